@@ -1,0 +1,57 @@
+using App.Shell;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Raylib;
+
+namespace App.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var options = DesktopArguments.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine("usage: App.Desktop [--data DIR] [--screenshot FILE [--frames N]] [--scene NAME]");
+            return 2;
+        }
+        var host = EngineHost.Create(headless: false);
+        AppScenes.Register(host);
+        var window = new RaylibWindow(host, new WindowOptions
+        {
+            Title = "镜游 AR",
+            ScreenshotPath = options.ScreenshotPath,
+            ScreenshotAfterFrames = options.Frames,
+        });
+        window.Run(() => host.Scenes.LoadScene(options.Scene));
+        Log.Info("Window closed", "App");
+        host.Dispose();
+        return 0;
+    }
+}
+
+public sealed record DesktopArguments(string? DataDir, string? ScreenshotPath, int Frames, string Scene)
+{
+    public static DesktopArguments? Parse(string[] args, out string error)
+    {
+        error = "";
+        string? data = null, shot = null, scene = AppScenes.Init;
+        int frames = 30;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            switch (args[i])
+            {
+                case "--data": data = Next(); if (data == null) { error = "--data needs a folder"; return null; } break;
+                case "--screenshot": shot = Next(); if (shot == null) { error = "--screenshot needs a file"; return null; } break;
+                case "--frames":
+                    if (!int.TryParse(Next(), out frames) || frames < 1) { error = "--frames needs a positive number"; return null; }
+                    break;
+                case "--scene": scene = Next(); if (scene == null) { error = "--scene needs a name"; return null; } break;
+                default: error = $"unknown argument '{args[i]}'"; return null;
+            }
+        }
+        return new DesktopArguments(data, shot, frames, scene);
+    }
+}

@@ -1,0 +1,25 @@
+using Engine.Core;
+
+namespace App.Shell;
+
+/// <summary>Registers the app's scenes with the engine.</summary>
+public static class AppScenes
+{
+    public const string Init = "Init";
+    public const string Start = "Start";
+    public const string MainScan = "Main_Scan";
+    public const string HomeScene = "HomeScene";
+    public const string NewUser = "NewUser";
+    public const string SlamScene = "SlamScene";
+
+    public static readonly string[] All = [Init, Start, MainScan, HomeScene, NewUser, SlamScene];
+
+    public static void Register(EngineHost host)
+    {
+        foreach (var name in All)
+        {
+            if (!host.Scenes.IsRegistered(name))
+                host.Scenes.Register(name, scene => PlaceholderScene.Build(scene));
+        }
+    }
+}

@@ -1,0 +1,64 @@
+using Engine.Assets;
+using Raylib_cs;
+
+namespace Engine.Raylib;
+
+/// <summary>GPU copies of engine textures, made on first use and refreshed when the pixels change.</summary>
+public static class GpuTextures
+{
+    private sealed class Entry
+    {
+        public Texture2D Gpu;
+        public int Version;
+        public int Width, Height;
+        public FilterMode Filter;
+    }
+
+    private static readonly Dictionary<int, Entry> Cache = new();
+    private static readonly List<int> Released = new();
+
+    public static unsafe Texture2D Get(Texture texture)
+    {
+        if (Cache.TryGetValue(texture.Id, out var e))
+        {
+            if (e.Version == texture.Version && e.Width == texture.Width && e.Height == texture.Height)
+                return e.Gpu;
+            if (e.Width == texture.Width && e.Height == texture.Height)
+            {
+                Raylib_cs.Raylib.UpdateTexture(e.Gpu, (void*)texture.Bitmap.GetPixels());
+                e.Version = texture.Version;
+                return e.Gpu;
+            }
+            Raylib_cs.Raylib.UnloadTexture(e.Gpu);
+            Cache.Remove(texture.Id);
+        }
+        var image = new Image
+        {
+            Data = (void*)texture.Bitmap.GetPixels(),
+            Width = texture.Width,
+            Height = texture.Height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        var gpu = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        Raylib_cs.Raylib.SetTextureFilter(gpu, texture.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib_cs.Raylib.SetTextureWrap(gpu, texture.WrapMode == WrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        Cache[texture.Id] = new Entry { Gpu = gpu, Version = texture.Version, Width = texture.Width, Height = texture.Height, Filter = texture.FilterMode };
+        texture.Disposed += t => { lock (Released) Released.Add(t.Id); };
+        return gpu;
+    }
+
+    /// <summary>Frees GPU copies of disposed textures; called once per frame on the render thread.</summary>
+    public static void Collect()
+    {
+        int[] ids;
+        lock (Released)
+        {
+            if (Released.Count == 0) return;
+            ids = Released.ToArray();
+            Released.Clear();
+        }
+        foreach (var id in ids)
+            if (Cache.Remove(id, out var e)) Raylib_cs.Raylib.UnloadTexture(e.Gpu);
+    }
+}

@@ -1,0 +1,172 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Diagnostics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+public sealed record WindowOptions
+{
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string Title { get; init; } = "App";
+
+    /// <summary>Save a screenshot here after <see cref="ScreenshotAfterFrames"/> frames, then quit.</summary>
+    public string? ScreenshotPath { get; init; }
+    public int ScreenshotAfterFrames { get; init; } = 30;
+
+    /// <summary>With a screenshot, frames step at a fixed time so the picture is reproducible.</summary>
+    public bool FixedStep { get; init; }
+}
+
+/// <summary>
+/// The desktop window: runs the engine's frame loop at the target frame rate, maps mouse, wheel,
+/// keys and text to the engine's input (the mouse is the first finger; Ctrl with the mouse adds a
+/// second finger mirrored about the window centre for pinch and turn), and draws the render passes.
+/// </summary>
+public sealed class RaylibWindow
+{
+    private readonly EngineHost _host;
+    private readonly WindowOptions _options;
+    private readonly List<IRenderPass> _passes = new();
+    private static readonly (KeyboardKey Raylib, KeyCode Engine)[] KeyMap = BuildKeyMap();
+
+    public RaylibWindow(EngineHost host, WindowOptions options)
+    {
+        _host = host;
+        _options = options;
+    }
+
+    public static bool IsOpen { get; private set; }
+
+    public void AddPass(IRenderPass pass)
+    {
+        _passes.Add(pass);
+        _passes.Sort((a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    public void Run(Action? afterOpen = null)
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        RL.InitWindow(_options.Width, _options.Height, _options.Title);
+        RL.SetExitKey(KeyboardKey.Null);
+        IsOpen = true;
+        _host.Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        _host.Render = DrawFrame;
+        try
+        {
+            afterOpen?.Invoke();
+            int frames = 0;
+            while (!RL.WindowShouldClose() && !_host.QuitRequested)
+            {
+                RL.SetTargetFPS(_options.ScreenshotPath != null ? 0 : _host.Time.TargetFrameRate);
+                _host.Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+                _host.SetFocus(RL.IsWindowFocused());
+                MapInput();
+                float dt = _options.FixedStep || _options.ScreenshotPath != null
+                    ? 1f / Math.Max(1, _host.Time.TargetFrameRate)
+                    : Math.Clamp(RL.GetFrameTime(), 0.001f, 0.1f);
+                _host.Step(dt);
+                frames++;
+                if (_options.ScreenshotPath != null && frames >= _options.ScreenshotAfterFrames)
+                {
+                    SaveScreenshot(_options.ScreenshotPath);
+                    break;
+                }
+            }
+        }
+        finally
+        {
+            _host.Render = null;
+            IsOpen = false;
+            RL.CloseWindow();
+        }
+    }
+
+    private void DrawFrame()
+    {
+        GpuTextures.Collect();
+        RL.BeginDrawing();
+        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        foreach (var pass in _passes)
+        {
+            try { pass.Draw(_host); }
+            catch (Exception ex) { Log.Exception(ex, $"Render pass {pass.GetType().Name}", "Window"); }
+        }
+        LastFrame?.Invoke();
+        RL.EndDrawing();
+    }
+
+    /// <summary>Called after the passes, before the frame is shown (screen capture reads here).</summary>
+    public static event Action? LastFrame;
+
+    public static void SaveScreenshot(string path)
+    {
+        var image = RL.LoadImageFromScreen();
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        RL.ExportImage(image, path);
+        RL.UnloadImage(image);
+        Log.Info($"Screenshot saved to {path}", "Window");
+    }
+
+    private void MapInput()
+    {
+        var input = _host.Input;
+        int h = RL.GetScreenHeight();
+        var m = RL.GetMousePosition();
+        var pos = new Vector2(m.X, h - m.Y);
+        input.SetMousePosition(pos);
+        bool left = RL.IsMouseButtonDown(MouseButton.Left);
+        input.SetMouseButton(0, left);
+        input.SetMouseButton(1, RL.IsMouseButtonDown(MouseButton.Right));
+        input.SetMouseButton(2, RL.IsMouseButtonDown(MouseButton.Middle));
+        bool ctrl = RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl);
+        if (ctrl && left)
+        {
+            var centre = new Vector2(RL.GetScreenWidth() / 2f, h / 2f);
+            input.SetTouch(0, pos, true);
+            input.SetTouch(1, centre * 2 - pos, true);
+        }
+        else if (input.TouchCount > 1 || _pinching)
+        {
+            input.ClearExplicitTouches();
+        }
+        _pinching = ctrl && left;
+        var wheel = RL.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero) input.Scroll(new Vector2(wheel.X, wheel.Y));
+
+        foreach (var (rk, ek) in KeyMap)
+        {
+            if (RL.IsKeyPressed(rk)) input.PressKey(ek);
+            if (RL.IsKeyReleased(rk)) input.ReleaseKey(ek);
+        }
+        int ch;
+        var text = new System.Text.StringBuilder();
+        while ((ch = RL.GetCharPressed()) > 0) text.Append(char.ConvertFromUtf32(ch));
+        if (text.Length > 0) input.TypeText(text.ToString());
+    }
+
+    private bool _pinching;
+
+    private static (KeyboardKey, KeyCode)[] BuildKeyMap()
+    {
+        var list = new List<(KeyboardKey, KeyCode)>
+        {
+            (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Enter, KeyCode.Return), (KeyboardKey.KpEnter, KeyCode.Return),
+            (KeyboardKey.Backspace, KeyCode.Backspace), (KeyboardKey.Delete, KeyCode.Delete), (KeyboardKey.Tab, KeyCode.Tab),
+            (KeyboardKey.Space, KeyCode.Space), (KeyboardKey.Left, KeyCode.LeftArrow), (KeyboardKey.Right, KeyCode.RightArrow),
+            (KeyboardKey.Up, KeyCode.UpArrow), (KeyboardKey.Down, KeyCode.DownArrow), (KeyboardKey.Home, KeyCode.Home),
+            (KeyboardKey.End, KeyCode.End), (KeyboardKey.PageUp, KeyCode.PageUp), (KeyboardKey.PageDown, KeyCode.PageDown),
+            (KeyboardKey.LeftShift, KeyCode.LeftShift), (KeyboardKey.RightShift, KeyCode.RightShift),
+            (KeyboardKey.LeftControl, KeyCode.LeftControl), (KeyboardKey.RightControl, KeyCode.RightControl),
+            (KeyboardKey.LeftAlt, KeyCode.LeftAlt), (KeyboardKey.RightAlt, KeyCode.RightAlt),
+        };
+        for (int i = 0; i < 26; i++) list.Add((KeyboardKey.A + i, KeyCode.A + i));
+        for (int i = 0; i < 10; i++) list.Add((KeyboardKey.Zero + i, KeyCode.Alpha0 + i));
+        for (int i = 0; i < 12; i++) list.Add((KeyboardKey.F1 + i, KeyCode.F1 + i));
+        return list.ToArray();
+    }
+}

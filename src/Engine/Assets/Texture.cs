@@ -1,0 +1,102 @@
+using Engine.Core;
+using SkiaSharp;
+
+namespace Engine.Assets;
+
+public enum FilterMode { Point = 0, Bilinear = 1, Trilinear = 2 }
+public enum WrapMode { Repeat = 0, Clamp = 1 }
+
+/// <summary>
+/// A picture with CPU pixels (RGBA, premultiplied as Skia keeps them) and a GPU copy that the window
+/// backend makes lazily and refreshes when <see cref="Version"/> changes.
+/// </summary>
+public class Texture : IDisposable
+{
+    private SKBitmap _bitmap;
+    private static int _nextId;
+
+    public Texture(int width, int height)
+    {
+        _bitmap = new SKBitmap(new SKImageInfo(Math.Max(1, width), Math.Max(1, height), SKColorType.Rgba8888, SKAlphaType.Premul));
+        _bitmap.Erase(SKColors.Transparent);
+        Id = Interlocked.Increment(ref _nextId);
+    }
+
+    /// <summary>Takes ownership of the bitmap (converted to RGBA premultiplied when needed).</summary>
+    public Texture(SKBitmap bitmap)
+    {
+        if (bitmap.ColorType != SKColorType.Rgba8888 || bitmap.AlphaType != SKAlphaType.Premul)
+        {
+            var converted = new SKBitmap(new SKImageInfo(bitmap.Width, bitmap.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+            using (var canvas = new SKCanvas(converted))
+            {
+                canvas.Clear(SKColors.Transparent);
+                using var image = SKImage.FromBitmap(bitmap);
+                canvas.DrawImage(image, 0, 0, new SKSamplingOptions(SKFilterMode.Nearest), null);
+            }
+            bitmap.Dispose();
+            bitmap = converted;
+        }
+        _bitmap = bitmap;
+        Id = Interlocked.Increment(ref _nextId);
+    }
+
+    public int Id { get; }
+    public string Name { get; set; } = "";
+    public int Width => _bitmap.Width;
+    public int Height => _bitmap.Height;
+    public FilterMode FilterMode { get; set; } = FilterMode.Bilinear;
+    public WrapMode WrapMode { get; set; } = WrapMode.Clamp;
+
+    /// <summary>Bumped whenever the pixels change; the backend re-uploads on change.</summary>
+    public int Version { get; private set; }
+
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>The CPU pixels. Call <see cref="Apply"/> after drawing into them.</summary>
+    public SKBitmap Bitmap => _bitmap;
+
+    public void Apply() => Version++;
+
+    public Color GetPixel(int x, int y)
+    {
+        var c = _bitmap.GetPixel(Math.Clamp(x, 0, Width - 1), Math.Clamp(Height - 1 - y, 0, Height - 1));
+        return Color.FromBytes(c.Red, c.Green, c.Blue, c.Alpha);
+    }
+
+    /// <summary>Sets a pixel; y counts from the bottom row as texture coordinates do.</summary>
+    public void SetPixel(int x, int y, Color color)
+    {
+        var (r, g, b, a) = color.ToBytes();
+        _bitmap.SetPixel(x, Height - 1 - y, new SKColor(r, g, b, a));
+    }
+
+    /// <summary>Replaces the pixels (and size) with another bitmap's.</summary>
+    public void Replace(SKBitmap bitmap)
+    {
+        var old = _bitmap;
+        _bitmap = new Texture(bitmap).DetachBitmap();
+        old.Dispose();
+        Version++;
+    }
+
+    private SKBitmap DetachBitmap()
+    {
+        var b = _bitmap;
+        _bitmap = new SKBitmap(1, 1);
+        return b;
+    }
+
+    public event Action<Texture>? Disposed;
+
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        Disposed?.Invoke(this);
+        _bitmap.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
+    public override string ToString() => $"Texture#{Id} {Width}x{Height} {Name}";
+}

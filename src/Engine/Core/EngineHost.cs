@@ -1,0 +1,182 @@
+using Engine.Diagnostics;
+
+namespace Engine.Core;
+
+public enum FramePhase
+{
+    /// <summary>After input and the main-thread queue, before Update (event systems).</summary>
+    EarlyUpdate,
+    /// <summary>After Update and tasks, before LateUpdate (tweens, animators).</summary>
+    AfterUpdate,
+    /// <summary>After LateUpdate, before drawing (layout, canvases).</summary>
+    PreRender,
+    /// <summary>After drawing (screen capture, end-of-frame tasks).</summary>
+    EndOfFrame,
+}
+
+/// <summary>
+/// The engine: scene graph, life cycle, tasks, time, input and screen. <see cref="Step"/> runs one
+/// frame; headless hosts call it with a fixed frame time, the window backend calls it and then draws.
+/// One engine is current per process (the app's singletons rely on it).
+/// </summary>
+public sealed class EngineHost : IDisposable
+{
+    private static EngineHost? _current;
+    private readonly List<(FramePhase Phase, int Order, Action Action)> _hooks = new();
+    private readonly Dictionary<Type, object> _services = new();
+
+    public static EngineHost Current => _current ?? throw new InvalidOperationException("no engine is running");
+    public static EngineHost? CurrentOrNull => _current;
+
+    public TimeState Time { get; } = new();
+    public InputState Input { get; } = new();
+    public ScreenState Screen { get; } = new();
+    public MainThreadQueue MainThread { get; } = new();
+    public SceneSystem Scenes { get; }
+    public TaskRunner Tasks { get; }
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Set by the window backend; null when headless.</summary>
+    public Action? Render { get; set; }
+
+    public bool Headless { get; }
+    public bool QuitRequested { get; private set; }
+    public bool IsFocused { get; private set; } = true;
+
+    public event Action<bool>? FocusChanged;
+    public event Action? Quitting;
+    public event Action<SceneObject>? HierarchyChanged;
+
+    private EngineHost(bool headless)
+    {
+        Headless = headless;
+        Lifecycle = new Lifecycle(this);
+        Tasks = new TaskRunner(this);
+        Scenes = new SceneSystem(this);
+        MainThread.BindToCurrentThread();
+        if (headless)
+        {
+            // Deterministic real time in tests: the sum of the step times.
+            Time.RealClock = () => Time.UnscaledTimeDouble;
+        }
+    }
+
+    /// <summary>Creates the engine and makes it current, replacing (and disposing) any earlier one.</summary>
+    public static EngineHost Create(bool headless = true)
+    {
+        _current?.Dispose();
+        var host = new EngineHost(headless);
+        _current = host;
+        return host;
+    }
+
+    public void AddFrameHook(FramePhase phase, Action action, int order = 0)
+    {
+        _hooks.Add((phase, order, action));
+        _hooks.Sort((a, b) => a.Phase != b.Phase ? a.Phase.CompareTo(b.Phase) : a.Order.CompareTo(b.Order));
+    }
+
+    public void RemoveFrameHook(Action action) => _hooks.RemoveAll(h => h.Action == action);
+
+    /// <summary>Engine-wide services (event system, audio mixer, tracker) looked up by type.</summary>
+    public T GetService<T>(Func<T> create) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = create();
+        _services[typeof(T)] = made;
+        return made;
+    }
+
+    public T? TryGetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
+    public void Step(float dt)
+    {
+        MainThread.BindToCurrentThread();
+        Time.Advance(dt);
+        Input.BeginFrame();
+        MainThread.Drain();
+        RunHooks(FramePhase.EarlyUpdate);
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdates();
+        Tasks.StepAll(endOfFrame: false);
+        RunHooks(FramePhase.AfterUpdate);
+        Lifecycle.RunLateUpdates();
+        RunHooks(FramePhase.PreRender);
+        try { Render?.Invoke(); }
+        catch (Exception ex) { Log.Exception(ex, "Render", "Engine"); }
+        RunHooks(FramePhase.EndOfFrame);
+        Tasks.StepAll(endOfFrame: true);
+        Lifecycle.FlushDestroys();
+        Scenes.ProcessEndOfFrame();
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames at the target frame rate.</summary>
+    public void StepFrames(int frames, float? dt = null)
+    {
+        float d = dt ?? 1f / Math.Max(1, Time.TargetFrameRate);
+        for (int i = 0; i < frames; i++) Step(d);
+    }
+
+    /// <summary>Steps frames until the condition holds or the frame budget is spent; true when it held.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 1000, float? dt = null)
+    {
+        float d = dt ?? 1f / Math.Max(1, Time.TargetFrameRate);
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step(d);
+        }
+        return condition();
+    }
+
+    /// <summary>Steps in real time (for work on other threads: requests, processes) until the condition holds.</summary>
+    public bool StepUntilReal(Func<bool> condition, TimeSpan timeout, float? dt = null)
+    {
+        float d = dt ?? 1f / Math.Max(1, Time.TargetFrameRate);
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (sw.Elapsed < timeout)
+        {
+            if (condition()) return true;
+            Step(d);
+            Thread.Sleep(2);
+        }
+        return condition();
+    }
+
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        Log.Info("Quit requested", "Engine");
+        Quitting?.Invoke();
+    }
+
+    public void SetFocus(bool focused)
+    {
+        if (IsFocused == focused) return;
+        IsFocused = focused;
+        FocusChanged?.Invoke(focused);
+    }
+
+    internal void RaiseHierarchyChanged(SceneObject o) => HierarchyChanged?.Invoke(o);
+
+    private void RunHooks(FramePhase phase)
+    {
+        foreach (var h in _hooks.ToArray())
+        {
+            if (h.Phase != phase) continue;
+            try { h.Action(); }
+            catch (Exception ex) { Log.Exception(ex, $"Frame hook ({phase})", "Engine"); }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in _services.Values) (s as IDisposable)?.Dispose();
+        _services.Clear();
+        if (_current == this) _current = null;
+    }
+}

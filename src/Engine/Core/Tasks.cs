@@ -1,0 +1,203 @@
+using System.Collections;
+using Engine.Diagnostics;
+
+namespace Engine.Core;
+
+/// <summary>Something a task can yield to wait on.</summary>
+public abstract class YieldInstruction
+{
+    /// <summary>Called once when the task yields it.</summary>
+    internal virtual void Begin(EngineHost host) { }
+
+    /// <summary>True while the task must keep waiting.</summary>
+    internal abstract bool KeepWaiting(EngineHost host);
+}
+
+/// <summary>Waits for the given scaled time.</summary>
+public sealed class WaitForSeconds(float seconds) : YieldInstruction
+{
+    private double _end;
+    public float Seconds { get; } = seconds;
+    internal override void Begin(EngineHost host) => _end = host.Time.TimeDouble + Seconds;
+    internal override bool KeepWaiting(EngineHost host) => host.Time.TimeDouble < _end - 1e-9;
+}
+
+/// <summary>Waits for the given real (unscaled, wall-clock) time.</summary>
+public sealed class WaitForSecondsRealtime(float seconds) : YieldInstruction
+{
+    private double _end;
+    public float Seconds { get; } = seconds;
+    internal override void Begin(EngineHost host) => _end = host.Time.RealtimeSinceStartup + Seconds;
+    internal override bool KeepWaiting(EngineHost host) => host.Time.RealtimeSinceStartup < _end - 1e-9;
+}
+
+public sealed class WaitUntil(Func<bool> predicate) : YieldInstruction
+{
+    internal override bool KeepWaiting(EngineHost host) => !predicate();
+}
+
+public sealed class WaitWhile(Func<bool> predicate) : YieldInstruction
+{
+    internal override bool KeepWaiting(EngineHost host) => predicate();
+}
+
+/// <summary>Resumes after the frame was drawn, before the next one begins.</summary>
+public sealed class WaitForEndOfFrame : YieldInstruction
+{
+    internal override bool KeepWaiting(EngineHost host) => false;
+}
+
+/// <summary>A running time-sliced task: an iterator resumed once per frame on its owner component.</summary>
+public sealed class TaskHandle : IAsyncOperation
+{
+    internal readonly Stack<IEnumerator> Stack = new();
+    internal long LastStepFrame = -1;
+    internal bool AtEndOfFrame;
+
+    internal TaskHandle(Component owner, IEnumerator routine, string? name)
+    {
+        Owner = owner;
+        Name = name ?? routine.GetType().Name;
+        Stack.Push(routine);
+    }
+
+    internal static TaskHandle Finished(Component owner)
+    {
+        var h = new TaskHandle(owner, Enumerable.Empty<object>().GetEnumerator(), "finished");
+        h.Stack.Clear();
+        h.IsDone = true;
+        return h;
+    }
+
+    public Component Owner { get; }
+    public string Name { get; }
+    public bool IsDone { get; internal set; }
+
+    /// <summary>True when the task was stopped before it ran to its end.</summary>
+    public bool WasStopped { get; internal set; }
+
+    public float Progress => IsDone ? 1f : 0f;
+
+    /// <summary>What the task is waiting on now (a yield instruction, another task, an operation, or null).</summary>
+    public object? Waiting { get; internal set; }
+}
+
+/// <summary>Runs every task of the engine. Tasks resume after Update, or at the end of the frame.</summary>
+public sealed class TaskRunner
+{
+    private readonly EngineHost _host;
+    private readonly List<TaskHandle> _tasks = new();
+
+    internal TaskRunner(EngineHost host) => _host = host;
+
+    public int Count => _tasks.Count;
+
+    internal TaskHandle Start(Component owner, IEnumerator routine, string? name)
+    {
+        var h = new TaskHandle(owner, routine, name);
+        _tasks.Add(h);
+        Step(h);
+        return h;
+    }
+
+    public void Stop(TaskHandle h)
+    {
+        if (h.IsDone) return;
+        h.IsDone = true;
+        h.WasStopped = true;
+        h.Stack.Clear();
+        _tasks.Remove(h);
+    }
+
+    public void StopNested(TaskHandle h)
+    {
+        var cur = h;
+        var seen = new HashSet<TaskHandle>();
+        while (cur != null && seen.Add(cur))
+        {
+            var next = cur.Waiting as TaskHandle;
+            Stop(cur);
+            cur = next;
+        }
+    }
+
+    public void StopByName(Component owner, string name)
+    {
+        foreach (var t in _tasks.Where(t => t.Owner == owner && t.Name == name).ToArray()) Stop(t);
+    }
+
+    public void StopAll(Component owner)
+    {
+        if (_tasks.Count == 0) return;
+        foreach (var t in _tasks.Where(t => t.Owner == owner).ToArray()) Stop(t);
+    }
+
+    internal void StepAll(bool endOfFrame)
+    {
+        if (_tasks.Count == 0) return;
+        foreach (var h in _tasks.ToArray())
+        {
+            if (h.IsDone) continue;
+            if (h.AtEndOfFrame != endOfFrame) continue;
+            if (!endOfFrame && h.LastStepFrame == _host.Time.FrameCount) continue;
+            if (!h.Owner.IsAlive || !h.Owner.SceneObject.ActiveInHierarchy)
+            {
+                Stop(h);
+                continue;
+            }
+            if (IsWaiting(h)) continue;
+            Step(h);
+        }
+    }
+
+    private bool IsWaiting(TaskHandle h) => h.Waiting switch
+    {
+        null => false,
+        WaitForEndOfFrame => false,
+        YieldInstruction y => y.KeepWaiting(_host),
+        IAsyncOperation op => !op.IsDone,
+        _ => false,
+    };
+
+    private void Step(TaskHandle h)
+    {
+        h.LastStepFrame = _host.Time.FrameCount;
+        h.AtEndOfFrame = false;
+        h.Waiting = null;
+        while (h.Stack.Count > 0)
+        {
+            var top = h.Stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"Task '{h.Name}' on '{h.Owner.SceneObject?.Name}'", "Engine");
+                Stop(h);
+                h.WasStopped = false;
+                return;
+            }
+            if (h.IsDone) return; // stopped from inside
+            if (!moved)
+            {
+                h.Stack.Pop();
+                (top as IDisposable)?.Dispose();
+                continue;
+            }
+            var y = top.Current;
+            if (y is IEnumerator nested)
+            {
+                h.Stack.Push(nested);
+                continue;
+            }
+            if (y is YieldInstruction yi)
+            {
+                yi.Begin(_host);
+                h.AtEndOfFrame = yi is WaitForEndOfFrame;
+            }
+            h.Waiting = y;
+            return;
+        }
+        h.IsDone = true;
+        _tasks.Remove(h);
+    }
+}
