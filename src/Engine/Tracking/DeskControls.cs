@@ -13,6 +13,18 @@ internal sealed class DeskControls
 {
     private Vector2? _last;
 
+    /// <summary>Screen rectangles (origin bottom left) of the page thumbnails along the top edge.</summary>
+    public static Rect[] StripSlots(int count, int screenWidth, int screenHeight)
+    {
+        int n = Math.Min(9, count);
+        float size = MathF.Min(screenWidth / 10f, 96f);
+        float gap = size * 0.15f;
+        var slots = new Rect[n];
+        for (int i = 0; i < n; i++)
+            slots[i] = new Rect(gap + i * (size + gap), screenHeight - gap - size * 1.3f, size, size * 1.3f);
+        return slots;
+    }
+
     public void Apply(InputState input, TrackingEngine engine, int screenWidth, int screenHeight)
     {
         var desk = engine.Desk;
@@ -24,6 +36,17 @@ internal sealed class DeskControls
             else desk.Place(known[i]);
         }
         if (input.GetKeyDown(KeyCode.Delete) && desk.Selected != null) desk.Remove(desk.Selected.Name);
+        if (input.GetMouseButtonDown(0))
+        {
+            var strip = StripSlots(known.Count, screenWidth, screenHeight);
+            for (int i = 0; i < strip.Length; i++)
+            {
+                if (!strip[i].Contains(input.MousePosition)) continue;
+                if (desk.Pages.Any(p => p.Name == known[i].Name)) desk.Remove(known[i].Name);
+                else desk.Place(known[i]);
+                break;
+            }
+        }
 
         bool shift = input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift);
         bool alt = input.GetKey(KeyCode.LeftAlt) || input.GetKey(KeyCode.RightAlt);

@@ -122,6 +122,9 @@ public sealed class TrackingEngine
         _lastSeen.Remove(o);
     }
 
+    /// <summary>Where the page thumbnails are drawn and clicked.</summary>
+    public Rect[] PageStripSlots(int screenWidth, int screenHeight) => DeskControls.StripSlots(KnownTargets.Count(), screenWidth, screenHeight);
+
     /// <summary>Every target of the loaded databases, for the desk's page strip.</summary>
     public IEnumerable<TargetDefinition> KnownTargets =>
         _observers.Where(o => o.IsAlive).Select(o => o.Definition).DistinctBy(d => d.Name);
