@@ -1,0 +1,218 @@
+using System.Numerics;
+using Engine.Assets;
+using Engine.Core;
+using Engine.World;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using EColor = Engine.Core.Color;
+using Material = Engine.World.Material;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Draws what the cameras see: the camera picture of a "Custom/VideoBackground" renderer first,
+/// then opaque renderers by queue, then transparent ones back to front. Unlit, with a simple
+/// directional term for "Standard" materials.
+/// </summary>
+public sealed class WorldRenderPass : IRenderPass
+{
+    public int Order => 100;
+
+    public void Draw(EngineHost host)
+    {
+        var reg = WorldRegistry.Of(host);
+        foreach (var cam in reg.Cameras.Where(c => c.IsActiveAndEnabled && c.TargetTexture == null).OrderBy(c => c.Depth).ToArray())
+            DrawCamera(host, reg, cam);
+    }
+
+    private static void DrawCamera(EngineHost host, WorldRegistry reg, Camera cam)
+    {
+        int sw = host.Screen.Width, sh = host.Screen.Height;
+        var vp = cam.ViewportRect;
+        int vx = (int)(vp.X * sw), vy = (int)(vp.Y * sh), vw = (int)(vp.Width * sw), vh = (int)(vp.Height * sh);
+
+        if (cam.ClearFlags == CameraClearFlags.SolidColor)
+            RL.DrawRectangle(vx, sh - vy - vh, vw, vh, ToRl(cam.BackgroundColor));
+
+        var renderers = reg.Renderers
+            .Where(r => r.IsActiveAndEnabled && LayerMask.Contains(cam.CullingMask, r.SceneObject.Layer))
+            .ToList();
+        var background = renderers.OfType<MeshRenderer>().FirstOrDefault(r => r.Material.Shader == "Custom/VideoBackground" && r.SceneObject.IsChildOf(cam.SceneObject));
+        if (background != null)
+        {
+            DrawBackground(background.Material, vx, sh - vy - vh, vw, vh);
+            renderers.Remove(background);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(cam.GlProjectionMatrix));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(cam.GlViewMatrix));
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+
+        var camPos = cam.Transform.Position;
+        var light = reg.Lights.FirstOrDefault(l => l.IsActiveAndEnabled && l.Type == LightType.Directional);
+        var lightDir = light != null ? light.Transform.Forward : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+        var opaque = renderers.Where(r => !r.Material.IsTransparent).OrderBy(r => r.Material.RenderQueue).ThenBy(r => r.SortingOrder);
+        var transparent = renderers.Where(r => r.Material.IsTransparent)
+            .OrderBy(r => r.Material.RenderQueue).ThenBy(r => r.SortingOrder)
+            .ThenByDescending(r => Vector3.DistanceSquared(r.Bounds.Center, camPos));
+        foreach (var r in opaque) DrawRenderer(r, camPos, lightDir);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var r in transparent) DrawRenderer(r, camPos, lightDir);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void DrawBackground(Material m, int x, int y, int w, int h)
+    {
+        var tex = m.MainTexture;
+        if (tex != null) DrawFill(tex, x, y, w, h, EColor.White);
+        var mask = m.GetTexture("_MaskTex");
+        if (mask != null && m.GetFloat("_Show") > 0.5f) DrawFill(mask, x, y, w, h, EColor.White);
+    }
+
+    /// <summary>Draws a texture covering the rectangle, cropping to keep its aspect.</summary>
+    private static void DrawFill(Texture t, int x, int y, int w, int h, EColor tint)
+    {
+        var gpu = GpuTextures.Get(t);
+        float ta = t.Width / (float)t.Height, ra = w / (float)h;
+        var src = ta > ra
+            ? new Rectangle((t.Width - t.Height * ra) / 2, 0, t.Height * ra, t.Height)
+            : new Rectangle(0, (t.Height - t.Width / ra) / 2, t.Width, t.Width / ra);
+        RL.DrawTexturePro(gpu, src, new Rectangle(x, y, w, h), Vector2.Zero, 0, ToRl(tint));
+    }
+
+    private static void DrawRenderer(Renderer r, Vector3 camPos, Vector3 lightDir)
+    {
+        switch (r)
+        {
+            case MeshRenderer mr when mr.Mesh != null: DrawMesh(mr, lightDir); break;
+            case SpriteRenderer sr when sr.Sprite != null: DrawSprite(sr); break;
+            case LineRenderer lr: DrawLine(lr, camPos); break;
+        }
+    }
+
+    private static void DrawMesh(MeshRenderer r, Vector3 lightDir)
+    {
+        var mesh = r.Mesh!;
+        var world = r.Transform.LocalToWorldMatrix;
+        bool depthOnly = r.Material.Shader == "Custom/DepthMask";
+        if (depthOnly) { Rlgl.DrawRenderBatchActive(); Rlgl.ColorMask(false, false, false, false); }
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            var mat = r.SharedMaterials.Length == 0 ? new Material() : r.SharedMaterials[Math.Min(s, r.SharedMaterials.Length - 1)];
+            var tex = mat.MainTexture;
+            var colour = mat.Color;
+            bool lit = mat.Shader.StartsWith("Standard", StringComparison.Ordinal);
+            var tris = mesh.GetTriangles(s);
+            Rlgl.SetTexture(tex != null ? GpuTextures.Get(tex).Id : Rlgl.GetTextureIdDefault());
+            Rlgl.Begin(DrawMode.Triangles);
+            for (int i = 0; i + 2 < tris.Length; i += 3)
+            {
+                for (int k = 0; k < 3; k++)
+                {
+                    int vi = tris[i + k];
+                    var c = colour;
+                    if (mesh.Colors != null && vi < mesh.Colors.Length) c *= mesh.Colors[vi];
+                    if (lit && vi < mesh.Normals.Length)
+                    {
+                        var n = Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[vi], world));
+                        float shade = 0.45f + 0.55f * MathF.Max(0, Vector3.Dot(n, -lightDir));
+                        c = new EColor(c.R * shade, c.G * shade, c.B * shade, c.A);
+                    }
+                    var (cr, cg, cb, ca) = c.ToBytes();
+                    Rlgl.Color4ub(cr, cg, cb, ca);
+                    var uv = vi < mesh.Uv.Length ? mesh.Uv[vi] : Vector2.Zero;
+                    Rlgl.TexCoord2f(uv.X, 1 - uv.Y);
+                    var p = Vector3.Transform(mesh.Vertices[vi], world);
+                    Rlgl.Vertex3f(p.X, p.Y, p.Z);
+                }
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+        if (depthOnly) { Rlgl.DrawRenderBatchActive(); Rlgl.ColorMask(true, true, true, true); }
+    }
+
+    private static void DrawSprite(SpriteRenderer r)
+    {
+        var sprite = r.Sprite!;
+        var b = r.LocalBounds;
+        var m = r.Transform.LocalToWorldMatrix;
+        var uv = sprite.UvRect;
+        float u0 = uv.X, u1 = uv.X + uv.Width, v0 = uv.Y, v1 = uv.Y + uv.Height;
+        if (r.FlipX) (u0, u1) = (u1, u0);
+        if (r.FlipY) (v0, v1) = (v1, v0);
+        var min = b.Min;
+        var max = b.Max;
+        Vector3[] pts = [new(min.X, min.Y, 0), new(max.X, min.Y, 0), new(max.X, max.Y, 0), new(min.X, max.Y, 0)];
+        Vector2[] uvs = [new(u0, v0), new(u1, v0), new(u1, v1), new(u0, v1)];
+        var (cr, cg, cb, ca) = (r.Color * r.Material.Color).ToBytes();
+        Rlgl.SetTexture(GpuTextures.Get(sprite.Texture).Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        foreach (var idx in new[] { 0, 1, 2, 0, 2, 3 })
+        {
+            Rlgl.Color4ub(cr, cg, cb, ca);
+            Rlgl.TexCoord2f(uvs[idx].X, 1 - uvs[idx].Y);
+            var p = Vector3.Transform(pts[idx], m);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void DrawLine(LineRenderer r, Vector3 camPos)
+    {
+        var pts = r.WorldPositions.ToArray();
+        if (pts.Length < 2) return;
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 0; i + 1 < pts.Length; i++)
+        {
+            float t0 = i / (float)(pts.Length - 1), t1 = (i + 1) / (float)(pts.Length - 1);
+            var a = pts[i];
+            var b = pts[i + 1];
+            var side = Vector3.Cross(b - a, camPos - a);
+            if (side.LengthSquared() < 1e-12f) continue;
+            side = Vector3.Normalize(side);
+            var wa = side * MathUtil.LerpUnclamped(r.StartWidth, r.EndWidth, t0) / 2;
+            var wb = side * MathUtil.LerpUnclamped(r.StartWidth, r.EndWidth, t1) / 2;
+            var ca = EColor.LerpUnclamped(r.StartColor, r.EndColor, t0) * r.Material.Color;
+            var cb = EColor.LerpUnclamped(r.StartColor, r.EndColor, t1) * r.Material.Color;
+            Quad(a - wa, b - wb, b + wb, a + wa, ca, cb);
+        }
+        Rlgl.End();
+    }
+
+    private static void Quad(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, EColor ca, EColor cb)
+    {
+        (Vector3 P, EColor C)[] v = [(p0, ca), (p1, cb), (p2, cb), (p0, ca), (p2, cb), (p3, ca)];
+        foreach (var (p, c) in v)
+        {
+            var (r, g, b, a) = c.ToBytes();
+            Rlgl.Color4ub(r, g, b, a);
+            Rlgl.TexCoord2f(0, 0);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+    }
+
+    private static Raylib_cs.Color ToRl(EColor c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new Raylib_cs.Color(r, g, b, a);
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.World;
+
+namespace Engine.Tracking;
+
+/// <summary>
+/// Ground-plane placement on the desktop: the floor is the world plane y = 0 below the AR camera.
+/// Hit tests cast from a screen point through the main camera onto it.
+/// </summary>
+public static class GroundPlane
+{
+    public static Plane3 Floor { get; set; } = new(Vector3.UnitY, Vector3.Zero);
+
+    public static bool HitTest(Vector2 screenPoint, out Vector3 point)
+    {
+        point = default;
+        var cam = Camera.Main;
+        if (cam == null) return false;
+        var ray = cam.ScreenPointToRay(screenPoint);
+        if (!Floor.Raycast(ray, out var d) || d > 50f) return false;
+        point = ray.GetPoint(d);
+        return true;
+    }
+}
+
+/// <summary>Finds the floor under the screen centre each frame (the indicator) and places on a tap.</summary>
+public sealed class PlaneFinder : Component
+{
+    public SceneObject? Indicator;
+    public bool PlaceOnTap = true;
+
+    public event Action<Vector3>? AutomaticHit;
+    public event Action<Vector3>? InteractiveHit;
+
+    public bool HasHit { get; private set; }
+
+    protected internal override void Update()
+    {
+        var screen = SceneObject.Host!.Screen;
+        HasHit = GroundPlane.HitTest(new Vector2(screen.Width / 2f, screen.Height / 2f), out var p);
+        if (Indicator != null)
+        {
+            Indicator.SetActive(HasHit);
+            if (HasHit) Indicator.Transform.Position = p;
+        }
+        if (HasHit) AutomaticHit?.Invoke(p);
+    }
+
+    /// <summary>Places at a screen point (a tap); false when the floor is not under it.</summary>
+    public bool PerformHitTest(Vector2 screenPoint)
+    {
+        if (!GroundPlane.HitTest(screenPoint, out var p)) return false;
+        InteractiveHit?.Invoke(p);
+        return true;
+    }
+}
+
+/// <summary>An anchor on the floor; its object takes the anchor's pose.</summary>
+public sealed class AnchorBehaviour : Component
+{
+    public bool IsConfigured { get; private set; }
+    public event Action<bool>? ConfiguredChanged;
+
+    public void SetAnchorPosition(Vector3 position, Quaternion rotation)
+    {
+        Transform.Position = position;
+        Transform.Rotation = rotation;
+        IsConfigured = true;
+        ConfiguredChanged?.Invoke(true);
+    }
+
+    public void UnconfigureAnchor()
+    {
+        if (!IsConfigured) return;
+        IsConfigured = false;
+        ConfiguredChanged?.Invoke(false);
+    }
+}
+
+/// <summary>The device pose: always known on the desktop; after a reset it relocalises for a moment.</summary>
+public sealed class DevicePoseTracker
+{
+    private double _relocaliseUntil;
+
+    public static DevicePoseTracker Of(EngineHost? host = null) => (host ?? EngineHost.Current).GetService(() => new DevicePoseTracker());
+
+    public bool IsEnabled { get; private set; }
+    public TargetStatus Status { get; private set; } = TargetStatus.NotObserved;
+    public event Action<TargetStatus>? StatusChanged;
+
+    public void Enable()
+    {
+        IsEnabled = true;
+        Set(new TargetStatus(Tracking.Status.TRACKED, StatusInfo.NORMAL));
+    }
+
+    public void Disable()
+    {
+        IsEnabled = false;
+        Set(TargetStatus.NotObserved);
+    }
+
+    public void Reset(EngineHost? host = null)
+    {
+        if (!IsEnabled) return;
+        var h = host ?? EngineHost.Current;
+        _relocaliseUntil = h.Time.RealtimeSinceStartup + 0.5;
+        Set(new TargetStatus(Tracking.Status.LIMITED, StatusInfo.RELOCALIZING));
+        h.AddFrameHook(FramePhase.EarlyUpdate, Check);
+
+        void Check()
+        {
+            if (h.Time.RealtimeSinceStartup < _relocaliseUntil) return;
+            h.RemoveFrameHook(Check);
+            if (IsEnabled) Set(new TargetStatus(Tracking.Status.TRACKED, StatusInfo.NORMAL));
+        }
+    }
+
+    private void Set(TargetStatus s)
+    {
+        if (s == Status) return;
+        Status = s;
+        StatusChanged?.Invoke(s);
+    }
+}

@@ -1,0 +1,252 @@
+using System.Numerics;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.World;
+
+namespace Engine.Tracking;
+
+/// <summary>
+/// The AR tracking engine's stand-in. Initialised once and never deinitialised; creates observers
+/// from target databases; each frame it judges the pages on the <see cref="VirtualDesk"/> through
+/// the AR camera and raises status changes on the main thread, posing tracked targets in the world.
+/// </summary>
+public sealed class TrackingEngine
+{
+    private readonly EngineHost _host;
+    private readonly List<TargetObserver> _observers = new();
+    private readonly Dictionary<TargetObserver, double> _lastSeen = new();
+    private readonly HashSet<PixelFormat> _formats = new();
+    private readonly object _imageGate = new();
+    private CameraImage? _greyImage;
+    private int _greyVersion = -1;
+
+    private TrackingEngine(EngineHost host)
+    {
+        _host = host;
+        host.AddFrameHook(FramePhase.EarlyUpdate, Tick, order: 50);
+    }
+
+    public static TrackingEngine Of(EngineHost? host = null)
+    {
+        var h = host ?? EngineHost.Current;
+        return h.GetService(() => new TrackingEngine(h));
+    }
+
+    internal static TrackingEngine? TryGet(EngineHost? host) => host?.TryGetService<TrackingEngine>();
+
+    public VirtualDesk Desk { get; } = new();
+
+    public bool IsInitialized { get; private set; }
+
+    /// <summary>The engine runs once started and not paused.</summary>
+    public bool IsRunning => IsInitialized && _started && !IsPaused;
+    public bool IsPaused { get; private set; }
+    private bool _started;
+
+    /// <summary>How long a page that left the view is still reported as extended tracked.</summary>
+    public float ExtendedTrackingSeconds { get; set; } = 1.5f;
+
+    /// <summary>Least share of the page that must be in view to track it.</summary>
+    public float MinVisibleFraction { get; set; } = 0.55f;
+
+    /// <summary>Least share of the view the page must cover.</summary>
+    public float MinAreaFraction { get; set; } = 0.02f;
+
+    /// <summary>Steepest angle between the page's normal and the view.</summary>
+    public float MaxAngle { get; set; } = 65f;
+
+    /// <summary>Camera picture size; the long side follows the view's aspect.</summary>
+    public int PictureHeight { get; set; } = 960;
+
+    public Texture? CameraTexture { get; private set; }
+
+    /// <summary>Whether mouse and key gestures move the desk's pages (off in tests that pose pages directly).</summary>
+    public bool DeskGesturesEnabled { get; set; } = true;
+
+    private readonly DeskControls _controls = new();
+
+    public event Action<string?>? Initialized;
+    public event Action? Started;
+    public event Action<bool>? Paused;
+
+    public IReadOnlyList<TargetObserver> Observers => _observers;
+
+    /// <summary>Initialises once; later calls only report the state again.</summary>
+    public void Initialize()
+    {
+        if (IsInitialized) { Initialized?.Invoke(null); return; }
+        IsInitialized = true;
+        Log.Info("Tracking engine initialised (virtual desk camera)", "Tracking");
+        Initialized?.Invoke(null);
+        _started = true;
+        IsPaused = false;
+        EnsureBackground();
+        Started?.Invoke();
+    }
+
+    public void Pause(bool pause)
+    {
+        if (!IsInitialized || IsPaused == pause) return;
+        IsPaused = pause;
+        Paused?.Invoke(pause);
+    }
+
+    /// <summary>Creates one observer object per target of the database, or null when it cannot be read.</summary>
+    public List<TargetObserver>? CreateObserversFromDatabase(string databasePath)
+    {
+        var db = TargetDatabase.Load(databasePath, out _);
+        if (db == null) return null;
+        var list = new List<TargetObserver>();
+        foreach (var def in db.Targets)
+        {
+            var go = new SceneObject(def.Name);
+            var observer = go.AddComponent<TargetObserver>();
+            observer.Definition = def;
+            observer.DatabasePath = databasePath;
+            _observers.Add(observer);
+            list.Add(observer);
+        }
+        return list;
+    }
+
+    public void SetAllObserversEnabled(bool enabled)
+    {
+        foreach (var o in _observers.ToArray())
+            if (o.IsAlive) o.Enabled = enabled;
+    }
+
+    internal void Forget(TargetObserver o)
+    {
+        _observers.Remove(o);
+        _lastSeen.Remove(o);
+    }
+
+    /// <summary>Where the page thumbnails are drawn and clicked.</summary>
+    public Rect[] PageStripSlots(int screenWidth, int screenHeight) => DeskControls.StripSlots(KnownTargets.Count(), screenWidth, screenHeight);
+
+    /// <summary>Every target of the loaded databases, for the desk's page strip.</summary>
+    public IEnumerable<TargetDefinition> KnownTargets =>
+        _observers.Where(o => o.IsAlive).Select(o => o.Definition).DistinctBy(d => d.Name);
+
+    // ----- camera images -----
+
+    public bool SetFrameFormat(PixelFormat format, bool enabled)
+    {
+        if (format is not (PixelFormat.GRAYSCALE or PixelFormat.RGBA8888)) return false;
+        lock (_imageGate)
+        {
+            if (enabled) _formats.Add(format);
+            else _formats.Remove(format);
+        }
+        _greyVersion = -1;
+        return true;
+    }
+
+    /// <summary>The latest camera picture in a registered format; safe to call from any thread.</summary>
+    public CameraImage? GetCameraImage(PixelFormat format)
+    {
+        lock (_imageGate)
+        {
+            if (!_formats.Contains(format)) return null;
+            return format == PixelFormat.GRAYSCALE ? _greyImage : _rgbaImage;
+        }
+    }
+
+    private CameraImage? _rgbaImage;
+
+    /// <summary>Torch and focus modes: accepted and reported unsupported on the desktop.</summary>
+    public bool SetFlash(bool on) => false;
+    public bool SetFocusMode(string mode) => false;
+
+    // ----- per frame -----
+
+    private Camera? ArCamera => Camera.Main;
+
+    private void EnsureBackground()
+    {
+        var cam = ArCamera;
+        if (cam == null || cam.SceneObject.Find("VideoBackground") != null) return;
+        var bg = new SceneObject("VideoBackground", cam.SceneObject);
+        var r = bg.AddComponent<MeshRenderer>();
+        r.Mesh = Mesh.Quad();
+        r.Material = new Material("Custom/VideoBackground") { RenderQueue = 1000 };
+        r.Material.SetFloat("_Show", 0f);
+        bg.Layer = LayerMask.NameToLayer("Ignore Raycast");
+    }
+
+    private void Tick()
+    {
+        if (!IsInitialized) return;
+        if (DeskGesturesEnabled) _controls.Apply(_host.Input, this, _host.Screen.Width, _host.Screen.Height);
+        EnsureBackground();
+        var cam = ArCamera;
+        float aspect = cam?.Aspect ?? _host.Screen.Width / (float)Math.Max(1, _host.Screen.Height);
+        if (cam != null) Desk.FieldOfView = cam.FieldOfView;
+        UpdatePicture(aspect, cam);
+        if (!IsRunning) return;
+        double now = _host.Time.RealtimeSinceStartup;
+        foreach (var o in _observers.ToArray())
+        {
+            if (!o.IsAlive) { Forget(o); continue; }
+            if (!o.IsActiveAndEnabled) continue;
+            var page = Desk.Pages.FirstOrDefault(p => p.Name == o.TargetName);
+            var next = TargetStatus.NotObserved;
+            if (page != null)
+            {
+                var view = Desk.Judge(page, aspect);
+                bool seen = view.InFront && view.VisibleFraction >= MinVisibleFraction
+                            && view.AreaFraction >= MinAreaFraction && view.AngleDegrees <= MaxAngle;
+                if (seen)
+                {
+                    _lastSeen[o] = now;
+                    next = new TargetStatus(Status.TRACKED, StatusInfo.NORMAL);
+                }
+                else if (_lastSeen.TryGetValue(o, out var t) && now - t <= ExtendedTrackingSeconds)
+                    next = new TargetStatus(Status.EXTENDED_TRACKED, StatusInfo.NORMAL);
+                if (next.Status != Status.NO_POSE && cam != null) PoseObserver(o, page, cam);
+            }
+            else if (_lastSeen.TryGetValue(o, out var gone) && now - gone <= ExtendedTrackingSeconds)
+                next = new TargetStatus(Status.EXTENDED_TRACKED, StatusInfo.NORMAL);
+            o.SetStatus(next);
+        }
+    }
+
+    private static void PoseObserver(TargetObserver o, DeskPage page, Camera cam)
+    {
+        var camPose = Matrix4x4.CreateFromQuaternion(cam.Transform.Rotation) * Matrix4x4.CreateTranslation(cam.Transform.Position);
+        var world = page.CameraPose * camPose;
+        Matrix4x4.Decompose(world, out _, out var rot, out var pos);
+        var t = o.Transform;
+        if (t.Parent == null)
+        {
+            t.Position = pos;
+            t.Rotation = rot;
+        }
+        else t.SetPositionAndRotation(pos, rot);
+    }
+
+    private void UpdatePicture(float aspect, Camera? cam)
+    {
+        int h = PictureHeight;
+        int w = Math.Max(1, (int)MathF.Round(h * aspect));
+        if (CameraTexture == null || CameraTexture.Width != w || CameraTexture.Height != h)
+        {
+            CameraTexture?.Dispose();
+            CameraTexture = new Texture(w, h) { Name = "CameraPicture" };
+            Desk.Changed();
+        }
+        if (Desk.Paint(CameraTexture) || _greyVersion != Desk.Version)
+        {
+            _greyVersion = Desk.Version;
+            bool grey, rgba;
+            lock (_imageGate) { grey = _formats.Contains(PixelFormat.GRAYSCALE); rgba = _formats.Contains(PixelFormat.RGBA8888); }
+            var bmp = CameraTexture.Bitmap;
+            var g = grey ? new CameraImage(w, h, w, h, PixelFormat.GRAYSCALE, VirtualDesk.ToGrey(bmp)) : null;
+            var c = rgba ? new CameraImage(w, h, w, h, PixelFormat.RGBA8888, bmp.Bytes) : null;
+            lock (_imageGate) { _greyImage = g; _rgbaImage = c; }
+        }
+        var bg = cam?.SceneObject.Find("VideoBackground")?.GetComponent<MeshRenderer>();
+        if (bg != null) bg.Material.MainTexture = CameraTexture;
+    }
+}

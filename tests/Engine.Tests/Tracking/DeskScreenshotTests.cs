@@ -1,0 +1,44 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Raylib;
+using Engine.Tracking;
+using Engine.World;
+using SkiaSharp;
+
+namespace Engine.Tests.Tracking;
+
+public class DeskScreenshotTests
+{
+    [Fact]
+    public void A_page_on_the_desk_with_a_box_standing_on_it()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return; // needs a window (xvfb-run)
+        using var fx = new TrackingFixture();
+        fx.Picture("page1.jpg", SKColors.SteelBlue);
+        var db = fx.Database("Data.xml", "<ImageTarget name=\"page1\" width=\"0.21\" height=\"0.297\" image=\"page1.jpg\" />");
+        using var host = EngineHost.Create(headless: false);
+        var shot = Path.Combine(fx.Folder, "desk.png");
+        var window = new RaylibWindow(host, new WindowOptions { Width = 360, Height = 640, ScreenshotPath = shot, ScreenshotAfterFrames = 4 });
+        window.AddPass(new WorldRenderPass());
+        window.AddPass(new DeskOverlayPass());
+        window.Run(() =>
+        {
+            var cam = new SceneObject("AR Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+            var engine = TrackingEngine.Of(host);
+            engine.Initialize();
+            var observer = engine.CreateObserversFromDatabase(db)![0];
+            var page = engine.Desk.Place(observer.Definition, new Vector2(0, -0.02f), 0.5f);
+            page.Tilt = 35;
+            var box = new SceneObject("box", observer.SceneObject);
+            box.Transform.LocalPosition = new Vector3(0, 0.03f, 0);
+            box.Transform.LocalScale = new Vector3(0.06f, 0.06f, 0.06f);
+            var r = box.AddComponent<MeshRenderer>();
+            r.Mesh = Mesh.Cube();
+            r.Material = new Material("Standard") { Color = new Engine.Core.Color(1f, 0.55f, 0.1f) };
+        });
+        Assert.True(File.Exists(shot));
+        using var bmp = SKBitmap.Decode(shot);
+        Assert.Equal(360, bmp.Width);
+        File.Copy(shot, "/tmp/desk.png", true);
+    }
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Tracking;
+using Engine.World;
+using SkiaSharp;
+
+namespace Engine.Tests.Tracking;
+
+public class TrackingEngineTests
+{
+    private const string PageXml = "<ImageTarget name=\"page1\" width=\"0.21\" height=\"0.297\" image=\"page1.jpg\" />";
+
+    public static TheoryData<string, string, bool> Databases => new()
+    {
+        { "Data.xml", PageXml, true },
+        { "Data.XML", PageXml, true },
+        { "missing.xml", "<ImageTarget name=\"x\" width=\"0.2\" height=\"0.3\" image=\"nope.jpg\" />", false },
+        { "broken.xml", "<ImageTarget name=\"x\" width=", false },
+        { "escape.xml", "<ImageTarget name=\"x\" width=\"0.2\" height=\"0.3\" image=\"../page1.jpg\" />", false },
+        { "noname.xml", "<ImageTarget width=\"0.2\" height=\"0.3\" image=\"page1.jpg\" />", false },
+        { "cyl.xml", "<CylinderTarget name=\"can\" sideLength=\"0.12\" topDiameter=\"0.066\" bottomDiameter=\"0.066\" image=\"page1.jpg\" />", true },
+        { "multi.xml", "<MultiTarget name=\"box\" x=\"0.1\" y=\"0.2\" z=\"0.05\"><Part face=\"front\" image=\"page1.jpg\" /></MultiTarget>", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Databases))]
+    public void Observer_factory_reads_good_databases_and_refuses_bad_ones(string file, string body, bool loads)
+    {
+        using var fx = new TrackingFixture();
+        fx.Picture("page1.jpg", SKColors.SteelBlue);
+        var path = fx.Database(file, body);
+        using var host = EngineHost.Create();
+        var observers = TrackingEngine.Of(host).CreateObserversFromDatabase(path);
+        Assert.Equal(loads, observers != null);
+        if (loads) Assert.Single(observers!);
+    }
+
+    private static (TrackingEngine Engine, TargetObserver Observer, List<Status> Seen) Setup(EngineHost host, TrackingFixture fx)
+    {
+        fx.Picture("page1.jpg", SKColors.SteelBlue);
+        var cam = new SceneObject("AR Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 1, 0);
+        var engine = TrackingEngine.Of(host);
+        engine.DeskGesturesEnabled = false;
+        engine.Initialize();
+        var observer = engine.CreateObserversFromDatabase(fx.Database("Data.xml", PageXml))![0];
+        var seen = new List<Status>();
+        observer.StatusChanged += (_, s) => seen.Add(s.Status);
+        return (engine, observer, seen);
+    }
+
+    [Fact]
+    public void A_page_sliding_into_and_out_of_view_is_tracked_then_extended_then_lost()
+    {
+        using var fx = new TrackingFixture();
+        using var host = EngineHost.Create();
+        var (engine, observer, seen) = Setup(host, fx);
+        host.StepFrames(2);
+        Assert.Empty(seen);
+
+        var page = engine.Desk.Place(engine.KnownTargets.Single(), new Vector2(0, 0), 0.45f);
+        host.StepFrames(1);
+        Assert.Equal(Status.TRACKED, observer.TargetStatus.Status);
+
+        // Half off the left edge: too little of it in view.
+        page.Offset = new Vector2(-0.28f, 0);
+        engine.Desk.Changed();
+        host.StepFrames(1);
+        Assert.Equal(Status.EXTENDED_TRACKED, observer.TargetStatus.Status);
+
+        host.StepFrames(60);
+        Assert.Equal(Status.NO_POSE, observer.TargetStatus.Status);
+
+        page.Offset = Vector2.Zero;
+        host.StepFrames(1);
+        Assert.Equal([Status.TRACKED, Status.EXTENDED_TRACKED, Status.NO_POSE, Status.TRACKED], seen);
+    }
+
+    public static TheoryData<float, float, float, Status> Poses => new()
+    {
+        // offset x, distance, tilt → status right after the change (the page was never seen before)
+        { 0f, 0.45f, 0f, Status.TRACKED },
+        { 0f, 0.45f, 60f, Status.TRACKED },
+        { 0f, 0.45f, 75f, Status.NO_POSE },
+        { 0f, 2.4f, 0f, Status.NO_POSE },
+        { 0.6f, 0.45f, 0f, Status.NO_POSE },
+        { 0.05f, 0.3f, 20f, Status.TRACKED },
+    };
+
+    [Theory]
+    [MemberData(nameof(Poses))]
+    public void Status_follows_how_much_of_the_page_is_seen(float x, float distance, float tilt, Status expected)
+    {
+        using var fx = new TrackingFixture();
+        using var host = EngineHost.Create();
+        var (engine, observer, _) = Setup(host, fx);
+        var page = engine.Desk.Place(engine.KnownTargets.Single(), new Vector2(x, 0), distance);
+        page.Tilt = tilt;
+        host.StepFrames(1);
+        Assert.Equal(expected, observer.TargetStatus.Status);
+    }
+
+    [Fact]
+    public void A_tracked_target_carries_the_pages_pose_in_the_world()
+    {
+        using var fx = new TrackingFixture();
+        using var host = EngineHost.Create();
+        var (engine, observer, _) = Setup(host, fx);
+        engine.Desk.Place(engine.KnownTargets.Single(), new Vector2(0.02f, -0.01f), 0.5f);
+        host.StepFrames(1);
+        // Camera at (0,1,0) looking along +Z: the page centre sits 0.5 ahead.
+        Assert.Equal(new Vector3(0.02f, 0.99f, 0.5f), observer.Transform.Position, new World.Vector3Comparer(1e-4f));
+        // The picture faces the camera: the target's up (its normal) points back along -Z.
+        Assert.True(Vector3.Dot(observer.Transform.Up, -Vector3.UnitZ) > 0.999f);
+        Assert.Equal(new Vector2(0.21f, 0.297f), observer.Size);
+    }
+
+    [Fact]
+    public void Disabled_observers_report_no_pose_and_stay_quiet()
+    {
+        using var fx = new TrackingFixture();
+        using var host = EngineHost.Create();
+        var (engine, observer, seen) = Setup(host, fx);
+        engine.Desk.Place(engine.KnownTargets.Single());
+        host.StepFrames(1);
+        engine.SetAllObserversEnabled(false);
+        host.StepFrames(3);
+        Assert.Equal([Status.TRACKED, Status.NO_POSE], seen);
+        engine.Pause(true);
+        engine.SetAllObserversEnabled(true);
+        host.StepFrames(3);
+        Assert.Equal(Status.NO_POSE, observer.TargetStatus.Status);
+        engine.Pause(false);
+        host.StepFrames(1);
+        Assert.Equal(Status.TRACKED, observer.TargetStatus.Status);
+    }
+
+    [Fact]
+    public void Grey_camera_images_show_the_page_and_can_be_read_from_another_thread()
+    {
+        using var fx = new TrackingFixture();
+        using var host = EngineHost.Create();
+        var (engine, _, _) = Setup(host, fx);
+        Assert.True(engine.SetFrameFormat(PixelFormat.GRAYSCALE, true));
+        engine.Desk.Place(engine.KnownTargets.Single(), Vector2.Zero, 0.3f);
+        host.StepFrames(1);
+        var image = Task.Run(() => engine.GetCameraImage(PixelFormat.GRAYSCALE)).Result;
+        Assert.NotNull(image);
+        Assert.Equal(image!.Width * image.Height, image.Pixels.Length);
+        // The page's white circle sits at the centre of the view; the desk around it is darker.
+        byte centre = image.Pixels[image.Height / 2 * image.Width + image.Width / 2];
+        byte corner = image.Pixels[5 * image.Width + 5];
+        Assert.True(centre > 200 && corner < 150, $"centre {centre}, corner {corner}");
+        Assert.Null(engine.GetCameraImage(PixelFormat.RGB888));
+    }
+
+    [Fact]
+    public void Number_keys_lay_pages_down_and_shift_drag_moves_them()
+    {
+        using var fx = new TrackingFixture();
+        using var host = EngineHost.Create();
+        var (engine, observer, _) = Setup(host, fx);
+        engine.DeskGesturesEnabled = true;
+        host.Input.TapKey(KeyCode.Alpha1);
+        host.StepFrames(1);
+        Assert.Single(engine.Desk.Pages);
+        var before = engine.Desk.Pages[0].Offset;
+        host.Input.PressKey(KeyCode.LeftShift);
+        host.Input.SetMousePosition(new Vector2(500, 900));
+        host.Input.SetMouseButton(0, true);
+        host.StepFrames(1);
+        host.Input.SetMousePosition(new Vector2(600, 900));
+        host.StepFrames(1);
+        Assert.True(engine.Desk.Pages[0].Offset.X > before.X);
+        host.Input.SetMouseButton(0, false);
+        host.Input.ReleaseKey(KeyCode.LeftShift);
+        host.Input.TapKey(KeyCode.Alpha1);
+        host.StepFrames(1);
+        Assert.Empty(engine.Desk.Pages);
+        Assert.Equal(Status.EXTENDED_TRACKED, observer.TargetStatus.Status);
+    }
+}
