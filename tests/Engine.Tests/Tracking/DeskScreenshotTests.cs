@@ -39,6 +39,5 @@ public class DeskScreenshotTests
         Assert.True(File.Exists(shot));
         using var bmp = SKBitmap.Decode(shot);
         Assert.Equal(360, bmp.Width);
-        File.Copy(shot, "/tmp/desk.png", true);
     }
 }
