@@ -103,6 +103,7 @@ public sealed class WorldRenderPass : IRenderPass
             case MeshRenderer mr when mr.Mesh != null: DrawMesh(mr, lightDir); break;
             case SpriteRenderer sr when sr.Sprite != null: DrawSprite(sr); break;
             case LineRenderer lr: DrawLine(lr, camPos); break;
+            case ParticleSystem ps: DrawParticles(ps, camPos); break;
         }
     }
 
@@ -196,6 +197,26 @@ public sealed class WorldRenderPass : IRenderPass
             Quad(a - wa, b - wb, b + wb, a + wa, ca, cb);
         }
         Rlgl.End();
+    }
+
+    private static void DrawParticles(ParticleSystem ps, Vector3 camPos)
+    {
+        if (ps.Particles.Count == 0) return;
+        var tex = ps.Material.MainTexture;
+        Rlgl.SetTexture(tex != null ? GpuTextures.Get(tex).Id : Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        foreach (var p in ps.Particles)
+        {
+            var toCam = Vector3.Normalize(camPos - p.Position);
+            var right = Vector3.Cross(Vector3.UnitY, toCam);
+            right = right.LengthSquared() < 1e-8f ? Vector3.UnitX : Vector3.Normalize(right);
+            var up = Vector3.Cross(toCam, right);
+            float h = ps.SizeAt(p) / 2;
+            var c = ps.ColorAt(p) * ps.Material.Color;
+            Quad(p.Position - right * h - up * h, p.Position + right * h - up * h, p.Position + right * h + up * h, p.Position - right * h + up * h, c, c);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     private static void Quad(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, EColor ca, EColor cb)
