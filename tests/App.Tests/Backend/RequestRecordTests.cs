@@ -1,0 +1,79 @@
+using System.Text.Json;
+using Vantor.Network;
+
+namespace App.Tests.Backend;
+
+public class RequestRecordTests
+{
+    public static TheoryData<HttpRequest, string, string, string> Records => new()
+    {
+        { new GetUserInfoRequest("u1"), "Get", "user/u1", "" },
+        { new GetFeedbackRequest(1, 1000), "Get", "feedback", "?all=0&page=1&size=1000" },
+        { new GetVersionCheckRequest("kvx_android"), "Get", "version/check/kvx_android", "" },
+        { new GetStableVersionRequest("kvx_android", "a&b c"), "Get", "version/kvx_android", "?code=a%26b%20c" },
+        { new GetUserInfoRequest("../admin"), "Get", "user/..%2Fadmin", "" },
+        { new PutUserInfoRequest("u1", -1, " ", "Neo", "c", "d", "e"), "Put", "user/u1", "{\"nickname\":\"Neo\"}" },
+        { new PutUserInfoRequest("u1", 0, "", "", null, null, null), "Put", "user/u1", "{\"sex\":0}" },
+        { new PostFeedbackRequest("好用", "13800000000", new List<string>()), "Post", "feedback", "{\"content\":\"好用\",\"mobile\":\"13800000000\"}" },
+        { new PostFeedbackRequest("x", "1", new List<string> { "http://h/a.png" }), "Post", "feedback", "{\"content\":\"x\",\"mobile\":\"1\",\"images\":[\"http://h/a.png\"]}" },
+        { new DeleteUserDeviceRequest("u1", "aa:bb"), "Delete", "user/u1/device", "{\"guid\":\"aa:bb\"}" },
+        { new PostVersionRequest("kvx", "d", "t", "1.0", "u", 5, 0, 2, " "), "Post", "version/publish", "{\"app_id\":\"kvx\",\"description\":\"d\",\"type\":\"t\",\"version\":\"1.0\",\"url\":\"u\",\"important\":2,\"published_at\":5}" },
+        { new DeleteVersionRequest("v9"), "Delete", "version/v9", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Records))]
+    public void Records_carry_method_path_and_query_or_body(HttpRequest request, string method, string path, string param)
+    {
+        Assert.Equal(method, request.method);
+        Assert.Equal(path, request.webFunc);
+        Assert.Equal(param, request.param);
+    }
+
+    [Fact]
+    public void Put_version_keeps_the_body_of_a_post_under_its_own_path_and_method()
+    {
+        var r = new PutVersionRequest("v1", "kvx", "d", "t", "1.0", "u", 5, 10, 1, "abc");
+        Assert.Equal("Put", r.method);
+        Assert.Equal("version/publish/v1", r.webFunc);
+        Assert.EndsWith("\"size\":10,\"md5\":\"abc\"}", r.param);
+    }
+
+    [Fact]
+    public void Identical_records_built_apart_compare_equal_for_the_duplicate_guard()
+    {
+        var a = new GetUserInfoRequest("u1");
+        var b = new GetUserInfoRequest("u1");
+        Assert.Equal((a.method, a.webFunc, a.param), (b.method, b.webFunc, b.param));
+        Assert.True(b.sendTime >= a.sendTime);
+    }
+}
+
+public class HttpResponseTests
+{
+    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
+
+    [Theory]
+    [InlineData("{\"status\":1}", true, 200, "200")]
+    [InlineData("{\"code\":2002}", false, 2002, "数据不存在")]
+    [InlineData("{\"status\":0,\"code\":401}", false, 401, "UNAUTHORIZED")]
+    [InlineData("{\"status\":0,\"code\":12345}", false, 12345, "12345")]
+    [InlineData("{\"status\":0,\"code\":404}", false, 404, "NOT_FOUND")]
+    [InlineData("{\"status\":0,\"code\":2001}", false, 2001, "用户名或密码错误")]
+    public void Envelopes_read_their_status_and_code_and_name_the_error(string json, bool success, int code, string message)
+    {
+        var r = JsonSerializer.Deserialize<HttpResponse<GenericResponseData>>(json, Json)!;
+        Assert.Equal(success, r.Success);
+        Assert.Equal(code, r.code);
+        Assert.Equal(message, r.ShowError());
+    }
+
+    [Fact]
+    public void A_per_call_override_wins_and_a_fresh_envelope_prints_its_defaults()
+    {
+        var r = new HttpResponse<GenericResponseData> { code = 2002 };
+        r.specialErrorMessage[HttpErrorCode.DATA_NOT_FOUND] = "该账号不存在，请先注册";
+        Assert.Equal("该账号不存在，请先注册", r.ShowError());
+        Assert.Equal("[HttpResponse: Success=False, code=200]", new HttpResponse<GenericResponseData>().ToString());
+    }
+}
