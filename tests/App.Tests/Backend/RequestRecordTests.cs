@@ -19,6 +19,22 @@ public class RequestRecordTests
         { new DeleteUserDeviceRequest("u1", "aa:bb"), "Delete", "user/u1/device", "{\"guid\":\"aa:bb\"}" },
         { new PostVersionRequest("kvx", "d", "t", "1.0", "u", 5, 0, 2, " "), "Post", "version/publish", "{\"app_id\":\"kvx\",\"description\":\"d\",\"type\":\"t\",\"version\":\"1.0\",\"url\":\"u\",\"important\":2,\"published_at\":5}" },
         { new DeleteVersionRequest("v9"), "Delete", "version/v9", "" },
+        { new GetArOnlineRequest(2, 20, GetArOnlineRequest.Sync.sync), "Get", "ar/online", "?page=2&size=20&sync=sync&type=3" },
+        { new GetArOnlineSearchRequest("童话", GetArOnlineSearchRequest.Sync.all), "Get", "ar/online", "?search=%E7%AB%A5%E8%AF%9D&page=1&size=100&type=3" },
+        { new GetArOnlineSearchRequest("a&b#c?d/e", GetArOnlineSearchRequest.Sync.normal), "Get", "ar/online", "?search=a%26b%23c%3Fd%2Fe&page=1&size=100&sync=normal&type=3" },
+        { new GetBookRequest("9787", GetBookRequest.Type.isbn), "Get", "book", "?search=9787&page=1&size=100&type=isbn" },
+        { new GetBookDetailRequest("b1"), "Get", "/book/b1/detail", "" },
+        { new PostFavoritesRequest("ar1"), "Post", "client/favorite/ar1", "" },
+        { new DeleteFavoritesRequest("ar1"), "Delete", "client/favorite/ar1", "" },
+        { new GetProjectItemsRequest("p1", "", 1, 100), "Get", "project/p1/items", "?page=1&size=100&uid=" },
+        { new PostMomentRequest("hi", null, null, "t1", "ar1"), "Post", "moment", "{\"ar_id\":\"ar1\",\"target_id\":\"t1\",\"content\":\"hi\"}" },
+        { new PostMomentRequest("v", [], new MomentVideoData { url = "u", total = 3, cover = "c" }, "t", "a"), "Post", "moment", "{\"ar_id\":\"a\",\"target_id\":\"t\",\"content\":\"v\",\"video\":{\"url\":\"u\",\"total\":3,\"cover\":\"c\"}}" },
+        { new GetMomentCommentsRequest("m1", "", 0, 20), "Get", "/moment/m1/comment", "?offset=0&limit=20&pid=" },
+        { new GetWidgetCommentsRequest("w1", "c9", 10, 5), "Get", "client/comment/widget/w1", "?offset=10&limit=5&pid=c9" },
+        { new PostStarCommentRequest("c1", "a", "u", "w1"), "Post", "client/star/widget/w1/comment/c1", "{\"ar_id\":\"a\",\"comment_uid\":\"u\"}" },
+        { new GetNotificationsRequest(1700000000000, 1, 20), "Get", "client/notification", "?after=1700000000000&page=1&size=20" },
+        { new DeleteNotificationsRequest("n1,n2"), "Delete", "client/notification", "{\"id\":\"n1,n2\"}" },
+        { new GetProjectWidgetsRequest("p1", 1, 50), "Get", "project/p1/widgets", "?page=1&size=50" },
     };
 
     [Theory]
