@@ -245,7 +245,15 @@ public sealed class AssetBundle
         if (!_files.ContainsKey(path)) { error = $"no file '{path}' in the bundle"; return false; }
         for (int i = Resolvers.Count - 1; i >= 0; i--)
         {
-            if (!Resolvers[i].TryResolve(this, path, type, out value, out error)) continue;
+            bool handled;
+            try { handled = Resolvers[i].TryResolve(this, path, type, out value, out error); }
+            catch (Exception ex)
+            {
+                error = $"'{path}': {ex.Message}";
+                value = null;
+                return false;
+            }
+            if (!handled) continue;
             if (error != null) { error = $"'{path}': {error}"; return false; }
             return true;
         }

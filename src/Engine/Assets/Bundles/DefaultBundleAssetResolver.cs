@@ -36,7 +36,9 @@ public sealed class DefaultBundleAssetResolver : IBundleAssetResolver
     {
         var bytes = bundle.LoadBytes(path);
         if (bytes == null) return null;
-        var bitmap = SKBitmap.Decode(bytes);
+        using var codec = SKCodec.Create(new MemoryStream(bytes));
+        if (codec == null) return null;
+        var bitmap = SKBitmap.Decode(codec);
         if (bitmap == null) return null;
         return new Texture(bitmap) { Name = Path.GetFileNameWithoutExtension(path) };
     }
