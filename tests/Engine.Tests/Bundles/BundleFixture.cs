@@ -35,7 +35,7 @@ public sealed class TestWidget : Component
     public Quaternion turn;
     public TestMode mode;
     public List<int> numbers = new();
-    [SerializeField] private int hidden;
+    [SerializeField] private int hidden = 0;
     public SceneObject? target;
     public Transform? targetTransform;
     public TestPart? part;
