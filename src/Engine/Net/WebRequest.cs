@@ -64,7 +64,10 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
     public string? Error { get; private set; }
     public IReadOnlyDictionary<string, string> ResponseHeaders => _responseHeaders;
 
-    public float UploadProgress => _uploadTotal <= 0 ? (_isDone || _downloaded > 0 || ResponseCode != 0 ? 1f : 0f) : (float)Interlocked.Read(ref _uploaded) / _uploadTotal;
+    public float UploadProgress => _uploadTotal <= 0 ? (_isDone ? 1f : 0f) : (float)Interlocked.Read(ref _uploaded) / _uploadTotal;
+
+    /// <summary>The length the reply announced, when it did.</summary>
+    public long? ContentLength => _downloadTotal;
 
     public float DownloadProgress
     {
@@ -195,7 +198,8 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
             if (ResponseCode >= 400)
             {
                 _errorBody = new MemoryStream();
-                await ReadBodyAsync(body, length, chunk => { if (_errorBody.Length < MaxErrorBodyBytes) _errorBody.Write(chunk.Span); }, linked.Token).ConfigureAwait(false);
+                if (Method != "HEAD")
+                    await ReadBodyAsync(body, length, chunk => { if (_errorBody.Length < MaxErrorBodyBytes) _errorBody.Write(chunk.Span); }, linked.Token).ConfigureAwait(false);
                 Finish(WebRequestResult.ProtocolError, $"HTTP/1.1 {ResponseCode} {response.ReasonPhrase}".TrimEnd());
                 return;
             }

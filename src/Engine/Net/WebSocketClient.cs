@@ -55,7 +55,8 @@ public sealed class WebSocketClient : IDisposable
             {
                 await _socket.ConnectAsync(uri, timeout.Token).ConfigureAwait(false);
             }
-            catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or HttpRequestException or ObjectDisposedException)
+            catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or HttpRequestException
+                                           or ObjectDisposedException or InvalidOperationException)
             {
                 _connecting = false;
                 var error = ex is OperationCanceledException && !_life.IsCancellationRequested ? "connect timeout" : ex.Message;

@@ -92,6 +92,14 @@ public sealed class AssetBundleTests : IDisposable
         Assert.True(inst.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void A_root_without_a_name_is_named_after_its_template()
+    {
+        using var host = EngineHost.Create();
+        var b = Load(BundleFixture.Bundle(widgetTemplate: """{ "children": [{ "name": "c" }] }"""));
+        Assert.Equal("widget", b.LoadAsset("widget.prefab")!.Name);
+    }
+
     public static TheoryData<string, Func<byte[], byte[]>, string?> Tampered => new()
     {
         { "changed file", z => BundleFixture.Rewrite(z, (n, d) => n == "scripts/main.lua" ? "os.execute('x')"u8.ToArray() : d), null },

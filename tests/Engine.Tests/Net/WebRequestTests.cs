@@ -20,10 +20,11 @@ public class WebRequestTests(LoopbackServer server) : IClassFixture<LoopbackServ
     [InlineData("/ok", WebRequestResult.Success, 200, "hello")]
     [InlineData("/missing", WebRequestResult.ProtocolError, 404, "nope")]
     [InlineData("/broken", WebRequestResult.ProtocolError, 500, "boom")]
-    public void Get_reports_result_code_and_body(string path, WebRequestResult result, int code, string body)
+    [InlineData("/nowhere", WebRequestResult.ProtocolError, 404, "", "HEAD")]
+    public void Requests_report_result_code_and_body(string path, WebRequestResult result, int code, string body, string method = "GET")
     {
         using var host = EngineHost.Create();
-        using var r = Run(host, WebRequest.Get(server.BaseUrl + path));
+        using var r = Run(host, new WebRequest(server.BaseUrl + path, method));
         Assert.Equal(result, r.Result);
         Assert.Equal(code, r.ResponseCode);
         Assert.Equal(body, r.Text);

@@ -193,7 +193,7 @@ public sealed class AssetBundle
             Log.Error($"bundle '{Name}' holds no template '{name}'", "Bundles");
             return null;
         }
-        var obj = TemplateBuilder.Build(this, EngineHost.CurrentOrNull, root, out var error);
+        var obj = TemplateBuilder.Build(this, EngineHost.CurrentOrNull, root, DefaultRootName(name), out var error);
         if (obj == null)
         {
             Log.Error($"template '{name}' of bundle '{Name}' failed: {error}", "Bundles");
@@ -202,6 +202,12 @@ public sealed class AssetBundle
         obj.AddComponentRaw(new BundleInstanceMarker { Bundle = this });
         _builtTemplates[name] = obj;
         return obj;
+    }
+
+    private static string DefaultRootName(string templateName)
+    {
+        var file = templateName[(templateName.LastIndexOf('/') + 1)..];
+        return file.EndsWith(TemplateSuffix, StringComparison.Ordinal) ? file[..^TemplateSuffix.Length] : file;
     }
 
     /// <summary>An already finished request, for loaders written as tasks.</summary>

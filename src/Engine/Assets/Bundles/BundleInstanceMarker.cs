@@ -6,7 +6,7 @@ namespace Engine.Assets.Bundles;
 /// Sits on a template's root so every copy made from it reports back to its bundle; unloading the
 /// bundle with its objects can then destroy the copies too.
 /// </summary>
-public sealed class BundleInstanceMarker : Component
+internal sealed class BundleInstanceMarker : Component
 {
     public AssetBundle? Bundle;
 

@@ -13,7 +13,7 @@ namespace Engine.Assets.Bundles;
 public static class ComponentRegistry
 {
     private static readonly ConcurrentDictionary<string, Type> Registered = new(StringComparer.Ordinal);
-    private static readonly ConcurrentDictionary<string, Type?> Discovered = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Type> Discovered = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<(Type, string), MemberInfo?> Members = new();
 
     static ComponentRegistry()
@@ -35,9 +35,12 @@ public static class ComponentRegistry
     public static bool TryGetType(string name, out Type type)
     {
         if (Registered.TryGetValue(name, out type!)) return true;
-        var found = Discovered.GetOrAdd(name, Discover);
-        type = found!;
-        return found != null;
+        if (Discovered.TryGetValue(name, out type!)) return true;
+        // Misses are not remembered: the assembly that holds the type may load later.
+        var found = Discover(name);
+        if (found == null) return false;
+        type = Discovered.GetOrAdd(name, found);
+        return true;
     }
 
     private static Type? Discover(string fullName)

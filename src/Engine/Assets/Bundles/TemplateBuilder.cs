@@ -17,6 +17,7 @@ internal sealed class TemplateBuilder : ITemplateValueContext
     private readonly List<(object Target, JsonElement Fields, string Where)> _pending = new();
     private SceneObject? _root;
     private int _nodes;
+    private string _defaultRootName = "SceneObject";
 
     private TemplateBuilder(AssetBundle bundle, EngineHost? host)
     {
@@ -24,9 +25,9 @@ internal sealed class TemplateBuilder : ITemplateValueContext
         _host = host;
     }
 
-    public static SceneObject? Build(AssetBundle bundle, EngineHost? host, JsonElement root, out string? error)
+    public static SceneObject? Build(AssetBundle bundle, EngineHost? host, JsonElement root, string defaultName, out string? error)
     {
-        var b = new TemplateBuilder(bundle, host);
+        var b = new TemplateBuilder(bundle, host) { _defaultRootName = defaultName };
         if (!b.TryMakeNode(root, null, "", out var made, out error)) return null;
         b._root = made;
         foreach (var (target, fields, where) in b._pending)
@@ -46,7 +47,7 @@ internal sealed class TemplateBuilder : ITemplateValueContext
         error = null;
         if (node.ValueKind != JsonValueKind.Object) { error = $"'{path}': a node is a JSON object"; return false; }
         if (++_nodes > MaxNodes) { error = "template has too many objects"; return false; }
-        var name = node.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : "SceneObject";
+        var name = node.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : parent == null ? _defaultRootName : "SceneObject";
         var where = parent == null ? name : path;
 
         Transform transform = new Transform();
