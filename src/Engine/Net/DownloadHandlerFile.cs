@@ -44,6 +44,12 @@ public sealed class DownloadHandlerFile : IDownloadHandler
         setHeader("If-Range", validator);
     }
 
+    public void OnErrorReply(int statusCode)
+    {
+        // 416: the part already covers the whole file (or the file shrank); start over next time.
+        if (statusCode == 416) DeletePart();
+    }
+
     public bool Begin(WebResponseStart start, out string? error)
     {
         error = null;

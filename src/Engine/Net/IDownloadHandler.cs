@@ -18,6 +18,9 @@ public interface IDownloadHandler : IDisposable
     /// <summary>Lets the handler add headers before sending (Range for resumed downloads).</summary>
     void Prepare(Action<string, string> setHeader) { }
 
+    /// <summary>The server answered with an HTTP error instead of a body for this handler.</summary>
+    void OnErrorReply(int statusCode) { }
+
     /// <summary>False refuses the body (a data-processing error with the given text).</summary>
     bool Begin(WebResponseStart start, out string? error);
 

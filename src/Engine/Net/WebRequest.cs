@@ -198,6 +198,7 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
             if (ResponseCode >= 400)
             {
                 _errorBody = new MemoryStream();
+                DownloadHandler.OnErrorReply((int)ResponseCode);
                 if (Method != "HEAD")
                     await ReadBodyAsync(body, length, chunk => { if (_errorBody.Length < MaxErrorBodyBytes) _errorBody.Write(chunk.Span); }, linked.Token).ConfigureAwait(false);
                 Finish(WebRequestResult.ProtocolError, $"HTTP/1.1 {ResponseCode} {response.ReasonPhrase}".TrimEnd());

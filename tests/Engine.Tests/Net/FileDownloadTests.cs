@@ -95,6 +95,20 @@ public sealed class FileDownloadTests(LoopbackServer server) : IClassFixture<Loo
     }
 
     [Fact]
+    public void A_part_that_already_holds_everything_does_not_block_later_attempts()
+    {
+        using var host = EngineHost.Create();
+        var target = Path.Combine(_dir, "full.bin");
+        LeavePart(target, LoopbackServer.FileBody.Length);
+        using var r = Download(host, "/file", target, resume: true);
+        Assert.Equal(416, r.ResponseCode);
+        Assert.False(File.Exists(target));
+        using var again = Download(host, "/file", target, resume: true);
+        Assert.True(again.Succeeded, again.Error);
+        Assert.Equal(LoopbackServer.FileBody, File.ReadAllBytes(target));
+    }
+
+    [Fact]
     public void A_part_whose_validator_changed_restarts_from_zero()
     {
         using var host = EngineHost.Create();

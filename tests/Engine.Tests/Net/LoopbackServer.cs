@@ -71,6 +71,12 @@ public sealed class LoopbackServer : IAsyncLifetime
             {
                 long from = long.Parse(range[6..].TrimEnd('-'));
                 if (RangeMode == "wrong") from = Math.Max(0, from - 10);
+                if (from >= FileBody.Length)
+                {
+                    c.Response.StatusCode = 416;
+                    c.Response.Headers.ContentRange = $"bytes */{FileBody.Length}";
+                    return;
+                }
                 c.Response.StatusCode = 206;
                 c.Response.Headers.ContentRange = $"bytes {from}-{FileBody.Length - 1}/{FileBody.Length}";
                 c.Response.ContentLength = FileBody.Length - from;
