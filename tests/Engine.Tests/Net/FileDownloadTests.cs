@@ -29,6 +29,23 @@ public sealed class FileDownloadTests(LoopbackServer server) : IClassFixture<Loo
         Assert.True(r.Succeeded, r.Error);
         Assert.Equal(LoopbackServer.FileBody, File.ReadAllBytes(target));
         Assert.Single(Directory.GetFiles(Path.GetDirectoryName(target)!));
+        Assert.Equal(LoopbackServer.FileBody.Length, r.DownloadedBytes);
+        Assert.Equal(LoopbackServer.FileBody.Length, r.ContentLength);
+        Assert.Equal(1f, r.DownloadProgress);
+    }
+
+    [Fact]
+    public void Disposing_a_running_download_stops_it_without_a_file()
+    {
+        using var host = EngineHost.Create();
+        var target = Path.Combine(_dir, "stop.bin");
+        var r = WebRequest.GetFile(server.BaseUrl + "/stall", target).Send();
+        host.StepUntilReal(() => r.DownloadedBytes > 0, TimeSpan.FromSeconds(5));
+        r.Dispose();
+        Assert.True(host.StepUntilReal(() => r.IsDone, TimeSpan.FromSeconds(5)));
+        Assert.Equal(WebRequestResult.ConnectionError, r.Result);
+        Assert.False(File.Exists(target));
+        Assert.True(host.StepUntilReal(() => !File.Exists(target + ".part"), TimeSpan.FromSeconds(5)));
     }
 
     [Theory]

@@ -72,6 +72,17 @@ public class WebSocketClientTests(LoopbackServer server) : IClassFixture<Loopbac
         Assert.Equal(1, closes);
     }
 
+    [Fact]
+    public void A_server_that_never_completes_the_handshake_times_out()
+    {
+        using var host = EngineHost.Create();
+        using var ws = new WebSocketClient();
+        var op = ws.Connect("ws" + server.BaseUrl["http".Length..] + "/slow", 0.5f);
+        Assert.True(host.StepUntilReal(() => op.IsDone, Wait));
+        Assert.False(op.Succeeded);
+        Assert.Contains("timeout", op.Error);
+    }
+
     [Theory]
     [InlineData("ws://127.0.0.1:1/none")]
     [InlineData("http://127.0.0.1/not-ws")]
