@@ -1,0 +1,80 @@
+using System.IO.Compression;
+using Engine.IO;
+
+namespace Engine.Tests.IO;
+
+public sealed class ZipExtractorTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("zip-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    private string MakeZip(params (string Name, string Content, int UnixMode)[] entries)
+    {
+        var path = Path.Combine(_dir, Guid.NewGuid().ToString("N") + ".zip");
+        using var zip = ZipFile.Open(path, ZipArchiveMode.Create);
+        foreach (var (name, content, mode) in entries)
+        {
+            var e = zip.CreateEntry(name);
+            if (mode != 0) e.ExternalAttributes = mode << 16;
+            using var w = new StreamWriter(e.Open());
+            w.Write(content);
+        }
+        return path;
+    }
+
+    [Fact]
+    public void Entries_are_unpacked_with_a_call_per_entry_and_one_at_the_end()
+    {
+        var zip = MakeZip(("db.xml", "<x/>", 0), ("img/a.jpg", "jpg", 0));
+        var target = Path.Combine(_dir, "out");
+        var seen = new List<string>();
+        bool? finished = null;
+        var r = ZipExtractor.Extract(zip, target, (name, i, n) => seen.Add($"{name} {i}/{n}"), ok => finished = ok);
+        Assert.True(r.Success, r.Error);
+        Assert.Equal(["db.xml 1/2", "img/a.jpg 2/2"], seen);
+        Assert.True(finished);
+        Assert.Equal("jpg", File.ReadAllText(Path.Combine(target, "img", "a.jpg")));
+    }
+
+    [Theory]
+    [InlineData("../evil.txt", 0)]
+    [InlineData("a/../../evil.txt", 0)]
+    [InlineData("/tmp/evil.txt", 0)]
+    [InlineData("..\\evil.txt", 0)]
+    [InlineData("link", 0xA1FF)]
+    public void A_hostile_entry_refuses_the_whole_archive(string name, int unixMode)
+    {
+        var zip = MakeZip(("good.txt", "fine", 0), (name, "/etc/passwd", unixMode));
+        var target = Path.Combine(_dir, "out");
+        bool? finished = null;
+        var r = ZipExtractor.Extract(zip, target, null, ok => finished = ok);
+        Assert.False(r.Success);
+        Assert.False(finished);
+        Assert.False(File.Exists(Path.Combine(target, "good.txt")));
+        Assert.False(File.Exists(Path.Combine(_dir, "evil.txt")));
+    }
+
+    [Fact]
+    public void An_entry_through_a_linked_folder_in_the_target_is_refused()
+    {
+        var target = Path.Combine(_dir, "out");
+        var outside = Path.Combine(_dir, "outside");
+        Directory.CreateDirectory(target);
+        Directory.CreateDirectory(outside);
+        Directory.CreateSymbolicLink(Path.Combine(target, "sub"), outside);
+        var zip = MakeZip(("sub/evil.txt", "x", 0));
+        Assert.False(ZipExtractor.Extract(zip, target).Success);
+        Assert.False(File.Exists(Path.Combine(outside, "evil.txt")));
+    }
+
+    [Fact]
+    public void A_file_that_is_not_a_zip_fails_without_throwing()
+    {
+        var path = Path.Combine(_dir, "bad.zip");
+        File.WriteAllText(path, "not a zip");
+        bool? finished = null;
+        Assert.False(ZipExtractor.Extract(path, Path.Combine(_dir, "out"), null, ok => finished = ok).Success);
+        Assert.False(finished);
+    }
+}
