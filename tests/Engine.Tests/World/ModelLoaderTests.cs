@@ -73,7 +73,7 @@ public class GltfLoaderTests
         }
         var posView = model.UseBufferView(posBytes, 0, null, 0, SharpGLTF.Schema2.BufferMode.ARRAY_BUFFER);
         var posAcc = model.CreateAccessor();
-        posAcc.SetVertexData(posView, 0, 3, SharpGLTF.Schema2.DimensionType.VEC3, SharpGLTF.Schema2.EncodingType.FLOAT, false);
+        posAcc.SetVertexData(posView, 0, 3, new SharpGLTF.Memory.AttributeFormat(SharpGLTF.Schema2.DimensionType.VEC3, SharpGLTF.Schema2.EncodingType.FLOAT, false));
         prim.SetVertexAccessor("POSITION", posAcc);
         var idxBytes = new byte[] { 0, 0, 1, 0, 2, 0, 0, 0 };
         var idxView = model.UseBufferView(idxBytes, 0, null, 0, SharpGLTF.Schema2.BufferMode.ELEMENT_ARRAY_BUFFER);
