@@ -16,6 +16,9 @@ public sealed class SceneObject
     internal bool Destroyed;
     internal Scene? OwnerScene;
 
+    // A template tree set aside from the scenes: inactive in the hierarchy until it is parented.
+    internal bool Detached;
+
     public EngineHost? Host { get; }
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
@@ -91,9 +94,11 @@ public sealed class SceneObject
         RefreshActive();
     }
 
+    private bool ComputeActive() => _activeSelf && !Detached && (Parent == null || Parent._activeInHierarchy);
+
     private void RefreshActive()
     {
-        bool now = _activeSelf && (Parent == null || Parent._activeInHierarchy);
+        bool now = ComputeActive();
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
         if (now)
@@ -244,7 +249,7 @@ public sealed class SceneObject
 
     public void SetParent(SceneObject? parent, bool worldPositionStays = true)
     {
-        if (parent == Parent || Destroyed) return;
+        if ((parent == Parent && !Detached) || Destroyed) return;
         if (parent != null && parent.IsChildOf(this))
             throw new InvalidOperationException($"cannot parent '{Name}' under its own descendant '{parent.Name}'");
         Vector3 worldPos = default;
@@ -259,6 +264,7 @@ public sealed class SceneObject
         if (Parent != null) Parent._children.Remove(this);
         else OwnerScene?.RemoveRoot(this);
         Parent = parent;
+        Detached = false;
         if (parent != null)
         {
             parent._children.Add(this);
@@ -352,6 +358,17 @@ public sealed class SceneObject
         OwnerScene = null;
     }
 
+    /// <summary>Takes a freshly built root out of its scene and keeps its tree asleep until it is parented.</summary>
+    internal void SetAsideAsTemplate()
+    {
+        if (Parent != null) Parent._children.Remove(this);
+        else OwnerScene?.RemoveRoot(this);
+        Parent = null;
+        OwnerScene = null;
+        Detached = true;
+        ComputeActiveRaw();
+    }
+
     internal void RemoveComponentEntry(Component c) => _components.Remove(c);
 
     internal void SetActiveSelfRaw(bool value) => _activeSelf = value;
@@ -389,7 +406,7 @@ public sealed class SceneObject
     /// <summary>Recomputes active-in-hierarchy down the tree without life-cycle calls (clones before activation).</summary>
     internal void ComputeActiveRaw()
     {
-        _activeInHierarchy = _activeSelf && (Parent == null || Parent._activeInHierarchy);
+        _activeInHierarchy = ComputeActive();
         foreach (var child in _children) child.ComputeActiveRaw();
     }
 

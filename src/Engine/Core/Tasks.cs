@@ -19,7 +19,10 @@ public sealed class WaitForSeconds(float seconds) : YieldInstruction
     private double _end;
     public float Seconds { get; } = seconds;
     internal override void Begin(EngineHost host) => _end = host.Time.TimeDouble + Seconds;
-    internal override bool KeepWaiting(EngineHost host) => host.Time.TimeDouble < _end - 1e-9;
+    internal override bool KeepWaiting(EngineHost host) => host.Time.TimeDouble < _end - Tolerance(Seconds);
+
+    // Float seconds summed from float frame times: a wait of 0.3 s must end on the third 0.1 s frame.
+    internal static double Tolerance(float seconds) => Math.Max(1e-6, Math.Abs(seconds) * 1e-6);
 }
 
 /// <summary>Waits for the given real (unscaled, wall-clock) time.</summary>
@@ -28,7 +31,7 @@ public sealed class WaitForSecondsRealtime(float seconds) : YieldInstruction
     private double _end;
     public float Seconds { get; } = seconds;
     internal override void Begin(EngineHost host) => _end = host.Time.RealtimeSinceStartup + Seconds;
-    internal override bool KeepWaiting(EngineHost host) => host.Time.RealtimeSinceStartup < _end - 1e-9;
+    internal override bool KeepWaiting(EngineHost host) => host.Time.RealtimeSinceStartup < _end - WaitForSeconds.Tolerance(Seconds);
 }
 
 public sealed class WaitUntil(Func<bool> predicate) : YieldInstruction

@@ -3,19 +3,32 @@ using System.Text.RegularExpressions;
 namespace Engine.Diagnostics;
 
 /// <summary>
-/// Masks secrets in log lines: bearer tokens, and values of keys that name a token, password,
-/// secret or key, in JSON, query and header forms. Secrets registered at run time are masked too.
+/// Masks secrets in log lines: bearer and basic credentials, credentials in URLs, and values of keys
+/// that name a token, password, secret, key or signature, in JSON, query and header forms. Secrets
+/// registered at run time are masked too.
 /// </summary>
 public static partial class LogRedactor
 {
     private static readonly object Gate = new();
     private static string[] _known = [];
 
-    [GeneratedRegex(@"(?i)(bearer\s+)[A-Za-z0-9\-\._~\+/=]+")]
-    private static partial Regex BearerPattern();
+    private const string SecretNames =
+        @"[A-Za-z0-9_\-]*?(?:token|password|passwd|pwd|secret|api[_\-]?key|app[_\-]?key|private[_\-]?key|master[_\-]?key|access[_\-]?key|session[_\-]?key|authorization|x-lc-key|x-lc-sign|signature)";
 
-    [GeneratedRegex(@"(?i)(""?(?:access_?token|token|password|passwd|pwd|secret|api_?key|apikey|app_?key|private_?key|authorization|x-lc-key)""?\s*[:=]\s*""?)([^""&,\s}]+)")]
-    private static partial Regex KeyValuePattern();
+    [GeneratedRegex(@"(?i)\b(bearer|basic|digest)\s+[A-Za-z0-9\-\._~\+/=]+")]
+    private static partial Regex SchemePattern();
+
+    [GeneratedRegex(@"(?i)(""" + SecretNames + @"""\s*:\s*"")((?:[^""\\]|\\.)*)("")")]
+    private static partial Regex JsonStringPattern();
+
+    [GeneratedRegex(@"(?i)(\\""" + SecretNames + @"\\""\s*:\s*\\"")(.*?)(\\"")")]
+    private static partial Regex EscapedJsonStringPattern();
+
+    [GeneratedRegex(@"(?i)((?<![A-Za-z0-9])" + SecretNames + @"""?\s*[:=]\s*)(?![""\\])([^""&,;\s}\]]+)")]
+    private static partial Regex PlainValuePattern();
+
+    [GeneratedRegex(@"(?i)(\b[a-z][a-z0-9+.\-]*://[^/\s:@]+:)[^@\s/]+@")]
+    private static partial Regex UrlUserInfoPattern();
 
     /// <summary>Registers a secret value (a token just received, a key read from configuration) to be masked wherever it appears.</summary>
     public static void AddSecret(string? value)
@@ -24,15 +37,19 @@ public static partial class LogRedactor
         lock (Gate)
         {
             if (_known.Contains(value)) return;
-            _known = [.. _known, value];
+            // Longest first, so a secret that contains another is masked whole.
+            _known = [.. _known.Append(value).OrderByDescending(s => s.Length)];
         }
     }
 
     public static string Redact(string message)
     {
         if (string.IsNullOrEmpty(message)) return message;
-        var text = BearerPattern().Replace(message, "$1***");
-        text = KeyValuePattern().Replace(text, "$1***");
+        var text = SchemePattern().Replace(message, "$1 ***");
+        text = JsonStringPattern().Replace(text, "$1***$3");
+        text = EscapedJsonStringPattern().Replace(text, "$1***$3");
+        text = PlainValuePattern().Replace(text, "$1***");
+        text = UrlUserInfoPattern().Replace(text, "$1***@");
         string[] known;
         lock (Gate) known = _known;
         foreach (var secret in known)

@@ -1,0 +1,38 @@
+namespace Engine.Storage;
+
+/// <summary>
+/// The app's settings: int, float and string values by key, kept in "settings.json" in the
+/// persistent data folder (see <see cref="SettingsFile"/>). Follows the data folder when it changes.
+/// </summary>
+public static class SettingsStore
+{
+    public const string FileName = "settings.json";
+    private static readonly object Gate = new();
+    private static SettingsFile? _file;
+
+    static SettingsStore() => AppFolders.Changed += () => { lock (Gate) _file = null; };
+
+    public static SettingsFile File
+    {
+        get
+        {
+            lock (Gate)
+            {
+                var path = Path.Combine(AppFolders.PersistentDataPath, FileName);
+                if (_file == null || _file.FilePath != Path.GetFullPath(path)) _file = new SettingsFile(path);
+                return _file;
+            }
+        }
+    }
+
+    public static void SetInt(string key, int value) => File.SetInt(key, value);
+    public static int GetInt(string key, int defaultValue = 0) => File.GetInt(key, defaultValue);
+    public static void SetFloat(string key, float value) => File.SetFloat(key, value);
+    public static float GetFloat(string key, float defaultValue = 0f) => File.GetFloat(key, defaultValue);
+    public static void SetString(string key, string value) => File.SetString(key, value);
+    public static string GetString(string key, string defaultValue = "") => File.GetString(key, defaultValue);
+    public static bool HasKey(string key) => File.HasKey(key);
+    public static void DeleteKey(string key) => File.DeleteKey(key);
+    public static void DeleteAll() => File.DeleteAll();
+    public static bool Save() => File.Save();
+}

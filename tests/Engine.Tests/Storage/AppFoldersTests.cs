@@ -1,0 +1,35 @@
+using Engine.Storage;
+
+namespace Engine.Tests.Storage;
+
+public class AppFoldersTests
+{
+    [Fact]
+    public void Data_argument_sets_the_folder_and_the_cache_is_separate()
+    {
+        using var folders = AppFolders.UseTemporary();
+        var data = Path.Combine(folders.Root, "chosen");
+        Assert.True(AppFolders.ApplyArguments(["--scene", "Init", "--data", data]));
+        Assert.Equal(Path.GetFullPath(data), AppFolders.PersistentDataPath);
+        Assert.True(Directory.Exists(data));
+        Assert.NotEqual(AppFolders.PersistentDataPath, AppFolders.TemporaryCachePath);
+        Assert.True(Directory.Exists(AppFolders.TemporaryCachePath));
+        Assert.False(AppFolders.ApplyArguments(["--data"]));
+    }
+
+    [Fact]
+    public void Temporary_folders_are_removed_on_dispose()
+    {
+        string data, cache;
+        using (var folders = AppFolders.UseTemporary())
+        {
+            data = AppFolders.PersistentDataPath;
+            cache = AppFolders.TemporaryCachePath;
+            Assert.StartsWith(Path.GetTempPath(), data);
+            Assert.StartsWith(folders.Root, cache);
+            File.WriteAllText(Path.Combine(data, "x"), "y");
+        }
+        Assert.False(Directory.Exists(data));
+        Assert.False(Directory.Exists(cache));
+    }
+}

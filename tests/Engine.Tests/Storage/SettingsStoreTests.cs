@@ -1,0 +1,133 @@
+using Engine.Diagnostics;
+using Engine.Storage;
+
+namespace Engine.Tests.Storage;
+
+public class SettingsStoreTests
+{
+    private static string SettingsPath => Path.Combine(AppFolders.PersistentDataPath, SettingsStore.FileName);
+
+    [Fact]
+    public void Values_by_kind_survive_a_reopen()
+    {
+        using var folders = AppFolders.UseTemporary();
+        SettingsStore.SetInt("n", 42);
+        SettingsStore.SetFloat("f", 0.1f);
+        SettingsStore.SetFloat("big", 123456.789f);
+        SettingsStore.SetString("s", "中文 \"quoted\"\n");
+        SettingsStore.SetString("empty", "");
+
+        var reopened = new SettingsFile(SettingsPath);
+        Assert.Equal(42, reopened.GetInt("n"));
+        Assert.Equal(0.1f, reopened.GetFloat("f"));
+        Assert.Equal(123456.789f, reopened.GetFloat("big"));
+        Assert.Equal("中文 \"quoted\"\n", reopened.GetString("s"));
+        Assert.True(reopened.HasKey("empty"));
+        // A key read as another kind gives the default, as it has no value of that kind.
+        Assert.Equal(7, reopened.GetInt("s", 7));
+        Assert.Equal("d", reopened.GetString("n", "d"));
+        Assert.False(reopened.HasKey("missing"));
+        Assert.Equal(-1, reopened.GetInt("missing", -1));
+    }
+
+    [Fact]
+    public void Setting_another_kind_replaces_the_value()
+    {
+        using var folders = AppFolders.UseTemporary();
+        SettingsStore.SetInt("k", 1);
+        SettingsStore.SetString("k", "one");
+        Assert.Equal(0, SettingsStore.GetInt("k"));
+        Assert.Equal("one", new SettingsFile(SettingsPath).GetString("k"));
+    }
+
+    [Fact]
+    public void DeleteKey_and_DeleteAll_persist()
+    {
+        using var folders = AppFolders.UseTemporary();
+        SettingsStore.SetInt("a", 1);
+        SettingsStore.SetInt("b", 2);
+        SettingsStore.DeleteKey("a");
+        Assert.False(new SettingsFile(SettingsPath).HasKey("a"));
+        Assert.True(new SettingsFile(SettingsPath).HasKey("b"));
+        SettingsStore.DeleteAll();
+        Assert.Empty(new SettingsFile(SettingsPath).Keys);
+    }
+
+    [Fact]
+    public void Without_auto_save_nothing_is_written_until_Save()
+    {
+        using var folders = AppFolders.UseTemporary();
+        var file = new SettingsFile(SettingsPath) { AutoSave = false };
+        file.SetInt("a", 1);
+        Assert.False(new SettingsFile(SettingsPath).HasKey("a"));
+        Assert.True(file.Save());
+        Assert.True(new SettingsFile(SettingsPath).HasKey("a"));
+    }
+
+    public static IEnumerable<object[]> Damage()
+    {
+        yield return ["half written", (Action<string>)(p => File.WriteAllBytes(p, File.ReadAllBytes(p)[..(File.ReadAllBytes(p).Length / 2)]))];
+        yield return ["empty", (Action<string>)(p => File.WriteAllBytes(p, []))];
+        yield return ["garbage", (Action<string>)(p => File.WriteAllBytes(p, [0xff, 0xfe, 0x00, 0x41]))];
+        yield return ["wrong shape", (Action<string>)(p => File.WriteAllText(p, "[1,2,3]"))];
+        yield return ["deleted", (Action<string>)(p => File.Delete(p))];
+    }
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void A_damaged_file_falls_back_to_the_last_good_copy(string damage, Action<string> spoil)
+    {
+        using var folders = AppFolders.UseTemporary();
+        var sink = new MemorySink();
+        Log.AddSink(sink);
+        try
+        {
+            var file = new SettingsFile(SettingsPath);
+            file.SetInt("first", 1);
+            file.SetString("second", "two"); // the save of "second" keeps the "first"-only file as the good copy
+            spoil(SettingsPath);
+
+            var reopened = new SettingsFile(SettingsPath);
+            Assert.Equal(1, reopened.GetInt("first"));
+            if (damage != "deleted") Assert.Contains(sink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("damaged"));
+
+            // The next save writes a sound file again and keeps what was recovered.
+            reopened.SetInt("third", 3);
+            var after = new SettingsFile(SettingsPath);
+            Assert.Equal(1, after.GetInt("first"));
+            Assert.Equal(3, after.GetInt("third"));
+        }
+        finally { Log.RemoveSink(sink); }
+    }
+
+    [Fact]
+    public void Both_copies_damaged_starts_empty_without_a_crash()
+    {
+        using var folders = AppFolders.UseTemporary();
+        var file = new SettingsFile(SettingsPath);
+        file.SetInt("a", 1);
+        file.SetInt("b", 2);
+        File.WriteAllText(SettingsPath, "{ nope");
+        File.WriteAllText(SettingsPath + ".bak", "{ nope");
+        var reopened = new SettingsFile(SettingsPath);
+        Assert.Empty(reopened.Keys);
+        reopened.SetInt("c", 3);
+        Assert.Equal(3, new SettingsFile(SettingsPath).GetInt("c"));
+    }
+
+    [Fact]
+    public void A_leftover_temporary_file_is_ignored()
+    {
+        using var folders = AppFolders.UseTemporary();
+        SettingsStore.SetInt("a", 1);
+        File.WriteAllText(SettingsPath + ".tmp", "{\"values\":{\"a\":{\"int\":");
+        Assert.Equal(1, new SettingsFile(SettingsPath).GetInt("a"));
+    }
+
+    [Fact]
+    public void The_store_follows_the_data_folder()
+    {
+        using (AppFolders.UseTemporary()) SettingsStore.SetInt("a", 1);
+        using (AppFolders.UseTemporary()) Assert.False(SettingsStore.HasKey("a"));
+    }
+}
