@@ -1,0 +1,88 @@
+using System.Text;
+using Engine.Assets;
+using Engine.Diagnostics;
+using SkiaSharp;
+
+namespace App.Shell;
+
+/// <summary>
+/// Loads the app's resources addressed as "folder/name" without extension. The loaders are seams:
+/// the engine's resource system replaces them once it is wired in; the defaults read the
+/// resources folder copied beside the executable.
+/// </summary>
+public static class AppResources
+{
+    private static readonly string[] TextExtensions = [".txt", ".tsv", ".bytes", ".json", ".lua"];
+    private static readonly string[] PictureExtensions = [".png", ".jpg", ".jpeg", ".webp"];
+
+    /// <summary>Folder that holds the resources (default: "resources" beside the executable).</summary>
+    public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "resources");
+
+    /// <summary>Raw bytes of a text asset, or null when there is none.</summary>
+    public static Func<string, byte[]?> LoadBytes { get; set; } = DefaultLoadBytes;
+
+    /// <summary>A picture asset, or null when there is none.</summary>
+    public static Func<string, Texture?> LoadTexture { get; set; } = DefaultLoadTexture;
+
+    /// <summary>A text asset decoded as UTF-8 (a byte order mark is dropped), or null.</summary>
+    public static string? LoadText(string path)
+    {
+        var bytes = LoadBytes(path);
+        if (bytes == null) return null;
+        var text = Encoding.UTF8.GetString(bytes);
+        return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
+    }
+
+    /// <summary>Restores the default loaders and root (tests).</summary>
+    public static void Reset()
+    {
+        Root = Path.Combine(AppContext.BaseDirectory, "resources");
+        LoadBytes = DefaultLoadBytes;
+        LoadTexture = DefaultLoadTexture;
+    }
+
+    private static byte[]? DefaultLoadBytes(string path)
+    {
+        var file = Resolve(path, TextExtensions);
+        if (file == null) return null;
+        try
+        {
+            return File.ReadAllBytes(file);
+        }
+        catch (IOException ex)
+        {
+            Log.Warn($"Resource '{path}' could not be read: {ex.Message}", "Resources");
+            return null;
+        }
+        catch (UnauthorizedAccessException ex)
+        {
+            Log.Warn($"Resource '{path}' could not be read: {ex.Message}", "Resources");
+            return null;
+        }
+    }
+
+    private static Texture? DefaultLoadTexture(string path)
+    {
+        var file = Resolve(path, PictureExtensions);
+        if (file == null) return null;
+        var bitmap = SKBitmap.Decode(file);
+        if (bitmap == null)
+        {
+            Log.Warn($"Resource '{path}' is not a picture", "Resources");
+            return null;
+        }
+        return new Texture(bitmap) { Name = Path.GetFileNameWithoutExtension(file) };
+    }
+
+    /// <summary>The file of a resource path, kept inside <see cref="Root"/>.</summary>
+    internal static string? Resolve(string path, string[] extensions)
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        var root = Path.GetFullPath(Root);
+        var baseName = Path.GetFullPath(Path.Combine(root, path.Replace('\\', '/')));
+        if (!baseName.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
+        foreach (var ext in extensions)
+            if (File.Exists(baseName + ext)) return baseName + ext;
+        return File.Exists(baseName) ? baseName : null;
+    }
+}

@@ -1,0 +1,38 @@
+using App.Shell;
+using Engine.Diagnostics;
+using Vantor.Utility;
+
+namespace Vantor.Data;
+
+/// <summary>A JSON table from the resource folder, read once into a list of rows.</summary>
+public class BaseStaticData<T, V> where T : BaseStaticData<T, V>, new()
+{
+    protected static T? m_instance;
+    protected List<V>? m_listData;
+
+    public static T Instance => m_instance ??= new T();
+
+    public virtual string TableName => "";
+
+    public List<V> Data
+    {
+        get
+        {
+            if (m_listData != null) return m_listData;
+            List<V>? list = null;
+            try
+            {
+                var text = AppResources.LoadText(string.Format("Vantor_Test_Sources/StaticData/{0}", TableName))
+                           ?? throw new FileNotFoundException("no text asset " + TableName);
+                Log.Info(text, "StaticData");
+                list = VantorUtility.ToObjectOrThrow<List<V>>(text);
+            }
+            catch (Exception ex)
+            {
+                Log.Error("解析出错：" + TableName + "\n" + ex.StackTrace, "StaticData");
+            }
+            m_listData = list ?? new List<V>();
+            return m_listData;
+        }
+    }
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+
+namespace Vantor.Utility;
+
+public static partial class VantorUtility
+{
+    /// <summary>
+    /// Records map their public fields to JSON keys of the same names. Properties and delegates are
+    /// not part of a record's JSON form unless a property is marked for it.
+    /// </summary>
+    public static readonly JsonSerializerOptions JsonOptions = CreateJsonOptions();
+
+    private static JsonSerializerOptions CreateJsonOptions()
+    {
+        var options = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { OnlyFields } },
+        };
+        options.MakeReadOnly(populateMissingResolver: true);
+        return options;
+    }
+
+    private static void OnlyFields(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object) return;
+        for (int i = info.Properties.Count - 1; i >= 0; i--)
+        {
+            var p = info.Properties[i];
+            bool isDelegate = typeof(Delegate).IsAssignableFrom(p.PropertyType);
+            bool marked = p.AttributeProvider is PropertyInfo pi
+                          && (pi.IsDefined(typeof(JsonIncludeAttribute)) || pi.IsDefined(typeof(JsonPropertyNameAttribute)));
+            if (isDelegate || (p.AttributeProvider is PropertyInfo && !marked))
+                info.Properties.RemoveAt(i);
+        }
+    }
+
+    public static string ToJson(object? obj)
+    {
+        if (obj == null) return "null";
+        return JsonSerializer.Serialize(obj, obj.GetType(), JsonOptions);
+    }
+
+    /// <summary>The JSON text read into a new T; any failure gives a newly constructed T.</summary>
+    public static T ToObject<T>(string? json)
+    {
+        try
+        {
+            var value = ToObjectOrThrow<T>(json);
+            if (value != null) return value;
+        }
+        catch (Exception)
+        {
+            // Callers treat a default record as an empty result.
+        }
+        return NewDefault<T>();
+    }
+
+    internal static T? ToObjectOrThrow<T>(string? json)
+    {
+        if (string.IsNullOrEmpty(json)) throw new JsonException("empty JSON text");
+        return JsonSerializer.Deserialize<T>(json, JsonOptions);
+    }
+
+    private static T NewDefault<T>()
+    {
+        var type = typeof(T);
+        if (type.IsValueType) return default!;
+        if (type == typeof(string)) return (T)(object)"";
+        if (type.IsArray) return (T)(object)Array.CreateInstance(type.GetElementType()!, 0);
+        if (type.IsAbstract || type.IsInterface || type.GetConstructor(Type.EmptyTypes) == null) return default!;
+        return (T)Activator.CreateInstance(type)!;
+    }
+
+    public static string[] ToArray(string? text, char separator)
+    {
+        if (string.IsNullOrEmpty(text)) return [];
+        return text.Split(separator);
+    }
+
+    public static bool HasItem(string[] array, string? item)
+    {
+        foreach (var s in array)
+            if (string.Equals(s, item, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    public static List<T> GetRangeUnclamp<T>(List<T> list, int index, int count)
+    {
+        if (index < 0 || index >= list.Count || count <= 0) return new List<T>();
+        if (index + count > list.Count) count = list.Count - index;
+        return list.GetRange(index, count);
+    }
+
+    /// <summary>Shuffles the array in place; every order is equally likely.</summary>
+    public static T[] GetRandomArray<T>(T[] array) => GetRandomArray(array, new Random());
+
+    internal static T[] GetRandomArray<T>(T[] array, Random random)
+    {
+        for (int i = array.Length - 1; i > 0; i--)
+        {
+            int j = random.Next(i + 1);
+            (array[i], array[j]) = (array[j], array[i]);
+        }
+        return array;
+    }
+
+    public static int[] GetRandomIndex(int count)
+    {
+        if (count <= 0) return [];
+        var a = new int[count];
+        for (int i = 0; i < count; i++) a[i] = i;
+        return GetRandomArray(a);
+    }
+
+    public static bool CheckBinaryIndex(int mask, int index) => (mask & (1 << (index & 31))) != 0;
+
+    public static int SetBinaryIndex(int mask, int index, bool flag)
+    {
+        int bit = 1 << (index & 31);
+        return flag ? mask | bit : mask & ~bit;
+    }
+
+    public static string GuidTo16String()
+    {
+        long product = 1;
+        foreach (var b in Guid.NewGuid().ToByteArray())
+            product = unchecked(product * (b + 1));
+        product = unchecked(product - DateTime.Now.Ticks);
+        return string.Format("{0:x}", product);
+    }
+
+    public static string BitToString(byte[] bytes) => Convert.ToBase64String(bytes);
+
+    /// <summary>Standard Base64 decoding; malformed text raises <see cref="FormatException"/>.</summary>
+    public static byte[] StringToBit(string text) => Convert.FromBase64String(text);
+
+    public static Vector3 ToVector3WithZ(Vector2 v, float z) => new(v.X, v.Y, z);
+
+    public static Vector3 ToVector3WithY(Vector2 v, float y) => new(v.X, y, v.Y);
+
+    public static Vector2 ToVector2ByXZ(Vector3 v) => new(v.X, v.Z);
+
+    public static Vector2 ToVector2ByXY(Vector3 v) => new(v.X, v.Y);
+}
