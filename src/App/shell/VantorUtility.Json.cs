@@ -21,6 +21,7 @@ public static partial class VantorUtility
             IncludeFields = true,
             NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
             TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { OnlyFields } },
+            Converters = { new Vector2JsonConverter(), new Vector3JsonConverter(), new QuaternionJsonConverter() },
         };
         options.MakeReadOnly(populateMissingResolver: true);
         return options;

@@ -7,11 +7,7 @@ namespace App.Tests.Widgets;
 
 public class WidgetRecordTests
 {
-    internal static readonly JsonSerializerOptions Json = new()
-    {
-        IncludeFields = true,
-        Converters = { new Vector3JsonConverter(), new QuaternionJsonConverter() },
-    };
+    private static readonly JsonSerializerOptions Json = VantorUtility.JsonOptions;
 
     private static GetWidgetContentDataStruct Wire(string json) => JsonSerializer.Deserialize<GetWidgetContentDataStruct>(json, Json)!;
 
