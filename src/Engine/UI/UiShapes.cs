@@ -81,10 +81,7 @@ public static class UiShapes
                 void Line(float x0, float y0, float x1, float y1) => canvas.DrawLine(P(x0, y0), P(x1, y1), paint);
                 void Poly(params float[] xy)
                 {
-                    using var path = new SKPath();
-                    path.MoveTo(P(xy[0], xy[1]));
-                    for (int i = 2; i < xy.Length; i += 2) path.LineTo(P(xy[i], xy[i + 1]));
-                    canvas.DrawPath(path, paint);
+                    for (int i = 2; i < xy.Length; i += 2) Line(xy[i - 2], xy[i - 1], xy[i], xy[i + 1]);
                 }
                 switch (shape)
                 {
@@ -102,15 +99,9 @@ public static class UiShapes
                         break;
                     case IconShape.ArrowDown: Line(0.5f, 0.2f, 0.5f, 0.8f); Poly(0.28f, 0.58f, 0.5f, 0.8f, 0.72f, 0.58f); break;
                     case IconShape.Eye:
-                    {
-                        using var path = new SKPath();
-                        path.MoveTo(P(0.12f, 0.5f));
-                        path.QuadTo(P(0.5f, 0.1f), P(0.88f, 0.5f));
-                        path.QuadTo(P(0.5f, 0.9f), P(0.12f, 0.5f));
-                        canvas.DrawPath(path, paint);
+                        canvas.DrawOval(new SKRect(0.12f * u, 0.3f * u, 0.88f * u, 0.7f * u), paint);
                         canvas.DrawCircle(P(0.5f, 0.5f), 0.1f * u, paint);
                         break;
-                    }
                     case IconShape.Person:
                         paint.Style = SKPaintStyle.Fill;
                         canvas.DrawCircle(P(0.5f, 0.36f), 0.17f * u, paint);
