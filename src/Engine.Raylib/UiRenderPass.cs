@@ -140,23 +140,32 @@ public sealed class UiRenderPass : IRenderPass
         var verts = list.Vertices;
         var idx = list.Indices;
         int end = cmd.IndexStart + cmd.IndexCount;
+        // Triangles go through rlgl's quad path (the one its own texture drawing uses) as quads
+        // with a repeated last corner, so the texture binding stays with the batch.
         for (int start = cmd.IndexStart; start < end; start += 3 * 512)
         {
             int stop = Math.Min(end, start + 3 * 512);
-            Rlgl.CheckRenderBatchLimit(stop - start);
+            Rlgl.CheckRenderBatchLimit((stop - start) / 3 * 4);
             Rlgl.SetTexture(tex);
-            Rlgl.Begin(DrawMode.Triangles);
-            for (int i = start; i < stop; i++)
+            Rlgl.Begin(DrawMode.Quads);
+            for (int i = start; i + 2 < stop; i += 3)
             {
-                var v = verts[idx[i]];
-                var (r, g, b, a) = (v.Color.R, v.Color.G, v.Color.B, Math.Clamp(v.Color.A, 0, 1));
-                Rlgl.Color4ub(B(r * a), B(g * a), B(b * a), B(a));
-                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-                Rlgl.Vertex2f(v.Position.X, screenH - v.Position.Y);
+                Vertex(verts[idx[i]], screenH);
+                Vertex(verts[idx[i + 1]], screenH);
+                Vertex(verts[idx[i + 2]], screenH);
+                Vertex(verts[idx[i + 2]], screenH);
             }
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
+    }
+
+    private static void Vertex(UiVertex v, int screenH)
+    {
+        float a = Math.Clamp(v.Color.A, 0, 1);
+        Rlgl.Color4ub(B(v.Color.R * a), B(v.Color.G * a), B(v.Color.B * a), B(a));
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rlgl.Vertex2f(v.Position.X, screenH - v.Position.Y);
     }
 
     private static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
