@@ -19,7 +19,7 @@ public static class FillOrigin
 }
 
 /// <summary>A sprite (or a plain colour when there is none) drawn simple, nine-sliced, tiled or filled.</summary>
-public class Image : Graphic
+public class Image : Graphic, ILayoutElement
 {
     public Sprite? Sprite;
     public ImageType Type = ImageType.Simple;
@@ -64,6 +64,16 @@ public class Image : Graphic
             return s.Rect.Size * UnitsPerPixel;
         }
     }
+
+    float ILayoutElement.MinWidth => 0;
+    float ILayoutElement.PreferredWidth => PreferredSize.X;
+    float ILayoutElement.FlexibleWidth => -1;
+    float ILayoutElement.MinHeight => 0;
+    float ILayoutElement.PreferredHeight => PreferredSize.Y;
+    float ILayoutElement.FlexibleHeight => -1;
+    int ILayoutElement.LayoutPriority => 0;
+    void ILayoutElement.CalculateLayoutInputHorizontal() { }
+    void ILayoutElement.CalculateLayoutInputVertical() { }
 
     public override void SetNativeSize()
     {

@@ -23,7 +23,6 @@ public static class LayoutUtility
         foreach (var c in rect.SceneObject.Components)
         {
             if (c is not ILayoutElement e || !c.IsActiveAndEnabled) continue;
-            if (c is Graphic && c is not ILayoutElement) continue;
             int p = e.LayoutPriority;
             if (p < priority) continue;
             float v = property(e);

@@ -14,7 +14,7 @@ public enum VerticalWrapMode { Truncate = 0, Overflow = 1 }
 /// A text label: font, size, style, colour, 9-way alignment, wrapping, line spacing, best fit and
 /// simple rich text. The text is rasterised once per distinct layout and drawn as one textured quad.
 /// </summary>
-public sealed class Text : Graphic
+public sealed class Text : Graphic, ILayoutElement
 {
     [SerializeField] private string _text = "";
     public Font? Font;
@@ -94,6 +94,14 @@ public sealed class Text : Graphic
     }
 
     public override Vector2 PreferredSize => new(PreferredWidth, PreferredHeight);
+
+    public float MinWidth => 0;
+    public float FlexibleWidth => -1;
+    public float MinHeight => 0;
+    public float FlexibleHeight => -1;
+    public int LayoutPriority => 0;
+    public void CalculateLayoutInputHorizontal() { }
+    public void CalculateLayoutInputVertical() { }
 
     /// <summary>Whether the text at its font size fits a box of the given size.</summary>
     public bool Fits(float width, float height)
