@@ -17,6 +17,7 @@ public abstract class Tween
     private int _loop;
     private double _loopTime;
     private bool _started;
+    private bool _freshCycle;
 
     protected Tween(float duration)
     {
@@ -248,9 +249,10 @@ public abstract class Tween
             _started = true;
             _loop = 0;
             _loopTime = 0;
+            _freshCycle = true;
             if (!Startup()) return;
             if (fire) Invoke(OnStartCallback);
-            RenderLoop(0, 0, 0, fire, fresh: true);
+            if (IsKilled) return;
         }
         MoveTo(local, fire);
     }
@@ -261,8 +263,8 @@ public abstract class Tween
         if (d <= 0)
         {
             if (IsComplete) return;
-            RenderLoop(0, 0, 0, fire, fresh: false);
-            CompleteNow(fire);
+            RenderLoop(0, 0, 0, fire, TakeFresh());
+            if (!IsKilled) CompleteNow(fire);
             return;
         }
         int tl;
@@ -284,24 +286,25 @@ public abstract class Tween
         {
             while (_loop < tl)
             {
-                RenderLoop(_loop, _loopTime, d, fire, fresh: false);
+                RenderLoop(_loop, _loopTime, d, fire, TakeFresh());
                 _loopTime = d;
                 if (fire) Invoke(OnStepCompleteCallback);
                 if (IsKilled) return;
                 _loop++;
                 _loopTime = 0;
                 OnLoopJump(forward: true);
-                RenderLoop(_loop, 0, 0, fire, fresh: true);
-                if (IsKilled) return;
+                _freshCycle = true;
             }
-            RenderLoop(_loop, _loopTime, tt, fire, fresh: false);
+            RenderLoop(_loop, _loopTime, tt, fire, TakeFresh());
             _loopTime = tt;
+            if (IsKilled) return;
             if (fire) Invoke(OnUpdateCallback);
             if (atEnd && !IsComplete && !IsKilled) CompleteNow(fire);
         }
         else
         {
             IsComplete = false;
+            _freshCycle = false;
             while (_loop > tl)
             {
                 RenderLoop(_loop, _loopTime, 0, fire, fresh: false);
@@ -311,8 +314,18 @@ public abstract class Tween
             }
             RenderLoop(_loop, _loopTime, tt, fire, fresh: false);
             _loopTime = tt;
+            // Back at the very start: the time-0 callbacks are due again when it plays on.
+            if (_loop == 0 && tt == 0) _freshCycle = true;
+            if (IsKilled) return;
             if (fire) Invoke(OnUpdateCallback);
         }
+    }
+
+    private bool TakeFresh()
+    {
+        bool f = _freshCycle;
+        _freshCycle = false;
+        return f;
     }
 
     private void CompleteNow(bool fire)

@@ -181,4 +181,19 @@ public class SequenceTests
         Assert.Equal(1, called);
         Assert.Equal(0, TweenManager.Of(host).Count);
     }
+
+    [Fact]
+    public void Nested_sequence_and_restart_replay_their_time_zero_callbacks()
+    {
+        using var host = EngineHost.Create();
+        int inner = 0, outer = 0;
+        var nested = TweenApi.Sequence().AppendCallback(() => inner++).AppendInterval(0.2f);
+        var seq = TweenApi.Sequence().AppendCallback(() => outer++).Append(nested).SetLoops(3).SetAutoKill(false);
+        host.StepFrames(7, 0.1f);
+        Assert.Equal((3, 3), (outer, inner));
+        Assert.True(seq.IsComplete);
+        seq.Restart();
+        host.Step(0.1f);
+        Assert.Equal((4, 4), (outer, inner));
+    }
 }
