@@ -95,7 +95,7 @@ public sealed class Sequence : Tween
                 {
                     if (t.IsKilled) continue;
                     double end = e.Time + t.FullDuration;
-                    if (b < e.Time || a > end || (a == end && t.IsComplete)) continue;
+                    if (b < e.Time || a > end || (a == end && t.IsComplete())) continue;
                     t.GotoInternal(Math.Clamp(b - e.Time, 0, t.FullDuration), fire);
                 }
                 else if (fire && (includeStart ? e.Time >= a : e.Time > a) && e.Time <= b)

@@ -44,11 +44,18 @@ public abstract class Tween
     public float? EasePeriod { get; private set; }
     public bool IsIndependentUpdate { get; private set; }
     public bool AutoKill { get; private set; } = true;
-    public bool IsPlaying { get; private set; } = true;
-    public bool IsComplete { get; private set; }
+    private bool _playing = true;
+    private bool _complete;
+
+    /// <summary>Running and not paused.</summary>
+    public bool IsPlaying() => _playing && !IsKilled;
+
+    /// <summary>All cycles have played (an endless tween only when completed by hand).</summary>
+    public bool IsComplete() => _complete;
+
     public bool IsStarted => _started;
     /// <summary>Cycles finished so far.</summary>
-    public int CompletedLoops => IsComplete ? Math.Max(1, Loops) : _loop;
+    public int CompletedLoops => _complete ? Math.Max(1, Loops) : _loop;
 
     protected Func<float, float>? CustomEase { get; private set; }
 
@@ -73,7 +80,7 @@ public abstract class Tween
     {
         double local = Math.Max(0, _position - Delay);
         if (includeLoops) return (float)local;
-        if (IsComplete) return DurationValue;
+        if (_complete) return DurationValue;
         return (float)_loopTime;
     }
 
@@ -81,7 +88,7 @@ public abstract class Tween
     {
         float d = Duration(includeLoops);
         if (float.IsInfinity(d)) d = DurationValue;
-        return d <= 0f ? (IsComplete ? 1f : 0f) : Math.Clamp(Elapsed(includeLoops) / d, 0f, 1f);
+        return d <= 0f ? (_complete ? 1f : 0f) : Math.Clamp(Elapsed(includeLoops) / d, 0f, 1f);
     }
 
     /// <summary>The delay plus all cycles; infinite for endless loops.</summary>
@@ -135,22 +142,22 @@ public abstract class Tween
 
     // ---- control ----
 
-    public Tween Pause() { if (!IsKilled) IsPlaying = false; return this; }
+    public Tween Pause() { if (!IsKilled) _playing = false; return this; }
 
     public Tween Play()
     {
-        if (!IsKilled && !IsComplete) IsPlaying = true;
+        if (!IsKilled && !_complete) _playing = true;
         return this;
     }
 
-    public Tween TogglePause() => IsPlaying ? Pause() : Play();
+    public Tween TogglePause() => _playing ? Pause() : Play();
 
     /// <summary>Back to the start (before the delay unless <paramref name="includeDelay"/> is false) and playing.</summary>
     public Tween Restart(bool includeDelay = true)
     {
         if (IsKilled || Parent != null) return this;
         GotoInternal(includeDelay ? 0 : Delay, false);
-        IsPlaying = true;
+        _playing = true;
         return this;
     }
 
@@ -159,7 +166,7 @@ public abstract class Tween
     {
         if (IsKilled || Parent != null) return this;
         GotoInternal(0, false);
-        IsPlaying = false;
+        _playing = false;
         return this;
     }
 
@@ -168,7 +175,7 @@ public abstract class Tween
     {
         if (IsKilled || Parent != null) return this;
         GotoInternal(Delay + (double)Math.Max(0f, time), false);
-        IsPlaying = andPlay && !IsComplete;
+        _playing = andPlay && !_complete;
         return this;
     }
 
@@ -178,14 +185,14 @@ public abstract class Tween
     /// </summary>
     public Tween Complete(bool withCallbacks = false)
     {
-        if (IsKilled || Parent != null || IsComplete) return this;
+        if (IsKilled || Parent != null || _complete) return this;
         int loops = Loops;
         if (loops < 0) Loops = _loop + 1;
         GotoInternal(FullDuration, withCallbacks);
         Loops = loops;
-        IsComplete = true;
+        _complete = true;
         if (!withCallbacks) Invoke(OnCompleteCallback);
-        IsPlaying = false;
+        _playing = false;
         if (AutoKill) Kill();
         return this;
     }
@@ -194,7 +201,7 @@ public abstract class Tween
     public void Kill(bool complete = false)
     {
         if (IsKilled) return;
-        if (complete && Parent == null && !IsComplete)
+        if (complete && Parent == null && !_complete)
         {
             bool auto = AutoKill;
             AutoKill = false;
@@ -202,7 +209,7 @@ public abstract class Tween
             AutoKill = auto;
         }
         IsKilled = true;
-        IsPlaying = false;
+        _playing = false;
         OnKilled();
         Invoke(OnKillCallback);
     }
@@ -211,7 +218,7 @@ public abstract class Tween
     {
         if (IsKilled) return;
         IsKilled = true;
-        IsPlaying = false;
+        _playing = false;
         OnKilled();
     }
 
@@ -221,12 +228,12 @@ public abstract class Tween
 
     internal void Advance(float dt, long frame)
     {
-        if (IsKilled || !IsPlaying) return;
+        if (IsKilled || !_playing) return;
         if (frame == _createdFrame) dt = 0f;
         GotoInternal(_position + dt, true);
-        if (IsComplete && !IsKilled)
+        if (_complete && !IsKilled)
         {
-            IsPlaying = false;
+            _playing = false;
             if (AutoKill) Kill();
         }
     }
@@ -262,7 +269,7 @@ public abstract class Tween
         double d = DurationValue;
         if (d <= 0)
         {
-            if (IsComplete) return;
+            if (_complete) return;
             RenderLoop(0, 0, 0, fire, TakeFresh());
             if (!IsKilled) CompleteNow(fire);
             return;
@@ -299,11 +306,11 @@ public abstract class Tween
             _loopTime = tt;
             if (IsKilled) return;
             if (fire) Invoke(OnUpdateCallback);
-            if (atEnd && !IsComplete && !IsKilled) CompleteNow(fire);
+            if (atEnd && !_complete && !IsKilled) CompleteNow(fire);
         }
         else
         {
-            IsComplete = false;
+            _complete = false;
             _freshCycle = false;
             while (_loop > tl)
             {
@@ -330,7 +337,7 @@ public abstract class Tween
 
     private void CompleteNow(bool fire)
     {
-        IsComplete = true;
+        _complete = true;
         if (!fire) return;
         Invoke(OnStepCompleteCallback);
         Invoke(OnCompleteCallback);
@@ -424,7 +431,7 @@ public abstract class Tween
 
     /// <summary>True when a live tween has this target or id (playing ones only with <paramref name="alsoPaused"/> false).</summary>
     public static bool IsTweening(object targetOrId, bool alsoPaused = true) =>
-        TweensOf(targetOrId).Any(t => alsoPaused || t.IsPlaying);
+        TweensOf(targetOrId).Any(t => alsoPaused || t.IsPlaying());
 
     public static IReadOnlyList<Tween> TweensOf(object targetOrId)
     {

@@ -191,7 +191,7 @@ public class SequenceTests
         var seq = TweenApi.Sequence().AppendCallback(() => outer++).Append(nested).SetLoops(3).SetAutoKill(false);
         host.StepFrames(7, 0.1f);
         Assert.Equal((3, 3), (outer, inner));
-        Assert.True(seq.IsComplete);
+        Assert.True(seq.IsComplete());
         seq.Restart();
         host.Step(0.1f);
         Assert.Equal((4, 4), (outer, inner));

@@ -20,7 +20,7 @@ public class TweenerTests
         Assert.Equal(5f, t.Position.X, 3);
         host.StepFrames(5, Dt);
         Assert.Equal(10f, t.Position.X, 3);
-        Assert.True(tw.IsComplete);
+        Assert.True(tw.IsComplete());
         Assert.False(tw.IsActive());
     }
 
@@ -97,7 +97,7 @@ public class TweenerTests
         Assert.Equal(0f, v, 3);
         host.StepFrames(100, Dt);
         Assert.True(tw.IsActive());
-        Assert.True(tw.IsPlaying);
+        Assert.True(tw.IsPlaying());
         Assert.True(float.IsPositiveInfinity(tw.Duration()));
         Assert.Equal(0.5f, tw.Duration(false));
     }
@@ -193,14 +193,14 @@ public class TweenerTests
         tw.Pause();
         host.StepFrames(3, Dt);
         Assert.Equal(3f, v, 3);
-        Assert.False(tw.IsPlaying);
+        Assert.False(tw.IsPlaying());
         tw.Goto(0.8f);
         Assert.Equal(8f, v, 3);
         Assert.Equal(0.8f, tw.Elapsed(), 3);
         tw.Play();
         host.StepFrames(2, Dt);
         Assert.Equal(10f, v, 3);
-        Assert.True(tw.IsComplete);
+        Assert.True(tw.IsComplete());
         Assert.True(tw.IsActive());
         Assert.Equal(1, completes);
         tw.Restart();
