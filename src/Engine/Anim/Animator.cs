@@ -113,6 +113,38 @@ public sealed class Animator : Component
 
     public bool HasParameter(string name) => _controller?.Parameters.ContainsKey(name) == true;
 
+    /// <summary>A fixed number for a parameter or state name, so callers can look it up once.</summary>
+    public static int StringToHash(string name)
+    {
+        // FNV-1a over UTF-16: stable across runs, unlike string.GetHashCode.
+        unchecked
+        {
+            uint h = 2166136261;
+            foreach (char ch in name ?? "")
+            {
+                h = (h ^ ch) * 16777619;
+            }
+            return (int)h;
+        }
+    }
+
+    public void SetTrigger(int id) => WithName(id, SetTrigger);
+    public void ResetTrigger(int id) => WithName(id, ResetTrigger);
+    public void SetBool(int id, bool value) => WithName(id, n => SetBool(n, value));
+    public bool GetBool(int id) => NameOf(id) is { } n && GetBool(n);
+    public void SetFloat(int id, float value) => WithName(id, n => SetFloat(n, value));
+    public float GetFloat(int id) => NameOf(id) is { } n ? GetFloat(n) : 0f;
+
+    private string? NameOf(int id) =>
+        _controller?.Parameters.Keys.FirstOrDefault(k => StringToHash(k) == id);
+
+    private void WithName(int id, Action<string> action)
+    {
+        var name = NameOf(id);
+        if (name != null) action(name);
+        else Log.Once($"anim-param-id:{_controller?.Name}:{id}", LogLevel.Warning, $"Animator controller '{_controller?.Name}' has no parameter #{id}", "Anim");
+    }
+
     private bool Check(string name, AnimatorParameterType type)
     {
         if (_controller != null && _controller.Parameters.TryGetValue(name, out var p) && p.Type == type) return true;

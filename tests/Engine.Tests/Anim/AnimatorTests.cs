@@ -50,7 +50,8 @@ public class AnimatorTests
         host.Step(Dt);
         Assert.Equal("Idle", anim.CurrentStateName);
 
-        anim.SetTrigger("begin");
+        // By name and by the number of the name alike.
+        anim.SetTrigger(Animator.StringToHash("begin"));
         anim.SetTrigger("loop");
         host.Step(Dt);
         Assert.Equal("Start", anim.CurrentStateName);
