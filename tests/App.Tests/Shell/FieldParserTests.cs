@@ -17,7 +17,7 @@ public class FieldParserTests
         [ColumnMataching("Ease")] public int Ease;
         [ColumnMataching('|', "Tags")] public string[]? Tags;
         [ColumnMataching("Flag")] public bool Flag;
-        [ColumnMataching("Note")] private string? _note;
+        [ColumnMataching("Note")] private string? _note = null;
         public string? Unmapped = "kept";
 
         public string? Note => _note;
