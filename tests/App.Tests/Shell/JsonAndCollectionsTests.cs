@@ -31,6 +31,13 @@ public class JsonAndCollectionsTests
         Assert.Equal([1, 2], back.items);
     }
 
+    [Fact]
+    public void Anonymous_objects_write_their_members()
+    {
+        Assert.Equal("{\"ar_id\":\"7\",\"page\":1}", VantorUtility.ToJson(new { ar_id = "7", page = 1 }));
+        Assert.Equal("null", VantorUtility.ToJson(null));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData(null)]
