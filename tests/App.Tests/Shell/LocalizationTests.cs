@@ -142,7 +142,7 @@ public class LocalizationTests : IDisposable
     [InlineData(42, "EN")]
     [InlineData(-1, "EN")]
     public void Language_codes_by_number(int language, string code) =>
-        Assert.Equal(code, Localization.GetLanguageCRCode((SystemLanguage)language));
+        Assert.Equal(code, new Localization().GetLanguageCRCode((SystemLanguage)language));
 
     [Theory]
     [InlineData("EN", SystemLanguage.English)]
@@ -150,7 +150,7 @@ public class LocalizationTests : IDisposable
     [InlineData("en", SystemLanguage.Chinese)]
     [InlineData(null, SystemLanguage.Chinese)]
     public void GetLanguage_of_a_code(string? code, SystemLanguage expected) =>
-        Assert.Equal(expected, Localization.GetLanguage(code));
+        Assert.Equal(expected, new Localization().GetLanguage(code));
 
     [Fact]
     public void GetTexture_loads_the_picture_of_the_language_with_a_centred_pivot()
