@@ -149,6 +149,18 @@ public class FieldParserTests
         [ColumnMataching("E")] public DayOfWeek day = DayOfWeek.Friday;
     }
 
+    public class NoKey
+    {
+        [ColumnMataching("A")] public string? a;
+    }
+
+    [Fact]
+    public void Parse_skips_every_line_when_the_record_has_no_key_field()
+    {
+        Assert.Empty(FieldParser.Parse<string, NoKey>(Table("A\nx\ny\n")));
+        Assert.Equal(2, FieldParser.ParseList<NoKey>(Table("A\nx\ny\n")).Count);
+    }
+
     [Fact]
     public void A_header_name_claimed_twice_gives_an_empty_result()
     {
