@@ -12,23 +12,23 @@ namespace Engine.Tween;
 /// </summary>
 public abstract class Tween
 {
+    private readonly long _createdFrame;
     private double _position;
-    private long _createdFrame;
     private int _loop;
     private double _loopTime;
     private bool _started;
     private bool _freshCycle;
+    private bool _playing = true;
+    private bool _complete;
 
-    protected Tween(float duration)
+    private protected Tween(float duration)
     {
         DurationValue = Math.Max(0f, duration);
         var host = EngineHost.Current;
-        Manager = TweenManager.Of(host);
         _createdFrame = host.Time.FrameCount;
-        Manager.Add(this);
+        TweenManager.Of(host).Add(this);
     }
 
-    internal TweenManager Manager { get; }
     internal Sequence? Parent { get; set; }
     internal float DurationValue { get; set; }
     internal bool IsKilled { get; private set; }
@@ -44,8 +44,6 @@ public abstract class Tween
     public float? EasePeriod { get; private set; }
     public bool IsIndependentUpdate { get; private set; }
     public bool AutoKill { get; private set; } = true;
-    private bool _playing = true;
-    private bool _complete;
 
     /// <summary>Running and not paused.</summary>
     public bool IsPlaying() => _playing && !IsKilled;

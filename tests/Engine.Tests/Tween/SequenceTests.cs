@@ -196,4 +196,24 @@ public class SequenceTests
         host.Step(0.1f);
         Assert.Equal((4, 4), (outer, inner));
     }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void Complete_skips_the_callbacks_on_the_way_unless_asked(bool withCallbacks, int expectedCalls)
+    {
+        using var host = EngineHost.Create();
+        int calls = 0, completes = 0;
+        float v = 0f;
+        var seq = TweenApi.Sequence()
+            .Append(TweenApi.To(() => v, x => v = x, 1f, 1f))
+            .AppendCallback(() => calls++)
+            .OnComplete(() => completes++);
+        host.Step(0.1f);
+        seq.Complete(withCallbacks);
+        Assert.Equal(1f, v, 4);
+        Assert.Equal(expectedCalls, calls);
+        Assert.Equal(1, completes);
+        Assert.False(seq.IsActive());
+    }
 }
