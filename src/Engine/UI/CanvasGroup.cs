@@ -3,8 +3,10 @@ using Engine.Core;
 namespace Engine.UI;
 
 /// <summary>Alpha, interactivity and raycast blocking for a subtree; nested groups multiply.</summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, Engine.Tween.IAlphaTarget
 {
+    float Engine.Tween.IAlphaTarget.Alpha { get => Alpha; set => Alpha = value; }
+
     public float Alpha = 1f;
     public bool Interactable = true;
     public bool BlocksRaycasts = true;

@@ -8,8 +8,10 @@ namespace Engine.UI;
 /// Something the UI draws: it fills a mesh in its rect's local space, takes a texture, a colour
 /// and is a raycast target for the event system unless switched off.
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, Engine.Tween.IColorTarget
 {
+    Color Engine.Tween.IColorTarget.Color { get => Color; set => Color = value; }
+
     public Color Color = Color.White;
     public bool RaycastTarget = true;
 

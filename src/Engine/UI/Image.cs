@@ -19,8 +19,11 @@ public static class FillOrigin
 }
 
 /// <summary>A sprite (or a plain colour when there is none) drawn simple, nine-sliced, tiled or filled.</summary>
-public class Image : Graphic, ILayoutElement
+public class Image : Graphic, ILayoutElement, Engine.Tween.IFillTarget, Engine.Anim.ISpriteTarget
 {
+    float Engine.Tween.IFillTarget.FillAmount { get => FillAmount; set => FillAmount = value; }
+    Sprite? Engine.Anim.ISpriteTarget.Sprite { get => Sprite; set => Sprite = value; }
+
     public Sprite? Sprite;
     public ImageType Type = ImageType.Simple;
     public bool PreserveAspect;

@@ -13,7 +13,7 @@ public enum RectEdge { Left = 0, Right = 1, Top = 2, Bottom = 3 }
 /// y up and the origin at the bottom left. Setting <see cref="Transform.LocalPosition"/> directly (tweens)
 /// moves the anchored position, as the runtime's rect transforms do.
 /// </summary>
-public class RectTransform : Transform
+public class RectTransform : Transform, Engine.Tween.IRectTarget
 {
     [SerializeField] private Vector2 _anchorMin = new(0.5f, 0.5f);
     [SerializeField] private Vector2 _anchorMax = new(0.5f, 0.5f);
