@@ -5,12 +5,13 @@ namespace Engine.Storage;
 
 /// <summary>
 /// The app's persistent data folder and its temporary cache folder. The data folder is, in order:
-/// the folder given by <see cref="UseDataFolder"/> (the "--data" argument), the environment setting
-/// APP_DATA_DIR, or the XDG data home followed by the app's name. Tests use <see cref="UseTemporary"/>.
+/// the folder given by <see cref="UseDataFolder"/> (the "--data" argument), the configuration value
+/// "DataFolder" (APP_DATA_FOLDER), or the XDG data home followed by the app's name. Tests use
+/// <see cref="UseTemporary"/>.
 /// </summary>
 public static class AppFolders
 {
-    public const string DataFolderVariable = "APP_DATA_DIR";
+    public const string DataFolderKey = "DataFolder";
     private static readonly object Gate = new();
     private static string? _data;
     private static string? _cache;
@@ -91,7 +92,7 @@ public static class AppFolders
 
     private static string DefaultDataFolder()
     {
-        var fromSetting = Environment.GetEnvironmentVariable(DataFolderVariable);
+        var fromSetting = AppConfig.Get(DataFolderKey);
         if (!string.IsNullOrWhiteSpace(fromSetting)) return fromSetting;
         return Path.Combine(XdgHome("XDG_DATA_HOME", ".local/share"), AppName);
     }

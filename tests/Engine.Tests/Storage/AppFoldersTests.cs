@@ -33,3 +33,29 @@ public class AppFoldersTests
         Assert.False(Directory.Exists(cache));
     }
 }
+
+public class AppFoldersSettingTests
+{
+    [Fact]
+    public void The_DataFolder_setting_then_the_XDG_data_home_apply_when_no_argument_chose_a_folder()
+    {
+        var dir = Directory.CreateTempSubdirectory("datafolder");
+        try
+        {
+            AppFolders.Reset();
+            AppConfig.Set(AppFolders.DataFolderKey, dir.FullName);
+            Assert.Equal(dir.FullName, AppFolders.PersistentDataPath);
+            AppConfig.Set(AppFolders.DataFolderKey, "");
+            AppFolders.Reset();
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", Path.Combine(dir.FullName, "xdg"));
+            Assert.Equal(Path.Combine(dir.FullName, "xdg", AppFolders.AppName), AppFolders.PersistentDataPath);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", null);
+            AppConfig.Reset();
+            AppFolders.Reset();
+            dir.Delete(true);
+        }
+    }
+}

@@ -41,7 +41,7 @@ public sealed class SecretToolCredentialsTests : IDisposable
     {
         Assert.True(SecretToolCredentials.Answers("ArReaderTest"));
         var creds = new SecretToolCredentials("ArReaderTest");
-        const string secret = "s3cret; $(rm -rf /) 'quoted' value";
+        const string secret = "s3cret; $(rm -rf /) 'quoted' 中文 value";
         Assert.True(creds.Set("user token", secret));
         Assert.Equal(secret, creds.Get("user token"));
         Assert.True(creds.Delete("user token"));
