@@ -8,13 +8,18 @@ public class AppFoldersTests
     public void Data_argument_sets_the_folder_and_the_cache_is_separate()
     {
         using var folders = AppFolders.UseTemporary();
-        var data = Path.Combine(folders.Root, "chosen");
-        Assert.True(AppFolders.ApplyArguments(["--scene", "Init", "--data", data]));
-        Assert.Equal(Path.GetFullPath(data), AppFolders.PersistentDataPath);
-        Assert.True(Directory.Exists(data));
-        Assert.NotEqual(AppFolders.PersistentDataPath, AppFolders.TemporaryCachePath);
-        Assert.True(Directory.Exists(AppFolders.TemporaryCachePath));
-        Assert.False(AppFolders.ApplyArguments(["--data"]));
+        Environment.SetEnvironmentVariable("XDG_CACHE_HOME", Path.Combine(folders.Root, "xdg-cache"));
+        try
+        {
+            var data = Path.Combine(folders.Root, "chosen");
+            Assert.True(AppFolders.ApplyArguments(["--scene", "Init", "--data", data]));
+            Assert.Equal(Path.GetFullPath(data), AppFolders.PersistentDataPath);
+            Assert.True(Directory.Exists(data));
+            Assert.StartsWith(Path.Combine(folders.Root, "xdg-cache", AppFolders.AppName), AppFolders.TemporaryCachePath);
+            Assert.True(Directory.Exists(AppFolders.TemporaryCachePath));
+            Assert.False(AppFolders.ApplyArguments(["--data"]));
+        }
+        finally { Environment.SetEnvironmentVariable("XDG_CACHE_HOME", null); }
     }
 
     [Fact]
