@@ -15,6 +15,7 @@ public static class AppFolders
     private static readonly object Gate = new();
     private static string? _data;
     private static string? _cache;
+    private static string? _madeData, _madeCache;
 
     /// <summary>Folder name under the XDG data and cache homes.</summary>
     public static string AppName { get; set; } = "ArReader";
@@ -29,7 +30,11 @@ public static class AppFolders
             lock (Gate)
             {
                 _data ??= Path.GetFullPath(DefaultDataFolder());
-                Directory.CreateDirectory(_data);
+                if (_madeData != _data)
+                {
+                    Directory.CreateDirectory(_data);
+                    _madeData = _data;
+                }
                 return _data;
             }
         }
@@ -42,7 +47,11 @@ public static class AppFolders
             lock (Gate)
             {
                 _cache ??= DefaultCacheFolder(PersistentDataPath);
-                Directory.CreateDirectory(_cache);
+                if (_madeCache != _cache)
+                {
+                    Directory.CreateDirectory(_cache);
+                    _madeCache = _cache;
+                }
                 return _cache;
             }
         }
@@ -55,6 +64,7 @@ public static class AppFolders
         {
             _data = Path.GetFullPath(folder);
             _cache = cacheFolder == null ? null : Path.GetFullPath(cacheFolder);
+            _madeData = _madeCache = null;
         }
         Changed?.Invoke();
     }
@@ -86,6 +96,7 @@ public static class AppFolders
         {
             _data = null;
             _cache = null;
+            _madeData = _madeCache = null;
         }
         Changed?.Invoke();
     }
