@@ -21,7 +21,44 @@ public static class Program
             var r = Run(n);
             Console.WriteLine($"{n,9} {r.BuildMs,9:F1} {r.FrameMs,9:F3} {r.FrameMs * 1e6 / n,10:F1} {r.AllocPerFrame,14:N0} {r.DestroyMs,11:F1}");
         }
+        Console.WriteLine();
+        Console.WriteLine($"{"tasks",9} {"frame ms",9} {"ns/task",10} {"alloc B/frame",14} {"stop all ms",12}");
+        foreach (var n in counts)
+        {
+            var (frameMs, alloc, stopMs) = RunTasks(n);
+            Console.WriteLine($"{n,9} {frameMs,9:F3} {frameMs * 1e6 / n,10:F1} {alloc,14:N0} {stopMs,12:F1}");
+        }
         return 0;
+    }
+
+    /// <summary>One task per object, each yielding null every frame; then every object is deactivated.</summary>
+    private static (double FrameMs, long AllocPerFrame, double StopMs) RunTasks(int tasks)
+    {
+        using var host = EngineHost.Create();
+        var owners = new List<SceneObject>();
+        for (int i = 0; i < tasks; i++)
+        {
+            var o = new SceneObject("t" + i);
+            o.AddComponent<Idle>().StartTask(Spin());
+            owners.Add(o);
+        }
+        host.StepFrames(10);
+        int frames = tasks >= 100_000 ? 30 : 200;
+        GC.Collect();
+        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        host.StepFrames(frames);
+        var frameMs = sw.Elapsed.TotalMilliseconds / frames;
+        long alloc = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / frames;
+        sw.Restart();
+        foreach (var o in owners) o.SetActive(false);
+        host.Step(1 / 30f);
+        return (frameMs, alloc, sw.Elapsed.TotalMilliseconds);
+
+        static System.Collections.IEnumerator Spin()
+        {
+            while (true) yield return null;
+        }
     }
 
     private sealed record Result(double BuildMs, double FrameMs, long AllocPerFrame, double DestroyMs);

@@ -26,7 +26,7 @@ public abstract class Component
     internal int UpdateSlot = -1;
     internal int LateSlot = -1;
     internal int StartSlot = -1;
-    internal int RunningTasks;
+    internal List<TaskHandle>? RunningTasks;
 
     public SceneObject SceneObject { get; internal set; } = null!;
 

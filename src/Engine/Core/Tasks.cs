@@ -102,7 +102,7 @@ public sealed class TaskRunner
     {
         var h = new TaskHandle(owner, routine, name);
         _tasks.Add(h);
-        owner.RunningTasks++;
+        (owner.RunningTasks ??= new List<TaskHandle>(2)).Add(h);
         Step(h);
         return h;
     }
@@ -119,7 +119,7 @@ public sealed class TaskRunner
     private void Finish(TaskHandle h)
     {
         h.IsDone = true;
-        h.Owner.RunningTasks--;
+        h.Owner.RunningTasks?.Remove(h);
         _finished++;
     }
 
@@ -137,22 +137,17 @@ public sealed class TaskRunner
 
     public void StopByName(Component owner, string name)
     {
-        if (owner.RunningTasks == 0) return;
-        for (int i = 0; i < _tasks.Count; i++)
-        {
-            var t = _tasks[i];
-            if (t.Owner == owner && t.Name == name) Stop(t);
-        }
+        var own = owner.RunningTasks;
+        if (own == null || own.Count == 0) return;
+        foreach (var t in own.ToArray())
+            if (t.Name == name) Stop(t);
     }
 
     public void StopAll(Component owner)
     {
-        if (owner.RunningTasks == 0) return;
-        for (int i = 0; i < _tasks.Count && owner.RunningTasks > 0; i++)
-        {
-            var t = _tasks[i];
-            if (t.Owner == owner) Stop(t);
-        }
+        var own = owner.RunningTasks;
+        if (own == null || own.Count == 0) return;
+        foreach (var t in own.ToArray()) Stop(t);
     }
 
     internal void StepAll(bool endOfFrame)
