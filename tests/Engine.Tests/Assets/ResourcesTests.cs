@@ -45,6 +45,8 @@ public sealed class ResourcesTests : IDisposable
         Assert.Equal("{}", Resources.LoadText("Tables/both"));
         Assert.Equal("key\t值\n", Resources.Load<string>("Tables/words"));
         Assert.NotNull(Resources.LoadBytes("Tables/words"));
+        Assert.Equal("key\t值\n", Resources.LoadText("tables/Words"));
+        Assert.Equal("key\t值\n", Resources.LoadText("Tables/words.txt"));
         Assert.True(Resources.Exists("Tables/words"));
 
         var tex = Resources.LoadTexture("Tables/both");
