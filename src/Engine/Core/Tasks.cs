@@ -111,8 +111,19 @@ public sealed class TaskRunner
     {
         if (h.IsDone) return;
         h.WasStopped = true;
-        h.Stack.Clear();
         Finish(h);
+        DisposeStack(h);
+    }
+
+    // Stopped iterators are disposed so their finally blocks (and usings) release what they hold.
+    private static void DisposeStack(TaskHandle h)
+    {
+        while (h.Stack.Count > 0)
+        {
+            var e = h.Stack.Pop();
+            try { (e as IDisposable)?.Dispose(); }
+            catch (Exception ex) { Log.Exception(ex, $"Clean-up of task '{h.Name}'", "Engine"); }
+        }
     }
 
     // Finished tasks leave the list in one sweep at the end of a pass, not one by one.
@@ -197,8 +208,8 @@ public sealed class TaskRunner
             catch (Exception ex)
             {
                 Log.Exception(ex, $"Task '{h.Name}' on '{h.Owner.SceneObject?.Name}'", "Engine");
-                h.Stack.Clear();
                 Finish(h);
+                DisposeStack(h);
                 return;
             }
             if (h.IsDone) return; // stopped from inside
