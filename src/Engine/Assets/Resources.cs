@@ -78,11 +78,15 @@ public static class Resources
     /// <summary>A fresh, not yet awake tree of the object template registered under the path.</summary>
     public static SceneObject? LoadTemplate(string path) => ObjectTemplates.Build(path);
 
-    /// <summary>Builds the object template under the parent (or as a root of the active scene) and wakes it.</summary>
+    /// <summary>
+    /// Builds the object template under the parent (or as a root of the active scene) and wakes it.
+    /// Like any instantiated copy its root is named after the template with "(Clone)" appended.
+    /// </summary>
     public static SceneObject? Instantiate(string path, SceneObject? parent = null)
     {
         var tree = ObjectTemplates.Build(path);
         if (tree == null) return null;
+        tree.Name += "(Clone)";
         tree.SetParent(parent, worldPositionStays: false);
         return tree;
     }
