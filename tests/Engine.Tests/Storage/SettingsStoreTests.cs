@@ -84,11 +84,12 @@ public class SettingsStoreTests
         {
             var file = new SettingsFile(SettingsPath);
             file.SetInt("first", 1);
-            file.SetString("second", "two"); // the save of "second" keeps the "first"-only file as the good copy
+            file.SetString("second", "two");
             spoil(SettingsPath);
 
             var reopened = new SettingsFile(SettingsPath);
             Assert.Equal(1, reopened.GetInt("first"));
+            Assert.Equal("two", reopened.GetString("second"));
             if (damage != "deleted") Assert.Contains(sink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("damaged"));
 
             // The next save writes a sound file again and keeps what was recovered.
@@ -96,6 +97,8 @@ public class SettingsStoreTests
             var after = new SettingsFile(SettingsPath);
             Assert.Equal(1, after.GetInt("first"));
             Assert.Equal(3, after.GetInt("third"));
+            File.Delete(SettingsPath + ".bak");
+            Assert.Equal(3, new SettingsFile(SettingsPath).GetInt("third"));
         }
         finally { Log.RemoveSink(sink); }
     }
