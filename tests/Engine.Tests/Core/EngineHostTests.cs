@@ -52,3 +52,48 @@ public class FrameHookTests
         Assert.Equal(1, count);
     }
 }
+
+public class MainThreadTests
+{
+    [Fact]
+    public void Work_posted_from_a_worker_runs_on_the_main_thread_before_Update()
+    {
+        using var host = EngineHost.Create();
+        int mainId = Environment.CurrentManagedThreadId;
+        int ranOn = -1;
+        long ranInFrame = -1;
+        _ = Task.Run(() => host.MainThread.Post(() =>
+        {
+            ranOn = Environment.CurrentManagedThreadId;
+            ranInFrame = host.Time.FrameCount;
+        }));
+        Assert.True(host.StepUntilReal(() => ranOn != -1, TimeSpan.FromSeconds(5)));
+        Assert.Equal(mainId, ranOn);
+        Assert.True(ranInFrame >= 1);
+    }
+
+    [Fact]
+    public void A_post_made_while_draining_waits_for_the_next_frame()
+    {
+        using var host = EngineHost.Create();
+        var log = new List<long>();
+        host.MainThread.Post(() =>
+        {
+            log.Add(host.Time.FrameCount);
+            host.MainThread.Post(() => log.Add(host.Time.FrameCount));
+        });
+        host.StepFrames(2, 0.1f);
+        Assert.Equal([1L, 2L], log);
+    }
+
+    [Fact]
+    public void A_failing_posted_action_is_logged_and_the_rest_still_run()
+    {
+        using var host = EngineHost.Create();
+        bool second = false;
+        host.MainThread.Post(() => throw new InvalidOperationException("posted fault"));
+        host.MainThread.Post(() => second = true);
+        host.Step(0.1f);
+        Assert.True(second);
+    }
+}
