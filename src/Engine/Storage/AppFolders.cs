@@ -108,7 +108,7 @@ public static class AppFolders
         return Path.Combine(XdgHome("XDG_DATA_HOME", ".local/share"), AppName);
     }
 
-    private static string DefaultCacheFolder(string dataFolder)
+    internal static string DefaultCacheFolder(string dataFolder)
     {
         // One cache per data folder, so two data folders (two test runs, two users) never share files.
         var hash = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(dataFolder)))[..8].ToLowerInvariant();

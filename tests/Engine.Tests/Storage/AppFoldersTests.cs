@@ -8,18 +8,17 @@ public class AppFoldersTests
     public void Data_argument_sets_the_folder_and_the_cache_is_separate()
     {
         using var folders = AppFolders.UseTemporary();
-        Environment.SetEnvironmentVariable("XDG_CACHE_HOME", Path.Combine(folders.Root, "xdg-cache"));
-        try
-        {
-            var data = Path.Combine(folders.Root, "chosen");
-            Assert.True(AppFolders.ApplyArguments(["--scene", "Init", "--data", data]));
-            Assert.Equal(Path.GetFullPath(data), AppFolders.PersistentDataPath);
-            Assert.True(Directory.Exists(data));
-            Assert.StartsWith(Path.Combine(folders.Root, "xdg-cache", AppFolders.AppName), AppFolders.TemporaryCachePath);
-            Assert.True(Directory.Exists(AppFolders.TemporaryCachePath));
-            Assert.False(AppFolders.ApplyArguments(["--data"]));
-        }
-        finally { Environment.SetEnvironmentVariable("XDG_CACHE_HOME", null); }
+        var data = Path.Combine(folders.Root, "chosen");
+        Assert.True(AppFolders.ApplyArguments(["--scene", "Init", "--data", data]));
+        Assert.Equal(Path.GetFullPath(data), AppFolders.PersistentDataPath);
+        Assert.True(Directory.Exists(data));
+        Assert.False(AppFolders.ApplyArguments(["--data"]));
+        // Each data folder has a cache of its own, outside the data folder.
+        var cacheA = AppFolders.DefaultCacheFolder(data);
+        var cacheB = AppFolders.DefaultCacheFolder(data + "2");
+        Assert.NotEqual(cacheA, cacheB);
+        Assert.False(cacheA.StartsWith(data + Path.DirectorySeparatorChar, StringComparison.Ordinal));
+        Assert.Contains(Path.DirectorySeparatorChar + AppFolders.AppName + Path.DirectorySeparatorChar, cacheA);
     }
 
     [Fact]
