@@ -33,6 +33,7 @@ public static class Program
         window.Run(() => host.Scenes.LoadScene(options.Scene));
         Log.Info("Window closed", "App");
         host.Dispose();
+        LogSetup.Shutdown();
         return 0;
     }
 }
