@@ -1,0 +1,54 @@
+using Engine.Media;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// GPU targets behind <see cref="RenderTexture"/>s: a camera draws between <see cref="Begin"/> and
+/// <see cref="End"/>, and End copies the result into the texture's CPU pixels.
+/// </summary>
+public static class ScreenCaptureRenderTargets
+{
+    private static readonly Dictionary<int, RenderTexture2D> Targets = new();
+
+    public static RenderTexture2D Get(RenderTexture texture)
+    {
+        if (Targets.TryGetValue(texture.Id, out var t))
+        {
+            if (t.Texture.Width == texture.Width && t.Texture.Height == texture.Height) return t;
+            RL.UnloadRenderTexture(t);
+            Targets.Remove(texture.Id);
+        }
+        t = RL.LoadRenderTexture(texture.Width, texture.Height);
+        Targets[texture.Id] = t;
+        texture.Disposed += d =>
+        {
+            if (Targets.Remove(d.Id, out var gone)) RL.UnloadRenderTexture(gone);
+        };
+        return t;
+    }
+
+    public static void Begin(RenderTexture texture) => RL.BeginTextureMode(Get(texture));
+
+    public static unsafe void End(RenderTexture texture)
+    {
+        RL.EndTextureMode();
+        if (texture.ReadBack)
+        {
+            var image = RL.LoadImageFromTexture(Get(texture).Texture);
+            try
+            {
+                // GPU targets are stored bottom row first.
+                RL.ImageFlipVertical(ref image);
+                if (image.Format != PixelFormat.UncompressedR8G8B8A8) RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                texture.LoadRawRgba(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
+            }
+            finally
+            {
+                RL.UnloadImage(image);
+            }
+        }
+        texture.MarkDrawn();
+    }
+}
