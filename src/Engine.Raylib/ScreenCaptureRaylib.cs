@@ -39,6 +39,8 @@ public sealed class ScreenCaptureRaylib : IScreenCapture, IDisposable
     /// <summary>The back buffer as a texture (its rows come top first, as textures keep them).</summary>
     public static unsafe Texture ReadBackBuffer()
     {
+        // Drawing is batched; what is still in the batch is not in the buffer yet.
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
         var image = RL.LoadImageFromScreen();
         try
         {

@@ -33,7 +33,7 @@ public static class ScreenCaptureRenderTargets
 
     public static unsafe void End(RenderTexture texture)
     {
-        RL.EndTextureMode();
+        RL.EndTextureMode(); // flushes the batch into the target
         if (texture.ReadBack)
         {
             var image = RL.LoadImageFromTexture(Get(texture).Texture);

@@ -5,7 +5,7 @@ namespace Engine.Tests.Media;
 /// <summary>Small media files made on the fly with ffmpeg's generators.</summary>
 internal static class MediaFixtures
 {
-    private static readonly string Dir = Path.Combine(Path.GetTempPath(), "engine-media-fixtures-" + Environment.ProcessId);
+    private static readonly string Dir = Path.Combine(Path.GetTempPath(), "engine-media-fixtures");
 
     public static string Make(string name, params string[] args)
     {
@@ -14,11 +14,13 @@ internal static class MediaFixtures
         if (File.Exists(path)) return path;
         var psi = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in new[] { "-v", "error", "-y" }.Concat(args)) psi.ArgumentList.Add(a);
-        psi.ArgumentList.Add(path);
+        var partial = Path.Combine(Dir, "partial-" + Environment.ProcessId + "-" + name);
+        psi.ArgumentList.Add(partial);
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEnd();
         p.WaitForExit();
-        if (p.ExitCode != 0 || !File.Exists(path)) throw new InvalidOperationException($"fixture {name}: {err}");
+        if (p.ExitCode != 0 || !File.Exists(partial)) throw new InvalidOperationException($"fixture {name}: {err}");
+        File.Move(partial, path, overwrite: true);
         return path;
     }
 
