@@ -34,6 +34,13 @@ internal static class MediaFixtures
         "-f", "lavfi", "-i", "sine=frequency=440:duration=2",
         "-c:v", "libx264", "-pix_fmt", "yuv420p", "-c:a", "aac", "-shortest");
 
+    /// <summary>A 1-second 160×120 picture stored with a 90° rotation tag (shown as 120×160).</summary>
+    public static string Rotated()
+    {
+        var plain = Make("plain1s.mp4", "-f", "lavfi", "-i", "testsrc=size=160x120:rate=15:duration=1", "-c:v", "libx264", "-pix_fmt", "yuv420p");
+        return Make("rotated1s.mp4", "-i", plain, "-c", "copy", "-metadata:s:v:0", "rotate=90");
+    }
+
     public static string Temp(string name)
     {
         Directory.CreateDirectory(Dir);
