@@ -238,6 +238,7 @@ public sealed class VideoPlayer : IDisposable
             _state = State.Ready;
             StartSession(0);
             _seekPending = true;
+            _seekSilently = true;
         }
         if (was) Raise(VideoEvent.Paused);
     }
@@ -249,6 +250,15 @@ public sealed class VideoPlayer : IDisposable
         if (_state == State.Finished) _state = State.Ready;
         StartSession(t);
         _seekPending = true;
+        _seekSilently = false;
+    }
+
+    private bool _seekSilently;
+
+    private void SeekDone()
+    {
+        _seekPending = false;
+        if (!_seekSilently) Raise(VideoEvent.SeekCompleted);
     }
 
     public void CloseMedia() => CloseInternal(raise: true);
@@ -320,18 +330,14 @@ public sealed class VideoPlayer : IDisposable
 
         if (_seekPending && !_playing)
         {
-            if (PresentDue(force: true) || (s.VideoEnded && !_info.HasVideo)) { _seekPending = false; Raise(VideoEvent.SeekCompleted); }
+            if (PresentDue(force: true) || (s.VideoEnded && !_info.HasVideo)) SeekDone();
             return;
         }
         if (!_playing) return;
 
         AdvanceClock(s);
         bool shown = PresentDue(force: _seekPending);
-        if (shown && _seekPending)
-        {
-            _seekPending = false;
-            Raise(VideoEvent.SeekCompleted);
-        }
+        if (shown && _seekPending) SeekDone();
         CheckStall(s, shown);
         if (ReachedEnd(s))
         {

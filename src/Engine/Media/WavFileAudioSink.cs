@@ -31,7 +31,10 @@ public sealed class WavFileAudioSink : NullAudioSink
     public string Path { get; }
     public override string Name => "wav:" + Path;
 
-    protected override void Write(ReadOnlySpan<float> interleaved)
+    protected override void Write(ReadOnlySpan<float> interleaved) => Append(interleaved);
+
+    /// <summary>Appends interleaved stereo samples to the file.</summary>
+    public void Append(ReadOnlySpan<float> interleaved)
     {
         if (_file == null) return;
         int bytes = interleaved.Length * 2;

@@ -114,3 +114,64 @@ public class VideoPlayerTests
         Assert.True(host.StepUntilReal(() => error, Timeout));
     }
 }
+
+public class VideoPlayerStreamTests
+{
+    [Fact]
+    public void A_url_plays_while_it_streams()
+    {
+        var file = MediaFixtures.Make("stream2s.mp4",
+            "-f", "lavfi", "-i", "testsrc=size=160x120:rate=15:duration=2",
+            "-f", "lavfi", "-i", "sine=frequency=440:duration=2",
+            "-c:v", "libx264", "-pix_fmt", "yuv420p", "-c:a", "aac", "-shortest", "-movflags", "+faststart");
+        var bytes = File.ReadAllBytes(file);
+        int port = FreePort();
+        using var listener = new System.Net.HttpListener();
+        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+        listener.Start();
+        var served = 0;
+        _ = Task.Run(async () =>
+        {
+            while (listener.IsListening)
+            {
+                System.Net.HttpListenerContext ctx;
+                try { ctx = await listener.GetContextAsync(); } catch { return; }
+                Interlocked.Increment(ref served);
+                ctx.Response.ContentType = "video/mp4";
+                ctx.Response.ContentLength64 = bytes.Length;
+                try
+                {
+                    // Slow enough that playback starts before the body is complete.
+                    for (int i = 0; i < bytes.Length; i += 16384)
+                    {
+                        await ctx.Response.OutputStream.WriteAsync(bytes.AsMemory(i, Math.Min(16384, bytes.Length - i)));
+                        await Task.Delay(5);
+                    }
+                    ctx.Response.Close();
+                }
+                catch { /* client went away */ }
+            }
+        });
+
+        using var host = EngineHost.Create();
+        using var player = new VideoPlayer(host);
+        var events = new List<VideoEvent>();
+        player.Events += (_, e, _) => events.Add(e);
+        player.OpenMedia($"http://127.0.0.1:{port}/clip.mp4");
+
+        Assert.True(host.StepUntilReal(() => events.Contains(VideoEvent.FinishedPlaying) || events.Contains(VideoEvent.Error), TimeSpan.FromSeconds(60)));
+        Assert.DoesNotContain(VideoEvent.Error, events);
+        Assert.Contains(VideoEvent.FirstFrameReady, events);
+        Assert.True(served >= 1);
+        Assert.Equal(player.Duration, player.BufferedDuration, 0.2);
+    }
+
+    private static int FreePort()
+    {
+        var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        l.Start();
+        int port = ((System.Net.IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
+}
