@@ -100,8 +100,14 @@ public sealed class VideoPlayer : IDisposable
     public double BufferedDuration =>
         _info == null ? 0 : MediaPath != null && MediaInput.IsUrl(MediaPath) ? Math.Min(Duration, _session?.DecodedUntil ?? 0) : Duration;
 
-    /// <summary>The current frame; made when the metadata is known, refreshed as frames are shown.</summary>
-    public Texture? Texture { get; private set; }
+    /// <summary>
+    /// The current frame while media with a picture is open; refreshed as frames are shown. One texture
+    /// serves every media the player opens, so views that still hold it never see a disposed texture.
+    /// </summary>
+    public Texture? Texture => _hasPicture ? _texture : null;
+
+    private Texture? _texture;
+    private bool _hasPicture;
 
     public string? LastError { get; private set; }
 
@@ -143,7 +149,9 @@ public sealed class VideoPlayer : IDisposable
         if (_info.HasVideo)
         {
             var (w, h) = FrameSize(_info.Width, _info.Height);
-            Texture = new Texture(w, h) { Name = "video" };
+            if (_texture == null) _texture = new Texture(w, h) { Name = "video" };
+            else if (_texture.Width != w || _texture.Height != h) _texture.LoadRawRgba(new byte[w * h * 4], w, h);
+            _hasPicture = true;
         }
         Raise(VideoEvent.MetaDataReady);
         if (gen != _generation) return;
@@ -280,8 +288,7 @@ public sealed class VideoPlayer : IDisposable
         _info = null;
         _input = null;
         _clock = 0;
-        Texture?.Dispose();
-        Texture = null;
+        _hasPicture = false;
     }
 
     private void Fail(string error, VideoErrorCode code)
@@ -431,6 +438,7 @@ public sealed class VideoPlayer : IDisposable
         if (_disposed) return;
         CloseInternal(raise: false);
         _disposed = true;
+        _texture?.Dispose();
         _host.RemoveFrameHook(Update);
     }
 }
