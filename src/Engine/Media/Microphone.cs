@@ -71,7 +71,7 @@ public sealed class MicrophoneService : IDisposable
     private static IMicrophoneBackend ChooseBackend()
     {
         var al = OpenAlMicrophoneBackend.TryCreate();
-        if (al != null && al.Devices.Count > 0)
+        if (al != null && al.Devices.Count > 0 && al.CanCapture())
         {
             Log.Info($"Microphone: OpenAL capture ({string.Join(", ", al.Devices)})", "Microphone");
             return al;

@@ -7,7 +7,6 @@ namespace Engine.Media;
 public sealed unsafe class OpenAlMicrophoneBackend : IMicrophoneBackend
 {
     private const int CaptureDeviceSpecifier = 0x310;
-    private const int CaptureDefaultDeviceSpecifier = 0x311;
     private const int CaptureSamples = 0x312;
     private const int FormatMono16 = 0x1101;
 
@@ -67,6 +66,26 @@ public sealed unsafe class OpenAlMicrophoneBackend : IMicrophoneBackend
             }
             catch (Exception ex) { Log.Warn($"OpenAL device list: {ex.Message}", "Microphone"); }
             return list;
+        }
+    }
+
+    /// <summary>
+    /// Whether the default capture device really opens: OpenAL lists "ALSA Default" even on machines
+    /// without any capture hardware.
+    /// </summary>
+    public bool CanCapture()
+    {
+        try
+        {
+            var dev = _open(null, 16000, FormatMono16, 4096);
+            if (dev == 0) return false;
+            _close(dev);
+            return true;
+        }
+        catch (Exception ex)
+        {
+            Log.Warn($"OpenAL capture check: {ex.Message}", "Microphone");
+            return false;
         }
     }
 

@@ -102,6 +102,25 @@ public class MicrophoneTests
     }
 
     [Fact]
+    public void Without_a_capture_device_the_configured_file_is_the_microphone()
+    {
+        if (OpenAlMicrophoneBackend.TryCreate()?.CanCapture() == true) return;
+        var path = SpeechFile();
+        var previous = MediaSettings.Lookup;
+        MediaSettings.Lookup = key => key == MediaSettings.MicrophoneWav ? path : null;
+        try
+        {
+            using var host = EngineHost.Create();
+            Assert.Equal(["File microphone (speech.wav)"], Microphone.Devices);
+            var clip = Microphone.Start("File microphone (speech.wav)", false, 1, 16000);
+            host.StepFrames(3, 0.1f);
+            Assert.NotNull(clip);
+            Assert.InRange(Microphone.GetPosition(null), 4790, 4810);
+        }
+        finally { MediaSettings.Lookup = previous; }
+    }
+
+    [Fact]
     public void The_default_backend_never_throws()
     {
         using var host = EngineHost.Create();
