@@ -117,42 +117,50 @@ public class VideoPlayerTests
 
 public class VideoPlayerStreamTests
 {
-    [Fact]
-    public void A_url_plays_while_it_streams()
+    private static string FastStartClip() => MediaFixtures.Make("stream2s.mp4",
+        "-f", "lavfi", "-i", "testsrc=size=160x120:rate=15:duration=2",
+        "-f", "lavfi", "-i", "sine=frequency=440:duration=2",
+        "-c:v", "libx264", "-pix_fmt", "yuv420p", "-c:a", "aac", "-shortest", "-movflags", "+faststart");
+
+    /// <summary>Serves the file slowly; with a hold, the body stops for that long half way.</summary>
+    private static System.Net.HttpListener Serve(byte[] bytes, int port, TimeSpan hold)
     {
-        var file = MediaFixtures.Make("stream2s.mp4",
-            "-f", "lavfi", "-i", "testsrc=size=160x120:rate=15:duration=2",
-            "-f", "lavfi", "-i", "sine=frequency=440:duration=2",
-            "-c:v", "libx264", "-pix_fmt", "yuv420p", "-c:a", "aac", "-shortest", "-movflags", "+faststart");
-        var bytes = File.ReadAllBytes(file);
-        int port = FreePort();
-        using var listener = new System.Net.HttpListener();
+        var listener = new System.Net.HttpListener();
         listener.Prefixes.Add($"http://127.0.0.1:{port}/");
         listener.Start();
-        var served = 0;
         _ = Task.Run(async () =>
         {
             while (listener.IsListening)
             {
                 System.Net.HttpListenerContext ctx;
                 try { ctx = await listener.GetContextAsync(); } catch { return; }
-                Interlocked.Increment(ref served);
-                ctx.Response.ContentType = "video/mp4";
-                ctx.Response.ContentLength64 = bytes.Length;
-                try
+                _ = Task.Run(async () =>
                 {
-                    // Slow enough that playback starts before the body is complete.
-                    for (int i = 0; i < bytes.Length; i += 16384)
+                    ctx.Response.ContentType = "video/mp4";
+                    ctx.Response.ContentLength64 = bytes.Length;
+                    try
                     {
-                        await ctx.Response.OutputStream.WriteAsync(bytes.AsMemory(i, Math.Min(16384, bytes.Length - i)));
-                        await Task.Delay(5);
+                        bool held = false;
+                        for (int i = 0; i < bytes.Length; i += 2048)
+                        {
+                            if (!held && hold > TimeSpan.Zero && i >= bytes.Length / 2) { held = true; await Task.Delay(hold); }
+                            await ctx.Response.OutputStream.WriteAsync(bytes.AsMemory(i, Math.Min(2048, bytes.Length - i)));
+                            await Task.Delay(5);
+                        }
+                        ctx.Response.Close();
                     }
-                    ctx.Response.Close();
-                }
-                catch { /* client went away */ }
+                    catch { /* client went away */ }
+                });
             }
         });
+        return listener;
+    }
 
+    [Fact]
+    public void A_url_plays_while_it_streams()
+    {
+        int port = FreePort();
+        using var listener = Serve(File.ReadAllBytes(FastStartClip()), port, TimeSpan.Zero);
         using var host = EngineHost.Create();
         using var player = new VideoPlayer(host);
         var events = new List<VideoEvent>();
@@ -162,8 +170,31 @@ public class VideoPlayerStreamTests
         Assert.True(host.StepUntilReal(() => events.Contains(VideoEvent.FinishedPlaying) || events.Contains(VideoEvent.Error), TimeSpan.FromSeconds(60)));
         Assert.DoesNotContain(VideoEvent.Error, events);
         Assert.Contains(VideoEvent.FirstFrameReady, events);
-        Assert.True(served >= 1);
         Assert.Equal(player.Duration, player.BufferedDuration, 0.2);
+    }
+
+    [Fact]
+    public void A_stream_that_stops_coming_stalls_and_then_recovers()
+    {
+        int port = FreePort();
+        var clip = MediaFixtures.Make("stream6s.mp4",
+            "-f", "lavfi", "-i", "testsrc=size=160x120:rate=15:duration=6",
+            "-f", "lavfi", "-i", "sine=frequency=440:duration=6",
+            "-c:v", "libx264", "-pix_fmt", "yuv420p", "-c:a", "aac", "-shortest", "-movflags", "+faststart");
+        using var listener = Serve(File.ReadAllBytes(clip), port, TimeSpan.FromSeconds(2));
+        using var host = EngineHost.Create();
+        using var player = new VideoPlayer(host);
+        var events = new List<VideoEvent>();
+        player.Events += (_, e, _) => events.Add(e);
+        player.OpenMedia($"http://127.0.0.1:{port}/clip.mp4");
+
+        Assert.True(host.StepUntilReal(() => events.Contains(VideoEvent.FinishedPlaying) || events.Contains(VideoEvent.Error), TimeSpan.FromSeconds(60)));
+
+        int stalled = events.IndexOf(VideoEvent.Stalled);
+        Assert.True(stalled > events.IndexOf(VideoEvent.Started), string.Join(",", events));
+        Assert.True(events.IndexOf(VideoEvent.Unstalled) > stalled);
+        Assert.True(events.IndexOf(VideoEvent.FinishedBuffering) > stalled);
+        Assert.Equal(VideoEvent.FinishedPlaying, events[^1]);
     }
 
     private static int FreePort()
