@@ -11,9 +11,11 @@ namespace Engine.Raylib;
 public static class ScreenCaptureRenderTargets
 {
     private static readonly Dictionary<int, RenderTexture2D> Targets = new();
+    private static readonly List<int> Released = new();
 
     public static RenderTexture2D Get(RenderTexture texture)
     {
+        Collect();
         if (Targets.TryGetValue(texture.Id, out var t))
         {
             if (t.Texture.Width == texture.Width && t.Texture.Height == texture.Height) return t;
@@ -22,11 +24,22 @@ public static class ScreenCaptureRenderTargets
         }
         t = RL.LoadRenderTexture(texture.Width, texture.Height);
         Targets[texture.Id] = t;
-        texture.Disposed += d =>
-        {
-            if (Targets.Remove(d.Id, out var gone)) RL.UnloadRenderTexture(gone);
-        };
+        // Disposal may happen on any thread or after the window closed; the GPU side is freed on the next draw.
+        texture.Disposed += d => { lock (Released) Released.Add(d.Id); };
         return t;
+    }
+
+    private static void Collect()
+    {
+        int[] ids;
+        lock (Released)
+        {
+            if (Released.Count == 0) return;
+            ids = Released.ToArray();
+            Released.Clear();
+        }
+        foreach (var id in ids)
+            if (Targets.Remove(id, out var gone)) RL.UnloadRenderTexture(gone);
     }
 
     public static void Begin(RenderTexture texture) => RL.BeginTextureMode(Get(texture));

@@ -18,6 +18,19 @@ public class ScreenCaptureWindowTests
         }
     }
 
+    private sealed class IntoTarget(RenderTexture target) : IRenderPass
+    {
+        public int Order => -1;
+        public void Draw(EngineHost host)
+        {
+            ScreenCaptureRenderTargets.Begin(target);
+            RL.ClearBackground(new Raylib_cs.Color(0, 0, 255, 255));
+            // Top-left origin inside the target too: this is its upper half.
+            RL.DrawRectangle(0, 0, target.Width, target.Height / 2, new Raylib_cs.Color(0, 255, 0, 255));
+            ScreenCaptureRenderTargets.End(target);
+        }
+    }
+
     [Fact]
     public void Window_capture_reads_the_drawn_frame_with_the_bottom_left_origin()
     {
@@ -25,6 +38,8 @@ public class ScreenCaptureWindowTests
         using var host = EngineHost.Create(headless: false);
         var window = new RaylibWindow(host, new WindowOptions { Width = 200, Height = 100, Title = "capture", FixedStep = true });
         window.AddPass(new Quadrant());
+        using var target = new RenderTexture(32, 16);
+        window.AddPass(new IntoTarget(target));
         ScreenCaptureRequest? whole = null, corner = null;
         bool soundTried = false;
         int frames = 0;
@@ -51,6 +66,9 @@ public class ScreenCaptureWindowTests
         Assert.Equal((200, 100), (t.Width, t.Height));
         Assert.Equal(Color.Red, t.GetPixel(10, 10));
         Assert.Equal(Color.Black, t.GetPixel(190, 90));
+        Assert.True(target.DrawCount >= 3);
+        Assert.Equal(Color.Green, target.GetPixel(5, 12));
+        Assert.Equal(Color.Blue, target.GetPixel(5, 3));
         var c = corner!.Texture!;
         Assert.Equal(Color.Red, c.GetPixel(5, 5));
         Assert.Equal(Color.Black, c.GetPixel(15, 15));

@@ -81,6 +81,27 @@ public class VideoPlayerTests
         Assert.Null(a.Texture);
     }
 
+    [Fact]
+    public void A_looping_video_starts_over_and_mute_silences_it()
+    {
+        using var host = EngineHost.Create();
+        using var player = new VideoPlayer(host) { Loop = true };
+        int finished = 0;
+        player.Events += (_, e, _) => finished += e == VideoEvent.FinishedPlaying ? 1 : 0;
+        player.OpenMedia(MediaFixtures.Clip2s());
+        Assert.True(host.StepUntilReal(() => finished == 1 && player.Time > 0.3, TimeSpan.FromSeconds(60)));
+        Assert.True(player.IsPlaying);
+        Assert.InRange(player.Time, 0.3, 1.5);
+
+        var heard = new float[512];
+        AudioListener.GetOutputData(heard, 0);
+        Assert.Contains(heard, v => Math.Abs(v) > 0.05f);
+        player.Mute = true;
+        host.StepFrames(3);
+        AudioListener.GetOutputData(heard, 0);
+        Assert.All(heard, v => Assert.Equal(0f, v));
+    }
+
     [Theory]
     [InlineData("/nonexistent/video.mp4")]
     [InlineData("concat:/etc/passwd")]
