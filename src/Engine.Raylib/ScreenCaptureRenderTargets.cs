@@ -55,7 +55,7 @@ public static class ScreenCaptureRenderTargets
                 // GPU targets are stored bottom row first.
                 RL.ImageFlipVertical(ref image);
                 if (image.Format != PixelFormat.UncompressedR8G8B8A8) RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-                texture.LoadRawRgba(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
+                texture.LoadRawRgba(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height, opaque: false);
             }
             finally
             {

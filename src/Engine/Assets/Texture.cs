@@ -90,8 +90,11 @@ public class Texture : IDisposable
             SetPixel(x, y, pixels[y * Width + x]);
     }
 
-    /// <summary>Copies opaque RGBA bytes, rows from the top down (as decoders write them), and applies.</summary>
-    public void LoadRawRgba(ReadOnlySpan<byte> rgba, int width, int height)
+    /// <summary>
+    /// Copies RGBA bytes, rows from the top down (as decoders write them), and applies. Bytes that may
+    /// hold transparency (not <paramref name="opaque"/>) are premultiplied as the bitmap keeps them.
+    /// </summary>
+    public void LoadRawRgba(ReadOnlySpan<byte> rgba, int width, int height, bool opaque = true)
     {
         if (rgba.Length < width * height * 4) throw new ArgumentException("not enough pixel data");
         if (width != Width || height != Height)
@@ -105,7 +108,19 @@ public class Texture : IDisposable
             var dest = new Span<byte>((void*)_bitmap.GetPixels(), _bitmap.RowBytes * _bitmap.Height);
             int row = width * 4;
             for (int y = 0; y < height; y++)
-                rgba.Slice(y * row, row).CopyTo(dest.Slice(y * _bitmap.RowBytes, row));
+            {
+                var line = dest.Slice(y * _bitmap.RowBytes, row);
+                rgba.Slice(y * row, row).CopyTo(line);
+                if (opaque) continue;
+                for (int i = 0; i < row; i += 4)
+                {
+                    int a = line[i + 3];
+                    if (a == 255) continue;
+                    line[i] = (byte)((line[i] * a + 127) / 255);
+                    line[i + 1] = (byte)((line[i + 1] * a + 127) / 255);
+                    line[i + 2] = (byte)((line[i + 2] * a + 127) / 255);
+                }
+            }
         }
         _bitmap.NotifyPixelsChanged();
         Version++;

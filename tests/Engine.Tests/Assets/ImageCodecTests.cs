@@ -96,6 +96,18 @@ public class ImageCodecTests
         AssertNear(Color.Blue, t.GetPixel(1, 10), 0.01f);
     }
 
+    [Fact]
+    public void Raw_rgba_loads_top_row_first_and_keeps_transparency()
+    {
+        using var t = new Texture(1, 1);
+        t.LoadRawRgba([255, 0, 0, 255, 0, 0, 255, 128], 1, 2, opaque: false);
+        Assert.Equal((1, 2), (t.Width, t.Height));
+        Assert.Equal(Color.Red, t.GetPixel(0, 1));
+        var bottom = t.GetPixel(0, 0);
+        Assert.Equal(0.5f, bottom.A, 0.01f);
+        AssertNear(Color.Blue, bottom, 0.02f);
+    }
+
     private static void AssertNear(Color expected, Color actual, float tolerance)
     {
         Assert.True(Math.Abs(expected.R - actual.R) <= tolerance && Math.Abs(expected.G - actual.G) <= tolerance
