@@ -31,6 +31,9 @@ public static class AudioClipDecoder
         return Decode(bytes, Path.GetFileNameWithoutExtension(path));
     }
 
+    /// <summary>Decodes on a worker thread (long MP3s take a while); the clip may be used from any thread.</summary>
+    public static Task<MediaResult<AudioClip>> DecodeAsync(byte[]? bytes, string name = "") => Task.Run(() => Decode(bytes, name));
+
     public static MediaResult<AudioClip> Decode(byte[]? bytes, string name = "")
     {
         if (bytes == null || bytes.Length == 0) return MediaResult<AudioClip>.Fail($"Audio '{name}': no data", "Audio");

@@ -20,6 +20,9 @@ public static class ImageCodec
         return ImageFormat.Unknown;
     }
 
+    /// <summary>Decodes on a worker thread; the texture is handed over to the caller's thread afterwards.</summary>
+    public static Task<MediaResult<Texture>> DecodeAsync(byte[]? bytes, string name = "") => Task.Run(() => Decode(bytes, name));
+
     public static MediaResult<Texture> Decode(byte[]? bytes, string name = "")
     {
         if (bytes == null || bytes.Length == 0) return MediaResult<Texture>.Fail($"Image '{name}': no data", "Image");
