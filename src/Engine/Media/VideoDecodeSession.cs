@@ -14,6 +14,8 @@ internal sealed record VideoFrame(double Time, byte[] Rgba);
 internal sealed class VideoDecodeSession : IDisposable
 {
     private readonly BlockingCollection<VideoFrame> _frames = new(boundedCapacity: 8);
+    // Frame buffers are reused: a large video would otherwise allocate megabytes per frame.
+    private readonly ConcurrentBag<byte[]> _pool = new();
     private readonly CancellationTokenSource _cancel = new();
     private readonly List<Process> _processes = new();
     private readonly object _gate = new();
@@ -77,9 +79,20 @@ internal sealed class VideoDecodeSession : IDisposable
         }
     }
 
-    public void Drop()
+    /// <summary>Takes the held frame off the queue; hand its buffer back with <see cref="Recycle"/>.</summary>
+    public VideoFrame? Take()
     {
-        lock (_gate) _held = null;
+        lock (_gate)
+        {
+            var f = _held;
+            _held = null;
+            return f;
+        }
+    }
+
+    public void Recycle(byte[] buffer)
+    {
+        if (buffer.Length == Width * Height * 4 && _pool.Count < 4) _pool.Add(buffer);
     }
 
     private VideoFrame? _held;
@@ -135,7 +148,7 @@ internal sealed class VideoDecodeSession : IDisposable
         {
             while (!_cancel.IsCancellationRequested)
             {
-                var buffer = new byte[size];
+                var buffer = _pool.TryTake(out var reused) ? reused : new byte[size];
                 int got = 0;
                 while (got < size)
                 {

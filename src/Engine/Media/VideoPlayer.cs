@@ -382,16 +382,19 @@ public sealed class VideoPlayer : IDisposable
     {
         var s = _session;
         if (s == null || Texture == null) return false;
+        // Skip to the newest frame that is due; skipped buffers go back to the reader.
         VideoFrame? show = null;
         while (s.TryPeek(out var f) && f != null && (f.Time <= _clock + 0.0005 || (force && show == null)))
         {
+            s.Take();
+            if (show != null) s.Recycle(show.Rgba);
             show = f;
-            s.Drop();
             if (force) break;
         }
         if (show == null) return false;
         Texture.LoadRawRgba(show.Rgba, Texture.Width, Texture.Height);
         _lastFrameTime = show.Time;
+        s.Recycle(show.Rgba);
         return true;
     }
 
