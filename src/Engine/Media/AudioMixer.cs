@@ -15,12 +15,10 @@ public sealed class AudioMixer : IDisposable
 {
     public const int SampleRate = 44100;
     public const int Channels = 2;
-    private const int HistoryFrames = 16384;
 
     private readonly EngineHost? _host;
     private readonly List<IMixerVoice> _voices = new();
-    private readonly float[] _history = new float[HistoryFrames * Channels];
-    private int _historyPos;
+    private readonly OutputHistory _history = new();
     private float[] _block = new float[4096 * Channels];
     private IAudioSink _sink;
 
@@ -107,37 +105,14 @@ public sealed class AudioMixer : IDisposable
             for (int i = 0; i < mix.Length; i++) mix[i] = Math.Clamp(mix[i] * gain, -1f, 1f);
             FramesMixed += frames;
         }
-        Remember(mix);
+        _history.Write(mix);
         try { Mixed?.Invoke(mix); }
         catch (Exception ex) { Log.Exception(ex, "Audio tap", "Audio"); }
         return mix;
     }
 
-    private void Remember(ReadOnlySpan<float> mix)
-    {
-        if (mix.Length >= _history.Length)
-        {
-            mix[^_history.Length..].CopyTo(_history);
-            _historyPos = 0;
-            return;
-        }
-        int first = Math.Min(mix.Length, _history.Length - _historyPos);
-        mix[..first].CopyTo(_history.AsSpan(_historyPos));
-        mix[first..].CopyTo(_history);
-        _historyPos = (_historyPos + mix.Length) % _history.Length;
-    }
-
     /// <summary>The most recent output samples of one channel, oldest first.</summary>
-    public void GetOutputData(Span<float> samples, int channel)
-    {
-        channel = Math.Clamp(channel, 0, Channels - 1);
-        int n = Math.Min(samples.Length, HistoryFrames);
-        samples.Clear();
-        int startFrame = (_historyPos / Channels - n + HistoryFrames) % HistoryFrames;
-        int offset = samples.Length - n;
-        for (int i = 0; i < n; i++)
-            samples[offset + i] = _history[((startFrame + i) % HistoryFrames) * Channels + channel];
-    }
+    public void GetOutputData(Span<float> samples, int channel) => _history.Read(samples, channel);
 
     /// <summary>Magnitude spectrum of the most recent output of one channel: bins.Length bins from 0 Hz to half the sample rate.</summary>
     public void GetSpectrumData(Span<float> bins, int channel, FftWindow window)

@@ -21,6 +21,8 @@ public sealed class AudioSource : Component, IMixerVoice
     [NonSerializedState] private bool _paused;
     private readonly List<OneShot> _oneShots = new();
     private AudioMixer? _mixer;
+    private OutputHistory? _history;
+    private float[] _scratch = [];
 
     private sealed class OneShot(AudioClip clip, float volume)
     {
@@ -122,7 +124,41 @@ public sealed class AudioSource : Component, IMixerVoice
         _paused = false;
     }
 
+    /// <summary>The latest samples this source played, one channel, oldest first (the first read starts the record, so it is silent).</summary>
+    public void GetOutputData(float[] samples, int channel)
+    {
+        _history ??= new OutputHistory();
+        _history.Read(samples, channel);
+    }
+
+    /// <summary>The spectrum of what this source played lately (see <see cref="AudioListener.GetSpectrumData"/>).</summary>
+    public void GetSpectrumData(float[] bins, int channel, FftWindow window)
+    {
+        _history ??= new OutputHistory();
+        int n = SpectrumAnalyzer.ValidSize(bins.Length);
+        var samples = new float[n * 2];
+        _history.Read(samples, channel);
+        SpectrumAnalyzer.Analyze(samples, bins.AsSpan(0, n), window);
+        bins.AsSpan(n).Clear();
+    }
+
     void IMixerVoice.MixInto(Span<float> mix, int frames)
+    {
+        if (_history == null)
+        {
+            MixSelf(mix, frames);
+            return;
+        }
+        // Someone reads this source's own output: mix it apart first to remember it.
+        if (_scratch.Length < mix.Length) _scratch = new float[mix.Length];
+        var own = _scratch.AsSpan(0, mix.Length);
+        own.Clear();
+        MixSelf(own, frames);
+        for (int i = 0; i < own.Length; i++) mix[i] += own[i];
+        _history.Write(own);
+    }
+
+    private void MixSelf(Span<float> mix, int frames)
     {
         if (_paused || !IsActiveAndEnabled) return;
         float gain = _mute ? 0f : _volume;

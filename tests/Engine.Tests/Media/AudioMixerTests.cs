@@ -44,6 +44,35 @@ public class AudioMixerTests
     }
 
     [Fact]
+    public void A_source_reports_its_own_output_apart_from_the_mix()
+    {
+        using var host = EngineHost.Create();
+        double bin = AudioMixer.SampleRate / 2.0 / 64;
+        var a = Source(Sine(bin * 8, 2f));
+        var b = Source(Sine(bin * 20, 2f));
+        var spectrum = new float[64];
+        a.GetSpectrumData(spectrum, 0, FftWindow.BlackmanHarris);
+        b.GetSpectrumData(spectrum, 0, FftWindow.BlackmanHarris);
+        a.Play();
+        b.Play();
+        host.StepFrames(10);
+
+        a.GetSpectrumData(spectrum, 0, FftWindow.BlackmanHarris);
+        Assert.Equal(8, Array.IndexOf(spectrum, spectrum.Max()));
+        Assert.True(spectrum[20] < spectrum[8] / 100);
+        b.GetSpectrumData(spectrum, 0, FftWindow.BlackmanHarris);
+        Assert.Equal(20, Array.IndexOf(spectrum, spectrum.Max()));
+        AudioListener.GetSpectrumData(spectrum, 0, FftWindow.BlackmanHarris);
+        Assert.True(spectrum[8] > 0.1f && spectrum[20] > 0.1f);
+
+        var own = new float[128];
+        a.Volume = 0.5f;
+        host.StepFrames(2);
+        a.GetOutputData(own, 1);
+        Assert.InRange(own.Max(), 0.2f, 0.2501f);
+    }
+
+    [Fact]
     public void Positions_follow_the_step_time_and_resample_the_clip_rate()
     {
         using var host = EngineHost.Create();
