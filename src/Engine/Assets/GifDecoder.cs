@@ -14,8 +14,13 @@ public sealed record GifImage(IReadOnlyList<GifFrame> Frames, int LoopCount, int
 /// <summary>Decodes every frame of an animated GIF (composited as a viewer shows it) with its delay, or only the first.</summary>
 public static class GifDecoder
 {
+    /// <summary>Decodes on a worker thread; the frames are handed over to the caller's thread afterwards.</summary>
+    public static Task<MediaResult<GifImage>> DecodeAsync(byte[]? bytes, bool firstFrameOnly = false,
+        FilterMode filterMode = FilterMode.Bilinear, WrapMode wrapMode = WrapMode.Clamp, bool debugLog = false)
+        => Task.Run(() => Decode(bytes, firstFrameOnly, filterMode, wrapMode, debugLog));
+
     public static MediaResult<GifImage> Decode(byte[]? bytes, bool firstFrameOnly = false,
-        FilterMode filterMode = FilterMode.Bilinear, WrapMode wrapMode = WrapMode.Clamp)
+        FilterMode filterMode = FilterMode.Bilinear, WrapMode wrapMode = WrapMode.Clamp, bool debugLog = false)
     {
         if (bytes == null || bytes.Length == 0) return MediaResult<GifImage>.Fail("GIF: no data", "Gif");
         var frames = new List<GifFrame>();
@@ -53,6 +58,7 @@ public static class GifDecoder
                 rendered[i] = bitmap;
                 float delay = frameInfos.Length > i ? frameInfos[i].Duration / 1000f : 0f;
                 frames.Add(new GifFrame(new Texture(bitmap.Copy()) { Name = $"gif{i}", FilterMode = filterMode, WrapMode = wrapMode }, delay));
+                if (debugLog) Diagnostics.Log.Info($"GIF frame {i + 1}/{frameInfos.Length}: {info.Width}x{info.Height}, {delay:0.###} s", "Gif");
             }
             foreach (var b in rendered) b?.Dispose();
             int loop = codec.RepetitionCount switch { -1 => 0, 0 => -1, var n => n };
