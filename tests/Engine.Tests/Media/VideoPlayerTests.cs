@@ -70,9 +70,9 @@ public class VideoPlayerTests
 
         a.Pause();
         double held = a.Time;
-        host.StepFrames(5);
+        double other = b.Time;
+        Assert.True(host.StepUntilReal(() => b.Time > other, Timeout));
         Assert.Equal(held, a.Time, 3);
-        Assert.True(b.Time > held);
         a.CloseMedia();
 
         Assert.Contains(VideoEvent.Paused, eventsA);
