@@ -1,4 +1,20 @@
-var builder = WebApplication.CreateBuilder(args);
-var app = builder.Build();
-app.MapGet("/health", () => "ok");
-app.Run();
+using LocalBackend;
+
+BackendOptions options;
+try
+{
+    options = BackendOptions.FromArgs(args);
+}
+catch (Exception e) when (e is ArgumentException or FormatException)
+{
+    Console.Error.WriteLine(e.Message);
+    Console.Error.WriteLine("usage: LocalBackend [--data DIR] [--port N] [--fallback-port N] [--bind ADDR] [--reset] [--demo DIR] [--no-media]");
+    return 2;
+}
+
+await using var server = await BackendServer.StartAsync(options);
+var done = new TaskCompletionSource();
+Console.CancelKeyPress += (_, e) => { e.Cancel = true; done.TrySetResult(); };
+AppDomain.CurrentDomain.ProcessExit += (_, _) => done.TrySetResult();
+await done.Task;
+return 0;
