@@ -80,7 +80,7 @@ public static partial class AccountEndpoints
             {
                 var total = tx.Long("SELECT COUNT(*) FROM feedback WHERE uid=$1", uid);
                 var o = paging.Counters(total);
-                o["list"] = Records.List(tx.Rows("SELECT * FROM feedback WHERE uid=$1 ORDER BY created_at DESC, id LIMIT $2 OFFSET $3", uid, paging.Size, paging.Offset)
+                o["list"] = Records.List(tx.Rows("SELECT * FROM feedback WHERE uid=$1 ORDER BY created_at DESC, rowid DESC LIMIT $2 OFFSET $3", uid, paging.Size, paging.Offset)
                     .Select(f => (JsonNode)Feedback(tx, f)));
                 return o;
             });

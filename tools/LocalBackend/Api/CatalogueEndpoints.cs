@@ -103,7 +103,7 @@ public static class CatalogueEndpoints
             var paging = c.Paging(c.Query("page", "size"));
             return c.Db.Read(tx => Page(tx, paging,
                 tx.Long("SELECT COUNT(*) FROM favorites f JOIN projects p ON p.id=f.ar_id WHERE f.uid=$1", uid),
-                tx.Rows("SELECT p.* FROM favorites f JOIN projects p ON p.id=f.ar_id WHERE f.uid=$1 ORDER BY f.created_at DESC, p.id LIMIT $2 OFFSET $3", uid, paging.Size, paging.Offset)));
+                tx.Rows("SELECT p.* FROM favorites f JOIN projects p ON p.id=f.ar_id WHERE f.uid=$1 ORDER BY f.created_at DESC, f.rowid DESC LIMIT $2 OFFSET $3", uid, paging.Size, paging.Offset)));
         });
         api.Post("client/favorite/{arId}", c =>
         {

@@ -156,7 +156,7 @@ public static class MaterialEndpoints
         return c.Db.Read(tx =>
         {
             var o = paging.Counters(tx.Long("SELECT COUNT(*) FROM materials " + where, kind, uid, group));
-            o["list"] = Records.List(tx.Rows("SELECT * FROM materials " + where + " ORDER BY created_at DESC, id LIMIT $4 OFFSET $5", kind, uid, group, paging.Size, paging.Offset)
+            o["list"] = Records.List(tx.Rows("SELECT * FROM materials " + where + " ORDER BY created_at DESC, rowid DESC LIMIT $4 OFFSET $5", kind, uid, group, paging.Size, paging.Offset)
                 .Select(m => (JsonNode)Records.Material(m)));
             return o;
         });

@@ -20,7 +20,7 @@ public static class SocialEndpoints
             return c.Db.Read(tx =>
             {
                 var o = paging.Counters(tx.Long("SELECT COUNT(*) FROM moments " + where, ar, target, uid));
-                o["list"] = Records.List(tx.Rows("SELECT * FROM moments " + where + " ORDER BY created_at DESC, id LIMIT $4 OFFSET $5", ar, target, uid, paging.Size, paging.Offset)
+                o["list"] = Records.List(tx.Rows("SELECT * FROM moments " + where + " ORDER BY created_at DESC, rowid DESC LIMIT $4 OFFSET $5", ar, target, uid, paging.Size, paging.Offset)
                     .Select(m => (JsonNode)Records.Moment(tx, m)));
                 return o;
             });
@@ -83,7 +83,7 @@ public static class SocialEndpoints
             return c.Db.Read(tx =>
             {
                 var o = paging.Counters(tx.Long("SELECT COUNT(*) FROM notifications WHERE uid=$1 AND created_at>$2", uid, after));
-                o["list"] = Records.List(tx.Rows("SELECT * FROM notifications WHERE uid=$1 AND created_at>$2 ORDER BY created_at DESC, id LIMIT $3 OFFSET $4", uid, after, paging.Size, paging.Offset)
+                o["list"] = Records.List(tx.Rows("SELECT * FROM notifications WHERE uid=$1 AND created_at>$2 ORDER BY created_at DESC, rowid DESC LIMIT $3 OFFSET $4", uid, after, paging.Size, paging.Offset)
                     .Select(n => (JsonNode)new JsonObject
                     {
                         ["id"] = n.S("id"),
@@ -153,7 +153,7 @@ public static class SocialEndpoints
                 ["pages"] = (int)((total + limit - 1) / limit),
                 ["offset"] = offset,
                 ["limit"] = limit,
-                ["list"] = Records.List(tx.Rows("SELECT * FROM comments WHERE kind=$1 AND subject_id=$2 AND pid=$3 ORDER BY created_at DESC, id LIMIT $4 OFFSET $5", kind, subject, pid, limit, offset)
+                ["list"] = Records.List(tx.Rows("SELECT * FROM comments WHERE kind=$1 AND subject_id=$2 AND pid=$3 ORDER BY created_at DESC, rowid DESC LIMIT $4 OFFSET $5", kind, subject, pid, limit, offset)
                     .Select(r => (JsonNode)Records.Comment(tx, r, subjectKey))),
             };
         });

@@ -45,7 +45,7 @@ public static class WidgetEndpoints
                 if (tx.One("SELECT id FROM projects WHERE app_pid=$1", pid) is null)
                     throw ApiError.NotFound("project");
                 var o = paging.Counters(tx.Long("SELECT COUNT(*) FROM widgets WHERE project_pid=$1 AND posted<>0", pid));
-                o["list"] = Records.List(tx.Rows("SELECT * FROM widgets WHERE project_pid=$1 AND posted<>0 ORDER BY created_at DESC, id LIMIT $2 OFFSET $3", pid, paging.Size, paging.Offset)
+                o["list"] = Records.List(tx.Rows("SELECT * FROM widgets WHERE project_pid=$1 AND posted<>0 ORDER BY created_at DESC, rowid DESC LIMIT $2 OFFSET $3", pid, paging.Size, paging.Offset)
                     .Select(w => (JsonNode)Records.Widget(tx, w)));
                 return o;
             });

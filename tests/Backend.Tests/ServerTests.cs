@@ -1,0 +1,99 @@
+using System.Net;
+using LocalBackend;
+
+namespace Backend.Tests;
+
+[Collection("backend")]
+public sealed class ServerTests(BackendFixture f)
+{
+    [Fact]
+    public async Task Both_ports_answer_and_replies_name_the_port_asked()
+    {
+        Assert.NotEqual(f.Server.BaseUrl, f.Server.FallbackUrl);
+        foreach (var b in new[] { f.Server.BaseUrl, f.Server.FallbackUrl })
+        {
+            Assert.Equal("ok", await f.Api.Http.GetStringAsync(b + "/health"));
+            using var api = new ApiClient(b, f.Server.Options.ApiKey);
+            var p = Envelope.Data(await api.Get("ar/online?page=1&size=20&sync=sync&type=3")).Items()[0];
+            Assert.StartsWith(b + "/files/", p["cover"]!.GetValue<string>());
+        }
+    }
+
+    [Fact]
+    public void Arguments_and_environment()
+    {
+        var env = new Dictionary<string, string> { ["APP_BACKEND_PORT"] = "6000", ["APP_API_KEY"] = "k" };
+        var o = BackendOptions.FromArgs(["--data", "/tmp/x", "--fallback-port", "6001", "--reset"], n => env.GetValueOrDefault(n));
+        Assert.Equal(("/tmp/x", 6000, 6001, true, "k"), (o.DataDir, o.Port, o.FallbackPort, o.Reset, o.ApiKey));
+        Assert.Throws<ArgumentException>(() => BackendOptions.FromArgs(["--bogus"], _ => null));
+    }
+
+    [Fact]
+    public async Task Sms_page_shows_codes()
+    {
+        Envelope.Data(await f.Api.Post("sms/code", new { mobile = "13700000123", type = "register" }));
+        var page = await f.Api.Http.GetStringAsync(f.Server.BaseUrl + "/dev/sms");
+        Assert.Contains(f.Server.Sms.Peek("13700000123")!, page);
+    }
+
+    [Fact]
+    public async Task Reset_rebuilds_the_same_demo()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "lb-reset-" + Guid.NewGuid().ToString("N"));
+        var options = new BackendOptions { DataDir = dir, Port = 0, FallbackPort = -1, QuietLog = true, GenerateMedia = false };
+        string before;
+        byte[] zip;
+        await using (var s = await BackendServer.StartAsync(options))
+        {
+            using var api = new ApiClient(s.BaseUrl, s.Options.ApiKey);
+            before = (await api.Get("ar/online?search=&page=1&size=100&type=3")).ToJsonString().Replace(s.BaseUrl, "");
+            zip = File.ReadAllBytes(Path.Combine(dir, "files", "demo", "museum", "dataset_museum.zip"));
+            var token = await api.Token();
+            Envelope.Data(await api.Delete("client/favorite/" + Envelope.Data(await api.Get("ar/online?page=1&size=20&sync=sync&type=3")).Items()[0]["id"], null, token));
+        }
+        options.Reset = true;
+        await using (var s = await BackendServer.StartAsync(options))
+        {
+            using var api = new ApiClient(s.BaseUrl, s.Options.ApiKey);
+            Assert.Equal(before, (await api.Get("ar/online?search=&page=1&size=100&type=3")).ToJsonString().Replace(s.BaseUrl, ""));
+            Assert.Equal(zip, File.ReadAllBytes(Path.Combine(dir, "files", "demo", "museum", "dataset_museum.zip")));
+            Assert.Single(Envelope.Data(await api.Get("client/favorite?page=1&size=10", await api.Token()))["list"]!.AsArray());
+        }
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public async Task Dataset_zip_holds_a_database_naming_every_item_target()
+    {
+        var p = Envelope.Data(await f.Api.Get("ar/online?page=1&size=20&sync=sync&type=3")).Items()[0];
+        var bytes = await f.Api.Http.GetByteArrayAsync(p["app"]!["dataset"]!["url"]!.GetValue<string>());
+        Assert.Equal(p["app"]!["dataset"]!["size"]!.GetValue<int>(), bytes.Length);
+        using var zip = new System.IO.Compression.ZipArchive(new MemoryStream(bytes));
+        var xmlEntry = Assert.Single(zip.Entries, e => e.Name.EndsWith(".xml"));
+        var doc = System.Xml.Linq.XDocument.Load(xmlEntry.Open());
+        var targets = doc.Root!.Elements("ImageTarget").ToList();
+        var items = Envelope.Data(await f.Api.Get($"project/{p["app"]!["pid"]}/items?page=1&size=100&uid=")).Items();
+        Assert.Equal(items.Select(i => i["target"]!["id"]!.GetValue<string>()).Order(), targets.Select(t => t.Attribute("name")!.Value).Order());
+        foreach (var t in targets)
+            Assert.NotNull(zip.GetEntry(t.Attribute("image")!.Value));
+        using var res = await f.Api.Http.GetAsync(f.Server.BaseUrl + "/files/demo/cloud/ARControlEffect.lua.txt.sig");
+        Assert.Equal(HttpStatusCode.OK, res.StatusCode);
+    }
+}
+
+public sealed class DemoSignatureTests
+{
+    /// <summary>The public half of demo/keys/publisher.pem, as the app's configuration holds it.</summary>
+    private const string PublisherPublicKey = "MFkwEwYHKoZIzj0CAQYIKoZIzj0DAQcDQgAE+DjsG7mi7kikgNLV59+A9jmPXh+0ohI8p6/t/TDpQtC9teTaJKNvUBGyCPJ/zMzdptNTbaJeMVYwj6C9ZaGOKA==";
+
+    [Fact]
+    public void Committed_script_signature_verifies_with_the_public_key()
+    {
+        var demo = LocalBackend.Demo.DemoGenerator.FindDemoDir(null)!;
+        using var key = System.Security.Cryptography.ECDsa.Create();
+        key.ImportSubjectPublicKeyInfo(Convert.FromBase64String(PublisherPublicKey), out _);
+        var script = File.ReadAllBytes(Path.Combine(demo, "ARControlEffect.lua.txt"));
+        var sig = Convert.FromBase64String(File.ReadAllText(Path.Combine(demo, "ARControlEffect.lua.txt.sig")).Trim());
+        Assert.True(key.VerifyData(script, sig, System.Security.Cryptography.HashAlgorithmName.SHA256, System.Security.Cryptography.DSASignatureFormat.IeeeP1363FixedFieldConcatenation));
+    }
+}
