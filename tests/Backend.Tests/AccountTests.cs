@@ -149,5 +149,29 @@ public sealed class AccountTests(BackendFixture f)
         Envelope.Shape(v, "id:s description:s type:s code:i version:s md5:s size:i url:s important:i created_at:i updated_at:i published_at:i");
         Assert.Equal("v1.0.0", v["version"]!.GetValue<string>());
         Envelope.Code(2002, await Api.Get("version/check/unknown_app"));
+        var apps = Envelope.Data(await Api.Get("version/app"))["list"]!.AsArray();
+        Envelope.Shape(apps[0]!.AsObject(), "id:s app_id:s name:s description:s platform:s created_at:i updated_at:i");
+    }
+
+    [Fact]
+    public async Task Publishing_versions_is_for_admins_only()
+    {
+        var token = await Api.Token();
+        var body = new { app_id = "kvx_android", description = "x", type = "stable", version = "v9.9.9", url = "https://x", important = 2, published_at = DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 10 };
+        Envelope.Code(1022, await Api.Post("version/publish", body, token));
+        Envelope.Code(1020, await Api.Post("version/app", new { name = "n", app_id = "a", description = "", platform = "" }));
+        var uid = (await Api.Login("13800000001", "Demo1234"))["uid"]!.GetValue<string>();
+        f.Server.Db.Write(tx => tx.Exec("UPDATE users SET admin=1 WHERE uid=$1", uid));
+        try
+        {
+            var id = Envelope.Data(await Api.Post("version/publish", body, token))["id"]!.GetValue<string>();
+            Assert.Equal("v9.9.9", Envelope.Data(await Api.Get("version/check/kvx_android"))["version"]!.GetValue<string>());
+            Envelope.Data(await Api.Delete("version/" + id, null, token));
+            Assert.Equal("v1.0.0", Envelope.Data(await Api.Get("version/check/kvx_android"))["version"]!.GetValue<string>());
+        }
+        finally
+        {
+            f.Server.Db.Write(tx => tx.Exec("UPDATE users SET admin=0 WHERE uid=$1", uid));
+        }
     }
 }

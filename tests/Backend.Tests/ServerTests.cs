@@ -37,10 +37,11 @@ public sealed class ServerTests(BackendFixture f)
     }
 
     [Fact]
-    public async Task Reset_rebuilds_the_same_demo()
+    public async Task Reset_rebuilds_the_same_demo_as_the_build_step()
     {
         var dir = Path.Combine(Path.GetTempPath(), "lb-reset-" + Guid.NewGuid().ToString("N"));
-        var options = new BackendOptions { DataDir = dir, Port = 0, FallbackPort = -1, QuietLog = true, GenerateMedia = false };
+        // The first start generates from the sources; the reset takes the build step's copy.
+        var options = new BackendOptions { DataDir = dir, Port = 0, FallbackPort = -1, QuietLog = true, GenerateMedia = false, SeedDir = dir + "-no-seed" };
         string before;
         byte[] zip;
         await using (var s = await BackendServer.StartAsync(options))
@@ -52,6 +53,7 @@ public sealed class ServerTests(BackendFixture f)
             Envelope.Data(await api.Delete("client/favorite/" + Envelope.Data(await api.Get("ar/online?page=1&size=20&sync=sync&type=3")).Items()[0]["id"], null, token));
         }
         options.Reset = true;
+        options.SeedDir = null;
         await using (var s = await BackendServer.StartAsync(options))
         {
             using var api = new ApiClient(s.BaseUrl, s.Options.ApiKey);

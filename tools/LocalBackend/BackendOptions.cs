@@ -17,6 +17,12 @@ public sealed class BackendOptions
     /// <summary>Folder of the committed demo sources; found beside the assembly or up the tree when null.</summary>
     public string? DemoDir { get; set; }
 
+    /// <summary>Folder of a pre-built demo (the build step's output); found next to the sources when null.</summary>
+    public string? SeedDir { get; set; }
+
+    /// <summary>When set, the program only writes a demo seed into this folder and exits.</summary>
+    public string? GenerateTo { get; set; }
+
     public string ApiKey { get; set; } = "kvxLocalApiKey16";
 
     public string LeanCloudAppId { get; set; } = "localbackend-app-id";
@@ -65,6 +71,7 @@ public sealed class BackendOptions
         FromEnv("LOCALBACKEND_DEMO_PASSWORD", v => o.DemoPassword = v);
         FromEnv("LOCALBACKEND_DEMO_DIR", v => o.DemoDir = v);
         FromEnv("LOCALBACKEND_FFMPEG", v => o.FfmpegPath = v);
+        FromEnv("LOCALBACKEND_SEED", v => o.SeedDir = v);
         for (var i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -77,6 +84,8 @@ public sealed class BackendOptions
                 case "--reset": o.Reset = true; break;
                 case "--demo": o.DemoDir = Next(); break;
                 case "--no-media": o.GenerateMedia = false; break;
+                case "--seed": o.SeedDir = Next(); break;
+                case "--generate": o.GenerateTo = Path.GetFullPath(Next()); break;
                 default: throw new ArgumentException($"unknown argument {args[i]}");
             }
         }

@@ -51,7 +51,7 @@ public sealed class BackendServer : IAsyncDisposable
         var log = options.QuietLog ? (Action<string>)(_ => { }) : Console.WriteLine;
         var generator = new DemoGenerator(options, log);
         if (options.Reset || !generator.IsCurrent(dbPath))
-            generator.Generate(dbPath);
+            generator.Prepare(dbPath);
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {

@@ -77,6 +77,8 @@ public static class Schema
             code INTEGER NOT NULL DEFAULT 0, version TEXT NOT NULL, md5 TEXT NOT NULL DEFAULT '', size INTEGER NOT NULL DEFAULT 0,
             url TEXT NOT NULL DEFAULT '', important INTEGER NOT NULL DEFAULT 0, created_at INTEGER NOT NULL, updated_at INTEGER NOT NULL,
             published_at INTEGER NOT NULL);
+        CREATE TABLE IF NOT EXISTS apps(id TEXT PRIMARY KEY, app_id TEXT NOT NULL UNIQUE, name TEXT NOT NULL, description TEXT NOT NULL DEFAULT '',
+            platform TEXT NOT NULL DEFAULT '', created_at INTEGER NOT NULL, updated_at INTEGER NOT NULL);
         CREATE TABLE IF NOT EXISTS books(
             id TEXT PRIMARY KEY, name TEXT NOT NULL, desc TEXT NOT NULL DEFAULT '', cover TEXT NOT NULL DEFAULT '', target TEXT NOT NULL DEFAULT '',
             category TEXT NOT NULL DEFAULT '', author TEXT NOT NULL DEFAULT '', press TEXT NOT NULL DEFAULT '', isbn TEXT NOT NULL DEFAULT '',

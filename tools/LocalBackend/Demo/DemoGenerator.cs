@@ -76,19 +76,113 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
         return Convert.ToHexStringLower(sha.GetHashAndReset());
     }
 
+    /// <summary>Fills the data folder from the build step's seed when it matches the sources, else generates it.</summary>
+    public void Prepare(string dbPath)
+    {
+        var demo = FindDemoDir(options.DemoDir);
+        var seed = FindSeedDir(options.SeedDir);
+        if (demo is not null && seed is not null && SeedMatches(seed, demo))
+        {
+            Clear(dbPath);
+            File.Copy(Path.Combine(seed, "backend.db"), dbPath);
+            CopyTree(Path.Combine(seed, "files"), Path.Combine(options.DataDir, "files"));
+            Directory.CreateDirectory(Path.Combine(options.DataDir, "cache"));
+            // The seed was made with the build machine's demo password; this start's setting wins.
+            var db = new Db(dbPath);
+            db.Write(tx =>
+            {
+                foreach (var mobile in new[] { DemoMobile, FriendMobile })
+                {
+                    var (hash, salt) = Passwords.Hash(options.DemoPassword);
+                    tx.Exec("UPDATE users SET pw_hash=$1, pw_salt=$2 WHERE mobile=$3", hash, salt, mobile);
+                }
+            });
+            log("Demo content copied from " + seed);
+            return;
+        }
+        Generate(dbPath);
+    }
+
+    /// <summary>The build step: a complete demo in a folder of its own, swapped in whole.</summary>
+    public static void BuildSeed(BackendOptions options, Action<string> log)
+    {
+        var target = options.GenerateTo!;
+        var temp = target + ".tmp-" + Environment.ProcessId;
+        if (Directory.Exists(temp))
+            Directory.Delete(temp, true);
+        Directory.CreateDirectory(temp);
+        var o = new BackendOptions { DataDir = temp, DemoDir = options.DemoDir, FfmpegPath = options.FfmpegPath, GenerateMedia = options.GenerateMedia, DemoPassword = options.DemoPassword };
+        new DemoGenerator(o, log).Generate(Path.Combine(temp, "backend.db"));
+        Db.ClearPool();
+        Directory.Delete(Path.Combine(temp, "cache"), true);
+        if (Directory.Exists(target))
+            Directory.Delete(target, true);
+        Directory.Move(temp, target);
+        log("Demo seed written to " + target);
+    }
+
+    private static string? FindSeedDir(string? configured)
+    {
+        if (configured is not null)
+            return Directory.Exists(configured) ? configured : null;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "LocalBackend.csproj")))
+                return Directory.Exists(Path.Combine(dir.FullName, "generated")) ? Path.Combine(dir.FullName, "generated") : null;
+            var candidate = Path.Combine(dir.FullName, "tools", "LocalBackend", "generated");
+            if (Directory.Exists(candidate))
+                return candidate;
+        }
+        return null;
+    }
+
+    private static bool SeedMatches(string seed, string demo)
+    {
+        var path = Path.Combine(seed, "backend.db");
+        if (!File.Exists(path) || !Directory.Exists(Path.Combine(seed, "files")))
+            return false;
+        try
+        {
+            var db = new Db(path);
+            var ok = db.Read(tx => tx.Text("SELECT value FROM meta WHERE key='schema'") == Schema.Version.ToString()
+                && tx.Text("SELECT value FROM meta WHERE key='demo_hash'") == SourceHash(demo));
+            Db.ClearPool();
+            return ok;
+        }
+        catch (Microsoft.Data.Sqlite.SqliteException)
+        {
+            return false;
+        }
+    }
+
+    private static void CopyTree(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var d in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, d)));
+        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(f, Path.Combine(to, Path.GetRelativePath(from, f)), true);
+    }
+
+    private void Clear(string dbPath)
+    {
+        Db.ClearPool();
+        foreach (var f in new[] { dbPath, dbPath + "-wal", dbPath + "-shm" })
+            File.Delete(f);
+        foreach (var d in new[] { Path.Combine(options.DataDir, "files"), Path.Combine(options.DataDir, "cache") })
+            if (Directory.Exists(d))
+                Directory.Delete(d, true);
+    }
+
     public void Generate(string dbPath)
     {
         var started = DateTime.UtcNow;
         var demo = FindDemoDir(options.DemoDir) ?? throw new DirectoryNotFoundException("demo sources not found (tools/LocalBackend/demo)");
         var source = JsonNode.Parse(File.ReadAllText(Path.Combine(demo, "content.json")))!.AsObject();
-        Db.ClearPool();
-        foreach (var f in new[] { dbPath, dbPath + "-wal", dbPath + "-shm" })
-            File.Delete(f);
+        Clear(dbPath);
         _files = Path.Combine(options.DataDir, "files");
-        foreach (var d in new[] { _files, Path.Combine(options.DataDir, "cache") })
-            if (Directory.Exists(d))
-                Directory.Delete(d, true);
         Directory.CreateDirectory(_files);
+        Directory.CreateDirectory(Path.Combine(options.DataDir, "cache"));
         _base = source["baseTime"]!.GetValue<long>();
 
         _media = options.GenerateMedia && DemoMedia.Available(options.FfmpegPath);
@@ -123,6 +217,7 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
         }
         // Written last: a generation that stopped half way is redone at the next start.
         db.Write(tx => tx.Exec("INSERT INTO meta(key, value) VALUES('schema', $1), ('demo_hash', $2)", Schema.Version.ToString(), SourceHash(demo)));
+        db.Read(tx => tx.Exec("PRAGMA wal_checkpoint(TRUNCATE)"));
         log($"Demo content generated in {(DateTime.UtcNow - started).TotalSeconds:0.0} s.");
     }
 
@@ -541,6 +636,9 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
             VALUES($1,$2,$3,'stable',$4,$5,'',0,$6,$7,$8,$8,$8)
             """, Ids.Of("version:" + S(v["appId"])), S(v["appId"]), S(v["description"]), v["code"]!.GetValue<int>(), S(v["version"]), S(v["url"]),
             v["important"]!.GetValue<int>(), T(24 * 3));
+
+        tx.Exec("INSERT INTO apps(id, app_id, name, description, platform, created_at, updated_at) VALUES($1,$2,$2,'','android',$3,$3)",
+            Ids.Of("app-record:" + S(v["appId"])), S(v["appId"]), T(24 * 60));
 
         var book = source["book"]!.AsObject();
         var bookId = Ids.Of("book:1");
