@@ -16,6 +16,8 @@ public sealed class HostileInputTests(BackendFixture f)
         { "POST", "login", "{\"account\":12,\"password\":{\"x\":1}}", 1000 },
         { "POST", "login", "{\"account\":\"13800000001\",\"password\":[\"Demo1234\"]}", 1000 },
         { "POST", "login", "{}", 1100 },
+        { "POST", "login", "{\"account\":\"1\",\"account\":\"2\"}", 1001 },
+        { "POST", "login", new string('[', 100) + new string(']', 100), 1001 },
         { "POST", "sms/code", "{\"mobile\":null}", 1100 },
         { "POST", "register/mobile", "{\"mobile\":\"13912345678\",\"password\":true,\"code\":\"1\"}", 1000 },
         { "POST", "login", "{\"account\":\"" + new string('1', 5000) + "\"}", 1000 },

@@ -20,6 +20,38 @@ public sealed class ServerTests(BackendFixture f)
     }
 
     [Fact]
+    public async Task Own_urls_sent_in_are_stored_without_the_host()
+    {
+        var token = await f.Api.Token("13800000002");
+        var arId = Envelope.Data(await f.Api.Get("ar/online?page=1&size=20&sync=sync&type=3")).Items()[0]["id"]!.GetValue<string>();
+        var picture = f.Server.BaseUrl + "/files/demo/museum/cover.jpg";
+        var id = Envelope.Data(await f.Api.Post("moment", new { ar_id = arId, target_id = "", content = "", images = new[] { picture } }, token))["id"]!.GetValue<string>();
+        using var fallback = new ApiClient(f.Server.FallbackUrl, f.Server.Options.ApiKey);
+        var m = Envelope.Data(await fallback.Get("moment/" + id));
+        Assert.Equal(f.Server.FallbackUrl + "/files/demo/museum/cover.jpg", m["images"]![0]!.GetValue<string>());
+    }
+
+    [Fact]
+    public async Task Packed_bundles_are_served_from_their_folder()
+    {
+        var bundles = Path.Combine(Path.GetTempPath(), "lb-bundles-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(bundles);
+        File.WriteAllBytes(Path.Combine(bundles, "tpl_text.assetbundle"), [1, 2, 3]);
+        await using (var s = await BackendServer.StartAsync(new BackendOptions
+        {
+            DataDir = bundles + "-data", Port = 0, FallbackPort = -1, QuietLog = true, GenerateMedia = false, BundlesDir = bundles,
+        }))
+        {
+            using var api = new ApiClient(s.BaseUrl, s.Options.ApiKey);
+            var template = Envelope.Data(await api.Get("widget/tpl_text/detail"));
+            Assert.Equal([1, 2, 3], await api.Http.GetByteArrayAsync(template["android"]!.GetValue<string>()));
+            Assert.Equal(HttpStatusCode.NotFound, (await api.Http.GetAsync(s.BaseUrl + "/files/bundles/..%2F..%2Fetc%2Fpasswd")).StatusCode);
+        }
+        Directory.Delete(bundles, true);
+        Directory.Delete(bundles + "-data", true);
+    }
+
+    [Fact]
     public void Arguments_and_environment()
     {
         var env = new Dictionary<string, string> { ["APP_BACKEND_PORT"] = "6000", ["APP_API_KEY"] = "k" };

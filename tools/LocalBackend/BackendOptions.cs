@@ -20,6 +20,9 @@ public sealed class BackendOptions
     /// <summary>Folder of a pre-built demo (the build step's output); found next to the sources when null.</summary>
     public string? SeedDir { get; set; }
 
+    /// <summary>Packed widget template bundles served under /files/bundles/ when the store has no file of that name.</summary>
+    public string? BundlesDir { get; set; }
+
     /// <summary>When set, the program only writes a demo seed into this folder and exits.</summary>
     public string? GenerateTo { get; set; }
 
@@ -72,6 +75,7 @@ public sealed class BackendOptions
         FromEnv("LOCALBACKEND_DEMO_DIR", v => o.DemoDir = v);
         FromEnv("LOCALBACKEND_FFMPEG", v => o.FfmpegPath = v);
         FromEnv("LOCALBACKEND_SEED", v => o.SeedDir = v);
+        FromEnv("LOCALBACKEND_BUNDLES", v => o.BundlesDir = v);
         for (var i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -85,6 +89,7 @@ public sealed class BackendOptions
                 case "--demo": o.DemoDir = Next(); break;
                 case "--no-media": o.GenerateMedia = false; break;
                 case "--seed": o.SeedDir = Next(); break;
+                case "--bundles": o.BundlesDir = Next(); break;
                 case "--generate": o.GenerateTo = Path.GetFullPath(Next()); break;
                 default: throw new ArgumentException($"unknown argument {args[i]}");
             }

@@ -24,6 +24,9 @@ public sealed class BackendServer : IAsyncDisposable
         Files = new FileStore(Path.Combine(options.DataDir, "files"), Path.Combine(options.DataDir, "cache"));
         Sms = new SmsBox(options.SmsInterval);
         Cache = new VariantCache(Files.CacheRoot);
+        var bundles = options.BundlesDir ?? DemoGenerator.FindBundlesDir();
+        if (bundles is not null && Directory.Exists(bundles))
+            Bundles = new FileStore(bundles, null);
     }
 
     public BackendOptions Options { get; }
@@ -35,6 +38,9 @@ public sealed class BackendServer : IAsyncDisposable
     public SmsBox Sms { get; }
 
     public VariantCache Cache { get; }
+
+    /// <summary>The bundle packer's output, served live so a new bundle needs no reset; null when there is none.</summary>
+    public FileStore? Bundles { get; }
 
     /// <summary>Base address of the main listener, e.g. "http://127.0.0.1:5080".</summary>
     public string BaseUrl { get; private set; } = "";

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using LocalBackend;
 
 BackendOptions options;
@@ -18,9 +19,19 @@ if (options.GenerateTo is not null)
     return 0;
 }
 
-await using var server = await BackendServer.StartAsync(options);
+BackendServer server;
+try
+{
+    server = await BackendServer.StartAsync(options);
+}
+catch (IOException e)
+{
+    Console.Error.WriteLine($"LocalBackend could not start: {e.Message}");
+    return 1;
+}
 var done = new TaskCompletionSource();
-Console.CancelKeyPress += (_, e) => { e.Cancel = true; done.TrySetResult(); };
-AppDomain.CurrentDomain.ProcessExit += (_, _) => done.TrySetResult();
+using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; done.TrySetResult(); });
+using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; done.TrySetResult(); });
 await done.Task;
+await server.DisposeAsync();
 return 0;

@@ -99,15 +99,17 @@ public sealed class ApiCall(HttpContext http, BackendServer server)
         if (string.IsNullOrWhiteSpace(text))
             return _body = [];
         text = Urls.Internalize(text, Server.BaseUrls);
-        JsonNode? node;
         try
         {
-            node = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { MaxDepth = 32 });
+            var node = JsonNode.Parse(text, new JsonNodeOptions { PropertyNameCaseInsensitive = false }, new JsonDocumentOptions { MaxDepth = 32 });
+            var body = node as JsonObject ?? throw new ApiError(ApiCodes.InvalidJson, "body is not an object");
+            // Touching the members makes a repeated key fail here rather than inside a handler.
+            _ = body.Count;
+            return _body = body;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
             throw new ApiError(ApiCodes.InvalidJson, "malformed JSON");
         }
-        return _body = node as JsonObject ?? throw new ApiError(ApiCodes.InvalidJson, "body is not an object");
     }
 }

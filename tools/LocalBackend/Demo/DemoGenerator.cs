@@ -121,20 +121,25 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
         log("Demo seed written to " + target);
     }
 
-    private static string? FindSeedDir(string? configured)
+    private static string? FindSeedDir(string? configured) =>
+        configured is not null ? (Directory.Exists(configured) ? configured : null) : FindGenerated("seed");
+
+    /// <summary>A folder under tools/LocalBackend/generated, found from the assembly's place in the tree.</summary>
+    private static string? FindGenerated(string name)
     {
-        if (configured is not null)
-            return Directory.Exists(configured) ? configured : null;
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
-            if (File.Exists(Path.Combine(dir.FullName, "LocalBackend.csproj")))
-                return Directory.Exists(Path.Combine(dir.FullName, "generated")) ? Path.Combine(dir.FullName, "generated") : null;
-            var candidate = Path.Combine(dir.FullName, "tools", "LocalBackend", "generated");
-            if (Directory.Exists(candidate))
-                return candidate;
+            var project = File.Exists(Path.Combine(dir.FullName, "LocalBackend.csproj")) ? dir.FullName : Path.Combine(dir.FullName, "tools", "LocalBackend");
+            if (!File.Exists(Path.Combine(project, "LocalBackend.csproj")))
+                continue;
+            var candidate = Path.Combine(project, "generated", name);
+            return Directory.Exists(candidate) ? candidate : null;
         }
         return null;
     }
+
+    /// <summary>tools/LocalBackend/generated/bundles, where the bundle packer puts the widget template bundles.</summary>
+    public static string? FindBundlesDir() => FindGenerated("bundles");
 
     private static bool SeedMatches(string seed, string demo)
     {
@@ -661,6 +666,11 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
         var link = Put("live/LinkConfig.txt", Encoding.UTF8.GetBytes(table));
         FileRecord(tx, "LinkConfig.txt", stale, 2, "2025-06-01T00:00:00.000Z");
         FileRecord(tx, "LinkConfig.txt", link, table.Length, "2026-01-01T00:00:00.000Z");
+
+        // Bundles committed beside the demo sources become part of the demo; packed ones under generated/bundles are served live.
+        var bundles = Path.Combine(demo, "bundles");
+        if (Directory.Exists(bundles))
+            CopyTree(bundles, Path.Combine(_files, "bundles"));
 
         var script = File.ReadAllBytes(Path.Combine(demo, "ARControlEffect.lua.txt"));
         var scriptUrl = Put("demo/cloud/ARControlEffect.lua.txt", script);

@@ -10,7 +10,7 @@ public static class FileEndpoints
     {
         app.MapMethods("/files/{**path}", ["GET", "HEAD"], async (HttpContext ctx, string? path) =>
         {
-            var full = server.Files.Resolve(path);
+            var full = server.Files.Resolve(path) ?? server.Bundles?.Resolve(BundlePath(path));
             if (full is null)
                 return Results.NotFound();
             var query = ctx.Request.QueryString.Value;
@@ -35,6 +35,9 @@ public static class FileEndpoints
             }
         });
     }
+
+    private static string? BundlePath(string? path) =>
+        path is not null && path.StartsWith("bundles/", StringComparison.Ordinal) ? path["bundles/".Length..] : null;
 
     private static async Task<(byte[], string)> Process(BackendServer server, string full, string ops)
     {

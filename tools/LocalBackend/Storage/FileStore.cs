@@ -16,12 +16,13 @@ public sealed class FileStore
         Types.Mappings[".xml"] = "application/xml";
     }
 
-    public FileStore(string root, string cacheRoot)
+    public FileStore(string root, string? cacheRoot)
     {
         Root = Path.GetFullPath(root);
-        CacheRoot = Path.GetFullPath(cacheRoot);
         Directory.CreateDirectory(Root);
-        Directory.CreateDirectory(CacheRoot);
+        CacheRoot = cacheRoot is null ? "" : Path.GetFullPath(cacheRoot);
+        if (cacheRoot is not null)
+            Directory.CreateDirectory(CacheRoot);
     }
 
     public string Root { get; }
