@@ -52,6 +52,18 @@ public sealed class ServerTests(BackendFixture f)
     }
 
     [Fact]
+    public async Task Web_pages_for_articles_and_shares()
+    {
+        var poems = Envelope.Data(await f.Api.Get("ar/online?page=1&size=24&sync=normal&type=3")).Items().Single(x => x["app"] is null);
+        var media = Envelope.Data(await f.Api.Get($"media/{poems["media"]!["pid"]}/item?page=1&size=50")).Items();
+        var article = media.Single(m => m["content"]!["type"]!.GetValue<int>() == 4);
+        var html = await f.Api.Http.GetStringAsync(f.Server.BaseUrl + "/m/article/" + article["content"]!["id"]);
+        Assert.Contains("<title>诗词小课堂</title>", html);
+        Assert.Contains("<title>古诗词音画</title>", await f.Api.Http.GetStringAsync(f.Server.BaseUrl + "/m/armedia/" + poems["id"]));
+        Assert.Equal(HttpStatusCode.NotFound, (await f.Api.Http.GetAsync(f.Server.BaseUrl + "/m/article/nope")).StatusCode);
+    }
+
+    [Fact]
     public void Arguments_and_environment()
     {
         var env = new Dictionary<string, string> { ["APP_BACKEND_PORT"] = "6000", ["APP_API_KEY"] = "k" };

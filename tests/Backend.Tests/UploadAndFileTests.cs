@@ -109,6 +109,13 @@ public sealed class UploadAndFileTests(BackendFixture f)
         Assert.Equal(100, (await part.Content.ReadAsByteArrayAsync()).Length);
         Assert.Equal(length, part.Content.Headers.ContentRange!.Length);
 
+        // Processed URLs carry no plain extension, so the app asks with HEAD what they are.
+        using (var frame = await Api.Http.SendAsync(new HttpRequestMessage(HttpMethod.Head, url + "?vframe/jpg/offset/0")))
+        {
+            Assert.Equal("image/jpeg", frame.Content.Headers.ContentType!.MediaType);
+            Assert.True(frame.Content.Headers.ContentLength > 0);
+        }
+
         foreach (var (path, type) in new[] { ("demo/media/tone.mp3", "audio/mpeg"), ("demo/museum/cover.jpg", "image/jpeg"), ("demo/museum/dataset_museum.zip", "application/x-zip-compressed"), ("demo/cloud/ARControlEffect.lua.txt", "text/plain") })
         {
             using var h = await Api.Http.SendAsync(new HttpRequestMessage(HttpMethod.Head, Url(path)));

@@ -91,7 +91,8 @@ public sealed class BackendServer : IAsyncDisposable
         server.FallbackUrl = addresses.Count > 1 ? addresses[1] : "";
         server.BaseUrls = [.. addresses, .. addresses.Select(a => a.Replace(options.BindAddress, "localhost"))];
         log($"LocalBackend listening on {string.Join(" and ", addresses)} (data {options.DataDir})");
-        log($"Demo login: {DemoGenerator.DemoMobile} / password from LOCALBACKEND_DEMO_PASSWORD (default {options.DemoPassword}); SMS codes appear here and at {server.BaseUrl}/dev/sms");
+        var password = options.DemoPassword == new BackendOptions().DemoPassword ? options.DemoPassword : "the one in LOCALBACKEND_DEMO_PASSWORD";
+        log($"Demo login: {DemoGenerator.DemoMobile} (second user {DemoGenerator.FriendMobile}), password {password}. SMS codes appear here and at {server.BaseUrl}/dev/sms");
         return server;
     }
 
@@ -115,6 +116,7 @@ public sealed class BackendServer : IAsyncDisposable
         WidgetEndpoints.Map(api);
         UploadEndpoint.Map(api);
         FileEndpoints.Map(_app, this);
+        WebPages.Map(_app, this);
         CloudRecordEndpoints.Map(_app, this);
         _app.MapFallback(async ctx => await ApiRouter.WriteAsync(ctx, ApiRouter.Error(ApiCodes.NotFound), StatusCodes.Status404NotFound));
     }
