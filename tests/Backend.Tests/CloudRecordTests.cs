@@ -50,6 +50,18 @@ public sealed class CloudRecordTests(BackendFixture f)
     }
 
     [Fact]
+    public async Task Bundle_record_by_id_with_its_file_field()
+    {
+        var id = LocalBackend.Demo.DemoGenerator.ShareBundleRecordId;
+        var (status, body) = await Query($"/1.1/classes/AR_Assetbundles?where={Where($"{{\"softDelete\":false,\"objectId\":\"{id}\"}}")}");
+        Assert.Equal(HttpStatusCode.OK, status);
+        var record = Assert.Single(body["results"]!.AsArray())!;
+        Assert.Equal("File", record["androidAB"]!["__type"]!.GetValue<string>());
+        Assert.StartsWith(f.Server.BaseUrl + "/files/bundles/", record["androidAB"]!["url"]!.GetValue<string>());
+        Assert.Empty((await Query($"/1.1/classes/AR_Assetbundles?where={Where($"{{\"softDelete\":true,\"objectId\":\"{id}\"}}")}")).Item2["results"]!.AsArray());
+    }
+
+    [Fact]
     public async Task The_app_id_and_key_are_checked_and_bad_queries_refused()
     {
         Assert.Equal(HttpStatusCode.Unauthorized, (await Query("/1.1/classes/_File", key: "wrong")).Item1);

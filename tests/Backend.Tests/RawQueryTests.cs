@@ -24,10 +24,12 @@ public sealed class RawQueryTests
     }
 
     [Fact]
-    public void Unknown_keys_stay_inside_the_value_before_them()
+    public void Unknown_keys_stay_inside_a_search_text_but_not_inside_numbers()
     {
         var q = RawQuery.Parse("?search=a&evil=1&page=1", Keys);
         Assert.Equal("a&evil=1", q["search"]);
         Assert.False(q.ContainsKey("evil"));
+        q = RawQuery.Parse("?page=2&size=20&_t=123", Keys);
+        Assert.Equal(("2", "20"), (q["page"], q["size"]));
     }
 }

@@ -1,12 +1,15 @@
 namespace LocalBackend.Api;
 
 /// <summary>
-/// Reads a query whose values may or may not be escaped. The app writes values as typed, so a value can hold
-/// "&amp;" or "=": the text is cut only before "&amp;key=" of a key the endpoint knows, and a known key that comes
-/// again belongs to the value before it.
+/// Reads a query whose values may or may not be escaped. The app writes values as typed, so a search text can
+/// hold "&amp;" or "=": inside it the text is cut only before "&amp;key=" of a key the endpoint knows, and a known key
+/// that comes again belongs to the value before it.
 /// </summary>
 public static class RawQuery
 {
+    /// <summary>Keys whose values are typed by users and so may hold "&amp;" and "=" of their own.</summary>
+    private static readonly HashSet<string> FreeText = new(StringComparer.Ordinal) { "search" };
+
     public static Dictionary<string, string> Parse(string? raw, IReadOnlyCollection<string> keys)
     {
         var result = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -14,17 +17,17 @@ public static class RawQuery
             return result;
         var text = raw.StartsWith('?') ? raw[1..] : raw;
         var cuts = new List<int> { 0 };
+        var currentKey = KeyAt(text, 0);
         for (var i = 0; i < text.Length; i++)
         {
             if (text[i] != '&')
                 continue;
-            foreach (var k in keys)
+            var next = KeyAt(text, i + 1);
+            // An unknown key ends a value only when that value is not free text; a known key always does.
+            if (next is not null && (keys.Contains(next) || !FreeText.Contains(currentKey ?? "")))
             {
-                if (string.CompareOrdinal(text, i + 1, k + "=", 0, k.Length + 1) == 0)
-                {
-                    cuts.Add(i + 1);
-                    break;
-                }
+                cuts.Add(i + 1);
+                currentKey = next;
             }
         }
         var segments = new List<(string Key, string Value)>();
@@ -54,6 +57,14 @@ public static class RawQuery
         foreach (var (key, value) in segments)
             result.TryAdd(Unescape(key), Unescape(value));
         return result;
+    }
+
+    private static string? KeyAt(string text, int start)
+    {
+        var i = start;
+        while (i < text.Length && (char.IsAsciiLetterOrDigit(text[i]) || text[i] is '_' or '-' or '.' or '[' or ']'))
+            i++;
+        return i > start && i < text.Length && text[i] == '=' ? text[start..i] : null;
     }
 
     private static string Unescape(string s)

@@ -16,7 +16,8 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
 {
     public const string DemoMobile = "13800000001";
     public const string FriendMobile = "13800000002";
-    private const string GeneratorVersion = "1";
+    public static readonly string ShareBundleRecordId = Ids.Of("record:share-bundle");
+    private const string GeneratorVersion = "2";
     private const int TargetWidth = 840;
     private const int TargetHeight = 1188;
     private static readonly DateTime ZipTime = new(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
@@ -676,6 +677,15 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
         var scriptUrl = Put("demo/cloud/ARControlEffect.lua.txt", script);
         Put("demo/cloud/ARControlEffect.lua.txt.sig", Encoding.ASCII.GetBytes(Signature(demo, script)));
         FileRecord(tx, "ARControlEffect.lua.txt", scriptUrl, script.Length, "2026-01-01T00:00:00.000Z");
+
+        // The shared bundle record that the bundle manager can read by id.
+        tx.Exec("INSERT INTO cloud_records(class, object_id, data, created_at, updated_at) VALUES('AR_Assetbundles',$1,$2,$3,$3)",
+            ShareBundleRecordId, new JsonObject
+            {
+                ["name"] = "share",
+                ["softDelete"] = false,
+                ["androidAB"] = new JsonObject { ["__type"] = "File", ["name"] = "share.assetbundle", ["url"] = Urls.File("bundles/share.assetbundle") },
+            }.ToJsonString(), "2026-01-01T00:00:00.000Z");
     }
 
     /// <summary>ECDSA signatures differ on every signing, so a committed signature that still matches is reused.</summary>

@@ -22,6 +22,9 @@ public static class ImageProcessor
             SKEncodedImageFormat.Gif => "png",
             _ => "jpg",
         };
+        // A small file can unpack to a huge picture; such sources are refused before decoding.
+        if ((long)codec.Info.Width * codec.Info.Height > 40_000_000)
+            throw new ProcessingException("picture too large");
         var bitmap = SKBitmap.Decode(codec) ?? throw new ProcessingException("not a picture");
         var quality = 85;
         try
