@@ -64,6 +64,26 @@ public sealed class ServerTests(BackendFixture f)
     }
 
     [Fact]
+    public async Task Faults_drop_the_main_port_or_empty_the_replies()
+    {
+        try
+        {
+            f.Server.Faults.MainPortDown = true;
+            await Assert.ThrowsAsync<HttpRequestException>(() => f.Api.Http.GetStringAsync(f.Server.BaseUrl + "/health"));
+            Assert.Equal("ok", await f.Api.Http.GetStringAsync(f.Server.FallbackUrl + "/health"));
+            f.Server.Faults.MainPortDown = false;
+            f.Server.Faults.EmptyReplies(2);
+            for (var i = 0; i < 2; i++)
+                Assert.Equal((200, ""), await f.Api.SendRaw(HttpMethod.Get, "version/check/kvx_android", null));
+            Envelope.Data(await f.Api.Get("version/check/kvx_android"));
+        }
+        finally
+        {
+            f.Server.Faults.Clear();
+        }
+    }
+
+    [Fact]
     public void Arguments_and_environment()
     {
         var env = new Dictionary<string, string> { ["APP_BACKEND_PORT"] = "6000", ["APP_API_KEY"] = "k" };

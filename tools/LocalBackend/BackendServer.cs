@@ -39,6 +39,8 @@ public sealed class BackendServer : IAsyncDisposable
 
     public VariantCache Cache { get; }
 
+    public BackendFaults Faults { get; } = new();
+
     /// <summary>The bundle packer's output, served live so a new bundle needs no reset; null when there is none.</summary>
     public FileStore? Bundles { get; }
 
@@ -98,6 +100,15 @@ public sealed class BackendServer : IAsyncDisposable
 
     private void Configure()
     {
+        _app.Use(async (ctx, next) =>
+        {
+            if (Faults.MainPortDown && BaseUrlOf(ctx) == BaseUrl)
+            {
+                ctx.Abort();
+                return;
+            }
+            await next();
+        });
         _app.UseStatusCodePages(async ctx =>
         {
             var http = ctx.HttpContext;

@@ -25,6 +25,13 @@ public sealed class ApiRouter(WebApplication app, BackendServer server)
 
     private async Task Run(HttpContext ctx, Func<ApiCall, Task<JsonNode?>> handler)
     {
+        if (server.Faults.Delay > TimeSpan.Zero)
+            await Task.Delay(server.Faults.Delay, ctx.RequestAborted);
+        if (server.Faults.TakeEmptyReply())
+        {
+            ctx.Response.StatusCode = StatusCodes.Status200OK;
+            return;
+        }
         var call = new ApiCall(ctx, server);
         JsonObject reply;
         try
