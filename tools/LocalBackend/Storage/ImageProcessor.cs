@@ -91,19 +91,19 @@ public static class ImageProcessor
         _ => throw new ProcessingException("bad format " + s),
     };
 
-    private static SKBitmap Thumbnail(SKBitmap b, string spec)
+    private static SKBitmap Thumbnail(SKBitmap b, string geometry)
     {
         double w = b.Width, h = b.Height;
-        if (spec.StartsWith('!') && spec.EndsWith('p'))
+        if (geometry.StartsWith('!') && geometry.EndsWith('p'))
         {
-            var pct = Number(spec[1..^1]);
+            var pct = Number(geometry[1..^1]);
             return Scale(b, w * pct / 100, h * pct / 100);
         }
-        var cover = spec.StartsWith('!') && spec.EndsWith('r');
-        var body = cover ? spec[1..^1] : spec.TrimEnd('>', '<');
+        var cover = geometry.StartsWith('!') && geometry.EndsWith('r');
+        var body = cover ? geometry[1..^1] : geometry.TrimEnd('>', '<');
         var x = body.IndexOf('x');
         if (x < 0)
-            throw new ProcessingException("bad thumbnail " + spec);
+            throw new ProcessingException("bad thumbnail " + geometry);
         var tw = x == 0 ? 0 : Number(body[..x]);
         var th = x == body.Length - 1 ? 0 : Number(body[(x + 1)..]);
         double s;
@@ -114,7 +114,7 @@ public static class ImageProcessor
         else if (th > 0)
             s = th / h;
         else
-            throw new ProcessingException("bad thumbnail " + spec);
+            throw new ProcessingException("bad thumbnail " + geometry);
         return Scale(b, w * s, h * s);
     }
 
@@ -210,10 +210,10 @@ public static class ImageProcessor
         var i = Array.IndexOf(parts, "radius");
         if (i < 0 || i + 1 >= parts.Length)
             throw new ProcessingException("bad roundPic");
-        var spec = parts[i + 1];
-        float r = spec.StartsWith('!') && spec.EndsWith('p')
-            ? Math.Min(b.Width, b.Height) * Number(spec[1..^1]) / 100f
-            : Number(spec);
+        var geometry = parts[i + 1];
+        float r = geometry.StartsWith('!') && geometry.EndsWith('p')
+            ? Math.Min(b.Width, b.Height) * Number(geometry[1..^1]) / 100f
+            : Number(geometry);
         r = Math.Min(r, Math.Min(b.Width, b.Height) / 2f);
         var result = new SKBitmap(new SKImageInfo(b.Width, b.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var canvas = new SKCanvas(result);
