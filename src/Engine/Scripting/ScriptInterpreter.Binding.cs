@@ -512,9 +512,9 @@ public sealed partial class ScriptInterpreter
         var bestScore = -1;
         foreach (var callable in group.Callables)
         {
-            if (hasSelf && !callable.Method.DeclaringType!.IsInstanceOfType(self))
+            if (hasSelf && !callable.ReceiverType.IsInstanceOfType(self))
                 continue;
-            var ps = callable.Method.GetParameters();
+            var ps = callable.ScriptParameters;
             if (argCount > ps.Length)
                 continue;
             var score = 0;
@@ -561,7 +561,9 @@ public sealed partial class ScriptInterpreter
             return 1;
         }
         var method = (MethodInfo)best.Method;
-        var result = method.Invoke(hasSelf ? self : best.Target, args);
+        var result = best.IsExtension
+            ? method.Invoke(null, [self, .. args])
+            : method.Invoke(hasSelf ? self : best.Target, args);
         lua.SetTop(top);
         return PushResult(lua, result, method.ReturnType);
     }

@@ -15,7 +15,13 @@ internal sealed class MemberEntry(MemberKind kind)
 }
 
 /// One callable: a method, a constructor, or a function added to a type's table (with its target).
-internal sealed record Callable(MethodBase Method, object? Target, bool HasSelf);
+internal sealed record Callable(MethodBase Method, object? Target, bool HasSelf, bool IsExtension = false)
+{
+    /// The parameters a script passes (an extension method's receiver is the object itself).
+    public ParameterInfo[] ScriptParameters { get; } = IsExtension ? Method.GetParameters()[1..] : Method.GetParameters();
+
+    public Type ReceiverType => IsExtension ? Method.GetParameters()[0].ParameterType : Method.DeclaringType!;
+}
 
 internal sealed class MethodGroup(int id, string name, IReadOnlyList<Callable> callables)
 {
@@ -87,14 +93,17 @@ internal sealed class TypeBinding
             if (e.EventHandlerType != null && exports.IsDelegateExported(e.EventHandlerType))
                 _instance.TryAdd(e.Name, new MemberEntry(MemberKind.Event) { Event = e });
 
-        foreach (var group in type.GetMethods(Inst).Where(IsCallable).GroupBy(m => m.Name))
+        var extensions = ExtensionMethodsFor(type, exports).ToList();
+        var instanceMethods = type.GetMethods(Inst).Where(IsCallable).Select(m => new Callable(m, null, true))
+            .Concat(extensions.Select(m => new Callable(m, null, true, IsExtension: true)));
+        foreach (var group in instanceMethods.GroupBy(c => c.Method.Name))
         {
-            var list = group.Select(m => new Callable(m, null, true)).ToList();
+            var list = group.ToList();
             if (group.Key == "get_Item")
                 IndexGetter = newGroup(group.Key, list, null);
             else if (group.Key == "set_Item")
                 IndexSetter = newGroup(group.Key, list, null);
-            else if (!group.First().IsSpecialName)
+            else if (!group.First().Method.IsSpecialName)
                 _instance.TryAdd(group.Key, new MemberEntry(MemberKind.Methods) { Methods = newGroup(group.Key, list, null) });
         }
 
@@ -134,6 +143,24 @@ internal sealed class TypeBinding
                 return m;
         }
         return null;
+    }
+
+    /// Extension methods of exported static classes appear as methods of the types they extend.
+    private static IEnumerable<MethodInfo> ExtensionMethodsFor(Type type, ScriptExports exports)
+    {
+        foreach (var holder in exports.Types)
+        {
+            if (!(holder.IsAbstract && holder.IsSealed) || !holder.IsDefined(typeof(System.Runtime.CompilerServices.ExtensionAttribute), false))
+                continue;
+            foreach (var m in holder.GetMethods(BindingFlags.Public | BindingFlags.Static))
+            {
+                if (!m.IsDefined(typeof(System.Runtime.CompilerServices.ExtensionAttribute), false) || !IsCallable(m))
+                    continue;
+                var receiver = m.GetParameters()[0].ParameterType;
+                if (receiver.IsAssignableFrom(type))
+                    yield return m;
+            }
+        }
     }
 
     private static bool IsCallable(MethodInfo m) =>
