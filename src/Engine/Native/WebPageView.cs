@@ -151,7 +151,7 @@ public sealed class WebPageView
         foreach (var junk in doc.QuerySelectorAll("script, style, noscript, template").ToList())
             junk.Remove();
         var title = Collapse(doc.Title ?? "");
-        var text = Collapse(doc.Body?.TextContent ?? "");
+        var text = ReadableText(doc);
         var pictures = doc.QuerySelectorAll("img[src]")
             .Select(i => Absolute(baseUrl, i.GetAttribute("src")))
             .Where(u => u != null).Select(u => u!).Distinct().ToList();
@@ -166,6 +166,22 @@ public sealed class WebPageView
         if (string.IsNullOrWhiteSpace(href))
             return null;
         return Uri.TryCreate(baseUrl, href.Trim(), out var u) ? u.AbsoluteUri : null;
+    }
+
+    private const string Blocks = "p, div, h1, h2, h3, h4, h5, h6, li, br, tr, section, article, header, footer, blockquote, pre, table, ul, ol, figure";
+
+    /// The body's text, one line per block, whitespace inside a line collapsed.
+    private static string ReadableText(AngleSharp.Html.Dom.IHtmlDocument doc)
+    {
+        if (doc.Body == null)
+            return "";
+        foreach (var block in doc.Body.QuerySelectorAll(Blocks).ToList())
+        {
+            block.Before(doc.CreateTextNode("\n"));
+            block.After(doc.CreateTextNode("\n"));
+        }
+        var lines = doc.Body.TextContent.Split('\n').Select(Collapse).Where(l => l.Length > 0);
+        return string.Join("\n", lines);
     }
 
     private static string Collapse(string s) => string.Join(' ', s.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
