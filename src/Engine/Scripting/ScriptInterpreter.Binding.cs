@@ -15,43 +15,43 @@ public sealed partial class ScriptInterpreter
         switch (value)
         {
             case null:
-                _lua.PushNil();
+                S.PushNil();
                 return;
             case bool b:
-                _lua.PushBoolean(b);
+                S.PushBoolean(b);
                 return;
             case string s:
-                _lua.PushString(s);
+                S.PushString(s);
                 return;
             case char c:
-                _lua.PushString(c.ToString());
+                S.PushString(c.ToString());
                 return;
             case int or long or short or sbyte or byte or ushort or uint:
-                _lua.PushInteger(Convert.ToInt64(value));
+                S.PushInteger(Convert.ToInt64(value));
                 return;
             case ulong ul:
                 if (ul <= long.MaxValue)
-                    _lua.PushInteger((long)ul);
+                    S.PushInteger((long)ul);
                 else
-                    _lua.PushNumber(ul);
+                    S.PushNumber(ul);
                 return;
             case float or double or decimal:
-                _lua.PushNumber(Convert.ToDouble(value));
+                S.PushNumber(Convert.ToDouble(value));
                 return;
             case Enum e:
-                _lua.PushInteger(Convert.ToInt64(e));
+                S.PushInteger(Convert.ToInt64(e));
                 return;
             case ScriptFunction f when f.Interpreter == this && f.Reference != 0:
-                _lua.RawGetInteger(LuaRegistry.Index, f.Reference);
+                S.RawGetInteger(LuaRegistry.Index, f.Reference);
                 return;
             case ScriptTable t when t.Interpreter == this && t.Reference != 0:
-                _lua.RawGetInteger(LuaRegistry.Index, t.Reference);
+                S.RawGetInteger(LuaRegistry.Index, t.Reference);
                 return;
             case ScriptEnvironment env when env.Interpreter == this && env.Reference != 0:
-                _lua.RawGetInteger(LuaRegistry.Index, env.Reference);
+                S.RawGetInteger(LuaRegistry.Index, env.Reference);
                 return;
             case Delegate d when d.Target is LuaDelegateTarget target && target.Function.Interpreter == this:
-                _lua.RawGetInteger(LuaRegistry.Index, target.Function.Reference);
+                S.RawGetInteger(LuaRegistry.Index, target.Function.Reference);
                 return;
         }
         PushObject(value);
@@ -62,21 +62,21 @@ public sealed partial class ScriptInterpreter
         if (value.GetType().IsValueType)
             value = System.Runtime.CompilerServices.RuntimeHelpers.GetObjectValue(value)!;
         var handle = _objects.HandleFor(value);
-        _lua.RawGetInteger(LuaRegistry.Index, _cacheRef);
-        if (_lua.RawGetInteger(-1, handle) == LuaType.UserData)
+        S.RawGetInteger(LuaRegistry.Index, _cacheRef);
+        if (S.RawGetInteger(-1, handle) == LuaType.UserData)
         {
-            _lua.Remove(-2);
+            S.Remove(-2);
             return;
         }
-        _lua.Pop(1);
-        var block = _lua.NewUserData(sizeof(int));
+        S.Pop(1);
+        var block = S.NewUserData(sizeof(int));
         Marshal.WriteInt32(block, handle);
         _objects.UserdataCreated(handle);
-        _lua.RawGetInteger(LuaRegistry.Index, _objMetaRef);
-        _lua.SetMetaTable(-2);
-        _lua.PushCopy(-1);
-        _lua.RawSetInteger(-3, handle);
-        _lua.Remove(-2);
+        S.RawGetInteger(LuaRegistry.Index, _objMetaRef);
+        S.SetMetaTable(-2);
+        S.PushCopy(-1);
+        S.RawSetInteger(-3, handle);
+        S.Remove(-2);
     }
 
     // ---- values from Lua to C# ----
@@ -84,36 +84,36 @@ public sealed partial class ScriptInterpreter
     private bool TryGetObject(int index, out object value)
     {
         value = null!;
-        if (_lua.Type(index) != LuaType.UserData || !_lua.GetMetaTable(index))
+        if (S.Type(index) != LuaType.UserData || !S.GetMetaTable(index))
             return false;
-        _lua.RawGetInteger(LuaRegistry.Index, _objMetaRef);
-        var ours = _lua.RawEqual(-1, -2);
-        _lua.Pop(2);
+        S.RawGetInteger(LuaRegistry.Index, _objMetaRef);
+        var ours = S.RawEqual(-1, -2);
+        S.Pop(2);
         if (!ours)
             return false;
-        var handle = Marshal.ReadInt32(_lua.ToUserData(index));
+        var handle = Marshal.ReadInt32(S.ToUserData(index));
         return _objects.TryGet(handle, out value);
     }
 
     /// A Lua value in its natural C# form (numbers as long or double, tables and functions as references).
     internal object? ToClr(int index)
     {
-        switch (_lua.Type(index))
+        switch (S.Type(index))
         {
             case LuaType.Boolean:
-                return _lua.ToBoolean(index);
+                return S.ToBoolean(index);
             case LuaType.Number:
-                return IsInteger(index) ? (object)_lua.ToInteger(index) : _lua.ToNumber(index);
+                return IsInteger(index) ? (object)S.ToInteger(index) : S.ToNumber(index);
             case LuaType.String:
-                return _lua.ToString(index, false);
+                return S.ToString(index, false);
             case LuaType.UserData:
                 return TryGetObject(index, out var o) ? o : null;
             case LuaType.Function:
-                _lua.PushCopy(index);
-                return new ScriptFunction(this, _lua.Ref(LuaRegistry.Index));
+                S.PushCopy(index);
+                return new ScriptFunction(this, S.Ref(LuaRegistry.Index));
             case LuaType.Table:
-                _lua.PushCopy(index);
-                return new ScriptTable(this, _lua.Ref(LuaRegistry.Index));
+                S.PushCopy(index);
+                return new ScriptTable(this, S.Ref(LuaRegistry.Index));
             default:
                 return null;
         }
@@ -123,7 +123,7 @@ public sealed partial class ScriptInterpreter
     private int Score(int index, Type target)
     {
         var underlying = Nullable.GetUnderlyingType(target);
-        var type = _lua.Type(index);
+        var type = S.Type(index);
         if (type is LuaType.None or LuaType.Nil)
             return !target.IsValueType || underlying != null ? 1 : 0;
         if (underlying != null)
@@ -143,7 +143,7 @@ public sealed partial class ScriptInterpreter
                     return isInt ? 2 : target == typeof(float) ? 4 : 3;
                 if (IsIntegral(target))
                 {
-                    var n = _lua.ToNumber(index);
+                    var n = S.ToNumber(index);
                     if (Math.Floor(n) != n || !FitsIntegral(n, target))
                         return 0;
                     return isInt ? (target == typeof(int) ? 4 : 3) : 2;
@@ -154,9 +154,9 @@ public sealed partial class ScriptInterpreter
                 if (target == typeof(string))
                     return 4;
                 if (target == typeof(char))
-                    return _lua.ToString(index, false)?.Length == 1 ? 2 : 0;
+                    return S.ToString(index, false)?.Length == 1 ? 2 : 0;
                 if (target.IsEnum)
-                    return Enum.TryParse(target, _lua.ToString(index, false), out _) ? 2 : 0;
+                    return Enum.TryParse(target, S.ToString(index, false), out _) ? 2 : 0;
                 return 0;
             case LuaType.UserData:
                 if (!TryGetObject(index, out var obj))
@@ -180,7 +180,7 @@ public sealed partial class ScriptInterpreter
     private object? ConvertArg(int index, Type target)
     {
         var underlying = Nullable.GetUnderlyingType(target);
-        var type = _lua.Type(index);
+        var type = S.Type(index);
         if (type is LuaType.None or LuaType.Nil)
             return null;
         var t = underlying ?? target;
@@ -189,16 +189,16 @@ public sealed partial class ScriptInterpreter
         switch (type)
         {
             case LuaType.Boolean:
-                return _lua.ToBoolean(index);
+                return S.ToBoolean(index);
             case LuaType.Number:
                 if (t.IsEnum)
-                    return Enum.ToObject(t, _lua.ToInteger(index));
+                    return Enum.ToObject(t, S.ToInteger(index));
                 if (IsInteger(index) && IsIntegral(t))
-                    return Convert.ChangeType(_lua.ToInteger(index), t);
-                return Convert.ChangeType(_lua.ToNumber(index), t);
+                    return Convert.ChangeType(S.ToInteger(index), t);
+                return Convert.ChangeType(S.ToNumber(index), t);
             case LuaType.String:
             {
-                var s = _lua.ToString(index, false);
+                var s = S.ToString(index, false);
                 if (t == typeof(char))
                     return s[0];
                 if (t.IsEnum)
@@ -209,14 +209,14 @@ public sealed partial class ScriptInterpreter
                 return TryGetObject(index, out var obj) ? obj : null;
             case LuaType.Function:
             {
-                _lua.PushCopy(index);
-                var fn = new ScriptFunction(this, _lua.Ref(LuaRegistry.Index));
+                S.PushCopy(index);
+                var fn = new ScriptFunction(this, S.Ref(LuaRegistry.Index));
                 return t == typeof(ScriptFunction) ? fn : LuaDelegateFactory.Create(t, fn);
             }
             case LuaType.Table:
             {
-                _lua.PushCopy(index);
-                var table = new ScriptTable(this, _lua.Ref(LuaRegistry.Index));
+                S.PushCopy(index);
+                var table = new ScriptTable(this, S.Ref(LuaRegistry.Index));
                 if (t == typeof(ScriptTable))
                     return table;
                 try
@@ -232,7 +232,7 @@ public sealed partial class ScriptInterpreter
         return null;
     }
 
-    private bool IsInteger(int index) => LuaNative.lua_isinteger(_lua.Handle, index) != 0;
+    private bool IsInteger(int index) => LuaNative.lua_isinteger(S.Handle, index) != 0;
 
     private static bool IsIntegral(Type t) =>
         t == typeof(int) || t == typeof(long) || t == typeof(short) || t == typeof(byte) || t == typeof(uint)
@@ -266,13 +266,13 @@ public sealed partial class ScriptInterpreter
 
     private bool TableFits(int index, Type element)
     {
-        index = _lua.AbsIndex(index);
-        var n = (long)_lua.RawLen(index);
+        index = S.AbsIndex(index);
+        var n = (long)S.RawLen(index);
         for (long i = 1; i <= n; i++)
         {
-            _lua.RawGetInteger(index, i);
+            S.RawGetInteger(index, i);
             var fits = Score(-1, element) > 0;
-            _lua.Pop(1);
+            S.Pop(1);
             if (!fits)
                 return false;
         }
@@ -281,14 +281,14 @@ public sealed partial class ScriptInterpreter
 
     private object TableToSequence(int index, Type target, Type element)
     {
-        index = _lua.AbsIndex(index);
-        var n = (int)_lua.RawLen(index);
+        index = S.AbsIndex(index);
+        var n = (int)S.RawLen(index);
         var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(element))!;
         for (var i = 1; i <= n; i++)
         {
-            _lua.RawGetInteger(index, i);
+            S.RawGetInteger(index, i);
             list.Add(ConvertArg(-1, element));
-            _lua.Pop(1);
+            S.Pop(1);
         }
         if (!target.IsArray)
             return list;
@@ -319,6 +319,8 @@ public sealed partial class ScriptInterpreter
         if (_disposed)
             return Error(lua, "interpreter closed");
         _inCallback++;
+        var saved = _state;
+        _state = lua;
         try
         {
             return body(lua);
@@ -333,6 +335,7 @@ public sealed partial class ScriptInterpreter
         }
         finally
         {
+            _state = saved;
             _inCallback--;
         }
     }

@@ -18,6 +18,10 @@ public sealed partial class ScriptInterpreter : IDisposable
     private enum Abort { None, Instructions, Memory }
 
     private readonly Lua _lua;
+    // The thread whose C function is running now (a coroutine calls in on its own stack).
+    private Lua _state;
+
+    private Lua S => _state;
     private readonly LuaAlloc _allocator;
     private readonly LuaHookFunction _hook;
     private readonly IntPtr _hookPointer;
@@ -58,6 +62,7 @@ public sealed partial class ScriptInterpreter : IDisposable
 
         _allocator = Allocate;
         _lua = new Lua(_allocator, IntPtr.Zero);
+        _state = _lua;
         _hook = OnHook;
         _hookPointer = Marshal.GetFunctionPointerForDelegate(_hook);
         LuaNative.lua_sethook(_lua.Handle, _hookPointer, LuaNative.MaskCount, HookInterval);
@@ -215,27 +220,27 @@ public sealed partial class ScriptInterpreter : IDisposable
     public ScriptEnvironment CreateEnvironment(string name)
     {
         ThrowIfDisposed();
-        _lua.NewTable();
-        _lua.NewTable();
-        _lua.PushGlobalTable();
-        _lua.SetField(-2, "__index");
-        _lua.SetMetaTable(-2);
-        return new ScriptEnvironment(this, _lua.Ref(LuaRegistry.Index), name);
+        S.NewTable();
+        S.NewTable();
+        S.PushGlobalTable();
+        S.SetField(-2, "__index");
+        S.SetMetaTable(-2);
+        return new ScriptEnvironment(this, S.Ref(LuaRegistry.Index), name);
     }
 
     public void SetGlobal(string name, object? value)
     {
         ThrowIfDisposed();
         Push(value);
-        _lua.SetGlobal(name);
+        S.SetGlobal(name);
     }
 
     public object? GetGlobal(string name)
     {
         ThrowIfDisposed();
-        _lua.GetGlobal(name);
+        S.GetGlobal(name);
         var v = ToClr(-1);
-        _lua.Pop(1);
+        S.Pop(1);
         return v;
     }
 
@@ -243,20 +248,20 @@ public sealed partial class ScriptInterpreter : IDisposable
     internal ScriptResult RunChunk(string source, string chunkName, int envRef)
     {
         ThrowIfDisposed();
-        var top = _lua.GetTop();
+        var top = S.GetTop();
         var bytes = Encoding.UTF8.GetBytes(source);
         if (bytes.Length > 0 && bytes[0] == 0x1B)
             return Fail(chunkName, "binary chunks are not allowed");
-        if (_lua.LoadBuffer(bytes, "@" + chunkName, "t") != LuaStatus.OK)
+        if (S.LoadBuffer(bytes, "@" + chunkName, "t") != LuaStatus.OK)
         {
-            var error = _lua.ToString(-1) ?? "load failed";
-            _lua.SetTop(top);
+            var error = S.ToString(-1) ?? "load failed";
+            S.SetTop(top);
             return Fail(chunkName, error);
         }
         if (envRef != 0)
         {
-            _lua.RawGetInteger(LuaRegistry.Index, envRef);
-            _lua.SetUpValue(-2, 1);
+            S.RawGetInteger(LuaRegistry.Index, envRef);
+            S.SetUpValue(-2, 1);
         }
         return CallPrepared(top, 0, chunkName);
     }
@@ -264,8 +269,8 @@ public sealed partial class ScriptInterpreter : IDisposable
     internal ScriptResult CallRef(int functionRef, object?[] args, string what)
     {
         ThrowIfDisposed();
-        var top = _lua.GetTop();
-        _lua.RawGetInteger(LuaRegistry.Index, functionRef);
+        var top = S.GetTop();
+        S.RawGetInteger(LuaRegistry.Index, functionRef);
         foreach (var a in args)
             Push(a);
         return CallPrepared(top, args.Length, what);
@@ -274,55 +279,55 @@ public sealed partial class ScriptInterpreter : IDisposable
     /// Looks up a function in a table by name; 0 when the field is not a function.
     internal int GetFunctionRef(int tableRef, string name)
     {
-        _lua.RawGetInteger(LuaRegistry.Index, tableRef);
-        _lua.PushString(name);
-        _lua.RawGet(-2);
-        if (!_lua.IsFunction(-1))
+        S.RawGetInteger(LuaRegistry.Index, tableRef);
+        S.PushString(name);
+        S.RawGet(-2);
+        if (!S.IsFunction(-1))
         {
-            _lua.Pop(2);
+            S.Pop(2);
             return 0;
         }
-        var r = _lua.Ref(LuaRegistry.Index);
-        _lua.Pop(1);
+        var r = S.Ref(LuaRegistry.Index);
+        S.Pop(1);
         return r;
     }
 
     internal void SetField(int tableRef, string name, object? value)
     {
-        _lua.RawGetInteger(LuaRegistry.Index, tableRef);
-        _lua.PushString(name);
+        S.RawGetInteger(LuaRegistry.Index, tableRef);
+        S.PushString(name);
         Push(value);
-        _lua.RawSet(-3);
-        _lua.Pop(1);
+        S.RawSet(-3);
+        S.Pop(1);
     }
 
     internal object? GetField(int tableRef, object key, bool raw)
     {
-        _lua.RawGetInteger(LuaRegistry.Index, tableRef);
+        S.RawGetInteger(LuaRegistry.Index, tableRef);
         Push(key);
         if (raw)
-            _lua.RawGet(-2);
+            S.RawGet(-2);
         else
-            _lua.GetTable(-2); // may run __index; kept to plain tables by the callers
+            S.GetTable(-2); // may run __index; kept to plain tables by the callers
         var v = ToClr(-1);
-        _lua.Pop(2);
+        S.Pop(2);
         return v;
     }
 
     internal long RawLength(int tableRef)
     {
-        _lua.RawGetInteger(LuaRegistry.Index, tableRef);
-        var n = (long)_lua.RawLen(-1);
-        _lua.Pop(1);
+        S.RawGetInteger(LuaRegistry.Index, tableRef);
+        var n = (long)S.RawLen(-1);
+        S.Pop(1);
         return n;
     }
 
     internal bool RefsRawEqual(int a, int b)
     {
-        _lua.RawGetInteger(LuaRegistry.Index, a);
-        _lua.RawGetInteger(LuaRegistry.Index, b);
-        var same = _lua.RawEqual(-1, -2);
-        _lua.Pop(2);
+        S.RawGetInteger(LuaRegistry.Index, a);
+        S.RawGetInteger(LuaRegistry.Index, b);
+        var same = S.RawEqual(-1, -2);
+        S.Pop(2);
         return same;
     }
 
@@ -334,7 +339,7 @@ public sealed partial class ScriptInterpreter : IDisposable
         LuaStatus status;
         try
         {
-            status = _lua.PCall(argCount, MultipleResults, 0);
+            status = S.PCall(argCount, MultipleResults, 0);
         }
         finally
         {
@@ -347,13 +352,13 @@ public sealed partial class ScriptInterpreter : IDisposable
         }
         else
         {
-            var n = _lua.GetTop() - top;
+            var n = S.GetTop() - top;
             var values = new object?[n];
             for (var i = 0; i < n; i++)
                 values[i] = ToClr(top + 1 + i);
             result = ScriptResult.Success(values);
         }
-        _lua.SetTop(top);
+        S.SetTop(top);
         return ExitCall(result, what);
     }
 
@@ -388,18 +393,18 @@ public sealed partial class ScriptInterpreter : IDisposable
             LuaNative.lua_sethook(_lua.Handle, _hookPointer, LuaNative.MaskCount, HookInterval);
             _errorHookSet = false;
             _abort = Abort.None;
-            _lua.GarbageCollector(LuaGC.Collect, 0);
+            S.GarbageCollector(LuaGC.Collect, 0);
         }
         return ScriptResult.Failure($"{what} stopped: {reason}", runaway: true);
     }
 
     private string ErrorText(int index)
     {
-        if (_lua.Type(index) == LuaType.String)
-            return _lua.ToString(index, false) ?? "error";
-        if (_lua.Type(index) == LuaType.Nil)
+        if (S.Type(index) == LuaType.String)
+            return S.ToString(index, false) ?? "error";
+        if (S.Type(index) == LuaType.Nil)
             return "error (nil)";
-        return "error (" + _lua.TypeName(index) + ")";
+        return "error (" + S.TypeName(index) + ")";
     }
 
     private ScriptResult Fail(string what, string error)
@@ -415,8 +420,8 @@ public sealed partial class ScriptInterpreter : IDisposable
         if (_disposed)
             return 0;
         while (_releasedRefs.TryDequeue(out var r))
-            _lua.Unref(LuaRegistry.Index, r);
-        _lua.GarbageCollector(LuaGC.Collect, 0);
+            S.Unref(LuaRegistry.Index, r);
+        S.GarbageCollector(LuaGC.Collect, 0);
         return _objects.ReleaseUnused();
     }
 
@@ -429,7 +434,7 @@ public sealed partial class ScriptInterpreter : IDisposable
     internal void ReleaseRefNow(int reference)
     {
         if (reference != 0 && !_disposed)
-            _lua.Unref(LuaRegistry.Index, reference);
+            S.Unref(LuaRegistry.Index, reference);
     }
 
     // ---- limits ----

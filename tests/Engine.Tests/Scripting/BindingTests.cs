@@ -119,6 +119,24 @@ public class BindingTests
     }
 
     [Fact]
+    public void Bound_members_work_inside_coroutines()
+    {
+        using var lua = NewLua();
+        var w = new Widget();
+        var r = lua.Eval("""
+            local co = coroutine.wrap(function(x)
+              local v = Vector3(1, 2, 3)
+              coroutine.yield(w:Describe(x) .. " " .. v.y)
+              w:Repeat(2, function(i) w.Label = w.Label .. i end)
+              return w.Label
+            end)
+            return co(5), co()
+            """, ("w", w));
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal(new object?[] { "int 5 2.0", "w01" }, r.Values);
+    }
+
+    [Fact]
     public void Environments_are_isolated_and_fall_back_to_globals()
     {
         using var lua = NewLua();
