@@ -146,11 +146,36 @@ public sealed partial class ScriptInterpreter : IDisposable
         _lua.Pop(1);
     }
 
+    private int _published;
+
+    /// Makes types added to the export list after the interpreter was made reachable too.
+    public void PublishNewTypes()
+    {
+        ThrowIfDisposed();
+        var added = Exports.Types.Skip(_published).ToList();
+        // New extension methods belong to types already bound: bind those again under the same ids.
+        if (added.Any(t => t.IsAbstract && t.IsSealed && t.IsDefined(typeof(System.Runtime.CompilerServices.ExtensionAttribute), false)))
+        {
+            foreach (var old in _bindingsById.ToList())
+            {
+                var fresh = new TypeBinding(old.Id, old.Type, Exports, NewGroup);
+                _bindingsById[old.Id] = fresh;
+                _bindings[old.Type] = fresh;
+            }
+        }
+        PublishTypes();
+    }
+
     private void PublishTypes()
     {
-        _lua.NewTable(); // CS.Namespace.Type tree, for scripts written that way
-        foreach (var type in Exports.Types)
+        if (_lua.GetGlobal("CS") != LuaType.Table)
         {
+            _lua.Pop(1);
+            _lua.NewTable(); // CS.Namespace.Type tree, for scripts written that way
+        }
+        for (; _published < Exports.Types.Count; _published++)
+        {
+            var type = Exports.Types[_published];
             var binding = BindingOf(type);
             PushTypeTable(binding);
             var shortName = ScriptName(type);

@@ -20,6 +20,9 @@ public sealed class ScriptResult
 
     public object? First => Values.Count > 0 ? Values[0] : null;
 
+    /// Result value i converted to T (the default of T when absent or not convertible).
+    public T? Get<T>(int index = 0) => ValueConversion.To<T>(index < Values.Count ? Values[index] : null);
+
     public static ScriptResult Success(object?[]? values = null) => new(true, null, false, values ?? NoValues);
     public static ScriptResult Failure(string error, bool runaway = false) => new(false, error, runaway, NoValues);
 

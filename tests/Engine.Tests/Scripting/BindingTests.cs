@@ -151,6 +151,34 @@ public class BindingTests
     }
 
     [Fact]
+    public void Types_added_later_are_published_and_results_convert_to_typed_values()
+    {
+        using var lua = ScriptTestSupport.NewInterpreter();
+        Assert.Null(lua.Eval("return Widget").First);
+        lua.Exports.Add<Widget>();
+        lua.PublishNewTypes();
+        var r = lua.Eval("return Widget.Twice(4), CS.Engine.Tests.Scripting.Widget.Twice(5), '7'");
+        Assert.Equal(8, r.Get<int>(0));
+        Assert.Equal(10f, r.Get<float>(1));
+        Assert.Equal(7, r.Get<int>(2));
+        Assert.Equal(0, r.Get<int>(9));
+    }
+
+    [Fact]
+    public void Extension_methods_added_later_reach_types_already_bound()
+    {
+        using var host = EngineHost.Create();
+        using var lua = ScriptTestSupport.NewInterpreter();
+        var t = new SceneObject("t").Transform;
+        Assert.Null(lua.Eval("return t.DOScale", ("t", t)).First);
+        lua.Exports.Add(typeof(MotionFakes.FakeShortcuts)).Add<MotionFakes.FakeTween>();
+        lua.PublishNewTypes();
+        var r = lua.Eval("return t:DOScale(Vector3.one, 0.5).Duration", ("t", t));
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal(0.5, r.First);
+    }
+
+    [Fact]
     public void Calls_of_missing_functions_do_nothing()
     {
         using var lua = NewLua();
