@@ -134,6 +134,11 @@ public class BindingTests
             """, ("w", w));
         Assert.True(r.Ok, r.Error);
         Assert.Equal(new object?[] { "int 5 2.0", "w01" }, r.Values);
+
+        // Wrappers made for coroutine threads must not take the interpreter down when collected.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.Equal("int 1", lua.Eval("return coroutine.wrap(function() return w:Describe(1) end)()", ("w", w)).First);
     }
 
     [Fact]

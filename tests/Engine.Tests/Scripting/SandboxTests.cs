@@ -54,6 +54,22 @@ public class SandboxTests
     }
 
     [Fact]
+    public void The_globals_are_the_safe_base_the_libraries_and_the_exported_types()
+    {
+        using var lua = ScriptTestSupport.NewInterpreter();
+        var r = lua.Eval("local n = {} for k in pairs(_G) do n[#n+1] = k end table.sort(n) return table.concat(n, ',')");
+        var names = ((string)r.First!).Split(',').ToHashSet();
+        string[] expected =
+        [
+            "_G", "_VERSION", "assert", "collectgarbage", "error", "getmetatable", "ipairs", "load", "next", "pairs", "pcall",
+            "print", "rawequal", "rawget", "rawlen", "rawset", "require", "select", "setmetatable", "tonumber", "tostring", "type",
+            "warn", "xpcall", "coroutine", "math", "os", "string", "table", "utf8", "CS",
+        ];
+        var types = lua.Exports.Types.Select(t => ScriptInterpreter.ScriptName(t));
+        Assert.Equal(expected.Concat(types).ToHashSet().Order(), names.Order());
+    }
+
+    [Fact]
     public void Only_time_clock_and_date_remain_of_os()
     {
         using var lua = ScriptTestSupport.NewInterpreter();
