@@ -506,7 +506,14 @@ public sealed partial class ScriptInterpreter : IDisposable
         }
     }
 
-    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
+    private readonly int _ownerThread = Environment.CurrentManagedThreadId;
+
+    private void ThrowIfDisposed()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (Environment.CurrentManagedThreadId != _ownerThread)
+            throw new InvalidOperationException($"script interpreter '{Name}' used off the thread that made it");
+    }
 
     public void Dispose()
     {

@@ -78,6 +78,23 @@ public class MotionEffectScriptTests
         }
     }
 
+    [Theory]
+    [InlineData("ScalePop", Ease.OutBack)]
+    [InlineData("Rotate", Ease.Linear)]
+    [InlineData("Breathe", Ease.InOutSine)]
+    [InlineData("FadeIn", Ease.Unset)]
+    public void An_unset_ease_leaves_the_effect_its_own_curve(string effect, Ease expected)
+    {
+        using var engine = EngineHost.Create();
+        var (lua, env, _) = Load();
+        using (lua)
+        using (env)
+        {
+            Assert.True(env.Call(effect, new SceneObject("anim").Transform, 1f, 0f, 0f, 0, 0f).Ok);
+            Assert.Equal(expected, FakeTween.Started[^1].Ease);
+        }
+    }
+
     [Fact]
     public void Effects_start_from_the_rest_pose_and_DOKill_restores_it()
     {
