@@ -1,3 +1,4 @@
+using Engine.UI;
 using Engine.Diagnostics;
 
 namespace Engine.Native;

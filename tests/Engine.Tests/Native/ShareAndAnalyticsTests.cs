@@ -1,3 +1,4 @@
+using Engine.UI;
 using System.Text.Json;
 using Engine.Native;
 
@@ -5,9 +6,9 @@ namespace Engine.Tests.Native;
 
 public class ShareAndAnalyticsTests
 {
-    private static (DesktopShareBridge Bridge, List<ShareReport> Reports, MemoryClipboard Clipboard, GalleryAlbum Album) Make(TempFolder folder)
+    private static (DesktopShareBridge Bridge, List<ShareReport> Reports, InMemoryClipboard Clipboard, GalleryAlbum Album) Make(TempFolder folder)
     {
-        var clipboard = new MemoryClipboard();
+        var clipboard = new InMemoryClipboard();
         var album = new GalleryAlbum(folder.Path);
         var bridge = new DesktopShareBridge(clipboard, album);
         var reports = new List<ShareReport>();
