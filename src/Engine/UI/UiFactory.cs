@@ -233,4 +233,43 @@ public static class UiFactory
         slider.SetValueWithoutNotify(value);
         return slider;
     }
+
+    /// <summary>A rounded dropdown showing the chosen option ("Label") and a chevron ("Arrow").</summary>
+    public static Dropdown Dropdown(SceneObject parent, string name, IEnumerable<string> options)
+    {
+        var bg = Panel(parent, name, Theme.SurfaceAlt, Theme.CornerRadius);
+        bg.RectTransform.SizeDelta = new Vector2(800, Theme.InputHeight);
+        var label = Label(bg.SceneObject, "Label", "", Theme.BodySize, Theme.TextPrimary);
+        label.RectTransform.Stretch(36, 0, 110, 0);
+        var arrow = CreateObject("Arrow", bg.SceneObject).AddComponent<Image>();
+        arrow.Sprite = UiShapes.Icon(IconShape.ChevronDown, 48);
+        arrow.Color = Theme.TextSecondary;
+        arrow.RaycastTarget = false;
+        arrow.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-36, 0), new Vector2(48, 48));
+        var dropdown = bg.SceneObject.AddComponent<Dropdown>();
+        dropdown.TargetGraphic = bg;
+        dropdown.CaptionText = label;
+        dropdown.AddOptions(options);
+        return dropdown;
+    }
+
+    /// <summary>A virtualised vertical list (or grid with columns) with a clipped "Viewport/Content".</summary>
+    public static VirtualListView ListView(SceneObject parent, string name, float itemHeight, int columns = 1)
+    {
+        var o = CreateObject(name, parent);
+        var hit = o.AddComponent<Image>();
+        hit.Color = Color.Clear;
+        var viewport = CreateObject("Viewport", o);
+        Rect(viewport).Stretch();
+        viewport.AddComponent<RectMask2D>();
+        var content = CreateObject("Content", viewport);
+        Rect(content).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        var list = o.AddComponent<VirtualListView>();
+        list.Viewport = Rect(viewport);
+        list.Content = Rect(content);
+        list.Horizontal = false;
+        list.ItemSize = new Vector2(0, itemHeight);
+        list.Columns = columns;
+        return list;
+    }
 }
