@@ -86,9 +86,16 @@ internal sealed class DrawListBuilder
 
     private void Emit(Graphic g, float alpha, Rect? clip, int stencil, DrawCommandKind kind, float cutoff)
     {
+        // Cheap cull on the rect before any mesh work (shadows reach a little further, hence the margin).
+        if (kind == DrawCommandKind.Draw && g is not Text)
+        {
+            var wr = g.RectTransform.WorldRect;
+            var grown = new Rect(wr.X - 16, wr.Y - 16, wr.Width + 32, wr.Height + 32);
+            if (!grown.Overlaps(clip ?? _screen) || !grown.Overlaps(_screen)) return;
+        }
         var m = g.RectTransform.LocalToWorldMatrix;
-        float scale = new Vector2(m.M11, m.M12).Length();
-        g.PrepareForDraw(scale > 0 ? scale : _pixelScale);
+        // Text rasterises at the canvas scale, so scale animations do not rasterise it every frame.
+        g.PrepareForDraw(_pixelScale);
         _mesh.Clear();
         g.PopulateMesh(_mesh);
         foreach (var c in g.SceneObject.Components)
@@ -107,11 +114,8 @@ internal sealed class DrawListBuilder
             x0 = MathF.Min(x0, pos.X); y0 = MathF.Min(y0, pos.Y); x1 = MathF.Max(x1, pos.X); y1 = MathF.Max(y1, pos.Y);
         }
         var bounds = Rect.MinMax(x0, y0, x1, y1);
-        if (!bounds.Overlaps(clip ?? _screen) || !bounds.Overlaps(_screen)) 
-        {
-            // Masks still have to balance their stencil pushes and pops.
-            if (kind == DrawCommandKind.Draw) return;
-        }
+        // Masks still have to balance their stencil pushes and pops.
+        if (kind == DrawCommandKind.Draw && (!bounds.Overlaps(clip ?? _screen) || !bounds.Overlaps(_screen))) return;
         if (g is Text && MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M21) < 1e-4f && _verts.Count > 0)
         {
             // Whole-pixel placement keeps rasterised text sharp.

@@ -93,21 +93,23 @@ public class InputField : Selectable, IPointerClickHandler, IBeginDragHandler, I
     protected internal override void Awake()
     {
         base.Awake();
-        if (TextComponent != null)
-        {
-            TextComponent.SupportRichText = false;
-            if (!MultiLine) TextComponent.HorizontalOverflow = HorizontalWrapMode.Overflow;
-            _caretGraphic = TextComponent.SceneObject.Children.Select(c => c.GetComponent<InputCaret>()).FirstOrDefault(c => c != null);
-            if (_caretGraphic == null)
-            {
-                var o = SceneObject.Create<RectTransform>("Caret", TextComponent.SceneObject);
-                ((RectTransform)o.Transform).Stretch();
-                _caretGraphic = o.AddComponent<InputCaret>();
-            }
-            _caretGraphic.Field = this;
-            _caretGraphic.RaycastTarget = false;
-        }
         UpdateLabel();
+    }
+
+    /// <summary>Makes the caret graphic over the text once the text component is known.</summary>
+    private void EnsureCaret()
+    {
+        if (TextComponent == null || (_caretGraphic != null && _caretGraphic.IsAlive && _caretGraphic.SceneObject.Parent == TextComponent.SceneObject)) return;
+        if (!MultiLine) TextComponent.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        _caretGraphic = TextComponent.SceneObject.Children.Select(c => c.GetComponent<InputCaret>()).FirstOrDefault(c => c != null);
+        if (_caretGraphic == null)
+        {
+            var o = SceneObject.Create<RectTransform>("Caret", TextComponent.SceneObject);
+            ((RectTransform)o.Transform).Stretch();
+            _caretGraphic = o.AddComponent<InputCaret>();
+        }
+        _caretGraphic.Field = this;
+        _caretGraphic.RaycastTarget = false;
     }
 
     protected internal override void OnDisable()
@@ -121,6 +123,7 @@ public class InputField : Selectable, IPointerClickHandler, IBeginDragHandler, I
 
     private void UpdateLabel()
     {
+        EnsureCaret();
         if (TextComponent != null)
         {
             TextComponent.SupportRichText = false;
