@@ -101,6 +101,7 @@ public class InputField : Selectable, IPointerClickHandler, IBeginDragHandler, I
     {
         if (TextComponent == null || (_caretGraphic != null && _caretGraphic.IsAlive && _caretGraphic.SceneObject.Parent == TextComponent.SceneObject)) return;
         if (!MultiLine) TextComponent.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        else TextComponent.VerticalOverflow = VerticalWrapMode.Overflow;
         _caretGraphic = TextComponent.SceneObject.Children.Select(c => c.GetComponent<InputCaret>()).FirstOrDefault(c => c != null);
         if (_caretGraphic == null)
         {
@@ -240,10 +241,10 @@ public class InputField : Selectable, IPointerClickHandler, IBeginDragHandler, I
             if (input.GetKeyDown(KeyCode.X)) { Copy(); if (!IsPassword) DeleteSelection(true); }
             if (input.GetKeyDown(KeyCode.V)) Paste();
         }
-        if (input.GetKeyDown(KeyCode.Backspace)) Backspace();
-        if (input.GetKeyDown(KeyCode.Delete)) ForwardDelete();
-        if (input.GetKeyDown(KeyCode.LeftArrow)) Move(-1, shift);
-        if (input.GetKeyDown(KeyCode.RightArrow)) Move(1, shift);
+        if (Repeats(input, KeyCode.Backspace)) Backspace();
+        if (Repeats(input, KeyCode.Delete)) ForwardDelete();
+        if (Repeats(input, KeyCode.LeftArrow)) Move(-1, shift);
+        if (Repeats(input, KeyCode.RightArrow)) Move(1, shift);
         if (input.GetKeyDown(KeyCode.Home)) { _caret = LineStartOf(_caret); if (!shift) _anchor = _caret; }
         if (input.GetKeyDown(KeyCode.End)) { _caret = LineEndOf(_caret); if (!shift) _anchor = _caret; }
         if (input.GetKeyDown(KeyCode.Return))
@@ -265,6 +266,27 @@ public class InputField : Selectable, IPointerClickHandler, IBeginDragHandler, I
             if (typed.Length > 0) Insert(typed.ToString());
         }
         KeepCaretVisible();
+    }
+
+    private KeyCode _repeatKey;
+    private float _repeatNext;
+
+    /// <summary>Down this frame, or held long enough to repeat (the window reports only the first press).</summary>
+    private bool Repeats(InputState input, KeyCode key)
+    {
+        float now = SceneObject.Host?.Time.UnscaledTime ?? 0;
+        if (input.GetKeyDown(key))
+        {
+            _repeatKey = key;
+            _repeatNext = now + 0.45f;
+            return true;
+        }
+        if (_repeatKey == key && input.GetKey(key) && now >= _repeatNext)
+        {
+            _repeatNext = now + 0.04f;
+            return true;
+        }
+        return false;
     }
 
     private int LineStartOf(int i)

@@ -83,3 +83,52 @@ public class ControlTests
         Assert.Equal(0, sr.VerticalNormalizedPosition, 2);
     }
 }
+
+public class TransitionTests
+{
+    [Fact]
+    public void Colour_tint_follows_the_press_and_sprite_swap_shows_the_pressed_sprite()
+    {
+        using var host = EngineHost.Create();
+        var canvas = UiTestKit.Canvas(host);
+        var tint = UiFactory.Button(canvas.SceneObject, "tint", "A");
+        tint.RectTransform.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new(400, 120));
+        var swap = UiFactory.Button(canvas.SceneObject, "swap", "B");
+        swap.RectTransform.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(500, 0), new(400, 120));
+        var pressed = UiShapes.Circle(20);
+        swap.Transition = SelectionTransition.SpriteSwap;
+        swap.SpriteState = new SpriteState { PressedSprite = pressed };
+        host.Step(UiTestKit.Dt);
+        UiTestKit.Press(host, new Vector2(100, 60));
+        host.StepFrames(5);
+        Assert.Equal(tint.Colors.PressedColor, tint.TargetGraphic!.RendererColor);
+        UiTestKit.Release(host);
+        UiTestKit.Press(host, new Vector2(600, 60));
+        Assert.Same(pressed, swap.Image!.ActiveSprite);
+        UiTestKit.Release(host);
+        Assert.NotSame(pressed, swap.Image.ActiveSprite);
+        tint.Interactable = false;
+        host.StepFrames(5);
+        Assert.Equal(tint.Colors.DisabledColor, tint.TargetGraphic.RendererColor);
+    }
+
+    [Fact]
+    public void Holding_backspace_repeats()
+    {
+        using var host = EngineHost.Create();
+        var canvas = UiTestKit.Canvas(host);
+        var f = UiFactory.InputField(canvas.SceneObject, "f", "");
+        f.RectTransform.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new(800, 120));
+        host.Step(UiTestKit.Dt);
+        UiTestKit.Tap(host, new Vector2(400, 60));
+        f.Text = "abcdefghij";
+        f.CaretPosition = 10;
+        host.Input.PressKey(KeyCode.Backspace);
+        host.Step(UiTestKit.Dt);
+        Assert.Equal("abcdefghi", f.Text);
+        host.StepFrames(30);
+        host.Input.ReleaseKey(KeyCode.Backspace);
+        host.Step(UiTestKit.Dt);
+        Assert.True(f.Text.Length < 5, f.Text);
+    }
+}
