@@ -95,11 +95,26 @@ internal sealed class DrawListBuilder
         }
         var m = g.RectTransform.LocalToWorldMatrix;
         // Text rasterises at the canvas scale, so scale animations do not rasterise it every frame.
-        g.PrepareForDraw(_pixelScale);
+        try { g.PrepareForDraw(_pixelScale); }
+        catch (Exception ex)
+        {
+            Diagnostics.Log.Once("ui-prepare:" + g.GetType().FullName, Diagnostics.LogLevel.Error, $"Preparing {g} failed: {ex.Message}", "UI");
+        }
         _mesh.Clear();
-        g.PopulateMesh(_mesh);
-        foreach (var c in g.SceneObject.Components)
-            if (c is IMeshModifier mod && c.IsActiveAndEnabled) mod.ModifyMesh(_mesh);
+        try
+        {
+            g.PopulateMesh(_mesh);
+            foreach (var c in g.SceneObject.Components)
+                if (c is IMeshModifier mod && c.IsActiveAndEnabled) mod.ModifyMesh(_mesh);
+        }
+        catch (Exception ex)
+        {
+            // One broken graphic (a custom effect, say) must not blank the whole screen.
+            Diagnostics.Log.Once("ui-mesh:" + g.GetType().FullName + ":" + ex.GetType().Name, Diagnostics.LogLevel.Error,
+                $"Building the mesh of {g} failed: {ex.Message}", "UI");
+            _mesh.Clear();
+            if (kind == DrawCommandKind.Draw) return;
+        }
         if (_mesh.Indices.Count == 0) return;
         var tint = g.RendererColor;
         _verts.Clear();

@@ -188,3 +188,22 @@ public class TextAndDrawListTests
         Assert.Equal(Color.Blue, bottom.Color);
     }
 }
+
+public class CanvasOrderTests
+{
+    [Fact]
+    public void Among_equal_orders_the_canvas_shown_last_is_on_top()
+    {
+        using var host = EngineHost.Create();
+        var a = UiTestKit.Canvas(host);
+        UiTestKit.Box(a.SceneObject, "a", 0, 0, 100, 100);
+        var b = UiTestKit.Canvas(host);
+        UiTestKit.Box(b.SceneObject, "b", 0, 0, 100, 100);
+        host.Step(UiTestKit.Dt);
+        Assert.Equal("b", UiSystem.For(host).RaycastAll(new System.Numerics.Vector2(50, 50))[0].SceneObject.Name);
+        a.SceneObject.SetActive(false);
+        a.SceneObject.SetActive(true);
+        host.Step(UiTestKit.Dt);
+        Assert.Equal("a", UiSystem.For(host).RaycastAll(new System.Numerics.Vector2(50, 50))[0].SceneObject.Name);
+    }
+}
