@@ -50,11 +50,7 @@ public sealed class Canvas : Component
     /// <summary>The order this canvas draws in (its own when sorting is overridden or it is a root).</summary>
     public int EffectiveSortingOrder => IsRootCanvas || OverrideSorting ? SortingOrder : SceneObject.Parent!.GetComponentInParent<Canvas>()!.EffectiveSortingOrder;
 
-    protected internal override void Awake()
-    {
-        if (Transform is not Engine.UI.RectTransform)
-            throw new InvalidOperationException($"Canvas on '{Name}' needs a RectTransform (SceneObject.Create<RectTransform>)");
-    }
+    protected internal override void Awake() => UiSystem.EnsureRectTransform(SceneObject);
 
     protected internal override void OnEnable()
     {

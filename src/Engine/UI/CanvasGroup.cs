@@ -18,9 +18,9 @@ public sealed class CanvasGroup : Component
         float a = 1f;
         for (var cur = o; cur != null; cur = cur.Parent)
         {
-            foreach (var g in cur.GetComponents<CanvasGroup>())
+            foreach (var c in cur.Components)
             {
-                if (!g.Enabled) continue;
+                if (c is not CanvasGroup g || !g.Enabled) continue;
                 a *= g.Alpha;
                 if (g.IgnoreParentGroups) return a;
             }
@@ -32,9 +32,9 @@ public sealed class CanvasGroup : Component
     {
         for (var cur = o; cur != null; cur = cur.Parent)
         {
-            foreach (var g in cur.GetComponents<CanvasGroup>())
+            foreach (var c in cur.Components)
             {
-                if (!g.Enabled) continue;
+                if (c is not CanvasGroup g || !g.Enabled) continue;
                 if (!g.Interactable) return false;
                 if (g.IgnoreParentGroups) return true;
             }
@@ -46,9 +46,9 @@ public sealed class CanvasGroup : Component
     {
         for (var cur = o; cur != null; cur = cur.Parent)
         {
-            foreach (var g in cur.GetComponents<CanvasGroup>())
+            foreach (var c in cur.Components)
             {
-                if (!g.Enabled) continue;
+                if (c is not CanvasGroup g || !g.Enabled) continue;
                 if (!g.BlocksRaycasts) return false;
                 if (g.IgnoreParentGroups) return true;
             }

@@ -103,5 +103,7 @@ public abstract class Graphic : Component
     /// <summary>Sets the rect to the preferred size.</summary>
     public virtual void SetNativeSize() { }
 
+    protected internal override void Awake() => UiSystem.EnsureRectTransform(SceneObject);
+
     protected internal override void OnEnable() => UiSystem.For(SceneObject.Host).MarkDirty();
 }

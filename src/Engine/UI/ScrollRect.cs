@@ -49,6 +49,8 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
 
     public void StopMovement() => _velocity = Vector2.Zero;
 
+    protected internal override void Awake() => UiSystem.EnsureRectTransform(SceneObject);
+
     protected internal override void OnEnable()
     {
         _hBarListener = v => SetNormalizedPosition(v, 0);

@@ -118,4 +118,17 @@ public class RectTransformTests
         host.Step(0.01f);
         Assert.Equal(new Rect(0, 0, 600, 900), rt.WorldRect);
     }
+
+    [Fact]
+    public void A_graphic_on_a_plain_object_gets_a_rect_transform()
+    {
+        using var host = EngineHost.Create();
+        var canvas = UiTestKit.Canvas(host, 1000, 800);
+        var child = new SceneObject("plain", canvas.SceneObject);
+        child.AddComponent<Image>();
+        Assert.IsType<RectTransform>(child.Transform);
+        Assert.Same(canvas.SceneObject, child.Parent);
+        host.Step(UiTestKit.Dt);
+        Assert.Equal(new Rect(450, 350, 100, 100), ((RectTransform)child.Transform).WorldRect);
+    }
 }
