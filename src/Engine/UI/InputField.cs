@@ -164,20 +164,24 @@ public class InputField : Selectable, IPointerClickHandler, IBeginDragHandler, I
     public override void OnPointerDown(PointerEventData eventData)
     {
         base.OnPointerDown(eventData);
-        if (!IsInteractable()) return;
-        bool wasFocused = _focused;
-        ActivateInputField();
-        if (wasFocused || eventData.ClickCount >= 1)
-        {
-            int i = IndexAtScreen(eventData.Position);
-            _caret = _anchor = i;
-            SnapToChar();
-        }
+        if (!IsInteractable() || !_focused) return;
+        _caret = _anchor = IndexAtScreen(eventData.Position);
+        SnapToChar();
+        ResetBlink();
     }
 
+    /// <summary>A tap focuses the field (a drag that starts on it scrolls the view around it instead).</summary>
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (eventData.ClickCount >= 2 && _focused)
+        if (!IsInteractable()) return;
+        if (!_focused)
+        {
+            ActivateInputField();
+            _caret = _anchor = IndexAtScreen(eventData.Position);
+            SnapToChar();
+            return;
+        }
+        if (eventData.ClickCount >= 2)
         {
             _anchor = 0;
             _caret = _text.Length;
