@@ -214,3 +214,31 @@ public class InputFieldInScrollViewTests
         Assert.True(sr.Content.AnchoredPosition.Y - start > 200);
     }
 }
+
+public class TemplateCloneTests
+{
+    [Fact]
+    public void A_cloned_form_works_on_its_own()
+    {
+        using var host = EngineHost.Create();
+        var canvas = UiTestKit.Canvas(host);
+        var form = UiTestKit.Rect(canvas.SceneObject, "form", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new(1000, 400));
+        var f = UiFactory.InputField(form.SceneObject, "field", "hint");
+        f.RectTransform.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(0, 0), new(800, 120));
+        f.CharacterLimit = 4;
+        form.SceneObject.SetActive(false);
+
+        var copyObj = SceneObject.Instantiate(form.SceneObject, canvas.SceneObject);
+        copyObj.SetActive(true);
+        var copy = copyObj.GetComponentInChildren<InputField>()!;
+        ((RectTransform)copyObj.Transform).AnchoredPosition = new Vector2(0, 1000);
+        host.Step(UiTestKit.Dt);
+        UiTestKit.Tap(host, new Vector2(400, 1060));
+        host.Input.TypeText("123456");
+        host.Step(UiTestKit.Dt);
+        Assert.Equal("1234", copy.Text);
+        Assert.Equal("", f.Text);
+        Assert.NotSame(f.TextComponent, copy.TextComponent);
+        Assert.Single(copy.TextComponent!.SceneObject.Children);
+    }
+}
