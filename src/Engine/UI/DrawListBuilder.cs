@@ -38,6 +38,16 @@ internal sealed class DrawListBuilder
         }
     }
 
+    /// <summary>Fully transparent graphics (hit areas, faded check marks) draw nothing.</summary>
+    private static bool Invisible(Graphic g)
+    {
+        if (g.RendererColor.A <= 0.001f) return true;
+        if (g.Color.A > 0.001f) return false;
+        foreach (var c in g.SceneObject.Components)
+            if (c is IMeshModifier && c.IsActiveAndEnabled) return false;
+        return true;
+    }
+
     private static Rect Intersect(Rect? a, Rect b) => a == null ? b : a.Value.Intersect(b);
 
     private void Walk(SceneObject o, float alpha, Rect? clip, int stencil, bool isRoot)
@@ -86,6 +96,7 @@ internal sealed class DrawListBuilder
 
     private void Emit(Graphic g, float alpha, Rect? clip, int stencil, DrawCommandKind kind, float cutoff)
     {
+        if (kind == DrawCommandKind.Draw && Invisible(g)) return;
         // Cheap cull on the rect before any mesh work (shadows reach a little further, hence the margin).
         if (kind == DrawCommandKind.Draw && g is not Text)
         {
