@@ -42,7 +42,7 @@ public class ShareAndAnalyticsTests
         bridge.Share(SharePlatform.WeChatMoments, new ShareContent { ImagePath = picture, Title = "t" });
         var saved = Assert.Single(album.List());
         Assert.Equal([9, 9, 9], File.ReadAllBytes(saved));
-        Assert.Null(clipboard.GetText());
+        Assert.Equal("", clipboard.GetText());
         Assert.Equal(ShareState.Success, reports[^1].State);
     }
 
