@@ -59,6 +59,7 @@ public sealed class BackendFixture : IDisposable
     {
         TrellisWebServer.ResetState();
         UserModel.ResetInstance();
+        UserModel.Now = () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         AppConfig.Reset();
         Reachability.Current = NetworkReachability.ViaLocalArea;
         Host.Dispose();
