@@ -31,6 +31,13 @@ public partial class LeanCloudDynamicData
     {
         int page = 1, pages = 1;
         bool result = true;
+        float shown = 0;
+        // The page count is known only after the first reply; the bar never runs backwards.
+        void Report(float value)
+        {
+            shown = Math.Max(shown, Math.Min(1f, value));
+            onProgress?.Invoke(shown);
+        }
         while (page <= pages)
         {
             bool ok = false;
@@ -46,7 +53,7 @@ public partial class LeanCloudDynamicData
                     ok = true;
                 },
                 true,
-                p => onProgress?.Invoke((current - 1 + p) / Math.Max(1, known)));
+                p => Report((current - 1 + p) / Math.Max(1, known)));
             if (!ok)
             {
                 result = false;
