@@ -6,8 +6,19 @@ cd "$(dirname "$0")"
 dotnet build ArReader.slnx --nologo -v q -c Debug --no-restore
 export DOTNET_CLI_TELEMETRY_OPTOUT=1
 status=0
+passed=0
+failed=0
+log=$(mktemp)
 for t in tests/Engine.Tests tests/Backend.Tests tests/App.Tests; do
   echo "== $t"
-  xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test "$t" --nologo --no-build -v q --logger "console;verbosity=minimal" || status=1
+  if ! xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test "$t" --nologo --no-build -v q --logger "console;verbosity=minimal" | tee "$log"; then
+    status=1
+  fi
+  p=$(grep -oE 'Passed: +[0-9]+' "$log" | grep -oE '[0-9]+' | tail -1 || true)
+  f=$(grep -oE 'Failed: +[0-9]+' "$log" | grep -oE '[0-9]+' | tail -1 || true)
+  passed=$((passed + ${p:-0}))
+  failed=$((failed + ${f:-0}))
 done
+rm -f "$log"
+echo "$passed passed, $failed failed"
 exit $status

@@ -2,6 +2,7 @@ using App.Shell;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Raylib;
+using Engine.Storage;
 
 namespace App.Desktop;
 
@@ -16,6 +17,8 @@ public static class Program
             Console.Error.WriteLine("usage: App.Desktop [--data DIR] [--screenshot FILE [--frames N]] [--scene NAME]");
             return 2;
         }
+        if (options.DataDir != null) AppFolders.UseDataFolder(Path.GetFullPath(options.DataDir));
+        AppPlatform.Configure();
         var host = EngineHost.Create(headless: false);
         AppScenes.Register(host);
         var window = new RaylibWindow(host, new WindowOptions
@@ -24,9 +27,13 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfterFrames = options.Frames,
         });
+        window.AddPass(new WorldRenderPass());
+        UiRenderPass.AddTo(window, host);
+        window.AddPass(new DeskOverlayPass());
         window.Run(() => host.Scenes.LoadScene(options.Scene));
         Log.Info("Window closed", "App");
         host.Dispose();
+        LogSetup.Shutdown();
         return 0;
     }
 }

@@ -120,8 +120,10 @@ public sealed class WorldRenderPass : IRenderPass
             var colour = mat.Color;
             bool lit = mat.Shader.StartsWith("Standard", StringComparison.Ordinal);
             var tris = mesh.GetTriangles(s);
-            Rlgl.SetTexture(tex != null ? GpuTextures.Get(tex).Id : Rlgl.GetTextureIdDefault());
+            bool custom = ShaderLibrary.Begin(mat);
             Rlgl.Begin(DrawMode.Triangles);
+            // Begin resets the batch texture when the draw mode changes, so the texture comes after it.
+            Rlgl.SetTexture(tex != null ? GpuTextures.Get(tex).Id : Rlgl.GetTextureIdDefault());
             for (int i = 0; i + 2 < tris.Length; i += 3)
             {
                 for (int k = 0; k < 3; k++)
@@ -145,6 +147,7 @@ public sealed class WorldRenderPass : IRenderPass
             }
             Rlgl.End();
             Rlgl.SetTexture(0);
+            if (custom) ShaderLibrary.End();
         }
         if (depthOnly) { Rlgl.DrawRenderBatchActive(); Rlgl.ColorMask(true, true, true, true); }
     }
@@ -163,8 +166,9 @@ public sealed class WorldRenderPass : IRenderPass
         Vector3[] pts = [new(min.X, min.Y, 0), new(max.X, min.Y, 0), new(max.X, max.Y, 0), new(min.X, max.Y, 0)];
         Vector2[] uvs = [new(u0, v0), new(u1, v0), new(u1, v1), new(u0, v1)];
         var (cr, cg, cb, ca) = (r.Color * r.Material.Color).ToBytes();
-        Rlgl.SetTexture(GpuTextures.Get(sprite.Texture).Id);
         Rlgl.Begin(DrawMode.Triangles);
+        // Begin resets the batch texture when the draw mode changes, so the texture comes after it.
+        Rlgl.SetTexture(GpuTextures.Get(sprite.Texture).Id);
         foreach (var idx in new[] { 0, 1, 2, 0, 2, 3 })
         {
             Rlgl.Color4ub(cr, cg, cb, ca);
@@ -180,8 +184,9 @@ public sealed class WorldRenderPass : IRenderPass
     {
         var pts = r.WorldPositions.ToArray();
         if (pts.Length < 2) return;
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
+        // Begin resets the batch texture when the draw mode changes, so the texture comes after it.
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         for (int i = 0; i + 1 < pts.Length; i++)
         {
             float t0 = i / (float)(pts.Length - 1), t1 = (i + 1) / (float)(pts.Length - 1);
@@ -203,8 +208,9 @@ public sealed class WorldRenderPass : IRenderPass
     {
         if (ps.Particles.Count == 0) return;
         var tex = ps.Material.MainTexture;
-        Rlgl.SetTexture(tex != null ? GpuTextures.Get(tex).Id : Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
+        // Begin resets the batch texture when the draw mode changes, so the texture comes after it.
+        Rlgl.SetTexture(tex != null ? GpuTextures.Get(tex).Id : Rlgl.GetTextureIdDefault());
         foreach (var p in ps.Particles)
         {
             var toCam = Vector3.Normalize(camPos - p.Position);

@@ -76,10 +76,10 @@ public class Localization : Singleton<Localization>
         _data = FieldParser.Parse<string, LocalizationData>(bytes);
     }
 
-    public static SystemLanguage GetLanguage(string? key) =>
+    public SystemLanguage GetLanguage(string? key) =>
         key == LANGUAGE_ENGLISH ? SystemLanguage.English : SystemLanguage.Chinese;
 
-    public static string GetLanguageCRCode(SystemLanguage language) => (int)language switch
+    public string GetLanguageCRCode(SystemLanguage language) => (int)language switch
     {
         6 or 18 or 40 or 41 or > 42 => LANGUAGE_CHINESE,
         14 => LANGUAGE_FRENCH,

@@ -89,6 +89,29 @@ public static partial class VantorUtility
         }
     }
 
+    /// <summary>
+    /// How many characters a text label generates for a text laid out with the label's own settings
+    /// in the given extents. The UI layer sets it; without it texts are never cut.
+    /// </summary>
+    public static Func<object, string, System.Numerics.Vector2, int>? TextLayoutCharacterCount { get; set; }
+
+    /// <summary>The text cut to what the label shows in the extents, ending in "...".</summary>
+    public static string GetPerfectCharacters(string? text, object label, System.Numerics.Vector2 extents)
+    {
+        if (string.IsNullOrEmpty(text)) return "";
+        if (TextLayoutCharacterCount == null) return text;
+        return CutToCharacterCount(text, TextLayoutCharacterCount(label, text, extents));
+    }
+
+    public static string GetPerfectCharacters(string? text, object label, float width, float height) =>
+        GetPerfectCharacters(text, label, new System.Numerics.Vector2(width, height));
+
+    internal static string CutToCharacterCount(string text, int generated)
+    {
+        if (text.Length < generated) return text;
+        return text[..Math.Clamp(generated, 1, text.Length)] + "...";
+    }
+
     /// <summary>Length with every CJK ideograph, '/' and 'g' counted twice.</summary>
     public static int GetByteLength(string? text)
     {

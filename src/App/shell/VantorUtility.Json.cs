@@ -29,7 +29,7 @@ public static partial class VantorUtility
 
     private static void OnlyFields(JsonTypeInfo info)
     {
-        if (info.Kind != JsonTypeInfoKind.Object) return;
+        if (info.Kind != JsonTypeInfoKind.Object || IsAnonymous(info.Type)) return;
         for (int i = info.Properties.Count - 1; i >= 0; i--)
         {
             var p = info.Properties[i];
@@ -40,6 +40,10 @@ public static partial class VantorUtility
                 info.Properties.RemoveAt(i);
         }
     }
+
+    private static bool IsAnonymous(Type type) =>
+        type.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false)
+        && type.Name.Contains("AnonymousType", StringComparison.Ordinal);
 
     public static string ToJson(object? obj)
     {

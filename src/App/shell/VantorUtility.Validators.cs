@@ -112,7 +112,9 @@ public static partial class VantorUtility
         return GetStringCount(input, "::") switch
         {
             0 => IsMatch(@"^([\da-f]{1,4}:){7}[\da-f]{1,4}$", input),
-            1 => IsMatch(@"^([\da-f]{1,4}:){0,5}::([\da-f]{1,4}:){0,5}[\da-f]{1,4}$", input),
+            // Groups before the "::" are joined by single colons (so 2001:db8::1 passes and 1:::2 does not);
+            // at least one group must follow it.
+            1 => IsMatch(@"^([\da-f]{1,4}(:[\da-f]{1,4}){0,5})?::([\da-f]{1,4}:){0,5}[\da-f]{1,4}$", input),
             _ => false,
         };
     }

@@ -47,8 +47,11 @@ public sealed class MeshRenderer : Renderer
 public enum SpriteMaskInteraction { None = 0, VisibleInsideMask = 1, VisibleOutsideMask = 2 }
 
 /// <summary>A sprite drawn as a quad in the XY plane, sized by its pixels per unit.</summary>
-public sealed class SpriteRenderer : Renderer
+public sealed class SpriteRenderer : Renderer, Engine.Tween.IColorTarget, Engine.Anim.ISpriteTarget
 {
+    Color Engine.Tween.IColorTarget.Color { get => Color; set => Color = value; }
+    Sprite? Engine.Anim.ISpriteTarget.Sprite { get => Sprite; set => Sprite = value; }
+
     public Sprite? Sprite;
     public Color Color = Color.White;
     public bool FlipX;

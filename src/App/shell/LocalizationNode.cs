@@ -1,0 +1,65 @@
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
+
+/// <summary>
+/// Binds one text or picture element of a screen to a localization key and refreshes it when the
+/// language changes.
+/// </summary>
+public class LocalizationNode : Component
+{
+    public enum Type
+    {
+        Word = 0,
+        Texture = 1,
+        SpriteRenderer = 2,
+    }
+
+    public string key = "";
+    public Type localizationType = Type.Word;
+
+    // How a text reaches the element's text component, a picture its UI image or its world sprite.
+    // The UI layer sets these when it starts; they live here so that this node needs no UI type.
+    public static Action<SceneObject, string>? SetWordText;
+    public static Action<SceneObject, Sprite?>? SetImageSprite;
+    public static Action<SceneObject, Sprite?>? SetRendererSprite;
+
+    protected override void Awake() => LanguageChanged();
+
+    protected override void OnEnable()
+    {
+        Localization.Instance.LanguageChanged += LanguageChanged;
+        LanguageChanged();
+    }
+
+    protected override void OnDisable() => Localization.Instance.LanguageChanged -= LanguageChanged;
+
+    public void LanguageChanged()
+    {
+        if (string.IsNullOrEmpty(key)) return;
+        var l = Localization.Instance;
+        switch (localizationType)
+        {
+            case Type.Word:
+                Apply(SetWordText, l.GetText(key));
+                break;
+            case Type.Texture:
+                Apply(SetImageSprite, l.GetTexture(key));
+                break;
+            case Type.SpriteRenderer:
+                Apply(SetRendererSprite, l.GetTexture(key));
+                break;
+        }
+    }
+
+    private void Apply<TValue>(Action<SceneObject, TValue>? setter, TValue value)
+    {
+        if (setter == null)
+        {
+            Log.Once("LocalizationNode." + localizationType, LogLevel.Warning,
+                $"No {localizationType} element setter is wired; '{key}' is not shown", "Localization");
+            return;
+        }
+        setter(SceneObject, value);
+    }
+}

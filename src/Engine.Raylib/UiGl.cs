@@ -1,0 +1,73 @@
+using System.Runtime.InteropServices;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// The few GL calls rlgl does not wrap (stencil state for picture masks), taken from the GL loader
+/// inside the raylib library so they reach the window's context.
+/// </summary>
+internal static unsafe class UiGl
+{
+    public const uint StencilTest = 0x0B90, StencilBufferBit = 0x00000400;
+    public const uint Equal = 0x0202, Always = 0x0207, Keep = 0x1E00, Incr = 0x1E02, Decr = 0x1E03;
+
+    private static bool _loaded, _available;
+    private static delegate* unmanaged<uint, void> _enable, _disable, _clear;
+    private static delegate* unmanaged<int, void> _clearStencil;
+    private static delegate* unmanaged<uint, int, uint, void> _stencilFunc;
+    private static delegate* unmanaged<uint, uint, uint, void> _stencilOp;
+    private static delegate* unmanaged<uint, void> _stencilMask;
+    private static delegate* unmanaged<byte, byte, byte, byte, void> _colorMask;
+
+    public static bool Available
+    {
+        get
+        {
+            if (!_loaded) Load();
+            return _available;
+        }
+    }
+
+    private static void Load()
+    {
+        _loaded = true;
+        try
+        {
+            var lib = NativeLibrary.Load("raylib", typeof(Raylib_cs.Raylib).Assembly, null);
+            IntPtr P(string name) => NativeLibrary.TryGetExport(lib, name, out var addr) ? Marshal.ReadIntPtr(addr) : IntPtr.Zero;
+            var enable = P("glad_glEnable"); var disable = P("glad_glDisable"); var clear = P("glad_glClear");
+            var clearStencil = P("glad_glClearStencil"); var func = P("glad_glStencilFunc"); var op = P("glad_glStencilOp");
+            var mask = P("glad_glStencilMask"); var colorMask = P("glad_glColorMask");
+            if (enable == 0 || disable == 0 || clear == 0 || clearStencil == 0 || func == 0 || op == 0 || mask == 0 || colorMask == 0) return;
+            _enable = (delegate* unmanaged<uint, void>)enable;
+            _disable = (delegate* unmanaged<uint, void>)disable;
+            _clear = (delegate* unmanaged<uint, void>)clear;
+            _clearStencil = (delegate* unmanaged<int, void>)clearStencil;
+            _stencilFunc = (delegate* unmanaged<uint, int, uint, void>)func;
+            _stencilOp = (delegate* unmanaged<uint, uint, uint, void>)op;
+            _stencilMask = (delegate* unmanaged<uint, void>)mask;
+            _colorMask = (delegate* unmanaged<byte, byte, byte, byte, void>)colorMask;
+            _available = true;
+        }
+        catch (Exception ex)
+        {
+            Diagnostics.Log.Warn($"Picture masks fall back to rectangles: {ex.Message}", "UI");
+        }
+    }
+
+    public static void ClearStencil()
+    {
+        _clearStencil(0);
+        _stencilMask(0xFF);
+        _clear(StencilBufferBit);
+    }
+
+    public static void EnableStencil(bool on)
+    {
+        if (on) _enable(StencilTest); else _disable(StencilTest);
+    }
+
+    public static void StencilFunc(uint func, int reference) => _stencilFunc(func, reference, 0xFF);
+    public static void StencilOp(uint pass) => _stencilOp(Keep, Keep, pass);
+    public static void ColorWrites(bool on) { byte b = on ? (byte)1 : (byte)0; _colorMask(b, b, b, b); }
+}

@@ -1,0 +1,172 @@
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Draws the UI draw list: triangles batched by texture through rlgl, rect clips as scissor
+/// rectangles, picture masks through the stencil buffer, premultiplied alpha blending.
+/// </summary>
+public sealed class UiRenderPass : IRenderPass
+{
+    public int Order { get; init; } = 1000;
+
+    private Shader _maskShader;
+    private int _cutoffLoc = -1;
+    private bool _shaderLoaded;
+
+    private const string MaskFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float cutoff;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            if (c.a < cutoff) discard;
+            finalColor = c;
+        }
+        """;
+
+    /// <summary>Adds the UI pass to a window and gives the UI the window's clipboard.</summary>
+    public static UiRenderPass AddTo(RaylibWindow window, EngineHost host)
+    {
+        var pass = new UiRenderPass();
+        window.AddPass(pass);
+        UiSystem.For(host).Clipboard = new UiClipboard();
+        return pass;
+    }
+
+    public void Draw(EngineHost host)
+    {
+        var list = UiSystem.For(host).DrawList;
+        if (list.Commands.Count == 0) return;
+        if (!_shaderLoaded)
+        {
+            _shaderLoaded = true;
+            _maskShader = RL.LoadShaderFromMemory(null, MaskFragment);
+            _cutoffLoc = RL.GetShaderLocation(_maskShader, "cutoff");
+        }
+        int screenH = RL.GetScreenHeight();
+        bool stencil = UiGl.Available;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        if (stencil) UiGl.ClearStencil();
+        RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Rect? currentClip = null;
+        int currentStencil = 0;
+        bool scissorOn = false;
+        try
+        {
+            foreach (var cmd in list.Commands)
+            {
+                if (cmd.Clip != currentClip)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    if (scissorOn) { RL.EndScissorMode(); scissorOn = false; }
+                    if (cmd.Clip is { } c)
+                    {
+                        int x = (int)MathF.Floor(c.X), y = (int)MathF.Floor(c.Y);
+                        int w = (int)MathF.Ceiling(c.XMax) - x, h = (int)MathF.Ceiling(c.YMax) - y;
+                        RL.BeginScissorMode(x, screenH - (y + h), Math.Max(0, w), Math.Max(0, h));
+                        scissorOn = true;
+                    }
+                    currentClip = cmd.Clip;
+                }
+                if (!stencil)
+                {
+                    // Without a stencil buffer masks only clip through their rect clips.
+                    if (cmd.Kind == DrawCommandKind.Draw) Triangles(list, cmd, screenH);
+                    continue;
+                }
+                switch (cmd.Kind)
+                {
+                    case DrawCommandKind.Draw:
+                        if (cmd.StencilDepth != currentStencil)
+                        {
+                            Rlgl.DrawRenderBatchActive();
+                            SetStencilTest(cmd.StencilDepth);
+                            currentStencil = cmd.StencilDepth;
+                        }
+                        Triangles(list, cmd, screenH);
+                        break;
+                    case DrawCommandKind.MaskPush:
+                    case DrawCommandKind.MaskPop:
+                        Rlgl.DrawRenderBatchActive();
+                        UiGl.EnableStencil(true);
+                        UiGl.StencilFunc(UiGl.Equal, cmd.StencilDepth);
+                        UiGl.StencilOp(cmd.Kind == DrawCommandKind.MaskPush ? UiGl.Incr : UiGl.Decr);
+                        UiGl.ColorWrites(false);
+                        RL.BeginShaderMode(_maskShader);
+                        float cutoff = Math.Max(0.01f, cmd.AlphaCutoff);
+                        RL.SetShaderValue(_maskShader, _cutoffLoc, cutoff, ShaderUniformDataType.Float);
+                        Triangles(list, cmd, screenH);
+                        Rlgl.DrawRenderBatchActive();
+                        RL.EndShaderMode();
+                        UiGl.ColorWrites(true);
+                        UiGl.StencilOp(UiGl.Keep);
+                        currentStencil = -1;
+                        break;
+                }
+            }
+            Rlgl.DrawRenderBatchActive();
+        }
+        finally
+        {
+            if (stencil) UiGl.EnableStencil(false);
+            if (scissorOn) RL.EndScissorMode();
+            RL.EndBlendMode();
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    private static void SetStencilTest(int depth)
+    {
+        if (depth == 0) { UiGl.EnableStencil(false); return; }
+        UiGl.EnableStencil(true);
+        UiGl.StencilFunc(UiGl.Equal, depth);
+        UiGl.StencilOp(UiGl.Keep);
+    }
+
+    private static void Triangles(DrawList list, DrawCommand cmd, int screenH)
+    {
+        uint tex = cmd.Texture == null || cmd.Texture.IsDisposed ? Rlgl.GetTextureIdDefault() : GpuTextures.Get(cmd.Texture).Id;
+        var verts = list.Vertices;
+        var idx = list.Indices;
+        int end = cmd.IndexStart + cmd.IndexCount;
+        // Triangles go through rlgl's quad path (the one its own texture drawing uses) as quads
+        // with a repeated last corner, so the texture binding stays with the batch.
+        for (int start = cmd.IndexStart; start < end; start += 3 * 512)
+        {
+            int stop = Math.Min(end, start + 3 * 512);
+            Rlgl.CheckRenderBatchLimit((stop - start) / 3 * 4);
+            Rlgl.SetTexture(tex);
+            Rlgl.Begin(DrawMode.Quads);
+            for (int i = start; i + 2 < stop; i += 3)
+            {
+                Vertex(verts[idx[i]], screenH);
+                Vertex(verts[idx[i + 1]], screenH);
+                Vertex(verts[idx[i + 2]], screenH);
+                Vertex(verts[idx[i + 2]], screenH);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    private static void Vertex(UiVertex v, int screenH)
+    {
+        float a = Math.Clamp(v.Color.A, 0, 1);
+        Rlgl.Color4ub(B(v.Color.R * a), B(v.Color.G * a), B(v.Color.B * a), B(a));
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rlgl.Vertex2f(v.Position.X, screenH - v.Position.Y);
+    }
+
+    private static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}

@@ -1,0 +1,56 @@
+using Engine.Assets;
+using Engine.Core;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// What the UI would draw this frame: vertices in screen pixels (origin bottom left), indices and
+/// commands in drawing order. Consecutive triangles with the same texture, clip and stencil state
+/// share a command, so the backend can hand them to the GPU in one batch.
+/// </summary>
+public sealed class DrawList
+{
+    public readonly List<UiVertex> Vertices = new();
+    public readonly List<int> Indices = new();
+    public readonly List<DrawCommand> Commands = new();
+    private readonly Stack<DrawCommand> _pool = new();
+
+    public int ScreenWidth { get; internal set; }
+    public int ScreenHeight { get; internal set; }
+
+    public void Clear()
+    {
+        Vertices.Clear();
+        Indices.Clear();
+        foreach (var c in Commands) { c.Sources.Clear(); _pool.Push(c); }
+        Commands.Clear();
+    }
+
+    /// <summary>Appends triangles; <paramref name="indices"/> index into <paramref name="vertices"/>.</summary>
+    public void Add(DrawCommandKind kind, Texture? texture, Rect? clip, int stencilDepth, int sortingOrder,
+        IReadOnlyList<UiVertex> vertices, IReadOnlyList<int> indices, object? source = null)
+    {
+        if (indices.Count == 0) return;
+        int baseVertex = Vertices.Count;
+        for (int i = 0; i < vertices.Count; i++) Vertices.Add(vertices[i]);
+        var last = Commands.Count > 0 ? Commands[^1] : null;
+        if (kind != DrawCommandKind.Draw || last == null || last.Kind != DrawCommandKind.Draw || last.Texture != texture
+            || last.Clip != clip || last.StencilDepth != stencilDepth || last.SortingOrder != sortingOrder)
+        {
+            last = _pool.Count > 0 ? _pool.Pop() : new DrawCommand();
+            last.Kind = kind;
+            last.Texture = texture;
+            last.Clip = clip;
+            last.StencilDepth = stencilDepth;
+            last.SortingOrder = sortingOrder;
+            last.IndexStart = Indices.Count;
+            last.IndexCount = 0;
+            Commands.Add(last);
+        }
+        for (int i = 0; i < indices.Count; i++) Indices.Add(baseVertex + indices[i]);
+        last.IndexCount += indices.Count;
+        if (source != null) last.Sources.Add(source);
+    }
+
+    public int TriangleCount => Indices.Count / 3;
+}

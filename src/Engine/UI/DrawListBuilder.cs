@@ -1,0 +1,125 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>Walks the canvases in drawing order and turns their graphics into the draw list.</summary>
+internal sealed class DrawListBuilder
+{
+    private readonly MeshBuilder _mesh = new();
+    private readonly List<UiVertex> _verts = new();
+    private DrawList _list = null!;
+    private int _order;
+    private float _pixelScale;
+    private Rect _screen;
+
+    public void Build(DrawList list, IReadOnlyList<Canvas> roots, int screenWidth, int screenHeight)
+    {
+        _list = list;
+        list.Clear();
+        list.ScreenWidth = screenWidth;
+        list.ScreenHeight = screenHeight;
+        _screen = new Rect(0, 0, screenWidth, screenHeight);
+        foreach (var canvas in roots)
+        {
+            _order = canvas.EffectiveSortingOrder;
+            _pixelScale = canvas.RootCanvas.ScaleFactor;
+            var o = canvas.SceneObject;
+            float alpha = o.Parent == null ? 1f : CanvasGroup.GetGroupAlpha(o.Parent);
+            Rect? clip = null;
+            if (!canvas.IsRootCanvas)
+                for (var p = o.Parent; p != null; p = p.Parent)
+                {
+                    var rm = p.GetComponent<RectMask2D>();
+                    if (rm != null && rm.IsActiveAndEnabled) clip = Intersect(clip, rm.ScreenClip);
+                }
+            Walk(o, alpha, clip, 0, true);
+        }
+    }
+
+    private static Rect Intersect(Rect? a, Rect b) => a == null ? b : a.Value.Intersect(b);
+
+    private void Walk(SceneObject o, float alpha, Rect? clip, int stencil, bool isRoot)
+    {
+        if (!o.ActiveInHierarchy || o.Transform is not RectTransform) return;
+        if (!isRoot)
+        {
+            var nested = o.GetComponent<Canvas>();
+            if (nested != null && nested.Enabled && nested.OverrideSorting) return;
+        }
+        Graphic? graphic = null;
+        Mask? mask = null;
+        foreach (var c in o.Components)
+        {
+            if (!c.Enabled) continue;
+            switch (c)
+            {
+                case CanvasGroup g:
+                    alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
+                    break;
+                case RectMask2D rm:
+                    clip = Intersect(clip, rm.ScreenClip);
+                    break;
+                case Mask m:
+                    mask = m;
+                    break;
+                case Graphic gr:
+                    graphic ??= gr;
+                    break;
+            }
+        }
+        if (alpha <= 0.001f) return;
+        if (clip is { } cr && (cr.Width <= 0 || cr.Height <= 0)) return;
+        bool masking = mask != null && graphic != null;
+        if (masking)
+        {
+            Emit(graphic!, alpha, clip, stencil, DrawCommandKind.MaskPush, mask!.AlphaCutoff);
+            if (mask.ShowMaskGraphic) Emit(graphic!, alpha, clip, stencil + 1, DrawCommandKind.Draw, 0);
+            foreach (var child in o.Children) Walk(child, alpha, clip, stencil + 1, false);
+            Emit(graphic!, alpha, clip, stencil + 1, DrawCommandKind.MaskPop, mask.AlphaCutoff);
+            return;
+        }
+        if (graphic != null) Emit(graphic, alpha, clip, stencil, DrawCommandKind.Draw, 0);
+        foreach (var child in o.Children) Walk(child, alpha, clip, stencil, false);
+    }
+
+    private void Emit(Graphic g, float alpha, Rect? clip, int stencil, DrawCommandKind kind, float cutoff)
+    {
+        var m = g.RectTransform.LocalToWorldMatrix;
+        float scale = new Vector2(m.M11, m.M12).Length();
+        g.PrepareForDraw(scale > 0 ? scale : _pixelScale);
+        _mesh.Clear();
+        g.PopulateMesh(_mesh);
+        foreach (var c in g.SceneObject.Components)
+            if (c is IMeshModifier mod && c.IsActiveAndEnabled) mod.ModifyMesh(_mesh);
+        if (_mesh.Indices.Count == 0) return;
+        var tint = g.RendererColor;
+        _verts.Clear();
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var v in _mesh.Vertices)
+        {
+            var p = Vector3.Transform(new Vector3(v.Position, 0), m);
+            var c = v.Color * tint;
+            c = c with { A = c.A * alpha };
+            var pos = new Vector2(p.X, p.Y);
+            _verts.Add(new UiVertex(pos, new Vector2(v.Uv.X, 1 - v.Uv.Y), c));
+            x0 = MathF.Min(x0, pos.X); y0 = MathF.Min(y0, pos.Y); x1 = MathF.Max(x1, pos.X); y1 = MathF.Max(y1, pos.Y);
+        }
+        var bounds = Rect.MinMax(x0, y0, x1, y1);
+        if (!bounds.Overlaps(clip ?? _screen) || !bounds.Overlaps(_screen)) 
+        {
+            // Masks still have to balance their stencil pushes and pops.
+            if (kind == DrawCommandKind.Draw) return;
+        }
+        if (g is Text && MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M21) < 1e-4f && _verts.Count > 0)
+        {
+            // Whole-pixel placement keeps rasterised text sharp.
+            var first = _verts[0].Position;
+            var snap = new Vector2(MathF.Round(first.X), MathF.Round(first.Y)) - first;
+            for (int i = 0; i < _verts.Count; i++) { var v = _verts[i]; v.Position += snap; _verts[i] = v; }
+        }
+        _list.Add(kind, g.MainTexture, clip, stencil, _order, _verts, _mesh.Indices, g);
+        if (kind != DrawCommandKind.Draw) _list.Commands[^1].AlphaCutoff = cutoff;
+    }
+}

@@ -1,0 +1,100 @@
+using SkiaSharp;
+
+namespace Engine.UI;
+
+public enum FontStyle { Normal = 0, Bold = 1, Italic = 2, BoldAndItalic = 3 }
+
+/// <summary>
+/// A font family for UI text. Characters the family lacks come from a fallback font found through
+/// the system font manager (so Chinese and Latin mix in one line).
+/// </summary>
+public sealed class Font
+{
+    private static readonly object Lock = new();
+    private static Font? _default;
+    private readonly SKTypeface?[] _faces = new SKTypeface?[2];
+    private readonly Dictionary<(int Codepoint, bool Bold), SKTypeface> _fallback = new();
+
+    public const string DefaultFamily = "Noto Sans CJK SC";
+
+    public string Family { get; }
+    private readonly SKTypeface? _fileFace;
+
+    private Font(string family, SKTypeface? fileFace = null)
+    {
+        Family = family;
+        _fileFace = fileFace;
+    }
+
+    public static Font Default
+    {
+        get
+        {
+            lock (Lock) return _default ??= new Font(DefaultFamily);
+        }
+    }
+
+    private static readonly Dictionary<string, Font> ByFamily = new(StringComparer.OrdinalIgnoreCase);
+
+    public static Font Get(string family)
+    {
+        lock (Lock)
+        {
+            if (!ByFamily.TryGetValue(family, out var f)) ByFamily[family] = f = new Font(family);
+            return f;
+        }
+    }
+
+    /// <summary>A font shipped as a file (resources); null when the file is not a font.</summary>
+    public static Font? FromFile(string path)
+    {
+        var face = SKTypeface.FromFile(path);
+        return face == null ? null : new Font(face.FamilyName, face);
+    }
+
+    internal SKTypeface Face(bool bold)
+    {
+        int i = bold ? 1 : 0;
+        lock (Lock)
+        {
+            if (_faces[i] != null) return _faces[i]!;
+            var style = bold ? SKFontStyle.Bold : SKFontStyle.Normal;
+            SKTypeface? face = _fileFace;
+            if (face == null)
+            {
+                face = SKFontManager.Default.MatchFamily(Family, style);
+                face ??= SKFontManager.Default.MatchFamily(DefaultFamily, style);
+                face ??= SKTypeface.Default;
+            }
+            return _faces[i] = face;
+        }
+    }
+
+    /// <summary>The face that draws the code point: this family's, or a fallback that has the glyph.</summary>
+    internal SKTypeface FaceFor(int codepoint, bool bold)
+    {
+        var face = Face(bold);
+        if (codepoint < 32 || HasGlyph(face, codepoint)) return face;
+        lock (Lock)
+        {
+            if (_fallback.TryGetValue((codepoint, bold), out var f)) return f;
+            var style = bold ? SKFontStyle.Bold : SKFontStyle.Normal;
+            f = SKFontManager.Default.MatchCharacter(Family, style, null, codepoint) ?? face;
+            _fallback[(codepoint, bold)] = f;
+            return f;
+        }
+    }
+
+    private static readonly Dictionary<SKTypeface, SKFont> Probes = new();
+
+    private static bool HasGlyph(SKTypeface face, int codepoint)
+    {
+        lock (Lock)
+        {
+            if (!Probes.TryGetValue(face, out var f)) Probes[face] = f = new SKFont(face, 12);
+            return f.ContainsGlyph(codepoint);
+        }
+    }
+
+    public override string ToString() => Family;
+}

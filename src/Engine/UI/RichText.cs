@@ -1,0 +1,88 @@
+using Engine.Core;
+
+namespace Engine.UI;
+
+/// <summary>A piece of text with one style, after rich-text tags were applied.</summary>
+internal readonly record struct TextSpan(string Text, bool Bold, bool Italic, float Size, Color? Color, int SourceStart);
+
+/// <summary>Parses &lt;b&gt;, &lt;i&gt;, &lt;color=...&gt; and &lt;size=...&gt; tags; anything else stays text.</summary>
+internal static class RichText
+{
+    public static List<TextSpan> Parse(string text, bool rich, bool bold, bool italic, float size)
+    {
+        var spans = new List<TextSpan>();
+        if (!rich)
+        {
+            spans.Add(new TextSpan(text, bold, italic, size, null, 0));
+            return spans;
+        }
+        var boldStack = new Stack<bool>(); var italicStack = new Stack<bool>();
+        var colors = new Stack<Color?>(); var sizes = new Stack<float>();
+        bool b = bold, it = italic; Color? col = null; float sz = size;
+        var sb = new System.Text.StringBuilder();
+        int spanStart = 0;
+        void Flush(int next)
+        {
+            if (sb.Length > 0) spans.Add(new TextSpan(sb.ToString(), b, it, sz, col, spanStart));
+            sb.Clear();
+            spanStart = next;
+        }
+        int i = 0;
+        while (i < text.Length)
+        {
+            if (text[i] == '<')
+            {
+                int close = text.IndexOf('>', i + 1);
+                if (close > i)
+                {
+                    var tag = text.Substring(i + 1, close - i - 1);
+                    if (TryTag(tag, out var apply))
+                    {
+                        Flush(close + 1);
+                        apply();
+                        i = close + 1;
+                        continue;
+                    }
+                }
+            }
+            if (sb.Length == 0) spanStart = i;
+            sb.Append(text[i]);
+            i++;
+        }
+        Flush(text.Length);
+        return spans;
+
+        bool TryTag(string tag, out Action apply)
+        {
+            apply = () => { };
+            var t = tag.Trim();
+            var lower = t.ToLowerInvariant();
+            switch (lower)
+            {
+                case "b": apply = () => { boldStack.Push(b); b = true; }; return true;
+                case "/b": apply = () => { b = boldStack.Count > 0 ? boldStack.Pop() : bold; }; return true;
+                case "i": apply = () => { italicStack.Push(it); it = true; }; return true;
+                case "/i": apply = () => { it = italicStack.Count > 0 ? italicStack.Pop() : italic; }; return true;
+                case "/color": apply = () => { col = colors.Count > 0 ? colors.Pop() : null; }; return true;
+                case "/size": apply = () => { sz = sizes.Count > 0 ? sizes.Pop() : size; }; return true;
+            }
+            if (lower.StartsWith("color="))
+            {
+                var v = t[6..].Trim().Trim('"', '\'');
+                if (!Color.TryParseHtml(v, out var c)) return false;
+                apply = () => { colors.Push(col); col = c; };
+                return true;
+            }
+            if (lower.StartsWith("size="))
+            {
+                var v = t[5..].Trim().Trim('"', '\'');
+                if (!float.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s) || s <= 0) return false;
+                apply = () => { sizes.Push(sz); sz = s; };
+                return true;
+            }
+            return false;
+        }
+    }
+
+    public static string Strip(string text) => string.Concat(Parse(text, true, false, false, 1).Select(s => s.Text));
+}

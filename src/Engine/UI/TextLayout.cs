@@ -1,0 +1,274 @@
+using System.Numerics;
+using Engine.Core;
+using SkiaSharp;
+
+namespace Engine.UI;
+
+/// <summary>One laid-out character (or surrogate pair).</summary>
+internal struct LayoutGlyph
+{
+    public string Chars;
+    public SKTypeface Face;
+    public float Size;
+    public bool Bold, Italic, FakeBold;
+    public Color? Color;
+    public float X, Advance;
+    public int Line;
+    public int SourceIndex, SourceLength;
+}
+
+/// <summary>A line of laid-out text; y values count down from the top of the block.</summary>
+public sealed class TextLine
+{
+    public int FirstGlyph;
+    public int GlyphCount;
+    public float Top;
+    public float Height;
+    public float Baseline;
+    public float X;
+    public float Width;
+    public int SourceStart;
+    public int SourceEnd;
+}
+
+/// <summary>
+/// Text broken into lines and placed: sizes for layout, glyph positions for drawing and caret
+/// positions for input fields. Units are UI units (the canvas reference size).
+/// </summary>
+public sealed class TextLayout
+{
+    internal readonly List<LayoutGlyph> Glyphs = new();
+    public readonly List<TextLine> Lines = new();
+    public TextSettings Settings { get; internal set; }
+
+    /// <summary>Widest line.</summary>
+    public float Width { get; internal set; }
+    public float Height { get; internal set; }
+
+    /// <summary>Horizontal extent of the ink frame (lines are placed in the align width).</summary>
+    public float MinX { get; internal set; }
+    public float MaxX { get; internal set; }
+    public bool HasColors { get; internal set; }
+
+    public const float LineHeightEm = 1.3f;
+    private const float AscentEm = 0.88f;
+
+    private static readonly object CacheLock = new();
+    private static readonly Dictionary<TextSettings, LinkedListNode<(TextSettings Key, TextLayout Value)>> Cache = new();
+    private static readonly LinkedList<(TextSettings Key, TextLayout Value)> Lru = new();
+    private const int CacheLimit = 4096;
+
+    /// <summary>Lays the text out (cached by settings).</summary>
+    public static TextLayout Get(in TextSettings s)
+    {
+        lock (CacheLock)
+        {
+            if (Cache.TryGetValue(s, out var node))
+            {
+                Lru.Remove(node);
+                Lru.AddFirst(node);
+                return node.Value.Value;
+            }
+        }
+        var layout = Build(s);
+        lock (CacheLock)
+        {
+            if (!Cache.ContainsKey(s))
+            {
+                Cache[s] = Lru.AddFirst((s, layout));
+                while (Cache.Count > CacheLimit)
+                {
+                    var last = Lru.Last!;
+                    Lru.RemoveLast();
+                    Cache.Remove(last.Value.Key);
+                }
+            }
+        }
+        return layout;
+    }
+
+    private static readonly Dictionary<(SKTypeface, string, bool), float> Advances = new();
+
+    private static float Advance(SKTypeface face, string chars, float size, bool fakeBold)
+    {
+        // Advances scale linearly with the size, so they are measured once at 100 units.
+        float unit;
+        lock (Advances)
+        {
+            if (!Advances.TryGetValue((face, chars, fakeBold), out unit))
+            {
+                using var font = new SKFont(face, 100) { Subpixel = true, Hinting = SKFontHinting.None, Embolden = fakeBold };
+                unit = font.MeasureText(chars) / 100f;
+                Advances[(face, chars, fakeBold)] = unit;
+            }
+        }
+        return unit * size;
+    }
+
+    private static bool IsCjk(int cp) => cp >= 0x2E80 && cp <= 0x9FFF || cp >= 0xAC00 && cp <= 0xD7AF || cp >= 0xF900 && cp <= 0xFAFF
+        || cp >= 0xFF00 && cp <= 0xFFEF || cp >= 0x20000;
+
+    private const string NoLineStart = "，。！？、；：）」』》〉】,.!?;:)]}%";
+
+    private static TextLayout Build(TextSettings s)
+    {
+        var layout = new TextLayout { Settings = s };
+        bool bold = s.Style is FontStyle.Bold or FontStyle.BoldAndItalic;
+        bool italic = s.Style is FontStyle.Italic or FontStyle.BoldAndItalic;
+        var spans = RichText.Parse(s.Text ?? "", s.RichText, bold, italic, s.FontSize);
+        var glyphs = layout.Glyphs;
+        foreach (var span in spans)
+        {
+            if (span.Color != null) layout.HasColors = true;
+            var t = span.Text;
+            for (int i = 0; i < t.Length;)
+            {
+                int len = char.IsHighSurrogate(t[i]) && i + 1 < t.Length && char.IsLowSurrogate(t[i + 1]) ? 2 : 1;
+                string chars = t.Substring(i, len);
+                int cp = char.ConvertToUtf32(t, i) ;
+                var face = s.Font.FaceFor(cp, span.Bold);
+                bool fakeBold = span.Bold && !face.IsBold;
+                float adv = chars == "\n" || chars == "\r" ? 0 : Advance(face, chars == "\t" ? "    " : chars, span.Size, fakeBold);
+                glyphs.Add(new LayoutGlyph
+                {
+                    Chars = chars, Face = face, Size = span.Size, Bold = span.Bold, Italic = span.Italic, FakeBold = fakeBold,
+                    Color = span.Color, Advance = adv, SourceIndex = span.SourceStart + i, SourceLength = len,
+                });
+                i += len;
+            }
+        }
+        BreakLines(layout, s);
+        return layout;
+    }
+
+    private static void BreakLines(TextLayout layout, TextSettings s)
+    {
+        var g = layout.Glyphs;
+        bool wrap = s.WrapWidth > 0;
+        var ranges = new List<(int Start, int End)>();
+        int lineStart = 0, lastBreak = -1;
+        float x = 0;
+        for (int i = 0; i < g.Count; i++)
+        {
+            var ch = g[i].Chars;
+            if (ch == "\n")
+            {
+                ranges.Add((lineStart, i + 1));
+                lineStart = i + 1; lastBreak = -1; x = 0;
+                continue;
+            }
+            bool space = ch == " " || ch == "\t";
+            if (wrap && !space && x + g[i].Advance > s.WrapWidth + 0.01f && i > lineStart)
+            {
+                int breakAt = lastBreak >= lineStart ? lastBreak + 1 : i;
+                ranges.Add((lineStart, breakAt));
+                lineStart = breakAt; lastBreak = -1;
+                x = 0;
+                for (int k = lineStart; k < i; k++) x += g[k].Advance;
+            }
+            x += g[i].Advance;
+            int cp = char.ConvertToUtf32(ch, 0);
+            bool nextNoStart = i + 1 < g.Count && NoLineStart.Contains(g[i + 1].Chars);
+            if (space || (IsCjk(cp) && !nextNoStart) || (i + 1 < g.Count && IsCjk(char.ConvertToUtf32(g[i + 1].Chars, 0)) && !nextNoStart))
+                lastBreak = i;
+        }
+        ranges.Add((lineStart, g.Count));
+
+        float top = 0, maxW = 0;
+        float alignWidth = s.AlignWidth;
+        var lineWidths = new List<float>();
+        foreach (var (start, end) in ranges)
+        {
+            float w = 0, visible = 0, maxSize = 0;
+            for (int k = start; k < end; k++)
+            {
+                w += g[k].Advance;
+                var c = g[k].Chars;
+                if (c != " " && c != "\t" && c != "\n") visible = w;
+                maxSize = MathF.Max(maxSize, g[k].Size);
+            }
+            if (maxSize <= 0) maxSize = s.FontSize;
+            float lh = maxSize * LineHeightEm * (s.LineSpacing <= 0 ? 1 : s.LineSpacing);
+            var line = new TextLine
+            {
+                FirstGlyph = start, GlyphCount = end - start, Top = top, Height = lh,
+                Baseline = top + (lh - maxSize) / 2 + AscentEm * maxSize, Width = visible,
+                SourceStart = start < g.Count ? g[start].SourceIndex : (s.Text?.Length ?? 0),
+                SourceEnd = end > start ? g[end - 1].SourceIndex + g[end - 1].SourceLength : (start < g.Count ? g[start].SourceIndex : (s.Text?.Length ?? 0)),
+            };
+            layout.Lines.Add(line);
+            top += lh;
+            maxW = MathF.Max(maxW, visible);
+        }
+        // Empty text still has one line of height for layout and caret placement.
+        layout.Width = maxW;
+        layout.Height = top;
+        float frame = alignWidth > 0 ? alignWidth : maxW;
+        float minX = float.MaxValue, maxX = float.MinValue;
+        for (int li = 0; li < layout.Lines.Count; li++)
+        {
+            var line = layout.Lines[li];
+            line.X = (frame - line.Width) * s.HorizontalAlign;
+            float gx = line.X;
+            for (int k = line.FirstGlyph; k < line.FirstGlyph + line.GlyphCount; k++)
+            {
+                var gl = g[k];
+                gl.X = gx;
+                gl.Line = li;
+                g[k] = gl;
+                gx += gl.Advance;
+            }
+            minX = MathF.Min(minX, line.X);
+            maxX = MathF.Max(maxX, line.X + line.Width);
+        }
+        layout.MinX = minX == float.MaxValue ? 0 : minX;
+        layout.MaxX = maxX == float.MinValue ? 0 : maxX;
+    }
+
+    /// <summary>Caret place of a source index: x and the line's top and height (y down from the block top).</summary>
+    public (float X, float Top, float Height, int Line) CaretAt(int sourceIndex)
+    {
+        var g = Glyphs;
+        for (int li = 0; li < Lines.Count; li++)
+        {
+            var line = Lines[li];
+            bool last = li == Lines.Count - 1;
+            int end = line.FirstGlyph + line.GlyphCount;
+            float x = line.X;
+            for (int k = line.FirstGlyph; k < end; k++)
+            {
+                if (g[k].SourceIndex >= sourceIndex) return (g[k].X, line.Top, line.Height, li);
+                if (g[k].Chars == "\n") break;
+                x = g[k].X + g[k].Advance;
+            }
+            bool endsWithNewline = line.GlyphCount > 0 && g[end - 1].Chars == "\n";
+            if (last || (!endsWithNewline && end < g.Count && g[end].SourceIndex > sourceIndex)
+                || (endsWithNewline && g[end - 1].SourceIndex >= sourceIndex))
+                return (x, line.Top, line.Height, li);
+        }
+        var l0 = Lines.Count > 0 ? Lines[^1] : null;
+        return (l0?.X ?? 0, l0?.Top ?? 0, l0?.Height ?? Settings.FontSize * LineHeightEm, Math.Max(0, Lines.Count - 1));
+    }
+
+    /// <summary>The source index nearest to a point (x right, y down from the block top).</summary>
+    public int IndexAt(Vector2 p)
+    {
+        if (Lines.Count == 0) return 0;
+        int li = 0;
+        while (li < Lines.Count - 1 && p.Y > Lines[li].Top + Lines[li].Height) li++;
+        var line = Lines[li];
+        var g = Glyphs;
+        int end = line.FirstGlyph + line.GlyphCount;
+        for (int k = line.FirstGlyph; k < end; k++)
+        {
+            if (g[k].Chars == "\n") return g[k].SourceIndex;
+            if (p.X < g[k].X + g[k].Advance / 2) return g[k].SourceIndex;
+        }
+        if (end > line.FirstGlyph && li < Lines.Count - 1)
+        {
+            // Wrapped line: the caret goes before the first character of the next line.
+            return g[end - 1].SourceIndex + g[end - 1].SourceLength;
+        }
+        return end > line.FirstGlyph ? g[end - 1].SourceIndex + g[end - 1].SourceLength : line.SourceStart;
+    }
+}

@@ -1,0 +1,102 @@
+using Engine.Core;
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>
+/// The UI of one engine: its canvases, the event system (run before Update), layout and the draw
+/// list (built before drawing). Get it with <see cref="For"/> or <c>host.GetService</c>.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _sorted = new();
+    private readonly DrawListBuilder _builder = new();
+    private static readonly UiSystem Detached = new(null);
+
+    public EngineHost? Host { get; }
+    public EventSystem EventSystem { get; }
+    public DrawList DrawList { get; } = new();
+    public IClipboard Clipboard { get; set; } = new InMemoryClipboard();
+
+    /// <summary>Build the draw list each frame (headless hosts can switch it off to save time).</summary>
+    public bool BuildDrawList { get; set; } = true;
+
+    public int LayoutVersion { get; private set; }
+
+    private UiSystem(EngineHost? host)
+    {
+        Host = host;
+        EventSystem = new EventSystem(this);
+        if (host == null) return;
+        host.AddFrameHook(FramePhase.EarlyUpdate, () =>
+        {
+            UpdateLayout();
+            EventSystem.Process();
+        }, -1000);
+        host.AddFrameHook(FramePhase.PreRender, () =>
+        {
+            UpdateLayout();
+            if (BuildDrawList) Build();
+        }, 1000);
+    }
+
+    public static UiSystem For(EngineHost? host) => host == null ? Detached : host.GetService(() => new UiSystem(host));
+
+    public static UiSystem Current => For(EngineHost.CurrentOrNull);
+
+    internal void Register(Canvas c)
+    {
+        if (!_canvases.Contains(c)) _canvases.Add(c);
+    }
+
+    internal void Unregister(Canvas c)
+    {
+        _canvases.Remove(c);
+    }
+
+    internal void MarkDirty() => LayoutVersion++;
+
+    /// <summary>Enabled canvases that draw on their own (roots and nested ones with their own order), bottom first.</summary>
+    public IReadOnlyList<Canvas> DrawRoots
+    {
+        get
+        {
+            _sorted.Clear();
+            foreach (var c in _canvases)
+            {
+                if (!c.IsActiveAndEnabled || c.RenderMode == RenderMode.WorldSpace) continue;
+                if (c.IsRootCanvas || c.OverrideSorting) _sorted.Add(c);
+            }
+            _sorted.Sort((a, b) =>
+            {
+                int o = a.EffectiveSortingOrder.CompareTo(b.EffectiveSortingOrder);
+                return o != 0 ? o : a.CreationOrder.CompareTo(b.CreationOrder);
+            });
+            return _sorted;
+        }
+    }
+
+    /// <summary>Sizes root canvases to the screen and runs layout over them.</summary>
+    public void UpdateLayout()
+    {
+        foreach (var c in _canvases.ToArray())
+        {
+            if (!c.IsActiveAndEnabled || !c.IsRootCanvas) continue;
+            c.UpdateRoot();
+            c.RectTransform.PlaceTree();
+            LayoutRebuilder.ForceRebuildLayoutImmediate(c.RectTransform);
+        }
+    }
+
+    /// <summary>Builds the draw list from the canvases as they are now.</summary>
+    public DrawList Build()
+    {
+        int w = Host?.Screen.Width ?? 0, h = Host?.Screen.Height ?? 0;
+        _builder.Build(DrawList, DrawRoots, w, h);
+        return DrawList;
+    }
+
+    /// <summary>All UI hits at a screen point, topmost first.</summary>
+    public List<RaycastResult> RaycastAll(System.Numerics.Vector2 screenPoint) => UiRaycaster.RaycastAll(DrawRoots, screenPoint);
+}

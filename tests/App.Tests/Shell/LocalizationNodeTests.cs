@@ -1,0 +1,67 @@
+using System.Text;
+using App.Shell;
+using Engine.Core;
+
+namespace App.Tests.Shell;
+
+public class LocalizationNodeTests : IDisposable
+{
+    private readonly List<(string Object, string Text)> _shown = new();
+
+    public LocalizationNodeTests()
+    {
+        AppSettings.Store = new MemoryKeyValueStore();
+        AppEnvironment.SystemLanguage = SystemLanguage.Chinese;
+        AppResources.LoadBytes = _ => Encoding.UTF8.GetBytes("KEY\tCN\tEN\ntitle\t标题\tTitle\n");
+        Localization.Instance.Init();
+        Localization.Instance.Language = SystemLanguage.Chinese;
+        LocalizationNode.SetWordText = (o, text) => _shown.Add((o.Name, text));
+    }
+
+    public void Dispose()
+    {
+        LocalizationNode.SetWordText = null;
+        AppResources.Reset();
+        AppEnvironment.ResetSystemLanguage();
+        Localization.Instance.Language = SystemLanguage.Chinese;
+        Localization.Instance.Init();
+    }
+
+    private static LocalizationNode Node(string name, string key)
+    {
+        var o = new SceneObject(name);
+        o.SetActive(false);
+        var node = o.AddComponent<LocalizationNode>();
+        node.key = key;
+        o.SetActive(true);
+        return node;
+    }
+
+    [Fact]
+    public void A_node_shows_its_key_and_follows_language_changes_while_enabled()
+    {
+        using var host = EngineHost.Create();
+        var node = Node("label", "title");
+        Assert.Equal(("label", "标题"), _shown[^1]);
+
+        Localization.Instance.Language = SystemLanguage.English;
+        Assert.Equal(("label", "Title"), _shown[^1]);
+
+        node.SceneObject.SetActive(false);
+        int count = _shown.Count;
+        Localization.Instance.Language = SystemLanguage.Chinese;
+        Assert.Equal(count, _shown.Count);
+
+        node.SceneObject.SetActive(true);
+        Assert.Equal(("label", "标题"), _shown[^1]);
+    }
+
+    [Fact]
+    public void A_node_with_an_empty_key_leaves_its_element_alone()
+    {
+        using var host = EngineHost.Create();
+        Node("blank", "");
+        Localization.Instance.Language = SystemLanguage.English;
+        Assert.Empty(_shown);
+    }
+}
