@@ -120,12 +120,13 @@ public static class TrellisWebServer
         _httpRequests.Add(flight);
         try
         {
-            var run = Send(flight, progress);
+            using var run = Send(flight, progress);
             while (run.MoveNext()) yield return run.Current;
         }
         finally
         {
-            flight.Outcome ??= Outcome.Empty;
+            // A task stopped before the reply leaves its duplicates to send the request themselves.
+            if (flight.Outcome == null) flight.Stopped = true;
             _httpRequests.Remove(flight);
         }
         Finish(flight.Outcome ?? Outcome.Empty, callback, showError, flight, progress);
@@ -147,7 +148,7 @@ public static class TrellisWebServer
         return null;
     }
 
-    private static IEnumerator Send(InFlight flight, Action<float>? progress)
+    private static IEnumerator<object?> Send(InFlight flight, Action<float>? progress)
     {
         var request = flight.Request;
         int triesLeft = 3;
@@ -179,7 +180,8 @@ public static class TrellisWebServer
                     yield break;
 
                 case WebRequestResult.ProtocolError when web.ResponseCode < 500:
-                    // A 4xx is the server's answer about this request, not a sign of a broken host.
+                case WebRequestResult.DataProcessingError:
+                    // A 4xx, or a reply we could not take in, is an answer about this request, not a broken host.
                     flight.Outcome = new Outcome(-2, (int)web.ResponseCode, null);
                     yield break;
 
@@ -301,7 +303,9 @@ public static class TrellisWebServer
         public void Touch() => _lastFrame = Frame;
 
         /// <summary>No frame has polled it for a while: its task was stopped before it ended.</summary>
-        public bool Abandoned => Outcome == null && Frame - _lastFrame > 2;
+        public bool Abandoned => Outcome == null && (Stopped || Frame - _lastFrame > 2);
+
+        public bool Stopped { get; set; }
 
         public HttpRequest Request { get; } = request;
         public Outcome? Outcome { get; set; }

@@ -38,6 +38,13 @@ public partial class LeanCloudDynamicData : Component
     /// <summary>Projects whose locally edited items are preferred for a logged-in user.</summary>
     public List<string> useLocalDataProjectItems = new();
 
+    public List<KVXNotification> KVXNotifications => _kvxNotifications;
+    public KVXCommentsOnline CommentsOnline => _kvxCommentsOnline;
+    public KVXMomentCommentsOnline MomentCommentsOnline => _kvxMomentCommentsOnline;
+
+    /// <summary>Time of the newest notification already fetched; reset at logout.</summary>
+    public DateTime LastNotificationsTime { get => _lastNotificationsTime; set => _lastNotificationsTime = value; }
+
     public GetVersionCheckResponseData? NewVersion { get; set; }
     public string CopyBuffer { get; set; } = "";
     public bool ActiveProject { get; set; }
