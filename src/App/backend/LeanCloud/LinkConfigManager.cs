@@ -33,7 +33,7 @@ public class LinkConfigManager : SceneletSingleton<LinkConfigManager>
     /// <summary>The refresh last started, for callers that want to wait on it.</summary>
     public Task? Refreshing { get; private set; }
 
-    public static string LocalFilesLinkPath => Path.Combine(LeanCloudDynamicData.LocalFilesPath, "LinkConfig.txt");
+    public static string LocalFilesLinkPath => ConstData.LocalFilesLinkPath;
 
     protected override void Awake() => SceneObject.DontDestroyOnLoad();
 

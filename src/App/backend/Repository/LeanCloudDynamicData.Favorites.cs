@@ -4,9 +4,9 @@ using Vantor.Network;
 
 public partial class LeanCloudDynamicData
 {
-    public const string GuidePackageId = "5f9a5fed0014af350e1a64bb";
+    public const string GuidePackageId = ConstData.GuideID;
     public const string RememberArIdKey = "REMANBER_AR_ID";
-    public const string RecordingKey = "RECORDING_KEY";
+    public const string RecordingKey = ConstData.RecordingKey;
 
     private string _selectedArId = "";
     private KVXProject? _selectedProject;

@@ -1,5 +1,4 @@
 using System.Collections;
-using App.Shell;
 using Engine.Core;
 using Engine.Diagnostics;
 using Vantor.Network;
@@ -11,8 +10,6 @@ using Vantor.Utility;
 /// </summary>
 public partial class LeanCloudDynamicData : Component
 {
-    public const string LocalFilesFolderName = "LocalFiles";
-    public const string LocalFilesDictionaryName = "LocalFilseDictionary.json";
     public const float SaveDelaySeconds = 3f;
 
     public static LeanCloudDynamicData? Instance { get; private set; }
@@ -50,9 +47,9 @@ public partial class LeanCloudDynamicData : Component
     public bool ActiveProject { get; set; }
 
     /// <summary>The local files folder under the persistent data folder.</summary>
-    public static string LocalFilesPath => Path.Combine(AppPaths.PersistentDataPath, LocalFilesFolderName);
+    public static string LocalFilesPath => ConstData.LocalFilesPath;
 
-    public static string LocalFilesDictionaryPath => Path.Combine(LocalFilesPath, LocalFilesDictionaryName);
+    public static string LocalFilesDictionaryPath => ConstData.LocalFilesDictionaryPath;
 
     public string LocalFilesFolder => _LocalFilesPath;
 

@@ -29,7 +29,7 @@ public static class AnalyticsTool
 
     public static AnalyticsData GetContentViewData(string contentName, int contentType, string projectId, string projectName)
     {
-        var typeName = WidgetTypeName(contentType);
+        var typeName = ConstData.GetWidgetTypeName(contentType);
         Log.Info("<color=green>TYPE ----> </color> " + typeName, "Analytics");
         return E("content_view", "内容浏览").Add("content_name", contentName).Add("content_type", typeName)
             .Add("project_id", projectId).Add("project_name", projectName).Add("user_id", UserID).Add("user_name", UserName);
@@ -119,10 +119,4 @@ public static class AnalyticsTool
 
     private static AnalyticsData UserProject(AnalyticsData d, string projectId, string projectName) =>
         User(d).Add("project_id", projectId).Add("project_name", projectName);
-
-    private static string WidgetTypeName(int type) => type switch
-    {
-        1 => "视频", 2 => "音频", 3 or 5 => "模型", 4 => "文字", 7 => "图片", 10 => "植物", 11 => "建筑", 12 => "卡通",
-        _ => "未知",
-    };
 }
