@@ -10,7 +10,11 @@ using Microsoft.Extensions.Logging;
 namespace App.Tests.Backend;
 
 /// <summary>One request as it arrived on the wire.</summary>
-public sealed record WireRequest(string Method, string Path, string RawQuery, string Body, IReadOnlyDictionary<string, string> Headers, IQueryCollection Query);
+public sealed record WireRequest(string Method, string Path, string RawQuery, string Body, IReadOnlyDictionary<string, string> Headers, IQueryCollection Query)
+{
+    /// <summary>The request target exactly as it was sent (path and query, escapes kept).</summary>
+    public string RawTarget { get; init; } = "";
+}
 
 /// <summary>A loopback HTTP server whose replies a test scripts; it records every request.</summary>
 public sealed class StubServer : IAsyncDisposable
@@ -38,7 +42,10 @@ public sealed class StubServer : IAsyncDisposable
             using var reader = new StreamReader(ctx.Request.Body);
             var body = await reader.ReadToEndAsync();
             var headers = ctx.Request.Headers.ToDictionary(h => h.Key, h => h.Value.ToString(), StringComparer.OrdinalIgnoreCase);
-            var wire = new WireRequest(ctx.Request.Method, ctx.Request.Path.Value ?? "", ctx.Request.QueryString.Value ?? "", body, headers, ctx.Request.Query);
+            var wire = new WireRequest(ctx.Request.Method, ctx.Request.Path.Value ?? "", ctx.Request.QueryString.Value ?? "", body, headers, ctx.Request.Query)
+            {
+                RawTarget = ctx.Features.Get<Microsoft.AspNetCore.Http.Features.IHttpRequestFeature>()?.RawTarget ?? "",
+            };
             server.Requests.Enqueue(wire);
             await server.Handler(wire, ctx);
         });

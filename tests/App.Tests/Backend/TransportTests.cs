@@ -233,3 +233,23 @@ public class TransportTests
         Assert.Equal(["您无权进行该操作"], f.Toasts);
     }
 }
+
+public class WireFormTests
+{
+    [Theory]
+    [MemberData(nameof(RequestRecordTests.Records), MemberType = typeof(RequestRecordTests))]
+    public async Task Each_request_goes_on_the_wire_as_its_record_says(HttpRequest request, string method, string path, string param)
+    {
+        using var f = new BackendFixture();
+        await using var server = await StubServer.StartAsync();
+        f.UseHosts(server.Url);
+
+        f.Run(TrellisWebServer.HttpRequest<GenericResponseData>(request, null));
+
+        var wire = Assert.Single(server.Requests);
+        Assert.Equal(method.ToUpperInvariant(), wire.Method);
+        var target = "/" + path.TrimStart('/');
+        Assert.Equal(method == "Get" ? target + param : target, wire.RawTarget);
+        Assert.Equal(method == "Get" ? "" : param, wire.Body);
+    }
+}
