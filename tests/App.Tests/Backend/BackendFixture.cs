@@ -58,6 +58,7 @@ public sealed class BackendFixture : IDisposable
     public void Dispose()
     {
         TrellisWebServer.ResetState();
+        TrellisWebServer.Bearer = () => UserModel.Instance.Token;
         UserModel.ResetInstance();
         UserModel.Now = () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         AppConfig.Reset();

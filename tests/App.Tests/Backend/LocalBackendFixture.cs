@@ -3,7 +3,7 @@ using LocalBackend;
 namespace App.Tests.Backend;
 
 /// <summary>The local backend with its demo content, started once for a test class on free ports.</summary>
-public sealed class LocalBackendFixture : IAsyncLifetime
+public class LocalBackendFixture : IAsyncLifetime
 {
     public const string DemoAccount = "13800000001";
 
@@ -12,11 +12,15 @@ public sealed class LocalBackendFixture : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        Server = await BackendServer.StartAsync(new BackendOptions
+        var options = new BackendOptions
         {
             DataDir = _dir, Port = 0, FallbackPort = 0, QuietLog = true, GenerateMedia = false, Reset = true,
-        });
+        };
+        Configure(options);
+        Server = await BackendServer.StartAsync(options);
     }
+
+    protected virtual void Configure(BackendOptions options) { }
 
     /// <summary>Points the app's configuration at the backend.</summary>
     public void Use(BackendFixture f)
@@ -35,5 +39,15 @@ public sealed class LocalBackendFixture : IAsyncLifetime
     {
         await Server.DisposeAsync();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+}
+
+/// <summary>A backend whose tokens last two seconds and that allows one device a day.</summary>
+public sealed class StrictBackendFixture : LocalBackendFixture
+{
+    protected override void Configure(BackendOptions options)
+    {
+        options.TokenLifetime = TimeSpan.FromSeconds(2);
+        options.DeviceLimitPerDay = 1;
     }
 }

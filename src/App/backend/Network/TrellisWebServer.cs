@@ -97,7 +97,7 @@ public static class TrellisWebServer
         {
             response.status = -2;
             response.code = (int)HttpErrorCode.NOT_FOUND;
-            if (showError) ShowToast(response.ShowError());
+            if (showError) Guard(() => ShowToast(response.ShowError()));
             Deliver(callback, response);
             yield break;
         }
