@@ -103,7 +103,7 @@ public class UserModel : Singleton<UserModel>
     public static string GetMacAddress()
     {
         string en0 = "", wlan0 = "", other = "";
-        foreach (var nic in DeviceInfo.Current.NetworkInterfaces)
+        foreach (var nic in DeviceInformation.Current.NetworkInterfaces)
         {
             var hex = ToHex(nic.HardwareAddress);
             if (nic.Name == "en0") en0 = hex;

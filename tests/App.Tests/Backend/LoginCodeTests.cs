@@ -13,10 +13,10 @@ public class LoginCodeTests(StrictBackendFixture backend) : IClassFixture<Strict
 
     private HttpResponse<UserLoginResponseData> LoginFrom(BackendFixture f, byte last)
     {
-        var saved = DeviceInfo.Current;
-        DeviceInfo.Current = new FakeDevice { NetworkInterfaces = [new("en0", [2, 0, 0, 0, 0, last])] };
+        var saved = DeviceInformation.Current;
+        DeviceInformation.Current = new FakeDevice { NetworkInterfaces = [new("en0", [2, 0, 0, 0, 0, last])] };
         try { return Send<UserLoginResponseData>(f, new UserLoginRequest(LocalBackendFixture.DemoAccount, backend.DemoPassword, "")); }
-        finally { DeviceInfo.Current = saved; }
+        finally { DeviceInformation.Current = saved; }
     }
 
     [Fact]

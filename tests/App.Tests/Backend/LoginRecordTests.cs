@@ -105,26 +105,26 @@ public class LoginRecordTests
     [InlineData("lo=", "")]
     public void The_device_id_prefers_en0_then_wlan0_then_the_last_other_address(string interfaces, string expected)
     {
-        var saved = DeviceInfo.Current;
+        var saved = DeviceInformation.Current;
         try
         {
-            DeviceInfo.Current = new FakeDevice
+            DeviceInformation.Current = new FakeDevice
             {
                 NetworkInterfaces = interfaces.Split(',').Select(p => p.Split('='))
                     .Select(p => new DeviceNetworkInterface(p[0], Convert.FromHexString(p[1]))).ToList(),
             };
             Assert.Equal(expected, UserModel.GetMacAddress());
         }
-        finally { DeviceInfo.Current = saved; }
+        finally { DeviceInformation.Current = saved; }
     }
 
     [Fact]
     public void The_login_request_carries_the_device_fields_in_order()
     {
-        var saved = DeviceInfo.Current;
+        var saved = DeviceInformation.Current;
         try
         {
-            DeviceInfo.Current = new FakeDevice { NetworkInterfaces = [new("en0", [1, 2, 3, 4, 5, 6])] };
+            DeviceInformation.Current = new FakeDevice { NetworkInterfaces = [new("en0", [1, 2, 3, 4, 5, 6])] };
             var r = new UserLoginRequest("13812345678", "pw", "");
             Assert.Equal(("Post", "login"), (r.method, r.webFunc));
             using var doc = JsonDocument.Parse(r.param);
@@ -134,7 +134,7 @@ public class LoginRecordTests
             Assert.Equal("Linux 6", doc.RootElement.GetProperty("brand").GetString());
             Assert.DoesNotContain("pw", r.ToString(), StringComparison.Ordinal);
         }
-        finally { DeviceInfo.Current = saved; }
+        finally { DeviceInformation.Current = saved; }
     }
 }
 
@@ -157,13 +157,13 @@ public class DeviceAndAnalyticsTests
     public void The_network_kind_follows_reachability(NetworkReachability state, string expected)
     {
         using var f = new BackendFixture();
-        var saved = DeviceInfo.Current;
+        var saved = DeviceInformation.Current;
         try
         {
-            DeviceInfo.Current = new FakeDevice { Reachability = state };
+            DeviceInformation.Current = new FakeDevice { Reachability = state };
             Assert.Equal(expected, DeviceUtil.SIMType);
         }
-        finally { DeviceInfo.Current = saved; }
+        finally { DeviceInformation.Current = saved; }
     }
 
     [Fact]
@@ -192,8 +192,7 @@ public class DeviceAndAnalyticsTests
     {
         using var f = new BackendFixture();
         var bridge = new RecordingBridge();
-        var saved = LogAnalyticsBridge.Current;
-        LogAnalyticsBridge.Current = bridge;
+        TalkingDataHandler.Bridge = bridge;
         try
         {
             UserModel.Now = () => 1_700_000_000;
@@ -201,16 +200,16 @@ public class DeviceAndAnalyticsTests
             Assert.Equal("app_launch", bridge.Events.Single().Id);
             Assert.Equal("neo", bridge.Events.Single().Values["user_id"]);
         }
-        finally { LogAnalyticsBridge.Current = saved; }
+        finally { TalkingDataHandler.Bridge = null; }
     }
 
-    private sealed class RecordingBridge : IAnalyticsBridge
+    private sealed class RecordingBridge : Engine.Native.IAnalyticsBridge
     {
-        public List<(string Id, IReadOnlyDictionary<string, object> Values)> Events { get; } = new();
-        public void Init(string appKey, string channelId, string custom) { }
+        public List<(string Id, IReadOnlyDictionary<string, object?> Values)> Events { get; } = new();
+        public void Init(string appKey, string channel, string custom) { }
         public void Start() { }
-        public void OnEvent(string eventId, IReadOnlyDictionary<string, object> parameters) => Events.Add((eventId, parameters));
-        public void OnPageBegin(string pageName) { }
-        public void OnPageEnd(string pageName) { }
+        public void TrackEvent(string eventId, IReadOnlyDictionary<string, object?>? parameters) => Events.Add((eventId, parameters!));
+        public void PageBegin(string pageName) { }
+        public void PageEnd(string pageName) { }
     }
 }

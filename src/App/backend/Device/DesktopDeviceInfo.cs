@@ -1,37 +1,30 @@
-using System.Net.NetworkInformation;
-using System.Reflection;
+using System.Globalization;
 using System.Runtime.InteropServices;
-using Engine.Diagnostics;
 using Engine.Net;
+using NativeDevice = Engine.Native.DeviceInfo;
 
 namespace Vantor.Network;
 
-/// <summary>Device facts read from this machine through the base library.</summary>
+/// <summary>Device facts from the engine's native layer.</summary>
 public sealed class DesktopDeviceInfo : IDeviceInfo
 {
-    public string DeviceModel => RuntimeInformation.OSArchitecture + " " + (Environment.GetEnvironmentVariable("HOSTTYPE") ?? "PC");
-    public string DeviceName => Environment.MachineName;
-    public string OperatingSystem => RuntimeInformation.OSDescription;
+    public string DeviceModel => NativeDevice.Model;
+    public string DeviceName => NativeDevice.Name;
+    public string OperatingSystem => NativeDevice.OperatingSystem;
     public string Platform => RuntimeInformation.IsOSPlatform(OSPlatform.Linux) ? "LinuxPlayer"
         : RuntimeInformation.IsOSPlatform(OSPlatform.Windows) ? "WindowsPlayer" : "OSXPlayer";
-    public string AppVersion => Assembly.GetEntryAssembly()?.GetName().Version?.ToString(3) ?? "1.0.0";
+    public string AppVersion => NativeDevice.AppVersion;
     public NetworkReachability Reachability => Engine.Net.Reachability.Current;
 
-    public IReadOnlyList<DeviceNetworkInterface> NetworkInterfaces
+    public IReadOnlyList<DeviceNetworkInterface> NetworkInterfaces =>
+        NativeDevice.NetworkAdapters().Select(a => new DeviceNetworkInterface(a.Name, ParseAddress(a.HardwareAddress))).ToList();
+
+    private static byte[] ParseAddress(string text)
     {
-        get
-        {
-            try
-            {
-                return NetworkInterface.GetAllNetworkInterfaces()
-                    .Select(n => new DeviceNetworkInterface(n.Name, n.GetPhysicalAddress().GetAddressBytes()))
-                    .ToList();
-            }
-            catch (NetworkInformationException ex)
-            {
-                Log.Warn("network interfaces unreadable: " + ex.Message, "Device");
-                return [];
-            }
-        }
+        var parts = text.Split([':', '-'], StringSplitOptions.RemoveEmptyEntries);
+        var bytes = new byte[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+            if (!byte.TryParse(parts[i], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out bytes[i])) return [];
+        return bytes;
     }
 }

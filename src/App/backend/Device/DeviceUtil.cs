@@ -12,9 +12,9 @@ public static class DeviceUtil
         ("中国移动", new Regex(@"^1(3[4-9]|4[7]|5[012789]|8[3478])\d{8}$", RegexOptions.CultureInvariant)),
     ];
 
-    public static string DeviceModel => DeviceInfo.Current.DeviceModel;
+    public static string DeviceModel => DeviceInformation.Current.DeviceModel;
 
-    public static string SIMType => DeviceInfo.Current.Reachability switch
+    public static string SIMType => DeviceInformation.Current.Reachability switch
     {
         NetworkReachability.ViaCarrier => GetCarrierName(UserModel.Instance.Mobile),
         NetworkReachability.ViaLocalArea => "Wifi",

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Engine.Diagnostics;
+using Engine.Native;
 using Engine.Storage;
 
 namespace Vantor.Network;
@@ -33,24 +34,23 @@ public static class LeanCloudWebServer
 
     public static string Qiniu_VideoFrame(int sample, int height) => "?vframe/jpg/offset/" + N(sample) + "/h/" + N(height);
 
+    /// <summary>The cloud-record client made from the configuration; fails when a setting is missing.</summary>
+    private static LeanCloudClient Client() =>
+        LeanCloudClient.FromConfig(key => AppConfig.Has(key) ? AppConfig.Get(key) : null, out var problem)
+        ?? throw new LeanCloudException("cloud records are not configured: " + problem);
+
+    private static AVObject? Wrap(JsonObject? o, string className) => o == null ? null : new AVObject(o) { ClassName = className };
+
     /// <summary>The newest record of the class whose field equals the value; null when none matches.</summary>
-    public static async Task<AVObject?> GetAVObject(string className, string key, object? value)
-    {
-        var where = new JsonObject { [key] = JsonValue.Create(value) };
-        var list = await LeanCloudClient.QueryAsync(className, where, "-createdAt", 1).ConfigureAwait(false);
-        return list.Count > 0 ? list[0] : null;
-    }
+    public static async Task<AVObject?> GetAVObject(string className, string key, object? value) =>
+        Wrap(await Client().GetNewestAsync(className, key, value).ConfigureAwait(false), className);
 
     /// <summary>The record with that object id among those whose "softDelete" equals <paramref name="delete"/>.</summary>
-    public static async Task<AVObject?> GetAVObject(string className, string objectId, bool delete, IReadOnlyCollection<string>? includes)
-    {
-        var where = new JsonObject { ["softDelete"] = delete, ["objectId"] = objectId };
-        var list = await LeanCloudClient.QueryAsync(className, where, null, 1, includes).ConfigureAwait(false);
-        return list.Count > 0 ? list[0] : null;
-    }
+    public static async Task<AVObject?> GetAVObject(string className, string objectId, bool delete, IReadOnlyList<string>? includes) =>
+        Wrap(await Client().GetByIdAsync(className, objectId, delete, includes).ConfigureAwait(false), className);
 
-    public static Task<List<AVObject>> GetAVObjects(string className, IReadOnlyCollection<string>? includes) =>
-        LeanCloudClient.QueryAsync(className, new JsonObject { ["softDelete"] = false }, null, 1000, includes);
+    public static async Task<List<AVObject>> GetAVObjects(string className, IReadOnlyList<string>? includes) =>
+        (await Client().GetAllAsync(className, includes).ConfigureAwait(false)).Select(o => Wrap(o, className)!).ToList();
 
     /// <summary>Developer listing of one user's media items with their video file names.</summary>
     public static async Task Hanzishuju()
@@ -61,9 +61,9 @@ public static class LeanCloudWebServer
             ["media_id"] = AppConfig.Get("DevListingMediaId"),
             ["softDelete"] = 0,
         };
-        var items = await LeanCloudClient.QueryAsync("AR_Media_Item", where, null, 700).ConfigureAwait(false);
+        var items = await Client().QueryAsync(new LeanCloudQuery("AR_Media_Item") { Where = where, Limit = 700 }).ConfigureAwait(false);
         var lines = new System.Text.StringBuilder();
-        foreach (var item in items)
+        foreach (var item in items.Select(i => new AVObject(i)))
         {
             var video = await GetAVObject("AR_Material_Video", "objectId", item.GetString("content_id")).ConfigureAwait(false);
             if (video == null) continue;

@@ -231,7 +231,7 @@ public class UserLoginRequest : HttpPostRequest
     public UserLoginRequest(string account, string password, string code)
     {
         webFunc = "login";
-        var device = DeviceInfo.Current;
+        var device = DeviceInformation.Current;
         data = new()
         {
             ["account"] = account,

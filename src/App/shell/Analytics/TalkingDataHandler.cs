@@ -1,12 +1,22 @@
+using App.Shell;
+using Engine.Native;
 using Engine.Storage;
 
 /// <summary>The analytics back end over the TalkingData SDK bridge.</summary>
 public class TalkingDataHandler : IAnalyticsHandler
 {
+    private static IAnalyticsBridge? _bridge;
+
     private readonly string _appKey = AppConfig.Get("AnalyticsAppKey");
     private readonly string _channelId = "Android";
 
-    private static IAnalyticsBridge Bridge => LogAnalyticsBridge.Current;
+    /// <summary>The SDK bridge; JSON lines in the data folder unless the start-up sets another.</summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
+    public static IAnalyticsBridge Bridge
+    {
+        get => _bridge ??= new JsonLinesAnalytics(AppPaths.PersistentDataPath);
+        set => _bridge = value;
+    }
 
     public void Init()
     {
@@ -14,11 +24,16 @@ public class TalkingDataHandler : IAnalyticsHandler
         Bridge.Start();
     }
 
-    public void OnTrackEvent(AnalyticsData data) => Bridge.OnEvent(data.eventId, data.dics);
+    public void OnTrackEvent(AnalyticsData data)
+    {
+        var parameters = new OrderedDictionary<string, object?>();
+        foreach (var (key, value) in data.dics) parameters[key] = value;
+        Bridge.TrackEvent(data.eventId, parameters);
+    }
 
     public void OnTrackEventWithParameters(string eventId, string eventLabel, IDictionary<string, object> parameters) { }
 
-    public void TrackPageBegin(string pageName) => Bridge.OnPageBegin(pageName);
+    public void TrackPageBegin(string pageName) => Bridge.PageBegin(pageName);
 
-    public void TrackPageEnd(string pageName) => Bridge.OnPageEnd(pageName);
+    public void TrackPageEnd(string pageName) => Bridge.PageEnd(pageName);
 }

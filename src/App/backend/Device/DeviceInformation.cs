@@ -1,7 +1,7 @@
 namespace Vantor.Network;
 
-/// <summary>Where the app reaches the device information; the start-up points it at the native bridge.</summary>
-public static class DeviceInfo
+/// <summary>Where the app reaches the device information; tests set a fake.</summary>
+public static class DeviceInformation
 {
     private static IDeviceInfo _current = new DesktopDeviceInfo();
 
