@@ -6,6 +6,7 @@ using Engine.Storage;
 public class TalkingDataHandler : IAnalyticsHandler
 {
     private static IAnalyticsBridge? _bridge;
+    private static JsonLinesAnalytics? _fileBridge;
 
     private readonly string _appKey = AppConfig.Get("AnalyticsAppKey");
     private readonly string _channelId = "Android";
@@ -14,7 +15,14 @@ public class TalkingDataHandler : IAnalyticsHandler
     [System.Diagnostics.CodeAnalysis.AllowNull]
     public static IAnalyticsBridge Bridge
     {
-        get => _bridge ??= new JsonLinesAnalytics(AppPaths.PersistentDataPath);
+        get
+        {
+            if (_bridge != null) return _bridge;
+            var folder = AppPaths.PersistentDataPath;
+            if (_fileBridge == null || _fileBridge.FilePath != Path.Combine(folder, JsonLinesAnalytics.FileName))
+                _fileBridge = new JsonLinesAnalytics(folder);
+            return _fileBridge;
+        }
         set => _bridge = value;
     }
 
