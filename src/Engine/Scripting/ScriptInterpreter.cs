@@ -147,6 +147,7 @@ public sealed partial class ScriptInterpreter : IDisposable
     }
 
     private int _published;
+    private int _aliasesPublished;
 
     /// Makes types added to the export list after the interpreter was made reachable too.
     public void PublishNewTypes()
@@ -200,6 +201,12 @@ public sealed partial class ScriptInterpreter : IDisposable
             _lua.Pop(1);
         }
         _lua.SetGlobal("CS");
+        for (; _aliasesPublished < Exports.GlobalAliases.Count; _aliasesPublished++)
+        {
+            var (name, type) = Exports.GlobalAliases[_aliasesPublished];
+            PushTypeTable(BindingOf(type));
+            _lua.SetGlobal(name);
+        }
     }
 
     private void PushTypeTable(TypeBinding binding)
