@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Media;
 using Engine.Native;
 using Engine.Native.Testing;
 
@@ -74,6 +75,42 @@ public class SpeechBridgeTests : IDisposable
         host.StepFrames(200, 0.1f);
         Assert.Equal(1, completed);
         Assert.Equal(new[] { "play", "pause", "resume" }, player.Calls);
+    }
+
+    [Fact]
+    public void Speech_is_heard_through_the_mixer_and_completes_when_playback_ends()
+    {
+        using var host = EngineHost.Create();
+        var wav = Path.Combine(_folder, "mix.wav");
+        Directory.CreateDirectory(_folder);
+        var sink = new WavFileAudioSink(wav);
+        AudioMixer.Current.SetSink(sink);
+        using var player = new AudioSourceSpeechPlayer();
+        using var bridge = new DesktopSpeechBridge(host, _folder, player);
+        float? completedAt = null;
+        bridge.SpeakComplete += () => completedAt = host.Time.UnscaledTime;
+
+        bridge.StartSpeaking("Hello there, welcome to the reader.");
+        Assert.True(host.StepUntilReal(() => bridge.IsSpeaking, TimeSpan.FromSeconds(20)));
+        var started = host.Time.UnscaledTime;
+        var length = player.Source.Clip!.Length;
+        Assert.True(length > 0.5f);
+
+        host.StepFrames(5, 0.1f);
+        bridge.PauseSpeaking();
+        host.StepFrames(10, 0.1f);
+        Assert.Null(completedAt);
+        Assert.True(player.Source.IsPaused);
+        bridge.ResumeSpeaking();
+        Assert.True(host.StepUntil(() => completedAt != null, 1000, 1 / 30f));
+        Assert.False(bridge.IsSpeaking);
+
+        // Ends when the mixer has played the clip out: its length plus the paused second, give or take a frame or two.
+        Assert.InRange(completedAt!.Value - started, length + 1f - 0.1f, length + 1f + 0.1f);
+        sink.Flush();
+        var clip = SpeechClip.FromWav(File.ReadAllBytes(wav));
+        Assert.NotNull(clip);
+        Assert.Contains(clip.Samples, v => Math.Abs((int)v) > 1000);
     }
 
     [Fact]
