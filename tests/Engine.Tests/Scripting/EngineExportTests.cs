@@ -99,6 +99,13 @@ public class EngineExportTests
             """, 8, (_, e) => e.Get("value") is double v && Math.Abs(v - 10) < 1e-3),
         new("button click reaches a Lua listener", "button.onClick:AddListener(function() clicks = (clicks or 0) + 1 end) button:Press()", 0,
             (_, e) => e.Get("clicks") is 1L),
+        new("a Lua listener can be removed again", """
+            local count = function() clicks = (clicks or 0) + 1 end
+            button.onClick:AddListener(count)
+            button.onClick:AddListener(function() other = true end)
+            button.onClick:RemoveListener(count)
+            button:Press()
+            """, 0, (s, e) => e.Get("clicks") == null && e.Get("other") is true && s.Button.OnClick.ListenerCount == 1),
         new("text through its usual name", "label.text = 'hello' label.fontSize = 30 got = label.text", 0,
             (s, e) => s.Label.Value == "hello" && s.Label.FontSize == 30 && e.Get("got") is "hello"),
         new("canvas group fields", "group.alpha = 0.5 group.interactable = false group.blocksRaycasts = false", 0,

@@ -176,6 +176,39 @@ public class MotionEffectScriptTests
     }
 
     [Fact]
+    public void Effects_called_by_a_looping_sequence_replay_each_cycle_alike()
+    {
+        using var engine = EngineHost.Create();
+        using var loaded = Load();
+        var target = NewTarget();
+        var rest = Pose.Of(target);
+
+        // The shape the motion engine builds: a timing tween and a callback at 0, a pause at the end.
+        var seq = Engine.Tween.Tween.Sequence();
+        seq.Insert(0, Engine.Tween.Tween.Virtual(0, 1, 0.6f, null));
+        var peaks = new List<float>();
+        seq.InsertCallback(0, () =>
+        {
+            Assert.True(loaded.Env.Call("Breathe", target, 0.6f, 0f, 1f, 0, 0.2f).Ok);
+            peaks.Add(0);
+        });
+        seq.AppendInterval(0.2f);
+        seq.SetLoops(3);
+
+        for (var frame = 0; frame < 30; frame++)
+        {
+            engine.Step(0.1f);
+            if (peaks.Count > 0)
+                peaks[^1] = Math.Max(peaks[^1], target.LocalScale.X);
+        }
+        Assert.Equal(3, peaks.Count);
+        Assert.All(peaks, p => Assert.InRange(p, rest.Scale.X * 1.09f, rest.Scale.X * 1.11f));
+        Assert.InRange(peaks.Max() - peaks.Min(), 0f, 1e-3f);
+        Assert.False(seq.IsActive());
+        Assert.True(Pose.Of(target).Near(rest));
+    }
+
+    [Fact]
     public void A_signed_copy_runs_and_a_changed_byte_keeps_it_from_running()
     {
         using var engine = EngineHost.Create();
