@@ -34,7 +34,10 @@ public class EngineExportTests
             Button = SceneObject.Create<RectTransform>("button", Root).AddComponent<Button>();
             var figure = new SceneObject("figure", Root);
             Animator = figure.AddComponent<Animator>();
-            Animator.Controller = new AnimatorController("figure").AddTrigger("Wave").AddBool("Talking");
+            var controller = new AnimatorController("figure").AddTrigger("Wave").AddBool("Talking");
+            controller.AddState("Idle");
+            controller.AddState("Hello");
+            Animator.Controller = controller;
             Renderer = figure.AddComponent<MeshRenderer>();
             Audio = figure.AddComponent<AudioSource>();
             Audio.Clip = AudioClip.Create("beep", 44100, 1, 44100);
@@ -112,6 +115,8 @@ public class EngineExportTests
             (s, _) => s.Group.Alpha == 0.5f && !s.Group.Interactable && !s.Group.BlocksRaycasts),
         new("animator parameters", "animator:SetTrigger('Wave') animator:SetBool('Talking', true) talking = animator:GetBool('Talking')", 0,
             (s, e) => e.Get("talking") is true && s.Animator.GetBool("Wave")),
+        new("animator states and their entry event", "animator.StateEntered:Add(function(name) entered = name end) animator:Play('Hello') now = animator.CurrentStateName", 1,
+            (_, e) => e.Get("entered") is "Hello" && e.Get("now") is "Hello"),
         new("material values", """
             local m = renderer.material
             m:SetFloat('_Glow', 0.75)
