@@ -51,7 +51,14 @@ public class SpeechBridgeTests : IDisposable
     private sealed class RecordingPlayer : ISpeechPlayer
     {
         public List<string> Calls { get; } = [];
-        public void Play(SpeechClip clip, float volume) => Calls.Add("play");
+        public float Volume { get; private set; }
+
+        public void Play(SpeechClip clip, float volume)
+        {
+            Calls.Add("play");
+            Volume = volume;
+        }
+
         public void Pause() => Calls.Add("pause");
         public void Resume() => Calls.Add("resume");
         public void Stop() => Calls.Add("stop");
@@ -65,6 +72,7 @@ public class SpeechBridgeTests : IDisposable
         using var bridge = new DesktopSpeechBridge(host, _folder, player);
         var completed = 0;
         bridge.SpeakComplete += () => completed++;
+        bridge.SetSpeechParameters("xiaoyan", "50", "25", "50");
 
         bridge.StartSpeaking("Hello there.");
         Assert.True(host.StepUntilReal(() => bridge.IsSpeaking, TimeSpan.FromSeconds(20)));
@@ -75,6 +83,8 @@ public class SpeechBridgeTests : IDisposable
         host.StepFrames(200, 0.1f);
         Assert.Equal(1, completed);
         Assert.Equal(new[] { "play", "pause", "resume" }, player.Calls);
+        // The volume is espeak-ng's amplitude already; the player must not scale it a second time.
+        Assert.Equal(1f, player.Volume);
     }
 
     [Fact]
