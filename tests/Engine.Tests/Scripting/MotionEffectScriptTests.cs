@@ -173,6 +173,14 @@ public class MotionEffectScriptTests
         Assert.True(loaded.Env.Call("Float", target, 1f, 0f, 0f, 0, 0f).Ok);
         engine.StepFrames(12, 0.1f);
         Assert.True(Pose.Of(target).Near(rest));
+
+        // After a kill, a pose the app gives the target is the new rest pose.
+        Assert.True(loaded.Env.Call("DOKill", target).Ok);
+        target.LocalPosition = new Vector3(-4, 0, 0);
+        var moved = Pose.Of(target);
+        Assert.True(loaded.Env.Call("SlideInUp", target, 0.5f, 0f, 0f, 0, 0f).Ok);
+        engine.StepFrames(8, 0.1f);
+        Assert.True(Pose.Of(target).Near(moved));
     }
 
     [Fact]
