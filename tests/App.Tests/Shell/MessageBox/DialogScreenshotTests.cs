@@ -14,7 +14,7 @@ public class DialogScreenshotTests
     private readonly ITestOutputHelper _out;
     public DialogScreenshotTests(ITestOutputHelper output) => _out = output;
 
-    private static readonly string[] Cases = ["confirm", "confirm-single", "toast", "toast-icon", "loading", "busy", "delete", "upload", "prompt450"];
+    private static readonly string[] Cases = ["confirm", "confirm-single", "toast", "toast-icon", "loading", "busy", "delete", "upload", "prompt450", "letterbox"];
 
     // One window for all cases: a second window in the same process is not supported by the backend.
     [Fact]
@@ -69,7 +69,7 @@ public class DialogScreenshotTests
             var path = Path.Combine(dir, c + ".png");
             _out.WriteLine("Screenshot: " + path);
             using var bmp = SKBitmap.Decode(path);
-            Assert.Equal(540, bmp.Width);
+            Assert.Equal(c == "letterbox" ? 960 : 540, bmp.Width);
         }
     }
 
@@ -103,6 +103,11 @@ public class DialogScreenshotTests
                 break;
             case "prompt450":
                 UIMessageBox450.Show(null, null);
+                break;
+            case "letterbox":
+                // A landscape window: the portrait-locked app keeps its portrait layout in a column.
+                Raylib_cs.Raylib.SetWindowSize(960, 540);
+                UIMessageBoxWidgetsNormal.Show("确定要退出应用吗？", "", BoxButtonType.ConfirmCancel, null, "确定", "取消", true);
                 break;
         }
     }
