@@ -122,8 +122,8 @@ public class AppConfigTests
         {
             Assert.True(AppConfig.Load(path));
             var values = AppConfig.FileValues;
-            Assert.Equal("http://127.0.0.1:5080", values["ApiHost"]);
-            Assert.Equal("http://127.0.0.1:5081", values["ApiFallbackHost"]);
+            Assert.Equal("http://127.0.0.1:5080/", values["ApiHost"]);
+            Assert.Equal("http://127.0.0.1:5081/", values["ApiFallbackHost"]);
             Assert.True(values.ContainsKey("PublisherPublicKey"));
             foreach (var (key, value) in values.Where(kv => kv.Value.Contains("://")))
                 Assert.True(value.Contains("127.0.0.1"), $"{key} points away from the local backend: {value}");
