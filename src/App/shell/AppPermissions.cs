@@ -1,31 +1,20 @@
+using Engine.Native;
+
 namespace App.Shell;
 
 /// <summary>
-/// The device's runtime permissions. On the desktop every permission is granted unless the
-/// configuration value "DeniedPermissions" lists it (comma separated: "camera,microphone").
+/// The device's runtime permissions, through the platform's permission bridge (on the desktop:
+/// granted unless the configuration says otherwise). Tests set a bridge of their own.
 /// </summary>
 public static class AppPermissions
 {
-    public const string Camera = "camera";
-    public const string Microphone = "microphone";
+    private static IPermissionBridge? _bridge;
 
-    /// <summary>Whether the permission is granted now; a platform bridge replaces it.</summary>
-    public static Func<string, bool> IsGranted { get; set; } = DefaultIsGranted;
-
-    /// <summary>Asks the user; the answer shows in <see cref="IsGranted"/> once the returned wait is over.</summary>
-    public static Func<string, object?> Request { get; set; } = _ => null;
-
-    public static void Reset()
+    public static IPermissionBridge Bridge
     {
-        IsGranted = DefaultIsGranted;
-        Request = _ => null;
+        get => _bridge ??= new DesktopPermissionBridge();
+        set => _bridge = value;
     }
 
-    private static bool DefaultIsGranted(string permission)
-    {
-        var denied = AppEnvironment.Config("DeniedPermissions");
-        if (string.IsNullOrWhiteSpace(denied)) return true;
-        return !denied.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
-            .Contains(permission, StringComparer.OrdinalIgnoreCase);
-    }
+    public static void Reset() => _bridge = null;
 }

@@ -5,6 +5,7 @@ using Engine.Assets;
 using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Native;
 using Engine.Net;
 using SkiaSharp;
 
@@ -14,12 +15,6 @@ public static partial class VantorUtility
 {
     public const string VideoSourcesFolder = "/Vantor_Test_Sources";
     public const string SharedBundleName = "share.assetbundle";
-
-    /// <summary>
-    /// Decodes a downloaded sound into the media layer's clip; set by the media layer. Without it
-    /// sounds load as none (logged).
-    /// </summary>
-    public static Func<byte[], AudioType, string, object?>? AudioClipDecoder { get; set; }
 
     /// <summary>Whether a text names something to download rather than a local file.</summary>
     public static bool IsRemoteUrl(string? url) =>
@@ -71,10 +66,9 @@ public static partial class VantorUtility
         _ => AudioType.MPEG,
     };
 
-    public static IEnumerator LoadAudioClipFromUrl<TClip>(string url, Action<TClip?> callBack) where TClip : class
+    public static IEnumerator LoadAudioClipFromUrl(string url, Action<AudioClip?> callBack)
     {
         var full = WithFileScheme(url ?? "");
-        var type = AudioTypeOf(url);
         using var request = WebRequest.Get(full);
         request.Send();
         while (!request.IsDone) yield return null;
@@ -84,19 +78,13 @@ public static partial class VantorUtility
             callBack?.Invoke(null);
             yield break;
         }
-        TClip? clip = null;
-        var decoder = AudioClipDecoder;
-        if (decoder == null) Log.Error("Error: no sound decoder is set up   errorcode: " + request.ResponseCode, "Loader");
-        else
-        {
-            try { clip = decoder(request.Bytes, type, full) as TClip; }
-            catch (Exception ex) when (ex is InvalidDataException or FormatException or IOException or ArgumentException or NotSupportedException)
-            {
-                Log.Error("Error: " + ex.Message + "   errorcode: " + request.ResponseCode, "Loader");
-            }
-            if (clip == null) Log.Error("Error: the sound cannot be decoded   errorcode: " + request.ResponseCode, "Loader");
-        }
-        callBack?.Invoke(clip);
+        // The engine's decoder reads the encoding from the bytes; the extension's type is what the URL claims.
+        var decode = AudioClipDecoder.DecodeAsync(request.Bytes, Path.GetFileName(url ?? ""));
+        while (!decode.IsCompleted) yield return null;
+        var result = decode.Result;
+        if (!result.Ok)
+            Log.Error($"Error: {result.Error} ({AudioTypeOf(url)})   errorcode: " + request.ResponseCode.ToString(CultureInfo.InvariantCulture), "Loader");
+        callBack?.Invoke(result.Ok ? result.Value : null);
     }
 
     public static IEnumerator LoadVideoFromUrl(string url, string extension, Action<string> callBack, Action<float>? progress)
@@ -228,16 +216,24 @@ public static partial class VantorUtility
         return new Texture(bitmap) { Name = Path.GetFileNameWithoutExtension(name ?? "") };
     }
 
-    public static IEnumerator RequestWebcam() => RequestPermission(AppPermissions.Camera);
+    public static IEnumerator RequestWebcam() => RequestPermission(AppPermission.Camera);
 
-    public static IEnumerator RequestMicroPhone() => RequestPermission(AppPermissions.Microphone);
+    public static IEnumerator RequestMicroPhone() => RequestPermission(AppPermission.Microphone);
 
-    private static IEnumerator RequestPermission(string permission)
+    /// <summary>Seconds between a refusal and the next question.</summary>
+    public const float PermissionRetryDelay = 1f;
+
+    private static IEnumerator RequestPermission(AppPermission permission)
     {
-        while (!AppPermissions.IsGranted(permission))
+        var bridge = AppPermissions.Bridge;
+        while (!bridge.IsGranted(permission))
         {
-            // Each refusal is asked again on the next frame at the soonest.
-            yield return AppPermissions.Request(permission);
+            bool answered = false;
+            bridge.Request(permission, (_, _) => answered = true);
+            while (!answered) yield return null;
+            if (bridge.IsGranted(permission)) yield break;
+            // A refusal on the desktop answers at once; asking again every frame would only flood the log.
+            yield return new WaitForSecondsRealtime(PermissionRetryDelay);
         }
     }
 

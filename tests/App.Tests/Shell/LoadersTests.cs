@@ -4,6 +4,7 @@ using Engine.Assets;
 using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Native;
 using Engine.Security;
 using SkiaSharp;
 using Vantor.Utility;
@@ -61,10 +62,11 @@ public class LoadersTests
             var results = new List<object?>();
             var runner = MakeRunner();
             RunTask(host, runner, VantorUtility.LoadTextureFromUrl(dir.File("missing.png"), t => results.Add(t)));
-            RunTask(host, runner, VantorUtility.LoadAudioClipFromUrl<object>(dir.File("missing.wav"), c => results.Add(c)));
+            RunTask(host, runner, VantorUtility.LoadAudioClipFromUrl(dir.File("missing.wav"), c => results.Add(c)));
+            RunTask(host, runner, VantorUtility.LoadAudioClipFromUrl(dir.Write("noise.mp3", "not a sound"), c => results.Add(c)));
             var notPicture = dir.Write("text.png", "not a picture");
             RunTask(host, runner, VantorUtility.LoadTextureFromUrl(notPicture, t => results.Add(t)));
-            Assert.Equal(new object?[] { null, null, null }, results);
+            Assert.Equal(new object?[] { null, null, null, null }, results);
             Assert.Contains(sink.Entries, e => e.Message.StartsWith("Error: ", StringComparison.Ordinal) && e.Message.Contains("   errorcode: 0"));
         }
         finally
@@ -85,24 +87,18 @@ public class LoadersTests
         => Assert.Equal(type, VantorUtility.AudioTypeOf(url));
 
     [Fact]
-    public void A_sound_is_decoded_by_the_media_layer_with_its_encoding()
+    public void A_sound_file_loads_as_a_clip()
     {
         using var host = EngineHost.Create();
         using var dir = new TempFolder();
-        var file = dir.Write("beep.WAV", "RIFF");
-        var seen = new List<(int Length, AudioType Type)>();
-        VantorUtility.AudioClipDecoder = (bytes, type, _) => { seen.Add((bytes.Length, type)); return "clip"; };
-        try
-        {
-            string? clip = null;
-            RunTask(host, MakeRunner(), VantorUtility.LoadAudioClipFromUrl<string>(file, c => clip = c));
-            Assert.Equal("clip", clip);
-            Assert.Equal(new[] { (4, AudioType.WAV) }, seen);
-        }
-        finally
-        {
-            VantorUtility.AudioClipDecoder = null;
-        }
+        var file = dir.File("beep.WAV");
+        File.WriteAllBytes(file, AudioClipWavWriter.Encode(new float[] { 0, 0.5f, -0.5f, 0, 0.25f, -0.25f }, 2, 8000));
+        AudioClip? clip = null;
+        RunTask(host, MakeRunner(), VantorUtility.LoadAudioClipFromUrl(file, c => clip = c));
+        Assert.NotNull(clip);
+        Assert.Equal(2, clip!.Channels);
+        Assert.Equal(3, clip.Samples);
+        Assert.Equal(8000, clip.Frequency);
     }
 
     [Fact]
@@ -220,45 +216,44 @@ public class LoadersTests
         Assert.Equal(0, calls);
     }
 
+    private sealed class ScriptedPermissions : IPermissionBridge
+    {
+        public bool Granted;
+        public int Asked;
+        public bool IsGranted(AppPermission permission) => permission == AppPermission.Camera && Granted;
+        public PermissionStatus StatusOf(AppPermission permission) => IsGranted(permission) ? PermissionStatus.Granted : PermissionStatus.Denied;
+        public void Request(AppPermission permission, Action<AppPermission, PermissionStatus> answer)
+        {
+            Asked++;
+            answer(permission, StatusOf(permission));
+        }
+        public void OpenSettings() { }
+        public event Action? SettingsOpened { add { } remove { } }
+    }
+
     [Fact]
     public void A_permission_request_asks_again_until_it_is_granted()
     {
         using var host = EngineHost.Create();
-        int asked = 0;
-        bool granted = false;
-        AppPermissions.IsGranted = p => p == AppPermissions.Camera && granted;
-        AppPermissions.Request = _ => { asked++; return null; };
+        var bridge = new ScriptedPermissions();
+        AppPermissions.Bridge = bridge;
         try
         {
             var task = MakeRunner().StartTask(VantorUtility.RequestWebcam());
-            host.StepFrames(5);
+            host.Wait(3.5f);
             Assert.False(task.IsDone);
-            Assert.True(asked >= 5);
-            granted = true;
-            host.StepFrames(2);
+            Assert.InRange(bridge.Asked, 3, 5);
+            bridge.Granted = true;
+            host.Wait(1.1f);
             Assert.True(task.IsDone);
+            int asked = bridge.Asked;
+            var again = MakeRunner().StartTask(VantorUtility.RequestWebcam());
+            Assert.True(again.IsDone);
+            Assert.Equal(asked, bridge.Asked);
         }
         finally
         {
             AppPermissions.Reset();
-        }
-    }
-
-    [Fact]
-    public void Permissions_are_granted_unless_the_configuration_denies_them()
-    {
-        var previous = AppEnvironment.Config;
-        try
-        {
-            AppEnvironment.Config = k => k == "DeniedPermissions" ? "camera, location" : null;
-            Assert.False(AppPermissions.IsGranted(AppPermissions.Camera));
-            Assert.True(AppPermissions.IsGranted(AppPermissions.Microphone));
-            AppEnvironment.Config = _ => null;
-            Assert.True(AppPermissions.IsGranted(AppPermissions.Camera));
-        }
-        finally
-        {
-            AppEnvironment.Config = previous;
         }
     }
 

@@ -21,7 +21,7 @@ public class UIMessageBoxScanner : UIMessageBoxBase
     public RectTransform? _scanLine;
     public AspectRatioFitter? _fitter;
 #pragma warning disable CS0169, CS0649 // kept as the template carries them; no code reads them
-    private Action<object?>? _callBack;
+    private Action<KVXProject>? _callBack;
     private int _curMode;
     private bool _torchOn;
     private bool _isOpenBrowserIfUrl;
@@ -30,7 +30,6 @@ public class UIMessageBoxScanner : UIMessageBoxBase
     private Action? _updateLoginAction;
 #pragma warning restore CS0169, CS0649
 
-    /// <summary>The callback receives the recognised project; the arguments are kept as they come and not used.</summary>
-    public static UIMessageBoxScanner? Show(bool autoOpenURL, Action<object?>? callBack, int mode, Action? updateLoginAction) =>
+    public static UIMessageBoxScanner? Show(bool autoOpenURL, Action<KVXProject>? callBack, int mode, Action? updateLoginAction) =>
         CreateMessageBox<UIMessageBoxScanner>(UIMessageBoxName.UIMessageBoxScanner, true, true);
 }
