@@ -82,7 +82,9 @@ public static class MessageBoxTemplates
         {
             // A message standing alone reads as the question itself.
             message.Color = titleH > 0 ? AppLook.TextSecondary : AppLook.TextPrimary;
-            message.Alignment = messageH > message.FontSize * 2 ? TextAnchor.UpperLeft : TextAnchor.UpperCenter;
+            // Short messages centre under the title; longer ones read better from the left edge.
+            float line = MathF.Max(1, message.Measure("国").Y);
+            message.Alignment = messageH > line * 2.5f ? TextAnchor.UpperLeft : TextAnchor.UpperCenter;
             DialogKit.PlaceTop(message.RectTransform, y, messageH, Inset);
             y += messageH;
         }
