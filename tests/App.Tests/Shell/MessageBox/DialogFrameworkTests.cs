@@ -155,6 +155,24 @@ public class DialogFrameworkTests
     }
 
     [Fact]
+    public void A_name_without_a_template_opens_nothing_and_is_logged()
+    {
+        using var host = ShellHost.Start();
+        var sink = new Engine.Diagnostics.MemorySink();
+        Engine.Diagnostics.Log.AddSink(sink);
+        try
+        {
+            Assert.Null(UIMessageBoxBase.CreateMessageBox<UIMessageBoxWidgetsToast>(UIMessageBoxName.UIMessageBoxGuide, true, true));
+            Assert.Empty(SwitchSceneTool.Instance.SubViews);
+            Assert.Contains(sink.Entries, e => e.Message.Contains("UIMessageBox/UIMessageBoxGuide"));
+        }
+        finally
+        {
+            Engine.Diagnostics.Log.RemoveSink(sink);
+        }
+    }
+
+    [Fact]
     public void Every_dialog_name_keeps_its_number()
     {
         Assert.Equal(0, (int)UIMessageBoxName.UIMessageBoxNormal);
