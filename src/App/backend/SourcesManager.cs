@@ -158,18 +158,8 @@ public class SourcesManager : SceneletSingleton<SourcesManager>
 
         public static void AddAudio(string key, AudioClip clip) => Clips[key] = clip;
 
-        public static IEnumerator LoadTexture(string path, Action<Texture?> done)
-        {
-            var result = File.Exists(path) ? ImageCodec.LoadFile(path) : default;
-            done(result.Ok ? result.Value : null);
-            yield break;
-        }
+        public static IEnumerator LoadTexture(string path, Action<Texture?> done) => VantorUtility.LoadTextureFromUrl(path, done);
 
-        public static IEnumerator LoadAudio(string path, Action<AudioClip?> done)
-        {
-            var result = File.Exists(path) ? AudioClipDecoder.LoadFile(path) : default;
-            done(result.Ok ? result.Value : null);
-            yield break;
-        }
+        public static IEnumerator LoadAudio(string path, Action<AudioClip?> done) => VantorUtility.LoadAudioClipFromUrl(path, done);
     }
 }
