@@ -84,10 +84,13 @@ public class UIMessageBoxWidgetsPrivacy : UIMessageBoxBase
                 "我们会在您使用时按需申请相机、麦克风和存储权限，并依法收集必要的设备信息。\n\n" +
                 "请您在使用前仔细阅读并充分理解《用户服务协议》和《隐私政策》的全部内容。点击“已读并同意”即表示您已阅读并同意上述条款。"),
             AppLook.BodySize - 2, AppLook.TextSecondary, TextAnchor.UpperLeft);
-        DialogKit.PlaceTop(body.RectTransform, 184, 560, inset);
+        float bodyHeight = MathF.Max(200, DialogKit.Height(body, width - 2 * inset));
+        DialogKit.PlaceTop(body.RectTransform, 184, bodyHeight, inset);
 
+        float linksTop = 184 + bodyHeight + 32;
         var links = UiFactory.CreateObject("Links", card.SceneObject);
-        ((RectTransform)links.Transform).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -776), new Vector2(-2 * inset, 96));
+        ((RectTransform)links.Transform).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -linksTop), new Vector2(-2 * inset, 96));
+        card.RectTransform.SizeDelta = new Vector2(width, linksTop + 96 + 56 + AppLook.ButtonHeight + 64);
         var service = Link(links, "ServiceLink", DialogKit.Text("privacy_service_link", "《用户服务协议》"), 0);
         service.OnClick.AddListener(box.OpenUserServiceURL);
         var privacy = Link(links, "PrivacyLink", DialogKit.Text("privacy_policy_link", "《隐私政策》"), 1);
