@@ -40,8 +40,6 @@ public sealed class StartupRig : IDisposable
         AppConfig.Set("ApiFallbackHost", fallbackHost ?? StubServer.DeadUrl());
         AppBrowser.Opener = url => { Opened.Add(url); return true; };
         LaunchController.AppVersion = () => appVersion;
-        LaunchController.MotionScriptText = null;
-        LaunchController.MotionsEnabled = true;
         Host = EngineHost.Create();
         Host.SetService<ISpeechBridge>(Speech);
         AppScenes.Register(Host);
