@@ -11,7 +11,8 @@ public static class StartupScenes
 {
     public static void BuildInit(Scene scene)
     {
-        LaunchScreen(scene.Name, busy: false);
+        var notice = LaunchScreen(scene.Name, busy: false);
+        notice.Value = LaunchController.NoticeLine(DateTime.Now.Year);
         new SceneObject("KVXInit").AddComponent<KVXInit>();
     }
 
