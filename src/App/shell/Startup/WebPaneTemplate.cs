@@ -37,8 +37,8 @@ internal static class WebPaneTemplate
         title.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(1080 - 2 * 176, 80));
         box.title = title;
 
-        var share = UiFactory.IconButton(header.SceneObject, "ShareButton", IconShape.ChevronUp, 60, AppLook.TextPrimary);
-        share.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(128, 128));
+        var share = UiFactory.Button(header.SceneObject, "ShareButton", DialogKit.Text("share", "分享"), ButtonStyle.Text);
+        share.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(152, 112));
         share.OnClick.AddListener(box.ClickShareButton);
         box.shareButtonObj = share.SceneObject;
 
@@ -97,12 +97,12 @@ internal static class WebPaneTemplate
             ("Browser", DialogKit.Text("open_in_browser", "浏览器"), Color.FromBytes(0xF5, 0x9E, 0x0B), box.ClickWeb),
             ("Fresh", DialogKit.Text("refresh", "刷新"), AppLook.TextSecondary, box.ClickFresh),
         ];
-        const float cell = 1080f / 6;
+        const float edge = 32, cell = (1080f - 2 * edge) / 6;
         for (int i = 0; i < actions.Length; i++)
         {
             var (name, label, color, click) = actions[i];
             var hit = UiFactory.Panel(sheet.SceneObject, name, Color.Clear);
-            hit.RectTransform.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0.5f, 1), new Vector2(cell * (i + 0.5f), -128), new Vector2(cell, 220));
+            hit.RectTransform.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0.5f, 1), new Vector2(edge + cell * (i + 0.5f), -128), new Vector2(cell, 220));
             var dot = UiFactory.Panel(hit.SceneObject, "Icon", color);
             dot.Sprite = UiShapes.Circle(112);
             dot.RaycastTarget = false;
