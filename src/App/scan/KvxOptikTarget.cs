@@ -137,7 +137,7 @@ public class KvxOptikTarget : Component
         _ => false,
     };
 
-    private void OnObserverStatusChanged(TargetObserver observer, TargetStatus status)
+    internal void OnObserverStatusChanged(TargetObserver observer, TargetStatus status)
     {
         var host = SceneObject.Host;
         if (host == null || !TrackingEngine.Of(host).IsRunning) return;
