@@ -30,9 +30,15 @@ public static class Program
         window.AddPass(new WorldRenderPass());
         UiRenderPass.AddTo(window, host);
         window.AddPass(new DeskOverlayPass());
-        window.Run(() => host.Scenes.LoadScene(options.Scene));
+        window.Run(() =>
+        {
+            ScreenCaptureRaylib.Install(host);
+            AudioStreamSink.TryInstall(host);
+            host.Scenes.LoadScene(options.Scene);
+        });
         Log.Info("Window closed", "App");
         host.Dispose();
+        LogSetup.Shutdown();
         return 0;
     }
 }

@@ -9,6 +9,7 @@ namespace Engine.Raylib;
 internal static unsafe class UiGl
 {
     public const uint StencilTest = 0x0B90, StencilBufferBit = 0x00000400;
+    public const uint SampleAlphaToCoverage = 0x809E, Samples = 0x80A9;
     public const uint Equal = 0x0202, Always = 0x0207, Keep = 0x1E00, Incr = 0x1E02, Decr = 0x1E03;
 
     private static bool _loaded, _available;
@@ -18,6 +19,7 @@ internal static unsafe class UiGl
     private static delegate* unmanaged<uint, uint, uint, void> _stencilOp;
     private static delegate* unmanaged<uint, void> _stencilMask;
     private static delegate* unmanaged<byte, byte, byte, byte, void> _colorMask;
+    private static delegate* unmanaged<uint, int*, void> _getIntegerv;
 
     public static bool Available
     {
@@ -38,6 +40,7 @@ internal static unsafe class UiGl
             var enable = P("glad_glEnable"); var disable = P("glad_glDisable"); var clear = P("glad_glClear");
             var clearStencil = P("glad_glClearStencil"); var func = P("glad_glStencilFunc"); var op = P("glad_glStencilOp");
             var mask = P("glad_glStencilMask"); var colorMask = P("glad_glColorMask");
+            var getIntegerv = P("glad_glGetIntegerv");
             if (enable == 0 || disable == 0 || clear == 0 || clearStencil == 0 || func == 0 || op == 0 || mask == 0 || colorMask == 0) return;
             _enable = (delegate* unmanaged<uint, void>)enable;
             _disable = (delegate* unmanaged<uint, void>)disable;
@@ -47,6 +50,7 @@ internal static unsafe class UiGl
             _stencilOp = (delegate* unmanaged<uint, uint, uint, void>)op;
             _stencilMask = (delegate* unmanaged<uint, void>)mask;
             _colorMask = (delegate* unmanaged<byte, byte, byte, byte, void>)colorMask;
+            _getIntegerv = getIntegerv == 0 ? null : (delegate* unmanaged<uint, int*, void>)getIntegerv;
             _available = true;
         }
         catch (Exception ex)
@@ -69,5 +73,20 @@ internal static unsafe class UiGl
 
     public static void StencilFunc(uint func, int reference) => _stencilFunc(func, reference, 0xFF);
     public static void StencilOp(uint pass) => _stencilOp(Keep, Keep, pass);
+    /// <summary>Samples per pixel of the window (1 without multisampling).</summary>
+    public static int SampleCount()
+    {
+        if (_getIntegerv == null) return 1;
+        int n = 0;
+        _getIntegerv(Samples, &n);
+        return Math.Max(1, n);
+    }
+
+    /// <summary>With multisampling, mask edges write the stencil of a share of the samples: soft edges.</summary>
+    public static void AlphaToCoverage(bool on)
+    {
+        if (on) _enable(SampleAlphaToCoverage); else _disable(SampleAlphaToCoverage);
+    }
+
     public static void ColorWrites(bool on) { byte b = on ? (byte)1 : (byte)0; _colorMask(b, b, b, b); }
 }

@@ -17,6 +17,7 @@ public sealed class UiRenderPass : IRenderPass
     private Shader _maskShader;
     private int _cutoffLoc = -1;
     private bool _shaderLoaded;
+    private int _samples = 1;
 
     private const string MaskFragment = """
         #version 330
@@ -52,6 +53,7 @@ public sealed class UiRenderPass : IRenderPass
             _shaderLoaded = true;
             _maskShader = RL.LoadShaderFromMemory(null, MaskFragment);
             _cutoffLoc = RL.GetShaderLocation(_maskShader, "cutoff");
+            if (UiGl.Available) _samples = UiGl.SampleCount();
         }
         int screenH = RL.GetScreenHeight();
         bool stencil = UiGl.Available;
@@ -104,11 +106,14 @@ public sealed class UiRenderPass : IRenderPass
                         UiGl.StencilOp(cmd.Kind == DrawCommandKind.MaskPush ? UiGl.Incr : UiGl.Decr);
                         UiGl.ColorWrites(false);
                         RL.BeginShaderMode(_maskShader);
-                        float cutoff = Math.Max(0.01f, cmd.AlphaCutoff);
+                        bool soft = _samples > 1;
+                        if (soft) UiGl.AlphaToCoverage(true);
+                        float cutoff = soft ? 0.02f : Math.Max(0.01f, cmd.AlphaCutoff);
                         RL.SetShaderValue(_maskShader, _cutoffLoc, cutoff, ShaderUniformDataType.Float);
                         Triangles(list, cmd, screenH);
                         Rlgl.DrawRenderBatchActive();
                         RL.EndShaderMode();
+                        if (soft) UiGl.AlphaToCoverage(false);
                         UiGl.ColorWrites(true);
                         UiGl.StencilOp(UiGl.Keep);
                         currentStencil = -1;

@@ -22,6 +22,8 @@ public static class AppPlatform
         AppResources.LoadTexture = Resources.LoadTexture;
         AppEnvironment.Config = key => AppConfig.Has(key) ? AppConfig.Get(key) : null;
         AssetBundle.PublisherKeyProvider = () => AppConfig.Get("PublisherPublicKey");
+        Engine.Media.MediaSettings.Lookup = key => AppConfig.Has(key) ? AppConfig.Get(key) : null;
+        Engine.Native.NativeConfig.Lookup = key => AppConfig.Has(key) ? AppConfig.Get(key) : null;
         LocalizationNode.SetWordText = (node, text) =>
         {
             var t = node.GetComponent<Text>();

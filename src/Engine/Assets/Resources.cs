@@ -25,7 +25,7 @@ public static class Resources
         set
         {
             _root = Path.GetFullPath(value);
-            Cache.Clear();
+            ClearCache();
         }
     }
 
@@ -78,11 +78,15 @@ public static class Resources
     /// <summary>A fresh, not yet awake tree of the object template registered under the path.</summary>
     public static SceneObject? LoadTemplate(string path) => ObjectTemplates.Build(path);
 
-    /// <summary>Builds the object template under the parent (or as a root of the active scene) and wakes it.</summary>
+    /// <summary>
+    /// Builds the object template under the parent (or as a root of the active scene) and wakes it.
+    /// Like any instantiated copy its root is named after the template with "(Clone)" appended.
+    /// </summary>
     public static SceneObject? Instantiate(string path, SceneObject? parent = null)
     {
         var tree = ObjectTemplates.Build(path);
         if (tree == null) return null;
+        tree.Name += "(Clone)";
         tree.SetParent(parent, worldPositionStays: false);
         return tree;
     }
@@ -112,8 +116,13 @@ public static class Resources
     /// <summary>Loads at once and reports through an operation that is already done (tasks can yield it).</summary>
     public static ResourceRequest<T> LoadAsync<T>(string path) where T : class => new(Load<T>(path));
 
-    /// <summary>Forgets cached pictures (they stay valid for whoever holds them).</summary>
-    public static void ClearCache() => Cache.Clear();
+    /// <summary>Forgets cached pictures and folder listings (pictures stay valid for whoever holds them).</summary>
+    public static void ClearCache()
+    {
+        Cache.Clear();
+        Folders.Clear();
+        Listings.Clear();
+    }
 
     /// <summary>The file behind a resource path, or null (logged once) when there is none.</summary>
     public static string? Locate(string path, string[]? preferredExtensions)
@@ -138,24 +147,18 @@ public static class Resources
     private static string? FindFile(string path, string[]? preferred)
     {
         if (string.IsNullOrWhiteSpace(path)) return null;
-        var normal = path.Replace('\\', '/').Trim('/');
-        var parts = normal.Split('/');
+        var parts = path.Replace('\\', '/').Trim('/').Split('/');
         // A resource path names a file under the resources folder and nothing else.
         if (Path.IsPathRooted(path) || parts.Any(p => p is "" or "." or "..")) return null;
-        var root = RootFolder;
-        var dir = Path.GetFullPath(Path.Combine([root, .. parts[..^1]]));
-        var rootWithSep = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root)) + Path.DirectorySeparatorChar;
-        if (!(dir + Path.DirectorySeparatorChar).StartsWith(rootWithSep, StringComparison.Ordinal) || !Directory.Exists(dir)) return null;
+        var dir = ResolveFolder(string.Join('/', parts[..^1]));
+        if (dir == null) return null;
         var name = parts[^1];
-        var candidates = Directory.EnumerateFiles(dir)
-            .Where(f => Path.GetFileNameWithoutExtension(f) == name && !f.EndsWith(".meta", StringComparison.OrdinalIgnoreCase))
-            .Order(StringComparer.Ordinal)
-            .ToList();
+        var files = Listing(dir);
+        var candidates = Matches(files, name, StringComparison.Ordinal);
+        // Resource paths are not case-sensitive, as on the phone platforms.
+        if (candidates.Count == 0) candidates = Matches(files, name, StringComparison.OrdinalIgnoreCase);
         if (candidates.Count == 0)
-        {
-            var exact = Path.Combine(dir, name);
-            return File.Exists(exact) ? exact : null;
-        }
+            return files.FirstOrDefault(f => Path.GetFileName(f).Equals(name, StringComparison.OrdinalIgnoreCase));
         if (preferred != null)
         {
             foreach (var ext in preferred)
@@ -166,6 +169,37 @@ public static class Resources
         }
         return candidates[0];
     }
+
+    private static List<string> Matches(string[] files, string name, StringComparison comparison)
+        => files.Where(f => Path.GetFileNameWithoutExtension(f).Equals(name, comparison)
+                            && !f.EndsWith(".meta", StringComparison.OrdinalIgnoreCase)).ToList();
+
+    // The resources folder does not change while the app runs: folder lookups and listings are kept.
+    private static readonly ConcurrentDictionary<string, string?> Folders = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, string[]> Listings = new(StringComparer.Ordinal);
+
+    private static string[] Listing(string dir) => Listings.GetOrAdd(dir, static d =>
+    {
+        try { return Directory.GetFiles(d).Order(StringComparer.Ordinal).ToArray(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return []; }
+    });
+
+    private static string? ResolveFolder(string relative) => Folders.GetOrAdd(relative, static rel =>
+    {
+        var cur = RootFolder;
+        if (!Directory.Exists(cur)) return null;
+        foreach (var seg in rel.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var exact = Path.Combine(cur, seg);
+            if (Directory.Exists(exact)) { cur = exact; continue; }
+            string? found;
+            try { found = Directory.GetDirectories(cur).Order(StringComparer.Ordinal).FirstOrDefault(d => Path.GetFileName(d).Equals(seg, StringComparison.OrdinalIgnoreCase)); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { found = null; }
+            if (found == null) return null;
+            cur = found;
+        }
+        return cur;
+    });
 }
 
 /// <summary>A resource load that a task can wait on; <see cref="Asset"/> is null when it is missing.</summary>

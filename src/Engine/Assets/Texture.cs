@@ -71,6 +71,61 @@ public class Texture : IDisposable
         _bitmap.SetPixel(x, Height - 1 - y, new SKColor(r, g, b, a));
     }
 
+    /// <summary>All pixels, row by row from the bottom row up.</summary>
+    public Color[] GetPixels()
+    {
+        var result = new Color[Width * Height];
+        for (int y = 0; y < Height; y++)
+        for (int x = 0; x < Width; x++)
+            result[y * Width + x] = GetPixel(x, y);
+        return result;
+    }
+
+    /// <summary>Sets all pixels from an array laid out as <see cref="GetPixels"/> gives it.</summary>
+    public void SetPixels(Color[] pixels)
+    {
+        if (pixels.Length != Width * Height) throw new ArgumentException($"expected {Width * Height} pixels, got {pixels.Length}");
+        for (int y = 0; y < Height; y++)
+        for (int x = 0; x < Width; x++)
+            SetPixel(x, y, pixels[y * Width + x]);
+    }
+
+    /// <summary>
+    /// Copies RGBA bytes, rows from the top down (as decoders write them), and applies. Bytes that may
+    /// hold transparency (not <paramref name="opaque"/>) are premultiplied as the bitmap keeps them.
+    /// </summary>
+    public void LoadRawRgba(ReadOnlySpan<byte> rgba, int width, int height, bool opaque = true)
+    {
+        if (rgba.Length < width * height * 4) throw new ArgumentException("not enough pixel data");
+        if (width != Width || height != Height)
+        {
+            var old = _bitmap;
+            _bitmap = new SKBitmap(new SKImageInfo(Math.Max(1, width), Math.Max(1, height), SKColorType.Rgba8888, SKAlphaType.Premul));
+            old.Dispose();
+        }
+        unsafe
+        {
+            var dest = new Span<byte>((void*)_bitmap.GetPixels(), _bitmap.RowBytes * _bitmap.Height);
+            int row = width * 4;
+            for (int y = 0; y < height; y++)
+            {
+                var line = dest.Slice(y * _bitmap.RowBytes, row);
+                rgba.Slice(y * row, row).CopyTo(line);
+                if (opaque) continue;
+                for (int i = 0; i < row; i += 4)
+                {
+                    int a = line[i + 3];
+                    if (a == 255) continue;
+                    line[i] = (byte)((line[i] * a + 127) / 255);
+                    line[i + 1] = (byte)((line[i + 1] * a + 127) / 255);
+                    line[i + 2] = (byte)((line[i + 2] * a + 127) / 255);
+                }
+            }
+        }
+        _bitmap.NotifyPixelsChanged();
+        Version++;
+    }
+
     /// <summary>Replaces the pixels (and size) with another bitmap's.</summary>
     public void Replace(SKBitmap bitmap)
     {

@@ -24,7 +24,9 @@ public abstract class Component
     internal bool DestroyRequested;
     internal bool Destroyed;
     internal int UpdateSlot = -1;
+    internal int LateSlot = -1;
     internal int StartSlot = -1;
+    internal List<TaskHandle>? RunningTasks;
 
     public SceneObject SceneObject { get; internal set; } = null!;
 

@@ -24,6 +24,7 @@ public sealed class EngineHost : IDisposable
     private static EngineHost? _current;
     private readonly List<(FramePhase Phase, int Order, Action Action)> _hooks = new();
     private readonly Dictionary<Type, object> _services = new();
+    private (FramePhase Phase, int Order, Action Action)[] _hookSnapshot = [];
 
     public static EngineHost Current => _current ?? throw new InvalidOperationException("no engine is running");
     public static EngineHost? CurrentOrNull => _current;
@@ -73,10 +74,18 @@ public sealed class EngineHost : IDisposable
     public void AddFrameHook(FramePhase phase, Action action, int order = 0)
     {
         _hooks.Add((phase, order, action));
-        _hooks.Sort((a, b) => a.Phase != b.Phase ? a.Phase.CompareTo(b.Phase) : a.Order.CompareTo(b.Order));
+        // Stable: hooks of equal phase and order run in the order they were added.
+        var sorted = _hooks.Select((h, i) => (h, i)).OrderBy(x => x.h.Phase).ThenBy(x => x.h.Order).ThenBy(x => x.i).Select(x => x.h).ToList();
+        _hooks.Clear();
+        _hooks.AddRange(sorted);
+        _hookSnapshot = _hooks.ToArray();
     }
 
-    public void RemoveFrameHook(Action action) => _hooks.RemoveAll(h => h.Action == action);
+    public void RemoveFrameHook(Action action)
+    {
+        _hooks.RemoveAll(h => h.Action == action);
+        _hookSnapshot = _hooks.ToArray();
+    }
 
     /// <summary>Engine-wide services (event system, audio mixer, tracker) looked up by type.</summary>
     public T GetService<T>(Func<T> create) where T : class
@@ -165,7 +174,7 @@ public sealed class EngineHost : IDisposable
 
     private void RunHooks(FramePhase phase)
     {
-        foreach (var h in _hooks.ToArray())
+        foreach (var h in _hookSnapshot)
         {
             if (h.Phase != phase) continue;
             try { h.Action(); }

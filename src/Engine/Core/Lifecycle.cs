@@ -13,6 +13,7 @@ internal sealed class Lifecycle
     private readonly List<Component> _pendingStart = new();
     private readonly List<object> _destroyQueue = new();
     private int _deadSlots;
+    private int _deadLateSlots;
     private int _suspend;
     private readonly List<Component> _suspended = new();
 
@@ -108,12 +109,8 @@ internal sealed class Lifecycle
         {
             c.StartSlot = -1;
             if (c.Destroyed || c.Started) continue;
-            if (!c.IsActiveAndEnabled)
-            {
-                // Start waits until the component is enabled again.
-                if (!c.Destroyed) { c.StartSlot = 0; _pendingStart.Add(c); }
-                continue;
-            }
+            // Start waits until the component is enabled again; enabling queues it anew.
+            if (!c.IsActiveAndEnabled) continue;
             c.Started = true;
             Call(c, "Start", c.Start);
             Register(c);
@@ -127,7 +124,7 @@ internal sealed class Lifecycle
             t.GetMethod("Update", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!.DeclaringType != typeof(Component),
             t.GetMethod("LateUpdate", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!.DeclaringType != typeof(Component)));
         if (u) { c.UpdateSlot = _updates.Count; _updates.Add(c); }
-        if (l) _lateUpdates.Add(c);
+        if (l) { c.LateSlot = _lateUpdates.Count; _lateUpdates.Add(c); }
     }
 
     public void RunUpdates()
@@ -216,8 +213,11 @@ internal sealed class Lifecycle
             _updates[c.UpdateSlot] = null;
             _deadSlots++;
         }
-        int li = _lateUpdates.IndexOf(c);
-        if (li >= 0) _lateUpdates[li] = null;
+        if (c.LateSlot >= 0 && c.LateSlot < _lateUpdates.Count && _lateUpdates[c.LateSlot] == c)
+        {
+            _lateUpdates[c.LateSlot] = null;
+            _deadLateSlots++;
+        }
     }
 
     private void Compact()
@@ -228,7 +228,12 @@ internal sealed class Lifecycle
             for (int i = 0; i < _updates.Count; i++) _updates[i]!.UpdateSlot = i;
             _deadSlots = 0;
         }
-        if (_lateUpdates.Count > 64) _lateUpdates.RemoveAll(x => x == null);
+        if (_deadLateSlots > 64 && _deadLateSlots > _lateUpdates.Count / 4)
+        {
+            _lateUpdates.RemoveAll(x => x == null);
+            for (int i = 0; i < _lateUpdates.Count; i++) _lateUpdates[i]!.LateSlot = i;
+            _deadLateSlots = 0;
+        }
     }
 
     private static void Call(Component c, string what, Action action)

@@ -29,6 +29,7 @@ public sealed class SceneObject
     public Transform Transform { get; private set; }
     public SceneObject? Parent { get; private set; }
     public IReadOnlyList<SceneObject> Children => _children;
+    internal List<SceneObject> ChildList => _children;
     public IReadOnlyList<Component> Components => _components;
 
     public bool IsAlive => !Destroyed;

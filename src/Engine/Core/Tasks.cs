@@ -93,12 +93,16 @@ public sealed class TaskRunner
 
     internal TaskRunner(EngineHost host) => _host = host;
 
-    public int Count => _tasks.Count;
+    private int _finished;
+
+    /// <summary>Tasks still running.</summary>
+    public int Count => _tasks.Count - _finished;
 
     internal TaskHandle Start(Component owner, IEnumerator routine, string? name)
     {
         var h = new TaskHandle(owner, routine, name);
         _tasks.Add(h);
+        (owner.RunningTasks ??= new List<TaskHandle>(2)).Add(h);
         Step(h);
         return h;
     }
@@ -106,10 +110,28 @@ public sealed class TaskRunner
     public void Stop(TaskHandle h)
     {
         if (h.IsDone) return;
-        h.IsDone = true;
         h.WasStopped = true;
-        h.Stack.Clear();
-        _tasks.Remove(h);
+        Finish(h);
+        DisposeStack(h);
+    }
+
+    // Stopped iterators are disposed so their finally blocks (and usings) release what they hold.
+    private static void DisposeStack(TaskHandle h)
+    {
+        while (h.Stack.Count > 0)
+        {
+            var e = h.Stack.Pop();
+            try { (e as IDisposable)?.Dispose(); }
+            catch (Exception ex) { Log.Exception(ex, $"Clean-up of task '{h.Name}'", "Engine"); }
+        }
+    }
+
+    // Finished tasks leave the list in one sweep at the end of a pass, not one by one.
+    private void Finish(TaskHandle h)
+    {
+        h.IsDone = true;
+        h.Owner.RunningTasks?.Remove(h);
+        _finished++;
     }
 
     public void StopNested(TaskHandle h)
@@ -126,20 +148,26 @@ public sealed class TaskRunner
 
     public void StopByName(Component owner, string name)
     {
-        foreach (var t in _tasks.Where(t => t.Owner == owner && t.Name == name).ToArray()) Stop(t);
+        var own = owner.RunningTasks;
+        if (own == null || own.Count == 0) return;
+        foreach (var t in own.ToArray())
+            if (t.Name == name) Stop(t);
     }
 
     public void StopAll(Component owner)
     {
-        if (_tasks.Count == 0) return;
-        foreach (var t in _tasks.Where(t => t.Owner == owner).ToArray()) Stop(t);
+        var own = owner.RunningTasks;
+        if (own == null || own.Count == 0) return;
+        foreach (var t in own.ToArray()) Stop(t);
     }
 
     internal void StepAll(bool endOfFrame)
     {
-        if (_tasks.Count == 0) return;
-        foreach (var h in _tasks.ToArray())
+        // Tasks started during this pass already ran to their first yield; they wait for the next pass.
+        int count = _tasks.Count;
+        for (int i = 0; i < count; i++)
         {
+            var h = _tasks[i];
             if (h.IsDone) continue;
             if (h.AtEndOfFrame != endOfFrame) continue;
             if (!endOfFrame && h.LastStepFrame == _host.Time.FrameCount) continue;
@@ -150,6 +178,11 @@ public sealed class TaskRunner
             }
             if (IsWaiting(h)) continue;
             Step(h);
+        }
+        if (_finished > 0)
+        {
+            _tasks.RemoveAll(static t => t.IsDone);
+            _finished = 0;
         }
     }
 
@@ -175,8 +208,8 @@ public sealed class TaskRunner
             catch (Exception ex)
             {
                 Log.Exception(ex, $"Task '{h.Name}' on '{h.Owner.SceneObject?.Name}'", "Engine");
-                Stop(h);
-                h.WasStopped = false;
+                Finish(h);
+                DisposeStack(h);
                 return;
             }
             if (h.IsDone) return; // stopped from inside
@@ -200,7 +233,6 @@ public sealed class TaskRunner
             h.Waiting = y;
             return;
         }
-        h.IsDone = true;
-        _tasks.Remove(h);
+        Finish(h);
     }
 }

@@ -164,8 +164,9 @@ public class Transform : Component
         if (_worldDirty && SceneObject == null) return;
         _worldDirty = true;
         if (SceneObject == null) return;
-        foreach (var child in SceneObject.Children)
-            child.Transform.MarkDirty();
+        var children = SceneObject.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            children[i].Transform.MarkDirty();
         OnTransformChanged();
     }
 

@@ -4,7 +4,7 @@ namespace Engine.Diagnostics;
 
 /// <summary>
 /// Masks secrets in log lines: bearer and basic credentials, credentials in URLs, and values of keys
-/// that name a token, password, secret, key or signature, in JSON, query and header forms. Secrets
+/// that name a token, password, secret or key, in JSON, query and header forms. Secrets
 /// registered at run time are masked too.
 /// </summary>
 public static partial class LogRedactor
@@ -13,7 +13,7 @@ public static partial class LogRedactor
     private static string[] _known = [];
 
     private const string SecretNames =
-        @"[A-Za-z0-9_\-]*?(?:token|password|passwd|pwd|secret|api[_\-]?key|app[_\-]?key|private[_\-]?key|master[_\-]?key|access[_\-]?key|session[_\-]?key|authorization|x-lc-key|x-lc-sign|signature)";
+        @"[A-Za-z0-9_\-]*?(?:token|password|passwd|pwd|secret|api[_\-]?key|app[_\-]?key|private[_\-]?key|master[_\-]?key|access[_\-]?key|session[_\-]?key|authorization|x-lc-key|x-lc-sign)";
 
     [GeneratedRegex(@"(?i)\b(bearer|basic|digest)\s+[A-Za-z0-9\-\._~\+/=]+")]
     private static partial Regex SchemePattern();
@@ -23,6 +23,9 @@ public static partial class LogRedactor
 
     [GeneratedRegex(@"(?i)(\\""" + SecretNames + @"\\""\s*:\s*\\"")(.*?)(\\"")")]
     private static partial Regex EscapedJsonStringPattern();
+
+    [GeneratedRegex(@"(?i)((?<![A-Za-z0-9])" + SecretNames + @"\s*[:=]\s*"")((?:[^""\\]|\\.)*)("")")]
+    private static partial Regex QuotedValuePattern();
 
     [GeneratedRegex(@"(?i)((?<![A-Za-z0-9])" + SecretNames + @"""?\s*[:=]\s*)(?![""\\])([^""&,;\s}\]]+)")]
     private static partial Regex PlainValuePattern();
@@ -48,6 +51,7 @@ public static partial class LogRedactor
         var text = SchemePattern().Replace(message, "$1 ***");
         text = JsonStringPattern().Replace(text, "$1***$3");
         text = EscapedJsonStringPattern().Replace(text, "$1***$3");
+        text = QuotedValuePattern().Replace(text, "$1***$3");
         text = PlainValuePattern().Replace(text, "$1***");
         text = UrlUserInfoPattern().Replace(text, "$1***@");
         string[] known;

@@ -5,15 +5,17 @@ namespace Engine.Storage;
 
 /// <summary>
 /// The app's persistent data folder and its temporary cache folder. The data folder is, in order:
-/// the folder given by <see cref="UseDataFolder"/> (the "--data" argument), the environment setting
-/// APP_DATA_DIR, or the XDG data home followed by the app's name. Tests use <see cref="UseTemporary"/>.
+/// the folder given by <see cref="UseDataFolder"/> (the "--data" argument), the configuration value
+/// "DataFolder" (APP_DATA_FOLDER), or the XDG data home followed by the app's name. Tests use
+/// <see cref="UseTemporary"/>.
 /// </summary>
 public static class AppFolders
 {
-    public const string DataFolderVariable = "APP_DATA_DIR";
+    public const string DataFolderKey = "DataFolder";
     private static readonly object Gate = new();
     private static string? _data;
     private static string? _cache;
+    private static string? _madeData, _madeCache;
 
     /// <summary>Folder name under the XDG data and cache homes.</summary>
     public static string AppName { get; set; } = "ArReader";
@@ -28,7 +30,11 @@ public static class AppFolders
             lock (Gate)
             {
                 _data ??= Path.GetFullPath(DefaultDataFolder());
-                Directory.CreateDirectory(_data);
+                if (_madeData != _data)
+                {
+                    Directory.CreateDirectory(_data);
+                    _madeData = _data;
+                }
                 return _data;
             }
         }
@@ -41,7 +47,11 @@ public static class AppFolders
             lock (Gate)
             {
                 _cache ??= DefaultCacheFolder(PersistentDataPath);
-                Directory.CreateDirectory(_cache);
+                if (_madeCache != _cache)
+                {
+                    Directory.CreateDirectory(_cache);
+                    _madeCache = _cache;
+                }
                 return _cache;
             }
         }
@@ -54,6 +64,7 @@ public static class AppFolders
         {
             _data = Path.GetFullPath(folder);
             _cache = cacheFolder == null ? null : Path.GetFullPath(cacheFolder);
+            _madeData = _madeCache = null;
         }
         Changed?.Invoke();
     }
@@ -85,18 +96,19 @@ public static class AppFolders
         {
             _data = null;
             _cache = null;
+            _madeData = _madeCache = null;
         }
         Changed?.Invoke();
     }
 
     private static string DefaultDataFolder()
     {
-        var fromSetting = Environment.GetEnvironmentVariable(DataFolderVariable);
+        var fromSetting = AppConfig.Get(DataFolderKey);
         if (!string.IsNullOrWhiteSpace(fromSetting)) return fromSetting;
         return Path.Combine(XdgHome("XDG_DATA_HOME", ".local/share"), AppName);
     }
 
-    private static string DefaultCacheFolder(string dataFolder)
+    internal static string DefaultCacheFolder(string dataFolder)
     {
         // One cache per data folder, so two data folders (two test runs, two users) never share files.
         var hash = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(dataFolder)))[..8].ToLowerInvariant();

@@ -29,12 +29,12 @@ public sealed class SecretToolCredentials(string service) : ICredentialBackend
     }
 
     public bool Set(string key, string secret)
-        => Run(["store", "--label", $"{Service}: {key}", "service", Service, "account", key], secret + "\n", out _) == 0;
+        => Run(["store", "--label", $"{Service}: {key}", "service", Service, "account", key], secret, out _) == 0;
 
     public string? Get(string key)
     {
-        if (Run(["lookup", "service", Service, "account", key], null, out var output) != 0) return null;
-        return output.EndsWith('\n') ? output[..^1] : output;
+        // Without a terminal on its output, secret-tool prints the secret exactly as stored.
+        return Run(["lookup", "service", Service, "account", key], null, out var output) == 0 ? output : null;
     }
 
     public bool Delete(string key) => Run(["clear", "service", Service, "account", key], null, out _) == 0;

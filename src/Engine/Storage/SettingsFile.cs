@@ -7,8 +7,8 @@ namespace Engine.Storage;
 
 /// <summary>
 /// Int, float and string values by key in one JSON file. Saving writes a temporary file, flushes it
-/// to disk and renames it over the old one, after keeping the old one as the last good copy; a
-/// damaged or half-written file is set aside and the last good copy is read instead.
+/// to disk and renames it over the old one, then does the same for a backup copy; a damaged or
+/// half-written file is set aside and the last good copy is read instead.
 /// </summary>
 public sealed class SettingsFile
 {
@@ -26,7 +26,6 @@ public sealed class SettingsFile
 
     public string FilePath { get; }
     public string BackupPath => FilePath + ".bak";
-    private string TempPath => FilePath + ".tmp";
 
     /// <summary>When true (the default) every change is written at once, so a crash loses nothing.</summary>
     public bool AutoSave { get; set; } = true;
@@ -103,18 +102,9 @@ public sealed class SettingsFile
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
                 var bytes = Serialize();
-                using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-                {
-                    fs.Write(bytes);
-                    fs.Flush(flushToDisk: true);
-                }
-                if (File.Exists(FilePath) && TryParse(File.ReadAllBytes(FilePath), out _))
-                {
-                    var bakTemp = BackupPath + ".tmp";
-                    File.Copy(FilePath, bakTemp, overwrite: true);
-                    File.Move(bakTemp, BackupPath, overwrite: true);
-                }
-                File.Move(TempPath, FilePath, overwrite: true);
+                WriteReplacing(FilePath, bytes);
+                // The backup is written only after the main file is complete, so one of the two is always whole.
+                WriteReplacing(BackupPath, bytes);
                 _dirty = false;
                 return true;
             }
@@ -124,6 +114,17 @@ public sealed class SettingsFile
                 return false;
             }
         }
+    }
+
+    private static void WriteReplacing(string path, byte[] bytes)
+    {
+        var temp = path + ".tmp";
+        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            fs.Write(bytes);
+            fs.Flush(flushToDisk: true);
+        }
+        File.Move(temp, path, overwrite: true);
     }
 
     private void Load()

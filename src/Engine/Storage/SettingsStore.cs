@@ -12,7 +12,7 @@ public static class SettingsStore
 
     static SettingsStore() => AppFolders.Changed += () => { lock (Gate) _file = null; };
 
-    public static SettingsFile File
+    public static SettingsFile Current
     {
         get
         {
@@ -25,14 +25,14 @@ public static class SettingsStore
         }
     }
 
-    public static void SetInt(string key, int value) => File.SetInt(key, value);
-    public static int GetInt(string key, int defaultValue = 0) => File.GetInt(key, defaultValue);
-    public static void SetFloat(string key, float value) => File.SetFloat(key, value);
-    public static float GetFloat(string key, float defaultValue = 0f) => File.GetFloat(key, defaultValue);
-    public static void SetString(string key, string value) => File.SetString(key, value);
-    public static string GetString(string key, string defaultValue = "") => File.GetString(key, defaultValue);
-    public static bool HasKey(string key) => File.HasKey(key);
-    public static void DeleteKey(string key) => File.DeleteKey(key);
-    public static void DeleteAll() => File.DeleteAll();
-    public static bool Save() => File.Save();
+    public static void SetInt(string key, int value) => Current.SetInt(key, value);
+    public static int GetInt(string key, int defaultValue = 0) => Current.GetInt(key, defaultValue);
+    public static void SetFloat(string key, float value) => Current.SetFloat(key, value);
+    public static float GetFloat(string key, float defaultValue = 0f) => Current.GetFloat(key, defaultValue);
+    public static void SetString(string key, string value) => Current.SetString(key, value);
+    public static string GetString(string key, string defaultValue = "") => Current.GetString(key, defaultValue);
+    public static bool HasKey(string key) => Current.HasKey(key);
+    public static void DeleteKey(string key) => Current.DeleteKey(key);
+    public static void DeleteAll() => Current.DeleteAll();
+    public static bool Save() => Current.Save();
 }

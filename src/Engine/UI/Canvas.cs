@@ -27,6 +27,9 @@ public sealed class Canvas : Component
 
     public RectTransform RectTransform => (RectTransform)Transform;
 
+    /// <summary>The canvas's area in screen pixels.</summary>
+    public Rect PixelRect => RectTransform.WorldRect;
+
     public bool IsRootCanvas => SceneObject.Parent?.GetComponentInParent<Canvas>() == null;
 
     /// <summary>The outermost canvas this one sits in (itself for a root).</summary>
@@ -47,15 +50,12 @@ public sealed class Canvas : Component
     /// <summary>The order this canvas draws in (its own when sorting is overridden or it is a root).</summary>
     public int EffectiveSortingOrder => IsRootCanvas || OverrideSorting ? SortingOrder : SceneObject.Parent!.GetComponentInParent<Canvas>()!.EffectiveSortingOrder;
 
-    protected internal override void Awake()
-    {
-        CreationOrder = Interlocked.Increment(ref _nextOrder);
-        if (Transform is not Engine.UI.RectTransform)
-            throw new InvalidOperationException($"Canvas on '{Name}' needs a RectTransform (SceneObject.Create<RectTransform>)");
-    }
+    protected internal override void Awake() => UiSystem.EnsureRectTransform(SceneObject);
 
     protected internal override void OnEnable()
     {
+        // Among equal sorting orders the canvas shown last draws on top (a reopened dialog included).
+        CreationOrder = Interlocked.Increment(ref _nextOrder);
         UiSystem.For(SceneObject.Host).Register(this);
         UpdateRoot();
     }

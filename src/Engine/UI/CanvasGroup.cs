@@ -20,9 +20,9 @@ public sealed class CanvasGroup : Component, Engine.Tween.IAlphaTarget
         float a = 1f;
         for (var cur = o; cur != null; cur = cur.Parent)
         {
-            foreach (var g in cur.GetComponents<CanvasGroup>())
+            foreach (var c in cur.Components)
             {
-                if (!g.Enabled) continue;
+                if (c is not CanvasGroup g || !g.Enabled) continue;
                 a *= g.Alpha;
                 if (g.IgnoreParentGroups) return a;
             }
@@ -34,9 +34,9 @@ public sealed class CanvasGroup : Component, Engine.Tween.IAlphaTarget
     {
         for (var cur = o; cur != null; cur = cur.Parent)
         {
-            foreach (var g in cur.GetComponents<CanvasGroup>())
+            foreach (var c in cur.Components)
             {
-                if (!g.Enabled) continue;
+                if (c is not CanvasGroup g || !g.Enabled) continue;
                 if (!g.Interactable) return false;
                 if (g.IgnoreParentGroups) return true;
             }
@@ -48,9 +48,9 @@ public sealed class CanvasGroup : Component, Engine.Tween.IAlphaTarget
     {
         for (var cur = o; cur != null; cur = cur.Parent)
         {
-            foreach (var g in cur.GetComponents<CanvasGroup>())
+            foreach (var c in cur.Components)
             {
-                if (!g.Enabled) continue;
+                if (c is not CanvasGroup g || !g.Enabled) continue;
                 if (!g.BlocksRaycasts) return false;
                 if (g.IgnoreParentGroups) return true;
             }

@@ -38,6 +38,16 @@ internal sealed class DrawListBuilder
         }
     }
 
+    /// <summary>Fully transparent graphics (hit areas, faded check marks) draw nothing.</summary>
+    private static bool Invisible(Graphic g)
+    {
+        if (g.RendererColor.A <= 0.001f) return true;
+        if (g.Color.A > 0.001f) return false;
+        foreach (var c in g.SceneObject.Components)
+            if (c is IMeshModifier && c.IsActiveAndEnabled) return false;
+        return true;
+    }
+
     private static Rect Intersect(Rect? a, Rect b) => a == null ? b : a.Value.Intersect(b);
 
     private void Walk(SceneObject o, float alpha, Rect? clip, int stencil, bool isRoot)
@@ -86,13 +96,36 @@ internal sealed class DrawListBuilder
 
     private void Emit(Graphic g, float alpha, Rect? clip, int stencil, DrawCommandKind kind, float cutoff)
     {
+        if (kind == DrawCommandKind.Draw && Invisible(g)) return;
+        // Cheap cull on the rect before any mesh work (shadows reach a little further, hence the margin).
+        if (kind == DrawCommandKind.Draw && g is not Text)
+        {
+            var wr = g.RectTransform.WorldRect;
+            var grown = new Rect(wr.X - 16, wr.Y - 16, wr.Width + 32, wr.Height + 32);
+            if (!grown.Overlaps(clip ?? _screen) || !grown.Overlaps(_screen)) return;
+        }
         var m = g.RectTransform.LocalToWorldMatrix;
-        float scale = new Vector2(m.M11, m.M12).Length();
-        g.PrepareForDraw(scale > 0 ? scale : _pixelScale);
+        // Text rasterises at the canvas scale, so scale animations do not rasterise it every frame.
+        try { g.PrepareForDraw(_pixelScale); }
+        catch (Exception ex)
+        {
+            Diagnostics.Log.Once("ui-prepare:" + g.GetType().FullName, Diagnostics.LogLevel.Error, $"Preparing {g} failed: {ex.Message}", "UI");
+        }
         _mesh.Clear();
-        g.PopulateMesh(_mesh);
-        foreach (var c in g.SceneObject.Components)
-            if (c is IMeshModifier mod && c.IsActiveAndEnabled) mod.ModifyMesh(_mesh);
+        try
+        {
+            g.PopulateMesh(_mesh);
+            foreach (var c in g.SceneObject.Components)
+                if (c is IMeshModifier mod && c.IsActiveAndEnabled) mod.ModifyMesh(_mesh);
+        }
+        catch (Exception ex)
+        {
+            // One broken graphic (a custom effect, say) must not blank the whole screen.
+            Diagnostics.Log.Once("ui-mesh:" + g.GetType().FullName + ":" + ex.GetType().Name, Diagnostics.LogLevel.Error,
+                $"Building the mesh of {g} failed: {ex.Message}", "UI");
+            _mesh.Clear();
+            if (kind == DrawCommandKind.Draw) return;
+        }
         if (_mesh.Indices.Count == 0) return;
         var tint = g.RendererColor;
         _verts.Clear();
@@ -107,11 +140,8 @@ internal sealed class DrawListBuilder
             x0 = MathF.Min(x0, pos.X); y0 = MathF.Min(y0, pos.Y); x1 = MathF.Max(x1, pos.X); y1 = MathF.Max(y1, pos.Y);
         }
         var bounds = Rect.MinMax(x0, y0, x1, y1);
-        if (!bounds.Overlaps(clip ?? _screen) || !bounds.Overlaps(_screen)) 
-        {
-            // Masks still have to balance their stencil pushes and pops.
-            if (kind == DrawCommandKind.Draw) return;
-        }
+        // Masks still have to balance their stencil pushes and pops.
+        if (kind == DrawCommandKind.Draw && (!bounds.Overlaps(clip ?? _screen) || !bounds.Overlaps(_screen))) return;
         if (g is Text && MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M21) < 1e-4f && _verts.Count > 0)
         {
             // Whole-pixel placement keeps rasterised text sharp.

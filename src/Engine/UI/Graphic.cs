@@ -105,5 +105,7 @@ public abstract class Graphic : Component, Engine.Tween.IColorTarget
     /// <summary>Sets the rect to the preferred size.</summary>
     public virtual void SetNativeSize() { }
 
+    protected internal override void Awake() => UiSystem.EnsureRectTransform(SceneObject);
+
     protected internal override void OnEnable() => UiSystem.For(SceneObject.Host).MarkDirty();
 }

@@ -93,21 +93,24 @@ public class InputField : Selectable, IPointerClickHandler, IBeginDragHandler, I
     protected internal override void Awake()
     {
         base.Awake();
-        if (TextComponent != null)
-        {
-            TextComponent.SupportRichText = false;
-            if (!MultiLine) TextComponent.HorizontalOverflow = HorizontalWrapMode.Overflow;
-            _caretGraphic = TextComponent.SceneObject.Children.Select(c => c.GetComponent<InputCaret>()).FirstOrDefault(c => c != null);
-            if (_caretGraphic == null)
-            {
-                var o = SceneObject.Create<RectTransform>("Caret", TextComponent.SceneObject);
-                ((RectTransform)o.Transform).Stretch();
-                _caretGraphic = o.AddComponent<InputCaret>();
-            }
-            _caretGraphic.Field = this;
-            _caretGraphic.RaycastTarget = false;
-        }
         UpdateLabel();
+    }
+
+    /// <summary>Makes the caret graphic over the text once the text component is known.</summary>
+    private void EnsureCaret()
+    {
+        if (TextComponent == null || (_caretGraphic != null && _caretGraphic.IsAlive && _caretGraphic.SceneObject.Parent == TextComponent.SceneObject)) return;
+        if (!MultiLine) TextComponent.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        else TextComponent.VerticalOverflow = VerticalWrapMode.Overflow;
+        _caretGraphic = TextComponent.SceneObject.Children.Select(c => c.GetComponent<InputCaret>()).FirstOrDefault(c => c != null);
+        if (_caretGraphic == null)
+        {
+            var o = SceneObject.Create<RectTransform>("Caret", TextComponent.SceneObject);
+            ((RectTransform)o.Transform).Stretch();
+            _caretGraphic = o.AddComponent<InputCaret>();
+        }
+        _caretGraphic.Field = this;
+        _caretGraphic.RaycastTarget = false;
     }
 
     protected internal override void OnDisable()
@@ -121,6 +124,7 @@ public class InputField : Selectable, IPointerClickHandler, IBeginDragHandler, I
 
     private void UpdateLabel()
     {
+        EnsureCaret();
         if (TextComponent != null)
         {
             TextComponent.SupportRichText = false;
@@ -160,20 +164,24 @@ public class InputField : Selectable, IPointerClickHandler, IBeginDragHandler, I
     public override void OnPointerDown(PointerEventData eventData)
     {
         base.OnPointerDown(eventData);
-        if (!IsInteractable()) return;
-        bool wasFocused = _focused;
-        ActivateInputField();
-        if (wasFocused || eventData.ClickCount >= 1)
-        {
-            int i = IndexAtScreen(eventData.Position);
-            _caret = _anchor = i;
-            SnapToChar();
-        }
+        if (!IsInteractable() || !_focused) return;
+        _caret = _anchor = IndexAtScreen(eventData.Position);
+        SnapToChar();
+        ResetBlink();
     }
 
+    /// <summary>A tap focuses the field (a drag that starts on it scrolls the view around it instead).</summary>
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (eventData.ClickCount >= 2 && _focused)
+        if (!IsInteractable()) return;
+        if (!_focused)
+        {
+            ActivateInputField();
+            _caret = _anchor = IndexAtScreen(eventData.Position);
+            SnapToChar();
+            return;
+        }
+        if (eventData.ClickCount >= 2)
         {
             _anchor = 0;
             _caret = _text.Length;
@@ -237,10 +245,10 @@ public class InputField : Selectable, IPointerClickHandler, IBeginDragHandler, I
             if (input.GetKeyDown(KeyCode.X)) { Copy(); if (!IsPassword) DeleteSelection(true); }
             if (input.GetKeyDown(KeyCode.V)) Paste();
         }
-        if (input.GetKeyDown(KeyCode.Backspace)) Backspace();
-        if (input.GetKeyDown(KeyCode.Delete)) ForwardDelete();
-        if (input.GetKeyDown(KeyCode.LeftArrow)) Move(-1, shift);
-        if (input.GetKeyDown(KeyCode.RightArrow)) Move(1, shift);
+        if (Repeats(input, KeyCode.Backspace)) Backspace();
+        if (Repeats(input, KeyCode.Delete)) ForwardDelete();
+        if (Repeats(input, KeyCode.LeftArrow)) Move(-1, shift);
+        if (Repeats(input, KeyCode.RightArrow)) Move(1, shift);
         if (input.GetKeyDown(KeyCode.Home)) { _caret = LineStartOf(_caret); if (!shift) _anchor = _caret; }
         if (input.GetKeyDown(KeyCode.End)) { _caret = LineEndOf(_caret); if (!shift) _anchor = _caret; }
         if (input.GetKeyDown(KeyCode.Return))
@@ -262,6 +270,27 @@ public class InputField : Selectable, IPointerClickHandler, IBeginDragHandler, I
             if (typed.Length > 0) Insert(typed.ToString());
         }
         KeepCaretVisible();
+    }
+
+    private KeyCode _repeatKey;
+    private float _repeatNext;
+
+    /// <summary>Down this frame, or held long enough to repeat (the window reports only the first press).</summary>
+    private bool Repeats(InputState input, KeyCode key)
+    {
+        float now = SceneObject.Host?.Time.UnscaledTime ?? 0;
+        if (input.GetKeyDown(key))
+        {
+            _repeatKey = key;
+            _repeatNext = now + 0.45f;
+            return true;
+        }
+        if (_repeatKey == key && input.GetKey(key) && now >= _repeatNext)
+        {
+            _repeatNext = now + 0.04f;
+            return true;
+        }
+        return false;
     }
 
     private int LineStartOf(int i)

@@ -19,12 +19,17 @@ public readonly record struct RaycastResult(SceneObject SceneObject, Graphic Gra
     public bool IsValid => SceneObject != null;
 }
 
+public enum PointerButton { Left = 0, Right = 1, Middle = 2 }
+
 /// <summary>The state of one finger (the mouse is finger 0) as UI handlers see it.</summary>
 public sealed class PointerEventData : BaseEventData
 {
     public PointerEventData(EventSystem eventSystem) : base(eventSystem) { }
 
     public int PointerId { get; internal set; }
+
+    /// <summary>Touches (and the mouse, which is finger 0) always press the left button.</summary>
+    public PointerButton Button { get; set; } = PointerButton.Left;
     public Vector2 Position { get; set; }
     public Vector2 Delta { get; set; }
     public Vector2 PressPosition { get; set; }

@@ -5,6 +5,8 @@ namespace Engine.UI;
 
 public enum MovementType { Unrestricted = 0, Elastic = 1, Clamped = 2 }
 
+public enum ScrollbarVisibility { Permanent = 0, AutoHide = 1, AutoHideAndExpandViewport = 2 }
+
 /// <summary>
 /// A viewport over a larger content rect moved by drags, the wheel and inertia, with elastic or
 /// clamped edges. Normalised positions run 0..1 with 1 at the top (vertical) and the right end
@@ -23,6 +25,8 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
     public RectTransform? Viewport;
     public Scrollbar? HorizontalScrollbar;
     public Scrollbar? VerticalScrollbar;
+    public ScrollbarVisibility HorizontalScrollbarVisibility = ScrollbarVisibility.Permanent;
+    public ScrollbarVisibility VerticalScrollbarVisibility = ScrollbarVisibility.Permanent;
     public UiEvent<Vector2> OnValueChanged = new();
 
     protected Vector2 PointerStartLocalCursor;
@@ -44,6 +48,8 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
     public bool Dragging => _dragging;
 
     public void StopMovement() => _velocity = Vector2.Zero;
+
+    protected internal override void Awake() => UiSystem.EnsureRectTransform(SceneObject);
 
     protected internal override void OnEnable()
     {
@@ -211,6 +217,10 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
 
     private void UpdateScrollbars(Vector2 offset)
     {
+        if (HorizontalScrollbar != null && HorizontalScrollbarVisibility != ScrollbarVisibility.Permanent)
+            HorizontalScrollbar.SceneObject.SetActive(ContentBounds.Size.X > ViewBounds.Size.X + 0.01f);
+        if (VerticalScrollbar != null && VerticalScrollbarVisibility != ScrollbarVisibility.Permanent)
+            VerticalScrollbar.SceneObject.SetActive(ContentBounds.Size.Y > ViewBounds.Size.Y + 0.01f);
         if (HorizontalScrollbar != null)
         {
             HorizontalScrollbar.Size = ContentBounds.Size.X > 0 ? MathUtil.Clamp01((ViewBounds.Size.X - MathF.Abs(offset.X)) / ContentBounds.Size.X) : 1;

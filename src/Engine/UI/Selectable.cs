@@ -57,6 +57,7 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
 
     protected internal override void Awake()
     {
+        UiSystem.EnsureRectTransform(SceneObject);
         TargetGraphic ??= GetComponent<Graphic>();
     }
 

@@ -38,6 +38,8 @@ public sealed class Text : Graphic, ILayoutElement
     private Color _rasterBase;
     private TextLayout? _drawLayout;
 
+    public Text() => Color = new Color(0.1f, 0.1f, 0.12f);
+
     public string Value
     {
         get => _text;

@@ -233,4 +233,80 @@ public static class UiFactory
         slider.SetValueWithoutNotify(value);
         return slider;
     }
+
+    /// <summary>A rounded dropdown showing the chosen option ("Label") and a chevron ("Arrow").</summary>
+    public static Dropdown Dropdown(SceneObject parent, string name, IEnumerable<string> options)
+    {
+        var bg = Panel(parent, name, Theme.SurfaceAlt, Theme.CornerRadius);
+        bg.RectTransform.SizeDelta = new Vector2(800, Theme.InputHeight);
+        var label = Label(bg.SceneObject, "Label", "", Theme.BodySize, Theme.TextPrimary);
+        label.RectTransform.Stretch(36, 0, 110, 0);
+        var arrow = CreateObject("Arrow", bg.SceneObject).AddComponent<Image>();
+        arrow.Sprite = UiShapes.Icon(IconShape.ChevronDown, 48);
+        arrow.Color = Theme.TextSecondary;
+        arrow.RaycastTarget = false;
+        arrow.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-36, 0), new Vector2(48, 48));
+        var dropdown = bg.SceneObject.AddComponent<Dropdown>();
+        dropdown.TargetGraphic = bg;
+        dropdown.CaptionText = label;
+        dropdown.AddOptions(options);
+        return dropdown;
+    }
+
+    /// <summary>A virtualised vertical list (or grid with columns) with a clipped "Viewport/Content".</summary>
+    public static VirtualListView ListView(SceneObject parent, string name, float itemHeight, int columns = 1)
+    {
+        var o = CreateObject(name, parent);
+        var hit = o.AddComponent<Image>();
+        hit.Color = Color.Clear;
+        var viewport = CreateObject("Viewport", o);
+        Rect(viewport).Stretch();
+        viewport.AddComponent<RectMask2D>();
+        var content = CreateObject("Content", viewport);
+        Rect(content).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        var list = o.AddComponent<VirtualListView>();
+        list.Viewport = Rect(viewport);
+        list.Content = Rect(content);
+        list.Horizontal = false;
+        list.ItemSize = new Vector2(0, itemHeight);
+        list.Columns = columns;
+        return list;
+    }
+
+    /// <summary>A white rounded card with a soft shadow.</summary>
+    public static Image Card(SceneObject parent, string name, float radius = 0)
+    {
+        var card = Panel(parent, name, Theme.Surface, radius > 0 ? radius : Theme.CornerRadius);
+        var shadow = card.SceneObject.AddComponent<Shadow>();
+        shadow.EffectColor = new Color(0, 0, 0, 0.08f);
+        shadow.EffectDistance = new Vector2(0, -8);
+        return card;
+    }
+
+    /// <summary>A square tap target (at least 96 units) with a line icon ("Icon") in its middle.</summary>
+    public static Button IconButton(SceneObject parent, string name, IconShape icon, float iconSize = 56, Color? color = null)
+    {
+        var o = CreateObject(name, parent);
+        float size = MathF.Max(96, iconSize + 40);
+        Rect(o).SizeDelta = new Vector2(size, size);
+        var hit = o.AddComponent<Image>();
+        hit.Color = Color.Clear;
+        var img = CreateObject("Icon", o).AddComponent<Image>();
+        img.Sprite = UiShapes.Icon(icon, iconSize);
+        img.Color = color ?? Theme.TextPrimary;
+        img.RaycastTarget = false;
+        img.RectTransform.PlaceAt(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(iconSize, iconSize));
+        var button = o.AddComponent<Button>();
+        button.TargetGraphic = img;
+        return button;
+    }
+
+    /// <summary>A thin line along the bottom of its parent.</summary>
+    public static Image Divider(SceneObject parent, string name = "Divider", float inset = 0)
+    {
+        var line = Panel(parent, name, Theme.Divider);
+        line.RaycastTarget = false;
+        line.RectTransform.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(-2 * inset, 2));
+        return line;
+    }
 }

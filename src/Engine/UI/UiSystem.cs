@@ -57,6 +57,12 @@ public sealed class UiSystem
 
     internal void MarkDirty() => LayoutVersion++;
 
+    /// <summary>UI components need a rect transform; a plain one is swapped for it (pose and children kept).</summary>
+    internal static void EnsureRectTransform(SceneObject o)
+    {
+        if (o.Transform is not RectTransform) o.AddComponent<RectTransform>();
+    }
+
     /// <summary>Enabled canvases that draw on their own (roots and nested ones with their own order), bottom first.</summary>
     public IReadOnlyList<Canvas> DrawRoots
     {

@@ -45,6 +45,8 @@ public sealed class ResourcesTests : IDisposable
         Assert.Equal("{}", Resources.LoadText("Tables/both"));
         Assert.Equal("key\t值\n", Resources.Load<string>("Tables/words"));
         Assert.NotNull(Resources.LoadBytes("Tables/words"));
+        Assert.Equal("key\t值\n", Resources.LoadText("tables/Words"));
+        Assert.Equal("key\t值\n", Resources.LoadText("Tables/words.txt"));
         Assert.True(Resources.Exists("Tables/words"));
 
         var tex = Resources.LoadTexture("Tables/both");
@@ -128,8 +130,9 @@ public sealed class ResourcesTests : IDisposable
             var canvas = new SceneObject("Canvas");
             var a = Resources.Instantiate("UIMessageBox/TestToast", canvas)!;
             Assert.Same(canvas, a.Parent);
+            Assert.Equal("Toast(Clone)", a.Name);
             Assert.True(a.ActiveInHierarchy);
-            Assert.Equal(["root awake, parent=Canvas, children=1", "text awake, parent=Toast, children=0"], Probe.Seen);
+            Assert.Equal(["root awake, parent=Canvas, children=1", "text awake, parent=Toast(Clone), children=0"], Probe.Seen);
 
             var b = Resources.Instantiate("UIMessageBox/TestToast")!;
             Assert.NotSame(a, b);

@@ -222,6 +222,44 @@ public class TaskTests
         }
     }
 
+    [Theory]
+    [InlineData("stopped")]
+    [InlineData("owner deactivated")]
+    [InlineData("owner destroyed")]
+    [InlineData("ran to its end")]
+    public void Finally_blocks_of_the_task_and_its_nested_steps_run_when_it_ends(string how)
+    {
+        using var host = EngineHost.Create();
+        var owner = new SceneObject("o").AddComponent<Host>();
+        var cleaned = new List<string>();
+        var h = owner.StartTask(Outer());
+        host.Step(0.1f);
+        switch (how)
+        {
+            case "stopped": owner.StopTask(h); break;
+            case "owner deactivated": owner.SceneObject.SetActive(false); break;
+            case "owner destroyed": SceneObject.DestroyImmediate(owner.SceneObject); break;
+            case "ran to its end": host.StepFrames(5, 0.1f); break;
+        }
+        Assert.Equal(["inner", "outer"], cleaned);
+
+        IEnumerator Outer()
+        {
+            try { yield return Inner(); }
+            finally { cleaned.Add("outer"); }
+        }
+
+        IEnumerator Inner()
+        {
+            try
+            {
+                yield return null;
+                yield return null;
+            }
+            finally { cleaned.Add("inner"); }
+        }
+    }
+
     [Fact]
     public void A_task_hosted_on_another_component_lives_and_dies_with_the_host()
     {

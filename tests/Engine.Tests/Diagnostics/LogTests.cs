@@ -21,6 +21,8 @@ public class LogTests
         yield return ["app_key=abcd1234 other=1", "abcd1234"];
         yield return ["connect https://ann:pa55word@example.test/path", "pa55word"];
         yield return ["private_key: MIIEvQIBADANBg", "MIIEvQIBADANBg"];
+        yield return ["password: \"two words\" user=ann", "two words"];
+        yield return ["X-LC-Sign: d41d8cd98f00b204,1700000000", "d41d8cd98f00b204"];
     }
 
     [Theory]
@@ -36,6 +38,8 @@ public class LogTests
     [InlineData("Scene 'HomeScene' loaded (Single)")]
     [InlineData("{\"user\":\"ann\",\"count\":3}")]
     [InlineData("GET /projects?page=2&size=20")]
+    [InlineData("Script signature: http://127.0.0.1:5080/a.lua.sig does not verify")]
+    [InlineData("tokens: 5, maxTokenCount=9")]
     public void Redactor_leaves_ordinary_lines_alone(string line) => Assert.Equal(line, LogRedactor.Redact(line));
 
     [Fact]

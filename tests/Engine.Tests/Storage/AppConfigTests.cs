@@ -47,6 +47,27 @@ public class AppConfigTests
     }
 
     [Fact]
+    public void Without_a_Load_the_file_comes_from_the_resources_folder()
+    {
+        var dir = Directory.CreateTempSubdirectory("res");
+        var oldRoot = Engine.Assets.Resources.RootFolder;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir.FullName, "Config"));
+            File.WriteAllText(Path.Combine(dir.FullName, "Config", "app.json"), """{ "WebHost": "http://127.0.0.1:5080" }""");
+            Engine.Assets.Resources.RootFolder = dir.FullName;
+            AppConfig.Reset();
+            Assert.Equal("http://127.0.0.1:5080", AppConfig.Get("WebHost"));
+        }
+        finally
+        {
+            Engine.Assets.Resources.RootFolder = oldRoot;
+            AppConfig.Reset();
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
     public void A_broken_file_is_logged_and_reads_as_empty()
     {
         var dir = Directory.CreateTempSubdirectory("cfg");
@@ -101,8 +122,8 @@ public class AppConfigTests
         {
             Assert.True(AppConfig.Load(path));
             var values = AppConfig.FileValues;
-            Assert.Equal("http://127.0.0.1:5080", values["ApiHost"]);
-            Assert.Equal("http://127.0.0.1:5081", values["ApiFallbackHost"]);
+            Assert.Equal("http://127.0.0.1:5080/", values["ApiHost"]);
+            Assert.Equal("http://127.0.0.1:5081/", values["ApiFallbackHost"]);
             Assert.True(values.ContainsKey("PublisherPublicKey"));
             foreach (var (key, value) in values.Where(kv => kv.Value.Contains("://")))
                 Assert.True(value.Contains("127.0.0.1"), $"{key} points away from the local backend: {value}");

@@ -12,9 +12,13 @@ public class AppFoldersTests
         Assert.True(AppFolders.ApplyArguments(["--scene", "Init", "--data", data]));
         Assert.Equal(Path.GetFullPath(data), AppFolders.PersistentDataPath);
         Assert.True(Directory.Exists(data));
-        Assert.NotEqual(AppFolders.PersistentDataPath, AppFolders.TemporaryCachePath);
-        Assert.True(Directory.Exists(AppFolders.TemporaryCachePath));
         Assert.False(AppFolders.ApplyArguments(["--data"]));
+        // Each data folder has a cache of its own, outside the data folder.
+        var cacheA = AppFolders.DefaultCacheFolder(data);
+        var cacheB = AppFolders.DefaultCacheFolder(data + "2");
+        Assert.NotEqual(cacheA, cacheB);
+        Assert.False(cacheA.StartsWith(data + Path.DirectorySeparatorChar, StringComparison.Ordinal));
+        Assert.Contains(Path.DirectorySeparatorChar + AppFolders.AppName + Path.DirectorySeparatorChar, cacheA);
     }
 
     [Fact]
@@ -31,5 +35,31 @@ public class AppFoldersTests
         }
         Assert.False(Directory.Exists(data));
         Assert.False(Directory.Exists(cache));
+    }
+}
+
+public class AppFoldersSettingTests
+{
+    [Fact]
+    public void The_DataFolder_setting_then_the_XDG_data_home_apply_when_no_argument_chose_a_folder()
+    {
+        var dir = Directory.CreateTempSubdirectory("datafolder");
+        try
+        {
+            AppFolders.Reset();
+            AppConfig.Set(AppFolders.DataFolderKey, dir.FullName);
+            Assert.Equal(dir.FullName, AppFolders.PersistentDataPath);
+            AppConfig.Set(AppFolders.DataFolderKey, "");
+            AppFolders.Reset();
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", Path.Combine(dir.FullName, "xdg"));
+            Assert.Equal(Path.Combine(dir.FullName, "xdg", AppFolders.AppName), AppFolders.PersistentDataPath);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", null);
+            AppConfig.Reset();
+            AppFolders.Reset();
+            dir.Delete(true);
+        }
     }
 }

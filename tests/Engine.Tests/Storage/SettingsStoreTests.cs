@@ -64,18 +64,25 @@ public class SettingsStoreTests
         Assert.True(new SettingsFile(SettingsPath).HasKey("a"));
     }
 
-    public static IEnumerable<object[]> Damage()
+    private static void Spoil(string damage, string path)
     {
-        yield return ["half written", (Action<string>)(p => File.WriteAllBytes(p, File.ReadAllBytes(p)[..(File.ReadAllBytes(p).Length / 2)]))];
-        yield return ["empty", (Action<string>)(p => File.WriteAllBytes(p, []))];
-        yield return ["garbage", (Action<string>)(p => File.WriteAllBytes(p, [0xff, 0xfe, 0x00, 0x41]))];
-        yield return ["wrong shape", (Action<string>)(p => File.WriteAllText(p, "[1,2,3]"))];
-        yield return ["deleted", (Action<string>)(p => File.Delete(p))];
+        switch (damage)
+        {
+            case "half written": File.WriteAllBytes(path, File.ReadAllBytes(path)[..(int)(new FileInfo(path).Length / 2)]); break;
+            case "empty": File.WriteAllBytes(path, []); break;
+            case "garbage": File.WriteAllBytes(path, [0xff, 0xfe, 0x00, 0x41]); break;
+            case "wrong shape": File.WriteAllText(path, "[1,2,3]"); break;
+            case "deleted": File.Delete(path); break;
+        }
     }
 
     [Theory]
-    [MemberData(nameof(Damage))]
-    public void A_damaged_file_falls_back_to_the_last_good_copy(string damage, Action<string> spoil)
+    [InlineData("half written")]
+    [InlineData("empty")]
+    [InlineData("garbage")]
+    [InlineData("wrong shape")]
+    [InlineData("deleted")]
+    public void A_damaged_file_falls_back_to_the_last_good_copy(string damage)
     {
         using var folders = AppFolders.UseTemporary();
         var sink = new MemorySink();
@@ -84,11 +91,12 @@ public class SettingsStoreTests
         {
             var file = new SettingsFile(SettingsPath);
             file.SetInt("first", 1);
-            file.SetString("second", "two"); // the save of "second" keeps the "first"-only file as the good copy
-            spoil(SettingsPath);
+            file.SetString("second", "two");
+            Spoil(damage, SettingsPath);
 
             var reopened = new SettingsFile(SettingsPath);
             Assert.Equal(1, reopened.GetInt("first"));
+            Assert.Equal("two", reopened.GetString("second"));
             if (damage != "deleted") Assert.Contains(sink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("damaged"));
 
             // The next save writes a sound file again and keeps what was recovered.
@@ -96,6 +104,8 @@ public class SettingsStoreTests
             var after = new SettingsFile(SettingsPath);
             Assert.Equal(1, after.GetInt("first"));
             Assert.Equal(3, after.GetInt("third"));
+            File.Delete(SettingsPath + ".bak");
+            Assert.Equal(3, new SettingsFile(SettingsPath).GetInt("third"));
         }
         finally { Log.RemoveSink(sink); }
     }

@@ -192,3 +192,53 @@ public class InputFieldTests
         Assert.Equal("abcdefgh", f.SelectedText);
     }
 }
+
+public class InputFieldInScrollViewTests
+{
+    [Fact]
+    public void A_drag_that_starts_on_an_unfocused_field_scrolls_the_view_and_does_not_focus_it()
+    {
+        using var host = EngineHost.Create();
+        var canvas = UiTestKit.Canvas(host);
+        var sr = UiFactory.ScrollView(canvas.SceneObject, "list");
+        sr.RectTransform.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new(1000, 800));
+        sr.Inertia = false;
+        var f = UiFactory.InputField(sr.Content!.SceneObject, "field", "hint");
+        f.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 120;
+        var filler = UiTestKit.Rect(sr.Content.SceneObject, "filler", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new(10, 10));
+        filler.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 3000;
+        host.Step(UiTestKit.Dt);
+        var start = sr.Content.AnchoredPosition.Y;
+        UiTestKit.Drag(host, new Vector2(500, 740), new Vector2(500, 1040), 10);
+        Assert.False(f.IsFocused);
+        Assert.True(sr.Content.AnchoredPosition.Y - start > 200);
+    }
+}
+
+public class TemplateCloneTests
+{
+    [Fact]
+    public void A_cloned_form_works_on_its_own()
+    {
+        using var host = EngineHost.Create();
+        var canvas = UiTestKit.Canvas(host);
+        var form = UiTestKit.Rect(canvas.SceneObject, "form", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new(1000, 400));
+        var f = UiFactory.InputField(form.SceneObject, "field", "hint");
+        f.RectTransform.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(0, 0), new(800, 120));
+        f.CharacterLimit = 4;
+        form.SceneObject.SetActive(false);
+
+        var copyObj = SceneObject.Instantiate(form.SceneObject, canvas.SceneObject);
+        copyObj.SetActive(true);
+        var copy = copyObj.GetComponentInChildren<InputField>()!;
+        ((RectTransform)copyObj.Transform).AnchoredPosition = new Vector2(0, 1000);
+        host.Step(UiTestKit.Dt);
+        UiTestKit.Tap(host, new Vector2(400, 1060));
+        host.Input.TypeText("123456");
+        host.Step(UiTestKit.Dt);
+        Assert.Equal("1234", copy.Text);
+        Assert.Equal("", f.Text);
+        Assert.NotSame(f.TextComponent, copy.TextComponent);
+        Assert.Single(copy.TextComponent!.SceneObject.Children);
+    }
+}

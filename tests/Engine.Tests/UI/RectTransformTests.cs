@@ -118,4 +118,33 @@ public class RectTransformTests
         host.Step(0.01f);
         Assert.Equal(new Rect(0, 0, 600, 900), rt.WorldRect);
     }
+
+    [Fact]
+    public void A_graphic_on_a_plain_object_gets_a_rect_transform()
+    {
+        using var host = EngineHost.Create();
+        var canvas = UiTestKit.Canvas(host, 1000, 800);
+        var child = new SceneObject("plain", canvas.SceneObject);
+        child.AddComponent<Image>();
+        Assert.IsType<RectTransform>(child.Transform);
+        Assert.Same(canvas.SceneObject, child.Parent);
+        host.Step(UiTestKit.Dt);
+        Assert.Equal(new Rect(450, 350, 100, 100), ((RectTransform)child.Transform).WorldRect);
+    }
+
+    [Fact]
+    public void Reparenting_that_keeps_the_world_position_stays_put_and_then_follows_the_new_parent()
+    {
+        using var host = EngineHost.Create();
+        var canvas = UiTestKit.Canvas(host, 1000, 800);
+        var a = UiTestKit.Rect(canvas.SceneObject, "a", Vector2.Zero, Vector2.Zero, Vector2.Zero, new(0, 0), new(200, 200));
+        var b = UiTestKit.Rect(canvas.SceneObject, "b", Vector2.Zero, Vector2.Zero, Vector2.Zero, new(500, 500), new(300, 300));
+        var child = UiTestKit.Rect(a.SceneObject, "child", Vector2.Zero, Vector2.Zero, Vector2.Zero, new(20, 30), new(10, 10));
+        child.SceneObject.SetParent(b.SceneObject, true);
+        host.Step(UiTestKit.Dt);
+        Assert.Equal(new Rect(20, 30, 10, 10), child.WorldRect);
+        Assert.Equal(new Vector2(-480, -470), child.AnchoredPosition);
+        b.AnchoredPosition = new Vector2(600, 500);
+        Assert.Equal(120, child.WorldRect.X, 3);
+    }
 }

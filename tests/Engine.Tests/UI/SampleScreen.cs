@@ -34,11 +34,10 @@ internal static class SampleScreen
         header.RectTransform.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(0, 120));
 
         UiFactory.Backdrop(root);
-        var card = UiFactory.Panel(root, "Card", Color.White, 24);
+        var card = UiFactory.Card(root, "Card");
         card.RectTransform.PlaceAt(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(920, 1400));
-        var shadow = card.SceneObject.AddComponent<Shadow>();
-        shadow.EffectColor = new Color(0, 0, 0, 0.08f);
-        shadow.EffectDistance = new Vector2(0, -8);
+        var close = UiFactory.IconButton(card.SceneObject, "Close", IconShape.Close, 48, UiFactory.Theme.TextSecondary);
+        close.RectTransform.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-16, -16), new Vector2(96, 96));
 
         var avatar = UiFactory.Avatar(card.SceneObject, "Avatar", AvatarPicture(), 180);
         ((RectTransform)avatar.SceneObject.Parent!.Transform).PlaceAt(new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(180, 180));
@@ -66,8 +65,7 @@ internal static class SampleScreen
             dot.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(56, 0), new Vector2(24, 24));
             var label = UiFactory.Label(row, "Label", $"条目 {i + 1} · Item {i + 1}", 42);
             label.RectTransform.Stretch(100, 0, 32, 0);
-            var line = UiFactory.Panel(row, "Divider", UiFactory.Theme.Divider);
-            line.RectTransform.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(-64, 2));
+            if (i < 7) UiFactory.Divider(row, "Divider", 32);
         }
 
         var input = UiFactory.InputField(card.SceneObject, "Phone", "输入手机号 Phone number", ContentType.Phone);

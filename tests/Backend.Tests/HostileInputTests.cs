@@ -1,0 +1,84 @@
+using System.Net;
+using System.Text.Json.Nodes;
+
+namespace Backend.Tests;
+
+[Collection("backend")]
+public sealed class HostileInputTests(BackendFixture f)
+{
+    private ApiClient Api => f.Api;
+
+    public static TheoryData<string, string, string?, int> Bodies() => new()
+    {
+        { "POST", "login", "{\"account\":", 1001 },
+        { "POST", "login", "[1,2,3]", 1001 },
+        { "POST", "login", "\"text\"", 1001 },
+        { "POST", "login", "{\"account\":12,\"password\":{\"x\":1}}", 1000 },
+        { "POST", "login", "{\"account\":\"13800000001\",\"password\":[\"Demo1234\"]}", 1000 },
+        { "POST", "login", "{}", 1100 },
+        { "POST", "login", "{\"account\":\"1\",\"account\":\"2\"}", 1001 },
+        { "POST", "login", new string('[', 100) + new string(']', 100), 1001 },
+        { "POST", "sms/code", "{\"mobile\":null}", 1100 },
+        { "POST", "register/mobile", "{\"mobile\":\"13912345678\",\"password\":true,\"code\":\"1\"}", 1000 },
+        { "POST", "login", "{\"account\":\"" + new string('1', 5000) + "\"}", 1000 },
+        { "POST", "login", "{\"account\":\"" + new string('x', 2 * 1024 * 1024) + "\"}", 413 },
+        { "GET", "ar/%2E%2E%2F%2E%2E%2Fbackend.db/detail", null, 2002 },
+        { "GET", "ar/..%2Fx/detail", null, 2002 },
+        { "GET", "ar/a'%20OR%20'1'='1/detail", null, 2002 },
+        { "GET", "media/unknown/item?page=1&size=10", null, 2002 },
+        { "GET", "nothing/here", null, 404 },
+        { "GET", "ar/online?page=1&size=abc", null, 1000 },
+        { "GET", "client/notification?after=soon&page=1&size=1", null, 1020 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bodies))]
+    public async Task Bad_requests_get_the_error_envelope(string method, string path, string? body, int code)
+    {
+        var (status, text) = await Api.SendRaw(new HttpMethod(method), path, body);
+        Assert.DoesNotContain("   at ", text);
+        Assert.DoesNotContain("Exception", text);
+        var reply = JsonNode.Parse(text)!.AsObject();
+        Envelope.Code(code, reply);
+        Assert.Contains(status, new[] { 200, 404 });
+    }
+
+    [Fact]
+    public async Task A_request_line_the_server_cannot_read_is_refused_without_details()
+    {
+        var (status, text) = await Api.SendRaw(HttpMethod.Get, "moment/%00/", null);
+        Assert.InRange(status, 400, 404);
+        Assert.DoesNotContain("Exception", text);
+    }
+
+    [Fact]
+    public async Task Wrong_api_key_gives_1010()
+    {
+        var (_, text) = await Api.SendRaw(HttpMethod.Get, "ar/online?page=1&size=20&sync=sync&type=3", null, key: "wrong-key-123456");
+        Envelope.Code(1010, JsonNode.Parse(text)!.AsObject());
+    }
+
+    [Fact]
+    public async Task Sql_like_text_is_only_text()
+    {
+        var token = await Api.Token();
+        var reply = await Api.Get("ar/online?search=' OR 1=1 --&page=1&size=100&type=3", token);
+        Assert.Empty(Envelope.Data(reply)["list"]!.AsArray());
+        Assert.Equal(3, Envelope.Data(await Api.Get("ar/online?search=&page=1&size=100&type=3"))["total"]!.GetValue<int>());
+    }
+
+    [Fact]
+    public async Task Oversized_upload_is_refused()
+    {
+        var token = await Api.Token();
+        await using var small = await LocalBackend.BackendServer.StartAsync(new LocalBackend.BackendOptions
+        {
+            DataDir = f.DataDir + "-small", Port = 0, FallbackPort = -1, QuietLog = true, GenerateMedia = false, MaxUploadBytes = 4096,
+        });
+        using var api = new ApiClient(small.BaseUrl, small.Options.ApiKey);
+        var t = await api.Token();
+        Envelope.Code(413, await api.Upload(t, ("big.jpg", new byte[20000])));
+        Envelope.Data(await api.Upload(t, ("ok.jpg", new byte[100])));
+        Assert.NotEmpty(token);
+    }
+}

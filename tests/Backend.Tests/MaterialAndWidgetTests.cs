@@ -1,0 +1,106 @@
+using System.Text.Json.Nodes;
+
+namespace Backend.Tests;
+
+[Collection("backend")]
+public sealed class MaterialAndWidgetTests(BackendFixture f)
+{
+    private ApiClient Api => f.Api;
+
+    private const string Material = "id:s title:s url:s group:s created_at:i updated_at:i type:i about:s cover:s total_time:n size:i content:a author:s digest:s";
+
+    [Theory]
+    [InlineData("material/publiclib/image", false, 7)]
+    [InlineData("material/publiclib/audio", false, 2)]
+    [InlineData("material/publiclib/video", false, 1)]
+    [InlineData("material/publiclib/trellis", false, 5)]
+    [InlineData("material/image", true, 7)]
+    [InlineData("material/video", true, 1)]
+    public async Task Material_pages(string path, bool own, int type)
+    {
+        var token = own ? await Api.Token() : null;
+        var page = Envelope.Data(await Api.Get(path + "?group=&page=1&size=20", token));
+        Envelope.Shape(page, Envelope.Page);
+        Assert.NotEmpty(page.Items());
+        foreach (var m in page.Items())
+        {
+            Envelope.Shape(m, Material);
+            Assert.Equal(type, m["type"]!.GetValue<int>());
+        }
+        if (own)
+            Envelope.Code(1020, await Api.Get(path + "?group=&page=1&size=20"));
+    }
+
+    [Fact]
+    public async Task Groups_and_picture_creation()
+    {
+        var token = await Api.Token();
+        var groups = Envelope.Data(await Api.Get("material/publiclib/group"))["list"]!.AsArray();
+        Envelope.Shape(groups[0]!.AsObject(), "id:s title:s created_at:i updated_at:i");
+        var mine = Envelope.Data(await Api.Get("material/group", token))["list"]!.AsArray();
+        var group = mine[0]!["id"]!.GetValue<string>();
+        var created = Envelope.Data(await Api.Post("material/image", new JsonObject
+        {
+            ["list"] = new JsonArray(new JsonObject { ["file"] = f.Server.BaseUrl + "/files/demo/museum/cover.jpg", ["group"] = group, ["title"] = "封面" }),
+        }, token));
+        var item = Assert.Single(created["result"]!.AsArray())!.AsObject();
+        Envelope.Shape(item, "id:s file:s");
+        var page = Envelope.Data(await Api.Get($"material/image?group={group}&page=1&size=50", token));
+        Assert.Contains(page.Items(), m => m["id"]!.GetValue<string>() == item["id"]!.GetValue<string>());
+        var friend = await Api.Token("13800000002");
+        Envelope.Code(1022, await Api.Delete("material/image", new { id = item["id"]!.GetValue<string>() }, friend));
+        Envelope.Data(await Api.Delete("material/image", new { id = item["id"]!.GetValue<string>() }, token));
+        Envelope.Code(1100, await Api.Post("material/image", new { list = Array.Empty<object>() }, token));
+    }
+
+    [Fact]
+    public async Task Template_catalogue()
+    {
+        var groups = Envelope.Data(await Api.Get("widget/group"))["list"]!.AsArray();
+        Envelope.Shape(groups[0]!.AsObject(), "id:s title:s rank:i created_at:i updated_at:i");
+        var list = Envelope.Data(await Api.Get($"widget?group={groups[0]!["id"]}&page=1&size=1000"));
+        Envelope.Shape(list, Envelope.Page);
+        var t = list.Items()[0];
+        Envelope.Shape(t, "id:s title:s group:s cover:s ios:s rank:n level:i android:s user:o created_at:i updated_at:i");
+        Assert.EndsWith(".assetbundle", t["android"]!.GetValue<string>());
+        Envelope.Shape(Envelope.Data(await Api.Get($"widget/{t["id"]}/detail")), "id:s title:s group:s cover:s ios:s rank:n level:i android:s user:o created_at:i updated_at:i");
+        Envelope.Code(2002, await Api.Get("widget/nope/detail"));
+    }
+
+    [Fact]
+    public async Task Widgets_and_scenes_are_changed_by_their_owners_only()
+    {
+        var p = Envelope.Data(await Api.Get("ar/online?page=1&size=20&sync=sync&type=3")).Items()[0];
+        var pid = p["app"]!["pid"]!.GetValue<string>();
+        var item = Envelope.Data(await Api.Get($"project/{pid}/items?page=1&size=1&uid=")).Items()[0];
+        var sceneId = item["render"]!["id"]!.GetValue<string>();
+        var target = item["target"]!["id"]!.GetValue<string>();
+        var owner = await Api.Token();
+        var other = await Api.Token("13800000002");
+        var content = new JsonObject { ["dotween"] = null, ["dotweenInterval"] = 0, ["dotween2"] = null, ["styleId"] = 0, ["unitData"] = new JsonArray(new JsonObject { ["type"] = "text", ["order"] = 0, ["value"] = "新文字", ["style"] = "", ["info"] = "" }) }.ToJsonString();
+
+        var wid = Envelope.Data(await Api.Post($"project/{pid}/widget", new { target, scene = sceneId, content }, other))["id"]!.GetValue<string>();
+        Envelope.Code(1022, await Api.Put($"project/{pid}/widget/{wid}", new { scene = sceneId, content }, owner));
+        Envelope.Data(await Api.Put($"project/{pid}/widget/{wid}", new { scene = sceneId, content }, other));
+        Envelope.Code(1001, await Api.Put($"project/{pid}/widget/{wid}", new { scene = sceneId, content = "not json" }, other));
+        Envelope.Code(2002, await Api.Post($"project/{pid}/widget", new { target = "no_page", scene = sceneId, content }, other));
+
+        var layout = item["render"]!["content"]!.DeepClone().AsObject();
+        foreach (var w in layout["widgetsList"]!.AsArray())
+            w!["content"] = null;
+        layout["widgetsList"]!.AsArray().Add(new JsonObject
+        {
+            ["widgetObjectId"] = wid, ["widgetSkinObjectId"] = "tpl_text",
+            ["localPosition"] = new JsonObject { ["x"] = 0, ["y"] = 0, ["z"] = 0 }, ["localRotation"] = new JsonObject { ["x"] = 0, ["y"] = 0, ["z"] = 0, ["w"] = 1 },
+            ["localScale"] = new JsonObject { ["x"] = 1, ["y"] = 1, ["z"] = 1 }, ["panelType"] = 0, ["content"] = null, ["stars"] = 0, ["comments"] = 0,
+        });
+        var body = new { content = layout.ToJsonString(), cover = "", title = "t", about = "" };
+        Envelope.Code(1022, await Api.Put($"project/{pid}/scene/{sceneId}", body, other));
+        Envelope.Shape(Envelope.Data(await Api.Put($"project/{pid}/scene/{sceneId}", body, owner)), "id:s");
+        var saved = Envelope.Data(await Api.Get($"project/{pid}/items?page=1&size=1&uid=")).Items()[0];
+        var last = saved["render"]!["content"]!["widgetsList"]!.AsArray().Last()!;
+        Assert.Equal("新文字", last["content"]!["unitData"]![0]!["value"]!.GetValue<string>());
+        Envelope.Code(1001, await Api.Put($"project/{pid}/scene/{sceneId}", new { content = "[]", cover = "", title = "", about = "" }, owner));
+        Envelope.Code(2002, await Api.Put($"project/{pid}/scene/000000000000000000000000", body, owner));
+    }
+}

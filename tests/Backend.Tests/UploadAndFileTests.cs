@@ -1,0 +1,139 @@
+using System.Net;
+using System.Net.Http.Headers;
+using SkiaSharp;
+
+namespace Backend.Tests;
+
+[Collection("backend")]
+public sealed class UploadAndFileTests(BackendFixture f)
+{
+    private ApiClient Api => f.Api;
+
+    private string Url(string relative) => f.Server.BaseUrl + "/files/" + relative;
+
+    private static byte[] Picture(int w, int h)
+    {
+        using var bmp = new SKBitmap(w, h);
+        using (var c = new SKCanvas(bmp))
+        {
+            c.Clear(SKColors.CornflowerBlue);
+            using var p = new SKPaint { Color = SKColors.Orange };
+            c.DrawCircle(w / 2f, h / 2f, h / 3f, p);
+        }
+        using var img = SKImage.FromBitmap(bmp);
+        return img.Encode(SKEncodedImageFormat.Jpeg, 90).ToArray();
+    }
+
+    private async Task<(SKBitmap Bitmap, string Type)> Fetch(string url)
+    {
+        using var res = await Api.Http.GetAsync(url);
+        Assert.Equal(HttpStatusCode.OK, res.StatusCode);
+        return (SKBitmap.Decode(await res.Content.ReadAsByteArrayAsync()), res.Content.Headers.ContentType!.MediaType!);
+    }
+
+    [Fact]
+    public async Task Upload_stores_the_file_and_serves_it_back()
+    {
+        var token = await Api.Token();
+        var bytes = Picture(1024, 768);
+        var reply = await Api.Upload(token, ("FILE_20260101.JPG", bytes));
+        var file = Assert.Single(Envelope.Data(reply)["list"]!.AsArray())!.AsObject();
+        Envelope.Shape(file, "id:s url:s name:s");
+        var url = file["url"]!.GetValue<string>();
+        Assert.StartsWith(f.Server.BaseUrl + "/files/uploads/", url);
+        Assert.EndsWith(".jpg", url);
+        Assert.Equal(bytes, await Api.Http.GetByteArrayAsync(url));
+        Envelope.Code(1020, await Api.Upload("", ("a.jpg", bytes)));
+    }
+
+    [Theory]
+    [InlineData("?imageView2/1/w/200/h/200", 200, 200, "image/jpeg")]
+    [InlineData("?imageView2/2/w/200/h/200", 200, 150, "image/jpeg")]
+    [InlineData("?imageView2/0/w/512", 512, 384, "image/jpeg")]
+    [InlineData("?imageView/0/h/300", 400, 300, "image/jpeg")]
+    [InlineData("?imageMogr2/thumbnail/256x256", 256, 192, "image/jpeg")]
+    [InlineData("?imageMogr2/thumbnail/!300x300r", 400, 300, "image/jpeg")]
+    [InlineData("?imageView2/1/w/258/h/345/format/jpg/q/100", 258, 345, "image/jpeg")]
+    [InlineData("?imageView2/1/w/258/h/345/format/jpg/q/100|roundPic/radius/10", 258, 345, "image/png")]
+    [InlineData("?imageView2/1/w/128/h/128|roundPic/radius/!50p", 128, 128, "image/png")]
+    [InlineData("?imageMogr2/thumbnail/1024x1024|imageView2/1/w/561/h/225|roundPic/radius/15", 561, 225, "image/png")]
+    [InlineData("?imageView2/1/w/200/h/200/format/png", 200, 200, "image/png")]
+    public async Task Picture_suffixes_give_the_asked_size(string suffix, int w, int h, string type)
+    {
+        var (bmp, contentType) = await Fetch(Url("demo/museum/pictures/museum_p1_0.jpg") + suffix);
+        using (bmp)
+        {
+            Assert.Equal((w, h), (bmp.Width, bmp.Height));
+            Assert.Equal(type, contentType);
+            if (suffix.Contains("roundPic"))
+                Assert.Equal(0, bmp.GetPixel(0, 0).Alpha);
+        }
+    }
+
+    [Fact]
+    public async Task Escaped_pipe_and_bad_suffixes()
+    {
+        var (bmp, _) = await Fetch(Url("demo/museum/pictures/museum_p1_0.jpg") + "?imageView2/1/w/64/h/64%7CroundPic/radius/8");
+        Assert.Equal(64, bmp.Width);
+        bmp.Dispose();
+        foreach (var bad in new[] { "?imageView2/9/w/10", "?imageView2/1/w/99999/h/10", "?imageMogr2/thumbnail/axb", "?unknown/1" })
+            Assert.Equal(HttpStatusCode.BadRequest, (await Api.Http.GetAsync(Url("demo/museum/pictures/museum_p1_0.jpg") + bad)).StatusCode);
+    }
+
+    [Fact]
+    public async Task Video_frame_suffix_gives_a_jpeg()
+    {
+        var (bmp, type) = await Fetch(Url("demo/media/clip.mp4") + "?vframe/jpg/offset/1");
+        using (bmp)
+        {
+            Assert.Equal("image/jpeg", type);
+            Assert.Equal((640, 360), (bmp.Width, bmp.Height));
+        }
+    }
+
+    [Fact]
+    public async Task Range_and_head()
+    {
+        var url = Url("demo/media/clip.mp4");
+        var length = new FileInfo(Path.Combine(f.DataDir, "files", "demo", "media", "clip.mp4")).Length;
+        using var head = await Api.Http.SendAsync(new HttpRequestMessage(HttpMethod.Head, url));
+        Assert.Equal(HttpStatusCode.OK, head.StatusCode);
+        Assert.Equal("video/mp4", head.Content.Headers.ContentType!.MediaType);
+        Assert.Equal(length, head.Content.Headers.ContentLength);
+        Assert.Empty(await head.Content.ReadAsByteArrayAsync());
+
+        using var req = new HttpRequestMessage(HttpMethod.Get, url);
+        req.Headers.Range = new RangeHeaderValue(100, 199);
+        using var part = await Api.Http.SendAsync(req);
+        Assert.Equal(HttpStatusCode.PartialContent, part.StatusCode);
+        Assert.Equal(100, (await part.Content.ReadAsByteArrayAsync()).Length);
+        Assert.Equal(length, part.Content.Headers.ContentRange!.Length);
+
+        // Processed URLs carry no plain extension, so the app asks with HEAD what they are.
+        using (var frame = await Api.Http.SendAsync(new HttpRequestMessage(HttpMethod.Head, url + "?vframe/jpg/offset/0")))
+        {
+            Assert.Equal("image/jpeg", frame.Content.Headers.ContentType!.MediaType);
+            Assert.True(frame.Content.Headers.ContentLength > 0);
+        }
+
+        foreach (var (path, type) in new[] { ("demo/media/tone.mp3", "audio/mpeg"), ("demo/museum/cover.jpg", "image/jpeg"), ("demo/museum/dataset_museum.zip", "application/x-zip-compressed"), ("demo/cloud/ARControlEffect.lua.txt", "text/plain") })
+        {
+            using var h = await Api.Http.SendAsync(new HttpRequestMessage(HttpMethod.Head, Url(path)));
+            Assert.Equal(type, h.Content.Headers.ContentType!.MediaType);
+        }
+    }
+
+    [Theory]
+    [InlineData("%2E%2E%2Fbackend.db")]
+    [InlineData("..%2Fbackend.db")]
+    [InlineData("demo%2F..%2F..%2Fbackend.db")]
+    [InlineData("%2Fetc%2Fpasswd")]
+    [InlineData("demo/nothing.jpg")]
+    [InlineData("demo")]
+    public async Task Paths_outside_the_store_are_not_found(string path)
+    {
+        using var res = await Api.Http.GetAsync(f.Server.BaseUrl + "/files/" + path);
+        Assert.Equal(HttpStatusCode.NotFound, res.StatusCode);
+        Assert.DoesNotContain("SQLite", await res.Content.ReadAsStringAsync());
+    }
+}

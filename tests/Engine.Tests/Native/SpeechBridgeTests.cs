@@ -1,0 +1,123 @@
+using Engine.Core;
+using Engine.Native;
+using Engine.Native.Testing;
+
+namespace Engine.Tests.Native;
+
+public class SpeechBridgeTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "speech-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+            Directory.Delete(_folder, true);
+    }
+
+    [Theory]
+    [InlineData("你好，欢迎使用。", "cmn")]
+    [InlineData("Hello, welcome to the reader.", "en")]
+    public async Task Espeak_makes_a_non_empty_clip(string text, string voice)
+    {
+        var v = EspeakSynthesizer.MapParameters("xiaoyan", "50", "50", "50", text);
+        Assert.Equal(voice, v.Voice);
+        var clip = await new EspeakSynthesizer().SynthesizeAsync(text, v, _folder);
+        Assert.NotNull(clip);
+        Assert.True(clip.Samples.Length > 1000);
+        Assert.True(clip.LengthSeconds > 0.3);
+        Assert.Contains(clip.Samples, s => Math.Abs((int)s) > 500);
+    }
+
+    [Theory]
+    [InlineData("50", "50", "50", 175, 100, 50)]
+    [InlineData("0", "0", "0", 80, 0, 0)]
+    [InlineData("100", "100", "100", 370, 200, 99)]
+    [InlineData("", "abc", null, 175, 100, 50)]
+    [InlineData("-5", "500", "75", 80, 200, 75)]
+    public void Sdk_parameters_map_to_espeak(string? speed, string? volume, string? pitch, int wpm, int amplitude, int p)
+    {
+        var v = EspeakSynthesizer.MapParameters("x", speed, volume, pitch, "hi");
+        Assert.Equal((wpm, amplitude, p), (v.WordsPerMinute, v.Amplitude, v.Pitch));
+    }
+
+    [Fact]
+    public void A_text_that_starts_like_an_option_is_spoken_not_obeyed()
+    {
+        var clip = new EspeakSynthesizer().SynthesizeAsync("--version", new SpeechVoice("en", 175, 100, 50), _folder).Result;
+        Assert.NotNull(clip);
+    }
+
+    private sealed class RecordingPlayer : ISpeechPlayer
+    {
+        public List<string> Calls { get; } = [];
+        public void Play(SpeechClip clip, float volume) => Calls.Add("play");
+        public void Pause() => Calls.Add("pause");
+        public void Resume() => Calls.Add("resume");
+        public void Stop() => Calls.Add("stop");
+    }
+
+    [Fact]
+    public void Speaking_completes_after_the_clip_has_played_with_pauses_not_counted()
+    {
+        using var host = EngineHost.Create();
+        var player = new RecordingPlayer();
+        using var bridge = new DesktopSpeechBridge(host, _folder, player);
+        var completed = 0;
+        bridge.SpeakComplete += () => completed++;
+
+        bridge.StartSpeaking("Hello there.");
+        Assert.True(host.StepUntilReal(() => bridge.IsSpeaking, TimeSpan.FromSeconds(20)));
+        bridge.PauseSpeaking();
+        host.StepFrames(300, 0.1f);
+        Assert.Equal(0, completed);
+        bridge.ResumeSpeaking();
+        host.StepFrames(200, 0.1f);
+        Assert.Equal(1, completed);
+        Assert.Equal(new[] { "play", "pause", "resume" }, player.Calls);
+    }
+
+    [Fact]
+    public void A_stopped_speech_does_not_complete()
+    {
+        using var host = EngineHost.Create();
+        using var bridge = new DesktopSpeechBridge(host, _folder);
+        var completed = 0;
+        bridge.SpeakComplete += () => completed++;
+        bridge.StartSpeaking("One two three four five.");
+        bridge.StopSpeaking();
+        host.StepUntilReal(() => false, TimeSpan.FromSeconds(2));
+        host.StepFrames(100, 0.1f);
+        Assert.Equal(0, completed);
+        Assert.False(bridge.IsSpeaking);
+    }
+
+    [Fact]
+    public void Evaluation_without_a_service_answers_unavailable_and_no_score()
+    {
+        using var host = EngineHost.Create();
+        using var bridge = new DesktopSpeechBridge(host, _folder);
+        var answers = new List<string>();
+        bridge.Message += m => answers.Add("message " + m);
+        bridge.EvaluationResult += r => answers.Add("result " + r);
+        bridge.EvaluationEnd += () => answers.Add("end");
+        bridge.StartEvaluation("[word]apple", "read_word", "en_us", "plain", "5000", "1");
+        Assert.Equal(new[] { "message " + DesktopSpeechBridge.UnavailableMessage, "end" }, answers);
+    }
+
+    [Fact]
+    public void Evaluation_with_a_service_reports_its_result_then_the_end()
+    {
+        using var host = EngineHost.Create();
+        var evaluator = new ScriptedSpeechEvaluator("Total Score：87.5");
+        using var bridge = new DesktopSpeechBridge(host, _folder, evaluator: evaluator);
+        var answers = new List<string>();
+        bridge.EvaluationResult += r => answers.Add("result " + r);
+        bridge.EvaluationEnd += () => answers.Add("end");
+        bridge.StartEvaluation("[word]apple", "read_word", "en_us", "plain", "5000", "1");
+        Assert.Equal("read_word", evaluator.Started!.Category);
+        bridge.StopEvaluation();
+        bridge.ParseEvaluation();
+        host.Step(0.03f);
+        Assert.Equal(new[] { "result Total Score：87.5", "end" }, answers);
+    }
+}

@@ -1,0 +1,209 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public class TextAndDrawListTests
+{
+    [Fact]
+    public void Long_text_wraps_to_the_width_and_reports_its_preferred_height()
+    {
+        using var host = EngineHost.Create();
+        var canvas = UiTestKit.Canvas(host);
+        var t = UiFactory.Label(canvas.SceneObject, "t", "这是一段很长的中文文字，用来测试自动换行是否正确。And some English words too.", 40);
+        t.RectTransform.SizeDelta = new Vector2(400, 100);
+        var layout = t.GetLayout();
+        Assert.True(layout.Lines.Count >= 3, $"{layout.Lines.Count} lines");
+        Assert.All(layout.Lines, l => Assert.True(l.Width <= 400.5f, $"line {l.Width}"));
+        Assert.Equal(layout.Lines.Count * 40 * TextLayout.LineHeightEm, t.PreferredHeight, 1);
+        Assert.True(t.PreferredWidth > 1000);
+        Assert.False(t.Fits(400, 100));
+        Assert.True(t.Fits(400, 600));
+    }
+
+    [Fact]
+    public void Best_fit_shrinks_the_size_until_the_text_fits()
+    {
+        using var host = EngineHost.Create();
+        var canvas = UiTestKit.Canvas(host);
+        var t = UiFactory.Label(canvas.SceneObject, "t", "Best fit makes this sentence smaller", 60);
+        t.RectTransform.SizeDelta = new Vector2(300, 60);
+        t.ResizeTextForBestFit = true;
+        t.ResizeTextMinSize = 10;
+        t.ResizeTextMaxSize = 60;
+        var layout = t.GetLayout();
+        Assert.InRange(t.CachedFontSize, 10, 40);
+        Assert.True(layout.Height <= 60.01f);
+        t.Value = "Hi";
+        t.GetLayout();
+        Assert.Equal(60 * TextLayout.LineHeightEm > 60 ? 46 : 60, t.CachedFontSize);
+    }
+
+    [Fact]
+    public void Rich_text_tags_style_spans_and_unknown_tags_stay_text()
+    {
+        using var host = EngineHost.Create();
+        var canvas = UiTestKit.Canvas(host);
+        var plain = UiFactory.Label(canvas.SceneObject, "a", "Hello red", 40);
+        var rich = UiFactory.Label(canvas.SceneObject, "b", "Hello <color=#FF0000>red</color>", 40);
+        var unknown = UiFactory.Label(canvas.SceneObject, "c", "a <wave>b", 40);
+        Assert.Equal(plain.PreferredWidth, rich.PreferredWidth, 2);
+        Assert.True(rich.GetLayout().HasColors);
+        Assert.True(unknown.PreferredWidth > UiFactory.Label(canvas.SceneObject, "d", "a b", 40).PreferredWidth + 40);
+        var bigger = UiFactory.Label(canvas.SceneObject, "e", "Hello <size=80>red</size>", 40);
+        Assert.True(bigger.PreferredWidth > plain.PreferredWidth + 20);
+        Assert.True(bigger.PreferredHeight > plain.PreferredHeight);
+    }
+
+    [Fact]
+    public void Truncated_text_drops_the_lines_that_do_not_fit()
+    {
+        using var host = EngineHost.Create();
+        var canvas = UiTestKit.Canvas(host);
+        var t = UiFactory.Label(canvas.SceneObject, "t", "one\ntwo\nthree\nfour", 40);
+        t.RectTransform.PlaceAt(Vector2.Zero, new(300, 300), new(400, 120));
+        host.Step(UiTestKit.Dt);
+        var cmd = UiSystem.For(host).DrawList.Commands.Single(c => c.Sources.Contains(t));
+        var verts = UiSystem.For(host).DrawList.Vertices.Skip(UiSystem.For(host).DrawList.Indices[cmd.IndexStart]).Take(4).ToList();
+        float h = verts.Max(v => v.Position.Y) - verts.Min(v => v.Position.Y);
+        // Two lines of 52 units plus the raster's small top padding.
+        Assert.InRange(h, 2 * 40 * TextLayout.LineHeightEm, 2 * 40 * TextLayout.LineHeightEm + 3);
+    }
+
+    [Fact]
+    public void Unchanged_text_is_not_rasterised_again()
+    {
+        using var host = EngineHost.Create();
+        var canvas = UiTestKit.Canvas(host);
+        var t = UiFactory.Label(canvas.SceneObject, "t", "静态文字", 40);
+        t.RectTransform.SizeDelta = new Vector2(400, 80);
+        host.Step(UiTestKit.Dt);
+        var tex = t.MainTexture!;
+        int version = tex.Version;
+        t.RectTransform.AnchoredPosition = new Vector2(50, 50);
+        t.Color = Color.Red;
+        host.StepFrames(3);
+        Assert.Same(tex, t.MainTexture);
+        Assert.Equal(version, tex.Version);
+        t.Value = "新文字";
+        host.Step(UiTestKit.Dt);
+        Assert.NotEqual(version, t.MainTexture!.Version);
+    }
+
+    [Fact]
+    public void Draw_list_batches_by_texture_and_multiplies_group_alpha()
+    {
+        using var host = EngineHost.Create();
+        var canvas = UiTestKit.Canvas(host);
+        var group = UiTestKit.Rect(canvas.SceneObject, "group", Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        group.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        var inner = UiTestKit.Rect(group.SceneObject, "inner", Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        inner.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        for (int i = 0; i < 5; i++)
+        {
+            var img = UiTestKit.Box(inner.SceneObject, "b" + i, i * 100, 0, 90, 90);
+            img.Color = new Color(1, 1, 1, 0.8f);
+        }
+        host.Step(UiTestKit.Dt);
+        var list = UiSystem.For(host).DrawList;
+        Assert.Single(list.Commands);
+        Assert.Equal(10, list.TriangleCount);
+        Assert.All(list.Vertices, v => Assert.Equal(0.2f, v.Color.A, 3));
+        Assert.Equal(new Vector2(0, 0), list.Vertices[0].Position);
+    }
+
+    [Fact]
+    public void Picture_masks_push_and_pop_around_their_children_and_rect_masks_clip()
+    {
+        using var host = EngineHost.Create();
+        var canvas = UiTestKit.Canvas(host);
+        var avatar = UiFactory.Avatar(canvas.SceneObject, "avatar", null, 100);
+        var viewport = UiTestKit.Rect(canvas.SceneObject, "viewport", Vector2.Zero, Vector2.Zero, Vector2.Zero, new(0, 500), new(200, 200));
+        viewport.SceneObject.AddComponent<RectMask2D>();
+        UiTestKit.Box(viewport.SceneObject, "inside", 0, 0, 300, 50);
+        UiTestKit.Box(viewport.SceneObject, "far", 1000, 1000, 50, 50);
+        host.Step(UiTestKit.Dt);
+        var kinds = UiSystem.For(host).DrawList.Commands.Select(c => (c.Kind, c.StencilDepth)).ToList();
+        // The shown mask graphic (circle) and the picture inside it draw at depth 1.
+        Assert.Equal(new[] { (DrawCommandKind.MaskPush, 0), (DrawCommandKind.Draw, 1), (DrawCommandKind.Draw, 1), (DrawCommandKind.MaskPop, 1), (DrawCommandKind.Draw, 0) }, kinds);
+        var clipped = UiSystem.For(host).DrawList.Commands[^1];
+        Assert.Equal(new Rect(0, 500, 200, 200), clipped.Clip);
+        Assert.DoesNotContain(clipped.Sources, s => ((Graphic)s).Name == "far");
+        _ = avatar;
+    }
+
+    [Fact]
+    public void Sorting_order_decides_which_canvas_draws_last()
+    {
+        using var host = EngineHost.Create();
+        var a = UiTestKit.Canvas(host, sortingOrder: 10);
+        UiTestKit.Box(a.SceneObject, "a", 0, 0, 10, 10);
+        var bObj = SceneObject.Create<RectTransform>("b");
+        bObj.AddComponent<Canvas>().SortingOrder = 1;
+        UiTestKit.Box(bObj, "b", 0, 0, 10, 10).Sprite = UiShapes.Circle(10);
+        host.Step(UiTestKit.Dt);
+        var names = UiSystem.For(host).DrawList.Commands.Select(c => ((Graphic)c.Sources[0]).Name).ToList();
+        Assert.Equal(new[] { "b", "a" }, names);
+    }
+
+    [Fact]
+    public void Filled_images_cover_the_fill_amount()
+    {
+        using var host = EngineHost.Create();
+        var canvas = UiTestKit.Canvas(host);
+        var img = UiTestKit.Box(canvas.SceneObject, "fill", 0, 0, 200, 100);
+        img.Sprite = UiShapes.RoundedRect(10);
+        img.Type = ImageType.Filled;
+        img.FillMethod = FillMethod.Horizontal;
+        img.FillAmount = 0.25f;
+        var mesh = new MeshBuilder();
+        img.PopulateMesh(mesh);
+        Assert.Equal(50, mesh.Vertices.Max(v => v.Position.X) - mesh.Vertices.Min(v => v.Position.X), 2);
+        img.FillMethod = FillMethod.Radial360;
+        img.FillAmount = 0.5f;
+        mesh.Clear();
+        img.PopulateMesh(mesh);
+        // Half a turn from the bottom clockwise covers the left half (the rect runs 0..200).
+        Assert.Equal(0, mesh.Vertices.Min(v => v.Position.X), 2);
+        Assert.Equal(100, mesh.Vertices.Max(v => v.Position.X), 2);
+        Assert.Equal(100, mesh.Vertices.Max(v => v.Position.Y), 2);
+    }
+
+    [Fact]
+    public void Gradient_colours_bottom_and_top_vertices()
+    {
+        using var host = EngineHost.Create();
+        var canvas = UiTestKit.Canvas(host);
+        var t = UiFactory.Label(canvas.SceneObject, "t", "one line", 40);
+        var g = t.SceneObject.AddComponent<Gradient>();
+        g.TopColor = Color.Red;
+        g.BottomColor = Color.Blue;
+        host.Step(UiTestKit.Dt);
+        var list = UiSystem.For(host).DrawList;
+        var top = list.Vertices.OrderByDescending(v => v.Position.Y).First();
+        var bottom = list.Vertices.OrderBy(v => v.Position.Y).First();
+        Assert.Equal(Color.Red, top.Color);
+        Assert.Equal(Color.Blue, bottom.Color);
+    }
+}
+
+public class CanvasOrderTests
+{
+    [Fact]
+    public void Among_equal_orders_the_canvas_shown_last_is_on_top()
+    {
+        using var host = EngineHost.Create();
+        var a = UiTestKit.Canvas(host);
+        UiTestKit.Box(a.SceneObject, "a", 0, 0, 100, 100);
+        var b = UiTestKit.Canvas(host);
+        UiTestKit.Box(b.SceneObject, "b", 0, 0, 100, 100);
+        host.Step(UiTestKit.Dt);
+        Assert.Equal("b", UiSystem.For(host).RaycastAll(new System.Numerics.Vector2(50, 50))[0].SceneObject.Name);
+        a.SceneObject.SetActive(false);
+        a.SceneObject.SetActive(true);
+        host.Step(UiTestKit.Dt);
+        Assert.Equal("a", UiSystem.For(host).RaycastAll(new System.Numerics.Vector2(50, 50))[0].SceneObject.Name);
+    }
+}

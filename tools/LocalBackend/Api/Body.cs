@@ -1,0 +1,83 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace LocalBackend.Api;
+
+/// <summary>Typed reads of body fields: a missing required field and a value of the wrong type end the request.</summary>
+public static class Body
+{
+    public static string Str(this JsonObject o, string key, bool required = true, int maxLength = 2000)
+    {
+        if (!o.TryGetPropertyValue(key, out var n) || n is null)
+            return required ? throw ApiError.Missing(key) : "";
+        if (n is not JsonValue v)
+            throw ApiError.Invalid(key);
+        string s;
+        if (v.GetValueKind() == JsonValueKind.String)
+            s = v.GetValue<string>();
+        else if (v.GetValueKind() == JsonValueKind.Number)
+            s = v.ToJsonString();
+        else
+            throw ApiError.Invalid(key);
+        if (s.Length > maxLength)
+            throw ApiError.Invalid(key);
+        if (required && s.Length == 0)
+            throw ApiError.Missing(key);
+        return s;
+    }
+
+    public static long? Num(this JsonObject o, string key)
+    {
+        if (!o.TryGetPropertyValue(key, out var n) || n is null)
+            return null;
+        if (n is JsonValue v)
+        {
+            if (v.GetValueKind() == JsonValueKind.Number && v.TryGetValue<double>(out var d) && Math.Abs(d) < 1e15)
+                return (long)d;
+            if (v.GetValueKind() == JsonValueKind.String && long.TryParse(v.GetValue<string>(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var l))
+                return l;
+        }
+        throw ApiError.Invalid(key);
+    }
+
+    public static List<string> StrList(this JsonObject o, string key, int maxItems = 20)
+    {
+        if (!o.TryGetPropertyValue(key, out var n) || n is null)
+            return [];
+        if (n is not JsonArray a || a.Count > maxItems)
+            throw ApiError.Invalid(key);
+        var list = new List<string>();
+        foreach (var item in a)
+        {
+            if (item is not JsonValue v || v.GetValueKind() != JsonValueKind.String)
+                throw ApiError.Invalid(key);
+            var s = v.GetValue<string>();
+            if (s.Length > 2000)
+                throw ApiError.Invalid(key);
+            list.Add(s);
+        }
+        return list;
+    }
+
+    public static JsonObject? Obj(this JsonObject o, string key)
+    {
+        if (!o.TryGetPropertyValue(key, out var n) || n is null)
+            return null;
+        return n as JsonObject ?? throw ApiError.Invalid(key);
+    }
+
+    public static JsonNode? ParseOrNull(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text))
+            return null;
+        try
+        {
+            return JsonNode.Parse(text);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,53 @@
+using System.Text.Json.Nodes;
+using Microsoft.AspNetCore.Http;
+
+namespace LocalBackend.Api;
+
+public static class UploadEndpoint
+{
+    private static readonly HashSet<string> Allowed = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ".jpg", ".jpeg", ".png", ".gif", ".webp", ".bmp", ".mp4", ".mov", ".m4v", ".mp3", ".wav", ".ogg", ".amr", ".aac", ".m4a",
+        ".wma", ".txt", ".json", ".zip", ".assetbundle", ".gltf", ".glb", ".obj", ".fbx", ".dae",
+    };
+
+    public static void Map(ApiRouter api) => api.Post("upload", async c =>
+    {
+        var uid = c.User();
+        if (!c.Http.Request.HasFormContentType)
+            throw ApiError.Missing("files[]");
+        if (c.Http.Request.ContentLength > c.Options.MaxUploadBytes + 64 * 1024)
+            throw new ApiError(ApiCodes.TooLarge, "upload too large");
+        IFormCollection form;
+        try
+        {
+            form = await c.Http.Request.ReadFormAsync();
+        }
+        catch (InvalidDataException)
+        {
+            throw new ApiError(ApiCodes.TooLarge, "upload too large or malformed");
+        }
+        var files = form.Files.GetFiles("files[]");
+        if (files.Count == 0)
+            throw ApiError.Missing("files[]");
+        if (files.Count > c.Options.MaxUploadFiles)
+            throw ApiError.Invalid("files[]");
+        var list = new JsonArray();
+        foreach (var f in files)
+        {
+            if (f.Length > c.Options.MaxUploadBytes)
+                throw new ApiError(ApiCodes.TooLarge, "file too large");
+            var name = Path.GetFileName(f.FileName.Replace('\\', '/'));
+            var ext = Path.GetExtension(name).ToLowerInvariant();
+            if (!Allowed.Contains(ext))
+                ext = ".bin";
+            var id = Ids.New();
+            var relative = $"uploads/{id}{ext}";
+            await using (var target = c.Server.Files.Create(relative))
+                await f.CopyToAsync(target);
+            c.Db.Write(tx => tx.Exec("INSERT INTO files(id, uid, name, path, size, created_at) VALUES($1,$2,$3,$4,$5,$6)", id, uid, name, relative, f.Length, c.Now));
+            list.Add(new JsonObject { ["id"] = id, ["url"] = Urls.File(relative), ["name"] = name });
+        }
+        return new JsonObject { ["list"] = list };
+    });
+}

@@ -1,0 +1,100 @@
+namespace LocalBackend;
+
+public sealed class BackendOptions
+{
+    public string DataDir { get; set; } = Path.Combine(Environment.CurrentDirectory, "data");
+
+    public string BindAddress { get; set; } = "127.0.0.1";
+
+    /// <summary>0 picks a free port.</summary>
+    public int Port { get; set; } = 5080;
+
+    /// <summary>0 picks a free port; -1 listens on the main port only.</summary>
+    public int FallbackPort { get; set; } = 5081;
+
+    public bool Reset { get; set; }
+
+    /// <summary>Folder of the committed demo sources; found beside the assembly or up the tree when null.</summary>
+    public string? DemoDir { get; set; }
+
+    /// <summary>Folder of a pre-built demo (the build step's output); found next to the sources when null.</summary>
+    public string? SeedDir { get; set; }
+
+    /// <summary>Packed widget template bundles served under /files/bundles/ when the store has no file of that name.</summary>
+    public string? BundlesDir { get; set; }
+
+    /// <summary>When set, the program only writes a demo seed into this folder and exits.</summary>
+    public string? GenerateTo { get; set; }
+
+    public string ApiKey { get; set; } = "kvxLocalApiKey16";
+
+    public string LeanCloudAppId { get; set; } = "localbackend-app-id";
+
+    public string LeanCloudAppKey { get; set; } = "localbackend-app-key";
+
+    public string DemoPassword { get; set; } = "Demo1234";
+
+    public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromDays(7);
+
+    public int MaxJsonBodyBytes { get; set; } = 1024 * 1024;
+
+    public long MaxUploadBytes { get; set; } = 50L * 1024 * 1024;
+
+    public int MaxUploadFiles { get; set; } = 9;
+
+    public int MaxPageSize { get; set; } = 1000;
+
+    public int DeviceLimitPerDay { get; set; } = 5;
+
+    public TimeSpan SmsInterval { get; set; } = TimeSpan.FromSeconds(60);
+
+    public string FfmpegPath { get; set; } = "ffmpeg";
+
+    /// <summary>Demo video and sound need ffmpeg; tests switch it off to keep generation quick.</summary>
+    public bool GenerateMedia { get; set; } = true;
+
+    public bool QuietLog { get; set; }
+
+    public static BackendOptions FromArgs(string[] args, Func<string, string?>? env = null)
+    {
+        env ??= Environment.GetEnvironmentVariable;
+        var o = new BackendOptions();
+        void FromEnv(string name, Action<string> set)
+        {
+            var v = env(name);
+            if (!string.IsNullOrWhiteSpace(v))
+                set(v);
+        }
+        FromEnv("LOCALBACKEND_DATA", v => o.DataDir = v);
+        FromEnv("APP_BACKEND_PORT", v => o.Port = int.Parse(v));
+        FromEnv("APP_BACKEND_FALLBACK_PORT", v => o.FallbackPort = int.Parse(v));
+        FromEnv("APP_API_KEY", v => o.ApiKey = v);
+        FromEnv("APP_LEAN_CLOUD_APP_ID", v => o.LeanCloudAppId = v);
+        FromEnv("APP_LEAN_CLOUD_APP_KEY", v => o.LeanCloudAppKey = v);
+        FromEnv("LOCALBACKEND_DEMO_PASSWORD", v => o.DemoPassword = v);
+        FromEnv("LOCALBACKEND_DEMO_DIR", v => o.DemoDir = v);
+        FromEnv("LOCALBACKEND_FFMPEG", v => o.FfmpegPath = v);
+        FromEnv("LOCALBACKEND_SEED", v => o.SeedDir = v);
+        FromEnv("LOCALBACKEND_BUNDLES", v => o.BundlesDir = v);
+        for (var i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            switch (args[i])
+            {
+                case "--data": o.DataDir = Next(); break;
+                case "--port": o.Port = int.Parse(Next()); break;
+                case "--fallback-port": o.FallbackPort = int.Parse(Next()); break;
+                case "--bind": o.BindAddress = Next(); break;
+                case "--reset": o.Reset = true; break;
+                case "--demo": o.DemoDir = Next(); break;
+                case "--no-media": o.GenerateMedia = false; break;
+                case "--seed": o.SeedDir = Next(); break;
+                case "--bundles": o.BundlesDir = Next(); break;
+                case "--generate": o.GenerateTo = Path.GetFullPath(Next()); break;
+                default: throw new ArgumentException($"unknown argument {args[i]}");
+            }
+        }
+        o.DataDir = Path.GetFullPath(o.DataDir);
+        return o;
+    }
+}

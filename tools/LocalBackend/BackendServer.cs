@@ -1,0 +1,158 @@
+using System.Net;
+using LocalBackend.Api;
+using LocalBackend.Cloud;
+using LocalBackend.Data;
+using LocalBackend.Demo;
+using LocalBackend.Storage;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http.Features;
+
+namespace LocalBackend;
+
+/// <summary>The local stand-in for the REST API, the cloud record service and the file host, in one process.</summary>
+public sealed class BackendServer : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private readonly object _logLock = new();
+
+    private BackendServer(BackendOptions options, WebApplication app, Db db)
+    {
+        Options = options;
+        _app = app;
+        Db = db;
+        Files = new FileStore(Path.Combine(options.DataDir, "files"), Path.Combine(options.DataDir, "cache"));
+        Sms = new SmsBox(options.SmsInterval);
+        Cache = new VariantCache(Files.CacheRoot);
+        var bundles = options.BundlesDir ?? DemoGenerator.FindBundlesDir();
+        if (bundles is not null && Directory.Exists(bundles))
+            Bundles = new FileStore(bundles, null);
+    }
+
+    public BackendOptions Options { get; }
+
+    public Db Db { get; }
+
+    public FileStore Files { get; }
+
+    public SmsBox Sms { get; }
+
+    public VariantCache Cache { get; }
+
+    public BackendFaults Faults { get; } = new();
+
+    /// <summary>The bundle packer's output, served live so a new bundle needs no reset; null when there is none.</summary>
+    public FileStore? Bundles { get; }
+
+    /// <summary>Base address of the main listener, e.g. "http://127.0.0.1:5080".</summary>
+    public string BaseUrl { get; private set; } = "";
+
+    /// <summary>Base address of the fallback listener; empty when there is none.</summary>
+    public string FallbackUrl { get; private set; } = "";
+
+    public IReadOnlyList<string> BaseUrls { get; private set; } = [];
+
+    public static async Task<BackendServer> StartAsync(BackendOptions options)
+    {
+        Directory.CreateDirectory(options.DataDir);
+        var dbPath = Path.Combine(options.DataDir, "backend.db");
+        var log = options.QuietLog ? (Action<string>)(_ => { }) : Console.WriteLine;
+        var generator = new DemoGenerator(options, log);
+        if (options.Reset || !generator.IsCurrent(dbPath))
+            generator.Prepare(dbPath);
+
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            ContentRootPath = AppContext.BaseDirectory,
+            EnvironmentName = "Production",
+        });
+        builder.Logging.ClearProviders();
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            var address = IPAddress.Parse(options.BindAddress);
+            k.Listen(address, options.Port);
+            if (options.FallbackPort >= 0)
+                k.Listen(address, options.FallbackPort);
+            k.Limits.MaxRequestBodySize = options.MaxUploadBytes + 1024 * 1024;
+            k.Limits.MaxRequestHeadersTotalSize = 64 * 1024;
+            k.AddServerHeader = false;
+        });
+        builder.Services.Configure<FormOptions>(f =>
+        {
+            f.MultipartBodyLengthLimit = options.MaxUploadBytes + 64 * 1024;
+            f.ValueCountLimit = 64;
+        });
+        var app = builder.Build();
+        var server = new BackendServer(options, app, new Db(dbPath));
+        server.Configure();
+        await app.StartAsync();
+
+        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses
+            .Select(a => a.Replace("[::]", options.BindAddress).TrimEnd('/')).ToList();
+        server.BaseUrl = addresses[0];
+        server.FallbackUrl = addresses.Count > 1 ? addresses[1] : "";
+        server.BaseUrls = [.. addresses, .. addresses.Select(a => a.Replace(options.BindAddress, "localhost"))];
+        log($"LocalBackend listening on {string.Join(" and ", addresses)} (data {options.DataDir})");
+        var password = options.DemoPassword == new BackendOptions().DemoPassword ? options.DemoPassword : "the one in LOCALBACKEND_DEMO_PASSWORD";
+        log($"Demo login: {DemoGenerator.DemoMobile} (second user {DemoGenerator.FriendMobile}), password {password}. SMS codes appear here and at {server.BaseUrl}/dev/sms");
+        return server;
+    }
+
+    private void Configure()
+    {
+        _app.Use(async (ctx, next) =>
+        {
+            if (Faults.MainPortDown && BaseUrlOf(ctx) == BaseUrl)
+            {
+                ctx.Abort();
+                return;
+            }
+            await next();
+        });
+        _app.UseStatusCodePages(async ctx =>
+        {
+            var http = ctx.HttpContext;
+            if (http.Request.Path.StartsWithSegments("/files"))
+                return;
+            var code = http.Response.StatusCode == StatusCodes.Status405MethodNotAllowed ? ApiCodes.MethodNotAllowed : ApiCodes.NotFound;
+            await ApiRouter.WriteAsync(http, ApiRouter.Error(code), http.Response.StatusCode);
+        });
+        _app.MapGet("/health", () => Results.Text("ok"));
+        _app.MapGet("/dev/sms", () => Results.Content(Sms.RenderPage(), "text/html; charset=utf-8"));
+        var api = new ApiRouter(_app, this);
+        AccountEndpoints.Map(api);
+        CatalogueEndpoints.Map(api);
+        SocialEndpoints.Map(api);
+        MaterialEndpoints.Map(api);
+        WidgetEndpoints.Map(api);
+        UploadEndpoint.Map(api);
+        FileEndpoints.Map(_app, this);
+        WebPages.Map(_app, this);
+        CloudRecordEndpoints.Map(_app, this);
+        _app.MapFallback(async ctx => await ApiRouter.WriteAsync(ctx, ApiRouter.Error(ApiCodes.NotFound), StatusCodes.Status404NotFound));
+    }
+
+    public static string BaseUrlOf(HttpContext ctx)
+    {
+        var ip = ctx.Connection.LocalIpAddress ?? IPAddress.Loopback;
+        if (ip.IsIPv4MappedToIPv6)
+            ip = ip.MapToIPv4();
+        var host = ip.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6 ? $"[{ip}]" : ip.ToString();
+        return $"http://{host}:{ctx.Connection.LocalPort}";
+    }
+
+    public void Log(string message)
+    {
+        if (Options.QuietLog)
+            return;
+        lock (_logLock)
+            Console.WriteLine($"{DateTime.Now:HH:mm:ss} {message}");
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+        Db.ClearPool();
+    }
+}

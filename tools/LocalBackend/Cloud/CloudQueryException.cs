@@ -1,0 +1,3 @@
+namespace LocalBackend.Cloud;
+
+public sealed class CloudQueryException(string message) : Exception(message);

@@ -1,0 +1,722 @@
+using System.IO.Compression;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json.Nodes;
+using LocalBackend.Api;
+using LocalBackend.Data;
+using SkiaSharp;
+
+namespace LocalBackend.Demo;
+
+/// <summary>
+/// Builds the database and the stored files from the committed demo sources. The same sources always give the
+/// same ids, times and pictures, so a reset brings back exactly the demo the app's tests expect.
+/// </summary>
+public sealed class DemoGenerator(BackendOptions options, Action<string> log)
+{
+    public const string DemoMobile = "13800000001";
+    public const string FriendMobile = "13800000002";
+    public static readonly string ShareBundleRecordId = Ids.Of("record:share-bundle");
+    private const string GeneratorVersion = "2";
+    private const int TargetWidth = 840;
+    private const int TargetHeight = 1188;
+    private static readonly DateTime ZipTime = new(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+    private string _files = "";
+    private long _base;
+    private bool _media;
+    private readonly Dictionary<string, string> _uids = [];
+
+    public static string? FindDemoDir(string? configured)
+    {
+        if (configured is not null)
+            return Directory.Exists(configured) ? Path.GetFullPath(configured) : null;
+        var beside = Path.Combine(AppContext.BaseDirectory, "demo");
+        if (File.Exists(Path.Combine(beside, "content.json")))
+            return beside;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "tools", "LocalBackend", "demo");
+            if (File.Exists(Path.Combine(candidate, "content.json")))
+                return candidate;
+        }
+        return null;
+    }
+
+    public bool IsCurrent(string dbPath)
+    {
+        if (!File.Exists(dbPath))
+            return false;
+        try
+        {
+            var db = new Db(dbPath);
+            var meta = db.Read(tx => tx.Text("SELECT value FROM meta WHERE key='schema'"));
+            if (meta != Schema.Version.ToString())
+                return false;
+            var demo = FindDemoDir(options.DemoDir);
+            var hash = db.Read(tx => tx.Text("SELECT value FROM meta WHERE key='demo_hash'"));
+            if (demo is not null && hash != SourceHash(demo))
+                log("Demo sources changed since the data was made; start with --reset to rebuild it.");
+            return true;
+        }
+        catch (Microsoft.Data.Sqlite.SqliteException)
+        {
+            return false;
+        }
+    }
+
+    private static string SourceHash(string demo)
+    {
+        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        sha.AppendData(Encoding.UTF8.GetBytes(GeneratorVersion));
+        foreach (var f in Directory.GetFiles(demo, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            sha.AppendData(Encoding.UTF8.GetBytes(Path.GetRelativePath(demo, f)));
+            sha.AppendData(File.ReadAllBytes(f));
+        }
+        return Convert.ToHexStringLower(sha.GetHashAndReset());
+    }
+
+    /// <summary>Fills the data folder from the build step's seed when it matches the sources, else generates it.</summary>
+    public void Prepare(string dbPath)
+    {
+        var demo = FindDemoDir(options.DemoDir);
+        var seed = FindSeedDir(options.SeedDir);
+        if (demo is not null && seed is not null && SeedMatches(seed, demo))
+        {
+            Clear(dbPath);
+            File.Copy(Path.Combine(seed, "backend.db"), dbPath);
+            CopyTree(Path.Combine(seed, "files"), Path.Combine(options.DataDir, "files"));
+            Directory.CreateDirectory(Path.Combine(options.DataDir, "cache"));
+            // The seed was made with the build machine's demo password; this start's setting wins.
+            var db = new Db(dbPath);
+            db.Write(tx =>
+            {
+                foreach (var mobile in new[] { DemoMobile, FriendMobile })
+                {
+                    var (hash, salt) = Passwords.Hash(options.DemoPassword);
+                    tx.Exec("UPDATE users SET pw_hash=$1, pw_salt=$2 WHERE mobile=$3", hash, salt, mobile);
+                }
+            });
+            log("Demo content copied from " + seed);
+            return;
+        }
+        Generate(dbPath);
+    }
+
+    /// <summary>The build step: a complete demo in a folder of its own, swapped in whole.</summary>
+    public static void BuildSeed(BackendOptions options, Action<string> log)
+    {
+        var target = options.GenerateTo!;
+        var temp = target + ".tmp-" + Environment.ProcessId;
+        if (Directory.Exists(temp))
+            Directory.Delete(temp, true);
+        Directory.CreateDirectory(temp);
+        var o = new BackendOptions { DataDir = temp, DemoDir = options.DemoDir, FfmpegPath = options.FfmpegPath, GenerateMedia = options.GenerateMedia, DemoPassword = options.DemoPassword };
+        new DemoGenerator(o, log).Generate(Path.Combine(temp, "backend.db"));
+        Db.ClearPool();
+        Directory.Delete(Path.Combine(temp, "cache"), true);
+        if (Directory.Exists(target))
+            Directory.Delete(target, true);
+        Directory.Move(temp, target);
+        log("Demo seed written to " + target);
+    }
+
+    private static string? FindSeedDir(string? configured) =>
+        configured is not null ? (Directory.Exists(configured) ? configured : null) : FindGenerated("seed");
+
+    /// <summary>A folder under tools/LocalBackend/generated, found from the assembly's place in the tree.</summary>
+    private static string? FindGenerated(string name)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var project = File.Exists(Path.Combine(dir.FullName, "LocalBackend.csproj")) ? dir.FullName : Path.Combine(dir.FullName, "tools", "LocalBackend");
+            if (!File.Exists(Path.Combine(project, "LocalBackend.csproj")))
+                continue;
+            var candidate = Path.Combine(project, "generated", name);
+            return Directory.Exists(candidate) ? candidate : null;
+        }
+        return null;
+    }
+
+    /// <summary>tools/LocalBackend/generated/bundles, where the bundle packer puts the widget template bundles.</summary>
+    public static string? FindBundlesDir() => FindGenerated("bundles");
+
+    private static bool SeedMatches(string seed, string demo)
+    {
+        var path = Path.Combine(seed, "backend.db");
+        if (!File.Exists(path) || !Directory.Exists(Path.Combine(seed, "files")))
+            return false;
+        try
+        {
+            var db = new Db(path);
+            var ok = db.Read(tx => tx.Text("SELECT value FROM meta WHERE key='schema'") == Schema.Version.ToString()
+                && tx.Text("SELECT value FROM meta WHERE key='demo_hash'") == SourceHash(demo));
+            Db.ClearPool();
+            return ok;
+        }
+        catch (Microsoft.Data.Sqlite.SqliteException)
+        {
+            return false;
+        }
+    }
+
+    private static void CopyTree(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var d in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, d)));
+        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(f, Path.Combine(to, Path.GetRelativePath(from, f)), true);
+    }
+
+    private void Clear(string dbPath)
+    {
+        Db.ClearPool();
+        foreach (var f in new[] { dbPath, dbPath + "-wal", dbPath + "-shm" })
+            File.Delete(f);
+        foreach (var d in new[] { Path.Combine(options.DataDir, "files"), Path.Combine(options.DataDir, "cache") })
+            if (Directory.Exists(d))
+                Directory.Delete(d, true);
+    }
+
+    public void Generate(string dbPath)
+    {
+        var started = DateTime.UtcNow;
+        var demo = FindDemoDir(options.DemoDir) ?? throw new DirectoryNotFoundException("demo sources not found (tools/LocalBackend/demo)");
+        var source = JsonNode.Parse(File.ReadAllText(Path.Combine(demo, "content.json")))!.AsObject();
+        Clear(dbPath);
+        _files = Path.Combine(options.DataDir, "files");
+        Directory.CreateDirectory(_files);
+        Directory.CreateDirectory(Path.Combine(options.DataDir, "cache"));
+        _base = source["baseTime"]!.GetValue<long>();
+
+        _media = options.GenerateMedia && DemoMedia.Available(options.FfmpegPath);
+        var mediaJob = _media ? MakeMediaAsync() : Task.CompletedTask;
+        if (!_media)
+            log(options.GenerateMedia ? "ffmpeg not found: the demo video and sounds are left out." : "Demo video and sounds skipped.");
+
+        var db = new Db(dbPath);
+        using (var c = db.Open())
+        {
+            var tx = new Tx(c, null);
+            tx.Exec(Schema.Sql);
+        }
+        db.Write(tx =>
+        {
+            Users(tx, source);
+            Templates(tx, source);
+            var projects = source["projects"]!.AsArray().Select(p => p!.AsObject()).ToList();
+            for (var i = 0; i < projects.Count; i++)
+                Project(tx, projects[i], i);
+            Social(tx, source, projects);
+            Materials(tx, source);
+            Misc(tx, source, demo);
+        });
+        try
+        {
+            mediaJob.GetAwaiter().GetResult();
+        }
+        catch (InvalidOperationException e)
+        {
+            log("Demo video and sounds left out: " + e.Message);
+        }
+        // Written last: a generation that stopped half way is redone at the next start.
+        db.Write(tx => tx.Exec("INSERT INTO meta(key, value) VALUES('schema', $1), ('demo_hash', $2)", Schema.Version.ToString(), SourceHash(demo)));
+        db.Read(tx => tx.Exec("PRAGMA wal_checkpoint(TRUNCATE)"));
+        log($"Demo content generated in {(DateTime.UtcNow - started).TotalSeconds:0.0} s.");
+    }
+
+    private async Task MakeMediaAsync()
+    {
+        var dir = Path.Combine(_files, "demo", "media");
+        Directory.CreateDirectory(dir);
+        var f = options.FfmpegPath;
+        await Task.WhenAll(
+            DemoMedia.Video(f, Path.Combine(dir, "clip.mp4"), 4, "testsrc2", 440),
+            DemoMedia.Video(f, Path.Combine(dir, "summer.mp4"), 3, "smptebars", 330),
+            DemoMedia.Sound(f, Path.Combine(dir, "tone.mp3"), 3, 523),
+            DemoMedia.Sound(f, Path.Combine(dir, "reading.mp3"), 4, 392));
+    }
+
+    private long T(double hoursBefore) => _base - (long)(hoursBefore * 3600);
+
+    private string Put(string relative, byte[] bytes)
+    {
+        var full = Path.Combine(_files, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllBytes(full, bytes);
+        return Urls.File(relative);
+    }
+
+    private static string S(JsonNode? n) => n?.GetValue<string>() ?? "";
+
+    private void Users(Tx tx, JsonObject source)
+    {
+        var colors = new[] { "#1f6feb", "#2f9e44", "#e8590c", "#862e9c", "#c92a2a", "#0b7285", "#5f3dc4", "#d6336c", "#364fc7", "#087f5b" };
+        var avatars = AccountEndpoints.DefaultAvatars.Values.ToList();
+        for (var i = 0; i < avatars.Count; i++)
+        {
+            var number = int.Parse(avatars[i][^6..^4]);
+            Put(avatars[i], DemoPictures.Avatar(256, number, DemoPictures.Hex(colors[i])));
+        }
+        foreach (var u in source["users"]!.AsArray().Select(x => x!.AsObject()))
+        {
+            var key = S(u["key"]);
+            var uid = Ids.Of("user:" + key);
+            _uids[key] = uid;
+            var (hash, salt) = Passwords.Hash(options.DemoPassword);
+            var avatar = Urls.File(avatars.First(a => a.EndsWith($"avatar_{u["avatar"]!.GetValue<int>():D2}.png", StringComparison.Ordinal)));
+            tx.Exec("""
+                INSERT INTO users(uid, username, mobile, nickname, avatar, email, sex, company, pw_hash, pw_salt, created_at, updated_at)
+                VALUES($1,$2,$2,$3,$4,$5,$6,$7,$8,$9,$10,$10)
+                """, uid, S(u["mobile"]), S(u["nickname"]), avatar, S(u["email"]), u["sex"]!.GetValue<int>(), S(u["company"]), hash, salt, T(24 * 30));
+        }
+    }
+
+    private void Templates(Tx tx, JsonObject source)
+    {
+        foreach (var g in source["widgetGroups"]!.AsArray().Select(x => x!.AsObject()))
+            tx.Exec("INSERT INTO widget_groups(id, title, rank, created_at, updated_at) VALUES($1,$2,$3,$4,$4)",
+                "grp_" + S(g["key"]), S(g["title"]), g["rank"]!.GetValue<int>(), T(24 * 20));
+        var ord = 0;
+        foreach (var t in source["templates"]!.AsArray().Select(x => x!.AsObject()))
+        {
+            var key = S(t["key"]);
+            var cover = Put($"demo/templates/{key}.jpg", DemoPictures.Card(320, 320, 500 + ord, DemoPictures.Hex("#495057"), DemoPictures.Hex("#1f6feb"), S(t["title"]), ""));
+            // The bundles themselves come from the bundle packer; until it runs these URLs answer 404.
+            var bundle = Urls.File($"bundles/tpl_{key}.assetbundle");
+            tx.Exec("""
+                INSERT INTO widget_templates(id, title, group_id, cover, ios, android, rank, level, uid, ord, created_at, updated_at)
+                VALUES($1,$2,$3,$4,$5,$5,$6,1,$7,$8,$9,$9)
+                """, "tpl_" + key, S(t["title"]), "grp_" + S(t["group"]), cover, bundle, t["rank"]!.GetValue<double>(), _uids["demo"], ord++, T(24 * 20));
+        }
+    }
+
+    private string MediaUrl(string name) => Urls.File("demo/media/" + name);
+
+    private void Project(Tx tx, JsonObject p, int index)
+    {
+        var key = S(p["key"]);
+        var arId = Ids.Of("ar:" + key);
+        var a = DemoPictures.Hex(S(p["colors"]![0]));
+        var b = DemoPictures.Hex(S(p["colors"]![1]));
+        var name = S(p["name"]);
+        var cover = Put($"demo/{key}/cover.jpg", DemoPictures.Card(800, 800, 100 + index, a, b, name, S(p["author"])));
+        var banner = Put($"demo/{key}/banner.jpg", DemoPictures.Card(1500, 600, 200 + index, b, a, name, S(p["desc"])[..Math.Min(14, S(p["desc"]).Length)]));
+        var mediaOnly = p["mediaOnly"]?.GetValue<bool>() == true;
+        var pages = p["pages"]!.AsArray().Select(x => x!.AsObject()).ToList();
+        var owner = _uids[S(p["owner"])];
+        string? appPid = null, datasetId = null, datasetUrl = null, datasetMd5 = null;
+        var datasetSize = 0;
+        if (!mediaOnly && pages.Count > 0)
+        {
+            appPid = Ids.Of("app:" + key);
+            var zip = Dataset(key, arId, pages, a, b, name);
+            datasetUrl = Put($"demo/{key}/dataset_{key}.zip", zip);
+            datasetId = Ids.Of("dataset:" + key);
+            datasetMd5 = Convert.ToHexStringLower(MD5.HashData(zip));
+            datasetSize = zip.Length;
+            for (var i = 0; i < pages.Count; i++)
+                Item(tx, key, appPid, owner, pages[i], i, a, b);
+        }
+        var hasMedia = mediaOnly || key == "museum";
+        var mediaPid = hasMedia ? Ids.Of("media:" + key) : null;
+        if (mediaPid is not null)
+            MediaList(tx, key, mediaPid, a, b, full: mediaOnly);
+        tx.Exec("""
+            INSERT INTO projects(id, category, ord, name, author, desc, cover, banner, list_kind, sync, uid, recommend,
+                app_pid, app_status, app_downloads, app_sync, dataset_id, dataset_url, dataset_size, dataset_md5,
+                miniapp_pid, media_pid, media_status, link_title, link_url, created_at, updated_at)
+            VALUES($1,$2,$3,$4,$5,$6,$7,$8,$9,0,$10,$11,$12,$13,$14,$15,$16,$17,$18,$19,NULL,$20,$21,$22,$23,$24,$25)
+            """, arId, S(p["category"]), index, name, S(p["author"]), S(p["desc"]), cover, banner, S(p["list"]), owner,
+            p["recommend"]!.GetValue<bool>(), appPid, appPid is null ? null : "00", 120 - index * 30, S(p["list"]) == "sync" ? 1 : 2,
+            datasetId, datasetUrl, datasetSize, datasetMd5, mediaPid, mediaPid is null ? null : "00",
+            S(p["link"]!["title"]), S(p["link"]!["url"]), T(24 * 10 - index), T(24 - index));
+    }
+
+    private static string TargetId(string key, int page) => $"{key}_p{page + 1}";
+
+    private byte[] Dataset(string key, string arId, List<JsonObject> pages, SKColor a, SKColor b, string name)
+    {
+        var xml = new StringBuilder("<?xml version=\"1.0\" encoding=\"UTF-8\"?>\n");
+        xml.Append($"<TargetDatabase version=\"1\" name=\"{key}\">\n");
+        var pictures = new List<(string Name, byte[] Bytes)>();
+        for (var i = 0; i < pages.Count; i++)
+        {
+            var tid = TargetId(key, i);
+            var words = pages[i]["words"]!.AsArray().Select(w => S(w)).ToList();
+            var jpg = DemoPictures.TargetPage(TargetWidth, TargetHeight, Math.Abs(HashCode(tid)), a, b, S(pages[i]["title"]), words, $"{name} · 第{i + 1}页");
+            Put($"demo/{key}/targets/{tid}.jpg", jpg);
+            pictures.Add(($"{tid}.jpg", jpg));
+            xml.Append($"  <ImageTarget name=\"{tid}\" width=\"0.21\" height=\"0.297\" image=\"{tid}.jpg\" />\n");
+        }
+        xml.Append("</TargetDatabase>\n");
+        using var ms = new MemoryStream();
+        using (var zip = new ZipArchive(ms, ZipArchiveMode.Create, true))
+        {
+            void Add(string entryName, byte[] bytes)
+            {
+                var e = zip.CreateEntry(entryName, CompressionLevel.Optimal);
+                e.LastWriteTime = ZipTime;
+                using var s = e.Open();
+                s.Write(bytes);
+            }
+            Add($"{key}.xml", Encoding.UTF8.GetBytes(xml.ToString()));
+            foreach (var (n, bytes) in pictures)
+                Add(n, bytes);
+        }
+        return ms.ToArray();
+    }
+
+    /// <summary>A string hash that stays the same between runs, unlike string.GetHashCode.</summary>
+    private static int HashCode(string s) => BitConverter.ToInt32(SHA1.HashData(Encoding.UTF8.GetBytes(s)), 0) & 0x7fffffff;
+
+    private void Item(Tx tx, string key, string appPid, string owner, JsonObject page, int i, SKColor a, SKColor b)
+    {
+        var tid = TargetId(key, i);
+        var title = S(page["title"]);
+        var kinds = page["widgets"]!.AsArray().Select(k => S(k)).ToList();
+        var layout = new JsonArray();
+        for (var j = 0; j < kinds.Count; j++)
+        {
+            var wid = Ids.Of($"widget:{key}:{i}:{j}");
+            var content = WidgetContent(key, tid, title, kinds[j], i, j, a, b);
+            tx.Exec("INSERT INTO widgets(id, project_pid, target_id, scene_id, uid, content, cover, created_at, updated_at) VALUES($1,$2,$3,$4,$5,$6,$7,$8,$8)",
+                wid, appPid, tid, Ids.Of($"scene:{key}:{i}"), owner, content.ToJsonString(), "", T(24 * 5 - i));
+            layout.Add(new JsonObject
+            {
+                ["widgetObjectId"] = wid,
+                ["widgetSkinObjectId"] = "tpl_" + kinds[j],
+                ["localPosition"] = new JsonObject { ["x"] = Math.Round((j - (kinds.Count - 1) / 2.0) * 0.09, 3), ["y"] = 0.03, ["z"] = j % 2 == 0 ? 0.02 : -0.03 },
+                ["localRotation"] = new JsonObject { ["x"] = 0, ["y"] = 0, ["z"] = 0, ["w"] = 1 },
+                ["localScale"] = new JsonObject { ["x"] = 1, ["y"] = 1, ["z"] = 1 },
+                ["panelType"] = kinds[j] == "text" ? 1 : 2,
+            });
+        }
+        tx.Exec("""
+            INSERT INTO items(id, project_pid, ord, name, scene_id, scene_name, scene_cid, scene_type, layout, target_id, target_name, target_url, uid, created_at, updated_at)
+            VALUES($1,$2,$3,$4,$5,$6,'',0,$7,$8,$9,$10,$11,$12,$12)
+            """, Ids.Of($"item:{key}:{i}"), appPid, i, title, Ids.Of($"scene:{key}:{i}"), title, new JsonObject { ["widgetsList"] = layout }.ToJsonString(),
+            tid, title, Urls.File($"demo/{key}/targets/{tid}.jpg"), owner, T(24 * 5 - i));
+    }
+
+    private static JsonObject Unit(string type, int order, string value, JsonNode? info = null, string style = "") => new()
+    {
+        ["type"] = type,
+        ["order"] = order,
+        ["value"] = value,
+        ["style"] = style,
+        ["info"] = info?.ToJsonString() ?? "",
+    };
+
+    private static JsonObject Info(string id, string title, string about, string url, string cover, int type) => new()
+    {
+        ["id"] = id, ["title"] = title, ["url"] = url, ["about"] = about, ["cover"] = cover, ["type"] = type,
+    };
+
+    private JsonObject WidgetContent(string key, string tid, string title, string kind, int page, int index, SKColor a, SKColor b)
+    {
+        var units = new JsonArray();
+        string? dotween = null;
+        switch (kind)
+        {
+            case "picture":
+            {
+                var url = Put($"demo/{key}/pictures/{tid}_{index}.jpg", DemoPictures.Card(1024, 768, 300 + HashCode(tid) % 1000 + index, a, b, title, "图片"));
+                units.Add(Unit("image", 0, url, Info(Ids.Of("mat:" + url), title, "", url, url, 7)));
+                units.Add(Unit("text", 1, $"{title}：扫描书页，图片会浮现在这里。"));
+                dotween = """[{"dotweenFunc":"FadeIn","delay":0,"factor":1,"duration":0.5,"ease":1}]""";
+                break;
+            }
+            case "gallery":
+            {
+                var slots = new JsonArray();
+                for (var s = 0; s < 6; s++)
+                {
+                    if (s < 3)
+                    {
+                        var url = Put($"demo/{key}/pictures/{tid}_g{s}.jpg", DemoPictures.Card(1024, 768, 400 + HashCode(tid) % 1000 + s, s % 2 == 0 ? a : b, s % 2 == 0 ? b : a, $"{title} {s + 1}", "图集"));
+                        slots.Add(Info(Ids.Of("mat:" + url), $"{title} {s + 1}", "", url, url, 7));
+                    }
+                    else
+                        slots.Add(new JsonObject { ["id"] = null, ["url"] = null, ["title"] = null, ["about"] = null, ["cover"] = null, ["type"] = 0 });
+                }
+                units.Add(Unit("gallery", 0, slots.ToJsonString()));
+                break;
+            }
+            case "video":
+            {
+                var url = MediaUrl(page % 2 == 0 ? "clip.mp4" : "summer.mp4");
+                units.Add(Unit("video", 0, url, Info(Ids.Of("mat:" + url), title + " 视频", "演示视频", url, url + "?vframe/jpg/offset/1", 1)));
+                break;
+            }
+            case "audio":
+            {
+                var url = MediaUrl("reading.mp3");
+                units.Add(Unit("audio", 0, url, Info(Ids.Of("mat:" + url), title + " 朗读", "演示音频", url, Urls.File($"demo/{key}/cover.jpg"), 2)));
+                break;
+            }
+            case "text":
+                units.Add(Unit("text", 0, $"{title}\n这是一段演示文字，展示文字控件的排版效果。"));
+                break;
+            case "link":
+            {
+                var cover = Urls.File($"demo/{key}/cover.jpg");
+                var info = Info("", $"{title} 的更多资料", "打开网页了解更多", cover, cover, 7);
+                info["openUrl"] = "https://example.com/" + key;
+                units.Add(Unit("link", 0, cover, info));
+                break;
+            }
+            case "social":
+                units.Add(Unit("comment", 0, ""));
+                units.Add(Unit("star", 0, ""));
+                break;
+            case "moment":
+                units.Add(Unit("moment", 0, "False"));
+                break;
+            default:
+                throw new InvalidDataException("unknown widget kind " + kind);
+        }
+        return new JsonObject { ["dotween"] = dotween, ["dotweenInterval"] = 0, ["dotween2"] = null, ["styleId"] = 0, ["unitData"] = units };
+    }
+
+    private void MediaList(Tx tx, string key, string mediaPid, SKColor a, SKColor b, bool full)
+    {
+        var entries = new List<JsonObject>();
+        var pic = Put($"demo/{key}/media/picture.jpg", DemoPictures.Card(1280, 960, 700 + HashCode(key) % 100, a, b, "配图", ""));
+        JsonObject Content(string id, int type, string title, string url, string cover, string about) => new()
+        {
+            ["id"] = id, ["type"] = type, ["title"] = title, ["url"] = url, ["cover"] = cover, ["about"] = about,
+            ["items"] = new JsonArray(), ["author"] = "镜游出版社", ["digest"] = "", ["content"] = "", ["time"] = "", ["size"] = SizeOf(url),
+        };
+        entries.Add(Content(Ids.Of($"mc:{key}:image"), 7, "高清配图", pic, pic, "一张配图"));
+        entries.Add(Content(Ids.Of($"mc:{key}:video"), 1, "讲解视频", MediaUrl("clip.mp4"), MediaUrl("clip.mp4") + "?vframe/jpg/offset/1", "四秒的演示视频"));
+        if (full)
+        {
+            entries.Add(Content(Ids.Of($"mc:{key}:audio"), 2, "朗读", MediaUrl("reading.mp3"), Urls.File($"demo/{key}/cover.jpg"), "诗词朗读"));
+            var article = Content(Ids.Of($"mc:{key}:word"), 4, "诗词小课堂", "", pic, "一篇文章");
+            article["digest"] = "读诗的三个小方法。";
+            article["content"] = "<h1>诗词小课堂</h1><p>先读准字音，再读出节奏，最后想象画面。</p>";
+            article["time"] = "2026-01-01";
+            entries.Add(article);
+            foreach (var (type, label) in new[] { (3, "立体模型"), (5, "互动场景") })
+            {
+                var c = Content(Ids.Of($"mc:{key}:{type}"), type, label, "", pic, "需要加载资源包");
+                var bundle = Urls.File($"bundles/model_{key}_{type}.assetbundle");
+                c["items"] = new JsonArray(
+                    new JsonObject { ["id"] = Ids.Of($"mi:{key}:{type}:1"), ["title"] = label, ["url"] = bundle, ["type"] = 1 },
+                    new JsonObject { ["id"] = Ids.Of($"mi:{key}:{type}:3"), ["title"] = label + " 分享", ["url"] = pic, ["type"] = 3 });
+                entries.Add(c);
+            }
+        }
+        for (var i = 0; i < entries.Count; i++)
+            tx.Exec("INSERT INTO media(id, media_pid, ord, top, content, created_at, updated_at) VALUES($1,$2,$3,$4,$5,$6,$6)",
+                Ids.Of($"media-item:{key}:{i}"), mediaPid, i, i == 0, entries[i].ToJsonString(), T(48 - i));
+    }
+
+    private long SizeOf(string url)
+    {
+        if (!url.StartsWith(Urls.Prefix + "files/", StringComparison.Ordinal))
+            return 0;
+        var path = Path.Combine(_files, url[(Urls.Prefix.Length + 6)..]);
+        return File.Exists(path) ? new FileInfo(path).Length : 0;
+    }
+
+    private void Social(Tx tx, JsonObject source, List<JsonObject> projects)
+    {
+        string ProjectKeyAr(string key) => Ids.Of("ar:" + key);
+        var moments = new List<string>();
+        var n = 0;
+        foreach (var m in source["moments"]!.AsArray().Select(x => x!.AsObject()))
+        {
+            var key = S(m["project"]);
+            var page = m["page"]!.GetValue<int>();
+            var images = new JsonArray();
+            for (var i = 0; i < (m["images"]?.GetValue<int>() ?? 0); i++)
+                images.Add(Put($"demo/moments/{n}_{i}.jpg", DemoPictures.Card(1080, 1080, 900 + n * 10 + i, DemoPictures.Hex("#0b7285"), DemoPictures.Hex("#fab005"), "随手拍", $"{n + 1}-{i + 1}")));
+            var video = m["video"]?.GetValue<bool>() == true
+                ? new JsonObject { ["url"] = MediaUrl("clip.mp4"), ["total"] = 4, ["cover"] = MediaUrl("clip.mp4") + "?vframe/jpg/offset/1" }.ToJsonString()
+                : null;
+            var id = Ids.Of("moment:" + n);
+            tx.Exec("INSERT INTO moments(id, ar_id, target_id, uid, content, images, video, created_at, updated_at) VALUES($1,$2,$3,$4,$5,$6,$7,$8,$8)",
+                id, ProjectKeyAr(key), page >= 0 ? TargetId(key, page) : "", _uids[S(m["user"])], S(m["content"]), images.ToJsonString(), video, T(20 - n * 3));
+            moments.Add(id);
+            n++;
+        }
+        var comments = new List<string>();
+        n = 0;
+        foreach (var c in source["momentComments"]!.AsArray().Select(x => x!.AsObject()))
+        {
+            var moment = moments[c["moment"]!.GetValue<int>()];
+            var uid = _uids[S(c["user"])];
+            var subject = SocialEndpoints.Subject(tx, "moment", moment);
+            var pid = c["replyTo"] is { } r ? comments[r.GetValue<int>()] : "";
+            var id = Ids.Of("mcomment:" + n);
+            var type = pid.Length > 0 ? "reply" : "comment";
+            var now = T(10 - n);
+            tx.Exec("INSERT INTO comments(id, kind, subject_id, pid, type, ar_id, content, uid, created_at, updated_at) VALUES($1,'moment',$2,$3,$4,$5,$6,$7,$8,$8)",
+                id, moment, pid, type, subject.S("ar_id"), S(c["content"]), uid, now);
+            tx.Exec("UPDATE moments SET comments=comments+1 WHERE id=$1", moment);
+            var recipient = subject.S("uid");
+            if (pid.Length > 0)
+            {
+                tx.Exec("UPDATE comments SET comments=comments+1 WHERE id=$1", pid);
+                recipient = tx.Text("SELECT uid FROM comments WHERE id=$1", pid);
+            }
+            SocialEndpoints.Notify(tx, now, recipient, uid, type, "moment", subject, S(c["content"]));
+            comments.Add(id);
+            n++;
+        }
+        n = 0;
+        foreach (var c in source["widgetComments"]!.AsArray().Select(x => x!.AsObject()))
+        {
+            var wid = Ids.Of($"widget:{S(c["project"])}:{c["page"]!.GetValue<int>()}:{c["widget"]!.GetValue<int>()}");
+            var uid = _uids[S(c["user"])];
+            var subject = SocialEndpoints.Subject(tx, "widget", wid);
+            var now = T(8 - n);
+            tx.Exec("INSERT INTO comments(id, kind, subject_id, pid, type, ar_id, content, uid, created_at, updated_at) VALUES($1,'widget',$2,'','comment',$3,$4,$5,$6,$6)",
+                Ids.Of("wcomment:" + n), wid, subject.S("ar_id"), S(c["content"]), uid, now);
+            tx.Exec("UPDATE widgets SET comments=comments+1 WHERE id=$1", wid);
+            SocialEndpoints.Notify(tx, now, subject.S("uid"), uid, "comment", "widget", subject, S(c["content"]));
+            n++;
+        }
+        n = 0;
+        foreach (var s in source["stars"]!.AsArray().Select(x => x!.AsObject()))
+        {
+            var uid = _uids[S(s["user"])];
+            var (kind, id) = s["moment"] is { } m
+                ? ("moment", moments[m.GetValue<int>()])
+                : ("widget", Ids.Of($"widget:{S(s["project"])}:{s["page"]!.GetValue<int>()}:{s["widget"]!.GetValue<int>()}"));
+            var subject = SocialEndpoints.Subject(tx, kind, id);
+            var now = T(6 - n++);
+            tx.Exec("INSERT INTO stars(uid, kind, subject_id, created_at) VALUES($1,$2,$3,$4)", uid, kind, id, now);
+            tx.Exec(kind == "moment" ? "UPDATE moments SET stars=stars+1 WHERE id=$1" : "UPDATE widgets SET stars=stars+1 WHERE id=$1", id);
+            SocialEndpoints.Notify(tx, now, subject.S("uid"), uid, "star", kind, subject, null);
+        }
+        tx.Exec("INSERT INTO favorites(uid, ar_id, created_at) VALUES($1,$2,$3)", _uids["demo"], ProjectKeyAr(S(projects[0]["key"])), T(30));
+    }
+
+    private void Materials(Tx tx, JsonObject source)
+    {
+        var groups = new Dictionary<string, string>();
+        foreach (var g in source["materialGroups"]!.AsArray().Select(x => x!.AsObject()))
+        {
+            var id = Ids.Of("mgroup:" + S(g["key"]));
+            groups[S(g["key"])] = id;
+            var owner = g["owner"] is null ? null : _uids[S(g["owner"])];
+            tx.Exec("INSERT INTO material_groups(id, uid, title, created_at, updated_at) VALUES($1,$2,$3,$4,$4)", id, owner, S(g["title"]), T(24 * 7));
+        }
+        var n = 0;
+        void Add(string? uid, string kind, string group, string title, string url, string cover, int type, double seconds, string about = "")
+        {
+            tx.Exec("""
+                INSERT INTO materials(id, uid, kind, group_id, title, url, cover, about, type, total_time, size, content, created_at, updated_at)
+                VALUES($1,$2,$3,$4,$5,$6,$7,$8,$9,$10,$11,$12,$13,$13)
+                """, Ids.Of("material:" + n), uid, kind, group, title, url, cover, about, type, seconds, SizeOf(url),
+                new JsonArray(new JsonObject { ["url"] = url, ["cover"] = cover, ["type"] = type }).ToJsonString(), T(24 * 6 - n));
+            n++;
+        }
+        for (var i = 0; i < 4; i++)
+        {
+            var url = Put($"demo/library/scenery_{i}.jpg", DemoPictures.Card(1024, 768, 1200 + i, DemoPictures.Hex("#0b7285"), DemoPictures.Hex("#94d82d"), $"风景 {i + 1}", "公共素材"));
+            Add(null, "image", groups["scenery"], $"风景 {i + 1}", url, url, 7, 0);
+        }
+        Add(null, "audio", groups["sounds"], "钢琴单音", MediaUrl("tone.mp3"), "", 2, 3, "三秒的提示音");
+        Add(null, "audio", groups["sounds"], "朗读", MediaUrl("reading.mp3"), "", 2, 4);
+        Add(null, "video", groups["scenery"], "测试画面", MediaUrl("clip.mp4"), MediaUrl("clip.mp4") + "?vframe/jpg/offset/1", 1, 4);
+        Add(null, "trellis", groups["scenery"], "演示模型", Urls.File("bundles/model_demo.assetbundle"), Urls.File("demo/library/scenery_0.jpg"), 5, 0);
+        for (var i = 0; i < 2; i++)
+        {
+            var url = Put($"demo/library/mine_{i}.jpg", DemoPictures.Card(1024, 768, 1300 + i, DemoPictures.Hex("#d6336c"), DemoPictures.Hex("#fab005"), $"我的照片 {i + 1}", ""));
+            Add(_uids["demo"], "image", groups["mine"], $"我的照片 {i + 1}", url, url, 7, 0);
+        }
+        Add(_uids["demo"], "video", groups["mine"], "我的视频", MediaUrl("summer.mp4"), MediaUrl("summer.mp4") + "?vframe/jpg/offset/1", 1, 3);
+    }
+
+    private void Misc(Tx tx, JsonObject source, string demo)
+    {
+        var v = source["version"]!.AsObject();
+        tx.Exec("""
+            INSERT INTO versions(id, app_id, description, type, code, version, md5, size, url, important, created_at, updated_at, published_at)
+            VALUES($1,$2,$3,'stable',$4,$5,'',0,$6,$7,$8,$8,$8)
+            """, Ids.Of("version:" + S(v["appId"])), S(v["appId"]), S(v["description"]), v["code"]!.GetValue<int>(), S(v["version"]), S(v["url"]),
+            v["important"]!.GetValue<int>(), T(24 * 3));
+
+        tx.Exec("INSERT INTO apps(id, app_id, name, description, platform, created_at, updated_at) VALUES($1,$2,$2,'','android',$3,$3)",
+            Ids.Of("app-record:" + S(v["appId"])), S(v["appId"]), T(24 * 60));
+
+        var book = source["book"]!.AsObject();
+        var bookId = Ids.Of("book:1");
+        var bookCover = Put("demo/book/cover.jpg", DemoPictures.Card(600, 800, 1500, DemoPictures.Hex("#364fc7"), DemoPictures.Hex("#f08c00"), S(book["name"]), S(book["author"])));
+        tx.Exec("""
+            INSERT INTO books(id, name, desc, cover, target, category, author, press, isbn, published_at, created_at, updated_at)
+            VALUES($1,$2,'',$3,$3,$4,$5,$6,$7,$8,$9,$9)
+            """, bookId, S(book["name"]), bookCover, S(book["category"]), S(book["author"]), S(book["press"]), S(book["isbn"]), S(book["published_at"]), T(24 * 9));
+        foreach (var p in source["projects"]!.AsArray().Take(2))
+            tx.Exec("INSERT INTO book_projects(book_id, ar_id) VALUES($1,$2)", bookId, Ids.Of("ar:" + S(p!["key"])));
+
+        // The link table is served through "live/", where our own "lb://" addresses become the listener's.
+        var table = File.ReadAllText(Path.Combine(demo, "LinkConfig.txt"));
+        foreach (var (key, page) in source["links"]!.AsObject())
+        {
+            var html = $"<!doctype html><html><head><meta charset=\"utf-8\"><title>{S(page!["title"])}</title></head><body><h1>{S(page["title"])}</h1><p>{S(page["text"])}</p></body></html>";
+            table = table.Replace("{" + key + "}", Put($"demo/web/{key}.html", Encoding.UTF8.GetBytes(html)), StringComparison.Ordinal);
+        }
+        var stale = Put("live/LinkConfig.old.txt", Encoding.UTF8.GetBytes("Key\tValue\n"));
+        var link = Put("live/LinkConfig.txt", Encoding.UTF8.GetBytes(table));
+        FileRecord(tx, "LinkConfig.txt", stale, 2, "2025-06-01T00:00:00.000Z");
+        FileRecord(tx, "LinkConfig.txt", link, table.Length, "2026-01-01T00:00:00.000Z");
+
+        // Bundles committed beside the demo sources become part of the demo; packed ones under generated/bundles are served live.
+        var bundles = Path.Combine(demo, "bundles");
+        if (Directory.Exists(bundles))
+            CopyTree(bundles, Path.Combine(_files, "bundles"));
+
+        var script = File.ReadAllBytes(Path.Combine(demo, "ARControlEffect.lua.txt"));
+        var scriptUrl = Put("demo/cloud/ARControlEffect.lua.txt", script);
+        Put("demo/cloud/ARControlEffect.lua.txt.sig", Encoding.ASCII.GetBytes(Signature(demo, script)));
+        FileRecord(tx, "ARControlEffect.lua.txt", scriptUrl, script.Length, "2026-01-01T00:00:00.000Z");
+
+        // The shared bundle record that the bundle manager can read by id.
+        tx.Exec("INSERT INTO cloud_records(class, object_id, data, created_at, updated_at) VALUES('AR_Assetbundles',$1,$2,$3,$3)",
+            ShareBundleRecordId, new JsonObject
+            {
+                ["name"] = "share",
+                ["softDelete"] = false,
+                ["androidAB"] = new JsonObject { ["__type"] = "File", ["name"] = "share.assetbundle", ["url"] = Urls.File("bundles/share.assetbundle") },
+            }.ToJsonString(), "2026-01-01T00:00:00.000Z");
+    }
+
+    /// <summary>ECDSA signatures differ on every signing, so a committed signature that still matches is reused.</summary>
+    private string Signature(string demo, byte[] script)
+    {
+        var committed = Path.Combine(demo, "ARControlEffect.lua.txt.sig");
+        using var signer = new DemoSigner(Path.Combine(demo, "keys", "publisher.pem"));
+        if (File.Exists(committed))
+        {
+            var sig = File.ReadAllText(committed).Trim();
+            if (signer.Verify(script, sig))
+                return sig;
+            log("demo/ARControlEffect.lua.txt.sig does not match the script; signing it afresh.");
+        }
+        return signer.Sign(script);
+    }
+
+    private static void FileRecord(Tx tx, string name, string url, long size, string created)
+    {
+        var data = new JsonObject
+        {
+            ["name"] = name,
+            ["url"] = url,
+            ["mime_type"] = "text/plain",
+            ["key"] = url[(Urls.Prefix.Length + 6)..],
+            ["bucket"] = "local",
+            ["provider"] = "local",
+            ["metaData"] = new JsonObject { ["size"] = size, ["owner"] = "unknown" },
+            ["softDelete"] = false,
+        };
+        tx.Exec("INSERT INTO cloud_records(class, object_id, data, created_at, updated_at) VALUES('_File',$1,$2,$3,$3)",
+            Ids.Of($"file:{name}:{created}"), data.ToJsonString(), created);
+    }
+}

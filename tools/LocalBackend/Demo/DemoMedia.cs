@@ -1,0 +1,48 @@
+using System.Diagnostics;
+
+namespace LocalBackend.Demo;
+
+/// <summary>Short demo video and sound made by ffmpeg from its built-in sources.</summary>
+public static class DemoMedia
+{
+    public static bool Available(string ffmpeg)
+    {
+        try
+        {
+            using var p = Process.Start(new ProcessStartInfo(ffmpeg) { ArgumentList = { "-version" }, RedirectStandardOutput = true, RedirectStandardError = true });
+            if (p is null)
+                return false;
+            p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    public static Task Video(string ffmpeg, string output, int seconds, string pattern, int frequency) => Run(ffmpeg,
+        "-f", "lavfi", "-i", $"{pattern}=size=640x360:rate=25:duration={seconds}",
+        "-f", "lavfi", "-i", $"sine=frequency={frequency}:duration={seconds}",
+        "-c:v", "libx264", "-preset", "ultrafast", "-pix_fmt", "yuv420p", "-threads", "1",
+        "-c:a", "aac", "-b:a", "96k", "-shortest", "-movflags", "+faststart",
+        "-fflags", "+bitexact", "-flags:v", "+bitexact", "-flags:a", "+bitexact", "-map_metadata", "-1", output);
+
+    public static Task Sound(string ffmpeg, string output, int seconds, int frequency) => Run(ffmpeg,
+        "-f", "lavfi", "-i", $"sine=frequency={frequency}:duration={seconds}",
+        "-af", "volume=0.4", "-c:a", "libmp3lame", "-b:a", "96k", "-fflags", "+bitexact", "-flags:a", "+bitexact", "-map_metadata", "-1", output);
+
+    private static async Task Run(string ffmpeg, params string[] args)
+    {
+        var psi = new ProcessStartInfo(ffmpeg) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "-hide_banner", "-loglevel", "error", "-y" }.Concat(args))
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("ffmpeg did not start");
+        var err = p.StandardError.ReadToEndAsync();
+        await p.StandardOutput.ReadToEndAsync();
+        await p.WaitForExitAsync();
+        if (p.ExitCode != 0)
+            throw new InvalidOperationException("ffmpeg failed: " + (await err).Trim());
+    }
+}

@@ -1,0 +1,50 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace LocalBackend.Storage;
+
+/// <summary>Serves stored files with ranges and HEAD, and picture or video-frame variants asked for by a processing query.</summary>
+public static class FileEndpoints
+{
+    public static void Map(WebApplication app, BackendServer server)
+    {
+        app.MapMethods("/files/{**path}", ["GET", "HEAD"], async (HttpContext ctx, string? path) =>
+        {
+            var full = server.Files.Resolve(path) ?? server.Bundles?.Resolve(BundlePath(path));
+            if (full is null)
+                return Results.NotFound();
+            var query = ctx.Request.QueryString.Value;
+            if (path!.StartsWith("live/", StringComparison.Ordinal))
+            {
+                var text = LocalBackend.Api.Urls.Externalize(await File.ReadAllTextAsync(full), BackendServer.BaseUrlOf(ctx));
+                return Results.File(Encoding.UTF8.GetBytes(text), FileStore.ContentType(full) + "; charset=utf-8", enableRangeProcessing: true);
+            }
+            if (string.IsNullOrEmpty(query) || query == "?")
+                return Results.File(full, FileStore.ContentType(full), enableRangeProcessing: true);
+            var ops = Uri.UnescapeDataString(query[1..]);
+            var cacheKey = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(full + "\n" + File.GetLastWriteTimeUtc(full).Ticks + "\n" + ops)));
+            try
+            {
+                var (bytes, type) = await server.Cache.GetOrCreateAsync(cacheKey, () => Process(server, full, ops));
+                return Results.File(bytes, type, enableRangeProcessing: true);
+            }
+            catch (ProcessingException e)
+            {
+                server.Log($"processing {path}?{ops} failed: {e.Message}");
+                return Results.BadRequest(e.Message);
+            }
+        });
+    }
+
+    private static string? BundlePath(string? path) =>
+        path is not null && path.StartsWith("bundles/", StringComparison.Ordinal) ? path["bundles/".Length..] : null;
+
+    private static async Task<(byte[], string)> Process(BackendServer server, string full, string ops)
+    {
+        if (ops.StartsWith("vframe/", StringComparison.Ordinal))
+            return await VideoFrames.ExtractAsync(server.Options.FfmpegPath, full, ops);
+        if (!FileStore.ContentType(full).StartsWith("image/", StringComparison.Ordinal))
+            throw new ProcessingException("not a picture");
+        return ImageProcessor.Apply(await File.ReadAllBytesAsync(full), ops);
+    }
+}

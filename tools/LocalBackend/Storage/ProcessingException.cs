@@ -1,0 +1,3 @@
+namespace LocalBackend.Storage;
+
+public sealed class ProcessingException(string message) : Exception(message);

@@ -1,0 +1,1 @@
+fFm6GfsBIRJBEkbBDmt6RW6O/7goElnSxzmofJv+vZhT9et/8+5t98jBiuWtyA3sunLm2xPmyeF/3phrOEoqcw==
