@@ -1,8 +1,9 @@
 using Engine.Diagnostics;
+using Engine.Native;
 
 /// <summary>
 /// The shell services of the scan scene until the shared dialogs are wired in: texts go to the log,
-/// permissions are granted, the back-key list is kept here.
+/// permissions come from the desktop's permission settings, the back-key list is kept here.
 /// </summary>
 public sealed class ScanShellDefaults : IScanShell
 {
@@ -33,9 +34,11 @@ public sealed class ScanShellDefaults : IScanShell
 
     public void GoScene(string from, string to) => Engine.Core.EngineHost.Current.Scenes.LoadSceneAsync(to);
 
-    public bool IsAllowCameraPermission => true;
+    private readonly Lazy<IPermissionBridge> _permissions = new(() => new DesktopPermissionBridge());
 
-    public bool IsAllowMicrophonePermission => true;
+    public bool IsAllowCameraPermission => _permissions.Value.IsGranted(AppPermission.Camera);
+
+    public bool IsAllowMicrophonePermission => _permissions.Value.IsGranted(AppPermission.Microphone);
 
     public void ShowPermissionPanel() => Log.Info("Permission panel", "Scan");
 

@@ -18,10 +18,10 @@ internal sealed class ScanFixture : IDisposable
     public readonly FakeScanData Data = new();
     public readonly FakeScanShell Shell = new();
 
-    public ScanFixture()
+    public ScanFixture(bool headless = true)
     {
         Directory.CreateDirectory(Root);
-        Host = EngineHost.Create();
+        Host = EngineHost.Create(headless);
         AppSettings.Store = new MemoryKeyValueStore();
         ScanLoadingController.Data = Data;
         ScanLoadingController.Shell = Shell;
