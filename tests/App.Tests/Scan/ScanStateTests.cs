@@ -186,6 +186,20 @@ public class ScanStateTests
     }
 
     [Fact]
+    public void The_back_key_action_registered_while_scanning_pauses_the_scan()
+    {
+        using var fx = new ScanFixture();
+        fx.AddProject("p1", "ar-1");
+        fx.StartScene();
+        fx.Controller.BeginScan();
+        var back = Assert.Single(fx.Shell.SubViews);
+        back();
+        Assert.Equal(S.Paused, fx.Controller.SvStatus);
+        Assert.Empty(fx.Shell.SubViews);
+        Assert.All(fx.Widgets.TargetList, t => Assert.False(t.TrackableTarget!.Enabled));
+    }
+
+    [Fact]
     public void Losing_a_target_while_paused_scans_without_enabling_the_observers()
     {
         using var fx = new ScanFixture();
