@@ -22,8 +22,8 @@ public partial class ScanLoadingController : SceneletSingleton<ScanLoadingContro
     public const string Show = "_Show";
     public const float FeedbackPairSeconds = 15f;
 
-    /// <summary>The repository the scene reads; replaced by the online one at start-up and by fakes in tests.</summary>
-    public static IScanData Data { get; set; } = new ScanDataOffline();
+    /// <summary>The repository the scene reads (tests put a fake here).</summary>
+    public static IScanData Data { get; set; } = new LeanCloudScanData();
 
     /// <summary>The dialogs, back-key list, scene switches, permissions and analytics the scene uses.</summary>
     public static IScanShell Shell { get; set; } = new ScanShellDefaults();

@@ -113,7 +113,7 @@ internal sealed class ScanFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ScanLoadingController.Data = new ScanDataOffline();
+        ScanLoadingController.Data = new LeanCloudScanData();
         ScanLoadingController.Shell = new ScanShellDefaults();
         AppSettings.Store = new MemoryKeyValueStore();
         try { Directory.Delete(Root, true); } catch (IOException) { }
