@@ -322,5 +322,6 @@ public partial class ScanLoadingController : SceneletSingleton<ScanLoadingContro
 
     public void DeviceCameraRotate() => Log.Info("DeviceName : virtual desk camera", "Scan");
 
-    private Texture MaskTexture => _maskTexture ??= AppResources.LoadTexture("Mask") ?? ScanMask.Create(512, 910);
+    private Texture MaskTexture =>
+        _maskTexture ??= (Resources.Exists("Mask") ? AppResources.LoadTexture("Mask") : null) ?? ScanMask.Create(512, 910);
 }
