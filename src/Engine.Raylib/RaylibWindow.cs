@@ -86,6 +86,7 @@ public sealed class RaylibWindow
             GpuTextures.Forget();
             UiRenderPass.Forget();
             ShaderLibrary.Forget();
+            UiGl.Forget();
         }
     }
 
