@@ -26,7 +26,7 @@ public partial class ScanLoadingController : SceneletSingleton<ScanLoadingContro
     public static IScanData Data { get; set; } = new LeanCloudScanData();
 
     /// <summary>The dialogs, back-key list, scene switches, permissions and analytics the scene uses.</summary>
-    public static IScanShell Shell { get; set; } = new ScanShellDefaults();
+    public static IScanShell Shell { get; set; } = new AppScanShell();
 
     [NonSerializedState] public ScanMainView? scanMainView;
     private ScanViewStatus _svStatus = ScanViewStatus.Error;
@@ -42,6 +42,7 @@ public partial class ScanLoadingController : SceneletSingleton<ScanLoadingContro
     private TaskHandle? _initIE;
     private Action? _clearAllRenderAction;
     private Texture? _maskTexture;
+    private ScreenRotationEvents? _rotation;
 
     public ScanViewStatus SvStatus
     {
@@ -118,10 +119,26 @@ public partial class ScanLoadingController : SceneletSingleton<ScanLoadingContro
 
     protected override void Start()
     {
-        if (!IsAllowCamNdMicPermission) return;
-        var engine = TrackingEngine.Of(SceneObject.Host);
-        if (!engine.IsInitialized) engine.Initialize();
-        RefreshScene();
+        if (IsAllowCamNdMicPermission)
+        {
+            var engine = TrackingEngine.Of(SceneObject.Host);
+            if (!engine.IsInitialized) engine.Initialize();
+            RefreshScene();
+        }
+        _rotation = ScreenRotationEvents.Instance;
+        _rotation.OnScreenRotation += OnScreenRotation;
+    }
+
+    private void OnScreenRotation(ResolutionStyle style)
+    {
+        if (style == ResolutionStyle.Vertical) MainView.ToVertical();
+        else if (style == ResolutionStyle.Horizontal) MainView.ToHorizontal();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_rotation.Alive()) _rotation!.OnScreenRotation -= OnScreenRotation;
+        _rotation = null;
     }
 
     protected override void Update()

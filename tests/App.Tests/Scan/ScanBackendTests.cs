@@ -49,7 +49,7 @@ public class ScanBackendTests(LocalBackendFixture backend) : IClassFixture<Local
         }
         finally
         {
-            ScanLoadingController.Shell = new ScanShellDefaults();
+            ScanLoadingController.Shell = new AppScanShell();
             ScanLoadingController.Data = new LeanCloudScanData();
         }
     }

@@ -114,7 +114,7 @@ internal sealed class ScanFixture : IDisposable
     {
         Host.Dispose();
         ScanLoadingController.Data = new LeanCloudScanData();
-        ScanLoadingController.Shell = new ScanShellDefaults();
+        ScanLoadingController.Shell = new AppScanShell();
         AppSettings.Store = new MemoryKeyValueStore();
         try { Directory.Delete(Root, true); } catch (IOException) { }
     }
