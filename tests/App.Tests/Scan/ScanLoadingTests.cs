@@ -196,4 +196,24 @@ public class ScanLoadingTests
         Assert.Equal(opens ? ["p7-page"] : ["p1-page"], fx.LoadedTargetNames);
         if (opens) Assert.Equal(2, fx.Shell.Loadings.Count);
     }
+
+    [Theory]
+    [InlineData(true, "ar-2", 0, "ar-2")]
+    [InlineData(false, "ar-2", 0, "ar-1")]
+    public void A_copied_link_to_a_loaded_project_selects_it_without_asking_and_only_while_the_clipboard_holds_it(
+        bool clipboardHolds, string linkedArId, int detailRequests, string selected)
+    {
+        using var fx = new ScanFixture();
+        fx.AddProject("p1", "ar-1");
+        fx.AddProject("p2", "ar-2");
+        var link = "http://h.example.com/s?ar_id=" + linkedArId;
+        fx.Data.CopyBuffer = link;
+        if (clipboardHolds) Engine.UI.UiSystem.For(fx.Host).Clipboard.SetText(link);
+
+        fx.StartScene();
+
+        Assert.Equal(detailRequests, fx.Data.DetailRequests.Count);
+        Assert.Equal(selected, fx.Data.SelectedProject?.arId);
+        Assert.Equal("", fx.Data.CopyBuffer);
+    }
 }
