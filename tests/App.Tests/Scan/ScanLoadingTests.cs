@@ -216,4 +216,24 @@ public class ScanLoadingTests
         Assert.Equal(selected, fx.Data.SelectedProject?.arId);
         Assert.Equal("", fx.Data.CopyBuffer);
     }
+
+    [Fact]
+    public void A_refresh_during_loading_closes_the_first_loading_dialog_so_the_back_key_is_not_left_blocked()
+    {
+        using var fx = new ScanFixture();
+        fx.AddProject("p1", "ar-1");
+        fx.Data.PendingDownloads[ScanFixture.DatasetUrl("p1")] = new FakeDownload();
+        AppScenes.Register(fx.Host);
+        fx.Host.Scenes.LoadScene(AppScenes.MainScan);
+        fx.Host.StepFrames(5);
+        var first = Assert.Single(fx.Shell.Loadings);
+        Assert.False(first.Closed);
+
+        fx.Controller.RefreshScene();
+        Assert.True(first.Closed);
+        fx.WaitForLoading();
+        Assert.Equal(2, fx.Shell.Loadings.Count);
+        Assert.True(fx.Shell.Loadings[1].Closed);
+        Assert.Equal(["p1-page"], fx.LoadedTargetNames);
+    }
 }
