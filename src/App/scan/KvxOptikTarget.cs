@@ -30,7 +30,7 @@ public class KvxOptikTarget : Component
         [StatusInfo.WRONG_SCALE] = ("识别图与实际目标尺寸不匹配", 2),
     };
 
-    [NonSerializedState] public TrackingStatusFilter _statusFilter = TrackingStatusFilter.Tracked;
+    public TrackingStatusFilter _statusFilter = TrackingStatusFilter.Tracked;
     private TargetStatus _previousTargetStatus = TargetStatus.NotObserved;
     private bool _callbackReceivedOnce;
     private bool _trackingFlag;
