@@ -18,13 +18,23 @@ public sealed class CastRig : IDisposable
         Host.Step(1 / 30f);
     }
 
+    public FakeCastBridge? Fake { get; private set; }
+
     public static CastRig WithFake(out FakeCastBridge fake)
     {
         fake = new FakeCastBridge();
-        var rig = new CastRig(fake);
+        var rig = new CastRig(fake) { Fake = fake };
         fake.Calls.Clear();
         return rig;
     }
+
+    /// <summary>A native report, delivered on the next frame as the engine does.</summary>
+    public void Raise(string report, string message = "")
+    {
+        Fake!.Raise(report, message);
+        Host.Step(1 / 30f);
+    }
+
 
     public UIMessageBoxCastSearch Search => Manager.SearchBox!;
     public UIMessageBoxCastRemote Remote => Manager.RemoteBox!;

@@ -11,8 +11,8 @@ public sealed class LeboSDKManagerTests
     private static CastRig Connected(out FakeCastBridge fake, string uid = "tv-b")
     {
         var rig = CastRig.WithFake(out fake);
-        fake.Raise(CastReport.SearchSuccess, TwoTvs);
-        fake.Raise(CastReport.SelectDevice, uid);
+        rig.Raise(CastReport.SearchSuccess, TwoTvs);
+        rig.Raise(CastReport.SelectDevice, uid);
         fake.Connected = true;
         return rig;
     }
@@ -35,7 +35,7 @@ public sealed class LeboSDKManagerTests
         Assert.True(rig.Search.IsOpen);
         Assert.True(rig.Manager.IsSearching);
         Assert.Equal(["Search"], fake.Calls);
-        fake.Raise(CastReport.SearchOther, "done");
+        rig.Raise(CastReport.SearchOther, "done");
         Assert.False(rig.Manager.IsSearching);
     }
 
@@ -45,13 +45,13 @@ public sealed class LeboSDKManagerTests
         using var rig = CastRig.WithFake(out var fake);
         rig.Manager.SetConfig(["http://h/1.jpg", "http://h/2.jpg", "http://h/3.jpg"], MediaType.PhotoOnline, "多图展示", 0);
         rig.Manager.ShowTV();
-        fake.Raise(CastReport.SearchSuccess, TwoTvs);
+        rig.Raise(CastReport.SearchSuccess, TwoTvs);
         rig.Search.CachedItems[1].OnClick();
         Assert.Contains("SelectDevice 1", fake.Calls);
         Assert.False(rig.Search.IsOpen);
         Assert.Equal("StopSearch", fake.Calls[^1]);
-        fake.Raise(CastReport.SelectDevice, "tv-b");
-        fake.Raise(CastReport.ConnectSuccess, "tv-b");
+        rig.Raise(CastReport.SelectDevice, "tv-b");
+        rig.Raise(CastReport.ConnectSuccess, "tv-b");
         Assert.Equal("Push http://h/1.jpg 103 多图展示 0", fake.Calls[^1]);
         Assert.True(rig.Remote.IsOpen);
         Assert.Equal(("多图展示", "卧室投影", "图片投放中", "1 / 3"), (rig.Remote._title!.Value, rig.Remote._device!.Value, rig.Remote._status!.Value, rig.Remote._count!.Value));
@@ -66,8 +66,8 @@ public sealed class LeboSDKManagerTests
         using var rig = Connected(out var fake);
         rig.Manager.SetConfig("http://h/v.mp4", MediaType.VideoOnline, "视频", 0);
         fake.Calls.Clear();
-        fake.Raise(CastReport.ConnectSuccess, "tv-a");
-        fake.Raise(CastReport.ConnectSuccess, "tv-unknown");
+        rig.Raise(CastReport.ConnectSuccess, "tv-a");
+        rig.Raise(CastReport.ConnectSuccess, "tv-unknown");
         Assert.Empty(fake.Calls);
         Assert.False(rig.Remote.IsOpen);
     }
@@ -98,7 +98,7 @@ public sealed class LeboSDKManagerTests
     {
         using var rig = Connected(out var fake);
         rig.Manager.SetConfig("http://h/v.mp4", MediaType.VideoOnline, "视频", 0);
-        fake.Raise(CastReport.SearchSuccess, """{"0":"客厅的电视|tv-a"}""");
+        rig.Raise(CastReport.SearchSuccess, """{"0":"客厅的电视|tv-a"}""");
         fake.Calls.Clear();
         rig.Manager.ShowTV();
         Assert.Equal(["Push http://h/v.mp4 102 视频 0", "Search"], fake.Calls);
@@ -141,7 +141,7 @@ public sealed class LeboSDKManagerTests
     {
         using var rig = Connected(out var fake);
         Assert.Equal("tv-b", rig.Manager.Device!.uid);
-        fake.Raise(CastReport.SelectDevice, "tv-x");
+        rig.Raise(CastReport.SelectDevice, "tv-x");
         Assert.Null(rig.Manager.Device);
         rig.Manager.SetConfig("http://h/v.mp4", MediaType.VideoOnline, "视频", 0);
         fake.Calls.Clear();
@@ -153,9 +153,9 @@ public sealed class LeboSDKManagerTests
     public void Disconnect_forgets_only_the_current_device()
     {
         using var rig = Connected(out var fake);
-        fake.Raise(CastReport.Disconnect, "tv-a");
+        rig.Raise(CastReport.Disconnect, "tv-a");
         Assert.Equal("tv-b", rig.Manager.Device?.uid);
-        fake.Raise(CastReport.Disconnect, "tv-b");
+        rig.Raise(CastReport.Disconnect, "tv-b");
         Assert.Null(rig.Manager.Device);
     }
 
@@ -211,9 +211,9 @@ public sealed class LeboSDKManagerTests
         using var rig = Connected(out var fake);
         rig.Manager.SetConfig("http://h/v.mp4", MediaType.VideoOnline, "视频", 0);
         rig.Manager.ShowTV();
-        fake.Raise(CastReport.PlayerStart);
+        rig.Raise(CastReport.PlayerStart);
         Assert.True(rig.Manager.IsPlaying);
-        fake.Raise(report);
+        rig.Raise(report);
         Assert.False(rig.Manager.IsPlaying);
         Assert.False(rig.Remote.IsOpen);
     }
@@ -224,7 +224,7 @@ public sealed class LeboSDKManagerTests
         using var rig = Connected(out var fake);
         rig.Manager.SetConfig("http://h/v.mp4", MediaType.VideoOnline, "视频", 30);
         rig.Manager.ShowTV();
-        fake.Raise(CastReport.PlayerError);
+        rig.Raise(CastReport.PlayerError);
         Assert.True(rig.Remote._refreshBtnObj!.ActiveSelf);
         Assert.False(rig.Remote._loadingObj!.ActiveSelf);
         fake.Calls.Clear();
@@ -241,9 +241,9 @@ public sealed class LeboSDKManagerTests
         Assert.False(rig.Manager.HasConnectDevice());
         rig.Manager.Init();
         Assert.Equal($"Init {rig.Manager.appId}", fake.Calls[^1]);
-        fake.Raise(CastReport.InitFail, "no");
+        rig.Raise(CastReport.InitFail, "no");
         Assert.False(rig.Manager.IsSdkInited);
-        fake.Raise(CastReport.InitSuccess, "ok");
+        rig.Raise(CastReport.InitSuccess, "ok");
         Assert.True(rig.Manager.IsSdkInited);
     }
 }

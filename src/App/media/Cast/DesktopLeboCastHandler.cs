@@ -25,8 +25,20 @@ public sealed class DesktopLeboCastHandler(Func<ICastBridge> makeBridge) : ILebo
         if (_bridge != null)
             return;
         _bridge = makeBridge();
-        _bridge.Reported += (name, msg) => Reported?.Invoke(name, msg);
+        _bridge.Reported += Deliver;
         _bridge.Start();
+    }
+
+    // Native reports are engine messages, delivered between frames; the desktop bridge may report
+    // inside a call, and the caller must finish its own step first (a selection closes the dialogs
+    // before the connection report opens the remote).
+    private void Deliver(string name, string msg)
+    {
+        var host = Engine.Core.EngineHost.CurrentOrNull;
+        if (host == null)
+            Reported?.Invoke(name, msg);
+        else
+            host.MainThread.Post(() => Reported?.Invoke(name, msg));
     }
 
     public void Init(string appId, string appSecret) => _bridge?.Init(appId, appSecret);
