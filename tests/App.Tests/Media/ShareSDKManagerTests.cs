@@ -1,5 +1,6 @@
 using App.Tests.Shell;
 using Engine.Core;
+using Engine.Storage;
 using Engine.Native;
 using Engine.Native.Testing;
 using Engine.UI;
@@ -10,22 +11,39 @@ public sealed class ShareSDKManagerTests : IDisposable
 {
     private const string Web = "http://web.test/m/";
     private readonly EngineHost _host = EngineHost.Create();
-    private readonly List<(string Id, string Name, string Platform)> _events = [];
+    private readonly RecordingAnalytics _analytics = new();
+    private readonly LeanCloudDynamicData _repository;
 
     public ShareSDKManagerTests()
     {
-        ShareSDKManager.ProjectWebUrl = () => Web;
-        ShareSDKManager.TrackShareProjectSuccess = (id, name, platform) => _events.Add((id, name, platform));
-        ShareSDKManager.SelectedProject = () => ("p1", "恐龙图鉴");
+        AppConfig.Set("ProjectWebUrl", Web);
+        AppConfig.Set("MiniProgramUserName", "gh_0123456789ab");
+        TalkingDataHandler.Bridge = _analytics;
+        _repository = new SceneObject("repo").AddComponent<LeanCloudDynamicData>();
+        _repository.SelectedProject = new KVXProject { objectId = "p1", name = "恐龙图鉴" };
     }
 
     public void Dispose()
     {
         ShareSDKManager.CreateBridge = ShareSDKManager.DefaultBridge;
-        ShareSDKManager.ProjectWebUrl = () => "http://127.0.0.1:5080/m/";
-        ShareSDKManager.SelectedProject = () => null;
-        ShareSDKManager.TrackShareProjectSuccess = (_, _, _) => { };
+        AppConfig.Set("ProjectWebUrl", null);
+        AppConfig.Set("MiniProgramUserName", null);
+        TalkingDataHandler.Bridge = null;
         _host.Dispose();
+    }
+
+    private List<(string Id, string Name, string Platform)> Events => _analytics.Events
+        .Where(e => e.Id == "share_project_successfully")
+        .Select(e => ((string)e.Parameters!["project_id"]!, (string)e.Parameters["project_name"]!, (string)e.Parameters["platform"]!)).ToList();
+
+    private sealed class RecordingAnalytics : IAnalyticsBridge
+    {
+        public List<(string Id, IReadOnlyDictionary<string, object?>? Parameters)> Events { get; } = [];
+        public void Init(string appKey, string channel, string custom) { }
+        public void Start() { }
+        public void TrackEvent(string eventId, IReadOnlyDictionary<string, object?>? parameters) => Events.Add((eventId, parameters));
+        public void PageBegin(string pageName) { }
+        public void PageEnd(string pageName) { }
     }
 
     private ShareSDKManager Manager(IShareBridge bridge)
@@ -115,18 +133,18 @@ public sealed class ShareSDKManagerTests : IDisposable
         m.onShareResult = p => seen.Add("result " + p);
         m.SharePlatform(platform, m.GetLink("T", "X", "C", "U"));
         Assert.Equal(calls, seen);
-        Assert.Equal(eventPlatform == null ? [] : new[] { ("p1", "恐龙图鉴", eventPlatform) }, _events);
+        Assert.Equal(eventPlatform == null ? [] : new[] { ("p1", "恐龙图鉴", eventPlatform) }, Events);
     }
 
     [Fact]
     public void A_success_without_a_selected_project_still_reports_with_empty_fields()
     {
-        ShareSDKManager.SelectedProject = () => null;
+        _repository.SelectedProject = null;
         var m = Manager(new FakeShareBridge());
         var results = 0;
         m.onShareResult = _ => results++;
         m.SharePlatform(ShareSDKManager.WeChat, m.GetLink("T", "X", "C", "U"));
-        Assert.Equal([("", "", "微信")], _events);
+        Assert.Equal([("", "", "微信")], Events);
         Assert.Equal(2, results);
     }
 
@@ -151,27 +169,19 @@ public sealed class ShareSDKManagerTests : IDisposable
     [InlineData(3, 0, null, null)]
     public void Mini_program_cards_go_straight_to_wechat(int mediaType, int shares, string? path, string? title)
     {
-        App.Shell.AppEnvironment.Config = key => key == "MiniProgramUserName" ? "gh_0123456789ab" : null;
-        try
-        {
-            var fake = new FakeShareBridge();
-            var m = Manager(fake);
-            if (mediaType < 0) m.ShareProject("恐龙", "http://c/x.jpg", "ar9");
-            else m.ShareMedia("恐龙", "http://c/x.jpg", "a1", mediaType);
-            Assert.Equal(shares, fake.Shared.Count);
-            if (shares == 0)
-                return;
-            var (platform, content) = fake.Shared[0];
-            Assert.Equal(ShareSDKManager.WeChat, platform);
-            Assert.Equal("", Fields(content));
-            var card = content.PerPlatform[ShareSDKManager.WeChat];
-            Assert.Equal((title, title, "http://c/x.jpg", "http://c/x.jpg", 2, "gh_0123456789ab", path, 11),
-                (card.Title, card.Text, card.ImageUrl, card.Url, card.MiniProgramType, card.MiniProgramUserName, card.MiniProgramPath, card.ShareType));
-        }
-        finally
-        {
-            App.Shell.AppEnvironment.Config = _ => null;
-        }
+        var fake = new FakeShareBridge();
+        var m = Manager(fake);
+        if (mediaType < 0) m.ShareProject("恐龙", "http://c/x.jpg", "ar9");
+        else m.ShareMedia("恐龙", "http://c/x.jpg", "a1", mediaType);
+        Assert.Equal(shares, fake.Shared.Count);
+        if (shares == 0)
+            return;
+        var (platform, content) = fake.Shared[0];
+        Assert.Equal(ShareSDKManager.WeChat, platform);
+        Assert.Equal("", Fields(content));
+        var card = content.PerPlatform[ShareSDKManager.WeChat];
+        Assert.Equal((title, title, "http://c/x.jpg", "http://c/x.jpg", 2, "gh_0123456789ab", path, 11),
+            (card.Title, card.Text, card.ImageUrl, card.Url, card.MiniProgramType, card.MiniProgramUserName, card.MiniProgramPath, card.ShareType));
     }
 
     [Fact]
@@ -191,6 +201,6 @@ public sealed class ShareSDKManagerTests : IDisposable
         Assert.Equal("绘本\n" + Web + "armedia/ar9", clipboard.GetText());
         m.SharePlatform(ShareSDKManager.WeChat, m.GetContent("T", folder.File("missing.png"), "X", "U"));
         Assert.Equal([ShareSDKManager.WeChat], failed);
-        Assert.Equal(2, _events.Count);
+        Assert.Equal(2, Events.Count);
     }
 }

@@ -1,7 +1,7 @@
-using App.Shell;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Native;
+using Engine.Storage;
 using Vantor.MessageBox;
 using Vantor.Utility;
 
@@ -41,15 +41,16 @@ public class LeboSDKManager : SceneletSingleton<LeboSDKManager>
 
     public static ILeboCastHandler DefaultHandler()
     {
-        var host = AppEnvironment.ConfigOr("CastDeviceHost", AppEnvironment.ConfigOr("ApiHost", "http://127.0.0.1:5080/"));
+        // The TVs are announced by the local backend; a deployment can point this elsewhere.
+        var host = AppConfig.Get("CastDeviceHost", AppConfig.Get("ApiHost", "http://127.0.0.1:5080/"));
         return new DesktopLeboCastHandler(() => new DesktopCastBridge(new App.Media.BackendCastDirectory(host)));
     }
 
     protected override void Awake()
     {
         SceneObject.DontDestroyOnLoad();
-        appId = AppEnvironment.ConfigOr("CastAppId", appId);
-        appSecret = AppEnvironment.ConfigOr("CastAppSecret", appSecret);
+        appId = AppConfig.Get("CastAppId", appId);
+        appSecret = AppConfig.Get("CastAppSecret", appSecret);
         _handler = CreateHandler();
         if (_handler is DesktopLeboCastHandler desktop)
             desktop.Reported += OnNativeReport;

@@ -1,9 +1,10 @@
 using System.Globalization;
-using App.Shell;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Native;
+using Engine.Storage;
 using Engine.UI;
+using Vantor.Network;
 using Vantor.Utility;
 
 /// <summary>
@@ -32,16 +33,6 @@ public class ShareSDKManager : SceneletSingleton<ShareSDKManager>
 
     /// <summary>Makes the SDK; the desktop one saves pictures to the album and puts links on the clipboard.</summary>
     public static Func<IShareBridge> CreateBridge { get; set; } = DefaultBridge;
-
-    /// <summary>The selected project (id, name) of the data repository, for the share analytics event.</summary>
-    public static Func<(string Id, string Name)?> SelectedProject { get; set; } = () => null;
-
-    /// <summary>Sends the analytics event of a successful project share: project id, name and platform name.</summary>
-    public static Action<string, string, string> TrackShareProjectSuccess { get; set; } =
-        (id, name, platform) => Log.Info($"share_project_successfully {id} {name} {platform}", "Share");
-
-    /// <summary>The base of the mobile web pages, ending in "/m/".</summary>
-    public static Func<string> ProjectWebUrl { get; set; } = () => AppEnvironment.ConfigOr("ProjectWebUrl", "http://127.0.0.1:5080/m/");
 
     public IReadOnlyList<int> Platforms => _platforms;
     internal IShareBridge? Bridge => ssdk;
@@ -86,12 +77,12 @@ public class ShareSDKManager : SceneletSingleton<ShareSDKManager>
     public ShareContent GetLink(string title, string text, string cover, string url) => WebPage(title, text, cover, url);
 
     public ShareContent GetProject(string title, string text, string cover, string arId) =>
-        WebPage(title, text, cover, string.Format(CultureInfo.InvariantCulture, "{0}armedia/{1}", ProjectWebUrl(), arId));
+        WebPage(title, text, cover, string.Format(CultureInfo.InvariantCulture, "{0}armedia/{1}", TrellisWebServer.PROJECT_WEB_URL, arId));
 
     public ShareContent GetMedia(string title, string text, string cover, string mid, int mediaType)
     {
         var content = new ShareContent();
-        var url = MediaPageUrl(ProjectWebUrl(), mid, mediaType);
+        var url = MediaPageUrl(TrellisWebServer.PROJECT_WEB_URL, mid, mediaType);
         if (url == null)
             return content;
         content.PerPlatform[WeChatMoments] = new ShareContent { Title = title, Url = url, ThumbnailUrl = cover, ImageUrl = cover, ShareType = TypeWebPage };
@@ -163,7 +154,7 @@ public class ShareSDKManager : SceneletSingleton<ShareSDKManager>
             ImageUrl = cover,
             Url = cover,
             MiniProgramType = MiniProgramRelease,
-            MiniProgramUserName = AppEnvironment.ConfigOr("MiniProgramUserName", ""),
+            MiniProgramUserName = AppConfig.Get("MiniProgramUserName"),
             MiniProgramPath = path,
             ShareType = TypeMiniProgram,
         };
@@ -186,8 +177,10 @@ public class ShareSDKManager : SceneletSingleton<ShareSDKManager>
                 break;
             case ShareState.Success:
                 Log.Info("share successfully - share result :" + VantorUtility.ToJson(result), "Share");
-                var project = SelectedProject();
-                TrackShareProjectSuccess(project?.Id ?? "", project?.Name ?? "", AnalyticsPlatformName(platform));
+                // Sent for every successful share; with no selected project its fields stay empty.
+                var project = LeanCloudDynamicData.Instance.Alive() ? LeanCloudDynamicData.Instance!.SelectedProject : null;
+                AppAnalyticsManager.Instance.OnTrackEvent(
+                    AnalyticsTool.GetShareProjectSuccess(project?.objectId ?? "", project?.name ?? "", AnalyticsPlatformName(platform)));
                 break;
         }
         onShareResult?.Invoke(platform);
