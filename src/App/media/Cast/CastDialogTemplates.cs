@@ -140,11 +140,14 @@ public static class CastDialogTemplates
         var progress = UiFactory.Slider(media, "Progress");
         progress.RectTransform.Top(20, 60);
         progress.Interactable = false;
-        progress.HandleRect?.SceneObject.SetActive(false);
+        progress.Transition = SelectionTransition.None;
+        // The seek slider lies invisibly over the progress bar and only takes the finger.
         var seek = UiFactory.Slider(media, "Seek");
         seek.RectTransform.Top(20, 60);
-        foreach (var part in new[] { "Background", "Fill Area/Fill" })
+        seek.Transition = SelectionTransition.None;
+        foreach (var part in new[] { "Background", "Fill Area/Fill", "Handle Slide Area/Handle" })
             seek.SceneObject.Find(part)!.GetComponent<Image>()!.Color = Color.Clear;
+        seek.SceneObject.Find("Handle Slide Area/Handle")!.GetComponent<Shadow>()!.Enabled = false;
         var touch = seek.SceneObject.AddComponent<CastSeekSliderTouch>();
         touch.Touched.AddListener(box.OnPointerEnter);
         touch.Released.AddListener(box.OnPointerEnd);
@@ -176,8 +179,7 @@ public static class CastDialogTemplates
         next.OnClick.AddListener(box.OnClickNextButton);
         next.RectTransform.PlaceAt(new Vector2(0.5f, 0.5f), new Vector2(300, 0), new Vector2(140, 140));
 
-        var volume = UiFactory.Card(s, "Volume", T.CornerRadius);
-        volume.Color = T.SurfaceAlt;
+        var volume = UiFactory.Panel(s, "Volume", T.SurfaceAlt, T.CornerRadius);
         volume.RectTransform.Top(780, 150, pad, pad);
         var minus = UiFactory.IconButton(volume.SceneObject, "SubVolumeButton", IconShape.Minus, 56);
         minus.OnClick.AddListener(box.OnClickSubVolumeButton);
