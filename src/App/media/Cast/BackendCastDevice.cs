@@ -41,6 +41,8 @@ public sealed class BackendCastDevice : ICastDevice
 
     public bool Connect()
     {
+        // The old session ends first, so its poller cannot report the takeover as a disconnect.
+        StopPolling();
         try
         {
             using var res = _http.Send(new HttpRequestMessage(HttpMethod.Post, _deviceUrl + "/connect"));
@@ -53,7 +55,6 @@ public sealed class BackendCastDevice : ICastDevice
             var session = (JsonNode.Parse(reader.ReadToEnd()) as JsonObject)?["session"]?.GetValue<string>();
             if (string.IsNullOrEmpty(session))
                 return false;
-            StopPolling();
             lock (_gate)
             {
                 _session = session;
