@@ -1,6 +1,8 @@
 using Engine.Native;
 using Engine.Native.Testing;
 using Vantor.MessageBox;
+using App.Shell;
+using Vantor.Utility;
 
 namespace App.Tests.Media;
 
@@ -54,16 +56,17 @@ public sealed class CastDialogTests
     {
         using var rig = Casting(out var fake, started: true);
         rig.Remote.OnClickChangeDeviceButton();
-        Assert.True(rig.Search.IsOpen);
+        Assert.True(rig.Search.IsShown);
         rig.Search.OnClickRefreshButton();
         Assert.Equal(["Search", "Search"], fake.Calls);
-        CastBackKey.Registered[0]();
-        Assert.False(rig.Search.IsOpen);
-        Assert.True(rig.Remote.IsOpen);
+        var backKey = SwitchSceneTool.Instance;
+        backKey.BackAction();
+        Assert.False(rig.Search.IsShown);
+        Assert.True(rig.Remote.IsShown);
         Assert.Equal("StopSearch", fake.Calls[^1]);
-        CastBackKey.Registered[0]();
-        Assert.False(rig.Remote.IsOpen);
-        Assert.DoesNotContain(CastBackKey.Registered, a => a.Target == rig.Remote || a.Target == rig.Search);
+        backKey.BackAction();
+        Assert.False(rig.Remote.IsShown);
+        Assert.Empty(backKey.OtherViews);
     }
 
     [Fact]
@@ -83,7 +86,7 @@ public sealed class CastDialogTests
         Assert.False(rig.Remote._playObj!.ActiveSelf);
         rig.Remote.OnClickStopCastButton();
         Assert.Equal(["StopPlay"], fake.Calls);
-        Assert.False(rig.Remote.IsOpen);
+        Assert.False(rig.Remote.IsShown);
     }
 
     [Fact]
@@ -155,5 +158,27 @@ public sealed class CastDialogTests
         Assert.False(rig.Remote.IsDrag);
         Assert.False(rig.Remote.CanPlay);
         Assert.Equal((0f, "00:00", "00:00"), (rig.Remote._slider!.Value, rig.Remote._curTime!.Value, rig.Remote._duration!.Value));
+    }
+
+    [Fact]
+    public void The_cast_dialogs_are_framework_dialogs_that_hide_instead_of_pooling_and_show_above_later_dialogs()
+    {
+        using var rig = CastRig.WithFake(out _);
+        Assert.True(Engine.Assets.ObjectTemplates.IsRegistered("UIMessageBox/UIMessageBoxCastSearch"));
+        Assert.True(Engine.Assets.ObjectTemplates.IsRegistered("UIMessageBox/UIMessageBoxCastRemote"));
+        Assert.False(ScreenRotationEvents.Instance.IsAuto);
+        var search = rig.Search;
+        var other = UIMessageBoxWidgetsNormal.Show("媒体", "", BoxButtonType.Confirm, null, "确定", "", false);
+        rig.Manager.OpenSearch();
+        rig.Manager.OpenSearch();
+        Assert.Single(SwitchSceneTool.Instance.OtherViews);
+        Assert.True(search.GetComponent<Engine.UI.Canvas>()!.SortingOrder > other!.GetComponent<Engine.UI.Canvas>()!.SortingOrder);
+        search.Close();
+        rig.Host.StepFrames(20);
+        Assert.Empty(UIMessageBoxBase.PooledOf(UIMessageBoxName.UIMessageBoxCastSearch));
+        Assert.Empty(UIMessageBoxBase.PooledOf(UIMessageBoxName.UIMessageBoxCastRemote));
+        rig.Manager.OpenSearch();
+        Assert.Same(search, rig.Search);
+        Assert.True(search.IsShown);
     }
 }

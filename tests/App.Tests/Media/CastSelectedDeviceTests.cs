@@ -22,7 +22,7 @@ public sealed class CastSelectedDeviceTests
         rig.Search.CachedItems[1].OnClick();
         rig.Host.StepFrames(2);
         Assert.Equal(["connect", "push http://h/v.mp4 102 视频 3"], bedroom.Commands);
-        Assert.True(rig.Remote.IsOpen);
+        Assert.True(rig.Remote.IsShown);
 
         // A TV that was found but not picked talks out of turn: nothing moves.
         living.Raise(CastReport.PlayerStart);
@@ -30,7 +30,7 @@ public sealed class CastSelectedDeviceTests
         living.Raise(CastReport.PlayerStop);
         rig.Host.StepFrames(2);
         Assert.False(rig.Manager.IsPlaying);
-        Assert.True(rig.Remote.IsOpen);
+        Assert.True(rig.Remote.IsShown);
         Assert.Equal("tv-b", rig.Manager.Device?.uid);
         Assert.Empty(living.Commands);
 

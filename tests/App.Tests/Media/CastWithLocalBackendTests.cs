@@ -37,10 +37,10 @@ public sealed class CastWithLocalBackendTests
 
             var row = rig.Search.CachedItems.First(i => i._deviceName!.Value == "卧室投影");
             row.OnClick();
-            Assert.True(rig.Host.StepUntil(() => rig.Remote.IsOpen, 3));
+            Assert.True(rig.Host.StepUntil(() => rig.Remote.IsShown, 3));
             Assert.Equal(bedroom.Uid, rig.Manager.Device?.uid);
             Assert.True(rig.Manager.IsConnected());
-            Assert.True(rig.Remote.IsOpen);
+            Assert.True(rig.Remote.IsShown);
             Assert.Equal("卧室投影", rig.Remote._device!.Value);
             Assert.True(rig.Host.StepUntilReal(() => bedroom.State == CastPlayState.Loading, Wait));
 

@@ -21,8 +21,8 @@ public sealed class LeboSDKManagerTests
     public void Start_makes_both_dialogs_hidden()
     {
         using var rig = CastRig.WithFake(out _);
-        Assert.False(rig.Search.IsOpen);
-        Assert.False(rig.Remote.IsOpen);
+        Assert.False(rig.Search.IsShown);
+        Assert.False(rig.Remote.IsShown);
         Assert.Equal("LeboSDKManager", rig.Manager.SceneObject.Name);
     }
 
@@ -32,7 +32,7 @@ public sealed class LeboSDKManagerTests
         using var rig = CastRig.WithFake(out var fake);
         rig.Manager.SetConfig("http://h/v.mp4", MediaType.VideoOnline, "视频", 0);
         rig.Manager.ShowTV();
-        Assert.True(rig.Search.IsOpen);
+        Assert.True(rig.Search.IsShown);
         Assert.True(rig.Manager.IsSearching);
         Assert.Equal(["Search"], fake.Calls);
         rig.Raise(CastReport.SearchOther, "done");
@@ -48,12 +48,12 @@ public sealed class LeboSDKManagerTests
         rig.Raise(CastReport.SearchSuccess, TwoTvs);
         rig.Search.CachedItems[1].OnClick();
         Assert.Contains("SelectDevice 1", fake.Calls);
-        Assert.False(rig.Search.IsOpen);
+        Assert.False(rig.Search.IsShown);
         Assert.Equal("StopSearch", fake.Calls[^1]);
         rig.Raise(CastReport.SelectDevice, "tv-b");
         rig.Raise(CastReport.ConnectSuccess, "tv-b");
         Assert.Equal("Push http://h/1.jpg 103 多图展示 0", fake.Calls[^1]);
-        Assert.True(rig.Remote.IsOpen);
+        Assert.True(rig.Remote.IsShown);
         Assert.Equal(("多图展示", "卧室投影", "图片投放中", "1 / 3"), (rig.Remote._title!.Value, rig.Remote._device!.Value, rig.Remote._status!.Value, rig.Remote._count!.Value));
         Assert.True(rig.Remote._photoObj!.ActiveSelf);
         Assert.False(rig.Remote._mediaObj!.ActiveSelf);
@@ -69,7 +69,7 @@ public sealed class LeboSDKManagerTests
         rig.Raise(CastReport.ConnectSuccess, "tv-a");
         rig.Raise(CastReport.ConnectSuccess, "tv-unknown");
         Assert.Empty(fake.Calls);
-        Assert.False(rig.Remote.IsOpen);
+        Assert.False(rig.Remote.IsShown);
     }
 
     [Theory]
@@ -86,7 +86,7 @@ public sealed class LeboSDKManagerTests
         fake.Calls.Clear();
         rig.Manager.ShowTV();
         Assert.Equal([$"Push http://h/m {code} 标题 7"], fake.Calls);
-        Assert.True(rig.Remote.IsOpen);
+        Assert.True(rig.Remote.IsShown);
         Assert.Equal(status, rig.Remote._status!.Value);
         Assert.Equal(progress, rig.Remote._mediaObj!.ActiveSelf);
         Assert.Equal(!progress, rig.Remote._photoObj!.ActiveSelf);
@@ -102,8 +102,8 @@ public sealed class LeboSDKManagerTests
         fake.Calls.Clear();
         rig.Manager.ShowTV();
         Assert.Equal(["Push http://h/v.mp4 102 视频 0", "Search"], fake.Calls);
-        Assert.True(rig.Search.IsOpen);
-        Assert.False(rig.Remote.IsOpen);
+        Assert.True(rig.Search.IsShown);
+        Assert.False(rig.Remote.IsShown);
     }
 
     [Theory]
@@ -215,7 +215,7 @@ public sealed class LeboSDKManagerTests
         Assert.True(rig.Manager.IsPlaying);
         rig.Raise(report);
         Assert.False(rig.Manager.IsPlaying);
-        Assert.False(rig.Remote.IsOpen);
+        Assert.False(rig.Remote.IsShown);
     }
 
     [Fact]

@@ -1,6 +1,4 @@
-using Engine.Assets;
 using Engine.Core;
-using Engine.Diagnostics;
 using Engine.UI;
 using Vantor.Utility;
 
@@ -11,9 +9,8 @@ namespace Vantor.MessageBox;
 /// controls act only once the TV reports that playback started; it talks to the TV only through the
 /// actions the cast bridge hands over.
 /// </summary>
-public class UIMessageBoxCastRemote : Component
+public class UIMessageBoxCastRemote : UIMessageBoxBase
 {
-    public const string TemplatePath = "UIMessageBox/UIMessageBoxCastRemote";
     private const int SeekStep = 5;
 
     [SerializeField] internal Text? _title;
@@ -48,18 +45,14 @@ public class UIMessageBoxCastRemote : Component
     public PushConfig? Config => LeboSDKManager.Instance.Config;
     internal bool CanPlay => _canPlay;
     internal bool IsDrag => _isDrag;
-    internal bool IsOpen => SceneObject.ActiveSelf;
+    internal bool IsShown => SceneObject.ActiveSelf;
 
     public static UIMessageBoxCastRemote? Show()
     {
         CastDialogTemplates.Register();
-        var box = Resources.Instantiate(TemplatePath)?.GetComponent<UIMessageBoxCastRemote>();
+        var box = CreateMessageBox<UIMessageBoxCastRemote>(UIMessageBoxName.UIMessageBoxCastRemote, false, true);
         if (box == null)
-        {
-            Log.Error("cast remote dialog template is missing", "Cast");
             return null;
-        }
-        box.SceneObject.DontDestroyOnLoad();
         box.ResetProgress();
         box._canPlay = false;
         return box;
@@ -83,16 +76,19 @@ public class UIMessageBoxCastRemote : Component
 
     public void Open()
     {
-        CastBackKey.Add(Close);
+        SwitchSceneTool.Instance.RemoveOtherView(Close);
+        SwitchSceneTool.Instance.AddOtherView(Close);
+        CastDialogTemplates.BringToFront(this);
         SceneObject.SetActive(true);
         ResetProgress();
         _canPlay = false;
         _isDrag = false;
     }
 
-    public virtual void Close()
+    /// <summary>Hides the dialog; it stays made and never returns to the pool.</summary>
+    public override void Close()
     {
-        CastBackKey.Remove(Close);
+        SwitchSceneTool.Instance.RemoveOtherView(Close);
         SceneObject.SetActive(false);
     }
 

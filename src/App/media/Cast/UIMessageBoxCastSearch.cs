@@ -1,6 +1,8 @@
-using Engine.Assets;
+using App.Shell;
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.UI;
+using Vantor.Utility;
 
 namespace Vantor.MessageBox;
 
@@ -8,10 +10,8 @@ namespace Vantor.MessageBox;
 /// The TV search dialog: lists what the last search found and hands the picked device's index to the
 /// cast bridge. It is made once and then only opened and hidden; its close always stops the search.
 /// </summary>
-public class UIMessageBoxCastSearch : Component
+public class UIMessageBoxCastSearch : UIMessageBoxBase
 {
-    public const string TemplatePath = "UIMessageBox/UIMessageBoxCastSearch";
-
     [SerializeField] internal UIMessageBoxCastSearchItem? _prefab;
     [SerializeField] internal Engine.UI.RectTransform? _parent;
     [SerializeField] internal SceneObject? _loadingObj;
@@ -21,18 +21,14 @@ public class UIMessageBoxCastSearch : Component
     private Action<string>? _selectDevice;
 
     internal IReadOnlyList<UIMessageBoxCastSearchItem> CachedItems => _cachedItems;
-    internal bool IsOpen => SceneObject.ActiveSelf;
+    internal bool IsShown => SceneObject.ActiveSelf;
 
     public static UIMessageBoxCastSearch? Show(Action search, Action stopSearch, Action<string> selectDevice)
     {
         CastDialogTemplates.Register();
-        var box = Resources.Instantiate(TemplatePath)?.GetComponent<UIMessageBoxCastSearch>();
+        var box = CreateMessageBox<UIMessageBoxCastSearch>(UIMessageBoxName.UIMessageBoxCastSearch, false, true);
         if (box == null)
-        {
-            Log.Error("cast search dialog template is missing", "Cast");
             return null;
-        }
-        box.SceneObject.DontDestroyOnLoad();
         box._search = search;
         box._stopSearch = stopSearch;
         box._selectDevice = selectDevice;
@@ -41,17 +37,20 @@ public class UIMessageBoxCastSearch : Component
 
     public void Open()
     {
+        CastDialogTemplates.BringToFront(this);
         SceneObject.SetActive(true);
         _search?.Invoke();
         _loadingObj?.SetActive(true);
-        CastBackKey.Add(Close);
+        SwitchSceneTool.Instance.RemoveOtherView(Close);
+        SwitchSceneTool.Instance.AddOtherView(Close);
     }
 
-    public virtual void Close()
+    /// <summary>Hides the dialog and stops the search; it stays made and never returns to the pool.</summary>
+    public override void Close()
     {
         SceneObject.SetActive(false);
         _stopSearch?.Invoke();
-        CastBackKey.Remove(Close);
+        SwitchSceneTool.Instance.RemoveOtherView(Close);
     }
 
     public void UpdateItem(List<SearchDevice>? devices, int selectIndex)
