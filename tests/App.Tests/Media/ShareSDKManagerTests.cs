@@ -203,4 +203,14 @@ public sealed class ShareSDKManagerTests : IDisposable
         Assert.Equal([ShareSDKManager.WeChat], failed);
         Assert.Equal(2, Events.Count);
     }
+
+    [Fact]
+    public void The_default_desktop_share_uses_the_clipboard_the_window_installs_later()
+    {
+        var m = Manager(ShareSDKManager.DefaultBridge());
+        var window = new InMemoryClipboard();
+        UiSystem.For(_host).Clipboard = window;
+        m.SharePlatform(ShareSDKManager.WeChat, m.GetLink("绘本", "X", "C", "http://l/1"));
+        Assert.Equal("绘本\nhttp://l/1", window.GetText());
+    }
 }

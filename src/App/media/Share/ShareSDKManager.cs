@@ -37,8 +37,14 @@ public class ShareSDKManager : SceneletSingleton<ShareSDKManager>
     public IReadOnlyList<int> Platforms => _platforms;
     internal IShareBridge? Bridge => ssdk;
 
-    public static IShareBridge DefaultBridge() =>
-        new DesktopShareBridge(UiSystem.For(EngineHost.CurrentOrNull).Clipboard, new GalleryAlbum());
+    public static IShareBridge DefaultBridge() => new DesktopShareBridge(new CurrentClipboard(), new GalleryAlbum());
+
+    // The window installs its clipboard after start-up, so the share looks it up at each use.
+    private sealed class CurrentClipboard : IClipboard
+    {
+        public string GetText() => UiSystem.For(EngineHost.CurrentOrNull).Clipboard.GetText();
+        public void SetText(string text) => UiSystem.For(EngineHost.CurrentOrNull).Clipboard.SetText(text);
+    }
 
     protected override void Awake() => SceneObject.DontDestroyOnLoad();
 
