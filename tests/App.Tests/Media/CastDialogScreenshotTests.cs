@@ -64,6 +64,17 @@ public sealed class CastDialogScreenshotTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void The_search_dialog_spins_while_nothing_is_found()
+    {
+        var path = Shoot("cast-searching", (m, _) => m.ShowTV());
+        if (path == null)
+            return;
+        using var bmp = SKBitmap.Decode(path);
+        var spinnerArea = Enumerable.Range(230, 80).SelectMany(x => Enumerable.Range(530, 60).Select(y => bmp.GetPixel(x, y)));
+        Assert.Contains(spinnerArea, p => p.Blue > 200 && p.Red < 150);
+    }
+
+    [Fact]
     public void The_remote_dialog_shows_the_cast_video()
     {
         var path = Shoot("cast-remote", (m, fake) =>
