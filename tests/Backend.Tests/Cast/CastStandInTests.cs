@@ -117,4 +117,17 @@ public sealed class CastStandInTests(BackendFixture f)
         Assert.Equal(200, (await Call(HttpMethod.Get, $"/cast/devices/{tv.Uid}/events", second)).Status);
         Assert.Equal(404, (await Call(HttpMethod.Post, "/cast/devices/no-such-tv/connect", null)).Status);
     }
+
+    [Fact]
+    public async Task A_seek_while_loading_sets_where_playback_starts()
+    {
+        var (_, tv) = FreshTv();
+        var s = await Connect(tv);
+        await Call(HttpMethod.Post, $"/cast/devices/{tv.Uid}/push", s, new { url = "http://x.test/a.mp4", mediaCode = "102", name = "v", position = 0 });
+        await Call(HttpMethod.Post, $"/cast/devices/{tv.Uid}/seek", s, new { seconds = 40 });
+        _now = _now.AddSeconds(3);
+        var (_, state) = await Call(HttpMethod.Get, $"/cast/devices/{tv.Uid}/state", s);
+        Assert.Equal(("playing", 42), (state!["state"]!.GetValue<string>(), state["position"]!.GetValue<int>()));
+        Assert.Contains("OnSeekCompleteCallback ", await Events(tv, s));
+    }
 }

@@ -103,10 +103,12 @@ public sealed class VirtualTv(string uid, string name)
     public void Seek(DateTimeOffset now, int seconds)
     {
         Advance(now);
-        if (!HasTimeline || State is not (CastPlayState.Playing or CastPlayState.Paused))
+        if (!HasTimeline || State is not (CastPlayState.Loading or CastPlayState.Playing or CastPlayState.Paused))
             return;
         _positionAtMark = Math.Clamp(seconds, 0, Duration);
-        _mark = now;
+        // While loading, the seek only moves where playback will start.
+        if (State != CastPlayState.Loading)
+            _mark = now;
         Emit("OnSeekCompleteCallback", "");
         ReportPosition(force: true, now);
     }
