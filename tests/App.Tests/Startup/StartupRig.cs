@@ -22,6 +22,8 @@ public sealed class StartupRig : IDisposable
     public MemoryKeyValueStore Settings { get; } = new();
     public List<string> Opened { get; } = new();
     public FakeSpeechBridge Speech { get; } = new();
+    public FakeShareBridge Share { get; } = new();
+    public FakeCastBridge Cast { get; } = new();
 
     public StartupRig(string apiHost, string? fallbackHost = null, string appVersion = "1.0.0.0")
     {
@@ -40,6 +42,8 @@ public sealed class StartupRig : IDisposable
         AppConfig.Set("ApiFallbackHost", fallbackHost ?? StubServer.DeadUrl());
         AppBrowser.Opener = url => { Opened.Add(url); return true; };
         LaunchController.AppVersion = () => appVersion;
+        LeboSDKManager.CreateHandler = () => new DesktopLeboCastHandler(() => Cast);
+        ShareSDKManager.CreateBridge = () => Share;
         Host = EngineHost.Create();
         Host.SetService<ISpeechBridge>(Speech);
         AppScenes.Register(Host);
@@ -86,6 +90,8 @@ public sealed class StartupRig : IDisposable
         UserModel.ResetInstance();
         UserModel.Now = () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         AppBrowser.Reset();
+        LeboSDKManager.CreateHandler = LeboSDKManager.DefaultHandler;
+        ShareSDKManager.CreateBridge = ShareSDKManager.DefaultBridge;
         LaunchController.AppVersion = () => DeviceInformation.Current.AppVersion;
         LaunchController.MotionScriptText = null;
         LaunchController.DownloadMotionScript = null;

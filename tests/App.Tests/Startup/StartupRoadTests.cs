@@ -24,6 +24,7 @@ public class StartupRoadTests(LocalBackendFixture backend) : IClassFixture<Local
         Assert.False(rig.Settings.HasKey(KVXInit.PrivacyKey));
         Assert.False(rig.SceneLoaded(AppScenes.Start));
         Assert.Empty(rig.Speech.Calls);
+        Assert.Null(rig.Share.Policy);
     }
 
     [Fact]
@@ -39,6 +40,8 @@ public class StartupRoadTests(LocalBackendFixture backend) : IClassFixture<Local
         rig.Open<UIMessageBoxWidgetsPrivacy>()!.confirmButton!.Press();
         Assert.Equal(0, rig.Settings.GetInt(KVXInit.PrivacyKey, -1));
         Assert.Equal(["Init 0a1b2c3d"], rig.Speech.Calls);
+        Assert.True(LeboSDKManager.Instance.SceneObject.Scene!.IsKeptScene);
+        Assert.True(rig.Share.Policy);
 
         rig.StepUntil(() => rig.ActiveScene == AppScenes.MainScan);
         Assert.False(rig.SceneLoaded(AppScenes.Init));

@@ -85,27 +85,27 @@ public class WebPaneTests
         var (stub, rig) = await Start();
         await using var _ = stub;
         using var __ = rig;
-        var shared = new List<(int, string, string, string, string)>();
-        UIMessageBoxWidgetsWebPane.SharePlatform = (p, t, d, c, u) => shared.Add((p, t, d, c, u));
-        try
+        ShareSDKManager.Instance.Init();
+        var url = stub.Url + "/a";
+        var box = UIMessageBoxWidgetsWebPane.Show("文章", url, "http://c/p.jpg", "摘要", null)!;
+        rig.StepUntil(() => box.WebPane!.CurrentUrl != null && !box.WebPane.IsLoading);
+        box.ClickShareButton();
+        Assert.True(box.bottom!.ActiveSelf);
+        box.ClickWeChat();
+        box.Close();
+        rig.Host.StepFrames(20);
+        var again = UIMessageBoxWidgetsWebPane.Show("文章", url, null)!;
+        Assert.Same(box, again);
+        Assert.False(again.bottom!.ActiveSelf);
+        rig.StepUntil(() => again.WebPane!.CurrentUrl != null && !again.WebPane.IsLoading);
+        again.ClickQQ();
+        const string suffix = "?imageView2/1/w/200/h/200/format/jpg/q/100";
+        var shared = rig.Share.Shared.Select(s =>
         {
-            var url = stub.Url + "/a";
-            var box = UIMessageBoxWidgetsWebPane.Show("文章", url, "http://c/p.jpg", "摘要", null)!;
-            rig.StepUntil(() => box.WebPane!.CurrentUrl != null && !box.WebPane.IsLoading);
-            box.ClickShareButton();
-            Assert.True(box.bottom!.ActiveSelf);
-            box.ClickWeChat();
-            box.Close();
-            rig.Host.StepFrames(20);
-            var again = UIMessageBoxWidgetsWebPane.Show("文章", url, null)!;
-            Assert.Same(box, again);
-            Assert.False(again.bottom!.ActiveSelf);
-            rig.StepUntil(() => again.WebPane!.CurrentUrl != null && !again.WebPane.IsLoading);
-            again.ClickQQ();
-            const string suffix = "?imageView2/1/w/200/h/200/format/jpg/q/100";
-            Assert.Equal([(22, "文章", "摘要", "http://c/p.jpg" + suffix, url), (24, "文章", "", suffix, url)], shared);
-        }
-        finally { UIMessageBoxWidgetsWebPane.SharePlatform = null; }
+            var c = s.Content.PerPlatform[s.Platform];
+            return (s.Platform, c.Title, c.Text, c.ThumbnailUrl, c.Url ?? c.TitleUrl);
+        }).ToList();
+        Assert.Equal([(22, "文章", "摘要", "http://c/p.jpg" + suffix, url), (24, "文章", "", suffix, url)], shared);
     }
 
     [Fact]

@@ -15,15 +15,6 @@ public class KVXInit : Component
 {
     public const string PrivacyKey = "Privacy";
 
-    /// <summary>The TV cast bridge's start (its manager plugs in here).</summary>
-    public static Action? InitCastBridge { get; set; }
-
-    /// <summary>The share bridge's start (its manager plugs in here).</summary>
-    public static Action? InitShareBridge { get; set; }
-
-    /// <summary>Tells the share SDK that the privacy policy was accepted.</summary>
-    public static Action? SubmitSharePolicy { get; set; }
-
     protected override void Start()
     {
         WireTransport();
@@ -67,15 +58,15 @@ public class KVXInit : Component
 
     public void Init()
     {
-        Run(InitCastBridge, "cast");
-        Run(InitShareBridge, "share");
+        LeboSDKManager.Instance.Init();
+        ShareSDKManager.Instance.Init();
         AppAnalyticsManager.Instance.Init();
         FlytekSDKManager.Instance.Init();
         // The account service renews a stored login as soon as it exists.
         _ = UserManager.Instance;
         var load = SceneManager.LoadSceneAsync(AppScenes.Start, LoadSceneMode.Additive);
         load.Completed += KVXInit_completed;
-        Run(SubmitSharePolicy, "share policy");
+        ShareSDKManager.Instance.SubmitPolicy();
     }
 
     public void KVXInit_completed(SceneLoadOperation operation)
@@ -86,16 +77,5 @@ public class KVXInit : Component
             return;
         }
         SceneManager.UnloadSceneAsync(AppScenes.Init);
-    }
-
-    private static void Run(Action? bridge, string name)
-    {
-        if (bridge == null)
-        {
-            Log.Info(name + " bridge not present", "Startup");
-            return;
-        }
-        try { bridge(); }
-        catch (Exception ex) { Log.Exception(ex, name + " bridge start", "Startup"); }
     }
 }

@@ -41,9 +41,6 @@ public partial class UIMessageBoxWidgetsWebPane : UIMessageBoxBase
     /// <summary>Draws the page model into the dialog; set by the template.</summary>
     [NonSerializedState] public Action<UIMessageBoxWidgetsWebPane, WebPageView?>? Render;
 
-    /// <summary>Shares a page: platform, title, summary, cover address, page address (the share manager plugs in here).</summary>
-    public static Action<int, string, string, string, string>? SharePlatform { get; set; }
-
     /// <summary>Makes the page model; tests give one with a scripted fetcher.</summary>
     public static Func<EngineHost, WebPageView> ViewFactory { get; set; } = host => new WebPageView(host);
 
@@ -292,14 +289,8 @@ public partial class UIMessageBoxWidgetsWebPane : UIMessageBoxBase
     private void SharePage(int platform)
     {
         var cover = (_mediaCover ?? "") + LeanCloudWebServer.Qiniu_GeometricScaling_HW(200, 200, 0, "jpg");
-        var share = SharePlatform;
-        if (share == null)
-        {
-            Log.Warn("sharing is not available", "WebPane");
-            UIMessageBoxWidgetsToast.Show(DialogKit.Text("share_unavailable", "暂不支持分享"));
-            return;
-        }
-        share(platform, title?.Value ?? "", _digest ?? "", cover, _webPane?.CurrentUrl ?? "");
+        var share = ShareSDKManager.Instance;
+        share.SharePlatform(platform, share.GetLink(title?.Value ?? "", _digest ?? "", cover, _webPane?.CurrentUrl ?? ""));
     }
 
     public void ClickCopy()
