@@ -3,7 +3,7 @@ using Engine.Diagnostics;
 using Engine.Native;
 using Engine.Storage;
 using Telwick.VirtualHuman;
-using Vantor.Network;
+using Vantor.MessageBox;
 
 /// <summary>
 /// The app's one door to the speech SDK: speak and evaluate commands go to the platform handler, and
@@ -59,7 +59,7 @@ public class FlytekSDKManager : SceneletSingleton<FlytekSDKManager>
         var header = Header(category, language);
         if (header == null)
         {
-            TrellisWebServer.ShowToast(HeaderErrorText);
+            UIMessageBoxWidgetsToast.Show(HeaderErrorText);
             return;
         }
         _handler?.ISE_StartSpeechEvaluator(header + (text ?? "").Trim(), category, language, resultLevel, timeout, audioSource);

@@ -6,6 +6,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Native;
 using Engine.Storage;
+using Vantor.MessageBox;
 using Vantor.Network;
 using Vantor.Utility;
 
@@ -93,7 +94,7 @@ public class UserManager : SceneletSingleton<UserManager>
 
     private static string AvatarName(int n) => "avatar_" + n.ToString("D2", CultureInfo.InvariantCulture);
 
-    private static void Toast(string text) => TrellisWebServer.ShowToast(text);
+    private static void Toast(string text) => UIMessageBoxWidgetsToast.Show(text);
 
     // A bad number never reaches the server; the caller still hears of it so that nothing waits forever.
     private static bool CheckMobile(string? mobile)
