@@ -144,19 +144,43 @@ public class SourcesManager : SceneletSingleton<SourcesManager>
         catch (Exception ex) { Log.Exception(ex, "load callback", "Sources"); }
     }
 
-    /// <summary>The media pool and the file loaders this loader goes through.</summary>
+    /// <summary>
+    /// The media pool and the file loaders this loader goes through. Taking an entry removes it; above
+    /// 250 entries the 20 oldest are let go, so a long list of pictures does not pile up here.
+    /// </summary>
     private static class SourcesPool
     {
-        private static readonly Dictionary<string, Texture> Textures = new();
-        private static readonly Dictionary<string, AudioClip> Clips = new();
+        private const int Limit = 250, Trim = 20;
+        private static readonly Dictionary<string, object> Entries = new();
+        private static readonly List<string> Order = new();
 
-        public static Texture? TakeTexture(string key) => Textures.Remove(key, out var t) ? t : null;
+        public static Texture? TakeTexture(string key) => Take("t:" + key) as Texture;
 
-        public static AudioClip? TakeAudio(string key) => Clips.Remove(key, out var c) ? c : null;
+        public static AudioClip? TakeAudio(string key) => Take("a:" + key) as AudioClip;
 
-        public static void AddTexture(string key, Texture texture) => Textures[key] = texture;
+        public static void AddTexture(string key, Texture texture) => Add("t:" + key, texture);
 
-        public static void AddAudio(string key, AudioClip clip) => Clips[key] = clip;
+        public static void AddAudio(string key, AudioClip clip) => Add("a:" + key, clip);
+
+        private static object? Take(string key)
+        {
+            if (!Entries.Remove(key, out var value)) return null;
+            Order.Remove(key);
+            return value;
+        }
+
+        private static void Add(string key, object value)
+        {
+            if (Entries.ContainsKey(key)) Order.Remove(key);
+            Entries[key] = value;
+            Order.Add(key);
+            if (Order.Count <= Limit) return;
+            foreach (var old in Order.Take(Trim).ToList())
+            {
+                Entries.Remove(old);
+                Order.Remove(old);
+            }
+        }
 
         public static IEnumerator LoadTexture(string path, Action<Texture?> done) => VantorUtility.LoadTextureFromUrl(path, done);
 

@@ -25,6 +25,11 @@ public sealed class StartupRig : IDisposable
     public FakeShareBridge Share { get; } = new();
     public FakeCastBridge Cast { get; } = new();
 
+    private readonly Action<string> _toast = TrellisWebServer.ShowToast;
+    private readonly Action<string, string> _limit = TrellisWebServer.ShowLoginLimitDialog;
+    private readonly Action _autoLogin = TrellisWebServer.AutoLogin;
+    private readonly Action _logout = TrellisWebServer.Logout;
+
     public StartupRig(string apiHost, string? fallbackHost = null, string appVersion = "1.0.0.0")
     {
         Directory.CreateDirectory(DataFolder);
@@ -87,6 +92,10 @@ public sealed class StartupRig : IDisposable
     {
         TrellisWebServer.ResetState();
         TrellisWebServer.Bearer = () => UserModel.Instance.Token;
+        TrellisWebServer.ShowToast = _toast;
+        TrellisWebServer.ShowLoginLimitDialog = _limit;
+        TrellisWebServer.AutoLogin = _autoLogin;
+        TrellisWebServer.Logout = _logout;
         UserModel.ResetInstance();
         UserModel.Now = () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         AppBrowser.Reset();
