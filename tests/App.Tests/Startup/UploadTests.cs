@@ -115,6 +115,17 @@ public class UploadScriptedTests
     }
 
     [Fact]
+    public async Task A_base_address_that_is_no_address_is_reported_without_a_request()
+    {
+        var (stub, rig) = await Start((_, ctx) => StubServer.Json(ctx, "{}"));
+        await using var _ = stub;
+        using var __ = rig;
+        Engine.Storage.AppConfig.Set("ApiHost", "no host here");
+        Assert.Equal([(null, TrellisWebServer.UploadInvalidUrl)], Run(rig));
+        Assert.Empty(stub.Requests);
+    }
+
+    [Fact]
     public async Task A_lost_connection_is_reported_once_without_a_retry_or_a_host_switch()
     {
         var (stub, rig) = await Start((_, ctx) => StubServer.Json(ctx, "{}"));

@@ -41,9 +41,6 @@ public partial class UIMessageBoxWidgetsWebPane : UIMessageBoxBase
     /// <summary>Draws the page model into the dialog; set by the template.</summary>
     [NonSerializedState] public Action<UIMessageBoxWidgetsWebPane, WebPageView?>? Render;
 
-    /// <summary>Makes the page model; tests give one with a scripted fetcher.</summary>
-    public static Func<EngineHost, WebPageView> ViewFactory { get; set; } = host => new WebPageView(host);
-
     public WebPageView? WebPane => _webPane;
 
     /// <summary>Why the last page did not load, or null.</summary>
@@ -143,7 +140,7 @@ public partial class UIMessageBoxWidgetsWebPane : UIMessageBoxBase
         ScreenRotationEvents.Instance.SwitchRotate(ScreenOrientation.Portrait);
         if (_webPane == null)
         {
-            _webPane = ViewFactory(SceneObject.Host!);
+            _webPane = new WebPageView(SceneObject.Host!);
             _webPane.MessageReceived += OnMessageReceived;
             _webPane.PageStarted += OnPageStarted;
             _webPane.PageFinished += OnPageFinished;
