@@ -49,7 +49,8 @@ public class LaunchTests
     private static string VersionReply(string version, int important, string url = "https://example.com/get") =>
         $"{{\"status\":1,\"code\":200,\"data\":{{\"version\":\"{version}\",\"important\":{important},\"description\":\"新版说明\",\"url\":\"{url}\"}}}}";
 
-    private static async Task<(StubServer, Script, StartupRig)> Start(Action<Script> setup, string appVersion = "1.2.9")
+    private static async Task<(StubServer, Script, StartupRig)> Start(Action<Script> setup, string appVersion = "1.2.9",
+        Action<StartupRig>? beforeLaunch = null)
     {
         var stub = await StubServer.StartAsync();
         var script = new Script();
@@ -57,6 +58,7 @@ public class LaunchTests
         stub.Handler = script.Answer;
         var rig = new StartupRig(stub.Url + "/", appVersion: appVersion);
         rig.Settings.SetInt(KVXInit.PrivacyKey, 0);
+        beforeLaunch?.Invoke(rig);
         rig.Launch();
         return (stub, script, rig);
     }
@@ -194,6 +196,19 @@ public class LaunchTests
         Assert.False(Directory.Exists(ConstData.LocalFilesPath));
         rig.StepUntil(() => rig.ActiveScene == AppScenes.MainScan);
         Assert.Equal(11, script.Of("sync"));
+    }
+
+    [Fact]
+    public async Task Without_a_network_the_reset_dialog_is_the_only_message()
+    {
+        var (stub, _, rig) = await Start(_ => { },
+            beforeLaunch: _ => Engine.Net.Reachability.Current = Engine.Net.NetworkReachability.NotReachable);
+        await using var __ = stub;
+        using var ___ = rig;
+        rig.StepUntil(() => rig.OpenConfirm("加载失败") != null);
+        rig.Host.StepFrames(10);
+        Assert.Empty(stub.Requests);
+        Assert.Single(rig.Host.Scenes.FindAll<UIMessageBoxBase>(), b => b.IsOpen);
     }
 
     [Fact]
