@@ -43,6 +43,7 @@ public sealed class StartupRig : IDisposable
         CredentialStore.Backend = new FileCredentials(DataFolder);
         UserModel.ResetInstance();
         TrellisWebServer.ResetState();
+        AppEnvironment.Config = key => AppConfig.Has(key) ? AppConfig.Get(key) : null;
         AppConfig.Set("ApiHost", apiHost);
         AppConfig.Set("ApiFallbackHost", fallbackHost ?? StubServer.DeadUrl());
         AppBrowser.Opener = url => { Opened.Add(url); return true; };
@@ -99,6 +100,7 @@ public sealed class StartupRig : IDisposable
         UserModel.ResetInstance();
         UserModel.Now = () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         AppBrowser.Reset();
+        AppEnvironment.Config = _ => null;
         LeboSDKManager.CreateHandler = LeboSDKManager.DefaultHandler;
         ShareSDKManager.CreateBridge = ShareSDKManager.DefaultBridge;
         LaunchController.AppVersion = () => DeviceInformation.Current.AppVersion;

@@ -66,6 +66,19 @@ public class StartupRoadTests(LocalBackendFixture backend) : IClassFixture<Local
     }
 
     [Fact]
+    public void The_consent_links_open_the_configured_pages()
+    {
+        using var rig = StartupRig.For(backend);
+        Engine.Storage.AppConfig.Set("ServiceTermsUrl", "https://terms.test/service");
+        Engine.Storage.AppConfig.Set("PrivacyPolicyUrl", "https://terms.test/privacy");
+        var dialog = UIMessageBoxWidgetsPrivacy.Show(null)!;
+        dialog.SceneObject.Find("Card/Links/ServiceLink")!.GetComponent<Engine.UI.Button>()!.Press();
+        dialog.SceneObject.Find("Card/Links/PrivacyLink")!.GetComponent<Engine.UI.Button>()!.Press();
+        Assert.Equal(["https://terms.test/service", "https://terms.test/privacy"], rig.Opened);
+        Assert.True(dialog.IsOpen);
+    }
+
+    [Fact]
     public void The_launch_screen_shows_the_notice_with_this_year()
     {
         using var rig = StartupRig.For(backend);
