@@ -30,7 +30,7 @@ public class VantorImagePlayer : Component
 
     public void LoadImage(string? imageUrl, Action<bool>? callback = null)
     {
-        if (_curImgUrl == imageUrl && mainImage.Alive() && mainImage!.Sprite != null)
+        if (!string.IsNullOrEmpty(imageUrl) && _curImgUrl == imageUrl && mainImage.Alive() && mainImage!.Sprite != null)
         {
             callback?.Invoke(true);
             return;
@@ -68,7 +68,7 @@ public class VantorImagePlayer : Component
 
     public void LoadLocalImage(string? path, Action<bool>? callback = null)
     {
-        if (_curImgUrl == path && mainImage.Alive() && mainImage!.Sprite != null)
+        if (!string.IsNullOrEmpty(path) && _curImgUrl == path && mainImage.Alive() && mainImage!.Sprite != null)
         {
             callback?.Invoke(true);
             return;

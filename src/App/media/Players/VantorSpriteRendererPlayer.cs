@@ -78,7 +78,7 @@ public class VantorSpriteRendererPlayer : Component
 
     public void LoadImage(string? imageUrl, Action<bool>? callback = null)
     {
-        if (_currentImageUrl == imageUrl && spriteRenderer.Alive() && spriteRenderer!.Sprite != null)
+        if (!string.IsNullOrEmpty(imageUrl) && _currentImageUrl == imageUrl && spriteRenderer.Alive() && spriteRenderer!.Sprite != null)
         {
             callback?.Invoke(true);
             return;
@@ -116,7 +116,7 @@ public class VantorSpriteRendererPlayer : Component
 
     public void LoadLocalImage(string? path, Action<bool>? callback = null)
     {
-        if (_currentImageUrl == path && spriteRenderer.Alive() && spriteRenderer!.Sprite != null)
+        if (!string.IsNullOrEmpty(path) && _currentImageUrl == path && spriteRenderer.Alive() && spriteRenderer!.Sprite != null)
         {
             callback?.Invoke(true);
             return;
