@@ -1,8 +1,11 @@
 using System.Numerics;
 using App.Tests.Shell;
+using System.Text;
+using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Scripting;
+using Engine.Security;
 using Engine.UI;
 using Vantor.RichWidget;
 
@@ -262,5 +265,37 @@ public class WidgetLuaBehaviourTests : IDisposable
         Assert.True(a.IsRunning && b.IsRunning);
         Assert.Equal(2, runs.Count);
         Assert.True(runs[1] - runs[0] > WidgetLuaBehaviour.GCInterval);
+    }
+
+    [Fact]
+    public void A_template_of_a_signed_bundle_runs_its_script_file_with_its_injections()
+    {
+        using var engine = EngineHost.Create();
+        var key = SignatureSigner.CreateKeyPair();
+        const string template = """
+            { "name": "Spinner", "children": [{ "name": "Arm" }],
+              "components": [{ "type": "Vantor.RichWidget.WidgetLuaBehaviour", "fields": {
+                "_luaScript": { "asset": "Scripts/Spin.lua.txt" },
+                "_injections": [{ "name": "arm", "value": { "ref": "Arm" } }] } }] }
+            """;
+        var bytes = BundlePacker.Build("spinner.assetbundle", [("spinner.prefab", template)],
+            [("Scripts/Spin.lua.txt", Encoding.UTF8.GetBytes("function Start() arm.transform:DOLocalMoveX(3, 0.5) end"))],
+            key.PrivateKeyPkcs8Base64);
+        var bundle = AssetBundle.LoadFromBytes(bytes, key.PublicKeyBase64).Bundle!;
+        try
+        {
+            var copy = bundle.Instantiate("spinner.prefab")!;
+            engine.StepFrames(8, ScriptHosts.Frame);
+
+            var host = copy.GetComponent<WidgetLuaBehaviour>()!;
+            Assert.True(host.IsRunning);
+            Assert.Equal("Spin.lua", host.ScriptEnv!.Name);
+            Assert.Equal("Spinner", host.TemplateName);
+            Assert.Equal(3f, copy.Find("Arm")!.Transform.LocalPosition.X, 3);
+        }
+        finally
+        {
+            bundle.Unload(true);
+        }
     }
 }
