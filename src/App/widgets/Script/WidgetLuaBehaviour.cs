@@ -46,7 +46,11 @@ public class WidgetLuaBehaviour : Component
         set => Shared.LastGCTime = value;
     }
 
-    private static WidgetLuaEnv Shared => EngineHost.Current.GetService(() => new WidgetLuaEnv());
+    private static WidgetLuaEnv Shared => SharedOf(EngineHost.Current);
+
+    private static WidgetLuaEnv SharedOf(EngineHost engine) => engine.GetService(() => new WidgetLuaEnv());
+
+    private WidgetLuaEnv Own => SharedOf(SceneObject.Host ?? EngineHost.Current);
 
     public bool LoadFromResources { get => _loadFromResources; set => _loadFromResources = value; }
     public string LoadFromResourcesPath { get => _loadFromResourcesPath; set => _loadFromResourcesPath = value ?? ""; }
@@ -78,7 +82,7 @@ public class WidgetLuaBehaviour : Component
 
     protected override void Awake()
     {
-        var env = Shared;
+        var env = Own;
         if (_loadFromResources)
             _luaScript = new LuaTextAsset(LuaTextAsset.NameOf(_loadFromResourcesPath), Resources.LoadText(_loadFromResourcesPath));
         if (string.IsNullOrEmpty(_luaScript?.text))
@@ -116,8 +120,8 @@ public class WidgetLuaBehaviour : Component
             return;
         Call(_luaUpdate, "Update");
 
-        var shared = Shared;
-        var now = SceneObject.Host?.Time.UnscaledTime ?? 0f;
+        var shared = Own;
+        var now = (SceneObject.Host ?? EngineHost.Current).Time.UnscaledTime;
         if (now - shared.LastGCTime > GCInterval)
         {
             shared.Interpreter.Tick();
