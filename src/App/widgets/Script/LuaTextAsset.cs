@@ -11,9 +11,6 @@ public class LuaTextAsset
     public string name = "";
     public string? text;
 
-    /// <summary>True when the text came out of a downloaded bundle (and so passed its check).</summary>
-    public bool fromBundle;
-
     public LuaTextAsset() { }
 
     public LuaTextAsset(string name, string? text)

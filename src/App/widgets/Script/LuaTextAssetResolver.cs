@@ -27,7 +27,7 @@ internal sealed class LuaTextAssetResolver : IBundleAssetResolver
         var text = bundle.LoadText(path);
         // A script that did not come out of the bundle's check counts as absent: the host stays inert.
         if (text == null) Log.Warn($"script '{path}' of bundle '{bundle.Name}' is not readable; it will not run", "WidgetScript");
-        value = new LuaTextAsset(LuaTextAsset.NameOf(path), text) { fromBundle = true };
+        value = new LuaTextAsset(LuaTextAsset.NameOf(path), text);
         return true;
     }
 }

@@ -107,6 +107,26 @@ public class CustomLuaCallCSTests : IDisposable
 
         Assert.Equal("true:2:http://127.0.0.1:5080/files/b.png", env.Get("picked"));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_script_runs_a_utility_task_on_its_host_and_local_files_come_only_from_the_app_folders(bool inside)
+    {
+        using var engine = EngineHost.Create();
+        var file = Path.Combine(inside ? _data.Path : _elsewhere.Path, "page.txt");
+        File.WriteAllText(file, "第一页");
+        var host = new SceneObject("Reader").AddHost("""
+            function Start()
+              self:StartTask(VantorUtility.LoadTextFromUrl(url, function(text) loaded = text end))
+            end
+            """, injections: new Injection { name = "url", value = "file://" + file });
+
+        engine.StepUntilReal(() => host.Var("loaded") != null, TimeSpan.FromSeconds(inside ? 10 : 1), 0.05f);
+
+        Assert.True(host.IsRunning);
+        Assert.Equal(inside ? "第一页" : null, host.Var("loaded"));
+    }
 }
 
 /// <summary>App code that hands a media callback to a script.</summary>
