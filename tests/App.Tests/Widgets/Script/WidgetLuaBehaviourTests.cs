@@ -47,16 +47,23 @@ public class WidgetLuaBehaviourTests : IDisposable
     public void Require_of_any_name_answers_with_the_util_module()
     {
         using var engine = EngineHost.Create();
-        var host = new SceneObject("Host").AddHost("""
+        var obj = new SceneObject("Host");
+        _ = new SceneObject("Arm", obj);
+        var host = obj.AddHost("""
             local a = require("Util")
             local b = require("SomethingElse")
             clamped = a.Clamp(5, 0, 3)
             lerped = b.Lerp(0, 10, 0.5)
+            found = a.Find(self, "Arm").name
+            b.Delay(0.25, function() fired = true end)
             """);
+        engine.StepFrames(4, ScriptHosts.Frame);
 
         Assert.True(host.IsRunning);
         Assert.Equal(3L, host.Var("clamped"));
         Assert.Equal(5.0, Convert.ToDouble(host.Var("lerped")));
+        Assert.Equal("Arm", host.Var("found"));
+        Assert.Equal(true, host.Var("fired"));
     }
 
     [Fact]
