@@ -108,7 +108,7 @@ public partial class WidgetsManager : SceneletSingleton<WidgetsManager>
     public bool OnTracking
     {
         get => _onTracking;
-        private set
+        internal set
         {
             _onTracking = value;
             OnTrakingAction?.Invoke(value);

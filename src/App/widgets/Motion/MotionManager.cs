@@ -50,6 +50,15 @@ public class MotionManager : SceneletSingleton<MotionManager>, IMotionLuaInterfa
     public List<StaticMotionData> MotionData2 => _motion2;
     public bool IsReady => _scriptEnv != null;
 
+    internal ScriptEnvironment? ScriptEnv => _scriptEnv;
+
+    /// <summary>Replaces the built-in copy (tests, and a start-up that ships another copy).</summary>
+    public void SetBuiltInScript(string? text)
+    {
+        _luaScript = text;
+        Volatile.Write(ref _targetString, text ?? "");
+    }
+
     private static ScriptInterpreter CreateInterpreter()
     {
         var exports = EngineScriptExports.Create()

@@ -1,0 +1,110 @@
+using Engine.Core;
+using Telwick.Motion;
+
+namespace App.Tests.Widgets;
+
+public class MotionEngineTests
+{
+    private const string Recorder = """
+        function GetFuncs() self:SetLuaFuncNames({ "A" }, { "B" }) end
+        function A(target, duration, delay, factor, ease, interval) countA = (countA or 0) + 1 end
+        function B(target, duration, delay, factor, ease, interval) countB = (countB or 0) + 1 end
+        function DOKill(target) kills = (kills or 0) + 1 end
+        """;
+
+    private static MotionManager Ready(string? script = Recorder)
+    {
+        MotionManager.ResetInterpreter();
+        var m = MotionManager.Instance;
+        m.SetBuiltInScript(script);
+        if (script != null) m.Init();
+        return m;
+    }
+
+    private static double Num(MotionManager m, string name) => Convert.ToDouble(m.ScriptEnv!.Get(name) ?? 0.0);
+
+    private static KVXWidgetDotween Step(string f, float duration, float delay) => new() { dotweenFunc = f, duration = duration, delay = delay, factor = 1, ease = 1 };
+
+    [Fact]
+    public void An_empty_step_list_completes_at_once_without_a_sequence()
+    {
+        using var host = EngineHost.Create();
+        var m = Ready();
+        int done = 0;
+        Assert.Null(m.ExcuteLuaFuncs(new List<KVXWidgetDotween?>(), new SceneObject("t").Transform, 0, 1, () => done++));
+        Assert.Null(m.ExcuteLuaFuncs(null, new SceneObject("t").Transform, 0, 1, () => done++));
+        Assert.Equal(2, done);
+    }
+
+    [Fact]
+    public void Two_steps_make_a_1_6_second_cycle_calling_both_functions_each_cycle_with_onStart_at_1_second()
+    {
+        using var host = EngineHost.Create();
+        var m = Ready();
+        var starts = new List<float>();
+        var seq = m.ExcuteLuaFuncs(new List<KVXWidgetDotween?> { Step("A", 1, 0.5f), null, Step("B", 0.2f, 1) },
+            new SceneObject("t").Transform, 0.1f, -1, null, null, () => { starts.Add(host.Time.TimeSinceStart); return null; })!;
+        Assert.Equal(1.6f, seq.Duration(false), 3);
+        host.StepFrames(30, 0.1f);
+        Assert.Equal(2, Num(m, "countA"));
+        Assert.Equal(2, Num(m, "countB"));
+        Assert.Equal(2, starts.Count);
+        Assert.Equal(1.6f, starts[1] - starts[0], 2);
+    }
+
+    [Fact]
+    public void A_longer_animator_clip_stretches_the_cycle_and_an_entry_motion_completes_once()
+    {
+        using var host = EngineHost.Create();
+        var m = Ready();
+        int done = 0;
+        var seq = m.ExcuteLuaFuncs(new List<KVXWidgetDotween?> { Step("A", 0.5f, 0.5f) }, new SceneObject("t").Transform, 0, 1, () => done++, () => 2f)!;
+        Assert.Equal(2.5f, seq.Duration(false), 3);
+        host.StepFrames(40, 0.1f);
+        Assert.Equal(1, done);
+        Assert.Equal(1, Num(m, "countA"));
+    }
+
+    [Fact]
+    public void Script_calls_do_nothing_before_Init_and_Kill_reaches_DOKill_after()
+    {
+        using var host = EngineHost.Create();
+        var m = Ready(script: null);
+        var t = new SceneObject("t").Transform;
+        m.Kill(t);
+        m.ExcuteLuaFunction("A");
+        Assert.False(m.IsReady);
+        m.SetBuiltInScript(Recorder);
+        m.Init();
+        m.Kill(t);
+        Assert.Equal(1, Num(m, "kills"));
+        Assert.Equal(new[] { "A" }, m.FunctionNames);
+        Assert.Equal(new[] { "B" }, m.FunctionNames2);
+    }
+
+    [Fact]
+    public void Preset_tables_give_pickers_their_steps_and_icons_by_name()
+    {
+        using var host = EngineHost.Create();
+        var m = Ready();
+        var entry = m.GetMotionGroup(false)!;
+        var loop = m.GetMotionGroup(true)!;
+        Assert.Contains(entry, g => g.name == "淡入弹出" && g.styles.Length == 2 && g.styles[1].dotweenFunc == "ScalePop" && g.styles[1].delay == 0.1f);
+        Assert.All(entry.Concat(loop), g => Assert.NotNull(g.icon));
+        Assert.All(entry.Concat(loop), g => Assert.All(g.styles, s => Assert.False(string.IsNullOrEmpty(s.dotweenFunc))));
+        Assert.Contains(loop, g => g.name == "呼吸" && g.styles[0].dotweenFunc == "Breathe");
+    }
+
+    [Fact]
+    public void The_built_in_effect_script_names_every_effect_the_preset_tables_use()
+    {
+        using var host = EngineHost.Create();
+        MotionManager.ResetInterpreter();
+        var m = MotionManager.Instance;
+        Assert.False(string.IsNullOrEmpty(m.TargetString));
+        var script = m.TargetString;
+        foreach (var row in m.MotionData1.Concat(m.MotionData2))
+            foreach (var f in new[] { row.Dotween, row.Dotween2, row.Dotween3 }.Where(f => !string.IsNullOrEmpty(f)))
+                Assert.Contains("function " + f + "(", script);
+    }
+}
