@@ -14,8 +14,14 @@ for t in tests/Engine.Tests tests/Backend.Tests tests/App.Tests; do
   if ! xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test "$t" --nologo --no-build -v q --logger "console;verbosity=minimal" | tee "$log"; then
     status=1
   fi
-  p=$(grep -oE 'Passed: +[0-9]+' "$log" | grep -oE '[0-9]+' | tail -1 || true)
-  f=$(grep -oE 'Failed: +[0-9]+' "$log" | grep -oE '[0-9]+' | tail -1 || true)
+  summary=$(grep -E '^(Passed|Failed)! ' "$log" | tail -1 || true)
+  p=$(echo "$summary" | grep -oE 'Passed: +[0-9]+' | grep -oE '[0-9]+' || true)
+  f=$(echo "$summary" | grep -oE 'Failed: +[0-9]+' | grep -oE '[0-9]+' || true)
+  if grep -q "Test Run Aborted" "$log"; then
+    echo "== $t: the test host crashed"
+    status=1
+    f=$(( ${f:-0} + 1 ))
+  fi
   passed=$((passed + ${p:-0}))
   failed=$((failed + ${f:-0}))
 done

@@ -48,6 +48,12 @@ public static class GpuTextures
         return gpu;
     }
 
+    internal static void Forget()
+    {
+        Cache.Clear();
+        lock (Released) Released.Clear();
+    }
+
     /// <summary>Frees GPU copies of disposed textures; called once per frame on the render thread.</summary>
     public static void Collect()
     {

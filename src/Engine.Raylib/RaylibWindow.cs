@@ -82,6 +82,11 @@ public sealed class RaylibWindow
             _host.Render = null;
             IsOpen = false;
             RL.CloseWindow();
+            // The GL context is gone with the window: forget every GPU object made in it.
+            GpuTextures.Forget();
+            UiRenderPass.Forget();
+            ShaderLibrary.Forget();
+            UiGl.Forget();
         }
     }
 

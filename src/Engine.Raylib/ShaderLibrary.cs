@@ -37,6 +37,8 @@ public static class ShaderLibrary
 
     private static Shader? _chromaKey;
 
+    internal static void Forget() => _chromaKey = null;
+
     private static Shader ChromaKey => _chromaKey ??= RL.LoadShaderFromMemory(null!, ChromaKeyFragment);
 
     /// <summary>Activates the material's shader and blending; returns false for plain materials.</summary>

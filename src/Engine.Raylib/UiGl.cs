@@ -30,6 +30,13 @@ internal static unsafe class UiGl
         }
     }
 
+    /// <summary>GL entry points belong to the window's context; a new window loads them again.</summary>
+    internal static void Forget()
+    {
+        _loaded = false;
+        _available = false;
+    }
+
     private static void Load()
     {
         _loaded = true;

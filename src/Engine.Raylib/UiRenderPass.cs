@@ -14,10 +14,10 @@ public sealed class UiRenderPass : IRenderPass
 {
     public int Order { get; init; } = 1000;
 
-    private Shader _maskShader;
-    private int _cutoffLoc = -1;
-    private bool _shaderLoaded;
-    private int _samples = 1;
+    private static Shader _maskShader;
+    private static int _cutoffLoc = -1;
+    private static bool _shaderLoaded;
+    private static int _samples = 1;
 
     private const string MaskFragment = """
         #version 330
@@ -44,10 +44,25 @@ public sealed class UiRenderPass : IRenderPass
         return pass;
     }
 
+    internal static void Forget()
+    {
+        _shaderLoaded = false;
+        _samples = 1;
+    }
+
     public void Draw(EngineHost host)
     {
         var list = UiSystem.For(host).DrawList;
         if (list.Commands.Count == 0) return;
+        DrawList(list, world: false);
+    }
+
+    /// <summary>
+    /// Draws a UI draw list: on the screen (pixels, scissor clips), or in the current 3D matrices for a
+    /// world canvas whose list is in the canvas's own plane.
+    /// </summary>
+    internal static void DrawList(DrawList list, bool world)
+    {
         if (!_shaderLoaded)
         {
             _shaderLoaded = true;
@@ -55,7 +70,7 @@ public sealed class UiRenderPass : IRenderPass
             _cutoffLoc = RL.GetShaderLocation(_maskShader, "cutoff");
             if (UiGl.Available) _samples = UiGl.SampleCount();
         }
-        int screenH = RL.GetScreenHeight();
+        int screenH = world ? 0 : RL.GetScreenHeight();
         bool stencil = UiGl.Available;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -84,7 +99,7 @@ public sealed class UiRenderPass : IRenderPass
                 if (!stencil)
                 {
                     // Without a stencil buffer masks only clip through their rect clips.
-                    if (cmd.Kind == DrawCommandKind.Draw) Triangles(list, cmd, screenH);
+                    if (cmd.Kind == DrawCommandKind.Draw) Triangles(list, cmd, screenH, world);
                     continue;
                 }
                 switch (cmd.Kind)
@@ -96,7 +111,7 @@ public sealed class UiRenderPass : IRenderPass
                             SetStencilTest(cmd.StencilDepth);
                             currentStencil = cmd.StencilDepth;
                         }
-                        Triangles(list, cmd, screenH);
+                        Triangles(list, cmd, screenH, world);
                         break;
                     case DrawCommandKind.MaskPush:
                     case DrawCommandKind.MaskPop:
@@ -110,7 +125,7 @@ public sealed class UiRenderPass : IRenderPass
                         if (soft) UiGl.AlphaToCoverage(true);
                         float cutoff = soft ? 0.02f : Math.Max(0.01f, cmd.AlphaCutoff);
                         RL.SetShaderValue(_maskShader, _cutoffLoc, cutoff, ShaderUniformDataType.Float);
-                        Triangles(list, cmd, screenH);
+                        Triangles(list, cmd, screenH, world);
                         Rlgl.DrawRenderBatchActive();
                         RL.EndShaderMode();
                         if (soft) UiGl.AlphaToCoverage(false);
@@ -139,7 +154,7 @@ public sealed class UiRenderPass : IRenderPass
         UiGl.StencilOp(UiGl.Keep);
     }
 
-    private static void Triangles(DrawList list, DrawCommand cmd, int screenH)
+    private static void Triangles(DrawList list, DrawCommand cmd, int screenH, bool world)
     {
         uint tex = cmd.Texture == null || cmd.Texture.IsDisposed ? Rlgl.GetTextureIdDefault() : GpuTextures.Get(cmd.Texture).Id;
         var verts = list.Vertices;
@@ -155,22 +170,23 @@ public sealed class UiRenderPass : IRenderPass
             Rlgl.Begin(DrawMode.Quads);
             for (int i = start; i + 2 < stop; i += 3)
             {
-                Vertex(verts[idx[i]], screenH);
-                Vertex(verts[idx[i + 1]], screenH);
-                Vertex(verts[idx[i + 2]], screenH);
-                Vertex(verts[idx[i + 2]], screenH);
+                Vertex(verts[idx[i]], screenH, world);
+                Vertex(verts[idx[i + 1]], screenH, world);
+                Vertex(verts[idx[i + 2]], screenH, world);
+                Vertex(verts[idx[i + 2]], screenH, world);
             }
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
     }
 
-    private static void Vertex(UiVertex v, int screenH)
+    private static void Vertex(UiVertex v, int screenH, bool world)
     {
         float a = Math.Clamp(v.Color.A, 0, 1);
         Rlgl.Color4ub(B(v.Color.R * a), B(v.Color.G * a), B(v.Color.B * a), B(a));
         Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-        Rlgl.Vertex2f(v.Position.X, screenH - v.Position.Y);
+        if (world) Rlgl.Vertex3f(v.Position.X, v.Position.Y, 0);
+        else Rlgl.Vertex2f(v.Position.X, screenH - v.Position.Y);
     }
 
     private static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

@@ -67,6 +67,7 @@ public sealed class WorldRenderPass : IRenderPass
         Rlgl.DisableDepthMask();
         foreach (var r in transparent) DrawRenderer(r, camPos, lightDir);
         Rlgl.DrawRenderBatchActive();
+        DrawWorldCanvases(host, cam, camPos);
         Rlgl.EnableDepthMask();
 
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -75,6 +76,25 @@ public sealed class WorldRenderPass : IRenderPass
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>World-space canvases, farthest first, each in its own plane.</summary>
+    private static void DrawWorldCanvases(EngineHost host, Camera cam, Vector3 camPos)
+    {
+        var ui = Engine.UI.UiSystem.For(host);
+        var lists = ui.WorldDrawLists;
+        if (lists.Count == 0) return;
+        foreach (var (canvas, list) in lists.OrderByDescending(kv => Vector3.DistanceSquared(kv.Key.Transform.Position, camPos)))
+        {
+            if (list.Commands.Count == 0 || !canvas.IsActiveAndEnabled) continue;
+            if (!LayerMask.Contains(cam.CullingMask, canvas.SceneObject.Layer)) continue;
+            if (canvas.WorldCamera is Camera only && only != cam) continue;
+            Rlgl.PushMatrix();
+            Rlgl.MultMatrixf(Matrix4x4.Transpose(canvas.Transform.LocalToWorldMatrix));
+            UiRenderPass.DrawList(list, world: true);
+            Rlgl.PopMatrix();
+        }
+        Rlgl.DisableBackfaceCulling();
     }
 
     private static void DrawBackground(Material m, int x, int y, int w, int h)

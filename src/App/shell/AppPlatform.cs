@@ -4,6 +4,8 @@ using Engine.Diagnostics;
 using Engine.Storage;
 using Engine.UI;
 using Engine.World;
+using Vantor.MessageBox;
+using Vantor.Network;
 
 namespace App.Shell;
 
@@ -39,6 +41,10 @@ public static class AppPlatform
             var r = node.GetComponent<SpriteRenderer>();
             if (r != null) r.Sprite = sprite;
         };
+        MessageBoxTemplates.Register();
+        TrellisWebServer.ShowToast = text => UIMessageBoxWidgetsToast.Show(text);
+        TrellisWebServer.ShowLoginLimitDialog = (title, text) => UIMessageBoxWidgetsNormal.Show(title, text, BoxButtonType.Confirm, null,
+            TrellisWebServer.LoginLimitConfirm, TrellisWebServer.LoginLimitCancel, true);
     }
 
     private sealed class EngineSettingsStore : IKeyValueStore

@@ -50,6 +50,14 @@ public sealed class ScreenState
 
     public ScreenOrientation Orientation => Width >= Height ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait;
 
+    /// <summary>
+    /// Where screen canvases lay out, in pixels; the whole window unless set. An app locked to
+    /// portrait in a landscape window sets a portrait column here and the rest stays black.
+    /// </summary>
+    public Rect? UiArea { get; set; }
+
+    public Rect UiRect => UiArea ?? new Rect(0, 0, Width, Height);
+
     public event Action<int, int>? Resized;
 
     public void SetSize(int width, int height)

@@ -72,7 +72,7 @@ public interface ICastDeviceDirectory
     IReadOnlyList<ICastDevice> Discover();
 }
 
-/// Until the local backend announces cast stand-ins, a search finds nothing.
+/// The directory while nothing on the network announces cast devices: a search finds none.
 public sealed class NoCastDevices : ICastDeviceDirectory
 {
     public IReadOnlyList<ICastDevice> Discover() => [];
@@ -91,6 +91,11 @@ public sealed class DesktopCastBridge(ICastDeviceDirectory directory) : ICastBri
     private bool _initialised;
 
     public event Action<string, string>? Reported;
+
+    /// A bridge whose searches find nothing, for a desktop without cast devices.
+    public DesktopCastBridge() : this(new NoCastDevices())
+    {
+    }
 
     public ICastDevice? SelectedDevice => _selected;
 

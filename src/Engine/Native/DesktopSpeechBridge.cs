@@ -3,8 +3,9 @@ using Engine.Diagnostics;
 
 namespace Engine.Native;
 
-/// Speech on the desktop: espeak-ng makes the clip, the player plays it, and "speaking complete"
-/// comes when the clip's length has played (paused time not counted). Evaluation goes to an
+/// Speech on the desktop: espeak-ng makes the clip, the player (the engine's mixer by default) plays
+/// it, and "speaking complete" comes when playback has ended; with a player that cannot tell, when
+/// the clip's length has played (paused time not counted). Evaluation goes to an
 /// evaluator when one is available; otherwise it answers "unavailable", never a made-up score.
 public sealed class DesktopSpeechBridge : ISpeechBridge, IDisposable
 {
@@ -14,6 +15,7 @@ public sealed class DesktopSpeechBridge : ISpeechBridge, IDisposable
     private readonly EspeakSynthesizer _synthesizer;
     private readonly string _cacheFolder;
     private readonly Action _tick;
+    private readonly AudioSourceSpeechPlayer? _ownPlayer;
     private string _voice = "", _speed = "50", _volume = "50", _pitch = "50";
     private int _generation;
     private SpeechClip? _playing;
@@ -37,7 +39,7 @@ public sealed class DesktopSpeechBridge : ISpeechBridge, IDisposable
         _host = host;
         _cacheFolder = cacheFolder;
         _synthesizer = synthesizer ?? new EspeakSynthesizer();
-        Player = player ?? new SilentSpeechPlayer();
+        Player = player ?? (_ownPlayer = new AudioSourceSpeechPlayer());
         Evaluator = evaluator;
         _tick = Tick;
         host.AddFrameHook(FramePhase.EarlyUpdate, _tick);
@@ -58,15 +60,14 @@ public sealed class DesktopSpeechBridge : ISpeechBridge, IDisposable
         StopPlayback();
         var generation = ++_generation;
         var voice = EspeakSynthesizer.MapParameters(_voice, _speed, _volume, _pitch, text);
-        var volume = Math.Clamp(voice.Amplitude / 100f, 0f, 2f);
         _ = Task.Run(async () =>
         {
             var clip = await _synthesizer.SynthesizeAsync(text, voice, _cacheFolder);
-            _host.MainThread.Post(() => Begin(generation, clip, volume));
+            _host.MainThread.Post(() => Begin(generation, clip));
         });
     }
 
-    private void Begin(int generation, SpeechClip? clip, float volume)
+    private void Begin(int generation, SpeechClip? clip)
     {
         if (generation != _generation)
             return; // stopped or replaced while synthesising
@@ -79,7 +80,8 @@ public sealed class DesktopSpeechBridge : ISpeechBridge, IDisposable
         _playing = clip;
         _played = 0;
         _paused = false;
-        Player.Play(clip, volume);
+        // espeak-ng already spoke at the asked volume (its amplitude); playing it louder or softer again would count it twice.
+        Player.Play(clip, 1f);
     }
 
     private void Tick()
@@ -87,7 +89,8 @@ public sealed class DesktopSpeechBridge : ISpeechBridge, IDisposable
         if (_playing == null || _paused)
             return;
         _played += _host.Time.UnscaledDeltaTime;
-        if (_played + 1e-6 < _playing.LengthSeconds)
+        var ended = Player.PlaybackEnded ?? _played + 1e-6 >= _playing.LengthSeconds;
+        if (!ended)
             return;
         Finish();
         SpeakComplete?.Invoke();
@@ -185,5 +188,9 @@ public sealed class DesktopSpeechBridge : ISpeechBridge, IDisposable
         }
     }
 
-    public void Dispose() => _host.RemoveFrameHook(_tick);
+    public void Dispose()
+    {
+        _host.RemoveFrameHook(_tick);
+        _ownPlayer?.Dispose();
+    }
 }

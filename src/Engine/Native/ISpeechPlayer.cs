@@ -1,13 +1,16 @@
 namespace Engine.Native;
 
 /// Where synthesised speech is played (the engine's audio source implements it).
-/// The speech bridge times the end of speech by the clip's length itself.
 public interface ISpeechPlayer
 {
     void Play(SpeechClip clip, float volume);
     void Pause();
     void Resume();
     void Stop();
+
+    /// Whether the clip has played to its end; null when the player cannot tell, and the speech
+    /// bridge then times the clip's length itself (paused time not counted).
+    bool? PlaybackEnded => null;
 }
 
 /// Plays nothing; speech still completes after the clip's length.

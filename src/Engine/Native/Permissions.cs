@@ -21,7 +21,7 @@ public interface IPermissionBridge
 }
 
 /// Desktop permissions: granted unless configuration says otherwise. The setting
-/// "Permission.Camera" (and ".Microphone", ".Storage") takes "granted", "denied" or "denied_dont_ask".
+/// "PermissionCamera" (and "PermissionMicrophone", "PermissionStorage") takes "granted", "denied" or "denied_dont_ask".
 /// Opening the settings page is reported and re-reads the configuration, as if the user changed it there.
 public sealed class DesktopPermissionBridge : IPermissionBridge
 {
@@ -36,7 +36,7 @@ public sealed class DesktopPermissionBridge : IPermissionBridge
 
     public event Action? SettingsOpened;
 
-    public static string SettingKey(AppPermission p) => "Permission." + p;
+    public static string SettingKey(AppPermission p) => "Permission" + p;
 
     public void Reload()
     {

@@ -10,9 +10,12 @@ public sealed class ScriptExports
     private readonly Dictionary<Type, Dictionary<string, string>> _aliases = [];
     private readonly Dictionary<Type, List<(string Name, Delegate Function)>> _extraStatics = [];
     private readonly Dictionary<Type, Dictionary<string, object>> _staticValues = [];
+    private readonly List<(string Name, Type Type)> _globalAliases = [];
 
     public IReadOnlyList<Type> Types => _types;
     public IReadOnlyCollection<Type> DelegateTypes => _delegates;
+    /// Further global names for exported types, in the order they were added.
+    public IReadOnlyList<(string Name, Type Type)> GlobalAliases => _globalAliases;
 
     public ScriptExports Add<T>() => Add(typeof(T));
 
@@ -68,6 +71,15 @@ public sealed class ScriptExports
         if (!_staticValues.TryGetValue(type, out var map))
             _staticValues[type] = map = new Dictionary<string, object>(StringComparer.Ordinal);
         map[name] = value;
+        return this;
+    }
+
+    /// A second global name for an exported type (the name scripts written for another engine use).
+    public ScriptExports AddGlobalAlias(string name, Type type)
+    {
+        if (!_typeSet.Contains(type))
+            throw new ArgumentException($"{type} is not exported", nameof(type));
+        _globalAliases.Add((name, type));
         return this;
     }
 

@@ -209,9 +209,10 @@ public sealed partial class ScriptInterpreter
                 return TryGetObject(index, out var obj) ? obj : null;
             case LuaType.Function:
             {
+                if (t != typeof(ScriptFunction))
+                    return DelegateFor(index, t);
                 S.PushCopy(index);
-                var fn = new ScriptFunction(this, S.Ref(LuaRegistry.Index));
-                return t == typeof(ScriptFunction) ? fn : LuaDelegateFactory.Create(t, fn);
+                return new ScriptFunction(this, S.Ref(LuaRegistry.Index));
             }
             case LuaType.Table:
             {
@@ -230,6 +231,37 @@ public sealed partial class ScriptInterpreter
             }
         }
         return null;
+    }
+
+    /// The delegate of that type for the Lua function at the index: the same one each time while it
+    /// lives, so a listener added from a script can be removed by passing the function again.
+    private Delegate DelegateFor(int index, Type delegateType)
+    {
+        index = S.AbsIndex(index);
+        S.RawGetInteger(LuaRegistry.Index, _functionIdsRef);
+        S.PushCopy(index);
+        S.RawGet(-2);
+        long id;
+        if (IsInteger(-1))
+        {
+            id = S.ToInteger(-1);
+            S.Pop(1);
+        }
+        else
+        {
+            S.Pop(1);
+            id = ++_nextFunctionId;
+            S.PushCopy(index);
+            S.PushInteger(id);
+            S.RawSet(-3);
+        }
+        S.Pop(1);
+        if (_delegates.TryGetValue((id, delegateType), out var weak) && weak.TryGetTarget(out var existing))
+            return existing;
+        S.PushCopy(index);
+        var created = LuaDelegateFactory.Create(delegateType, new ScriptFunction(this, S.Ref(LuaRegistry.Index)));
+        _delegates[(id, delegateType)] = new WeakReference<Delegate>(created);
+        return created;
     }
 
     private bool IsInteger(int index) => LuaNative.lua_isinteger(S.Handle, index) != 0;

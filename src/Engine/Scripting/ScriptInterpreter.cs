@@ -33,6 +33,9 @@ public sealed partial class ScriptInterpreter : IDisposable
     private readonly ConcurrentQueue<int> _releasedRefs = new();
     private readonly int _objMetaRef;
     private readonly int _cacheRef;
+    private readonly int _functionIdsRef;
+    private readonly Dictionary<(long Function, Type Delegate), WeakReference<Delegate>> _delegates = [];
+    private long _nextFunctionId;
     private readonly int _makeTypeRef;
 
     private long _memoryUsed;
@@ -111,6 +114,14 @@ public sealed partial class ScriptInterpreter : IDisposable
         _lua.SetMetaTable(-2);
         _cacheRef = _lua.Ref(LuaRegistry.Index);
 
+        // Lua function -> id, so one function always becomes the same delegate (and can be removed again).
+        _lua.NewTable();
+        _lua.NewTable();
+        _lua.PushString("k");
+        _lua.SetField(-2, "__mode");
+        _lua.SetMetaTable(-2);
+        _functionIdsRef = _lua.Ref(LuaRegistry.Index);
+
         PublishTypes();
     }
 
@@ -147,6 +158,7 @@ public sealed partial class ScriptInterpreter : IDisposable
     }
 
     private int _published;
+    private int _aliasesPublished;
 
     /// Makes types added to the export list after the interpreter was made reachable too.
     public void PublishNewTypes()
@@ -200,6 +212,12 @@ public sealed partial class ScriptInterpreter : IDisposable
             _lua.Pop(1);
         }
         _lua.SetGlobal("CS");
+        for (; _aliasesPublished < Exports.GlobalAliases.Count; _aliasesPublished++)
+        {
+            var (name, type) = Exports.GlobalAliases[_aliasesPublished];
+            PushTypeTable(BindingOf(type));
+            _lua.SetGlobal(name);
+        }
     }
 
     private void PushTypeTable(TypeBinding binding)
@@ -447,6 +465,8 @@ public sealed partial class ScriptInterpreter : IDisposable
         while (_releasedRefs.TryDequeue(out var r))
             S.Unref(LuaRegistry.Index, r);
         S.GarbageCollector(LuaGC.Collect, 0);
+        foreach (var key in _delegates.Where(d => !d.Value.TryGetTarget(out _)).Select(d => d.Key).ToList())
+            _delegates.Remove(key);
         return _objects.ReleaseUnused();
     }
 

@@ -43,7 +43,7 @@ internal sealed class TypeBinding
 
     private readonly Dictionary<string, MemberEntry> _instance = new(StringComparer.Ordinal);
     private readonly Dictionary<string, MemberEntry> _static = new(StringComparer.Ordinal);
-    private readonly IReadOnlyDictionary<string, string>? _aliases;
+    private readonly Dictionary<string, string>? _aliases;
 
     public int Id { get; }
     public Type Type { get; }
@@ -56,7 +56,7 @@ internal sealed class TypeBinding
     {
         Id = id;
         Type = type;
-        _aliases = exports.AliasesOf(type);
+        _aliases = AliasesWithBases(type, exports);
 
         if (type.IsEnum)
         {
@@ -124,6 +124,21 @@ internal sealed class TypeBinding
         {
             Constructors = newGroup(".ctor", ctors, type.IsValueType ? type : null);
         }
+    }
+
+    /// A subclass answers to its base classes' script names too (a RectTransform's "gameObject").
+    private static Dictionary<string, string>? AliasesWithBases(Type type, ScriptExports exports)
+    {
+        Dictionary<string, string>? merged = null;
+        for (var t = type; t != null; t = t.BaseType)
+        {
+            if (exports.AliasesOf(t) is not { } own)
+                continue;
+            merged ??= new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var (name, member) in own)
+                merged.TryAdd(name, member);
+        }
+        return merged;
     }
 
     public MemberEntry? FindInstance(string name) => Find(_instance, name);

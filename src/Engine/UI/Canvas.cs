@@ -71,14 +71,15 @@ public sealed class Canvas : Component
         var host = SceneObject.Host;
         if (host == null) return;
         var scaler = GetComponent<CanvasScaler>();
-        if (scaler != null && scaler.Enabled) ScaleFactor = scaler.ComputeScaleFactor(host.Screen.Width, host.Screen.Height);
+        var area = host.Screen.UiRect;
+        if (scaler != null && scaler.Enabled) ScaleFactor = scaler.ComputeScaleFactor(area.Width, area.Height);
         float s = ScaleFactor <= 0 ? 1 : ScaleFactor;
         var rt = RectTransform;
         rt.LocalScale = new Vector3(s, s, 1);
         rt.LocalRotation = Quaternion.Identity;
         rt.Pivot = new Vector2(0.5f, 0.5f);
-        rt.SetDrivenSize(new Vector2(host.Screen.Width / s, host.Screen.Height / s), Vector2.Zero, Vector2.Zero);
-        rt.SetDrivenLocalPosition(new Vector3(host.Screen.Width / 2f, host.Screen.Height / 2f, 0));
+        rt.SetDrivenSize(new Vector2(area.Width / s, area.Height / s), Vector2.Zero, Vector2.Zero);
+        rt.SetDrivenLocalPosition(new Vector3(area.X + area.Width / 2f, area.Y + area.Height / 2f, 0));
     }
 
     /// <summary>Lays out and sizes every canvas now (instead of waiting for the next frame).</summary>

@@ -13,9 +13,32 @@ internal sealed class DrawListBuilder
     private int _order;
     private float _pixelScale;
     private Rect _screen;
+    private Matrix4x4? _toLocal;
+    private readonly List<UiVertex> _clipped = new();
+    private readonly List<int> _clippedIdx = new();
+
+    /// <summary>
+    /// A world-space canvas: vertices in the canvas's own plane (its local x and y), rect clips applied
+    /// to the triangles here since the 3D pass cannot scissor.
+    /// </summary>
+    public void BuildWorld(DrawList list, Canvas canvas)
+    {
+        _list = list;
+        list.Clear();
+        if (!Matrix4x4.Invert(canvas.Transform.LocalToWorldMatrix, out var toLocal)) return;
+        _toLocal = toLocal;
+        _screen = new Rect(-1e9f, -1e9f, 2e9f, 2e9f);
+        _order = canvas.SortingOrder;
+        _pixelScale = MathF.Max(1f, canvas.ScaleFactor);
+        var o = canvas.SceneObject;
+        float alpha = o.Parent == null ? 1f : CanvasGroup.GetGroupAlpha(o.Parent);
+        try { Walk(o, alpha, null, 0, true); }
+        finally { _toLocal = null; }
+    }
 
     public void Build(DrawList list, IReadOnlyList<Canvas> roots, int screenWidth, int screenHeight)
     {
+        _toLocal = null;
         _list = list;
         list.Clear();
         list.ScreenWidth = screenWidth;
@@ -69,7 +92,7 @@ internal sealed class DrawListBuilder
                     alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
                     break;
                 case RectMask2D rm:
-                    clip = Intersect(clip, rm.ScreenClip);
+                    clip = Intersect(clip, _toLocal is { } tl ? rm.ClipIn(tl) : rm.ScreenClip);
                     break;
                 case Mask m:
                     mask = m;
@@ -98,13 +121,14 @@ internal sealed class DrawListBuilder
     {
         if (kind == DrawCommandKind.Draw && Invisible(g)) return;
         // Cheap cull on the rect before any mesh work (shadows reach a little further, hence the margin).
-        if (kind == DrawCommandKind.Draw && g is not Text)
+        if (kind == DrawCommandKind.Draw && g is not Text && _toLocal == null)
         {
             var wr = g.RectTransform.WorldRect;
             var grown = new Rect(wr.X - 16, wr.Y - 16, wr.Width + 32, wr.Height + 32);
             if (!grown.Overlaps(clip ?? _screen) || !grown.Overlaps(_screen)) return;
         }
         var m = g.RectTransform.LocalToWorldMatrix;
+        if (_toLocal is { } toCanvas) m *= toCanvas;
         // Text rasterises at the canvas scale, so scale animations do not rasterise it every frame.
         try { g.PrepareForDraw(_pixelScale); }
         catch (Exception ex)
@@ -142,6 +166,18 @@ internal sealed class DrawListBuilder
         var bounds = Rect.MinMax(x0, y0, x1, y1);
         // Masks still have to balance their stencil pushes and pops.
         if (kind == DrawCommandKind.Draw && (!bounds.Overlaps(clip ?? _screen) || !bounds.Overlaps(_screen))) return;
+        if (_toLocal != null)
+        {
+            // World canvases clip on the triangles; masks keep their whole shape for the stencil.
+            if (clip is { } cr2 && kind == DrawCommandKind.Draw)
+            {
+                ClipTriangles(_verts, _mesh.Indices, cr2);
+                _list.Add(kind, g.MainTexture, null, stencil, _order, _clipped, _clippedIdx, g);
+            }
+            else _list.Add(kind, g.MainTexture, null, stencil, _order, _verts, _mesh.Indices, g);
+            if (kind != DrawCommandKind.Draw) _list.Commands[^1].AlphaCutoff = cutoff;
+            return;
+        }
         if (g is Text && MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M21) < 1e-4f && _verts.Count > 0)
         {
             // Whole-pixel placement keeps rasterised text sharp.
@@ -151,5 +187,48 @@ internal sealed class DrawListBuilder
         }
         _list.Add(kind, g.MainTexture, clip, stencil, _order, _verts, _mesh.Indices, g);
         if (kind != DrawCommandKind.Draw) _list.Commands[^1].AlphaCutoff = cutoff;
+    }
+
+    /// <summary>Cuts triangles to a rectangle, interpolating uv and colour along the cut edges.</summary>
+    private void ClipTriangles(List<UiVertex> verts, IReadOnlyList<int> indices, Rect r)
+    {
+        _clipped.Clear();
+        _clippedIdx.Clear();
+        var poly = new List<UiVertex>(8);
+        var next = new List<UiVertex>(8);
+        for (int i = 0; i + 2 < indices.Count; i += 3)
+        {
+            poly.Clear();
+            poly.Add(verts[indices[i]]);
+            poly.Add(verts[indices[i + 1]]);
+            poly.Add(verts[indices[i + 2]]);
+            ClipEdge(poly, next, v => v.Position.X - r.XMin);
+            ClipEdge(poly, next, v => r.XMax - v.Position.X);
+            ClipEdge(poly, next, v => v.Position.Y - r.YMin);
+            ClipEdge(poly, next, v => r.YMax - v.Position.Y);
+            if (poly.Count < 3) continue;
+            int b = _clipped.Count;
+            _clipped.AddRange(poly);
+            for (int k = 1; k + 1 < poly.Count; k++) { _clippedIdx.Add(b); _clippedIdx.Add(b + k); _clippedIdx.Add(b + k + 1); }
+        }
+    }
+
+    private static void ClipEdge(List<UiVertex> poly, List<UiVertex> scratch, Func<UiVertex, float> inside)
+    {
+        scratch.Clear();
+        for (int i = 0; i < poly.Count; i++)
+        {
+            var a = poly[i];
+            var b = poly[(i + 1) % poly.Count];
+            float da = inside(a), db = inside(b);
+            if (da >= 0) scratch.Add(a);
+            if ((da >= 0) != (db >= 0))
+            {
+                float t = da / (da - db);
+                scratch.Add(new UiVertex(Vector2.Lerp(a.Position, b.Position, t), Vector2.Lerp(a.Uv, b.Uv, t), Color.LerpUnclamped(a.Color, b.Color, t)));
+            }
+        }
+        poly.Clear();
+        poly.AddRange(scratch);
     }
 }

@@ -86,18 +86,27 @@ public abstract class Graphic : Component, Engine.Tween.IColorTarget
     }
 
     /// <summary>True when the screen point lies on this graphic's rect (with padding) and its filters agree.</summary>
-    public virtual bool Raycast(Vector2 screenPoint)
+    public virtual bool Raycast(Vector2 screenPoint) => RaycastAt(new Vector3(screenPoint, 0), screenPoint);
+
+    /// <summary>
+    /// Hit test at a point in world space: the screen point itself for screen canvases, the point where
+    /// the camera ray meets the canvas plane for world canvases.
+    /// </summary>
+    public bool RaycastAt(Vector3 worldPoint, Vector2 screenPoint)
     {
         var rt = RectTransform;
         if (!Matrix4x4.Invert(rt.LocalToWorldMatrix, out var inv)) return false;
-        var local = Vector3.Transform(new Vector3(screenPoint, 0), inv);
+        var local = Vector3.Transform(worldPoint, inv);
         var r = rt.Rect;
         var p = RaycastPadding;
         if (local.X < r.XMin - p.X || local.X > r.XMax + p.Z || local.Y < r.YMin - p.Y || local.Y > r.YMax + p.W) return false;
         foreach (var c in SceneObject.Components)
             if (c is ICanvasRaycastFilter f && c.IsActiveAndEnabled && !f.IsRaycastLocationValid(screenPoint)) return false;
-        return true;
+        return AcceptsLocalHit(new Vector2(local.X, local.Y));
     }
+
+    /// <summary>Further test of a hit inside the rect, in the graphic's own space (alpha hit tests).</summary>
+    protected virtual bool AcceptsLocalHit(Vector2 local) => true;
 
     /// <summary>Size the graphic would like for layout; zero when it has no natural size.</summary>
     public virtual Vector2 PreferredSize => Vector2.Zero;

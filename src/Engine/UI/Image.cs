@@ -263,13 +263,10 @@ public class Image : Graphic, ILayoutElement, Engine.Tween.IFillTarget, Engine.A
         return o + d * t;
     }
 
-    public override bool Raycast(Vector2 screenPoint)
+    protected override bool AcceptsLocalHit(Vector2 local)
     {
-        if (!base.Raycast(screenPoint)) return false;
         var s = ActiveSprite;
         if (AlphaHitTestMinimumThreshold <= 0 || s == null) return true;
-        if (!Matrix4x4.Invert(RectTransform.LocalToWorldMatrix, out var inv)) return false;
-        var local = Vector3.Transform(new Vector3(screenPoint, 0), inv);
         var r = RectTransform.Rect;
         float u = (local.X - r.XMin) / MathF.Max(1e-6f, r.Width), v = (local.Y - r.YMin) / MathF.Max(1e-6f, r.Height);
         int px = (int)(s.Rect.X + u * s.Rect.Width), py = (int)(s.Rect.Y + v * s.Rect.Height);

@@ -95,14 +95,40 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>Enabled root world-space canvases (drawn by the 3D pass in the canvas's own plane).</summary>
+    public IReadOnlyList<Canvas> WorldCanvases
+    {
+        get
+        {
+            _world.Clear();
+            foreach (var c in _canvases)
+                if (c.IsActiveAndEnabled && c.RenderMode == RenderMode.WorldSpace && c.IsRootCanvas) _world.Add(c);
+            _world.Sort((a, b) => a.CreationOrder.CompareTo(b.CreationOrder));
+            return _world;
+        }
+    }
+
+    private readonly List<Canvas> _world = new();
+    private readonly Dictionary<Canvas, DrawList> _worldLists = new();
+
+    /// <summary>The last built draw list of each world canvas, in the canvas's local plane.</summary>
+    public IReadOnlyDictionary<Canvas, DrawList> WorldDrawLists => _worldLists;
+
     /// <summary>Builds the draw list from the canvases as they are now.</summary>
     public DrawList Build()
     {
         int w = Host?.Screen.Width ?? 0, h = Host?.Screen.Height ?? 0;
         _builder.Build(DrawList, DrawRoots, w, h);
+        var world = WorldCanvases;
+        foreach (var gone in _worldLists.Keys.Where(c => !world.Contains(c)).ToList()) _worldLists.Remove(gone);
+        foreach (var c in world)
+        {
+            if (!_worldLists.TryGetValue(c, out var list)) _worldLists[c] = list = new DrawList();
+            _builder.BuildWorld(list, c);
+        }
         return DrawList;
     }
 
-    /// <summary>All UI hits at a screen point, topmost first.</summary>
-    public List<RaycastResult> RaycastAll(System.Numerics.Vector2 screenPoint) => UiRaycaster.RaycastAll(DrawRoots, screenPoint);
+    /// <summary>All UI hits at a screen point, topmost first; world canvases after the screen ones, nearest first.</summary>
+    public List<RaycastResult> RaycastAll(System.Numerics.Vector2 screenPoint) => UiRaycaster.RaycastAll(DrawRoots, screenPoint, WorldCanvases);
 }

@@ -61,7 +61,8 @@ public class VideoPlayerTests
     {
         using var host = EngineHost.Create();
         using var a = new VideoPlayer(host);
-        using var b = new VideoPlayer(host);
+        // The second player loops so that it is still running however long the first one takes here.
+        using var b = new VideoPlayer(host) { Loop = true };
         var eventsA = new List<VideoEvent>();
         a.Events += (_, e, _) => eventsA.Add(e);
         a.OpenMedia(MediaFixtures.Clip2s());
@@ -71,7 +72,7 @@ public class VideoPlayerTests
         a.Pause();
         double held = a.Time;
         double other = b.Time;
-        Assert.True(host.StepUntilReal(() => b.Time > other, Timeout));
+        Assert.True(host.StepUntilReal(() => Math.Abs(b.Time - other) > 0.05, Timeout));
         Assert.Equal(held, a.Time, 3);
         a.CloseMedia();
 

@@ -23,7 +23,10 @@ public class CastBridgeTests
     public void A_search_without_devices_finds_none_and_says_so()
     {
         using var host = EngineHost.Create();
-        var (bridge, reports, _) = Make();
+        var bridge = new DesktopCastBridge();
+        var reports = new List<(string Name, string Msg)>();
+        bridge.Reported += (n, m) => reports.Add((n, m));
+        bridge.Init("12345", "secret");
         bridge.Search();
         Assert.DoesNotContain(reports, r => r.Name == CastReport.SearchSuccess);
         Assert.Equal(CastReport.SearchOther, reports[^1].Name);

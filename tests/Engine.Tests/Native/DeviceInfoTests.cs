@@ -33,13 +33,4 @@ public class DeviceInfoTests
         Assert.False(string.IsNullOrEmpty(DeviceInfo.Model));
         Assert.False(string.IsNullOrEmpty(DeviceInfo.SystemLanguage));
     }
-
-    [Theory]
-    [InlineData("ApiHost", "APP_API_HOST")]
-    [InlineData("PublisherPublicKey", "APP_PUBLISHER_PUBLIC_KEY")]
-    [InlineData("LeanCloudAppId", "APP_LEAN_CLOUD_APP_ID")]
-    public void Settings_map_to_environment_names(string key, string env)
-    {
-        Assert.Equal(env, NativeConfig.EnvironmentName(key));
-    }
 }

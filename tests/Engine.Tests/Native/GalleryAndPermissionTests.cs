@@ -89,8 +89,8 @@ public class GalleryAndPermissionTests
         var bridge = new DesktopPermissionBridge(k => settings.GetValueOrDefault(k));
         Assert.True(bridge.IsGranted(AppPermission.Camera));
 
-        settings["Permission.Camera"] = "denied";
-        settings["Permission.Microphone"] = "denied_dont_ask";
+        settings["PermissionCamera"] = "denied";
+        settings["PermissionMicrophone"] = "denied_dont_ask";
         Assert.True(bridge.IsGranted(AppPermission.Camera)); // read again only when the settings page was visited
         var opened = 0;
         bridge.SettingsOpened += () => opened++;

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Media;
 using Engine.Native;
 using Engine.Native.Testing;
 
@@ -50,7 +51,14 @@ public class SpeechBridgeTests : IDisposable
     private sealed class RecordingPlayer : ISpeechPlayer
     {
         public List<string> Calls { get; } = [];
-        public void Play(SpeechClip clip, float volume) => Calls.Add("play");
+        public float Volume { get; private set; }
+
+        public void Play(SpeechClip clip, float volume)
+        {
+            Calls.Add("play");
+            Volume = volume;
+        }
+
         public void Pause() => Calls.Add("pause");
         public void Resume() => Calls.Add("resume");
         public void Stop() => Calls.Add("stop");
@@ -64,6 +72,7 @@ public class SpeechBridgeTests : IDisposable
         using var bridge = new DesktopSpeechBridge(host, _folder, player);
         var completed = 0;
         bridge.SpeakComplete += () => completed++;
+        bridge.SetSpeechParameters("xiaoyan", "50", "25", "50");
 
         bridge.StartSpeaking("Hello there.");
         Assert.True(host.StepUntilReal(() => bridge.IsSpeaking, TimeSpan.FromSeconds(20)));
@@ -74,6 +83,44 @@ public class SpeechBridgeTests : IDisposable
         host.StepFrames(200, 0.1f);
         Assert.Equal(1, completed);
         Assert.Equal(new[] { "play", "pause", "resume" }, player.Calls);
+        // The volume is espeak-ng's amplitude already; the player must not scale it a second time.
+        Assert.Equal(1f, player.Volume);
+    }
+
+    [Fact]
+    public void Speech_is_heard_through_the_mixer_and_completes_when_playback_ends()
+    {
+        using var host = EngineHost.Create();
+        var wav = Path.Combine(_folder, "mix.wav");
+        Directory.CreateDirectory(_folder);
+        var sink = new WavFileAudioSink(wav);
+        AudioMixer.Current.SetSink(sink);
+        using var player = new AudioSourceSpeechPlayer();
+        using var bridge = new DesktopSpeechBridge(host, _folder, player);
+        float? completedAt = null;
+        bridge.SpeakComplete += () => completedAt = host.Time.UnscaledTime;
+
+        bridge.StartSpeaking("Hello there, welcome to the reader.");
+        Assert.True(host.StepUntilReal(() => bridge.IsSpeaking, TimeSpan.FromSeconds(20)));
+        var started = host.Time.UnscaledTime;
+        var length = player.Source.Clip!.Length;
+        Assert.True(length > 0.5f);
+
+        host.StepFrames(5, 0.1f);
+        bridge.PauseSpeaking();
+        host.StepFrames(10, 0.1f);
+        Assert.Null(completedAt);
+        Assert.True(player.Source.IsPaused);
+        bridge.ResumeSpeaking();
+        Assert.True(host.StepUntil(() => completedAt != null, 1000, 1 / 30f));
+        Assert.False(bridge.IsSpeaking);
+
+        // Ends when the mixer has played the clip out: its length plus the paused second, give or take a frame or two.
+        Assert.InRange(completedAt!.Value - started, length + 1f - 0.1f, length + 1f + 0.1f);
+        sink.Flush();
+        var clip = SpeechClip.FromWav(File.ReadAllBytes(wav));
+        Assert.NotNull(clip);
+        Assert.Contains(clip.Samples, v => Math.Abs((int)v) > 1000);
     }
 
     [Fact]

@@ -33,3 +33,8 @@ public class Widget
     public static int Twice(int n) => n * 2;
     public Type Kind => GetType();
 }
+
+public static class LateShortcuts
+{
+    public static float Spin(this Engine.Core.Transform t, float turns) => turns * 360;
+}

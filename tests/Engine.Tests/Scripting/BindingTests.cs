@@ -175,12 +175,12 @@ public class BindingTests
         using var host = EngineHost.Create();
         using var lua = ScriptTestSupport.NewInterpreter();
         var t = new SceneObject("t").Transform;
-        Assert.Null(lua.Eval("return t.DOScale", ("t", t)).First);
-        lua.Exports.Add(typeof(MotionFakes.FakeShortcuts)).Add<MotionFakes.FakeTween>();
+        Assert.Null(lua.Eval("return t.Spin", ("t", t)).First);
+        lua.Exports.Add(typeof(LateShortcuts));
         lua.PublishNewTypes();
-        var r = lua.Eval("return t:DOScale(Vector3.one, 0.5).Duration", ("t", t));
+        var r = lua.Eval("return t:Spin(0.5)", ("t", t));
         Assert.True(r.Ok, r.Error);
-        Assert.Equal(0.5, r.First);
+        Assert.Equal(180.0, r.First);
     }
 
     [Fact]

@@ -65,7 +65,7 @@ public class SandboxTests
             "print", "rawequal", "rawget", "rawlen", "rawset", "require", "select", "setmetatable", "tonumber", "tostring", "type",
             "warn", "xpcall", "coroutine", "math", "os", "string", "table", "utf8", "CS",
         ];
-        var types = lua.Exports.Types.Select(t => ScriptInterpreter.ScriptName(t));
+        var types = lua.Exports.Types.Select(t => ScriptInterpreter.ScriptName(t)).Concat(lua.Exports.GlobalAliases.Select(a => a.Name));
         Assert.Equal(expected.Concat(types).ToHashSet().Order(), names.Order());
     }
 

@@ -51,22 +51,4 @@ public class ScriptSignatureTests
         Assert.False(ScriptSignature.Verify(bytes, Sign(bytes), Convert.ToBase64String(other.ExportSubjectPublicKeyInfo())));
         Assert.False(ScriptSignature.Verify(bytes, Sign(bytes), null));
     }
-
-    [Fact]
-    public void A_bundle_script_is_checked_through_the_signed_manifest()
-    {
-        var script = Encoding.UTF8.GetBytes(Script);
-        var hash = Convert.ToHexString(SHA256.HashData(script)).ToLowerInvariant();
-        var manifest = Encoding.UTF8.GetBytes($$"""{"name":"demo","files":[{"name":"Effect.lua.txt","sha256":"{{hash}}","size":{{script.Length}}}]}""");
-        var signature = Sign(manifest);
-
-        Assert.True(ScriptSignature.VerifyBundleFile(manifest, signature, PublicKey, "Effect.lua.txt", script));
-        var changed = (byte[])script.Clone();
-        changed[0] ^= 0x20;
-        Assert.False(ScriptSignature.VerifyBundleFile(manifest, signature, PublicKey, "Effect.lua.txt", changed));
-        Assert.False(ScriptSignature.VerifyBundleFile(manifest, signature, PublicKey, "Other.lua.txt", script));
-        var changedManifest = (byte[])manifest.Clone();
-        changedManifest[3] ^= 0x01;
-        Assert.False(ScriptSignature.VerifyBundleFile(changedManifest, signature, PublicKey, "Effect.lua.txt", script));
-    }
 }

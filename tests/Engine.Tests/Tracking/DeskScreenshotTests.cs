@@ -4,6 +4,7 @@ using Engine.Raylib;
 using Engine.Tracking;
 using Engine.World;
 using SkiaSharp;
+using Engine.UI;
 
 namespace Engine.Tests.Tracking;
 
@@ -35,6 +36,25 @@ public class DeskScreenshotTests
             var r = box.AddComponent<MeshRenderer>();
             r.Mesh = Mesh.Cube();
             r.Material = new Material("Standard") { Color = new Engine.Core.Color(1f, 0.55f, 0.1f) };
+            box.Transform.LocalPosition = new Vector3(-0.06f, 0.015f, 0.08f);
+            box.Transform.LocalScale = new Vector3(0.03f, 0.03f, 0.03f);
+
+            // A panel standing on the page, facing the page's lower edge (towards the viewer).
+            var panel = SceneObject.Create<Engine.UI.RectTransform>("Panel", observer.SceneObject);
+            var canvas = panel.AddComponent<Engine.UI.Canvas>();
+            canvas.RenderMode = Engine.UI.RenderMode.WorldSpace;
+            canvas.ScaleFactor = 2;
+            var rt = canvas.RectTransform;
+            rt.SizeDelta = new Vector2(600, 420);
+            rt.Pivot = new Vector2(0.5f, 0f);
+            rt.LocalPosition = new Vector3(0.01f, 0, -0.02f);
+            rt.LocalScale = new Vector3(0.0003f, 0.0003f, 0.0003f);
+            var card = Engine.UI.UiFactory.Panel(panel, "Card", Engine.Core.Color.White, 40);
+            card.RectTransform.Place(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+            var title = Engine.UI.UiFactory.Label(card.SceneObject, "Title", "小熊的森林", 64, new Engine.Core.Color(0.1f, 0.1f, 0.12f), Engine.UI.TextAnchor.MiddleCenter);
+            title.RectTransform.Place(new Vector2(0, 0.5f), Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-40, 0));
+            var button = Engine.UI.UiFactory.Button(card.SceneObject, "Play", "播放");
+            button.GetComponent<Engine.UI.RectTransform>()!.PlaceAt(new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(300, 110));
         });
         Assert.True(File.Exists(shot));
         using var bmp = SKBitmap.Decode(shot);

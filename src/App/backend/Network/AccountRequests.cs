@@ -223,3 +223,27 @@ public class PostFeedbackResponseData
 {
     public string? id;
 }
+
+public class UserLoginRequest : HttpPostRequest
+{
+    public Dictionary<string, string?> data;
+
+    public UserLoginRequest(string account, string password, string code)
+    {
+        webFunc = "login";
+        var device = DeviceInformation.Current;
+        data = new()
+        {
+            ["account"] = account,
+            ["password"] = password,
+            ["code"] = code,
+            ["guid"] = UserModel.GetMacAddress(),
+            ["alias"] = device.DeviceName,
+            ["model"] = device.DeviceModel,
+            ["brand"] = device.OperatingSystem,
+            ["platform"] = device.Platform,
+            ["version"] = device.AppVersion,
+        };
+        param = Body(data);
+    }
+}

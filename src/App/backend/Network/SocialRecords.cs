@@ -16,6 +16,17 @@ public class MomentARData
     public string? author;
     public string? desc;
     public string? cover;
+
+    public MomentARData() { }
+
+    public MomentARData(KVXProject project)
+    {
+        id = project.arId;
+        name = project.name;
+        author = project.author;
+        desc = project.desc;
+        cover = project.cover;
+    }
 }
 
 public class MomentTargetData
@@ -23,6 +34,15 @@ public class MomentTargetData
     public string? id;
     public string? name;
     public string? url;
+
+    public MomentTargetData() { }
+
+    public MomentTargetData(KVXProjectItemTarget? target)
+    {
+        id = target?.objectId ?? "";
+        name = target?.name ?? "";
+        url = target?.url ?? "";
+    }
 }
 
 public class GetMomentResponseData

@@ -1,0 +1,140 @@
+using Vantor.Network;
+using Vantor.Utility;
+
+/// <summary>A widget comment.</summary>
+public class KVXComment
+{
+    public string? objectId;
+    public string? parentCommentId;
+    public string? content;
+    public int starCount;
+    public string? widgetId;
+    public int commentCount;
+    public DateTime createdAt;
+    public DateTime updatedAt;
+    public KVXProjectUser user = new();
+
+    public KVXComment() { }
+
+    public KVXComment(GetWidgetCommentData data)
+    {
+        Copy(data);
+        user = new KVXProjectUser(data.user);
+    }
+
+    public void Refresh(GetWidgetCommentData data)
+    {
+        Copy(data);
+        user.Refresh(data.user);
+    }
+
+    private void Copy(GetWidgetCommentData data)
+    {
+        objectId = data.id;
+        parentCommentId = data.pid;
+        content = data.content;
+        starCount = data.stars;
+        widgetId = data.wid;
+        commentCount = data.comments;
+        createdAt = VantorUtility.ToLocalDateTime(data.created_at);
+        updatedAt = VantorUtility.ToLocalDateTime(data.updated_at);
+    }
+}
+
+public class KVXCommentsOnline
+{
+    public int total;
+    public int pages;
+    public int offset;
+    public int limit;
+    public List<KVXComment> comments = new();
+
+    public KVXCommentsOnline() { }
+
+    public KVXCommentsOnline(GetWidgetCommentsResponseData data) => Refresh(data);
+
+    public void Refresh(GetWidgetCommentsResponseData data)
+    {
+        total = data.total;
+        pages = data.pages;
+        offset = data.offset;
+        limit = data.limit;
+        foreach (var record in data.list ?? new List<GetWidgetCommentData>())
+        {
+            var held = comments.Find(c => c.objectId == record.id);
+            if (held != null) held.Refresh(record);
+            else comments.Add(new KVXComment(record));
+        }
+        comments.Sort((a, b) => b.createdAt.CompareTo(a.createdAt));
+    }
+}
+
+/// <summary>A comment on a moment.</summary>
+public class KVXMomentComment
+{
+    public string? objectId;
+    public string? type;
+    public string? parentCommentId;
+    public string? content;
+    public int starCount;
+    public string? momentId;
+    public int commentCount;
+    public DateTime createdAt;
+    public DateTime updatedAt;
+    public KVXProjectUser user = new();
+
+    public KVXMomentComment() { }
+
+    public KVXMomentComment(GetMomentCommentData data)
+    {
+        Copy(data);
+        user = new KVXProjectUser(data.user);
+    }
+
+    public void Refresh(GetMomentCommentData data)
+    {
+        Copy(data);
+        user.Refresh(data.user);
+    }
+
+    private void Copy(GetMomentCommentData data)
+    {
+        objectId = data.id;
+        type = data.type;
+        parentCommentId = data.pid;
+        content = data.content;
+        starCount = data.stars;
+        momentId = data.moment_id;
+        commentCount = data.comments;
+        createdAt = VantorUtility.ToLocalDateTime(data.created_at);
+        updatedAt = VantorUtility.ToLocalDateTime(data.updated_at);
+    }
+}
+
+public class KVXMomentCommentsOnline
+{
+    public int total;
+    public int pages;
+    public int offset;
+    public int limit;
+    public List<KVXMomentComment> comments = new();
+
+    public KVXMomentCommentsOnline() { }
+
+    public KVXMomentCommentsOnline(GetMomentCommentsResponseData data) => Refresh(data);
+
+    public void Refresh(GetMomentCommentsResponseData data)
+    {
+        total = data.total;
+        pages = data.pages;
+        offset = data.offset;
+        limit = data.limit;
+        foreach (var record in data.list ?? new List<GetMomentCommentData>())
+        {
+            var held = comments.Find(c => c.objectId == record.id);
+            if (held != null) held.Refresh(record);
+            else comments.Add(new KVXMomentComment(record));
+        }
+        comments.Sort((a, b) => b.createdAt.CompareTo(a.createdAt));
+    }
+}

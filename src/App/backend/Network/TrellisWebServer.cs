@@ -1,0 +1,322 @@
+using System.Collections;
+using System.Text;
+using Engine.Diagnostics;
+using Engine.Net;
+using Engine.Storage;
+using Vantor.Utility;
+
+namespace Vantor.Network;
+
+/// <summary>
+/// The REST transport. Callers build a request record, run <see cref="HttpRequest{T}"/> as a task and
+/// get the reply envelope in a callback on the main thread, exactly once.
+/// </summary>
+public static class TrellisWebServer
+{
+    public const string LoginLimitTitle = "登录超出限制";
+    public const string LoginLimitText = "您的账号1天内在5台设备登录，可能存在密码泄露，建议尽快修改。";
+    public const string LoginLimitConfirm = "我知道了";
+    public const string LoginLimitCancel = "取消";
+    public const float TimeoutSeconds = 10f;
+    private const int DuplicateWindowSeconds = 11;
+
+    /// <summary>Shows the shared toast with one text.</summary>
+    public static Action<string> ShowToast { get; set; } = text => Log.Info("toast: " + text, "Net");
+
+    /// <summary>Opens the confirm-only dialog of the login limit (title, text).</summary>
+    public static Action<string, string> ShowLoginLimitDialog { get; set; } =
+        (title, text) => Log.Warn(title + ": " + text, "Net");
+
+    /// <summary>Starts the automatic re-login with the stored credentials.</summary>
+    public static Action AutoLogin { get; set; } = () => Log.Info("automatic re-login requested", "Net");
+
+    /// <summary>Logs the user out.</summary>
+    public static Action Logout { get; set; } = () => Log.Info("logout requested", "Net");
+
+    /// <summary>The Authorization header value.</summary>
+    public static Func<string> Bearer { get; set; } = () => UserModel.Instance.Token;
+
+    public static string APP_KEY => AppConfig.Get("ApiKey");
+    public static string HOST_URL => AppConfig.Get("ApiHost");
+    public static string SUPER_HOST_URL => AppConfig.Get("ApiFallbackHost");
+    public static string DOWNLOAD_URL => AppConfig.Get("DownloadUrl", WebHost + "/m/download");
+    public static string ARTICLE_URL => AppConfig.Get("ArticleUrl", WebHost + "/m/article/");
+    public static string PROJECT_WEB_URL => AppConfig.Get("ProjectWebUrl", WebHost + "/m/");
+    private static string WebHost => AppConfig.Get("WebHost").TrimEnd('/');
+
+    private static readonly List<InFlight> _httpRequests = new();
+    private static bool _useSuperHost;
+
+    /// <summary>True once a connection failure or server error moved traffic to the fallback host.</summary>
+    public static bool UseSuperHost => _useSuperHost;
+
+    /// <summary>The base address every request and upload goes to now.</summary>
+    public static string BaseUrl => _useSuperHost ? SUPER_HOST_URL : HOST_URL;
+
+    /// <summary>Back to the first host and an empty in-flight list (a fresh run; tests).</summary>
+    public static void ResetState()
+    {
+        _useSuperHost = false;
+        _httpRequests.Clear();
+    }
+
+    /// <summary>The headers every REST call and upload carries.</summary>
+    public static void SetCommonHeaders(WebRequest request)
+    {
+        request.SetRequestHeader("Content-Type", "application/json");
+        request.SetRequestHeader("Authorization", Bearer());
+        request.SetRequestHeader("X-API-Key", APP_KEY);
+    }
+
+    /// <summary>The request path resolved against the current base address.</summary>
+    public static string ResolveUrl(string webFunc)
+    {
+        var baseUrl = BaseUrl;
+        if (!baseUrl.EndsWith('/') && !HasPath(baseUrl)) baseUrl += "/";
+        if (!Uri.TryCreate(baseUrl, UriKind.Absolute, out var root)) return webFunc;
+        return new Uri(root, webFunc).AbsoluteUri;
+    }
+
+    private static bool HasPath(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var u) && u.AbsolutePath.Length > 1;
+
+    public static IEnumerator HttpRequest<T>(HttpRequest request, Action<HttpResponse<T>>? callback, bool showError = true,
+        Action<float>? progress = null)
+    {
+        var response = new HttpResponse<T>();
+
+        if (!Reachability.IsReachable)
+        {
+            response.status = -1;
+            response.code = (int)HttpErrorCode.NETWORK_ERROR;
+            Deliver(callback, response);
+            yield break;
+        }
+
+        if (string.IsNullOrWhiteSpace(request.webFunc))
+        {
+            response.status = -2;
+            response.code = (int)HttpErrorCode.NOT_FOUND;
+            if (showError) Guard(() => ShowToast(response.ShowError()));
+            Deliver(callback, response);
+            yield break;
+        }
+
+        var running = FindDuplicate(request);
+        if (running != null)
+        {
+            // One request on the wire; this caller gets the same reply when it ends.
+            while (running.Outcome == null && !running.Abandoned) yield return null;
+            if (running.Outcome != null)
+            {
+                Finish(running.Outcome, callback, showError, running, progress);
+                yield break;
+            }
+            // The task that sent it was stopped: this caller sends it itself.
+            _httpRequests.Remove(running);
+        }
+
+        var flight = new InFlight(request);
+        _httpRequests.Add(flight);
+        try
+        {
+            using var run = Send(flight, progress);
+            while (run.MoveNext()) yield return run.Current;
+        }
+        finally
+        {
+            // A task stopped before the reply leaves its duplicates to send the request themselves.
+            if (flight.Outcome == null) flight.Stopped = true;
+            _httpRequests.Remove(flight);
+        }
+        Finish(flight.Outcome ?? Outcome.Empty, callback, showError, flight, progress);
+    }
+
+    private static InFlight? FindDuplicate(HttpRequest request)
+    {
+        for (int i = 0; i < _httpRequests.Count; i++)
+        {
+            var old = _httpRequests[i];
+            var r = old.Request;
+            if (!string.Equals(r.method, request.method, StringComparison.Ordinal)
+                || !string.Equals(r.param, request.param, StringComparison.Ordinal)
+                || !string.Equals(r.webFunc, request.webFunc, StringComparison.Ordinal)) continue;
+            if ((int)(request.sendTime - r.sendTime).TotalSeconds < DuplicateWindowSeconds) return old;
+            _httpRequests.RemoveAt(i);
+            return null;
+        }
+        return null;
+    }
+
+    private static IEnumerator<object?> Send(InFlight flight, Action<float>? progress)
+    {
+        var request = flight.Request;
+        int triesLeft = 3;
+        while (triesLeft >= 1)
+        {
+            var url = ResolveUrl(request.webFunc);
+            using var web = Build(request, url);
+            SetCommonHeaders(web);
+            web.Timeout = TimeoutSeconds;
+            web.Send();
+            while (!web.IsDone)
+            {
+                flight.Touch();
+                Report(progress, web.Method == "GET" ? web.DownloadProgress : (web.UploadProgress + web.DownloadProgress) / 2f);
+                yield return null;
+            }
+
+            switch (web.Result)
+            {
+                case WebRequestResult.Success:
+                    Report(progress, 1f);
+                    var text = web.Text;
+                    if (string.IsNullOrEmpty(text))
+                    {
+                        triesLeft--;
+                        continue;
+                    }
+                    flight.Outcome = new Outcome(0, 200, text);
+                    yield break;
+
+                case WebRequestResult.ProtocolError when web.ResponseCode < 500:
+                case WebRequestResult.DataProcessingError:
+                    // A 4xx, or a reply we could not take in, is an answer about this request, not a broken host.
+                    flight.Outcome = new Outcome(-2, (int)web.ResponseCode, null);
+                    yield break;
+
+                default:
+                    if (!_useSuperHost)
+                    {
+                        _useSuperHost = true;
+                        Log.Warn("Using Super HOST!!!", "Net");
+                        continue;
+                    }
+                    if (web.Result == WebRequestResult.ConnectionError)
+                    {
+                        Log.Error("Error: " + web.Error + "   url : " + url, "Net");
+                        flight.Outcome = new Outcome(-1, 200, null);
+                    }
+                    else flight.Outcome = new Outcome(-2, (int)web.ResponseCode, null);
+                    yield break;
+            }
+        }
+        flight.Outcome = Outcome.Empty;
+    }
+
+    private static WebRequest Build(HttpRequest request, string url)
+    {
+        switch (request.method)
+        {
+            case "Post":
+            case "Put":
+            case "Delete":
+                var web = new WebRequest(url, request.method.ToUpperInvariant());
+                if (!string.IsNullOrEmpty(request.param)) web.SetBody(Encoding.UTF8.GetBytes(request.param), "application/json");
+                return web;
+            default:
+                return WebRequest.Get(url + request.param);
+        }
+    }
+
+    private static void Finish<T>(Outcome outcome, Action<HttpResponse<T>>? callback, bool showError, InFlight flight, Action<float>? progress)
+    {
+        var response = new HttpResponse<T>();
+        if (outcome.Text != null)
+        {
+            response = VantorUtility.ToObject<HttpResponse<T>>(outcome.Text) ?? new HttpResponse<T>();
+            response.specialErrorMessage ??= new Dictionary<HttpErrorCode, string>();
+        }
+        else
+        {
+            response.status = outcome.Status;
+            response.code = outcome.Code;
+        }
+        if (outcome.Status is -1 or -2 || outcome.Text == null)
+        {
+            Deliver(callback, response);
+            return;
+        }
+
+        Report(progress, 1f);
+        Deliver(callback, response);
+        switch (response.code)
+        {
+            case (int)HttpErrorCode.AUTHORIZE_EXPIRED:
+                if (flight.TakeLoginHandling()) Guard(AutoLogin);
+                break;
+            case (int)HttpErrorCode.EXCEED_LOGIN_LIMIT:
+                if (flight.TakeLoginHandling())
+                {
+                    Guard(() => ShowLoginLimitDialog(LoginLimitTitle, LoginLimitText));
+                    Guard(Logout);
+                }
+                break;
+            case 200:
+                break;
+            default:
+                if (showError)
+                {
+                    var message = response.ShowError();
+                    if (flight.TakeToast(message)) Guard(() => ShowToast(message));
+                }
+                break;
+        }
+    }
+
+    private static void Deliver<T>(Action<HttpResponse<T>>? callback, HttpResponse<T> response)
+    {
+        if (callback == null) return;
+        try { callback(response); }
+        catch (Exception ex)
+        {
+            Log.Error(ex.Message + "    " + ex.TargetSite + "    " + ex.StackTrace, "Net");
+        }
+    }
+
+    private static void Guard(Action action)
+    {
+        try { action(); }
+        catch (Exception ex) { Log.Exception(ex, "transport hook", "Net"); }
+    }
+
+    private static void Report(Action<float>? progress, float value)
+    {
+        if (progress == null) return;
+        try { progress(value); }
+        catch (Exception ex) { Log.Exception(ex, "request progress", "Net"); }
+    }
+
+    private sealed record Outcome(int Status, int Code, string? Text)
+    {
+        public static readonly Outcome Empty = new(0, 200, null);
+    }
+
+    private sealed class InFlight(HttpRequest request)
+    {
+        private readonly HashSet<string> _toasts = new();
+        private bool _loginHandled;
+        private long _lastFrame = Frame;
+
+        private static long Frame => Engine.Core.EngineHost.CurrentOrNull?.Time.FrameCount ?? 0;
+
+        public void Touch() => _lastFrame = Frame;
+
+        /// <summary>No frame has polled it for a while: its task was stopped before it ended.</summary>
+        public bool Abandoned => Outcome == null && (Stopped || Frame - _lastFrame > 2);
+
+        public bool Stopped { get; set; }
+
+        public HttpRequest Request { get; } = request;
+        public Outcome? Outcome { get; set; }
+
+        public bool TakeLoginHandling()
+        {
+            if (_loginHandled) return false;
+            _loginHandled = true;
+            return true;
+        }
+
+        public bool TakeToast(string message) => _toasts.Add(message);
+    }
+}

@@ -1,0 +1,256 @@
+using System.Collections;
+using Engine.Core;
+using Engine.Diagnostics;
+using Vantor.Network;
+using Vantor.Utility;
+
+/// <summary>
+/// The online data repository: every list loaded from the REST API and the URL-to-local-file map
+/// that turns a remote file URL into a file in the local files folder. One lives for the whole run.
+/// </summary>
+public partial class LeanCloudDynamicData : Component
+{
+    public const float SaveDelaySeconds = 3f;
+
+    public static LeanCloudDynamicData? Instance { get; private set; }
+
+    private readonly object _mapLock = new();
+    private Dictionary<string, string> _localFilesDic = new();
+    private readonly Dictionary<string, SharedDownload> _downloads = new();
+    private List<KVXNotification> _kvxNotifications = new();
+    private List<KVXFavorite> _kvxFavorites = new();
+    private List<KVXProjectItem> _kvxProjectItems = new();
+    private KVXProjectsOnline _kvxSyncProjectsOnline = new();
+    private KVXProjectsOnline _kvxNormalProjectsOnline = new();
+    private Dictionary<string, KVXMediaList> _kvxMediasList = new();
+    private KVXThemePostOnline _kvxThemePostOnline = new();
+    private KVXCommentsOnline _kvxCommentsOnline = new();
+    private KVXMomentCommentsOnline _kvxMomentCommentsOnline = new();
+    private List<KVXProject> _kvxProjectRecommend = new();
+    private string _localFilesDictionaryPath = "";
+    private string _LocalFilesPath = "";
+    private float _delay;
+    private DateTime _lastNotificationsTime = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Local);
+
+    /// <summary>Projects whose locally edited items are preferred for a logged-in user.</summary>
+    public List<string> useLocalDataProjectItems = new();
+
+    public List<KVXNotification> KVXNotifications => _kvxNotifications;
+    public KVXCommentsOnline CommentsOnline => _kvxCommentsOnline;
+    public KVXMomentCommentsOnline MomentCommentsOnline => _kvxMomentCommentsOnline;
+
+    /// <summary>Time of the newest notification already fetched; reset at logout.</summary>
+    public DateTime LastNotificationsTime { get => _lastNotificationsTime; set => _lastNotificationsTime = value; }
+
+    public GetVersionCheckResponseData? NewVersion { get; set; }
+    public string CopyBuffer { get; set; } = "";
+    public bool ActiveProject { get; set; }
+
+    /// <summary>The local files folder under the persistent data folder.</summary>
+    public static string LocalFilesPath => ConstData.LocalFilesPath;
+
+    public static string LocalFilesDictionaryPath => ConstData.LocalFilesDictionaryPath;
+
+    public string LocalFilesFolder => _LocalFilesPath;
+
+    protected override void Awake()
+    {
+        if (Instance.Alive() && Instance != this && Instance!.SceneObject.Host == SceneObject.Host)
+        {
+            // The start-up scene was loaded again; the repository that already holds the data stays.
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+        Instance = this;
+        _localFilesDictionaryPath = LocalFilesDictionaryPath;
+        _LocalFilesPath = LocalFilesPath;
+        SceneObject.DontDestroyOnLoad();
+    }
+
+    protected override void Start()
+    {
+        if (Instance == this) LoadLocalFilesDictionary();
+    }
+
+    protected override void Update()
+    {
+        string? json = null;
+        lock (_mapLock)
+        {
+            if (_delay > 0)
+            {
+                _delay -= Time.UnscaledDeltaTime;
+                if (_delay <= 0) json = VantorUtility.ToJson(_localFilesDic);
+            }
+        }
+        if (json != null) WriteMap(json);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            // Nothing recorded may be lost when the app ends before the save delay ran out.
+            bool pending;
+            lock (_mapLock) pending = _delay > 0;
+            if (pending) SetLocalFilesDictionary();
+            Instance = null;
+        }
+    }
+
+    /// <summary>The local path of a cached URL, else the URL itself.</summary>
+    public string GetLocalFilePath(string url)
+    {
+        lock (_mapLock)
+        {
+            if (_localFilesDic.Count == 0 || !_localFilesDic.TryGetValue(url, out var name)) return url;
+            return LocalFileName.Inside(_LocalFilesPath, name) ?? url;
+        }
+    }
+
+    /// <summary>
+    /// Hands the caller a usable address for a file URL: the cached file, or (unforced) the remote URL at
+    /// once while the file is fetched for later, or (forced) the local path once the file is complete.
+    /// Calls for the same uncached URL share one download. In forced mode <paramref name="outUrl"/> runs
+    /// on the download thread, and only for a completed file; the handle's done flag ends either way.
+    /// </summary>
+    public ResumeBrokenDownload? DownloadFileToLocal(string url, Action<string>? outUrl, bool forceUseLocalPath = false,
+        ThreadPriority priority = ThreadPriority.Normal, long expectedSize = 0, string? expectedMd5 = null)
+    {
+        var local = GetLocalFilePath(url);
+        if (local != url)
+        {
+            outUrl?.Invoke(local);
+            return null;
+        }
+        if (!VantorUtility.IsURL(url))
+        {
+            outUrl?.Invoke(url);
+            return null;
+        }
+        if (!forceUseLocalPath) outUrl?.Invoke(url);
+
+        SharedDownload shared;
+        bool start = false;
+        lock (_mapLock)
+        {
+            if (!_downloads.TryGetValue(url, out shared!))
+            {
+                shared = new SharedDownload(new ResumeBrokenDownload());
+                _downloads[url] = shared;
+                start = true;
+            }
+            if (forceUseLocalPath && outUrl != null) shared.Waiters.Add(outUrl);
+        }
+        if (start)
+        {
+            var folder = _LocalFilesPath.Length > 0 ? _LocalFilesPath : LocalFilesPath;
+            shared.Download.Ended += d => OnDownloadEnded(url, d, shared);
+            shared.Download.DownLoad(url, folder, name => AddLocalFile(url, name), priority, expectedSize, expectedMd5);
+        }
+        return shared.Download;
+    }
+
+    private void OnDownloadEnded(string url, ResumeBrokenDownload download, SharedDownload shared)
+    {
+        List<Action<string>> waiters;
+        lock (_mapLock)
+        {
+            _downloads.Remove(url);
+            waiters = new List<Action<string>>(shared.Waiters);
+            shared.Waiters.Clear();
+        }
+        if (!download.Succeeded) return;
+        var path = GetLocalFilePath(url);
+        foreach (var w in waiters)
+        {
+            try { w(path); }
+            catch (Exception ex) { Log.Exception(ex, "download path callback", "Repository"); }
+        }
+    }
+
+    /// <summary>Records or replaces a map entry and restarts the save delay.</summary>
+    public void AddLocalFile(string url, string fileName)
+    {
+        lock (_mapLock)
+        {
+            _localFilesDic[url] = fileName;
+            _delay = SaveDelaySeconds;
+        }
+    }
+
+    public void LoadLocalFilesDictionary()
+    {
+        var path = _localFilesDictionaryPath.Length > 0 ? _localFilesDictionaryPath : LocalFilesDictionaryPath;
+        Dictionary<string, string> map = new();
+        if (File.Exists(path))
+        {
+            try
+            {
+                map = VantorUtility.ToObject<Dictionary<string, string>>(File.ReadAllText(path)) ?? new();
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Warn("local file map unreadable: " + ex.Message, "Repository");
+            }
+        }
+        lock (_mapLock) _localFilesDic = map;
+    }
+
+    public void SetLocalFilesDictionary()
+    {
+        string json;
+        lock (_mapLock)
+        {
+            json = VantorUtility.ToJson(_localFilesDic);
+            _delay = 0;
+        }
+        WriteMap(json);
+    }
+
+    private void WriteMap(string json)
+    {
+        var folder = _LocalFilesPath.Length > 0 ? _LocalFilesPath : LocalFilesPath;
+        var path = _localFilesDictionaryPath.Length > 0 ? _localFilesDictionaryPath : LocalFilesDictionaryPath;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var temp = path + ".tmp";
+            File.WriteAllText(temp, json);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn("local file map not saved: " + ex.Message, "Repository");
+        }
+    }
+
+    /// <summary>Logout (reset false) forgets the user's part; a data reset (true) also every cached list and the file map.</summary>
+    public void Clear(bool reset)
+    {
+        _lastNotificationsTime = DateTime.MinValue;
+        _kvxNotifications.Clear();
+        _kvxFavorites.Clear();
+        if (!reset) return;
+        lock (_mapLock)
+        {
+            _localFilesDic.Clear();
+            _delay = 0;
+        }
+        _kvxProjectItems.Clear();
+        _kvxSyncProjectsOnline.projects.Clear();
+        _kvxNormalProjectsOnline.projects.Clear();
+        _kvxMediasList.Clear();
+        _kvxThemePostOnline.posts.Clear();
+        _kvxCommentsOnline.comments.Clear();
+    }
+
+    /// <summary>Runs one of the repository's tasks on it.</summary>
+    private void Run(IEnumerator task) => StartTask(task);
+
+    private sealed class SharedDownload(ResumeBrokenDownload download)
+    {
+        public ResumeBrokenDownload Download { get; } = download;
+        public List<Action<string>> Waiters { get; } = new();
+    }
+}

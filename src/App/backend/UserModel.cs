@@ -1,0 +1,124 @@
+using System.Text;
+using App.Shell;
+using Engine.Storage;
+using Vantor.Network;
+using Vantor.Utility;
+
+/// <summary>
+/// The login state: the record of the last successful login and the user-info record. The record is
+/// kept under "userData" in the settings store; the re-login password only in the credential store.
+/// </summary>
+public class UserModel : Singleton<UserModel>
+{
+    public const string UserDataKey = "userData";
+    public const string AccountKey = "account";
+    public const string PasswordEntry = "password";
+
+    public UserLoginResponseData? UserData { get; set; }
+    public GetUserInfoResponseData? UserInfo { get; set; }
+
+    /// <summary>The current UTC time in Unix seconds; settable for tests.</summary>
+    public static Func<long> Now { get; set; } = () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+
+    public UserModel()
+    {
+        UserData = VantorUtility.ToObject<UserLoginResponseData>(AppSettings.Store.GetString(UserDataKey, "{}"));
+    }
+
+    /// <summary>Drops the singleton so the next access reads the settings store again (a new run; tests).</summary>
+    public static void ResetInstance() => m_instance = null;
+
+    public bool Authorized => IsAuthorized(UserData);
+
+    public bool HasLogin => UserData != null && Authorized;
+
+    public string Token => Authorized ? "Bearer " + UserData!.token : "Bearer ";
+
+    public string UID => Authorized ? UserData!.uid ?? "" : "";
+    public string UserName => Authorized ? UserData!.username ?? "" : "";
+    public string Avatar => Authorized ? UserData!.avatar ?? "" : "";
+    public string Mobile => Authorized ? UserData!.mobile ?? "" : "";
+
+    public string Nickname
+    {
+        get
+        {
+            if (!Authorized) return "";
+            if (!string.IsNullOrEmpty(UserData!.nickname)) return UserData.nickname;
+            var mobile = UserData.mobile ?? "";
+            return "用户" + (mobile.Length > 4 ? mobile[^4..] : mobile);
+        }
+    }
+
+    public int Sex => Authorized ? UserData!.sex : 2;
+
+    public string SexText
+    {
+        get
+        {
+            if (!Authorized) return "";
+            return Sex switch { 2 => "保密", 1 => "男", _ => "女" };
+        }
+    }
+
+    private static bool IsAuthorized(UserLoginResponseData? r)
+    {
+        if (r == null) return false;
+        if (string.IsNullOrWhiteSpace(r.uid) || string.IsNullOrWhiteSpace(r.token)) return false;
+        return r.iat < r.exp && Now() < r.exp;
+    }
+
+    /// <summary>Starts the automatic re-login when the held record is not authorised.</summary>
+    public void Init()
+    {
+        if (!Authorized) TrellisWebServer.AutoLogin();
+    }
+
+    public void OnLogin(UserLoginResponseData? record)
+    {
+        UserData = record;
+        if (Engine.Core.EngineHost.CurrentOrNull != null) AppAnalyticsManager.Instance.OnTrackEvent(AnalyticsTool.GetAppLaunchData());
+        SaveUserData();
+    }
+
+    public void SaveUserData()
+    {
+        AppSettings.Store.SetString(UserDataKey, Authorized ? VantorUtility.ToJson(UserData) : "");
+        AppSettings.Store.Save();
+    }
+
+    public void Clear()
+    {
+        UserData = null;
+        UserInfo = null;
+        AppSettings.Store.DeleteKey(UserDataKey);
+        AppSettings.Store.DeleteKey(AccountKey);
+        AppSettings.Store.Save();
+        CredentialStore.Delete(PasswordEntry);
+    }
+
+    public void OnGetUserInfo(GetUserInfoResponseData? record) => UserInfo = record;
+
+    /// <summary>The device id: the hardware address of "en0", else "wlan0", else the last other interface that has one.</summary>
+    public static string GetMacAddress()
+    {
+        string en0 = "", wlan0 = "", other = "";
+        foreach (var nic in DeviceInformation.Current.NetworkInterfaces)
+        {
+            var hex = ToHex(nic.HardwareAddress);
+            if (nic.Name == "en0") en0 = hex;
+            else if (nic.Name == "wlan0") wlan0 = hex;
+            else if (hex.Length > 0) other = hex;
+        }
+        var mac = en0.Length > 0 ? en0 : wlan0.Length > 0 ? wlan0 : other;
+        return mac.ToLowerInvariant();
+    }
+
+    private static string ToHex(byte[]? bytes)
+    {
+        if (bytes == null || bytes.Length == 0) return "";
+        var sb = new StringBuilder(bytes.Length * 2);
+        foreach (var b in bytes) sb.Append(b.ToString("x2", System.Globalization.CultureInfo.InvariantCulture));
+        return sb.ToString();
+    }
+}

@@ -1,0 +1,5 @@
+public enum ResolutionStyle
+{
+    Horizontal = 0,
+    Vertical = 1,
+}

@@ -1,0 +1,53 @@
+using LocalBackend;
+
+namespace App.Tests.Backend;
+
+/// <summary>The local backend with its demo content, started once for a test class on free ports.</summary>
+public class LocalBackendFixture : IAsyncLifetime
+{
+    public const string DemoAccount = "13800000001";
+
+    public BackendServer Server { get; private set; } = null!;
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "app-localbackend-" + Guid.NewGuid().ToString("N"));
+
+    public async Task InitializeAsync()
+    {
+        var options = new BackendOptions
+        {
+            DataDir = _dir, Port = 0, FallbackPort = 0, QuietLog = true, GenerateMedia = false, Reset = true,
+        };
+        Configure(options);
+        Server = await BackendServer.StartAsync(options);
+    }
+
+    protected virtual void Configure(BackendOptions options) { }
+
+    /// <summary>Points the app's configuration at the backend.</summary>
+    public void Use(BackendFixture f)
+    {
+        f.UseHosts(Server.BaseUrl, Server.FallbackUrl);
+        Engine.Storage.AppConfig.Set("ApiKey", Server.Options.ApiKey);
+        Engine.Storage.AppConfig.Set("LeanCloudServerUrl", Server.BaseUrl);
+        Engine.Storage.AppConfig.Set("LeanCloudAppId", Server.Options.LeanCloudAppId);
+        Engine.Storage.AppConfig.Set("LeanCloudAppKey", Server.Options.LeanCloudAppKey);
+        Server.Faults.Clear();
+    }
+
+    public string DemoPassword => Server.Options.DemoPassword;
+
+    public async Task DisposeAsync()
+    {
+        await Server.DisposeAsync();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+}
+
+/// <summary>A backend whose tokens last two seconds and that allows one device a day.</summary>
+public sealed class StrictBackendFixture : LocalBackendFixture
+{
+    protected override void Configure(BackendOptions options)
+    {
+        options.TokenLifetime = TimeSpan.FromSeconds(2);
+        options.DeviceLimitPerDay = 1;
+    }
+}
