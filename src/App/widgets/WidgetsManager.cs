@@ -85,7 +85,7 @@ public partial class WidgetsManager : SceneletSingleton<WidgetsManager>
     public BaseRichWidget? ApproachWidget { get; set; }
     public BaseRichWidget? CurrentSelectingWidget { get; private set; }
     public bool IsGestureMoving => false;
-    public bool IsLandscape => _isH;
+    public bool IsLandscape => _isH || ScreenAdaptation.IsLandSpace;
 
     public IReadOnlyList<BaseRichWidget> AlreadyEditingWidget => _alreadyEditingWidget;
     public IReadOnlyList<BaseRichWidget> CurrentEditingWidgets => _currentEditingWidgets;
@@ -138,7 +138,24 @@ public partial class WidgetsManager : SceneletSingleton<WidgetsManager>
     public float CachedImageTargetWidth => _cachedImageTargetWidth;
 
     /// <summary>The screen turned: in landscape nothing is edited and no 2D view opens by itself.</summary>
-    public void OnScreenRotation(bool horizontal) => _isH = horizontal;
+    public void OnScreenRotation(ResolutionStyle style) => _isH = style == ResolutionStyle.Horizontal;
+
+    private ScreenRotationEvents? _rotation;
+
+    protected override void OnEnable()
+    {
+        _rotation = ScreenRotationEvents.Instance;
+        _rotation.SwitchAutoRotate(true);
+        _rotation.OnScreenRotation += OnScreenRotation;
+    }
+
+    protected override void OnDisable()
+    {
+        if (!_rotation.Alive()) return;
+        _rotation!.SwitchAutoRotate(false);
+        _rotation.OnScreenRotation -= OnScreenRotation;
+        _rotation = null;
+    }
 
     protected override void Awake()
     {
@@ -302,7 +319,7 @@ public partial class WidgetsManager : SceneletSingleton<WidgetsManager>
 
     private IEnumerator ForceShow2DView(BaseRichWidget widget)
     {
-        if (_isH) yield break;
+        if (IsLandscape) yield break;
         yield return null;
         if (!widget.Alive() || IsManualClose == null || IsManualClose() || IsEditMode || InPreview) yield break;
         Open2DView(widget);

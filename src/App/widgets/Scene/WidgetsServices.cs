@@ -1,5 +1,6 @@
 using Engine.Assets;
 using Engine.Core;
+using Vantor.MessageBox;
 
 namespace Vantor.Widgets;
 
@@ -12,7 +13,9 @@ public static class WidgetsServices
     public static IWidgetsTransport Transport { get; set; } = new DirectWidgetsTransport();
 
     /// <summary>The shared toast: message, icon, seconds.</summary>
-    public static Action<string, Texture?, float> Toast { get; set; } = (text, _, _) => Engine.Diagnostics.Log.Info("toast: " + text, "Widgets");
+    public static Action<string, Texture?, float> Toast { get; set; } = ShowToast;
+
+    private static void ShowToast(string text, Texture? icon, float seconds) => UIMessageBoxWidgetsToast.Show(text, null, icon, seconds);
 
     /// <summary>The cached local copy of a URL, else the URL itself.</summary>
     public static Func<string, string> GetLocalFilePath { get; set; } = url => url;
@@ -37,7 +40,7 @@ public static class WidgetsServices
     public static void Reset()
     {
         Transport = new DirectWidgetsTransport();
-        Toast = (text, _, _) => Engine.Diagnostics.Log.Info("toast: " + text, "Widgets");
+        Toast = ShowToast;
         GetLocalFilePath = url => url;
         CurrentUserID = () => "";
         IsLocalDataProject = _ => false;
