@@ -58,7 +58,7 @@ public class CatalogueAndPoolTests
         Run(fx, c.GetWidgetGroups(g => groups = g, true));
         Run(fx, c.GetWidgetGroups(g => groups = g, false));
         Assert.Equal(new[] { "recent", "media" }, groups!.Select(g => g.objectId));
-        Assert.Equal(-1, groups[0].rank);
+        Assert.Equal(-1, groups![0].rank);
         Assert.Equal("最近使用", groups[0].title);
 
         List<KVXWidgetSkin>? skins = null;

@@ -7,7 +7,7 @@ using Vantor.RichWidget.Unit;
 
 namespace App.Tests.Widgets;
 
-public class DemoTemplateTests
+public static class DemoBundles
 {
     public static string BundlesFolder()
     {
@@ -24,7 +24,10 @@ public class DemoTemplateTests
         AppConfig.Load(Path.Combine(AppContext.BaseDirectory, "resources", "Config", "app.json"));
         AssetBundle.PublisherKeyProvider = () => AppConfig.Get("PublisherPublicKey");
     }
+}
 
+public class DemoTemplateTests
+{
     [Theory]
     [InlineData("tpl_picture", "image_0,text_1")]
     [InlineData("tpl_gallery", "gallery_0")]
@@ -38,12 +41,12 @@ public class DemoTemplateTests
     {
         using var fx = new WidgetSceneFixture();
         var saved = AssetBundle.PublisherKeyProvider;
-        UseConfiguredPublisherKey();
+        DemoBundles.UseConfiguredPublisherKey();
         try
         {
             var templates = new List<SceneObject?>();
             var runner = new SceneObject("runner").AddComponent<TaskRunnerProbe>();
-            runner.StartTask(AssetBundleManager.Instance.DownLoadAssetBundle(Path.Combine(BundlesFolder(), id + ".assetbundle"), (SceneObject? t) => templates.Add(t)));
+            runner.StartTask(AssetBundleManager.Instance.DownLoadAssetBundle(Path.Combine(DemoBundles.BundlesFolder(), id + ".assetbundle"), (SceneObject? t) => templates.Add(t)));
             fx.Host.StepUntilReal(() => templates.Count > 0, TimeSpan.FromSeconds(10));
             var template = Assert.Single(templates);
             Assert.NotNull(template);

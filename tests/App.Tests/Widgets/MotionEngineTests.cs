@@ -108,3 +108,36 @@ public class MotionEngineTests
                 Assert.Contains("function " + f + "(", script);
     }
 }
+
+public class MotionEffectScriptTests
+{
+    [Fact]
+    public void A_widget_opening_plays_the_built_in_fade_in_then_its_endless_loop_motion()
+    {
+        using var fx = new WidgetSceneFixture();
+        Telwick.Motion.MotionManager.ResetInterpreter();
+        var motion = Telwick.Motion.MotionManager.Instance;
+        motion.Read();
+        motion.Init();
+        Assert.Contains("FadeIn", motion.FunctionNames);
+        Assert.Contains("Breathe", motion.FunctionNames2);
+
+        var layout = WidgetSceneFixture.Layout("tpl_card", 0);
+        layout.content.dotween2 = """[{"dotweenFunc":"Breathe","delay":0,"factor":1,"duration":1.6,"ease":4}]""";
+        var item = WidgetSceneFixture.Item("a", layout);
+        WidgetsManager.OnTrackingFound(item, null, fx.Target().Transform, 0.21f, 1.4f, false);
+        fx.Host.StepFrames(4, 1 / 30f);
+        var widget = fx.Manager.AlreadyEditingWidget.Single();
+        var group = widget.AnimationTrans!.SceneObject.GetComponents<Engine.UI.CanvasGroup>().Last();
+        Assert.InRange(group.Alpha, 0.01f, 0.6f);
+        Assert.Null(widget.LoopSequence);
+
+        fx.Host.StepFrames(30, 1 / 30f);
+        Assert.Equal(1f, group.Alpha, 3);
+        Assert.NotNull(widget.LoopSequence);
+        Assert.Equal(-1, widget.LoopSequence!.Loops);
+
+        fx.Lost(item);
+        Assert.Null(widget.LoopSequence);
+    }
+}

@@ -51,8 +51,7 @@ public static class WidgetPlaceholders
     private static SceneObject Placeholder(string name, string text)
     {
         var root = SceneObject.Create<RectTransform>(name);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.WorldSpace;
+        WidgetTemplateKit.WorldCanvas(root);
         var rt = (RectTransform)root.Transform;
         rt.SizeDelta = new Vector2(1.6f, 0.5f) * WidgetTemplateKit.PixelsPerUnit;
         rt.Pivot = new Vector2(0.5f, 0);

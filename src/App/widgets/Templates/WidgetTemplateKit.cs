@@ -45,8 +45,7 @@ public sealed class WidgetTemplateKit
         frame.LocalScale = new Vector3(1f / PixelsPerUnit);
         var scale = Rect("Scale", frame.SceneObject, Vector2.Zero, new Vector2(0.5f, 0));
         var cardObj = SceneObject.Create<RectTransform>("Card", scale.SceneObject);
-        var canvas = cardObj.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.WorldSpace;
+        WorldCanvas(cardObj);
         Card = (RectTransform)cardObj.Transform;
         Card.SizeDelta = new Vector2(width, height);
         Card.Pivot = new Vector2(0.5f, 0);
@@ -58,6 +57,20 @@ public sealed class WidgetTemplateKit
         barRect.Pivot = new Vector2(0.5f, 1);
         barRect.SizeDelta = new Vector2(0, 10);
         barRect.AnchoredPosition = Vector2.Zero;
+    }
+
+    /// <summary>A world-space canvas on the object, placed in its parent like any rect (an overlay canvas would have sized it to the screen).</summary>
+    public static Canvas WorldCanvas(SceneObject o)
+    {
+        var canvas = o.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.WorldSpace;
+        var rt = (RectTransform)o.Transform;
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
+        rt.LocalScale = Vector3.One;
+        rt.LocalRotation = Quaternion.Identity;
+        rt.AnchoredPosition = Vector2.Zero;
+        rt.LocalPosition = Vector3.Zero;
+        return canvas;
     }
 
     public void Finish(WidgetPanelType panelType, IEnumerable<BaseRichWidget.AnimatorStyle> styles) =>

@@ -64,11 +64,13 @@ public sealed class TemplateWriter
         j["LocalPosition"] = Vec(t.LocalPosition);
         j["LocalRotation"] = new JsonArray(t.LocalRotation.X, t.LocalRotation.Y, t.LocalRotation.Z, t.LocalRotation.W);
         j["LocalScale"] = Vec(t.LocalScale);
-        foreach (var (name, value) in Fields(t)) j[name] = value?.DeepClone();
+        // A rect's place comes from its anchors and anchored position, so all of them are written:
+        // setting the position above has already moved the anchored position of a detached rect.
+        foreach (var (name, value) in Fields(t, force: t is Engine.UI.RectTransform)) j[name] = value?.DeepClone();
         return j;
     }
 
-    private JsonObject Fields(object c)
+    private JsonObject Fields(object c, bool force = false)
     {
         var result = new JsonObject();
         var fresh = Activator.CreateInstance(c.GetType());
@@ -80,7 +82,7 @@ public sealed class TemplateWriter
                 if (!(f.IsPublic || f.IsDefined(typeof(SerializeFieldAttribute)))) continue;
                 if (f.IsDefined(typeof(NonSerializedStateAttribute))) continue;
                 var value = f.GetValue(c);
-                if (Same(value, f.GetValue(fresh))) continue;
+                if (!force && Same(value, f.GetValue(fresh))) continue;
                 var json = Value(value);
                 if (json != null && !result.ContainsKey(f.Name)) result[f.Name] = json;
             }
