@@ -129,6 +129,7 @@ public sealed class BackendServer : IAsyncDisposable
         FileEndpoints.Map(_app, this);
         WebPages.Map(_app, this);
         CloudRecordEndpoints.Map(_app, this);
+        Cast.CastEndpoints.Map(_app, this);
         _app.MapFallback(async ctx => await ApiRouter.WriteAsync(ctx, ApiRouter.Error(ApiCodes.NotFound), StatusCodes.Status404NotFound));
     }
 

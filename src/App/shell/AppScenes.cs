@@ -18,8 +18,9 @@ public static class AppScenes
     {
         foreach (var name in All)
         {
-            if (!host.Scenes.IsRegistered(name))
-                host.Scenes.Register(name, scene => PlaceholderScene.Build(scene));
+            if (host.Scenes.IsRegistered(name)) continue;
+            if (name == MainScan) host.Scenes.Register(name, ScanScene.Build);
+            else host.Scenes.Register(name, scene => PlaceholderScene.Build(scene));
         }
     }
 }

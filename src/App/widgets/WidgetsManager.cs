@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.UI;
+using Engine.World;
 using Vantor.AssetBundleSystem;
 using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
@@ -31,7 +33,10 @@ public partial class WidgetsManager : SceneletSingleton<WidgetsManager>
     public static Func<bool>? IsManualClose;
     private static string _copyedWidgetLayoutListJson = "";
 
-    [NonSerializedState] public List<Component> TargetList = new();
+    /// <summary>Every target loaded since the scan scene last refreshed.</summary>
+    [NonSerializedState] public List<KvxOptikTarget> TargetList = new();
+
+    private static readonly ConditionalWeakTable<ScanProjectItem, WidgetsTargetItem> ScanItems = new();
 
     private bool _onTracking;
     private float _width;
@@ -70,8 +75,13 @@ public partial class WidgetsManager : SceneletSingleton<WidgetsManager>
     /// <summary>Image-target mode from the start, so the first found after the scan scene opens parents the widgets to the target.</summary>
     public TargetMode Mode { get; set; } = TargetMode.ImageTarget;
 
-    public WidgetsTargetItem? ProjectItem { get; private set; }
+    /// <summary>The item whose target was found last, as the scan scene handed it.</summary>
+    public ScanProjectItem? ProjectItem => Item?.Source as ScanProjectItem;
+
+    /// <summary>What the widget scene reads of that item.</summary>
+    public WidgetsTargetItem? Item { get; private set; }
     public Transform? TargetTransform { get; private set; }
+    public Transform? CurrentTarget => TargetTransform;
     public Transform? ImageTargetTransform { get; private set; }
     public bool DoubleClickTo2DView { get; set; }
     public bool InPreview { get; set; }
@@ -81,7 +91,7 @@ public partial class WidgetsManager : SceneletSingleton<WidgetsManager>
     public float CurrentWidgetCanvasScale { get; private set; }
     public float CurrentWidgetExtent { get; private set; }
     public float CurrentImageTargetRatio => _gpRatio;
-    public object? CurrentTargetMesh => _gpMesh;
+    public Mesh? CurrentTargetMesh => _gpMesh as Mesh;
     public BaseRichWidget? ApproachWidget { get; set; }
     public BaseRichWidget? CurrentSelectingWidget { get; private set; }
     public bool IsGestureMoving => false;
@@ -93,16 +103,16 @@ public partial class WidgetsManager : SceneletSingleton<WidgetsManager>
     public string EditSceneId { get => WidgetsViewModel.Instance.EditSceneId; set => WidgetsViewModel.Instance.EditSceneId = value ?? ""; }
     public bool IsEditMode => WidgetsViewModel.Instance.GetEditModeNew();
 
-    public string ItemSceneID => ProjectItem?.sceneId ?? "";
-    public string ItemProjectID => ProjectItem?.projectId ?? "";
-    public string ItemTargetID => ProjectItem?.targetId ?? "";
-    public string ItemUserID => ProjectItem?.userId ?? "";
+    public string ItemSceneID => Item?.sceneId ?? "";
+    public string ItemProjectID => Item?.projectId ?? "";
+    public string ItemTargetID => Item?.targetId ?? "";
+    public string ItemUserID => Item?.userId ?? "";
     public bool IsOwner => !string.IsNullOrWhiteSpace(CurrentUserID) && CurrentUserID == ItemUserID;
 
     public List<KVXWidgetLayout>? WidgetLayoutList
     {
-        get => ProjectItem?.LayoutList;
-        set { if (ProjectItem?.layouts != null) ProjectItem.layouts.layoutList = value ?? new(); }
+        get => Item?.LayoutList;
+        set { if (Item?.layouts != null) Item.layouts.layoutList = value ?? new(); }
     }
 
     public bool OnTracking
@@ -160,6 +170,8 @@ public partial class WidgetsManager : SceneletSingleton<WidgetsManager>
     protected override void Awake()
     {
         m_instance = this;
+        // A scan scene always opens out of edit mode.
+        WidgetsViewModel.Instance.EditSceneId = "";
         WidgetPlaceholders.Register();
         if (widgetsParent == null)
         {
@@ -227,22 +239,48 @@ public partial class WidgetsManager : SceneletSingleton<WidgetsManager>
     public void SetImageTargetMode()
     {
         Mode = TargetMode.ImageTarget;
-        OnTrackingLost(ProjectItem);
+        TrackingLost(Item);
     }
 
-    public static void OnTrackingFound(WidgetsTargetItem TargetRender, object? mesh, Transform? transform, float width, float ra, bool isCopyOperation)
+    public static void OnTrackingFound(ScanProjectItem TargetRender, Mesh? mesh, Transform? transform, float width, float ra, bool isCopyOperation)
+        => Instance.TrackingFound(ItemOf(TargetRender), mesh, transform, width, ra, isCopyOperation);
+
+    public static void OnTrackingLost(ScanProjectItem? targetRender) => Current?.TrackingLost(targetRender == null ? null : ItemOf(targetRender));
+
+    public static void OnTrackingFound(WidgetsTargetItem TargetRender, Mesh? mesh, Transform? transform, float width, float ra, bool isCopyOperation)
         => Instance.TrackingFound(TargetRender, mesh, transform, width, ra, isCopyOperation);
 
     public static void OnTrackingLost(WidgetsTargetItem? targetRender) => Current?.TrackingLost(targetRender);
 
-    private void TrackingFound(WidgetsTargetItem item, object? mesh, Transform? transform, float width, float ra, bool isCopyOperation)
+    /// <summary>One view per scan item, so "the same item" stays an identity test; the layouts are the repository item's own.</summary>
+    private static WidgetsTargetItem ItemOf(ScanProjectItem scan)
+    {
+        var item = ScanItems.GetValue(scan, s => new WidgetsTargetItem { Source = s });
+        item.objectId = scan.objectId;
+        item.projectId = scan.projectId;
+        item.targetId = scan.target.objectId;
+        item.targetName = scan.target.name;
+        item.targetUrl = scan.target.url;
+        if (scan.Source is KVXProjectItem repo)
+        {
+            item.sceneId = repo.render?.cid ?? "";
+            item.userId = repo.user?.uid ?? "";
+            item.layouts = repo.render?.content;
+        }
+        return item;
+    }
+
+    private static ScanLoadingController? LiveScanController() => EngineHost.CurrentOrNull?.Scenes.FindFirst<ScanLoadingController>();
+
+    private void TrackingFound(WidgetsTargetItem item, Mesh? mesh, Transform? transform, float width, float ra, bool isCopyOperation)
     {
         Log.Info("【 识 别 图 target id ----> " + item.targetId + " 】", "Widgets");
         _gpMesh = mesh;
         _gpRatio = ra;
         _isCopyOperation = isCopyOperation;
 
-        WidgetsServices.ScanGetTarget?.Invoke();
+        if (WidgetsServices.ScanGetTarget != null) WidgetsServices.ScanGetTarget();
+        else LiveScanController()?.GetTarget();
         TargetTransform = transform;
         DoubleClickTo2DView = false;
         if (transform != null) WidgetsServices.ShowScanOverlay?.Invoke(transform, width, ra, mesh);
@@ -261,13 +299,13 @@ public partial class WidgetsManager : SceneletSingleton<WidgetsManager>
             if (widgetsAngle != null) widgetsAngle.LocalRotation = Quaternion.Identity;
         }
 
-        if (ProjectItem != null && !string.IsNullOrEmpty(ProjectItem.objectId) && ProjectItem.objectId != item.objectId)
+        if (Item != null && !string.IsNullOrEmpty(Item.objectId) && Item.objectId != item.objectId)
             ReceiveWidgets();
 
         foreach (var w in _alreadyEditingWidget) w.Show(false);
         foreach (var w in _currentEditingWidgets) w.Show(false);
 
-        ProjectItem = item;
+        Item = item;
         Log.Info("[ 扫描当前识别图 “" + item.targetName + "” ]", "Widgets");
 
         StopLoads();
@@ -291,8 +329,9 @@ public partial class WidgetsManager : SceneletSingleton<WidgetsManager>
 
     private void TrackingLost(WidgetsTargetItem? targetRender)
     {
-        if (ProjectItem != null && !ReferenceEquals(ProjectItem, targetRender)) return;
-        WidgetsServices.ScanLostTarget?.Invoke();
+        if (Item != null && !ReferenceEquals(Item, targetRender)) return;
+        if (WidgetsServices.ScanLostTarget != null) WidgetsServices.ScanLostTarget();
+        else LiveScanController()?.LostTarget();
         TargetTransform = null;
         OnTracking = false;
         ImageTargetTransform = null;

@@ -23,6 +23,8 @@ internal static class ShellHost
         host.StepUntil(() => host.Scenes.ActiveScene.Name == scene, 20);
         _ = SwitchSceneTool.Instance;
         host.StepFrames(2);
+        // The scan scene opens and closes its loading dialog as it starts; let its fade finish.
+        host.Wait(0.6f);
         return host;
     }
 

@@ -1,0 +1,294 @@
+using System.Collections;
+using System.Security.Cryptography;
+using App.Shell;
+using Vantor.Utility;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Tracking;
+
+// The loading routine: picks the projects, loads their items, downloads and checks each dataset,
+// loads its databases into the tracker and ends by handing over to scanning.
+public partial class ScanLoadingController
+{
+    private const float EngineWaitSeconds = 3f;
+    private int _loadingRun;
+    private IScanLoadingDialog? _loadingDialog;
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
+
+    private float DeltaTime => SceneObject.Host?.Time.DeltaTime ?? 0f;
+
+    private void SetProgress(float value) => _loadingDialog?.SetPrpgress_0to1(value);
+
+    private void CloseLoadingDialog()
+    {
+        var dialog = _loadingDialog;
+        _loadingDialog = null;
+        dialog?.Close();
+    }
+
+    private IEnumerator LoadingRoutine(int run)
+    {
+        var avatar = Data.UserAvatar;
+        MainView.ShowUserAvatar(string.IsNullOrEmpty(avatar) ? "" : avatar + Vantor.Network.LeanCloudWebServer.Qiniu_GeometricSquareByHeight(128));
+        SvStatus = ScanViewStatus.Loading;
+        _loadingDialog = Shell.ShowLoading();
+
+        float t = 0f;
+        bool waiting = true;
+        Data.GetSyncProjects((success, projects) =>
+        {
+            if (run != _loadingRun) return;
+            _currentThemeList = success && projects != null ? new List<ScanProject>(projects) : new List<ScanProject>();
+            waiting = false;
+        }, 1, false);
+        while (waiting)
+        {
+            yield return null;
+            t += DeltaTime;
+            SetProgress(Lerp(0f, 0.1f, t));
+        }
+
+        _currentThemeList.RemoveAll(p => p == null || p.sync != 0);
+
+        t = 0f;
+        var store = AppSettings.Store;
+        if (store.HasKey(RememberArIdKey)) Data.SelectedArId = store.GetString(RememberArIdKey);
+        var selectedArId = Data.SelectedArId;
+        if (!string.IsNullOrEmpty(selectedArId))
+        {
+            var inList = _currentThemeList.FirstOrDefault(p => p.arId == selectedArId);
+            var selected = Data.SelectedProject;
+            if (inList != null) _currentThemeList = [inList];
+            else if (selected != null && !string.IsNullOrEmpty(selected.arId)) _currentThemeList = [selected];
+            else
+            {
+                waiting = true;
+                Data.GetProjectDetail(selectedArId, project =>
+                {
+                    if (run != _loadingRun) return;
+                    // A failed detail request loads nothing, as a failed synced list does.
+                    _currentThemeList = project != null ? [project] : new List<ScanProject>();
+                    waiting = false;
+                });
+                while (waiting)
+                {
+                    yield return null;
+                    t += DeltaTime;
+                    SetProgress(Lerp(0.1f, 0.2f, t));
+                }
+            }
+        }
+
+        var list = _currentThemeList;
+        int n = list.Count;
+        ScanProject? firstProject = null;
+        var engine = TrackingEngine.Of(SceneObject.Host);
+        for (int i = 0; i < n; i++)
+        {
+            var project = list[i];
+            Log.Info($"[ 加载主题包 {project?.name} ] 索引 {i} ", "Scan");
+            if (project == null || !project.HasAR) continue;
+            firstProject ??= project;
+
+            if (!string.IsNullOrEmpty(project.objectId))
+            {
+                waiting = true;
+                Data.GetProjectItems(project.objectId, "", (_, _) => waiting = false, false, p => SetProgress(Lerp(0.3f, 0.8f, p)));
+                while (waiting) yield return null;
+            }
+
+            var url = project.dataset?.url ?? "";
+            bool downloadFailed = false;
+            if (!string.IsNullOrEmpty(url))
+            {
+                var download = Data.DownloadFileToLocal(url);
+                if (download != null)
+                {
+                    while (!download.IsDone && !download.IsFailed)
+                    {
+                        yield return null;
+                        SetProgress(Lerp(0.8f, 0.9f, download.Progress));
+                    }
+                    downloadFailed = download.IsFailed;
+                    if (downloadFailed) Log.Warn($"Dataset of '{project.name}' did not download; its databases are skipped", "Scan");
+                }
+            }
+            if (string.IsNullOrEmpty(url) || downloadFailed) continue;
+            var localPath = Data.GetLocalFilePath(url);
+            if (localPath == url) continue;
+
+            var check = Task.Run(() => DatasetMatches(localPath, project.dataset!));
+            while (!check.IsCompleted) yield return null;
+            if (!check.Result) continue;
+
+            var folder = Path.Combine(Path.GetDirectoryName(localPath) ?? "", Path.GetFileNameWithoutExtension(localPath));
+            var files = VantorUtility.LoadFilesFromDirectory(folder, null);
+            int m = files.Count;
+
+            if (!Shell.IsAllowCameraPermission) continue;
+            float engineWait = 0f;
+            while (!engine.IsRunning && engineWait < EngineWaitSeconds)
+            {
+                yield return null;
+                engineWait += DeltaTime;
+            }
+            if (!engine.IsRunning)
+            {
+                Log.Warn($"Tracking engine not running; databases of '{project.name}' skipped", "Scan");
+                continue;
+            }
+
+            Log.Info("开始加载数据集。。。。。。。。。。。。", "Scan");
+            for (int j = 0; j < m; j++)
+            {
+                SetProgress(Lerp(0.9f, 1.0f, (j + m * i) / (float)(m * n)));
+                if (Path.GetExtension(files[j]).ToLowerInvariant() != ".xml") continue;
+                yield return null;
+                var owner = project;
+                DynamicDataSetLoader.LoadDataset(files[j], targets => OnDatasetLoaded(owner, targets));
+            }
+        }
+
+        LoadingEnd(firstProject, run);
+    }
+
+    private static void OnDatasetLoaded(ScanProject project, List<KvxOptikTarget> targets)
+    {
+        if (targets.Count == 0) return;
+        foreach (var target in targets)
+        {
+            var name = target.TrackableTarget?.TargetName ?? target.SceneObject.Name;
+            target.SetTargetRender(Data.GetProjectItem(project.objectId, name));
+        }
+        WidgetsManager.Instance.TargetList.AddRange(targets);
+    }
+
+    /// <summary>
+    /// The downloaded zip must have the size and md5 the server published; a damaged or replaced
+    /// dataset is not handed to the tracker.
+    /// </summary>
+    internal static bool DatasetMatches(string zipPath, ScanProjectDataset dataset)
+    {
+        bool checkSize = dataset.size > 0;
+        bool checkMd5 = !string.IsNullOrWhiteSpace(dataset.md5);
+        if (!checkSize && !checkMd5) return true;
+        try
+        {
+            var info = new FileInfo(zipPath);
+            if (!info.Exists)
+            {
+                Log.Warn($"Dataset '{zipPath}' cannot be checked: the downloaded file is missing", "Scan");
+                return false;
+            }
+            if (checkSize && info.Length != dataset.size)
+            {
+                Log.Warn($"Dataset '{zipPath}' has {info.Length} bytes, {dataset.size} expected; not loaded", "Scan");
+                return false;
+            }
+            if (checkMd5)
+            {
+                string actual;
+                using (var stream = info.OpenRead()) actual = Convert.ToHexString(MD5.HashData(stream));
+                if (!string.Equals(actual, dataset.md5.Trim(), StringComparison.OrdinalIgnoreCase))
+                {
+                    Log.Warn($"Dataset '{zipPath}' md5 {actual} does not match {dataset.md5}; not loaded", "Scan");
+                    return false;
+                }
+            }
+            return true;
+        }
+        catch (IOException ex)
+        {
+            Log.Warn($"Dataset '{zipPath}' cannot be read: {ex.Message}", "Scan");
+            return false;
+        }
+        catch (UnauthorizedAccessException ex)
+        {
+            Log.Warn($"Dataset '{zipPath}' cannot be read: {ex.Message}", "Scan");
+            return false;
+        }
+    }
+
+    private void LoadingEnd(ScanProject? firstProject, int run)
+    {
+        CloseLoadingDialog();
+        SvStatus = ScanViewStatus.Paused;
+
+        WidgetsManager.IsEditModeChangeBack -= IsEditModeChangeBack;
+        WidgetsManager.IsEditModeChangeBack += IsEditModeChangeBack;
+        WidgetsManager.AutoPauseScan -= PauseScan;
+        WidgetsManager.AutoPauseScan += PauseScan;
+        WidgetsManager.ManualPauseScan -= ClearAllRender;
+        WidgetsManager.ManualPauseScan += ClearAllRender;
+        WidgetsManager.IsManualClose -= IsManualClose;
+        WidgetsManager.IsManualClose += IsManualClose;
+
+        var material = OptikBackgroundMaterial;
+        material?.SetTexture(MaskTex, MaskTexture);
+
+        var arId = ArIdOf(Data.CopyBuffer);
+        Data.CopyBuffer = "";
+        bool fromClipboard = false;
+        var clipboard = Clipboard;
+        if (clipboard.GetText().Contains(ArIdQuery, StringComparison.Ordinal))
+        {
+            clipboard.SetText("");
+            fromClipboard = true;
+        }
+        if (arId.Length > 0 && fromClipboard) OpenClipboardProject(arId);
+        else if (Data.ActiveProject)
+        {
+            MainView.ShowQRFrame();
+            BeginScan();
+            Data.ActiveProject = false;
+        }
+
+        if (firstProject != null)
+        {
+            MainView.SetInfo(firstProject.name, firstProject.cover);
+            var selected = Data.SelectedProject;
+            if (selected == null || string.IsNullOrEmpty(selected.arId)) Data.SelectedProject = firstProject;
+            MainView.ShowHelpButton(VantorUtility.IsURL(firstProject.link?.url));
+        }
+        else MainView.ShowHelpButton(false);
+
+        MainView.ShowPackageTip();
+        if (run == _loadingRun) _initIE = null;
+    }
+
+    /// <summary>The AR id of a copied link whose query begins with "?ar_id=" (further parameters included), else the empty text.</summary>
+    public static string ArIdOf(string? link)
+    {
+        if (!VantorUtility.IsURL(link)) return "";
+        int q = link!.IndexOf('?');
+        if (q < 0) return "";
+        var query = link[q..];
+        int hash = query.IndexOf('#');
+        if (hash >= 0) query = query[..hash];
+        return query.StartsWith(ArIdQuery, StringComparison.Ordinal) ? query[ArIdQuery.Length..] : "";
+    }
+
+    private void OpenClipboardProject(string arId)
+    {
+        var known = _currentThemeList.FirstOrDefault(p => p.arId == arId);
+        if (known != null)
+        {
+            Data.SelectedProject = known;
+            RefreshScene();
+            return;
+        }
+        Data.GetProjectDetail(arId, project =>
+        {
+            if (project == null || !this.Alive()) return;
+            var status = project.status ?? "";
+            if (status.StartsWith('3')) Shell.Toast(Localization.Instance.GetText("pkg_offline"));
+            else if (status.StartsWith('1') || status.StartsWith('2')) Shell.Toast(Localization.Instance.GetText("pkg_comingsoon"));
+            else
+            {
+                Data.SelectedProject = project;
+                RefreshScene();
+            }
+        });
+    }
+}

@@ -1,0 +1,27 @@
+using Engine.Core;
+using Engine.World;
+
+/// <summary>
+/// Builds the scene "Main_Scan": the AR camera whose picture is the virtual desk, the widget
+/// manager, the scan controller and the scan screen.
+/// </summary>
+public static class ScanScene
+{
+    public const string CameraName = "AR Camera";
+
+    public static void Build(Scene scene)
+    {
+        var cameraObject = new SceneObject(CameraName) { Tag = "MainCamera" };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = Color.Black;
+        camera.NearClipPlane = 0.01f;
+        camera.FarClipPlane = 100f;
+        cameraObject.AddComponent<ScanColorFilter>();
+
+        new SceneObject(nameof(WidgetsManager)).AddComponent<WidgetsManager>();
+        var view = ScanMainView.Create();
+        var controller = new SceneObject(nameof(ScanLoadingController)).AddComponent<ScanLoadingController>();
+        controller.scanMainView = view;
+    }
+}

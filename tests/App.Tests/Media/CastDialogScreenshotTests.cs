@@ -1,0 +1,95 @@
+using App.Shell;
+using Engine.Core;
+using Engine.Native;
+using Engine.Native.Testing;
+using Engine.Raylib;
+using SkiaSharp;
+using Xunit.Abstractions;
+
+namespace App.Tests.Media;
+
+public sealed class CastDialogScreenshotTests(ITestOutputHelper output)
+{
+    private string? Shoot(string name, Action<LeboSDKManager, FakeCastBridge> show)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            output.WriteLine("Skipped: no DISPLAY (run under xvfb-run for the window screenshot).");
+            return null;
+        }
+        var dir = Path.Combine(Path.GetTempPath(), "cast-shots");
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, name + ".png");
+        File.Delete(path);
+        var fake = new FakeCastBridge();
+        LeboSDKManager.CreateHandler = () => new DesktopLeboCastHandler(() => fake);
+        try
+        {
+            using var host = EngineHost.Create(headless: false);
+            var window = new RaylibWindow(host, new WindowOptions { Width = 540, Height = 960, Title = "cast", ScreenshotPath = path, ScreenshotAfterFrames = 12 });
+            UiRenderPass.AddTo(window, host);
+            window.Run(() =>
+            {
+                PlaceholderScene.Build(host.Scenes.ActiveScene!);
+                var manager = LeboSDKManager.Instance;
+                host.Step(1 / 30f);
+                show(manager, fake);
+            });
+        }
+        finally
+        {
+            LeboSDKManager.CreateHandler = LeboSDKManager.DefaultHandler;
+        }
+        output.WriteLine("Screenshot: " + path);
+        Assert.True(File.Exists(path));
+        return path;
+    }
+
+    [Fact]
+    public void The_search_dialog_lists_the_tvs_over_a_dimmed_page()
+    {
+        var path = Shoot("cast-search", (m, fake) =>
+        {
+            m.ShowTV();
+            m.OnNativeReport(CastReport.SearchSuccess, """{"0":"客厅的电视|tv-a","1":"卧室投影|tv-b"}""");
+            m.OnNativeReport(CastReport.SelectDevice, "tv-b");
+        });
+        if (path == null)
+            return;
+        using var bmp = SKBitmap.Decode(path);
+        var dimmed = bmp.GetPixel(10, 40);
+        Assert.InRange((int)dimmed.Red, 90, 140);
+        var sheet = bmp.GetPixel(20, 900);
+        Assert.True(sheet.Red > 240 && sheet.Green > 240 && sheet.Blue > 240, $"sheet {sheet}");
+    }
+
+    [Fact]
+    public void The_search_dialog_spins_while_nothing_is_found()
+    {
+        var path = Shoot("cast-searching", (m, _) => m.ShowTV());
+        if (path == null)
+            return;
+        using var bmp = SKBitmap.Decode(path);
+        var spinnerArea = Enumerable.Range(230, 80).SelectMany(x => Enumerable.Range(530, 60).Select(y => bmp.GetPixel(x, y)));
+        Assert.Contains(spinnerArea, p => p.Blue > 200 && p.Red < 150);
+    }
+
+    [Fact]
+    public void The_remote_dialog_shows_the_cast_video()
+    {
+        var path = Shoot("cast-remote", (m, fake) =>
+        {
+            m.OnNativeReport(CastReport.SearchSuccess, """{"0":"客厅的电视|tv-a"}""");
+            m.OnNativeReport(CastReport.SelectDevice, "tv-a");
+            fake.Connected = true;
+            m.SetConfig("http://h/v.mp4", MediaType.VideoOnline, "恐龙的一天", 0);
+            m.ShowTV();
+            m.OnNativeReport(CastReport.PlayerStart, "");
+            m.OnNativeReport(CastReport.PositionUpdate, "65,372");
+        });
+        if (path == null)
+            return;
+        using var bmp = SKBitmap.Decode(path);
+        Assert.InRange((int)bmp.GetPixel(10, 40).Red, 90, 140);
+    }
+}
