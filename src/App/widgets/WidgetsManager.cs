@@ -184,6 +184,9 @@ public partial class WidgetsManager : SceneletSingleton<WidgetsManager>
             widgetsHeight = height.Transform;
             widgetsAngle = angle.Transform;
         }
+        // The start-up runs the motion script; a scan scene opened without it still gets its motions.
+        var motion = Telwick.Motion.MotionManager.Instance;
+        if (!motion.IsReady && motion.TargetString.Length > 0) motion.Init();
         _widgetLoadObj ??= Engine.Assets.ObjectTemplates.Build(WidgetPlaceholders.PlainPath);
         _widgetLoad3dObj ??= Engine.Assets.ObjectTemplates.Build(WidgetPlaceholders.ModelPath);
         if (_widgetLoadObj != null) _widgetLoadObjName = _widgetLoadObj.Name;

@@ -22,7 +22,17 @@ public class MotionManager : SceneletSingleton<MotionManager>, IMotionLuaInterfa
     public const string EntryTablePath = "Motion/出现";
     public const string LoopTablePath = "Motion/保活";
 
-    [ThreadStatic] private static ScriptInterpreter? _luaEnv;
+    /// <summary>The interpreter lives with the engine and is closed with it, never left to the finalizer.</summary>
+    private sealed class Interpreter : IDisposable
+    {
+        public ScriptInterpreter? Lua;
+
+        public void Dispose()
+        {
+            Lua?.Dispose();
+            Lua = null;
+        }
+    }
 
     /// <summary>More script-facing types (the tweening and UI bindings) join the motion interpreter through this.</summary>
     public static Action<ScriptExports>? RegisterExports { get; set; }
@@ -41,7 +51,14 @@ public class MotionManager : SceneletSingleton<MotionManager>, IMotionLuaInterfa
     private List<StaticMotionData> _motion1 = new();
     private List<StaticMotionData> _motion2 = new();
 
-    public static ScriptInterpreter luaEnv => _luaEnv ??= CreateInterpreter();
+    public static ScriptInterpreter luaEnv
+    {
+        get
+        {
+            var holder = EngineHost.Current.GetService(() => new Interpreter());
+            return holder.Lua ??= CreateInterpreter();
+        }
+    }
 
     public List<string> FunctionNames => _functionNames;
     public List<string> FunctionNames2 => _functionNames2;
@@ -70,8 +87,7 @@ public class MotionManager : SceneletSingleton<MotionManager>, IMotionLuaInterfa
     /// <summary>Drops the interpreter of this thread, so the next use makes a fresh one (tests).</summary>
     public static void ResetInterpreter()
     {
-        _luaEnv?.Dispose();
-        _luaEnv = null;
+        if (EngineHost.CurrentOrNull?.TryGetService<Interpreter>() is { } holder) holder.Dispose();
     }
 
     protected override void Awake()
