@@ -5,6 +5,7 @@ using Engine.Diagnostics;
 using Engine.Scripting;
 using Engine.Storage;
 using Engine.UI;
+using Vantor.Network;
 using App.Shell;
 using TweenLib = Engine.Tween.Tween;
 using Sequence = Engine.Tween.Sequence;
@@ -38,7 +39,15 @@ public class MotionManager : SceneletSingleton<MotionManager>, IMotionLuaInterfa
     public static Action<ScriptExports>? RegisterExports { get; set; }
 
     /// <summary>Finds the address of the newest cloud copy of the script (the cloud record reader plugs in here).</summary>
-    public static Func<Task<string?>>? FindScriptUrl { get; set; }
+    public static Func<Task<string?>>? FindScriptUrl { get; set; } = NewestCloudCopy;
+
+    public const string CloudFileName = "ARControlEffect.lua.txt";
+
+    private static async Task<string?> NewestCloudCopy()
+    {
+        var record = await LeanCloudWebServer.GetAVObject("_File", "name", CloudFileName).ConfigureAwait(false);
+        return record?.GetString("url");
+    }
 
     /// <summary>Fetches bytes of an address; tests and the cloud client replace it.</summary>
     public static Func<string, Task<byte[]?>> FetchBytes { get; set; } = DefaultFetch;
