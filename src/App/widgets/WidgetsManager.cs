@@ -239,6 +239,14 @@ public partial class WidgetsManager : SceneletSingleton<WidgetsManager>
     /// <summary>The flat 2D view of a widget; it comes with the 2D widget dialog.</summary>
     public void Open2DView(BaseRichWidget widget) => Log.Info("2D view of " + widget.WidgetLayout?.widgetObjectId, "Widgets");
 
+    /// <summary>The screen's 2D button: the widget in the middle of the view opens flat, and scanning pauses.</summary>
+    public void Show2DView()
+    {
+        if (!ApproachWidget.Alive()) return;
+        Open2DView(ApproachWidget!);
+        AutoPauseScan?.Invoke();
+    }
+
     public void SetImageTargetMode()
     {
         Mode = TargetMode.ImageTarget;
