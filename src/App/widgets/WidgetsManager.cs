@@ -1,81 +1,196 @@
+using System.Collections;
+using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Core;
+using Engine.Diagnostics;
+using Engine.UI;
 using Engine.World;
+using Vantor.AssetBundleSystem;
+using Vantor.RichWidget;
+using Vantor.RichWidget.Unit;
+using Vantor.Widgets;
 
 /// <summary>
-/// The widgets of the recognised target. For now only the part the scan scene talks to: the found
-/// and lost hand-off, the loaded targets, the mode and edit flags, and the scan hooks; loading,
-/// laying out and editing the widgets themselves comes with the widget scene.
+/// The widgets of the project item whose picture the camera recognises: found places the widget root
+/// on the target, shows the widgets it holds and loads the missing ones; lost hides and parks them;
+/// another item's found gives them back to the pool by template URL.
 /// </summary>
 public class WidgetsManager : SceneletSingleton<WidgetsManager>
 {
     public enum TargetMode { None = 0, ImageTarget = 1, SLAMTarget = 2 }
 
+    public const string WidgetLoadObjName = "WidgetLoadObj";
+    public const string WidgetLoad3dObjName = "WidgetLoad3dObj";
+    public const string AddedWidgetLoadKey = "_widgetLoadObj";
+    public const float WidgetCanvasScale = 0.03f;
+    public static readonly Vector3 ParkedPosition = new(0, 0, -5000);
+
     public static Action<bool>? IsEditModeChangeBack;
     public static Action<bool>? IsPreviewModeChangeBack;
     public static Action? AutoPauseScan;
+    public static Action<bool>? OnTrakingAction;
     public static Action? ManualPauseScan;
     public static Func<bool>? IsManualClose;
-    public static Action<bool>? OnTrakingAction;
+    private static string _copyedWidgetLayoutListJson = "";
 
     /// <summary>Every target loaded since the scan scene last refreshed.</summary>
     [NonSerializedState] public List<KvxOptikTarget> TargetList = new();
 
-    public TargetMode Mode { get; set; } = TargetMode.ImageTarget;
-    public ScanProjectItem? ProjectItem { get; private set; }
-    public bool InPreview { get; set; }
-    public bool Interrupt { get; set; }
-    public bool QR { get; set; }
-    public string EditSceneId { get; set; } = "";
-    public bool IsEditMode => !string.IsNullOrEmpty(EditSceneId);
+    private static readonly ConditionalWeakTable<ScanProjectItem, WidgetsTargetItem> ScanItems = new();
 
     private bool _onTracking;
+    private float _width;
+    private float _cachedImageTargetWidth;
+    private readonly List<Rect> _checkAreaList = new();
+    private readonly List<BaseRichWidget> _alreadyEditingWidget = new();
+    private readonly List<BaseRichWidget> _currentEditingWidgets = new();
+    private readonly List<BaseRichWidget> _needToDeleteEditingWidget = new();
+    private TaskHandle? _loadWidgetsIE;
+    private TaskHandle? _loadNewWidgetIE;
+    private TaskHandle? _loadSceneList;
+    private float _scanStartTime;
+    private bool _isCopyOperation;
+    private object? _gpMesh;
+    private float _gpRatio;
+    private bool _isH;
+
+    [NonSerializedState] public Transform? widgetsParent;
+    [NonSerializedState] public Transform? widgetsPos;
+    [NonSerializedState] public Transform? widgetsHeight;
+    [NonSerializedState] public Transform? widgetsAngle;
+    [NonSerializedState] public SceneObject? _widgetLoadObj;
+    [NonSerializedState] public SceneObject? _widgetLoad3dObj;
+    private string _widgetLoadObjName = WidgetLoadObjName;
+    private string _widgetLoad3dObjName = WidgetLoad3dObjName;
+
+    /// <summary>The live manager, or null (never creates one).</summary>
+    public static WidgetsManager? Current => m_instance.Alive() && m_instance!.SceneObject.Host == EngineHost.CurrentOrNull ? m_instance : null;
+
+    public static bool IsTrackingNow => Current?.OnTracking ?? false;
+    public static bool IsEditModeNow => WidgetsViewModel.Instance.GetEditModeNew();
+    public static WidgetsViewModel ViewModel => WidgetsViewModel.Instance;
+    public static string CurrentUserID => WidgetsServices.CurrentUserID() ?? "";
+    public static string CopyedWidgetLayoutListJson { get => _copyedWidgetLayoutListJson; set => _copyedWidgetLayoutListJson = value ?? ""; }
+
+    /// <summary>Image-target mode from the start, so the first found after the scan scene opens parents the widgets to the target.</summary>
+    public TargetMode Mode { get; set; } = TargetMode.ImageTarget;
+
+    /// <summary>The item whose target was found last, as the scan scene handed it.</summary>
+    public ScanProjectItem? ProjectItem => Item?.Source as ScanProjectItem;
+
+    /// <summary>What the widget scene reads of that item.</summary>
+    public WidgetsTargetItem? Item { get; private set; }
+    public Transform? TargetTransform { get; private set; }
+    public Transform? CurrentTarget => TargetTransform;
+    public Transform? ImageTargetTransform { get; private set; }
+    public bool DoubleClickTo2DView { get; set; }
+    public bool InPreview { get; set; }
+    public bool IsCallingSceneDetail { get; set; }
+    public bool Interrupt { get; set; }
+    public bool QR { get; set; }
+    public float CurrentWidgetCanvasScale { get; private set; }
+    public float CurrentWidgetExtent { get; private set; }
+    public float CurrentImageTargetRatio => _gpRatio;
+    public Mesh? CurrentTargetMesh => _gpMesh as Mesh;
+    public BaseRichWidget? ApproachWidget { get; set; }
+    public BaseRichWidget? CurrentSelectingWidget { get; private set; }
+    public bool IsGestureMoving => false;
+    public bool IsLandscape => _isH || ScreenAdaptation.IsLandSpace;
+
+    public IReadOnlyList<BaseRichWidget> AlreadyEditingWidget => _alreadyEditingWidget;
+    public IReadOnlyList<BaseRichWidget> CurrentEditingWidgets => _currentEditingWidgets;
+
+    public string EditSceneId { get => WidgetsViewModel.Instance.EditSceneId; set => WidgetsViewModel.Instance.EditSceneId = value ?? ""; }
+    public bool IsEditMode => WidgetsViewModel.Instance.GetEditModeNew();
+
+    public string ItemSceneID => Item?.sceneId ?? "";
+    public string ItemProjectID => Item?.projectId ?? "";
+    public string ItemTargetID => Item?.targetId ?? "";
+    public string ItemUserID => Item?.userId ?? "";
+    public bool IsOwner => !string.IsNullOrWhiteSpace(CurrentUserID) && CurrentUserID == ItemUserID;
+
+    public List<KVXWidgetLayout>? WidgetLayoutList
+    {
+        get => Item?.LayoutList;
+        set { if (Item?.layouts != null) Item.layouts.layoutList = value ?? new(); }
+    }
 
     public bool OnTracking
     {
         get => _onTracking;
-        private set
+        internal set
         {
             _onTracking = value;
             OnTrakingAction?.Invoke(value);
         }
     }
 
-    /// <summary>The transform the widgets of the current item sit on while it is tracked.</summary>
-    public Transform? CurrentTarget { get; private set; }
-    public Mesh? CurrentTargetMesh { get; private set; }
-    public float CurrentImageTargetWidth { get; private set; }
-    public float CurrentImageTargetRatio { get; private set; }
-
-    public static void OnTrackingFound(ScanProjectItem item, Mesh? mesh, Transform target, float width, float ratio, bool isCopyOperation)
+    public float CurrentImageTargetWidth
     {
-        var self = Instance;
-        ScanLoadingController.Instance.GetTarget();
-        self.ProjectItem = item;
-        self.CurrentTarget = target;
-        self.CurrentTargetMesh = mesh;
-        self.CurrentImageTargetWidth = width;
-        self.CurrentImageTargetRatio = ratio;
-        self.OnTracking = true;
+        get => _width;
+        private set
+        {
+            _width = value;
+            if (value != 0)
+            {
+                CurrentWidgetCanvasScale = WidgetCanvasScale;
+                _cachedImageTargetWidth = value;
+                CurrentWidgetExtent = value / 30f * 1000f;
+            }
+            else
+            {
+                CurrentWidgetCanvasScale = 0;
+                CurrentWidgetExtent = 0;
+            }
+        }
     }
 
-    public static void OnTrackingLost(ScanProjectItem? item)
+    public float CachedImageTargetWidth => _cachedImageTargetWidth;
+
+    /// <summary>The screen turned: in landscape nothing is edited and no 2D view opens by itself.</summary>
+    public void OnScreenRotation(ResolutionStyle style) => _isH = style == ResolutionStyle.Horizontal;
+
+    private ScreenRotationEvents? _rotation;
+
+    protected override void OnEnable()
     {
-        var self = Instance;
-        if (self.ProjectItem != null && !ReferenceEquals(item, self.ProjectItem)) return;
-        ScanLoadingController.Instance.LostTarget();
-        self.CurrentTarget = null;
-        self.OnTracking = false;
+        _rotation = ScreenRotationEvents.Instance;
+        _rotation.SwitchAutoRotate(true);
+        _rotation.OnScreenRotation += OnScreenRotation;
     }
 
-    public void SetImageTargetMode()
+    protected override void OnDisable()
     {
-        Mode = TargetMode.ImageTarget;
-        OnTrackingLost(ProjectItem);
+        if (!_rotation.Alive()) return;
+        _rotation!.SwitchAutoRotate(false);
+        _rotation.OnScreenRotation -= OnScreenRotation;
+        _rotation = null;
     }
 
-    /// <summary>Hands the widgets of the current item back; the widget scene fills this in.</summary>
-    public void ReceiveWidgets()
+    protected override void Awake()
     {
+        m_instance = this;
+        // A scan scene always opens out of edit mode.
+        WidgetsViewModel.Instance.EditSceneId = "";
+        WidgetPlaceholders.Register();
+        if (widgetsParent == null)
+        {
+            var root = new SceneObject("Widgets Root", SceneObject);
+            var pos = new SceneObject("Widgets Pos", root);
+            var height = new SceneObject("Widgets Height", pos);
+            var angle = new SceneObject("Widgets Angle", height);
+            widgetsParent = root.Transform;
+            widgetsPos = pos.Transform;
+            widgetsHeight = height.Transform;
+            widgetsAngle = angle.Transform;
+        }
+        // The start-up runs the motion script; a scan scene opened without it still gets its motions.
+        var motion = Telwick.Motion.MotionManager.Instance;
+        if (!motion.IsReady && motion.TargetString.Length > 0) motion.Init();
+        _widgetLoadObj ??= Engine.Assets.ObjectTemplates.Build(WidgetPlaceholders.PlainPath);
+        _widgetLoad3dObj ??= Engine.Assets.ObjectTemplates.Build(WidgetPlaceholders.ModelPath);
+        if (_widgetLoadObj != null) _widgetLoadObjName = _widgetLoadObj.Name;
+        if (_widgetLoad3dObj != null) _widgetLoad3dObjName = _widgetLoad3dObj.Name;
     }
 
     protected override void OnDestroy()
@@ -85,5 +200,287 @@ public class WidgetsManager : SceneletSingleton<WidgetsManager>
         OnTrakingAction = null;
         AutoPauseScan = null;
         ManualPauseScan = null;
+        if (ReferenceEquals(m_instance, this)) m_instance = null;
+    }
+
+    /// <summary>The target's transform is an ancestor of <paramref name="t"/>.</summary>
+    public bool IsUnderTarget(Transform t)
+    {
+        if (ImageTargetTransform == null) return false;
+        for (var o = t.SceneObject.Parent; o != null; o = o.Parent)
+            if (ReferenceEquals(o, ImageTargetTransform.SceneObject)) return true;
+        return false;
+    }
+
+    public bool CheckArea(Vector2 point)
+    {
+        foreach (var r in _checkAreaList)
+            if (r.Contains(point)) return false;
+        return true;
+    }
+
+    public void AddCheckArea(Rect rect) => _checkAreaList.Add(rect);
+
+    public void RemoveCheckArea(Rect rect) => _checkAreaList.Remove(rect);
+
+    public bool IsWidgetDeleteInEditMode(BaseRichWidget widget) => _needToDeleteEditingWidget.Contains(widget);
+
+    /// <summary>Edit-mode selection of a widget; the widget is marked for saving.</summary>
+    public void OnSelectWidget(BaseRichWidget widget)
+    {
+        if (CurrentSelectingWidget != null && !ReferenceEquals(CurrentSelectingWidget, widget)) CurrentSelectingWidget.OnSelceted(false);
+        CurrentSelectingWidget = widget;
+        widget.IsDirty = true;
+        widget.OnSelceted(true);
+    }
+
+    public void OnSelectUnit(Base3DUnit unit) { }
+
+    /// <summary>The flat 2D view of a widget; it comes with the 2D widget dialog.</summary>
+    public void Open2DView(BaseRichWidget widget) => Log.Info("2D view of " + widget.WidgetLayout?.widgetObjectId, "Widgets");
+
+    /// <summary>The screen's 2D button: the widget in the middle of the view opens flat, and scanning pauses.</summary>
+    public void Show2DView()
+    {
+        if (!ApproachWidget.Alive()) return;
+        Open2DView(ApproachWidget!);
+        AutoPauseScan?.Invoke();
+    }
+
+    public void SetImageTargetMode()
+    {
+        Mode = TargetMode.ImageTarget;
+        TrackingLost(Item);
+    }
+
+    public static void OnTrackingFound(ScanProjectItem TargetRender, Mesh? mesh, Transform? transform, float width, float ra, bool isCopyOperation)
+        => Instance.TrackingFound(ItemOf(TargetRender), mesh, transform, width, ra, isCopyOperation);
+
+    public static void OnTrackingLost(ScanProjectItem? targetRender) => Current?.TrackingLost(targetRender == null ? null : ItemOf(targetRender));
+
+    public static void OnTrackingFound(WidgetsTargetItem TargetRender, Mesh? mesh, Transform? transform, float width, float ra, bool isCopyOperation)
+        => Instance.TrackingFound(TargetRender, mesh, transform, width, ra, isCopyOperation);
+
+    public static void OnTrackingLost(WidgetsTargetItem? targetRender) => Current?.TrackingLost(targetRender);
+
+    /// <summary>One view per scan item, so "the same item" stays an identity test; the layouts are the repository item's own.</summary>
+    private static WidgetsTargetItem ItemOf(ScanProjectItem scan)
+    {
+        var item = ScanItems.GetValue(scan, s => new WidgetsTargetItem { Source = s });
+        item.objectId = scan.objectId;
+        item.projectId = scan.projectId;
+        item.targetId = scan.target.objectId;
+        item.targetName = scan.target.name;
+        item.targetUrl = scan.target.url;
+        if (scan.Source is KVXProjectItem repo)
+        {
+            item.sceneId = repo.render?.cid ?? "";
+            item.userId = repo.user?.uid ?? "";
+            item.layouts = repo.render?.content;
+        }
+        return item;
+    }
+
+    private static ScanLoadingController? LiveScanController() => EngineHost.CurrentOrNull?.Scenes.FindFirst<ScanLoadingController>();
+
+    private void TrackingFound(WidgetsTargetItem item, Mesh? mesh, Transform? transform, float width, float ra, bool isCopyOperation)
+    {
+        Log.Info("【 识 别 图 target id ----> " + item.targetId + " 】", "Widgets");
+        _gpMesh = mesh;
+        _gpRatio = ra;
+        _isCopyOperation = isCopyOperation;
+
+        if (WidgetsServices.ScanGetTarget != null) WidgetsServices.ScanGetTarget();
+        else LiveScanController()?.GetTarget();
+        TargetTransform = transform;
+        DoubleClickTo2DView = false;
+        if (transform != null) WidgetsServices.ShowScanOverlay?.Invoke(transform, width, ra, mesh);
+        OnTracking = true;
+        ImageTargetTransform = transform;
+        CurrentImageTargetWidth = width;
+
+        if (Mode == TargetMode.ImageTarget && transform != null && widgetsParent != null)
+        {
+            widgetsParent.SceneObject.SetParent(transform.SceneObject, false);
+            widgetsParent.LocalPosition = Vector3.Zero;
+            widgetsParent.LocalRotation = Quaternion.Identity;
+            widgetsParent.LocalScale = new Vector3(CurrentWidgetCanvasScale);
+            if (widgetsPos != null) { widgetsPos.LocalPosition = Vector3.Zero; widgetsPos.LocalScale = Vector3.One; }
+            if (widgetsHeight != null) { widgetsHeight.LocalPosition = Vector3.Zero; widgetsHeight.LocalRotation = Quaternion.Identity; }
+            if (widgetsAngle != null) widgetsAngle.LocalRotation = Quaternion.Identity;
+        }
+
+        if (Item != null && !string.IsNullOrEmpty(Item.objectId) && Item.objectId != item.objectId)
+            ReceiveWidgets();
+
+        foreach (var w in _alreadyEditingWidget) w.Show(false);
+        foreach (var w in _currentEditingWidgets) w.Show(false);
+
+        Item = item;
+        Log.Info("[ 扫描当前识别图 “" + item.targetName + "” ]", "Widgets");
+
+        StopLoads();
+        var layouts = item.LayoutList;
+        if (layouts != null && _alreadyEditingWidget.Count < layouts.Count)
+            _loadWidgetsIE = StartTask(OnTrackingFoundTasklet(), "LoadWidgets");
+        if (layouts == null || layouts.Count == 0)
+            WidgetsServices.Toast(Localization.Instance.GetText("no_ar_scan_others"), App.Shell.AppResources.LoadTexture("kong"), 3f);
+        _scanStartTime = Time.TimeSinceStart;
+    }
+
+    private void StopLoads()
+    {
+        StopTaskNested(_loadWidgetsIE);
+        StopTaskNested(_loadNewWidgetIE);
+        StopTaskNested(_loadSceneList);
+        _loadWidgetsIE = null;
+        _loadNewWidgetIE = null;
+        _loadSceneList = null;
+    }
+
+    private void TrackingLost(WidgetsTargetItem? targetRender)
+    {
+        if (Item != null && !ReferenceEquals(Item, targetRender)) return;
+        if (WidgetsServices.ScanLostTarget != null) WidgetsServices.ScanLostTarget();
+        else LiveScanController()?.LostTarget();
+        TargetTransform = null;
+        OnTracking = false;
+        ImageTargetTransform = null;
+        if (Mode == TargetMode.ImageTarget && widgetsParent != null)
+        {
+            widgetsParent.SceneObject.SetParent(SceneObject, false);
+            widgetsParent.Position = ParkedPosition;
+        }
+        StopLoads();
+
+        var candidate = _alreadyEditingWidget.FirstOrDefault(w => w.Alive() && w.ForceShow2DView)
+                        ?? _currentEditingWidgets.FirstOrDefault(w => w.Alive() && w.ForceShow2DView);
+        if (Time.TimeSinceStart - _scanStartTime > 1f && candidate != null && !IsEditMode && !InPreview && !Interrupt && !QR
+            && IsManualClose != null && !IsManualClose())
+            StartTask(ForceShow2DView(candidate));
+
+        foreach (var w in _alreadyEditingWidget) if (w.Alive()) w.Hide();
+        foreach (var w in _currentEditingWidgets) if (w.Alive()) w.Hide();
+        _width = 0;
+        CurrentWidgetCanvasScale = 0;
+        CurrentWidgetExtent = 0;
+        DoubleClickTo2DView = false;
+    }
+
+    private IEnumerator ForceShow2DView(BaseRichWidget widget)
+    {
+        if (IsLandscape) yield break;
+        yield return null;
+        if (!widget.Alive() || IsManualClose == null || IsManualClose() || IsEditMode || InPreview) yield break;
+        Open2DView(widget);
+        AutoPauseScan?.Invoke();
+    }
+
+    public void ReceiveWidgets()
+    {
+        StopLoads();
+        if (_alreadyEditingWidget.Count == 0) return;
+        foreach (var w in _alreadyEditingWidget)
+        {
+            if (!w.Alive() || w.Skin == null) continue;
+            w.Close();
+            ReceiveWidget(w.Skin.url ?? "", w);
+        }
+        foreach (var w in _alreadyEditingWidget) if (w.Alive()) w.Hide();
+        foreach (var w in _currentEditingWidgets) if (w.Alive()) w.Hide();
+        _alreadyEditingWidget.Clear();
+    }
+
+    public static void ReceiveWidget(string key, BaseRichWidget widget)
+    {
+        foreach (var u in widget.BaseUnits)
+        {
+            if (u == null) continue;
+            u.Info = "";
+            u.Style = "";
+        }
+        WidgetsViewModel.AddOldWidget(key, widget);
+    }
+
+    public void ResetAnyPlayAction()
+    {
+        foreach (var w in _currentEditingWidgets) if (w.Alive()) w.StopAnyPlayAction();
+        foreach (var w in _alreadyEditingWidget) if (w.Alive()) w.StopAnyPlayAction();
+    }
+
+    public IEnumerator OnTrackingFoundTasklet()
+    {
+        var layouts = WidgetLayoutList;
+        if (layouts != null) yield return LoadWidgets(layouts);
+    }
+
+    /// <summary>The scene load: one layout at a time, a placeholder standing in while its widget comes.</summary>
+    public IEnumerator LoadWidgets(IReadOnlyList<KVXWidgetLayout> widgetsLayouts)
+    {
+        int count = widgetsLayouts.Count;
+        for (int i = 0; i < count && i < widgetsLayouts.Count; i++)
+        {
+            var layout = widgetsLayouts[i];
+            if (layout == null) continue;
+            if (_alreadyEditingWidget.Any(w => ReferenceEquals(w.WidgetLayout, layout))
+                || _needToDeleteEditingWidget.Any(w => ReferenceEquals(w.WidgetLayout, layout)))
+                continue;
+
+            bool model = layout.content?.unitData?.Any(u => u?.type == "assetbundle") == true;
+            var placeholderName = model ? _widgetLoad3dObjName : _widgetLoadObjName;
+            var placeholder = TakePlaceholder(placeholderName, model ? _widgetLoad3dObj : _widgetLoadObj);
+            if (placeholder != null)
+            {
+                placeholder.Transform.LocalPosition = layout.localPosition;
+                placeholder.Transform.LocalRotation = Quaternion.Identity;
+                placeholder.Transform.LocalScale = layout.localScale == Vector3.Zero ? Vector3.One : layout.localScale;
+            }
+
+            KVXWidgetSkin? skin = null;
+            yield return WidgetSkinCatalogue.Instance.GetWidgetSkinByWidgetIdAsync(layout.widgetSkinObjectId, s => skin = s);
+            if (skin == null) Log.Info("控件数据不存在 : " + layout.widgetSkinObjectId, "Widgets");
+            else
+            {
+                var url = skin.url ?? "";
+                yield return WidgetsViewModel.Instance.GetNewWidgetAsync<BaseRichWidget>(url, Transform, widget =>
+                {
+                    if (widget == null)
+                    {
+                        Log.Info("base widget is NULL ===> path : " + url, "Widgets");
+                        return;
+                    }
+                    _alreadyEditingWidget.Add(widget);
+                    widget.SceneObject.SetParent(widgetsAngle!.SceneObject, true);
+                    widget.Init(skin);
+                    if (_isCopyOperation)
+                    {
+                        // A pasted layout is saved as a new widget: its source id goes now, so no later
+                        // found (which clears the paste flag) can bring it back into a save.
+                        layout.widgetObjectId = "";
+                        widget.Open(layout, false);
+                        widget.OnEdit(true);
+                        widget.IsDirty = true;
+                    }
+                    else widget.Open(layout, false);
+                });
+            }
+            if (placeholder.Alive()) StackPool.AddToSceneNodePool(placeholderName, placeholder!, true);
+        }
+    }
+
+    private SceneObject? TakePlaceholder(string name, SceneObject? template)
+    {
+        var root = widgetsAngle?.SceneObject ?? widgetsParent?.SceneObject;
+        if (root == null) return null;
+        var left = root.Children.FirstOrDefault(c => c.Name == name + "(Clone)")
+                   ?? widgetsParent!.SceneObject.Children.FirstOrDefault(c => c.Name == name + "(Clone)");
+        var o = left ?? StackPool.GetFromSceneNodePool(name);
+        if (o != null)
+        {
+            o.SetActive(true);
+            o.SetParent(root, false);
+            return o;
+        }
+        return template == null ? null : SceneObject.Instantiate(template, root);
     }
 }

@@ -1,0 +1,154 @@
+using System.Collections;
+using Engine.Assets;
+using Engine.Assets.Bundles;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Net;
+using Vantor.Widgets;
+
+namespace Vantor.AssetBundleSystem;
+
+/// <summary>
+/// Loads the asset bundles that carry widget templates and models: a template built into the app
+/// wins; otherwise the bundle is downloaded once into the local file cache, opened (the engine checks
+/// its signature and file hashes first), and its object templates are handed to the caller.
+/// </summary>
+public class AssetBundleManager : SceneletSingleton<AssetBundleManager>
+{
+    public const string BuiltInFolder = "AssetBundles/Resources/";
+
+    public string GetShareURL { get; set; } = "";
+    public AssetBundle? ShareAssetBundle { get; set; }
+
+    /// <summary>Where downloaded bundles go when the repository's file cache is not wired in.</summary>
+    public static string CacheFolder { get; set; } = Path.Combine(Path.GetTempPath(), "ArReader", "bundles");
+
+    /// <summary>
+    /// Fetches a bundle URL into a local file and answers its path, or null on failure. The repository's
+    /// download plugs in here; the default downloads into <see cref="CacheFolder"/>.
+    /// </summary>
+    public static Func<string, Action<string?>, IEnumerator> DownloadFileToLocal { get; set; } = RepositoryDownload;
+
+    /// <summary>The repository's file cache (once per URL, the local path reported before the download is marked done), else a plain download.</summary>
+    private static IEnumerator RepositoryDownload(string url, Action<string?> done)
+    {
+        var repo = LeanCloudDynamicData.Instance;
+        if (!repo.Alive())
+        {
+            yield return DefaultDownload(url, done);
+            yield break;
+        }
+        string? local = null;
+        var handle = repo!.DownloadFileToLocal(url, p => Volatile.Write(ref local, p), true, ThreadPriority.Normal);
+        if (handle != null)
+            while (!handle.IsDone) yield return null;
+        var path = Volatile.Read(ref local);
+        done(handle == null || handle.Succeeded ? path : null);
+    }
+
+    protected override void Awake()
+    {
+        WidgetPlaceholders.Register();
+        SceneObject.DontDestroyOnLoad();
+    }
+
+    public static bool HasBuiltInTemplate(string url) => ObjectTemplates.IsRegistered(BuiltInPath(url));
+
+    private static string BuiltInPath(string url)
+    {
+        var name = Path.GetFileNameWithoutExtension(FileNameOf(url));
+        return BuiltInFolder + name.ToLowerInvariant();
+    }
+
+    private static string FileNameOf(string url) =>
+        Path.GetFileName(Uri.TryCreate(url, UriKind.Absolute, out var u) && !u.IsFile ? u.AbsolutePath : url);
+
+    /// <summary>Hands each object template of the bundle to the callback, or null once when it cannot be loaded.</summary>
+    public IEnumerator DownLoadAssetBundle(string url, Action<SceneObject?> onGetAssetBundle)
+    {
+        if (HasBuiltInTemplate(url))
+        {
+            yield return null;
+            onGetAssetBundle(ObjectTemplates.Build(BuiltInPath(url)));
+            yield break;
+        }
+        AssetBundle? bundle = null;
+        string path = url;
+        yield return Open(url, (b, p) => { bundle = b; path = p; });
+        if (bundle == null)
+        {
+            Log.Error("下载AB包失败 URL : " + path, "Bundles");
+            onGetAssetBundle(null);
+            yield break;
+        }
+        var templates = new List<SceneObject>();
+        foreach (var name in bundle.GetAllAssetNames())
+        {
+            if (!name.EndsWith(AssetBundle.TemplateSuffix, StringComparison.Ordinal)) continue;
+            var t = bundle.LoadAsset(name);
+            if (t != null) templates.Add(t);
+        }
+        bundle.Unload(false);
+        foreach (var t in templates) onGetAssetBundle(t);
+    }
+
+    /// <summary>Hands the opened bundle (the caller unloads it) or null.</summary>
+    public IEnumerator DownLoadAssetBundle(string url, Action<AssetBundle?> onGetAssetBundle)
+    {
+        AssetBundle? bundle = null;
+        string path = url;
+        yield return Open(url, (b, p) => { bundle = b; path = p; });
+        if (bundle == null) Log.Error("下载AB包失败 URL : " + path, "Bundles");
+        onGetAssetBundle(bundle);
+    }
+
+    private static IEnumerator Open(string url, Action<AssetBundle?, string> done)
+    {
+        var path = WidgetsServices.GetLocalFilePath(url);
+        if (IsRemote(path))
+        {
+            string? local = null;
+            yield return DownloadFileToLocal(url, p => local = p);
+            if (string.IsNullOrEmpty(local)) { done(null, path); yield break; }
+            path = local;
+        }
+        var op = AssetBundle.LoadFromFileAsync(path);
+        yield return op;
+        done(op.Bundle, path);
+    }
+
+    private static bool IsRemote(string path) =>
+        Uri.TryCreate(path, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
+
+    private static IEnumerator DefaultDownload(string url, Action<string?> done)
+    {
+        // One file per address: a hash of the URL keeps outside text out of the path.
+        var name = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(url)))[..32] + ".assetbundle";
+        var target = Path.Combine(CacheFolder, name);
+        if (File.Exists(target)) { done(target); yield break; }
+        Directory.CreateDirectory(CacheFolder);
+        var temp = target + ".part";
+        var web = WebRequest.GetFile(url, temp);
+        web.Timeout = 60f;
+        web.Send();
+        yield return web;
+        bool ok = web.Succeeded;
+        web.Dispose();
+        if (!ok)
+        {
+            try { File.Delete(temp); } catch (IOException) { }
+            done(null);
+            yield break;
+        }
+        try
+        {
+            File.Move(temp, target, overwrite: true);
+            done(target);
+        }
+        catch (IOException ex)
+        {
+            Log.Warn("bundle cache write failed: " + ex.Message, "Bundles");
+            done(null);
+        }
+    }
+}

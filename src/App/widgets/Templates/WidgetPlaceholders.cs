@@ -1,0 +1,75 @@
+using System.Numerics;
+using Engine.Assets;
+using Engine.Assets.Bundles;
+using Engine.Core;
+using Engine.UI;
+using Vantor.AssetBundleSystem;
+using Vantor.RichWidget;
+using Vantor.RichWidget.Unit;
+using Color = Engine.Core.Color;
+
+namespace Vantor.Widgets;
+
+/// <summary>
+/// The built-in templates of the widget scene: the two load placeholders and the default widget
+/// "unit_widget_base", and the component names bundle templates may use.
+/// </summary>
+public static class WidgetPlaceholders
+{
+    public const string PlainPath = "Widgets/" + WidgetsManager.WidgetLoadObjName;
+    public const string ModelPath = "Widgets/" + WidgetsManager.WidgetLoad3dObjName;
+    public const string DefaultTemplatePath = AssetBundleManager.BuiltInFolder + "unit_widget_base";
+
+    private static int _registered;
+
+    /// <summary>Registers the templates, the component names and the animator resolver once.</summary>
+    public static void Register()
+    {
+        if (Interlocked.Exchange(ref _registered, 1) == 1) return;
+        foreach (var (name, type) in ComponentTypes) ComponentRegistry.Register(name, type);
+        AssetBundle.Resolvers.Add(new WidgetAnimatorControllers());
+        AssetBundle.Resolvers.Add(new SlicedSpriteResolver());
+        ObjectTemplates.Register(PlainPath, () => Placeholder(WidgetsManager.WidgetLoadObjName, "控件加载中"));
+        ObjectTemplates.Register(ModelPath, () => Placeholder(WidgetsManager.WidgetLoad3dObjName, "模型加载中"));
+        ObjectTemplates.Register(DefaultTemplatePath, DefaultTemplate);
+    }
+
+    public static readonly (string Name, Type Type)[] ComponentTypes =
+    [
+        ("BaseRichWidget", typeof(BaseRichWidget)),
+        ("Base3DUnit", typeof(Base3DUnit)),
+        ("WidgetLuaBehaviour", typeof(WidgetLuaBehaviour)),
+        ("VantorDoubleClickButton", typeof(VantorDoubleClickButton)),
+        ("RectTransform", typeof(RectTransform)),
+        ("Canvas", typeof(Canvas)),
+        ("CanvasGroup", typeof(CanvasGroup)),
+        ("Image", typeof(Image)),
+        ("RawImage", typeof(RawImage)),
+        ("Text", typeof(Text)),
+        ("Button", typeof(Button)),
+        ("Animator", typeof(Engine.Anim.Animator)),
+    ];
+
+    private static SceneObject Placeholder(string name, string text)
+    {
+        var root = SceneObject.Create<RectTransform>(name);
+        WidgetTemplateKit.WorldCanvas(root);
+        var rt = (RectTransform)root.Transform;
+        rt.SizeDelta = new Vector2(1.6f, 0.5f) * WidgetTemplateKit.PixelsPerUnit;
+        rt.Pivot = new Vector2(0.5f, 0);
+        rt.LocalScale = new Vector3(1f / WidgetTemplateKit.PixelsPerUnit);
+        WidgetTemplateKit.Fill("Background", root, new Color(0.1f, 0.1f, 0.12f, 0.55f), rounded: 20);
+        WidgetTemplateKit.Label("Text", root, text, 26, Color.White);
+        return root;
+    }
+
+    /// <summary>The default widget: a card with a picture and a text unit.</summary>
+    public static SceneObject DefaultTemplate()
+    {
+        var kit = new WidgetTemplateKit("unit_widget_base", 240, 200, new Color(0.12f, 0.44f, 0.92f));
+        kit.Unit("image", 0, 16, 56, 208, 120, "暂无图片", "图片");
+        kit.Unit("text", 1, 16, 12, 208, 40, "暂无文字", "文字", canTap: false);
+        kit.Finish(WidgetPanelType.Vertical, []);
+        return kit.Root;
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Engine.Assets.Bundles;
+using Engine.Core;
+using Engine.Raylib;
+using Engine.Tracking;
+using Engine.World;
+using LocalBackend.Demo;
+using SkiaSharp;
+using Telwick.Motion;
+using Vantor.Network;
+using Vantor.RichWidget;
+using Vantor.Widgets;
+using Xunit.Abstractions;
+
+namespace App.Tests.Widgets;
+
+public class WidgetScreenshotTests
+{
+    private readonly ITestOutputHelper _out;
+
+    public WidgetScreenshotTests(ITestOutputHelper output) => _out = output;
+
+    private static KVXWidgetLayout Layout(string skin, float x, float y, float z, WidgetPanelType panel, string entry, string? loop, params KVXWidgetUnitData[] units) => new()
+    {
+        widgetObjectId = "w-" + skin,
+        widgetSkinObjectId = skin,
+        localPosition = new Vector3(x, y, z),
+        localRotation = Quaternion.Identity,
+        localScale = Vector3.One,
+        panelType = (int)panel,
+        content = new KVXWidgetContentList { dotween = entry, dotween2 = loop, dotweenInterval = 0.2f, unitData = units.ToList() },
+    };
+
+    [Fact]
+    public void A_demo_page_on_the_desk_shows_its_widgets_standing_on_it_mid_entry()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            _out.WriteLine("Skipped: no DISPLAY (run under xvfb-run for the window screenshot).");
+            return;
+        }
+        var folder = Directory.CreateTempSubdirectory("widget-desk");
+        var shot = Path.Combine(Path.GetTempPath(), "widgets-desk.png");
+        var page = DemoPictures.TargetPage(840, 1188, 7, DemoPictures.Hex("#1f6feb"), DemoPictures.Hex("#f2a93b"), "青铜器", ["鼎", "尊", "铭文", "商周"], "博物馆奇妙夜");
+        File.WriteAllBytes(Path.Combine(folder.FullName, "museum_p1.jpg"), page);
+        var db = Path.Combine(folder.FullName, "museum.xml");
+        File.WriteAllText(db, "<?xml version=\"1.0\" encoding=\"UTF-8\"?>\n<TargetDatabase version=\"1\" name=\"museum\">\n" +
+            "<ImageTarget name=\"museum_p1\" width=\"0.21\" height=\"0.297\" image=\"museum_p1.jpg\" />\n</TargetDatabase>");
+
+        var savedKey = AssetBundle.PublisherKeyProvider;
+        int loaded = 0;
+        try
+        {
+            using var host = EngineHost.Create(headless: false);
+            var fx = new FakeWidgetsTransport();
+            WidgetsServices.Reset();
+            WidgetsServices.Transport = fx;
+            WidgetsServices.Toast = (_, _, _) => { };
+            WidgetSkinCatalogue.ResetInstance();
+            Vantor.AssetBundleSystem.StackPool.ClearPool();
+            DemoBundles.UseConfiguredPublisherKey();
+            foreach (var id in new[] { "tpl_picture", "tpl_video", "tpl_social" })
+                fx.Replies[$"widget/{id}/detail"] = new GetWidgetResponseData { id = id, group = "media", android = Path.Combine(DemoBundles.BundlesFolder(), id + ".assetbundle") };
+
+            var window = new RaylibWindow(host, new WindowOptions { Width = 540, Height = 960, ScreenshotPath = shot, ScreenshotAfterFrames = 12 });
+            window.AddPass(new WorldRenderPass());
+            window.AddPass(new DeskOverlayPass());
+            window.Run(() =>
+            {
+                new SceneObject("AR Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+                var engine = TrackingEngine.Of(host);
+                engine.DeskGesturesEnabled = false;
+                engine.Initialize();
+                var observer = engine.CreateObserversFromDatabase(db)![0];
+                var desk = engine.Desk.Place(observer.Definition, new Vector2(0, -0.03f), 0.5f);
+                desk.Tilt = 40;
+
+                MotionManager.ResetInterpreter();
+                MotionManager.Instance.Read();
+                MotionManager.Instance.Init();
+                var item = new WidgetsTargetItem
+                {
+                    objectId = "item-1", projectId = "museum", targetId = "museum_p1", targetName = "青铜器",
+                    layouts = new KVXWidgetLayoutList
+                    {
+                        layoutList =
+                        {
+                            Layout("tpl_picture", -1.7f, 0.2f, 0.8f, WidgetPanelType.Vertical,
+                                """[{"dotweenFunc":"FadeIn","delay":0,"factor":1,"duration":1.2,"ease":1}]""",
+                                """[{"dotweenFunc":"Float","delay":0,"factor":1,"duration":2,"ease":4}]""",
+                                new KVXWidgetUnitData { type = "image", order = 0, value = "http://127.0.0.1/p.jpg" },
+                                new KVXWidgetUnitData { type = "text", order = 1, value = "青铜鼎" }),
+                            Layout("tpl_video", 1.7f, 0.2f, 0.8f, WidgetPanelType.Vertical,
+                                """[{"dotweenFunc":"ScalePop","delay":0,"factor":1,"duration":1.2,"ease":27}]""", null,
+                                new KVXWidgetUnitData { type = "video", order = 0, value = "" }),
+                            Layout("tpl_social", 0f, 0.1f, -2.6f, WidgetPanelType.Vertical,
+                                """[{"dotweenFunc":"SlideInUp","delay":0,"factor":1,"duration":1.2,"ease":9}]""", null),
+                        },
+                    },
+                };
+                // Loading runs with time held still, so every widget is caught at the same point of its entry.
+                host.Time.TimeScale = 0;
+                WidgetsManager.OnTrackingFound(item, null, observer.Transform, 0.21f, 0.297f / 0.21f, false);
+                host.StepUntilReal(() => WidgetsManager.Current!.AlreadyEditingWidget.Count == 3, TimeSpan.FromSeconds(20));
+                host.StepFrames(2);
+                host.Time.TimeScale = 1;
+                loaded = WidgetsManager.Current!.AlreadyEditingWidget.Count;
+            });
+            Assert.Equal(3, loaded);
+        }
+        finally
+        {
+            AssetBundle.PublisherKeyProvider = savedKey;
+            WidgetsServices.Reset();
+            folder.Delete(true);
+        }
+        Assert.True(File.Exists(shot));
+        using var bmp = SKBitmap.Decode(shot);
+        Assert.Equal(540, bmp.Width);
+        _out.WriteLine("screenshot: " + shot);
+    }
+}

@@ -1,0 +1,160 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Engine.Anim;
+using Engine.Assets;
+using Engine.Core;
+using SkiaSharp;
+using Vantor.RichWidget;
+using Vantor.Widgets;
+using Color = Engine.Core.Color;
+
+namespace WidgetTemplates;
+
+/// <summary>
+/// Writes the demo widget templates as bundle folders (one ".prefab" tree each, with its animator
+/// descriptions and style icons); build.sh packs and signs them with the bundle tool.
+/// </summary>
+public static class Program
+{
+    private sealed record Style(uint Id, string Name, string File, string Json, SKColor Tint);
+
+    private static readonly Style[] Styles =
+    [
+        new(1, "弹出", "pop", """
+            {"name":"pop","states":[
+              {"name":"Start","length":0.5,"tracks":[{"kind":"scale","path":"Point","duration":0.45,"ease":27,"from":[0.82,0.82,1],"to":[1,1,1]}]},
+              {"name":"Loop","length":1,"loop":true,"tracks":[]},
+              {"name":"End","length":0.25,"tracks":[{"kind":"scale","path":"Point","duration":0.25,"ease":5,"from":[1,1,1],"to":[0.9,0.9,1]}]},
+              {"name":"Press","length":0.2,"tracks":[{"kind":"scale","path":"Point","duration":0.2,"ease":6,"from":[0.95,0.95,1],"to":[1,1,1]}]}]}
+            """, new SKColor(0xe8, 0x59, 0x0c)),
+        new(2, "升起", "rise", """
+            {"name":"rise","states":[
+              {"name":"Start","length":0.6,"tracks":[{"kind":"move","path":"Point","duration":0.6,"ease":9,"from":[0,-0.4,0],"to":[0,0,0]}]},
+              {"name":"Loop","length":1,"loop":true,"tracks":[]},
+              {"name":"End","length":0.3,"tracks":[{"kind":"move","path":"Point","duration":0.3,"ease":8,"from":[0,0,0],"to":[0,-0.2,0]}]}]}
+            """, new SKColor(0x2f, 0x9e, 0x44)),
+    ];
+
+    public static int Main(string[] args)
+    {
+        if (args.Length != 1)
+        {
+            Console.Error.WriteLine("usage: WidgetTemplates OUT_FOLDER");
+            return 1;
+        }
+        var outRoot = Path.GetFullPath(args[0]);
+        using var host = EngineHost.Create();
+        WidgetPlaceholders.Register();
+        var names = WidgetPlaceholders.ComponentTypes.ToDictionary(t => t.Type, t => t.Name);
+
+        foreach (var (id, build) in Templates())
+        {
+            var dir = Path.Combine(outRoot, id);
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+            Directory.CreateDirectory(dir);
+            var assets = new Dictionary<object, string>(ReferenceEqualityComparer.Instance);
+            var styles = new List<BaseRichWidget.AnimatorStyle>();
+            foreach (var s in Styles)
+            {
+                var controller = WidgetAnimatorControllers.Parse(s.Json)!;
+                Write(dir, $"anim/{s.File}.json", System.Text.Encoding.UTF8.GetBytes(s.Json));
+                var icon = Icon(s.Tint);
+                Write(dir, $"icons/{s.File}.png", icon);
+                var sprite = Sprite.Create(new Texture(SKBitmap.Decode(icon)));
+                assets[controller] = $"anim/{s.File}.json";
+                assets[sprite] = $"icons/{s.File}.png";
+                styles.Add(new BaseRichWidget.AnimatorStyle { ID = s.Id, name = s.Name, icon = sprite, controller = controller });
+            }
+            var root = build(styles);
+            var json = new TemplateWriter(root, names, o => assets.GetValueOrDefault(o) ?? SpriteFile(dir, o, assets)).Write();
+            File.WriteAllText(Path.Combine(dir, id + ".prefab"), json.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            Console.WriteLine($"wrote {id}");
+        }
+        return 0;
+    }
+
+    /// <summary>Shapes made in code go into the bundle as a picture and its slicing.</summary>
+    private static string? SpriteFile(string dir, object asset, Dictionary<object, string> assets)
+    {
+        if (asset is not Sprite sprite) return null;
+        var name = new string(sprite.Name.Select(c => char.IsLetterOrDigit(c) ? c : '_').ToArray());
+        if (name.Length == 0) name = "sprite" + assets.Count;
+        using var image = SKImage.FromBitmap(sprite.Texture.Bitmap);
+        Write(dir, $"sprites/{name}.png", image.Encode(SKEncodedImageFormat.Png, 100).ToArray());
+        var b = sprite.Border;
+        var description = new JsonObject
+        {
+            ["texture"] = $"sprites/{name}.png",
+            ["border"] = new JsonArray(b.X, b.Y, b.Z, b.W),
+            ["pixelsPerUnit"] = sprite.PixelsPerUnit,
+        };
+        var path = $"sprites/{name}{SlicedSpriteResolver.Suffix}";
+        Write(dir, path, System.Text.Encoding.UTF8.GetBytes(description.ToJsonString()));
+        assets[asset] = path;
+        return path;
+    }
+
+    private static void Write(string dir, string rel, byte[] data)
+    {
+        var path = Path.Combine(dir, rel);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, data);
+    }
+
+    private static byte[] Icon(SKColor tint)
+    {
+        using var bmp = new SKBitmap(96, 96);
+        using (var c = new SKCanvas(bmp))
+        {
+            c.Clear(SKColors.Transparent);
+            using var p = new SKPaint { Color = tint, IsAntialias = true };
+            c.DrawRoundRect(8, 8, 80, 80, 18, 18, p);
+            p.Color = SKColors.White;
+            c.DrawCircle(48, 48, 18, p);
+        }
+        using var img = SKImage.FromBitmap(bmp);
+        return img.Encode(SKEncodedImageFormat.Png, 100).ToArray();
+    }
+
+    private static readonly Color Blue = new(0.12f, 0.44f, 0.92f);
+    private static readonly Color Orange = new(0.91f, 0.35f, 0.05f);
+    private static readonly Color Green = new(0.18f, 0.62f, 0.27f);
+    private static readonly Color Teal = new(0.04f, 0.45f, 0.52f);
+    private static readonly Color Purple = new(0.53f, 0.18f, 0.61f);
+    private static readonly Color Rose = new(0.76f, 0.15f, 0.36f);
+
+    private static IEnumerable<(string Id, Func<List<BaseRichWidget.AnimatorStyle>, SceneObject> Build)> Templates()
+    {
+        yield return ("tpl_picture", s => Make("tpl_picture", 260, 230, Blue, WidgetPanelType.Vertical, s, k =>
+        {
+            k.Unit("image", 0, 14, 62, 232, 150, "暂无图片", "图片");
+            k.Unit("text", 1, 14, 12, 232, 44, "暂无文字", "图片说明", canTap: false);
+        }));
+        yield return ("tpl_gallery", s => Make("tpl_gallery", 300, 210, Teal, WidgetPanelType.Vertical, s, k =>
+            k.Unit("gallery", 0, 14, 14, 272, 180, "暂无图集", "图集 · 左右滑动")));
+        yield return ("tpl_video", s => Make("tpl_video", 300, 200, Purple, WidgetPanelType.Vertical, s, k =>
+            k.Unit("video", 0, 14, 14, 272, 170, "暂无视频", "▶ 视频")));
+        yield return ("tpl_audio", s => Make("tpl_audio", 260, 120, Orange, WidgetPanelType.Vertical, s, k =>
+            k.Unit("audio", 0, 14, 14, 232, 90, "暂无音频", "♪ 音频")));
+        yield return ("tpl_text", s => Make("tpl_text", 260, 160, Green, WidgetPanelType.Horizontal, s, k =>
+            k.Unit("text", 0, 14, 14, 232, 130, "暂无文字", "文字", canTap: false)));
+        yield return ("tpl_link", s => Make("tpl_link", 260, 190, Blue, WidgetPanelType.Vertical, s, k =>
+            k.Unit("link", 0, 14, 14, 232, 160, "暂无链接", "🔗 打开链接")));
+        yield return ("tpl_social", s => Make("tpl_social", 260, 96, Rose, WidgetPanelType.Vertical, s, k =>
+        {
+            k.Unit("comment", 0, 12, 12, 150, 66, "评论", "评论");
+            k.Unit("star", 0, 172, 12, 76, 66, "点赞", "点赞");
+        }));
+        yield return ("tpl_moment", s => Make("tpl_moment", 260, 210, Teal, WidgetPanelType.Vertical, s, k =>
+            k.Unit("moment", 0, 14, 14, 232, 180, "暂无动态", "朋友圈动态")));
+    }
+
+    private static SceneObject Make(string id, float w, float h, Color accent, WidgetPanelType panel,
+        List<BaseRichWidget.AnimatorStyle> styles, Action<WidgetTemplateKit> units)
+    {
+        var kit = new WidgetTemplateKit(id, w, h, accent);
+        units(kit);
+        kit.Finish(panel, styles);
+        return kit.Root;
+    }
+}
