@@ -36,7 +36,7 @@ public class SourcesManager : SceneletSingleton<SourcesManager>
     public void GetOrDownLoadTexture(string? url, Action<Texture?>? onGetTexture)
     {
         var key = TextureKey(url);
-        var pooled = SourcesPool.TakeTexture(key);
+        var pooled = PoolManager.Instance.GetPool<Texture>(key);
         if (pooled != null && !pooled.IsDisposed)
         {
             Deliver(onGetTexture, pooled);
@@ -48,7 +48,7 @@ public class SourcesManager : SceneletSingleton<SourcesManager>
     public void GetOrDownLoadAudio(string? url, Action<AudioClip?>? onGetAudio)
     {
         url ??= "";
-        var pooled = SourcesPool.TakeAudio(url);
+        var pooled = PoolManager.Instance.GetPool<AudioClip>(url);
         if (pooled != null)
         {
             Deliver(onGetAudio, pooled);
@@ -93,10 +93,10 @@ public class SourcesManager : SceneletSingleton<SourcesManager>
         }
         Texture? texture = null;
         bool done = false;
-        var load = SourcesPool.LoadTexture(local, t => { texture = t; done = true; });
+        var load = VantorUtility.LoadTextureFromUrl(local, t => { texture = t; done = true; });
         while (load.MoveNext()) yield return load.Current;
         while (!done) yield return null;
-        if (texture != null) SourcesPool.AddTexture(key, texture);
+        if (texture != null) PoolManager.Instance.AddPool(key, texture);
         else Log.Error("下载图片失败 URL : " + local, "Sources");
         Release();
         Deliver(onGetTexture, texture);
@@ -109,10 +109,10 @@ public class SourcesManager : SceneletSingleton<SourcesManager>
         while (wait.MoveNext()) yield return wait.Current;
         AudioClip? clip = null;
         bool done = false;
-        var load = SourcesPool.LoadAudio(local ?? "", c => { clip = c; done = true; });
+        var load = VantorUtility.LoadAudioClipFromUrl(local ?? "", c => { clip = c; done = true; });
         while (load.MoveNext()) yield return load.Current;
         while (!done) yield return null;
-        if (clip != null) SourcesPool.AddAudio(url, clip);
+        if (clip != null) PoolManager.Instance.AddPool(url, clip);
         else Log.Error("下载音频失败 URL : " + local, "Sources");
         Release();
         Deliver(onGetAudio, clip);
@@ -142,48 +142,5 @@ public class SourcesManager : SceneletSingleton<SourcesManager>
         if (callback == null) return;
         try { callback(value); }
         catch (Exception ex) { Log.Exception(ex, "load callback", "Sources"); }
-    }
-
-    /// <summary>
-    /// The media pool and the file loaders this loader goes through. Taking an entry removes it; above
-    /// 250 entries the 20 oldest are let go, so a long list of pictures does not pile up here.
-    /// </summary>
-    private static class SourcesPool
-    {
-        private const int Limit = 250, Trim = 20;
-        private static readonly Dictionary<string, object> Entries = new();
-        private static readonly List<string> Order = new();
-
-        public static Texture? TakeTexture(string key) => Take("t:" + key) as Texture;
-
-        public static AudioClip? TakeAudio(string key) => Take("a:" + key) as AudioClip;
-
-        public static void AddTexture(string key, Texture texture) => Add("t:" + key, texture);
-
-        public static void AddAudio(string key, AudioClip clip) => Add("a:" + key, clip);
-
-        private static object? Take(string key)
-        {
-            if (!Entries.Remove(key, out var value)) return null;
-            Order.Remove(key);
-            return value;
-        }
-
-        private static void Add(string key, object value)
-        {
-            if (Entries.ContainsKey(key)) Order.Remove(key);
-            Entries[key] = value;
-            Order.Add(key);
-            if (Order.Count <= Limit) return;
-            foreach (var old in Order.Take(Trim).ToList())
-            {
-                Entries.Remove(old);
-                Order.Remove(old);
-            }
-        }
-
-        public static IEnumerator LoadTexture(string path, Action<Texture?> done) => VantorUtility.LoadTextureFromUrl(path, done);
-
-        public static IEnumerator LoadAudio(string path, Action<AudioClip?> done) => VantorUtility.LoadAudioClipFromUrl(path, done);
     }
 }

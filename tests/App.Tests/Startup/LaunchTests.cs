@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using App.Shell;
 using App.Tests.Backend;
 using Microsoft.AspNetCore.Http;
+using Telwick.Motion;
 using Vantor.MessageBox;
 using Vantor.Utility;
 
@@ -263,34 +264,36 @@ public class LaunchTests
     [Fact]
     public async Task A_motion_script_that_never_arrives_is_given_up_after_fifteen_seconds()
     {
-        int downloads = 0, inits = 0;
-        LaunchController.MotionScriptText = () => "";
-        LaunchController.DownloadMotionScript = () => downloads++;
-        LaunchController.InitMotions = () => inits++;
-        var (stub, _, rig) = await Start(_ => { });
+        int downloads = 0;
+        MotionManager.FindScriptUrl = () =>
+        {
+            Interlocked.Increment(ref downloads);
+            return Task.FromResult<string?>(null);
+        };
+        var (stub, _, rig) = await Start(_ => { }, beforeLaunch: _ => MotionManager.Instance.SetBuiltInScript(""));
         await using var __ = stub;
         using var ___ = rig;
-        rig.StepUntil(() => rig.Host.Scenes.FindFirst<LaunchController>() != null && downloads == 1);
+        rig.StepUntil(() => Volatile.Read(ref downloads) == 1);
         var startedAt = rig.Host.Time.UnscaledTime;
         rig.StepUntil(() => rig.ActiveScene == AppScenes.MainScan, 60);
         Assert.InRange(rig.Host.Time.UnscaledTime - startedAt, 14.5, 17);
-        Assert.False(LaunchController.MotionsEnabled);
-        Assert.Equal(0, inits);
+        Assert.False(MotionManager.Instance.IsReady);
     }
 
     [Fact]
-    public async Task A_motion_script_that_arrives_starts_the_motions()
+    public async Task The_built_in_motion_script_starts_the_motions_without_a_download()
     {
-        string text = "";
-        int inits = 0;
-        LaunchController.MotionScriptText = () => text;
-        LaunchController.DownloadMotionScript = () => text = "function f() end";
-        LaunchController.InitMotions = () => inits++;
+        int downloads = 0;
+        MotionManager.FindScriptUrl = () =>
+        {
+            Interlocked.Increment(ref downloads);
+            return Task.FromResult<string?>(null);
+        };
         var (stub, _, rig) = await Start(_ => { });
         await using var __ = stub;
         using var ___ = rig;
         rig.StepUntil(() => rig.ActiveScene == AppScenes.MainScan);
-        Assert.True(LaunchController.MotionsEnabled);
-        Assert.Equal(1, inits);
+        Assert.True(MotionManager.Instance.IsReady);
+        Assert.Equal(0, downloads);
     }
 }

@@ -5,6 +5,7 @@ using Engine.Native;
 using Engine.Native.Testing;
 using Engine.Net;
 using Engine.Storage;
+using Vantor.AssetBundleSystem;
 using Vantor.MessageBox;
 using Vantor.Network;
 using Vantor.Utility;
@@ -29,6 +30,7 @@ public sealed class StartupRig : IDisposable
     private readonly Action<string, string> _limit = TrellisWebServer.ShowLoginLimitDialog;
     private readonly Action _autoLogin = TrellisWebServer.AutoLogin;
     private readonly Action _logout = TrellisWebServer.Logout;
+    private readonly Func<Task<string?>>? _findScript = Telwick.Motion.MotionManager.FindScriptUrl;
 
     public StartupRig(string apiHost, string? fallbackHost = null, string appVersion = "1.0.0.0")
     {
@@ -42,6 +44,7 @@ public sealed class StartupRig : IDisposable
         AppEnvironment.SystemLanguage = SystemLanguage.ChineseSimplified;
         CredentialStore.Backend = new FileCredentials(DataFolder);
         UserModel.ResetInstance();
+        PoolManager.ResetInstance();
         TrellisWebServer.ResetState();
         AppEnvironment.Config = key => AppConfig.Has(key) ? AppConfig.Get(key) : null;
         AppConfig.Set("ApiHost", apiHost);
@@ -104,10 +107,8 @@ public sealed class StartupRig : IDisposable
         LeboSDKManager.CreateHandler = LeboSDKManager.DefaultHandler;
         ShareSDKManager.CreateBridge = ShareSDKManager.DefaultBridge;
         LaunchController.AppVersion = () => DeviceInformation.Current.AppVersion;
-        LaunchController.MotionScriptText = null;
-        LaunchController.DownloadMotionScript = null;
-        LaunchController.InitMotions = null;
-        LaunchController.MotionsEnabled = true;
+        Telwick.Motion.MotionManager.FindScriptUrl = _findScript;
+        PoolManager.ResetInstance();
         AppConfig.Reset();
         Reachability.Current = NetworkReachability.ViaLocalArea;
         Host.Dispose();

@@ -8,6 +8,7 @@ using Engine.Media;
 using Engine.Native;
 using Engine.Storage;
 using Engine.UI;
+using Telwick.Motion;
 using Vantor.MessageBox;
 using Vantor.Network;
 using Vantor.Utility;
@@ -28,18 +29,6 @@ public class LaunchController : Component
 
     /// <summary>The app's own version; settable for tests.</summary>
     public static Func<string> AppVersion { get; set; } = () => DeviceInformation.Current.AppVersion;
-
-    /// <summary>The motion engine's script text; null while no motion engine is part of the app.</summary>
-    public static Func<string?>? MotionScriptText { get; set; }
-
-    /// <summary>Starts the motion script's download.</summary>
-    public static Action? DownloadMotionScript { get; set; }
-
-    /// <summary>Starts the motion engine once its script is there.</summary>
-    public static Action? InitMotions { get; set; }
-
-    /// <summary>False when the script did not arrive in time: widgets then show without motions.</summary>
-    public static bool MotionsEnabled { get; set; } = true;
 
     /// <summary>The state of one first-load run, shared by the run and its callbacks.</summary>
     public sealed class LoadState
@@ -209,29 +198,26 @@ public class LaunchController : Component
         return true;
     }
 
+    /// <summary>
+    /// The motion script, built in or downloaded. It gets a limited wait: without it the widgets show
+    /// without motions (the motion engine stays unstarted) rather than the launch hanging.
+    /// </summary>
     private static IEnumerator WaitForMotionScript()
     {
-        var text = MotionScriptText;
-        if (text == null)
-        {
-            Log.Info("no motion engine; widgets show without motions", "Launch");
-            yield break;
-        }
-        if (string.IsNullOrEmpty(text())) DownloadMotionScript?.Invoke();
+        var motion = MotionManager.Instance;
+        if (string.IsNullOrEmpty(motion.TargetString)) motion.DownloadLuaTask();
         double waited = 0;
-        while (string.IsNullOrEmpty(text()))
+        while (string.IsNullOrEmpty(motion.TargetString))
         {
             if (waited >= MotionScriptWaitLimit)
             {
-                MotionsEnabled = false;
                 Log.Warn($"motion script not there after {MotionScriptWaitLimit:0} s; widgets show without motions", "Launch");
                 yield break;
             }
             yield return null;
             waited += Time.UnscaledDeltaTime;
         }
-        MotionsEnabled = true;
-        InitMotions?.Invoke();
+        motion.Init();
     }
 
     public void ShowReset()
