@@ -88,4 +88,31 @@ public class UnitSetLuaValueTests
         Assert.Equal("--2", f.Seen());
         Assert.False(f.Unit.IsDirty);
     }
+
+    private sealed class ScriptedUnit : Base3DUnit
+    {
+        public void UseScript(Component script) => _luaBehaviour = script;
+    }
+
+    [Fact]
+    public void A_units_state_changes_reach_the_animation_hooks_of_its_script()
+    {
+        using var engine = EngineHost.Create();
+        WidgetsManager.Instance.OnTracking = true;
+        var script = new SceneObject("Script").AddHost("""
+            calls = {}
+            for _, name in ipairs({ "Animator_Start", "Animator_Edit_Start", "Animator_End", "Animator_Edit_End" }) do
+              _ENV[name] = function() calls[#calls + 1] = name end
+            end
+            """);
+        var unit = new SceneObject("unit").AddComponent<ScriptedUnit>();
+        unit.UseScript(script);
+
+        unit.UnitType = UnitType.Start;
+        unit.UnEdit();
+        WidgetsManager.Instance.OnTracking = false;
+        unit.UnitType = UnitType.Start;
+
+        Assert.Equal(["Animator_Start", "Animator_Edit_End", "Animator_End"], script.List("calls").Cast<string>());
+    }
 }
