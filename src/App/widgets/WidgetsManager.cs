@@ -15,7 +15,7 @@ using Vantor.Widgets;
 /// on the target, shows the widgets it holds and loads the missing ones; lost hides and parks them;
 /// another item's found gives them back to the pool by template URL.
 /// </summary>
-public partial class WidgetsManager : SceneletSingleton<WidgetsManager>
+public class WidgetsManager : SceneletSingleton<WidgetsManager>
 {
     public enum TargetMode { None = 0, ImageTarget = 1, SLAMTarget = 2 }
 

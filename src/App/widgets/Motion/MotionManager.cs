@@ -87,7 +87,8 @@ public class MotionManager : SceneletSingleton<MotionManager>, IMotionLuaInterfa
 
     private static ScriptInterpreter CreateInterpreter()
     {
-        var exports = EngineScriptExports.Create()
+        // The motion script sees the same exported types as the widget scripts.
+        var exports = Vantor.RichWidget.CustomLuaCallCS.CreateExports()
             .Add<MotionManager>().Add<CanvasGroup>().Add<List<string>>();
         RegisterExports?.Invoke(exports);
         return new ScriptInterpreter("motion", exports);

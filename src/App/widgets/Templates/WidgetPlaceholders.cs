@@ -38,6 +38,7 @@ public static class WidgetPlaceholders
     [
         ("BaseRichWidget", typeof(BaseRichWidget)),
         ("Base3DUnit", typeof(Base3DUnit)),
+        ("WidgetLuaBehaviour", typeof(WidgetLuaBehaviour)),
         ("VantorDoubleClickButton", typeof(VantorDoubleClickButton)),
         ("RectTransform", typeof(RectTransform)),
         ("Canvas", typeof(Canvas)),
