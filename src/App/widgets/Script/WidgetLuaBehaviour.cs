@@ -3,7 +3,6 @@ using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Scripting;
-using Vantor.RichWidget.Unit;
 
 namespace Vantor.RichWidget;
 
@@ -13,7 +12,7 @@ namespace Vantor.RichWidget;
 /// only: it is logged once with the template and function, and the host does nothing from then on.
 /// </summary>
 [BundleComponent]
-public class WidgetLuaBehaviour : Component, IUnitScriptHost
+public class WidgetLuaBehaviour : Component
 {
     public const float GCInterval = 1.0f;
     private const string LogCategory = "WidgetScript";

@@ -91,7 +91,7 @@ public class UnitSetLuaValueTests
 
     private sealed class ScriptedUnit : Base3DUnit
     {
-        public void UseScript(Component script) => _luaBehaviour = script;
+        public void UseScript(WidgetLuaBehaviour script) => _luaBehaviour = script;
     }
 
     [Fact]
