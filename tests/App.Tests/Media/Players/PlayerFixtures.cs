@@ -33,6 +33,9 @@ internal static class PlayerFixtures
         "-f", "lavfi", "-i", $"sine=frequency=440:duration={seconds:0.0###}",
         "-c:v", "libx264", "-pix_fmt", "yuv420p", "-c:a", "aac", "-shortest");
 
+    /// <summary>A clip with its index first, so that it plays while it streams from a plain web server.</summary>
+    public static string StreamClip() => Make("stream.mp4", "-i", Clip(3), "-c", "copy", "-movflags", "+faststart");
+
     /// <summary>A mono WAV tone.</summary>
     public static string Tone(int frequency, double seconds) => Make($"tone{frequency}-{seconds:0.0}.wav",
         "-f", "lavfi", "-i", $"sine=frequency={frequency}:duration={seconds:0.0###}:sample_rate=44100", "-c:a", "pcm_s16le");

@@ -84,13 +84,13 @@ internal static class PlayerViews
         var progress = UiFactory.Slider(o, "progress");
         UiFactory.Rect(progress.SceneObject).PlaceAt(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(400, 24));
         if (progress.FillRect != null) progress.FillRect.SceneObject.AddComponent<Gradient>();
-        var current = UiFactory.Label(o, "current", "--:--", 24);
+        var current = UiFactory.Label(o, "current", "--:--", 24, Color.White);
         UiFactory.Rect(current.SceneObject).PlaceAt(new Vector2(0, 0), new Vector2(60, 80), new Vector2(100, 40));
-        var duration = UiFactory.Label(o, "duration", "--:--", 24);
+        var duration = UiFactory.Label(o, "duration", "--:--", 24, Color.White);
         UiFactory.Rect(duration.SceneObject).PlaceAt(new Vector2(1, 0), new Vector2(-60, 80), new Vector2(100, 40));
-        var countDown = UiFactory.Label(o, "countdown", "", 24);
+        var countDown = UiFactory.Label(o, "countdown", "", 24, Color.White);
         UiFactory.Rect(countDown.SceneObject).PlaceAt(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(100, 40));
-        var remaining = UiFactory.Label(o, "remaining", "", 24);
+        var remaining = UiFactory.Label(o, "remaining", "", 24, Color.White);
         UiFactory.Rect(remaining.SceneObject).PlaceAt(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(100, 40));
 
         var view = o.AddComponent<VantorAudioPlayer>();
