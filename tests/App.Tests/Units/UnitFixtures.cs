@@ -56,6 +56,26 @@ internal sealed class UnitScene : IDisposable
 
     public static bool Active(SceneObject unit, string view) => unit.Find("Root/" + view)!.ActiveSelf;
 
+    public sealed record MovieParts(UnitMovie Unit, PlayerViews.VideoParts View, Toggle Mute);
+
+    /// <summary>A video unit whose view sits in its content view, with a mute switch bound to the unit.</summary>
+    public static MovieParts Movie(string name, string value, string style = "", SceneObject? parent = null)
+    {
+        var o = UnitNode(name, 480, 360, parent);
+        var view = PlayerViews.Video(o.Find("Root/Show Obj"), name + "-view");
+        var muteObj = Area("mute", o, 40, 40);
+        muteObj.AddComponent<Image>();
+        var mute = muteObj.AddComponent<Toggle>();
+        var unit = o.AddComponent<UnitMovie>();
+        unit.ForceSetType("video");
+        unit.Configure(view.View, muteToggle: mute);
+        mute.OnValueChanged.AddListener(unit.ClickMute);
+        unit.Auto();
+        unit.Value = value;
+        if (style.Length > 0) unit.Style = style;
+        return new MovieParts(unit, view, mute);
+    }
+
     public sealed record PictureParts(UnitPicture Unit, VantorImagePlayer Image, AspectRatioFitter Fitter, VantorImagePlayer Mask, Mask Masking);
 
     public static PictureParts Picture<T>(float w = 400, float h = 300, string style = "") where T : UnitPicture, new()
