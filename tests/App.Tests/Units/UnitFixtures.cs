@@ -76,6 +76,28 @@ internal sealed class UnitScene : IDisposable
         return new MovieParts(unit, view, mute);
     }
 
+    public sealed record SoundParts(UnitSound Unit, PlayerViews.AudioParts View, Text Title, Text Detail);
+
+    public static SoundParts Sound<T>(string name, string value, string style = "", SoundStyleData? config = null, SceneObject? parent = null)
+        where T : UnitSound, new()
+    {
+        var o = UnitNode(name, 480, 480, parent);
+        var view = PlayerViews.Audio(o.Find("Root/Show Obj"), name + "-view", bars: 8);
+        var coverObj = Area("cover", view.View.SceneObject, 120, 120);
+        var cover = coverObj.AddComponent<VantorImagePlayer>();
+        cover.mainImage = coverObj.AddComponent<Image>();
+        view.View.audioCover = cover;
+        var title = UiFactory.Label(o, "title", "", 30, Color.Black);
+        var detail = UiFactory.Label(o, "detail", "", 24, Color.Black);
+        var unit = o.AddComponent<T>();
+        unit.ForceSetType("audio");
+        unit.Configure(view.View, config, title, detail);
+        unit.Auto();
+        unit.Value = value;
+        if (style.Length > 0) unit.Style = style;
+        return new SoundParts(unit, view, title, detail);
+    }
+
     public sealed record PictureParts(UnitPicture Unit, VantorImagePlayer Image, AspectRatioFitter Fitter, VantorImagePlayer Mask, Mask Masking);
 
     public static PictureParts Picture<T>(float w = 400, float h = 300, string style = "") where T : UnitPicture, new()

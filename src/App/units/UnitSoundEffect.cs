@@ -1,0 +1,7 @@
+namespace Vantor.RichWidget.Unit;
+
+/// <summary>A sound unit for short effects: pressing play again plays the clip once more over the running one.</summary>
+public class UnitSoundEffect : UnitSound
+{
+    protected override void PlayAgain(VantorAudioPlayer view) => view.PlayAudioOneShot();
+}
