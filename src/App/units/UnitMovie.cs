@@ -1,3 +1,4 @@
+using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.UI;
 using Engine.World;
@@ -11,6 +12,7 @@ namespace Vantor.RichWidget.Unit;
 /// cover until it plays, an optional mask shape, auto-play, loop, volume and mute, paused when the
 /// picture is lost.
 /// </summary>
+[BundleComponent]
 public class UnitMovie : Base3DUnit
 {
     [SerializeField] protected VantorMediaPlayer? _vantorMediaPlayer;

@@ -1,3 +1,4 @@
+using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.UI;
 using Vantor.Network;
@@ -6,6 +7,7 @@ using Vantor.Utility;
 namespace Vantor.RichWidget.Unit;
 
 /// <summary>One picture of a widget over the recognised target, optionally clipped to a mask shape.</summary>
+[BundleComponent]
 public class UnitPicture : Base3DUnit
 {
     [SerializeField] protected VantorImagePlayer? _image;

@@ -1,6 +1,8 @@
+using Engine.Assets.Bundles;
 namespace Vantor.RichWidget.Unit;
 
 /// <summary>A picture unit for a person's picture: loaded as it is, and the project owner's avatar when left empty in edit mode.</summary>
+[BundleComponent]
 public class UnitPictureAvatar : UnitPicture
 {
     protected override void OnLoading(UnitType state)

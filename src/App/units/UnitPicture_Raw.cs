@@ -1,3 +1,4 @@
+using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.UI;
 using Vantor.Network;
@@ -6,6 +7,7 @@ using Vantor.Utility;
 namespace Vantor.RichWidget.Unit;
 
 /// <summary>A picture unit drawn as a raw texture with its own aspect fitter; the mask is applied when shown.</summary>
+[BundleComponent]
 public class UnitPicture_Raw : Base3DUnit
 {
     [SerializeField] protected RawImage? _image;

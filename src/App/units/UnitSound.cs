@@ -1,3 +1,4 @@
+using Engine.Assets.Bundles;
 using System.Collections;
 using System.Numerics;
 using System.Text.Json.Nodes;
@@ -13,6 +14,7 @@ namespace Vantor.RichWidget.Unit;
 /// One sound of a widget over the recognised target, played through the one shared audio player: cover,
 /// title and description, progress, spectrum bars and the waveform effect coloured from the style.
 /// </summary>
+[BundleComponent]
 public class UnitSound : Base3DUnit
 {
     [SerializeField] protected VantorAudioPlayer? _vantorAudioPlayer;

@@ -1,3 +1,4 @@
+using Engine.Assets.Bundles;
 using Engine.Core;
 using Vantor.Network;
 using Vantor.Utility;
@@ -5,6 +6,7 @@ using Vantor.Utility;
 namespace Vantor.RichWidget.Unit;
 
 /// <summary>A picture unit drawn as a world-space sprite; the mask goes through the sprite player's own mask.</summary>
+[BundleComponent]
 public class UnitSpriteRenderer : Base3DUnit
 {
     [SerializeField] protected VantorSpriteRendererPlayer? _image;
