@@ -27,7 +27,24 @@ public class AssetBundleManager : SceneletSingleton<AssetBundleManager>
     /// Fetches a bundle URL into a local file and answers its path, or null on failure. The repository's
     /// download plugs in here; the default downloads into <see cref="CacheFolder"/>.
     /// </summary>
-    public static Func<string, Action<string?>, IEnumerator> DownloadFileToLocal { get; set; } = DefaultDownload;
+    public static Func<string, Action<string?>, IEnumerator> DownloadFileToLocal { get; set; } = RepositoryDownload;
+
+    /// <summary>The repository's file cache (once per URL, the local path reported before the download is marked done), else a plain download.</summary>
+    private static IEnumerator RepositoryDownload(string url, Action<string?> done)
+    {
+        var repo = LeanCloudDynamicData.Instance;
+        if (!repo.Alive())
+        {
+            yield return DefaultDownload(url, done);
+            yield break;
+        }
+        string? local = null;
+        var handle = repo!.DownloadFileToLocal(url, p => Volatile.Write(ref local, p), true, ThreadPriority.Normal);
+        if (handle != null)
+            while (!handle.IsDone) yield return null;
+        var path = Volatile.Read(ref local);
+        done(handle == null || handle.Succeeded ? path : null);
+    }
 
     protected override void Awake()
     {

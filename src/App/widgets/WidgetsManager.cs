@@ -15,7 +15,7 @@ using Vantor.Widgets;
 /// on the target, shows the widgets it holds and loads the missing ones; lost hides and parks them;
 /// another item's found gives them back to the pool by template URL.
 /// </summary>
-public partial class WidgetsManager : SceneletSingleton<WidgetsManager>
+public class WidgetsManager : SceneletSingleton<WidgetsManager>
 {
     public enum TargetMode { None = 0, ImageTarget = 1, SLAMTarget = 2 }
 
@@ -184,6 +184,9 @@ public partial class WidgetsManager : SceneletSingleton<WidgetsManager>
             widgetsHeight = height.Transform;
             widgetsAngle = angle.Transform;
         }
+        // The start-up runs the motion script; a scan scene opened without it still gets its motions.
+        var motion = Telwick.Motion.MotionManager.Instance;
+        if (!motion.IsReady && motion.TargetString.Length > 0) motion.Init();
         _widgetLoadObj ??= Engine.Assets.ObjectTemplates.Build(WidgetPlaceholders.PlainPath);
         _widgetLoad3dObj ??= Engine.Assets.ObjectTemplates.Build(WidgetPlaceholders.ModelPath);
         if (_widgetLoadObj != null) _widgetLoadObjName = _widgetLoadObj.Name;
@@ -235,6 +238,14 @@ public partial class WidgetsManager : SceneletSingleton<WidgetsManager>
 
     /// <summary>The flat 2D view of a widget; it comes with the 2D widget dialog.</summary>
     public void Open2DView(BaseRichWidget widget) => Log.Info("2D view of " + widget.WidgetLayout?.widgetObjectId, "Widgets");
+
+    /// <summary>The screen's 2D button: the widget in the middle of the view opens flat, and scanning pauses.</summary>
+    public void Show2DView()
+    {
+        if (!ApproachWidget.Alive()) return;
+        Open2DView(ApproachWidget!);
+        AutoPauseScan?.Invoke();
+    }
 
     public void SetImageTargetMode()
     {

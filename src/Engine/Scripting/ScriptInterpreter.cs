@@ -64,7 +64,8 @@ public sealed partial class ScriptInterpreter : IDisposable
         exports.Add<ScriptEvent>();
 
         _allocator = Allocate;
-        _lua = new Lua(_allocator, IntPtr.Zero);
+        // Lua strings are UTF-8; the binding's default would turn every non-ASCII character into '?'.
+        _lua = new Lua(_allocator, IntPtr.Zero) { Encoding = Encoding.UTF8 };
         _state = _lua;
         _hook = OnHook;
         _hookPointer = Marshal.GetFunctionPointerForDelegate(_hook);

@@ -141,3 +141,37 @@ public class MotionEffectScriptTests
         Assert.Null(widget.LoopSequence);
     }
 }
+
+public class MotionScriptDownloadTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_downloaded_script_is_kept_only_when_its_signature_verifies(bool signedByPublisher)
+    {
+        using var host = EngineHost.Create();
+        var publisher = Engine.Security.SignatureSigner.CreateKeyPair();
+        var other = Engine.Security.SignatureSigner.CreateKeyPair();
+        Engine.Storage.AppConfig.Set("PublisherPublicKey", publisher.PublicKeyBase64);
+        var script = System.Text.Encoding.UTF8.GetBytes("function GetFuncs() end -- cloud copy");
+        var signature = Engine.Security.SignatureSigner.Sign(script, (signedByPublisher ? publisher : other).PrivateKeyPkcs8Base64);
+        var savedFind = MotionManager.FindScriptUrl;
+        var savedFetch = MotionManager.FetchBytes;
+        try
+        {
+            MotionManager.FindScriptUrl = () => Task.FromResult<string?>("http://cloud/ARControlEffect.lua.txt");
+            MotionManager.FetchBytes = url => Task.FromResult<byte[]?>(url.EndsWith(".sig") ? System.Text.Encoding.ASCII.GetBytes(signature) : script);
+            var m = MotionManager.Instance;
+            m.SetBuiltInScript("");
+            m.DownloadLuaTask();
+            host.StepUntilReal(() => m.TargetString.Length > 0, TimeSpan.FromSeconds(signedByPublisher ? 5 : 1));
+            Assert.Equal(signedByPublisher ? "function GetFuncs() end -- cloud copy" : "", m.TargetString);
+        }
+        finally
+        {
+            MotionManager.FindScriptUrl = savedFind;
+            MotionManager.FetchBytes = savedFetch;
+            Engine.Storage.AppConfig.Reset();
+        }
+    }
+}

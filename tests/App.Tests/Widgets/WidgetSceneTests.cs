@@ -164,3 +164,59 @@ public class WidgetSceneTests
         Assert.Equal(1, all);
     }
 }
+
+public class WidgetManagerStateTests
+{
+    [Fact]
+    public void A_rectangle_registered_twice_needs_two_removals_and_no_rectangle_lets_every_point_through()
+    {
+        using var fx = new WidgetSceneFixture();
+        var m = fx.Manager;
+        var point = new Vector2(50, 50);
+        Assert.True(m.CheckArea(point));
+        var r = new Rect(0, 0, 100, 100);
+        m.AddCheckArea(r);
+        m.AddCheckArea(r);
+        Assert.False(m.CheckArea(point));
+        Assert.True(m.CheckArea(new Vector2(150, 50)));
+        m.RemoveCheckArea(r);
+        Assert.False(m.CheckArea(point));
+        m.RemoveCheckArea(r);
+        Assert.True(m.CheckArea(point));
+    }
+
+    [Fact]
+    public void A_new_scan_scene_gets_a_new_manager_with_empty_hooks_while_the_manual_close_answer_and_the_copy_stay()
+    {
+        using var fx = new WidgetSceneFixture();
+        WidgetsManager.IsManualClose = () => true;
+        WidgetsManager.AutoPauseScan = () => { };
+        WidgetsManager.CopyedWidgetLayoutListJson = "[copy]";
+        fx.Manager.EditSceneId = "scene";
+        var old = fx.Manager;
+        SceneObject.Destroy(old.SceneObject);
+        fx.Host.Step(1 / 30f);
+        Assert.Null(WidgetsManager.Current);
+        Assert.Null(WidgetsManager.AutoPauseScan);
+        var again = WidgetsManager.Instance;
+        Assert.NotSame(old, again);
+        Assert.NotNull(WidgetsManager.IsManualClose);
+        Assert.Equal("[copy]", WidgetsManager.CopyedWidgetLayoutListJson);
+        Assert.False(again.IsEditMode);
+        WidgetsManager.IsManualClose = null;
+        WidgetsManager.CopyedWidgetLayoutListJson = "";
+    }
+
+    [Fact]
+    public void Width_zero_after_a_lost_keeps_the_cached_width()
+    {
+        using var fx = new WidgetSceneFixture();
+        var item = WidgetSceneFixture.Item("a", WidgetSceneFixture.Layout("tpl_card", 0));
+        fx.Found(item, fx.Target());
+        Assert.Equal(0.03f, fx.Manager.CurrentWidgetCanvasScale);
+        fx.Lost(item);
+        Assert.Equal(0, fx.Manager.CurrentImageTargetWidth);
+        Assert.Equal(0, fx.Manager.CurrentWidgetExtent);
+        Assert.Equal(0.21f, fx.Manager.CachedImageTargetWidth);
+    }
+}

@@ -22,15 +22,11 @@ public static class PlayerSources
     /// <summary>A picked local picture, its longest side at most <see cref="LongSide"/> texels; synchronous.</summary>
     public static Func<string, Texture?> LoadLocalImage { get; set; } = DefaultLoadLocalImage;
 
-    /// <summary>Runs before a view lets go of a picture; a release of the old texture can go here.</summary>
-    public static Action<object?> DestroySource { get; set; } = _ => { };
-
     public static void Reset()
     {
         LoadTexture = DefaultLoadTexture;
         LoadAudio = DefaultLoadAudio;
         LoadLocalImage = DefaultLoadLocalImage;
-        DestroySource = _ => { };
     }
 
     /// <summary>The address a picture is fetched from: at most 1024 on its long side unless the URL already asks for a processed variant.</summary>

@@ -65,7 +65,7 @@ public class VantorAudioPlayer : Component
         set
         {
             _isPlaying = value;
-            _waveformImage?.SetBlock(!value);
+            if (_waveformImage.Alive()) _waveformImage!.SetBlock(!value);
             if (_tweenAnimation == null) return;
             if (value) _tweenAnimation.Play();
             else _tweenAnimation.Pause();
@@ -250,7 +250,10 @@ public class VantorAudioPlayer : Component
         gradient.BottomColor = list.Count > 1 ? list[1] : list[0];
     }
 
-    public void UpdateShader(int a, int b, int c) => _waveformImage?.SetShader(a + 1, b * 0.01f, c * 0.03f);
+    public void UpdateShader(int a, int b, int c)
+    {
+        if (_waveformImage.Alive()) _waveformImage!.SetShader(a + 1, b * 0.01f, c * 0.03f);
+    }
 
     /// <summary>Places the bars on a circle and colours them from <see cref="colors"/>.</summary>
     public void Auto()

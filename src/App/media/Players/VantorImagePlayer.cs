@@ -117,7 +117,7 @@ public class VantorImagePlayer : Component
             return;
         }
         float w = sprite.Texture.Width, h = sprite.Texture.Height;
-        PlayerSources.DestroySource(mainImage);
+        VantorUtility.DestroySource(mainImage!);
         mainImage!.Sprite = sprite;
         if (aspectRatio.Alive() && h > 0) aspectRatio!.AspectRatio = w / h;
         if (layoutElement.Alive() && w > 0)

@@ -155,7 +155,7 @@ public class VantorSpriteRendererPlayer : Component
             callback?.Invoke(false);
             return;
         }
-        PlayerSources.DestroySource(spriteRenderer);
+        VantorUtility.DestroySource(spriteRenderer!);
         spriteRenderer!.Sprite = sprite;
         spriteRenderer.Color = Color.White;
         Refit();
@@ -208,7 +208,7 @@ public class VantorSpriteRendererPlayer : Component
                     return;
                 }
                 var (w, h) = Target;
-                PlayerSources.DestroySource(spriteMask);
+                VantorUtility.DestroySource(spriteMask!);
                 float d = Math.Max(w / texture.Width, h / texture.Height);
                 ShowMask(VantorImagePlayer.MakeSprite(texture), d);
                 callback?.Invoke(true);

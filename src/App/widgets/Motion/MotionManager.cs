@@ -5,6 +5,7 @@ using Engine.Diagnostics;
 using Engine.Scripting;
 using Engine.Storage;
 using Engine.UI;
+using Vantor.Network;
 using App.Shell;
 using TweenLib = Engine.Tween.Tween;
 using Sequence = Engine.Tween.Sequence;
@@ -22,13 +23,31 @@ public class MotionManager : SceneletSingleton<MotionManager>, IMotionLuaInterfa
     public const string EntryTablePath = "Motion/出现";
     public const string LoopTablePath = "Motion/保活";
 
-    [ThreadStatic] private static ScriptInterpreter? _luaEnv;
+    /// <summary>The interpreter lives with the engine and is closed with it, never left to the finalizer.</summary>
+    private sealed class Interpreter : IDisposable
+    {
+        public ScriptInterpreter? Lua;
+
+        public void Dispose()
+        {
+            Lua?.Dispose();
+            Lua = null;
+        }
+    }
 
     /// <summary>More script-facing types (the tweening and UI bindings) join the motion interpreter through this.</summary>
     public static Action<ScriptExports>? RegisterExports { get; set; }
 
     /// <summary>Finds the address of the newest cloud copy of the script (the cloud record reader plugs in here).</summary>
-    public static Func<Task<string?>>? FindScriptUrl { get; set; }
+    public static Func<Task<string?>>? FindScriptUrl { get; set; } = NewestCloudCopy;
+
+    public const string CloudFileName = "ARControlEffect.lua.txt";
+
+    private static async Task<string?> NewestCloudCopy()
+    {
+        var record = await LeanCloudWebServer.GetAVObject("_File", "name", CloudFileName).ConfigureAwait(false);
+        return record?.GetString("url");
+    }
 
     /// <summary>Fetches bytes of an address; tests and the cloud client replace it.</summary>
     public static Func<string, Task<byte[]?>> FetchBytes { get; set; } = DefaultFetch;
@@ -41,7 +60,14 @@ public class MotionManager : SceneletSingleton<MotionManager>, IMotionLuaInterfa
     private List<StaticMotionData> _motion1 = new();
     private List<StaticMotionData> _motion2 = new();
 
-    public static ScriptInterpreter luaEnv => _luaEnv ??= CreateInterpreter();
+    public static ScriptInterpreter luaEnv
+    {
+        get
+        {
+            var holder = EngineHost.Current.GetService(() => new Interpreter());
+            return holder.Lua ??= CreateInterpreter();
+        }
+    }
 
     public List<string> FunctionNames => _functionNames;
     public List<string> FunctionNames2 => _functionNames2;
@@ -61,7 +87,8 @@ public class MotionManager : SceneletSingleton<MotionManager>, IMotionLuaInterfa
 
     private static ScriptInterpreter CreateInterpreter()
     {
-        var exports = EngineScriptExports.Create()
+        // The motion script sees the same exported types as the widget scripts.
+        var exports = Vantor.RichWidget.CustomLuaCallCS.CreateExports()
             .Add<MotionManager>().Add<CanvasGroup>().Add<List<string>>();
         RegisterExports?.Invoke(exports);
         return new ScriptInterpreter("motion", exports);
@@ -70,8 +97,7 @@ public class MotionManager : SceneletSingleton<MotionManager>, IMotionLuaInterfa
     /// <summary>Drops the interpreter of this thread, so the next use makes a fresh one (tests).</summary>
     public static void ResetInterpreter()
     {
-        _luaEnv?.Dispose();
-        _luaEnv = null;
+        if (EngineHost.CurrentOrNull?.TryGetService<Interpreter>() is { } holder) holder.Dispose();
     }
 
     protected override void Awake()

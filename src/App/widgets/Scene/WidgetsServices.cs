@@ -10,7 +10,7 @@ namespace Vantor.Widgets;
 /// </summary>
 public static class WidgetsServices
 {
-    public static IWidgetsTransport Transport { get; set; } = new DirectWidgetsTransport();
+    public static IWidgetsTransport Transport { get; set; } = new TrellisWidgetsTransport();
 
     /// <summary>The shared toast: message, icon, seconds.</summary>
     public static Action<string, Texture?, float> Toast { get; set; } = ShowToast;
@@ -18,13 +18,20 @@ public static class WidgetsServices
     private static void ShowToast(string text, Texture? icon, float seconds) => UIMessageBoxWidgetsToast.Show(text, null, icon, seconds);
 
     /// <summary>The cached local copy of a URL, else the URL itself.</summary>
-    public static Func<string, string> GetLocalFilePath { get; set; } = url => url;
+    public static Func<string, string> GetLocalFilePath { get; set; } = RepositoryLocalPath;
+
+    private static string RepositoryLocalPath(string url) => LeanCloudDynamicData.Instance.Alive() ? LeanCloudDynamicData.Instance!.GetLocalFilePath(url) : url;
+
+    private static string LoggedInUser() => UserModel.Instance.UID;
+
+    private static bool RepositoryLocalProject(string projectId) =>
+        LeanCloudDynamicData.Instance.Alive() && LeanCloudDynamicData.Instance!.useLocalDataProjectItems.Contains(projectId);
 
     /// <summary>The logged-in user's id, empty when signed out.</summary>
-    public static Func<string> CurrentUserID { get; set; } = () => "";
+    public static Func<string> CurrentUserID { get; set; } = LoggedInUser;
 
     /// <summary>Projects whose items are edited and stored on the device only.</summary>
-    public static Func<string, bool> IsLocalDataProject { get; set; } = _ => false;
+    public static Func<string, bool> IsLocalDataProject { get; set; } = RepositoryLocalProject;
 
     /// <summary>The scan controller's found and lost reactions.</summary>
     public static Action? ScanGetTarget { get; set; }
@@ -39,11 +46,11 @@ public static class WidgetsServices
     /// <summary>Restores every hook (tests).</summary>
     public static void Reset()
     {
-        Transport = new DirectWidgetsTransport();
+        Transport = new TrellisWidgetsTransport();
         Toast = ShowToast;
-        GetLocalFilePath = url => url;
-        CurrentUserID = () => "";
-        IsLocalDataProject = _ => false;
+        GetLocalFilePath = RepositoryLocalPath;
+        CurrentUserID = LoggedInUser;
+        IsLocalDataProject = RepositoryLocalProject;
         ScanGetTarget = null;
         ScanLostTarget = null;
         ShowScanOverlay = null;

@@ -28,6 +28,7 @@ public static class WidgetPlaceholders
         if (Interlocked.Exchange(ref _registered, 1) == 1) return;
         foreach (var (name, type) in ComponentTypes) ComponentRegistry.Register(name, type);
         AssetBundle.Resolvers.Add(new WidgetAnimatorControllers());
+        AssetBundle.Resolvers.Add(new SlicedSpriteResolver());
         ObjectTemplates.Register(PlainPath, () => Placeholder(WidgetsManager.WidgetLoadObjName, "控件加载中"));
         ObjectTemplates.Register(ModelPath, () => Placeholder(WidgetsManager.WidgetLoad3dObjName, "模型加载中"));
         ObjectTemplates.Register(DefaultTemplatePath, DefaultTemplate);
@@ -37,6 +38,7 @@ public static class WidgetPlaceholders
     [
         ("BaseRichWidget", typeof(BaseRichWidget)),
         ("Base3DUnit", typeof(Base3DUnit)),
+        ("WidgetLuaBehaviour", typeof(WidgetLuaBehaviour)),
         ("VantorDoubleClickButton", typeof(VantorDoubleClickButton)),
         ("RectTransform", typeof(RectTransform)),
         ("Canvas", typeof(Canvas)),
@@ -56,7 +58,7 @@ public static class WidgetPlaceholders
         rt.SizeDelta = new Vector2(1.6f, 0.5f) * WidgetTemplateKit.PixelsPerUnit;
         rt.Pivot = new Vector2(0.5f, 0);
         rt.LocalScale = new Vector3(1f / WidgetTemplateKit.PixelsPerUnit);
-        WidgetTemplateKit.Fill("Background", root, new Color(0.1f, 0.1f, 0.12f, 0.55f));
+        WidgetTemplateKit.Fill("Background", root, new Color(0.1f, 0.1f, 0.12f, 0.55f), rounded: 20);
         WidgetTemplateKit.Label("Text", root, text, 26, Color.White);
         return root;
     }

@@ -49,14 +49,17 @@ public sealed class WidgetTemplateKit
         Card = (RectTransform)cardObj.Transform;
         Card.SizeDelta = new Vector2(width, height);
         Card.Pivot = new Vector2(0.5f, 0);
-        Fill("Background", cardObj, Surface);
-        var bar = Fill("Accent", cardObj, accent);
+        var shadow = Fill("Shadow", cardObj, new Color(0, 0, 0, 0.18f), rounded: 24);
+        shadow.RectTransform.OffsetMin = new Vector2(-4, -8);
+        shadow.RectTransform.OffsetMax = new Vector2(4, 0);
+        Fill("Background", cardObj, Surface, rounded: 24);
+        var bar = Fill("Accent", cardObj, accent, rounded: 6);
         var barRect = bar.RectTransform;
         barRect.AnchorMin = new Vector2(0, 1);
         barRect.AnchorMax = new Vector2(1, 1);
         barRect.Pivot = new Vector2(0.5f, 1);
-        barRect.SizeDelta = new Vector2(0, 10);
-        barRect.AnchoredPosition = Vector2.Zero;
+        barRect.SizeDelta = new Vector2(-48, 8);
+        barRect.AnchoredPosition = new Vector2(0, -6);
     }
 
     /// <summary>A world-space canvas on the object, placed in its parent like any rect (an overlay canvas would have sized it to the screen).</summary>
@@ -85,7 +88,7 @@ public sealed class WidgetTemplateKit
         return rt;
     }
 
-    public static Image Fill(string name, SceneObject parent, Color color, bool raycast = false)
+    public static Image Fill(string name, SceneObject parent, Color color, bool raycast = false, float rounded = 0)
     {
         var rt = Rect(name, parent, Vector2.Zero, new Vector2(0.5f, 0.5f));
         rt.AnchorMin = Vector2.Zero;
@@ -94,6 +97,11 @@ public sealed class WidgetTemplateKit
         var image = rt.SceneObject.AddComponent<Image>();
         image.Color = color;
         image.RaycastTarget = raycast;
+        if (rounded > 0)
+        {
+            image.Sprite = UiShapes.RoundedRect(rounded);
+            image.Type = ImageType.Sliced;
+        }
         return image;
     }
 
@@ -124,12 +132,13 @@ public sealed class WidgetTemplateKit
         var root = Stretch("Root", rt.SceneObject);
 
         var loading = Stretch("Loading Obj", root);
-        Fill("Shade", loading, Faint);
+        Fill("Shade", loading, Faint, rounded: 14);
         Label("Text", loading, "加载中…", 26, Muted);
 
         var empty = Stretch("Empty Obj", root);
-        Fill("Shade", empty, Faint);
+        Fill("Shade", empty, Faint, rounded: 14);
         var dot = Fill("Icon", empty, Accent with { A = 0.85f });
+        dot.Sprite = UiShapes.Circle();
         var dr = dot.RectTransform;
         dr.AnchorMin = dr.AnchorMax = new Vector2(0.5f, 0.62f);
         dr.SizeDelta = new Vector2(Math.Min(w, h) * 0.28f, Math.Min(w, h) * 0.28f);
@@ -137,7 +146,7 @@ public sealed class WidgetTemplateKit
         et.RectTransform.AnchorMax = new Vector2(1, 0.42f);
 
         var show = Stretch("Show Obj", root);
-        Fill("Shade", show, Accent with { A = 0.16f });
+        Fill("Shade", show, Accent with { A = 0.16f }, rounded: 14);
         Label("Text", show, showText, 28, Ink);
 
         var edit = Stretch("Edit Obj", root);
@@ -147,7 +156,7 @@ public sealed class WidgetTemplateKit
 
         var selected = Stretch("Selected Obj", root);
         selected.SetActive(false);
-        var frame = Fill("Frame", selected, Accent with { A = 0.35f });
+        var frame = Fill("Frame", selected, Accent with { A = 0.35f }, rounded: 14);
         frame.RaycastTarget = false;
 
         loading.SetActive(false);

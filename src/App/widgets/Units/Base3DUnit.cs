@@ -15,7 +15,7 @@ namespace Vantor.RichWidget.Unit;
 public class Base3DUnit : BaseUnit
 {
     private bool _isDirty;
-    [SerializeField] protected Component? _luaBehaviour;
+    [SerializeField] protected WidgetLuaBehaviour? _luaBehaviour;
     protected LocalFileInfo? _localFileInfo;
     [SerializeField] protected BaseUnit? _2dView;
     [SerializeField] protected VantorDoubleClickButton? _selectButton;
@@ -61,7 +61,7 @@ public class Base3DUnit : BaseUnit
         _editObj.SetActive(v);
     }
 
-    protected void CallScript(string name) => (_luaBehaviour as IUnitScriptHost)?.ExcuteLuaFunction(name);
+    protected void CallScript(string name) => _luaBehaviour?.ExcuteLuaFunction(name);
 
     protected override void OnStart(UnitType state)
     {

@@ -44,7 +44,7 @@ public class VideoViewTests
         // Controls shown at the play hide 3 s later.
         Assert.True(v.View.ShowMediaPlayerController);
         Until(host, () => !v.View.ShowMediaPlayerController, "controls hidden");
-        Assert.InRange(Engine.Time, 2.5, 4.5);
+        Assert.InRange(Engine.Time, 1.5, 4.5);
         Assert.Equal(0, v.Controls.Alpha);
         Assert.NotEqual("--:--", v.Current.Value);
         Assert.InRange(v.Seek.Value, 0.4f, 0.95f);

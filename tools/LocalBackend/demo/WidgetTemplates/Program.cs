@@ -66,11 +66,32 @@ public static class Program
                 styles.Add(new BaseRichWidget.AnimatorStyle { ID = s.Id, name = s.Name, icon = sprite, controller = controller });
             }
             var root = build(styles);
-            var json = new TemplateWriter(root, names, o => assets.GetValueOrDefault(o)).Write();
+            var json = new TemplateWriter(root, names, o => assets.GetValueOrDefault(o) ?? SpriteFile(dir, o, assets)).Write();
             File.WriteAllText(Path.Combine(dir, id + ".prefab"), json.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
             Console.WriteLine($"wrote {id}");
         }
         return 0;
+    }
+
+    /// <summary>Shapes made in code go into the bundle as a picture and its slicing.</summary>
+    private static string? SpriteFile(string dir, object asset, Dictionary<object, string> assets)
+    {
+        if (asset is not Sprite sprite) return null;
+        var name = new string(sprite.Name.Select(c => char.IsLetterOrDigit(c) ? c : '_').ToArray());
+        if (name.Length == 0) name = "sprite" + assets.Count;
+        using var image = SKImage.FromBitmap(sprite.Texture.Bitmap);
+        Write(dir, $"sprites/{name}.png", image.Encode(SKEncodedImageFormat.Png, 100).ToArray());
+        var b = sprite.Border;
+        var description = new JsonObject
+        {
+            ["texture"] = $"sprites/{name}.png",
+            ["border"] = new JsonArray(b.X, b.Y, b.Z, b.W),
+            ["pixelsPerUnit"] = sprite.PixelsPerUnit,
+        };
+        var path = $"sprites/{name}{SlicedSpriteResolver.Suffix}";
+        Write(dir, path, System.Text.Encoding.UTF8.GetBytes(description.ToJsonString()));
+        assets[asset] = path;
+        return path;
     }
 
     private static void Write(string dir, string rel, byte[] data)

@@ -1,0 +1,138 @@
+using App.Shell;
+using App.Tests.Shell;
+using Engine.Core;
+using Engine.Scripting;
+using Vantor.RichWidget;
+using Vantor.Utility;
+
+namespace App.Tests.Widgets.Script;
+
+public class CustomLuaCallCSTests : IDisposable
+{
+    private readonly TempFolder _data = new();
+    private readonly TempFolder _elsewhere = new();
+    private readonly string _oldData = AppPaths.PersistentDataPath;
+
+    public CustomLuaCallCSTests() => AppPaths.PersistentDataPath = _data.Path;
+
+    public void Dispose()
+    {
+        AppPaths.PersistentDataPath = _oldData;
+        _data.Dispose();
+        _elsewhere.Dispose();
+    }
+
+    private static ScriptResult Eval(string source, params (string Name, object? Value)[] vars)
+    {
+        using var env = WidgetLuaBehaviour.luaEnv.CreateEnvironment("eval");
+        foreach (var (name, value) in vars)
+            env.Set(name, value);
+        return env.Run(source);
+    }
+
+    [Fact]
+    public void Scripts_reach_the_utility_functions_by_their_names_and_nothing_else_of_it()
+    {
+        using var engine = EngineHost.Create();
+        var missing = CustomLuaCallCS.MissingUtilityFunctions();
+        foreach (var name in VantorUtility.ScriptFunctions.Except(missing))
+        {
+            var r = Eval("return VantorUtility[n] ~= nil", ("n", name));
+            Assert.True(r.Ok && r.Get<bool>(), name);
+        }
+        foreach (var hidden in new[] { "GetByteLength", "ToObject", "JsonOptions", "ToRgbaText", "TextLayoutCharacterCount" })
+            Assert.True(Eval("return VantorUtility[n] == nil", ("n", hidden)).Get<bool>(), hidden);
+    }
+
+    public static TheoryData<string, string> UtilityCalls => new()
+    {
+        { "return VantorUtility.SecondsToTimeString(75)", VantorUtility.SecondsToTimeString(75) },
+        { "return tostring(VantorUtility.IsEmail('reader@example.cn'))", "true" },
+        { "return VantorUtility.FixColor16('#abc')", VantorUtility.FixColor16("#abc") },
+        { "return VantorUtility.GZipDecompressString(VantorUtility.GZipCompressString('页面'))", "页面" },
+        { "return coroutine.wrap(function() return VantorUtility.HideMobilePhone('13812345678') .. '页' end)()", VantorUtility.HideMobilePhone("13812345678") + "页" },
+        { "return tostring(VantorUtility.ToHtmlColor('ff0000').R == 1)", "true" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UtilityCalls))]
+    public void Utility_functions_answer_scripts_as_they_answer_the_app(string script, string expected)
+    {
+        using var engine = EngineHost.Create();
+        var r = Eval(script);
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal(expected, r.Get<string>());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void File_functions_reach_only_the_app_folders(bool inside)
+    {
+        using var engine = EngineHost.Create();
+        var folder = inside ? _data.Path : _elsewhere.Path;
+        var path = Path.Combine(folder, "notes", "a.txt");
+
+        var r = Eval("""
+            local wrote = VantorUtility.WriteTextToFile("hello", path)
+            local bytes = VantorUtility.ReadFileToBytes(path)
+            return wrote, VantorUtility.FileExist(path), bytes ~= nil, VantorUtility.GetDirSizeByPath(folder)
+            """, ("path", path), ("folder", folder));
+
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal(inside, r.Get<bool>(0));
+        Assert.Equal(inside, r.Get<bool>(1));
+        Assert.Equal(inside, r.Get<bool>(2));
+        Assert.Equal(inside ? 5L : 0L, r.Get<long>(3));
+        Assert.Equal(inside, File.Exists(path));
+    }
+
+    [Fact]
+    public void Media_lists_reach_scripts_and_script_functions_become_media_callbacks()
+    {
+        using var engine = EngineHost.Create();
+        var medias = new List<KVXMedia> { new() { objectId = "m1" }, new() { objectId = "m2" } };
+        medias[1].content.url = "http://127.0.0.1:5080/files/b.png";
+        var r = Eval("return medias.Count, medias[0].objectId", ("medias", medias));
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal(2L, r.Get<long>(0));
+        Assert.Equal("m1", r.Get<string>(1));
+
+        var picker = new MediaPickerStandIn();
+        using var lua = new ScriptInterpreter("picker", CustomLuaCallCS.CreateExports().Add<MediaPickerStandIn>());
+        using var env = lua.CreateEnvironment("media");
+        env.Set("picker", picker);
+        Assert.True(env.Run("picker:Pick(function(ok, list) picked = tostring(ok) .. ':' .. list.Count .. ':' .. list[1].content.url end)").Ok);
+        picker.Picked!(true, medias);
+
+        Assert.Equal("true:2:http://127.0.0.1:5080/files/b.png", env.Get("picked"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_script_runs_a_utility_task_on_its_host_and_local_files_come_only_from_the_app_folders(bool inside)
+    {
+        using var engine = EngineHost.Create();
+        var file = Path.Combine(inside ? _data.Path : _elsewhere.Path, "page.txt");
+        File.WriteAllText(file, "第一页");
+        var host = new SceneObject("Reader").AddHost("""
+            function Start()
+              self:StartTask(VantorUtility.LoadTextFromUrl(url, function(text) loaded = text end))
+            end
+            """, injections: new Injection { name = "url", value = "file://" + file });
+
+        engine.StepUntilReal(() => host.Var("loaded") != null, TimeSpan.FromSeconds(inside ? 10 : 1), 0.05f);
+
+        Assert.True(host.IsRunning);
+        Assert.Equal(inside ? "第一页" : null, host.Var("loaded"));
+    }
+}
+
+/// <summary>App code that hands a media callback to a script.</summary>
+public sealed class MediaPickerStandIn
+{
+    public Action<bool, List<KVXMedia>>? Picked;
+
+    public void Pick(Action<bool, List<KVXMedia>> callBack) => Picked = callBack;
+}

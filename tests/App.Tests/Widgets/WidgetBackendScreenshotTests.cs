@@ -1,0 +1,102 @@
+using App.Shell;
+using App.Tests.Backend;
+using App.Tests.Scan;
+using Engine.Assets.Bundles;
+using Engine.Core;
+using Engine.Raylib;
+using Engine.Tracking;
+using SkiaSharp;
+using Vantor.AssetBundleSystem;
+using Vantor.Network;
+using Vantor.Widgets;
+using Xunit.Abstractions;
+
+namespace App.Tests.Widgets;
+
+public class WidgetBackendScreenshotTests(LocalBackendFixture backend, ITestOutputHelper output) : IClassFixture<LocalBackendFixture>
+{
+    [Fact]
+    public void The_scan_scene_shows_a_demo_page_of_the_local_backend_with_its_widgets()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            output.WriteLine("Skipped: no DISPLAY (run under xvfb-run for the window screenshot).");
+            return;
+        }
+        var shot = Path.Combine(Path.GetTempPath(), "widgets-scan.png");
+        var savedKey = AssetBundle.PublisherKeyProvider;
+        int loaded = 0, layouts = -1;
+        var data = Directory.CreateTempSubdirectory("widget-scan");
+        using (var host = EngineHost.Create(headless: false))
+        {
+            AppPaths.PersistentDataPath = data.FullName;
+            AppSettings.Store = new MemoryKeyValueStore();
+            UserModel.ResetInstance();
+            TrellisWebServer.ResetState();
+            TrellisWebServer.ShowToast = _ => { };
+            DemoBundles.UseConfiguredPublisherKey();
+            Engine.Storage.AppConfig.Set("ApiHost", backend.Server.BaseUrl);
+            Engine.Storage.AppConfig.Set("ApiFallbackHost", backend.Server.FallbackUrl);
+            Engine.Storage.AppConfig.Set("ApiKey", backend.Server.Options.ApiKey);
+            Engine.Storage.AppConfig.Set("LeanCloudServerUrl", backend.Server.BaseUrl);
+            Engine.Storage.AppConfig.Set("LeanCloudAppId", backend.Server.Options.LeanCloudAppId);
+            Engine.Storage.AppConfig.Set("LeanCloudAppKey", backend.Server.Options.LeanCloudAppKey);
+            var owner = new SceneObject("owner").AddComponent<TaskRunnerProbe>();
+            void StepUntil(Func<bool> condition, double seconds) =>
+                Assert.True(host.StepUntilReal(condition, TimeSpan.FromSeconds(seconds)), "condition not reached");
+            ScanLoadingController.Shell = new FakeScanShell();
+            ScanLoadingController.Data = new LeanCloudScanData();
+            WidgetsServices.Reset();
+            WidgetsServices.Toast = (_, _, _) => { };
+            WidgetSkinCatalogue.ResetInstance();
+            StackPool.ClearPool();
+            AssetBundleManager.CacheFolder = Path.Combine(data.FullName, "bundles");
+            try
+            {
+                var window = new RaylibWindow(host, new WindowOptions { Width = 540, Height = 960, ScreenshotPath = shot, ScreenshotAfterFrames = 10 });
+                window.AddPass(new WorldRenderPass());
+                UiRenderPass.AddTo(window, host);
+                window.AddPass(new DeskOverlayPass());
+                window.Run(() =>
+                {
+                    var repo = new SceneObject("repo").AddComponent<LeanCloudDynamicData>();
+                    host.Step(1 / 30f);
+                    var load = owner.StartTask(repo.LoadSyncProjects(1, null, true));
+                    StepUntil(() => load.IsDone, 10);
+                    var engine = TrackingEngine.Of(host);
+                    engine.DeskGesturesEnabled = false;
+                    AppScenes.Register(host);
+                    host.Scenes.LoadScene(AppScenes.MainScan);
+                    host.StepFrames(3);
+                    var controller = ScanLoadingController.Instance;
+                    StepUntil(() => controller.LoadingTask == null, 30);
+                    controller.BeginScan();
+                    var manager = WidgetsManager.Instance;
+                    var name = manager.TargetList[0].TrackableTarget!.TargetName;
+                    var page = engine.Desk.Place(engine.KnownTargets.Single(t => t.Name == name), new System.Numerics.Vector2(0, -0.02f), 0.5f);
+                    page.Tilt = 40;
+                    StepUntil(() => manager.OnTracking, 5);
+                    layouts = manager.WidgetLayoutList!.Count;
+                    StepUntil(() => manager.AlreadyEditingWidget.Count == layouts, 20);
+                    loaded = manager.AlreadyEditingWidget.Count;
+                });
+            }
+            finally
+            {
+                AssetBundle.PublisherKeyProvider = savedKey;
+                ScanLoadingController.Shell = new AppScanShell();
+                ScanLoadingController.Data = new LeanCloudScanData();
+                WidgetsServices.Reset();
+                StackPool.ClearPool();
+                TrellisWebServer.ResetState();
+                UserModel.ResetInstance();
+                Engine.Storage.AppConfig.Reset();
+            }
+        }
+        try { data.Delete(true); } catch (IOException) { }
+        Assert.Equal(layouts, loaded);
+        using var bmp = SKBitmap.Decode(shot);
+        Assert.Equal(540, bmp.Width);
+        output.WriteLine("screenshot: " + shot);
+    }
+}

@@ -1,0 +1,86 @@
+using App.Shell;
+using App.Tests.Backend;
+using App.Tests.Scan;
+using Engine.Assets.Bundles;
+using Engine.Core;
+using Engine.Tracking;
+using Vantor.AssetBundleSystem;
+using Vantor.RichWidget.Unit;
+using Vantor.Widgets;
+
+namespace App.Tests.Widgets;
+
+public class WidgetBackendTests(LocalBackendFixture backend) : IClassFixture<LocalBackendFixture>
+{
+    [Fact]
+    public void Demo_pages_open_their_widgets_from_downloaded_verified_templates_hide_when_lost_and_swap_through_the_pool()
+    {
+        using var f = new BackendFixture();
+        backend.Use(f);
+        var savedKey = AssetBundle.PublisherKeyProvider;
+        DemoBundles.UseConfiguredPublisherKey();
+        backend.Use(f);
+        ScanLoadingController.Shell = new FakeScanShell();
+        ScanLoadingController.Data = new LeanCloudScanData();
+        WidgetsServices.Reset();
+        WidgetsServices.Toast = (_, _, _) => { };
+        WidgetSkinCatalogue.ResetInstance();
+        StackPool.ClearPool();
+        AssetBundleManager.CacheFolder = Path.Combine(f.DataFolder, "bundles");
+        try
+        {
+            var repo = new SceneObject("repo").AddComponent<LeanCloudDynamicData>();
+            f.Host.Step(1 / 30f);
+            f.Run(repo.LoadSyncProjects(1, null, true));
+            TrackingEngine.Of(f.Host).DeskGesturesEnabled = false;
+            AppScenes.Register(f.Host);
+            f.Host.Scenes.LoadScene(AppScenes.MainScan);
+            f.Host.StepFrames(3);
+            var controller = ScanLoadingController.Instance;
+            f.StepUntil(() => controller.LoadingTask == null, 30);
+            controller.BeginScan();
+            var engine = TrackingEngine.Of(f.Host);
+            var manager = WidgetsManager.Instance;
+            var names = manager.TargetList.Select(t => t.TrackableTarget!.TargetName).ToList();
+
+            engine.Desk.Place(engine.KnownTargets.Single(t => t.Name == names[0]));
+            f.StepUntil(() => manager.OnTracking, 5);
+            var layouts = manager.WidgetLayoutList!;
+            Assert.Equal(3, layouts.Count);
+            f.StepUntil(() => manager.AlreadyEditingWidget.Count == layouts.Count, 20);
+            f.Host.StepFrames(3);
+            var first = manager.AlreadyEditingWidget.ToList();
+            for (int i = 0; i < layouts.Count; i++)
+            {
+                Assert.Same(layouts[i], first[i].WidgetLayout);
+                Assert.Equal(layouts[i].widgetSkinObjectId, first[i].Skin!.objectId);
+                Assert.All(first[i].BaseUnits, u => Assert.Equal(UnitType.Show, u.UnitType));
+            }
+            Assert.Contains(first, w => w.BaseUnits.Any(u => u.Key == "image_0" && u.Value.StartsWith("http")));
+
+            engine.Desk.Remove(names[0]);
+            f.StepUntil(() => !manager.OnTracking, 5);
+            Assert.All(first, w => Assert.All(w.BaseUnits, u => Assert.Equal(UnitType.End, u.UnitType)));
+            Assert.Equal(WidgetsManager.ParkedPosition, manager.widgetsParent!.Position);
+
+            var firstSkins = first.Select(w => w.Skin!.objectId).ToList();
+            engine.Desk.Place(engine.KnownTargets.Single(t => t.Name == names[1]));
+            f.StepUntil(() => manager.AlreadyEditingWidget.Count == manager.WidgetLayoutList!.Count && manager.AlreadyEditingWidget.All(w => w.WidgetLayout != null), 20);
+            var second = manager.AlreadyEditingWidget.ToList();
+            var shared = second.Select(w => w.Skin!.objectId).Intersect(firstSkins).ToList();
+            Assert.NotEmpty(shared);
+            // Every template the two pages share comes back from the pool; the others stay parked there.
+            foreach (var id in shared) Assert.Contains(second, w => w.Skin!.objectId == id && first.Contains(w));
+            Assert.All(first.Where(w => !second.Contains(w)), w => Assert.False(w.SceneObject.ActiveSelf));
+            Assert.All(second, w => Assert.True(w.SceneObject.ActiveInHierarchy));
+        }
+        finally
+        {
+            AssetBundle.PublisherKeyProvider = savedKey;
+            ScanLoadingController.Shell = new AppScanShell();
+            ScanLoadingController.Data = new LeanCloudScanData();
+            WidgetsServices.Reset();
+            StackPool.ClearPool();
+        }
+    }
+}
