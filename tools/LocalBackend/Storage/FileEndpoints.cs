@@ -10,7 +10,8 @@ public static class FileEndpoints
     {
         app.MapMethods("/files/{**path}", ["GET", "HEAD"], async (HttpContext ctx, string? path) =>
         {
-            var full = server.Files.Resolve(path) ?? server.Bundles?.Resolve(BundlePath(path));
+            // Live bundles from the packer's folder win over the copies seeded into the files.
+            var full = server.Bundles?.Resolve(BundlePath(path)) ?? server.Files.Resolve(path);
             if (full is null)
                 return Results.NotFound();
             var query = ctx.Request.QueryString.Value;
