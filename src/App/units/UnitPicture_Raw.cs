@@ -75,7 +75,7 @@ public class UnitPicture_Raw : Base3DUnit
             UnitType = UnitType.Show;
             if (texture != null && _image.Alive())
             {
-                PlayerSources.DestroySource(_image);
+                VantorUtility.DestroySource(_image!);
                 _image!.Texture = texture;
                 _image.SetNativeSize();
             }
