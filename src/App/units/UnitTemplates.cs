@@ -27,7 +27,7 @@ public static class UnitTemplates
 
     private static readonly Color Dark = new(0.08f, 0.08f, 0.1f, 1f);
 
-    public static UnitPicture Picture(SceneObject node, bool withMask = true)
+    public static UnitPicture Picture(SceneObject node, bool withMask = true, string type = "image", uint order = 0)
     {
         var show = ShowView(node);
         var maskObj = Stretched("Mask", show);
@@ -46,13 +46,13 @@ public static class UnitTemplates
         var player = pictureObj.AddComponent<VantorImagePlayer>();
         player.mainImage = picture;
         player.aspectRatio = fitter;
-        var unit = Take<UnitPicture>(node, "image");
+        var unit = Take<UnitPicture>(node, type, order);
         unit.Configure(player, withMask ? mask : null);
         unit.Auto();
         return unit;
     }
 
-    public static UnitMovie Video(SceneObject node)
+    public static UnitMovie Video(SceneObject node, string type = "video", uint order = 0)
     {
         var show = ShowView(node);
         UiFactory.Panel(show, "Backdrop", Dark).RectTransform.Stretch();
@@ -93,13 +93,13 @@ public static class UnitTemplates
         view.mediaPlaySlider = seek;
         view.mediaPlayCurrentTime = current;
         view.mediaPlayDuration = duration;
-        var unit = Take<UnitMovie>(node, "video");
+        var unit = Take<UnitMovie>(node, type, order);
         unit.Configure(view);
         unit.Auto();
         return unit;
     }
 
-    public static UnitSound Sound(SceneObject node, SoundStyleData? config = null, int bars = 24)
+    public static UnitSound Sound(SceneObject node, SoundStyleData? config = null, int bars = 24, string type = "audio", uint order = 0)
     {
         var show = ShowView(node);
         var bgObj = Stretched("Background", show);
@@ -153,7 +153,7 @@ public static class UnitTemplates
         view.Bg = bgGradient;
         view.clampMax = Math.Max(8, (uint)(disc * 0.2f));
         view.Auto();
-        var unit = Take<UnitSound>(node, "audio");
+        var unit = Take<UnitSound>(node, type, order);
         unit.Configure(view, config ?? DefaultSoundStyle(), title, detail);
         unit.Auto();
         return unit;
@@ -202,10 +202,11 @@ public static class UnitTemplates
         return o;
     }
 
-    private static T Take<T>(SceneObject node, string type) where T : Base3DUnit, new()
+    private static T Take<T>(SceneObject node, string type, uint order) where T : Base3DUnit, new()
     {
         var unit = node.GetComponent<T>() ?? node.AddComponent<T>();
-        if (string.IsNullOrEmpty(unit.Type)) unit.ForceSetType(type);
+        unit.ForceSetType(type);
+        unit.Order = order;
         unit.SetButtons(node.Find("Play Button")?.GetComponent<VantorDoubleClickButton>(), null);
         return unit;
     }

@@ -22,8 +22,8 @@ public class UnitTemplateTests
         var accent = new Color(0.2f, 0.4f, 0.9f, 1);
         var picture = UnitTemplates.Picture(UnitTemplates.Node(card, "image_0", 20, 600, 760, 280, "暂无图片", accent));
         var video = UnitTemplates.Video(UnitTemplates.Node(card, "video_0", 20, 300, 760, 280, "暂无视频", accent));
-        var sound = UnitTemplates.Sound(UnitTemplates.Node(card, "audio_0", 20, 20, 760, 260, "暂无音频", accent));
-        Assert.Equal(("image_0", "video_0", "audio_0"), (picture.Key, video.Key, sound.Key));
+        var sound = UnitTemplates.Sound(UnitTemplates.Node(card, "audio_2", 20, 20, 760, 260, "暂无音频", accent), order: 2);
+        Assert.Equal(("image_0", "video_0", "audio_2"), (picture.Key, video.Key, sound.Key));
 
         picture.Value = Png;
         video.Value = "http://cdn.example.com/v/walk.mp4";
