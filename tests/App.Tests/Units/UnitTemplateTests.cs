@@ -51,4 +51,33 @@ public class UnitTemplateTests
             Assert.Equal(type, found);
         }
     }
+
+    [Fact]
+    public void A_copy_of_a_built_card_drives_its_own_views()
+    {
+        using var scene = new UnitScene();
+        scene.Sources.Pictures[Png + LeanCloudWebServer.Qiniu_Fit2Long(1024)] = PlayerFixtures.Picture(64, 48);
+        scene.Sources.Sounds[Mp3] = PlayerFixtures.ToneClip(440, 2);
+        var card = UnitScene.Area("card", null, 800, 600);
+        var accent = new Color(0.2f, 0.4f, 0.9f, 1);
+        UnitTemplates.Picture(UnitTemplates.Node(card, "image_0", 20, 300, 760, 280, "暂无图片", accent));
+        UnitTemplates.Sound(UnitTemplates.Node(card, "audio_1", 20, 20, 760, 260, "暂无音频", accent), order: 1);
+
+        var copy = SceneObject.Instantiate(card, null);
+        var picture = copy.GetComponentInChildren<UnitPicture>(true)!;
+        var sound = copy.GetComponentInChildren<UnitSound>(true)!;
+        Assert.True(picture.Image!.SceneObject.IsChildOf(copy));
+        Assert.True(sound.VantorAudioPlayer!.SceneObject.IsChildOf(copy));
+        Assert.Equal("audio_1", sound.Key);
+
+        picture.Value = Png;
+        sound.Value = Mp3;
+        sound.Style = """{"playOnAwake":true}""";
+        picture.UnitType = UnitType.Start;
+        sound.UnitType = UnitType.Start;
+        Assert.NotNull(picture.Image.mainImage!.Sprite);
+        Assert.Null(card.GetComponentInChildren<UnitPicture>(true)!.Image!.mainImage!.Sprite);
+        Assert.Equal(Mp3, sound.VantorAudioPlayer.URI);
+        Assert.True(SingletonAudioPlayer.Instance.IsPlaying);
+    }
 }
