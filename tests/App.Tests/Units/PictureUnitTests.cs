@@ -229,4 +229,43 @@ public class PictureUnitTests
         Assert.Equal(new System.Numerics.Vector2(64, 32), raw.RectTransform.SizeDelta);
         Assert.True(UnitScene.Active(o, "Show Obj"));
     }
+
+    [Fact]
+    public void The_frame_takes_the_widget_extent_and_the_target_ratio_and_an_empty_avatar_takes_the_owners_picture()
+    {
+        using var scene = new UnitScene();
+        const string avatar = "http://cdn.example.com/a/owner.png";
+        scene.Sources.Pictures[avatar] = PlayerFixtures.Picture(32, 32);
+        var item = new Vantor.Widgets.WidgetsTargetItem { objectId = "item-1", targetId = "t1" };
+        var owner = new KVXProjectItem();
+        owner.user.avatar = avatar;
+        item.Source = owner;
+        WidgetsManager.OnTrackingFound(item, null, null, 0.3f, 1.5f, false);
+        var target = new SceneObject("target").AddComponent<KvxOptikTarget>();
+        target.Ratio = 1.5f;
+
+        var parts = UnitScene.Picture<UnitPicture>();
+        parts.Unit.SceneObject.SetParent(target.SceneObject, false);
+        var fix = UnitScene.Area("fix", parts.Unit.SceneObject, 1, 1);
+        int fixedCalls = 0;
+        parts.Unit.Configure(parts.Image, parts.Mask, Engine.UI.UiFactory.Rect(fix));
+        parts.Unit._onFixed = () => fixedCalls++;
+        parts.Unit.UnitType = UnitType.Start;
+        var size = Engine.UI.UiFactory.Rect(fix).SizeDelta;
+        Assert.Equal(10f, size.X, 3);
+        Assert.Equal(15f, size.Y, 3);
+        Assert.Equal(1, fixedCalls);
+
+        Vantor.Widgets.WidgetsViewModel.Instance.EditSceneId = "scene-1";
+        var kept = UnitScene.Picture<UnitPictureAvatar>().Unit;
+        kept.Value = Png;
+        kept.UnitType = UnitType.Selected;
+        Assert.Equal(Png, kept.Value);
+        var empty = UnitScene.Picture<UnitPictureAvatar>().Unit;
+        empty.UnitType = UnitType.Selected;
+        Assert.Equal(avatar, empty.Value);
+        empty.UnitType = UnitType.Start;
+        Assert.Contains(avatar, scene.Sources.Requests);
+        Assert.True(UnitScene.Active(empty.SceneObject, "Show Obj"));
+    }
 }
