@@ -5,7 +5,9 @@ using Engine.Storage;
 using Engine.UI;
 using Engine.World;
 using Vantor.MessageBox;
+using Vantor.AssetBundleSystem;
 using Vantor.Network;
+using Vantor.Utility;
 
 namespace App.Shell;
 
@@ -24,6 +26,8 @@ public static class AppPlatform
         AppResources.LoadTexture = Resources.LoadTexture;
         AppEnvironment.Config = key => AppConfig.Has(key) ? AppConfig.Get(key) : null;
         AssetBundle.PublisherKeyProvider = () => AppConfig.Get("PublisherPublicKey");
+        // Pooled widgets belong to the scene that is left.
+        SwitchSceneTool.ClearPool = StackPool.ClearPool;
         Engine.Media.MediaSettings.Lookup = key => AppConfig.Has(key) ? AppConfig.Get(key) : null;
         Engine.Native.NativeConfig.Lookup = key => AppConfig.Has(key) ? AppConfig.Get(key) : null;
         LocalizationNode.SetWordText = (node, text) =>

@@ -22,7 +22,10 @@ public sealed partial class ScriptInterpreter : IDisposable
     private Lua _state;
 
     private Lua S => _state;
-    private readonly LuaAlloc _allocator;
+    // One allocator for every state, never collected: a state closed by its finalizer after its
+    // interpreter is gone still frees through it (a per-instance delegate may be collected first).
+    private static readonly LuaAlloc SharedAllocator = AllocateShared;
+    private readonly GCHandle _self;
     private readonly LuaHookFunction _hook;
     private readonly IntPtr _hookPointer;
     private readonly List<LuaFunction> _keepAlive = [];
@@ -63,9 +66,9 @@ public sealed partial class ScriptInterpreter : IDisposable
         Limits = limits ?? ScriptLimits.Default;
         exports.Add<ScriptEvent>();
 
-        _allocator = Allocate;
+        _self = GCHandle.Alloc(this, GCHandleType.Weak);
         // Lua strings are UTF-8; the binding's default would turn every non-ASCII character into '?'.
-        _lua = new Lua(_allocator, IntPtr.Zero) { Encoding = Encoding.UTF8 };
+        _lua = new Lua(SharedAllocator, GCHandle.ToIntPtr(_self)) { Encoding = Encoding.UTF8 };
         _state = _lua;
         _hook = OnHook;
         _hookPointer = Marshal.GetFunctionPointerForDelegate(_hook);
@@ -485,7 +488,22 @@ public sealed partial class ScriptInterpreter : IDisposable
 
     // ---- limits ----
 
-    private IntPtr Allocate(IntPtr ud, IntPtr ptr, UIntPtr osize, UIntPtr nsize)
+    private static IntPtr AllocateShared(IntPtr ud, IntPtr ptr, UIntPtr osize, UIntPtr nsize)
+    {
+        var owner = ud == IntPtr.Zero ? null : GCHandle.FromIntPtr(ud).Target as ScriptInterpreter;
+        if (owner != null) return owner.Allocate(ptr, osize, nsize);
+        unsafe
+        {
+            if ((long)nsize == 0)
+            {
+                if (ptr != IntPtr.Zero) NativeMemory.Free((void*)ptr);
+                return IntPtr.Zero;
+            }
+            return (IntPtr)NativeMemory.Realloc((void*)ptr, nsize);
+        }
+    }
+
+    private IntPtr Allocate(IntPtr ptr, UIntPtr osize, UIntPtr nsize)
     {
         var oldSize = ptr == IntPtr.Zero ? 0L : (long)osize;
         var newSize = (long)nsize;
@@ -543,7 +561,7 @@ public sealed partial class ScriptInterpreter : IDisposable
         _disposed = true;
         _lua.Close();
         _objects.Clear();
-        GC.KeepAlive(_allocator);
+        if (_self.IsAllocated) _self.Free();
         GC.KeepAlive(_hook);
     }
 }

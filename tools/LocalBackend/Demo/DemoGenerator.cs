@@ -388,7 +388,8 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
             {
                 ["widgetObjectId"] = wid,
                 ["widgetSkinObjectId"] = "tpl_" + kinds[j],
-                ["localPosition"] = new JsonObject { ["x"] = Math.Round((j - (kinds.Count - 1) / 2.0) * 0.09, 3), ["y"] = 0.03, ["z"] = j % 2 == 0 ? 0.02 : -0.03 },
+                // Widget root units: a 0.21 m page is 7 units wide at the root scale of 0.03.
+                ["localPosition"] = new JsonObject { ["x"] = Math.Round((j - (kinds.Count - 1) / 2.0) * 2.8, 3), ["y"] = 0.3, ["z"] = j % 2 == 0 ? 0.8 : -1.6 },
                 ["localRotation"] = new JsonObject { ["x"] = 0, ["y"] = 0, ["z"] = 0, ["w"] = 1 },
                 ["localScale"] = new JsonObject { ["x"] = 1, ["y"] = 1, ["z"] = 1 },
                 ["panelType"] = kinds[j] == "text" ? 1 : 2,
@@ -478,7 +479,13 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
             default:
                 throw new InvalidDataException("unknown widget kind " + kind);
         }
-        return new JsonObject { ["dotween"] = dotween, ["dotweenInterval"] = 0, ["dotween2"] = null, ["styleId"] = 0, ["unitData"] = units };
+        // Every demo widget enters and then keeps a gentle loop, so the motions show on every page.
+        string[] entries = ["ScalePop", "SlideInUp", "FadeIn"];
+        string[] loops = ["Float", "Breathe", "Float"];
+        var delay = (index * 0.15).ToString("0.##", System.Globalization.CultureInfo.InvariantCulture);
+        dotween ??= $$"""[{"dotweenFunc":"{{entries[index % entries.Length]}}","delay":{{delay}},"factor":1,"duration":0.6,"ease":27}]""";
+        var dotween2 = $$"""[{"dotweenFunc":"{{loops[index % loops.Length]}}","delay":0,"factor":1,"duration":2,"ease":4}]""";
+        return new JsonObject { ["dotween"] = dotween, ["dotweenInterval"] = 0.5, ["dotween2"] = dotween2, ["styleId"] = (uint)(index % 2 + 1), ["unitData"] = units };
     }
 
     private void MediaList(Tx tx, string key, string mediaPid, SKColor a, SKColor b, bool full)

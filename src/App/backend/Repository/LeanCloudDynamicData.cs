@@ -243,6 +243,7 @@ public partial class LeanCloudDynamicData : Component
         _kvxMediasList.Clear();
         _kvxThemePostOnline.posts.Clear();
         _kvxCommentsOnline.comments.Clear();
+        Vantor.Widgets.WidgetSkinCatalogue.Instance.Clear();
     }
 
     /// <summary>Runs one of the repository's tasks on it.</summary>

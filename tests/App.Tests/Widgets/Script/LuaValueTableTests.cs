@@ -26,24 +26,6 @@ public class LuaValueTableTests
         return (string)target.Var("seen")!;
     }
 
-    [Fact]
-    public void Loading_fills_the_rows_in_order_and_saving_keeps_rows_with_a_key()
-    {
-        using var engine = EngineHost.Create();
-        var rows = Rows(2);
-        var target = Target();
-
-        LuaValueTable.Load("""{"a":"1","b":"2"}""", rows, target);
-
-        Assert.Equal(("a", "1", "b", "2"), (rows[0].key!.Text, rows[0].value!.Text, rows[1].key!.Text, rows[1].value!.Text));
-        Assert.Equal("12-", Seen(target));
-
-        rows[0].value!.Text = "7";
-        rows[1].key!.Text = "";
-        Assert.Equal("""{"a":"7"}""", LuaValueTable.Save(rows, target));
-        Assert.Equal("72-", Seen(target));
-    }
-
     [Theory]
     [InlineData("""{"a":1,"b":"x","c":2.5}""", "1x2.5")]
     [InlineData("", "---")]

@@ -1,0 +1,258 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.UI;
+using App.Shell;
+using Vantor.Widgets;
+using Color = Engine.Core.Color;
+
+namespace Vantor.RichWidget.Unit;
+
+/// <summary>
+/// Template authoring: turns a unit node with the standard "Root/..." views into a picture, video or
+/// sound unit with its player views inside "Root/Show Obj" (<see cref="Node"/> makes such a node; a
+/// typed unit already on it is kept).
+/// </summary>
+public static class UnitTemplates
+{
+    public static readonly (string Name, Type Type)[] ComponentTypes =
+    [
+        (typeof(UnitPicture).FullName!, typeof(UnitPicture)),
+        (typeof(UnitPictureAvatar).FullName!, typeof(UnitPictureAvatar)),
+        (typeof(UnitPicture_Raw).FullName!, typeof(UnitPicture_Raw)),
+        (typeof(UnitSpriteRenderer).FullName!, typeof(UnitSpriteRenderer)),
+        (typeof(UnitMovie).FullName!, typeof(UnitMovie)),
+        (typeof(UnitSound).FullName!, typeof(UnitSound)),
+        (typeof(UnitSoundEffect).FullName!, typeof(UnitSoundEffect)),
+    ];
+
+    private static readonly Color Dark = new(0.08f, 0.08f, 0.1f, 1f);
+
+    public static UnitPicture Picture(SceneObject node, bool withMask = true, string type = "image", uint order = 0)
+    {
+        var show = ShowView(node);
+        var maskObj = Stretched("Mask", show);
+        var maskImage = maskObj.AddComponent<Image>();
+        maskImage.Enabled = false;
+        var masking = maskObj.AddComponent<Mask>();
+        masking.ShowMaskGraphic = false;
+        masking.Enabled = false;
+        var mask = maskObj.AddComponent<VantorImagePlayer>();
+        mask.mainImage = maskImage;
+        var pictureObj = Stretched("Picture", maskObj);
+        var picture = pictureObj.AddComponent<Image>();
+        picture.RaycastTarget = false;
+        var fitter = pictureObj.AddComponent<AspectRatioFitter>();
+        fitter.AspectMode = AspectMode.FitInParent;
+        var player = pictureObj.AddComponent<VantorImagePlayer>();
+        player.mainImage = picture;
+        player.aspectRatio = fitter;
+        var unit = Take<UnitPicture>(node, type, order);
+        unit.Configure(player, withMask ? mask : null);
+        unit.Auto();
+        return unit;
+    }
+
+    public static UnitMovie Video(SceneObject node, string type = "video", uint order = 0)
+    {
+        var show = ShowView(node);
+        UiFactory.Panel(show, "Backdrop", Dark).RectTransform.Stretch();
+        var screen = Stretched("Screen", show);
+        var raw = screen.AddComponent<RawImage>();
+        raw.RaycastTarget = false;
+        var surface = screen.AddComponent<MediaDisplaySurface>();
+        var coverObj = Stretched("Cover", screen);
+        var cover = coverObj.AddComponent<VantorImagePlayer>();
+        cover.mainImage = coverObj.AddComponent<Image>();
+        cover.mainImage.RaycastTarget = false;
+        var play = Badge(show, "Play", "▶");
+        var pause = Badge(show, "Pause", "II");
+        pause.SetActive(false);
+        var ready = Label(show, "Ready", "加载中…", 24, Color.White);
+        ready.SetActive(false);
+        var buffering = Label(show, "Buffering", "缓冲中…", 24, Color.White);
+        buffering.SetActive(false);
+        var controls = UiFactory.CreateObject("Controls", show);
+        UiFactory.Rect(controls).Place(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 44));
+        controls.AddComponent<Image>().Color = new Color(0, 0, 0, 0.45f);
+        var group = controls.AddComponent<CanvasGroup>();
+        var seek = UiFactory.Slider(controls, "Seek");
+        UiFactory.Rect(seek.SceneObject).Place(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-170, -24));
+        var current = UiFactory.Label(controls, "Current", "--:--", 20, Color.White);
+        UiFactory.Rect(current.SceneObject).PlaceAt(new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(76, 40));
+        var duration = UiFactory.Label(controls, "Duration", "--:--", 20, Color.White);
+        UiFactory.Rect(duration.SceneObject).PlaceAt(new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(76, 40));
+
+        var view = screen.AddComponent<VantorMediaPlayer>();
+        view.displaySurface = surface;
+        view.imagePlayer = cover;
+        view.mediaPlayObjs.Add(play);
+        view.mediaPauseObjs.Add(pause);
+        view.mediaReadyObj = ready;
+        view.mediaPlayBuffering = buffering;
+        view.mediaPlaySliderCanvas = group;
+        view.mediaPlaySlider = seek;
+        view.mediaPlayCurrentTime = current;
+        view.mediaPlayDuration = duration;
+        var unit = Take<UnitMovie>(node, type, order);
+        unit.Configure(view);
+        unit.Auto();
+        return unit;
+    }
+
+    public static UnitSound Sound(SceneObject node, SoundStyleData? config = null, int bars = 24, string type = "audio", uint order = 0)
+    {
+        var show = ShowView(node);
+        var bgObj = Stretched("Background", show);
+        var bg = bgObj.AddComponent<Image>();
+        bg.RaycastTarget = false;
+        var bgGradient = bgObj.AddComponent<Gradient>();
+        float h = UiFactory.Rect(node).Size.Y;
+        float disc = Math.Max(40, h * 0.62f);
+        var ring = UiFactory.CreateObject("Bars", show);
+        UiFactory.Rect(ring).PlaceAt(new Vector2(0, 0.5f), new Vector2(16 + disc / 2, 0), new Vector2(disc, disc));
+        for (int i = 0; i < bars; i++)
+        {
+            var bar = UiFactory.CreateObject("Bar" + i, ring);
+            var rt = UiFactory.Rect(bar);
+            rt.SizeDelta = new Vector2(3, 3);
+            rt.Pivot = new Vector2(0.5f, 0);
+            bar.AddComponent<Image>().RaycastTarget = false;
+        }
+        // The bars are every child of the ring, so the disc and its buttons sit on a sibling.
+        var centre = UiFactory.CreateObject("Centre", show);
+        UiFactory.Rect(centre).PlaceAt(new Vector2(0, 0.5f), new Vector2(16 + disc / 2, 0), new Vector2(disc, disc));
+        var discObj = UiFactory.CreateObject("Disc", centre);
+        UiFactory.Rect(discObj).PlaceAt(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(disc * 0.78f, disc * 0.78f));
+        var coverImage = discObj.AddComponent<Image>();
+        coverImage.Sprite = UiShapes.Circle(128);
+        coverImage.Color = Dark;
+        var cover = discObj.AddComponent<VantorImagePlayer>();
+        cover.mainImage = coverImage;
+        var play = Badge(centre, "Play", "▶");
+        var pause = Badge(centre, "Pause", "II");
+        pause.SetActive(false);
+
+        float left = 32 + disc;
+        var title = Text(show, "Title", 26, Color.White, left, 0.68f);
+        var detail = Text(show, "Detail", 20, new Color(1, 1, 1, 0.75f), left, 0.42f);
+        var progress = UiFactory.Slider(show, "Progress");
+        UiFactory.Rect(progress.SceneObject).Place(new Vector2(0, 0.18f), new Vector2(1, 0.18f), new Vector2(0, 0.5f), new Vector2(left, 0), new Vector2(-left - 90, 16));
+        if (progress.FillRect != null) progress.FillRect.SceneObject.AddComponent<Gradient>();
+        if (progress.HandleRect != null) progress.HandleRect.SceneObject.AddComponent<Gradient>();
+        var time = UiFactory.Label(show, "Time", "--:--", 20, Color.White);
+        UiFactory.Rect(time.SceneObject).Place(new Vector2(1, 0.18f), new Vector2(1, 0.18f), new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(76, 30));
+
+        var view = show.AddComponent<VantorAudioPlayer>();
+        view.audioPlayObjs.Add(play);
+        view.audioPauseObjs.Add(pause);
+        view.audioSourceSlider = progress;
+        view.audioPlayingAnim = discObj.Transform;
+        view.audioCover = cover;
+        view.audioPlayCountDownTotalTime = time;
+        view.boBase = UiFactory.Rect(ring);
+        view.Bg = bgGradient;
+        view.clampMax = Math.Max(8, (uint)(disc * 0.2f));
+        view.Auto();
+        var unit = Take<UnitSound>(node, type, order);
+        unit.Configure(view, config ?? DefaultSoundStyle(), title, detail);
+        unit.Auto();
+        return unit;
+    }
+
+    /// <summary>The look a sound card has until its style says otherwise.</summary>
+    public static SoundStyleData DefaultSoundStyle()
+    {
+        var style = new SoundStyleData();
+        var accent = "#" + Hex(AppLook.Accent);
+        style.colors = [new SoundColorStruct(accent, "#7FD1FF")];
+        style.particles = [new SoundColorStruct(accent, "#FFFFFF")];
+        style.bg = new SoundColorStruct("#1B1F3B", "#3A2D5C");
+        style.slider = new SoundColorStruct(accent, "#7FD1FF");
+        style.handle = new SoundColorStruct("#FFFFFF", "#FFFFFF");
+        style.other = new SoundColorStruct("#FFFFFF", "#FFFFFF");
+        return style;
+    }
+
+    private static string Hex(Color c)
+    {
+        var (r, g, b, _) = c.ToBytes();
+        return $"{r:X2}{g:X2}{b:X2}";
+    }
+
+    /// <summary>A unit area inside a template's card (x, y from its bottom left) with the standard views and a play button.</summary>
+    public static SceneObject Node(SceneObject card, string name, float x, float y, float w, float h, string emptyText, Color accent)
+    {
+        var o = UiFactory.CreateObject(name, card);
+        UiFactory.Rect(o).Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(x, y), new Vector2(w, h));
+        var root = Stretched("Root", o);
+        var loading = Stretched("Loading Obj", root);
+        WidgetTemplateKit.Fill("Shade", loading, WidgetTemplateKit.Faint);
+        WidgetTemplateKit.Label("Text", loading, "加载中…", 26, WidgetTemplateKit.Muted);
+        var empty = Stretched("Empty Obj", root);
+        WidgetTemplateKit.Fill("Shade", empty, WidgetTemplateKit.Faint);
+        WidgetTemplateKit.Label("Text", empty, emptyText, 24, WidgetTemplateKit.Muted);
+        var show = Stretched("Show Obj", root);
+        WidgetTemplateKit.Fill("Shade", show, accent with { A = 0.16f });
+        var edit = Stretched("Edit Obj", root);
+        WidgetTemplateKit.Fill("Select Button", edit, new Color(0, 0, 0, 0.01f), raycast: true).SceneObject.AddComponent<VantorDoubleClickButton>();
+        var selected = Stretched("Selected Obj", root);
+        WidgetTemplateKit.Fill("Frame", selected, accent with { A = 0.35f });
+        foreach (var view in new[] { loading, empty, show, edit, selected }) view.SetActive(false);
+        WidgetTemplateKit.Fill("Play Button", o, new Color(0, 0, 0, 0.01f), raycast: true).SceneObject.AddComponent<VantorDoubleClickButton>();
+        return o;
+    }
+
+    private static T Take<T>(SceneObject node, string type, uint order) where T : Base3DUnit, new()
+    {
+        var unit = node.GetComponent<T>() ?? node.AddComponent<T>();
+        unit.ForceSetType(type);
+        unit.Order = order;
+        unit.SetButtons(node.Find("Play Button")?.GetComponent<VantorDoubleClickButton>(), null);
+        return unit;
+    }
+
+    private static SceneObject ShowView(SceneObject node)
+    {
+        var show = node.Find("Root/Show Obj") ?? Stretched("Show Obj", node.Find("Root") ?? Stretched("Root", node));
+        // The placeholder caption of a plain unit would sit over the picture.
+        if (show.Find("Text") is { } caption) SceneObject.DestroyImmediate(caption);
+        return show;
+    }
+
+    private static SceneObject Stretched(string name, SceneObject parent)
+    {
+        var o = UiFactory.CreateObject(name, parent);
+        UiFactory.Rect(o).Stretch();
+        return o;
+    }
+
+    private static SceneObject Badge(SceneObject parent, string name, string glyph)
+    {
+        var o = UiFactory.CreateObject(name, parent);
+        UiFactory.Rect(o).PlaceAt(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64));
+        var circle = o.AddComponent<Image>();
+        circle.Sprite = UiShapes.Circle(128);
+        circle.Color = new Color(1, 1, 1, 0.9f);
+        circle.RaycastTarget = false;
+        var label = UiFactory.Label(o, "Glyph", glyph, 28, Dark, TextAnchor.MiddleCenter);
+        UiFactory.Rect(label.SceneObject).Stretch();
+        label.RaycastTarget = false;
+        return o;
+    }
+
+    private static SceneObject Label(SceneObject parent, string name, string text, int size, Color color)
+    {
+        var label = UiFactory.Label(parent, name, text, size, color, TextAnchor.MiddleCenter);
+        UiFactory.Rect(label.SceneObject).PlaceAt(new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(200, 40));
+        label.RaycastTarget = false;
+        return label.SceneObject;
+    }
+
+    private static Text Text(SceneObject parent, string name, int size, Color color, float left, float y)
+    {
+        var label = UiFactory.Label(parent, name, "", size, color, TextAnchor.MiddleLeft);
+        UiFactory.Rect(label.SceneObject).Place(new Vector2(0, y), new Vector2(1, y), new Vector2(0, 0.5f), new Vector2(left, 0), new Vector2(-left - 12, size * 1.4f));
+        label.RaycastTarget = false;
+        return label;
+    }
+}
