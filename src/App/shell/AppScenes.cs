@@ -16,6 +16,8 @@ public static class AppScenes
 
     public static void Register(EngineHost host)
     {
+        if (!host.Scenes.IsRegistered(Init)) host.Scenes.Register(Init, StartupScenes.BuildInit);
+        if (!host.Scenes.IsRegistered(Start)) host.Scenes.Register(Start, StartupScenes.BuildStart);
         foreach (var name in All)
         {
             if (host.Scenes.IsRegistered(name)) continue;

@@ -11,7 +11,7 @@ namespace Vantor.Network;
 /// The REST transport. Callers build a request record, run <see cref="HttpRequest{T}"/> as a task and
 /// get the reply envelope in a callback on the main thread, exactly once.
 /// </summary>
-public static class TrellisWebServer
+public static partial class TrellisWebServer
 {
     public const string LoginLimitTitle = "登录超出限制";
     public const string LoginLimitText = "您的账号1天内在5台设备登录，可能存在密码泄露，建议尽快修改。";

@@ -1,0 +1,117 @@
+using App.Shell;
+using App.Tests.Backend;
+using Engine.Core;
+using Engine.Native;
+using Engine.Native.Testing;
+using Engine.Net;
+using Engine.Storage;
+using Vantor.AssetBundleSystem;
+using Vantor.MessageBox;
+using Vantor.Network;
+using Vantor.Utility;
+
+namespace App.Tests.Startup;
+
+/// <summary>
+/// A headless app with its scenes, fresh settings, data folder and credentials, the transport pointed
+/// at a given host, and the browser and speech bridge recorded. Dispose puts the statics back.
+/// </summary>
+public sealed class StartupRig : IDisposable
+{
+    public EngineHost Host { get; }
+    public string DataFolder { get; } = Path.Combine(Path.GetTempPath(), "app-startup-" + Guid.NewGuid().ToString("N"));
+    public MemoryKeyValueStore Settings { get; } = new();
+    public List<string> Opened { get; } = new();
+    public FakeSpeechBridge Speech { get; } = new();
+    public FakeShareBridge Share { get; } = new();
+    public FakeCastBridge Cast { get; } = new();
+
+    private readonly Action<string> _toast = TrellisWebServer.ShowToast;
+    private readonly Action<string, string> _limit = TrellisWebServer.ShowLoginLimitDialog;
+    private readonly Action _autoLogin = TrellisWebServer.AutoLogin;
+    private readonly Action _logout = TrellisWebServer.Logout;
+    private readonly Func<Task<string?>>? _findScript = Telwick.Motion.MotionManager.FindScriptUrl;
+
+    public StartupRig(string apiHost, string? fallbackHost = null, string appVersion = "1.0.0.0")
+    {
+        Directory.CreateDirectory(DataFolder);
+        AppPaths.PersistentDataPath = DataFolder;
+        AppPaths.TemporaryCachePath = Path.Combine(DataFolder, "cache");
+        GuideSystemManager.IsGuidePlaying = false;
+        SwitchSceneTool.ClearPool = null;
+        AppResources.Reset();
+        AppSettings.Store = Settings;
+        AppEnvironment.SystemLanguage = SystemLanguage.ChineseSimplified;
+        CredentialStore.Backend = new FileCredentials(DataFolder);
+        UserModel.ResetInstance();
+        PoolManager.ResetInstance();
+        TrellisWebServer.ResetState();
+        AppEnvironment.Config = key => AppConfig.Has(key) ? AppConfig.Get(key) : null;
+        AppConfig.Set("ApiHost", apiHost);
+        AppConfig.Set("ApiFallbackHost", fallbackHost ?? StubServer.DeadUrl());
+        AppBrowser.Opener = url => { Opened.Add(url); return true; };
+        LaunchController.AppVersion = () => appVersion;
+        LeboSDKManager.CreateHandler = () => new DesktopLeboCastHandler(() => Cast);
+        ShareSDKManager.CreateBridge = () => Share;
+        Host = EngineHost.Create();
+        Host.SetService<ISpeechBridge>(Speech);
+        AppScenes.Register(Host);
+    }
+
+    /// <summary>A rig pointed at the local backend with its key and cloud records.</summary>
+    public static StartupRig For(LocalBackendFixture backend)
+    {
+        var rig = new StartupRig(backend.Server.BaseUrl, backend.Server.FallbackUrl);
+        AppConfig.Set("ApiKey", backend.Server.Options.ApiKey);
+        AppConfig.Set("LeanCloudServerUrl", backend.Server.BaseUrl);
+        AppConfig.Set("LeanCloudAppId", backend.Server.Options.LeanCloudAppId);
+        AppConfig.Set("LeanCloudAppKey", backend.Server.Options.LeanCloudAppKey);
+        AppConfig.Set("FileHost", backend.Server.BaseUrl.TrimEnd('/') + "/files/");
+        backend.Server.Faults.Clear();
+        return rig;
+    }
+
+    /// <summary>Starts the app at "Init", as the desktop program does.</summary>
+    public void Launch() => Host.Scenes.LoadScene(AppScenes.Init);
+
+    public void StepUntil(Func<bool> condition, double seconds = 20) =>
+        Assert.True(Host.StepUntilReal(condition, TimeSpan.FromSeconds(seconds)), "condition not reached");
+
+    public T? Open<T>() where T : UIMessageBoxBase => Host.Scenes.FindAll<T>().FirstOrDefault(b => b.IsOpen);
+
+    public UIMessageBoxWidgetsNormal? OpenConfirm(string title) =>
+        Host.Scenes.FindAll<UIMessageBoxWidgetsNormal>().FirstOrDefault(b => b.IsOpen && b.title?.Value == title && b.title.SceneObject.ActiveSelf);
+
+    public string ActiveScene => Host.Scenes.ActiveScene.Name;
+
+    public bool SceneLoaded(string name) => Host.Scenes.GetSceneByName(name) != null;
+
+    public void Back()
+    {
+        Host.Input.TapKey(KeyCode.Escape);
+        Host.Step(1f / 30);
+    }
+
+    public void Dispose()
+    {
+        TrellisWebServer.ResetState();
+        TrellisWebServer.Bearer = () => UserModel.Instance.Token;
+        TrellisWebServer.ShowToast = _toast;
+        TrellisWebServer.ShowLoginLimitDialog = _limit;
+        TrellisWebServer.AutoLogin = _autoLogin;
+        TrellisWebServer.Logout = _logout;
+        UserModel.ResetInstance();
+        UserModel.Now = () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        AppBrowser.Reset();
+        AppEnvironment.Config = _ => null;
+        LeboSDKManager.CreateHandler = LeboSDKManager.DefaultHandler;
+        ShareSDKManager.CreateBridge = ShareSDKManager.DefaultBridge;
+        LaunchController.AppVersion = () => DeviceInformation.Current.AppVersion;
+        Telwick.Motion.MotionManager.FindScriptUrl = _findScript;
+        PoolManager.ResetInstance();
+        AppConfig.Reset();
+        Reachability.Current = NetworkReachability.ViaLocalArea;
+        Host.Dispose();
+        try { Directory.Delete(DataFolder, true); } catch (IOException) { }
+    }
+}

@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using App.Tests.Backend;
+using SkiaSharp;
+using Xunit.Abstractions;
+
+namespace App.Tests.Startup;
+
+/// <summary>
+/// The desktop program started as its own process (one window per process), photographed at the
+/// consent dialog, the launch screen and the required-update dialog.
+/// </summary>
+public class StartupScreenshotTests(LocalBackendFixture backend, ITestOutputHelper output) : IClassFixture<LocalBackendFixture>
+{
+    private static string? DesktopProgram()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "ArReader.slnx"))) dir = dir.Parent;
+        if (dir == null) return null;
+        var dll = Path.Combine(dir.FullName, "src", "App.Desktop", "bin", "Debug", "net10.0", "App.Desktop.dll");
+        return File.Exists(dll) ? dll : null;
+    }
+
+    private SKBitmap Shoot(string program, string name, string apiHost, bool consented, int frames)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "startup-shot-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        if (consented) File.WriteAllText(Path.Combine(data, "settings.json"), "{\"version\":1,\"values\":{\"Privacy\":{\"int\":0}}}");
+        var shot = Path.Combine(Path.GetTempPath(), "startup-shots", name + ".png");
+        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
+        File.Delete(shot);
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { program, "--data", data, "--screenshot", shot, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture) })
+            start.ArgumentList.Add(a);
+        start.Environment["APP_API_HOST"] = apiHost;
+        start.Environment["APP_API_FALLBACK_HOST"] = apiHost;
+        start.Environment["APP_API_KEY"] = backend.Server.Options.ApiKey;
+        start.Environment["APP_LEAN_CLOUD_SERVER_URL"] = backend.Server.BaseUrl;
+        using var process = Process.Start(start)!;
+        _ = process.StandardOutput.ReadToEndAsync();
+        _ = process.StandardError.ReadToEndAsync();
+        Assert.True(process.WaitForExit(60_000), "the program did not end");
+        try { Directory.Delete(data, true); } catch (IOException) { }
+        output.WriteLine("Screenshot: " + shot);
+        Assert.True(File.Exists(shot), "no screenshot " + shot);
+        return SKBitmap.Decode(shot);
+    }
+
+    private static float Brightness(SKBitmap b, float x, float y)
+    {
+        var c = b.GetPixel((int)(x * (b.Width - 1)), (int)(y * (b.Height - 1)));
+        return (c.Red + c.Green + c.Blue) / (3f * 255);
+    }
+
+    [Fact]
+    public async Task Consent_launch_screen_and_required_update_are_drawn()
+    {
+        var program = DesktopProgram();
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || program == null)
+        {
+            output.WriteLine("Skipped: needs DISPLAY (xvfb-run) and a built App.Desktop.");
+            return;
+        }
+        var api = backend.Server.BaseUrl.TrimEnd('/') + "/";
+
+        using (var consent = Shoot(program, "consent", api, consented: false, frames: 40))
+        {
+            // The page behind is dimmed; the card in the middle is white.
+            Assert.InRange(Brightness(consent, 0.02f, 0.02f), 0.3f, 0.7f);
+            Assert.True(Brightness(consent, 0.5f, 0.35f) > 0.95f);
+        }
+
+        using (var launch = Shoot(program, "launch", api, consented: true, frames: 4))
+        {
+            Assert.True(Brightness(launch, 0.02f, 0.02f) > 0.95f);
+            var mark = launch.GetPixel(launch.Width / 2, (int)(launch.Height * 0.27f));
+            Assert.True(mark.Blue > 200 && mark.Red < 120, "the blue mark is missing: " + mark);
+        }
+
+        await using var stub = await StubServer.StartAsync();
+        stub.Handler = (r, ctx) => StubServer.Json(ctx, r.Path.StartsWith("/version/check/", StringComparison.Ordinal)
+            ? "{\"status\":1,\"code\":200,\"data\":{\"version\":\"v99.0.0\",\"important\":2,\"description\":\"· 全新扫描引擎\\n· 修复已知问题\",\"url\":\"https://example.com/d\"}}"
+            : "{\"status\":0,\"code\":9999}");
+        using (var update = Shoot(program, "update", stub.Url + "/", consented: true, frames: 40))
+        {
+            Assert.InRange(Brightness(update, 0.02f, 0.02f), 0.3f, 0.7f);
+            var button = update.GetPixel(update.Width / 2, (int)(update.Height * 0.69f));
+            Assert.True(button.Blue > 200 && button.Red < 120, "the update button is missing: " + button);
+        }
+    }
+}
