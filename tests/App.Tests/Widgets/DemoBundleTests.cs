@@ -1,3 +1,5 @@
+using App.Tests.Media.Players;
+using App.Tests.Units;
 using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.Diagnostics;
@@ -78,6 +80,26 @@ public class DemoBundleTests
         var style = UnitTemplates.DefaultSoundStyle();
         Assert.Equal(style.bg, sound.StyleData.bg);
         Assert.Equal(style.colors, sound.StyleData.colors);
+    }
+
+    [Fact]
+    public void A_tap_on_the_demo_sound_card_plays_its_sound_and_a_second_one_pauses_it()
+    {
+        const string url = "http://cdn.example.com/s/tone.mp3";
+        using var scene = new UnitScene();
+        scene.Sources.Sounds[url] = PlayerFixtures.ToneClip(523, 3);
+        var sound = (UnitSound)UnitOf(Load("tpl_audio"), "audio_0");
+        sound.Value = url;
+        sound.UnitType = UnitType.Start;
+        var shared = SingletonAudioPlayer.Instance;
+
+        sound.ClickPlay();
+        scene.Host.StepFrames(2);
+        Assert.True(shared.IsPlaying);
+        Assert.Equal(url, shared.URL);
+        Assert.False(sound.VantorAudioPlayer!.audioPlayObjs[0].ActiveSelf);
+        sound.ClickPlay();
+        Assert.False(shared.IsPlaying);
     }
 
     [Fact]
