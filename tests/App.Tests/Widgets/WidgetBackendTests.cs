@@ -48,6 +48,8 @@ public class WidgetBackendTests(LocalBackendFixture backend) : IClassFixture<Loc
             var layouts = manager.WidgetLayoutList!;
             Assert.Equal(3, layouts.Count);
             f.StepUntil(() => manager.AlreadyEditingWidget.Count == layouts.Count, 20);
+            // Picture and media units show once their files are down from the backend.
+            f.StepUntil(() => manager.AlreadyEditingWidget.All(w => w.BaseUnits.All(u => u.UnitType != UnitType.Loading)), 20);
             f.Host.StepFrames(3);
             var first = manager.AlreadyEditingWidget.ToList();
             for (int i = 0; i < layouts.Count; i++)

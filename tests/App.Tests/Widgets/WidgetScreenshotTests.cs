@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Assets;
 using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.Raylib;
@@ -9,6 +10,7 @@ using SkiaSharp;
 using Telwick.Motion;
 using Vantor.Network;
 using Vantor.RichWidget;
+using Vantor.RichWidget.Unit;
 using Vantor.Widgets;
 using Xunit.Abstractions;
 
@@ -32,7 +34,7 @@ public class WidgetScreenshotTests
     };
 
     [Fact]
-    public void A_demo_page_on_the_desk_shows_its_widgets_standing_on_it_mid_entry()
+    public void A_demo_page_on_the_desk_shows_its_picture_a_playing_video_and_a_sound_card()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -43,12 +45,18 @@ public class WidgetScreenshotTests
         var shot = Path.Combine(Path.GetTempPath(), "widgets-desk.png");
         var page = DemoPictures.TargetPage(840, 1188, 7, DemoPictures.Hex("#1f6feb"), DemoPictures.Hex("#f2a93b"), "青铜器", ["鼎", "尊", "铭文", "商周"], "博物馆奇妙夜");
         File.WriteAllBytes(Path.Combine(folder.FullName, "museum_p1.jpg"), page);
+        var picture = DemoPictures.Card(640, 420, 3, DemoPictures.Hex("#1f6feb"), DemoPictures.Hex("#f2a93b"), "青铜鼎", "商代晚期");
+        var clip = Path.Combine(folder.FullName, "clip.mp4");
+        var tone = Path.Combine(folder.FullName, "tone.mp3");
+        Task.WaitAll(DemoMedia.Video("ffmpeg", clip, 4, "testsrc2", 440), DemoMedia.Sound("ffmpeg", tone, 3, 523));
+        Assert.True(File.Exists(clip) && File.Exists(tone), "ffmpeg made no demo media");
         var db = Path.Combine(folder.FullName, "museum.xml");
         File.WriteAllText(db, "<?xml version=\"1.0\" encoding=\"UTF-8\"?>\n<TargetDatabase version=\"1\" name=\"museum\">\n" +
             "<ImageTarget name=\"museum_p1\" width=\"0.21\" height=\"0.297\" image=\"museum_p1.jpg\" />\n</TargetDatabase>");
 
         var savedKey = AssetBundle.PublisherKeyProvider;
         int loaded = 0;
+        bool videoShown = false;
         try
         {
             using var host = EngineHost.Create(headless: false);
@@ -59,7 +67,10 @@ public class WidgetScreenshotTests
             WidgetSkinCatalogue.ResetInstance();
             Vantor.AssetBundleSystem.StackPool.ClearPool();
             DemoBundles.UseConfiguredPublisherKey();
-            foreach (var id in new[] { "tpl_picture", "tpl_video", "tpl_social" })
+            // Pictures and sounds come from the test's own files; the video opens its local path directly.
+            PlayerSources.LoadTexture = (_, done) => done(new Engine.Assets.Texture(SKBitmap.Decode(picture)));
+            PlayerSources.LoadAudio = (url, done) => done(AudioClipDecoder.LoadFile(url).Value);
+            foreach (var id in new[] { "tpl_picture", "tpl_video", "tpl_audio" })
                 fx.Replies[$"widget/{id}/detail"] = new GetWidgetResponseData { id = id, group = "media", android = Path.Combine(DemoBundles.BundlesFolder(), id + ".assetbundle") };
 
             var window = new RaylibWindow(host, new WindowOptions { Width = 540, Height = 960, ScreenshotPath = shot, ScreenshotAfterFrames = 12 });
@@ -92,9 +103,10 @@ public class WidgetScreenshotTests
                                 new KVXWidgetUnitData { type = "text", order = 1, value = "青铜鼎" }),
                             Layout("tpl_video", 1.7f, 0.2f, 0.8f, WidgetPanelType.Vertical,
                                 """[{"dotweenFunc":"ScalePop","delay":0,"factor":1,"duration":1.2,"ease":27}]""", null,
-                                new KVXWidgetUnitData { type = "video", order = 0, value = "" }),
-                            Layout("tpl_social", 0f, 0.1f, -2.6f, WidgetPanelType.Vertical,
-                                """[{"dotweenFunc":"SlideInUp","delay":0,"factor":1,"duration":1.2,"ease":9}]""", null),
+                                new KVXWidgetUnitData { type = "video", order = 0, value = clip }),
+                            Layout("tpl_audio", 0f, 0.1f, -2.6f, WidgetPanelType.Vertical,
+                                """[{"dotweenFunc":"SlideInUp","delay":0,"factor":1,"duration":1.2,"ease":9}]""", null,
+                                new KVXWidgetUnitData { type = "audio", order = 0, value = tone }),
                         },
                     },
                 };
@@ -104,13 +116,24 @@ public class WidgetScreenshotTests
                 host.StepUntilReal(() => WidgetsManager.Current!.AlreadyEditingWidget.Count == 3, TimeSpan.FromSeconds(20));
                 host.StepFrames(2);
                 host.Time.TimeScale = 1;
-                loaded = WidgetsManager.Current!.AlreadyEditingWidget.Count;
+                var widgets = WidgetsManager.Current!.AlreadyEditingWidget;
+                loaded = widgets.Count;
+                Base3DUnit Unit(string key) => widgets.SelectMany(w => w.BaseUnits).Single(u => u.Key == key);
+                host.StepUntilReal(() => widgets.All(w => w.BaseUnits.All(u => u.UnitType == UnitType.Show)), TimeSpan.FromSeconds(10));
+                var pictureShown = ((UnitPicture)Unit("image_0")).Image?.mainImage?.Sprite != null;
+                // A tap on the video card plays it; its frames are decoded in real time.
+                var movie = (UnitMovie)Unit("video_0");
+                movie.ClickPlay();
+                videoShown = host.StepUntilReal(() => movie.VantorMediaPlayer!.displaySurface!.ShowsVideo && movie.VantorMediaPlayer.MediaPlayer!.Time > 0.5, TimeSpan.FromSeconds(15));
+                Assert.True(pictureShown, "the picture card shows no picture");
             });
             Assert.Equal(3, loaded);
+            Assert.True(videoShown, "the video card shows no frame");
         }
         finally
         {
             AssetBundle.PublisherKeyProvider = savedKey;
+            PlayerSources.Reset();
             WidgetsServices.Reset();
             folder.Delete(true);
         }

@@ -36,6 +36,7 @@ public static class WidgetPlaceholders
 
     public static readonly (string Name, Type Type)[] ComponentTypes =
     [
+        .. UnitTemplates.ComponentTypes,
         ("BaseRichWidget", typeof(BaseRichWidget)),
         ("Base3DUnit", typeof(Base3DUnit)),
         ("WidgetLuaBehaviour", typeof(WidgetLuaBehaviour)),
@@ -48,6 +49,16 @@ public static class WidgetPlaceholders
         ("Text", typeof(Text)),
         ("Button", typeof(Button)),
         ("Animator", typeof(Engine.Anim.Animator)),
+        ("Mask", typeof(Mask)),
+        ("AspectRatioFitter", typeof(AspectRatioFitter)),
+        ("Slider", typeof(Slider)),
+        ("Toggle", typeof(Toggle)),
+        ("Gradient", typeof(Gradient)),
+        ("Shadow", typeof(Shadow)),
+        ("VantorImagePlayer", typeof(VantorImagePlayer)),
+        ("MediaDisplaySurface", typeof(MediaDisplaySurface)),
+        ("VantorMediaPlayer", typeof(VantorMediaPlayer)),
+        ("VantorAudioPlayer", typeof(VantorAudioPlayer)),
     ];
 
     private static SceneObject Placeholder(string name, string text)

@@ -1,10 +1,13 @@
+using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine.Anim;
 using Engine.Assets;
 using Engine.Core;
+using Engine.UI;
 using SkiaSharp;
 using Vantor.RichWidget;
+using Vantor.RichWidget.Unit;
 using Vantor.Widgets;
 using Color = Engine.Core.Color;
 
@@ -66,6 +69,12 @@ public static class Program
                 styles.Add(new BaseRichWidget.AnimatorStyle { ID = s.Id, name = s.Name, icon = sprite, controller = controller });
             }
             var root = build(styles);
+            foreach (var (path, script) in Scripts)
+            {
+                if (root.GetComponentsInChildren<WidgetLuaBehaviour>(true).All(h => !ReferenceEquals(h.LuaScript, script))) continue;
+                Write(dir, path, System.Text.Encoding.UTF8.GetBytes(script.text ?? ""));
+                assets[script] = path;
+            }
             var json = new TemplateWriter(root, names, o => assets.GetValueOrDefault(o) ?? SpriteFile(dir, o, assets)).Write();
             File.WriteAllText(Path.Combine(dir, id + ".prefab"), json.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
             Console.WriteLine($"wrote {id}");
@@ -127,15 +136,18 @@ public static class Program
     {
         yield return ("tpl_picture", s => Make("tpl_picture", 260, 230, Blue, WidgetPanelType.Vertical, s, k =>
         {
-            k.Unit("image", 0, 14, 62, 232, 150, "暂无图片", "图片");
+            UnitTemplates.Picture(UnitTemplates.Node(k.Card.SceneObject, "image_0", 14, 62, 232, 150, "暂无图片", k.Accent), order: 0);
             k.Unit("text", 1, 14, 12, 232, 44, "暂无文字", "图片说明", canTap: false);
         }));
         yield return ("tpl_gallery", s => Make("tpl_gallery", 300, 210, Teal, WidgetPanelType.Vertical, s, k =>
             k.Unit("gallery", 0, 14, 14, 272, 180, "暂无图集", "图集 · 左右滑动")));
         yield return ("tpl_video", s => Make("tpl_video", 300, 200, Purple, WidgetPanelType.Vertical, s, k =>
-            k.Unit("video", 0, 14, 14, 272, 170, "暂无视频", "▶ 视频")));
-        yield return ("tpl_audio", s => Make("tpl_audio", 260, 120, Orange, WidgetPanelType.Vertical, s, k =>
-            k.Unit("audio", 0, 14, 14, 232, 90, "暂无音频", "♪ 音频")));
+            UnitTemplates.Video(UnitTemplates.Node(k.Card.SceneObject, "video_0", 14, 14, 272, 170, "暂无视频", k.Accent), order: 0)));
+        yield return ("tpl_audio", s => Make("tpl_audio", 260, 156, Orange, WidgetPanelType.Vertical, s, k =>
+        {
+            UnitTemplates.Sound(UnitTemplates.Node(k.Card.SceneObject, "audio_0", 14, 14, 232, 90, "暂无音频", k.Accent), order: 0);
+            NoteBadge(k, 14, 112, "听一听");
+        }));
         yield return ("tpl_text", s => Make("tpl_text", 260, 160, Green, WidgetPanelType.Horizontal, s, k =>
             k.Unit("text", 0, 14, 14, 232, 130, "暂无文字", "文字", canTap: false)));
         yield return ("tpl_link", s => Make("tpl_link", 260, 190, Blue, WidgetPanelType.Vertical, s, k =>
@@ -148,6 +160,33 @@ public static class Program
         yield return ("tpl_moment", s => Make("tpl_moment", 260, 210, Teal, WidgetPanelType.Vertical, s, k =>
             k.Unit("moment", 0, 14, 14, 232, 180, "暂无动态", "朋友圈动态")));
     }
+
+    /// <summary>A header row with a note badge that the bundle's widget script keeps pulsing.</summary>
+    private static void NoteBadge(WidgetTemplateKit k, float x, float y, string caption)
+    {
+        const float size = 34;
+        var badge = WidgetTemplateKit.Fill("Note", k.Card.SceneObject, k.Accent);
+        badge.Sprite = UiShapes.Circle();
+        var rt = badge.RectTransform;
+        rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
+        rt.SizeDelta = new Vector2(size, size);
+        rt.AnchoredPosition = new Vector2(x + size / 2, y + size / 2);
+        WidgetTemplateKit.Label("Glyph", badge.SceneObject, "♪", 22, Color.White);
+        var script = badge.SceneObject.AddComponent<WidgetLuaBehaviour>();
+        script.LuaScript = Scripts[PulseScript];
+        var label = WidgetTemplateKit.Label("Caption", k.Card.SceneObject, caption, 24, WidgetTemplateKit.Ink, TextAnchor.MiddleLeft);
+        var lr = label.RectTransform;
+        lr.AnchorMin = lr.AnchorMax = Vector2.Zero;
+        lr.Pivot = new Vector2(0, 0.5f);
+        lr.SizeDelta = new Vector2(180, size);
+        lr.AnchoredPosition = new Vector2(x + size + 10, y + size / 2);
+    }
+
+    private const string PulseScript = "scripts/NotePulse.lua.txt";
+
+    /// <summary>Widget scripts kept beside this program, by their path in the bundle.</summary>
+    private static readonly Dictionary<string, LuaTextAsset> Scripts = new[] { PulseScript }.ToDictionary(
+        p => p, p => new LuaTextAsset(LuaTextAsset.NameOf(p), File.ReadAllText(Path.Combine(AppContext.BaseDirectory, p))));
 
     private static SceneObject Make(string id, float w, float h, Color accent, WidgetPanelType panel,
         List<BaseRichWidget.AnimatorStyle> styles, Action<WidgetTemplateKit> units)

@@ -122,12 +122,17 @@ public sealed class TemplateWriter
                 foreach (var item in list) arr.Add(Value(item));
                 return arr;
         }
+        if (_assetPath(v) is { } file) return new JsonObject { ["asset"] = file };
         var type = v.GetType();
-        if (type.IsDefined(typeof(SerializableAttribute), false) && type.IsClass)
+        // Style records hold their colour pairs as small structs, so those are written field by field too.
+        if (type.IsDefined(typeof(SerializableAttribute), false) && (type.IsClass || !type.IsPrimitive))
         {
             var obj = new JsonObject();
-            foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
+            foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            {
+                if (f.IsInitOnly || !(f.IsPublic || f.IsDefined(typeof(SerializeFieldAttribute))) || f.IsDefined(typeof(NonSerializedStateAttribute))) continue;
                 if (Value(f.GetValue(v)) is { } fv) obj[f.Name] = fv;
+            }
             return obj;
         }
         return null;
