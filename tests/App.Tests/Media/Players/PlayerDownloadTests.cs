@@ -7,7 +7,7 @@ using Microsoft.AspNetCore.Http;
 
 namespace App.Tests.Media.Players;
 
-/// <summary>The players against the repository's local file cache and a web server.</summary>
+/// <summary>The players through the shared loader and the repository's local file cache, against a web server.</summary>
 public class PlayerDownloadTests
 {
     private static LeanCloudDynamicData NewRepository(BackendFixture f)
@@ -30,7 +30,7 @@ public class PlayerDownloadTests
     };
 
     [Fact]
-    public async Task Default_loader_fetches_pictures_and_sounds_through_the_local_file_cache()
+    public async Task Default_loader_fetches_pictures_and_sounds_through_the_shared_loader()
     {
         using var f = new BackendFixture();
         PlayerSources.Reset();
