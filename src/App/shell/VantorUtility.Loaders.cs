@@ -23,17 +23,27 @@ public static partial class VantorUtility
 
     private static string WithFileScheme(string url) => IsRemoteUrl(url) ? url : "file://" + url;
 
-    private static void LogRequestError(WebRequest request) =>
+    private static WebRequest Send(string url)
+    {
+        var request = WebRequest.Get(url);
+        request.Send();
+        return request;
+    }
+
+    /// <summary>Whether the request failed; a failure is logged with its code.</summary>
+    private static bool Failed(WebRequest request)
+    {
+        if (request.Succeeded) return false;
         Log.Error("Error: " + request.Error + "   errorcode: " + request.ResponseCode.ToString(CultureInfo.InvariantCulture), "Loader");
+        return true;
+    }
 
     public static IEnumerator LoadTextureFromUrl(string url, Action<Texture?> callBack)
     {
-        using var request = WebRequest.Get(WithFileScheme(url ?? ""));
-        request.Send();
+        using var request = Send(WithFileScheme(url ?? ""));
         while (!request.IsDone) yield return null;
-        if (!request.Succeeded)
+        if (Failed(request))
         {
-            LogRequestError(request);
             callBack?.Invoke(null);
             yield break;
         }
@@ -45,14 +55,9 @@ public static partial class VantorUtility
     public static IEnumerator LoadTextFromUrl(string url, Action<string> callBack)
     {
         Log.Info(url, "Loader");
-        using var request = WebRequest.Get(url ?? "");
-        request.Send();
+        using var request = Send(url ?? "");
         while (!request.IsDone) yield return null;
-        if (!request.Succeeded)
-        {
-            LogRequestError(request);
-            yield break;
-        }
+        if (Failed(request)) yield break;
         callBack?.Invoke(request.Text);
     }
 
@@ -69,12 +74,10 @@ public static partial class VantorUtility
     public static IEnumerator LoadAudioClipFromUrl(string url, Action<AudioClip?> callBack)
     {
         var full = WithFileScheme(url ?? "");
-        using var request = WebRequest.Get(full);
-        request.Send();
+        using var request = Send(full);
         while (!request.IsDone) yield return null;
-        if (!request.Succeeded)
+        if (Failed(request))
         {
-            LogRequestError(request);
             callBack?.Invoke(null);
             yield break;
         }
@@ -89,18 +92,13 @@ public static partial class VantorUtility
 
     public static IEnumerator LoadVideoFromUrl(string url, string extension, Action<string> callBack, Action<float>? progress)
     {
-        using var request = WebRequest.Get(url ?? "");
-        request.Send();
+        using var request = Send(url ?? "");
         while (!request.IsDone)
         {
             yield return 0.1f;
             progress?.Invoke(((IAsyncOperation)request).Progress);
         }
-        if (!request.Succeeded)
-        {
-            LogRequestError(request);
-            yield break;
-        }
+        if (Failed(request)) yield break;
         var folder = AppPaths.PersistentDataPath + VideoSourcesFolder;
         var path = Path.Combine(folder, DateTime.Now.Ticks.ToString(CultureInfo.InvariantCulture) + extension);
         if (!UploadFileToLocalPath(path, request.Bytes)) yield break;
@@ -123,12 +121,10 @@ public static partial class VantorUtility
             yield break;
         }
         Log.Info(url, "Loader");
-        using var request = WebRequest.Get(url);
-        request.Send();
+        using var request = Send(url);
         while (!request.IsDone) yield return null;
-        if (!request.Succeeded)
+        if (Failed(request))
         {
-            LogRequestError(request);
             callBack?.Invoke(null);
             yield break;
         }
@@ -144,12 +140,10 @@ public static partial class VantorUtility
         if (IsRemoteUrl(url))
         {
             Log.Info(url, "Loader");
-            using var request = WebRequest.Get(url);
-            request.Send();
+            using var request = Send(url);
             while (!request.IsDone) yield return null;
-            if (!request.Succeeded)
+            if (Failed(request))
             {
-                LogRequestError(request);
                 callBack?.Invoke(null);
                 yield break;
             }

@@ -105,4 +105,22 @@ public static class UnitMediaSteps
         unit.IsDirty = true;
         return true;
     }
+
+    /// <summary>Opens a pick dialog for the unit's value, unless a gesture is moving; a pick reloads the unit.</summary>
+    public static void ClickEdit(Base3DUnit unit, Func<string, Action<Rect, string?>, Rect?> pick)
+    {
+        var manager = WidgetsManager.Current;
+        if (manager is { IsGestureMoving: true }) return;
+        var area = pick(unit.Value, (at, material) => Picked(unit, at, material));
+        if (area is { } a) manager?.AddCheckArea(a);
+    }
+
+    private static void Picked(Base3DUnit unit, Rect area, string? material)
+    {
+        WidgetsManager.Current?.RemoveCheckArea(area);
+        if (!TakePickedMaterial(unit, material)) return;
+        unit.ResetValue();
+        unit.UnitType = UnitType.Loading;
+    }
 }
+

@@ -197,21 +197,7 @@ public class UnitMovie : Base3DUnit
 
     public void OnPlayOnAwakeValueChanged(bool on) => StyleData.playOnAwake = on;
 
-    public override void ClickEdit()
-    {
-        var manager = WidgetsManager.Current;
-        if (manager is { IsGestureMoving: true }) return;
-        var area = UnitEditHooks.PickVideo(Value, Picked);
-        if (area is { } a) manager?.AddCheckArea(a);
-    }
-
-    private void Picked(Rect area, string? material)
-    {
-        WidgetsManager.Current?.RemoveCheckArea(area);
-        if (!UnitMediaSteps.TakePickedMaterial(this, material)) return;
-        ResetValue();
-        UnitType = UnitType.Loading;
-    }
+    public override void ClickEdit() => UnitMediaSteps.ClickEdit(this, UnitEditHooks.PickVideo);
 
     public override void SaveStyle() => Style = StyleData.ToJson();
 

@@ -9,7 +9,7 @@ using Vantor.Utility;
 /// The world-space picture view of the AR units: a sprite renderer fitted into a target rectangle by a
 /// ratio rule, optionally cut to the shape of a mask picture.
 /// </summary>
-public class VantorSpriteRendererPlayer : Component
+public class VantorSpriteRendererPlayer : BasePicturePlayer
 {
     public enum RatioFitter { None = 0, FitWidth = 1, FitHeight = 2, FitInParent = 3, EnvelopeParent = 4 }
 
@@ -22,8 +22,7 @@ public class VantorSpriteRendererPlayer : Component
     [SerializeField] private string _currentImageUrl = "";
     [SerializeField] private string _currentMaskUrl = "";
 
-    // Late loader answers for a request that was replaced since are dropped (see VantorImagePlayer).
-    [NonSerializedState] private int _imageRequest;
+    // Late loader answers for a mask request that was replaced since are dropped, as for the picture.
     [NonSerializedState] private int _maskRequest;
 
     public RectTransform? TargetRect { get => _targetRect; set => _targetRect = value; }
@@ -76,95 +75,27 @@ public class VantorSpriteRendererPlayer : Component
         _imageRect!.LocalScale = new Vector3(100 * s, 100 * s, 100 * s);
     }
 
-    public void LoadImage(string? imageUrl, Action<bool>? callback = null)
+    protected override string ImageUrl { get => _currentImageUrl; set => _currentImageUrl = value; }
+
+    protected override bool HasPicture => spriteRenderer.Alive() && spriteRenderer!.Sprite != null;
+
+    protected override void ShowIcon(Texture icon)
     {
-        if (!string.IsNullOrEmpty(imageUrl) && _currentImageUrl == imageUrl && spriteRenderer.Alive() && spriteRenderer!.Sprite != null)
-        {
-            callback?.Invoke(true);
-            return;
-        }
-        Fetch(imageUrl, callback);
+        if (spriteRenderer.Alive()) spriteRenderer!.Sprite = MakeSprite(icon);
     }
 
-    /// <summary>Always fetches again; the renderer stays clear until the picture arrives.</summary>
-    public void LoadImageDirectly(string? imageUrl, Action<bool>? callback = null, Texture? defaultIcon = null)
+    protected override bool Apply(Sprite sprite)
     {
-        if (defaultIcon != null && spriteRenderer.Alive()) spriteRenderer!.Sprite = VantorImagePlayer.MakeSprite(defaultIcon);
-        Fetch(imageUrl, callback);
-    }
-
-    private void Fetch(string? imageUrl, Action<bool>? callback)
-    {
-        ClearImage();
-        if (!VantorUtility.IsURL(imageUrl))
-        {
-            callback?.Invoke(false);
-            return;
-        }
-        _currentImageUrl = imageUrl!;
-        int request = _imageRequest;
-        PlayerSources.LoadTexture(imageUrl!, texture =>
-        {
-            if (!IsAlive || request != _imageRequest)
-            {
-                callback?.Invoke(false);
-                return;
-            }
-            Show(texture, callback);
-        });
-    }
-
-    public void LoadLocalImage(string? path, Action<bool>? callback = null)
-    {
-        if (!string.IsNullOrEmpty(path) && _currentImageUrl == path && spriteRenderer.Alive() && spriteRenderer!.Sprite != null)
-        {
-            callback?.Invoke(true);
-            return;
-        }
-        ClearImage();
-        _currentImageUrl = path ?? "";
-        Show(string.IsNullOrEmpty(path) ? null : PlayerSources.LoadLocalImage(path), callback);
-    }
-
-    public void LoadImage(Texture? texture, Action<bool>? callback = null)
-    {
-        _imageRequest++;
-        Show(texture, callback);
-    }
-
-    public void LoadImage(Sprite? sprite, Action<bool>? callback = null)
-    {
-        _imageRequest++;
-        Show(sprite, callback);
-    }
-
-    private void Show(Texture? texture, Action<bool>? callback)
-    {
-        if (texture == null || texture.IsDisposed)
-        {
-            callback?.Invoke(false);
-            return;
-        }
-        Show(VantorImagePlayer.MakeSprite(texture), callback);
-    }
-
-    private void Show(Sprite? sprite, Action<bool>? callback)
-    {
-        if (sprite == null || !spriteRenderer.Alive())
-        {
-            callback?.Invoke(false);
-            return;
-        }
+        if (!spriteRenderer.Alive()) return false;
         VantorUtility.DestroySource(spriteRenderer!);
         spriteRenderer!.Sprite = sprite;
         spriteRenderer.Color = Color.White;
         Refit();
-        callback?.Invoke(true);
+        return true;
     }
 
-    public void ClearImage()
+    protected override void ClearPicture()
     {
-        _imageRequest++;
         if (spriteRenderer.Alive())
         {
             spriteRenderer!.Sprite = null;
@@ -210,7 +141,7 @@ public class VantorSpriteRendererPlayer : Component
                 var (w, h) = Target;
                 VantorUtility.DestroySource(spriteMask!);
                 float d = Math.Max(w / texture.Width, h / texture.Height);
-                ShowMask(VantorImagePlayer.MakeSprite(texture), d);
+                ShowMask(MakeSprite(texture), d);
                 callback?.Invoke(true);
             });
             return;
@@ -225,7 +156,7 @@ public class VantorSpriteRendererPlayer : Component
         blank.Bitmap.Erase(SkiaSharp.SKColors.White);
         blank.Apply();
         float g = Math.Max(blank.Width / tw, blank.Height / th);
-        ShowMask(VantorImagePlayer.MakeSprite(blank), float.IsFinite(g) ? g : 1f);
+        ShowMask(MakeSprite(blank), float.IsFinite(g) ? g : 1f);
         callback?.Invoke(true);
     }
 

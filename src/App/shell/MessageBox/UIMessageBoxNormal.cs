@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.UI;
-using Vantor.Utility;
 
 namespace Vantor.MessageBox;
 
@@ -37,19 +36,12 @@ public class UIMessageBoxNormal : UIMessageBoxBase
         SetButton(closeButton, boxButtonType, DialogResult.Close);
     }
 
-    public void SetButton(Button? button, BoxButtonType type, DialogResult buttonType)
-    {
-        if (button == null) return;
-        bool visible = VantorUtility.CheckBinaryIndex((int)type, (int)buttonType);
-        button.SceneObject.SetActive(visible);
-        button.OnClick.RemoveAllListeners();
-        if (visible)
-            button.OnClick.AddListener(() =>
-            {
-                _buttonResult = buttonType;
-                Close();
-            });
-    }
+    public void SetButton(Button? button, BoxButtonType type, DialogResult buttonType) =>
+        UIMessageBoxWidgetsNormal.WireButton(button, type, buttonType, null, result =>
+        {
+            _buttonResult = result;
+            Close();
+        });
 
     public override void Close()
     {

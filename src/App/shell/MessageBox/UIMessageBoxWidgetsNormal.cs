@@ -48,20 +48,25 @@ public class UIMessageBoxWidgetsNormal : UIMessageBoxBase
         SetButton(confirmButton, boxButtonType, DialogResult.Confirm, comfirmText);
     }
 
-    public void SetButton(Button? button, BoxButtonType type, DialogResult buttonType, string text)
+    public void SetButton(Button? button, BoxButtonType type, DialogResult buttonType, string text) =>
+        WireButton(button, type, buttonType, text ?? "", result =>
+        {
+            _buttonResult = result;
+            Close();
+        });
+
+    /// <summary>
+    /// Shows the button when the button type holds its result and makes a tap report that result; a label
+    /// replaces the button's text, none keeps the template's.
+    /// </summary>
+    internal static void WireButton(Button? button, BoxButtonType type, DialogResult buttonResult, string? label, Action<DialogResult> pressed)
     {
         if (button == null) return;
-        bool visible = VantorUtility.CheckBinaryIndex((int)type, (int)buttonType);
+        bool visible = VantorUtility.CheckBinaryIndex((int)type, (int)buttonResult);
         button.SceneObject.SetActive(visible);
-        var label = button.GetComponentInChildren<Text>(true);
-        if (label != null) label.Value = text ?? "";
+        if (label != null && button.GetComponentInChildren<Text>(true) is { } text) text.Value = label;
         button.OnClick.RemoveAllListeners();
-        if (visible)
-            button.OnClick.AddListener(() =>
-            {
-                _buttonResult = buttonType;
-                Close();
-            });
+        if (visible) button.OnClick.AddListener(() => pressed(buttonResult));
     }
 
     public override void Close()

@@ -3,7 +3,6 @@ using App.Shell;
 using Engine.Assets;
 using Engine.Core;
 using Engine.UI;
-using Vantor.Utility;
 
 namespace Vantor.MessageBox;
 
@@ -35,21 +34,12 @@ public class UIMessageBoxWidgetsPrivacy : UIMessageBoxBase
         SetButton(confirmButton, boxButtonType, DialogResult.Confirm, comfirmText);
     }
 
-    public void SetButton(Button? button, BoxButtonType boxButtonType, DialogResult buttonResult, string text)
-    {
-        if (button == null) return;
-        bool visible = VantorUtility.CheckBinaryIndex((int)boxButtonType, (int)buttonResult);
-        button.SceneObject.SetActive(visible);
-        var label = button.GetComponentInChildren<Text>(true);
-        if (label != null) label.Value = text ?? "";
-        button.OnClick.RemoveAllListeners();
-        if (visible)
-            button.OnClick.AddListener(() =>
-            {
-                _buttonResult = buttonResult;
-                Close();
-            });
-    }
+    public void SetButton(Button? button, BoxButtonType boxButtonType, DialogResult buttonResult, string text) =>
+        UIMessageBoxWidgetsNormal.WireButton(button, boxButtonType, buttonResult, text ?? "", result =>
+        {
+            _buttonResult = result;
+            Close();
+        });
 
     public override void Close()
     {
