@@ -1,5 +1,6 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Engine.Core;
 using Engine.Diagnostics;
 
 namespace Engine.Native;
@@ -109,6 +110,10 @@ public sealed class DesktopCastBridge(ICastDeviceDirectory directory) : ICastBri
         Report(CastReport.InitSuccess, "desktop cast ready");
     }
 
+    /// <summary>
+    /// Asks the directory off the main thread (it may wait on the network) and reports on the main
+    /// thread; without an engine the search runs inline.
+    /// </summary>
     public void Search()
     {
         if (!_initialised)
@@ -117,16 +122,41 @@ public sealed class DesktopCastBridge(ICastDeviceDirectory directory) : ICastBri
             return;
         }
         _found.Clear();
-        IReadOnlyList<ICastDevice> devices;
+        int search = ++_searchId;
+        var host = EngineHost.CurrentOrNull;
+        if (host == null)
+        {
+            FinishSearch(Discover());
+            return;
+        }
+        Task.Run(() =>
+        {
+            var devices = Discover();
+            host.MainThread.Post(() =>
+            {
+                if (search == _searchId) FinishSearch(devices);
+            });
+        });
+    }
+
+    private int _searchId;
+
+    private IReadOnlyList<ICastDevice> Discover()
+    {
         try
         {
-            devices = directory.Discover();
+            return directory.Discover();
         }
-        catch (Exception ex) when (ex is IOException or HttpRequestException or TimeoutException)
+        catch (Exception ex) when (ex is IOException or HttpRequestException or TimeoutException or TaskCanceledException)
         {
             Log.Warn("cast search failed: " + ex.Message, "Cast");
-            devices = [];
+            return [];
         }
+    }
+
+    private void FinishSearch(IReadOnlyList<ICastDevice> devices)
+    {
+        _found.Clear();
         var map = new Dictionary<string, string>();
         for (var i = 0; i < devices.Count; i++)
         {

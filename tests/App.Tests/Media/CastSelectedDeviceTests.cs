@@ -16,7 +16,8 @@ public sealed class CastSelectedDeviceTests
         rig.Manager.Init();
         rig.Manager.SetConfig("http://h/v.mp4", MediaType.VideoOnline, "视频", 3);
         rig.Manager.ShowTV();
-        rig.Host.StepFrames(2);
+        // The search runs off the main thread; its rows appear a few frames later.
+        Assert.True(rig.Host.StepUntilReal(() => rig.Rows().Count() == 2, TimeSpan.FromSeconds(10)));
         Assert.Equal(["客厅的电视", "卧室投影"], rig.Rows());
 
         rig.Search.CachedItems[1].OnClick();

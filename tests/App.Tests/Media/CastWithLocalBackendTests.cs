@@ -30,7 +30,7 @@ public sealed class CastWithLocalBackendTests
             Assert.True(rig.Host.StepUntil(() => rig.Manager.IsSdkInited, 3));
             rig.Manager.SetConfig(server.BaseUrl + "/files/demo/video.mp4", MediaType.VideoOnline, "演示视频", 0);
             rig.Manager.ShowTV();
-            Assert.True(rig.Host.StepUntil(() => !rig.Manager.IsSearching, 3));
+            Assert.True(rig.Host.StepUntilReal(() => !rig.Manager.IsSearching, Wait));
             Assert.Contains("客厅的电视", rig.Rows());
             Assert.Contains("卧室投影", rig.Rows());
             Assert.False(rig.Manager.IsSearching);

@@ -19,6 +19,10 @@ public class CastBridgeTests
         return (bridge, reports, directory);
     }
 
+    /// <summary>The search asks its directory off the main thread; its reports come a frame or two later.</summary>
+    private static void Searched(EngineHost host, List<(string Name, string Msg)> reports) =>
+        Assert.True(host.StepUntilReal(() => reports.Any(r => r.Name == CastReport.SearchOther), TimeSpan.FromSeconds(10)));
+
     [Fact]
     public void A_search_without_devices_finds_none_and_says_so()
     {
@@ -28,6 +32,7 @@ public class CastBridgeTests
         bridge.Reported += (n, m) => reports.Add((n, m));
         bridge.Init("12345", "secret");
         bridge.Search();
+        Searched(host, reports);
         Assert.DoesNotContain(reports, r => r.Name == CastReport.SearchSuccess);
         Assert.Equal(CastReport.SearchOther, reports[^1].Name);
         Assert.False(bridge.IsConnected());
@@ -43,6 +48,7 @@ public class CastBridgeTests
         var (bridge, reports, _) = Make(new ScriptedCastDevice("uid-other", "Bedroom"), tv);
 
         bridge.Search();
+        Searched(host, reports);
         var found = JsonSerializer.Deserialize<Dictionary<string, string>>(reports.Single(r => r.Name == CastReport.SearchSuccess).Msg)!;
         Assert.Equal("Living room|uid-tv", found["1"]);
 
@@ -72,6 +78,7 @@ public class CastBridgeTests
         var stray = new ScriptedCastDevice("uid-stray", "Stray");
         var (bridge, reports, _) = Make(tv, stray);
         bridge.Search();
+        Searched(host, reports);
         bridge.SelectDevice("0");
         reports.Clear();
 
@@ -92,6 +99,7 @@ public class CastBridgeTests
         var tv = new ScriptedCastDevice("uid-tv", "TV") { AcceptConnect = false };
         var (bridge, reports, _) = Make(tv);
         bridge.Search();
+        Searched(host, reports);
         bridge.SelectDevice("0");
         Assert.DoesNotContain(reports, r => r.Name == CastReport.ConnectSuccess);
         Assert.Equal(CastReport.PlayerError, reports[^1].Name);
