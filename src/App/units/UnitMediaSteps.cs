@@ -3,6 +3,9 @@ using Engine.Core;
 using Engine.UI;
 using Vantor.Network;
 using Vantor.Utility;
+using App.Media;
+using App.Widgets;
+using Vantor.Widgets;
 
 namespace Vantor.RichWidget.Unit;
 
@@ -42,7 +45,7 @@ public static class UnitMediaSteps
     public static void FixToTarget(Component unit, RectTransform? fix, Action? onFixed)
     {
         if (!fix.Alive()) return;
-        var target = unit.GetComponentInParent<KvxOptikTarget>();
+        var target = unit.GetComponentInParent<IWidgetsTarget>();
         if (target == null) return;
         float e = WidgetsManager.Current?.CurrentWidgetExtent ?? 0;
         fix!.SizeDelta = new Vector2(e, e * target.Ratio);

@@ -4,6 +4,7 @@ using Engine.UI;
 using Engine.World;
 using Vantor.Utility;
 using Vantor.Widgets;
+using App.Media;
 
 namespace Vantor.RichWidget.Unit;
 

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.UI;
 using Vantor.Network;
 using Vantor.Utility;
+using App.Media;
 
 namespace Vantor.RichWidget.Unit;
 

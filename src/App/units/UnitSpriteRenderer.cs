@@ -2,6 +2,7 @@ using Engine.Assets.Bundles;
 using Engine.Core;
 using Vantor.Network;
 using Vantor.Utility;
+using App.Media;
 
 namespace Vantor.RichWidget.Unit;
 

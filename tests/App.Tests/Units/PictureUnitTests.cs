@@ -3,6 +3,10 @@ using Engine.Core;
 using Engine.UI;
 using Vantor.Network;
 using Vantor.RichWidget.Unit;
+using App.Backend;
+using App.Media;
+using App.Scan;
+using Vantor.Widgets;
 
 namespace App.Tests.Units;
 

@@ -6,6 +6,9 @@ using Vantor.Network;
 using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
 using Vantor.Widgets;
+using App.Media;
+using App.Scan;
+using Vantor.Utility;
 
 namespace App.Tests.Units;
 

@@ -5,6 +5,7 @@ using Engine.UI;
 using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
 using Vantor.Widgets;
+using App.Media;
 
 namespace App.Tests.Units;
 

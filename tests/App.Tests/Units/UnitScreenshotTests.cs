@@ -8,6 +8,8 @@ using Vantor.Network;
 using Vantor.RichWidget.Unit;
 using Vantor.Widgets;
 using Xunit.Abstractions;
+using App.Media;
+using App.Shell;
 
 namespace App.Tests.Units;
 

@@ -5,6 +5,7 @@ using Engine.Core;
 using Engine.UI;
 using Vantor.Network;
 using Vantor.RichWidget.Unit;
+using App.Media;
 
 namespace App.Tests.Units;
 

@@ -4,6 +4,7 @@ using Engine.Media;
 using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
 using Vantor.Widgets;
+using App.Media;
 
 namespace App.Tests.Units;
 

@@ -7,6 +7,7 @@ using Engine.Storage;
 using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
 using Vantor.Widgets;
+using App.Media;
 
 namespace App.Tests.Widgets;
 

@@ -9,6 +9,7 @@ using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
 using Vantor.Utility;
 using Vantor.Widgets;
+using App.Backend;
 
 namespace App.Tests.Widgets;
 

@@ -13,6 +13,9 @@ using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
 using Vantor.Widgets;
 using Xunit.Abstractions;
+using App.Backend;
+using App.Media;
+using Vantor.AssetBundleSystem;
 
 namespace App.Tests.Widgets;
 

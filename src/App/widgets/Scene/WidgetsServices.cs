@@ -1,6 +1,7 @@
 using Engine.Assets;
 using Engine.Core;
 using Vantor.MessageBox;
+using App.Backend;
 
 namespace Vantor.Widgets;
 

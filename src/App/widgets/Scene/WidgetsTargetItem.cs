@@ -1,3 +1,5 @@
+using App.Backend;
+
 namespace Vantor.Widgets;
 
 /// <summary>
@@ -16,6 +18,8 @@ public sealed class WidgetsTargetItem
     public string userId = "";
     public KVXWidgetLayoutList? layouts;
     public object? Source;
+    /// <summary>The repository's own item behind <see cref="Source"/>, when there is one.</summary>
+    public KVXProjectItem? repositoryItem;
 
     public List<KVXWidgetLayout>? LayoutList => layouts?.layoutList;
 }

@@ -6,6 +6,7 @@ using Engine.Tween;
 using Engine.World;
 using Vantor.Utility;
 using Color = Engine.Core.Color;
+using App.Backend;
 
 namespace Vantor.RichWidget;
 

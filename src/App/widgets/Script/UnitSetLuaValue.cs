@@ -1,6 +1,7 @@
 using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.UI;
+using Vantor.Widgets;
 
 namespace Vantor.RichWidget.Unit;
 

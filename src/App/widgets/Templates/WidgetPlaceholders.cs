@@ -7,6 +7,8 @@ using Vantor.AssetBundleSystem;
 using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
 using Color = Engine.Core.Color;
+using App.Media;
+using App.Shell;
 
 namespace Vantor.Widgets;
 
@@ -36,7 +38,6 @@ public static class WidgetPlaceholders
 
     public static readonly (string Name, Type Type)[] ComponentTypes =
     [
-        .. UnitTemplates.ComponentTypes,
         ("BaseRichWidget", typeof(BaseRichWidget)),
         ("Base3DUnit", typeof(Base3DUnit)),
         ("WidgetLuaBehaviour", typeof(WidgetLuaBehaviour)),

@@ -5,6 +5,7 @@ using Engine.UI;
 using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
 using Color = Engine.Core.Color;
+using App.Shell;
 
 namespace Vantor.Widgets;
 

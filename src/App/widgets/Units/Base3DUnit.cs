@@ -5,6 +5,7 @@ using Engine.Core;
 using Engine.UI;
 using Vantor.Network;
 using Vantor.Widgets;
+using App.Shell;
 
 namespace Vantor.RichWidget.Unit;
 

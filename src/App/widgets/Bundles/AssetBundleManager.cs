@@ -5,6 +5,8 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Net;
 using Vantor.Widgets;
+using App.Backend;
+using App.Shell;
 
 namespace Vantor.AssetBundleSystem;
 

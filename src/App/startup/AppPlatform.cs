@@ -8,8 +8,9 @@ using Vantor.MessageBox;
 using Vantor.AssetBundleSystem;
 using Vantor.Network;
 using Vantor.Utility;
+using App.Shell;
 
-namespace App.Shell;
+namespace App.Startup;
 
 /// <summary>Points the app's seams (settings, resources, folders, configuration, texts) at the engine.</summary>
 public static class AppPlatform
