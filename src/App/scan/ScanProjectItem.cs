@@ -1,5 +1,6 @@
 using App.Backend;
 using Vantor.Widgets;
+using App.Widgets;
 
 namespace App.Scan;
 

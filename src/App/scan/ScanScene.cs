@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.World;
 using Vantor.RichWidget.Unit;
 using Vantor.Widgets;
+using App.Units;
 
 namespace App.Scan;
 

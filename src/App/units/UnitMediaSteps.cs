@@ -6,8 +6,9 @@ using Vantor.Utility;
 using App.Media;
 using App.Widgets;
 using Vantor.Widgets;
+using Vantor.RichWidget.Unit;
 
-namespace Vantor.RichWidget.Unit;
+namespace App.Units;
 
 /// <summary>Steps the picture, video and sound units share: legacy values, frame sizing, masks and picks.</summary>
 public static class UnitMediaSteps

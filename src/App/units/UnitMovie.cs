@@ -5,6 +5,8 @@ using Engine.World;
 using Vantor.Utility;
 using Vantor.Widgets;
 using App.Media;
+using App.Units;
+using App.Widgets;
 
 namespace Vantor.RichWidget.Unit;
 

@@ -4,6 +4,7 @@ using Engine.UI;
 using Vantor.Network;
 using Vantor.Utility;
 using App.Media;
+using App.Units;
 
 namespace Vantor.RichWidget.Unit;
 

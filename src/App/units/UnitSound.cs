@@ -9,6 +9,7 @@ using Vantor.Utility;
 using Vantor.Widgets;
 using App.Media;
 using App.Widgets;
+using App.Units;
 
 namespace Vantor.RichWidget.Unit;
 

@@ -3,6 +3,7 @@ using Engine.Core;
 using Vantor.Network;
 using Vantor.Utility;
 using App.Media;
+using App.Units;
 
 namespace Vantor.RichWidget.Unit;
 

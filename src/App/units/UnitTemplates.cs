@@ -6,8 +6,10 @@ using App.Shell;
 using Vantor.Widgets;
 using Color = Engine.Core.Color;
 using App.Media;
+using App.Widgets;
+using Vantor.RichWidget.Unit;
 
-namespace Vantor.RichWidget.Unit;
+namespace App.Units;
 
 /// <summary>
 /// Template authoring: turns a unit node with the standard "Root/..." views into a picture, video or

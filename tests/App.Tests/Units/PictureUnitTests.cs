@@ -7,6 +7,8 @@ using App.Backend;
 using App.Media;
 using App.Scan;
 using Vantor.Widgets;
+using App.Units;
+using App.Widgets;
 
 namespace App.Tests.Units;
 
@@ -240,7 +242,7 @@ public class PictureUnitTests
         using var scene = new UnitScene();
         const string avatar = "http://cdn.example.com/a/owner.png";
         scene.Sources.Pictures[avatar] = PlayerFixtures.Picture(32, 32);
-        var item = new Vantor.Widgets.WidgetsTargetItem { objectId = "item-1", targetId = "t1" };
+        var item = new App.Widgets.WidgetsTargetItem { objectId = "item-1", targetId = "t1" };
         var owner = new KVXProjectItem();
         owner.user.avatar = avatar;
         item.Source = owner;

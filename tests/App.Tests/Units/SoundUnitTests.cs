@@ -9,6 +9,8 @@ using Vantor.Widgets;
 using App.Media;
 using App.Scan;
 using Vantor.Utility;
+using App.Units;
+using App.Widgets;
 
 namespace App.Tests.Units;
 

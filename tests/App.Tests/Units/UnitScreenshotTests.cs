@@ -10,6 +10,8 @@ using Vantor.Widgets;
 using Xunit.Abstractions;
 using App.Media;
 using App.Shell;
+using App.Units;
+using App.Widgets;
 
 namespace App.Tests.Units;
 

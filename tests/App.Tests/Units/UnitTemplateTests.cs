@@ -6,6 +6,7 @@ using Engine.UI;
 using Vantor.Network;
 using Vantor.RichWidget.Unit;
 using App.Media;
+using App.Units;
 
 namespace App.Tests.Units;
 

@@ -5,6 +5,7 @@ using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
 using Vantor.Widgets;
 using App.Media;
+using App.Units;
 
 namespace App.Tests.Units;
 

@@ -8,6 +8,8 @@ using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
 using Vantor.Widgets;
 using App.Media;
+using App.Units;
+using App.Widgets;
 
 namespace App.Tests.Widgets;
 

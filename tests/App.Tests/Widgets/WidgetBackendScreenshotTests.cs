@@ -13,6 +13,7 @@ using Xunit.Abstractions;
 using App.Backend;
 using App.Scan;
 using App.Startup;
+using App.Widgets;
 
 namespace App.Tests.Widgets;
 

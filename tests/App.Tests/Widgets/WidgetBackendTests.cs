@@ -10,6 +10,7 @@ using Vantor.Widgets;
 using App.Backend;
 using App.Scan;
 using App.Startup;
+using App.Widgets;
 
 namespace App.Tests.Widgets;
 

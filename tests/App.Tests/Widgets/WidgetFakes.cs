@@ -10,6 +10,7 @@ using Vantor.RichWidget.Unit;
 using Vantor.Utility;
 using Vantor.Widgets;
 using App.Backend;
+using App.Widgets;
 
 namespace App.Tests.Widgets;
 

@@ -16,6 +16,7 @@ using Xunit.Abstractions;
 using App.Backend;
 using App.Media;
 using Vantor.AssetBundleSystem;
+using App.Widgets;
 
 namespace App.Tests.Widgets;
 

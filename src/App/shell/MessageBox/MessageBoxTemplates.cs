@@ -3,8 +3,9 @@ using App.Shell;
 using Engine.Assets;
 using Engine.Core;
 using Engine.UI;
+using Vantor.MessageBox;
 
-namespace Vantor.MessageBox;
+namespace App.Shell;
 
 /// <summary>
 /// The object templates of the shared dialogs, registered under "UIMessageBox/&lt;name&gt;". Each

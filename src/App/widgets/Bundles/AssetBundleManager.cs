@@ -7,6 +7,7 @@ using Engine.Net;
 using Vantor.Widgets;
 using App.Backend;
 using App.Shell;
+using App.Widgets;
 
 namespace Vantor.AssetBundleSystem;
 

@@ -5,7 +5,7 @@ using Vantor.Utility;
 using App.Backend;
 using App.Widgets;
 
-namespace Vantor.Widgets;
+namespace App.Widgets;
 
 /// <summary>
 /// The template members of the data repository: the group and template caches, lookups by id for

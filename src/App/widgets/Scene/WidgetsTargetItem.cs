@@ -1,6 +1,6 @@
 using App.Backend;
 
-namespace Vantor.Widgets;
+namespace App.Widgets;
 
 /// <summary>
 /// What the widget scene reads of the project item whose target was found: ids, the target picture,

@@ -7,6 +7,7 @@ using Engine.World;
 using Vantor.Utility;
 using Color = Engine.Core.Color;
 using App.Backend;
+using App.Widgets;
 
 namespace Vantor.RichWidget;
 

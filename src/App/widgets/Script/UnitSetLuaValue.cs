@@ -2,6 +2,7 @@ using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.UI;
 using Vantor.Widgets;
+using App.Widgets;
 
 namespace Vantor.RichWidget.Unit;
 

@@ -9,8 +9,9 @@ using Vantor.RichWidget.Unit;
 using Color = Engine.Core.Color;
 using App.Media;
 using App.Shell;
+using Vantor.Widgets;
 
-namespace Vantor.Widgets;
+namespace App.Widgets;
 
 /// <summary>
 /// The built-in templates of the widget scene: the two load placeholders and the default widget

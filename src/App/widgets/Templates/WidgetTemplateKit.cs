@@ -7,7 +7,7 @@ using Vantor.RichWidget.Unit;
 using Color = Engine.Core.Color;
 using App.Shell;
 
-namespace Vantor.Widgets;
+namespace App.Widgets;
 
 /// <summary>
 /// Builds widget templates with the node tree the widget code relies on ("Position",

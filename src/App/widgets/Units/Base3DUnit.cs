@@ -6,6 +6,7 @@ using Engine.UI;
 using Vantor.Network;
 using Vantor.Widgets;
 using App.Shell;
+using App.Widgets;
 
 namespace Vantor.RichWidget.Unit;
 
