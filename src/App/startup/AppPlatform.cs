@@ -9,6 +9,7 @@ using Vantor.AssetBundleSystem;
 using Vantor.Network;
 using Vantor.Utility;
 using App.Shell;
+using App.Units;
 
 namespace App.Startup;
 
@@ -47,6 +48,7 @@ public static class AppPlatform
             if (r != null) r.Sprite = sprite;
         };
         MessageBoxTemplates.Register();
+        UnitTemplates.Register();
         TrellisWebServer.ShowToast = text => UIMessageBoxWidgetsToast.Show(text);
         TrellisWebServer.ShowLoginLimitDialog = (title, text) => UIMessageBoxWidgetsNormal.Show(title, text, BoxButtonType.Confirm, null,
             TrellisWebServer.LoginLimitConfirm, TrellisWebServer.LoginLimitCancel, true);
