@@ -9,6 +9,8 @@ using SkiaSharp;
 using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
 using Vantor.Widgets;
+using App.Widgets;
+using App.Units;
 using Color = Engine.Core.Color;
 
 namespace WidgetTemplates;
@@ -49,6 +51,7 @@ public static class Program
         using var host = EngineHost.Create();
         WidgetPlaceholders.Register();
         var names = WidgetPlaceholders.ComponentTypes.ToDictionary(t => t.Type, t => t.Name);
+        DemoModel.Write(outRoot);
 
         foreach (var (id, build) in Templates())
         {
