@@ -17,5 +17,6 @@ public static class AppSceneRegistry
             if (name == AppScenes.MainScan) host.Scenes.Register(name, ScanScene.Build);
             else host.Scenes.Register(name, scene => PlaceholderScene.Build(scene));
         }
+        ViewerScenes.Register(host);
     }
 }
