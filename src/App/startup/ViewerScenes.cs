@@ -1,10 +1,12 @@
 using System.Numerics;
+using App.Backend;
 using App.Media;
 using App.Shell;
 using Engine.Core;
 using Engine.Storage;
 using Engine.UI;
 using Vantor.MessageBox;
+using Vantor.Utility;
 
 namespace App.Startup;
 
@@ -40,8 +42,15 @@ public static class ViewerScenes
         if (!host.Scenes.IsRegistered(GifPlayer)) host.Scenes.Register(GifPlayer, BuildGif);
     }
 
+    // The viewers fetch their files through the repository's cache, as on the main road.
+    private static void EnsureRepository()
+    {
+        if (!LeanCloudDynamicData.Instance.Alive()) new SceneObject("LeanCloudDynamicData").AddComponent<LeanCloudDynamicData>();
+    }
+
     private static void Build(Scene scene, string title, Action open)
     {
+        EnsureRepository();
         var canvas = UiFactory.CreateCanvas("Dev " + scene.Name);
         var root = canvas.SceneObject;
         UiFactory.Panel(root, "Background", AppLook.Page).RectTransform.Stretch();
@@ -58,6 +67,7 @@ public static class ViewerScenes
 
     private static void BuildGif(Scene scene)
     {
+        EnsureRepository();
         var canvas = UiFactory.CreateCanvas("Dev " + scene.Name);
         var root = canvas.SceneObject;
         UiFactory.Panel(root, "Background", AppLook.Page).RectTransform.Stretch();

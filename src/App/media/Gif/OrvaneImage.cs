@@ -109,7 +109,8 @@ public class OrvaneImage : Component
             yield break;
         }
         var bytes = web.Bytes;
-        Clear();
+        // Only the frames go: stopping the tasks here would end this very load.
+        ClearFrames();
         NowState = State.Loading;
         var decode = GifDecoder.DecodeAsync(bytes, !autoPlay, m_filterMode, m_wrapMode, m_outputDebugLog);
         while (!decode.IsCompleted) yield return null;
@@ -140,7 +141,7 @@ public class OrvaneImage : Component
     /// <summary>Takes decoded frames directly (tests, pictures decoded elsewhere).</summary>
     public void SetGif(GifImage gif)
     {
-        Clear();
+        ClearFrames();
         OnDecoded(gif);
     }
 
@@ -185,6 +186,11 @@ public class OrvaneImage : Component
     public void Clear()
     {
         StopAllTasks();
+        ClearFrames();
+    }
+
+    private void ClearFrames()
+    {
         if (m_rawImage != null) m_rawImage.Texture = null;
         if (m_gifTextureList != null)
             foreach (var f in m_gifTextureList) f.Texture.Dispose();

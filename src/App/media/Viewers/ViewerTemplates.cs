@@ -14,7 +14,7 @@ namespace App.Media;
 public static class ViewerTemplates
 {
     /// <summary>The stage behind full-screen media: near black, so pictures and videos stand out.</summary>
-    public static readonly Color Stage = new(0.04f, 0.04f, 0.05f, 0.96f);
+    public static readonly Color Stage = new(0.04f, 0.04f, 0.05f, 1f);
     public static readonly Color DotOff = Color.FromBytes(157, 157, 157);
     public const float ButtonBarWidth = 880;
     public const float ButtonBarBottom = 96;
