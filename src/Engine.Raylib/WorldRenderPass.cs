@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Assets;
 using Engine.Core;
+using Engine.Media;
 using Engine.World;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -21,13 +22,22 @@ public sealed class WorldRenderPass : IRenderPass
     public void Draw(EngineHost host)
     {
         var reg = WorldRegistry.Of(host);
-        foreach (var cam in reg.Cameras.Where(c => c.IsActiveAndEnabled && c.TargetTexture == null).OrderBy(c => c.Depth).ToArray())
-            DrawCamera(host, reg, cam);
+        var cameras = reg.Cameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToArray();
+        // Cameras that draw into a picture go first, so the screen's UI shows this frame's picture.
+        foreach (var cam in cameras)
+        {
+            if (cam.TargetTexture is not RenderTexture target) continue;
+            ScreenCaptureRenderTargets.Begin(target);
+            RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            DrawCamera(host, reg, cam, target.Width, target.Height);
+            ScreenCaptureRenderTargets.End(target);
+        }
+        foreach (var cam in cameras.Where(c => c.TargetTexture == null))
+            DrawCamera(host, reg, cam, host.Screen.Width, host.Screen.Height);
     }
 
-    private static void DrawCamera(EngineHost host, WorldRegistry reg, Camera cam)
+    private static void DrawCamera(EngineHost host, WorldRegistry reg, Camera cam, int sw, int sh)
     {
-        int sw = host.Screen.Width, sh = host.Screen.Height;
         var vp = cam.ViewportRect;
         int vx = (int)(vp.X * sw), vy = (int)(vp.Y * sh), vw = (int)(vp.Width * sw), vh = (int)(vp.Height * sh);
 

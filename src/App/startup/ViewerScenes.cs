@@ -1,11 +1,13 @@
 using System.Numerics;
 using App.Backend;
 using App.Media;
+using App.Widgets;
 using App.Shell;
 using Engine.Core;
 using Engine.Storage;
 using Engine.UI;
 using Vantor.MessageBox;
+using Vantor.Network;
 using Vantor.Utility;
 
 namespace App.Startup;
@@ -21,6 +23,8 @@ public static class ViewerScenes
     public const string AudioViewer = "Dev_AudioViewer";
     public const string SwipeViewer = "Dev_SwipeViewer";
     public const string GifPlayer = "Dev_GifPlayer";
+    public const string ModelViewer = "Dev_ModelViewer";
+    public const string MediaViewer = "Dev_MediaViewer";
 
     public static readonly (string Name, string Title, Action Open)[] Entries =
     [
@@ -28,6 +32,7 @@ public static class ViewerScenes
         (VideoViewer, "全屏视频", () => UIMessageBoxFullScreenMediaPlayer.Show(DemoFile("demo/media/lecture.mp4"), DemoFile("demo/media/lecture.mp4") + "?vframe/jpg/offset/5", true, null, BoxButtonType.Cancel)),
         (AudioViewer, "全屏音频", () => UIMessageBoxFullScreenAudioPlayer.Show(DemoFile("demo/media/story.mp3"), DemoFile("demo/gallery/6.jpg"), null, true, BoxButtonType.Cancel)),
         (SwipeViewer, "多图滑动", () => UIMessageBoxMultiPicturePlayer.Show(Gallery(), 0, null)),
+        (ModelViewer, "3D 模型", () => UIMessageBoxFullScreenAssetbundlePlayer.Show(DemoFile("bundles/model_demo.assetbundle"), "小房子", null, BoxButtonType.Cancel, false)),
     ];
 
     /// <summary>A file of the local backend's demo content by its path under "files/".</summary>
@@ -40,6 +45,7 @@ public static class ViewerScenes
         foreach (var (name, title, open) in Entries)
             if (!host.Scenes.IsRegistered(name)) host.Scenes.Register(name, scene => Build(scene, title, open));
         if (!host.Scenes.IsRegistered(GifPlayer)) host.Scenes.Register(GifPlayer, BuildGif);
+        if (!host.Scenes.IsRegistered(MediaViewer)) host.Scenes.Register(MediaViewer, BuildMedia);
     }
 
     // The viewers fetch their files through the repository's cache, as on the main road.
@@ -63,6 +69,47 @@ public static class ViewerScenes
         DialogKit.LayoutButtonRow(AppLook.DialogWidth, 56, again);
         again.OnClick.AddListener(open);
         root.AddComponent<OpenOnStart>().Open = open;
+    }
+
+    /// <summary>Demo media records of every type the project media viewer shows.</summary>
+    public static List<(string Label, KVXMedia Media)> DemoMedia()
+    {
+        KVXMedia M(WidgetType type, string title, string url, string cover, string about, double hoursAgo, List<KVXTrellisAssetBundleItem>? items = null, string? article = null) => new()
+        {
+            objectId = "dev-" + title,
+            updatedAt = DateTime.Now.AddHours(-hoursAgo),
+            content = new KVXMediaContent { type = type, title = title, url = url, cover = cover, about = about, items = items ?? new(), content = article },
+        };
+        var house = DemoFile("bundles/model_demo.assetbundle");
+        return
+        [
+            ("视频", M(WidgetType.Video, "完整讲座", DemoFile("demo/media/lecture.mp4"), DemoFile("demo/media/lecture.mp4") + "?vframe/jpg/offset/5", "一段较长的讲解视频", 3)),
+            ("音频", M(WidgetType.Audio, "长篇故事", DemoFile("demo/media/story.mp3"), DemoFile("demo/gallery/6.jpg"), "睡前故事朗读", 26)),
+            ("图片", M(WidgetType.Image, "山谷", DemoFile("demo/gallery/1.jpg"), DemoFile("demo/gallery/1.jpg"), "点击图片查看大图", 0.5)),
+            ("模型", M(WidgetType.AssetBundle, "小房子", "", DemoFile("demo/gallery/4.jpg"), "点击封面，拖动旋转模型", 50,
+                [new() { id = "m1", title = "小房子", url = house, type = 1 }, new() { id = "m3", title = "分享", url = DemoFile("demo/gallery/4.jpg"), type = 3 }])),
+            ("文章", M(WidgetType.Word, "诗词小课堂", "", "", "一篇文章", 200, article: "先读准字音，再读出节奏，最后想象画面。读诗的时候，可以把诗句里的景物一样一样找出来，再想一想诗人为什么写它们。")),
+        ];
+    }
+
+    private static void BuildMedia(Scene scene)
+    {
+        EnsureRepository();
+        var canvas = UiFactory.CreateCanvas("Dev " + scene.Name);
+        var root = canvas.SceneObject;
+        UiFactory.Panel(root, "Background", AppLook.Page).RectTransform.Stretch();
+        var items = DemoMedia();
+        var card = DialogKit.Card(root, "Card", AppLook.DialogWidth, 260 + items.Count * 150);
+        var head = DialogKit.Label(card.SceneObject, "Title", "项目媒体", AppLook.TitleSize, AppLook.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Bold);
+        DialogKit.PlaceTop(head.RectTransform, 64, 80, AppLook.Padding);
+        for (int i = 0; i < items.Count; i++)
+        {
+            var (label, media) = items[i];
+            var b = DialogKit.Pill(card.SceneObject, "Open" + i, label + "：" + media.content.title, i == 0 ? ButtonStyle.Primary : ButtonStyle.Secondary);
+            b.RectTransform.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -180 - i * 150), new Vector2(-2 * AppLook.Padding, AppLook.ButtonHeight));
+            b.OnClick.AddListener(() => UIMessageBoxWidgetsMediaPlayer.Show(media, "博物馆奇妙夜", null, null));
+        }
+        root.AddComponent<OpenOnStart>().Open = () => UIMessageBoxWidgetsMediaPlayer.Show(items[0].Media, "博物馆奇妙夜", null, null);
     }
 
     private static void BuildGif(Scene scene)
