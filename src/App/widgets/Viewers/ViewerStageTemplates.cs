@@ -71,7 +71,7 @@ public static class ViewerStageTemplates
         stage.Transform.LocalPosition = UIMessageBoxFullScreenAssetbundlePlayer.StageOffset;
         box._worldCanvasObj = stage.Transform;
         var camObj = new SceneObject("Camera", stage);
-        camObj.Transform.LocalPosition = new Vector3(0, 0, -40);
+        camObj.Transform.LocalPosition = new Vector3(0, 0, -75);
         var cam = camObj.AddComponent<Camera>();
         cam.ClearFlags = CameraClearFlags.SolidColor;
         cam.BackgroundColor = StageBackground;

@@ -145,3 +145,15 @@ public class GifPlayerTests
         dir.Delete(true);
     }
 }
+
+public class ViewerScenesTests
+{
+    [Fact]
+    public void Every_viewer_has_a_development_scene()
+    {
+        using var host = EngineHost.Create();
+        App.Startup.AppSceneRegistry.Register(host);
+        foreach (var name in new[] { "Dev_ImageViewer", "Dev_VideoViewer", "Dev_AudioViewer", "Dev_SwipeViewer", "Dev_GifPlayer", "Dev_ModelViewer", "Dev_MediaViewer" })
+            Assert.True(host.Scenes.IsRegistered(name), name);
+    }
+}
