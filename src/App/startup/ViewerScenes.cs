@@ -24,6 +24,7 @@ public static class ViewerScenes
     public const string SwipeViewer = "Dev_SwipeViewer";
     public const string GifPlayer = "Dev_GifPlayer";
     public const string ModelViewer = "Dev_ModelViewer";
+    public const string MultiImageViewer = "Dev_MultiImageViewer";
     public const string MediaViewer = "Dev_MediaViewer";
 
     public static readonly (string Name, string Title, Action Open)[] Entries =
@@ -32,6 +33,7 @@ public static class ViewerScenes
         (VideoViewer, "全屏视频", () => UIMessageBoxFullScreenMediaPlayer.Show(DemoFile("demo/media/lecture.mp4"), DemoFile("demo/media/lecture.mp4") + "?vframe/jpg/offset/5", true, null, BoxButtonType.Cancel)),
         (AudioViewer, "全屏音频", () => UIMessageBoxFullScreenAudioPlayer.Show(DemoFile("demo/media/story.mp3"), DemoFile("demo/gallery/6.jpg"), null, true, BoxButtonType.Cancel)),
         (SwipeViewer, "多图滑动", () => UIMessageBoxMultiPicturePlayer.Show(Gallery(), 0, null)),
+        (MultiImageViewer, "多图列表", () => UIMessageBoxMultiImagePlayer.Show(Gallery(), 0)),
         (ModelViewer, "3D 模型", () => UIMessageBoxFullScreenAssetbundlePlayer.Show(DemoFile("bundles/model_demo.assetbundle"), "小房子", null, BoxButtonType.Cancel, false)),
     ];
 

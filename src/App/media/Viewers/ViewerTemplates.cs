@@ -25,6 +25,7 @@ public static class ViewerTemplates
         (UIMessageBoxName.UIMessageBoxFullScreenMediaPlayer, BuildVideo),
         (UIMessageBoxName.UIMessageBoxFullScreenAudioPlayer, BuildAudio),
         (UIMessageBoxName.UIMessageBoxMultiPicturePlayer, BuildMultiPicture),
+        (UIMessageBoxName.UIMessageBoxMultiImagePlayer, UIMessageBoxMultiImagePlayer.BuildTemplate),
     ];
 
     public static void Register()
