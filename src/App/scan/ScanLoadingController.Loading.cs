@@ -1,10 +1,10 @@
 using System.Collections;
 using System.Security.Cryptography;
 using App.Shell;
-using Vantor.Utility;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Tracking;
+using Vantor.Utility;
 
 // The loading routine: picks the projects, loads their items, downloads and checks each dataset,
 // loads its databases into the tracker and ends by handing over to scanning.

@@ -4,8 +4,8 @@ using Engine.Diagnostics;
 using Engine.Storage;
 using Engine.UI;
 using Engine.World;
-using Vantor.MessageBox;
 using Vantor.AssetBundleSystem;
+using Vantor.MessageBox;
 using Vantor.Network;
 using Vantor.Utility;
 

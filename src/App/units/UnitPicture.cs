@@ -2,7 +2,6 @@ using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.UI;
 using Vantor.Network;
-using Vantor.Utility;
 
 namespace Vantor.RichWidget.Unit;
 

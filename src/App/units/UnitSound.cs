@@ -1,7 +1,7 @@
-using Engine.Assets.Bundles;
 using System.Collections;
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.UI;
 using Vantor.Network;

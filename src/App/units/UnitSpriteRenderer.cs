@@ -1,7 +1,6 @@
 using Engine.Assets.Bundles;
 using Engine.Core;
 using Vantor.Network;
-using Vantor.Utility;
 
 namespace Vantor.RichWidget.Unit;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using App.Shell;
 using Engine.Core;
 using Engine.UI;
-using App.Shell;
 using Vantor.Widgets;
 using Color = Engine.Core.Color;
 

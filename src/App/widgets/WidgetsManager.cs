@@ -3,7 +3,6 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Diagnostics;
-using Engine.UI;
 using Engine.World;
 using Vantor.AssetBundleSystem;
 using Vantor.RichWidget;

@@ -163,6 +163,15 @@ public static class UiLayout
         return rt;
     }
 
+    /// <summary>The least size a stack gives this child, however small its content; negative leaves that axis alone.</summary>
+    public static RectTransform MinSize(this RectTransform rt, float width = -1, float height = -1)
+    {
+        var e = Element(rt);
+        e.MinWidth = width;
+        e.MinHeight = height;
+        return rt;
+    }
+
     /// <summary>The share of a stack's spare room this child takes (0 for none).</summary>
     public static RectTransform Flex(this RectTransform rt, float width = 1, float height = -1)
     {

@@ -1,7 +1,6 @@
 using Engine.Native;
 using Engine.Native.Testing;
 using Vantor.MessageBox;
-using App.Shell;
 using Vantor.Utility;
 
 namespace App.Tests.Media;

@@ -1,8 +1,8 @@
 using App.Tests.Shell;
 using Engine.Core;
-using Engine.Storage;
 using Engine.Native;
 using Engine.Native.Testing;
+using Engine.Storage;
 using Engine.UI;
 
 namespace App.Tests.Media;

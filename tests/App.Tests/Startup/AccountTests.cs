@@ -1,4 +1,3 @@
-using App.Shell;
 using App.Tests.Backend;
 using Engine.Core;
 using Engine.Storage;

@@ -24,8 +24,11 @@ public class UnitScreenshotTests
         var t = new Engine.Assets.Texture(640, 400) { Name = "harbour" };
         using (var c = new SKCanvas(t.Bitmap))
         {
-            using var sky = new SKPaint { Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, 400),
-                [new SKColor(0x3a, 0x7b, 0xd5), new SKColor(0xf6, 0xc3, 0x6b)], SKShaderTileMode.Clamp) };
+            using var sky = new SKPaint
+            {
+                Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, 400),
+                [new SKColor(0x3a, 0x7b, 0xd5), new SKColor(0xf6, 0xc3, 0x6b)], SKShaderTileMode.Clamp)
+            };
             c.DrawRect(0, 0, 640, 400, sky);
             using var sun = new SKPaint { Color = new SKColor(0xff, 0xf1, 0xc1), IsAntialias = true };
             c.DrawCircle(470, 150, 60, sun);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using App.Tests.Media.Players;
 using Engine.Assets.Bundles;
 using Engine.Core;

@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Storage;
 using Vantor.AssetBundleSystem;
 using Vantor.RichWidget;
-using Vantor.RichWidget.Unit;
 
 namespace App.Tests.Widgets;
 

@@ -1,7 +1,5 @@
 using Engine.Core;
-using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
-using Vantor.Widgets;
 
 namespace App.Tests.Widgets;
 

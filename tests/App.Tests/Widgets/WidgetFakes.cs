@@ -7,7 +7,6 @@ using Vantor.AssetBundleSystem;
 using Vantor.Network;
 using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
-using Vantor.Utility;
 using Vantor.Widgets;
 
 namespace App.Tests.Widgets;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Vantor.AssetBundleSystem;
-using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
 using Vantor.Widgets;
 

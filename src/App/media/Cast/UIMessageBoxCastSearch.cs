@@ -1,7 +1,5 @@
-using App.Shell;
 using Engine.Core;
 using Engine.Diagnostics;
-using Engine.UI;
 using Vantor.Utility;
 
 namespace Vantor.MessageBox;

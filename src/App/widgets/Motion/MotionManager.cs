@@ -1,4 +1,5 @@
 using System.Text;
+using App.Shell;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Diagnostics;
@@ -6,9 +7,8 @@ using Engine.Scripting;
 using Engine.Storage;
 using Engine.UI;
 using Vantor.Network;
-using App.Shell;
-using TweenLib = Engine.Tween.Tween;
 using Sequence = Engine.Tween.Sequence;
+using TweenLib = Engine.Tween.Tween;
 
 namespace Telwick.Motion;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using App.Shell;
 using Engine.Anim;
 using Engine.Assets;
 using Engine.Core;
@@ -11,7 +12,6 @@ using Vantor.Network;
 using Vantor.RichWidget.Unit;
 using Vantor.Utility;
 using Vantor.Widgets;
-using App.Shell;
 using Sequence = Engine.Tween.Sequence;
 
 namespace Vantor.RichWidget;

@@ -1,7 +1,6 @@
 using App.Tests.Backend;
 using Engine.Assets;
 using Engine.Core;
-using Engine.Media;
 using Engine.UI;
 using Microsoft.AspNetCore.Http;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using App.Tests.Shell;
 using System.Text;
+using App.Tests.Shell;
 using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.Diagnostics;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Engine.Anim;
 using Engine.Assets;
 using Engine.Core;
 using Engine.UI;
