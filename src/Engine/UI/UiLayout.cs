@@ -9,6 +9,7 @@ namespace Engine.UI;
 /// <code>
 /// card.RectTransform.Pin(AnchorPreset.Center, 960, 520);            // fixed size, centred
 /// close.RectTransform.Pin(AnchorPreset.TopRight, 96, 96, 16, 16);  // 16 in from the right and the top
+/// spinner.RectTransform.Pin(AnchorPreset.Bottom, 88, 88, 0, 300).CenterPivot(); // spins about its middle
 /// backdrop.RectTransform.Fill();                                   // the whole parent
 /// text.RectTransform.Fill(36, 12);                                 // margins: sides 36, top and bottom 12
 /// header.RectTransform.DockTop(176);                               // a band across the top
@@ -58,6 +59,16 @@ public static class UiLayout
     /// <inheritdoc cref="Pin(RectTransform, AnchorPreset, Vector2, Vector2)"/>
     public static RectTransform Pin(this RectTransform rt, AnchorPreset preset, float width, float height, float x = 0, float y = 0)
         => rt.Pin(preset, new Vector2(width, height), new Vector2(x, y));
+
+    /// <summary>Moves the pivot to the middle without moving the rect, for things that spin or scale about their middle.</summary>
+    public static RectTransform CenterPivot(this RectTransform rt)
+    {
+        var pivot = new Vector2(0.5f, 0.5f);
+        var shift = (pivot - rt.Pivot) * rt.Size;
+        rt.Pivot = pivot;
+        rt.AnchoredPosition += shift;
+        return rt;
+    }
 
     /// <summary>Fills the parent with the same margin on every side.</summary>
     public static RectTransform Fill(this RectTransform rt, float margin = 0) => rt.Fill(margin, margin, margin, margin);

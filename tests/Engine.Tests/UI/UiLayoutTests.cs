@@ -105,6 +105,17 @@ public class UiLayoutTests
     }
 
     [Fact]
+    public void Center_pivot_keeps_the_rect_in_place_and_turns_about_its_middle()
+    {
+        using var host = EngineHost.Create();
+        var canvas = UiTestKit.Canvas(host, 1000, 800);
+        var rt = UiFactory.CreateObject("spinner", canvas.SceneObject).Rect().Pin(AnchorPreset.Bottom, 100, 50, 0, 20).CenterPivot();
+        AssertRect(new Rect(450, 20, 100, 50), rt.WorldRect);
+        rt.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
+        AssertRect(new Rect(450, 20, 100, 50), rt.WorldRect);
+    }
+
+    [Fact]
     public void Vertical_stack_fits_its_children_with_padding_spacing_and_spacers()
     {
         using var host = EngineHost.Create();
@@ -126,6 +137,21 @@ public class UiLayoutTests
         AssertRect(new Rect(230, 610, 540, 100), a.WorldRect);
         AssertRect(new Rect(230, 430, 540, 80), b.WorldRect);
         AssertRect(new Rect(700, 660, 90, 90), overlay.WorldRect);
+    }
+
+    [Theory]
+    [InlineData(100, 300)] // short content: the card keeps its least height
+    [InlineData(400, 440)] // taller content: the card grows past it
+    public void A_fitted_stack_keeps_its_least_height(float childHeight, float cardHeight)
+    {
+        using var host = EngineHost.Create();
+        var canvas = UiTestKit.Canvas(host, 1000, 800);
+        var card = UiFactory.CreateObject("card", canvas.SceneObject);
+        card.Rect().Pin(AnchorPreset.Center, 600, 10).MinSize(height: 300);
+        card.VStack(0, RectOffset.All(20)).SceneObject.FitHeight();
+        UiFactory.CreateObject("a", card).Rect().Prefer(height: childHeight);
+        host.Step(UiTestKit.Dt);
+        Assert.Equal(cardHeight, card.Rect().Rect.Height, 2);
     }
 
     [Fact]
