@@ -1,4 +1,5 @@
 using App.Shell;
+using App.Startup;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Raylib;
@@ -20,7 +21,7 @@ public static class Program
         if (options.DataDir != null) AppFolders.UseDataFolder(Path.GetFullPath(options.DataDir));
         AppPlatform.Configure();
         var host = EngineHost.Create(headless: false);
-        AppScenes.Register(host);
+        AppSceneRegistry.Register(host);
         var window = new RaylibWindow(host, new WindowOptions
         {
             Title = "镜游 AR",

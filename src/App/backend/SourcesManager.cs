@@ -1,4 +1,6 @@
 using System.Collections;
+using App.Backend;
+using App.Shell;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Diagnostics;

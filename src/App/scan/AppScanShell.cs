@@ -1,8 +1,11 @@
+using App.Backend;
 using App.Shell;
 using Engine.Diagnostics;
 using Engine.Native;
 using Vantor.MessageBox;
 using Vantor.Utility;
+
+namespace App.Scan;
 
 /// <summary>The scan scene's shell services over the app's shared dialogs, scene switching, permissions and analytics.</summary>
 public sealed class AppScanShell : IScanShell

@@ -1,6 +1,9 @@
 using System.Runtime.CompilerServices;
+using App.Backend;
 using Engine.Core;
 using Vantor.Network;
+
+namespace App.Scan;
 
 /// <summary>
 /// The scan scene's view of the online repository. Each repository project and item keeps one

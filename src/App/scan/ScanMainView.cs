@@ -1,5 +1,8 @@
+using App.Shell;
 using Engine.Core;
 using Engine.UI;
+
+namespace App.Scan;
 
 /// <summary>
 /// The scan screen over the camera picture: for now a translucent bottom bar with the project name,

@@ -1,6 +1,7 @@
 using System.Numerics;
-using App.Shell;
 using Engine.Core;
+
+namespace App.Shell;
 
 /// <summary>App-wide constants: local folders and files, shared settings keys, widget type names.</summary>
 public static class ConstData

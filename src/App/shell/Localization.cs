@@ -1,7 +1,8 @@
-using App.Shell;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Diagnostics;
+
+namespace App.Shell;
 
 /// <summary>
 /// The app's texts in Chinese and English, looked up by key from the table "Localization/localization";

@@ -1,5 +1,6 @@
-using App.Shell;
 using Engine.Core;
+
+namespace App.Shell;
 
 /// <summary>
 /// The hidden developer panel that picks a server environment: 0 production, 1 staging,

@@ -1,3 +1,6 @@
+using App.Media;
+using App.Units;
+using App.Widgets;
 using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.UI;

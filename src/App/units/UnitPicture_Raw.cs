@@ -1,3 +1,5 @@
+using App.Media;
+using App.Units;
 using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.UI;

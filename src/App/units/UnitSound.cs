@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using System.Text.Json.Nodes;
+using App.Media;
+using App.Units;
+using App.Widgets;
 using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.UI;
@@ -89,7 +92,7 @@ public class UnitSound : Base3DUnit
     private void FixFrame()
     {
         if (!_fix.Alive()) return;
-        var target = GetComponentInParent<KvxOptikTarget>();
+        var target = GetComponentInParent<IWidgetsTarget>();
         if (target == null) return;
         float r = target.Ratio;
         _fix!.SizeDelta = r <= 1 ? new Vector2(1000, 1000 * r) : new Vector2(1000 / r, 1000);

@@ -1,3 +1,4 @@
+using App.Media;
 using Engine.Assets.Bundles;
 namespace Vantor.RichWidget.Unit;
 

@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using System.Security.Cryptography;
+using App.Backend;
 using Microsoft.AspNetCore.Http;
 
 namespace App.Tests.Backend;

@@ -1,3 +1,4 @@
+using App.Backend;
 using Engine.Storage;
 using Vantor.Network;
 

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json.Nodes;
+using App.Backend;
 using App.Shell;
 using Engine.Core;
 using Engine.Storage;

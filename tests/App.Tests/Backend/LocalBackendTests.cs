@@ -1,3 +1,4 @@
+using App.Backend;
 using Engine.Core;
 using Vantor.Network;
 

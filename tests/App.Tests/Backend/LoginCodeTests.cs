@@ -1,3 +1,4 @@
+using App.Backend;
 using Vantor.Network;
 
 namespace App.Tests.Backend;

@@ -1,4 +1,6 @@
 using System.Text.Json;
+using App.Backend;
+using App.Shell;
 using Engine.Net;
 using Engine.Storage;
 using Vantor.Network;

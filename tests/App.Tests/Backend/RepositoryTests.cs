@@ -1,4 +1,5 @@
 using System.Text.Json;
+using App.Backend;
 using Engine.Core;
 using Microsoft.AspNetCore.Http;
 using Vantor.Network;

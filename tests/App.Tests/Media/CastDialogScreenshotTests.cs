@@ -1,3 +1,4 @@
+using App.Media;
 using App.Shell;
 using Engine.Core;
 using Engine.Native;

@@ -1,3 +1,5 @@
+using App.Media;
+using App.Shell;
 using Engine.Native;
 using Engine.Native.Testing;
 using Vantor.MessageBox;

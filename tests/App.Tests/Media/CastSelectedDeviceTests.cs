@@ -1,3 +1,4 @@
+using App.Media;
 using Engine.Native;
 using Engine.Native.Testing;
 

@@ -1,3 +1,6 @@
+using App.Backend;
+using App.Media;
+using App.Shell;
 using App.Tests.Shell;
 using Engine.Core;
 using Engine.Native;

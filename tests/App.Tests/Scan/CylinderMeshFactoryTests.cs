@@ -1,4 +1,5 @@
 using System.Numerics;
+using App.Scan;
 using Engine.World;
 
 namespace App.Tests.Scan;

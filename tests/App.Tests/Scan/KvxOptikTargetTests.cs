@@ -1,7 +1,9 @@
 using System.Numerics;
+using App.Scan;
 using Engine.Diagnostics;
 using Engine.Tracking;
 using Engine.World;
+using Vantor.Widgets;
 
 namespace App.Tests.Scan;
 

@@ -1,3 +1,5 @@
+using App.Scan;
+
 namespace App.Tests.Scan;
 
 /// <summary>A repository that answers from fields and records what the scan scene asked.</summary>

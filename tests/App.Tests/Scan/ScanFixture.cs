@@ -1,9 +1,12 @@
 using System.IO.Compression;
 using System.Security.Cryptography;
+using App.Scan;
 using App.Shell;
+using App.Startup;
 using Engine.Core;
 using Engine.Tracking;
 using SkiaSharp;
+using Vantor.Widgets;
 
 namespace App.Tests.Scan;
 
@@ -93,7 +96,7 @@ internal sealed class ScanFixture : IDisposable
     /// <summary>Loads "Main_Scan" and steps until its loading routine has ended.</summary>
     public void StartScene()
     {
-        AppScenes.Register(Host);
+        AppSceneRegistry.Register(Host);
         Host.Scenes.LoadScene(AppScenes.MainScan);
         Host.StepFrames(3);
         WaitForLoading();

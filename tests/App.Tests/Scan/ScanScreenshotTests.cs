@@ -1,4 +1,6 @@
+using App.Scan;
 using App.Shell;
+using App.Startup;
 using Engine.Core;
 using Engine.Raylib;
 using SkiaSharp;
@@ -38,7 +40,7 @@ public class ScanScreenshotTests
         window.AddPass(new DeskOverlayPass());
         window.Run(() =>
         {
-            AppScenes.Register(fx.Host);
+            AppSceneRegistry.Register(fx.Host);
             fx.Host.Scenes.LoadScene(AppScenes.MainScan);
             var placer = new SceneObject("placer");
             placer.DontDestroyOnLoad();

@@ -1,7 +1,10 @@
 using System.Numerics;
+using App.Scan;
+using App.Shell;
 using Engine.Core;
 using Engine.Tracking;
-using S = ScanLoadingController.ScanViewStatus;
+using Vantor.Widgets;
+using S = App.Scan.ScanLoadingController.ScanViewStatus;
 
 namespace App.Tests.Scan;
 

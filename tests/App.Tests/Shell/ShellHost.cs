@@ -1,4 +1,5 @@
 using App.Shell;
+using App.Startup;
 using Engine.Core;
 using Vantor.Utility;
 
@@ -18,7 +19,7 @@ internal static class ShellHost
         AppEnvironment.SystemLanguage = SystemLanguage.ChineseSimplified;
         Localization.Instance.Init();
         var host = EngineHost.Create();
-        AppScenes.Register(host);
+        AppSceneRegistry.Register(host);
         host.Scenes.LoadScene(scene);
         host.StepUntil(() => host.Scenes.ActiveScene.Name == scene, 20);
         _ = SwitchSceneTool.Instance;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using App.Backend;
 using App.Tests.Backend;
 using Engine.Assets;
 using Engine.Storage;

@@ -1,3 +1,4 @@
+using App.Backend;
 using App.Tests.Backend;
 using Engine.Core;
 using Engine.Storage;

@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
+using App.Backend;
 using App.Shell;
+using App.Startup;
 using App.Tests.Backend;
 using Microsoft.AspNetCore.Http;
 using Telwick.Motion;

@@ -1,4 +1,5 @@
 using App.Tests.Backend;
+using App.Voice;
 using Telwick.VirtualHuman;
 
 namespace App.Tests.Startup;

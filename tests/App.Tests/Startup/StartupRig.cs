@@ -1,4 +1,7 @@
+using App.Backend;
+using App.Media;
 using App.Shell;
+using App.Startup;
 using App.Tests.Backend;
 using Engine.Core;
 using Engine.Native;
@@ -55,7 +58,7 @@ public sealed class StartupRig : IDisposable
         ShareSDKManager.CreateBridge = () => Share;
         Host = EngineHost.Create();
         Host.SetService<ISpeechBridge>(Speech);
-        AppScenes.Register(Host);
+        AppSceneRegistry.Register(Host);
     }
 
     /// <summary>A rig pointed at the local backend with its key and cloud records.</summary>

@@ -1,4 +1,7 @@
+using App.Backend;
+using App.Media;
 using App.Shell;
+using App.Startup;
 using App.Tests.Backend;
 using Vantor.MessageBox;
 using Vantor.Utility;

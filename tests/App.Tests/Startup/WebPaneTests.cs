@@ -1,3 +1,4 @@
+using App.Media;
 using App.Tests.Backend;
 using Engine.UI;
 using Microsoft.AspNetCore.Http;

@@ -1,8 +1,13 @@
+using App.Backend;
+using App.Media;
+using App.Scan;
 using App.Tests.Media.Players;
+using App.Units;
 using Engine.Core;
 using Engine.UI;
 using Vantor.Network;
 using Vantor.RichWidget.Unit;
+using Vantor.Widgets;
 
 namespace App.Tests.Units;
 
@@ -236,7 +241,7 @@ public class PictureUnitTests
         using var scene = new UnitScene();
         const string avatar = "http://cdn.example.com/a/owner.png";
         scene.Sources.Pictures[avatar] = PlayerFixtures.Picture(32, 32);
-        var item = new Vantor.Widgets.WidgetsTargetItem { objectId = "item-1", targetId = "t1" };
+        var item = new App.Widgets.WidgetsTargetItem { objectId = "item-1", targetId = "t1" };
         var owner = new KVXProjectItem();
         owner.user.avatar = avatar;
         item.Source = owner;

@@ -1,5 +1,9 @@
 using System.Collections;
+using App.Media;
+using App.Scan;
 using App.Tests.Media.Players;
+using App.Units;
+using App.Widgets;
 using Engine.Core;
 using Engine.UI;
 using Vantor.Network;

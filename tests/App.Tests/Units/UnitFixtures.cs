@@ -1,5 +1,8 @@
 using System.Numerics;
+using App.Media;
 using App.Tests.Media.Players;
+using App.Units;
+using App.Widgets;
 using Engine.Core;
 using Engine.UI;
 using Vantor.RichWidget;

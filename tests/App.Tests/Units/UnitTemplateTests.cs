@@ -1,4 +1,6 @@
+using App.Media;
 using App.Tests.Media.Players;
+using App.Units;
 using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.UI;

@@ -1,4 +1,6 @@
+using App.Media;
 using App.Tests.Media.Players;
+using App.Units;
 using Engine.Core;
 using Engine.Media;
 using Vantor.RichWidget;

@@ -1,5 +1,8 @@
+using App.Backend;
+using App.Editor;
 using Engine.Core;
 using Telwick.Motion;
+using Vantor.Widgets;
 
 namespace App.Tests.Widgets;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
+using App.Backend;
+using App.Widgets;
 using Engine.Core;
 using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
-using Vantor.Widgets;
 
 namespace App.Tests.Widgets;
 

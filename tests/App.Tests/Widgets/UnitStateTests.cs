@@ -1,5 +1,6 @@
 using Engine.Core;
 using Vantor.RichWidget.Unit;
+using Vantor.Widgets;
 
 namespace App.Tests.Widgets;
 

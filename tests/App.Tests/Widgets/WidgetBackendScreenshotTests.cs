@@ -1,6 +1,10 @@
+using App.Backend;
+using App.Scan;
 using App.Shell;
+using App.Startup;
 using App.Tests.Backend;
 using App.Tests.Scan;
+using App.Widgets;
 using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.Raylib;
@@ -65,7 +69,7 @@ public class WidgetBackendScreenshotTests(LocalBackendFixture backend, ITestOutp
                     StepUntil(() => load.IsDone, 10);
                     var engine = TrackingEngine.Of(host);
                     engine.DeskGesturesEnabled = false;
-                    AppScenes.Register(host);
+                    AppSceneRegistry.Register(host);
                     host.Scenes.LoadScene(AppScenes.MainScan);
                     host.StepFrames(3);
                     var controller = ScanLoadingController.Instance;

@@ -1,6 +1,10 @@
+using App.Backend;
+using App.Scan;
 using App.Shell;
+using App.Startup;
 using App.Tests.Backend;
 using App.Tests.Scan;
+using App.Widgets;
 using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.Tracking;
@@ -33,7 +37,7 @@ public class WidgetBackendTests(LocalBackendFixture backend) : IClassFixture<Loc
             f.Host.Step(1 / 30f);
             f.Run(repo.LoadSyncProjects(1, null, true));
             TrackingEngine.Of(f.Host).DeskGesturesEnabled = false;
-            AppScenes.Register(f.Host);
+            AppSceneRegistry.Register(f.Host);
             f.Host.Scenes.LoadScene(AppScenes.MainScan);
             f.Host.StepFrames(3);
             var controller = ScanLoadingController.Instance;

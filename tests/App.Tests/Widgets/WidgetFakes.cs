@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
+using App.Backend;
 using App.Shell;
+using App.Widgets;
 using Engine.Assets;
 using Engine.Core;
 using Vantor.AssetBundleSystem;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using App.Backend;
 using Vantor.Network;
 using Vantor.Utility;
 

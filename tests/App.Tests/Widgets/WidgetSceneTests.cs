@@ -1,4 +1,5 @@
 using System.Numerics;
+using App.Widgets;
 using Engine.Core;
 using Vantor.AssetBundleSystem;
 using Vantor.RichWidget.Unit;

@@ -1,4 +1,7 @@
 using System.Numerics;
+using App.Backend;
+using App.Media;
+using App.Widgets;
 using Engine.Assets;
 using Engine.Assets.Bundles;
 using Engine.Core;

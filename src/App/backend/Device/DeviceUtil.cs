@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Engine.Net;
-using Vantor.Network;
+
+namespace App.Backend;
 
 /// <summary>The device model, network kind and system version that the analytics events carry.</summary>
 public static class DeviceUtil

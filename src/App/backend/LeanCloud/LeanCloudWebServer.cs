@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using App.Backend;
 using Engine.Diagnostics;
 using Engine.Native;
 using Engine.Storage;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Text;
+using App.Backend;
 using Engine.Diagnostics;
 using Engine.Net;
 using Engine.Storage;

@@ -1,9 +1,12 @@
+using App.Shell;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Native;
 using Engine.Storage;
 using Vantor.MessageBox;
 using Vantor.Utility;
+
+namespace App.Media;
 
 /// <summary>
 /// The TV cast bridge: callers set what to cast and press the cast button; the manager searches, lets

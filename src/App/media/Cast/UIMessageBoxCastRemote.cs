@@ -1,3 +1,4 @@
+using App.Media;
 using Engine.Core;
 using Engine.UI;
 using Vantor.Utility;

@@ -1,3 +1,4 @@
+using App.Media;
 using Engine.Core;
 using Engine.Diagnostics;
 using Vantor.Utility;

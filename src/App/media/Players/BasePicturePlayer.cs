@@ -1,6 +1,9 @@
+using App.Shell;
 using Engine.Assets;
 using Engine.Core;
 using Vantor.Utility;
+
+namespace App.Media;
 
 /// <summary>
 /// The picture loading the picture views share: by URL through the shared loader, from a local file,

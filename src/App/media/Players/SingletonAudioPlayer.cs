@@ -1,7 +1,10 @@
+using App.Shell;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Media;
 using Engine.Tween;
+
+namespace App.Media;
 
 /// <summary>
 /// The one shared sound: one audio source and the listener the spectrum bars and the recorder read.

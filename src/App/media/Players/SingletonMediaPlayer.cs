@@ -1,5 +1,8 @@
+using App.Shell;
 using Engine.Core;
 using Engine.Media;
+
+namespace App.Media;
 
 /// <summary>
 /// The one shared video engine and the view that owns it now. Callers stop <see cref="CurrentDisplay"/>

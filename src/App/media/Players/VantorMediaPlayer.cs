@@ -1,9 +1,12 @@
+using App.Backend;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Media;
 using Engine.UI;
 using Vantor.Utility;
+
+namespace App.Media;
 
 /// <summary>
 /// A place that shows a video through the one shared engine: cover and play button while idle, the

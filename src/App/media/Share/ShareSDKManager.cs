@@ -1,4 +1,6 @@
 using System.Globalization;
+using App.Backend;
+using App.Shell;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Native;
@@ -6,6 +8,8 @@ using Engine.Storage;
 using Engine.UI;
 using Vantor.Network;
 using Vantor.Utility;
+
+namespace App.Media;
 
 /// <summary>
 /// The app's one gateway to the share SDK: builds the share contents, hands one to the SDK for a

@@ -1,6 +1,7 @@
-using App.Shell;
 using Engine.Native;
 using Engine.Storage;
+
+namespace App.Shell;
 
 /// <summary>The analytics back end over the TalkingData SDK bridge.</summary>
 public class TalkingDataHandler : IAnalyticsHandler

@@ -1,11 +1,11 @@
 using System.Numerics;
-using App.Shell;
 using Engine.Assets;
 using Engine.Core;
 using Engine.UI;
 using SkiaSharp;
+using Vantor.MessageBox;
 
-namespace Vantor.MessageBox;
+namespace App.Shell;
 
 /// <summary>The parts the dialog templates are made of, in the app's look.</summary>
 internal static class DialogKit
@@ -36,7 +36,7 @@ internal static class DialogKit
     public static Image Backdrop(SceneObject parent, Color? color = null)
     {
         var img = UiFactory.Panel(parent, "Backdrop", color ?? AppLook.Backdrop);
-        img.RectTransform.Stretch();
+        img.RectTransform.Fill();
         return img;
     }
 

@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using App.Backend;
 using App.Shell;
+using App.Widgets;
 using Engine.Anim;
 using Engine.Assets;
 using Engine.Core;

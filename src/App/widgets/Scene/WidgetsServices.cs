@@ -1,8 +1,9 @@
+using App.Backend;
 using Engine.Assets;
 using Engine.Core;
 using Vantor.MessageBox;
 
-namespace Vantor.Widgets;
+namespace App.Widgets;
 
 /// <summary>
 /// What the widget layer needs of the shell, the repository and the scan scene, as replaceable

@@ -1,4 +1,5 @@
 using System.Collections;
+using App.Shell;
 using Engine.Core;
 using Engine.Diagnostics;
 using Vantor.AssetBundleSystem;

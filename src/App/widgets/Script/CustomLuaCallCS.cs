@@ -1,4 +1,6 @@
 using System.Numerics;
+using App.Backend;
+using App.Widgets;
 using Engine.Anim;
 using Engine.Media;
 using Engine.Scripting;

@@ -1,6 +1,8 @@
+using App.Widgets;
 using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.UI;
+using Vantor.Widgets;
 
 namespace Vantor.RichWidget.Unit;
 

@@ -1,3 +1,4 @@
+using App.Widgets;
 using Engine.Assets;
 using Engine.Assets.Bundles;
 using Engine.Core;

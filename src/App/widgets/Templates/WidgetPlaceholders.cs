@@ -1,4 +1,6 @@
 using System.Numerics;
+using App.Media;
+using App.Shell;
 using Engine.Assets;
 using Engine.Assets.Bundles;
 using Engine.Core;
@@ -6,9 +8,10 @@ using Engine.UI;
 using Vantor.AssetBundleSystem;
 using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
+using Vantor.Widgets;
 using Color = Engine.Core.Color;
 
-namespace Vantor.Widgets;
+namespace App.Widgets;
 
 /// <summary>
 /// The built-in templates of the widget scene: the two load placeholders and the default widget
@@ -36,7 +39,6 @@ public static class WidgetPlaceholders
 
     public static readonly (string Name, Type Type)[] ComponentTypes =
     [
-        .. UnitTemplates.ComponentTypes,
         ("BaseRichWidget", typeof(BaseRichWidget)),
         ("Base3DUnit", typeof(Base3DUnit)),
         ("WidgetLuaBehaviour", typeof(WidgetLuaBehaviour)),

@@ -1,4 +1,5 @@
 using System.Numerics;
+using App.Shell;
 using Engine.Anim;
 using Engine.Core;
 using Engine.UI;
@@ -6,7 +7,7 @@ using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
 using Color = Engine.Core.Color;
 
-namespace Vantor.Widgets;
+namespace App.Widgets;
 
 /// <summary>
 /// Builds widget templates with the node tree the widget code relies on ("Position",

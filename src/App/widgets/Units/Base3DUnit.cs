@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Text.Json.Nodes;
+using App.Shell;
+using App.Widgets;
 using Engine.Anim;
 using Engine.Core;
 using Engine.UI;

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using App.Shell;
 using Engine.Core;
+using Vantor.Widgets;
 
 namespace Vantor.RichWidget.Unit;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using App.Media;
 using Engine.Assets;
 using Engine.Core;
 using Engine.UI;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using App.Media;
 using Engine.Core;
 using Engine.Raylib;
 using Engine.UI;

@@ -1,8 +1,9 @@
 using System.Numerics;
+using App.Media;
 using Engine.Core;
 using Engine.UI;
 using Engine.World;
-using Fit = VantorSpriteRendererPlayer.RatioFitter;
+using Fit = App.Media.VantorSpriteRendererPlayer.RatioFitter;
 
 namespace App.Tests.Media.Players;
 

@@ -1,3 +1,4 @@
+using App.Widgets;
 using Engine.Core;
 using Engine.UI;
 using Vantor.RichWidget;

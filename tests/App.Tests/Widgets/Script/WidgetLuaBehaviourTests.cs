@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using App.Tests.Shell;
+using App.Widgets;
 using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.Diagnostics;

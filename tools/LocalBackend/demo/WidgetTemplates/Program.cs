@@ -1,13 +1,13 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using App.Units;
+using App.Widgets;
 using Engine.Assets;
 using Engine.Core;
 using Engine.UI;
 using SkiaSharp;
 using Vantor.RichWidget;
-using Vantor.RichWidget.Unit;
-using Vantor.Widgets;
 using Color = Engine.Core.Color;
 
 namespace WidgetTemplates;

@@ -1,9 +1,10 @@
+using App.Backend;
+using App.Shell;
 using Engine.Core;
 using Engine.UI;
-using Vantor.MessageBox;
 using Vantor.Utility;
 
-namespace App.Shell;
+namespace App.Startup;
 
 /// <summary>The two start-up scenes: "Init" (consent and bridges) and "Start" (the launch screen).</summary>
 public static class StartupScenes

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using App.Backend;
 using App.Shell;
 using Engine.Anim;
 using Engine.Core;
@@ -12,6 +13,8 @@ using Telwick.Motion;
 using Vantor.MessageBox;
 using Vantor.Network;
 using Vantor.Utility;
+
+namespace App.Startup;
 
 /// <summary>
 /// The launch screen: prepares the platform, checks for a newer version, then loads what the scan

@@ -1,4 +1,7 @@
+using App.Backend;
+using App.Media;
 using App.Shell;
+using App.Voice;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Native;
