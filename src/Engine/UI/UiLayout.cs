@@ -15,7 +15,10 @@ namespace Engine.UI;
 /// header.RectTransform.DockTop(176);                               // a band across the top
 /// bar.RectTransform.DockBottom(420, sides: 48);
 ///
+/// holder.Rect().Fill(24);                                          // Rect() is a scene object's rect transform
+///
 /// var column = card.SceneObject.VStack(32, RectOffset.Symmetric(64, 80)).SceneObject.FitHeight();
+/// card.RectTransform.MinSize(height: 300);                          // the fitted card never gets shorter
 /// title.RectTransform.Prefer(height: 80);                            // children stretch across, take their height
 /// column.Spacer(40);
 /// var row = UiFactory.CreateObject("Buttons", column).HStack(24).SceneObject;
