@@ -47,7 +47,8 @@ public static class Program
         var outRoot = Path.GetFullPath(args[0]);
         using var host = EngineHost.Create();
         WidgetPlaceholders.Register();
-        var names = WidgetPlaceholders.ComponentTypes.ToDictionary(t => t.Type, t => t.Name);
+        UnitTemplates.Register();
+        var names = WidgetPlaceholders.ComponentTypes.Concat(UnitTemplates.ComponentTypes).ToDictionary(t => t.Type, t => t.Name);
 
         foreach (var (id, build) in Templates())
         {
