@@ -1,14 +1,12 @@
-using System.Numerics;
 using App.Backend;
 using App.Media;
-using App.Widgets;
 using App.Shell;
+using App.Widgets;
 using Engine.Core;
 using Engine.Storage;
 using Engine.UI;
 using Vantor.MessageBox;
 using Vantor.Network;
-using Vantor.Utility;
 
 namespace App.Startup;
 
@@ -63,12 +61,12 @@ public static class ViewerScenes
         var root = canvas.SceneObject;
         UiFactory.Panel(root, "Background", AppLook.Page).RectTransform.Stretch();
         var card = DialogKit.Card(root, "Card", AppLook.DialogWidth, 520);
+        DialogKit.Column(card, 72, 56 + AppLook.ButtonHeight + 56, AppLook.Padding, 24);
         var head = DialogKit.Label(card.SceneObject, "Title", title, AppLook.TitleSize, AppLook.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Bold);
-        DialogKit.PlaceTop(head.RectTransform, 72, 80, AppLook.Padding);
+        head.RectTransform.Prefer(height: 80);
         var note = DialogKit.Label(card.SceneObject, "Note", "开发入口：查看演示内容", AppLook.BodySize, AppLook.TextSecondary, TextAnchor.MiddleCenter);
-        DialogKit.PlaceTop(note.RectTransform, 176, 70, AppLook.Padding);
-        var again = DialogKit.Pill(card.SceneObject, "OpenButton", "打开", ButtonStyle.Primary);
-        DialogKit.LayoutButtonRow(AppLook.DialogWidth, 56, again);
+        note.RectTransform.Prefer(height: 70);
+        var again = DialogKit.Pill(DialogKit.ButtonRow(card, 56), "OpenButton", "打开", ButtonStyle.Primary);
         again.OnClick.AddListener(open);
         root.AddComponent<OpenOnStart>().Open = open;
     }
@@ -101,14 +99,15 @@ public static class ViewerScenes
         var root = canvas.SceneObject;
         UiFactory.Panel(root, "Background", AppLook.Page).RectTransform.Stretch();
         var items = DemoMedia();
-        var card = DialogKit.Card(root, "Card", AppLook.DialogWidth, 260 + items.Count * 150);
+        var card = DialogKit.Card(root, "Card", AppLook.DialogWidth, 400);
+        DialogKit.Column(card, 64, 64, AppLook.Padding, 30);
         var head = DialogKit.Label(card.SceneObject, "Title", "项目媒体", AppLook.TitleSize, AppLook.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Bold);
-        DialogKit.PlaceTop(head.RectTransform, 64, 80, AppLook.Padding);
+        head.RectTransform.Prefer(height: 80);
         for (int i = 0; i < items.Count; i++)
         {
             var (label, media) = items[i];
             var b = DialogKit.Pill(card.SceneObject, "Open" + i, label + "：" + media.content.title, i == 0 ? ButtonStyle.Primary : ButtonStyle.Secondary);
-            b.RectTransform.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -180 - i * 150), new Vector2(-2 * AppLook.Padding, AppLook.ButtonHeight));
+            b.RectTransform.Prefer(height: AppLook.ButtonHeight);
             b.OnClick.AddListener(() => UIMessageBoxWidgetsMediaPlayer.Show(media, "博物馆奇妙夜", null, null));
         }
         root.AddComponent<OpenOnStart>().Open = () => UIMessageBoxWidgetsMediaPlayer.Show(items[0].Media, "博物馆奇妙夜", null, null);
@@ -121,12 +120,13 @@ public static class ViewerScenes
         var root = canvas.SceneObject;
         UiFactory.Panel(root, "Background", AppLook.Page).RectTransform.Stretch();
         var card = DialogKit.Card(root, "Card", AppLook.DialogWidth, 1100);
+        DialogKit.Column(card, 72, 56 + AppLook.ButtonHeight + 40, AppLook.Padding, 32);
         var head = DialogKit.Label(card.SceneObject, "Title", "动图播放", AppLook.TitleSize, AppLook.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Bold);
-        DialogKit.PlaceTop(head.RectTransform, 72, 80, AppLook.Padding);
+        head.RectTransform.Prefer(height: 80);
         var frame = UiFactory.Panel(card.SceneObject, "Frame", AppLook.SurfaceAlt, AppLook.CardRadius);
-        frame.RectTransform.PlaceAt(new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(760, 600));
+        frame.RectTransform.Prefer(height: 600);
         var gifObj = UiFactory.CreateObject("Gif", frame.SceneObject);
-        UiFactory.Rect(gifObj).PlaceAt(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 540));
+        gifObj.Rect().Fill(20);
         var raw = gifObj.AddComponent<RawImage>();
         raw.RaycastTarget = false;
         var fitter = gifObj.AddComponent<AspectRatioFitter>();
@@ -136,10 +136,10 @@ public static class ViewerScenes
         gif.m_rawImage = raw;
         gif.imagePath = DemoFile("demo/media/spinner.gif");
         var state = DialogKit.Label(card.SceneObject, "State", "", AppLook.SmallSize, AppLook.TextSecondary, TextAnchor.MiddleCenter);
-        state.RectTransform.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(-96, 60));
-        var pause = DialogKit.Pill(card.SceneObject, "PauseButton", "暂停", ButtonStyle.Secondary);
-        var resume = DialogKit.Pill(card.SceneObject, "ResumeButton", "继续", ButtonStyle.Primary);
-        DialogKit.LayoutButtonRow(AppLook.DialogWidth, 56, pause, resume);
+        state.RectTransform.Prefer(height: 60);
+        var row = DialogKit.ButtonRow(card, 56);
+        var pause = DialogKit.Pill(row, "PauseButton", "暂停", ButtonStyle.Secondary);
+        var resume = DialogKit.Pill(row, "ResumeButton", "继续", ButtonStyle.Primary);
         pause.OnClick.AddListener(gif.Pause);
         resume.OnClick.AddListener(gif.Resume);
         root.AddComponent<GifStateLabel>().Bind(gif, state);

@@ -1,6 +1,5 @@
 using App.Shell;
 using Engine.Assets;
-using Engine.Core;
 using Engine.UI;
 using Vantor.MessageBox;
 
@@ -42,7 +41,6 @@ public class UIMessageBoxFullScreenAudioPlayer : UIMessageBoxBase
         box._autoPlay = autoPlay;
         UIMessageBoxWidgetsNormal.WireButton(box.cancelButton, boxButtonType, DialogResult.Cancel, null, box.OnButton);
         UIMessageBoxWidgetsNormal.WireButton(box.confirmButton, boxButtonType, DialogResult.Confirm, null, box.OnButton);
-        ViewerTemplates.LayoutButtons(box.cancelButton, box.confirmButton);
         ScreenRotationEvents.Instance.SwitchAutoRotate(true);
         return box;
     }

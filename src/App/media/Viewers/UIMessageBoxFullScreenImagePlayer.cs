@@ -82,7 +82,6 @@ public class UIMessageBoxFullScreenImagePlayer : UIMessageBoxBase
         }
         UIMessageBoxWidgetsNormal.WireButton(box.cancelButton, boxButtonType, DialogResult.Cancel, null, box.OnButton);
         UIMessageBoxWidgetsNormal.WireButton(box.confirmButton, boxButtonType, DialogResult.Confirm, null, box.OnButton);
-        ViewerTemplates.LayoutButtons(box.cancelButton, box.confirmButton);
         return box;
     }
 

@@ -46,7 +46,6 @@ public class UIMessageBoxFullScreenMediaPlayer : UIMessageBoxBase
         box._forceClose = forceClose;
         UIMessageBoxWidgetsNormal.WireButton(box.cancelButton, boxButtonType, DialogResult.Cancel, null, box.OnButton);
         UIMessageBoxWidgetsNormal.WireButton(box.confirmButton, boxButtonType, DialogResult.Confirm, null, box.OnButton);
-        ViewerTemplates.LayoutButtons(box.cancelButton, box.confirmButton);
         ScreenRotationEvents.Instance.SwitchAutoRotate(true);
         return box;
     }

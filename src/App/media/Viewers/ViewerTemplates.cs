@@ -34,9 +34,6 @@ public static class ViewerTemplates
             if (!ObjectTemplates.IsRegistered(MessageBoxTemplates.PathOf(name))) ObjectTemplates.Register(MessageBoxTemplates.PathOf(name), build);
     }
 
-    /// <summary>Lays the shown dialog buttons out in one row along the bottom.</summary>
-    public static void LayoutButtons(params Button?[] buttons) => DialogKit.LayoutButtonRow(ButtonBarWidth, ButtonBarBottom, buttons);
-
     public static SceneObject Stretched(string name, SceneObject parent)
     {
         var o = UiFactory.CreateObject(name, parent);
@@ -51,11 +48,19 @@ public static class ViewerTemplates
         return (root, box);
     }
 
+    /// <summary>A row of pills along the bottom of the screen; hidden pills give their room to the others.</summary>
+    public static SceneObject ButtonRow(SceneObject root)
+    {
+        var bar = UiFactory.CreateObject("Buttons", root);
+        bar.Rect().DockBottom(AppLook.ButtonHeight, ButtonBarBottom, (1080 - ButtonBarWidth) / 2);
+        bar.HStack(AppLook.ButtonSpacing);
+        return bar;
+    }
+
     /// <summary>Cancel and confirm pills on a bar centred at the bottom of the screen.</summary>
     private static (Button Cancel, Button Confirm) ButtonBar(SceneObject root)
     {
-        var bar = UiFactory.CreateObject("Buttons", root);
-        UiFactory.Rect(bar).Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(ButtonBarWidth, 0));
+        var bar = ButtonRow(root);
         var cancel = DialogKit.Pill(bar, "CancelButton", DialogKit.Text("cancel", "取消"), ButtonStyle.Secondary);
         var confirm = DialogKit.Pill(bar, "ConfirmButton", DialogKit.Text("ok", "确定"), ButtonStyle.Primary);
         return (cancel, confirm);

@@ -68,7 +68,6 @@ public class UIMessageBoxFullScreenAssetbundlePlayer : UIMessageBoxBase
         if (box._title != null) box._title.Value = title ?? "";
         UIMessageBoxWidgetsNormal.WireButton(box.cancelButton, boxButtonType, DialogResult.Cancel, null, box.OnButton);
         UIMessageBoxWidgetsNormal.WireButton(box.confirmButton, boxButtonType, DialogResult.Confirm, null, box.OnButton);
-        ViewerTemplates.LayoutButtons(box.cancelButton, box.confirmButton);
         box.ClickReset();
         box.SetWorldCanvas();
         box.ShowAssetbundle(url);

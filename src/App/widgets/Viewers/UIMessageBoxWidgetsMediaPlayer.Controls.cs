@@ -10,7 +10,6 @@ using Engine.Tween;
 using Engine.UI;
 using Vantor.MessageBox;
 using Vantor.Network;
-using Vantor.Utility;
 
 namespace App.Widgets;
 

@@ -47,21 +47,19 @@ public partial class UIMessageBoxWidgetsMediaPlayer
         card.RectTransform.Place(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -TopBar - MediaHeight - 32),
             new Vector2(-64, -TopBar - MediaHeight - 32 - 260));
         box.contentTitle = DialogKit.Label(card.SceneObject, "ContentTitle", "", AppLook.TitleSize, AppLook.TextPrimary, TextAnchor.UpperLeft, FontStyle.Bold);
-        DialogKit.PlaceTop(box.contentTitle.RectTransform, 48, 76, AppLook.Padding);
+        box.contentTitle.RectTransform.DockTop(76, 48, AppLook.Padding);
         box.updateTime = DialogKit.Label(card.SceneObject, "UpdateTime", "", AppLook.SmallSize, AppLook.TextSecondary, TextAnchor.UpperLeft);
-        DialogKit.PlaceTop(box.updateTime.RectTransform, 136, 56, AppLook.Padding);
+        box.updateTime.RectTransform.DockTop(56, 136, AppLook.Padding);
         box.contentDetail = DialogKit.Label(card.SceneObject, "ContentDetail", "", AppLook.BodySize, AppLook.TextSecondary, TextAnchor.UpperLeft);
         box.contentDetail.RectTransform.Stretch(AppLook.Padding, 32, AppLook.Padding, 216);
 
-        var buttons = UiFactory.CreateObject("Buttons", root);
-        UiFactory.Rect(buttons).Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(ViewerTemplates.ButtonBarWidth, 0));
+        var buttons = ViewerTemplates.ButtonRow(root);
         var share = DialogKit.Pill(buttons, "ShareButton", DialogKit.Text("share", "分享"), ButtonStyle.Secondary);
         share.OnClick.AddListener(box.ShareMedia);
         var cast = DialogKit.Pill(buttons, "CastButton", DialogKit.Text("cast", "投屏"), ButtonStyle.Primary);
         cast.OnClick.AddListener(box.ClickCastButton);
         box.shareButtonObj = share.SceneObject;
         box.castButtonObj = cast.SceneObject;
-        root.AddComponent<ButtonRowLayout>().Buttons = [share, cast];
 
         // Full screen video and the big picture sit above everything.
         var full = UiFactory.Panel(root, "FullScreen", Color.Black);
@@ -217,20 +215,5 @@ public partial class UIMessageBoxWidgetsMediaPlayer
         label.RectTransform.Stretch();
         o.SetActive(false);
         return raw;
-    }
-
-    /// <summary>Keeps the share and cast pills in one row, whichever of them the record shows.</summary>
-    private sealed class ButtonRowLayout : Component
-    {
-        public Button[] Buttons = [];
-        private int _shown = -1;
-
-        protected override void LateUpdate()
-        {
-            int shown = Buttons.Count(b => b.SceneObject.ActiveSelf) | (Buttons.Length > 0 && Buttons[0].SceneObject.ActiveSelf ? 8 : 0);
-            if (shown == _shown) return;
-            _shown = shown;
-            ViewerTemplates.LayoutButtons(Buttons);
-        }
     }
 }

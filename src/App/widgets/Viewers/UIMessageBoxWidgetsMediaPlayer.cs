@@ -6,7 +6,6 @@ using Engine.Assets;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Media;
-using Engine.Tween;
 using Engine.UI;
 using Vantor.MessageBox;
 using Vantor.Network;

@@ -61,8 +61,7 @@ public static class ViewerStageTemplates
         loading.SetActive(false);
         box._widgetLoadObj = loading;
 
-        var bar = UiFactory.CreateObject("Buttons", root);
-        UiFactory.Rect(bar).Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(ViewerTemplates.ButtonBarWidth, 0));
+        var bar = ViewerTemplates.ButtonRow(root);
         box.cancelButton = DialogKit.Pill(bar, "CancelButton", DialogKit.Text("close", "关闭"), ButtonStyle.Secondary);
         box.confirmButton = DialogKit.Pill(bar, "ConfirmButton", DialogKit.Text("ok", "确定"), ButtonStyle.Primary);
 

@@ -9,9 +9,9 @@ using Engine.Assets;
 using Engine.Core;
 using Engine.Native.Testing;
 using Engine.World;
+using Vantor.AssetBundleSystem;
 using Vantor.MessageBox;
 using Vantor.Network;
-using Vantor.AssetBundleSystem;
 
 namespace App.Tests.Widgets.Viewers;
 
