@@ -23,6 +23,7 @@ public static class ViewerScenes
     public const string GifPlayer = "Dev_GifPlayer";
     public const string ModelViewer = "Dev_ModelViewer";
     public const string MultiImageViewer = "Dev_MultiImageViewer";
+    public const string PictureScroller = "Dev_PictureScroller";
     public const string MediaViewer = "Dev_MediaViewer";
 
     public static readonly (string Name, string Title, Action Open)[] Entries =
@@ -46,6 +47,7 @@ public static class ViewerScenes
             if (!host.Scenes.IsRegistered(name)) host.Scenes.Register(name, scene => Build(scene, title, open));
         if (!host.Scenes.IsRegistered(GifPlayer)) host.Scenes.Register(GifPlayer, BuildGif);
         if (!host.Scenes.IsRegistered(MediaViewer)) host.Scenes.Register(MediaViewer, BuildMedia);
+        if (!host.Scenes.IsRegistered(PictureScroller)) host.Scenes.Register(PictureScroller, BuildScroller);
     }
 
     // The viewers fetch their files through the repository's cache, as on the main road.
@@ -111,6 +113,26 @@ public static class ViewerScenes
             b.OnClick.AddListener(() => UIMessageBoxWidgetsMediaPlayer.Show(media, "博物馆奇妙夜", null, null));
         }
         root.AddComponent<OpenOnStart>().Open = () => UIMessageBoxWidgetsMediaPlayer.Show(items[0].Media, "博物馆奇妙夜", null, null);
+    }
+
+    private static void BuildScroller(Scene scene)
+    {
+        EnsureRepository();
+        var canvas = UiFactory.CreateCanvas("Dev " + scene.Name);
+        var root = canvas.SceneObject;
+        UiFactory.Panel(root, "Background", AppLook.Page).RectTransform.Stretch();
+        var card = DialogKit.Card(root, "Card", AppLook.DialogWidth, 1100);
+        DialogKit.Column(card, 72, 72, AppLook.Padding, 32);
+        var head = DialogKit.Label(card.SceneObject, "Title", "图片滚动", AppLook.TitleSize, AppLook.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Bold);
+        head.RectTransform.Prefer(height: 80);
+        var frame = UiFactory.Panel(card.SceneObject, "Frame", AppLook.SurfaceAlt, AppLook.CardRadius);
+        frame.RectTransform.Prefer(height: 640);
+        var scroll = WeChatScroll.Build(frame.SceneObject);
+        var counter = DialogKit.Label(card.SceneObject, "Counter", "", AppLook.BodySize, AppLook.TextSecondary, TextAnchor.MiddleCenter);
+        counter.RectTransform.Prefer(height: 60);
+        var hint = DialogKit.Label(card.SceneObject, "Hint", "拖过边缘翻页，双击或滚轮缩放", AppLook.SmallSize, AppLook.TextSecondary, TextAnchor.MiddleCenter);
+        hint.RectTransform.Prefer(height: 56);
+        scroll.Init(Gallery(), (index, count) => counter.Value = $"{index + 1} / {count}");
     }
 
     private static void BuildGif(Scene scene)

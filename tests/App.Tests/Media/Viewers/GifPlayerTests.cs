@@ -153,7 +153,7 @@ public class ViewerScenesTests
     {
         using var host = EngineHost.Create();
         App.Startup.AppSceneRegistry.Register(host);
-        foreach (var name in new[] { "Dev_ImageViewer", "Dev_VideoViewer", "Dev_AudioViewer", "Dev_SwipeViewer", "Dev_GifPlayer", "Dev_ModelViewer", "Dev_MediaViewer" })
+        foreach (var name in new[] { "Dev_ImageViewer", "Dev_VideoViewer", "Dev_AudioViewer", "Dev_SwipeViewer", "Dev_GifPlayer", "Dev_ModelViewer", "Dev_MediaViewer", "Dev_MultiImageViewer", "Dev_PictureScroller" })
             Assert.True(host.Scenes.IsRegistered(name), name);
     }
 }
