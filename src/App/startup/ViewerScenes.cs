@@ -132,7 +132,7 @@ public static class ViewerScenes
         counter.RectTransform.Prefer(height: 60);
         var hint = DialogKit.Label(card.SceneObject, "Hint", "拖过边缘翻页，双击或滚轮缩放", AppLook.SmallSize, AppLook.TextSecondary, TextAnchor.MiddleCenter);
         hint.RectTransform.Prefer(height: 56);
-        scroll.Init(Gallery(), (index, count) => counter.Value = $"{index + 1} / {count}");
+        root.AddComponent<OpenOnStart>().Open = () => scroll.Init(Gallery(), (index, count) => counter.Value = $"{index + 1} / {count}");
     }
 
     private static void BuildGif(Scene scene)

@@ -75,3 +75,43 @@ public sealed class PictureScrollerTests : IDisposable
             Assert.EndsWith($"/{i}.jpg", scroll.Items[i].Picture!.Texture!.Name);
     }
 }
+
+public sealed class PictureScrollerDragTests : IDisposable
+{
+    private readonly EngineHost _host;
+
+    public PictureScrollerDragTests()
+    {
+        PlayerSources.LoadTexture = (url, done) => done(new Texture(40, 30) { Name = url });
+        _host = ShellHost.Start(AppScenes.HomeScene);
+    }
+
+    public void Dispose()
+    {
+        PlayerSources.Reset();
+        _host.Dispose();
+    }
+
+    [Fact]
+    public void Dragging_a_picture_past_its_edge_turns_to_the_next_page()
+    {
+        var canvas = UiFactory.CreateCanvas("Scroller");
+        var scroll = WeChatScroll.Build(canvas.SceneObject);
+        scroll.Init(Enumerable.Range(0, 3).Select(i => $"http://127.0.0.1:5080/files/{i}.jpg").ToList(), null);
+        _host.Step(ShellHost.Frame);
+        var input = _host.Input;
+        var from = new System.Numerics.Vector2(900, 960);
+        input.SetMousePosition(from);
+        input.SetMouseButton(0, true);
+        _host.Step(ShellHost.Frame);
+        for (int i = 1; i <= 20; i++)
+        {
+            input.SetMousePosition(from - new System.Numerics.Vector2(i * 40, 0));
+            _host.Step(ShellHost.Frame);
+        }
+        input.SetMouseButton(0, false);
+        _host.Step(ShellHost.Frame);
+        _host.Wait(0.5f);
+        Assert.Equal(1, scroll.Index);
+    }
+}
