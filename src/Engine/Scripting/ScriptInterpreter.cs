@@ -40,6 +40,7 @@ public sealed partial class ScriptInterpreter : IDisposable
     private readonly Dictionary<(long Function, Type Delegate), WeakReference<Delegate>> _delegates = [];
     private long _nextFunctionId;
     private readonly int _makeTypeRef;
+    private readonly int _newEnvRef;
 
     private long _memoryUsed;
     private long _instructions;
@@ -89,7 +90,7 @@ public sealed partial class ScriptInterpreter : IDisposable
         LuaFunction[] natives =
         [
             IndexObject, NewIndexObject, InvokeGroup, IndexStatic, NewIndexStatic, ObjectToString, ObjectsEqual,
-            CollectObject, Arithmetic, Length, LoadModule, Print,
+            CollectObject, Arithmetic, Length, LoadModule, Print, PatternFind,
         ];
         foreach (var f in natives)
         {
@@ -104,7 +105,9 @@ public sealed partial class ScriptInterpreter : IDisposable
         _objMetaRef = _lua.Ref(LuaRegistry.Index);
         _lua.GetField(-1, "maketype");
         _makeTypeRef = _lua.Ref(LuaRegistry.Index);
-        foreach (var global in new[] { "load", "require", "print", "collectgarbage", "setmetatable" })
+        _lua.GetField(-1, "newenv");
+        _newEnvRef = _lua.Ref(LuaRegistry.Index);
+        foreach (var global in new[] { "load", "require", "print", "collectgarbage", "setmetatable", "rawset" })
         {
             _lua.GetField(-1, global);
             _lua.SetGlobal(global);
@@ -267,11 +270,9 @@ public sealed partial class ScriptInterpreter : IDisposable
     public ScriptEnvironment CreateEnvironment(string name)
     {
         ThrowIfDisposed();
-        S.NewTable();
-        S.NewTable();
-        S.PushGlobalTable();
-        S.SetField(-2, "__index");
-        S.SetMetaTable(-2);
+        // Own globals over read-only views of the shared libraries, with load and require bound to it.
+        S.RawGetInteger(LuaRegistry.Index, _newEnvRef);
+        S.Call(0, 1);
         return new ScriptEnvironment(this, S.Ref(LuaRegistry.Index), name);
     }
 
