@@ -58,6 +58,9 @@ public sealed partial class ScriptInterpreter : IDisposable
     public Func<string, string?>? ModuleLoader { get; set; }
 
     public long MemoryUsed => _memoryUsed;
+
+    /// Instructions (counted in steps of the hook interval) the last outermost call ran.
+    public long LastCallInstructions { get; private set; }
     internal int LiveObjectCount => _objects.Count;
 
     public ScriptInterpreter(string name, ScriptExports exports, ScriptLimits? limits = null)
@@ -428,6 +431,8 @@ public sealed partial class ScriptInterpreter : IDisposable
     private ScriptResult ExitCall(ScriptResult result, string what)
     {
         _depth--;
+        if (_depth == 0)
+            LastCallInstructions = _instructions;
         if (_abort == Abort.None)
         {
             if (!result.Ok)
