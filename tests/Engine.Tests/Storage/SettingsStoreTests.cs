@@ -73,6 +73,10 @@ public class SettingsStoreTests
             case "garbage": File.WriteAllBytes(path, [0xff, 0xfe, 0x00, 0x41]); break;
             case "wrong shape": File.WriteAllText(path, "[1,2,3]"); break;
             case "deleted": File.Delete(path); break;
+            case "int holding a string": File.WriteAllText(path, """{"version":1,"values":{"first":{"int":"1"}}}"""); break;
+            case "int too large": File.WriteAllText(path, """{"version":1,"values":{"first":{"int":1e40}}}"""); break;
+            case "float holding an object": File.WriteAllText(path, """{"version":1,"values":{"first":{"float":{}}}}"""); break;
+            case "string holding a number": File.WriteAllText(path, """{"version":1,"values":{"second":{"string":2}}}"""); break;
         }
     }
 
@@ -82,6 +86,10 @@ public class SettingsStoreTests
     [InlineData("garbage")]
     [InlineData("wrong shape")]
     [InlineData("deleted")]
+    [InlineData("int holding a string")]
+    [InlineData("int too large")]
+    [InlineData("float holding an object")]
+    [InlineData("string holding a number")]
     public void A_damaged_file_falls_back_to_the_last_good_copy(string damage)
     {
         using var folders = AppFolders.UseTemporary();
