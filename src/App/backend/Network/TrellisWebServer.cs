@@ -211,11 +211,11 @@ public static partial class TrellisWebServer
             case "Post":
             case "Put":
             case "Delete":
-                var web = new WebRequest(url, request.method.ToUpperInvariant());
+                var web = new WebRequest(url, request.method.ToUpperInvariant(), new DownloadHandlerBuffer(DownloadHandlerBuffer.ApiReplyMaxBytes));
                 if (!string.IsNullOrEmpty(request.param)) web.SetBody(Encoding.UTF8.GetBytes(request.param), "application/json");
                 return web;
             default:
-                return WebRequest.Get(url + request.param);
+                return new WebRequest(url + request.param, "GET", new DownloadHandlerBuffer(DownloadHandlerBuffer.ApiReplyMaxBytes));
         }
     }
 
