@@ -119,7 +119,9 @@ public sealed class SettingsFile
     private static void WriteReplacing(string path, byte[] bytes)
     {
         var temp = path + ".tmp";
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        // A leftover would keep its own (perhaps wider) mode.
+        if (File.Exists(temp)) File.Delete(temp);
+        using (var fs = new FileStream(temp, Engine.IO.PrivateFiles.Options(FileMode.Create, FileAccess.Write, FileShare.None)))
         {
             fs.Write(bytes);
             fs.Flush(flushToDisk: true);

@@ -134,6 +134,23 @@ public class SettingsStoreTests
     }
 
     [Fact]
+    public void The_data_folder_settings_and_logs_are_readable_by_the_user_alone()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var folders = AppFolders.UseTemporary();
+        var data = AppFolders.PersistentDataPath;
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(data));
+        File.WriteAllText(SettingsPath + ".tmp", "left over");
+        File.SetUnixFileMode(SettingsPath + ".tmp", (UnixFileMode)0x1B6); // rw-rw-rw-
+        new SettingsFile(SettingsPath).SetString("a", "b");
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(SettingsPath));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(SettingsPath + ".bak"));
+        using (var sink = new RotatingFileSink(Path.Combine(data, "logs", "app.log"), 1024, 2))
+            sink.Write(LogLevel.Info, "Test", "line");
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(data, "logs", "app.log")));
+    }
+
+    [Fact]
     public void A_leftover_temporary_file_is_ignored()
     {
         using var folders = AppFolders.UseTemporary();
