@@ -48,6 +48,17 @@ public sealed class BackendOptions
 
     public TimeSpan SmsInterval { get; set; } = TimeSpan.FromSeconds(60);
 
+    /// <summary>Wrong passwords or SMS codes one number may see within <see cref="GuessWindow"/>.</summary>
+    public int WrongGuessesPerNumber { get; set; } = 5;
+
+    /// <summary>Wrong passwords or SMS codes one client address may send within <see cref="GuessWindow"/>.</summary>
+    public int WrongGuessesPerClient { get; set; } = 50;
+
+    public TimeSpan GuessWindow { get; set; } = TimeSpan.FromMinutes(15);
+
+    /// <summary>Wrong tries after which an SMS code is void.</summary>
+    public int SmsCodeTries { get; set; } = 3;
+
     public string FfmpegPath { get; set; } = "ffmpeg";
 
     /// <summary>Demo video and sound need ffmpeg; tests switch it off to keep generation quick.</summary>

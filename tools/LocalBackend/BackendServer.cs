@@ -22,7 +22,9 @@ public sealed class BackendServer : IAsyncDisposable
         _app = app;
         Db = db;
         Files = new FileStore(Path.Combine(options.DataDir, "files"), Path.Combine(options.DataDir, "cache"));
-        Sms = new SmsBox(options.SmsInterval);
+        Sms = new SmsBox(options.SmsInterval, options.SmsCodeTries);
+        ByNumber = new AttemptLimiter(options.WrongGuessesPerNumber, options.GuessWindow);
+        ByClient = new AttemptLimiter(options.WrongGuessesPerClient, options.GuessWindow);
         Cache = new VariantCache(Files.CacheRoot);
         var bundles = options.BundlesDir ?? DemoGenerator.FindBundlesDir();
         if (bundles is not null && Directory.Exists(bundles))
@@ -36,6 +38,11 @@ public sealed class BackendServer : IAsyncDisposable
     public FileStore Files { get; }
 
     public SmsBox Sms { get; }
+
+    /// <summary>Wrong login, sign-up and reset guesses per phone number and per client address.</summary>
+    public AttemptLimiter ByNumber { get; }
+
+    public AttemptLimiter ByClient { get; }
 
     public VariantCache Cache { get; }
 
