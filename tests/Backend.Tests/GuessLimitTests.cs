@@ -58,18 +58,24 @@ public sealed class GuessLimitTests(BackendFixture f)
     [Fact]
     public async Task One_client_guessing_across_numbers_is_stopped_with_1003()
     {
-        await using var server = await BackendServer.StartAsync(new BackendOptions
+        var server = await BackendServer.StartAsync(new BackendOptions
         {
             DataDir = f.DataDir + "-guess", Port = 0, FallbackPort = -1, QuietLog = true, GenerateMedia = false, WrongGuessesPerClient = 3,
         });
-        using var api = new ApiClient(server.BaseUrl, server.Options.ApiKey);
-        Envelope.Code(2001, await api.Post("login", new { account = "13800000001", password = "guess1", code = "" }));
-        Envelope.Code(2001, await api.Post("login", new { account = "13800000002", password = "guess2", code = "" }));
-        Envelope.Code(2003, await api.Post("sms/reset", new { code = "123456", password = "guess333" }));
-        Envelope.Code(1003, await api.Post("login", new { account = "13800000002", password = "Demo1234", code = "" }));
-        Envelope.Code(1003, await api.Post("sms/reset", new { code = "654321", password = "guess333" }));
-        await server.DisposeAsync();
-        try { Directory.Delete(f.DataDir + "-guess", true); }
-        catch (IOException) { }
+        try
+        {
+            using var api = new ApiClient(server.BaseUrl, server.Options.ApiKey);
+            Envelope.Code(2001, await api.Post("login", new { account = "13800000001", password = "guess1", code = "" }));
+            Envelope.Code(2001, await api.Post("login", new { account = "13800000002", password = "guess2", code = "" }));
+            Envelope.Code(2003, await api.Post("sms/reset", new { code = "123456", password = "guess333" }));
+            Envelope.Code(1003, await api.Post("login", new { account = "13800000002", password = "Demo1234", code = "" }));
+            Envelope.Code(1003, await api.Post("sms/reset", new { code = "654321", password = "guess333" }));
+        }
+        finally
+        {
+            await server.DisposeAsync();
+            try { Directory.Delete(f.DataDir + "-guess", true); }
+            catch (IOException) { }
+        }
     }
 }

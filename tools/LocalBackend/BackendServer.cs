@@ -15,6 +15,8 @@ public sealed class BackendServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
     private readonly object _logLock = new();
+    private static readonly TimeSpan TokenSweepInterval = TimeSpan.FromMinutes(5);
+    private Timer? _sweeper;
 
     private BackendServer(BackendOptions options, WebApplication app, Db db)
     {
@@ -91,8 +93,11 @@ public sealed class BackendServer : IAsyncDisposable
         });
         var app = builder.Build();
         var server = new BackendServer(options, app, new Db(dbPath));
+        server.Db.Write(tx => tx.Exec(Schema.Upkeep));
+        server.SweepExpiredTokens();
         server.Configure();
         await app.StartAsync();
+        server._sweeper = new Timer(_ => server.SweepExpiredTokens(), null, TokenSweepInterval, TokenSweepInterval);
 
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses
             .Select(a => a.Replace("[::]", options.BindAddress).TrimEnd('/')).ToList();
@@ -157,8 +162,25 @@ public sealed class BackendServer : IAsyncDisposable
             Console.WriteLine($"{DateTime.Now:HH:mm:ss} {message}");
     }
 
+    /// <summary>Drops expired tokens; kept off the login path, which only adds and replaces.</summary>
+    public int SweepExpiredTokens()
+    {
+        try
+        {
+            var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+            return Db.Write(tx => tx.Exec("DELETE FROM tokens WHERE exp<=$1", now));
+        }
+        catch (Microsoft.Data.Sqlite.SqliteException e)
+        {
+            Log("token sweep failed: " + e.Message);
+            return 0;
+        }
+    }
+
     public async ValueTask DisposeAsync()
     {
+        if (_sweeper is not null)
+            await _sweeper.DisposeAsync();
         await _app.StopAsync();
         await _app.DisposeAsync();
         Db.ClearPool();

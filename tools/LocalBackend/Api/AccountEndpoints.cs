@@ -229,7 +229,9 @@ public static partial class AccountEndpoints
                 ON CONFLICT(uid, guid) DO UPDATE SET alias=$3, brand=$4, model=$5, method=$6, platform=$7, version=$8, updated_at=$9
                 """, uid, guid, b.Str("alias", false, 128), b.Str("brand", false, 256), b.Str("model", false, 128),
                 password.Length > 0 ? "password" : "sms", b.Str("platform", false, 64), b.Str("version", false, 64), now);
-            tx.Exec("DELETE FROM tokens WHERE exp<=$1", now);
+            // A new login of a device replaces its older tokens (expired ones are swept in the background).
+            if (guid.Length > 0)
+                tx.Exec("DELETE FROM tokens WHERE uid=$1 AND guid=$2", uid, guid);
             tx.Exec("INSERT INTO tokens(hash, uid, guid, iat, exp) VALUES($1,$2,$3,$4,$5)", Passwords.TokenHash(token), uid, guid, now, exp);
         });
         return new JsonObject
