@@ -61,6 +61,14 @@ public sealed class BackendOptions
 
     public string FfmpegPath { get; set; } = "ffmpeg";
 
+    /// <summary>Disk the processed picture and frame variants may take; the least recently used go first.</summary>
+    public long MaxVariantCacheBytes { get; set; } = 256L * 1024 * 1024;
+
+    /// <summary>Video frames cut at the same time; further asks wait in a queue of <see cref="VideoFrameQueue"/>.</summary>
+    public int VideoFrameJobs { get; set; } = 2;
+
+    public int VideoFrameQueue { get; set; } = 32;
+
     /// <summary>Demo video and sound need ffmpeg; tests switch it off to keep generation quick.</summary>
     public bool GenerateMedia { get; set; } = true;
 

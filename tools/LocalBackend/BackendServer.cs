@@ -27,7 +27,8 @@ public sealed class BackendServer : IAsyncDisposable
         Sms = new SmsBox(options.SmsInterval, options.SmsCodeTries);
         ByNumber = new AttemptLimiter(options.WrongGuessesPerNumber, options.GuessWindow);
         ByClient = new AttemptLimiter(options.WrongGuessesPerClient, options.GuessWindow);
-        Cache = new VariantCache(Files.CacheRoot);
+        Cache = new VariantCache(Files.CacheRoot, options.MaxVariantCacheBytes);
+        Frames = new FramePool(options.VideoFrameJobs, options.VideoFrameQueue);
         var bundles = options.BundlesDir ?? DemoGenerator.FindBundlesDir();
         if (bundles is not null && Directory.Exists(bundles))
             Bundles = new FileStore(bundles, null);
@@ -47,6 +48,8 @@ public sealed class BackendServer : IAsyncDisposable
     public AttemptLimiter ByClient { get; }
 
     public VariantCache Cache { get; }
+
+    public FramePool Frames { get; }
 
     public BackendFaults Faults { get; } = new();
 
