@@ -59,6 +59,16 @@ public sealed class HostileInputTests(BackendFixture f)
     }
 
     [Fact]
+    public async Task A_query_over_the_length_limit_is_refused_with_414()
+    {
+        var (status, text) = await Api.SendRaw(HttpMethod.Get, "ar/online?search=" + new string('a', f.Server.Options.MaxQueryLength + 10) + "&page=1", null);
+        Assert.Equal(414, status);
+        Assert.Contains("\"code\":413", text);
+        var (ok, _) = await Api.SendRaw(HttpMethod.Get, "ar/online?search=" + new string('a', 3000) + "&page=1&size=5&type=3", null);
+        Assert.Equal(200, ok);
+    }
+
+    [Fact]
     public async Task Sql_like_text_is_only_text()
     {
         var token = await Api.Token();

@@ -38,6 +38,9 @@ public sealed class BackendOptions
 
     public int MaxJsonBodyBytes { get; set; } = 1024 * 1024;
 
+    /// <summary>Longest query string (after "?") any request may carry.</summary>
+    public int MaxQueryLength { get; set; } = 4096;
+
     public long MaxUploadBytes { get; set; } = 50L * 1024 * 1024;
 
     public int MaxUploadFiles { get; set; } = 9;

@@ -122,6 +122,12 @@ public sealed class BackendServer : IAsyncDisposable
                 ctx.Abort();
                 return;
             }
+            if (ctx.Request.QueryString.Value?.Length > Options.MaxQueryLength + 1)
+            {
+                Log($"{ctx.Request.Path}: query of {ctx.Request.QueryString.Value.Length} characters refused");
+                await ApiRouter.WriteAsync(ctx, ApiRouter.Error(ApiCodes.TooLarge), StatusCodes.Status414RequestUriTooLong);
+                return;
+            }
             await next();
         });
         _app.UseStatusCodePages(async ctx =>
