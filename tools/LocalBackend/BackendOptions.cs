@@ -32,6 +32,9 @@ public sealed class BackendOptions
 
     public string LeanCloudAppKey { get; set; } = "localbackend-app-key";
 
+    /// <summary>How far a cloud-record signature's timestamp may be from now, either way.</summary>
+    public TimeSpan CloudSignatureLifetime { get; set; } = TimeSpan.FromMinutes(15);
+
     public string DemoPassword { get; set; } = "Demo1234";
 
     public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromDays(7);

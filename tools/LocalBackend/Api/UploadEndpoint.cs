@@ -27,6 +27,11 @@ public static class UploadEndpoint
         {
             throw new ApiError(ApiCodes.TooLarge, "upload too large or malformed");
         }
+        catch (Exception e) when (e is IOException or BadHttpRequestException { StatusCode: not StatusCodes.Status413PayloadTooLarge })
+        {
+            // A body cut short or with a broken boundary: the client's fault, not a server error.
+            throw new ApiError(ApiCodes.InvalidParams, "malformed upload: " + e.Message);
+        }
         var files = form.Files.GetFiles("files[]");
         if (files.Count == 0)
             throw ApiError.Missing("files[]");
