@@ -98,6 +98,9 @@ public sealed class BackendServer : IAsyncDisposable
         var server = new BackendServer(options, app, new Db(dbPath));
         server.Db.Write(tx => tx.Exec(Schema.Upkeep));
         server.SweepExpiredTokens();
+        var orphans = server.SweepOrphanUploads();
+        if (orphans > 0)
+            log($"Removed {orphans} uploaded file(s) left without a record by an earlier stop");
         server.Configure();
         await app.StartAsync();
         server._sweeper = new Timer(_ => server.SweepExpiredTokens(), null, TokenSweepInterval, TokenSweepInterval);
@@ -184,6 +187,36 @@ public sealed class BackendServer : IAsyncDisposable
             Log("token sweep failed: " + e.Message);
             return 0;
         }
+    }
+
+    /// <summary>
+    /// Deletes uploaded files no record names: an upload is written first and recorded after, so a crash
+    /// between the two leaves the file alone. Run at start, when no upload is under way.
+    /// </summary>
+    public int SweepOrphanUploads()
+    {
+        var folder = Path.Combine(Files.Root, UploadEndpoint.Folder);
+        if (!Directory.Exists(folder))
+            return 0;
+        var known = Db.Read(tx => tx.Rows("SELECT path FROM files WHERE path LIKE $1", UploadEndpoint.Folder + "/%")
+            .Select(r => r.S("path")).ToHashSet(StringComparer.Ordinal));
+        var removed = 0;
+        foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(Files.Root, file).Replace(Path.DirectorySeparatorChar, '/');
+            if (known.Contains(relative))
+                continue;
+            try
+            {
+                File.Delete(file);
+                removed++;
+            }
+            catch (IOException e)
+            {
+                Log($"could not remove {relative}: {e.Message}");
+            }
+        }
+        return removed;
     }
 
     public async ValueTask DisposeAsync()
