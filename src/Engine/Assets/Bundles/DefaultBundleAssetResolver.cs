@@ -1,6 +1,5 @@
-using Engine.Diagnostics;
 using System.Text;
-using SkiaSharp;
+using Engine.Diagnostics;
 
 namespace Engine.Assets.Bundles;
 
