@@ -1,6 +1,6 @@
-using Vantor.Utility;
 using App.Shell;
 using Engine.Diagnostics;
+using Vantor.Utility;
 
 namespace App.Widgets;
 

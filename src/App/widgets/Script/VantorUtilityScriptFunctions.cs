@@ -1,7 +1,7 @@
-using App.Shell;
 using System.Collections;
 using System.Linq.Expressions;
 using System.Reflection;
+using App.Shell;
 using Engine.Assets;
 using Engine.Assets.Bundles;
 using Engine.Core;
