@@ -8,6 +8,8 @@ namespace Engine.Scripting;
 
 /// One Lua 5.4 interpreter with a sandbox: only the exported types are reachable, no IO, process,
 /// environment, debug or bytecode; each outermost call has an instruction budget and the heap a cap.
+/// The pattern functions run on a matcher of our own whose steps count against that budget (the C
+/// library's never yields to the hook), and environments see the shared libraries read-only.
 /// All use is on the main thread.
 public sealed partial class ScriptInterpreter : IDisposable
 {
