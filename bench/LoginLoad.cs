@@ -29,6 +29,8 @@ public static class LoginLoad
         {
             var mobiles = AddUsers(server);
             using var http = new HttpClient { BaseAddress = new Uri(server.BaseUrl + "/") };
+            // One untimed login per client first, so the first run does not carry the warm-up.
+            await Task.WhenAll(mobiles.Select(m => Login(http, server.Options.ApiKey, m)));
             Console.WriteLine($"{"run",4} {"logins",7} {"seconds",8} {"logins/s",9} {"tokens",7}");
             var rates = new List<double>();
             for (var run = 1; run <= Runs; run++)
