@@ -57,6 +57,17 @@ public static class ImageCodec
         return refused != null ? null : SKBitmap.Decode(codec);
     }
 
+    /// <summary>Like <see cref="DecodeBitmap(byte[], out string?)"/> for a file; null when it is missing or no picture.</summary>
+    public static SKBitmap? DecodeBitmapFile(string path, out string? refused)
+    {
+        refused = null;
+        if (!File.Exists(path)) return null;
+        using var codec = SKCodec.Create(path);
+        if (codec == null) return null;
+        refused = CheckPixelCap(codec.Info.Width, codec.Info.Height);
+        return refused != null ? null : SKBitmap.Decode(codec);
+    }
+
     /// <summary>Null when a picture of that size may be decoded, otherwise why not.</summary>
     public static string? CheckPixelCap(long width, long height) =>
         width * height > MaxDecodedPixels

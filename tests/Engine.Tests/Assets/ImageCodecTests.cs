@@ -154,6 +154,17 @@ public class ImageCodecTests
         Assert.Contains("megapixels", r.Error);
         Assert.Null(ImageCodec.DecodeBitmap(PngClaiming(width, height), out var refused));
         Assert.NotNull(refused);
+        var file = Path.Combine(Path.GetTempPath(), "huge-" + Guid.NewGuid().ToString("N") + ".png");
+        File.WriteAllBytes(file, PngClaiming(width, height));
+        try
+        {
+            Assert.Null(ImageCodec.DecodeBitmapFile(file, out var fileRefused));
+            Assert.NotNull(fileRefused);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
     }
 
     [Fact]
