@@ -29,6 +29,15 @@ public static partial class VantorUtility
         return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", hours, minutes, secs);
     }
 
+    /// <summary>A media length as the lists and viewers show it: "mm:ss", with whole hours in front when there are any.</summary>
+    public static string ToMediaDuration(double seconds)
+    {
+        var t = TimeSpan.FromSeconds(Math.Floor(Math.Max(0, seconds)));
+        return t.TotalHours >= 1
+            ? string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", (long)t.TotalHours, t.Minutes, t.Seconds)
+            : t.ToString(@"mm\:ss", CultureInfo.InvariantCulture);
+    }
+
     public static string FrameToTimeString(long frame, float frameRate) => SecondsToTimeString(frame / (double)frameRate);
 
     public static string ToTimeString(long milliseconds)

@@ -1,0 +1,26 @@
+using Engine.Diagnostics;
+
+namespace Vantor.MessageBox;
+
+/// <summary>The notification groups of the logged-in user; the social screens bring its page.</summary>
+public class UIMessageBoxWidgetsNotifications : UIMessageBoxBase
+{
+    public static UIMessageBoxWidgetsNotifications? Show(Action? callBack)
+    {
+        Log.Info("notifications asked for", "Notifications");
+        UIMessageBoxWidgetsToast.Show(PendingScreens.Text);
+        callBack?.Invoke();
+        return null;
+    }
+}
+
+/// <summary>The notifications about one album; the social screens bring its page.</summary>
+public class UIMessageBoxWidgetsNotificationDetail : UIMessageBoxBase
+{
+    public static UIMessageBoxWidgetsNotificationDetail? Show(string arId, Action? callBack)
+    {
+        Log.Info("notification detail asked for " + arId, "Notifications");
+        UIMessageBoxWidgetsToast.Show(PendingScreens.Text);
+        return null;
+    }
+}
