@@ -39,7 +39,17 @@ public abstract class PagedScrollView : BaseView, IPointerDownHandler, IPointerU
 
     protected RectTransform? ContentRect => scrollRect?.Content;
 
-    protected override void Start() => StartTask(Begin());
+    protected override void Start()
+    {
+        // The pages sit outside the content's own rectangle; the carousel, not the scroll view, settles them.
+        if (scrollRect != null)
+        {
+            scrollRect.MovementType = MovementType.Unrestricted;
+            scrollRect.Inertia = false;
+            scrollRect.Vertical = false;
+        }
+        StartTask(Begin());
+    }
 
     private IEnumerator Begin()
     {
