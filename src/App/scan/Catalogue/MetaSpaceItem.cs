@@ -45,6 +45,8 @@ public class MetaSpaceItem : Component
         if (detail != null) detail.Value = VantorUtility.GetPerfectCharacters(project.desc, detail, new Vector2(detailArea.X * scale, detailArea.Y));
         if (user != null) user.Value = VantorUtility.GetPerfectCharacters(project.author, user, userArea);
         if (updateTime != null) updateTime.Value = UpdatedText(project.updatedAt, DateTime.Now);
+        // Only an album with pages to recognise can be scanned.
+        arButton?.SceneObject.SetActive(project.HasAR);
         if (cover == null) return;
         CatalogueCovers.Clear(cover);
         if (!VantorUtility.IsURL(project.cover)) return;
