@@ -1,9 +1,11 @@
+using App.Backend;
+using App.Media;
 using App.Shell;
+using App.Social;
 using Engine.Diagnostics;
 using Engine.Native;
 using Vantor.MessageBox;
 using Vantor.Utility;
-using App.Backend;
 
 namespace App.Scan;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Assets;
 using Engine.UI;
 
+namespace App.Shell;
+
 public enum GuideStep
 {
     None = 0,

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using App.Shell;
 using Engine.Core;
 using Engine.Diagnostics;
 

@@ -1,3 +1,4 @@
+using App.Backend;
 using System.Numerics;
 using App.Media;
 using App.Scan;

@@ -4,6 +4,8 @@ using App.Shell;
 using Vantor.Network;
 using Vantor.Utility;
 
+namespace App.Backend;
+
 /// <summary>What the project detail page shows in its new-messages bar.</summary>
 public class NotificationTip
 {

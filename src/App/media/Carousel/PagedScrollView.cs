@@ -1,9 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using App.Backend;
+using App.Shell;
 using Engine.Core;
 using Engine.UI;
 using Vantor;
-using App.Shell;
 
 namespace App.Media;
 

@@ -1,3 +1,6 @@
+using App.Backend;
+using App.Media;
+using App.Shell;
 using Engine.Assets;
 using Engine.Diagnostics;
 using Engine.Native;

@@ -1,3 +1,5 @@
+using App.Backend;
+using App.Shell;
 using Engine.Diagnostics;
 
 namespace Vantor.MessageBox;

@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using App.Backend;
+using App.Media;
 using App.Shell;
+using App.Social;
 using Engine.Assets;
 using Engine.Core;
 using Engine.UI;

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using App.Backend;
+using App.Media;
 using App.Scan;
 using App.Shell;
+using App.Social;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Diagnostics;
@@ -11,7 +14,6 @@ using Engine.UI;
 using Vantor.AssetBundleSystem;
 using Vantor.BookDetailScene;
 using Vantor.Network;
-using App.Social;
 using Vantor.Utility;
 
 namespace Vantor.MessageBox;

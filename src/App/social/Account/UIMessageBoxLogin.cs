@@ -1,3 +1,6 @@
+using App.Backend;
+using App.Media;
+using App.Shell;
 using Engine.Diagnostics;
 
 namespace Vantor.MessageBox;
