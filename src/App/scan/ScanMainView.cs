@@ -23,6 +23,7 @@ public class ScanMainView : Component
     [NonSerializedState] public Button? scanButton;
     [NonSerializedState] public Text? scanButtonText;
     [NonSerializedState] public Button? helpButton;
+    [NonSerializedState] public MainTabBar? tabBar;
 
     public ScanLoadingController.ScanViewStatus Status { get; private set; }
     public string TipText { get; private set; } = "";
@@ -40,7 +41,7 @@ public class ScanMainView : Component
         var view = root.AddComponent<ScanMainView>();
 
         var bar = UiFactory.Panel(root, "BottomBar", BarColour);
-        bar.RectTransform.Place(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 420));
+        bar.RectTransform.DockBottom(420, MainTabBar.Height);
 
         view.infoText = UiFactory.Label(bar.SceneObject, "ProjectName", "", 40, Dim, TextAnchor.MiddleCenter);
         view.infoText.RectTransform.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(-96, 56));
@@ -59,10 +60,13 @@ public class ScanMainView : Component
         view.helpButton.SceneObject.SetActive(false);
 
         view.tipPill = UiFactory.Panel(root, "Tip", BarColour, 40);
-        view.tipPill.RectTransform.PlaceAt(new Vector2(0.5f, 0), new Vector2(0, 500), new Vector2(900, 80));
+        view.tipPill.RectTransform.PlaceAt(new Vector2(0.5f, 0), new Vector2(0, 500 + MainTabBar.Height), new Vector2(900, 80));
         view.tipText = UiFactory.Label(view.tipPill.SceneObject, "Text", "", 38, Light, TextAnchor.MiddleCenter);
         view.tipText.RectTransform.Stretch(32, 0, 32, 0);
         view.tipPill.SceneObject.SetActive(false);
+
+        view.tabBar = MainTabBar.Build(root, MainTab.Scan, () => ScanLoadingController.Instance.JumpToMainListScene(), null,
+            () => ScanLoadingController.Instance.JumpToUserScene(), dark: true);
 
         view.SetStatus(ScanLoadingController.ScanViewStatus.Error);
         return view;

@@ -28,17 +28,21 @@ public sealed class HomeRig : IDisposable
         AppEnvironment.SystemLanguage = SystemLanguage.ChineseSimplified;
         Localization.Instance.Init();
         Repo = new SceneObject("repo").AddComponent<LeanCloudDynamicData>();
+        // The tests load scenes; the task owner stays.
+        F.Owner.SceneObject.DontDestroyOnLoad();
         Canvas = UiFactory.CreateCanvas("Test canvas").SceneObject;
         F.Host.Step(1 / 30f);
     }
 
     public void Login()
     {
+        string reply = "";
         F.Run(TrellisWebServer.HttpRequest<UserLoginResponseData>(new UserLoginRequest(LocalBackendFixture.DemoAccount, Backend.DemoPassword, ""), r =>
         {
             if (r.Success) UserModel.Instance.OnLogin(r.data);
+            else reply = r.code + " " + r.status;
         }));
-        Assert.True(UserModel.Instance.HasLogin);
+        Assert.True(UserModel.Instance.HasLogin, reply);
     }
 
     /// <summary>Every API request fails from now on, as with no network.</summary>

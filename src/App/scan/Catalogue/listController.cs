@@ -45,7 +45,7 @@ public class listController : Component
     /// <summary>True while a refresh or a next page is on its way.</summary>
     public bool IsLoading => _loading;
 
-    private static LeanCloudDynamicData Data => LeanCloudDynamicData.Instance!;
+    private static LeanCloudDynamicData? Data => LeanCloudDynamicData.Instance;
 
     private bool IsNewest => string.IsNullOrEmpty(Category) || Category == Newest;
 
@@ -77,36 +77,50 @@ public class listController : Component
             inComplete?.Invoke(ok, count);
         }
         bool Current() => load == _loads && category == Category;
+        var data = Data;
+        if (data == null)
+        {
+            End(false, 0);
+            return;
+        }
 
         if (IsNewest)
         {
-            Data.GetNormalProjects(1, (ok, list) =>
+            data.GetNormalProjects(1, (ok, list) =>
             {
-                if (!Current()) { End(false, 0); return; }
-                if (!ok || list == null)
+                if (!Current() || !ok || list == null)
                 {
                     End(false, 0);
                     return;
                 }
-                Data.NormalProjectsOnline.page = 1;
+                // Only a successful first page resets the paging; a failed one keeps what was shown.
+                data.NormalProjectsOnline.page = 1;
                 _infoList = list;
                 FreshNewCells(0, End);
             }, force);
         }
         else if (category == Mine)
         {
-            Data.GetFavorites((_, favorites) =>
+            data.GetFavorites((_, favorites) =>
             {
-                if (!Current()) { End(false, 0); return; }
+                if (!Current())
+                {
+                    End(false, 0);
+                    return;
+                }
                 _infoList = (favorites ?? new()).Where(f => f.arDetail != null).Select(f => f.arDetail!).ToList();
                 FreshNewCells(0, End);
             });
         }
         else
         {
-            Data.GetProjectsRecommend(category, list =>
+            data.GetProjectsRecommend(category, list =>
             {
-                if (!Current()) { End(false, 0); return; }
+                if (!Current())
+                {
+                    End(false, 0);
+                    return;
+                }
                 _infoList = list;
                 FreshNewCells(0, End);
             }, force);
@@ -115,12 +129,13 @@ public class listController : Component
 
     public void AddNewInfos(Action<bool, int>? inComplete)
     {
-        if (!IsNewest || _loading)
+        var data = Data;
+        if (!IsNewest || _loading || data == null)
         {
             inComplete?.Invoke(false, 0);
             return;
         }
-        var online = Data.NormalProjectsOnline;
+        var online = data.NormalProjectsOnline;
         int page = online.page + 1;
         if (online.pages < page)
         {
@@ -129,7 +144,7 @@ public class listController : Component
         }
         int load = ++_loads;
         _loading = true;
-        Data.GetNormalProjects(page, (ok, list) =>
+        data.GetNormalProjects(page, (ok, list) =>
         {
             if (load == _loads) _loading = false;
             if (load != _loads || !IsNewest || !ok || list == null || list.Count == 0)
@@ -137,7 +152,7 @@ public class listController : Component
                 inComplete?.Invoke(false, 0);
                 return;
             }
-            Data.NormalProjectsOnline.page = page;
+            data.NormalProjectsOnline.page = page;
             int startIndex = _infoList.Count;
             _infoList.AddRange(list);
             FreshNewCells(startIndex, inComplete);

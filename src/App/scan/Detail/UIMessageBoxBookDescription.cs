@@ -1,6 +1,7 @@
 using System.Numerics;
 using App.Backend;
 using App.Media;
+using App.Scan;
 using App.Shell;
 using App.Social;
 using Engine.Assets;
@@ -27,6 +28,7 @@ public class UIMessageBoxBookDescription : UIMessageBoxBase
 
     public static UIMessageBoxBookDescription? Show(GetArDetailResponseData? record)
     {
+        BookDescriptionTemplate.Register();
         var box = CreateMessageBox<UIMessageBoxBookDescription>(UIMessageBoxName.UIMessageBoxBookDescription, true, true);
         if (box == null) return null;
         box._showings++;
@@ -36,6 +38,7 @@ public class UIMessageBoxBookDescription : UIMessageBoxBase
 
     public static UIMessageBoxBookDescription? Show()
     {
+        BookDescriptionTemplate.Register();
         var box = CreateMessageBox<UIMessageBoxBookDescription>(UIMessageBoxName.UIMessageBoxBookDescription, true, true);
         if (box == null) return null;
         box._showings++;

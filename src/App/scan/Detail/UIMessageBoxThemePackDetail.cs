@@ -90,6 +90,7 @@ public class UIMessageBoxThemePackDetail : UIMessageBoxBase
 
     public static UIMessageBoxThemePackDetail? Show(KVXProject? project)
     {
+        ThemePackDetailTemplate.Register();
         var box = CreateMessageBox<UIMessageBoxThemePackDetail>(UIMessageBoxName.UIMessageBoxThemePackDetail, true, true);
         if (box == null) return null;
         box._showings++;

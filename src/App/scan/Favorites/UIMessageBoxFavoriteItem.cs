@@ -70,6 +70,7 @@ public class UIMessageBoxFavoriteItem : Component
             arButton.OnClick.RemoveAllListeners();
             arButton.OnClick.AddListener(ClickAR);
         }
+        arButton?.SceneObject.SetActive(favorite.arDetail?.HasAR ?? false);
         if (cover == null) return;
         CatalogueCovers.Clear(cover);
         if (!VantorUtility.IsURL(favorite.cover)) return;

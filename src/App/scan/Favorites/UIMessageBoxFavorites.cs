@@ -1,5 +1,6 @@
 using App.Backend;
 using App.Media;
+using App.Scan;
 using App.Shell;
 using App.Social;
 using Engine.Core;
@@ -24,6 +25,7 @@ public class UIMessageBoxFavorites : UIMessageBoxBase
 
     public static UIMessageBoxFavorites? Show(List<KVXFavorite>? favorites)
     {
+        FavoritesTemplate.Register();
         var box = CreateMessageBox<UIMessageBoxFavorites>(UIMessageBoxName.UIMessageBoxFavorites, true, true);
         if (box == null) return null;
         box.origin?.SceneObject.SetActive(false);
