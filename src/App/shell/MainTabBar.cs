@@ -82,6 +82,7 @@ public class MainTabBar : Component
             img.RectTransform.Pin(AnchorPreset.Center, scanTab ? 52 : 60, scanTab ? 52 : 60);
             var label = UiFactory.Label(cell, "Label", Text(key, fallback), AppLook.SmallSize - 4, color, TextAnchor.MiddleCenter,
                 tab == current ? FontStyle.Bold : FontStyle.Normal);
+            label.VerticalOverflow = VerticalWrapMode.Overflow;
             label.RectTransform.Prefer(height: 44);
             var button = cell.AddComponent<Button>();
             button.TargetGraphic = hit;

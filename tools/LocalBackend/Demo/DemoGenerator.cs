@@ -536,16 +536,17 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
         var video = Content(Ids.Of($"mc:{key}:video"), 1, "讲解视频", MediaUrl("clip.mp4"), MediaUrl("clip.mp4") + "?vframe/jpg/offset/1", "四秒的演示视频");
         video["time"] = "4";
         entries.Add(video);
+        var audio = Content(Ids.Of($"mc:{key}:audio"), 2, "朗读", MediaUrl("reading.mp3"), Urls.File($"demo/{key}/cover.jpg"), "朗读音频");
+        audio["time"] = "4";
+        entries.Add(audio);
+        var lessonTitle = kind == "full" ? "诗词小课堂" : "阅读小课堂";
+        var article = Content(Ids.Of($"mc:{key}:word"), 4, lessonTitle, "", pic, "一篇文章");
+        article["digest"] = "读书的三个小方法。";
+        article["content"] = $"<h1>{lessonTitle}</h1><p>先读准字音，再读出节奏，最后想象画面。</p>";
+        article["time"] = "2026-01-01";
+        entries.Add(article);
         if (full)
         {
-            var audio = Content(Ids.Of($"mc:{key}:audio"), 2, "朗读", MediaUrl("reading.mp3"), Urls.File($"demo/{key}/cover.jpg"), "诗词朗读");
-            audio["time"] = "4";
-            entries.Add(audio);
-            var article = Content(Ids.Of($"mc:{key}:word"), 4, "诗词小课堂", "", pic, "一篇文章");
-            article["digest"] = "读诗的三个小方法。";
-            article["content"] = "<h1>诗词小课堂</h1><p>先读准字音，再读出节奏，最后想象画面。</p>";
-            article["time"] = "2026-01-01";
-            entries.Add(article);
             foreach (var (type, label) in new[] { (3, "立体模型"), (5, "互动场景") })
             {
                 var c = Content(Ids.Of($"mc:{key}:{type}"), type, label, "", pic, "需要加载资源包");

@@ -26,7 +26,7 @@ public class ScrollMultiImageItem : Component
         cellImage.Sprite = null;
         if (!VantorUtility.IsURL(url)) return;
         var asked = Url;
-        SourcesManager.Instance.GetOrDownLoadTexture(url + LeanCloudWebServer.Qiniu_Fit2Long(512), texture =>
+        SourcesManager.Instance.GetOrDownLoadTexture(LeanCloudWebServer.WithSuffix(url, LeanCloudWebServer.Qiniu_Fit2Long(512)), texture =>
         {
             // A later page may have taken this picture while the download ran.
             if (texture == null || cellImage == null || Url != asked) return;

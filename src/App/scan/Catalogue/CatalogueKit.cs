@@ -10,6 +10,28 @@ public static class CatalogueKit
 {
     public const int Side = 48;
 
+    /// <summary>A label that never loses its line to a box a little shorter than the font's line.</summary>
+    public static Text Label(SceneObject parent, string name, string text, int size = 0, Color? color = null,
+        TextAnchor alignment = TextAnchor.MiddleLeft, FontStyle style = FontStyle.Normal)
+    {
+        var t = UiFactory.Label(parent, name, text, size, color, alignment, style);
+        t.VerticalOverflow = VerticalWrapMode.Overflow;
+        return t;
+    }
+
+    /// <summary>A fixed-size icon centred in a holder that a stack may stretch.</summary>
+    public static Image Icon(SceneObject parent, string name, IconShape shape, float size, Color color, float stroke = 0)
+    {
+        var holder = UiFactory.CreateObject(name, parent);
+        holder.Rect().Prefer(size, size);
+        var img = UiFactory.CreateObject("Icon", holder).AddComponent<Image>();
+        img.Sprite = UiShapes.Icon(shape, size, stroke);
+        img.Color = color;
+        img.RaycastTarget = false;
+        img.RectTransform.Pin(AnchorPreset.Center, size, size);
+        return img;
+    }
+
     public static string Text(string key, string fallback)
     {
         var text = Localization.Instance.GetText(key);
@@ -26,7 +48,7 @@ public static class CatalogueKit
         ring.Color = AppLook.Accent;
         ring.RectTransform.Prefer(52, 52);
         ring.SceneObject.AddComponent<BusySpinner>();
-        UiFactory.Label(row, "Text", text, AppLook.SmallSize, AppLook.TextSecondary).RectTransform.Prefer(300);
+        Label(row, "Text", text, AppLook.SmallSize, AppLook.TextSecondary).RectTransform.Prefer(300);
         return row.Rect();
     }
 
@@ -39,7 +61,7 @@ public static class CatalogueKit
         icon.Color = AppLook.Divider;
         icon.PreserveAspect = true;
         icon.RectTransform.Prefer(height: 160);
-        var label = UiFactory.Label(view, "Text", text, AppLook.BodySize, AppLook.TextSecondary, TextAnchor.MiddleCenter);
+        var label = Label(view, "Text", text, AppLook.BodySize, AppLook.TextSecondary, TextAnchor.MiddleCenter);
         label.RectTransform.Prefer(height: 80);
         return view;
     }

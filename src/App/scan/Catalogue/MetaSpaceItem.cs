@@ -54,7 +54,7 @@ public class MetaSpaceItem : Component
         CatalogueCovers.Clear(cover);
         if (!VantorUtility.IsURL(project.cover)) return;
         var shown = project;
-        CatalogueCovers.FadeIn(cover, project.cover + LeanCloudWebServer.Qiniu_BannerRoundPic((int)coverArea.X, (int)coverArea.Y, 20), () => Project == shown);
+        CatalogueCovers.FadeIn(cover, LeanCloudWebServer.WithSuffix(project.cover, LeanCloudWebServer.Qiniu_BannerRoundPic((int)coverArea.X, (int)coverArea.Y, 20)), () => Project == shown);
     }
 
     /// <summary>"Updated …" with a relative time, as the lists show it.</summary>

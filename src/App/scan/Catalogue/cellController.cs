@@ -32,7 +32,7 @@ public class cellController : Component
         hasARObj?.SetActive(isShowARTag && project.HasAR);
         if (mainImage == null || !VantorUtility.IsURL(project.cover)) return;
         var shown = project;
-        CatalogueCovers.FadeIn(mainImage, project.cover + LeanCloudWebServer.Qiniu_GeometricScaling_HW(345, 258, 0, "jpg"), () => Project == shown);
+        CatalogueCovers.FadeIn(mainImage, LeanCloudWebServer.WithSuffix(project.cover, LeanCloudWebServer.Qiniu_GeometricScaling_HW(345, 258, 0, "jpg")), () => Project == shown);
     }
 
     public void setTouchDelegate(listController list)

@@ -72,7 +72,7 @@ public class MediaItemController : Component
         if (_type != null) _type.Sprite = _sprites.Length > sprite ? _sprites[sprite] : null;
         var duration = timed ? DurationText(content.time) : "";
         Show(_mediaLength, duration);
-        _cover?.LoadImage(content.cover + LeanCloudWebServer.Qiniu_GeometricScaling_HW(262, 486, 0, "jpg"));
+        _cover?.LoadImage(LeanCloudWebServer.WithSuffix(content.cover, LeanCloudWebServer.Qiniu_GeometricScaling_HW(262, 486, 0, "jpg")));
         if (_title != null)
             _title.Value = _extents.LengthSquared() > 1 ? VantorUtility.GetPerfectCharacters(content.title, _title, _extents) : content.title ?? "";
         _playTimes?.SceneObject.SetActive(false);

@@ -29,12 +29,8 @@ public static class MediaListTemplate
         var hint = UiFactory.CreateObject("PullHint", content);
         hint.Rect().IgnoreLayout().Pin(AnchorPreset.Top, 560, 100, 0, -110);
         hint.HStack(16, null, TextAnchor.MiddleCenter);
-        var arrow = UiFactory.CreateObject("Arrow", hint).AddComponent<Image>();
-        arrow.Sprite = UiShapes.Icon(IconShape.ArrowDown, 44);
-        arrow.Color = AppLook.TextSecondary;
-        arrow.RectTransform.Prefer(44, 44);
-        pull.downArrow = arrow.RectTransform;
-        pull.downText = UiFactory.Label(hint, "Text", CatalogueKit.Text("scrollview_pull_refresh", "下拉刷新"), AppLook.SmallSize, AppLook.TextSecondary);
+        pull.downArrow = CatalogueKit.Icon(hint, "Arrow", IconShape.ArrowDown, 44, AppLook.TextSecondary).RectTransform;
+        pull.downText = CatalogueKit.Label(hint, "Text", CatalogueKit.Text("scrollview_pull_refresh", "下拉刷新"), AppLook.SmallSize, AppLook.TextSecondary);
         pull.downText.RectTransform.Prefer(300);
         hint.SetActive(false);
         pull.downGo = hint;
@@ -43,7 +39,7 @@ public static class MediaListTemplate
         pull._loadingRect.MinHeight = 84;
         loading.SceneObject.SetActive(false);
         pull.loadingGo = loading.SceneObject;
-        var done = UiFactory.Label(content, "Refreshed", CatalogueKit.Text("refresh_done", "刷新成功"), AppLook.SmallSize, AppLook.Accent, TextAnchor.MiddleCenter);
+        var done = CatalogueKit.Label(content, "Refreshed", CatalogueKit.Text("refresh_done", "刷新成功"), AppLook.SmallSize, AppLook.Accent, TextAnchor.MiddleCenter);
         pull._sucRect = done.SceneObject.AddComponent<LayoutElement>();
         done.SceneObject.AddComponent<RectMask2D>();
         done.SceneObject.SetActive(false);
@@ -69,11 +65,11 @@ public static class MediaListTemplate
         list._loadingObj.SetActive(false);
         list.mediaNullDataView = CatalogueKit.EmptyView(content, "Empty", CatalogueKit.Text("media_empty", "内容正在制作中，敬请期待"));
         list.mediaNullDataView.SetActive(false);
-        var tip = UiFactory.Label(content, "MoreTip", CatalogueKit.Text("pull_up_more", "上拉加载更多"), AppLook.SmallSize - 2, AppLook.TextSecondary, TextAnchor.MiddleCenter);
+        var tip = CatalogueKit.Label(content, "MoreTip", CatalogueKit.Text("pull_up_more", "上拉加载更多"), AppLook.SmallSize - 2, AppLook.TextSecondary, TextAnchor.MiddleCenter);
         tip.RectTransform.Prefer(height: 100);
         list._bottomTip = tip.SceneObject;
         tip.SceneObject.SetActive(false);
-        var end = UiFactory.Label(content, "EndLine", CatalogueKit.Text("list_end", "— 已经到底了 —"), AppLook.SmallSize - 2, AppLook.Divider, TextAnchor.MiddleCenter);
+        var end = CatalogueKit.Label(content, "EndLine", CatalogueKit.Text("list_end", "— 已经到底了 —"), AppLook.SmallSize - 2, AppLook.Divider, TextAnchor.MiddleCenter);
         end.Color = AppLook.TextSecondary with { A = 0.6f };
         end.RectTransform.Prefer(height: 100);
         list._bottomLine = end.SceneObject;
@@ -107,7 +103,7 @@ public static class MediaListTemplate
         cell._cover.mainImage = cover;
         var number = UiFactory.Panel(coverHolder, "Number", new Color(0, 0, 0, 0.55f), 24);
         number.RectTransform.Pin(AnchorPreset.TopLeft, 64, 48, 12, 12);
-        cell._index = UiFactory.Label(number.SceneObject, "Text", "", 30, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
+        cell._index = CatalogueKit.Label(number.SceneObject, "Text", "", 30, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
         cell._index.RectTransform.Fill();
         Details(card.SceneObject, cell, false);
         return Finish(card, cell);
@@ -130,7 +126,7 @@ public static class MediaListTemplate
         var info = UiFactory.CreateObject("Info", card);
         info.Rect().Flex();
         info.VStack(14, padded ? new RectOffset(24, 24, 0, 0) : null, TextAnchor.UpperLeft);
-        cell._title = UiFactory.Label(info, "Title", "", 42, AppLook.TextPrimary, TextAnchor.UpperLeft, FontStyle.Bold);
+        cell._title = CatalogueKit.Label(info, "Title", "", 42, AppLook.TextPrimary, TextAnchor.UpperLeft, FontStyle.Bold);
         cell._title.RectTransform.Prefer(height: 56);
         var meta = UiFactory.CreateObject("Meta", info);
         meta.Rect().Prefer(height: 48);
@@ -143,9 +139,9 @@ public static class MediaListTemplate
         cell._sprites = TypeIcons();
         cell._mediaLength = Pill(meta, "Length");
         cell._size = Pill(meta, "Size");
-        cell._playTimes = UiFactory.Label(meta, "PlayTimes", "", 30, AppLook.TextSecondary);
+        cell._playTimes = CatalogueKit.Label(meta, "PlayTimes", "", 30, AppLook.TextSecondary);
         cell._playTimes.SceneObject.SetActive(false);
-        cell._updateAt = UiFactory.Label(info, "UpdatedAt", "", 32, AppLook.TextSecondary, TextAnchor.UpperLeft);
+        cell._updateAt = CatalogueKit.Label(info, "UpdatedAt", "", 32, AppLook.TextSecondary, TextAnchor.UpperLeft);
         cell._updateAt.RectTransform.Prefer(height: 44);
     }
 
@@ -153,7 +149,7 @@ public static class MediaListTemplate
     {
         var pill = UiFactory.Panel(row, name, AppLook.SurfaceAlt, 22);
         pill.RectTransform.Prefer(170, 44);
-        var text = UiFactory.Label(pill.SceneObject, "Text", "", 30, AppLook.TextSecondary, TextAnchor.MiddleCenter);
+        var text = CatalogueKit.Label(pill.SceneObject, "Text", "", 30, AppLook.TextSecondary, TextAnchor.MiddleCenter);
         text.RectTransform.Fill();
         return text;
     }

@@ -74,7 +74,7 @@ public static class ThemePackDetailTemplate
         var back = UiFactory.IconButton(bar.SceneObject, "BackButton", IconShape.ChevronLeft, 64);
         back.RectTransform.Prefer(112);
         back.OnClick.AddListener(box.Close);
-        var title = UiFactory.Label(bar.SceneObject, "Title", CatalogueKit.Text("album_detail", "专辑详情"), AppLook.TitleSize, AppLook.TextPrimary,
+        var title = CatalogueKit.Label(bar.SceneObject, "Title", CatalogueKit.Text("album_detail", "专辑详情"), AppLook.TitleSize, AppLook.TextPrimary,
             TextAnchor.MiddleCenter, FontStyle.Bold);
         title.RectTransform.Flex();
         var share = UiFactory.IconButton(bar.SceneObject, "ShareButton", IconShape.Share, 60);
@@ -94,20 +94,18 @@ public static class ThemePackDetailTemplate
         var info = UiFactory.CreateObject("Info", card);
         info.Rect().Flex();
         info.VStack(16, new RectOffset(0, 0, 8, 0), TextAnchor.UpperLeft);
-        box._title = UiFactory.Label(info, "Name", "", AppLook.TitleSize, AppLook.TextPrimary, TextAnchor.UpperLeft, FontStyle.Bold);
-        box._author = UiFactory.Label(info, "Author", "", AppLook.BodySize - 2, AppLook.TextSecondary, TextAnchor.UpperLeft);
-        box._updateAt = UiFactory.Label(info, "UpdatedAt", "", AppLook.SmallSize - 2, AppLook.TextSecondary, TextAnchor.UpperLeft);
+        box._title = CatalogueKit.Label(info, "Name", "", AppLook.TitleSize, AppLook.TextPrimary, TextAnchor.UpperLeft, FontStyle.Bold);
+        box._author = CatalogueKit.Label(info, "Author", "", AppLook.BodySize - 2, AppLook.TextSecondary, TextAnchor.UpperLeft);
+        box._updateAt = CatalogueKit.Label(info, "UpdatedAt", "", AppLook.SmallSize - 2, AppLook.TextSecondary, TextAnchor.UpperLeft);
         var badgeRow = UiFactory.CreateObject("Badges", info);
         badgeRow.Rect().Prefer(height: 60);
-        badgeRow.HStack(16, null, TextAnchor.MiddleLeft);
+        var badges = badgeRow.HStack(16, null, TextAnchor.MiddleLeft);
+        badges.ChildForceExpandHeight = false;
         var ar = UiFactory.Panel(badgeRow, "ARBadge", AppLook.Accent with { A = 0.12f }, 30);
-        ar.RectTransform.Prefer(220);
+        ar.RectTransform.Prefer(230, 60);
         ar.SceneObject.HStack(8, new RectOffset(20, 20, 0, 0), TextAnchor.MiddleCenter);
-        var arIcon = UiFactory.CreateObject("Icon", ar.SceneObject).AddComponent<Image>();
-        arIcon.Sprite = UiShapes.Icon(IconShape.Scan, 36, 4);
-        arIcon.Color = AppLook.Accent;
-        arIcon.RectTransform.Prefer(36, 36);
-        UiFactory.Label(ar.SceneObject, "Text", CatalogueKit.Text("ar_badge", "可AR扫描"), 32, AppLook.Accent, TextAnchor.MiddleCenter).RectTransform.Prefer(140);
+        CatalogueKit.Icon(ar.SceneObject, "Icon", IconShape.Scan, 36, AppLook.Accent, 4);
+        CatalogueKit.Label(ar.SceneObject, "Text", CatalogueKit.Text("ar_badge", "可AR扫描"), 32, AppLook.Accent, TextAnchor.MiddleCenter).RectTransform.Prefer(140);
         ar.SceneObject.SetActive(false);
         box._hasARObj = ar.SceneObject;
     }
@@ -122,7 +120,7 @@ public static class ThemePackDetailTemplate
         var head = UiFactory.CreateObject("Head", card.SceneObject);
         head.Rect().Prefer(height: 64);
         head.HStack(8, null, TextAnchor.MiddleLeft);
-        UiFactory.Label(head, "Title", CatalogueKit.Text("album_about", "简介"), AppLook.BodySize, AppLook.TextPrimary, TextAnchor.MiddleLeft, FontStyle.Bold)
+        CatalogueKit.Label(head, "Title", CatalogueKit.Text("album_about", "简介"), AppLook.BodySize, AppLook.TextPrimary, TextAnchor.MiddleLeft, FontStyle.Bold)
             .RectTransform.Flex();
         var more = UiFactory.Button(head, "ExpandButton", CatalogueKit.Text("album_about_more", "查看全部"), ButtonStyle.Text);
         more.RectTransform.Prefer(260);
@@ -132,7 +130,7 @@ public static class ThemePackDetailTemplate
         var clip = UiFactory.CreateObject("Clip", card.SceneObject);
         clip.Rect().Prefer(height: 156);
         clip.AddComponent<RectMask2D>();
-        box._description = UiFactory.Label(clip, "Description", "", AppLook.SmallSize + 2, AppLook.TextSecondary, TextAnchor.UpperLeft);
+        box._description = CatalogueKit.Label(clip, "Description", "", AppLook.SmallSize + 2, AppLook.TextSecondary, TextAnchor.UpperLeft);
         box._description.LineSpacing = 1.2f;
         box._description.RectTransform.Fill();
         var descButton = clip.AddComponent<Button>();
@@ -146,16 +144,10 @@ public static class ThemePackDetailTemplate
         link.HStack(16, null, TextAnchor.MiddleLeft);
         var linkBg = link.AddComponent<Image>();
         linkBg.Color = Color.Clear;
-        var linkIcon = UiFactory.CreateObject("Icon", link).AddComponent<Image>();
-        linkIcon.Sprite = UiShapes.Icon(IconShape.Document, 48, 4);
-        linkIcon.Color = AppLook.Accent;
-        linkIcon.RectTransform.Prefer(48, 48);
-        box._digitalContentTitle = UiFactory.Label(link, "Title", "", AppLook.SmallSize + 2, AppLook.Accent, TextAnchor.MiddleLeft);
+        CatalogueKit.Icon(link, "Icon", IconShape.Document, 48, AppLook.Accent, 4);
+        box._digitalContentTitle = CatalogueKit.Label(link, "Title", "", AppLook.SmallSize + 2, AppLook.Accent, TextAnchor.MiddleLeft);
         box._digitalContentTitle.RectTransform.Flex();
-        var chevron = UiFactory.CreateObject("Chevron", link).AddComponent<Image>();
-        chevron.Sprite = UiShapes.Icon(IconShape.ChevronRight, 40);
-        chevron.Color = AppLook.TextSecondary;
-        chevron.RectTransform.Prefer(40, 40);
+        CatalogueKit.Icon(link, "Chevron", IconShape.ChevronRight, 40, AppLook.TextSecondary);
         var linkButton = link.AddComponent<Button>();
         linkButton.TargetGraphic = linkBg;
         linkButton.OnClick.AddListener(box.OpenDigitalBookLink);
@@ -173,7 +165,7 @@ public static class ThemePackDetailTemplate
         avatar.RectTransform.Fill();
         box._notiHead = avatar.SceneObject.AddComponent<VantorImagePlayer>();
         box._notiHead.mainImage = avatar;
-        box._notiMsg = UiFactory.Label(noti.SceneObject, "Text", "", AppLook.SmallSize, AppLook.Accent, TextAnchor.MiddleLeft);
+        box._notiMsg = CatalogueKit.Label(noti.SceneObject, "Text", "", AppLook.SmallSize, AppLook.Accent, TextAnchor.MiddleLeft);
         box._notiMsg.RectTransform.Flex();
         var notiButton = noti.SceneObject.AddComponent<Button>();
         notiButton.TargetGraphic = noti;
@@ -225,7 +217,7 @@ public static class ThemePackDetailTemplate
         tab.Rect().Prefer(220);
         var hit = tab.AddComponent<Image>();
         hit.Color = Color.Clear;
-        var title = UiFactory.Label(tab, "Title", text, AppLook.BodySize + 4, AppLook.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Bold);
+        var title = CatalogueKit.Label(tab, "Title", text, AppLook.BodySize + 4, AppLook.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Bold);
         title.RectTransform.Fill(0, 0, 0, 16);
         var line = UiFactory.Panel(tab, "Underline", AppLook.Accent, 4);
         line.RectTransform.Pin(AnchorPreset.Bottom, 72, 8, 0, 4);
@@ -244,19 +236,14 @@ public static class ThemePackDetailTemplate
         bar.SceneObject.HStack(24, new RectOffset(Side, Side, 32, 40), TextAnchor.MiddleLeft);
 
         var favorite = Action(bar.SceneObject, "FavoriteButton", IconShape.Star, CatalogueKit.Text("favorite", "收藏"), box.AddFavoriate);
-        var on = UiFactory.CreateObject("On", favorite.SceneObject.Find("Icon")!).AddComponent<Image>();
+        var off = favorite.SceneObject.Find("Icon/Icon")!;
+        var on = UiFactory.CreateObject("On", off.Parent).AddComponent<Image>();
         on.Sprite = UiShapes.Icon(IconShape.StarFilled, 60);
         on.Color = Color.FromBytes(0xF5, 0x9F, 0x00);
         on.RaycastTarget = false;
-        on.RectTransform.Fill();
-        var off = UiFactory.CreateObject("Off", favorite.SceneObject.Find("Icon")!).AddComponent<Image>();
-        off.Sprite = UiShapes.Icon(IconShape.Star, 60);
-        off.Color = AppLook.TextSecondary;
-        off.RaycastTarget = false;
-        off.RectTransform.Fill();
-        favorite.SceneObject.Find("Icon")!.GetComponent<Image>()!.Color = Color.Clear;
+        on.RectTransform.Pin(AnchorPreset.Center, 60, 60);
         box._favoriteHighlight = on.SceneObject;
-        box._favoriteNormal = off.SceneObject;
+        box._favoriteNormal = off;
         on.SceneObject.SetActive(false);
 
         Action(bar.SceneObject, "PosterButton", IconShape.Picture, CatalogueKit.Text("poster", "海报"), box.CreatePoster);
@@ -276,16 +263,12 @@ public static class ThemePackDetailTemplate
     private static Button Action(SceneObject bar, string name, IconShape icon, string label, Action click)
     {
         var o = UiFactory.CreateObject(name, bar);
-        o.Rect().Prefer(140);
+        o.Rect().Prefer(150).Flex(0);
         o.VStack(4, null, TextAnchor.MiddleCenter);
         var hit = o.AddComponent<Image>();
         hit.Color = Color.Clear;
-        var img = UiFactory.CreateObject("Icon", o).AddComponent<Image>();
-        img.Sprite = UiShapes.Icon(icon, 60, 5);
-        img.Color = AppLook.TextSecondary;
-        img.RaycastTarget = false;
-        img.RectTransform.Prefer(60, 60);
-        UiFactory.Label(o, "Label", label, 32, AppLook.TextSecondary, TextAnchor.MiddleCenter).RectTransform.Prefer(height: 40);
+        CatalogueKit.Icon(o, "Icon", icon, 60, AppLook.TextSecondary, 5);
+        CatalogueKit.Label(o, "Label", label, 32, AppLook.TextSecondary, TextAnchor.MiddleCenter).RectTransform.Prefer(height: 40);
         var button = o.AddComponent<Button>();
         button.TargetGraphic = hit;
         button.OnClick.AddListener(click);

@@ -62,7 +62,7 @@ public class UIMessageBoxBookDescription : UIMessageBoxBase
         _curData = record;
         if (record == null) return;
         AppAnalyticsManager.Instance.OnTrackEvent(AnalyticsTool.GetProjectViewData(record.id ?? "", record.name ?? ""));
-        var url = record.cover + LeanCloudWebServer.Qiniu_GeometricScaling_HW(345, 258, 0, "jpg");
+        var url = LeanCloudWebServer.WithSuffix(record.cover, LeanCloudWebServer.Qiniu_GeometricScaling_HW(345, 258, 0, "jpg"));
         if (_cover != null)
         {
             _cover.Sprite = null;

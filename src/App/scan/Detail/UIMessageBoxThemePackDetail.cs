@@ -162,7 +162,7 @@ public class UIMessageBoxThemePackDetail : UIMessageBoxBase
     {
         foreach (var t in new[] { _title, _title1 }) if (t != null) t.Value = name ?? "";
         foreach (var t in new[] { _author, _author1 }) if (t != null) t.Value = author ?? "";
-        var url = cover + LeanCloudWebServer.Qiniu_GeometricScaling_HW(268, 200, 10, "jpg");
+        var url = LeanCloudWebServer.WithSuffix(cover, LeanCloudWebServer.Qiniu_GeometricScaling_HW(268, 200, 10, "jpg"));
         bool has = VantorUtility.IsURL(cover) && VantorUtility.IsURL(url);
         foreach (var c in new[] { _cover, _cover1 })
         {
@@ -376,7 +376,7 @@ public class UIMessageBoxThemePackDetail : UIMessageBoxBase
         var record = _projectDetail;
         if (record == null || _project == null) return;
         var content = ShareSDKManager.Instance.GetProject(record.name ?? "", record.desc ?? "",
-            record.cover + LeanCloudWebServer.Qiniu_GeometricScaling_HW(200, 200, 0, "jpg"), record.id ?? "");
+            LeanCloudWebServer.WithSuffix(record.cover, LeanCloudWebServer.Qiniu_GeometricScaling_HW(200, 200, 0, "jpg")), record.id ?? "");
         UIMessageBoxShare.Show(content, null, null, true);
         AppAnalyticsManager.Instance.OnTrackEvent(AnalyticsTool.GetShareProjectData(_project.objectId, _project.name ?? ""));
     }

@@ -34,7 +34,7 @@ public static class FavoritesTemplate
         var back = UiFactory.IconButton(bar.SceneObject, "BackButton", IconShape.ChevronLeft, 64);
         back.RectTransform.Prefer(112);
         back.OnClick.AddListener(box.Close);
-        UiFactory.Label(bar.SceneObject, "Title", CatalogueKit.Text("my_favorites", "我的收藏"), AppLook.TitleSize, AppLook.TextPrimary, TextAnchor.MiddleCenter,
+        CatalogueKit.Label(bar.SceneObject, "Title", CatalogueKit.Text("my_favorites", "我的收藏"), AppLook.TitleSize, AppLook.TextPrimary, TextAnchor.MiddleCenter,
             FontStyle.Bold).RectTransform.Flex();
         var edit = UiFactory.Button(bar.SceneObject, "EditButton", "", ButtonStyle.Text);
         edit.RectTransform.Prefer(160);
@@ -68,15 +68,15 @@ public static class FavoritesTemplate
         card.SceneObject.HStack(32, new RectOffset(24, 32, 24, 24), TextAnchor.MiddleLeft);
         var row = card.SceneObject.AddComponent<UIMessageBoxFavoriteItem>();
 
-        var tickRoot = UiFactory.Panel(card.SceneObject, "Tick", Color.Clear);
-        tickRoot.Sprite = UiShapes.Circle(56);
-        tickRoot.RectTransform.Prefer(56, 56);
+        var tickRoot = UiFactory.CreateObject("Tick", card.SceneObject).AddComponent<Image>();
+        tickRoot.Color = Color.Clear;
+        tickRoot.RectTransform.Prefer(56);
         var circle = UiFactory.Panel(tickRoot.SceneObject, "Circle", AppLook.Divider);
         circle.Sprite = UiShapes.Circle(56);
-        circle.RectTransform.Fill();
+        circle.RectTransform.Pin(AnchorPreset.Center, 56, 56);
         var tick = UiFactory.Panel(tickRoot.SceneObject, "Mark", AppLook.Accent);
         tick.Sprite = UiShapes.Circle(56);
-        tick.RectTransform.Fill();
+        tick.RectTransform.Pin(AnchorPreset.Center, 56, 56);
         var mark = UiFactory.CreateObject("Check", tick.SceneObject).AddComponent<Image>();
         mark.Sprite = UiShapes.Icon(IconShape.Check, 40, 5);
         mark.RectTransform.Pin(AnchorPreset.Center, 40, 40);
@@ -92,21 +92,23 @@ public static class FavoritesTemplate
         var info = UiFactory.CreateObject("Info", card.SceneObject);
         info.Rect().Flex();
         info.VStack(10, null, TextAnchor.UpperLeft);
-        row.title = UiFactory.Label(info, "Name", "", 46, AppLook.TextPrimary, TextAnchor.UpperLeft, FontStyle.Bold);
+        row.title = CatalogueKit.Label(info, "Name", "", 46, AppLook.TextPrimary, TextAnchor.UpperLeft, FontStyle.Bold);
         row.title.RectTransform.Prefer(height: 60);
         row.titleArea = new Vector2(520, 60);
-        row.user = UiFactory.Label(info, "Author", "", 36, AppLook.TextSecondary, TextAnchor.UpperLeft);
+        row.user = CatalogueKit.Label(info, "Author", "", 36, AppLook.TextSecondary, TextAnchor.UpperLeft);
         row.user.RectTransform.Prefer(height: 48);
         row.userArea = new Vector2(520, 48);
-        row.detail = UiFactory.Label(info, "Desc", "", 36, AppLook.TextSecondary, TextAnchor.UpperLeft);
+        row.detail = CatalogueKit.Label(info, "Desc", "", 36, AppLook.TextSecondary, TextAnchor.UpperLeft);
         row.detail.RectTransform.Prefer(height: 96);
         row.detailArea = new Vector2(520, 96);
-        row.updateTime = UiFactory.Label(info, "UpdatedAt", "", 32, AppLook.TextSecondary with { A = 0.8f }, TextAnchor.UpperLeft);
+        row.updateTime = CatalogueKit.Label(info, "UpdatedAt", "", 32, AppLook.TextSecondary with { A = 0.8f }, TextAnchor.UpperLeft);
         row.updateTime.RectTransform.Prefer(height: 44);
 
-        var scan = UiFactory.Panel(card.SceneObject, "ScanButton", AppLook.Accent);
+        var scanHolder = UiFactory.CreateObject("Scan", card.SceneObject);
+        scanHolder.Rect().Prefer(88);
+        var scan = UiFactory.Panel(scanHolder, "ScanButton", AppLook.Accent);
         scan.Sprite = UiShapes.Circle(88);
-        scan.RectTransform.Prefer(88, 88);
+        scan.RectTransform.Pin(AnchorPreset.Center, 88, 88);
         var icon = UiFactory.CreateObject("Icon", scan.SceneObject).AddComponent<Image>();
         icon.Sprite = UiShapes.Icon(IconShape.Scan, 48, 4);
         icon.RaycastTarget = false;
@@ -114,6 +116,7 @@ public static class FavoritesTemplate
         var scanButton = scan.SceneObject.AddComponent<Button>();
         scanButton.TargetGraphic = scan;
         row.arButton = scanButton;
+        row.arHolder = scanHolder;
 
         var button = card.SceneObject.AddComponent<Button>();
         button.TargetGraphic = card;

@@ -30,6 +30,7 @@ public class UIMessageBoxFavoriteItem : Component
     public SceneObject? _tick;
     public Button? button;
     public Button? arButton;
+    public SceneObject? arHolder;
 
     public KVXFavorite? Favorite => _favorite;
 
@@ -70,12 +71,12 @@ public class UIMessageBoxFavoriteItem : Component
             arButton.OnClick.RemoveAllListeners();
             arButton.OnClick.AddListener(ClickAR);
         }
-        arButton?.SceneObject.SetActive(favorite.arDetail?.HasAR ?? false);
+        (arHolder ?? arButton?.SceneObject)?.SetActive(favorite.arDetail?.HasAR ?? false);
         if (cover == null) return;
         CatalogueCovers.Clear(cover);
         if (!VantorUtility.IsURL(favorite.cover)) return;
         var shown = favorite;
-        CatalogueCovers.FadeIn(cover, favorite.cover + LeanCloudWebServer.Qiniu_BannerRoundPic((int)coverArea.X, (int)coverArea.Y, 20), () => _favorite == shown);
+        CatalogueCovers.FadeIn(cover, LeanCloudWebServer.WithSuffix(favorite.cover, LeanCloudWebServer.Qiniu_BannerRoundPic((int)coverArea.X, (int)coverArea.Y, 20)), () => _favorite == shown);
     }
 
     public void Close() => SceneObject.SetActive(false);

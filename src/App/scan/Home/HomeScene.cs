@@ -74,7 +74,7 @@ public static class HomeScene
         var header = UiFactory.Panel(root, "Header", AppLook.Surface);
         header.RectTransform.DockTop(HeaderHeight);
         header.SceneObject.HStack(8, new RectOffset(Side, 24, 40, 8));
-        var title = UiFactory.Label(header.SceneObject, "Title", CatalogueKit.Text("home_title", "发现"), 64, AppLook.TextPrimary, TextAnchor.MiddleLeft, FontStyle.Bold);
+        var title = CatalogueKit.Label(header.SceneObject, "Title", CatalogueKit.Text("home_title", "发现"), 64, AppLook.TextPrimary, TextAnchor.MiddleLeft, FontStyle.Bold);
         title.RectTransform.Flex();
         var search = UiFactory.IconButton(header.SceneObject, "SearchButton", IconShape.Search, 60);
         search.RectTransform.Prefer(112);
@@ -90,7 +90,7 @@ public static class HomeScene
         badge.Type = ImageType.Sliced;
         badge.RaycastTarget = false;
         badge.RectTransform.Pin(AnchorPreset.TopRight, 52, 44, 4, 10);
-        home.newCount = UiFactory.Label(badge.SceneObject, "Count", "", 30, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
+        home.newCount = CatalogueKit.Label(badge.SceneObject, "Count", "", 30, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
         home.newCount.RectTransform.Fill();
         badge.SceneObject.SetActive(false);
     }
@@ -100,12 +100,8 @@ public static class HomeScene
         var hint = UiFactory.CreateObject("PullHint", content);
         hint.Rect().IgnoreLayout().Pin(AnchorPreset.Top, 560, 100, 0, -120);
         hint.HStack(16, null, TextAnchor.MiddleCenter);
-        var arrow = UiFactory.CreateObject("Arrow", hint).AddComponent<Image>();
-        arrow.Sprite = UiShapes.Icon(IconShape.ArrowDown, 48);
-        arrow.Color = AppLook.TextSecondary;
-        arrow.RectTransform.Prefer(48, 48);
-        pull.downArrow = arrow.RectTransform;
-        pull.downText = UiFactory.Label(hint, "Text", CatalogueKit.Text("scrollview_pull_refresh", "下拉刷新"), AppLook.SmallSize, AppLook.TextSecondary);
+        pull.downArrow = CatalogueKit.Icon(hint, "Arrow", IconShape.ArrowDown, 48, AppLook.TextSecondary).RectTransform;
+        pull.downText = CatalogueKit.Label(hint, "Text", CatalogueKit.Text("scrollview_pull_refresh", "下拉刷新"), AppLook.SmallSize, AppLook.TextSecondary);
         pull.downText.RectTransform.Prefer(300);
         hint.SetActive(false);
         pull.downGo = hint;
@@ -118,11 +114,8 @@ public static class HomeScene
 
         var done = UiFactory.CreateObject("Refreshed", content);
         done.HStack(12, null, TextAnchor.MiddleCenter);
-        var check = UiFactory.CreateObject("Check", done).AddComponent<Image>();
-        check.Sprite = UiShapes.Icon(IconShape.Check, 44, 5);
-        check.Color = AppLook.Accent;
-        check.RectTransform.Prefer(44, 44);
-        var doneText = UiFactory.Label(done, "Text", CatalogueKit.Text("refresh_done", "刷新成功"), AppLook.SmallSize, AppLook.Accent);
+        CatalogueKit.Icon(done, "Check", IconShape.Check, 44, AppLook.Accent, 5);
+        var doneText = CatalogueKit.Label(done, "Text", CatalogueKit.Text("refresh_done", "刷新成功"), AppLook.SmallSize, AppLook.Accent);
         doneText.RectTransform.Prefer(220);
         pull.sucRect = done.AddComponent<LayoutElement>();
         pull.sucRect.MinHeight = 96;
@@ -187,7 +180,7 @@ public static class HomeScene
     {
         var row = UiFactory.CreateObject("Shortcuts", content);
         row.HStack(24, new RectOffset(Side, Side, 32, 8));
-        row.Rect().Prefer(height: 196);
+        row.Rect().Prefer(height: 220);
         (string Key, string Fallback, IconShape Icon, Color Tint, Action Click)[] items =
         [
             ("tutorial_area", "新手教程", IconShape.Document, Color.FromBytes(0x2F, 0x6B, 0xFF), home.ClickTutorial),
@@ -199,16 +192,18 @@ public static class HomeScene
             var card = UiFactory.Card(row, key, AppLook.CardRadius);
             card.RectTransform.Flex();
             card.SceneObject.VStack(8, new RectOffset(24, 24, 20, 16), TextAnchor.MiddleCenter);
-            var disc = UiFactory.Panel(card.SceneObject, "Disc", tint with { A = 0.14f });
+            var discHolder = UiFactory.CreateObject("Badge", card.SceneObject);
+            discHolder.Rect().Prefer(76, 76);
+            var disc = UiFactory.Panel(discHolder, "Disc", tint with { A = 0.14f });
             disc.Sprite = UiShapes.Circle(76);
             disc.RaycastTarget = false;
-            disc.RectTransform.Prefer(76, 76);
+            disc.RectTransform.Pin(AnchorPreset.Center, 76, 76);
             var img = UiFactory.CreateObject("Icon", disc.SceneObject).AddComponent<Image>();
             img.Sprite = UiShapes.Icon(icon, 44, 4);
             img.Color = tint;
             img.RaycastTarget = false;
             img.RectTransform.Pin(AnchorPreset.Center, 44, 44);
-            var label = UiFactory.Label(card.SceneObject, "Text", CatalogueKit.Text(key, fallback), AppLook.SmallSize, AppLook.TextPrimary, TextAnchor.MiddleCenter);
+            var label = CatalogueKit.Label(card.SceneObject, "Text", CatalogueKit.Text(key, fallback), AppLook.SmallSize, AppLook.TextPrimary, TextAnchor.MiddleCenter);
             label.RectTransform.Prefer(height: 48);
             var button = card.SceneObject.AddComponent<Button>();
             button.TargetGraphic = card;
@@ -225,7 +220,7 @@ public static class HomeScene
         var view = row.AddComponent<MetaSpaceItemListView>();
         var titleRow = UiFactory.CreateObject("TitleRow", row);
         titleRow.Rect().Prefer(height: 80);
-        view.categoryName = UiFactory.Label(titleRow, "Title", "", 52, AppLook.TextPrimary, TextAnchor.MiddleLeft, FontStyle.Bold);
+        view.categoryName = CatalogueKit.Label(titleRow, "Title", "", 52, AppLook.TextPrimary, TextAnchor.MiddleLeft, FontStyle.Bold);
         view.categoryName.RectTransform.Fill(Side, 0, Side, 0);
         var strip = UiFactory.ScrollView(row, "Cards", false);
         strip.Vertical = false;
@@ -256,10 +251,10 @@ public static class HomeScene
         var arButton = ar.SceneObject.AddComponent<Button>();
         arButton.TargetGraphic = ar;
         item.arButton = arButton;
-        item.title = UiFactory.Label(card, "Name", "", 40, AppLook.TextPrimary, TextAnchor.MiddleLeft, FontStyle.Bold);
+        item.title = CatalogueKit.Label(card, "Name", "", 40, AppLook.TextPrimary, TextAnchor.MiddleLeft, FontStyle.Bold);
         item.title.RectTransform.Prefer(height: 52);
         item.titleArea = new Vector2(300, 52);
-        item.user = UiFactory.Label(card, "Author", "", 34, AppLook.TextSecondary, TextAnchor.MiddleLeft);
+        item.user = CatalogueKit.Label(card, "Author", "", 34, AppLook.TextSecondary, TextAnchor.MiddleLeft);
         item.user.RectTransform.Prefer(height: 44);
         item.userArea = new Vector2(300, 44);
         var hit = card.AddComponent<Image>();
@@ -279,7 +274,8 @@ public static class HomeScene
         barContent.HStack(8, new RectOffset(24, 24, 40, 8), TextAnchor.MiddleLeft);
         var switcher = bar.SceneObject.AddComponent<SwitchCategory>();
         var origin = UiFactory.Button(barContent, "Category", "", ButtonStyle.Text);
-        origin.RectTransform.Prefer(180);
+        // A category button is as wide as its name.
+        origin.SceneObject.HStack(0, new RectOffset(28, 28, 0, 0));
         var label = origin.GetComponentInChildren<Text>(true)!;
         label.FontSize = 46;
         switcher._origin = origin;
@@ -309,7 +305,7 @@ public static class HomeScene
         cover.PreserveAspect = false;
         var cellController = cell.AddComponent<cellController>();
         cellController.mainImage = cover;
-        cellController.mainTitle = UiFactory.Label(cell, "Name", "", 40, AppLook.TextPrimary, TextAnchor.UpperLeft, FontStyle.Bold);
+        cellController.mainTitle = CatalogueKit.Label(cell, "Name", "", 40, AppLook.TextPrimary, TextAnchor.UpperLeft, FontStyle.Bold);
         cellController.mainTitle.RectTransform.Prefer(height: 52);
         cellController._titleCheckArea = new Vector2(304, 52);
         var hit = cell.AddComponent<Image>();

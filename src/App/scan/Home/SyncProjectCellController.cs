@@ -1,3 +1,4 @@
+using System.Collections;
 using App.Backend;
 using App.Media;
 using App.Shell;
@@ -23,12 +24,20 @@ public class SyncProjectCellController : Component
         if (Project == project && cellImage?.Texture != null) return;
         Project = project;
         if (cellImage == null) return;
-        var source = string.IsNullOrEmpty(project.banner) ? project.cover : project.banner;
-        var rect = cellImage.RectTransform.Rect;
-        AskedUrl = source + LeanCloudWebServer.Qiniu_BannerRoundPic((int)rect.Width, (int)rect.Height, 20);
         CatalogueCovers.Clear(cellImage);
-        if (!VantorUtility.IsURL(source)) return;
-        var shown = project;
-        CatalogueCovers.FadeIn(cellImage, AskedUrl, () => Project == shown);
+        StopTask("Banner");
+        StartTask(LoadWhenLaidOut(project), "Banner");
+    }
+
+    // The banner is asked for at the page's size, which is known once the carousel has been laid out.
+    private IEnumerator LoadWhenLaidOut(KVXProject project)
+    {
+        var carousel = GetComponentInParent<PagedScrollView>();
+        for (int i = 0; i < 30 && carousel != null && carousel.Width <= 0; i++) yield return null;
+        var source = string.IsNullOrEmpty(project.banner) ? project.cover : project.banner;
+        var rect = cellImage!.RectTransform.Rect;
+        AskedUrl = LeanCloudWebServer.WithSuffix(source, LeanCloudWebServer.Qiniu_BannerRoundPic((int)rect.Width, (int)rect.Height, 20));
+        if (!VantorUtility.IsURL(source)) yield break;
+        CatalogueCovers.FadeIn(cellImage, AskedUrl, () => Project == project);
     }
 }
