@@ -13,7 +13,7 @@ namespace App.Scan;
 /// the synced banner, the guide shortcuts, the album rows, the category bar and the paged album grid, and the
 /// tab bar to the scan scene and the my page.
 /// </summary>
-public static class HomeScene
+public static class HomePageScene
 {
     public const float HeaderHeight = 176;
     private const int Side = 48;
