@@ -28,7 +28,7 @@ public static class BookDescriptionTemplate
         card.SceneObject.VStack(20, new RectOffset(64, 64, 72, 64), TextAnchor.UpperCenter);
 
         var coverRow = UiFactory.CreateObject("CoverRow", card.SceneObject);
-        coverRow.Rect().Prefer(height: 345);
+        coverRow.Rect().Prefer(height: 345).Flex(0, 0);
         coverRow.HStack(0, null, TextAnchor.MiddleCenter);
         var (holder, cover) = CatalogueKit.Cover<Image>(coverRow, 345);
         holder.Rect().Prefer(258, 345);

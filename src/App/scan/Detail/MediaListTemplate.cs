@@ -124,7 +124,7 @@ public static class MediaListTemplate
     private static void Details(SceneObject card, MediaItemController cell, bool padded)
     {
         var info = UiFactory.CreateObject("Info", card);
-        info.Rect().Flex();
+        info.Rect().Prefer(1).Flex();
         info.VStack(14, padded ? new RectOffset(24, 24, 0, 0) : null, TextAnchor.UpperLeft);
         cell._title = CatalogueKit.Label(info, "Title", "", 42, AppLook.TextPrimary, TextAnchor.UpperLeft, FontStyle.Bold);
         cell._title.RectTransform.Prefer(height: 56);

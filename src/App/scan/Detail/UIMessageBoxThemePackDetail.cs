@@ -68,6 +68,7 @@ public class UIMessageBoxThemePackDetail : UIMessageBoxBase
     public SceneObject? _mask;
     public SceneObject? _shareBtnObj;
     public SceneObject? _availableBody;
+    public SceneObject? _layoutToggles;
 
     /// <summary>Counts the openings, so a reset still pending from an earlier close leaves a reopened page alone.</summary>
     private int _showings;
@@ -238,6 +239,8 @@ public class UIMessageBoxThemePackDetail : UIMessageBoxBase
         _momentTabUnderline?.SetActive(!list);
         StyleTab(_listTabTitle, list);
         StyleTab(_momentTabTitle, !list);
+        // The layout switch belongs to the content list.
+        _layoutToggles?.SetActive(list);
         if (!list)
         {
             UpdateNotificationTip();

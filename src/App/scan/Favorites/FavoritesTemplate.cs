@@ -90,7 +90,7 @@ public static class FavoritesTemplate
         row.coverArea = new Vector2(210, 282);
 
         var info = UiFactory.CreateObject("Info", card.SceneObject);
-        info.Rect().Flex();
+        info.Rect().Prefer(1).Flex();
         info.VStack(10, null, TextAnchor.UpperLeft);
         row.title = CatalogueKit.Label(info, "Name", "", 46, AppLook.TextPrimary, TextAnchor.UpperLeft, FontStyle.Bold);
         row.title.RectTransform.Prefer(height: 60);

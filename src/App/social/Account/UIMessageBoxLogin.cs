@@ -75,15 +75,15 @@ public class UIMessageBoxLogin : UIMessageBoxBase
         var title = DialogKit.Label(card.SceneObject, "Title", DialogKit.Text("password_login", "密码登录"), AppLook.TitleSize, AppLook.TextPrimary,
             TextAnchor.MiddleCenter, FontStyle.Bold);
         title.RectTransform.Prefer(height: 80);
-        box._username = UiFactory.InputField(card.SceneObject, "Phone", "手机号", ContentType.IntegerNumber);
+        box._username = UiFactory.InputField(card.SceneObject, "Phone", DialogKit.Text("input_mobile", "请输入手机号"), ContentType.IntegerNumber);
         box._username.CharacterLimit = 11;
         box._username.RectTransform.Prefer(height: AppLook.ButtonHeight);
-        box._password = UiFactory.InputField(card.SceneObject, "Password", "密码", ContentType.Password);
+        box._password = UiFactory.InputField(card.SceneObject, "Password", DialogKit.Text("input_password", "请输入密码"), ContentType.Password);
         box._password.RectTransform.Prefer(height: AppLook.ButtonHeight);
         box._error = DialogKit.Label(card.SceneObject, "Error", "", AppLook.SmallSize, AppLook.Danger, TextAnchor.MiddleCenter);
         box._error.RectTransform.Prefer(height: 56);
         var buttons = UiFactory.CreateObject("Buttons", card.SceneObject);
-        buttons.Rect().Prefer(height: AppLook.ButtonHeight);
+        buttons.Rect().Prefer(height: AppLook.ButtonHeight).Flex(0, 0);
         buttons.HStack(AppLook.ButtonSpacing);
         var cancel = DialogKit.Pill(buttons, "CancelButton", DialogKit.Text("cancel", "取消"), ButtonStyle.Secondary);
         cancel.RectTransform.Flex();
