@@ -37,7 +37,7 @@ public static class FavoritesTemplate
         CatalogueKit.Label(bar.SceneObject, "Title", CatalogueKit.Text("my_favorites", "我的收藏"), AppLook.TitleSize, AppLook.TextPrimary, TextAnchor.MiddleCenter,
             FontStyle.Bold).RectTransform.Flex();
         var edit = UiFactory.Button(bar.SceneObject, "EditButton", "", ButtonStyle.Text);
-        edit.RectTransform.Prefer(160);
+        edit.SceneObject.HStack(0, new RectOffset(24, 24, 0, 0));
         edit.OnClick.AddListener(box.OnClickEditButton);
         box._editContent = edit.GetComponentInChildren<Text>(true);
 
