@@ -1,7 +1,5 @@
 using App.Backend;
-using App.Media;
 using App.Shell;
-using App.Social;
 using Engine.Diagnostics;
 using Engine.Native;
 using Vantor.MessageBox;

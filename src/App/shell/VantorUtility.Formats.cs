@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using App.Shell;
 using Engine.Core;
 using Engine.Diagnostics;
 

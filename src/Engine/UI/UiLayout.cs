@@ -15,7 +15,10 @@ namespace Engine.UI;
 /// header.RectTransform.DockTop(176);                               // a band across the top
 /// bar.RectTransform.DockBottom(420, sides: 48);
 ///
+/// holder.Rect().Fill(24);                                          // Rect() is a scene object's rect transform
+///
 /// var column = card.SceneObject.VStack(32, RectOffset.Symmetric(64, 80)).SceneObject.FitHeight();
+/// card.RectTransform.MinSize(height: 300);                          // the fitted card never gets shorter
 /// title.RectTransform.Prefer(height: 80);                            // children stretch across, take their height
 /// column.Spacer(40);
 /// var row = UiFactory.CreateObject("Buttons", column).HStack(24).SceneObject;
@@ -80,9 +83,9 @@ public static class UiLayout
     /// <summary>Fills the parent with a margin per side.</summary>
     public static RectTransform Fill(this RectTransform rt, float left, float top, float right, float bottom)
     {
-        rt.Pivot = new Vector2(0.5f, 0.5f);
-        rt.Stretch(left, bottom, right, top);
-        return rt;
+        var (px, sx) = Along(Axis.Stretch, 0, left, right);
+        var (py, sy) = Along(Axis.Stretch, 0, bottom, top);
+        return rt.Place(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(px, py), new Vector2(sx, sy));
     }
 
     /// <summary>A band of a fixed height across the top, <paramref name="top"/> below the edge.</summary>
@@ -236,7 +239,8 @@ public static class UiLayout
         Axis.Start => (startInset, size),
         Axis.End => (-endInset, size),
         Axis.Middle => (startInset, size),
-        _ => ((startInset - endInset) / 2, -(startInset + endInset)),
+        // 0 - x keeps a zero margin at +0, so written templates show no "-0".
+        _ => ((startInset - endInset) / 2, 0 - (startInset + endInset)),
     };
 
     private static (Axis X, Axis Y) Split(AnchorPreset preset) => preset switch

@@ -1,5 +1,5 @@
-using App.Backend;
 using System.Numerics;
+using App.Backend;
 using App.Media;
 using App.Scan;
 using App.Shell;

@@ -1,9 +1,5 @@
-using App.Backend;
 using App.Scan;
-using App.Shell;
 using App.Tests.Backend;
-using Engine.Core;
-using Engine.UI;
 
 namespace App.Tests.Scan;
 

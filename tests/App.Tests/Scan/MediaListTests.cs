@@ -1,7 +1,5 @@
 using App.Backend;
-using App.Shell;
 using App.Tests.Backend;
-using Engine.Core;
 using Engine.UI;
 using Vantor.BookDetailScene;
 using Vantor.Network;

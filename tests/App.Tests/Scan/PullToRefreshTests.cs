@@ -1,4 +1,3 @@
-using App.Backend;
 using System.Numerics;
 using App.Scan;
 using App.Shell;

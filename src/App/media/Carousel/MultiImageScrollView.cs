@@ -1,5 +1,3 @@
-using App.Backend;
-using App.Shell;
 namespace App.Media;
 
 /// <summary>The carousel without the automatic turn, which holds still while its picture is zoomed.</summary>

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using App.Backend;
 using App.Shell;
 using Engine.Core;
 using Engine.UI;

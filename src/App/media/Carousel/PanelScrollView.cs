@@ -1,5 +1,3 @@
-using App.Backend;
-using App.Shell;
 namespace App.Media;
 
 /// <summary>The carousel that turns to the next page by itself every 5 seconds.</summary>

@@ -1,6 +1,4 @@
 using System.Numerics;
-using App.Backend;
-using App.Shell;
 using Engine.Anim;
 using Engine.UI;
 using Vantor;

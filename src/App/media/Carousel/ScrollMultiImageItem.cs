@@ -1,6 +1,4 @@
 using System.Numerics;
-using App.Backend;
-using App.Shell;
 using Engine.Core;
 using Engine.UI;
 using Vantor.AssetBundleSystem;

@@ -1,5 +1,3 @@
-using App.Backend;
-using App.Shell;
 using Engine.Core;
 using Engine.UI;
 

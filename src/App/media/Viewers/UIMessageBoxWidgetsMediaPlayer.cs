@@ -1,5 +1,4 @@
 using App.Backend;
-using App.Shell;
 using Engine.Diagnostics;
 
 namespace Vantor.MessageBox;

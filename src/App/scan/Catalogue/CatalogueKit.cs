@@ -1,7 +1,6 @@
 using App.Shell;
 using Engine.Core;
 using Engine.UI;
-using Vantor.MessageBox;
 
 namespace App.Scan;
 

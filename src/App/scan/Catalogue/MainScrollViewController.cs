@@ -1,9 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using App.Backend;
-using App.Media;
 using App.Shell;
-using App.Social;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.UI;

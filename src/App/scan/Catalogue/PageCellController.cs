@@ -1,8 +1,4 @@
 using System.Numerics;
-using App.Backend;
-using App.Media;
-using App.Shell;
-using App.Social;
 using Engine.Core;
 using Engine.UI;
 

@@ -1,10 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using App.Backend;
-using App.Media;
 using App.Scan;
-using App.Shell;
-using App.Social;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Tween;

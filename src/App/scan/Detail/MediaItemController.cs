@@ -3,13 +3,11 @@ using System.Numerics;
 using App.Backend;
 using App.Media;
 using App.Shell;
-using App.Social;
 using Engine.Assets;
 using Engine.Core;
 using Engine.UI;
 using Vantor.MessageBox;
 using Vantor.Network;
-using Vantor.RichWidget.Unit;
 using Vantor.Utility;
 
 namespace Vantor.BookDetailScene;

@@ -1,11 +1,9 @@
-using System.Numerics;
 using App.Media;
 using App.Shell;
 using App.Social;
 using Engine.Assets;
 using Engine.Core;
 using Engine.UI;
-using Vantor.BookDetailScene;
 using Vantor.MessageBox;
 
 namespace App.Scan;

@@ -1,9 +1,7 @@
 using System.Numerics;
 using App.Backend;
-using App.Media;
 using App.Scan;
 using App.Shell;
-using App.Social;
 using Engine.Assets;
 using Engine.Core;
 using Engine.UI;

@@ -1,8 +1,6 @@
 using App.Backend;
-using App.Media;
 using App.Scan;
 using App.Shell;
-using App.Social;
 using Engine.Core;
 using Engine.UI;
 

@@ -1,13 +1,10 @@
 using System.Globalization;
 using App.Backend;
-using App.Media;
 using App.Shell;
-using App.Social;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.UI;
 using Vantor.MessageBox;
-using Vantor.Network;
 using Vantor.Utility;
 
 namespace App.Scan;

@@ -1,8 +1,6 @@
 using System.Collections;
 using App.Backend;
 using App.Media;
-using App.Shell;
-using App.Social;
 using Engine.Core;
 using Engine.UI;
 using Vantor.Network;

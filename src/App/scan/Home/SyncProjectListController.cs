@@ -2,8 +2,6 @@ using System.Collections;
 using System.Numerics;
 using App.Backend;
 using App.Media;
-using App.Shell;
-using App.Social;
 using Engine.Core;
 using Engine.UI;
 using Vantor.MessageBox;

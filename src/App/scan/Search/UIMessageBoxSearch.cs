@@ -1,7 +1,3 @@
-using App.Backend;
-using App.Media;
-using App.Shell;
-using App.Social;
 using Engine.Diagnostics;
 
 namespace Vantor.MessageBox;

@@ -1,4 +1,3 @@
-using App.Shell;
 namespace Vantor.MessageBox;
 
 /// <summary>What a button says while the screen it opens is not in this build yet.</summary>

@@ -1,6 +1,4 @@
 using App.Backend;
-using App.Media;
-using App.Shell;
 using Engine.Core;
 
 namespace App.Social;

@@ -1,6 +1,3 @@
-using App.Backend;
-using App.Media;
-using App.Shell;
 using Engine.Diagnostics;
 
 namespace Vantor.MessageBox;
