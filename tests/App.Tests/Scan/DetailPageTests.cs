@@ -98,6 +98,7 @@ public class DetailPageTests(LocalBackendFixture backend) : IClassFixture<LocalB
         var page = Open(rig, Album(rig, name));
         Assert.Equal(offline, page._offLineObj!.ActiveSelf);
         Assert.Equal(!offline, page._availableBody!.ActiveSelf);
+        Assert.Equal(!offline, page._bottomBarObj!.ActiveSelf);
         if (offline)
         {
             rig.Wait(0.3f);

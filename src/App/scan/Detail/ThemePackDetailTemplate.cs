@@ -114,6 +114,7 @@ public static class ThemePackDetailTemplate
         card.SceneObject.VStack(16, new RectOffset(40, 40, 32, 32));
         var wrap = UiFactory.CreateObject("CardMargin", content);
         wrap.VStack(0, new RectOffset(Side, Side, 0, 0));
+        box._aboutObj = wrap;
         card.SceneObject.SetParent(wrap);
         var head = UiFactory.CreateObject("Head", card.SceneObject);
         head.Rect().Prefer(height: 64);
@@ -125,6 +126,7 @@ public static class ThemePackDetailTemplate
         more.GetComponentInChildren<Text>(true)!.FontSize = AppLook.SmallSize;
         more.OnClick.AddListener(box.ClickDetail);
         box._expandButton = more.SceneObject;
+        more.SceneObject.SetActive(false);
         var clip = UiFactory.CreateObject("Clip", card.SceneObject);
         clip.Rect().Prefer(height: 156);
         clip.AddComponent<RectMask2D>();
@@ -234,6 +236,7 @@ public static class ThemePackDetailTemplate
     {
         var bar = UiFactory.Panel(page, "BottomBar", AppLook.Surface);
         bar.RectTransform.DockBottom(BottomBar);
+        box._bottomBarObj = bar.SceneObject;
         var line = UiFactory.Panel(bar.SceneObject, "Divider", AppLook.Divider);
         line.RectTransform.IgnoreLayout().DockTop(2);
         bar.SceneObject.HStack(24, new RectOffset(Side, Side, 32, 40), TextAnchor.MiddleLeft);

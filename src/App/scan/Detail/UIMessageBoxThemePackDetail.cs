@@ -69,6 +69,8 @@ public class UIMessageBoxThemePackDetail : UIMessageBoxBase
     public SceneObject? _shareBtnObj;
     public SceneObject? _availableBody;
     public SceneObject? _layoutToggles;
+    public SceneObject? _aboutObj;
+    public SceneObject? _bottomBarObj;
 
     /// <summary>Counts the openings, so a reset still pending from an earlier close leaves a reopened page alone.</summary>
     private int _showings;
@@ -119,6 +121,8 @@ public class UIMessageBoxThemePackDetail : UIMessageBoxBase
         _offLineObj?.SetActive(false);
         _comingSoonObj?.SetActive(false);
         _availableBody?.SetActive(true);
+        _aboutObj?.SetActive(true);
+        _bottomBarObj?.SetActive(true);
         if (_project == null)
         {
             _hasARObj?.SetActive(false);
@@ -155,7 +159,10 @@ public class UIMessageBoxThemePackDetail : UIMessageBoxBase
     private void ShowUnavailable(SceneObject? view)
     {
         view?.SetActive(true);
+        // Nothing of an album that cannot be opened can be read, favoured or scanned here.
         _availableBody?.SetActive(false);
+        _aboutObj?.SetActive(false);
+        _bottomBarObj?.SetActive(false);
         SetHeader(_project?.name, _project?.author, _project?.cover);
     }
 
