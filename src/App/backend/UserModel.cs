@@ -17,16 +17,13 @@ public class UserModel : Singleton<UserModel>
     public UserLoginResponseData? UserData { get; set; }
     public GetUserInfoResponseData? UserInfo { get; set; }
 
-    /// <summary>The current UTC time in Unix seconds; settable for tests.</summary>
-    public static Func<long> Now { get; set; } = () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+    /// <summary>The current UTC time in Unix seconds (<see cref="BackendServices.Now"/>).</summary>
+    public static Func<long> Now => BackendServices.Instance.Now;
 
     public UserModel()
     {
         UserData = VantorUtility.ToObject<UserLoginResponseData>(AppSettings.Store.GetString(UserDataKey, "{}"));
     }
-
-    /// <summary>Drops the singleton so the next access reads the settings store again (a new run; tests).</summary>
-    public static void ResetInstance() => m_instance = null;
 
     public bool Authorized => IsAuthorized(UserData);
 

@@ -3,7 +3,7 @@ using Engine.Core;
 /// <summary>Runs the first-use guide; while a guide step is on screen the back key is ignored.</summary>
 public class GuideSystemManager : SceneletSingleton<GuideSystemManager>
 {
-    public static bool IsGuidePlaying { get; set; }
+    public static bool IsGuidePlaying => App.Shell.ShellServices.Instance.IsGuidePlaying;
 
     protected override void Awake() => SceneObject.DontDestroyOnLoad();
 }

@@ -18,7 +18,7 @@ public class ScreenAdaptation : Component
     public static event Action? RefreshSafeAreaAction;
 
     /// <summary>The desktop stands in for the Android phone; other platforms keep a 60 unit top margin in landscape.</summary>
-    public static bool IsAndroid { get; set; } = true;
+    public static bool IsAndroid => App.Shell.ShellServices.Instance.IsAndroid;
 
     public static bool IsLandSpace
     {

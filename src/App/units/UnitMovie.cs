@@ -88,7 +88,7 @@ public class UnitMovie : Base3DUnit
             return;
         }
         UnitMediaSteps.ConvertLegacyValue(this, "video");
-        _localUrl = WidgetsServices.GetLocalFilePath(Value);
+        _localUrl = WidgetsServices.Instance.GetLocalFilePath(Value);
         UnitType = UnitType.Show;
         var view = _vantorMediaPlayer;
         var style = StyleData;
@@ -197,15 +197,15 @@ public class UnitMovie : Base3DUnit
 
     public void OnPlayOnAwakeValueChanged(bool on) => StyleData.playOnAwake = on;
 
-    public override void ClickEdit() => UnitMediaSteps.ClickEdit(this, UnitEditHooks.PickVideo);
+    public override void ClickEdit() => UnitMediaSteps.ClickEdit(this, UnitEditHooks.Instance.PickVideo);
 
     public override void SaveStyle() => Style = StyleData.ToJson();
 
     public override void OnSelect()
     {
         var style = StyleData;
-        if (_mask.Alive()) UnitEditHooks.OpenMaskEditor(style);
-        UnitEditHooks.OpenUnitStyle(new UnitStyleSwitches(Auto: true, Loop: true, Volume: true, Fade: false),
+        if (_mask.Alive()) UnitEditHooks.Instance.OpenMaskEditor(style);
+        UnitEditHooks.Instance.OpenUnitStyle(new UnitStyleSwitches(Auto: true, Loop: true, Volume: true, Fade: false),
             new UnitStyleValues(style.playOnAwake, style.loop, style.volume, false), v =>
             {
                 style.playOnAwake = v.Auto;
@@ -216,7 +216,7 @@ public class UnitMovie : Base3DUnit
 
     public override void OnUnselect()
     {
-        UnitEditHooks.CloseMaskEditor();
-        UnitEditHooks.CloseUnitStyle();
+        UnitEditHooks.Instance.CloseMaskEditor();
+        UnitEditHooks.Instance.CloseUnitStyle();
     }
 }

@@ -64,6 +64,6 @@ public class UnitPicture : BasePictureUnit
 
     public override void OnSelect()
     {
-        if (_mask.Alive()) UnitEditHooks.OpenMaskEditor(StyleData);
+        if (_mask.Alive()) UnitEditHooks.Instance.OpenMaskEditor(StyleData);
     }
 }

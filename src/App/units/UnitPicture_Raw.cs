@@ -72,6 +72,6 @@ public class UnitPicture_Raw : BasePictureUnit
 
     public override void OnSelect()
     {
-        if (_mask.Alive()) UnitEditHooks.OpenMaskEditor(StyleData);
+        if (_mask.Alive()) UnitEditHooks.Instance.OpenMaskEditor(StyleData);
     }
 }

@@ -105,7 +105,7 @@ public class UnitSound : Base3DUnit
             return;
         }
         UnitMediaSteps.ConvertLegacyValue(this, "audio");
-        _localUrl = WidgetsServices.GetLocalFilePath(Value);
+        _localUrl = WidgetsServices.Instance.GetLocalFilePath(Value);
         var style = StyleData;
         var view = _vantorAudioPlayer;
         if (view.Alive())
@@ -187,7 +187,7 @@ public class UnitSound : Base3DUnit
     {
         var manager = WidgetsManager.Current;
         if (manager is { IsGestureMoving: true }) return;
-        var area = UnitEditHooks.PickAudio(Value, enableEditCover && !string.IsNullOrEmpty(Value), Picked);
+        var area = UnitEditHooks.Instance.PickAudio(Value, enableEditCover && !string.IsNullOrEmpty(Value), Picked);
         if (area is { } a) manager?.AddCheckArea(a);
     }
 
@@ -270,8 +270,8 @@ public class UnitSound : Base3DUnit
     {
         UploadFile? file = null;
         string? error = null;
-        yield return WidgetsServices.Transport.Upload(path, (f, e) => { file = f; error = e; });
-        if (file == null && !string.IsNullOrEmpty(error)) WidgetsServices.Toast(error, null, 1f);
+        yield return WidgetsServices.Instance.Transport.Upload(path, (f, e) => { file = f; error = e; });
+        if (file == null && !string.IsNullOrEmpty(error)) WidgetsServices.Instance.Toast(error, null, 1f);
         done(file);
     }
 
@@ -280,8 +280,8 @@ public class UnitSound : Base3DUnit
     public override void OnSelect()
     {
         var style = StyleData;
-        UnitEditHooks.OpenAudioEditor(style, _vantorAudioPlayer.Alive() && _vantorAudioPlayer!.WaveformImage.Alive());
-        UnitEditHooks.OpenUnitStyle(new UnitStyleSwitches(Auto: true, Loop: true, Volume: true, Fade: true),
+        UnitEditHooks.Instance.OpenAudioEditor(style, _vantorAudioPlayer.Alive() && _vantorAudioPlayer!.WaveformImage.Alive());
+        UnitEditHooks.Instance.OpenUnitStyle(new UnitStyleSwitches(Auto: true, Loop: true, Volume: true, Fade: true),
             new UnitStyleValues(style.playOnAwake, style.loop, style.volume, style.fade), v =>
             {
                 // Taken at the next loading or play.
@@ -294,7 +294,7 @@ public class UnitSound : Base3DUnit
 
     public override void OnUnselect()
     {
-        UnitEditHooks.CloseAudioEditor();
-        UnitEditHooks.CloseUnitStyle();
+        UnitEditHooks.Instance.CloseAudioEditor();
+        UnitEditHooks.Instance.CloseUnitStyle();
     }
 }

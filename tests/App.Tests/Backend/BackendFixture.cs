@@ -26,15 +26,13 @@ public sealed class BackendFixture : IDisposable
     public BackendFixture()
     {
         Directory.CreateDirectory(DataFolder);
-        AppPaths.PersistentDataPath = DataFolder;
-        AppSettings.Store = Settings;
+        ShellServices.Instance.PersistentDataPath = DataFolder;
+        ShellServices.Instance.Settings = Settings;
         CredentialStore.Backend = new FileCredentials(DataFolder);
-        UserModel.ResetInstance();
-        TrellisWebServer.ResetState();
-        TrellisWebServer.ShowToast = t => { Toasts.Add(t); Events.Add("toast:" + t); };
-        TrellisWebServer.ShowLoginLimitDialog = (title, _) => Events.Add("dialog:" + title);
-        TrellisWebServer.AutoLogin = () => Events.Add("autologin");
-        TrellisWebServer.Logout = () => Events.Add("logout");
+        BackendServices.Instance.ShowToast = t => { Toasts.Add(t); Events.Add("toast:" + t); };
+        BackendServices.Instance.ShowLoginLimitDialog = (title, _) => Events.Add("dialog:" + title);
+        BackendServices.Instance.AutoLogin = () => Events.Add("autologin");
+        BackendServices.Instance.Logout = () => Events.Add("logout");
         Owner = new SceneObject("owner").AddComponent<TaskOwner>();
     }
 
@@ -57,10 +55,8 @@ public sealed class BackendFixture : IDisposable
 
     public void Dispose()
     {
-        TrellisWebServer.ResetState();
-        TrellisWebServer.Bearer = () => UserModel.Instance.Token;
-        UserModel.ResetInstance();
-        UserModel.Now = () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        BackendServices.Instance.Bearer = () => UserModel.Instance.Token;
+        BackendServices.Instance.Now = () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         AppConfig.Reset();
         Reachability.Current = NetworkReachability.ViaLocalArea;
         Host.Dispose();

@@ -1,3 +1,4 @@
+using App.Shell;
 using System.Text.Json;
 using Engine.Core;
 using Microsoft.AspNetCore.Http;
@@ -272,7 +273,7 @@ public class RepositoryTests
             // A new run on the same data folder reads the map back.
             var folder = f.DataFolder;
             using var host2 = EngineHost.Create();
-            App.Shell.AppPaths.PersistentDataPath = folder;
+            ShellServices.Instance.PersistentDataPath = folder;
             var again = new SceneObject("repo").AddComponent<LeanCloudDynamicData>();
             host2.Step(1 / 30f);
             Assert.Equal(Path.Combine(folder, "LocalFiles", "b.png"), again.GetLocalFilePath("http://h.com/b.png"));

@@ -1,3 +1,4 @@
+using App.Shell;
 using App.Tests.Shell;
 using Engine.Core;
 using Engine.Storage;
@@ -18,17 +19,17 @@ public sealed class ShareSDKManagerTests : IDisposable
     {
         AppConfig.Set("ProjectWebUrl", Web);
         AppConfig.Set("MiniProgramUserName", "gh_0123456789ab");
-        TalkingDataHandler.Bridge = _analytics;
+        ShellServices.Instance.AnalyticsBridge = _analytics;
         _repository = new SceneObject("repo").AddComponent<LeanCloudDynamicData>();
         _repository.SelectedProject = new KVXProject { objectId = "p1", name = "恐龙图鉴" };
     }
 
     public void Dispose()
     {
-        ShareSDKManager.CreateBridge = ShareSDKManager.DefaultBridge;
+        MediaServices.Instance.CreateShareBridge = ShareSDKManager.DefaultBridge;
         AppConfig.Set("ProjectWebUrl", null);
         AppConfig.Set("MiniProgramUserName", null);
-        TalkingDataHandler.Bridge = null;
+        ShellServices.Instance.AnalyticsBridge = null;
         _host.Dispose();
     }
 
@@ -48,7 +49,7 @@ public sealed class ShareSDKManagerTests : IDisposable
 
     private ShareSDKManager Manager(IShareBridge bridge)
     {
-        ShareSDKManager.CreateBridge = () => bridge;
+        MediaServices.Instance.CreateShareBridge = () => bridge;
         var m = ShareSDKManager.Instance;
         m.Init();
         return m;

@@ -22,9 +22,9 @@ internal sealed class ScanFixture : IDisposable
     {
         Directory.CreateDirectory(Root);
         Host = EngineHost.Create(headless);
-        AppSettings.Store = new MemoryKeyValueStore();
-        ScanLoadingController.Data = Data;
-        ScanLoadingController.Shell = Shell;
+        ShellServices.Instance.Settings = new MemoryKeyValueStore();
+        ScanServices.Instance.Data = Data;
+        ScanServices.Instance.Shell = Shell;
         WidgetsManager.IsEditModeChangeBack = null;
         WidgetsManager.AutoPauseScan = null;
         WidgetsManager.ManualPauseScan = null;
@@ -113,9 +113,9 @@ internal sealed class ScanFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ScanLoadingController.Data = new LeanCloudScanData();
-        ScanLoadingController.Shell = new AppScanShell();
-        AppSettings.Store = new MemoryKeyValueStore();
+        ScanServices.Instance.Data = new LeanCloudScanData();
+        ScanServices.Instance.Shell = new AppScanShell();
+        ShellServices.Instance.Settings = new MemoryKeyValueStore();
         try { Directory.Delete(Root, true); } catch (IOException) { }
     }
 }

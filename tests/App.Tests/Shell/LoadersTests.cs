@@ -119,7 +119,7 @@ public class LoadersTests
         using var host = EngineHost.Create();
         using var dir = new TempFolder();
         var before = AppPaths.PersistentDataPath;
-        AppPaths.PersistentDataPath = dir.File("data");
+        ShellServices.Instance.PersistentDataPath = dir.File("data");
         try
         {
             var source = dir.File("clip.bin");
@@ -136,7 +136,7 @@ public class LoadersTests
         }
         finally
         {
-            AppPaths.PersistentDataPath = before;
+            ShellServices.Instance.PersistentDataPath = before;
         }
     }
 
@@ -236,7 +236,7 @@ public class LoadersTests
     {
         using var host = EngineHost.Create();
         var bridge = new ScriptedPermissions();
-        AppPermissions.Bridge = bridge;
+        ShellServices.Instance.PermissionBridge = bridge;
         try
         {
             var task = MakeRunner().StartTask(VantorUtility.RequestWebcam());
@@ -253,7 +253,6 @@ public class LoadersTests
         }
         finally
         {
-            AppPermissions.Reset();
         }
     }
 

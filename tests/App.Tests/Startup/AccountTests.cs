@@ -33,10 +33,8 @@ internal static class AccountRig
 
     public static void WithDevice(byte last, Action run)
     {
-        var saved = DeviceInformation.Current;
-        DeviceInformation.Current = new FakeDevice { NetworkInterfaces = [new("en0", [2, 0, 0, 0, 7, last])] };
-        try { run(); }
-        finally { DeviceInformation.Current = saved; }
+        BackendServices.Instance.Device = new FakeDevice { NetworkInterfaces = [new("en0", [2, 0, 0, 0, 7, last])] };
+        run();
     }
 }
 
@@ -121,7 +119,7 @@ public class AccountRenewalTests(StrictBackendFixture backend) : IClassFixture<S
         Assert.True(rig.Login(LocalBackendFixture.DemoAccount, backend.DemoPassword));
         var firstToken = UserModel.Instance.UserData!.token;
         // The app stops sending a token it knows has run out; a server clock ahead of ours still says 1021.
-        TrellisWebServer.Bearer = () => "Bearer " + firstToken;
+        BackendServices.Instance.Bearer = () => "Bearer " + firstToken;
         Thread.Sleep(2500);
         HttpResponse<GetArOnlineResponseData>? expired = null;
         rig.Host.Scenes.FindFirst<UserManager>()!.StartTask(

@@ -62,6 +62,7 @@ public class SourcesManagerTests
     public async Task No_more_than_eight_loads_run_and_one_waiting_load_starts_per_frame()
     {
         var (stub, files, rig, loader) = await Start();
+        rig.Host.MakeCurrent();
         await using var _ = stub;
         using var __ = rig;
         var got = new ConcurrentQueue<Texture?>();
@@ -90,6 +91,7 @@ public class SourcesManagerTests
     public async Task A_failed_download_frees_its_place_and_calls_back_with_none()
     {
         var (stub, files, rig, loader) = await Start(hold: false);
+        rig.Host.MakeCurrent();
         await using var _ = stub;
         using var __ = rig;
         var got = new ConcurrentQueue<Texture?>();
@@ -109,6 +111,7 @@ public class SourcesManagerTests
     public async Task A_just_loaded_picture_is_handed_over_once_then_read_again_from_the_local_cache()
     {
         var (stub, files, rig, loader) = await Start(hold: false);
+        rig.Host.MakeCurrent();
         await using var _ = stub;
         using var __ = rig;
         var url = stub.Url + "/cover.png";
@@ -130,6 +133,7 @@ public class SourcesManagerTests
     public async Task An_empty_address_reports_none_and_frees_its_place(string? url)
     {
         var (stub, _, rig, loader) = await Start(hold: false);
+        rig.Host.MakeCurrent();
         await using var __ = stub;
         using var ___ = rig;
         bool pictureDone = false, soundDone = false;
@@ -147,6 +151,7 @@ public class SourcesManagerTests
     public async Task A_local_file_is_loaded_from_disk()
     {
         var (stub, files, rig, loader) = await Start(hold: false);
+        rig.Host.MakeCurrent();
         await using var _ = stub;
         using var __ = rig;
         var path = Path.Combine(rig.DataFolder, "local.png");

@@ -18,10 +18,7 @@ internal sealed class UnitScene : IDisposable
     public UnitScene()
     {
         Host = EngineHost.Create();
-        WidgetsServices.Reset();
-        UnitEditHooks.Reset();
-        UnitMediaSteps.CheckURLType = UnitMediaSteps.KindByExtension;
-        WidgetsViewModel.ResetInstance();
+        UnitEditHooks.Instance.CheckURLType = UnitMediaSteps.KindByExtension;
         BaseUnitCache.CurrentPlaying3D = null;
         BaseUnitCache.CurrentPlaying2D = null;
         Sources = new FakeSources();
@@ -32,8 +29,6 @@ internal sealed class UnitScene : IDisposable
     public void Dispose()
     {
         Sources.Dispose();
-        UnitEditHooks.Reset();
-        WidgetsServices.Reset();
         BaseUnitCache.CurrentPlaying3D = null;
         Host.Dispose();
     }

@@ -49,13 +49,10 @@ public class UnitScreenshotTests
         var path = Path.Combine(dir, "units.png");
         if (File.Exists(path)) File.Delete(path);
         var clip = PlayerFixtures.Clip(10);
+        using var host = EngineHost.Create(headless: false);
         using var sources = new FakeSources();
         sources.Pictures[Picture + LeanCloudWebServer.Qiniu_Fit2Long(1024)] = Harbour();
         sources.Sounds[Sound] = PlayerFixtures.ToneClip(440, 6);
-        WidgetsServices.Reset();
-        UnitEditHooks.Reset();
-
-        using var host = EngineHost.Create(headless: false);
         var window = new RaylibWindow(host, new WindowOptions { Width = 540, Height = 960, Title = "Units" });
         UiRenderPass.AddTo(window, host);
         UnitPicture? picture = null;
@@ -109,7 +106,6 @@ public class UnitScreenshotTests
         finally
         {
             RaylibWindow.LastFrame -= Shoot;
-            WidgetsServices.Reset();
         }
         _out.WriteLine("Screenshot: " + path);
         Assert.True(saved, "the video never showed a frame");

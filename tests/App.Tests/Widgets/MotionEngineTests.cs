@@ -1,3 +1,4 @@
+using Vantor.Widgets;
 using Engine.Core;
 using Telwick.Motion;
 
@@ -155,23 +156,12 @@ public class MotionScriptDownloadTests
         Engine.Storage.AppConfig.Set("PublisherPublicKey", publisher.PublicKeyBase64);
         var script = System.Text.Encoding.UTF8.GetBytes("function GetFuncs() end -- cloud copy");
         var signature = Engine.Security.SignatureSigner.Sign(script, (signedByPublisher ? publisher : other).PrivateKeyPkcs8Base64);
-        var savedFind = MotionManager.FindScriptUrl;
-        var savedFetch = MotionManager.FetchBytes;
-        try
-        {
-            MotionManager.FindScriptUrl = () => Task.FromResult<string?>("http://cloud/ARControlEffect.lua.txt");
-            MotionManager.FetchBytes = url => Task.FromResult<byte[]?>(url.EndsWith(".sig") ? System.Text.Encoding.ASCII.GetBytes(signature) : script);
-            var m = MotionManager.Instance;
-            m.SetBuiltInScript("");
-            m.DownloadLuaTask();
-            host.StepUntilReal(() => m.TargetString.Length > 0, TimeSpan.FromSeconds(signedByPublisher ? 5 : 1));
-            Assert.Equal(signedByPublisher ? "function GetFuncs() end -- cloud copy" : "", m.TargetString);
-        }
-        finally
-        {
-            MotionManager.FindScriptUrl = savedFind;
-            MotionManager.FetchBytes = savedFetch;
-            Engine.Storage.AppConfig.Reset();
-        }
+        WidgetsServices.Instance.FindMotionScriptUrl = () => Task.FromResult<string?>("http://cloud/ARControlEffect.lua.txt");
+        WidgetsServices.Instance.FetchMotionBytes = url => Task.FromResult<byte[]?>(url.EndsWith(".sig") ? System.Text.Encoding.ASCII.GetBytes(signature) : script);
+        var m = MotionManager.Instance;
+        m.SetBuiltInScript("");
+        m.DownloadLuaTask();
+        host.StepUntilReal(() => m.TargetString.Length > 0, TimeSpan.FromSeconds(signedByPublisher ? 5 : 1));
+        Assert.Equal(signedByPublisher ? "function GetFuncs() end -- cloud copy" : "", m.TargetString);
     }
 }

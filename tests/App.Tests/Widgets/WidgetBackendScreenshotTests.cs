@@ -29,11 +29,9 @@ public class WidgetBackendScreenshotTests(LocalBackendFixture backend, ITestOutp
         var data = Directory.CreateTempSubdirectory("widget-scan");
         using (var host = EngineHost.Create(headless: false))
         {
-            AppPaths.PersistentDataPath = data.FullName;
-            AppSettings.Store = new MemoryKeyValueStore();
-            UserModel.ResetInstance();
-            TrellisWebServer.ResetState();
-            TrellisWebServer.ShowToast = _ => { };
+            ShellServices.Instance.PersistentDataPath = data.FullName;
+            ShellServices.Instance.Settings = new MemoryKeyValueStore();
+            BackendServices.Instance.ShowToast = _ => { };
             DemoBundles.UseConfiguredPublisherKey();
             Engine.Storage.AppConfig.Set("ApiHost", backend.Server.BaseUrl);
             Engine.Storage.AppConfig.Set("ApiFallbackHost", backend.Server.FallbackUrl);
@@ -44,13 +42,11 @@ public class WidgetBackendScreenshotTests(LocalBackendFixture backend, ITestOutp
             var owner = new SceneObject("owner").AddComponent<TaskRunnerProbe>();
             void StepUntil(Func<bool> condition, double seconds) =>
                 Assert.True(host.StepUntilReal(condition, TimeSpan.FromSeconds(seconds)), "condition not reached");
-            ScanLoadingController.Shell = new FakeScanShell();
-            ScanLoadingController.Data = new LeanCloudScanData();
-            WidgetsServices.Reset();
-            WidgetsServices.Toast = (_, _, _) => { };
-            WidgetSkinCatalogue.ResetInstance();
+            ScanServices.Instance.Shell = new FakeScanShell();
+            ScanServices.Instance.Data = new LeanCloudScanData();
+            WidgetsServices.Instance.Toast = (_, _, _) => { };
             StackPool.ClearPool();
-            AssetBundleManager.CacheFolder = Path.Combine(data.FullName, "bundles");
+            BackendServices.Instance.BundleCacheFolder = Path.Combine(data.FullName, "bundles");
             try
             {
                 var window = new RaylibWindow(host, new WindowOptions { Width = 540, Height = 960, ScreenshotPath = shot, ScreenshotAfterFrames = 10 });
@@ -84,12 +80,9 @@ public class WidgetBackendScreenshotTests(LocalBackendFixture backend, ITestOutp
             finally
             {
                 AssetBundle.PublisherKeyProvider = savedKey;
-                ScanLoadingController.Shell = new AppScanShell();
-                ScanLoadingController.Data = new LeanCloudScanData();
-                WidgetsServices.Reset();
+                ScanServices.Instance.Shell = new AppScanShell();
+                ScanServices.Instance.Data = new LeanCloudScanData();
                 StackPool.ClearPool();
-                TrellisWebServer.ResetState();
-                UserModel.ResetInstance();
                 Engine.Storage.AppConfig.Reset();
             }
         }

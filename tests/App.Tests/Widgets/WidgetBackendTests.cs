@@ -1,3 +1,4 @@
+using Vantor.Network;
 using App.Shell;
 using App.Tests.Backend;
 using App.Tests.Scan;
@@ -20,13 +21,11 @@ public class WidgetBackendTests(LocalBackendFixture backend) : IClassFixture<Loc
         var savedKey = AssetBundle.PublisherKeyProvider;
         DemoBundles.UseConfiguredPublisherKey();
         backend.Use(f);
-        ScanLoadingController.Shell = new FakeScanShell();
-        ScanLoadingController.Data = new LeanCloudScanData();
-        WidgetsServices.Reset();
-        WidgetsServices.Toast = (_, _, _) => { };
-        WidgetSkinCatalogue.ResetInstance();
+        ScanServices.Instance.Shell = new FakeScanShell();
+        ScanServices.Instance.Data = new LeanCloudScanData();
+        WidgetsServices.Instance.Toast = (_, _, _) => { };
         StackPool.ClearPool();
-        AssetBundleManager.CacheFolder = Path.Combine(f.DataFolder, "bundles");
+        BackendServices.Instance.BundleCacheFolder = Path.Combine(f.DataFolder, "bundles");
         try
         {
             var repo = new SceneObject("repo").AddComponent<LeanCloudDynamicData>();
@@ -79,9 +78,8 @@ public class WidgetBackendTests(LocalBackendFixture backend) : IClassFixture<Loc
         finally
         {
             AssetBundle.PublisherKeyProvider = savedKey;
-            ScanLoadingController.Shell = new AppScanShell();
-            ScanLoadingController.Data = new LeanCloudScanData();
-            WidgetsServices.Reset();
+            ScanServices.Instance.Shell = new AppScanShell();
+            ScanServices.Instance.Data = new LeanCloudScanData();
             StackPool.ClearPool();
         }
     }

@@ -73,11 +73,8 @@ public sealed class WidgetSceneFixture : IDisposable
     public WidgetSceneFixture()
     {
         Host = EngineHost.Create();
-        AppSettings.Store = new MemoryKeyValueStore();
-        WidgetsServices.Reset();
-        WidgetsServices.Transport = Transport;
-        WidgetSkinCatalogue.ResetInstance();
-        WidgetsViewModel.ResetInstance();
+        ShellServices.Instance.Settings = new MemoryKeyValueStore();
+        WidgetsServices.Instance.Transport = Transport;
         StackPool.ClearPool();
         WidgetPlaceholders.Register();
         ObjectTemplates.Register(AssetBundleManager.BuiltInFolder + "tpl_test_card", () => Card("tpl_test_card"));
@@ -137,10 +134,7 @@ public sealed class WidgetSceneFixture : IDisposable
     public void Dispose()
     {
         StackPool.ClearPool();
-        WidgetsServices.Reset();
-        WidgetSkinCatalogue.ResetInstance();
-        WidgetsViewModel.ResetInstance();
-        AppSettings.Store = new MemoryKeyValueStore();
+        ShellServices.Instance.Settings = new MemoryKeyValueStore();
         Host.Dispose();
     }
 }

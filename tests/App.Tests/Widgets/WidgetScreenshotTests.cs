@@ -61,15 +61,13 @@ public class WidgetScreenshotTests
         {
             using var host = EngineHost.Create(headless: false);
             var fx = new FakeWidgetsTransport();
-            WidgetsServices.Reset();
-            WidgetsServices.Transport = fx;
-            WidgetsServices.Toast = (_, _, _) => { };
-            WidgetSkinCatalogue.ResetInstance();
+            WidgetsServices.Instance.Transport = fx;
+            WidgetsServices.Instance.Toast = (_, _, _) => { };
             Vantor.AssetBundleSystem.StackPool.ClearPool();
             DemoBundles.UseConfiguredPublisherKey();
             // Pictures and sounds come from the test's own files; the video opens its local path directly.
-            PlayerSources.LoadTexture = (_, done) => done(new Engine.Assets.Texture(SKBitmap.Decode(picture)));
-            PlayerSources.LoadAudio = (url, done) => done(AudioClipDecoder.LoadFile(url).Value);
+            MediaServices.Instance.LoadTexture = (_, done) => done(new Engine.Assets.Texture(SKBitmap.Decode(picture)));
+            MediaServices.Instance.LoadAudio = (url, done) => done(AudioClipDecoder.LoadFile(url).Value);
             foreach (var id in new[] { "tpl_picture", "tpl_video", "tpl_audio" })
                 fx.Replies[$"widget/{id}/detail"] = new GetWidgetResponseData { id = id, group = "media", android = Path.Combine(DemoBundles.BundlesFolder(), id + ".assetbundle") };
 
@@ -133,8 +131,6 @@ public class WidgetScreenshotTests
         finally
         {
             AssetBundle.PublisherKeyProvider = savedKey;
-            PlayerSources.Reset();
-            WidgetsServices.Reset();
             folder.Delete(true);
         }
         Assert.True(File.Exists(shot));

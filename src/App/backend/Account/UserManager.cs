@@ -55,8 +55,8 @@ public class UserManager : SceneletSingleton<UserManager>
     private readonly Dictionary<string, string> _defaultAvatars = new();
     private EngineHost? _focusHost;
 
-    /// <summary>Draws the default avatar number 1..10; settable for tests.</summary>
-    public static Func<int> AvatarDraw { get; set; } = () => Random.Shared.Next(1, 11);
+    /// <summary>Draws the default avatar number 1..10 (<see cref="BackendServices.AvatarDraw"/>).</summary>
+    public static Func<int> AvatarDraw => BackendServices.Instance.AvatarDraw;
 
     public float LastSendSmscodeTime => _lastSendSmscodeTime;
 

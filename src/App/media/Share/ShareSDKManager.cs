@@ -31,8 +31,8 @@ public class ShareSDKManager : SceneletSingleton<ShareSDKManager>
     private IShareBridge? ssdk;
     private readonly int[] _platforms = [QQ, WeChat, WeChatMoments];
 
-    /// <summary>Makes the SDK; the desktop one saves pictures to the album and puts links on the clipboard.</summary>
-    public static Func<IShareBridge> CreateBridge { get; set; } = DefaultBridge;
+    /// <summary>Makes the SDK (<see cref="MediaServices.CreateShareBridge"/>).</summary>
+    public static Func<IShareBridge> CreateBridge => MediaServices.Instance.CreateShareBridge;
 
     public IReadOnlyList<int> Platforms => _platforms;
     internal IShareBridge? Bridge => ssdk;

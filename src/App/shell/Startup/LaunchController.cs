@@ -28,7 +28,7 @@ public class LaunchController : Component
     public Text? noticeText;
 
     /// <summary>The app's own version; settable for tests.</summary>
-    public static Func<string> AppVersion { get; set; } = () => DeviceInformation.Current.AppVersion;
+    public static Func<string> AppVersion => ShellServices.Instance.AppVersion ?? (() => DeviceInformation.Current.AppVersion);
 
     /// <summary>The state of one first-load run, shared by the run and its callbacks.</summary>
     public sealed class LoadState

@@ -512,14 +512,14 @@ public class BaseRichWidget : Component
 
         var manager = WidgetsManager.Current;
         var projectId = manager?.ItemProjectID ?? "";
-        if (!WidgetsServices.IsLocalDataProject(projectId) || manager?.IsOwner == true)
+        if (!WidgetsServices.Instance.IsLocalDataProject(projectId) || manager?.IsOwner == true)
         {
             var json = VantorUtility.ToJson(list);
             Log.Info(json + " \n " + layout.widgetObjectId, "Widgets");
             if (string.IsNullOrEmpty(layout.widgetObjectId))
             {
                 HttpResponse<PostProjectWidgetResponseData>? reply = null;
-                yield return WidgetsServices.Transport.Send<PostProjectWidgetResponseData>(
+                yield return WidgetsServices.Instance.Transport.Send<PostProjectWidgetResponseData>(
                     new PostProjectWidgetRequest(projectId, manager?.ItemTargetID ?? "", manager?.ItemSceneID ?? "", json), r => reply = r);
                 if (reply is { Success: true } && !string.IsNullOrEmpty(reply.data?.id))
                 {
@@ -530,14 +530,14 @@ public class BaseRichWidget : Component
                 }
                 else
                 {
-                    WidgetsServices.Toast("创建控件失败.", null, 1f);
+                    WidgetsServices.Instance.Toast("创建控件失败.", null, 1f);
                     action?.Invoke(false);
                 }
             }
             else
             {
                 HttpResponse<GenericResponseData>? reply = null;
-                yield return WidgetsServices.Transport.Send<GenericResponseData>(
+                yield return WidgetsServices.Instance.Transport.Send<GenericResponseData>(
                     new PutProjectWidgetRequest(projectId, layout.widgetObjectId!, manager?.ItemSceneID ?? "", json), r => reply = r);
                 if (reply is { Success: true })
                 {
@@ -547,7 +547,7 @@ public class BaseRichWidget : Component
                 }
                 else
                 {
-                    WidgetsServices.Toast("修改控件失败.", null, 1f);
+                    WidgetsServices.Instance.Toast("修改控件失败.", null, 1f);
                     action?.Invoke(false);
                 }
             }

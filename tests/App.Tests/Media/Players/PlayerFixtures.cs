@@ -87,14 +87,14 @@ internal sealed class FakeSources : IDisposable
 
     public FakeSources()
     {
-        PlayerSources.LoadTexture = (url, callback) =>
+        MediaServices.Instance.LoadTexture = (url, callback) =>
         {
             Requests.Add(url);
             void Answer() => callback(Pictures.GetValueOrDefault(url));
             if (Hold) Held.Add((url, Answer));
             else Answer();
         };
-        PlayerSources.LoadAudio = (url, callback) =>
+        MediaServices.Instance.LoadAudio = (url, callback) =>
         {
             Requests.Add(url);
             void Answer() => callback(Sounds.GetValueOrDefault(url));
@@ -113,5 +113,5 @@ internal sealed class FakeSources : IDisposable
         answer();
     }
 
-    public void Dispose() => PlayerSources.Reset();
+    public void Dispose() { }
 }
