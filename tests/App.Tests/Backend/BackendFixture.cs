@@ -12,7 +12,7 @@ public sealed class TaskOwner : Component;
 
 /// <summary>
 /// A fresh engine, settings, data folder, credential file and transport state, with the transport's
-/// dialog hooks recorded. Dispose puts everything back.
+/// dialog hooks recorded, all on a host of its own.
 /// </summary>
 public sealed class BackendFixture : IDisposable
 {
@@ -55,10 +55,6 @@ public sealed class BackendFixture : IDisposable
 
     public void Dispose()
     {
-        BackendServices.Instance.Bearer = () => UserModel.Instance.Token;
-        BackendServices.Instance.Now = () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
-        AppConfig.Reset();
-        Reachability.Current = NetworkReachability.ViaLocalArea;
         Host.Dispose();
         try { Directory.Delete(DataFolder, true); } catch (IOException) { }
     }

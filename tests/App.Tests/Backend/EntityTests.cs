@@ -28,14 +28,11 @@ public class EntityTests
     [Fact]
     public void A_project_without_media_or_link_url_takes_the_defaults()
     {
+        using var host = Engine.Core.EngineHost.Create();
         AppConfig.Set("HelpDocumentUrl", "http://help/doc");
-        try
-        {
-            var p = new KVXProject(Project("A", media: false, linkUrl: ""));
-            Assert.Equal(("33", "", "http://help/doc"), (p.status, p.mediaId, p.link.url));
-            Assert.Equal("http://help/doc", new KVXProjectLink().url);
-        }
-        finally { AppConfig.Reset(); }
+        var p = new KVXProject(Project("A", media: false, linkUrl: ""));
+        Assert.Equal(("33", "", "http://help/doc"), (p.status, p.mediaId, p.link.url));
+        Assert.Equal("http://help/doc", new KVXProjectLink().url);
     }
 
     [Fact]

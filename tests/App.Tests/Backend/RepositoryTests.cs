@@ -204,7 +204,9 @@ public class RepositoryTests
         var got = new List<int?>();
         for (int i = 0; i < 2; i++)
         {
+            // One page after the other, so the answers come in the order asked.
             repo.GetThemePosts("p1", "a1", 1, (_, l) => got.Add(l?.Count), false);
+            f.StepUntil(() => got.Count == 2 * i + 1);
             repo.GetThemePosts("p1", "a1", 2, (_, l) => got.Add(l?.Count), false);
             f.StepUntil(() => got.Count == 2 * (i + 1));
         }

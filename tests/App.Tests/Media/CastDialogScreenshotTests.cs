@@ -8,6 +8,8 @@ using Xunit.Abstractions;
 
 namespace App.Tests.Media;
 
+[Collection(ProcessWideCollection.Name)]
+
 public sealed class CastDialogScreenshotTests(ITestOutputHelper output)
 {
     private string? Shoot(string name, Action<LeboSDKManager, FakeCastBridge> show)

@@ -24,14 +24,7 @@ public sealed class ShareSDKManagerTests : IDisposable
         _repository.SelectedProject = new KVXProject { objectId = "p1", name = "恐龙图鉴" };
     }
 
-    public void Dispose()
-    {
-        MediaServices.Instance.CreateShareBridge = ShareSDKManager.DefaultBridge;
-        AppConfig.Set("ProjectWebUrl", null);
-        AppConfig.Set("MiniProgramUserName", null);
-        ShellServices.Instance.AnalyticsBridge = null;
-        _host.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     private List<(string Id, string Name, string Platform)> Events => _analytics.Events
         .Where(e => e.Id == "share_project_successfully")

@@ -6,6 +6,8 @@ using Engine.World;
 
 namespace App.Tests.Scan;
 
+[Collection(ProcessWideCollection.Name)]
+
 public class KvxOptikTargetTests
 {
     [Fact]

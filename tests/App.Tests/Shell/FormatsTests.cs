@@ -5,6 +5,8 @@ using Vantor.Utility;
 
 namespace App.Tests.Shell;
 
+[Collection(ProcessWideCollection.Name)]
+
 public class FormatsTests
 {
     [Theory]

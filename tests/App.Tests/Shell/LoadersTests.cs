@@ -11,6 +11,8 @@ using Vantor.Utility;
 
 namespace App.Tests.Shell;
 
+[Collection(ProcessWideCollection.Name)]
+
 public class LoadersTests
 {
     public class Runner : Component;
@@ -157,9 +159,7 @@ public class LoadersTests
         using var host = EngineHost.Create();
         using var dir = new TempFolder();
         var key = SignatureSigner.CreateKeyPair();
-        var previous = AssetBundle.PublisherKeyProvider;
         AssetBundle.PublisherKeyProvider = () => key.PublicKeyBase64;
-        try
         {
             var shared = AssetBundle.LoadFromFile(SignedBundle(dir, key, "share.assetbundle")).Bundle!;
             var other = AssetBundle.LoadFromFile(SignedBundle(dir, key, "other.assetbundle")).Bundle!;
@@ -171,10 +171,6 @@ public class LoadersTests
             Assert.True(other.IsUnloaded);
             Assert.Null(AssetBundle.GetLoaded("widget.assetbundle"));
             shared.Unload(true);
-        }
-        finally
-        {
-            AssetBundle.PublisherKeyProvider = previous;
         }
     }
 

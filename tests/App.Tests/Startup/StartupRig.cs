@@ -83,7 +83,6 @@ public sealed class StartupRig : IDisposable
 
     public void Dispose()
     {
-        Reachability.Current = NetworkReachability.ViaLocalArea;
         Host.Dispose();
         try { Directory.Delete(DataFolder, true); } catch (IOException) { }
     }

@@ -11,6 +11,8 @@ using Xunit.Abstractions;
 
 namespace App.Tests.Units;
 
+[Collection(ProcessWideCollection.Name)]
+
 public class UnitScreenshotTests
 {
     private const string Picture = "http://cdn.example.com/p/harbour.png";

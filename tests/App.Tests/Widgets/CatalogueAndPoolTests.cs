@@ -144,7 +144,6 @@ public class CatalogueAndPoolTests
     {
         using var fx = new WidgetSceneFixture();
         var keys = SignatureSigner.CreateKeyPair();
-        var saved = AssetBundle.PublisherKeyProvider;
         AssetBundle.PublisherKeyProvider = () => keys.PublicKeyBase64;
         var dir = Directory.CreateTempSubdirectory("bundles");
         try
@@ -179,7 +178,6 @@ public class CatalogueAndPoolTests
         }
         finally
         {
-            AssetBundle.PublisherKeyProvider = saved;
             dir.Delete(true);
         }
     }

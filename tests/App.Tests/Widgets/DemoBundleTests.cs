@@ -10,6 +10,8 @@ using Vantor.Widgets;
 
 namespace App.Tests.Widgets;
 
+[Collection(ProcessWideCollection.Name)]
+
 public class DemoBundleTests
 {
     public static TheoryData<string, string, Type> Units => new()

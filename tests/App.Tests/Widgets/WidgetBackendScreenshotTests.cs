@@ -13,6 +13,8 @@ using Xunit.Abstractions;
 
 namespace App.Tests.Widgets;
 
+[Collection(ProcessWideCollection.Name)]
+
 public class WidgetBackendScreenshotTests(LocalBackendFixture backend, ITestOutputHelper output) : IClassFixture<LocalBackendFixture>
 {
     [Fact]
@@ -24,7 +26,6 @@ public class WidgetBackendScreenshotTests(LocalBackendFixture backend, ITestOutp
             return;
         }
         var shot = Path.Combine(Path.GetTempPath(), "widgets-scan.png");
-        var savedKey = AssetBundle.PublisherKeyProvider;
         int loaded = 0, layouts = -1;
         var data = Directory.CreateTempSubdirectory("widget-scan");
         using (var host = EngineHost.Create(headless: false))
@@ -79,11 +80,7 @@ public class WidgetBackendScreenshotTests(LocalBackendFixture backend, ITestOutp
             }
             finally
             {
-                AssetBundle.PublisherKeyProvider = savedKey;
-                ScanServices.Instance.Shell = new AppScanShell();
-                ScanServices.Instance.Data = new LeanCloudScanData();
                 StackPool.ClearPool();
-                Engine.Storage.AppConfig.Reset();
             }
         }
         try { data.Delete(true); } catch (IOException) { }

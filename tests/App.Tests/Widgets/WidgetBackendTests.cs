@@ -18,7 +18,6 @@ public class WidgetBackendTests(LocalBackendFixture backend) : IClassFixture<Loc
     {
         using var f = new BackendFixture();
         backend.Use(f);
-        var savedKey = AssetBundle.PublisherKeyProvider;
         DemoBundles.UseConfiguredPublisherKey();
         backend.Use(f);
         ScanServices.Instance.Shell = new FakeScanShell();
@@ -77,9 +76,6 @@ public class WidgetBackendTests(LocalBackendFixture backend) : IClassFixture<Loc
         }
         finally
         {
-            AssetBundle.PublisherKeyProvider = savedKey;
-            ScanServices.Instance.Shell = new AppScanShell();
-            ScanServices.Instance.Data = new LeanCloudScanData();
             StackPool.ClearPool();
         }
     }

@@ -16,6 +16,8 @@ using Xunit.Abstractions;
 
 namespace App.Tests.Widgets;
 
+[Collection(ProcessWideCollection.Name)]
+
 public class WidgetScreenshotTests
 {
     private readonly ITestOutputHelper _out;
@@ -54,7 +56,6 @@ public class WidgetScreenshotTests
         File.WriteAllText(db, "<?xml version=\"1.0\" encoding=\"UTF-8\"?>\n<TargetDatabase version=\"1\" name=\"museum\">\n" +
             "<ImageTarget name=\"museum_p1\" width=\"0.21\" height=\"0.297\" image=\"museum_p1.jpg\" />\n</TargetDatabase>");
 
-        var savedKey = AssetBundle.PublisherKeyProvider;
         int loaded = 0;
         bool videoShown = false;
         try
@@ -130,7 +131,6 @@ public class WidgetScreenshotTests
         }
         finally
         {
-            AssetBundle.PublisherKeyProvider = savedKey;
             folder.Delete(true);
         }
         Assert.True(File.Exists(shot));

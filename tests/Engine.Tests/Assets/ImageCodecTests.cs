@@ -5,6 +5,8 @@ using SkiaSharp;
 
 namespace Engine.Tests.Assets;
 
+[Collection(ProcessWideCollection.Name)]
+
 public class ImageCodecTests
 {
     private static Texture Quadrants()

@@ -3,6 +3,8 @@ using Engine.Storage;
 
 namespace Engine.Tests.Native;
 
+[Collection(ProcessWideCollection.Name)]
+
 public class NativeConfigTests
 {
     private static IReadOnlyDictionary<string, string> AppJson()

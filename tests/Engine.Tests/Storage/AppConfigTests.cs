@@ -3,6 +3,8 @@ using Engine.Storage;
 
 namespace Engine.Tests.Storage;
 
+[Collection(ProcessWideCollection.Name)]
+
 public class AppConfigTests
 {
     [Theory]

@@ -2,6 +2,8 @@ using Engine.Storage;
 
 namespace Engine.Tests.Storage;
 
+[Collection(ProcessWideCollection.Name)]
+
 public class AppFoldersTests
 {
     [Fact]
@@ -37,6 +39,8 @@ public class AppFoldersTests
         Assert.False(Directory.Exists(cache));
     }
 }
+
+[Collection(ProcessWideCollection.Name)]
 
 public class AppFoldersSettingTests
 {

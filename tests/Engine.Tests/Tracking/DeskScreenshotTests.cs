@@ -8,6 +8,8 @@ using Engine.UI;
 
 namespace Engine.Tests.Tracking;
 
+[Collection(ProcessWideCollection.Name)]
+
 public class DeskScreenshotTests
 {
     [Fact]

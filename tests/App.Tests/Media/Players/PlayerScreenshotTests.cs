@@ -7,6 +7,8 @@ using Xunit.Abstractions;
 
 namespace App.Tests.Media.Players;
 
+[Collection(ProcessWideCollection.Name)]
+
 public class PlayerScreenshotTests
 {
     private readonly ITestOutputHelper _out;

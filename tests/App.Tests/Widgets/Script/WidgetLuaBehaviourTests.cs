@@ -11,6 +11,8 @@ using Vantor.RichWidget;
 
 namespace App.Tests.Widgets.Script;
 
+[Collection(ProcessWideCollection.Name)]
+
 public class WidgetLuaBehaviourTests : IDisposable
 {
     private readonly MemorySink _log = new();
