@@ -90,7 +90,7 @@ public class SourcesManagerTests
     [Fact]
     public async Task A_failed_download_frees_its_place_and_calls_back_with_none()
     {
-        var (stub, files, rig, loader) = await Start(hold: false);
+        var (stub, files, rig, loader) = await Start();
         rig.Host.MakeCurrent();
         await using var _ = stub;
         using var __ = rig;
@@ -100,6 +100,7 @@ public class SourcesManagerTests
         loader.GetOrDownLoadAudio($"{stub.Url}/missing.mp3", sounds.Enqueue);
         loader.GetOrDownLoadTexture($"{stub.Url}/fine.png", got.Enqueue);
         Assert.Equal(2, loader.QueuedCount);
+        files.Gate.Release(20);
         rig.StepUntil(() => got.Count == 9 && sounds.Count == 1);
         Assert.Equal(8, got.Count(t => t == null));
         Assert.Single(got, t => t != null);
