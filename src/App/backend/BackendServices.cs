@@ -1,3 +1,5 @@
+using App.Backend;
+using App.Shell;
 using System.Collections;
 using Engine.Diagnostics;
 

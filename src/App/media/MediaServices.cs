@@ -1,5 +1,8 @@
+using App.Shell;
 using Engine.Assets;
 using Engine.Native;
+
+namespace App.Media;
 
 /// <summary>
 /// Where the media pieces of one engine host get their platform bridges and their pictures and sounds:

@@ -1,3 +1,7 @@
+using App.Shell;
+
+namespace App.Scan;
+
 /// <summary>The repository and the shell the scan scene of one engine host uses; a test sets fakes on its host.</summary>
 public sealed class ScanServices : Singleton<ScanServices>
 {

@@ -1,6 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
 using Engine.Core;
 
+namespace App.Shell;
+
 /// <summary>
 /// A component that exists once per engine host: found in the loaded scenes, or created on a scene object
 /// named after the type. It is not kept across scene loads unless the derived class keeps its object.

@@ -1,5 +1,7 @@
 using Engine.Core;
 
+namespace App.Shell;
+
 /// <summary>
 /// A plain object that exists once per engine host, made on first use; with no host running (tools, a
 /// test without an engine) it is made fresh on every call, so no state outlives the host that used it.

@@ -1,6 +1,8 @@
 using App.Shell;
 using Engine.Core;
 using Vantor.Network;
+using App.Backend;
+using App.Shell;
 
 namespace App.Tests.Backend;
 

@@ -1,6 +1,7 @@
 using App.Shell;
 using Engine.Core;
 using Vantor.Utility;
+using App.Startup;
 
 namespace App.Tests.Shell;
 
@@ -14,7 +15,7 @@ internal static class ShellHost
         var host = EngineHost.Create();
         ShellServices.Instance.SystemLanguage = SystemLanguage.ChineseSimplified;
         Localization.Instance.Init();
-        AppScenes.Register(host);
+        AppSceneRegistry.Register(host);
         host.Scenes.LoadScene(scene);
         host.StepUntil(() => host.Scenes.ActiveScene.Name == scene, 20);
         _ = SwitchSceneTool.Instance;

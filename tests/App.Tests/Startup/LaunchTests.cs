@@ -1,4 +1,4 @@
-using Vantor.Widgets;
+using App.Widgets;
 using System.Collections.Concurrent;
 using App.Shell;
 using App.Tests.Backend;
@@ -6,6 +6,9 @@ using Microsoft.AspNetCore.Http;
 using Telwick.Motion;
 using Vantor.MessageBox;
 using Vantor.Utility;
+using App.Backend;
+using App.Startup;
+using Vantor.Network;
 
 namespace App.Tests.Startup;
 

@@ -1,6 +1,9 @@
-using Vantor.Widgets;
+using App.Widgets;
 using Engine.Core;
+using App.Editor;
 using Telwick.Motion;
+using App.Backend;
+using Vantor.Widgets;
 
 namespace App.Tests.Widgets;
 

@@ -1,4 +1,5 @@
-namespace Vantor.Network;
+using Vantor.Network;
+namespace App.Backend;
 
 /// <summary>Where the app reaches the device information.</summary>
 public static class DeviceInformation

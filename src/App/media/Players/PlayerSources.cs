@@ -2,6 +2,8 @@ using Engine.Assets;
 using Engine.Diagnostics;
 using Vantor.AssetBundleSystem;
 
+namespace App.Media;
+
 /// <summary>
 /// Where the players get their pictures and sounds (the host's <see cref="MediaServices"/>): the shared
 /// texture and audio loader by default. Every answer arrives on the main thread, exactly once per request.

@@ -7,13 +7,13 @@ public static class BaseUnitCache
 {
     public static Base3DUnit? CurrentPlaying3D
     {
-        get => Vantor.Widgets.WidgetsServices.Instance.CurrentPlaying3D;
-        set => Vantor.Widgets.WidgetsServices.Instance.CurrentPlaying3D = value;
+        get => App.Widgets.WidgetsServices.Instance.CurrentPlaying3D;
+        set => App.Widgets.WidgetsServices.Instance.CurrentPlaying3D = value;
     }
 
     public static BaseUnit? CurrentPlaying2D
     {
-        get => Vantor.Widgets.WidgetsServices.Instance.CurrentPlaying2D;
-        set => Vantor.Widgets.WidgetsServices.Instance.CurrentPlaying2D = value;
+        get => App.Widgets.WidgetsServices.Instance.CurrentPlaying2D;
+        set => App.Widgets.WidgetsServices.Instance.CurrentPlaying2D = value;
     }
 }

@@ -8,8 +8,10 @@ using Vantor.MessageBox;
 using Vantor.AssetBundleSystem;
 using Vantor.Network;
 using Vantor.Utility;
+using App.Shell;
+using App.Units;
 
-namespace App.Shell;
+namespace App.Startup;
 
 /// <summary>Points the app's seams (settings, resources, folders, configuration, texts) at the engine.</summary>
 public static class AppPlatform
@@ -25,6 +27,7 @@ public static class AppPlatform
         Engine.Media.MediaSettings.Lookup = key => AppConfig.Has(key) ? AppConfig.Get(key) : null;
         Engine.Native.NativeConfig.Lookup = key => AppConfig.Has(key) ? AppConfig.Get(key) : null;
         MessageBoxTemplates.Register();
+        UnitTemplates.Register();
 
         var shell = ShellServices.Instance;
         shell.PersistentDataPath = AppFolders.PersistentDataPath;
