@@ -1,6 +1,5 @@
 using App.Backend;
 using App.Shell;
-using System.Collections;
 using Engine.Diagnostics;
 
 namespace Vantor.Network;
@@ -37,12 +36,6 @@ public sealed class BackendServices : Singleton<BackendServices>
 
     /// <summary>Draws the default avatar number 1..10.</summary>
     public Func<int> AvatarDraw { get; set; } = () => Random.Shared.Next(1, 11);
-
-    /// <summary>Where downloaded bundles go when the repository's file cache is not wired in.</summary>
-    public string BundleCacheFolder { get; set; } = Path.Combine(Path.GetTempPath(), "ArReader", "bundles");
-
-    /// <summary>Fetches a bundle URL into a local file and answers its path, or null on failure.</summary>
-    public Func<string, Action<string?>, IEnumerator> DownloadFileToLocal { get; set; } = Vantor.AssetBundleSystem.AssetBundleManager.RepositoryDownload;
 
     /// <summary>The device information (model, version, identifiers).</summary>
     public IDeviceInfo Device

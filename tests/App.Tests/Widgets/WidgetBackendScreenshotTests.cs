@@ -51,7 +51,7 @@ public class WidgetBackendScreenshotTests(LocalBackendFixture backend, ITestOutp
             ScanServices.Instance.Data = new LeanCloudScanData();
             WidgetsServices.Instance.Toast = (_, _, _) => { };
             StackPool.ClearPool();
-            BackendServices.Instance.BundleCacheFolder = Path.Combine(data.FullName, "bundles");
+            WidgetsServices.Instance.BundleCacheFolder = Path.Combine(data.FullName, "bundles");
             try
             {
                 var window = new RaylibWindow(host, new WindowOptions { Width = 540, Height = 960, ScreenshotPath = shot, ScreenshotAfterFrames = 10 });

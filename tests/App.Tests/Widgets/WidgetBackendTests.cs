@@ -28,7 +28,7 @@ public class WidgetBackendTests(LocalBackendFixture backend) : IClassFixture<Loc
         ScanServices.Instance.Data = new LeanCloudScanData();
         WidgetsServices.Instance.Toast = (_, _, _) => { };
         StackPool.ClearPool();
-        BackendServices.Instance.BundleCacheFolder = Path.Combine(f.DataFolder, "bundles");
+        WidgetsServices.Instance.BundleCacheFolder = Path.Combine(f.DataFolder, "bundles");
         try
         {
             var repo = new SceneObject("repo").AddComponent<LeanCloudDynamicData>();

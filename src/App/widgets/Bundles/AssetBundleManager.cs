@@ -1,5 +1,4 @@
 using System.Collections;
-using Vantor.Network;
 using Engine.Assets;
 using Engine.Assets.Bundles;
 using Engine.Core;
@@ -25,13 +24,13 @@ public class AssetBundleManager : SceneletSingleton<AssetBundleManager>
     public AssetBundle? ShareAssetBundle { get; set; }
 
     /// <summary>Where downloaded bundles go when the repository's file cache is not wired in.</summary>
-    public static string CacheFolder => BackendServices.Instance.BundleCacheFolder;
+    public static string CacheFolder => WidgetsServices.Instance.BundleCacheFolder;
 
     /// <summary>
     /// Fetches a bundle URL into a local file and answers its path, or null on failure. The repository's
     /// download plugs in here; the default downloads into <see cref="CacheFolder"/>.
     /// </summary>
-    public static Func<string, Action<string?>, IEnumerator> DownloadFileToLocal => BackendServices.Instance.DownloadFileToLocal;
+    public static Func<string, Action<string?>, IEnumerator> DownloadFileToLocal => WidgetsServices.Instance.DownloadFileToLocal;
 
     /// <summary>The repository's file cache (once per URL, the local path reported before the download is marked done), else a plain download.</summary>
     internal static IEnumerator RepositoryDownload(string url, Action<string?> done)

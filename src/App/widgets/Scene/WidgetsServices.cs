@@ -43,6 +43,12 @@ public sealed class WidgetsServices : Singleton<WidgetsServices>
     /// <summary>The scan overlay on a found target: transform, width, ratio, mesh.</summary>
     public Action<Transform, float, float, object?>? ShowScanOverlay { get; set; }
 
+    /// <summary>Where downloaded bundles go when the repository's file cache is not wired in.</summary>
+    public string BundleCacheFolder { get; set; } = Path.Combine(Path.GetTempPath(), "ArReader", "bundles");
+
+    /// <summary>Fetches a bundle URL into a local file and answers its path, or null on failure.</summary>
+    public Func<string, Action<string?>, System.Collections.IEnumerator> DownloadFileToLocal { get; set; } = Vantor.AssetBundleSystem.AssetBundleManager.RepositoryDownload;
+
     /// <summary>The read-only assets folder (bundled template copies, the default template).</summary>
     public string StreamingAssetsPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
 
