@@ -141,7 +141,7 @@ public partial class ScanLoadingController : SceneletSingleton<ScanLoadingContro
 
     protected override void OnDestroy()
     {
-        if (_rotation.Alive()) _rotation!.OnScreenRotation -= OnScreenRotation;
+        if (_rotation.Alive()) _rotation.OnScreenRotation -= OnScreenRotation;
         _rotation = null;
     }
 

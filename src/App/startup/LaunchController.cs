@@ -83,11 +83,11 @@ public class LaunchController : Component
         var repository = LeanCloudDynamicData.Instance;
         if (!CompareVersion(AppVersion(), data.version[1..]))
         {
-            if (repository.Alive()) repository!.NewVersion = null;
+            if (repository.Alive()) repository.NewVersion = null;
             OnCompleteCheckUpdate();
             return;
         }
-        if (repository.Alive()) repository!.NewVersion = data;
+        if (repository.Alive()) repository.NewVersion = data;
         switch (data.important)
         {
             case 2:
@@ -230,7 +230,7 @@ public class LaunchController : Component
             if (result == DialogResult.Confirm)
             {
                 // The repository outlives the reload, so its map of the deleted files goes too.
-                if (LeanCloudDynamicData.Instance.Alive()) LeanCloudDynamicData.Instance!.Clear(true);
+                if (LeanCloudDynamicData.Instance.Alive()) LeanCloudDynamicData.Instance.Clear(true);
                 VantorUtility.DeleteDirectory(ConstData.LocalFilesPath);
                 SceneManager.LoadScene(AppScenes.Start, LoadSceneMode.Single);
             }

@@ -69,7 +69,7 @@ public static class UnitMediaSteps
         bool on = !string.IsNullOrEmpty(url);
         var masking = mask.GetComponent<Mask>() ?? mask.GetComponentInParent<Mask>();
         if (masking != null) masking.Enabled = on;
-        if (mask.mainImage.Alive()) mask.mainImage!.Enabled = on;
+        if (mask.mainImage.Alive()) mask.mainImage.Enabled = on;
         mask.LoadImage(url + LeanCloudWebServer.Qiniu_Fit2Long(MaskSide(unit)), ok =>
         {
             var image = mask.mainImage;

@@ -125,8 +125,8 @@ public class UnitSound : Base3DUnit
             view.SetLoopAndVolume(style.loop, style.volume);
         }
         UpdateStyle(style);
-        if (_title.Alive()) _title!.Value = InfoData.title ?? "";
-        if (_detail.Alive()) _detail!.Value = InfoData.about ?? "";
+        if (_title.Alive()) _title.Value = InfoData.title ?? "";
+        if (_detail.Alive()) _detail.Value = InfoData.about ?? "";
         UnitType = UnitType.Show;
     }
 
@@ -162,14 +162,14 @@ public class UnitSound : Base3DUnit
         var playing = BaseUnitCache.CurrentPlaying3D;
         if (playing.Alive() && !ReferenceEquals(playing, this))
         {
-            if (BaseRichWidget.Alive()) BaseRichWidget!.StopAnyPlayAction();
+            if (BaseRichWidget.Alive()) BaseRichWidget.StopAnyPlayAction();
             else playing!.ClickStop();
         }
         if (HoldsSound(view!)) PlayAgain(view!);
         else
         {
             _loadingObj?.SetActive(true);
-            view!.SetAudio(LocalUrl, true, _ => { if (_loadingObj.Alive()) _loadingObj!.SetActive(false); }, StyleData.fade);
+            view!.SetAudio(LocalUrl, true, _ => { if (_loadingObj.Alive()) _loadingObj.SetActive(false); }, StyleData.fade);
         }
         BaseUnitCache.CurrentPlaying3D = this;
     }
@@ -179,7 +179,7 @@ public class UnitSound : Base3DUnit
 
     public override void ClickPause()
     {
-        if (_vantorAudioPlayer.Alive() && _vantorAudioPlayer!.URI == LocalUrl) _vantorAudioPlayer.PauseAudio();
+        if (_vantorAudioPlayer.Alive() && _vantorAudioPlayer.URI == LocalUrl) _vantorAudioPlayer.PauseAudio();
     }
 
     public override void ForcePause() => ClickPause();
@@ -283,7 +283,7 @@ public class UnitSound : Base3DUnit
     public override void OnSelect()
     {
         var style = StyleData;
-        UnitEditHooks.Instance.OpenAudioEditor(style, _vantorAudioPlayer.Alive() && _vantorAudioPlayer!.WaveformImage.Alive());
+        UnitEditHooks.Instance.OpenAudioEditor(style, _vantorAudioPlayer.Alive() && _vantorAudioPlayer.WaveformImage.Alive());
         UnitEditHooks.Instance.OpenUnitStyle(new UnitStyleSwitches(Auto: true, Loop: true, Volume: true, Fade: true),
             new UnitStyleValues(style.playOnAwake, style.loop, style.volume, style.fade), v =>
             {

@@ -2,7 +2,6 @@ using App.Shell;
 using Engine.Core;
 using Vantor.Network;
 using App.Backend;
-using App.Shell;
 
 namespace App.Tests.Backend;
 

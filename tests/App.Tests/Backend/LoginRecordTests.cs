@@ -5,7 +5,6 @@ using Engine.Net;
 using Engine.Storage;
 using Vantor.Network;
 using App.Backend;
-using App.Shell;
 
 namespace App.Tests.Backend;
 

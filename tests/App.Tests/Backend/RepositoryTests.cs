@@ -4,7 +4,6 @@ using Engine.Core;
 using Microsoft.AspNetCore.Http;
 using Vantor.Network;
 using App.Backend;
-using App.Shell;
 
 namespace App.Tests.Backend;
 

@@ -7,7 +7,6 @@ using Engine.Native.Testing;
 using Engine.UI;
 using App.Backend;
 using App.Media;
-using App.Shell;
 
 namespace App.Tests.Media;
 

@@ -211,13 +211,13 @@ public class UserManager : SceneletSingleton<UserManager>
     public void Logout()
     {
         UserModel.Instance.Clear();
-        if (LeanCloudDynamicData.Instance.Alive()) LeanCloudDynamicData.Instance!.Clear(false);
+        if (LeanCloudDynamicData.Instance.Alive()) LeanCloudDynamicData.Instance.Clear(false);
     }
 
     public void UpdateUserDataOnLogin()
     {
         var data = LeanCloudDynamicData.Instance;
-        if (data.Alive()) StartTask(data!.LoadFavorites(1, 1000, null));
+        if (data.Alive()) StartTask(data.LoadFavorites(1, 1000, null));
     }
 
     public void SignUpWithPhoneNumber(string mobile, string password, string passwordAgain, string code, Action<bool, string>? onSingUp)

@@ -122,7 +122,7 @@ public class LeboSDKManager : SceneletSingleton<LeboSDKManager>
     public void OpenSearch()
     {
         if (_search.Alive())
-            _search!.Open();
+            _search.Open();
     }
 
     public void Push(string url, MediaType type, string name, int position) => _handler?.Push(url, type, name, position);

@@ -188,7 +188,7 @@ public class ShareSDKManager : SceneletSingleton<ShareSDKManager>
             case ShareState.Success:
                 Log.Info("share successfully - share result :" + VantorUtility.ToJson(result), "Share");
                 // Sent for every successful share; with no selected project its fields stay empty.
-                var project = LeanCloudDynamicData.Instance.Alive() ? LeanCloudDynamicData.Instance!.SelectedProject : null;
+                var project = LeanCloudDynamicData.Instance.Alive() ? LeanCloudDynamicData.Instance.SelectedProject : null;
                 AppAnalyticsManager.Instance.OnTrackEvent(
                     AnalyticsTool.GetShareProjectSuccess(project?.objectId ?? "", project?.name ?? "", AnalyticsPlatformName(platform)));
                 break;
