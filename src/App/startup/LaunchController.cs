@@ -146,13 +146,13 @@ public class LaunchController : Component
 
     public IEnumerator FirstLoad()
     {
-        bool answered = false;
+        var answered = new WaitForCallback<bool>();
         AppPermissions.Bridge.Request(AppPermission.Camera, (_, status) =>
         {
-            answered = true;
             Log.Info("camera permission: " + status, "Launch");
+            answered.Set(true);
         });
-        while (!answered) yield return null;
+        yield return answered;
         var state = new LoadState();
         var data = LeanCloudDynamicData.Instance;
         if (!data.Alive())

@@ -10,7 +10,6 @@ using App.Media;
 namespace App.Tests.Media;
 
 [Collection(ProcessWideCollection.Name)]
-
 public sealed class CastDialogScreenshotTests(ITestOutputHelper output)
 {
     private string? Shoot(string name, Action<LeboSDKManager, FakeCastBridge> show)

@@ -8,7 +8,6 @@ using App.Startup;
 namespace App.Tests.Scan;
 
 [Collection(ProcessWideCollection.Name)]
-
 public class ScanScreenshotTests
 {
     /// <summary>Lays the first loaded page on the desk once loading has ended.</summary>

@@ -7,7 +7,6 @@ using Vantor.Utility;
 namespace App.Tests.Shell;
 
 [Collection(ProcessWideCollection.Name)]
-
 public class FilesAndGZipTests : IDisposable
 {
     private readonly TempFolder _dir = new();

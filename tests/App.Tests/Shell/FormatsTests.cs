@@ -6,7 +6,6 @@ using Vantor.Utility;
 namespace App.Tests.Shell;
 
 [Collection(ProcessWideCollection.Name)]
-
 public class FormatsTests
 {
     [Theory]

@@ -16,7 +16,6 @@ using App.Widgets;
 namespace App.Tests.Units;
 
 [Collection(ProcessWideCollection.Name)]
-
 public class UnitScreenshotTests
 {
     private const string Picture = "http://cdn.example.com/p/harbour.png";

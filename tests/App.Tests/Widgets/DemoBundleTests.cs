@@ -14,7 +14,6 @@ using App.Widgets;
 namespace App.Tests.Widgets;
 
 [Collection(ProcessWideCollection.Name)]
-
 public class DemoBundleTests
 {
     public static TheoryData<string, string, Type> Units => new()

@@ -18,7 +18,6 @@ using App.Widgets;
 namespace App.Tests.Widgets;
 
 [Collection(ProcessWideCollection.Name)]
-
 public class WidgetBackendScreenshotTests(LocalBackendFixture backend, ITestOutputHelper output) : IClassFixture<LocalBackendFixture>
 {
     [Fact]

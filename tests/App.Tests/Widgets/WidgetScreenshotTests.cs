@@ -21,7 +21,6 @@ using App.Widgets;
 namespace App.Tests.Widgets;
 
 [Collection(ProcessWideCollection.Name)]
-
 public class WidgetScreenshotTests
 {
     private readonly ITestOutputHelper _out;

@@ -6,7 +6,6 @@ using SkiaSharp;
 namespace Engine.Tests.Assets;
 
 [Collection(ProcessWideCollection.Name)]
-
 public class ImageCodecTests
 {
     private static Texture Quadrants()

@@ -6,7 +6,6 @@ using SkiaSharp;
 namespace Engine.Tests.Assets;
 
 [Collection(ProcessWideCollection.Name)]
-
 public sealed class ResourcesTests : IDisposable
 {
     private readonly DirectoryInfo _root = Directory.CreateTempSubdirectory("res");

@@ -8,7 +8,6 @@ using Engine.Diagnostics;
 namespace Engine.Tests.Bundles;
 
 [Collection(ProcessWideCollection.Name)]
-
 public sealed class AssetBundleTests : IDisposable
 {
     private readonly MemorySink _log = new();

@@ -4,7 +4,6 @@ using Engine.Diagnostics;
 namespace Engine.Tests.Core;
 
 [Collection(ProcessWideCollection.Name)]
-
 public class SceneTests
 {
     private static void RegisterScenes(EngineHost host)

@@ -3,7 +3,6 @@ using Engine.Diagnostics;
 namespace Engine.Tests.Diagnostics;
 
 [Collection(ProcessWideCollection.Name)]
-
 public class LogTests
 {
     public static IEnumerable<object[]> SecretLines()

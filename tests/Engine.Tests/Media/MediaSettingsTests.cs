@@ -3,7 +3,6 @@ using Engine.Media;
 namespace Engine.Tests.Media;
 
 [Collection(ProcessWideCollection.Name)]
-
 public class MediaSettingsTests
 {
     [Theory]

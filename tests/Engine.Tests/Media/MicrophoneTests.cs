@@ -5,7 +5,6 @@ using Engine.Media;
 namespace Engine.Tests.Media;
 
 [Collection(ProcessWideCollection.Name)]
-
 public class MicrophoneTests
 {
     private static string SpeechFile()

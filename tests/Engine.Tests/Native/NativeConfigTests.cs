@@ -4,7 +4,6 @@ using Engine.Storage;
 namespace Engine.Tests.Native;
 
 [Collection(ProcessWideCollection.Name)]
-
 public class NativeConfigTests
 {
     private static IReadOnlyDictionary<string, string> AppJson()

@@ -5,7 +5,6 @@ using Engine.Scripting;
 namespace Engine.Tests.Scripting;
 
 [Collection(ProcessWideCollection.Name)]
-
 public class SandboxTests
 {
     [Theory]

@@ -3,7 +3,6 @@ using Engine.Storage;
 namespace Engine.Tests.Storage;
 
 [Collection(ProcessWideCollection.Name)]
-
 public class AppFoldersTests
 {
     [Fact]
@@ -41,7 +40,6 @@ public class AppFoldersTests
 }
 
 [Collection(ProcessWideCollection.Name)]
-
 public class AppFoldersSettingTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Engine.Storage;
 namespace Engine.Tests.Storage;
 
 [Collection(ProcessWideCollection.Name)]
-
 public class SettingsStoreTests
 {
     private static string SettingsPath => Path.Combine(AppFolders.PersistentDataPath, SettingsStore.FileName);

@@ -9,7 +9,6 @@ using Engine.UI;
 namespace Engine.Tests.Tracking;
 
 [Collection(ProcessWideCollection.Name)]
-
 public class DeskScreenshotTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Xunit.Abstractions;
 namespace Engine.Tests.UI;
 
 [Collection(ProcessWideCollection.Name)]
-
 public class UiScreenshotTests
 {
     private readonly ITestOutputHelper _out;

@@ -8,7 +8,6 @@ using SkiaSharp;
 namespace Engine.Tests.World;
 
 [Collection(ProcessWideCollection.Name)]
-
 public class KeyingScreenshotTests
 {
     [Fact]

@@ -9,7 +9,6 @@ using App.Media;
 namespace App.Tests.Media.Players;
 
 [Collection(ProcessWideCollection.Name)]
-
 public class PlayerScreenshotTests
 {
     private readonly ITestOutputHelper _out;

@@ -11,7 +11,6 @@ using Vantor.Utility;
 namespace App.Tests.Shell.MessageBox;
 
 [Collection(ProcessWideCollection.Name)]
-
 public class DialogScreenshotTests
 {
     private readonly ITestOutputHelper _out;

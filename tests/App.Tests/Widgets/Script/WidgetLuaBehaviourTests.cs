@@ -13,7 +13,6 @@ using App.Widgets;
 namespace App.Tests.Widgets.Script;
 
 [Collection(ProcessWideCollection.Name)]
-
 public class WidgetLuaBehaviourTests : IDisposable
 {
     private readonly MemorySink _log = new();
