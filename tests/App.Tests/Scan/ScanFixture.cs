@@ -25,14 +25,8 @@ internal sealed class ScanFixture : IDisposable
     {
         Directory.CreateDirectory(Root);
         Host = EngineHost.Create(headless);
-        ShellServices.Instance.Settings = new MemoryKeyValueStore();
         ScanServices.Instance.Data = Data;
         ScanServices.Instance.Shell = Shell;
-        WidgetsManager.IsEditModeChangeBack = null;
-        WidgetsManager.AutoPauseScan = null;
-        WidgetsManager.ManualPauseScan = null;
-        WidgetsManager.IsManualClose = null;
-        WidgetsManager.OnTrakingAction = null;
         TrackingEngine.Of(Host).DeskGesturesEnabled = false;
     }
 
@@ -116,9 +110,6 @@ internal sealed class ScanFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ScanServices.Instance.Data = new LeanCloudScanData();
-        ScanServices.Instance.Shell = new AppScanShell();
-        ShellServices.Instance.Settings = new MemoryKeyValueStore();
         try { Directory.Delete(Root, true); } catch (IOException) { }
     }
 }

@@ -103,7 +103,6 @@ public class MotionEngineTests
     public void The_built_in_effect_script_names_every_effect_the_preset_tables_use()
     {
         using var host = EngineHost.Create();
-        MotionManager.ResetInterpreter();
         var m = MotionManager.Instance;
         Assert.False(string.IsNullOrEmpty(m.TargetString));
         var script = m.TargetString;
@@ -119,7 +118,6 @@ public class MotionEffectScriptTests
     public void A_widget_opening_plays_the_built_in_fade_in_then_its_endless_loop_motion()
     {
         using var fx = new WidgetSceneFixture();
-        Telwick.Motion.MotionManager.ResetInterpreter();
         var motion = Telwick.Motion.MotionManager.Instance;
         motion.Read();
         motion.Init();

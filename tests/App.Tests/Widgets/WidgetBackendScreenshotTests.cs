@@ -49,42 +49,34 @@ public class WidgetBackendScreenshotTests(LocalBackendFixture backend, ITestOutp
             ScanServices.Instance.Shell = new FakeScanShell();
             ScanServices.Instance.Data = new LeanCloudScanData();
             WidgetsServices.Instance.Toast = (_, _, _) => { };
-            StackPool.ClearPool();
             WidgetsServices.Instance.BundleCacheFolder = Path.Combine(data.FullName, "bundles");
-            try
+            var window = new RaylibWindow(host, new WindowOptions { Width = 540, Height = 960, ScreenshotPath = shot, ScreenshotAfterFrames = 10 });
+            window.AddPass(new WorldRenderPass());
+            UiRenderPass.AddTo(window, host);
+            window.AddPass(new DeskOverlayPass());
+            window.Run(() =>
             {
-                var window = new RaylibWindow(host, new WindowOptions { Width = 540, Height = 960, ScreenshotPath = shot, ScreenshotAfterFrames = 10 });
-                window.AddPass(new WorldRenderPass());
-                UiRenderPass.AddTo(window, host);
-                window.AddPass(new DeskOverlayPass());
-                window.Run(() =>
-                {
-                    var repo = new SceneObject("repo").AddComponent<LeanCloudDynamicData>();
-                    host.Step(1 / 30f);
-                    var load = owner.StartTask(repo.LoadSyncProjects(1, null, true));
-                    StepUntil(() => load.IsDone, 10);
-                    var engine = TrackingEngine.Of(host);
-                    engine.DeskGesturesEnabled = false;
-                    AppSceneRegistry.Register(host);
-                    host.Scenes.LoadScene(AppScenes.MainScan);
-                    host.StepFrames(3);
-                    var controller = ScanLoadingController.Instance;
-                    StepUntil(() => controller.LoadingTask == null, 30);
-                    controller.BeginScan();
-                    var manager = WidgetsManager.Instance;
-                    var name = manager.TargetList[0].TrackableTarget!.TargetName;
-                    var page = engine.Desk.Place(engine.KnownTargets.Single(t => t.Name == name), new System.Numerics.Vector2(0, -0.02f), 0.5f);
-                    page.Tilt = 40;
-                    StepUntil(() => manager.OnTracking, 5);
-                    layouts = manager.WidgetLayoutList!.Count;
-                    StepUntil(() => manager.AlreadyEditingWidget.Count == layouts, 20);
-                    loaded = manager.AlreadyEditingWidget.Count;
-                });
-            }
-            finally
-            {
-                StackPool.ClearPool();
-            }
+                var repo = new SceneObject("repo").AddComponent<LeanCloudDynamicData>();
+                host.Step(1 / 30f);
+                var load = owner.StartTask(repo.LoadSyncProjects(1, null, true));
+                StepUntil(() => load.IsDone, 10);
+                var engine = TrackingEngine.Of(host);
+                engine.DeskGesturesEnabled = false;
+                AppSceneRegistry.Register(host);
+                host.Scenes.LoadScene(AppScenes.MainScan);
+                host.StepFrames(3);
+                var controller = ScanLoadingController.Instance;
+                StepUntil(() => controller.LoadingTask == null, 30);
+                controller.BeginScan();
+                var manager = WidgetsManager.Instance;
+                var name = manager.TargetList[0].TrackableTarget!.TargetName;
+                var page = engine.Desk.Place(engine.KnownTargets.Single(t => t.Name == name), new System.Numerics.Vector2(0, -0.02f), 0.5f);
+                page.Tilt = 40;
+                StepUntil(() => manager.OnTracking, 5);
+                layouts = manager.WidgetLayoutList!.Count;
+                StepUntil(() => manager.AlreadyEditingWidget.Count == layouts, 20);
+                loaded = manager.AlreadyEditingWidget.Count;
+            });
         }
         try { data.Delete(true); } catch (IOException) { }
         Assert.Equal(layouts, loaded);

@@ -75,9 +75,7 @@ public sealed class WidgetSceneFixture : IDisposable
     public WidgetSceneFixture()
     {
         Host = EngineHost.Create();
-        ShellServices.Instance.Settings = new MemoryKeyValueStore();
         WidgetsServices.Instance.Transport = Transport;
-        StackPool.ClearPool();
         WidgetPlaceholders.Register();
         ObjectTemplates.Register(AssetBundleManager.BuiltInFolder + "tpl_test_card", () => Card("tpl_test_card"));
         ObjectTemplates.Register(AssetBundleManager.BuiltInFolder + "tpl_test_note", () => Card("tpl_test_note"));
@@ -133,10 +131,5 @@ public sealed class WidgetSceneFixture : IDisposable
         Host.StepFrames(2, 1 / 30f);
     }
 
-    public void Dispose()
-    {
-        StackPool.ClearPool();
-        ShellServices.Instance.Settings = new MemoryKeyValueStore();
-        Host.Dispose();
-    }
+    public void Dispose() => Host.Dispose();
 }

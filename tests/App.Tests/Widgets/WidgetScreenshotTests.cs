@@ -67,7 +67,6 @@ public class WidgetScreenshotTests
             var fx = new FakeWidgetsTransport();
             WidgetsServices.Instance.Transport = fx;
             WidgetsServices.Instance.Toast = (_, _, _) => { };
-            Vantor.AssetBundleSystem.StackPool.ClearPool();
             DemoBundles.UseConfiguredPublisherKey();
             // Pictures and sounds come from the test's own files; the video opens its local path directly.
             MediaServices.Instance.LoadTexture = (_, done) => done(new Engine.Assets.Texture(SKBitmap.Decode(picture)));
@@ -88,7 +87,6 @@ public class WidgetScreenshotTests
                 var desk = engine.Desk.Place(observer.Definition, new Vector2(0, -0.03f), 0.5f);
                 desk.Tilt = 40;
 
-                MotionManager.ResetInterpreter();
                 MotionManager.Instance.Read();
                 MotionManager.Instance.Init();
                 var item = new WidgetsTargetItem
