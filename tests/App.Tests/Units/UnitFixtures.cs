@@ -21,20 +21,12 @@ internal sealed class UnitScene : IDisposable
     public UnitScene()
     {
         Host = EngineHost.Create();
-        UnitEditHooks.Instance.CheckURLType = UnitMediaSteps.KindByExtension;
-        BaseUnitCache.CurrentPlaying3D = null;
-        BaseUnitCache.CurrentPlaying2D = null;
         Sources = new FakeSources();
         Manager = WidgetsManager.Instance;
         Manager.OnTracking = true;
     }
 
-    public void Dispose()
-    {
-        Sources.Dispose();
-        BaseUnitCache.CurrentPlaying3D = null;
-        Host.Dispose();
-    }
+    public void Dispose() => Host.Dispose();
 
     public static SceneObject Area(string name, SceneObject? parent, float w, float h)
     {

@@ -55,7 +55,7 @@ public class UnitScreenshotTests
         if (File.Exists(path)) File.Delete(path);
         var clip = PlayerFixtures.Clip(10);
         using var host = EngineHost.Create(headless: false);
-        using var sources = new FakeSources();
+        var sources = new FakeSources();
         sources.Pictures[Picture + LeanCloudWebServer.Qiniu_Fit2Long(1024)] = Harbour();
         sources.Sounds[Sound] = PlayerFixtures.ToneClip(440, 6);
         var window = new RaylibWindow(host, new WindowOptions { Width = 540, Height = 960, Title = "Units" });

@@ -36,7 +36,7 @@ public class PlayerScreenshotTests
         var sound = Engine.Assets.AudioClipDecoder.LoadFile(chord).Value!;
 
         using var host = EngineHost.Create(headless: false);
-        using var sources = new FakeSources();
+        var sources = new FakeSources();
         sources.Sounds["http://127.0.0.1:5080/files/chord.wav"] = sound;
         var window = new RaylibWindow(host, new WindowOptions { Width = 540, Height = 960, Title = "Players" });
         UiRenderPass.AddTo(window, host);
