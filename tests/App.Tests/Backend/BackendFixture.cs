@@ -1,10 +1,8 @@
 using System.Collections;
 using App.Shell;
 using Engine.Core;
-using Engine.Net;
 using Engine.Storage;
 using Vantor.Network;
-using App.Backend;
 
 namespace App.Tests.Backend;
 

@@ -1,7 +1,7 @@
+using App.Backend;
 using App.Shell;
 using Engine.Core;
 using Vantor.Network;
-using App.Backend;
 
 namespace App.Tests.Backend;
 

@@ -1,10 +1,10 @@
-using Engine.Core;
-using App.Shell;
 using System.Text.Json;
+using App.Backend;
+using App.Shell;
+using Engine.Core;
 using Engine.Net;
 using Engine.Storage;
 using Vantor.Network;
-using App.Backend;
 
 namespace App.Tests.Backend;
 

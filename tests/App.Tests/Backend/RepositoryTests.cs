@@ -1,9 +1,9 @@
-using App.Shell;
 using System.Text.Json;
+using App.Backend;
+using App.Shell;
 using Engine.Core;
 using Microsoft.AspNetCore.Http;
 using Vantor.Network;
-using App.Backend;
 
 namespace App.Tests.Backend;
 

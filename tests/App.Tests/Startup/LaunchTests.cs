@@ -1,14 +1,13 @@
-using App.Widgets;
 using System.Collections.Concurrent;
+using App.Backend;
 using App.Shell;
+using App.Startup;
 using App.Tests.Backend;
+using App.Widgets;
 using Microsoft.AspNetCore.Http;
 using Telwick.Motion;
 using Vantor.MessageBox;
 using Vantor.Utility;
-using App.Backend;
-using App.Startup;
-using Vantor.Network;
 
 namespace App.Tests.Startup;
 

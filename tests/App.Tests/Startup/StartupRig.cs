@@ -1,18 +1,12 @@
+using App.Media;
 using App.Shell;
+using App.Startup;
 using App.Tests.Backend;
 using Engine.Core;
 using Engine.Native;
 using Engine.Native.Testing;
-using Engine.Net;
 using Engine.Storage;
-using Vantor.AssetBundleSystem;
 using Vantor.MessageBox;
-using Vantor.Network;
-using Vantor.Utility;
-using App.Backend;
-using App.Media;
-using App.Startup;
-using Telwick.Motion;
 
 namespace App.Tests.Startup;
 

@@ -1,13 +1,10 @@
 using System.Numerics;
+using App.Media;
 using App.Tests.Media.Players;
 using Engine.Core;
 using Engine.UI;
-using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
 using Vantor.Widgets;
-using App.Media;
-using App.Units;
-using App.Widgets;
 
 namespace App.Tests.Units;
 

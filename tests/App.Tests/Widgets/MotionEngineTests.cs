@@ -1,8 +1,8 @@
+using App.Backend;
+using App.Editor;
 using App.Widgets;
 using Engine.Core;
-using App.Editor;
 using Telwick.Motion;
-using App.Backend;
 using Vantor.Widgets;
 
 namespace App.Tests.Widgets;

@@ -1,19 +1,17 @@
+using App.Backend;
+using App.Scan;
 using App.Shell;
+using App.Startup;
 using App.Tests.Backend;
 using App.Tests.Scan;
-using Engine.Assets.Bundles;
+using App.Widgets;
 using Engine.Core;
 using Engine.Raylib;
 using Engine.Tracking;
 using SkiaSharp;
-using Vantor.AssetBundleSystem;
 using Vantor.Network;
 using Vantor.Widgets;
 using Xunit.Abstractions;
-using App.Backend;
-using App.Scan;
-using App.Startup;
-using App.Widgets;
 
 namespace App.Tests.Widgets;
 

@@ -1,17 +1,14 @@
-using Vantor.Network;
-using App.Shell;
-using App.Tests.Backend;
-using App.Tests.Scan;
-using Engine.Assets.Bundles;
-using Engine.Core;
-using Engine.Tracking;
-using Vantor.AssetBundleSystem;
-using Vantor.RichWidget.Unit;
-using Vantor.Widgets;
 using App.Backend;
 using App.Scan;
+using App.Shell;
 using App.Startup;
+using App.Tests.Backend;
+using App.Tests.Scan;
 using App.Widgets;
+using Engine.Core;
+using Engine.Tracking;
+using Vantor.RichWidget.Unit;
+using Vantor.Widgets;
 
 namespace App.Tests.Widgets;
 

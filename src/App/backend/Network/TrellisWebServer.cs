@@ -4,7 +4,6 @@ using Engine.Diagnostics;
 using Engine.Net;
 using Engine.Storage;
 using Vantor.Utility;
-using App.Backend;
 
 namespace Vantor.Network;
 

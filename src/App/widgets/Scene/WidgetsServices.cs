@@ -1,8 +1,8 @@
+using App.Backend;
 using App.Shell;
 using Engine.Assets;
 using Engine.Core;
 using Vantor.MessageBox;
-using App.Backend;
 
 namespace App.Widgets;
 
