@@ -23,7 +23,7 @@ public enum FramePhase
 /// </summary>
 public sealed class EngineHost : IDisposable
 {
-    private static readonly AsyncLocal<EngineHost?> _ambient = new();
+    private static readonly AsyncLocal<EngineHost?> Ambient = new();
     private readonly List<(FramePhase Phase, int Order, Action Action)> _hooks = new();
     private readonly Dictionary<Type, object> _services = new();
     private (FramePhase Phase, int Order, Action Action)[] _hookSnapshot = [];
@@ -34,7 +34,7 @@ public sealed class EngineHost : IDisposable
     {
         get
         {
-            var ambient = _ambient.Value;
+            var ambient = Ambient.Value;
             return ambient is { _disposed: false } ? ambient : null;
         }
     }
@@ -79,7 +79,7 @@ public sealed class EngineHost : IDisposable
     {
         CurrentOrNull?.Dispose();
         var host = new EngineHost(headless);
-        _ambient.Value = host;
+        Ambient.Value = host;
         return host;
     }
 
@@ -139,13 +139,13 @@ public sealed class EngineHost : IDisposable
     public void MakeCurrent()
     {
         if (_disposed) throw new ObjectDisposedException(nameof(EngineHost));
-        _ambient.Value = this;
+        Ambient.Value = this;
     }
 
     /// <summary>Runs one frame of <paramref name="dt"/> seconds; the engine is current for the caller from then on.</summary>
     public void Step(float dt)
     {
-        if (_ambient.Value != this) MakeCurrent();
+        if (Ambient.Value != this) MakeCurrent();
         MainThread.BindToCurrentThread();
         Time.Advance(dt);
         Input.BeginFrame();
