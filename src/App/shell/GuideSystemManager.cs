@@ -5,7 +5,7 @@ namespace App.Shell;
 /// <summary>Runs the first-use guide; while a guide step is on screen the back key is ignored.</summary>
 public class GuideSystemManager : SceneletSingleton<GuideSystemManager>
 {
-    public static bool IsGuidePlaying { get; set; }
+    public static bool IsGuidePlaying => App.Shell.ShellServices.Instance.IsGuidePlaying;
 
     private readonly List<GuideStepDetail> _guideSteps = new();
 

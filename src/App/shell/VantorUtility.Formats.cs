@@ -98,11 +98,8 @@ public static partial class VantorUtility
         }
     }
 
-    /// <summary>
-    /// How many characters a text label generates for a text laid out with the label's own settings
-    /// in the given extents. The UI layer sets it; without it texts are never cut.
-    /// </summary>
-    public static Func<object, string, System.Numerics.Vector2, int>? TextLayoutCharacterCount { get; set; }
+    /// <summary>How many characters a text label generates in given extents (<see cref="App.Shell.ShellServices.TextLayoutCharacterCount"/>).</summary>
+    public static Func<object, string, System.Numerics.Vector2, int>? TextLayoutCharacterCount => App.Shell.ShellServices.Instance.TextLayoutCharacterCount;
 
     /// <summary>The text cut to what the label shows in the extents, ending in "...".</summary>
     public static string GetPerfectCharacters(string? text, object label, System.Numerics.Vector2 extents)
