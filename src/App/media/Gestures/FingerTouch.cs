@@ -36,9 +36,10 @@ public class FingerTouch : Component
         if (useSelfRect) SetRectTransform((RectTransform)Transform);
     }
 
-    public void SetRectTransform(RectTransform rectTransform)
+    public void SetRectTransform(RectTransform? rectTransform)
     {
         _rectTran = rectTransform;
+        if (rectTransform == null) return;
         rectTransform.Pivot = new Vector2(0.5f, 0.5f);
         rectTransform.OffsetMin = Vector2.Zero;
         rectTransform.OffsetMax = Vector2.One;

@@ -278,8 +278,9 @@ public partial class UIMessageBoxWidgetsMediaPlayer
         var label = (int)content.type switch { 2 => "音频", 3 => "3D", 7 => "图片", _ => "视频" };
         AppAnalyticsManager.Instance.OnTrackEvent(AnalyticsTool.GetShareMediaData(repo?.SelectedProjectId ?? "", repo?.SelectedProject?.name ?? "",
             content.title ?? "", label));
-        // The share sheet is not in the app yet; say so instead of doing nothing.
-        UIMessageBoxWidgetsToast.Show(DialogKit.Text("share_unavailable", "分享暂未开放"));
+        var share = ShareSDKManager.Instance.GetLink(content.title ?? "", content.about ?? "",
+            (content.cover ?? "") + LeanCloudWebServer.Qiniu_GeometricScaling_HW(200, 200, 0, "jpg"), content.url ?? "");
+        UIMessageBoxShare.Show(share, null, null, true);
     }
 
     public void ClickCastButton()

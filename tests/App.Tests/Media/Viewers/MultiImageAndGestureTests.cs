@@ -15,13 +15,12 @@ public sealed class MultiImageAndGestureTests : IDisposable
 
     public MultiImageAndGestureTests()
     {
-        PlayerSources.LoadTexture = (url, done) => _pending.Add((url, done));
         _host = ShellHost.Start(AppScenes.HomeScene);
+        MediaServices.Instance.LoadTexture = (url, done) => _pending.Add((url, done));
     }
 
     public void Dispose()
     {
-        PlayerSources.Reset();
         _host.Dispose();
     }
 

@@ -13,13 +13,12 @@ public sealed class PictureScrollerTests : IDisposable
 
     public PictureScrollerTests()
     {
-        PlayerSources.LoadTexture = (url, done) => done(new Texture(40, 30) { Name = url });
         _host = ShellHost.Start(AppScenes.HomeScene);
+        MediaServices.Instance.LoadTexture = (url, done) => done(new Texture(40, 30) { Name = url });
     }
 
     public void Dispose()
     {
-        PlayerSources.Reset();
         _host.Dispose();
     }
 
@@ -82,13 +81,12 @@ public sealed class PictureScrollerDragTests : IDisposable
 
     public PictureScrollerDragTests()
     {
-        PlayerSources.LoadTexture = (url, done) => done(new Texture(40, 30) { Name = url });
         _host = ShellHost.Start(AppScenes.HomeScene);
+        MediaServices.Instance.LoadTexture = (url, done) => done(new Texture(40, 30) { Name = url });
     }
 
     public void Dispose()
     {
-        PlayerSources.Reset();
         _host.Dispose();
     }
 

@@ -15,13 +15,12 @@ public sealed class ViewerTests : IDisposable
 
     public ViewerTests()
     {
-        PlayerSources.LoadTexture = (url, done) => { _asked.Add(url); done(new Texture(400, 200) { Name = url }); };
         _host = ShellHost.Start(AppScenes.HomeScene);
+        MediaServices.Instance.LoadTexture = (url, done) => { _asked.Add(url); done(new Texture(400, 200) { Name = url }); };
     }
 
     public void Dispose()
     {
-        PlayerSources.Reset();
         _host.Dispose();
     }
 

@@ -22,18 +22,16 @@ public sealed class ProjectViewerTests : IDisposable
 
     public ProjectViewerTests()
     {
-        LeboSDKManager.CreateHandler = () => new DesktopLeboCastHandler(() => new FakeCastBridge());
-        PlayerSources.LoadTexture = (url, done) => done(new Texture(60, 40) { Name = url });
-        PlayerSources.LoadAudio = (url, done) => done(AudioClip.Create(url, 44100 * 2, 1, 44100));
         // No test here reaches the network: bundles come from the templates a test hands in, or none.
         UIMessageBoxFullScreenAssetbundlePlayer.DownLoadAssetBundle = (_, each) => Hand(each);
         _host = ShellHost.Start(AppScenes.HomeScene);
+        MediaServices.Instance.CreateCastHandler = () => new DesktopLeboCastHandler(() => new FakeCastBridge());
+        MediaServices.Instance.LoadTexture = (url, done) => done(new Texture(60, 40) { Name = url });
+        MediaServices.Instance.LoadAudio = (url, done) => done(AudioClip.Create(url, 44100 * 2, 1, 44100));
     }
 
     public void Dispose()
     {
-        PlayerSources.Reset();
-        LeboSDKManager.CreateHandler = LeboSDKManager.DefaultHandler;
         UIMessageBoxFullScreenAssetbundlePlayer.DownLoadAssetBundle = (url, each) => AssetBundleManager.Instance.DownLoadAssetBundle(url, each);
         _host.Dispose();
     }
