@@ -17,12 +17,6 @@ public class DetailPageTests(LocalBackendFixture backend) : IClassFixture<LocalB
     /// <summary>The app's scenes on the rig's engine, with the home page loaded.</summary>
     private static void Home(HomeRig rig)
     {
-        ScanLoadingController.Shell = new AppScanShell();
-        ScanLoadingController.Data = new LeanCloudScanData();
-        WidgetsManager.AutoPauseScan = null;
-        WidgetsManager.ManualPauseScan = null;
-        WidgetsManager.IsEditModeChangeBack = null;
-        WidgetsManager.IsManualClose = null;
         TrackingEngine.Of(rig.F.Host).DeskGesturesEnabled = false;
         AppSceneRegistry.Register(rig.F.Host);
         rig.F.Run(rig.Repo.LoadSyncProjects(1, null, false));

@@ -24,8 +24,7 @@ public sealed class HomeRig : IDisposable
     {
         Backend = backend;
         backend.Use(F);
-        AppResources.Reset();
-        AppEnvironment.SystemLanguage = SystemLanguage.ChineseSimplified;
+        ShellServices.Instance.SystemLanguage = SystemLanguage.ChineseSimplified;
         Localization.Instance.Init();
         Repo = new SceneObject("repo").AddComponent<LeanCloudDynamicData>();
         // The tests load scenes; the task owner stays.
@@ -55,7 +54,7 @@ public sealed class HomeRig : IDisposable
     public void GoOnline()
     {
         Backend.Use(F);
-        TrellisWebServer.ResetState();
+        BackendServices.Instance.UseSuperHost = false;
     }
 
     public void StepUntil(Func<bool> condition, double seconds = 15) => F.StepUntil(condition, seconds);

@@ -12,7 +12,6 @@ public static class CatalogueGuide
     {
         var guide = GuideSystemManager.Instance;
         if (project?.objectId != LeanCloudDynamicData.GuidePackageId || guide.CurStep != GuideStep.Main_Scene_Package) return;
-        GuideSystemManager.IsGuidePlaying = true;
         var step = new GuideStepDetail
         {
             key = guide.CurStep,
