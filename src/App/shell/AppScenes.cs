@@ -22,6 +22,7 @@ public static class AppScenes
         {
             if (host.Scenes.IsRegistered(name)) continue;
             if (name == MainScan) host.Scenes.Register(name, ScanScene.Build);
+            else if (name == NewUser) host.Scenes.Register(name, App.Social.NewUserScene.Build);
             else host.Scenes.Register(name, scene => PlaceholderScene.Build(scene));
         }
     }

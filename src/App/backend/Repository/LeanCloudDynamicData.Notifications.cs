@@ -4,9 +4,17 @@ using App.Shell;
 using Vantor.Network;
 using Vantor.Utility;
 
+/// <summary>What the project detail page shows in its new-messages bar.</summary>
+public class NotificationTip
+{
+    public KVXNotification? noti;
+    public int notiCount;
+}
+
 public partial class LeanCloudDynamicData
 {
-    /// <summary>Loads the notifications since the last load time and calls back with the whole cached list.</summary>
+    private static readonly Dictionary<string, NotificationTip> notiTips = new();
+
     public void GetNotifications(Action<bool, List<KVXNotification>?> getNotifications)
     {
         if (string.IsNullOrEmpty(UserModel.Instance.UID))
@@ -20,8 +28,9 @@ public partial class LeanCloudDynamicData
     public IEnumerator LoadNotifications(DateTime after, Action<bool>? onFinished)
     {
         bool result = false;
-        var since = after <= DateTime.MinValue ? 0 : VantorUtility.ToTimeStamp(DateTime.SpecifyKind(after, DateTimeKind.Local));
-        yield return TrellisWebServer.HttpRequest<GetNotificationResponseData>(new GetNotificationsRequest(Math.Max(0, since), 1, 1000), r =>
+        // The earliest time after a logout would not convert to Unix time in every zone; it means "everything".
+        long since = after.Year < 1971 ? 0 : VantorUtility.ToTimeStamp(after);
+        yield return TrellisWebServer.HttpRequest<GetNotificationResponseData>(new GetNotificationsRequest(since, 1, 1000), r =>
         {
             if (!r.Success || r.data == null) return;
             for (int i = r.data.list.Count - 1; i >= 0; i--) AddKVXNotifications(r.data.list[i]);
@@ -43,27 +52,21 @@ public partial class LeanCloudDynamicData
         return notification;
     }
 
-    public List<KVXNotification> GetNotificationsByGroupKey(string key) => _kvxNotifications.Where(n => n.GroupKey == key).ToList();
-
-    /// <summary>The group's notifications newer than the last one the user saw there.</summary>
     public int GetProjectGroupNewCount(string key)
     {
-        var mark = AppSettings.Store.GetString(key, "0");
-        if (!long.TryParse(mark, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seen)) seen = 0;
-        return GetNotificationsByGroupKey(key).Count(n => n.createdAt.Ticks > seen);
+        long.TryParse(AppSettings.Store.GetString(key, "0"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var mark);
+        return _kvxNotifications.Count(n => n.GroupKey == key && n.createdAt.Ticks > mark);
     }
 
-    public int GetAllNewCount()
+    public int GetAllNewCount() => _kvxNotifications.Select(n => n.GroupKey).Distinct().Sum(GetProjectGroupNewCount);
+
+    public void AddNotificationTip(KVXNotification? notification, int count)
     {
-        int total = 0;
-        foreach (var key in _kvxNotifications.Select(n => n.GroupKey).Distinct()) total += GetProjectGroupNewCount(key);
-        return total;
+        if (notification == null || string.IsNullOrEmpty(notification.ArId)) return;
+        notiTips[notification.ArId] = new NotificationTip { noti = notification, notiCount = count };
     }
 
-    public void SetProjectGroupNewCount(KVXNotification? notification)
-    {
-        if (notification == null) return;
-        AppSettings.Store.SetString(notification.GroupKey, notification.createdAt.Ticks.ToString(CultureInfo.InvariantCulture));
-        AppSettings.Store.Save();
-    }
+    public void RemoveNotificationTip(string arId) => notiTips.Remove(arId);
+
+    public NotificationTip? GetNotificationTip(string? arId) => arId != null && notiTips.TryGetValue(arId, out var tip) ? tip : null;
 }

@@ -11,25 +11,25 @@ internal static class LoginTemplate
     public static SceneObject Build()
     {
         var (root, box) = DialogKit.Root<UIMessageBoxLogin>(UIMessageBoxName.UIMessageBoxLogin, AnimationType.Slide);
-        var (body, title, _, _) = AccountKit.Page(root, box, DialogKit.Text("login_title", "登录"));
-        AccountKit.Key(title, "login_title");
+        var (body, title, _, _) = PageKit.Page(root, box, DialogKit.Text("login_title", "登录"));
+        PageKit.Key(title, "login_title");
 
-        var welcome = AccountKit.Paragraph(body, "Welcome", "", AppLook.TitleSize, AppLook.TextPrimary, TextAnchor.MiddleLeft, FontStyle.Bold);
-        AccountKit.Key(welcome, "login_welcome");
-        AccountKit.Height(welcome.SceneObject, 96);
+        var welcome = PageKit.Paragraph(body, "Welcome", "", AppLook.TitleSize, AppLook.TextPrimary, TextAnchor.MiddleLeft, FontStyle.Bold);
+        PageKit.Key(welcome, "login_welcome");
+        PageKit.Height(welcome.SceneObject, 96);
 
-        var tabs = AccountKit.Row(body, "Tabs", 112, 24);
+        var tabs = PageKit.Row(body, "Tabs", 112, 24);
         var pwdTab = Tab(tabs, "PasswordLoginTab", "password_login");
         var smsTab = Tab(tabs, "SmsLoginTab", "v_code_login");
         var signUpTab = Tab(tabs, "SignUpTab", "sign_up");
         box._pwdLogin = pwdTab;
 
-        var card = AccountKit.Card(body, "Inputs", 40, 28);
+        var card = PageKit.Card(body, "Inputs", 40, 28);
         box._username = Input(card, box, "Mobile", "input_mobile", "请输入手机号", ContentType.IntegerNumber);
         box._username.CharacterLimit = 14;
         var pwdRow = PasswordRow(card, box, "Password", "input_password", "请输入密码", out box._password);
         var againRow = PasswordRow(card, box, "PasswordAgain", "input_password_again", "请再次输入密码", out box._pwdAgain);
-        var smsRow = AccountKit.Row(card, "SmsRow", AccountKit.FieldHeight, 24);
+        var smsRow = PageKit.Row(card, "SmsRow", PageKit.FieldHeight, 24);
         box._smscode = Input(smsRow, box, "SmsCode", "input_sms_code", "请输入验证码", ContentType.IntegerNumber);
         box._smscode.CharacterLimit = 6;
         var getCode = DialogKit.Pill(smsRow, "GetSmsCodeButton", DialogKit.Text("get_sms_code", "获取验证码"), ButtonStyle.Secondary);
@@ -37,10 +37,10 @@ internal static class LoginTemplate
         getCode.SceneObject.GetComponent<LayoutElement>()!.FlexibleWidth = 0;
         box._smscode.SceneObject.GetComponent<LayoutElement>()!.FlexibleWidth = 1;
         box._getSmsCodeBtn = getCode;
-        box._getSmsCodeBtnText = AccountKit.Caption(getCode);
+        box._getSmsCodeBtnText = PageKit.Caption(getCode);
         getCode.OnClick.AddListener(box.ClickSmsCode);
 
-        var agreeRow = AccountKit.Row(body, "Agreement", 96, 0);
+        var agreeRow = PageKit.Row(body, "Agreement", 96, 0);
         var agree = UiFactory.Toggle(agreeRow, "AgreeToggle", "");
         agree.SceneObject.AddComponent<LayoutElement>().PreferredWidth = 96;
         agree.SceneObject.GetComponent<LayoutElement>()!.FlexibleWidth = 0;
@@ -53,20 +53,20 @@ internal static class LoginTemplate
         lg.Spacing = 8;
         links.AddComponent<LayoutElement>().FlexibleWidth = 1;
         var agreeText = DialogKit.Label(links, "AgreeText", "", AppLook.SmallSize - 4, AppLook.TextSecondary, TextAnchor.MiddleLeft);
-        AccountKit.Key(agreeText, "agree_prefix");
+        PageKit.Key(agreeText, "agree_prefix");
         LinkButton(links, "ServiceLink", "t_service3", box.OpenUserServiceURL);
         LinkButton(links, "PrivacyLink", "t_privacy2", box.OpenPrivacyURL);
 
-        box._loginButton = AccountKit.Key(AccountKit.Pill(body, "LoginButton", "", ButtonStyle.Primary), "login_button");
+        box._loginButton = PageKit.Key(PageKit.Pill(body, "LoginButton", "", ButtonStyle.Primary), "login_button");
         box._loginButton.OnClick.AddListener(box.ClickLogin);
-        box._signUpButton = AccountKit.Key(AccountKit.Pill(body, "SignUpButton", "", ButtonStyle.Primary), "sign_up_button");
+        box._signUpButton = PageKit.Key(PageKit.Pill(body, "SignUpButton", "", ButtonStyle.Primary), "sign_up_button");
         box._signUpButton.OnClick.AddListener(box.ClickSignUp);
-        box._resetPwdButton = AccountKit.Key(AccountKit.Pill(body, "ResetPasswordButton", "", ButtonStyle.Primary), "reset_password_button");
+        box._resetPwdButton = PageKit.Key(PageKit.Pill(body, "ResetPasswordButton", "", ButtonStyle.Primary), "reset_password_button");
         box._resetPwdButton.OnClick.AddListener(box.ClickResetPassword);
 
-        var forget = AccountKit.Key(AccountKit.Pill(body, "ForgetButton", "", ButtonStyle.Text, 96), "forget_password");
+        var forget = PageKit.Key(PageKit.Pill(body, "ForgetButton", "", ButtonStyle.Text, 96), "forget_password");
         forget.OnClick.AddListener(box.ShowResetPassword);
-        var backToLogin = AccountKit.Key(AccountKit.Pill(body, "BackToLoginButton", "", ButtonStyle.Text, 96), "back_to_login");
+        var backToLogin = PageKit.Key(PageKit.Pill(body, "BackToLoginButton", "", ButtonStyle.Text, 96), "back_to_login");
         backToLogin.OnClick.AddListener(() => box._pwdLogin?.Press());
 
         box._inputList = [box._username, box._password!];
@@ -96,7 +96,7 @@ internal static class LoginTemplate
             b._resetPwdButton!.SceneObject.SetActive(reset);
             forget.SceneObject.SetActive(!reset && mode == 0);
             backToLogin.SceneObject.SetActive(reset);
-            AccountKit.Key(welcome, reset ? "reset_password_title" : "login_welcome");
+            PageKit.Key(welcome, reset ? "reset_password_title" : "login_welcome");
         };
         return root;
     }
@@ -104,21 +104,21 @@ internal static class LoginTemplate
     private static Button Tab(SceneObject row, string name, string key)
     {
         var tab = DialogKit.Pill(row, name, "", ButtonStyle.Secondary);
-        AccountKit.Key(tab, key);
+        PageKit.Key(tab, key);
         return tab;
     }
 
     private static void Select(Button tab, bool on)
     {
         if (tab.TargetGraphic != null) tab.TargetGraphic.Color = on ? AppLook.Accent : AppLook.SurfaceAlt;
-        var t = AccountKit.Caption(tab);
+        var t = PageKit.Caption(tab);
         if (t != null) t.Color = on ? AppLook.OnAccent : AppLook.TextPrimary;
     }
 
     private static InputField Input(SceneObject parent, UIMessageBoxLogin box, string name, string key, string fallback, ContentType type)
     {
-        var field = AccountKit.Field(parent, name, DialogKit.Text(key, fallback), type);
-        if (field.Placeholder is Text ph) AccountKit.Key(ph, key);
+        var field = PageKit.Field(parent, name, DialogKit.Text(key, fallback), type);
+        if (field.Placeholder is Text ph) PageKit.Key(ph, key);
         var line = UiFactory.Panel(field.SceneObject, "Underline", AppLook.Accent);
         line.RaycastTarget = false;
         line.RectTransform.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(-48, 4));
@@ -149,7 +149,7 @@ internal static class LoginTemplate
     {
         var t = DialogKit.Label(parent, name, "", AppLook.SmallSize - 4, AppLook.Accent, TextAnchor.MiddleLeft);
         t.RaycastTarget = true;
-        AccountKit.Key(t, key);
+        PageKit.Key(t, key);
         var b = t.SceneObject.AddComponent<Button>();
         b.TargetGraphic = t;
         b.Transition = SelectionTransition.None;

@@ -53,24 +53,24 @@ public class UIMessageBoxDestroyAccount : UIMessageBoxBase
     private static SceneObject Build()
     {
         var (root, box) = DialogKit.Root<UIMessageBoxDestroyAccount>(UIMessageBoxName.UIMessageBoxDestroyAccount, AnimationType.Slide);
-        var (body, title, _, _) = AccountKit.Page(root, box, "");
-        AccountKit.Key(title, "destroy_account");
-        var card = AccountKit.Card(body, "Notice", 48, 24);
-        box._title = AccountKit.Paragraph(card, "Title", "", AppLook.BodySize, AppLook.TextPrimary, TextAnchor.UpperLeft, FontStyle.Bold);
-        AccountKit.Key(AccountKit.Paragraph(card, "Conditions", "", AppLook.SmallSize, AppLook.TextSecondary), "destroy_conditions");
+        var (body, title, _, _) = PageKit.Page(root, box, "");
+        PageKit.Key(title, "destroy_account");
+        var card = PageKit.Card(body, "Notice", 48, 24);
+        box._title = PageKit.Paragraph(card, "Title", "", AppLook.BodySize, AppLook.TextPrimary, TextAnchor.UpperLeft, FontStyle.Bold);
+        PageKit.Key(PageKit.Paragraph(card, "Conditions", "", AppLook.SmallSize, AppLook.TextSecondary), "destroy_conditions");
 
-        var phoneCard = AccountKit.Card(body, "PhoneCard");
-        var (change, caption, phone) = AccountKit.EntryRow(phoneCard, "PhoneRow", "", null);
-        AccountKit.Key(caption, "destroy_contact");
+        var phoneCard = PageKit.Card(body, "PhoneCard");
+        var (change, caption, phone) = PageKit.EntryRow(phoneCard, "PhoneRow", "", null);
+        PageKit.Key(caption, "destroy_contact");
         box._phone = phone;
         change.OnClick.AddListener(box.OnClickChangePhoneBtn);
-        var inputHolder = AccountKit.Column(phoneCard, "InputHolder", 32, 0);
-        box._input = AccountKit.Field(inputHolder, "PhoneInput", DialogKit.Text("destroy_other_phone", "可填写其他联系手机号"), ContentType.IntegerNumber);
+        var inputHolder = PageKit.Column(phoneCard, "InputHolder", 32, 0);
+        box._input = PageKit.Field(inputHolder, "PhoneInput", DialogKit.Text("destroy_other_phone", "可填写其他联系手机号"), ContentType.IntegerNumber);
         box._input.CharacterLimit = 14;
-        if (box._input.Placeholder is Text ph) AccountKit.Key(ph, "destroy_other_phone");
+        if (box._input.Placeholder is Text ph) PageKit.Key(ph, "destroy_other_phone");
         box._input.OnEndEdit.AddListener(box.OnPhoneEndEdit);
 
-        AccountKit.Key(AccountKit.Pill(body, "SubmitButton", "", ButtonStyle.Danger), "destroy_submit").OnClick.AddListener(box.OnClickSubmitBtn);
+        PageKit.Key(PageKit.Pill(body, "SubmitButton", "", ButtonStyle.Danger), "destroy_submit").OnClick.AddListener(box.OnClickSubmitBtn);
         return root;
     }
 }
@@ -91,18 +91,18 @@ public class UIMessageBoxDestroyAccountResult : UIMessageBoxBase
     private static SceneObject Build()
     {
         var (root, box) = DialogKit.Root<UIMessageBoxDestroyAccountResult>(UIMessageBoxName.UIMessageBoxDestroyAccountResult, AnimationType.Slide);
-        var (body, title, _, _) = AccountKit.Page(root, box, "");
-        AccountKit.Key(title, "destroy_account");
-        var card = AccountKit.Card(body, "Result", 48, 24);
+        var (body, title, _, _) = PageKit.Page(root, box, "");
+        PageKit.Key(title, "destroy_account");
+        var card = PageKit.Card(body, "Result", 48, 24);
         card.GetComponent<VerticalLayoutGroup>()!.ChildAlignment = TextAnchor.UpperCenter;
         var badge = UiFactory.Panel(card, "Badge", AppLook.Accent);
         badge.Sprite = DialogKit.CheckBadge();
         badge.PreserveAspect = true;
-        AccountKit.Height(badge.SceneObject, 160);
-        AccountKit.Key(AccountKit.Paragraph(card, "Heading", "", AppLook.TitleSize - 4, AppLook.TextPrimary, TextAnchor.UpperCenter, FontStyle.Bold),
+        PageKit.Height(badge.SceneObject, 160);
+        PageKit.Key(PageKit.Paragraph(card, "Heading", "", AppLook.TitleSize - 4, AppLook.TextPrimary, TextAnchor.UpperCenter, FontStyle.Bold),
             "destroy_submitted");
-        AccountKit.Key(AccountKit.Paragraph(card, "Text", "", AppLook.SmallSize, AppLook.TextSecondary, TextAnchor.UpperCenter), "destroy_submitted_text");
-        AccountKit.Key(AccountKit.Pill(body, "CheckButton", "", ButtonStyle.Secondary), "destroy_check").OnClick.AddListener(box.OnClick);
+        PageKit.Key(PageKit.Paragraph(card, "Text", "", AppLook.SmallSize, AppLook.TextSecondary, TextAnchor.UpperCenter), "destroy_submitted_text");
+        PageKit.Key(PageKit.Pill(body, "CheckButton", "", ButtonStyle.Secondary), "destroy_check").OnClick.AddListener(box.OnClick);
         return root;
     }
 }
@@ -146,13 +146,13 @@ public class UIMessageBoxDestroyAccountCheckResult : UIMessageBoxBase
     private static SceneObject Build()
     {
         var (root, box) = DialogKit.Root<UIMessageBoxDestroyAccountCheckResult>(UIMessageBoxName.UIMessageBoxDestroyAccountCheckResult, AnimationType.Slide);
-        var (body, title, _, _) = AccountKit.Page(root, box, "");
-        AccountKit.Key(title, "destroy_request");
-        var card = AccountKit.Card(body, "Request");
+        var (body, title, _, _) = PageKit.Page(root, box, "");
+        PageKit.Key(title, "destroy_request");
+        var card = PageKit.Card(body, "Request");
         Text Row(string name, string key)
         {
-            var (_, caption, value) = AccountKit.EntryRow(card, name, "", null, chevron: false);
-            AccountKit.Key(caption, key);
+            var (_, caption, value) = PageKit.EntryRow(card, name, "", null, chevron: false);
+            PageKit.Key(caption, key);
             return value;
         }
         box._account = Row("Account", "account");

@@ -69,7 +69,7 @@ public class UIMessageBoxDeviceManager : UIMessageBoxBase
         if (!ObjectTemplates.IsRegistered(TemplatePath)) ObjectTemplates.Register(TemplatePath, Build);
         var box = CreateMessageBox<UIMessageBoxDeviceManager>(UIMessageBoxName.UIMessageBoxDeviceManager, true, true);
         if (box == null) return null;
-        if (box.title != null) AccountKit.Key(box.title, "device_mgr");
+        if (box.title != null) PageKit.Key(box.title, "device_mgr");
         box.origin?.Close();
         box.CreateList();
         box.CloseAction = callBack;
@@ -109,14 +109,14 @@ public class UIMessageBoxDeviceManager : UIMessageBoxBase
     private static SceneObject Build()
     {
         var (root, box) = DialogKit.Root<UIMessageBoxDeviceManager>(UIMessageBoxName.UIMessageBoxDeviceManager, AnimationType.Slide);
-        var (body, title, _, _) = AccountKit.Page(root, box, "");
+        var (body, title, _, _) = PageKit.Page(root, box, "");
         box.title = title;
-        var hint = AccountKit.Paragraph(body, "Hint", "", AppLook.SmallSize, AppLook.TextSecondary);
-        AccountKit.Key(hint, "device_hint");
-        var list = AccountKit.Column(body, "List", 0, 24);
+        var hint = PageKit.Paragraph(body, "Hint", "", AppLook.SmallSize, AppLook.TextSecondary);
+        PageKit.Key(hint, "device_hint");
+        var list = PageKit.Column(body, "List", 0, 24);
 
         var row = UiFactory.Card(list, "Device", AppLook.CardRadius);
-        AccountKit.Height(row.SceneObject, 220);
+        PageKit.Height(row.SceneObject, 220);
         var item = row.SceneObject.AddComponent<UIMessageBoxDeviceManagerItem>();
         item._device = DialogKit.Label(row.SceneObject, "DeviceName", "", AppLook.BodySize, AppLook.TextPrimary, TextAnchor.MiddleLeft, FontStyle.Bold);
         item._device.RectTransform.Stretch(AppLook.Padding, 110, 300, 24);
@@ -124,16 +124,16 @@ public class UIMessageBoxDeviceManager : UIMessageBoxBase
         item._loginType.RectTransform.Stretch(AppLook.Padding, 28, 620, 110);
         item._loginTime = DialogKit.Label(row.SceneObject, "LoginTime", "", AppLook.SmallSize, AppLook.TextSecondary, TextAnchor.MiddleLeft);
         item._loginTime.RectTransform.Stretch(340, 28, 300, 110);
-        var delete = AccountKit.Key(DialogKit.Pill(row.SceneObject, "DeleteButton", "", ButtonStyle.Secondary), "remove_device");
+        var delete = PageKit.Key(DialogKit.Pill(row.SceneObject, "DeleteButton", "", ButtonStyle.Secondary), "remove_device");
         delete.RectTransform.PlaceAt(new System.Numerics.Vector2(1, 0.5f), new System.Numerics.Vector2(-AppLook.Padding, 0),
             new System.Numerics.Vector2(220, 104), new System.Numerics.Vector2(1, 0.5f));
-        var deleteText = AccountKit.Caption(delete);
+        var deleteText = PageKit.Caption(delete);
         if (deleteText != null) deleteText.Color = AppLook.Danger;
         item._deleteButton = delete;
         box.origin = item;
 
-        var empty = AccountKit.Paragraph(body, "Empty", "", AppLook.BodySize, AppLook.TextSecondary, TextAnchor.MiddleCenter);
-        AccountKit.Key(empty, "no_devices");
+        var empty = PageKit.Paragraph(body, "Empty", "", AppLook.BodySize, AppLook.TextSecondary, TextAnchor.MiddleCenter);
+        PageKit.Key(empty, "no_devices");
         box.nullObj = empty.SceneObject;
         empty.SceneObject.SetActive(false);
         return root;

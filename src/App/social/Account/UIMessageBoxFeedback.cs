@@ -241,16 +241,16 @@ public class UIMessageBoxFeedback : UIMessageBoxBase
     private static SceneObject Build()
     {
         var (root, box) = DialogKit.Root<UIMessageBoxFeedback>(UIMessageBoxName.UIMessageBoxFeedback, AnimationType.Slide);
-        var (body, title, _, _) = AccountKit.Page(root, box, "");
-        AccountKit.Key(title, "feedback_title");
+        var (body, title, _, _) = PageKit.Page(root, box, "");
+        PageKit.Key(title, "feedback_title");
 
-        var card = AccountKit.Card(body, "Form", 40, 28);
-        box._inputField = AccountKit.Field(card, "InputField", DialogKit.Text("feedback_placeholder", "请描述您遇到的问题或建议"), ContentType.Standard, 360,
+        var card = PageKit.Card(body, "Form", 40, 28);
+        box._inputField = PageKit.Field(card, "InputField", DialogKit.Text("feedback_placeholder", "请描述您遇到的问题或建议"), ContentType.Standard, 360,
             LineType.MultiLineNewline);
         box._inputField.CharacterLimit = 500;
-        if (box._inputField.Placeholder is Text ph) AccountKit.Key(ph, "feedback_placeholder");
+        if (box._inputField.Placeholder is Text ph) PageKit.Key(ph, "feedback_placeholder");
 
-        var images = AccountKit.Row(card, "ImageArea", 220, 24);
+        var images = PageKit.Row(card, "ImageArea", 220, 24);
         images.GetComponent<HorizontalLayoutGroup>()!.ChildForceExpandWidth = false;
         box._imageArea = images;
         for (int i = 0; i < MaxImages; i++)
@@ -282,24 +282,24 @@ public class UIMessageBoxFeedback : UIMessageBoxBase
         box._imageButton.TargetGraphic = add;
         box._imageButton.OnClick.AddListener(box.OpenImageGallary);
 
-        box._inputMobile = AccountKit.Field(card, "InputMobile", DialogKit.Text("feedback_mobile", "请输入联系手机号"), ContentType.IntegerNumber);
+        box._inputMobile = PageKit.Field(card, "InputMobile", DialogKit.Text("feedback_mobile", "请输入联系手机号"), ContentType.IntegerNumber);
         box._inputMobile.CharacterLimit = 14;
-        if (box._inputMobile.Placeholder is Text mph) AccountKit.Key(mph, "feedback_mobile");
+        if (box._inputMobile.Placeholder is Text mph) PageKit.Key(mph, "feedback_mobile");
 
-        box._sendButton = AccountKit.Key(AccountKit.Pill(body, "SendButton", "", ButtonStyle.Primary), "send_feedback");
+        box._sendButton = PageKit.Key(PageKit.Pill(body, "SendButton", "", ButtonStyle.Primary), "send_feedback");
         box._sendButton.OnClick.AddListener(box.ClickSendFeedback);
 
-        var permission = AccountKit.Card(body, "PermissionHint", 40, 24);
-        AccountKit.Key(AccountKit.Paragraph(permission, "Text", "", AppLook.SmallSize, AppLook.TextSecondary), "gallery_permission_hint");
-        AccountKit.Key(AccountKit.Pill(permission, "PickButton", "", ButtonStyle.Secondary), "pick_picture")
+        var permission = PageKit.Card(body, "PermissionHint", 40, 24);
+        PageKit.Key(PageKit.Paragraph(permission, "Text", "", AppLook.SmallSize, AppLook.TextSecondary), "gallery_permission_hint");
+        PageKit.Key(PageKit.Pill(permission, "PickButton", "", ButtonStyle.Secondary), "pick_picture")
             .OnClick.AddListener(box.ClickUserHeadImageFromAndroidNative);
         box._permissionObj = permission;
 
-        var history = AccountKit.Column(body, "History", 0, 20);
-        var heading = AccountKit.Paragraph(history, "Heading", "", AppLook.BodySize, AppLook.TextPrimary, TextAnchor.MiddleLeft, FontStyle.Bold);
-        AccountKit.Key(heading, "feedback_history");
-        var list = AccountKit.Card(history, "List");
-        var (rowButton, caption, _) = AccountKit.EntryRow(list, "Item", "", null);
+        var history = PageKit.Column(body, "History", 0, 20);
+        var heading = PageKit.Paragraph(history, "Heading", "", AppLook.BodySize, AppLook.TextPrimary, TextAnchor.MiddleLeft, FontStyle.Bold);
+        PageKit.Key(heading, "feedback_history");
+        var list = PageKit.Card(history, "List");
+        var (rowButton, caption, _) = PageKit.EntryRow(list, "Item", "", null);
         var item = rowButton.SceneObject.AddComponent<UIMessageBoxFeedbackItem>();
         item.button = rowButton;
         item.question = caption;

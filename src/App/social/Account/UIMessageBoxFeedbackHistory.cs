@@ -71,15 +71,15 @@ public class UIMessageBoxFeedbackHistory : UIMessageBoxBase
     private static SceneObject Build()
     {
         var (root, box) = DialogKit.Root<UIMessageBoxFeedbackHistory>(UIMessageBoxName.UIMessageBoxFeedbackHistory, AnimationType.Slide);
-        var (body, title, _, _) = AccountKit.Page(root, box, "");
-        AccountKit.Key(title, "feedback_detail");
+        var (body, title, _, _) = PageKit.Page(root, box, "");
+        PageKit.Key(title, "feedback_detail");
 
-        var question = AccountKit.Card(body, "QuestionCard", 48, 20);
-        AccountKit.Key(AccountKit.Paragraph(question, "QuestionHeading", "", AppLook.SmallSize, AppLook.Accent, TextAnchor.UpperLeft, FontStyle.Bold),
+        var question = PageKit.Card(body, "QuestionCard", 48, 20);
+        PageKit.Key(PageKit.Paragraph(question, "QuestionHeading", "", AppLook.SmallSize, AppLook.Accent, TextAnchor.UpperLeft, FontStyle.Bold),
             "feedback_question");
-        box._question = AccountKit.Paragraph(question, "Question", "", AppLook.BodySize, AppLook.TextPrimary);
-        box._time = AccountKit.Paragraph(question, "Time", "", AppLook.SmallSize - 4, AppLook.TextSecondary);
-        var images = AccountKit.Row(question, "Images", 240, 24);
+        box._question = PageKit.Paragraph(question, "Question", "", AppLook.BodySize, AppLook.TextPrimary);
+        box._time = PageKit.Paragraph(question, "Time", "", AppLook.SmallSize - 4, AppLook.TextSecondary);
+        var images = PageKit.Row(question, "Images", 240, 24);
         images.GetComponent<HorizontalLayoutGroup>()!.ChildForceExpandWidth = false;
         box._imageObj = images;
         for (int i = 0; i < UIMessageBoxFeedback.MaxImages; i++)
@@ -98,10 +98,10 @@ public class UIMessageBoxFeedbackHistory : UIMessageBoxBase
             box._showImages.Add(player);
         }
 
-        var answer = AccountKit.Card(body, "AnswerCard", 48, 20);
-        AccountKit.Key(AccountKit.Paragraph(answer, "AnswerHeading", "", AppLook.SmallSize, AppLook.Accent, TextAnchor.UpperLeft, FontStyle.Bold),
+        var answer = PageKit.Card(body, "AnswerCard", 48, 20);
+        PageKit.Key(PageKit.Paragraph(answer, "AnswerHeading", "", AppLook.SmallSize, AppLook.Accent, TextAnchor.UpperLeft, FontStyle.Bold),
             "feedback_answer");
-        box._answer = AccountKit.Paragraph(answer, "Answer", "", AppLook.BodySize, AppLook.TextPrimary);
+        box._answer = PageKit.Paragraph(answer, "Answer", "", AppLook.BodySize, AppLook.TextPrimary);
         box._answerObj = answer;
         return root;
     }

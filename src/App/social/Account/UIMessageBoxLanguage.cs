@@ -74,20 +74,20 @@ public class UIMessageBoxLanguage : UIMessageBoxBase
     private static SceneObject Build()
     {
         var (root, box) = DialogKit.Root<UIMessageBoxLanguage>(UIMessageBoxName.UIMessageBoxLanguage, AnimationType.Slide);
-        var (body, title, back, _) = AccountKit.Page(root, box, "");
-        AccountKit.Key(title, "language");
+        var (body, title, back, _) = PageKit.Page(root, box, "");
+        PageKit.Key(title, "language");
         back.OnClick.RemoveAllListeners();
         back.OnClick.AddListener(box.OnClickCloseButton);
-        var card = AccountKit.Card(body, "Languages");
+        var card = PageKit.Card(body, "Languages");
         foreach (var (name, label) in new[] { ("CN", "简体中文"), (Localization.LANGUAGE_ENGLISH, "English") })
         {
-            var row = AccountKit.EntryRow(card, name, label, null, chevron: false);
+            var row = PageKit.EntryRow(card, name, label, null, chevron: false);
             var item = row.Button.SceneObject.AddComponent<UIMessageBoxLanguageItem>();
-            item._tickObj = AccountKit.Tick(row.Button.SceneObject);
+            item._tickObj = PageKit.Tick(row.Button.SceneObject);
             row.Button.OnClick.AddListener(item.OnClick);
             box._cachedItems.Add(item);
         }
-        box._doneButton = AccountKit.Key(AccountKit.Pill(body, "DoneButton", "", ButtonStyle.Primary), "done");
+        box._doneButton = PageKit.Key(PageKit.Pill(body, "DoneButton", "", ButtonStyle.Primary), "done");
         box._doneButton.OnClick.AddListener(box.OnClickSaveButton);
         return root;
     }

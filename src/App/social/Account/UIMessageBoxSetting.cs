@@ -122,34 +122,34 @@ public class UIMessageBoxSetting : UIMessageBoxBase
     private static SceneObject Build()
     {
         var (root, box) = DialogKit.Root<UIMessageBoxSetting>(UIMessageBoxName.UIMessageBoxSetting, AnimationType.Slide);
-        var (body, title, _, _) = AccountKit.Page(root, box, "");
-        AccountKit.Key(title, "settings");
+        var (body, title, _, _) = PageKit.Page(root, box, "");
+        PageKit.Key(title, "settings");
 
-        var general = AccountKit.Card(body, "General");
-        var (_, soundCaption, soundOn) = AccountKit.SwitchRow(general, "SoundButton", "", box.ClickSoundButton);
-        AccountKit.Key(soundCaption, "sound_effect");
+        var general = PageKit.Card(body, "General");
+        var (_, soundCaption, soundOn) = PageKit.SwitchRow(general, "SoundButton", "", box.ClickSoundButton);
+        PageKit.Key(soundCaption, "sound_effect");
         box._soundOn = soundOn;
-        var (_, slamCaption, slamOn) = AccountKit.SwitchRow(general, "SlamButton", "", box.ClickSLAMButton);
-        AccountKit.Key(slamCaption, "ground_placement");
+        var (_, slamCaption, slamOn) = PageKit.SwitchRow(general, "SlamButton", "", box.ClickSLAMButton);
+        PageKit.Key(slamCaption, "ground_placement");
         box._slamOn = slamOn;
-        AccountKit.Key(AccountKit.EntryRow(general, "RecordingButton", "", box.ClickRecordingPixel).Caption, "recording_quality");
-        AccountKit.Key(AccountKit.EntryRow(general, "LanguageButton", "", box.ClickLanguage).Caption, "language");
-        var pose = AccountKit.EntryRow(general, "PoseButton", "", box.ClickPoseButton);
+        PageKit.Key(PageKit.EntryRow(general, "RecordingButton", "", box.ClickRecordingPixel).Caption, "recording_quality");
+        PageKit.Key(PageKit.EntryRow(general, "LanguageButton", "", box.ClickLanguage).Caption, "language");
+        var pose = PageKit.EntryRow(general, "PoseButton", "", box.ClickPoseButton);
         box._poseObj = pose.Button.SceneObject;
-        var cache = AccountKit.EntryRow(general, "ClearButton", "", box.ClickClearLocalData);
+        var cache = PageKit.EntryRow(general, "ClearButton", "", box.ClickClearLocalData);
         box._assetBundleSizeText = cache.Caption;
         cache.Caption.RectTransform.Stretch(AppLook.Padding, 0, 112, 0);
-        AccountKit.Key(AccountKit.EntryRow(general, "SampleButton", "", box.ClickDownloadARSample).Caption, "download_ar_sample");
+        PageKit.Key(PageKit.EntryRow(general, "SampleButton", "", box.ClickDownloadARSample).Caption, "download_ar_sample");
 
-        var account = AccountKit.Card(body, "Account");
-        var devices = AccountKit.EntryRow(account, "DeviceButton", "", box.ClickDeviceManager);
-        AccountKit.Key(devices.Caption, "device_mgr");
+        var account = PageKit.Card(body, "Account");
+        var devices = PageKit.EntryRow(account, "DeviceButton", "", box.ClickDeviceManager);
+        PageKit.Key(devices.Caption, "device_mgr");
         box._deviceMgrButton = devices.Button.SceneObject;
-        var destroy = AccountKit.EntryRow(account, "DestroyAccountButton", "", box.ClickDestroyAccount);
-        AccountKit.Key(destroy.Caption, "destroy_account");
+        var destroy = PageKit.EntryRow(account, "DestroyAccountButton", "", box.ClickDestroyAccount);
+        PageKit.Key(destroy.Caption, "destroy_account");
         box._destroyAccountBtnObj = destroy.Button.SceneObject;
 
-        var quit = AccountKit.Key(AccountKit.Pill(body, "QuitButton", "", ButtonStyle.Danger), "logout");
+        var quit = PageKit.Key(PageKit.Pill(body, "QuitButton", "", ButtonStyle.Danger), "logout");
         quit.OnClick.AddListener(box.ClickLogOut);
         box._quitButton = quit.SceneObject;
         return root;

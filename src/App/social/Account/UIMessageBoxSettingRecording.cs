@@ -83,28 +83,28 @@ public class UIMessageBoxSettingRecording : UIMessageBoxBase
     private static SceneObject Build()
     {
         var (root, box) = DialogKit.Root<UIMessageBoxSettingRecording>(UIMessageBoxName.UIMessageBoxSettingRecording, AnimationType.Slide);
-        var (body, title, _, _) = AccountKit.Page(root, box, "");
-        AccountKit.Key(title, "recording_quality");
-        var current = AccountKit.Card(body, "Current");
-        var (_, caption, value) = AccountKit.EntryRow(current, "PixelRow", "", null, chevron: false);
-        AccountKit.Key(caption, "recording_current");
+        var (body, title, _, _) = PageKit.Page(root, box, "");
+        PageKit.Key(title, "recording_quality");
+        var current = PageKit.Card(body, "Current");
+        var (_, caption, value) = PageKit.EntryRow(current, "PixelRow", "", null, chevron: false);
+        PageKit.Key(caption, "recording_current");
         box._pixel = value;
 
-        var sizes = AccountKit.Card(body, "Sizes");
+        var sizes = PageKit.Card(body, "Sizes");
         SceneObject Choice(string name, string? key, string label, Action click)
         {
-            var row = AccountKit.EntryRow(sizes, name, label, click, chevron: false);
-            if (key != null) AccountKit.Key(row.Caption, key);
-            return AccountKit.Tick(row.Button.SceneObject);
+            var row = PageKit.EntryRow(sizes, name, label, click, chevron: false);
+            if (key != null) PageKit.Key(row.Caption, key);
+            return PageKit.Tick(row.Button.SceneObject);
         }
         box._auto = Choice("Auto", "automatic", "", box.ClickAuto);
         box._p720 = Choice("P720", null, "720P", box.Click720P);
         box._p1080 = Choice("P1080", null, "1080P", box.Click1080P);
         box._k2 = Choice("K2", null, "2K", box.Click2K);
 
-        var touch = AccountKit.Card(body, "Touch");
-        var (_, touchCaption, touchOn) = AccountKit.SwitchRow(touch, "TouchButton", "", box.ClickTouchPointButton);
-        AccountKit.Key(touchCaption, "show_touch");
+        var touch = PageKit.Card(body, "Touch");
+        var (_, touchCaption, touchOn) = PageKit.SwitchRow(touch, "TouchButton", "", box.ClickTouchPointButton);
+        PageKit.Key(touchCaption, "show_touch");
         box._touchOn = touchOn;
         return root;
     }

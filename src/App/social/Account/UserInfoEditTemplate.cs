@@ -13,48 +13,48 @@ internal static class UserInfoEditTemplate
     public static SceneObject Build()
     {
         var (root, box) = DialogKit.Root<UIMessageBoxUserInfoEdit>(UIMessageBoxName.UIMessageBoxUserInfoEdit, AnimationType.Slide);
-        var (body, title, _, _) = AccountKit.Page(root, box, "");
-        AccountKit.Key(title, "edit_profile");
+        var (body, title, _, _) = PageKit.Page(root, box, "");
+        PageKit.Key(title, "edit_profile");
 
-        var avatarCard = AccountKit.Card(body, "AvatarCard", 40, 24);
+        var avatarCard = PageKit.Card(body, "AvatarCard", 40, 24);
         avatarCard.GetComponent<VerticalLayoutGroup>()!.ChildAlignment = TextAnchor.UpperCenter;
         avatarCard.GetComponent<VerticalLayoutGroup>()!.ChildControlWidth = false;
         var avatarHolder = UiFactory.CreateObject("AvatarHolder", avatarCard);
-        AccountKit.Height(avatarHolder, 280).PreferredWidth = 280;
+        PageKit.Height(avatarHolder, 280).PreferredWidth = 280;
         var avatar = UiFactory.Avatar(avatarHolder, "Avatar", null, 280);
         avatar.RectTransform.Parent!.SceneObject.GetComponent<RectTransform>()!.Stretch();
         var avatarBg = avatar.RectTransform.Parent!.SceneObject.GetComponent<Image>()!;
         avatarBg.Color = AppLook.SurfaceAlt;
         box._headImage = avatar;
-        var change = AccountKit.Key(AccountKit.Pill(avatarCard, "ChangeAvatarButton", "", ButtonStyle.Text, 96), "change_avatar");
+        var change = PageKit.Key(PageKit.Pill(avatarCard, "ChangeAvatarButton", "", ButtonStyle.Text, 96), "change_avatar");
         change.SceneObject.GetComponent<LayoutElement>()!.PreferredWidth = 480;
         change.OnClick.AddListener(box.ChooseUserHeadImageFromNative);
         avatarHolder.AddComponent<Button>().OnClick.AddListener(box.ChooseUserHeadImageFromNative);
 
-        var info = AccountKit.Card(body, "InfoCard");
-        var (_, accountCaption, accountValue) = AccountKit.EntryRow(info, "AccountRow", "", null, chevron: false);
-        AccountKit.Key(accountCaption, "account");
+        var info = PageKit.Card(body, "InfoCard");
+        var (_, accountCaption, accountValue) = PageKit.EntryRow(info, "AccountRow", "", null, chevron: false);
+        PageKit.Key(accountCaption, "account");
         box._account = accountValue;
 
         var nameRow = UiFactory.Panel(info, "NicknameRow", Color.Clear);
-        AccountKit.Height(nameRow.SceneObject, AccountKit.RowHeight);
+        PageKit.Height(nameRow.SceneObject, PageKit.RowHeight);
         var nameCaption = DialogKit.Label(nameRow.SceneObject, "Caption", "", AppLook.BodySize, AppLook.TextPrimary, TextAnchor.MiddleLeft);
         nameCaption.RectTransform.Stretch(AppLook.Padding, 0, 600, 0);
-        AccountKit.Key(nameCaption, "nickname");
+        PageKit.Key(nameCaption, "nickname");
         var nickname = UiFactory.InputField(nameRow.SceneObject, "NicknameInput", DialogKit.Text("input_nickname", "请输入昵称"));
         nickname.RectTransform.Stretch(300, 16, AppLook.Padding, 16);
         nickname.CharacterLimit = 16;
-        if (nickname.Placeholder is Text ph) AccountKit.Key(ph, "input_nickname");
+        if (nickname.Placeholder is Text ph) PageKit.Key(ph, "input_nickname");
         nickname.OnEndEdit.AddListener(box.NicknameOnEndEdit);
         nickname.OnValueChanged.AddListener(_ => box.UpdateEditStatus());
         UiFactory.Divider(nameRow.SceneObject, "Line", AppLook.Padding / 2);
         box._nickname = nickname;
 
         var sexRow = UiFactory.Panel(info, "SexRow", Color.Clear);
-        AccountKit.Height(sexRow.SceneObject, AccountKit.RowHeight);
+        PageKit.Height(sexRow.SceneObject, PageKit.RowHeight);
         var sexCaption = DialogKit.Label(sexRow.SceneObject, "Caption", "", AppLook.BodySize, AppLook.TextPrimary, TextAnchor.MiddleLeft);
         sexCaption.RectTransform.Stretch(AppLook.Padding, 0, 600, 0);
-        AccountKit.Key(sexCaption, "sex");
+        PageKit.Key(sexCaption, "sex");
         var sexValue = DialogKit.Label(sexRow.SceneObject, "SexValue", "", AppLook.SmallSize, AppLook.TextSecondary, TextAnchor.MiddleLeft);
         sexValue.RectTransform.Stretch(160, 0, 640, 0);
         box._sex = sexValue;
@@ -68,7 +68,7 @@ internal static class UserInfoEditTemplate
         var sexButtons = new List<Button>();
         foreach (var (value, key) in new[] { (0, "female"), (1, "male"), (2, "secrecy") })
         {
-            var b = AccountKit.Key(DialogKit.Pill(choices, "Sex" + value, "", ButtonStyle.Secondary), key);
+            var b = PageKit.Key(DialogKit.Pill(choices, "Sex" + value, "", ButtonStyle.Secondary), key);
             var v = value;
             b.OnClick.AddListener(() => box.SexBtnClick(v));
             sexButtons.Add(b);
@@ -79,17 +79,17 @@ internal static class UserInfoEditTemplate
             {
                 bool on = i == (sex is >= 0 and <= 2 ? sex : 2);
                 if (sexButtons[i].TargetGraphic != null) sexButtons[i].TargetGraphic!.Color = on ? AppLook.Accent : AppLook.SurfaceAlt;
-                var t = AccountKit.Caption(sexButtons[i]);
+                var t = PageKit.Caption(sexButtons[i]);
                 if (t != null) t.Color = on ? AppLook.OnAccent : AppLook.TextPrimary;
             }
         };
 
-        box._saveButton = AccountKit.Key(AccountKit.Pill(body, "SaveButton", "", ButtonStyle.Primary), "save");
+        box._saveButton = PageKit.Key(PageKit.Pill(body, "SaveButton", "", ButtonStyle.Primary), "save");
         box._saveButton.OnClick.AddListener(box.ClickSaveButton);
 
-        var permission = AccountKit.Card(body, "PermissionHint", 40, 24);
-        AccountKit.Key(AccountKit.Paragraph(permission, "Text", "", AppLook.SmallSize, AppLook.TextSecondary), "gallery_permission_hint");
-        AccountKit.Key(AccountKit.Pill(permission, "PickButton", "", ButtonStyle.Secondary), "pick_picture")
+        var permission = PageKit.Card(body, "PermissionHint", 40, 24);
+        PageKit.Key(PageKit.Paragraph(permission, "Text", "", AppLook.SmallSize, AppLook.TextSecondary), "gallery_permission_hint");
+        PageKit.Key(PageKit.Pill(permission, "PickButton", "", ButtonStyle.Secondary), "pick_picture")
             .OnClick.AddListener(box.ClickUserHeadImageFromAndroidNative);
         box._permissionObj = permission;
 
@@ -120,7 +120,7 @@ internal static class UserInfoEditTemplate
         outline.RectTransform.PlaceAt(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(FrameSide + 12, FrameSide + 12));
         var hint = DialogKit.Label(overlay, "Hint", "", AppLook.SmallSize, Color.White, TextAnchor.MiddleCenter);
         hint.RectTransform.PlaceAt(new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(980, 120), new Vector2(0.5f, 1));
-        AccountKit.Key(hint, "crop_hint");
+        PageKit.Key(hint, "crop_hint");
         var buttons = UiFactory.CreateObject("Buttons", overlay);
         UiFactory.Rect(buttons).Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(-2 * AppLook.Padding, AppLook.ButtonHeight));
         var hg = buttons.AddComponent<HorizontalLayoutGroup>();
@@ -128,8 +128,8 @@ internal static class UserInfoEditTemplate
         hg.ChildControlWidth = true;
         hg.ChildForceExpandWidth = true;
         hg.ChildControlHeight = true;
-        AccountKit.Key(DialogKit.Pill(buttons, "CancelCut", "", ButtonStyle.Secondary), "cancel").OnClick.AddListener(box.HideHeadImageEditView);
-        AccountKit.Key(DialogKit.Pill(buttons, "ConfirmCut", "", ButtonStyle.Primary), "ok").OnClick.AddListener(box.ConfirmCutPic);
+        PageKit.Key(DialogKit.Pill(buttons, "CancelCut", "", ButtonStyle.Secondary), "cancel").OnClick.AddListener(box.HideHeadImageEditView);
+        PageKit.Key(DialogKit.Pill(buttons, "ConfirmCut", "", ButtonStyle.Primary), "ok").OnClick.AddListener(box.ConfirmCutPic);
         box._hiddenObj = overlay;
         box._headImageEditView = view.SceneObject;
         view.SceneObject.SetActive(false);

@@ -6,10 +6,10 @@ using Engine.UI;
 namespace Vantor.MessageBox;
 
 /// <summary>
-/// The parts the account screens are made of: a full page with a header and a scrolling column, cards of
+/// The parts the full-page screens are made of: a full page with a header and a scrolling column, cards of
 /// rows, inputs and pills. Everything sits in layout groups, so texts of either language reflow.
 /// </summary>
-internal static class AccountKit
+internal static class PageKit
 {
     public const float HeaderHeight = 176;
     public const float RowHeight = 148;
@@ -19,17 +19,24 @@ internal static class AccountKit
     public static (SceneObject Body, Text Title, Button Back, ScrollRect Scroll) Page<T>(SceneObject root, T box, string title)
         where T : UIMessageBoxBase
     {
-        var page = UiFactory.Panel(root, "Page", AppLook.Page);
+        var (page, body, titleText, back, scroll) = Panel(root, "Page", title);
+        box._blockArea = page;
+        box._viewObj = page;
+        back.OnClick.AddListener(box.Close);
+        return (body, titleText, back, scroll);
+    }
+
+    /// <summary>The same page for a panel of a scene; the caller wires the back button.</summary>
+    public static (RectTransform Page, SceneObject Body, Text Title, Button Back, ScrollRect Scroll) Panel(SceneObject root, string name, string title)
+    {
+        var page = UiFactory.Panel(root, name, AppLook.Page);
         page.RectTransform.Stretch();
-        box._blockArea = page.RectTransform;
-        box._viewObj = page.RectTransform;
 
         var header = UiFactory.Panel(page.SceneObject, "Header", AppLook.Surface);
         header.RectTransform.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, HeaderHeight));
         UiFactory.Divider(header.SceneObject);
         var back = UiFactory.IconButton(header.SceneObject, "BackButton", IconShape.ChevronLeft, 64, AppLook.TextPrimary);
         back.RectTransform.PlaceAt(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(128, 128), new Vector2(0, 0.5f));
-        back.OnClick.AddListener(box.Close);
         var titleText = DialogKit.Label(header.SceneObject, "Title", title, AppLook.TitleSize - 4, AppLook.TextPrimary, TextAnchor.MiddleCenter,
             FontStyle.Bold);
         titleText.RectTransform.Stretch(176, 0, 176, 0);
@@ -40,7 +47,7 @@ internal static class AccountKit
         group.Padding = new RectOffset((int)AppLook.Padding, (int)AppLook.Padding, 40, 120);
         group.ChildControlWidth = true;
         group.ChildForceExpandWidth = true;
-        return (scroll.Content.SceneObject, titleText, back, scroll);
+        return (page.RectTransform, scroll.Content.SceneObject, titleText, back, scroll);
     }
 
     /// <summary>A white rounded card whose children stack vertically and size it.</summary>

@@ -1,0 +1,159 @@
+using System.Numerics;
+using App.Shell;
+using Engine.Core;
+using Engine.UI;
+using Vantor.MessageBox;
+
+namespace App.Social;
+
+/// <summary>
+/// Builds the scene "NewUser": the profile header, the quick entries, the account and help rows, the cache
+/// row, log out and the version, with the page's own login and profile panels kept hidden above them.
+/// </summary>
+public static class NewUserScene
+{
+    private static readonly Color AvatarTint = Color.FromBytes(0xC9, 0xD8, 0xFF);
+
+    public static void Build(Scene scene)
+    {
+        var canvas = UiFactory.CreateCanvas("NewUser");
+        var root = canvas.SceneObject;
+        var controller = root.AddComponent<NewUserController>();
+        var nodes = controller._languageNodes;
+
+        var page = UiFactory.Panel(root, "Background", AppLook.Page);
+        page.RectTransform.Stretch();
+        var scroll = UiFactory.ScrollView(root, "Scroll", vertical: true, spacing: 32);
+        scroll.RectTransform.Stretch();
+        var body = scroll.Content!.SceneObject;
+        var group = body.GetComponent<VerticalLayoutGroup>()!;
+        group.Padding = new RectOffset((int)AppLook.Padding, (int)AppLook.Padding, 96, 320);
+        group.ChildControlWidth = true;
+        group.ChildForceExpandWidth = true;
+
+        var title = PageKit.Paragraph(body, "Title", "", AppLook.TitleSize + 8, AppLook.TextPrimary, TextAnchor.MiddleLeft, FontStyle.Bold);
+        Keyed(nodes, title, "mine");
+        PageKit.Height(title.SceneObject, 96);
+
+        BuildHeader(body, controller);
+        BuildQuickEntries(body, controller, nodes);
+
+        var account = PageKit.Card(body, "AccountCard");
+        Entry(account, nodes, "SettingButton", "settings", controller.ClickSettingButton);
+        Entry(account, nodes, "DeviceButton", "device_mgr", controller.ClickDeviceManager);
+        Entry(account, nodes, "AboutButton", "about_us", controller.ClickAboutButton);
+        var cache = PageKit.EntryRow(account, "ClearButton", "", controller.ClearLocalData);
+        cache.Caption.RectTransform.Stretch(AppLook.Padding, 0, 112, 0);
+        controller.assetBundleSizeText = cache.Caption;
+
+        var help = PageKit.Card(body, "HelpCard");
+        Entry(help, nodes, "ServiceButton", "t_service3", controller.OpenUserServiceURL);
+        Entry(help, nodes, "PrivacyButton", "t_privacy2", controller.OpenPrivacyURL);
+        Entry(help, nodes, "SampleButton", "download_ar_sample", controller.SaveSamplePictures);
+
+        var logout = PageKit.Pill(body, "LogOutButton", "", ButtonStyle.Secondary);
+        var logoutText = PageKit.Caption(logout)!;
+        logoutText.Color = AppLook.Danger;
+        Keyed(nodes, logoutText, "logout");
+        logout.OnClick.AddListener(controller.ClickLogOut);
+        controller.logOutButton = logout.SceneObject;
+
+        controller.vesionTxt = PageKit.Paragraph(body, "Version", "", AppLook.SmallSize - 4, AppLook.TextSecondary, TextAnchor.MiddleCenter);
+
+        controller.loginViewController = AccountPanels.BuildLogin(root, controller);
+        controller.userInfoController = AccountPanels.BuildProfile(root, controller);
+        controller.defaultHead = DefaultHead();
+        // The controller's creation fills the page; the fields are set now.
+        controller.UpdateLoginStatus();
+        controller.ShowAssetBundleFilesSize();
+        controller.vesionTxt.Value = LaunchController.AppVersion();
+    }
+
+    private static void BuildHeader(SceneObject body, NewUserController controller)
+    {
+        var header = UiFactory.Card(body, "Header", AppLook.CardRadius);
+        PageKit.Height(header.SceneObject, 320);
+        var hit = header.SceneObject.AddComponent<Button>();
+        hit.TargetGraphic = header;
+        hit.OnClick.AddListener(controller.ClickHeadImageButton);
+
+        var mask = UiFactory.Panel(header.SceneObject, "HeadMask", AvatarTint);
+        mask.Sprite = UiShapes.Circle(200);
+        mask.RaycastTarget = false;
+        mask.RectTransform.PlaceAt(new Vector2(0, 0.5f), new Vector2(AppLook.Padding, 0), new Vector2(200, 200), new Vector2(0, 0.5f));
+        mask.SceneObject.AddComponent<Mask>();
+        var head = UiFactory.CreateObject("HeadImage", mask.SceneObject).AddComponent<Image>();
+        head.RaycastTarget = false;
+        head.RectTransform.Stretch();
+        controller.headImage = head.SceneObject.AddComponent<VantorImagePlayer>();
+        controller.headImage.mainImage = head;
+
+        controller.usrNameText = DialogKit.Label(header.SceneObject, "UserName", "", AppLook.TitleSize, AppLook.TextPrimary, TextAnchor.LowerLeft, FontStyle.Bold);
+        controller.usrNameText.RectTransform.Stretch(300, 168, 140, 64);
+        controller.accountText = DialogKit.Label(header.SceneObject, "Account", "", AppLook.SmallSize, AppLook.TextSecondary, TextAnchor.UpperLeft);
+        controller.accountText.RectTransform.Stretch(300, 64, 140, 172);
+
+        var edit = UiFactory.CreateObject("EditGo", header.SceneObject).AddComponent<Image>();
+        edit.Sprite = UiShapes.Icon(IconShape.ChevronRight, 56, 5);
+        edit.Color = AppLook.TextSecondary;
+        edit.RaycastTarget = false;
+        edit.RectTransform.PlaceAt(new Vector2(1, 0.5f), new Vector2(-AppLook.Padding, 0), new Vector2(56, 56), new Vector2(1, 0.5f));
+        controller.editGo = edit.SceneObject;
+    }
+
+    private static void BuildQuickEntries(SceneObject body, NewUserController controller, List<LocalizationNode> nodes)
+    {
+        var card = UiFactory.Card(body, "QuickEntries", AppLook.CardRadius);
+        PageKit.Height(card.SceneObject, 260);
+        var row = card.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        row.ChildControlWidth = true;
+        row.ChildForceExpandWidth = true;
+        row.ChildControlHeight = true;
+        row.ChildForceExpandHeight = true;
+        row.Padding = new RectOffset(16, 16, 24, 24);
+        Quick(card.SceneObject, nodes, "FavoritesButton", "my_favorites", IconShape.Check, Color.FromBytes(0xF5, 0x9E, 0x0B), controller.ShowFavorites);
+        Quick(card.SceneObject, nodes, "MyPostsButton", "my_posts", IconShape.Plus, Color.FromBytes(0x22, 0xC5, 0x5E), controller.ShowMyPosts);
+        var notices = Quick(card.SceneObject, nodes, "NotificationButton", "notifications", IconShape.Search, AppLook.Accent, controller.ShowNotification);
+        var badge = UiFactory.Panel(notices, "Badge", AppLook.Danger, 28);
+        badge.RaycastTarget = false;
+        badge.RectTransform.PlaceAt(new Vector2(0.5f, 1), new Vector2(60, -8), new Vector2(72, 56), new Vector2(0.5f, 1));
+        controller.newCount = DialogKit.Label(badge.SceneObject, "NewCount", "", AppLook.SmallSize - 8, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
+        controller.newCount.RectTransform.Stretch();
+        badge.SceneObject.SetActive(false);
+        Quick(card.SceneObject, nodes, "ScanButton", "scan_button", IconShape.ChevronUp, Color.FromBytes(0x8B, 0x5C, 0xF6), controller.ShowScanner);
+    }
+
+    private static SceneObject Quick(SceneObject row, List<LocalizationNode> nodes, string name, string key, IconShape icon, Color color, Action click)
+    {
+        var cell = UiFactory.Panel(row, name, Color.Clear);
+        var dot = UiFactory.Panel(cell.SceneObject, "Icon", color);
+        dot.Sprite = UiShapes.Circle(120);
+        dot.RaycastTarget = false;
+        dot.RectTransform.PlaceAt(new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(120, 120), new Vector2(0.5f, 1));
+        var glyph = UiFactory.CreateObject("Glyph", dot.SceneObject).AddComponent<Image>();
+        glyph.Sprite = UiShapes.Icon(icon, 64, 7);
+        glyph.RaycastTarget = false;
+        glyph.RectTransform.Stretch(28, 28, 28, 28);
+        var label = DialogKit.Label(cell.SceneObject, "Label", "", AppLook.SmallSize - 2, AppLook.TextPrimary, TextAnchor.MiddleCenter);
+        label.RectTransform.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 64));
+        Keyed(nodes, label, key);
+        var button = cell.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = cell;
+        button.OnClick.AddListener(() => click());
+        return cell.SceneObject;
+    }
+
+    private static void Entry(SceneObject card, List<LocalizationNode> nodes, string name, string key, Action click)
+    {
+        var (_, caption, _) = PageKit.EntryRow(card, name, "", click);
+        Keyed(nodes, caption, key);
+    }
+
+    private static void Keyed(List<LocalizationNode> nodes, Text text, string key)
+    {
+        PageKit.Key(text, key);
+        nodes.Add(text.SceneObject.GetComponent<LocalizationNode>()!);
+    }
+
+    private static Engine.Assets.Sprite DefaultHead() => UiShapes.Icon(IconShape.Person, 200, 0);
+}
