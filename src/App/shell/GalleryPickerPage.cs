@@ -71,7 +71,7 @@ public sealed class GalleryPickerPage : IGalleryPickerDialog
         }
         if (model.Files.Count == 0)
         {
-            var empty = UiFactory.Label(root, "Empty", string.Format(Localized("gallery_empty", "相册里还没有图片。\n请把图片放进文件夹：\n{0}"), model.Folder),
+            var empty = UiFactory.Label(root, "Empty", string.Format(Localized("gallery_empty", "相册里还没有图片，请把图片放进文件夹：{0}"), model.Folder),
                 AppLook.BodySize, AppLook.TextSecondary, TextAnchor.MiddleCenter);
             empty.RectTransform.Stretch(AppLook.Padding, 0, AppLook.Padding, 176);
         }
