@@ -67,7 +67,7 @@ internal static class LoginTemplate
         var forget = PageKit.Key(PageKit.Pill(body, "ForgetButton", "", ButtonStyle.Text, 96), "forget_password");
         forget.OnClick.AddListener(box.ShowResetPassword);
         var backToLogin = PageKit.Key(PageKit.Pill(body, "BackToLoginButton", "", ButtonStyle.Text, 96), "back_to_login");
-        backToLogin.OnClick.AddListener(() => box._pwdLogin?.Press());
+        backToLogin.OnClick.AddListener(() => box._pwdLogin?.OnClick.Invoke());
 
         box._inputList = [box._username, box._password!];
         box._signUpList = [box._username, box._password!, box._pwdAgain!, box._smscode];

@@ -67,7 +67,7 @@ public class UIMessageBoxLogin : UIMessageBoxBase
         foreach (var input in new[] { _smscode, _pwdAgain, _password, _username })
             if (input != null) input.Text = "";
         CheckInput();
-        _pwdLogin?.Press();
+        _pwdLogin?.OnClick.Invoke();
         if (_agreetment != null) _agreetment.IsOn = false;
         ShowLine(-1);
     }
@@ -191,7 +191,7 @@ public class UIMessageBoxLogin : UIMessageBoxBase
             if (ok)
             {
                 UIMessageBoxWidgetsToast.Show(text);
-                _pwdLogin?.Press();
+                _pwdLogin?.OnClick.Invoke();
                 return;
             }
             ClearSecrets();

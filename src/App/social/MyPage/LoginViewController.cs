@@ -31,7 +31,7 @@ public class LoginViewController : Component
         foreach (var f in new[] { usernameInput, passwordInput, passwordAgainInput, smscodeInput })
             f?.SetTextWithoutNotify("");
         CheckInput();
-        passwordLogin?.Press();
+        passwordLogin?.OnClick.Invoke();
     }
 
     private static int Len(InputField? f) => f?.Text.Length ?? 0;
@@ -101,7 +101,7 @@ public class LoginViewController : Component
             if (ok)
             {
                 UIMessageBoxWidgetsToast.Show(text);
-                passwordLogin?.Press();
+                passwordLogin?.OnClick.Invoke();
                 return;
             }
             ClearSecrets();
