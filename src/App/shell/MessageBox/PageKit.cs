@@ -189,7 +189,8 @@ internal static class PageKit
     {
         var node = text.SceneObject.GetComponent<LocalizationNode>() ?? text.SceneObject.AddComponent<LocalizationNode>();
         node.key = key;
-        node.LanguageChanged();
+        // The node keeps the text in step with later language changes.
+        text.Value = DialogKit.Text(key, text.Value);
         return text;
     }
 
