@@ -113,14 +113,16 @@ internal static class PageKit
 
     /// <summary>A tappable row: caption on the left, an optional value and a chevron on the right, a divider below.</summary>
     public static (Button Button, Text Caption, Text Value) EntryRow(SceneObject card, string name, string caption, Action? onClick,
-        bool chevron = true, Color? captionColor = null)
+        bool chevron = true, Color? captionColor = null, float valueWidth = 0)
     {
+        float end = chevron ? 112 : AppLook.Padding;
         var hit = UiFactory.Panel(card, name, Color.Clear);
         Height(hit.SceneObject, RowHeight);
         var label = DialogKit.Label(hit.SceneObject, "Caption", caption, AppLook.BodySize, captionColor ?? AppLook.TextPrimary, TextAnchor.MiddleLeft);
-        label.RectTransform.Stretch(AppLook.Padding, 0, 360, 0);
+        // The caption gives the value the room it asks for; rows without a value use the whole width.
+        label.RectTransform.Stretch(AppLook.Padding, 0, end + valueWidth, 0);
         var value = DialogKit.Label(hit.SceneObject, "Value", "", AppLook.SmallSize, AppLook.TextSecondary, TextAnchor.MiddleRight);
-        value.RectTransform.Stretch(420, 0, chevron ? 112 : AppLook.Padding, 0);
+        value.RectTransform.Stretch(AppLook.Padding, 0, end, 0);
         if (chevron)
         {
             var icon = UiFactory.CreateObject("Chevron", hit.SceneObject).AddComponent<Image>();

@@ -19,8 +19,8 @@ internal static class LoginTemplate
         PageKit.Height(welcome.SceneObject, 96);
 
         var tabs = PageKit.Row(body, "Tabs", 112, 24);
-        var pwdTab = Tab(tabs, "PasswordLoginTab", "password_login");
-        var smsTab = Tab(tabs, "SmsLoginTab", "v_code_login");
+        var pwdTab = Tab(tabs, "PasswordLoginTab", "tab_password");
+        var smsTab = Tab(tabs, "SmsLoginTab", "tab_sms");
         var signUpTab = Tab(tabs, "SignUpTab", "sign_up");
         box._pwdLogin = pwdTab;
 
@@ -40,22 +40,17 @@ internal static class LoginTemplate
         box._getSmsCodeBtnText = PageKit.Caption(getCode);
         getCode.OnClick.AddListener(box.ClickSmsCode);
 
-        var agreeRow = PageKit.Row(body, "Agreement", 96, 0);
+        var agreeRow = PageKit.Row(body, "Agreement", 96, 8);
+        agreeRow.GetComponent<HorizontalLayoutGroup>()!.ChildForceExpandWidth = false;
+        agreeRow.GetComponent<HorizontalLayoutGroup>()!.ChildAlignment = TextAnchor.MiddleLeft;
         var agree = UiFactory.Toggle(agreeRow, "AgreeToggle", "");
-        agree.SceneObject.AddComponent<LayoutElement>().PreferredWidth = 96;
-        agree.SceneObject.GetComponent<LayoutElement>()!.FlexibleWidth = 0;
+        agree.SceneObject.AddComponent<LayoutElement>().PreferredWidth = 80;
         box._agreetment = agree;
-        var links = UiFactory.CreateObject("Links", agreeRow);
-        var lg = links.AddComponent<HorizontalLayoutGroup>();
-        lg.ChildControlWidth = true;
-        lg.ChildForceExpandWidth = false;
-        lg.ChildControlHeight = true;
-        lg.Spacing = 8;
-        links.AddComponent<LayoutElement>().FlexibleWidth = 1;
-        var agreeText = DialogKit.Label(links, "AgreeText", "", AppLook.SmallSize - 4, AppLook.TextSecondary, TextAnchor.MiddleLeft);
+        var agreeText = OneLine(agreeRow, "AgreeText", AppLook.TextSecondary);
         PageKit.Key(agreeText, "agree_prefix");
-        LinkButton(links, "ServiceLink", "t_service3", box.OpenUserServiceURL);
-        LinkButton(links, "PrivacyLink", "t_privacy2", box.OpenPrivacyURL);
+        LinkButton(agreeRow, "ServiceLink", "t_service3", box.OpenUserServiceURL);
+        PageKit.Key(OneLine(agreeRow, "And", AppLook.TextSecondary), "and");
+        LinkButton(agreeRow, "PrivacyLink", "t_privacy2", box.OpenPrivacyURL);
 
         box._loginButton = PageKit.Key(PageKit.Pill(body, "LoginButton", "", ButtonStyle.Primary), "login_button");
         box._loginButton.OnClick.AddListener(box.ClickLogin);
@@ -145,9 +140,16 @@ internal static class LoginTemplate
         return f.SceneObject;
     }
 
+    private static Text OneLine(SceneObject parent, string name, Color color)
+    {
+        var t = DialogKit.Label(parent, name, "", AppLook.SmallSize - 6, color, TextAnchor.MiddleLeft);
+        t.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        return t;
+    }
+
     private static void LinkButton(SceneObject parent, string name, string key, Action click)
     {
-        var t = DialogKit.Label(parent, name, "", AppLook.SmallSize - 4, AppLook.Accent, TextAnchor.MiddleLeft);
+        var t = OneLine(parent, name, AppLook.Accent);
         t.RaycastTarget = true;
         PageKit.Key(t, key);
         var b = t.SceneObject.AddComponent<Button>();

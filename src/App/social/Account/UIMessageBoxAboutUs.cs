@@ -102,7 +102,7 @@ public class UIMessageBoxAboutUs : UIMessageBoxBase
         box._version = PageKit.Paragraph(brand, "Version", "", AppLook.BodySize, AppLook.TextPrimary, TextAnchor.UpperCenter);
 
         var links = PageKit.Card(body, "Links");
-        var upgrade = PageKit.EntryRow(links, "UpgradeButton", "", box.ClickUpgrade);
+        var upgrade = PageKit.EntryRow(links, "UpgradeButton", "", box.ClickUpgrade, valueWidth: 360);
         PageKit.Key(upgrade.Caption, "new_version");
         box._newVersion = upgrade.Value;
         PageKit.Key(PageKit.EntryRow(links, "FaqButton", "", box.OnClickFAQ).Caption, "faq");

@@ -60,7 +60,7 @@ public class UIMessageBoxDestroyAccount : UIMessageBoxBase
         PageKit.Key(PageKit.Paragraph(card, "Conditions", "", AppLook.SmallSize, AppLook.TextSecondary), "destroy_conditions");
 
         var phoneCard = PageKit.Card(body, "PhoneCard");
-        var (change, caption, phone) = PageKit.EntryRow(phoneCard, "PhoneRow", "", null);
+        var (change, caption, phone) = PageKit.EntryRow(phoneCard, "PhoneRow", "", null, valueWidth: 400);
         PageKit.Key(caption, "destroy_contact");
         box._phone = phone;
         change.OnClick.AddListener(box.OnClickChangePhoneBtn);
@@ -151,7 +151,7 @@ public class UIMessageBoxDestroyAccountCheckResult : UIMessageBoxBase
         var card = PageKit.Card(body, "Request");
         Text Row(string name, string key)
         {
-            var (_, caption, value) = PageKit.EntryRow(card, name, "", null, chevron: false);
+            var (_, caption, value) = PageKit.EntryRow(card, name, "", null, chevron: false, valueWidth: 520);
             PageKit.Key(caption, key);
             return value;
         }

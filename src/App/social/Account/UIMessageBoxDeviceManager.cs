@@ -121,9 +121,10 @@ public class UIMessageBoxDeviceManager : UIMessageBoxBase
         item._device = DialogKit.Label(row.SceneObject, "DeviceName", "", AppLook.BodySize, AppLook.TextPrimary, TextAnchor.MiddleLeft, FontStyle.Bold);
         item._device.RectTransform.Stretch(AppLook.Padding, 110, 300, 24);
         item._loginType = DialogKit.Label(row.SceneObject, "LoginType", "", AppLook.SmallSize, AppLook.TextSecondary, TextAnchor.MiddleLeft);
-        item._loginType.RectTransform.Stretch(AppLook.Padding, 28, 620, 110);
+        item._loginType.RectTransform.Stretch(AppLook.Padding, 28, 740, 110);
         item._loginTime = DialogKit.Label(row.SceneObject, "LoginTime", "", AppLook.SmallSize, AppLook.TextSecondary, TextAnchor.MiddleLeft);
-        item._loginTime.RectTransform.Stretch(340, 28, 300, 110);
+        item._loginTime.RectTransform.Stretch(300, 28, 280, 110);
+        item._loginTime.HorizontalOverflow = HorizontalWrapMode.Overflow;
         var delete = PageKit.Key(DialogKit.Pill(row.SceneObject, "DeleteButton", "", ButtonStyle.Secondary), "remove_device");
         delete.RectTransform.PlaceAt(new System.Numerics.Vector2(1, 0.5f), new System.Numerics.Vector2(-AppLook.Padding, 0),
             new System.Numerics.Vector2(220, 104), new System.Numerics.Vector2(1, 0.5f));

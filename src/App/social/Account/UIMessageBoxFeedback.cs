@@ -303,7 +303,6 @@ public class UIMessageBoxFeedback : UIMessageBoxBase
         var item = rowButton.SceneObject.AddComponent<UIMessageBoxFeedbackItem>();
         item.button = rowButton;
         item.question = caption;
-        caption.RectTransform.Stretch(AppLook.Padding, 0, 112, 0);
         box._origin = item;
         box._historyObj = history;
         history.SetActive(false);

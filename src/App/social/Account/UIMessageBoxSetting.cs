@@ -21,6 +21,8 @@ public class UIMessageBoxSetting : UIMessageBoxBase
     public SceneObject? _poseObj;
     public SceneObject? _slamOn;
     public SceneObject? _destroyAccountBtnObj;
+    public Text? _recordingValue;
+    public Text? _languageValue;
     private Action? _updateStateCallback;
     private Action? _updateNotiCallback;
 
@@ -45,11 +47,26 @@ public class UIMessageBoxSetting : UIMessageBoxBase
         _poseObj?.SetActive(false);
         _destroyAccountBtnObj?.SetActive(UserModel.Instance.HasLogin);
         _slamOn?.SetActive(VireloDataManager.Instance.SLAM_ON);
+        ShowChoices();
     }
 
-    protected override void OnEnable() => Localization.Instance.LanguageChanged += ShowAssetBundleFilesSize;
+    // The rows of the two sub-dialogs show what is chosen now.
+    private void ShowChoices()
+    {
+        if (_recordingValue != null) _recordingValue.Value = UIMessageBoxSettingRecording.PixelText(AppSettings.Store.GetInt(ConstData.RecordingKey, -1));
+        if (_languageValue != null)
+            _languageValue.Value = Localization.Instance.GetLanguageCRCode(Localization.Instance.Language) == Localization.LANGUAGE_ENGLISH ? "English" : "简体中文";
+    }
 
-    protected override void OnDisable() => Localization.Instance.LanguageChanged -= ShowAssetBundleFilesSize;
+    private void OnLanguageChanged()
+    {
+        ShowAssetBundleFilesSize();
+        ShowChoices();
+    }
+
+    protected override void OnEnable() => Localization.Instance.LanguageChanged += OnLanguageChanged;
+
+    protected override void OnDisable() => Localization.Instance.LanguageChanged -= OnLanguageChanged;
 
     public void ShowAssetBundleFilesSize()
     {
@@ -86,7 +103,11 @@ public class UIMessageBoxSetting : UIMessageBoxBase
 
     public void ClickLanguage() => UIMessageBoxLanguage.Show();
 
-    public void ClickRecordingPixel() => UIMessageBoxSettingRecording.Show();
+    public void ClickRecordingPixel()
+    {
+        var dialog = UIMessageBoxSettingRecording.Show();
+        if (dialog != null) dialog.CloseAction = ShowChoices;
+    }
 
     public void ClickLogOut()
     {
@@ -132,13 +153,16 @@ public class UIMessageBoxSetting : UIMessageBoxBase
         var (_, slamCaption, slamOn) = PageKit.SwitchRow(general, "SlamButton", "", box.ClickSLAMButton);
         PageKit.Key(slamCaption, "ground_placement");
         box._slamOn = slamOn;
-        PageKit.Key(PageKit.EntryRow(general, "RecordingButton", "", box.ClickRecordingPixel).Caption, "recording_quality");
-        PageKit.Key(PageKit.EntryRow(general, "LanguageButton", "", box.ClickLanguage).Caption, "language");
+        var recordingRow = PageKit.EntryRow(general, "RecordingButton", "", box.ClickRecordingPixel, valueWidth: 240);
+        PageKit.Key(recordingRow.Caption, "recording_quality");
+        box._recordingValue = recordingRow.Value;
+        var languageRow = PageKit.EntryRow(general, "LanguageButton", "", box.ClickLanguage, valueWidth: 240);
+        PageKit.Key(languageRow.Caption, "language");
+        box._languageValue = languageRow.Value;
         var pose = PageKit.EntryRow(general, "PoseButton", "", box.ClickPoseButton);
         box._poseObj = pose.Button.SceneObject;
         var cache = PageKit.EntryRow(general, "ClearButton", "", box.ClickClearLocalData);
         box._assetBundleSizeText = cache.Caption;
-        cache.Caption.RectTransform.Stretch(AppLook.Padding, 0, 112, 0);
         PageKit.Key(PageKit.EntryRow(general, "SampleButton", "", box.ClickDownloadARSample).Caption, "download_ar_sample");
 
         var account = PageKit.Card(body, "Account");

@@ -86,7 +86,7 @@ public class UIMessageBoxSettingRecording : UIMessageBoxBase
         var (body, title, _, _) = PageKit.Page(root, box, "");
         PageKit.Key(title, "recording_quality");
         var current = PageKit.Card(body, "Current");
-        var (_, caption, value) = PageKit.EntryRow(current, "PixelRow", "", null, chevron: false);
+        var (_, caption, value) = PageKit.EntryRow(current, "PixelRow", "", null, chevron: false, valueWidth: 300);
         PageKit.Key(caption, "recording_current");
         box._pixel = value;
 

@@ -65,6 +65,7 @@ public class UIMessageBoxUserInfoEdit : UIMessageBoxBase
             _sex.Value = DialogKit.Text(User.Sex switch { 0 => "female", 1 => "male", _ => "secrecy" }, User.SexText);
         ShowSexChoice?.Invoke(User.Sex);
         var url = User.Avatar;
+        _avatar = url;
         var showing = ++_inits;
         SourcesManager.Instance.GetOrDownLoadTexture(url, texture =>
         {
@@ -73,7 +74,6 @@ public class UIMessageBoxUserInfoEdit : UIMessageBoxBase
             _headImage.Texture = texture;
             _headImage.SceneObject.SetActive(texture != null);
         });
-        _avatar = User.Avatar;
         _name = User.UserData?.nickname ?? "";
         _sexId = User.Sex;
     }

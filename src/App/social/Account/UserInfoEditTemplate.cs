@@ -21,6 +21,7 @@ internal static class UserInfoEditTemplate
         avatarCard.GetComponent<VerticalLayoutGroup>()!.ChildControlWidth = false;
         var avatarHolder = UiFactory.CreateObject("AvatarHolder", avatarCard);
         PageKit.Height(avatarHolder, 280).PreferredWidth = 280;
+        UiFactory.Rect(avatarHolder).SizeDelta = new Vector2(280, 280);
         var avatar = UiFactory.Avatar(avatarHolder, "Avatar", null, 280);
         avatar.RectTransform.Parent!.SceneObject.GetComponent<RectTransform>()!.Stretch();
         var avatarBg = avatar.RectTransform.Parent!.SceneObject.GetComponent<Image>()!;
@@ -32,7 +33,7 @@ internal static class UserInfoEditTemplate
         avatarHolder.AddComponent<Button>().OnClick.AddListener(box.ChooseUserHeadImageFromNative);
 
         var info = PageKit.Card(body, "InfoCard");
-        var (_, accountCaption, accountValue) = PageKit.EntryRow(info, "AccountRow", "", null, chevron: false);
+        var (_, accountCaption, accountValue) = PageKit.EntryRow(info, "AccountRow", "", null, chevron: false, valueWidth: 520);
         PageKit.Key(accountCaption, "account");
         box._account = accountValue;
 
@@ -58,6 +59,8 @@ internal static class UserInfoEditTemplate
         var sexValue = DialogKit.Label(sexRow.SceneObject, "SexValue", "", AppLook.SmallSize, AppLook.TextSecondary, TextAnchor.MiddleLeft);
         sexValue.RectTransform.Stretch(160, 0, 640, 0);
         box._sex = sexValue;
+        // The chosen pill shows the sex; the caption stays for the record.
+        sexValue.SceneObject.SetActive(false);
         var choices = UiFactory.CreateObject("Choices", sexRow.SceneObject);
         UiFactory.Rect(choices).Stretch(420, 20, AppLook.Padding, 20);
         var hg = choices.AddComponent<HorizontalLayoutGroup>();

@@ -43,7 +43,6 @@ public static class NewUserScene
         Entry(account, nodes, "DeviceButton", "device_mgr", controller.ClickDeviceManager);
         Entry(account, nodes, "AboutButton", "about_us", controller.ClickAboutButton);
         var cache = PageKit.EntryRow(account, "ClearButton", "", controller.ClearLocalData);
-        cache.Caption.RectTransform.Stretch(AppLook.Padding, 0, 112, 0);
         controller.assetBundleSizeText = cache.Caption;
 
         var help = PageKit.Card(body, "HelpCard");
@@ -88,10 +87,20 @@ public static class NewUserScene
         controller.headImage = head.SceneObject.AddComponent<VantorImagePlayer>();
         controller.headImage.mainImage = head;
 
-        controller.usrNameText = DialogKit.Label(header.SceneObject, "UserName", "", AppLook.TitleSize, AppLook.TextPrimary, TextAnchor.LowerLeft, FontStyle.Bold);
-        controller.usrNameText.RectTransform.Stretch(300, 168, 140, 64);
-        controller.accountText = DialogKit.Label(header.SceneObject, "Account", "", AppLook.SmallSize, AppLook.TextSecondary, TextAnchor.UpperLeft);
-        controller.accountText.RectTransform.Stretch(300, 64, 140, 172);
+        // Name over number, centred together; the name alone when nobody is logged in.
+        var names = UiFactory.CreateObject("Names", header.SceneObject);
+        UiFactory.Rect(names).Stretch(300, 0, 140, 0);
+        var column = names.AddComponent<VerticalLayoutGroup>();
+        column.ChildAlignment = TextAnchor.MiddleLeft;
+        column.ChildControlWidth = true;
+        column.ChildForceExpandWidth = true;
+        column.ChildControlHeight = true;
+        column.ChildForceExpandHeight = false;
+        column.Spacing = 8;
+        controller.usrNameText = DialogKit.Label(names, "UserName", "", AppLook.TitleSize, AppLook.TextPrimary, TextAnchor.MiddleLeft, FontStyle.Bold);
+        PageKit.Height(controller.usrNameText.SceneObject, 80);
+        controller.accountText = DialogKit.Label(names, "Account", "", AppLook.SmallSize, AppLook.TextSecondary, TextAnchor.MiddleLeft);
+        PageKit.Height(controller.accountText.SceneObject, 56);
 
         var edit = UiFactory.CreateObject("EditGo", header.SceneObject).AddComponent<Image>();
         edit.Sprite = UiShapes.Icon(IconShape.ChevronRight, 56, 5);

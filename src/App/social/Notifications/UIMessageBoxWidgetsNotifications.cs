@@ -74,8 +74,7 @@ public class UIMessageBoxWidgetsNotifications : UIMessageBoxBase
         var (body, title, _, _) = PageKit.Page(root, box, "");
         PageKit.Key(title, "notifications");
         var list = PageKit.Card(body, "List");
-        var (button, caption, value) = PageKit.EntryRow(list, "Row", "", null, chevron: false);
-        caption.RectTransform.Stretch(AppLook.Padding, 0, 300, 0);
+        var (button, caption, value) = PageKit.EntryRow(list, "Row", "", null, chevron: false, valueWidth: 260);
         var row = button.SceneObject.AddComponent<UIMessageBoxNotificationRow>();
         row._text = caption;
         row._time = value;
