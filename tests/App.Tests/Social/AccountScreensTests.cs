@@ -1,4 +1,4 @@
-using App.Scan;
+using App.Backend;
 using App.Shell;
 using App.Tests.Backend;
 using App.Tests.Startup;

@@ -1,3 +1,4 @@
+using App.Backend;
 using App.Shell;
 using App.Tests.Backend;
 using App.Tests.Startup;

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Globalization;
+using App.Backend;
 using App.Shell;
 using Vantor.Network;
 using Vantor.Utility;
+
+namespace App.Backend;
 
 /// <summary>What the project detail page shows in its new-messages bar.</summary>
 public class NotificationTip

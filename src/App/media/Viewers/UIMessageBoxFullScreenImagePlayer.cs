@@ -1,3 +1,4 @@
+using App.Media;
 using App.Shell;
 using Engine.Assets;
 using Engine.Core;

@@ -1,6 +1,7 @@
+using App.Backend;
 using App.Shell;
-using Engine.Assets;
 using Engine.Assets.Bundles;
+using Engine.Assets;
 using Engine.Core;
 using Vantor.Utility;
 

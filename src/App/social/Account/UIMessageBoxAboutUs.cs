@@ -1,4 +1,5 @@
 using System.Globalization;
+using App.Backend;
 using App.Shell;
 using Engine.Assets;
 using Engine.Core;
@@ -35,7 +36,7 @@ public class UIMessageBoxAboutUs : UIMessageBoxBase
 
     public void ShowVersion()
     {
-        if (_version != null) _version.Value = VersionText(LaunchController.AppVersion(), Resources.LoadText(VersionBuildResource));
+        if (_version != null) _version.Value = VersionText(DeviceInformation.Current.AppVersion, Resources.LoadText(VersionBuildResource));
     }
 
     private static GetVersionCheckResponseData? NewVersion =>

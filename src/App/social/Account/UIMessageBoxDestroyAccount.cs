@@ -1,4 +1,5 @@
 using System.Globalization;
+using App.Backend;
 using App.Shell;
 using Engine.Assets;
 using Engine.Core;

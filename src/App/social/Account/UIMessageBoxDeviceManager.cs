@@ -1,10 +1,12 @@
 using System.Globalization;
+using App.Backend;
 using App.Shell;
 using Engine.Assets;
 using Engine.Core;
 using Engine.UI;
-using Vantor.Utility;
 using Vantor.Network;
+using Vantor.Utility;
+using Vantor;
 
 namespace Vantor.MessageBox;
 

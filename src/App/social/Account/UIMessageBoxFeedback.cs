@@ -1,4 +1,6 @@
 using System.Numerics;
+using App.Backend;
+using App.Media;
 using App.Shell;
 using Engine.Assets;
 using Engine.Core;
@@ -6,6 +8,7 @@ using Engine.Native;
 using Engine.UI;
 using Vantor.Network;
 using Vantor.Utility;
+using Vantor;
 
 namespace Vantor.MessageBox;
 

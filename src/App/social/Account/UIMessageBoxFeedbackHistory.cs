@@ -1,4 +1,5 @@
 using System.Globalization;
+using App.Media;
 using App.Shell;
 using Engine.Assets;
 using Engine.Core;

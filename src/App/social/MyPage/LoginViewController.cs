@@ -1,3 +1,4 @@
+using App.Backend;
 using App.Shell;
 using Engine.Core;
 using Engine.UI;

@@ -1,3 +1,5 @@
+using App.Backend;
+using App.Media;
 using App.Shell;
 using Engine.Assets;
 using Engine.Core;
@@ -30,7 +32,7 @@ public class NewUserController : Component
 
     protected override void Awake()
     {
-        if (vesionTxt != null) vesionTxt.Value = LaunchController.AppVersion();
+        if (vesionTxt != null) vesionTxt.Value = DeviceInformation.Current.AppVersion;
         UpdateLoginStatus();
         ShowAssetBundleFilesSize();
     }

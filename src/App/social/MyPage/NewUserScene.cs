@@ -1,4 +1,6 @@
 using System.Numerics;
+using App.Backend;
+using App.Media;
 using App.Shell;
 using Engine.Core;
 using Engine.UI;
@@ -65,7 +67,7 @@ public static class NewUserScene
         // The controller's creation fills the page; the fields are set now.
         controller.UpdateLoginStatus();
         controller.ShowAssetBundleFilesSize();
-        controller.vesionTxt.Value = LaunchController.AppVersion();
+        controller.vesionTxt.Value = DeviceInformation.Current.AppVersion;
     }
 
     private static void BuildHeader(SceneObject body, NewUserController controller)

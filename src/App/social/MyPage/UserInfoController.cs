@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using App.Backend;
 using App.Shell;
 using Engine.Assets;
 using Engine.Core;

@@ -1,3 +1,5 @@
+using App.Backend;
+using App.Media;
 using App.Shell;
 using Engine.Assets;
 using Engine.Core;

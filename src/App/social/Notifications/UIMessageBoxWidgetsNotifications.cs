@@ -1,8 +1,10 @@
 using System.Globalization;
+using App.Backend;
 using App.Shell;
 using Engine.Assets;
 using Engine.Core;
 using Engine.UI;
+using Vantor;
 
 namespace Vantor.MessageBox;
 

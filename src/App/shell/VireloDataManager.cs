@@ -1,7 +1,7 @@
 using App.Shell;
 using Engine.Core;
 
-namespace App.Scan;
+namespace App.Shell;
 
 /// <summary>Kept across scenes: the user's ground-placement switch, stored under "KVX_SLAM" as "true" or "false".</summary>
 public class VireloDataManager : SceneletSingleton<VireloDataManager>

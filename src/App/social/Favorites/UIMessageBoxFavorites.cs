@@ -1,7 +1,10 @@
+using App.Backend;
+using App.Media;
 using App.Shell;
 using Engine.Assets;
 using Engine.Core;
 using Engine.UI;
+using Vantor;
 
 namespace Vantor.MessageBox;
 
