@@ -49,7 +49,13 @@ public sealed class GalleryPickerPage : IGalleryPickerDialog
             thumb.RectTransform.Stretch(8, 8, 8, 8);
             thumb.RaycastTarget = false;
             var texture = GalleryPicker.LoadImage(file, 384);
-            if (texture != null) thumb.Texture = texture;
+            if (texture != null)
+            {
+                thumb.Texture = texture;
+                // Show the centred square of the picture, as galleries do.
+                float w = texture.Width, h = texture.Height, side = MathF.Min(w, h);
+                thumb.UvRect = new Rect((w - side) / 2 / w, (h - side) / 2 / h, side / w, side / h);
+            }
             var tick = UiFactory.Panel(cell.SceneObject, "Tick", AppLook.Accent);
             tick.Sprite = UiShapes.Circle(72);
             tick.RaycastTarget = false;

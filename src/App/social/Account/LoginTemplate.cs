@@ -30,6 +30,7 @@ internal static class LoginTemplate
         var pwdRow = PasswordRow(card, box, "Password", "input_password", "请输入密码", out box._password);
         var againRow = PasswordRow(card, box, "PasswordAgain", "input_password_again", "请再次输入密码", out box._pwdAgain);
         var smsRow = PageKit.Row(card, "SmsRow", PageKit.FieldHeight, 24);
+        smsRow.GetComponent<HorizontalLayoutGroup>()!.ChildForceExpandWidth = false;
         box._smscode = Input(smsRow, box, "SmsCode", "input_sms_code", "请输入验证码", ContentType.IntegerNumber);
         box._smscode.CharacterLimit = 6;
         var getCode = DialogKit.Pill(smsRow, "GetSmsCodeButton", DialogKit.Text("get_sms_code", "获取验证码"), ButtonStyle.Secondary);

@@ -96,9 +96,11 @@ public class UIMessageBoxAboutUs : UIMessageBoxBase
 
         var brand = PageKit.Card(body, "Brand", 48, 16);
         brand.GetComponent<VerticalLayoutGroup>()!.ChildAlignment = TextAnchor.UpperCenter;
-        var logo = UiFactory.Panel(brand, "Logo", AppLook.Accent, 48);
-        PageKit.Height(logo.SceneObject, 200);
-        var logoText = DialogKit.Label(logo.SceneObject, "Name", ConstData.AlbumName, 72, AppLook.OnAccent, TextAnchor.MiddleCenter, FontStyle.Bold);
+        var holder = UiFactory.CreateObject("LogoHolder", brand);
+        PageKit.Height(holder, 220);
+        var logo = UiFactory.Panel(holder, "Logo", AppLook.Accent, 48);
+        logo.RectTransform.PlaceAt(new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(220, 220));
+        var logoText = DialogKit.Label(logo.SceneObject, "Name", ConstData.AlbumName, 64, AppLook.OnAccent, TextAnchor.MiddleCenter, FontStyle.Bold);
         logoText.RectTransform.Stretch();
         box._version = PageKit.Paragraph(brand, "Version", "", AppLook.BodySize, AppLook.TextPrimary, TextAnchor.UpperCenter);
 

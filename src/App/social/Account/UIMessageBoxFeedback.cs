@@ -269,8 +269,13 @@ public class UIMessageBoxFeedback : UIMessageBoxBase
             var open = pic.SceneObject.AddComponent<Button>();
             open.TargetGraphic = pic;
             open.OnClick.AddListener(() => box.ClickFullImage(index));
-            var delete = UiFactory.IconButton(slot.SceneObject, "Delete", IconShape.Close, 36, AppLook.TextSecondary);
+            var delete = UiFactory.IconButton(slot.SceneObject, "Delete", IconShape.Close, 32, Color.White);
             delete.RectTransform.PlaceAt(new Vector2(1, 1), Vector2.Zero, new Vector2(96, 96), new Vector2(1, 1));
+            var dot = UiFactory.Panel(delete.SceneObject, "Dot", AppLook.ToastBackground);
+            dot.Sprite = UiShapes.Circle(52);
+            dot.RaycastTarget = false;
+            dot.RectTransform.PlaceAt(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(52, 52));
+            dot.SceneObject.SetSiblingIndex(0);
             delete.OnClick.AddListener(() => box.ClickDeleteImage(index));
             box._showImages.Add(player);
         }

@@ -29,6 +29,7 @@ internal static class AccountPanels
         c.passwordInput = Field(card, "Password", "input_password", ContentType.Password);
         c.passwordAgainInput = Field(card, "PasswordAgain", "input_password_again", ContentType.Password);
         var smsRow = PageKit.Row(card, "SmsRow", PageKit.FieldHeight, 24);
+        smsRow.GetComponent<HorizontalLayoutGroup>()!.ChildForceExpandWidth = false;
         c.smscodeInput = Field(smsRow, "SmsCode", "input_sms_code", ContentType.IntegerNumber);
         c.smscodeInput.CharacterLimit = 6;
         c.smscodeInput.SceneObject.GetComponent<LayoutElement>()!.FlexibleWidth = 1;

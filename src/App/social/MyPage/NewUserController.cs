@@ -170,7 +170,7 @@ public class NewUserController : Component
             result =>
             {
                 if (result == DialogResult.Confirm) LocalCache.ClearAndRestart(withAudio: true);
-            }, DialogKit.Text("ok", "确定"), "取消", true);
+            }, DialogKit.Text("ok", "确定"), DialogKit.Text("cancel", "取消"), true);
     }
 
     public void SaveSamplePictures()
