@@ -5,6 +5,7 @@ using App.Tests.Startup;
 using Engine.Core;
 using Engine.UI;
 using Vantor.MessageBox;
+using Vantor.Network;
 
 namespace App.Tests.Social;
 
@@ -195,4 +196,27 @@ internal static class LoginDialogProbe
 {
     public static Button? _smsLoginTab(this UIMessageBoxLogin box) =>
         box.SceneObject.Find("Page/Scroll/Viewport/Content/Tabs/SmsLoginTab")?.GetComponent<Button>();
+}
+
+public class LoginDialogLimitTests(StrictBackendFixture backend) : IClassFixture<StrictBackendFixture>
+{
+    [Fact]
+    public void A_login_over_the_device_limit_shows_the_limit_dialog_and_the_login_dialog_stays_open()
+    {
+        using var rig = StartupRig.For(backend).Wired();
+        Assert.True(rig.Login(LocalBackendFixture.DemoAccount, backend.DemoPassword));
+        UserManager.Instance.Logout();
+        var box = UIMessageBoxLogin.Show(null, null)!;
+        AccountRig.WithDevice(77, () =>
+        {
+            box._username!.Text = LocalBackendFixture.DemoAccount;
+            box._password!.Text = backend.DemoPassword;
+            box._agreetment!.IsOn = true;
+            box._loginButton!.Press();
+            rig.StepUntil(() => rig.OpenConfirm(TrellisWebServer.LoginLimitTitle) != null);
+        });
+        Assert.Equal(TrellisWebServer.LoginLimitText, rig.OpenConfirm(TrellisWebServer.LoginLimitTitle)!.message!.Value);
+        Assert.True(box.IsOpen);
+        Assert.False(UserModel.Instance.HasLogin);
+    }
 }
