@@ -1,6 +1,5 @@
 using App.Scan;
 using App.Shell;
-using App.Social;
 using Engine.Core;
 
 namespace App.Startup;

@@ -4,7 +4,7 @@ using Engine.Core;
 using Engine.UI;
 using Vantor.MessageBox;
 
-namespace App.Social;
+namespace App.Scan;
 
 /// <summary>
 /// The my page's own login panel: the login dialog's flows in place, without agreement, underlines,

@@ -8,7 +8,7 @@ using Engine.UI;
 using Vantor.MessageBox;
 using Vantor.Utility;
 
-namespace App.Social;
+namespace App.Scan;
 
 /// <summary>
 /// The my page: who is logged in (or the invitation to log in), the version, the cache size, and the way

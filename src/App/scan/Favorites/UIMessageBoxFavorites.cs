@@ -15,11 +15,11 @@ public class UIMessageBoxFavorites : UIMessageBoxBase
     public SceneObject? _nullObj;
     public List<UIMessageBoxFavoriteRow> _rows = new();
 
-    public static UIMessageBoxFavorites? Show(List<KVXFavorite> favorites)
+    public static UIMessageBoxFavorites? Show(List<KVXFavorite>? favorites)
     {
         if (!ObjectTemplates.IsRegistered(TemplatePath)) ObjectTemplates.Register(TemplatePath, Build);
         var box = CreateMessageBox<UIMessageBoxFavorites>(UIMessageBoxName.UIMessageBoxFavorites, true, true);
-        box?.Fill(favorites);
+        box?.Fill(favorites ?? new List<KVXFavorite>());
         return box;
     }
 

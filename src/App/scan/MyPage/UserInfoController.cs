@@ -11,7 +11,7 @@ using Vantor.AssetBundleSystem;
 using Vantor.MessageBox;
 using Vantor.Network;
 
-namespace App.Social;
+namespace App.Scan;
 
 /// <summary>
 /// The my page's own profile panel: nothing counts as changed until the user changes it, and leaving the

@@ -6,7 +6,7 @@ using Engine.Core;
 using Engine.UI;
 using Vantor.MessageBox;
 
-namespace App.Social;
+namespace App.Scan;
 
 /// <summary>
 /// Builds the scene "NewUser": the profile header, the quick entries, the account and help rows, the cache

@@ -4,7 +4,7 @@ using Engine.Core;
 using Engine.UI;
 using Vantor.MessageBox;
 
-namespace App.Social;
+namespace App.Scan;
 
 /// <summary>The my page's own login and profile panels, laid over the page and hidden until shown.</summary>
 internal static class AccountPanels
