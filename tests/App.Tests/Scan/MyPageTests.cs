@@ -91,6 +91,6 @@ public class MyPageTests(LocalBackendFixture backend) : IClassFixture<LocalBacke
         panel.BackClick();
         Assert.True(panel.SceneObject.ActiveSelf);
         rig.StepUntil(() => !panel.SceneObject.ActiveSelf);
-        Assert.Empty(rig.Toasts().Where(t => t.Contains("资料保存成功", StringComparison.Ordinal)));
+        Assert.DoesNotContain(rig.Toasts(), t => t.Contains("资料保存成功", StringComparison.Ordinal));
     }
 }
