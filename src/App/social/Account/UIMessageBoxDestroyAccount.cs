@@ -58,7 +58,8 @@ public class UIMessageBoxDestroyAccount : UIMessageBoxBase
         PageKit.Key(title, "destroy_account");
         var card = PageKit.Card(body, "Notice", 48, 24);
         box._title = PageKit.Paragraph(card, "Title", "", AppLook.BodySize, AppLook.TextPrimary, TextAnchor.UpperLeft, FontStyle.Bold);
-        PageKit.Key(PageKit.Paragraph(card, "Conditions", "", AppLook.SmallSize, AppLook.TextSecondary), "destroy_conditions");
+        foreach (var key in new[] { "destroy_condition_1", "destroy_condition_2", "destroy_condition_3" })
+            PageKit.Key(PageKit.Paragraph(card, key, "", AppLook.SmallSize, AppLook.TextSecondary), key);
 
         var phoneCard = PageKit.Card(body, "PhoneCard");
         var (change, caption, phone) = PageKit.EntryRow(phoneCard, "PhoneRow", "", null, valueWidth: 400);

@@ -54,7 +54,7 @@ internal static class UserInfoEditTemplate
         var sexRow = UiFactory.Panel(info, "SexRow", Color.Clear);
         PageKit.Height(sexRow.SceneObject, PageKit.RowHeight);
         var sexCaption = DialogKit.Label(sexRow.SceneObject, "Caption", "", AppLook.BodySize, AppLook.TextPrimary, TextAnchor.MiddleLeft);
-        sexCaption.RectTransform.Stretch(AppLook.Padding, 0, 860, 0);
+        sexCaption.RectTransform.Stretch(AppLook.Padding, 0, 760, 0);
         PageKit.Key(sexCaption, "sex");
         var sexValue = DialogKit.Label(sexRow.SceneObject, "SexValue", "", AppLook.SmallSize, AppLook.TextSecondary, TextAnchor.MiddleLeft);
         sexValue.RectTransform.Stretch(160, 0, 640, 0);
@@ -62,7 +62,7 @@ internal static class UserInfoEditTemplate
         // The chosen pill shows the sex; the caption stays for the record.
         sexValue.SceneObject.SetActive(false);
         var choices = UiFactory.CreateObject("Choices", sexRow.SceneObject);
-        UiFactory.Rect(choices).Stretch(220, 20, AppLook.Padding, 20);
+        UiFactory.Rect(choices).Stretch(240, 20, AppLook.Padding, 20);
         var hg = choices.AddComponent<HorizontalLayoutGroup>();
         hg.Spacing = 16;
         hg.ChildControlWidth = true;
