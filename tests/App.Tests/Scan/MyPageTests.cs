@@ -3,7 +3,6 @@ using App.Scan;
 using App.Shell;
 using App.Tests.Backend;
 using App.Tests.Startup;
-using Engine.Core;
 using Vantor.MessageBox;
 
 namespace App.Tests.Scan;

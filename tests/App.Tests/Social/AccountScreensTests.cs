@@ -3,10 +3,7 @@ using App.Shell;
 using App.Tests.Backend;
 using App.Tests.Startup;
 using Engine.Assets;
-using Engine.Core;
 using Engine.Media;
-using Engine.Native;
-using Engine.Native.Testing;
 using Vantor.MessageBox;
 using Vantor.Network;
 

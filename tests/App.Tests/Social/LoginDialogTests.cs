@@ -1,8 +1,6 @@
 using App.Backend;
-using App.Shell;
 using App.Tests.Backend;
 using App.Tests.Startup;
-using Engine.Core;
 using Engine.UI;
 using Vantor.MessageBox;
 using Vantor.Network;

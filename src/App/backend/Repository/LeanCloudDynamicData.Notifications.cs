@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using App.Backend;
 using App.Shell;
 using Vantor.Network;
 using Vantor.Utility;

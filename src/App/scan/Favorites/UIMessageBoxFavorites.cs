@@ -4,7 +4,6 @@ using App.Shell;
 using Engine.Assets;
 using Engine.Core;
 using Engine.UI;
-using Vantor;
 
 namespace Vantor.MessageBox;
 

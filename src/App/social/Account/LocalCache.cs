@@ -1,7 +1,6 @@
 using App.Backend;
 using App.Shell;
 using Engine.Assets.Bundles;
-using Engine.Assets;
 using Engine.Core;
 using Vantor.Utility;
 

@@ -5,7 +5,6 @@ using Engine.Assets;
 using Engine.Core;
 using Engine.UI;
 using Vantor.Network;
-using Vantor.Utility;
 
 namespace Vantor.MessageBox;
 

@@ -6,7 +6,6 @@ using Engine.Core;
 using Engine.UI;
 using Vantor.Network;
 using Vantor.Utility;
-using Vantor;
 
 namespace Vantor.MessageBox;
 

@@ -8,7 +8,6 @@ using Engine.Native;
 using Engine.UI;
 using Vantor.Network;
 using Vantor.Utility;
-using Vantor;
 
 namespace Vantor.MessageBox;
 

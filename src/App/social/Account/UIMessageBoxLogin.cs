@@ -1,4 +1,3 @@
-using System.Numerics;
 using App.Backend;
 using App.Shell;
 using Engine.Assets;
