@@ -20,21 +20,21 @@ public sealed class GalleryPickerPage : IGalleryPickerDialog
         var root = canvas.SceneObject;
         root.DontDestroyOnLoad();
         var page = UiFactory.Panel(root, "Page", AppLook.Page);
-        page.RectTransform.Stretch();
+        page.RectTransform.Fill();
 
         var header = UiFactory.Panel(root, "Header", AppLook.Surface);
-        header.RectTransform.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 176));
+        header.RectTransform.DockTop(176);
         UiFactory.Divider(header.SceneObject);
         var cancel = UiFactory.Button(header.SceneObject, "Cancel", Localized("cancel", "取消"), ButtonStyle.Text);
-        cancel.RectTransform.PlaceAt(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(220, 112), new Vector2(0, 0.5f));
+        cancel.RectTransform.Pin(AnchorPreset.Left, 220, 112, 24, 0);
         var title = UiFactory.Label(header.SceneObject, "Title", model.Request.Title, AppLook.TitleSize - 4, AppLook.TextPrimary,
             TextAnchor.MiddleCenter, FontStyle.Bold);
-        title.RectTransform.Stretch(260, 0, 260, 0);
+        title.RectTransform.Fill(260, 0, 260, 0);
         var confirm = UiFactory.Button(header.SceneObject, "Confirm", Localized("ok", "确定"), ButtonStyle.Primary);
-        confirm.RectTransform.PlaceAt(new Vector2(1, 0.5f), new Vector2(-32, 0), new Vector2(220, 104), new Vector2(1, 0.5f));
+        confirm.RectTransform.Pin(AnchorPreset.Right, 220, 104, 32, 0);
 
         var scroll = UiFactory.ScrollView(root, "Scroll");
-        scroll.RectTransform.Stretch(0, 0, 0, 176);
+        scroll.RectTransform.Fill(0, 176, 0, 0);
         var content = UiFactory.Rect(UiFactory.CreateObject("Grid", scroll.Content!.SceneObject));
         var grid = content.SceneObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(Cell, Cell);
@@ -46,7 +46,7 @@ public sealed class GalleryPickerPage : IGalleryPickerDialog
         {
             var cell = UiFactory.Panel(content.SceneObject, "Picture", AppLook.SurfaceAlt, 16);
             var thumb = UiFactory.CreateObject("Thumb", cell.SceneObject).AddComponent<RawImage>();
-            thumb.RectTransform.Stretch(8, 8, 8, 8);
+            thumb.RectTransform.Fill(8, 8, 8, 8);
             thumb.RaycastTarget = false;
             var texture = GalleryPicker.LoadImage(file, 384);
             if (texture != null)
@@ -59,11 +59,11 @@ public sealed class GalleryPickerPage : IGalleryPickerDialog
             var tick = UiFactory.Panel(cell.SceneObject, "Tick", AppLook.Accent);
             tick.Sprite = UiShapes.Circle(72);
             tick.RaycastTarget = false;
-            tick.RectTransform.PlaceAt(new Vector2(1, 1), new Vector2(-16, -16), new Vector2(72, 72), new Vector2(1, 1));
+            tick.RectTransform.Pin(AnchorPreset.TopRight, 72, 72, 16, 16);
             var mark = UiFactory.CreateObject("Check", tick.SceneObject).AddComponent<Image>();
             mark.Sprite = UiShapes.Icon(IconShape.Check, 48, 7);
             mark.RaycastTarget = false;
-            mark.RectTransform.Stretch(12, 12, 12, 12);
+            mark.RectTransform.Fill(12, 12, 12, 12);
             tick.SceneObject.SetActive(false);
             ticks[file] = tick.SceneObject;
             var button = cell.SceneObject.AddComponent<Button>();
@@ -79,7 +79,7 @@ public sealed class GalleryPickerPage : IGalleryPickerDialog
         {
             var empty = UiFactory.Label(root, "Empty", string.Format(Localized("gallery_empty", "相册里还没有图片，请把图片放进文件夹：{0}"), model.Folder),
                 AppLook.BodySize, AppLook.TextSecondary, TextAnchor.MiddleCenter);
-            empty.RectTransform.Stretch(AppLook.Padding, 0, AppLook.Padding, 176);
+            empty.RectTransform.Fill(AppLook.Padding, 176, AppLook.Padding, 0);
         }
 
         void Finish(bool ok)

@@ -84,21 +84,19 @@ public class UIMessageBoxFullScreenImagePlayer : UIMessageBoxBase
     {
         var (root, box) = DialogKit.Root<UIMessageBoxFullScreenImagePlayer>(UIMessageBoxName.UIMessageBoxFullScreenImagePlayer, AnimationType.Fade);
         var bg = UiFactory.Panel(root, "Background", Color.Black);
-        bg.RectTransform.Stretch();
+        bg.RectTransform.Fill();
         box._blockArea = bg.RectTransform;
         var picture = UiFactory.CreateObject("Picture", root).AddComponent<Image>();
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
-        picture.RectTransform.Stretch(0, 240, 0, 200);
+        picture.RectTransform.Fill(0, 200, 0, 240);
         box.imagePlayer = picture.SceneObject.AddComponent<VantorImagePlayer>();
         box.imagePlayer.mainImage = picture;
         var close = UiFactory.IconButton(root, "CancelButton", IconShape.Close, 64, Color.White);
-        close.RectTransform.PlaceAt(new System.Numerics.Vector2(1, 1), new System.Numerics.Vector2(-32, -48), new System.Numerics.Vector2(128, 128),
-            new System.Numerics.Vector2(1, 1));
+        close.RectTransform.Pin(AnchorPreset.TopRight, 128, 128, 32, 48);
         box.cancelButton = close;
         var confirm = DialogKit.Pill(root, "ConfirmButton", DialogKit.Text("ok", "确定"), ButtonStyle.Primary);
-        confirm.RectTransform.Place(new System.Numerics.Vector2(0, 0), new System.Numerics.Vector2(1, 0), new System.Numerics.Vector2(0.5f, 0),
-            new System.Numerics.Vector2(0, 64), new System.Numerics.Vector2(-2 * AppLook.Padding, AppLook.ButtonHeight));
+        confirm.RectTransform.DockBottom(AppLook.ButtonHeight, 64, AppLook.Padding);
         box.confirmButton = confirm;
         return root;
     }

@@ -45,12 +45,11 @@ public class UIMessageBoxFavorites : UIMessageBoxBase
         PageKit.Height(card.SceneObject, 240);
         var cover = UiFactory.CreateObject("Cover", card.SceneObject).AddComponent<Image>();
         cover.PreserveAspect = true;
-        cover.RectTransform.PlaceAt(new System.Numerics.Vector2(0, 0.5f), new System.Numerics.Vector2(32, 0), new System.Numerics.Vector2(176, 176),
-            new System.Numerics.Vector2(0, 0.5f));
+        cover.RectTransform.Pin(AnchorPreset.Left, 176, 176, 32, 0);
         var name = DialogKit.Label(card.SceneObject, "Name", "", AppLook.BodySize, AppLook.TextPrimary, TextAnchor.MiddleLeft, FontStyle.Bold);
-        name.RectTransform.Stretch(240, 100, AppLook.Padding, 24);
+        name.RectTransform.Fill(240, 24, AppLook.Padding, 100);
         var desc = DialogKit.Label(card.SceneObject, "Desc", "", AppLook.SmallSize, AppLook.TextSecondary, TextAnchor.MiddleLeft);
-        desc.RectTransform.Stretch(240, 24, AppLook.Padding, 130);
+        desc.RectTransform.Fill(240, 130, AppLook.Padding, 24);
         var row = card.SceneObject.AddComponent<UIMessageBoxFavoriteRow>();
         row._cover = cover.SceneObject.AddComponent<VantorImagePlayer>();
         row._cover.mainImage = cover;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using App.Shell;
 using Engine.Core;
 using Engine.UI;
@@ -32,9 +31,9 @@ internal static class AccountPanels
         smsRow.GetComponent<HorizontalLayoutGroup>()!.ChildForceExpandWidth = false;
         c.smscodeInput = Field(smsRow, "SmsCode", "input_sms_code", ContentType.IntegerNumber);
         c.smscodeInput.CharacterLimit = 6;
-        c.smscodeInput.SceneObject.GetComponent<LayoutElement>()!.FlexibleWidth = 1;
+        c.smscodeInput.RectTransform.Flex();
         c.getSmsCodeBtn = DialogKit.Pill(smsRow, "GetSmsCodeButton", DialogKit.Text("get_sms_code", "获取验证码"), ButtonStyle.Secondary);
-        c.getSmsCodeBtn.SceneObject.AddComponent<LayoutElement>().PreferredWidth = 320;
+        c.getSmsCodeBtn.RectTransform.Prefer(width: 320);
         c.getSmsCodeBtnText = PageKit.Caption(c.getSmsCodeBtn);
         c.getSmsCodeBtn.OnClick.AddListener(c.ClickSmsCode);
 
@@ -76,7 +75,7 @@ internal static class AccountPanels
         var holder = UiFactory.CreateObject("AvatarHolder", avatarCard);
         PageKit.Height(holder, 240);
         var avatar = UiFactory.Avatar(holder, "Avatar", null, 240);
-        avatar.RectTransform.Parent!.SceneObject.GetComponent<RectTransform>()!.PlaceAt(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240, 240));
+        avatar.RectTransform.Parent!.SceneObject.GetComponent<RectTransform>()!.Pin(AnchorPreset.Center, 240, 240);
         c.headImage = avatar;
         PageKit.Key(PageKit.Pill(avatarCard, "ChangeAvatarButton", "", ButtonStyle.Text, 96), "change_avatar").OnClick.AddListener(c.ChooseUserHeadImageFromNative);
 
@@ -94,28 +93,24 @@ internal static class AccountPanels
         }
 
         var view = UiFactory.Panel(panel.SceneObject, "HeadImageEditView", Color.Black);
-        view.RectTransform.Stretch();
+        view.RectTransform.Fill();
         var picture = UiFactory.CreateObject("HeadFullImage", view.SceneObject).AddComponent<RawImage>();
-        picture.RectTransform.PlaceAt(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(840, 840));
+        picture.RectTransform.Pin(AnchorPreset.Center, 840, 840);
         picture.SceneObject.AddComponent<UserInfoTouch>();
         c.headFullImage = picture;
         var frame = UiFactory.CreateObject("SquareRect", view.SceneObject);
-        UiFactory.Rect(frame).PlaceAt(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(840, 840));
+        UiFactory.Rect(frame).Pin(AnchorPreset.Center, 840, 840);
         c.squareRect = UiFactory.Rect(frame);
         var overlay = UiFactory.CreateObject("Overlay", view.SceneObject);
-        UiFactory.Rect(overlay).Stretch();
+        UiFactory.Rect(overlay).Fill();
         var outline = UiFactory.CreateObject("Frame", overlay).AddComponent<Image>();
         outline.Sprite = UiShapes.RoundedRect(8, 6);
         outline.Type = ImageType.Sliced;
         outline.RaycastTarget = false;
-        outline.RectTransform.PlaceAt(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(852, 852));
+        outline.RectTransform.Pin(AnchorPreset.Center, 852, 852);
         var buttons = UiFactory.CreateObject("Buttons", overlay);
-        UiFactory.Rect(buttons).Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(-2 * AppLook.Padding, AppLook.ButtonHeight));
-        var hg = buttons.AddComponent<HorizontalLayoutGroup>();
-        hg.Spacing = AppLook.ButtonSpacing;
-        hg.ChildControlWidth = true;
-        hg.ChildForceExpandWidth = true;
-        hg.ChildControlHeight = true;
+        UiFactory.Rect(buttons).DockBottom(AppLook.ButtonHeight, 96, AppLook.Padding);
+        buttons.HStack(AppLook.ButtonSpacing).ChildForceExpandWidth = true;
         PageKit.Key(DialogKit.Pill(buttons, "CancelCut", "", ButtonStyle.Secondary), "cancel").OnClick.AddListener(c.HideHeadImageEditView);
         PageKit.Key(DialogKit.Pill(buttons, "ConfirmCut", "", ButtonStyle.Primary), "ok").OnClick.AddListener(c.ConfirmCutPic);
         c.hiddenObj = overlay;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using App.Backend;
 using App.Media;
 using App.Shell;
@@ -24,14 +23,12 @@ public static class NewUserScene
         var nodes = controller._languageNodes;
 
         var page = UiFactory.Panel(root, "Background", AppLook.Page);
-        page.RectTransform.Stretch();
+        page.RectTransform.Fill();
         var scroll = UiFactory.ScrollView(root, "Scroll", vertical: true, spacing: 32);
-        scroll.RectTransform.Stretch();
+        scroll.RectTransform.Fill();
         var body = scroll.Content!.SceneObject;
-        var group = body.GetComponent<VerticalLayoutGroup>()!;
-        group.Padding = new RectOffset((int)AppLook.Padding, (int)AppLook.Padding, 96, 320);
-        group.ChildControlWidth = true;
-        group.ChildForceExpandWidth = true;
+        // Room at the bottom for the tab bar.
+        body.VStack(32, new RectOffset((int)AppLook.Padding, (int)AppLook.Padding, 96, 320));
 
         var title = PageKit.Paragraph(body, "Title", "", AppLook.TitleSize + 8, AppLook.TextPrimary, TextAnchor.MiddleLeft, FontStyle.Bold);
         Keyed(nodes, title, "mine");
@@ -81,24 +78,18 @@ public static class NewUserScene
         var mask = UiFactory.Panel(header.SceneObject, "HeadMask", AvatarTint);
         mask.Sprite = UiShapes.Circle(200);
         mask.RaycastTarget = false;
-        mask.RectTransform.PlaceAt(new Vector2(0, 0.5f), new Vector2(AppLook.Padding, 0), new Vector2(200, 200), new Vector2(0, 0.5f));
+        mask.RectTransform.Pin(AnchorPreset.Left, 200, 200, AppLook.Padding, 0);
         mask.SceneObject.AddComponent<Mask>();
         var head = UiFactory.CreateObject("HeadImage", mask.SceneObject).AddComponent<Image>();
         head.RaycastTarget = false;
-        head.RectTransform.Stretch();
+        head.RectTransform.Fill();
         controller.headImage = head.SceneObject.AddComponent<VantorImagePlayer>();
         controller.headImage.mainImage = head;
 
         // Name over number, centred together; the name alone when nobody is logged in.
         var names = UiFactory.CreateObject("Names", header.SceneObject);
-        UiFactory.Rect(names).Stretch(300, 0, 140, 0);
-        var column = names.AddComponent<VerticalLayoutGroup>();
-        column.ChildAlignment = TextAnchor.MiddleLeft;
-        column.ChildControlWidth = true;
-        column.ChildForceExpandWidth = true;
-        column.ChildControlHeight = true;
-        column.ChildForceExpandHeight = false;
-        column.Spacing = 8;
+        UiFactory.Rect(names).Fill(300, 0, 140, 0);
+        names.VStack(8, alignment: TextAnchor.MiddleLeft);
         controller.usrNameText = DialogKit.Label(names, "UserName", "", AppLook.TitleSize, AppLook.TextPrimary, TextAnchor.MiddleLeft, FontStyle.Bold);
         PageKit.Height(controller.usrNameText.SceneObject, 80);
         controller.accountText = DialogKit.Label(names, "Account", "", AppLook.SmallSize, AppLook.TextSecondary, TextAnchor.MiddleLeft);
@@ -108,7 +99,7 @@ public static class NewUserScene
         edit.Sprite = UiShapes.Icon(IconShape.ChevronRight, 56, 5);
         edit.Color = AppLook.TextSecondary;
         edit.RaycastTarget = false;
-        edit.RectTransform.PlaceAt(new Vector2(1, 0.5f), new Vector2(-AppLook.Padding, 0), new Vector2(56, 56), new Vector2(1, 0.5f));
+        edit.RectTransform.Pin(AnchorPreset.Right, 56, 56, AppLook.Padding, 0);
         controller.editGo = edit.SceneObject;
     }
 
@@ -116,20 +107,15 @@ public static class NewUserScene
     {
         var card = UiFactory.Card(body, "QuickEntries", AppLook.CardRadius);
         PageKit.Height(card.SceneObject, 260);
-        var row = card.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        row.ChildControlWidth = true;
-        row.ChildForceExpandWidth = true;
-        row.ChildControlHeight = true;
-        row.ChildForceExpandHeight = true;
-        row.Padding = new RectOffset(16, 16, 24, 24);
+        card.SceneObject.HStack(0, new RectOffset(16, 16, 24, 24)).ChildForceExpandWidth = true;
         Quick(card.SceneObject, nodes, "FavoritesButton", "my_favorites", IconShape.Check, Color.FromBytes(0xF5, 0x9E, 0x0B), controller.ShowFavorites);
         Quick(card.SceneObject, nodes, "MyPostsButton", "my_posts", IconShape.Plus, Color.FromBytes(0x22, 0xC5, 0x5E), controller.ShowMyPosts);
         var notices = Quick(card.SceneObject, nodes, "NotificationButton", "notifications", IconShape.Search, AppLook.Accent, controller.ShowNotification);
         var badge = UiFactory.Panel(notices, "Badge", AppLook.Danger, 28);
         badge.RaycastTarget = false;
-        badge.RectTransform.PlaceAt(new Vector2(0.5f, 1), new Vector2(60, -8), new Vector2(72, 56), new Vector2(0.5f, 1));
+        badge.RectTransform.Pin(AnchorPreset.Top, 72, 56, 60, 8);
         controller.newCount = DialogKit.Label(badge.SceneObject, "NewCount", "", AppLook.SmallSize - 8, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
-        controller.newCount.RectTransform.Stretch();
+        controller.newCount.RectTransform.Fill();
         badge.SceneObject.SetActive(false);
         Quick(card.SceneObject, nodes, "ScanButton", "scan_button", IconShape.ChevronUp, Color.FromBytes(0x8B, 0x5C, 0xF6), controller.ShowScanner);
     }
@@ -140,13 +126,13 @@ public static class NewUserScene
         var dot = UiFactory.Panel(cell.SceneObject, "Icon", color);
         dot.Sprite = UiShapes.Circle(120);
         dot.RaycastTarget = false;
-        dot.RectTransform.PlaceAt(new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(120, 120), new Vector2(0.5f, 1));
+        dot.RectTransform.Pin(AnchorPreset.Top, 120, 120, 0, 8);
         var glyph = UiFactory.CreateObject("Glyph", dot.SceneObject).AddComponent<Image>();
         glyph.Sprite = UiShapes.Icon(icon, 64, 7);
         glyph.RaycastTarget = false;
-        glyph.RectTransform.Stretch(28, 28, 28, 28);
+        glyph.RectTransform.Fill(28, 28, 28, 28);
         var label = DialogKit.Label(cell.SceneObject, "Label", "", AppLook.SmallSize - 2, AppLook.TextPrimary, TextAnchor.MiddleCenter);
-        label.RectTransform.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 64));
+        label.RectTransform.DockBottom(64);
         Keyed(nodes, label, key);
         var button = cell.SceneObject.AddComponent<Button>();
         button.TargetGraphic = cell;

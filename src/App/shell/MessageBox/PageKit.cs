@@ -1,4 +1,3 @@
-using System.Numerics;
 using App.Shell;
 using Engine.Core;
 using Engine.UI;
@@ -30,24 +29,22 @@ internal static class PageKit
     public static (RectTransform Page, SceneObject Body, Text Title, Button Back, ScrollRect Scroll) Panel(SceneObject root, string name, string title)
     {
         var page = UiFactory.Panel(root, name, AppLook.Page);
-        page.RectTransform.Stretch();
+        page.RectTransform.Fill();
 
         var header = UiFactory.Panel(page.SceneObject, "Header", AppLook.Surface);
-        header.RectTransform.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, HeaderHeight));
+        header.RectTransform.DockTop(HeaderHeight);
         UiFactory.Divider(header.SceneObject);
         var back = UiFactory.IconButton(header.SceneObject, "BackButton", IconShape.ChevronLeft, 64, AppLook.TextPrimary);
-        back.RectTransform.PlaceAt(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(128, 128), new Vector2(0, 0.5f));
+        back.RectTransform.Pin(AnchorPreset.Left, 128, 128, 24, 0);
         var titleText = DialogKit.Label(header.SceneObject, "Title", title, AppLook.TitleSize - 4, AppLook.TextPrimary, TextAnchor.MiddleCenter,
             FontStyle.Bold);
-        titleText.RectTransform.Stretch(176, 0, 176, 0);
+        titleText.RectTransform.Fill(176, 0, 176, 0);
 
         var scroll = UiFactory.ScrollView(page.SceneObject, "Scroll", vertical: true, spacing: 32);
-        scroll.RectTransform.Stretch(0, 0, 0, HeaderHeight);
-        var group = scroll.Content!.GetComponent<VerticalLayoutGroup>()!;
-        group.Padding = new RectOffset((int)AppLook.Padding, (int)AppLook.Padding, 40, 120);
-        group.ChildControlWidth = true;
-        group.ChildForceExpandWidth = true;
-        return (page.RectTransform, scroll.Content.SceneObject, titleText, back, scroll);
+        scroll.RectTransform.Fill(0, HeaderHeight, 0, 0);
+        var body = scroll.Content!.SceneObject;
+        body.VStack(32, new RectOffset((int)AppLook.Padding, (int)AppLook.Padding, 40, 120));
+        return (page.RectTransform, body, titleText, back, scroll);
     }
 
     /// <summary>A white rounded card whose children stack vertically and size it.</summary>
@@ -66,41 +63,25 @@ internal static class PageKit
         return o;
     }
 
-    private static void Stack(SceneObject o, int padding, float spacing)
-    {
-        var group = o.AddComponent<VerticalLayoutGroup>();
-        group.Padding = new RectOffset(padding, padding, padding, padding);
-        group.Spacing = spacing;
-        group.ChildControlWidth = true;
-        group.ChildForceExpandWidth = true;
-        group.ChildControlHeight = true;
-        group.ChildForceExpandHeight = false;
-        o.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-    }
+    private static void Stack(SceneObject o, int padding, float spacing) =>
+        o.VStack(spacing, new RectOffset(padding, padding, padding, padding)).SceneObject.FitHeight();
 
     /// <summary>A horizontal row of children sharing the width.</summary>
     public static SceneObject Row(SceneObject parent, string name, float height, float spacing = 0)
     {
         var o = UiFactory.CreateObject(name, parent);
         Height(o, height);
-        var group = o.AddComponent<HorizontalLayoutGroup>();
-        group.Spacing = spacing;
-        group.ChildControlWidth = true;
-        group.ChildForceExpandWidth = true;
-        group.ChildControlHeight = true;
-        group.ChildForceExpandHeight = true;
+        // Equal shares unless the caller lets children keep their own widths.
+        o.HStack(spacing).ChildForceExpandWidth = true;
         return o;
     }
 
+    /// <summary>The height a stack gives this child, never less; returns its layout element for a width as well.</summary>
     public static LayoutElement Height(SceneObject o, float height)
     {
-        var e = o.GetComponent<LayoutElement>() ?? o.AddComponent<LayoutElement>();
-        e.MinHeight = height;
-        e.PreferredHeight = height;
-        return e;
+        o.Rect().Prefer(height: height).MinSize(height: height);
+        return o.GetComponent<LayoutElement>()!;
     }
-
-    public static void Gap(SceneObject parent, float height) => Height(UiFactory.CreateObject("Gap", parent), height);
 
     /// <summary>A wrapped text that takes the height it needs in a column.</summary>
     public static Text Paragraph(SceneObject parent, string name, string text, int size, Color color, TextAnchor anchor = TextAnchor.UpperLeft,
@@ -120,16 +101,16 @@ internal static class PageKit
         Height(hit.SceneObject, RowHeight);
         var label = DialogKit.Label(hit.SceneObject, "Caption", caption, AppLook.BodySize, captionColor ?? AppLook.TextPrimary, TextAnchor.MiddleLeft);
         // The caption gives the value the room it asks for; rows without a value use the whole width.
-        label.RectTransform.Stretch(AppLook.Padding, 0, end + valueWidth, 0);
+        label.RectTransform.Fill(AppLook.Padding, 0, end + valueWidth, 0);
         var value = DialogKit.Label(hit.SceneObject, "Value", "", AppLook.SmallSize, AppLook.TextSecondary, TextAnchor.MiddleRight);
-        value.RectTransform.Stretch(AppLook.Padding, 0, end, 0);
+        value.RectTransform.Fill(AppLook.Padding, 0, end, 0);
         if (chevron)
         {
             var icon = UiFactory.CreateObject("Chevron", hit.SceneObject).AddComponent<Image>();
             icon.Sprite = UiShapes.Icon(IconShape.ChevronRight, 44, 5);
             icon.Color = AppLook.TextSecondary;
             icon.RaycastTarget = false;
-            icon.RectTransform.PlaceAt(new Vector2(1, 0.5f), new Vector2(-AppLook.Padding, 0), new Vector2(44, 44), new Vector2(1, 0.5f));
+            icon.RectTransform.Pin(AnchorPreset.Right, 44, 44, AppLook.Padding, 0);
         }
         UiFactory.Divider(hit.SceneObject, "Line", AppLook.Padding / 2);
         var button = hit.SceneObject.AddComponent<Button>();
@@ -145,18 +126,18 @@ internal static class PageKit
         value.SceneObject.SetActive(false);
         var track = UiFactory.Panel(button.SceneObject, "Switch", AppLook.Divider, 36);
         track.RaycastTarget = false;
-        track.RectTransform.PlaceAt(new Vector2(1, 0.5f), new Vector2(-AppLook.Padding, 0), new Vector2(128, 72), new Vector2(1, 0.5f));
+        track.RectTransform.Pin(AnchorPreset.Right, 128, 72, AppLook.Padding, 0);
         var knobOff = UiFactory.Panel(track.SceneObject, "KnobOff", Color.White);
         knobOff.Sprite = UiShapes.Circle(60);
         knobOff.RaycastTarget = false;
-        knobOff.RectTransform.PlaceAt(new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(60, 60), new Vector2(0, 0.5f));
+        knobOff.RectTransform.Pin(AnchorPreset.Left, 60, 60, 6, 0);
         var on = UiFactory.Panel(track.SceneObject, "On", AppLook.Accent, 36);
         on.RaycastTarget = false;
-        on.RectTransform.Stretch();
+        on.RectTransform.Fill();
         var knobOn = UiFactory.Panel(on.SceneObject, "Knob", Color.White);
         knobOn.Sprite = UiShapes.Circle(60);
         knobOn.RaycastTarget = false;
-        knobOn.RectTransform.PlaceAt(new Vector2(1, 0.5f), new Vector2(-6, 0), new Vector2(60, 60), new Vector2(1, 0.5f));
+        knobOn.RectTransform.Pin(AnchorPreset.Right, 60, 60, 6, 0);
         return (button, label, on.SceneObject);
     }
 
@@ -167,7 +148,7 @@ internal static class PageKit
         icon.Sprite = UiShapes.Icon(IconShape.Check, 56, 7);
         icon.Color = AppLook.Accent;
         icon.RaycastTarget = false;
-        icon.RectTransform.PlaceAt(new Vector2(1, 0.5f), new Vector2(-AppLook.Padding, 0), new Vector2(56, 56), new Vector2(1, 0.5f));
+        icon.RectTransform.Pin(AnchorPreset.Right, 56, 56, AppLook.Padding, 0);
         return icon.SceneObject;
     }
 

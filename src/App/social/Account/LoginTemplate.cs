@@ -1,4 +1,3 @@
-using System.Numerics;
 using App.Shell;
 using Engine.Core;
 using Engine.UI;
@@ -34,9 +33,8 @@ internal static class LoginTemplate
         box._smscode = Input(smsRow, box, "SmsCode", "input_sms_code", "请输入验证码", ContentType.IntegerNumber);
         box._smscode.CharacterLimit = 6;
         var getCode = DialogKit.Pill(smsRow, "GetSmsCodeButton", DialogKit.Text("get_sms_code", "获取验证码"), ButtonStyle.Secondary);
-        getCode.SceneObject.AddComponent<LayoutElement>().PreferredWidth = 320;
-        getCode.SceneObject.GetComponent<LayoutElement>()!.FlexibleWidth = 0;
-        box._smscode.SceneObject.GetComponent<LayoutElement>()!.FlexibleWidth = 1;
+        getCode.RectTransform.Prefer(width: 320);
+        box._smscode.RectTransform.Flex();
         box._getSmsCodeBtn = getCode;
         box._getSmsCodeBtnText = PageKit.Caption(getCode);
         getCode.OnClick.AddListener(box.ClickSmsCode);
@@ -45,7 +43,7 @@ internal static class LoginTemplate
         agreeRow.GetComponent<HorizontalLayoutGroup>()!.ChildForceExpandWidth = false;
         agreeRow.GetComponent<HorizontalLayoutGroup>()!.ChildAlignment = TextAnchor.MiddleLeft;
         var agree = UiFactory.Toggle(agreeRow, "AgreeToggle", "");
-        agree.SceneObject.AddComponent<LayoutElement>().PreferredWidth = 80;
+        agree.RectTransform.Prefer(width: 80);
         box._agreetment = agree;
         var agreeText = OneLine(agreeRow, "AgreeText", AppLook.TextSecondary);
         PageKit.Key(agreeText, "agree_prefix");
@@ -117,7 +115,7 @@ internal static class LoginTemplate
         if (field.Placeholder is Text ph) PageKit.Key(ph, key);
         var line = UiFactory.Panel(field.SceneObject, "Underline", AppLook.Accent);
         line.RaycastTarget = false;
-        line.RectTransform.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(-48, 4));
+        line.RectTransform.DockBottom(4, 0, 24);
         line.SceneObject.SetActive(false);
         box._selectInputLines.Add(line.SceneObject);
         return field;
@@ -128,7 +126,7 @@ internal static class LoginTemplate
         var f = Input(card, box, name, key, fallback, ContentType.Password);
         f.CharacterLimit = 32;
         var eye = UiFactory.IconButton(f.SceneObject, "Eye", IconShape.Eye, 52, AppLook.TextSecondary);
-        eye.RectTransform.PlaceAt(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(112, 112), new Vector2(1, 0.5f));
+        eye.RectTransform.Pin(AnchorPreset.Right, 112, 112, 16, 0);
         var icon = eye.TargetGraphic;
         eye.OnClick.AddListener(() =>
         {

@@ -94,13 +94,12 @@ public class UIMessageBoxAboutUs : UIMessageBoxBase
         PageKit.Key(title, "about_us");
 
         var brand = PageKit.Card(body, "Brand", 48, 16);
-        brand.GetComponent<VerticalLayoutGroup>()!.ChildAlignment = TextAnchor.UpperCenter;
         var holder = UiFactory.CreateObject("LogoHolder", brand);
         PageKit.Height(holder, 220);
         var logo = UiFactory.Panel(holder, "Logo", AppLook.Accent, 48);
-        logo.RectTransform.PlaceAt(new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(220, 220));
+        logo.RectTransform.Pin(AnchorPreset.Center, 220, 220);
         var logoText = DialogKit.Label(logo.SceneObject, "Name", ConstData.AlbumName, 64, AppLook.OnAccent, TextAnchor.MiddleCenter, FontStyle.Bold);
-        logoText.RectTransform.Stretch();
+        logoText.RectTransform.Fill();
         box._version = PageKit.Paragraph(brand, "Version", "", AppLook.BodySize, AppLook.TextPrimary, TextAnchor.UpperCenter);
 
         var links = PageKit.Card(body, "Links");

@@ -96,7 +96,6 @@ public class UIMessageBoxDestroyAccountResult : UIMessageBoxBase
         var (body, title, _, _) = PageKit.Page(root, box, "");
         PageKit.Key(title, "destroy_account");
         var card = PageKit.Card(body, "Result", 48, 24);
-        card.GetComponent<VerticalLayoutGroup>()!.ChildAlignment = TextAnchor.UpperCenter;
         var badge = UiFactory.Panel(card, "Badge", AppLook.Accent);
         badge.Sprite = DialogKit.CheckBadge();
         badge.PreserveAspect = true;

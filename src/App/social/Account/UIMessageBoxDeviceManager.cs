@@ -120,15 +120,14 @@ public class UIMessageBoxDeviceManager : UIMessageBoxBase
         PageKit.Height(row.SceneObject, 220);
         var item = row.SceneObject.AddComponent<UIMessageBoxDeviceManagerItem>();
         item._device = DialogKit.Label(row.SceneObject, "DeviceName", "", AppLook.BodySize, AppLook.TextPrimary, TextAnchor.MiddleLeft, FontStyle.Bold);
-        item._device.RectTransform.Stretch(AppLook.Padding, 110, 300, 24);
+        item._device.RectTransform.Fill(AppLook.Padding, 24, 300, 110);
         item._loginType = DialogKit.Label(row.SceneObject, "LoginType", "", AppLook.SmallSize, AppLook.TextSecondary, TextAnchor.MiddleLeft);
-        item._loginType.RectTransform.Stretch(AppLook.Padding, 28, 740, 110);
+        item._loginType.RectTransform.Fill(AppLook.Padding, 110, 740, 28);
         item._loginTime = DialogKit.Label(row.SceneObject, "LoginTime", "", AppLook.SmallSize, AppLook.TextSecondary, TextAnchor.MiddleLeft);
-        item._loginTime.RectTransform.Stretch(300, 28, 280, 110);
+        item._loginTime.RectTransform.Fill(300, 110, 280, 28);
         item._loginTime.HorizontalOverflow = HorizontalWrapMode.Overflow;
         var delete = PageKit.Key(DialogKit.Pill(row.SceneObject, "DeleteButton", "", ButtonStyle.Secondary), "remove_device");
-        delete.RectTransform.PlaceAt(new System.Numerics.Vector2(1, 0.5f), new System.Numerics.Vector2(-AppLook.Padding, 0),
-            new System.Numerics.Vector2(220, 104), new System.Numerics.Vector2(1, 0.5f));
+        delete.RectTransform.Pin(AnchorPreset.Right, 220, 104, AppLook.Padding, 0);
         var deleteText = PageKit.Caption(delete);
         if (deleteText != null) deleteText.Color = AppLook.Danger;
         item._deleteButton = delete;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using App.Backend;
 using App.Media;
 using App.Shell;
@@ -258,10 +257,10 @@ public class UIMessageBoxFeedback : UIMessageBoxBase
         for (int i = 0; i < MaxImages; i++)
         {
             var slot = UiFactory.Panel(images, "Slot" + i, AppLook.SurfaceAlt, 16);
-            slot.SceneObject.AddComponent<LayoutElement>().PreferredWidth = 220;
+            slot.RectTransform.Prefer(width: 220);
             var pic = UiFactory.CreateObject("Picture", slot.SceneObject).AddComponent<Image>();
             pic.PreserveAspect = true;
-            pic.RectTransform.Stretch(6, 6, 6, 6);
+            pic.RectTransform.Fill(6, 6, 6, 6);
             var player = pic.SceneObject.AddComponent<VantorImagePlayer>();
             player.mainImage = pic;
             var index = i;
@@ -269,22 +268,22 @@ public class UIMessageBoxFeedback : UIMessageBoxBase
             open.TargetGraphic = pic;
             open.OnClick.AddListener(() => box.ClickFullImage(index));
             var delete = UiFactory.IconButton(slot.SceneObject, "Delete", IconShape.Close, 32, Color.White);
-            delete.RectTransform.PlaceAt(new Vector2(1, 1), Vector2.Zero, new Vector2(96, 96), new Vector2(1, 1));
+            delete.RectTransform.Pin(AnchorPreset.TopRight, 96, 96);
             var dot = UiFactory.Panel(delete.SceneObject, "Dot", AppLook.ToastBackground);
             dot.Sprite = UiShapes.Circle(52);
             dot.RaycastTarget = false;
-            dot.RectTransform.PlaceAt(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(52, 52));
+            dot.RectTransform.Pin(AnchorPreset.Center, 52, 52);
             dot.SceneObject.SetSiblingIndex(0);
             delete.OnClick.AddListener(() => box.ClickDeleteImage(index));
             box._showImages.Add(player);
         }
         var add = UiFactory.Panel(images, "ImageButton", AppLook.SurfaceAlt, 16);
-        add.SceneObject.AddComponent<LayoutElement>().PreferredWidth = 220;
+        add.RectTransform.Prefer(width: 220);
         var plus = UiFactory.CreateObject("Plus", add.SceneObject).AddComponent<Image>();
         plus.Sprite = UiShapes.Icon(IconShape.Plus, 80, 6);
         plus.Color = AppLook.TextSecondary;
         plus.RaycastTarget = false;
-        plus.RectTransform.PlaceAt(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80, 80));
+        plus.RectTransform.Pin(AnchorPreset.Center, 80, 80);
         box._imageButton = add.SceneObject.AddComponent<Button>();
         box._imageButton.TargetGraphic = add;
         box._imageButton.OnClick.AddListener(box.OpenImageGallary);

@@ -86,10 +86,10 @@ public class UIMessageBoxFeedbackHistory : UIMessageBoxBase
         for (int i = 0; i < UIMessageBoxFeedback.MaxImages; i++)
         {
             var slot = UiFactory.Panel(images, "Slot" + i, AppLook.SurfaceAlt, 16);
-            slot.SceneObject.AddComponent<LayoutElement>().PreferredWidth = 240;
+            slot.RectTransform.Prefer(width: 240);
             var pic = UiFactory.CreateObject("Picture", slot.SceneObject).AddComponent<Image>();
             pic.PreserveAspect = true;
-            pic.RectTransform.Stretch(6, 6, 6, 6);
+            pic.RectTransform.Fill(6, 6, 6, 6);
             var player = pic.SceneObject.AddComponent<VantorImagePlayer>();
             player.mainImage = pic;
             var index = i;

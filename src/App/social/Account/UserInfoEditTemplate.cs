@@ -1,4 +1,3 @@
-using System.Numerics;
 using App.Shell;
 using Engine.Core;
 using Engine.UI;
@@ -17,18 +16,14 @@ internal static class UserInfoEditTemplate
         PageKit.Key(title, "edit_profile");
 
         var avatarCard = PageKit.Card(body, "AvatarCard", 40, 24);
-        avatarCard.GetComponent<VerticalLayoutGroup>()!.ChildAlignment = TextAnchor.UpperCenter;
-        avatarCard.GetComponent<VerticalLayoutGroup>()!.ChildControlWidth = false;
         var avatarHolder = UiFactory.CreateObject("AvatarHolder", avatarCard);
-        PageKit.Height(avatarHolder, 280).PreferredWidth = 280;
-        UiFactory.Rect(avatarHolder).SizeDelta = new Vector2(280, 280);
+        PageKit.Height(avatarHolder, 280);
         var avatar = UiFactory.Avatar(avatarHolder, "Avatar", null, 280);
-        avatar.RectTransform.Parent!.SceneObject.GetComponent<RectTransform>()!.Stretch();
+        avatar.RectTransform.Parent!.SceneObject.Rect().Pin(AnchorPreset.Center, 280, 280);
         var avatarBg = avatar.RectTransform.Parent!.SceneObject.GetComponent<Image>()!;
         avatarBg.Color = AppLook.SurfaceAlt;
         box._headImage = avatar;
         var change = PageKit.Key(PageKit.Pill(avatarCard, "ChangeAvatarButton", "", ButtonStyle.Text, 96), "change_avatar");
-        change.SceneObject.GetComponent<LayoutElement>()!.PreferredWidth = 480;
         change.OnClick.AddListener(box.ChooseUserHeadImageFromNative);
         avatarHolder.AddComponent<Button>().OnClick.AddListener(box.ChooseUserHeadImageFromNative);
 
@@ -40,10 +35,10 @@ internal static class UserInfoEditTemplate
         var nameRow = UiFactory.Panel(info, "NicknameRow", Color.Clear);
         PageKit.Height(nameRow.SceneObject, PageKit.RowHeight);
         var nameCaption = DialogKit.Label(nameRow.SceneObject, "Caption", "", AppLook.BodySize, AppLook.TextPrimary, TextAnchor.MiddleLeft);
-        nameCaption.RectTransform.Stretch(AppLook.Padding, 0, 600, 0);
+        nameCaption.RectTransform.Fill(AppLook.Padding, 0, 600, 0);
         PageKit.Key(nameCaption, "nickname");
         var nickname = UiFactory.InputField(nameRow.SceneObject, "NicknameInput", DialogKit.Text("input_nickname", "请输入昵称"));
-        nickname.RectTransform.Stretch(300, 16, AppLook.Padding, 16);
+        nickname.RectTransform.Fill(300, 16, AppLook.Padding, 16);
         nickname.CharacterLimit = 16;
         if (nickname.Placeholder is Text ph) PageKit.Key(ph, "input_nickname");
         nickname.OnEndEdit.AddListener(box.NicknameOnEndEdit);
@@ -54,20 +49,16 @@ internal static class UserInfoEditTemplate
         var sexRow = UiFactory.Panel(info, "SexRow", Color.Clear);
         PageKit.Height(sexRow.SceneObject, PageKit.RowHeight);
         var sexCaption = DialogKit.Label(sexRow.SceneObject, "Caption", "", AppLook.BodySize, AppLook.TextPrimary, TextAnchor.MiddleLeft);
-        sexCaption.RectTransform.Stretch(AppLook.Padding, 0, 760, 0);
+        sexCaption.RectTransform.Fill(AppLook.Padding, 0, 760, 0);
         PageKit.Key(sexCaption, "sex");
         var sexValue = DialogKit.Label(sexRow.SceneObject, "SexValue", "", AppLook.SmallSize, AppLook.TextSecondary, TextAnchor.MiddleLeft);
-        sexValue.RectTransform.Stretch(160, 0, 640, 0);
+        sexValue.RectTransform.Fill(160, 0, 640, 0);
         box._sex = sexValue;
         // The chosen pill shows the sex; the caption stays for the record.
         sexValue.SceneObject.SetActive(false);
         var choices = UiFactory.CreateObject("Choices", sexRow.SceneObject);
-        UiFactory.Rect(choices).Stretch(240, 20, AppLook.Padding, 20);
-        var hg = choices.AddComponent<HorizontalLayoutGroup>();
-        hg.Spacing = 16;
-        hg.ChildControlWidth = true;
-        hg.ChildForceExpandWidth = true;
-        hg.ChildControlHeight = true;
+        UiFactory.Rect(choices).Fill(240, 20, AppLook.Padding, 20);
+        choices.HStack(16).ChildForceExpandWidth = true;
         var sexButtons = new List<Button>();
         foreach (var (value, key) in new[] { (0, "female"), (1, "male"), (2, "secrecy") })
         {
@@ -103,34 +94,30 @@ internal static class UserInfoEditTemplate
     private static void BuildCropView(SceneObject root, UIMessageBoxUserInfoEdit box)
     {
         var view = UiFactory.Panel(root, "HeadImageEditView", Color.Black);
-        view.RectTransform.Stretch();
+        view.RectTransform.Fill();
         var picture = UiFactory.CreateObject("HeadFullImage", view.SceneObject).AddComponent<RawImage>();
-        picture.RectTransform.PlaceAt(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(FrameSide, FrameSide));
+        picture.RectTransform.Pin(AnchorPreset.Center, FrameSide, FrameSide);
         picture.SceneObject.AddComponent<UserInfoTouch>();
         box._headFullImage = picture;
 
         var frame = UiFactory.CreateObject("SquareRect", view.SceneObject);
         var frameRt = UiFactory.Rect(frame);
-        frameRt.PlaceAt(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(FrameSide, FrameSide));
+        frameRt.Pin(AnchorPreset.Center, FrameSide, FrameSide);
         box._squareRect = frameRt;
 
         var overlay = UiFactory.CreateObject("Overlay", view.SceneObject);
-        UiFactory.Rect(overlay).Stretch();
+        UiFactory.Rect(overlay).Fill();
         var outline = UiFactory.CreateObject("Frame", overlay).AddComponent<Image>();
         outline.Sprite = UiShapes.RoundedRect(8, 6);
         outline.Type = ImageType.Sliced;
         outline.RaycastTarget = false;
-        outline.RectTransform.PlaceAt(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(FrameSide + 12, FrameSide + 12));
+        outline.RectTransform.Pin(AnchorPreset.Center, FrameSide + 12, FrameSide + 12);
         var hint = DialogKit.Label(overlay, "Hint", "", AppLook.SmallSize, Color.White, TextAnchor.MiddleCenter);
-        hint.RectTransform.PlaceAt(new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(980, 120), new Vector2(0.5f, 1));
+        hint.RectTransform.Pin(AnchorPreset.Top, 980, 120, 0, 160);
         PageKit.Key(hint, "crop_hint");
         var buttons = UiFactory.CreateObject("Buttons", overlay);
-        UiFactory.Rect(buttons).Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(-2 * AppLook.Padding, AppLook.ButtonHeight));
-        var hg = buttons.AddComponent<HorizontalLayoutGroup>();
-        hg.Spacing = AppLook.ButtonSpacing;
-        hg.ChildControlWidth = true;
-        hg.ChildForceExpandWidth = true;
-        hg.ChildControlHeight = true;
+        UiFactory.Rect(buttons).DockBottom(AppLook.ButtonHeight, 96, AppLook.Padding);
+        buttons.HStack(AppLook.ButtonSpacing).ChildForceExpandWidth = true;
         PageKit.Key(DialogKit.Pill(buttons, "CancelCut", "", ButtonStyle.Secondary), "cancel").OnClick.AddListener(box.HideHeadImageEditView);
         PageKit.Key(DialogKit.Pill(buttons, "ConfirmCut", "", ButtonStyle.Primary), "ok").OnClick.AddListener(box.ConfirmCutPic);
         box._hiddenObj = overlay;

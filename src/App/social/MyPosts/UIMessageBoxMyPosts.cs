@@ -41,15 +41,14 @@ public class UIMessageBoxMyPosts : UIMessageBoxBase
         PageKit.Key(title, "my_posts");
         box._samScrollRect = scroll;
         var header = PageKit.Card(body, "Header", 48, 16);
-        header.GetComponent<VerticalLayoutGroup>()!.ChildAlignment = TextAnchor.UpperCenter;
         var holder = UiFactory.CreateObject("HeadHolder", header);
         PageKit.Height(holder, 200);
         var mask = UiFactory.Panel(holder, "Mask", AppLook.SurfaceAlt);
         mask.Sprite = UiShapes.Circle(200);
-        mask.RectTransform.PlaceAt(new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(200, 200));
+        mask.RectTransform.Pin(AnchorPreset.Center, 200, 200);
         mask.SceneObject.AddComponent<Mask>();
         var head = UiFactory.CreateObject("Head", mask.SceneObject).AddComponent<Image>();
-        head.RectTransform.Stretch();
+        head.RectTransform.Fill();
         box._head = head.SceneObject.AddComponent<VantorImagePlayer>();
         box._head.mainImage = head;
         box._name = PageKit.Paragraph(header, "Name", "", AppLook.TitleSize - 4, AppLook.TextPrimary, TextAnchor.UpperCenter, FontStyle.Bold);
