@@ -33,7 +33,7 @@ internal static class AccountPanels
         c.smscodeInput.CharacterLimit = 6;
         c.smscodeInput.RectTransform.Flex();
         c.getSmsCodeBtn = DialogKit.Pill(smsRow, "GetSmsCodeButton", DialogKit.Text("get_sms_code", "获取验证码"), ButtonStyle.Secondary);
-        c.getSmsCodeBtn.RectTransform.Prefer(width: 320);
+        c.getSmsCodeBtn.RectTransform.Prefer(width: 320).Flex(0);
         c.getSmsCodeBtnText = PageKit.Caption(c.getSmsCodeBtn);
         c.getSmsCodeBtn.OnClick.AddListener(c.ClickSmsCode);
 

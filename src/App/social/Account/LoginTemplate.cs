@@ -33,7 +33,7 @@ internal static class LoginTemplate
         box._smscode = Input(smsRow, box, "SmsCode", "input_sms_code", "请输入验证码", ContentType.IntegerNumber);
         box._smscode.CharacterLimit = 6;
         var getCode = DialogKit.Pill(smsRow, "GetSmsCodeButton", DialogKit.Text("get_sms_code", "获取验证码"), ButtonStyle.Secondary);
-        getCode.RectTransform.Prefer(width: 320);
+        getCode.RectTransform.Prefer(width: 320).Flex(0);
         box._smscode.RectTransform.Flex();
         box._getSmsCodeBtn = getCode;
         box._getSmsCodeBtnText = PageKit.Caption(getCode);

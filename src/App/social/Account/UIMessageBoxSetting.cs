@@ -46,6 +46,8 @@ public class UIMessageBoxSetting : UIMessageBoxBase
         _soundOn?.SetActive(AudioManager.Instance.SoundEffect);
         _poseObj?.SetActive(false);
         _destroyAccountBtnObj?.SetActive(UserModel.Instance.HasLogin);
+        // The account card holds only entries of a logged-in user.
+        _destroyAccountBtnObj?.Parent?.SetActive(UserModel.Instance.HasLogin);
         _slamOn?.SetActive(VireloDataManager.Instance.SLAM_ON);
         ShowChoices();
     }
