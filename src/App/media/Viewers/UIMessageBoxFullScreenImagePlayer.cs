@@ -1,11 +1,11 @@
 using System.Numerics;
+using App.Media;
 using App.Shell;
 using Engine.Assets;
 using Engine.Core;
 using Engine.UI;
-using Vantor.MessageBox;
 
-namespace App.Media;
+namespace Vantor.MessageBox;
 
 /// <summary>
 /// One picture over the whole screen: two fingers (or the wheel) zoom it between 1 and 3, one finger
