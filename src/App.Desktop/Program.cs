@@ -26,6 +26,8 @@ public static class Program
             Title = "镜游 AR",
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfterFrames = options.Frames,
+            Msaa = AppConfig.GetInt("WindowMsaa", 0),
+            DrawEveryFrame = AppConfig.GetBool("WindowDrawEveryFrame"),
         });
         window.AddPass(new WorldRenderPass());
         UiRenderPass.AddTo(window, host);

@@ -50,6 +50,12 @@ public sealed class UiRenderPass : IRenderPass
         _samples = 1;
     }
 
+    public bool AddToHash(EngineHost host, ref HashCode hash)
+    {
+        UiSystem.For(host).DrawList.AddToHash(ref hash);
+        return true;
+    }
+
     public void Draw(EngineHost host)
     {
         var list = UiSystem.For(host).DrawList;

@@ -25,6 +25,75 @@ public sealed class WorldRenderPass : IRenderPass
             DrawCamera(host, reg, cam);
     }
 
+    public bool AddToHash(EngineHost host, ref HashCode hash)
+    {
+        var reg = WorldRegistry.Of(host);
+        foreach (var cam in reg.Cameras)
+        {
+            if (!cam.IsActiveAndEnabled || cam.TargetTexture != null) continue;
+            hash.Add(cam.Depth);
+            hash.Add(cam.ViewportRect);
+            hash.Add(cam.ClearFlags);
+            hash.Add(cam.BackgroundColor);
+            hash.Add(cam.CullingMask);
+            hash.Add(cam.GlViewMatrix);
+            hash.Add(cam.GlProjectionMatrix);
+        }
+        foreach (var light in reg.Lights)
+            if (light.IsActiveAndEnabled) hash.Add(light.Transform.Forward);
+        foreach (var r in reg.Renderers)
+        {
+            if (!r.IsActiveAndEnabled) continue;
+            hash.Add(r.GetType());
+            hash.Add(r.SceneObject.Layer);
+            hash.Add(r.SortingOrder);
+            hash.Add(r.Transform.LocalToWorldMatrix);
+            foreach (var m in r.SharedMaterials) m.AddToHash(ref hash);
+            switch (r)
+            {
+                case MeshRenderer mr:
+                    hash.Add(mr.Mesh);
+                    hash.Add(mr.Mesh?.Version ?? 0);
+                    break;
+                case SpriteRenderer sr:
+                    AddSprite(sr.Sprite, ref hash);
+                    hash.Add(sr.Color);
+                    hash.Add(sr.FlipX);
+                    hash.Add(sr.FlipY);
+                    break;
+                case SpriteMask sm:
+                    AddSprite(sm.Sprite, ref hash);
+                    break;
+                case LineRenderer lr:
+                    foreach (var p in lr.WorldPositions) hash.Add(p);
+                    hash.Add(lr.StartWidth);
+                    hash.Add(lr.EndWidth);
+                    hash.Add(lr.StartColor);
+                    hash.Add(lr.EndColor);
+                    break;
+                // Live particles move every frame.
+                case ParticleSystem ps when ps.Particles.Count > 0:
+                    return false;
+            }
+        }
+        foreach (var (canvas, list) in Engine.UI.UiSystem.For(host).WorldDrawLists)
+        {
+            hash.Add(canvas.IsActiveAndEnabled);
+            hash.Add(canvas.SceneObject.Layer);
+            hash.Add(canvas.Transform.LocalToWorldMatrix);
+            list.AddToHash(ref hash);
+        }
+        return true;
+    }
+
+    private static void AddSprite(Sprite? sprite, ref HashCode hash)
+    {
+        if (sprite == null) { hash.Add(0); return; }
+        hash.Add(sprite.Texture.Id);
+        hash.Add(sprite.Texture.Version);
+        hash.Add(sprite.Rect);
+    }
+
     private static void DrawCamera(EngineHost host, WorldRegistry reg, Camera cam)
     {
         int sw = host.Screen.Width, sh = host.Screen.Height;
