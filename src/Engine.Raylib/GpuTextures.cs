@@ -12,6 +12,7 @@ public static class GpuTextures
         public int Version;
         public int Width, Height;
         public FilterMode Filter;
+        public bool Exact;
     }
 
     private static readonly Dictionary<int, Entry> Cache = new();
@@ -45,6 +46,23 @@ public static class GpuTextures
         Raylib_cs.Raylib.SetTextureWrap(gpu, texture.WrapMode == WrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         Cache[texture.Id] = new Entry { Gpu = gpu, Version = texture.Version, Width = texture.Width, Height = texture.Height, Filter = texture.FilterMode };
         texture.Disposed += t => { lock (Released) Released.Add(t.Id); };
+        return gpu;
+    }
+
+    /// <summary>
+    /// The GPU copy for a draw that maps texels one to one onto pixels: sampled nearest, which looks
+    /// the same as filtering there and costs a software rasteriser far less.
+    /// </summary>
+    public static Texture2D GetPixelExact(Texture texture, bool exact)
+    {
+        var gpu = Get(texture);
+        var e = Cache[texture.Id];
+        if (e.Exact != exact)
+        {
+            e.Exact = exact;
+            var filter = exact || e.Filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear;
+            Raylib_cs.Raylib.SetTextureFilter(gpu, filter);
+        }
         return gpu;
     }
 

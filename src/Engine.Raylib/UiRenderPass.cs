@@ -80,7 +80,8 @@ public sealed class UiRenderPass : IRenderPass
         bool stencil = UiGl.Available;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        if (stencil) UiGl.ClearStencil();
+        // Only masks write the stencil; a list without them leaves it alone (a clear is a pass over every pixel).
+        if (stencil && HasMasks(list)) UiGl.ClearStencil();
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
         Rect? currentClip = null;
         int currentStencil = 0;
@@ -150,6 +151,13 @@ public sealed class UiRenderPass : IRenderPass
             RL.EndBlendMode();
             Rlgl.EnableBackfaceCulling();
         }
+    }
+
+    private static bool HasMasks(DrawList list)
+    {
+        foreach (var c in list.Commands)
+            if (c.Kind != DrawCommandKind.Draw || c.StencilDepth != 0) return true;
+        return false;
     }
 
     private static void SetStencilTest(int depth)

@@ -100,13 +100,13 @@ public sealed class WorldRenderPass : IRenderPass
         var vp = cam.ViewportRect;
         int vx = (int)(vp.X * sw), vy = (int)(vp.Y * sh), vw = (int)(vp.Width * sw), vh = (int)(vp.Height * sh);
 
-        if (cam.ClearFlags == CameraClearFlags.SolidColor)
-            RL.DrawRectangle(vx, sh - vy - vh, vw, vh, ToRl(cam.BackgroundColor));
-
         var renderers = reg.Renderers
             .Where(r => r.IsActiveAndEnabled && LayerMask.Contains(cam.CullingMask, r.SceneObject.Layer))
             .ToList();
         var background = renderers.OfType<MeshRenderer>().FirstOrDefault(r => r.Material.Shader == "Custom/VideoBackground" && r.SceneObject.IsChildOf(cam.SceneObject));
+        // The camera picture covers the whole viewport: clearing under it would only cost fill.
+        if (cam.ClearFlags == CameraClearFlags.SolidColor && background?.Material.MainTexture == null)
+            RL.DrawRectangle(vx, sh - vy - vh, vw, vh, ToRl(cam.BackgroundColor));
         if (background != null)
         {
             DrawBackground(background.Material, vx, sh - vy - vh, vw, vh);
@@ -177,11 +177,13 @@ public sealed class WorldRenderPass : IRenderPass
     /// <summary>Draws a texture covering the rectangle, cropping to keep its aspect.</summary>
     private static void DrawFill(Texture t, int x, int y, int w, int h, EColor tint)
     {
-        var gpu = GpuTextures.Get(t);
         float ta = t.Width / (float)t.Height, ra = w / (float)h;
         var src = ta > ra
             ? new Rectangle((t.Width - t.Height * ra) / 2, 0, t.Height * ra, t.Height)
             : new Rectangle(0, (t.Height - t.Width / ra) / 2, t.Width, t.Width / ra);
+        bool exact = MathF.Abs(src.Width - w) < 0.5f && MathF.Abs(src.Height - h) < 0.5f
+            && MathF.Abs(src.X - MathF.Round(src.X)) < 0.01f && MathF.Abs(src.Y - MathF.Round(src.Y)) < 0.01f;
+        var gpu = GpuTextures.GetPixelExact(t, exact);
         RL.DrawTexturePro(gpu, src, new Rectangle(x, y, w, h), Vector2.Zero, 0, ToRl(tint));
     }
 
