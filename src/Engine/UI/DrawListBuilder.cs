@@ -33,7 +33,11 @@ internal sealed class DrawListBuilder
         var o = canvas.SceneObject;
         float alpha = o.Parent == null ? 1f : CanvasGroup.GetGroupAlpha(o.Parent);
         try { Walk(o, alpha, null, 0, true); }
-        finally { _toLocal = null; }
+        finally
+        {
+            _toLocal = null;
+            GlyphAtlas.Flush();
+        }
     }
 
     public void Build(DrawList list, IReadOnlyList<Canvas> roots, int screenWidth, int screenHeight)
@@ -59,6 +63,7 @@ internal sealed class DrawListBuilder
                 }
             Walk(o, alpha, clip, 0, true);
         }
+        GlyphAtlas.Flush();
     }
 
     /// <summary>Fully transparent graphics (hit areas, faded check marks) draw nothing.</summary>

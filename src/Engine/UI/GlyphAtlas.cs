@@ -29,8 +29,33 @@ internal static class GlyphAtlas
         public int ShelfX, ShelfY, ShelfHeight;
         public int Users;
         public bool Dirty;
+        public readonly List<(GlyphKey Key, AtlasGlyph Cell)> Pending = new();
         public bool Full;
+        public void Dispose() => Texture.Dispose();
     }
+
+    private static readonly Dictionary<(SKTypeface Face, float Size, bool FakeBold, bool Italic), SKFont> Fonts = new();
+
+    private static SKFont FontFor(in GlyphKey key)
+    {
+        var k = (key.Face, key.PixelSize, key.FakeBold, key.Italic);
+        if (Fonts.TryGetValue(k, out var font)) return font;
+        // Sizes come and go with scale animations; a bounded set is plenty.
+        if (Fonts.Count >= 64)
+        {
+            foreach (var f in Fonts.Values) f.Dispose();
+            Fonts.Clear();
+        }
+        font = NewFont(key);
+        Fonts[k] = font;
+        return font;
+    }
+
+    private static SKFont NewFont(in GlyphKey key) => new(key.Face, key.PixelSize)
+    {
+        Subpixel = true, Hinting = SKFontHinting.None, Edging = SKFontEdging.Antialias,
+        Embolden = key.FakeBold, SkewX = key.Italic ? -0.2f : 0,
+    };
 
     /// <summary>Pages alive now (for tests and diagnostics).</summary>
     public static int PageCount { get { lock (Lock) return Pages.Count; } }
@@ -52,7 +77,7 @@ internal static class GlyphAtlas
         lock (Lock)
         {
             page.Users--;
-            if (page.Users <= 0 && page.Full && Pages.Remove(page)) page.Texture.Dispose();
+            if (page.Users <= 0 && page.Full && Pages.Remove(page)) page.Dispose();
         }
     }
 
@@ -63,63 +88,117 @@ internal static class GlyphAtlas
         return page;
     }
 
-    /// <summary>The glyph in the page, rasterised now if it is new; null when the page has no room left.</summary>
-    public static AtlasGlyph? Get(AtlasPage page, in GlyphKey key)
+    /// <summary>
+    /// The cells of the glyphs in the page; new glyphs get a cell now (drawn by <see cref="Flush"/>).
+    /// False when the page ran out of room on the way.
+    /// </summary>
+    public static bool Lookup(AtlasPage page, GlyphKey[] keys, int count, AtlasGlyph[] cells)
     {
         lock (Lock)
         {
-            if (page.Glyphs.TryGetValue(key, out var g)) return g;
-            if (page.Full) return null;
-            using var font = new SKFont(key.Face, key.PixelSize)
+            Misses.Clear();
+            for (int i = 0; i < count; i++)
             {
-                Subpixel = true, Hinting = SKFontHinting.None, Edging = SKFontEdging.Antialias,
-                Embolden = key.FakeBold, SkewX = key.Italic ? -0.2f : 0,
-            };
-            font.MeasureText(key.Chars, out var bounds);
-            if (bounds.IsEmpty)
-            {
-                g = new AtlasGlyph(0, 0, 0, 0, 0, 0);
-                page.Glyphs[key] = g;
-                return g;
+                if (page.Glyphs.TryGetValue(keys[i], out var g)) cells[i] = g;
+                else Misses.Add(i);
             }
-            int left = (int)MathF.Floor(bounds.Left) - Padding, top = (int)MathF.Floor(bounds.Top) - Padding;
-            int w = (int)MathF.Ceiling(bounds.Right) + 1 + Padding - left, h = (int)MathF.Ceiling(bounds.Bottom) + Padding - top;
-            if (w > PageSize || h > PageSize) return null;
-            if (page.ShelfX + w > PageSize)
+            if (Misses.Count == 0) return true;
+            if (page.Full) return false;
+            // Tight bounds of all new glyphs come from one call per font: asked one by one they cost several times more.
+            Misses.Sort((a, b) => FontOrder(keys[a]).CompareTo(FontOrder(keys[b])));
+            int start = 0;
+            while (start < Misses.Count)
             {
-                page.ShelfY += page.ShelfHeight;
-                page.ShelfX = 0;
-                page.ShelfHeight = 0;
+                var first = keys[Misses[start]];
+                int end = start + 1;
+                while (end < Misses.Count && SameFont(keys[Misses[end]], first)) end++;
+                var font = FontFor(first);
+                int n = end - start;
+                var ids = new ushort[n];
+                var bounds = new SKRect[n];
+                for (int k = 0; k < n; k++) ids[k] = font.GetGlyph(Codepoint(keys[Misses[start + k]].Chars));
+                font.GetGlyphWidths(ids, null, bounds);
+                for (int k = 0; k < n; k++)
+                {
+                    int i = Misses[start + k];
+                    if (page.Glyphs.TryGetValue(keys[i], out var known)) { cells[i] = known; continue; }
+                    if (Place(page, keys[i], bounds[k]) is not { } cell) return false;
+                    cells[i] = cell;
+                }
+                start = end;
             }
-            if (page.ShelfY + h > PageSize)
-            {
-                page.Full = true;
-                return null;
-            }
-            int x = page.ShelfX, y = page.ShelfY;
-            page.ShelfX += w + 1;
-            page.ShelfHeight = Math.Max(page.ShelfHeight, h + 1);
-            using (var canvas = new SKCanvas(page.Texture.Bitmap))
-            using (var paint = new SKPaint { IsAntialias = true, Color = SKColors.White })
-            {
-                canvas.ClipRect(new SKRect(x, y, x + w, y + h));
-                canvas.DrawText(key.Chars, x - left + key.SubX / (float)SubpixelSteps, y - top, SKTextAlign.Left, font, paint);
-            }
-            page.Dirty = true;
-            g = new AtlasGlyph(x, y, w, h, left, top);
-            page.Glyphs[key] = g;
-            return g;
+            return true;
         }
     }
 
-    /// <summary>Publishes new glyphs of the page to its texture (one upload for all glyphs added this frame).</summary>
-    public static void Commit(AtlasPage page)
+    private static readonly List<int> Misses = new();
+
+    private static int FontOrder(in GlyphKey k) => HashCode.Combine(k.Face, k.PixelSize, k.FakeBold, k.Italic);
+
+    private static bool SameFont(in GlyphKey a, in GlyphKey b) =>
+        a.Face == b.Face && a.PixelSize == b.PixelSize && a.FakeBold == b.FakeBold && a.Italic == b.Italic;
+
+    private static int Codepoint(string chars) =>
+        chars.Length == 2 && char.IsSurrogatePair(chars[0], chars[1]) ? char.ConvertToUtf32(chars[0], chars[1]) : chars[0];
+
+    private static AtlasGlyph? Place(AtlasPage page, in GlyphKey key, SKRect bounds)
+    {
+        if (bounds.IsEmpty)
+        {
+            var none = new AtlasGlyph(0, 0, 0, 0, 0, 0);
+            page.Glyphs[key] = none;
+            return none;
+        }
+        int left = (int)MathF.Floor(bounds.Left) - Padding, top = (int)MathF.Floor(bounds.Top) - Padding;
+        int w = (int)MathF.Ceiling(bounds.Right) + 1 + Padding - left, h = (int)MathF.Ceiling(bounds.Bottom) + Padding - top;
+        if (w > PageSize || h > PageSize) return null;
+        if (page.ShelfX + w > PageSize)
+        {
+            page.ShelfY += page.ShelfHeight;
+            page.ShelfX = 0;
+            page.ShelfHeight = 0;
+        }
+        if (page.ShelfY + h > PageSize)
+        {
+            page.Full = true;
+            return null;
+        }
+        var g = new AtlasGlyph(page.ShelfX, page.ShelfY, w, h, left, top);
+        page.ShelfX += w + 1;
+        page.ShelfHeight = Math.Max(page.ShelfHeight, h + 1);
+        page.Pending.Add((key, g));
+        page.Dirty = true;
+        page.Glyphs[key] = g;
+        return g;
+    }
+
+    /// <summary>Rasterises the glyphs added since the last call and publishes them to the page textures (one upload per page).</summary>
+    public static void Flush()
     {
         lock (Lock)
         {
-            if (!page.Dirty) return;
-            page.Dirty = false;
-            page.Texture.Apply();
+            foreach (var page in Pages)
+            {
+                if (!page.Dirty) continue;
+                page.Dirty = false;
+                var pending = page.Pending.ToArray();
+                page.Pending.Clear();
+                var bitmap = page.Texture.Bitmap;
+                foreach (var p in pending) Rasterise(bitmap, p.Key, p.Cell);
+                page.Texture.Apply();
+            }
         }
+    }
+
+    private static void Rasterise(SKBitmap atlas, GlyphKey key, AtlasGlyph cell)
+    {
+        // A bitmap over the cell's own pixels of the atlas: nothing outside the cell can be touched.
+        var info = new SKImageInfo(cell.Width, cell.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var view = new SKBitmap();
+        view.InstallPixels(info, atlas.GetPixels() + cell.Y * atlas.RowBytes + cell.X * 4, atlas.RowBytes);
+        using var canvas = new SKCanvas(view);
+        using var font = NewFont(key);
+        using var paint = new SKPaint { IsAntialias = true, Color = SKColors.White };
+        canvas.DrawText(key.Chars, -cell.Left + key.SubX / (float)SubpixelSteps, -cell.Top, SKTextAlign.Left, font, paint);
     }
 }

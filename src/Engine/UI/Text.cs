@@ -174,18 +174,20 @@ public sealed class Text : Graphic, ILayoutElement
             if (!Place(layout, pixelScale, page))
                 Diagnostics.Log.Once("text-atlas-full", Diagnostics.LogLevel.Warning, "A label has more glyphs than an atlas page holds; the rest is not drawn", "UI");
         }
-        GlyphAtlas.Commit(page);
         GlyphAtlas.Release(_page);
         _page = page;
         _placedLayout = layout;
         _placedScale = pixelScale;
     }
 
-    /// <summary>Looks up (or rasterises) every visible glyph at whole-pixel pen positions; false when the page ran out of room.</summary>
+    /// <summary>Finds (or makes) the atlas cell of every glyph at whole-pixel pen positions; false when the page ran out of room.</summary>
     private bool Place(TextLayout layout, float scale, GlyphAtlas.AtlasPage page)
     {
         _placed.Clear();
         var glyphs = layout.Glyphs;
+        var keys = new GlyphAtlas.GlyphKey[glyphs.Count];
+        var pens = new (int X, int Baseline, int Line, Color? Color)[glyphs.Count];
+        int n = 0;
         for (int i = 0; i < glyphs.Count; i++)
         {
             var g = glyphs[i];
@@ -194,12 +196,14 @@ public sealed class Text : Graphic, ILayoutElement
             int x = (int)MathF.Floor(penX);
             int sub = (int)MathF.Round((penX - x) * GlyphAtlas.SubpixelSteps);
             if (sub == GlyphAtlas.SubpixelSteps) { x++; sub = 0; }
-            var key = new GlyphAtlas.GlyphKey(g.Face, g.Chars, g.Size * scale, g.FakeBold, g.Italic, sub);
-            if (GlyphAtlas.Get(page, key) is not { } cell) return false;
-            if (cell.Width == 0) continue;
-            int baseline = (int)MathF.Round(layout.Lines[g.Line].Baseline * scale);
-            _placed.Add(new PlacedGlyph(cell, x, baseline, g.Line, g.Color));
+            keys[n] = new GlyphAtlas.GlyphKey(g.Face, g.Chars, g.Size * scale, g.FakeBold, g.Italic, sub);
+            pens[n] = (x, (int)MathF.Round(layout.Lines[g.Line].Baseline * scale), g.Line, g.Color);
+            n++;
         }
+        var cells = new AtlasGlyph[n];
+        if (!GlyphAtlas.Lookup(page, keys, n, cells)) return false;
+        for (int i = 0; i < n; i++)
+            if (cells[i].Width > 0) _placed.Add(new PlacedGlyph(cells[i], pens[i].X, pens[i].Baseline, pens[i].Line, pens[i].Color));
         return true;
     }
 
