@@ -65,7 +65,7 @@ public static class AppResources
     {
         var file = Resolve(path, PictureExtensions);
         if (file == null) return null;
-        var bitmap = SKBitmap.Decode(file);
+        var bitmap = ImageCodec.DecodeBitmapFile(file);
         if (bitmap == null)
         {
             Log.Warn($"Resource '{path}' is not a picture", "Resources");

@@ -203,9 +203,7 @@ public static partial class VantorUtility
     private static Texture? DecodeTexture(byte[] bytes, string? name)
     {
         if (bytes.Length == 0) return null;
-        using var codec = SKCodec.Create(new MemoryStream(bytes));
-        if (codec == null) return null;
-        var bitmap = SKBitmap.Decode(codec);
+        var bitmap = ImageCodec.DecodeBitmap(bytes);
         if (bitmap == null) return null;
         return new Texture(bitmap) { Name = Path.GetFileNameWithoutExtension(name ?? "") };
     }

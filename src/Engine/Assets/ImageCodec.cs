@@ -28,7 +28,7 @@ public static class ImageCodec
         if (bytes == null || bytes.Length == 0) return MediaResult<Texture>.Fail($"Image '{name}': no data", "Image");
         try
         {
-            var bitmap = SKBitmap.Decode(bytes);
+            var bitmap = DecodeBitmap(bytes);
             if (bitmap == null)
                 return MediaResult<Texture>.Fail($"Image '{name}': not a picture that can be decoded ({DetectFormat(bytes)}, {bytes.Length} bytes)", "Image");
             return MediaResult<Texture>.Success(new Texture(bitmap) { Name = name });
@@ -37,6 +37,39 @@ public static class ImageCodec
         {
             return MediaResult<Texture>.Fail($"Image '{name}': {ex.Message}", "Image");
         }
+    }
+
+    /// <summary>
+    /// Decodes straight into the pixel layout textures keep (RGBA, premultiplied), so no second
+    /// full-size copy is made to convert it; null when the bytes are not a picture.
+    /// </summary>
+    public static unsafe SKBitmap? DecodeBitmap(byte[] bytes)
+    {
+        // The codec reads the array in place: it is done with it before the pin ends.
+        fixed (byte* p = bytes)
+        {
+            using var data = SKData.Create((IntPtr)p, bytes.Length);
+            using var codec = SKCodec.Create(data);
+            return codec == null ? null : DecodeBitmap(codec);
+        }
+    }
+
+    /// <summary>A picture file decoded as <see cref="DecodeBitmap(byte[])"/> does; null when it is not one.</summary>
+    public static SKBitmap? DecodeBitmapFile(string path)
+    {
+        using var codec = SKCodec.Create(path);
+        return codec == null ? null : DecodeBitmap(codec);
+    }
+
+    /// <summary>The first frame of the codec's picture as RGBA premultiplied; null when it does not decode.</summary>
+    public static SKBitmap? DecodeBitmap(SKCodec codec)
+    {
+        var info = codec.Info.WithColorType(SKColorType.Rgba8888).WithAlphaType(SKAlphaType.Premul).WithColorSpace(null);
+        var bitmap = new SKBitmap(info);
+        var result = codec.GetPixels(info, bitmap.GetPixels());
+        if (result is SKCodecResult.Success or SKCodecResult.IncompleteInput) return bitmap;
+        bitmap.Dispose();
+        return null;
     }
 
     public static MediaResult<Texture> LoadFile(string path)

@@ -125,7 +125,7 @@ public static class ModelLoader
                 if (!cache.TryGetValue(key, out var t))
                 {
                     var bytes = tex.PrimaryImage.Content.Content.ToArray();
-                    var bmp = SKBitmap.Decode(bytes);
+                    var bmp = ImageCodec.DecodeBitmap(bytes);
                     t = bmp == null ? null : new Texture(bmp) { Name = tex.PrimaryImage.Name ?? "" };
                     cache[key] = t;
                 }

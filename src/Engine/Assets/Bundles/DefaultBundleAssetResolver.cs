@@ -36,9 +36,7 @@ public sealed class DefaultBundleAssetResolver : IBundleAssetResolver
     {
         var bytes = bundle.LoadBytes(path);
         if (bytes == null) return null;
-        using var codec = SKCodec.Create(new MemoryStream(bytes));
-        if (codec == null) return null;
-        var bitmap = SKBitmap.Decode(codec);
+        var bitmap = ImageCodec.DecodeBitmap(bytes);
         if (bitmap == null) return null;
         return new Texture(bitmap) { Name = Path.GetFileNameWithoutExtension(path) };
     }
