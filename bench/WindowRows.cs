@@ -86,6 +86,7 @@ internal static class WindowRows
         return c.Value("ms");
     }
 
+    /// <summary>Both sides save their first frame as an uncompressed bitmap, so the picture's content does not weigh in.</summary>
     public static IEnumerable<BenchRow> FirstFrame()
     {
         Paths.EnsureAppBuilt();
@@ -93,7 +94,7 @@ internal static class WindowRows
         var dir = Paths.TempDir("first-frame");
         double app = Median(3, () =>
         {
-            var shot = Path.Combine(dir, "app.png");
+            var shot = Path.Combine(dir, "app.bmp");
             File.Delete(shot);
             var sw = Stopwatch.StartNew();
             using var c = Child.App(d, Path.Combine(dir, "data-" + Guid.NewGuid().ToString("N")), ["--scene", "Main_Scan", "--screenshot", shot, "--frames", "1"]);
@@ -101,7 +102,7 @@ internal static class WindowRows
         });
         double reference = Median(3, () =>
         {
-            var shot = Path.Combine(dir, "ref.png");
+            var shot = Path.Combine(dir, "ref.bmp");
             File.Delete(shot);
             var sw = Stopwatch.StartNew();
             using var c = Child.Self(d, "ref-first", shot);

@@ -38,9 +38,8 @@ public static class Program
         {
             configured.Wait();
             ScreenCaptureRaylib.Install(host);
-            AudioStreamSink.TryInstall(host);
             host.Scenes.LoadScene(options.Scene);
-        });
+        }, () => AudioStreamSink.TryInstall(host));
         Log.Info("Window closed", "App");
         host.Dispose();
         LogSetup.Shutdown();

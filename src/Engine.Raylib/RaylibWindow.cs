@@ -65,7 +65,9 @@ public sealed class RaylibWindow
         _passes.Sort((a, b) => a.Order.CompareTo(b.Order));
     }
 
-    public void Run(Action? afterOpen = null)
+    /// <param name="afterOpen">Runs once the window is open, before the first frame.</param>
+    /// <param name="afterFirstFrame">Runs once the first frame is shown: work the first frame does not need.</param>
+    public void Run(Action? afterOpen = null, Action? afterFirstFrame = null)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (_options.Msaa > 1 ? ConfigFlags.Msaa4xHint : 0));
@@ -106,6 +108,11 @@ public sealed class RaylibWindow
                 {
                     SaveScreenshot(_options.ScreenshotPath);
                     break;
+                }
+                if (frames == 1 && afterFirstFrame != null)
+                {
+                    try { afterFirstFrame(); }
+                    catch (Exception ex) { Log.Exception(ex, "After the first frame", "Window"); }
                 }
             }
         }
