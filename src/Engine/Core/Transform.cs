@@ -16,6 +16,9 @@ public class Transform : Component
     private bool _worldDirty = true;
     internal int Version;
 
+    /// <summary>The object's child list, kept here for marking the subtree dirty without going through the object.</summary>
+    internal List<SceneObject>? Children;
+
     public Transform? Parent => SceneObject.Parent?.Transform;
 
     public Vector3 LocalPosition
@@ -164,7 +167,7 @@ public class Transform : Component
         if (_worldDirty && SceneObject == null) return;
         _worldDirty = true;
         if (SceneObject == null) return;
-        var children = SceneObject.ChildList;
+        var children = Children ?? SceneObject.ChildList;
         for (int i = 0; i < children.Count; i++)
             children[i].Transform.MarkDirty();
         OnTransformChanged();
