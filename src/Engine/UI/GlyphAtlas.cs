@@ -7,7 +7,7 @@ namespace Engine.UI;
 internal readonly record struct AtlasGlyph(int X, int Y, int Width, int Height, int Left, int Top);
 
 /// <summary>
-/// Glyphs rasterised once per face, pixel size, style and quarter-pixel offset into shared atlas
+/// Glyphs rasterised once per face, pixel size, style and quarter-pixel offsets into shared atlas
 /// textures, white on transparent so the vertex colour tints them. Labels draw quads out of one page;
 /// a page that is full is followed by a new one, and an old page goes when no label uses it any more.
 /// </summary>
@@ -20,7 +20,7 @@ internal static class GlyphAtlas
     private static readonly object Lock = new();
     private static readonly List<AtlasPage> Pages = new();
 
-    internal readonly record struct GlyphKey(SKTypeface Face, string Chars, float PixelSize, bool FakeBold, bool Italic, int SubX);
+    internal readonly record struct GlyphKey(SKTypeface Face, string Chars, float PixelSize, bool FakeBold, bool Italic, int SubX, int SubY);
 
     internal sealed class AtlasPage
     {
@@ -150,7 +150,7 @@ internal static class GlyphAtlas
             return none;
         }
         int left = (int)MathF.Floor(bounds.Left) - Padding, top = (int)MathF.Floor(bounds.Top) - Padding;
-        int w = (int)MathF.Ceiling(bounds.Right) + 1 + Padding - left, h = (int)MathF.Ceiling(bounds.Bottom) + Padding - top;
+        int w = (int)MathF.Ceiling(bounds.Right) + 1 + Padding - left, h = (int)MathF.Ceiling(bounds.Bottom) + 1 + Padding - top;
         if (w > PageSize || h > PageSize) return null;
         if (page.ShelfX + w > PageSize)
         {
@@ -199,6 +199,6 @@ internal static class GlyphAtlas
         using var canvas = new SKCanvas(view);
         using var font = NewFont(key);
         using var paint = new SKPaint { IsAntialias = true, Color = SKColors.White };
-        canvas.DrawText(key.Chars, -cell.Left + key.SubX / (float)SubpixelSteps, -cell.Top, SKTextAlign.Left, font, paint);
+        canvas.DrawText(key.Chars, -cell.Left + key.SubX / (float)SubpixelSteps, -cell.Top + key.SubY / (float)SubpixelSteps, SKTextAlign.Left, font, paint);
     }
 }

@@ -196,8 +196,12 @@ public sealed class Text : Graphic, ILayoutElement
             int x = (int)MathF.Floor(penX);
             int sub = (int)MathF.Round((penX - x) * GlyphAtlas.SubpixelSteps);
             if (sub == GlyphAtlas.SubpixelSteps) { x++; sub = 0; }
-            keys[n] = new GlyphAtlas.GlyphKey(g.Face, g.Chars, g.Size * scale, g.FakeBold, g.Italic, sub);
-            pens[n] = (x, (int)MathF.Round(layout.Lines[g.Line].Baseline * scale), g.Line, g.Color);
+            float baseline = layout.Lines[g.Line].Baseline * scale;
+            int y = (int)MathF.Floor(baseline);
+            int subY = (int)MathF.Round((baseline - y) * GlyphAtlas.SubpixelSteps);
+            if (subY == GlyphAtlas.SubpixelSteps) { y++; subY = 0; }
+            keys[n] = new GlyphAtlas.GlyphKey(g.Face, g.Chars, g.Size * scale, g.FakeBold, g.Italic, sub, subY);
+            pens[n] = (x, y, g.Line, g.Color);
             n++;
         }
         var cells = new AtlasGlyph[n];
