@@ -116,7 +116,7 @@ internal static class GlyphAtlas
                 int n = end - start;
                 var ids = new ushort[n];
                 var bounds = new SKRect[n];
-                for (int k = 0; k < n; k++) ids[k] = font.GetGlyph(Codepoint(keys[Misses[start + k]].Chars));
+                for (int k = 0; k < n; k++) ids[k] = font.GetGlyph(TextLayout.CodepointOf(keys[Misses[start + k]].Chars));
                 font.GetGlyphWidths(ids, null, bounds);
                 for (int k = 0; k < n; k++)
                 {
@@ -137,9 +137,6 @@ internal static class GlyphAtlas
 
     private static bool SameFont(in GlyphKey a, in GlyphKey b) =>
         a.Face == b.Face && a.PixelSize == b.PixelSize && a.FakeBold == b.FakeBold && a.Italic == b.Italic;
-
-    private static int Codepoint(string chars) =>
-        chars.Length == 2 && char.IsSurrogatePair(chars[0], chars[1]) ? char.ConvertToUtf32(chars[0], chars[1]) : chars[0];
 
     private static AtlasGlyph? Place(AtlasPage page, in GlyphKey key, SKRect bounds)
     {

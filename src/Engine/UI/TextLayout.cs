@@ -95,6 +95,10 @@ public sealed class TextLayout
         return font.MeasureText(chars == "\t" ? "    " : chars) / 100f;
     }
 
+    /// <summary>The code point of a laid-out character (a lone surrogate stands for itself).</summary>
+    internal static int CodepointOf(string chars) =>
+        chars.Length == 2 && char.IsSurrogatePair(chars[0], chars[1]) ? char.ConvertToUtf32(chars[0], chars[1]) : chars[0];
+
     private static bool IsCjk(int cp) => cp >= 0x2E80 && cp <= 0x9FFF || cp >= 0xAC00 && cp <= 0xD7AF || cp >= 0xF900 && cp <= 0xFAFF
         || cp >= 0xFF00 && cp <= 0xFFEF || cp >= 0x20000;
 
@@ -154,9 +158,9 @@ public sealed class TextLayout
                 for (int k = lineStart; k < i; k++) x += g[k].Advance;
             }
             x += g[i].Advance;
-            int cp = char.ConvertToUtf32(ch, 0);
+            int cp = CodepointOf(ch);
             bool nextNoStart = i + 1 < g.Count && NoLineStart.Contains(g[i + 1].Chars);
-            if (space || (IsCjk(cp) && !nextNoStart) || (i + 1 < g.Count && IsCjk(char.ConvertToUtf32(g[i + 1].Chars, 0)) && !nextNoStart))
+            if (space || (IsCjk(cp) && !nextNoStart) || (i + 1 < g.Count && IsCjk(CodepointOf(g[i + 1].Chars)) && !nextNoStart))
                 lastBreak = i;
         }
         ranges.Add((lineStart, g.Count));
