@@ -30,6 +30,9 @@ public sealed class SceneObject
     public SceneObject? Parent { get; private set; }
     public IReadOnlyList<SceneObject> Children => _children;
     internal List<SceneObject> ChildList => _children;
+
+    /// <summary>The component list itself: engine loops over it run every frame, without an enumerator per object.</summary>
+    internal List<Component> ComponentList => _components;
     public IReadOnlyList<Component> Components => _components;
 
     public bool IsAlive => !Destroyed;
