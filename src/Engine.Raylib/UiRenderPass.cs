@@ -187,7 +187,13 @@ public sealed class UiRenderPass : IRenderPass
                 Vertex(verts[idx[i]], screenH, world);
                 Vertex(verts[idx[i + 1]], screenH, world);
                 Vertex(verts[idx[i + 2]], screenH, world);
-                Vertex(verts[idx[i + 2]], screenH, world);
+                // Two triangles of one quad (a b c, c d a) go as that quad: half the vertices.
+                if (i + 5 < stop && idx[i + 3] == idx[i + 2] && idx[i + 5] == idx[i])
+                {
+                    Vertex(verts[idx[i + 4]], screenH, world);
+                    i += 3;
+                }
+                else Vertex(verts[idx[i + 2]], screenH, world);
             }
             Rlgl.End();
             Rlgl.SetTexture(0);
