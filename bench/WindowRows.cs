@@ -74,9 +74,16 @@ internal static class WindowRows
     public static IEnumerable<BenchRow> Text()
     {
         using var d = new VirtualDisplay();
-        double app = Median(3, () => RunForValue(d, "app-labels"));
-        double reference = Median(3, () => RunForValue(d, "ref-labels"));
-        yield return new BenchRow("text", "first frame of 500 new labels (ms)", app, reference, "raylib atlas", app / reference, 1.5, "");
+        // Interleaved, so both sides see the same machine.
+        var app = new List<double>();
+        var reference = new List<double>();
+        for (int i = 0; i < 5; i++)
+        {
+            app.Add(RunForValue(d, "app-labels"));
+            reference.Add(RunForValue(d, "ref-labels"));
+        }
+        double a = app.Order().ElementAt(2), r = reference.Order().ElementAt(2);
+        yield return new BenchRow("text", "first frame of 500 new labels (ms)", a, r, "raylib atlas", a / r, 1.5, "");
     }
 
     private static double RunForValue(VirtualDisplay d, string child)

@@ -31,10 +31,20 @@ internal static class GlyphAtlas
         public bool Dirty;
         public readonly List<(GlyphKey Key, AtlasGlyph Cell)> Pending = new();
         public bool Full;
-        public void Dispose() => Texture.Dispose();
+        private SKCanvas? _canvas;
+
+        public SKCanvas Canvas => _canvas ??= new SKCanvas(Texture.Bitmap);
+
+        public void Dispose()
+        {
+            _canvas?.Dispose();
+            _canvas = null;
+            Texture.Dispose();
+        }
     }
 
     private static readonly Dictionary<(SKTypeface Face, float Size, bool FakeBold, bool Italic), SKFont> Fonts = new();
+    private static readonly SKPaint Paint = new() { IsAntialias = true, Color = SKColors.White };
 
     private static SKFont FontFor(in GlyphKey key)
     {
@@ -180,22 +190,18 @@ internal static class GlyphAtlas
                 page.Dirty = false;
                 var pending = page.Pending.ToArray();
                 page.Pending.Clear();
-                var bitmap = page.Texture.Bitmap;
-                foreach (var p in pending) Rasterise(bitmap, p.Key, p.Cell);
+                var canvas = page.Canvas;
+                foreach (var (key, cell) in pending)
+                {
+                    canvas.Save();
+                    canvas.ClipRect(new SKRect(cell.X, cell.Y, cell.X + cell.Width, cell.Y + cell.Height));
+                    canvas.DrawText(key.Chars, cell.X - cell.Left + key.SubX / (float)SubpixelSteps, cell.Y - cell.Top + key.SubY / (float)SubpixelSteps,
+                        SKTextAlign.Left, FontFor(key), Paint);
+                    canvas.Restore();
+                }
+                canvas.Flush();
                 page.Texture.Apply();
             }
         }
-    }
-
-    private static void Rasterise(SKBitmap atlas, GlyphKey key, AtlasGlyph cell)
-    {
-        // A bitmap over the cell's own pixels of the atlas: nothing outside the cell can be touched.
-        var info = new SKImageInfo(cell.Width, cell.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var view = new SKBitmap();
-        view.InstallPixels(info, atlas.GetPixels() + cell.Y * atlas.RowBytes + cell.X * 4, atlas.RowBytes);
-        using var canvas = new SKCanvas(view);
-        using var font = NewFont(key);
-        using var paint = new SKPaint { IsAntialias = true, Color = SKColors.White };
-        canvas.DrawText(key.Chars, -cell.Left + key.SubX / (float)SubpixelSteps, -cell.Top + key.SubY / (float)SubpixelSteps, SKTextAlign.Left, font, paint);
     }
 }

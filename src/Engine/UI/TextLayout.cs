@@ -91,9 +91,15 @@ public sealed class TextLayout
     internal static float UnitAdvance(SKTypeface face, string chars, bool fakeBold)
     {
         if (chars is "\n" or "\r") return 0;
-        using var font = new SKFont(face, 100) { Subpixel = true, Hinting = SKFontHinting.None, Embolden = fakeBold };
-        return font.MeasureText(chars == "\t" ? "    " : chars) / 100f;
+        lock (MeasureFonts)
+        {
+            if (!MeasureFonts.TryGetValue((face, fakeBold), out var font))
+                MeasureFonts[(face, fakeBold)] = font = new SKFont(face, 100) { Subpixel = true, Hinting = SKFontHinting.None, Embolden = fakeBold };
+            return font.MeasureText(chars == "\t" ? "    " : chars) / 100f;
+        }
     }
+
+    private static readonly Dictionary<(SKTypeface, bool), SKFont> MeasureFonts = new();
 
     /// <summary>The code point of a laid-out character (a lone surrogate stands for itself).</summary>
     internal static int CodepointOf(string chars) =>
