@@ -144,6 +144,7 @@ public sealed class SceneObject
             Transform.Destroyed = true;
             Transform = t;
             foreach (var other in _components) other.CachedTransform = t;
+            t.MarkDirty(wholeTree: true);
             if (_activeInHierarchy) Host?.Lifecycle.Activate(t);
             return t;
         }
