@@ -1,7 +1,6 @@
 using System.Text;
 using Engine.Assets;
 using Engine.Diagnostics;
-using SkiaSharp;
 
 namespace App.Shell;
 

@@ -7,7 +7,6 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Native;
 using Engine.Net;
-using SkiaSharp;
 
 namespace Vantor.Utility;
 

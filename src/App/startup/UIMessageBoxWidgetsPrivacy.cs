@@ -1,4 +1,3 @@
-using System.Numerics;
 using App.Shell;
 using Engine.Assets;
 using Engine.Core;
@@ -66,39 +65,39 @@ public class UIMessageBoxWidgetsPrivacy : UIMessageBoxBase
         DialogKit.Backdrop(root);
         var card = DialogKit.Card(root, "Card", width, 1180);
         box._blockArea = card.RectTransform;
+        // Title, text and links stack from the top; the button row keeps its room at the bottom.
+        DialogKit.Column(card, 72, 64 + AppLook.ButtonHeight + 56, inset, 32);
         var title = DialogKit.Label(card.SceneObject, "Title", DialogKit.Text("privacy_title", "用户协议与隐私政策"), AppLook.TitleSize,
             AppLook.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Bold);
-        DialogKit.PlaceTop(title.RectTransform, 72, 80, inset);
+        title.RectTransform.Prefer(height: 80);
         var body = DialogKit.Label(card.SceneObject, "Content", DialogKit.Text("privacy_content",
                 "感谢您使用镜游AR！我们非常重视您的个人信息和隐私保护。为了向您提供扫描识别、内容浏览与互动等服务，" +
                 "我们会在您使用时按需申请相机、麦克风和存储权限，并依法收集必要的设备信息。\n\n" +
                 "请您在使用前仔细阅读并充分理解《用户服务协议》和《隐私政策》的全部内容。点击“已读并同意”即表示您已阅读并同意上述条款。"),
             AppLook.BodySize - 2, AppLook.TextSecondary, TextAnchor.UpperLeft);
-        float bodyHeight = MathF.Max(200, DialogKit.Height(body, width - 2 * inset));
-        DialogKit.PlaceTop(body.RectTransform, 184, bodyHeight, inset);
+        body.RectTransform.MinSize(height: 200);
 
-        float linksTop = 184 + bodyHeight + 32;
         var links = UiFactory.CreateObject("Links", card.SceneObject);
-        ((RectTransform)links.Transform).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -linksTop), new Vector2(-2 * inset, 96));
-        card.RectTransform.SizeDelta = new Vector2(width, linksTop + 96 + 56 + AppLook.ButtonHeight + 64);
-        var service = Link(links, "ServiceLink", DialogKit.Text("privacy_service_link", "《用户服务协议》"), 0);
+        links.Rect().Prefer(height: 96);
+        links.HStack();
+        var service = Link(links, "ServiceLink", DialogKit.Text("privacy_service_link", "《用户服务协议》"));
         service.OnClick.AddListener(box.OpenUserServiceURL);
-        var privacy = Link(links, "PrivacyLink", DialogKit.Text("privacy_policy_link", "《隐私政策》"), 1);
+        var privacy = Link(links, "PrivacyLink", DialogKit.Text("privacy_policy_link", "《隐私政策》"));
         privacy.OnClick.AddListener(box.OpenPrivacyURL);
 
-        box.cancelButton = DialogKit.Pill(card.SceneObject, "CancelButton", CancelText, ButtonStyle.Secondary);
-        box.confirmButton = DialogKit.Pill(card.SceneObject, "ConfirmButton", ConfirmText, ButtonStyle.Primary);
-        DialogKit.LayoutButtonRow(width, 64, box.cancelButton, box.confirmButton);
+        var row = DialogKit.ButtonRow(card, 64);
+        box.cancelButton = DialogKit.Pill(row, "CancelButton", CancelText, ButtonStyle.Secondary);
+        box.confirmButton = DialogKit.Pill(row, "ConfirmButton", ConfirmText, ButtonStyle.Primary);
         return root;
     }
 
     /// <summary>One of the two page links, each taking half of the row.</summary>
-    private static Button Link(SceneObject row, string name, string label, int column)
+    private static Button Link(SceneObject row, string name, string label)
     {
         var hit = UiFactory.Panel(row, name, Color.Clear);
-        hit.RectTransform.Place(new Vector2(column * 0.5f, 0), new Vector2(column * 0.5f + 0.5f, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        hit.RectTransform.Prefer(width: 0).Flex();
         var text = DialogKit.Label(hit.SceneObject, "Text", label, AppLook.BodySize, AppLook.Accent, TextAnchor.MiddleCenter);
-        text.RectTransform.Stretch();
+        text.RectTransform.Fill();
         var button = hit.SceneObject.AddComponent<Button>();
         button.TargetGraphic = hit;
         return button;

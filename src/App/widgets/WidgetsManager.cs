@@ -1,17 +1,14 @@
 using System.Collections;
 using System.Numerics;
+using App.Backend;
+using App.Shell;
+using App.Widgets;
 using Engine.Core;
 using Engine.Diagnostics;
-using Engine.UI;
 using Engine.World;
 using Vantor.AssetBundleSystem;
 using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
-using Vantor.Widgets;
-using App.Backend;
-using App.Shell;
-using App.Widgets;
-using Telwick.Motion;
 
 namespace Vantor.Widgets;
 

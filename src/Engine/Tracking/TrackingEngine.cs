@@ -129,8 +129,6 @@ public sealed class TrackingEngine
     public IEnumerable<TargetDefinition> KnownTargets =>
         _observers.Where(o => o.IsAlive).Select(o => o.Definition).DistinctBy(d => d.Name);
 
-    // ----- camera images -----
-
     public bool SetFrameFormat(PixelFormat format, bool enabled)
     {
         if (format is not (PixelFormat.GRAYSCALE or PixelFormat.RGBA8888)) return false;
@@ -158,8 +156,6 @@ public sealed class TrackingEngine
     /// <summary>Torch and focus modes: accepted and reported unsupported on the desktop.</summary>
     public bool SetFlash(bool on) => false;
     public bool SetFocusMode(string mode) => false;
-
-    // ----- per frame -----
 
     private Camera? ArCamera => Camera.Main;
 

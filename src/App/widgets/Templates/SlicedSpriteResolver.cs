@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text.Json;
 using Engine.Assets;
 using Engine.Assets.Bundles;
-using SkiaSharp;
 
 namespace App.Widgets;
 
