@@ -3,8 +3,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
 using SharpGLTF.Schema2;
-using ImageCodec = Engine.Assets.ImageCodec;
 using EMesh = Engine.World.Mesh;
+using ImageCodec = Engine.Assets.ImageCodec;
 using Texture = Engine.Assets.Texture;
 
 namespace Engine.World;

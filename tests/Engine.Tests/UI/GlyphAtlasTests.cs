@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Rendering;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
@@ -91,6 +90,6 @@ public class GlyphAtlasTests
         t.RectTransform.SizeDelta = new Vector2(400, 80);
         host.Step(UiTestKit.Dt);
         Assert.Equal(5, t.GetLayout().Lines[0].GlyphCount);
-        Assert.True(UiSystem.For(host).DrawList.Commands.Any(c => c.Sources.Contains(t)));
+        Assert.Contains(UiSystem.For(host).DrawList.Commands, c => c.Sources.Contains(t));
     }
 }
