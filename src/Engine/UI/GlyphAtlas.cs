@@ -67,9 +67,6 @@ internal static class GlyphAtlas
         Embolden = key.FakeBold, SkewX = key.Italic ? -0.2f : 0,
     };
 
-    /// <summary>Pages alive now (for tests and diagnostics).</summary>
-    public static int PageCount { get { lock (Lock) return Pages.Count; } }
-
     /// <summary>The page new labels rasterise into; the caller holds it until <see cref="Release"/>.</summary>
     public static AtlasPage Acquire()
     {

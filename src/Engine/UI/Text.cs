@@ -172,7 +172,7 @@ public sealed class Text : Graphic, ILayoutElement
             GlyphAtlas.Release(page);
             page = GlyphAtlas.Acquire();
             if (!Place(layout, pixelScale, page))
-                Diagnostics.Log.Once("text-atlas-full", Diagnostics.LogLevel.Warning, "A label has more glyphs than an atlas page holds; the rest is not drawn", "UI");
+                Diagnostics.Log.Once("text-atlas-full", Diagnostics.LogLevel.Warning, "A label has more glyphs than an atlas page holds; it is not drawn", "UI");
         }
         GlyphAtlas.Release(_page);
         _page = page;
