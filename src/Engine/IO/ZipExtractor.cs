@@ -36,6 +36,8 @@ public static class ZipExtractor
             var root = Path.GetFullPath(targetFolder);
             var rootWithSep = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
             var plan = new List<(ZipArchiveEntry Entry, string Path, bool IsFolder)>();
+            // Folders already checked for links (archives hold many files per folder; nothing here makes links).
+            var checkedFolders = new HashSet<string>(StringComparer.Ordinal);
             foreach (var entry in archive.Entries)
             {
                 var name = entry.FullName.Replace('\\', '/');
@@ -48,19 +50,21 @@ public static class ZipExtractor
                 bool isFolder = name.EndsWith('/');
                 if (!full.StartsWith(rootWithSep, StringComparison.Ordinal) && !(isFolder && full == root))
                     return ZipResult.Fail($"entry '{entry.FullName}' leaves the target folder");
-                if (PassesThroughLink(root, full))
+                if (PassesThroughLink(root, full, checkedFolders))
                     return ZipResult.Fail($"entry '{entry.FullName}' goes through a linked folder");
                 plan.Add((entry, full, isFolder));
             }
 
             Directory.CreateDirectory(root);
+            var made = new HashSet<string>(StringComparer.Ordinal) { root };
             int index = 0;
             foreach (var (entry, full, isFolder) in plan)
             {
-                if (isFolder) Directory.CreateDirectory(full);
+                if (isFolder) { if (made.Add(full)) Directory.CreateDirectory(full); }
                 else
                 {
-                    Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                    var folder = Path.GetDirectoryName(full)!;
+                    if (made.Add(folder)) Directory.CreateDirectory(folder);
                     if (File.Exists(full) && new FileInfo(full).LinkTarget != null) File.Delete(full);
                     entry.ExtractToFile(full, overwrite: true);
                 }
@@ -75,11 +79,13 @@ public static class ZipExtractor
         }
     }
 
-    private static bool PassesThroughLink(string root, string full)
+    private static bool PassesThroughLink(string root, string full, HashSet<string> checkedFolders)
     {
         var dir = Path.GetDirectoryName(full);
         while (dir != null && dir.Length > root.Length)
         {
+            // A folder checked before was no link, and neither were the ones above it.
+            if (!checkedFolders.Add(dir)) return false;
             if (Directory.Exists(dir) && new DirectoryInfo(dir).LinkTarget != null) return true;
             dir = Path.GetDirectoryName(dir);
         }
