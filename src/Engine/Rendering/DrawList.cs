@@ -22,7 +22,8 @@ public sealed class DrawList
     {
         Vertices.Clear();
         Indices.Clear();
-        foreach (var c in Commands) { c.Sources.Clear(); _pool.Push(c); }
+        // Pooled commands keep nothing alive: a dropped texture must be free to go.
+        foreach (var c in Commands) { c.Sources.Clear(); c.Texture = null; _pool.Push(c); }
         Commands.Clear();
     }
 
