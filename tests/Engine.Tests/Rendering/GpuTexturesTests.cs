@@ -33,7 +33,7 @@ public class GpuTexturesTests
         {
             var canvas = UiFactory.CreateCanvas("c");
             dropped = Show(canvas, new Texture(16, 16) { Name = "dropped" }, out var image);
-            SceneObject? droppedImage = image;
+            var droppedImage = (SceneObject?)image;
             kept = new Texture(16, 16) { Name = "kept" };
             Show(canvas, kept, out _);
             host.AddFrameHook(FramePhase.EndOfFrame, () =>
