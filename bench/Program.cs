@@ -24,6 +24,7 @@ public static class Program
     {
         Log.MinimumLevel = LogLevel.Warning;
         if (args.Length > 0 && args[0] == "child") return Children.Run(args[1..]);
+        if (args.Length > 0 && args[0] == LoginLoad.Name) return LoginLoad.RunAsync().GetAwaiter().GetResult();
         if (args.Length > 0 && args[0] == "frames")
         {
             FrameStep.PrintTables(args.Length > 1 ? args[1..].Select(int.Parse).ToArray() : [1_000, 10_000, 100_000]);
@@ -33,6 +34,7 @@ public static class Program
         {
             foreach (var r in Rows) Console.WriteLine($"{r.Name,-12} {r.What}");
             Console.WriteLine($"{"frames",-12} the frame step tables for 1k, 10k and 100k objects and tasks");
+            Console.WriteLine($"{LoginLoad.Name,-12} logins a second against the local backend over five runs of 50 clients");
             return 0;
         }
         var chosen = args.Length == 0 ? Rows : Rows.Where(r => args.Contains(r.Name)).ToArray();

@@ -53,7 +53,7 @@ public sealed class DeskOverlayPass : IRenderPass
         if (_thumbs.TryGetValue(def.Name, out var t)) return t;
         var path = def.ImagePath ?? def.PartImages.Values.FirstOrDefault();
         if (path == null) return null;
-        using var full = SkiaSharp.SKBitmap.Decode(path);
+        using var full = ImageCodec.DecodeBitmapFile(path, out _);
         if (full == null) return null;
         var small = full.Resize(new SkiaSharp.SKImageInfo(96, Math.Max(1, 96 * full.Height / full.Width)), new SkiaSharp.SKSamplingOptions(SkiaSharp.SKFilterMode.Linear));
         t = new Texture(small) { Name = "thumb " + def.Name };

@@ -64,7 +64,7 @@ public static class AppResources
     {
         var file = Resolve(path, PictureExtensions);
         if (file == null) return null;
-        var bitmap = ImageCodec.DecodeBitmapFile(file);
+        var bitmap = ImageCodec.DecodeBitmapFile(file, out _);
         if (bitmap == null)
         {
             Log.Warn($"Resource '{path}' is not a picture", "Resources");

@@ -202,7 +202,8 @@ public static partial class VantorUtility
     private static Texture? DecodeTexture(byte[] bytes, string? name)
     {
         if (bytes.Length == 0) return null;
-        var bitmap = ImageCodec.DecodeBitmap(bytes);
+        var bitmap = ImageCodec.DecodeBitmap(bytes, out var refused);
+        if (refused != null) Log.Warn($"'{name}' not decoded: {refused}", "Loader");
         if (bitmap == null) return null;
         return new Texture(bitmap) { Name = Path.GetFileNameWithoutExtension(name ?? "") };
     }

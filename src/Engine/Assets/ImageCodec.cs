@@ -10,6 +10,9 @@ public static class ImageCodec
 {
     public const int DefaultJpegQuality = 75;
 
+    /// <summary>The most pixels a picture may decode to, as the backend accepts at upload.</summary>
+    public const long MaxDecodedPixels = 40_000_000;
+
     public static ImageFormat DetectFormat(ReadOnlySpan<byte> b)
     {
         if (b.Length >= 8 && b[0] == 0x89 && b[1] == 'P' && b[2] == 'N' && b[3] == 'G') return ImageFormat.Png;
@@ -28,7 +31,9 @@ public static class ImageCodec
         if (bytes == null || bytes.Length == 0) return MediaResult<Texture>.Fail($"Image '{name}': no data", "Image");
         try
         {
-            var bitmap = DecodeBitmap(bytes);
+            var bitmap = DecodeBitmap(bytes, out var refused);
+            if (refused != null)
+                return MediaResult<Texture>.Fail($"Image '{name}': {refused}", "Image");
             if (bitmap == null)
                 return MediaResult<Texture>.Fail($"Image '{name}': not a picture that can be decoded ({DetectFormat(bytes)}, {bytes.Length} bytes)", "Image");
             return MediaResult<Texture>.Success(new Texture(bitmap) { Name = name });
@@ -40,29 +45,39 @@ public static class ImageCodec
     }
 
     /// <summary>
-    /// Decodes straight into the pixel layout textures keep (RGBA, premultiplied), so no second
-    /// full-size copy is made to convert it; null when the bytes are not a picture.
+    /// Decodes encoded bytes; the size comes from the header first, so a picture over
+    /// <see cref="MaxDecodedPixels"/> is refused (with the reason) before any pixel memory is taken.
     /// </summary>
-    public static unsafe SKBitmap? DecodeBitmap(byte[] bytes)
+    public static unsafe SKBitmap? DecodeBitmap(byte[] bytes, out string? refused)
     {
+        refused = null;
         // The codec reads the array in place: it is done with it before the pin ends.
         fixed (byte* p = bytes)
         {
             using var data = SKData.Create((IntPtr)p, bytes.Length);
             using var codec = SKCodec.Create(data);
-            return codec == null ? null : DecodeBitmap(codec);
+            if (codec == null) return null;
+            refused = CheckPixelCap(codec.Info.Width, codec.Info.Height);
+            return refused != null ? null : DecodeRgba(codec);
         }
     }
 
-    /// <summary>A picture file decoded as <see cref="DecodeBitmap(byte[])"/> does; null when it is not one.</summary>
-    public static SKBitmap? DecodeBitmapFile(string path)
+    /// <summary>Like <see cref="DecodeBitmap(byte[], out string?)"/> for a file; null when it is missing or no picture.</summary>
+    public static SKBitmap? DecodeBitmapFile(string path, out string? refused)
     {
+        refused = null;
+        if (!File.Exists(path)) return null;
         using var codec = SKCodec.Create(path);
-        return codec == null ? null : DecodeBitmap(codec);
+        if (codec == null) return null;
+        refused = CheckPixelCap(codec.Info.Width, codec.Info.Height);
+        return refused != null ? null : DecodeRgba(codec);
     }
 
-    /// <summary>The first frame of the codec's picture as RGBA premultiplied; null when it does not decode.</summary>
-    public static SKBitmap? DecodeBitmap(SKCodec codec)
+    /// <summary>
+    /// The first frame straight into the pixel layout textures keep (RGBA, premultiplied), so no
+    /// second full-size copy is made to convert it; null when it does not decode.
+    /// </summary>
+    private static SKBitmap? DecodeRgba(SKCodec codec)
     {
         var info = codec.Info.WithColorType(SKColorType.Rgba8888).WithAlphaType(SKAlphaType.Premul).WithColorSpace(null);
         var bitmap = new SKBitmap(info);
@@ -71,6 +86,12 @@ public static class ImageCodec
         bitmap.Dispose();
         return null;
     }
+
+    /// <summary>Null when a picture of that size may be decoded, otherwise why not.</summary>
+    public static string? CheckPixelCap(long width, long height) =>
+        width * height > MaxDecodedPixels
+            ? $"{width}×{height} pixels is over the limit of {MaxDecodedPixels / 1_000_000} megapixels"
+            : null;
 
     public static MediaResult<Texture> LoadFile(string path)
     {

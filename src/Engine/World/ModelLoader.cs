@@ -4,7 +4,6 @@ using Engine.Core;
 using Engine.Diagnostics;
 using SharpGLTF.Schema2;
 using EMesh = Engine.World.Mesh;
-using ImageCodec = Engine.Assets.ImageCodec;
 using Texture = Engine.Assets.Texture;
 
 namespace Engine.World;
@@ -123,7 +122,7 @@ public static class ModelLoader
                 if (!cache.TryGetValue(key, out var t))
                 {
                     var bytes = tex.PrimaryImage.Content.Content.ToArray();
-                    var bmp = ImageCodec.DecodeBitmap(bytes);
+                    var bmp = Engine.Assets.ImageCodec.DecodeBitmap(bytes, out _);
                     t = bmp == null ? null : new Texture(bmp) { Name = tex.PrimaryImage.Name ?? "" };
                     cache[key] = t;
                 }

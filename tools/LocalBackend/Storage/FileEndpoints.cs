@@ -23,16 +23,21 @@ public static class FileEndpoints
             if (string.IsNullOrEmpty(query) || query == "?")
                 return Results.File(full, FileStore.ContentType(full), enableRangeProcessing: true);
             var ops = Uri.UnescapeDataString(query[1..]);
-            var cacheKey = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(full + "\n" + File.GetLastWriteTimeUtc(full).Ticks + "\n" + ops)));
             try
             {
-                var (bytes, type) = await server.Cache.GetOrCreateAsync(cacheKey, () => Process(server, full, ops));
+                var canonical = ops.StartsWith("vframe/", StringComparison.Ordinal) ? VideoFrames.Canonical(ops) : ImageProcessor.Canonical(ops);
+                var cacheKey = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(full + "\n" + File.GetLastWriteTimeUtc(full).Ticks + "\n" + canonical)));
+                var (bytes, type) = await server.Cache.GetOrCreateAsync(cacheKey, () => Process(server, full, canonical));
                 return Results.File(bytes, type, enableRangeProcessing: true);
+            }
+            catch (ProcessingBusyException e)
+            {
+                return Results.Text(e.Message, statusCode: StatusCodes.Status503ServiceUnavailable);
             }
             catch (ProcessingException e)
             {
-                server.Log($"processing {path}?{ops} failed: {e.Message}");
-                return Results.BadRequest(e.Message);
+                server.Log($"processing {path}?{ops} failed: {e.Message}{(e.Detail is null ? "" : " (" + e.Detail + ")")}");
+                return Results.Text(e.Message, statusCode: StatusCodes.Status400BadRequest);
             }
         });
     }
@@ -43,7 +48,7 @@ public static class FileEndpoints
     private static async Task<(byte[], string)> Process(BackendServer server, string full, string ops)
     {
         if (ops.StartsWith("vframe/", StringComparison.Ordinal))
-            return await VideoFrames.ExtractAsync(server.Options.FfmpegPath, full, ops);
+            return await server.Frames.RunAsync(() => VideoFrames.ExtractAsync(server.Options.FfmpegPath, full, ops));
         if (!FileStore.ContentType(full).StartsWith("image/", StringComparison.Ordinal))
             throw new ProcessingException("not a picture");
         return ImageProcessor.Apply(await File.ReadAllBytesAsync(full), ops);

@@ -1,4 +1,5 @@
 using System.Text;
+using Engine.Diagnostics;
 
 namespace Engine.Assets.Bundles;
 
@@ -35,7 +36,8 @@ public sealed class DefaultBundleAssetResolver : IBundleAssetResolver
     {
         var bytes = bundle.LoadBytes(path);
         if (bytes == null) return null;
-        var bitmap = ImageCodec.DecodeBitmap(bytes);
+        var bitmap = ImageCodec.DecodeBitmap(bytes, out var refused);
+        if (refused != null) Log.Warn($"bundle picture '{path}' not decoded: {refused}", "Bundle");
         if (bitmap == null) return null;
         return new Texture(bitmap) { Name = Path.GetFileNameWithoutExtension(path) };
     }
