@@ -75,6 +75,8 @@ public static class ZipExtractor
 
             Directory.CreateDirectory(root);
             var made = new HashSet<string>(StringComparer.Ordinal) { root };
+            // One copy buffer for the whole archive: one per file would be a large-object allocation each.
+            var buffer = new byte[CopyBufferSize];
             int index = 0;
             long total = 0;
             foreach (var (entry, full, isFolder) in plan)
@@ -86,7 +88,7 @@ public static class ZipExtractor
                     if (made.Add(folder)) Directory.CreateDirectory(folder);
                     if (File.Exists(full) && new FileInfo(full).LinkTarget != null) File.Delete(full);
                     written.Add(full);
-                    total += WriteEntry(entry, full, limits.MaxTotalBytes - total);
+                    total += WriteEntry(entry, full, limits.MaxTotalBytes - total, buffer);
                 }
                 index++;
                 onEntry?.Invoke(entry.FullName, index, plan.Count);
@@ -110,9 +112,8 @@ public static class ZipExtractor
     }
 
     // Copies one entry, checking its real size against the header and the budget left, then its CRC.
-    private static long WriteEntry(ZipArchiveEntry entry, string path, long budget)
+    private static long WriteEntry(ZipArchiveEntry entry, string path, long budget, byte[] buffer)
     {
-        var buffer = new byte[CopyBufferSize];
         var crc = new Crc32();
         long size = 0;
         using (var input = entry.Open())
