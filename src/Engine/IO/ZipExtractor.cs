@@ -117,7 +117,7 @@ public static class ZipExtractor
         var crc = new Crc32();
         long size = 0;
         using (var input = entry.Open())
-        using (var output = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None))
+        using (var output = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
         {
             int n;
             while ((n = input.Read(buffer, 0, buffer.Length)) > 0)
