@@ -19,9 +19,8 @@ public static class Program
             return 2;
         }
         if (options.DataDir != null) AppFolders.UseDataFolder(Path.GetFullPath(options.DataDir));
-        // Opening the window takes a while and the app's wiring does not need it: both happen at once.
-        var configured = Task.Run(() => AppPlatform.Configure());
         var host = EngineHost.Create(headless: false);
+        AppPlatform.Configure();
         AppSceneRegistry.Register(host);
         var window = new RaylibWindow(host, new WindowOptions
         {
@@ -36,7 +35,6 @@ public static class Program
         window.AddPass(new DeskOverlayPass());
         window.Run(() =>
         {
-            configured.Wait();
             ScreenCaptureRaylib.Install(host);
             host.Scenes.LoadScene(options.Scene);
         }, () => AudioStreamSink.TryInstall(host));
