@@ -27,6 +27,8 @@ public static class Program
             Title = "镜游 AR",
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfterFrames = options.Frames,
+            Msaa = AppConfig.GetInt("WindowMsaa", 0),
+            DrawEveryFrame = AppConfig.GetBool("WindowDrawEveryFrame"),
         });
         window.AddPass(new WorldRenderPass());
         UiRenderPass.AddTo(window, host);
@@ -34,9 +36,8 @@ public static class Program
         window.Run(() =>
         {
             ScreenCaptureRaylib.Install(host);
-            AudioStreamSink.TryInstall(host);
             host.Scenes.LoadScene(options.Scene);
-        });
+        }, () => AudioStreamSink.TryInstall(host));
         Log.Info("Window closed", "App");
         host.Dispose();
         LogSetup.Shutdown();

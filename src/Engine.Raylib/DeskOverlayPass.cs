@@ -13,6 +13,16 @@ public sealed class DeskOverlayPass : IRenderPass
 
     public int Order => 900;
 
+    public bool AddToHash(EngineHost host, ref HashCode hash)
+    {
+        var engine = host.TryGetService<TrackingEngine>();
+        hash.Add(engine?.IsInitialized ?? false);
+        if (engine == null || !engine.IsInitialized) return true;
+        foreach (var t in engine.KnownTargets) hash.Add(t.Name);
+        foreach (var p in engine.Desk.Pages) hash.Add(p.Name);
+        return true;
+    }
+
     public void Draw(EngineHost host)
     {
         var engine = host.TryGetService<TrackingEngine>();
