@@ -56,6 +56,9 @@ public class Localization : Singleton<Localization>
         ReadData();
     }
 
+    /// <summary>Whether the table was read (the launch screen is built before the first scene starts).</summary>
+    public bool IsLoaded => _data != null;
+
     public void SetLanguage(SystemLanguage language) => Language = language;
 
     public void ManualSetLanguage(SystemLanguage setLanguage)

@@ -27,6 +27,8 @@ public static class StartupScenes
     /// <summary>The launch picture: the app's mark and name on a light page, the notice line at the bottom.</summary>
     private static Text LaunchScreen(string sceneName, bool busy)
     {
+        // The launch screen's texts follow the one language of the app, so the table is read before it is built.
+        if (!Localization.Instance.IsLoaded) Localization.Instance.Init();
         var canvas = UiFactory.CreateCanvas("Launch " + sceneName);
         var root = canvas.SceneObject;
         var page = UiFactory.Panel(root, "Background", AppLook.Surface);

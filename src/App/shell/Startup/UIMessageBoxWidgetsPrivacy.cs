@@ -16,6 +16,26 @@ public class UIMessageBoxWidgetsPrivacy : UIMessageBoxBase
     public Button? confirmButton;
     private Action<DialogResult>? _callBack;
     private DialogResult _buttonResult;
+    private Text? _title, _content, _serviceLink, _privacyLink;
+    private RectTransform? _card, _links;
+
+    /// <summary>Every text of the dialog by its localization key, with the Chinese wording as the fallback.</summary>
+    public static readonly (string Key, string Fallback)[] Texts =
+    [
+        ("privacy_title", "用户协议与隐私政策"),
+        ("privacy_content", "感谢您使用镜游AR！我们非常重视您的个人信息和隐私保护。为了向您提供扫描识别、内容浏览与互动等服务，" +
+            "我们会在您使用时按需申请相机、麦克风和存储权限，并依法收集必要的设备信息。"),
+        ("privacy_content2", "请您在使用前仔细阅读并充分理解《用户服务协议》和《隐私政策》的全部内容。点击“已读并同意”即表示您已阅读并同意上述条款。"),
+        ("privacy_service_link", "《用户服务协议》"),
+        ("privacy_policy_link", "《隐私政策》"),
+        ("privacy_agree", ConfirmText),
+        ("privacy_quit", CancelText),
+    ];
+
+    private static string T(int i) => DialogKit.Text(Texts[i].Key, Texts[i].Fallback);
+
+    /// <summary>The consent text: its two paragraphs are two rows of the table.</summary>
+    private static string Body() => T(1) + "\n\n" + T(2);
 
     public static UIMessageBoxWidgetsPrivacy? Show(Action<DialogResult>? callBack)
     {
@@ -24,7 +44,13 @@ public class UIMessageBoxWidgetsPrivacy : UIMessageBoxBase
         if (box == null) return null;
         box._callBack = callBack;
         box._buttonResult = DialogResult.None;
-        box.SetButtons(BoxButtonType.ConfirmCancel, ConfirmText, CancelText);
+        // The texts follow the app's one language, so a pooled dialog takes them again at every showing.
+        if (box._title != null) box._title.Value = T(0);
+        if (box._content != null) box._content.Value = Body();
+        if (box._serviceLink != null) box._serviceLink.Value = T(3);
+        if (box._privacyLink != null) box._privacyLink.Value = T(4);
+        box.SetButtons(BoxButtonType.ConfirmCancel, T(5), T(6));
+        box.Layout();
         return box;
     }
 
@@ -59,45 +85,51 @@ public class UIMessageBoxWidgetsPrivacy : UIMessageBoxBase
         if (!ObjectTemplates.IsRegistered(TemplatePath)) ObjectTemplates.Register(TemplatePath, BuildTemplate);
     }
 
+    private const float CardWidth = AppLook.DialogWidth, Inset = 64, BodyTop = 184;
+
+    /// <summary>Sizes the card around the consent text, which is as long as the language makes it.</summary>
+    private void Layout()
+    {
+        if (_card == null || _links == null || _content == null) return;
+        float bodyHeight = MathF.Max(200, DialogKit.Height(_content, CardWidth - 2 * Inset));
+        DialogKit.PlaceTop(_content.RectTransform, BodyTop, bodyHeight, Inset);
+        float linksTop = BodyTop + bodyHeight + 32;
+        _links.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -linksTop), new Vector2(-2 * Inset, 96));
+        _card.SizeDelta = new Vector2(CardWidth, linksTop + 96 + 56 + AppLook.ButtonHeight + 64);
+    }
+
     private static SceneObject BuildTemplate()
     {
-        const float width = AppLook.DialogWidth, inset = 64;
         var (root, box) = DialogKit.Root<UIMessageBoxWidgetsPrivacy>(UIMessageBoxName.UIMessageBoxWidgetsPrivacy, AnimationType.Fade);
         DialogKit.Backdrop(root);
-        var card = DialogKit.Card(root, "Card", width, 1180);
+        var card = DialogKit.Card(root, "Card", CardWidth, 1180);
         box._blockArea = card.RectTransform;
-        var title = DialogKit.Label(card.SceneObject, "Title", DialogKit.Text("privacy_title", "用户协议与隐私政策"), AppLook.TitleSize,
+        box._card = card.RectTransform;
+        box._title = DialogKit.Label(card.SceneObject, "Title", T(0), AppLook.TitleSize,
             AppLook.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Bold);
-        DialogKit.PlaceTop(title.RectTransform, 72, 80, inset);
-        var body = DialogKit.Label(card.SceneObject, "Content", DialogKit.Text("privacy_content",
-                "感谢您使用镜游AR！我们非常重视您的个人信息和隐私保护。为了向您提供扫描识别、内容浏览与互动等服务，" +
-                "我们会在您使用时按需申请相机、麦克风和存储权限，并依法收集必要的设备信息。\n\n" +
-                "请您在使用前仔细阅读并充分理解《用户服务协议》和《隐私政策》的全部内容。点击“已读并同意”即表示您已阅读并同意上述条款。"),
-            AppLook.BodySize - 2, AppLook.TextSecondary, TextAnchor.UpperLeft);
-        float bodyHeight = MathF.Max(200, DialogKit.Height(body, width - 2 * inset));
-        DialogKit.PlaceTop(body.RectTransform, 184, bodyHeight, inset);
+        DialogKit.PlaceTop(box._title.RectTransform, 72, 80, Inset);
+        box._content = DialogKit.Label(card.SceneObject, "Content", Body(), AppLook.BodySize - 2, AppLook.TextSecondary, TextAnchor.UpperLeft);
 
-        float linksTop = 184 + bodyHeight + 32;
         var links = UiFactory.CreateObject("Links", card.SceneObject);
-        ((RectTransform)links.Transform).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -linksTop), new Vector2(-2 * inset, 96));
-        card.RectTransform.SizeDelta = new Vector2(width, linksTop + 96 + 56 + AppLook.ButtonHeight + 64);
-        var service = Link(links, "ServiceLink", DialogKit.Text("privacy_service_link", "《用户服务协议》"), 0);
+        box._links = (RectTransform)links.Transform;
+        var service = Link(links, "ServiceLink", T(3), 0, out box._serviceLink);
         service.OnClick.AddListener(box.OpenUserServiceURL);
-        var privacy = Link(links, "PrivacyLink", DialogKit.Text("privacy_policy_link", "《隐私政策》"), 1);
+        var privacy = Link(links, "PrivacyLink", T(4), 1, out box._privacyLink);
         privacy.OnClick.AddListener(box.OpenPrivacyURL);
 
-        box.cancelButton = DialogKit.Pill(card.SceneObject, "CancelButton", CancelText, ButtonStyle.Secondary);
-        box.confirmButton = DialogKit.Pill(card.SceneObject, "ConfirmButton", ConfirmText, ButtonStyle.Primary);
-        DialogKit.LayoutButtonRow(width, 64, box.cancelButton, box.confirmButton);
+        box.cancelButton = DialogKit.Pill(card.SceneObject, "CancelButton", T(6), ButtonStyle.Secondary);
+        box.confirmButton = DialogKit.Pill(card.SceneObject, "ConfirmButton", T(5), ButtonStyle.Primary);
+        DialogKit.LayoutButtonRow(CardWidth, 64, box.cancelButton, box.confirmButton);
+        box.Layout();
         return root;
     }
 
     /// <summary>One of the two page links, each taking half of the row.</summary>
-    private static Button Link(SceneObject row, string name, string label, int column)
+    private static Button Link(SceneObject row, string name, string label, int column, out Text text)
     {
         var hit = UiFactory.Panel(row, name, Color.Clear);
         hit.RectTransform.Place(new Vector2(column * 0.5f, 0), new Vector2(column * 0.5f + 0.5f, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        var text = DialogKit.Label(hit.SceneObject, "Text", label, AppLook.BodySize, AppLook.Accent, TextAnchor.MiddleCenter);
+        text = DialogKit.Label(hit.SceneObject, "Text", label, AppLook.BodySize, AppLook.Accent, TextAnchor.MiddleCenter);
         text.RectTransform.Stretch();
         var button = hit.SceneObject.AddComponent<Button>();
         button.TargetGraphic = hit;
