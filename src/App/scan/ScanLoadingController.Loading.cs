@@ -30,7 +30,7 @@ public partial class ScanLoadingController
     private IEnumerator LoadingRoutine(int run)
     {
         var avatar = Data.UserAvatar;
-        MainView.ShowUserAvatar(string.IsNullOrEmpty(avatar) ? "" : avatar + Vantor.Network.LeanCloudWebServer.Qiniu_GeometricSquareByHeight(128));
+        MainView.ShowUserAvatar(string.IsNullOrEmpty(avatar) ? "" : Vantor.Network.LeanCloudWebServer.WithSuffix(avatar, Vantor.Network.LeanCloudWebServer.Qiniu_GeometricSquareByHeight(128)));
         SvStatus = ScanViewStatus.Loading;
         _loadingDialog = Shell.ShowLoading();
 

@@ -56,9 +56,6 @@ public class Localization : Singleton<Localization>
         ReadData();
     }
 
-    /// <summary>Whether the table was read (the launch screen is built before the first scene starts).</summary>
-    public bool IsLoaded => _data != null;
-
     public void SetLanguage(SystemLanguage language) => Language = language;
 
     public void ManualSetLanguage(SystemLanguage setLanguage)

@@ -43,7 +43,12 @@ public static class FileEndpoints
     private static async Task<(byte[], string)> Process(BackendServer server, string full, string ops)
     {
         if (ops.StartsWith("vframe/", StringComparison.Ordinal))
-            return await VideoFrames.ExtractAsync(server.Options.FfmpegPath, full, ops);
+        {
+            // A frame is a picture, so the steps after it ("|" separated) process it as one.
+            var bar = ops.IndexOf('|', StringComparison.Ordinal);
+            var frame = await VideoFrames.ExtractAsync(server.Options.FfmpegPath, full, bar < 0 ? ops : ops[..bar]);
+            return bar < 0 ? frame : ImageProcessor.Apply(frame.Item1, ops[(bar + 1)..]);
+        }
         if (!FileStore.ContentType(full).StartsWith("image/", StringComparison.Ordinal))
             throw new ProcessingException("not a picture");
         return ImageProcessor.Apply(await File.ReadAllBytesAsync(full), ops);

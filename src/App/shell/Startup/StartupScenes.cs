@@ -11,6 +11,8 @@ public static class StartupScenes
 {
     public static void BuildInit(Scene scene)
     {
+        // The launch screen's texts follow the app's one language, so the table is read before it is built.
+        Localization.Instance.Init();
         var notice = LaunchScreen(scene.Name, busy: false);
         notice.Value = LaunchController.NoticeLine(DateTime.Now.Year);
         new SceneObject("KVXInit").AddComponent<KVXInit>();
@@ -27,8 +29,6 @@ public static class StartupScenes
     /// <summary>The launch picture: the app's mark and name on a light page, the notice line at the bottom.</summary>
     private static Text LaunchScreen(string sceneName, bool busy)
     {
-        // The launch screen's texts follow the one language of the app, so the table is read before it is built.
-        if (!Localization.Instance.IsLoaded) Localization.Instance.Init();
         var canvas = UiFactory.CreateCanvas("Launch " + sceneName);
         var root = canvas.SceneObject;
         var page = UiFactory.Panel(root, "Background", AppLook.Surface);
