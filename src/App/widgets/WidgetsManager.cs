@@ -8,6 +8,7 @@ using Engine.World;
 using Vantor.AssetBundleSystem;
 using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
+using Vantor.Touchs;
 using Vantor.Widgets;
 
 /// <summary>
@@ -58,6 +59,7 @@ public class WidgetsManager : SceneletSingleton<WidgetsManager>
     [NonSerializedState] public Transform? widgetsPos;
     [NonSerializedState] public Transform? widgetsHeight;
     [NonSerializedState] public Transform? widgetsAngle;
+    [NonSerializedState] public ARSceneInputController? arSceneInputController;
     [NonSerializedState] public SceneObject? _widgetLoadObj;
     [NonSerializedState] public SceneObject? _widgetLoad3dObj;
     private string _widgetLoadObjName = WidgetLoadObjName;
@@ -193,6 +195,25 @@ public class WidgetsManager : SceneletSingleton<WidgetsManager>
         if (_widgetLoad3dObj != null) _widgetLoad3dObjName = _widgetLoad3dObj.Name;
     }
 
+    protected override void Start()
+    {
+        arSceneInputController ??= SceneObject.AddComponent<ARSceneInputController>();
+        arSceneInputController.Init(TouchFilter);
+        arSceneInputController.SetDelegate(widgetsHeight, widgetsPos);
+        arSceneInputController.Enabled = false;
+    }
+
+    /// <summary>Touches for the AR scene: outside the registered panels, and not while the desk's pages are handled.</summary>
+    private bool TouchFilter(Vector2 point) =>
+        CheckArea(point) && !Engine.Tracking.TrackingEngine.Of(SceneObject.Host).DeskGestureActive;
+
+    /// <summary>Fingers turn and scale the page's content while a page is recognised and no widget is selected.</summary>
+    private void UpdateSceneGestures()
+    {
+        if (!arSceneInputController.Alive()) return;
+        arSceneInputController!.Enabled = Mode == TargetMode.ImageTarget && ImageTargetTransform != null && CurrentSelectingWidget == null;
+    }
+
     protected override void OnDestroy()
     {
         IsEditModeChangeBack = null;
@@ -232,6 +253,7 @@ public class WidgetsManager : SceneletSingleton<WidgetsManager>
         CurrentSelectingWidget = widget;
         widget.IsDirty = true;
         widget.OnSelceted(true);
+        UpdateSceneGestures();
     }
 
     public void OnSelectUnit(Base3DUnit unit) { }
@@ -310,6 +332,8 @@ public class WidgetsManager : SceneletSingleton<WidgetsManager>
             if (widgetsAngle != null) widgetsAngle.LocalRotation = Quaternion.Identity;
         }
 
+        UpdateSceneGestures();
+
         if (Item != null && !string.IsNullOrEmpty(Item.objectId) && Item.objectId != item.objectId)
             ReceiveWidgets();
 
@@ -346,6 +370,7 @@ public class WidgetsManager : SceneletSingleton<WidgetsManager>
         TargetTransform = null;
         OnTracking = false;
         ImageTargetTransform = null;
+        UpdateSceneGestures();
         if (Mode == TargetMode.ImageTarget && widgetsParent != null)
         {
             widgetsParent.SceneObject.SetParent(SceneObject, false);

@@ -13,6 +13,9 @@ internal sealed class DeskControls
 {
     private Vector2? _last;
 
+    /// <summary>A desk modifier is held: the mouse handles pages, not the app's touches.</summary>
+    public bool Active { get; private set; }
+
     /// <summary>Screen rectangles (origin bottom left) of the page thumbnails along the top edge.</summary>
     public static Rect[] StripSlots(int count, int screenWidth, int screenHeight)
     {
@@ -53,6 +56,7 @@ internal sealed class DeskControls
         if (shift && input.MouseScrollDelta.Y != 0) desk.Nearer(input.MouseScrollDelta.Y);
 
         bool held = input.GetMouseButton(0);
+        Active = shift || alt;
         if (held && (shift || alt))
         {
             var pos = input.MousePosition;

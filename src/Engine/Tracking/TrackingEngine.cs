@@ -66,6 +66,9 @@ public sealed class TrackingEngine
 
     private readonly DeskControls _controls = new();
 
+    /// <summary>The mouse is moving the desk's pages this frame; touch gestures of the app should rest.</summary>
+    public bool DeskGestureActive => DeskGesturesEnabled && _controls.Active;
+
     public event Action<string?>? Initialized;
     public event Action? Started;
     public event Action<bool>? Paused;

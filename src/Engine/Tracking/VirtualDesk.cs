@@ -30,7 +30,20 @@ public sealed class VirtualDesk
 
     public int Version => _version;
 
-    public DeskPage Place(TargetDefinition target, Vector2? offset = null, float distance = 0.45f)
+    /// <summary>
+    /// How a page is first seen: the way a phone is held over a book, tilted towards the reader with the
+    /// page in the lower middle, so widgets that stand on the page face the camera at once.
+    /// </summary>
+    public const float HeldTilt = 45f, HeldDistance = 0.5f;
+    public static readonly Vector2 HeldOffset = new(0, -0.035f);
+
+    /// <summary>
+    /// The tilts and turns the desk allows: the camera always looks from the reader's side of the page,
+    /// as a phone does, so standing widgets show their front and the picture never turns upside down.
+    /// </summary>
+    public const float MinTilt = 25f, MaxTilt = 60f, MaxTurn = 60f;
+
+    public DeskPage Place(TargetDefinition target, Vector2? offset = null, float distance = HeldDistance)
     {
         var existing = _pages.FirstOrDefault(p => p.Name == target.Name);
         if (existing != null)
@@ -38,7 +51,7 @@ public sealed class VirtualDesk
             Selected = existing;
             return existing;
         }
-        var page = new DeskPage(target) { Offset = offset ?? Vector2.Zero, Distance = distance };
+        var page = new DeskPage(target) { Offset = offset ?? HeldOffset, Distance = distance, Tilt = HeldTilt };
         _pages.Add(page);
         Selected = page;
         Changed();
@@ -81,14 +94,14 @@ public sealed class VirtualDesk
     public void TiltBy(float degrees)
     {
         if (Selected == null) return;
-        Selected.Tilt = Math.Clamp(Selected.Tilt + degrees, -85f, 85f);
+        Selected.Tilt = Math.Clamp(Selected.Tilt + degrees, MinTilt, MaxTilt);
         Changed();
     }
 
     public void TurnBy(float degrees)
     {
         if (Selected == null) return;
-        Selected.Turn = (Selected.Turn + degrees) % 360f;
+        Selected.Turn = Math.Clamp(Selected.Turn + degrees, -MaxTurn, MaxTurn);
         Changed();
     }
 

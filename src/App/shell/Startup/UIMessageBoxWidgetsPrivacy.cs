@@ -85,15 +85,18 @@ public class UIMessageBoxWidgetsPrivacy : UIMessageBoxBase
         if (!ObjectTemplates.IsRegistered(TemplatePath)) ObjectTemplates.Register(TemplatePath, BuildTemplate);
     }
 
-    private const float CardWidth = AppLook.DialogWidth, Inset = 64, BodyTop = 184;
+    private const float CardWidth = AppLook.DialogWidth, Inset = 64;
 
     /// <summary>Sizes the card around the consent text, which is as long as the language makes it.</summary>
     private void Layout()
     {
-        if (_card == null || _links == null || _content == null) return;
+        if (_card == null || _links == null || _content == null || _title == null) return;
+        float titleHeight = MathF.Max(80, DialogKit.Height(_title, CardWidth - 2 * Inset));
+        DialogKit.PlaceTop(_title.RectTransform, 72, titleHeight, Inset);
+        float bodyTop = 72 + titleHeight + 32;
         float bodyHeight = MathF.Max(200, DialogKit.Height(_content, CardWidth - 2 * Inset));
-        DialogKit.PlaceTop(_content.RectTransform, BodyTop, bodyHeight, Inset);
-        float linksTop = BodyTop + bodyHeight + 32;
+        DialogKit.PlaceTop(_content.RectTransform, bodyTop, bodyHeight, Inset);
+        float linksTop = bodyTop + bodyHeight + 32;
         _links.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -linksTop), new Vector2(-2 * Inset, 96));
         _card.SizeDelta = new Vector2(CardWidth, linksTop + 96 + 56 + AppLook.ButtonHeight + 64);
     }
@@ -107,7 +110,6 @@ public class UIMessageBoxWidgetsPrivacy : UIMessageBoxBase
         box._card = card.RectTransform;
         box._title = DialogKit.Label(card.SceneObject, "Title", T(0), AppLook.TitleSize,
             AppLook.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Bold);
-        DialogKit.PlaceTop(box._title.RectTransform, 72, 80, Inset);
         box._content = DialogKit.Label(card.SceneObject, "Content", Body(), AppLook.BodySize - 2, AppLook.TextSecondary, TextAnchor.UpperLeft);
 
         var links = UiFactory.CreateObject("Links", card.SceneObject);
