@@ -35,7 +35,7 @@ public sealed class VirtualDesk
     /// page in the lower middle, so widgets that stand on the page face the camera at once.
     /// </summary>
     public const float HeldTilt = 45f, HeldDistance = 0.5f;
-    public static readonly Vector2 HeldOffset = new(0, -0.035f);
+    public static readonly Vector2 HeldOffset = new(0, -0.02f);
 
     /// <summary>
     /// The tilts and turns the desk allows: the camera always looks from the reader's side of the page,
