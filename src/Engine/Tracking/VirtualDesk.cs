@@ -122,7 +122,45 @@ public sealed class VirtualDesk
         if (full < 1e-9f) return new PageView(0, 0, angle, true);
         var clipped = ClipToUnit(poly);
         float visible = MathF.Abs(Area(clipped));
+        // A page lying on top hides what it covers, as it does from a real camera.
+        foreach (var above in PagesAbove(page))
+        {
+            var cover = above.CameraCorners();
+            if (cover.Any(c => c.Z <= 0.02f)) continue;
+            visible -= MathF.Abs(Area(ClipToConvex(clipped, cover.Select(c => Project(c, aspect)).ToList())));
+        }
+        visible = MathF.Max(0, visible);
         return new PageView(visible / full, visible, angle, true);
+    }
+
+    /// <summary>The pages drawn over this one: nearer ones, and of equal distance those laid down later.</summary>
+    private IEnumerable<DeskPage> PagesAbove(DeskPage page)
+    {
+        var order = DrawOrder().ToList();
+        int i = order.IndexOf(page);
+        return i < 0 ? [] : order.Skip(i + 1);
+    }
+
+    private IEnumerable<DeskPage> DrawOrder() => _pages.OrderByDescending(p => p.Distance);
+
+    /// <summary>The part of a polygon inside a convex polygon (either winding).</summary>
+    private static List<Vector2> ClipToConvex(List<Vector2> poly, List<Vector2> convex)
+    {
+        float sign = Area(convex) >= 0 ? 1 : -1;
+        var result = poly;
+        for (int i = 0; i < convex.Count && result.Count > 0; i++)
+        {
+            var a = convex[i];
+            var b = convex[(i + 1) % convex.Count];
+            var edge = b - a;
+            float Side(Vector2 p) => sign * (edge.X * (p.Y - a.Y) - edge.Y * (p.X - a.X));
+            result = ClipEdge(result, p => Side(p) >= 0, (p, q) =>
+            {
+                float sp = Side(p), sq = Side(q);
+                return Lerp(p, q, sp / (sp - sq));
+            });
+        }
+        return result;
     }
 
     /// <summary>Camera space to the view's unit square (0..1, origin bottom left).</summary>
@@ -198,7 +236,7 @@ public sealed class VirtualDesk
                 canvas.DrawLine(0, y, w, y + rng.NextSingle() * 40 - 20, grain);
             }
         }
-        foreach (var page in _pages.OrderByDescending(p => p.Distance))
+        foreach (var page in DrawOrder())
         {
             var corners = page.CameraCorners();
             if (corners.Any(c => c.Z <= 0.02f)) continue;

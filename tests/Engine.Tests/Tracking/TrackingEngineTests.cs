@@ -143,6 +143,31 @@ public class TrackingEngineTests
         }
     }
 
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(0.1f, false)]
+    [InlineData(0.3f, true)]
+    public void A_page_under_another_is_hidden_and_found_again_when_the_top_page_is_taken_away(float apart, bool bothSeen)
+    {
+        using var fx = new TrackingFixture();
+        using var host = EngineHost.Create();
+        var (engine, bottom, seen) = Setup(host, fx);
+        fx.Picture("page2.jpg", SKColors.OrangeRed);
+        var top = engine.CreateObserversFromDatabase(fx.Database("Top.xml", PageXml.Replace("page1", "page2")))![0];
+        engine.Desk.Place(bottom.Definition, new Vector2(-apart / 2, 0), 0.6f);
+        host.StepFrames(1);
+        Assert.Equal(Status.TRACKED, bottom.TargetStatus.Status);
+        engine.Desk.Place(top.Definition, new Vector2(apart / 2, 0), 0.6f);
+        host.StepFrames(60, 1f / 30);
+        Assert.Equal(Status.TRACKED, top.TargetStatus.Status);
+        Assert.Equal(bothSeen ? Status.TRACKED : Status.NO_POSE, bottom.TargetStatus.Status);
+
+        engine.Desk.Remove(top.TargetName);
+        host.StepFrames(1);
+        Assert.Equal(Status.TRACKED, bottom.TargetStatus.Status);
+        Assert.Equal(bothSeen ? [Status.TRACKED] : [Status.TRACKED, Status.EXTENDED_TRACKED, Status.NO_POSE, Status.TRACKED], seen);
+    }
+
     [Fact]
     public void Disabled_observers_report_no_pose_and_stay_quiet()
     {
