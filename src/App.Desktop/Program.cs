@@ -17,6 +17,12 @@ public static class Program
             Console.Error.WriteLine("usage: App.Desktop [--data DIR] [--screenshot FILE [--frames N]] [--scene NAME] [--width W] [--height H]");
             return 2;
         }
+        if (RaylibWindow.DisplayProblem() is { } problem)
+        {
+            Console.Error.WriteLine($"镜游 AR needs a display to open its window: {problem}.");
+            Console.Error.WriteLine("Start it in a desktop session, or without one under a virtual display: xvfb-run -a ./run.sh");
+            return 1;
+        }
         if (options.DataDir != null) AppFolders.UseDataFolder(Path.GetFullPath(options.DataDir));
         AppPlatform.Configure();
         var host = EngineHost.Create(headless: false);

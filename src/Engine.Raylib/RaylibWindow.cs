@@ -40,6 +40,9 @@ public sealed class RaylibWindow
 
     public static bool IsOpen { get; private set; }
 
+    /// <summary>Null when a window can open here, else what is missing (ask before <see cref="Run"/>).</summary>
+    public static string? DisplayProblem() => X11ButtonWatch.DisplayProblem();
+
     public void AddPass(IRenderPass pass)
     {
         _passes.Add(pass);

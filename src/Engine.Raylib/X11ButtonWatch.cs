@@ -62,6 +62,29 @@ internal sealed unsafe class X11ButtonWatch : IDisposable
         }
     }
 
+    /// <summary>
+    /// Whether a window can open: the window library needs an X display and crashes without one, so
+    /// this is asked first. Null when there is one, else what is missing.
+    /// </summary>
+    public static string? DisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var name = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(name)) return "no display (DISPLAY is not set)";
+        if (!NativeLibrary.TryLoad(X11, out _)) return null;
+        try
+        {
+            var display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero) return $"the display {name} does not answer";
+            XCloseDisplay(display);
+            return null;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Hands every button change since the last call, oldest first (button 0 left, 1 right, 2 middle).</summary>
     public void Drain(Action<int, bool> change)
     {
