@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Raylib;
 using Engine.Storage;
+using App.Startup;
 
 namespace App.Desktop;
 
@@ -26,7 +27,7 @@ public static class Program
         if (options.DataDir != null) AppFolders.UseDataFolder(Path.GetFullPath(options.DataDir));
         AppPlatform.Configure();
         var host = EngineHost.Create(headless: false);
-        AppScenes.Register(host);
+        AppSceneRegistry.Register(host);
         var window = new RaylibWindow(host, new WindowOptions
         {
             Title = "镜游 AR",

@@ -1,5 +1,6 @@
 using App.Shell;
 using Engine.Core;
+using App.Startup;
 
 namespace App.Tests;
 
@@ -9,7 +10,7 @@ public class AppScenesTests
     public void Every_app_scene_is_registered()
     {
         using var host = EngineHost.Create();
-        AppScenes.Register(host);
+        AppSceneRegistry.Register(host);
         foreach (var name in AppScenes.All) Assert.True(host.Scenes.IsRegistered(name), name);
     }
 }

@@ -1,3 +1,5 @@
+using App.Shell;
+
 namespace Vantor.AssetBundleSystem;
 
 /// <summary>Textures and audio clips just loaded, by URL, oldest first; taking one out removes it.</summary>

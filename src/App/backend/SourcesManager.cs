@@ -4,6 +4,8 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Vantor.Network;
 using Vantor.Utility;
+using App.Backend;
+using App.Shell;
 
 namespace Vantor.AssetBundleSystem;
 

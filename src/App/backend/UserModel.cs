@@ -4,6 +4,8 @@ using Engine.Storage;
 using Vantor.Network;
 using Vantor.Utility;
 
+namespace App.Backend;
+
 /// <summary>
 /// The login state: the record of the last successful login and the user-info record. The record is
 /// kept under "userData" in the settings store; the re-login password only in the credential store.

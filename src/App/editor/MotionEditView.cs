@@ -1,6 +1,8 @@
 using Engine.Assets;
 using Engine.Core;
 
+namespace App.Editor;
+
 /// <summary>The motion preset picker of the widget editor; the presets it lists are built by the motion engine.</summary>
 public class MotionEditView : Component
 {

@@ -3,6 +3,9 @@ using Engine.Diagnostics;
 using Engine.Native;
 using Vantor.MessageBox;
 using Vantor.Utility;
+using App.Backend;
+
+namespace App.Scan;
 
 /// <summary>The scan scene's shell services over the app's shared dialogs, scene switching, permissions and analytics.</summary>
 public sealed class AppScanShell : IScanShell

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.World;
 
+namespace App.Scan;
+
 /// <summary>
 /// Builds the mesh of a cylinder target (a cylinder or a cone frustum): the side wall seen from both
 /// sides, optional caps, normals and texture coordinates that unroll the label onto its picture.

@@ -2,6 +2,8 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Tracking;
 
+namespace App.Scan;
+
 /// <summary>
 /// The thin layer between the app and the tracker's observers: creates the target objects of a
 /// database and enables or disables every observer at once. Databases are never unloaded.

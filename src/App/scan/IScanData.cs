@@ -1,3 +1,7 @@
+using Vantor.Network;
+
+namespace App.Scan;
+
 /// <summary>
 /// The repository calls the scan scene makes: the synced projects, a project's detail and items,
 /// the dataset downloads and the local file map, the selection and the texts handed between scenes.

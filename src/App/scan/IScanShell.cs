@@ -1,3 +1,5 @@
+namespace App.Scan;
+
 /// <summary>
 /// The shell services the scan scene uses: the loading dialog, toasts and the confirm dialog, the
 /// back-key list, scene switches, the pages it opens, permissions and analytics.

@@ -2,13 +2,17 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Tracking;
 using Engine.World;
+using App.Widgets;
+using Vantor.Widgets;
+
+namespace App.Scan;
 
 /// <summary>
 /// Sits on every loaded target: learns its kind and size, builds the depth-only occluder of boxes
 /// and cylinders, keeps the project item of the target, and turns the tracker's status stream into
 /// found and lost for the widget layer, with tracking tips on the scan screen.
 /// </summary>
-public class KvxOptikTarget : Component
+public class KvxOptikTarget : Component, IWidgetsTarget
 {
     public enum TrackingStatusFilter { Tracked = 0, TrackedExtendedTracked = 1, TrackedExtendedTrackedLimited = 2 }
 

@@ -1,6 +1,9 @@
 using System.Runtime.CompilerServices;
 using Engine.Core;
 using Vantor.Network;
+using App.Backend;
+
+namespace App.Scan;
 
 /// <summary>
 /// The scan scene's view of the online repository. Each repository project and item keeps one

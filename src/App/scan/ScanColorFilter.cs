@@ -4,6 +4,8 @@ using Engine.Tracking;
 using Engine.World;
 using SkiaSharp;
 
+namespace App.Scan;
+
 /// <summary>
 /// The lookup-table colour filter on the AR camera's picture. The lookup texture is a strip of
 /// N slices of N × N (width N², height N; red across a slice, green up, blue by slice); the filtered

@@ -5,6 +5,10 @@ using Vantor.Utility;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Tracking;
+using Vantor.Network;
+using Vantor.Widgets;
+
+namespace App.Scan;
 
 // The loading routine: picks the projects, loads their items, downloads and checks each dataset,
 // loads its databases into the tracker and ends by handing over to scanning.

@@ -5,13 +5,17 @@ using Engine.Diagnostics;
 using Engine.Tracking;
 using Engine.UI;
 using Engine.World;
+using App.Widgets;
+using Vantor.Widgets;
+
+namespace App.Scan;
 
 /// <summary>
 /// The controller of the scan scene: starts the tracker, loads the projects' target databases,
 /// holds the scan status and shows it, begins and pauses scanning (by itself after ten seconds
 /// without a target), and leads to the other pages.
 /// </summary>
-public partial class ScanLoadingController : SceneletSingleton<ScanLoadingController>
+public partial class ScanLoadingController : SceneletSingleton<ScanLoadingController>, IWidgetsScanHost
 {
     public enum ScanViewStatus { Error = 0, Loading = 1, Paused = 2, Scanning = 3, Playing = 4 }
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
+using App.Shell;
+
+namespace App.Scan;
 
 /// <summary>
 /// The scan screen over the camera picture: for now a translucent bottom bar with the project name,

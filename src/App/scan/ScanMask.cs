@@ -1,6 +1,8 @@
 using Engine.Assets;
 using SkiaSharp;
 
+namespace App.Scan;
+
 /// <summary>
 /// The scanning mask drawn over the camera picture while scanning, made when the app carries no
 /// "Mask" picture: the view darkened outside a framed window with corner marks.

@@ -1,3 +1,5 @@
+namespace App.Scan;
+
 /// <summary>
 /// What the scan scene reads of a project. The data source builds it from the repository's project
 /// and keeps that project in <see cref="Source"/> so it can be handed back (selection, detail page).

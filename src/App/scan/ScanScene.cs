@@ -1,5 +1,10 @@
 using Engine.Core;
 using Engine.World;
+using Vantor.RichWidget.Unit;
+using Vantor.Widgets;
+using App.Units;
+
+namespace App.Scan;
 
 /// <summary>
 /// Builds the scene "Main_Scan": the AR camera whose picture is the virtual desk, the widget
@@ -11,6 +16,7 @@ public static class ScanScene
 
     public static void Build(Scene scene)
     {
+        UnitTemplates.Register();
         var cameraObject = new SceneObject(CameraName) { Tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();
         camera.ClearFlags = CameraClearFlags.SolidColor;

@@ -1,4 +1,4 @@
-namespace Vantor.Utility;
+namespace App.Shell;
 
 /// <summary>The encoding of a sound file, chosen from its extension.</summary>
 public enum AudioType

@@ -2,6 +2,8 @@ using Engine.Core;
 using Engine.Tracking;
 using Engine.UI;
 
+namespace App.Shell;
+
 /// <summary>Scales a UI canvas by the screen's short side against a reference length.</summary>
 public class CanvasScaleFitter : Component
 {

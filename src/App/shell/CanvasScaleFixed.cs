@@ -1,5 +1,7 @@
 using Engine.Core;
 
+namespace App.Shell;
+
 /// <summary>Tells tablets from phones by the device model name.</summary>
 public class CanvasScaleFixed : Component
 {

@@ -1,3 +1,5 @@
+namespace App.Shell;
+
 /// <summary>Names the table columns that feed a field; with a separator the cell holds an array.</summary>
 [AttributeUsage(AttributeTargets.Field, AllowMultiple = true)]
 public sealed class ColumnMatachingAttribute : Attribute

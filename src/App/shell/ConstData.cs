@@ -2,6 +2,8 @@ using System.Numerics;
 using App.Shell;
 using Engine.Core;
 
+namespace App.Shell;
+
 /// <summary>App-wide constants: local folders and files, shared settings keys, widget type names.</summary>
 public static class ConstData
 {

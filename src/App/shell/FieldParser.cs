@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Reflection;
 using System.Text;
 
+namespace App.Shell;
+
 /// <summary>
 /// Reads UTF-8 tab-separated tables with one header line into records whose fields name their
 /// columns with <see cref="ColumnMatachingAttribute"/>. Cells are taken as they stand (no quoting);

@@ -1,5 +1,7 @@
 using Engine.Core;
 
+namespace App.Shell;
+
 /// <summary>Runs the first-use guide; while a guide step is on screen the back key is ignored.</summary>
 public class GuideSystemManager : SceneletSingleton<GuideSystemManager>
 {

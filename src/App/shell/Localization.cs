@@ -3,6 +3,8 @@ using Engine.Assets;
 using Engine.Core;
 using Engine.Diagnostics;
 
+namespace App.Shell;
+
 /// <summary>
 /// The app's texts in Chinese and English, looked up by key from the table "Localization/localization";
 /// the chosen language is kept in the settings store under "KVX_Language".

@@ -1,3 +1,5 @@
+namespace App.Shell;
+
 /// <summary>One row of the localization table; a cell missing from its line leaves its field none.</summary>
 public class LocalizationData
 {

@@ -2,6 +2,8 @@ using Engine.Assets;
 using Engine.Core;
 using Engine.Diagnostics;
 
+namespace App.Shell;
+
 /// <summary>
 /// Binds one text or picture element of a screen to a localization key and refreshes it when the
 /// language changes.

@@ -1,6 +1,8 @@
 using App.Shell;
 using Engine.Core;
 
+namespace App.Shell;
+
 /// <summary>
 /// The hidden developer panel that picks a server environment: 0 production, 1 staging,
 /// 2 development. The choice is stored and the app quits so that it starts again with it.

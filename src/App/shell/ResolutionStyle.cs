@@ -1,3 +1,5 @@
+namespace App.Shell;
+
 public enum ResolutionStyle
 {
     Horizontal = 0,

@@ -1,5 +1,7 @@
 using Engine.Core;
 
+namespace App.Shell;
+
 /// <summary>
 /// A component that exists once: found in the loaded scenes, or created on a scene object named
 /// after the type. It is not kept across scene loads unless the derived class keeps its object.

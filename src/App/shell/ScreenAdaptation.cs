@@ -2,6 +2,8 @@ using System.Collections;
 using Engine.Core;
 using Engine.UI;
 
+namespace App.Shell;
+
 /// <summary>
 /// Fits a full-screen UI rectangle into the safe area (notch, rounded corners) with fixed extra
 /// margins. The screen here is the area the app lays out in (the portrait column when letterboxed).

@@ -1,5 +1,7 @@
 using Engine.Core;
 
+namespace App.Shell;
+
 public delegate void ScreenOrientationDelegate(ResolutionStyle style);
 
 /// <summary>

@@ -1,3 +1,5 @@
+namespace App.Shell;
+
 /// <summary>A plain object that exists once per run, made on first use.</summary>
 public class Singleton<T> where T : class, new()
 {

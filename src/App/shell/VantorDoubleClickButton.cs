@@ -1,5 +1,7 @@
 using Engine.UI;
 
+namespace App.Shell;
+
 /// <summary>The app's button: a tap raises <see cref="onClick"/>, a second tap in quick succession <see cref="onDoubleClick"/>.</summary>
 public class VantorDoubleClickButton : Button
 {

@@ -1,7 +1,8 @@
 using Engine.Core;
 using Vantor.Utility;
+using Vantor.RichWidget.Unit;
 
-namespace Vantor.RichWidget.Unit;
+namespace App.Units;
 
 /// <summary>What the picture units have in common: picture style and info, the image pick, and dropping stale loads.</summary>
 public abstract class BasePictureUnit : Base3DUnit

@@ -1,7 +1,8 @@
 using Vantor.Network;
 using Vantor.Utility;
+using Vantor.RichWidget.Unit;
 
-namespace Vantor.RichWidget.Unit;
+namespace App.Units;
 
 /// <summary>
 /// The fields a unit reads of a material handed back by a pick dialog; the dialog hands the whole

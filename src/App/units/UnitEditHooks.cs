@@ -1,7 +1,8 @@
 using Engine.Core;
 using Engine.Diagnostics;
+using Vantor.RichWidget.Unit;
 
-namespace Vantor.RichWidget.Unit;
+namespace App.Units;
 
 /// <summary>
 /// The editor dialogs and panels the media units open in edit mode. The editor sets these; until it

@@ -3,8 +3,12 @@ using Engine.Core;
 using Engine.UI;
 using Vantor.Network;
 using Vantor.Utility;
+using App.Media;
+using App.Widgets;
+using Vantor.Widgets;
+using Vantor.RichWidget.Unit;
 
-namespace Vantor.RichWidget.Unit;
+namespace App.Units;
 
 /// <summary>Steps the picture, video and sound units share: legacy values, frame sizing, masks and picks.</summary>
 public static class UnitMediaSteps
@@ -42,7 +46,7 @@ public static class UnitMediaSteps
     public static void FixToTarget(Component unit, RectTransform? fix, Action? onFixed)
     {
         if (!fix.Alive()) return;
-        var target = unit.GetComponentInParent<KvxOptikTarget>();
+        var target = unit.GetComponentInParent<IWidgetsTarget>();
         if (target == null) return;
         float e = WidgetsManager.Current?.CurrentWidgetExtent ?? 0;
         fix!.SizeDelta = new Vector2(e, e * target.Ratio);

@@ -4,6 +4,9 @@ using Engine.UI;
 using Engine.World;
 using Vantor.Utility;
 using Vantor.Widgets;
+using App.Media;
+using App.Units;
+using App.Widgets;
 
 namespace Vantor.RichWidget.Unit;
 

@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.UI;
 using Vantor.Network;
 using Vantor.Utility;
+using App.Media;
+using App.Units;
 
 namespace Vantor.RichWidget.Unit;
 

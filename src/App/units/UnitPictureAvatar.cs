@@ -1,4 +1,7 @@
 using Engine.Assets.Bundles;
+using App.Backend;
+using Vantor.Widgets;
+using App.Units;
 namespace Vantor.RichWidget.Unit;
 
 /// <summary>A picture unit for a person's picture: loaded as it is, and the project owner's avatar when left empty in edit mode.</summary>
@@ -26,7 +29,7 @@ public class UnitPictureAvatar : UnitPicture
     private static string? OwnerAvatar()
     {
         var item = WidgetsManager.Current?.Item;
-        var source = item?.Source is ScanProjectItem scan ? scan.Source : item?.Source;
-        return (source as KVXProjectItem)?.user?.avatar;
+        var source = item?.repositoryItem ?? item?.Source as KVXProjectItem;
+        return source?.user?.avatar;
     }
 }

@@ -7,6 +7,9 @@ using Engine.UI;
 using Vantor.Network;
 using Vantor.Utility;
 using Vantor.Widgets;
+using App.Media;
+using App.Widgets;
+using App.Units;
 
 namespace Vantor.RichWidget.Unit;
 
@@ -89,7 +92,7 @@ public class UnitSound : Base3DUnit
     private void FixFrame()
     {
         if (!_fix.Alive()) return;
-        var target = GetComponentInParent<KvxOptikTarget>();
+        var target = GetComponentInParent<IWidgetsTarget>();
         if (target == null) return;
         float r = target.Ratio;
         _fix!.SizeDelta = r <= 1 ? new Vector2(1000, 1000 * r) : new Vector2(1000 / r, 1000);

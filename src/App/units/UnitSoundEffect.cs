@@ -1,4 +1,5 @@
 using Engine.Assets.Bundles;
+using App.Media;
 namespace Vantor.RichWidget.Unit;
 
 /// <summary>A sound unit for short effects: pressing play again plays the clip once more over the running one.</summary>

@@ -2,6 +2,8 @@ using Engine.Assets.Bundles;
 using Engine.Core;
 using Vantor.Network;
 using Vantor.Utility;
+using App.Media;
+using App.Units;
 
 namespace Vantor.RichWidget.Unit;
 

@@ -1,11 +1,15 @@
 using System.Numerics;
+using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.UI;
 using App.Shell;
 using Vantor.Widgets;
 using Color = Engine.Core.Color;
+using App.Media;
+using App.Widgets;
+using Vantor.RichWidget.Unit;
 
-namespace Vantor.RichWidget.Unit;
+namespace App.Units;
 
 /// <summary>
 /// Template authoring: turns a unit node with the standard "Root/..." views into a picture, video or
@@ -24,6 +28,15 @@ public static class UnitTemplates
         (typeof(UnitSound).FullName!, typeof(UnitSound)),
         (typeof(UnitSoundEffect).FullName!, typeof(UnitSoundEffect)),
     ];
+
+    private static int _registered;
+
+    /// <summary>Lets bundle templates name the units (once per process, like the engine's registry).</summary>
+    public static void Register()
+    {
+        if (Interlocked.Exchange(ref _registered, 1) == 1) return;
+        foreach (var (name, type) in ComponentTypes) ComponentRegistry.Register(name, type);
+    }
 
     private static readonly Color Dark = new(0.08f, 0.08f, 0.1f, 1f);
 

@@ -1,5 +1,7 @@
 using Engine.Native;
 
+namespace App.Voice;
+
 /// <summary>
 /// The speech SDK on the desktop: every operation goes to the engine's speech bridge, and the bridge's
 /// four answers come back to the manager under the names the native side would use.

@@ -5,6 +5,8 @@ using Engine.Storage;
 using Telwick.VirtualHuman;
 using Vantor.MessageBox;
 
+namespace App.Voice;
+
 /// <summary>
 /// The app's one door to the speech SDK: speak and evaluate commands go to the platform handler, and
 /// the SDK's answers come back as the callbacks below. Lives for the whole run.

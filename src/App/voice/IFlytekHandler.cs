@@ -1,3 +1,5 @@
+namespace App.Voice;
+
 /// <summary>The speech SDK's operations as the app calls them; all arguments are text.</summary>
 public interface IFlytekHandler
 {

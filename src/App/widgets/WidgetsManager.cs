@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.UI;
@@ -10,6 +9,12 @@ using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
 using Vantor.Touchs;
 using Vantor.Widgets;
+using App.Backend;
+using App.Shell;
+using App.Widgets;
+using Telwick.Motion;
+
+namespace Vantor.Widgets;
 
 /// <summary>
 /// The widgets of the project item whose picture the camera recognises: found places the widget root
@@ -33,11 +38,6 @@ public class WidgetsManager : SceneletSingleton<WidgetsManager>
     public static Action? ManualPauseScan;
     public static Func<bool>? IsManualClose;
     private static string _copyedWidgetLayoutListJson = "";
-
-    /// <summary>Every target loaded since the scan scene last refreshed.</summary>
-    [NonSerializedState] public List<KvxOptikTarget> TargetList = new();
-
-    private static readonly ConditionalWeakTable<ScanProjectItem, WidgetsTargetItem> ScanItems = new();
 
     private bool _onTracking;
     private float _width;
@@ -76,9 +76,6 @@ public class WidgetsManager : SceneletSingleton<WidgetsManager>
 
     /// <summary>Image-target mode from the start, so the first found after the scan scene opens parents the widgets to the target.</summary>
     public TargetMode Mode { get; set; } = TargetMode.ImageTarget;
-
-    /// <summary>The item whose target was found last, as the scan scene handed it.</summary>
-    public ScanProjectItem? ProjectItem => Item?.Source as ScanProjectItem;
 
     /// <summary>What the widget scene reads of that item.</summary>
     public WidgetsTargetItem? Item { get; private set; }
@@ -275,35 +272,12 @@ public class WidgetsManager : SceneletSingleton<WidgetsManager>
         TrackingLost(Item);
     }
 
-    public static void OnTrackingFound(ScanProjectItem TargetRender, Mesh? mesh, Transform? transform, float width, float ra, bool isCopyOperation)
-        => Instance.TrackingFound(ItemOf(TargetRender), mesh, transform, width, ra, isCopyOperation);
-
-    public static void OnTrackingLost(ScanProjectItem? targetRender) => Current?.TrackingLost(targetRender == null ? null : ItemOf(targetRender));
-
     public static void OnTrackingFound(WidgetsTargetItem TargetRender, Mesh? mesh, Transform? transform, float width, float ra, bool isCopyOperation)
         => Instance.TrackingFound(TargetRender, mesh, transform, width, ra, isCopyOperation);
 
     public static void OnTrackingLost(WidgetsTargetItem? targetRender) => Current?.TrackingLost(targetRender);
 
-    /// <summary>One view per scan item, so "the same item" stays an identity test; the layouts are the repository item's own.</summary>
-    private static WidgetsTargetItem ItemOf(ScanProjectItem scan)
-    {
-        var item = ScanItems.GetValue(scan, s => new WidgetsTargetItem { Source = s });
-        item.objectId = scan.objectId;
-        item.projectId = scan.projectId;
-        item.targetId = scan.target.objectId;
-        item.targetName = scan.target.name;
-        item.targetUrl = scan.target.url;
-        if (scan.Source is KVXProjectItem repo)
-        {
-            item.sceneId = repo.render?.cid ?? "";
-            item.userId = repo.user?.uid ?? "";
-            item.layouts = repo.render?.content;
-        }
-        return item;
-    }
-
-    private static ScanLoadingController? LiveScanController() => EngineHost.CurrentOrNull?.Scenes.FindFirst<ScanLoadingController>();
+    private static IWidgetsScanHost? LiveScanController() => EngineHost.CurrentOrNull?.Scenes.FindFirst<IWidgetsScanHost>();
 
     private void TrackingFound(WidgetsTargetItem item, Mesh? mesh, Transform? transform, float width, float ra, bool isCopyOperation)
     {

@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Net;
 using Engine.Storage;
 using Vantor.Network;
+using App.Backend;
 
 namespace App.Tests.Backend;
 

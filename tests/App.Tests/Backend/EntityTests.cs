@@ -1,5 +1,6 @@
 using Engine.Storage;
 using Vantor.Network;
+using App.Backend;
 
 namespace App.Tests.Backend;
 

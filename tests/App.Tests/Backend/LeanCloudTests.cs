@@ -5,6 +5,7 @@ using Engine.Core;
 using Engine.Storage;
 using Microsoft.AspNetCore.Http;
 using Vantor.Network;
+using App.Backend;
 
 namespace App.Tests.Backend;
 

@@ -1,5 +1,7 @@
 using Engine.Core;
 using Vantor.Network;
+using App.Backend;
+using App.Shell;
 
 namespace App.Tests.Backend;
 

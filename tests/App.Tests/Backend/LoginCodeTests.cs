@@ -1,4 +1,5 @@
 using Vantor.Network;
+using App.Backend;
 
 namespace App.Tests.Backend;
 

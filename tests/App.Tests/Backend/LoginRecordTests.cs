@@ -2,6 +2,8 @@ using System.Text.Json;
 using Engine.Net;
 using Engine.Storage;
 using Vantor.Network;
+using App.Backend;
+using App.Shell;
 
 namespace App.Tests.Backend;
 

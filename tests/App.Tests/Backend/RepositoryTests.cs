@@ -2,6 +2,8 @@ using System.Text.Json;
 using Engine.Core;
 using Microsoft.AspNetCore.Http;
 using Vantor.Network;
+using App.Backend;
+using App.Shell;
 
 namespace App.Tests.Backend;
 

@@ -5,6 +5,7 @@ using Engine.Native.Testing;
 using Engine.Raylib;
 using SkiaSharp;
 using Xunit.Abstractions;
+using App.Media;
 
 namespace App.Tests.Media;
 

@@ -3,6 +3,7 @@ using Engine.Native.Testing;
 using Vantor.MessageBox;
 using App.Shell;
 using Vantor.Utility;
+using App.Media;
 
 namespace App.Tests.Media;
 

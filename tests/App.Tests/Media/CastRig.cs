@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Native;
 using Engine.Native.Testing;
 using Vantor.MessageBox;
+using App.Media;
 
 namespace App.Tests.Media;
 

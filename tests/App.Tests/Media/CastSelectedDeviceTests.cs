@@ -1,5 +1,6 @@
 using Engine.Native;
 using Engine.Native.Testing;
+using App.Media;
 
 namespace App.Tests.Media;
 

@@ -1,6 +1,7 @@
 using Engine.Native;
 using Engine.Native.Testing;
 using Vantor.MessageBox;
+using App.Media;
 
 namespace App.Tests.Media;
 
@@ -23,7 +24,7 @@ public sealed class LeboSDKManagerTests
         using var rig = CastRig.WithFake(out _);
         Assert.False(rig.Search.IsShown);
         Assert.False(rig.Remote.IsShown);
-        Assert.Equal("LeboSDKManager", rig.Manager.SceneObject.Name);
+        Assert.Equal(typeof(LeboSDKManager).FullName, rig.Manager.SceneObject.Name);
     }
 
     [Fact]

@@ -4,6 +4,9 @@ using Engine.Storage;
 using Engine.Native;
 using Engine.Native.Testing;
 using Engine.UI;
+using App.Backend;
+using App.Media;
+using App.Shell;
 
 namespace App.Tests.Media;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.World;
+using App.Scan;
 
 namespace App.Tests.Scan;
 

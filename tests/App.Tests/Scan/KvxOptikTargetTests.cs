@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Tracking;
 using Engine.World;
+using App.Scan;
+using Vantor.Widgets;
 
 namespace App.Tests.Scan;
 

@@ -2,6 +2,10 @@ using App.Shell;
 using App.Tests.Backend;
 using Engine.Core;
 using Engine.Tracking;
+using App.Backend;
+using App.Scan;
+using App.Startup;
+using Vantor.Widgets;
 
 namespace App.Tests.Scan;
 
@@ -27,7 +31,7 @@ public class ScanBackendTests(LocalBackendFixture backend) : IClassFixture<Local
             var project = Assert.Single(repo.SyncProjects, p => p.HasAR);
 
             TrackingEngine.Of(f.Host).DeskGesturesEnabled = false;
-            AppScenes.Register(f.Host);
+            AppSceneRegistry.Register(f.Host);
             f.Host.Scenes.LoadScene(AppScenes.MainScan);
             f.Host.StepFrames(3);
             var controller = ScanLoadingController.Instance;

@@ -1,3 +1,6 @@
+using App.Scan;
+using Vantor.Network;
+
 namespace App.Tests.Scan;
 
 /// <summary>A repository that answers from fields and records what the scan scene asked.</summary>

@@ -4,6 +4,9 @@ using App.Shell;
 using Engine.Core;
 using Engine.Tracking;
 using SkiaSharp;
+using App.Scan;
+using App.Startup;
+using Vantor.Widgets;
 
 namespace App.Tests.Scan;
 
@@ -93,7 +96,7 @@ internal sealed class ScanFixture : IDisposable
     /// <summary>Loads "Main_Scan" and steps until its loading routine has ended.</summary>
     public void StartScene()
     {
-        AppScenes.Register(Host);
+        AppSceneRegistry.Register(Host);
         Host.Scenes.LoadScene(AppScenes.MainScan);
         Host.StepFrames(3);
         WaitForLoading();

@@ -1,6 +1,8 @@
 using App.Shell;
 using Engine.Core;
 using Vantor.Network;
+using App.Scan;
+using App.Startup;
 
 namespace App.Tests.Scan;
 
@@ -114,7 +116,7 @@ public class ScanLoadingTests
         var download = new FakeDownload { Progress = 0.5f };
         fx.Data.PendingDownloads[ScanFixture.DatasetUrl("p1")] = download;
 
-        AppScenes.Register(fx.Host);
+        AppSceneRegistry.Register(fx.Host);
         fx.Host.Scenes.LoadScene(AppScenes.MainScan);
         fx.Host.StepFrames(10);
         Assert.NotNull(fx.Controller.LoadingTask);
@@ -151,7 +153,7 @@ public class ScanLoadingTests
         using var fx = new ScanFixture();
         fx.AddProject("p1", "ar-1");
         fx.Shell.Camera = false;
-        AppScenes.Register(fx.Host);
+        AppSceneRegistry.Register(fx.Host);
         fx.Host.Scenes.LoadScene(AppScenes.MainScan);
         fx.Host.StepFrames(5);
         Assert.Empty(fx.Shell.Loadings);
@@ -223,7 +225,7 @@ public class ScanLoadingTests
         using var fx = new ScanFixture();
         fx.AddProject("p1", "ar-1");
         fx.Data.PendingDownloads[ScanFixture.DatasetUrl("p1")] = new FakeDownload();
-        AppScenes.Register(fx.Host);
+        AppSceneRegistry.Register(fx.Host);
         fx.Host.Scenes.LoadScene(AppScenes.MainScan);
         fx.Host.StepFrames(5);
         var first = Assert.Single(fx.Shell.Loadings);

@@ -2,6 +2,8 @@ using App.Shell;
 using Engine.Core;
 using Engine.Raylib;
 using SkiaSharp;
+using App.Scan;
+using App.Startup;
 
 namespace App.Tests.Scan;
 
@@ -38,7 +40,7 @@ public class ScanScreenshotTests
         window.AddPass(new DeskOverlayPass());
         window.Run(() =>
         {
-            AppScenes.Register(fx.Host);
+            AppSceneRegistry.Register(fx.Host);
             fx.Host.Scenes.LoadScene(AppScenes.MainScan);
             var placer = new SceneObject("placer");
             placer.DontDestroyOnLoad();

@@ -2,7 +2,10 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Tracking;
 using Engine.World;
-using S = ScanLoadingController.ScanViewStatus;
+using S = App.Scan.ScanLoadingController.ScanViewStatus;
+using App.Scan;
+using App.Shell;
+using Vantor.Widgets;
 
 namespace App.Tests.Scan;
 

@@ -1,6 +1,7 @@
 using App.Shell;
 using Engine.Core;
 using Vantor.Utility;
+using App.Startup;
 
 namespace App.Tests.Shell;
 
@@ -18,7 +19,7 @@ internal static class ShellHost
         AppEnvironment.SystemLanguage = SystemLanguage.ChineseSimplified;
         Localization.Instance.Init();
         var host = EngineHost.Create();
-        AppScenes.Register(host);
+        AppSceneRegistry.Register(host);
         host.Scenes.LoadScene(scene);
         host.StepUntil(() => host.Scenes.ActiveScene.Name == scene, 20);
         _ = SwitchSceneTool.Instance;

@@ -4,6 +4,7 @@ using Engine.Assets;
 using Engine.Storage;
 using Microsoft.AspNetCore.Http;
 using Vantor.Network;
+using App.Backend;
 
 namespace App.Tests.Startup;
 

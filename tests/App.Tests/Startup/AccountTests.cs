@@ -5,6 +5,7 @@ using Engine.Storage;
 using Vantor.MessageBox;
 using Vantor.Network;
 using Vantor.Utility;
+using App.Backend;
 
 namespace App.Tests.Startup;
 

@@ -5,6 +5,9 @@ using Microsoft.AspNetCore.Http;
 using Telwick.Motion;
 using Vantor.MessageBox;
 using Vantor.Utility;
+using App.Backend;
+using App.Startup;
+using Vantor.Network;
 
 namespace App.Tests.Startup;
 

@@ -4,6 +4,7 @@ using Engine.Assets;
 using Engine.Core;
 using Microsoft.AspNetCore.Http;
 using Vantor.AssetBundleSystem;
+using App.Backend;
 
 namespace App.Tests.Startup;
 

@@ -1,5 +1,6 @@
 using App.Tests.Backend;
 using Telwick.VirtualHuman;
+using App.Voice;
 
 namespace App.Tests.Startup;
 

@@ -9,6 +9,10 @@ using Vantor.AssetBundleSystem;
 using Vantor.MessageBox;
 using Vantor.Network;
 using Vantor.Utility;
+using App.Backend;
+using App.Media;
+using App.Startup;
+using Telwick.Motion;
 
 namespace App.Tests.Startup;
 
@@ -55,7 +59,7 @@ public sealed class StartupRig : IDisposable
         ShareSDKManager.CreateBridge = () => Share;
         Host = EngineHost.Create();
         Host.SetService<ISpeechBridge>(Speech);
-        AppScenes.Register(Host);
+        AppSceneRegistry.Register(Host);
     }
 
     /// <summary>A rig pointed at the local backend with its key and cloud records.</summary>

@@ -2,6 +2,9 @@ using App.Shell;
 using App.Tests.Backend;
 using Vantor.MessageBox;
 using Vantor.Utility;
+using App.Backend;
+using App.Media;
+using App.Startup;
 
 namespace App.Tests.Startup;
 

@@ -2,6 +2,7 @@ using App.Tests.Backend;
 using Engine.UI;
 using Microsoft.AspNetCore.Http;
 using Vantor.MessageBox;
+using App.Media;
 
 namespace App.Tests.Startup;
 

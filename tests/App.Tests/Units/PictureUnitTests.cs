@@ -3,6 +3,12 @@ using Engine.Core;
 using Engine.UI;
 using Vantor.Network;
 using Vantor.RichWidget.Unit;
+using App.Backend;
+using App.Media;
+using App.Scan;
+using Vantor.Widgets;
+using App.Units;
+using App.Widgets;
 
 namespace App.Tests.Units;
 
@@ -236,7 +242,7 @@ public class PictureUnitTests
         using var scene = new UnitScene();
         const string avatar = "http://cdn.example.com/a/owner.png";
         scene.Sources.Pictures[avatar] = PlayerFixtures.Picture(32, 32);
-        var item = new Vantor.Widgets.WidgetsTargetItem { objectId = "item-1", targetId = "t1" };
+        var item = new App.Widgets.WidgetsTargetItem { objectId = "item-1", targetId = "t1" };
         var owner = new KVXProjectItem();
         owner.user.avatar = avatar;
         item.Source = owner;

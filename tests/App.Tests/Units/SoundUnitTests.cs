@@ -6,6 +6,11 @@ using Vantor.Network;
 using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
 using Vantor.Widgets;
+using App.Media;
+using App.Scan;
+using Vantor.Utility;
+using App.Units;
+using App.Widgets;
 
 namespace App.Tests.Units;
 

@@ -5,6 +5,9 @@ using Engine.UI;
 using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
 using Vantor.Widgets;
+using App.Media;
+using App.Units;
+using App.Widgets;
 
 namespace App.Tests.Units;
 

@@ -8,6 +8,10 @@ using Vantor.Network;
 using Vantor.RichWidget.Unit;
 using Vantor.Widgets;
 using Xunit.Abstractions;
+using App.Media;
+using App.Shell;
+using App.Units;
+using App.Widgets;
 
 namespace App.Tests.Units;
 

@@ -5,6 +5,8 @@ using Engine.Core;
 using Engine.UI;
 using Vantor.Network;
 using Vantor.RichWidget.Unit;
+using App.Media;
+using App.Units;
 
 namespace App.Tests.Units;
 

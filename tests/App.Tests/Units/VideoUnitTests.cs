@@ -4,6 +4,8 @@ using Engine.Media;
 using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
 using Vantor.Widgets;
+using App.Media;
+using App.Units;
 
 namespace App.Tests.Units;
 

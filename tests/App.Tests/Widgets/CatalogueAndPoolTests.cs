@@ -7,6 +7,7 @@ using Vantor.AssetBundleSystem;
 using Vantor.Network;
 using Vantor.RichWidget;
 using Vantor.Widgets;
+using App.Widgets;
 
 namespace App.Tests.Widgets;
 

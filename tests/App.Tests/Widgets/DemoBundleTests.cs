@@ -7,6 +7,9 @@ using Engine.Storage;
 using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
 using Vantor.Widgets;
+using App.Media;
+using App.Units;
+using App.Widgets;
 
 namespace App.Tests.Widgets;
 

@@ -1,5 +1,8 @@
 using Engine.Core;
+using App.Editor;
 using Telwick.Motion;
+using App.Backend;
+using Vantor.Widgets;
 
 namespace App.Tests.Widgets;
 

@@ -3,6 +3,8 @@ using Engine.Core;
 using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
 using Vantor.Widgets;
+using App.Backend;
+using App.Widgets;
 
 namespace App.Tests.Widgets;
 

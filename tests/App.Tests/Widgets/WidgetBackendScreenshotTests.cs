@@ -10,6 +10,10 @@ using Vantor.AssetBundleSystem;
 using Vantor.Network;
 using Vantor.Widgets;
 using Xunit.Abstractions;
+using App.Backend;
+using App.Scan;
+using App.Startup;
+using App.Widgets;
 
 namespace App.Tests.Widgets;
 
@@ -65,7 +69,7 @@ public class WidgetBackendScreenshotTests(LocalBackendFixture backend, ITestOutp
                     StepUntil(() => load.IsDone, 10);
                     var engine = TrackingEngine.Of(host);
                     engine.DeskGesturesEnabled = false;
-                    AppScenes.Register(host);
+                    AppSceneRegistry.Register(host);
                     host.Scenes.LoadScene(AppScenes.MainScan);
                     host.StepFrames(3);
                     var controller = ScanLoadingController.Instance;

@@ -7,6 +7,10 @@ using Engine.Tracking;
 using Vantor.AssetBundleSystem;
 using Vantor.RichWidget.Unit;
 using Vantor.Widgets;
+using App.Backend;
+using App.Scan;
+using App.Startup;
+using App.Widgets;
 
 namespace App.Tests.Widgets;
 
@@ -33,7 +37,7 @@ public class WidgetBackendTests(LocalBackendFixture backend) : IClassFixture<Loc
             f.Host.Step(1 / 30f);
             f.Run(repo.LoadSyncProjects(1, null, true));
             TrackingEngine.Of(f.Host).DeskGesturesEnabled = false;
-            AppScenes.Register(f.Host);
+            AppSceneRegistry.Register(f.Host);
             f.Host.Scenes.LoadScene(AppScenes.MainScan);
             f.Host.StepFrames(3);
             var controller = ScanLoadingController.Instance;

@@ -9,6 +9,8 @@ using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
 using Vantor.Utility;
 using Vantor.Widgets;
+using App.Backend;
+using App.Widgets;
 
 namespace App.Tests.Widgets;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Vantor.Network;
 using Vantor.Utility;
+using App.Backend;
 
 namespace App.Tests.Widgets;
 

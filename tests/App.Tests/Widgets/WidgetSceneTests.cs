@@ -4,6 +4,7 @@ using Vantor.AssetBundleSystem;
 using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
 using Vantor.Widgets;
+using App.Widgets;
 
 namespace App.Tests.Widgets;
 

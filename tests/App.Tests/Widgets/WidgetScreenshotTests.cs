@@ -13,6 +13,10 @@ using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
 using Vantor.Widgets;
 using Xunit.Abstractions;
+using App.Backend;
+using App.Media;
+using Vantor.AssetBundleSystem;
+using App.Widgets;
 
 namespace App.Tests.Widgets;
 

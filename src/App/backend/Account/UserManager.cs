@@ -10,6 +10,8 @@ using Vantor.MessageBox;
 using Vantor.Network;
 using Vantor.Utility;
 
+namespace App.Backend;
+
 /// <summary>
 /// Every account operation against the REST API: logins, the automatic re-login, logout, sign-up, SMS
 /// codes, passwords, profile, devices and feedback. Results reach the callbacks on the main thread.

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using Engine.Net;
 using NativeDevice = Engine.Native.DeviceInfo;
 
-namespace Vantor.Network;
+namespace App.Backend;
 
 /// <summary>Device facts from the engine's native layer.</summary>
 public sealed class DesktopDeviceInfo : IDeviceInfo

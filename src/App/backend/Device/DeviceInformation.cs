@@ -1,4 +1,4 @@
-namespace Vantor.Network;
+namespace App.Backend;
 
 /// <summary>Where the app reaches the device information; tests set a fake.</summary>
 public static class DeviceInformation

@@ -2,6 +2,8 @@ using System.Text.RegularExpressions;
 using Engine.Net;
 using Vantor.Network;
 
+namespace App.Backend;
+
 /// <summary>The device model, network kind and system version that the analytics events carry.</summary>
 public static class DeviceUtil
 {

@@ -1,6 +1,6 @@
 using Engine.Net;
 
-namespace Vantor.Network;
+namespace App.Backend;
 
 /// <summary>One network interface as the platform lists it.</summary>
 public readonly record struct DeviceNetworkInterface(string Name, byte[] HardwareAddress);

@@ -2,6 +2,8 @@ using System.Security.Cryptography;
 using System.Text;
 using Vantor.Utility;
 
+namespace App.Backend;
+
 /// <summary>
 /// The file name under which a URL is kept in the local files folder: the URL's path after the host
 /// with "/" turned into "_", prefixed by the query. Escapes are decoded before the separators are

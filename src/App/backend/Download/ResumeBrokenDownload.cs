@@ -4,6 +4,8 @@ using Engine.Diagnostics;
 using Engine.IO;
 using Engine.Net;
 
+namespace App.Backend;
+
 /// <summary>
 /// Fetches one file into a folder on a background thread; a ".zip" is unpacked beside it before the
 /// download counts as done. The file appears under its final name only once it is complete (and

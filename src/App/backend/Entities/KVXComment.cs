@@ -1,6 +1,8 @@
 using Vantor.Network;
 using Vantor.Utility;
 
+namespace App.Backend;
+
 /// <summary>A widget comment.</summary>
 public class KVXComment
 {

@@ -1,6 +1,8 @@
 using Vantor.Network;
 using Vantor.Utility;
 
+namespace App.Backend;
+
 /// <summary>A project's media list with the page counters of its last reply.</summary>
 public class KVXMediaList
 {

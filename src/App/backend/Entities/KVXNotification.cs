@@ -1,6 +1,8 @@
 using Vantor.Network;
 using Vantor.Utility;
 
+namespace App.Backend;
+
 public enum NotificationType
 {
     None = 0,

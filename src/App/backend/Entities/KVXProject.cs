@@ -2,6 +2,8 @@ using Engine.Storage;
 using Vantor.Network;
 using Vantor.Utility;
 
+namespace App.Backend;
+
 /// <summary>The user part of an entity.</summary>
 public class KVXProjectUser
 {

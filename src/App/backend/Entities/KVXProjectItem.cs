@@ -1,6 +1,8 @@
 using Vantor.Network;
 using Vantor.Utility;
 
+namespace App.Backend;
+
 /// <summary>One recognised target of a project with its widget layout.</summary>
 public class KVXProjectItem
 {

@@ -1,6 +1,8 @@
 using Vantor.Network;
 using Vantor.Utility;
 
+namespace App.Backend;
+
 /// <summary>A widget that a user posted on one of a project's targets.</summary>
 public class KVXThemePost
 {

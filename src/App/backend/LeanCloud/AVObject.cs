@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 
-namespace Vantor.Network;
+namespace App.Backend;
 
 /// <summary>One stored record of the cloud-record service: its fields by name.</summary>
 public sealed class AVObject(JsonObject fields)

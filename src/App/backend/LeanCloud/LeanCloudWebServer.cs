@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Engine.Diagnostics;
 using Engine.Native;
 using Engine.Storage;
+using App.Backend;
 
 namespace Vantor.Network;
 

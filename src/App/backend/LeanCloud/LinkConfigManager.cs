@@ -4,6 +4,8 @@ using Engine.Diagnostics;
 using Engine.Net;
 using Vantor.Network;
 
+namespace App.Backend;
+
 /// <summary>One row of the link table.</summary>
 public class StaticLinkData
 {

@@ -1,3 +1,5 @@
+using App.Backend;
+
 namespace Vantor.Network;
 
 public class UserSignUpRequest : HttpPostRequest

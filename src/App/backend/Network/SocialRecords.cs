@@ -1,3 +1,5 @@
+using App.Backend;
+
 namespace Vantor.Network;
 
 public enum MomentType { Text = 0, Image = 1, Video = 2 }

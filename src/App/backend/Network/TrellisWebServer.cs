@@ -4,6 +4,7 @@ using Engine.Diagnostics;
 using Engine.Net;
 using Engine.Storage;
 using Vantor.Utility;
+using App.Backend;
 
 namespace Vantor.Network;
 

@@ -2,6 +2,8 @@ using System.Collections;
 using App.Shell;
 using Vantor.Network;
 
+namespace App.Backend;
+
 public partial class LeanCloudDynamicData
 {
     public const string GuidePackageId = ConstData.GuideID;

@@ -3,6 +3,8 @@ using App.Shell;
 using Vantor.Network;
 using Vantor.Utility;
 
+namespace App.Backend;
+
 public partial class LeanCloudDynamicData
 {
     public const int ItemPageSize = 5;

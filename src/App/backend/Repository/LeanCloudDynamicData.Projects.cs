@@ -1,6 +1,8 @@
 using System.Collections;
 using Vantor.Network;
 
+namespace App.Backend;
+
 public partial class LeanCloudDynamicData
 {
     public const int SyncPageSize = 20;

@@ -3,6 +3,9 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Vantor.Network;
 using Vantor.Utility;
+using App.Shell;
+
+namespace App.Backend;
 
 /// <summary>
 /// The online data repository: every list loaded from the REST API and the URL-to-local-file map
@@ -225,6 +228,9 @@ public partial class LeanCloudDynamicData : Component
         }
     }
 
+    /// <summary>A data reset of any repository; caches kept beside it (the template catalogue) empty themselves.</summary>
+    public static event Action? DataReset;
+
     /// <summary>Logout (reset false) forgets the user's part; a data reset (true) also every cached list and the file map.</summary>
     public void Clear(bool reset)
     {
@@ -243,7 +249,7 @@ public partial class LeanCloudDynamicData : Component
         _kvxMediasList.Clear();
         _kvxThemePostOnline.posts.Clear();
         _kvxCommentsOnline.comments.Clear();
-        Vantor.Widgets.WidgetSkinCatalogue.Instance.Clear();
+        DataReset?.Invoke();
     }
 
     /// <summary>Runs one of the repository's tasks on it.</summary>

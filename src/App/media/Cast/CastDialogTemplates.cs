@@ -3,8 +3,9 @@ using App.Shell;
 using Engine.Assets;
 using Engine.Core;
 using Engine.UI;
+using Vantor.MessageBox;
 
-namespace Vantor.MessageBox;
+namespace App.Media;
 
 /// <summary>The object templates of the two cast dialogs: bottom sheets over a dimmed backdrop.</summary>
 public static class CastDialogTemplates

@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.UI;
 
-namespace Vantor.MessageBox;
+namespace App.Media;
 
 /// <summary>Tells the remote dialog when a finger touches and leaves the seek slider.</summary>
 public class CastSeekSliderTouch : Component, IPointerDownHandler, IPointerUpHandler

@@ -1,5 +1,7 @@
 using Engine.Native;
 
+namespace App.Media;
+
 /// <summary>
 /// The cast handler of the desktop: it forwards each operation to the engine's cast bridge, the way the
 /// phone handler forwards to the SDK's wrapper, and passes the bridge's reports on by name.

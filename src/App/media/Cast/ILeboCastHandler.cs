@@ -1,3 +1,5 @@
+namespace App.Media;
+
 /// <summary>The platform side of the cast bridge; every native call of the cast manager goes through it.</summary>
 public interface ILeboCastHandler
 {

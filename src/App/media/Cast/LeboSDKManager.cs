@@ -4,6 +4,9 @@ using Engine.Native;
 using Engine.Storage;
 using Vantor.MessageBox;
 using Vantor.Utility;
+using App.Shell;
+
+namespace App.Media;
 
 /// <summary>
 /// The TV cast bridge: callers set what to cast and press the cast button; the manager searches, lets

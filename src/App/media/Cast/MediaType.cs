@@ -1,3 +1,5 @@
+namespace App.Media;
+
 /// <summary>What is cast; the cast SDK knows video, sound and pictures.</summary>
 public enum MediaType
 {

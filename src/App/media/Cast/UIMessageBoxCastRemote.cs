@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.UI;
 using Vantor.Utility;
+using App.Media;
 
 namespace Vantor.MessageBox;
 

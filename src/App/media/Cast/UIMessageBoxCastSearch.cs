@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.UI;
 using Vantor.Utility;
+using App.Media;
 
 namespace Vantor.MessageBox;
 

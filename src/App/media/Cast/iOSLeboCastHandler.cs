@@ -1,3 +1,5 @@
+namespace App.Media;
+
 /// <summary>The other phone platform has no cast support: every operation does nothing.</summary>
 public sealed class iOSLeboCastHandler : ILeboCastHandler
 {

@@ -1,6 +1,9 @@
 using Engine.Assets;
 using Engine.Core;
 using Vantor.Utility;
+using App.Shell;
+
+namespace App.Media;
 
 /// <summary>
 /// The picture loading the picture views share: by URL through the shared loader, from a local file,

@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Media;
 using Engine.UI;
 
+namespace App.Media;
+
 /// <summary>
 /// Shows a video engine's picture in the raw image on this object while bound, and the default texture
 /// while unbound or before the engine has a frame.

@@ -2,6 +2,8 @@ using Engine.Assets;
 using Engine.Diagnostics;
 using Vantor.AssetBundleSystem;
 
+namespace App.Media;
+
 /// <summary>
 /// Where the players get their pictures and sounds: the shared texture and audio loader by default;
 /// tests put fakes here. Every answer arrives on the main thread, exactly once per request.

@@ -2,6 +2,9 @@ using Engine.Assets;
 using Engine.Core;
 using Engine.Media;
 using Engine.Tween;
+using App.Shell;
+
+namespace App.Media;
 
 /// <summary>
 /// The one shared sound: one audio source and the listener the spectrum bars and the recorder read.

@@ -1,5 +1,8 @@
 using Engine.Core;
 using Engine.Media;
+using App.Shell;
+
+namespace App.Media;
 
 /// <summary>
 /// The one shared video engine and the view that owns it now. Callers stop <see cref="CurrentDisplay"/>

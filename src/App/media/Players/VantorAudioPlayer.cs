@@ -7,6 +7,8 @@ using Engine.Tween;
 using Engine.UI;
 using Vantor.Network;
 
+namespace App.Media;
+
 /// <summary>
 /// A place that plays a sound through the shared audio player: play and pause buttons, progress, times,
 /// a turning disc, spectrum bars, a cover, colour styles and the music visualisation.

@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.UI;
 using Vantor.Utility;
 
+namespace App.Media;
+
 /// <summary>
 /// The screen-space picture view: shows a picture by URL (through the shared loader), from a local file,
 /// a texture or a sprite, keeps its aspect ratio in an optional fitter and sizes optional layout elements.

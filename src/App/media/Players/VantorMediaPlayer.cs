@@ -4,6 +4,9 @@ using Engine.Diagnostics;
 using Engine.Media;
 using Engine.UI;
 using Vantor.Utility;
+using App.Backend;
+
+namespace App.Media;
 
 /// <summary>
 /// A place that shows a video through the one shared engine: cover and play button while idle, the

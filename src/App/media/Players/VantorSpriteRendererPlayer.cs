@@ -5,6 +5,8 @@ using Engine.UI;
 using Engine.World;
 using Vantor.Utility;
 
+namespace App.Media;
+
 /// <summary>
 /// The world-space picture view of the AR units: a sprite renderer fitted into a target rectangle by a
 /// ratio rule, optionally cut to the shape of a mask picture.

@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Media;
 using Engine.World;
 
+namespace App.Media;
+
 /// <summary>
 /// Feeds the audio view's visualisation material: a one-row data texture that follows the sound with a
 /// falling peak per texel, and a one-row colour strip from the style's colours.

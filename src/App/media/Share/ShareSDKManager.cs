@@ -6,6 +6,10 @@ using Engine.Storage;
 using Engine.UI;
 using Vantor.Network;
 using Vantor.Utility;
+using App.Backend;
+using App.Shell;
+
+namespace App.Media;
 
 /// <summary>
 /// The app's one gateway to the share SDK: builds the share contents, hands one to the SDK for a

@@ -1,3 +1,5 @@
+namespace App.Shell;
+
 /// <summary>One analytics event: its id, its label and its parameters in insertion order.</summary>
 public class AnalyticsData
 {

@@ -1,3 +1,5 @@
+namespace App.Shell;
+
 /// <summary>Hands the app's analytics events to the chosen back end; kept across scene loads.</summary>
 public class AppAnalyticsManager : SceneletSingleton<AppAnalyticsManager>
 {

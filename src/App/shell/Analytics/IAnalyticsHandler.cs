@@ -1,3 +1,5 @@
+namespace App.Shell;
+
 /// <summary>An analytics back end.</summary>
 public interface IAnalyticsHandler
 {

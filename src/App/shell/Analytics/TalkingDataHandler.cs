@@ -2,6 +2,8 @@ using App.Shell;
 using Engine.Native;
 using Engine.Storage;
 
+namespace App.Shell;
+
 /// <summary>The analytics back end over the TalkingData SDK bridge.</summary>
 public class TalkingDataHandler : IAnalyticsHandler
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Vantor.Utility;
+namespace App.Shell;
 
 /// <summary>Vectors and quaternions as {"x","y","z"(,"w")} objects, the form the server and stored files use.</summary>
 public sealed class Vector3JsonConverter : JsonConverter<Vector3>

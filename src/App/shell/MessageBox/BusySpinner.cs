@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 
-namespace Vantor.MessageBox;
+namespace App.Shell;
 
 /// <summary>Turns its object at a steady rate in real time, so it keeps turning while a scene loads.</summary>
 public class BusySpinner : Component

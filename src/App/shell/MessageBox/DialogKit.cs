@@ -4,8 +4,9 @@ using Engine.Assets;
 using Engine.Core;
 using Engine.UI;
 using SkiaSharp;
+using Vantor.MessageBox;
 
-namespace Vantor.MessageBox;
+namespace App.Shell;
 
 /// <summary>The parts the dialog templates are made of, in the app's look.</summary>
 internal static class DialogKit

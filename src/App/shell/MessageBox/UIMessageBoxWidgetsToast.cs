@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine.Assets;
 using Engine.Core;
 using Engine.UI;
+using App.Shell;
 
 namespace Vantor.MessageBox;
 

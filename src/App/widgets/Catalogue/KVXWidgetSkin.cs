@@ -1,6 +1,8 @@
 using Vantor.Network;
 using Vantor.Utility;
 
+namespace App.Widgets;
+
 /// <summary>A widget template of the catalogue: its bundle address, title, cover and group.</summary>
 public class KVXWidgetSkin
 {

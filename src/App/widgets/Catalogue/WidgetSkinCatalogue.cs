@@ -2,8 +2,10 @@ using System.Collections;
 using App.Shell;
 using Vantor.Network;
 using Vantor.Utility;
+using App.Backend;
+using App.Widgets;
 
-namespace Vantor.Widgets;
+namespace App.Widgets;
 
 /// <summary>
 /// The template members of the data repository: the group and template caches, lookups by id for
@@ -24,6 +26,8 @@ public class WidgetSkinCatalogue : Singleton<WidgetSkinCatalogue>
     public KVXWidgetSkinList KVXWidgetSkinList { get => _kvxWidgetSkinList; set => _kvxWidgetSkinList = value ?? new(); }
     public List<KVXWidgetGroup> WidgetGroups => _kvxWidgetGroupList.widgetGroups;
     public List<KVXWidgetSkin> WidgetSkins => _kvxWidgetSkinList.widgetSkins;
+
+    static WidgetSkinCatalogue() => LeanCloudDynamicData.DataReset += () => Instance.Clear();
 
     /// <summary>The repository's reset: caches go, the recently used list stays.</summary>
     public void Clear()

@@ -9,6 +9,9 @@ using Vantor.Network;
 using App.Shell;
 using TweenLib = Engine.Tween.Tween;
 using Sequence = Engine.Tween.Sequence;
+using App.Backend;
+using App.Editor;
+using Vantor.RichWidget;
 
 namespace Telwick.Motion;
 
@@ -125,33 +128,8 @@ public class MotionManager : SceneletSingleton<MotionManager>, IMotionLuaInterfa
         return FieldParser.ParseList<StaticMotionData>(bytes);
     }
 
-    public MotionEditView.MotionGroup[]? GetMotionGroup(bool isLoop)
-    {
-        var rows = isLoop ? _motion2 : _motion1;
-        if (rows.Count == 0) return null;
-        var groups = new MotionEditView.MotionGroup[rows.Count];
-        for (int i = 0; i < rows.Count; i++)
-        {
-            var r = rows[i];
-            var styles = new List<MotionEditView.MotionStyle>();
-            void Step(string f, float delay, float factor, float duration, int ease)
-            {
-                if (!string.IsNullOrEmpty(f))
-                    styles.Add(new MotionEditView.MotionStyle { dotweenFunc = f, delay = delay, factor = factor, duration = duration, ease = ease });
-            }
-            Step(r.Dotween, r.Delay, r.Factor, r.Duration, r.Ease);
-            Step(r.Dotween2, r.Delay2, r.Factor2, r.Duration2, r.Ease2);
-            Step(r.Dotween3, r.Delay3, r.Factor3, r.Duration3, r.Ease3);
-            var texture = AppResources.LoadTexture(string.Format("{0}/{1}", "Motion", r.Name));
-            groups[i] = new MotionEditView.MotionGroup
-            {
-                name = r.Name,
-                styles = styles.ToArray(),
-                icon = texture == null ? null : Sprite.Create(texture),
-            };
-        }
-        return groups;
-    }
+    /// <summary>The entry (false) or loop (true) presets as the motion table lists them.</summary>
+    public IReadOnlyList<StaticMotionData> MotionRows(bool isLoop) => isLoop ? _motion2 : _motion1;
 
     /// <summary>
     /// Fetches the newest cloud copy of the script on a pool thread. It is kept only when its

@@ -1,3 +1,5 @@
+using App.Shell;
+
 namespace Telwick.Motion;
 
 /// <summary>One row of a motion preset table: up to three steps.</summary>

@@ -13,6 +13,8 @@ using Vantor.Utility;
 using Vantor.Widgets;
 using App.Shell;
 using Sequence = Engine.Tween.Sequence;
+using App.Backend;
+using App.Widgets;
 
 namespace Vantor.RichWidget;
 

@@ -4,7 +4,7 @@ using Engine.Anim;
 using Engine.Assets.Bundles;
 using Engine.Tween;
 
-namespace Vantor.RichWidget;
+namespace App.Widgets;
 
 /// <summary>
 /// Animator controllers of the widgets: the built-in neutral "WidgetsAnimator", and the styles that

@@ -1,7 +1,7 @@
 using System.Collections;
 using Vantor.Network;
 
-namespace Vantor.Widgets;
+namespace App.Widgets;
 
 /// <summary>How the widget layer sends its REST calls; the reply reaches the callback on the main thread.</summary>
 public interface IWidgetsTransport

@@ -1,7 +1,7 @@
 using System.Collections;
 using Vantor.Network;
 
-namespace Vantor.Widgets;
+namespace App.Widgets;
 
 /// <summary>The widget calls over the app's REST transport, with error toasts on.</summary>
 public sealed class TrellisWidgetsTransport : IWidgetsTransport

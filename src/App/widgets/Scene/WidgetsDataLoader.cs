@@ -1,3 +1,5 @@
+using App.Shell;
+
 namespace Vantor.Widgets;
 
 /// <summary>Status of the widget data load that the theme pack page checks before opening the scan scene.</summary>

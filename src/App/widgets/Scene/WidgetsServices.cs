@@ -1,8 +1,9 @@
 using Engine.Assets;
 using Engine.Core;
 using Vantor.MessageBox;
+using App.Backend;
 
-namespace Vantor.Widgets;
+namespace App.Widgets;
 
 /// <summary>
 /// What the widget layer needs of the shell, the repository and the scan scene, as replaceable

@@ -1,4 +1,6 @@
-namespace Vantor.Widgets;
+using App.Backend;
+
+namespace App.Widgets;
 
 /// <summary>
 /// What the widget scene reads of the project item whose target was found: ids, the target picture,
@@ -16,6 +18,8 @@ public sealed class WidgetsTargetItem
     public string userId = "";
     public KVXWidgetLayoutList? layouts;
     public object? Source;
+    /// <summary>The repository's own item behind <see cref="Source"/>, when there is one.</summary>
+    public KVXProjectItem? repositoryItem;
 
     public List<KVXWidgetLayout>? LayoutList => layouts?.layoutList;
 }

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Vantor.AssetBundleSystem;
 using Vantor.RichWidget;
+using App.Shell;
 
 namespace Vantor.Widgets;
 

@@ -6,6 +6,8 @@ using Engine.Tween;
 using Engine.World;
 using Vantor.Utility;
 using Color = Engine.Core.Color;
+using App.Backend;
+using App.Widgets;
 
 namespace Vantor.RichWidget;
 

@@ -1,4 +1,4 @@
-namespace Vantor.RichWidget;
+namespace App.Widgets;
 
 /// <summary>
 /// A script as a text resource: its name becomes the chunk name in error messages. Templates fill it

@@ -1,7 +1,7 @@
 using Engine.Assets.Bundles;
 using Engine.Diagnostics;
 
-namespace Vantor.RichWidget;
+namespace App.Widgets;
 
 /// <summary>Makes a <see cref="LuaTextAsset"/> from a bundle file for a template's script field.</summary>
 internal sealed class LuaTextAssetResolver : IBundleAssetResolver

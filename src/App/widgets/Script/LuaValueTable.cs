@@ -3,8 +3,10 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine.Core;
 using Engine.Diagnostics;
+using Vantor.RichWidget;
+using Vantor.RichWidget.Unit;
 
-namespace Vantor.RichWidget.Unit;
+namespace App.Widgets;
 
 /// <summary>
 /// The text variables a unit hands to a script, stored as a JSON object of text values in the unit's

@@ -1,7 +1,7 @@
 using App.Shell;
 using Engine.Diagnostics;
 
-namespace Vantor.RichWidget;
+namespace App.Widgets;
 
 /// <summary>
 /// Scripts come with widget templates, so the file and URL functions they may call reach only the

@@ -1,4 +1,4 @@
-namespace Vantor.RichWidget;
+namespace App.Widgets;
 
 /// <summary>
 /// What scripts see as "VantorUtility": a table that holds only the script functions of the app's

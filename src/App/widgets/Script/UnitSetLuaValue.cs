@@ -1,6 +1,8 @@
 using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.UI;
+using Vantor.Widgets;
+using App.Widgets;
 
 namespace Vantor.RichWidget.Unit;
 

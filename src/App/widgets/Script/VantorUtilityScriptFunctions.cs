@@ -7,7 +7,7 @@ using Engine.Core;
 using Vantor.Utility;
 using Color = Engine.Core.Color;
 
-namespace Vantor.RichWidget;
+namespace App.Widgets;
 
 /// <summary>
 /// The utility functions scripts may call, by their names, as delegates. File and URL functions go

@@ -3,6 +3,7 @@ using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Scripting;
+using App.Widgets;
 
 namespace Vantor.RichWidget;
 

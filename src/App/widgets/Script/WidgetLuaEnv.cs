@@ -1,7 +1,8 @@
 using Engine.Assets;
 using Engine.Scripting;
+using Vantor.RichWidget;
 
-namespace Vantor.RichWidget;
+namespace App.Widgets;
 
 /// <summary>
 /// The one interpreter that every widget script host shares, with its clean-up clock. It lives as an

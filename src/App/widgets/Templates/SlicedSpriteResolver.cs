@@ -4,7 +4,7 @@ using Engine.Assets;
 using Engine.Assets.Bundles;
 using SkiaSharp;
 
-namespace Vantor.Widgets;
+namespace App.Widgets;
 
 /// <summary>
 /// Sprites with a nine-slice border, described in a bundle as "name.sprite.json":

@@ -7,8 +7,11 @@ using Vantor.AssetBundleSystem;
 using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
 using Color = Engine.Core.Color;
+using App.Media;
+using App.Shell;
+using Vantor.Widgets;
 
-namespace Vantor.Widgets;
+namespace App.Widgets;
 
 /// <summary>
 /// The built-in templates of the widget scene: the two load placeholders and the default widget
@@ -36,7 +39,6 @@ public static class WidgetPlaceholders
 
     public static readonly (string Name, Type Type)[] ComponentTypes =
     [
-        .. UnitTemplates.ComponentTypes,
         ("BaseRichWidget", typeof(BaseRichWidget)),
         ("Base3DUnit", typeof(Base3DUnit)),
         ("WidgetLuaBehaviour", typeof(WidgetLuaBehaviour)),

@@ -5,8 +5,9 @@ using Engine.UI;
 using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
 using Color = Engine.Core.Color;
+using App.Shell;
 
-namespace Vantor.Widgets;
+namespace App.Widgets;
 
 /// <summary>
 /// Builds widget templates with the node tree the widget code relies on ("Position",

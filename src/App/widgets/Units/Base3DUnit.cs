@@ -5,6 +5,8 @@ using Engine.Core;
 using Engine.UI;
 using Vantor.Network;
 using Vantor.Widgets;
+using App.Shell;
+using App.Widgets;
 
 namespace Vantor.RichWidget.Unit;
 

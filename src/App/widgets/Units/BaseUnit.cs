@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Engine.Core;
+using App.Shell;
+using Vantor.Widgets;
 
 namespace Vantor.RichWidget.Unit;
 

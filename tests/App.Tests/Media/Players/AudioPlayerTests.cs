@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.UI;
+using App.Media;
 
 namespace App.Tests.Media.Players;
 

@@ -4,6 +4,8 @@ using Engine.Core;
 using Engine.Media;
 using Engine.UI;
 using Microsoft.AspNetCore.Http;
+using App.Backend;
+using App.Media;
 
 namespace App.Tests.Media.Players;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Engine.Assets;
 using Engine.Core;
 using Engine.UI;
+using App.Media;
 
 namespace App.Tests.Media.Players;
 

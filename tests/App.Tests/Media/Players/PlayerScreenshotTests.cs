@@ -4,6 +4,7 @@ using Engine.Raylib;
 using Engine.UI;
 using SkiaSharp;
 using Xunit.Abstractions;
+using App.Media;
 
 namespace App.Tests.Media.Players;
 

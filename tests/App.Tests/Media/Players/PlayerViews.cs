@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
+using App.Media;
 
 namespace App.Tests.Media.Players;
 

@@ -2,7 +2,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.UI;
 using Engine.World;
-using Fit = VantorSpriteRendererPlayer.RatioFitter;
+using Fit = App.Media.VantorSpriteRendererPlayer.RatioFitter;
+using App.Media;
 
 namespace App.Tests.Media.Players;
 

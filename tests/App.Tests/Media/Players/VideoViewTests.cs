@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Media;
+using App.Media;
 
 namespace App.Tests.Media.Players;
 

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Media;
 using Engine.World;
+using App.Media;
 
 namespace App.Tests.Media.Players;
 

@@ -6,6 +6,7 @@ using Engine.UI;
 using SkiaSharp;
 using Vantor.MessageBox;
 using Xunit.Abstractions;
+using Vantor.Utility;
 
 namespace App.Tests.Shell.MessageBox;
 

@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Scripting;
 using Vantor.RichWidget;
 using Vantor.Utility;
+using App.Backend;
 
 namespace App.Tests.Widgets.Script;
 

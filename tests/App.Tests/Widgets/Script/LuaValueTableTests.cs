@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.UI;
 using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
+using App.Widgets;
 
 namespace App.Tests.Widgets.Script;
 

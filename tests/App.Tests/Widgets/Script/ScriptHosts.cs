@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Scripting;
 using Vantor.RichWidget;
+using App.Widgets;
 
 namespace App.Tests.Widgets.Script;
 

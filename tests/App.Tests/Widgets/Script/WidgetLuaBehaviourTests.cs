@@ -8,6 +8,7 @@ using Engine.Scripting;
 using Engine.Security;
 using Engine.UI;
 using Vantor.RichWidget;
+using App.Widgets;
 
 namespace App.Tests.Widgets.Script;
 

@@ -3,8 +3,10 @@ using Engine.Core;
 using Engine.UI;
 using Vantor.MessageBox;
 using Vantor.Utility;
+using App.Backend;
+using App.Shell;
 
-namespace App.Shell;
+namespace App.Startup;
 
 /// <summary>The two start-up scenes: "Init" (consent and bridges) and "Start" (the launch screen).</summary>
 public static class StartupScenes

@@ -1,4 +1,7 @@
 using Engine.Diagnostics;
+using App.Shell;
+
+namespace App.Backend;
 
 /// <summary>Builders of the app's analytics events; every sender asks here and hands the record on in one line.</summary>
 public static class AnalyticsTool

@@ -3,8 +3,9 @@ using App.Shell;
 using Engine.Core;
 using Engine.Native;
 using Engine.UI;
+using Vantor.MessageBox;
 
-namespace Vantor.MessageBox;
+namespace App.Media;
 
 /// <summary>The web page dialog's object tree: header, host line, the page's readable text and links, share bar.</summary>
 internal static class WebPaneTemplate

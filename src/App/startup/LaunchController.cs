@@ -12,6 +12,9 @@ using Telwick.Motion;
 using Vantor.MessageBox;
 using Vantor.Network;
 using Vantor.Utility;
+using App.Backend;
+
+namespace App.Startup;
 
 /// <summary>
 /// The launch screen: prepares the platform, checks for a newer version, then loads what the scan

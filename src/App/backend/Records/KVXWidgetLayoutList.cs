@@ -2,6 +2,8 @@ using System.Numerics;
 using System.Text.Json.Serialization;
 using Vantor.Network;
 
+namespace App.Backend;
+
 /// <summary>The scene of one project item: its placed widgets in drawing order.</summary>
 public class KVXWidgetLayoutList
 {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Serialization;
+using App.Backend;
 
 namespace Vantor.Network;
 

@@ -4,6 +4,9 @@ using Engine.Diagnostics;
 using Engine.Native;
 using Vantor.MessageBox;
 using Vantor.Network;
+using App.Backend;
+using App.Media;
+using App.Voice;
 
 namespace Vantor.Utility;
 

@@ -8,8 +8,10 @@ using Vantor.MessageBox;
 using Vantor.AssetBundleSystem;
 using Vantor.Network;
 using Vantor.Utility;
+using App.Shell;
+using App.Units;
 
-namespace App.Shell;
+namespace App.Startup;
 
 /// <summary>Points the app's seams (settings, resources, folders, configuration, texts) at the engine.</summary>
 public static class AppPlatform
@@ -46,6 +48,7 @@ public static class AppPlatform
             if (r != null) r.Sprite = sprite;
         };
         MessageBoxTemplates.Register();
+        UnitTemplates.Register();
         TrellisWebServer.ShowToast = text => UIMessageBoxWidgetsToast.Show(text);
         TrellisWebServer.ShowLoginLimitDialog = (title, text) => UIMessageBoxWidgetsNormal.Show(title, text, BoxButtonType.Confirm, null,
             TrellisWebServer.LoginLimitConfirm, TrellisWebServer.LoginLimitCancel, true);

@@ -9,6 +9,7 @@ using Engine.Net;
 using Engine.UI;
 using Vantor.Network;
 using Vantor.Utility;
+using App.Media;
 
 namespace Vantor.MessageBox;
 

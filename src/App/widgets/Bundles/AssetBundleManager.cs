@@ -5,6 +5,9 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Net;
 using Vantor.Widgets;
+using App.Backend;
+using App.Shell;
+using App.Widgets;
 
 namespace Vantor.AssetBundleSystem;
 

@@ -1,0 +1,21 @@
+using App.Scan;
+using App.Shell;
+using Engine.Core;
+
+namespace App.Startup;
+
+/// <summary>Registers the app's scenes with the engine.</summary>
+public static class AppSceneRegistry
+{
+    public static void Register(EngineHost host)
+    {
+        if (!host.Scenes.IsRegistered(AppScenes.Init)) host.Scenes.Register(AppScenes.Init, StartupScenes.BuildInit);
+        if (!host.Scenes.IsRegistered(AppScenes.Start)) host.Scenes.Register(AppScenes.Start, StartupScenes.BuildStart);
+        foreach (var name in AppScenes.All)
+        {
+            if (host.Scenes.IsRegistered(name)) continue;
+            if (name == AppScenes.MainScan) host.Scenes.Register(name, ScanScene.Build);
+            else host.Scenes.Register(name, scene => PlaceholderScene.Build(scene));
+        }
+    }
+}
