@@ -78,6 +78,20 @@ public sealed class ServerTests(BackendFixture f)
         Assert.Equal(HttpStatusCode.NotFound, (await f.Api.Http.GetAsync(f.Server.BaseUrl + "/article/nope")).StatusCode);
     }
 
+    [Theory]
+    [InlineData("/health")]
+    [InlineData("/ar/online?page=1&size=24&sync=sync&type=3")]
+    [InlineData("/nowhere")]
+    [InlineData("/article/help")]
+    public async Task Every_reply_announces_its_length(string path)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, f.Server.BaseUrl + path);
+        request.Headers.TryAddWithoutValidation("X-API-Key", f.Server.Options.ApiKey);
+        using var reply = await f.Api.Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead);
+        Assert.NotNull(reply.Content.Headers.ContentLength);
+        Assert.Equal(reply.Content.Headers.ContentLength, (await reply.Content.ReadAsByteArrayAsync()).Length);
+    }
+
     [Fact]
     public async Task Project_help_links_lead_to_served_pages()
     {

@@ -31,6 +31,14 @@ public partial class ScanLoadingController
         dialog?.Close();
     }
 
+    /// <summary>Dataset addresses fetched again in this run after their cached file failed its check.</summary>
+    private HashSet<string> RefetchedDatasets => (SceneObject.Host ?? EngineHost.Current).GetService(() => new RefetchedDatasetSet()).Urls;
+
+    private sealed class RefetchedDatasetSet
+    {
+        public HashSet<string> Urls { get; } = new(StringComparer.Ordinal);
+    }
+
     private IEnumerator LoadingRoutine(int run)
     {
         var avatar = Data.UserAvatar;
@@ -103,8 +111,9 @@ public partial class ScanLoadingController
             }
 
             var url = project.dataset?.url ?? "";
-            bool downloadFailed = false;
-            if (!string.IsNullOrEmpty(url))
+            if (string.IsNullOrEmpty(url)) continue;
+            string? localPath = null;
+            for (int attempt = 0; ; attempt++)
             {
                 var download = Data.DownloadFileToLocal(url);
                 if (download != null)
@@ -114,17 +123,28 @@ public partial class ScanLoadingController
                         yield return null;
                         SetProgress(Lerp(0.8f, 0.9f, download.Progress));
                     }
-                    downloadFailed = download.IsFailed;
-                    if (downloadFailed) Log.Warn($"Dataset of '{project.name}' did not download; its databases are skipped", "Scan");
+                    if (download.IsFailed)
+                    {
+                        Log.Warn($"Dataset of '{project.name}' did not download; its databases are skipped", "Scan");
+                        break;
+                    }
                 }
+                var local = Data.GetLocalFilePath(url);
+                if (local == url) break;
+                var check = Task.Run(() => DatasetMatches(local, project.dataset!));
+                while (!check.IsCompleted) yield return null;
+                if (check.Result)
+                {
+                    localPath = local;
+                    break;
+                }
+                // A damaged or outdated cached file is fetched afresh, but once per run, so a wrong
+                // record on the server does not cause a download at every scan.
+                if (attempt > 0 || !RefetchedDatasets.Add(url)) break;
+                Log.Warn($"Dataset of '{project.name}' fails its check; it is fetched again", "Scan");
+                Data.DiscardLocalFile(url);
             }
-            if (string.IsNullOrEmpty(url) || downloadFailed) continue;
-            var localPath = Data.GetLocalFilePath(url);
-            if (localPath == url) continue;
-
-            var check = Task.Run(() => DatasetMatches(localPath, project.dataset!));
-            while (!check.IsCompleted) yield return null;
-            if (!check.Result) continue;
+            if (localPath == null) continue;
 
             var folder = Path.Combine(Path.GetDirectoryName(localPath) ?? "", Path.GetFileNameWithoutExtension(localPath));
             var files = VantorUtility.LoadFilesFromDirectory(folder, null);

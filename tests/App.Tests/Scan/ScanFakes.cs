@@ -36,6 +36,16 @@ internal sealed class FakeScanData : IScanData
 
     public string GetLocalFilePath(string url) => LocalFiles.GetValueOrDefault(url, url);
 
+    public List<string> Discarded = new();
+    public Action<string>? OnDiscard;
+
+    public void DiscardLocalFile(string url)
+    {
+        Discarded.Add(url);
+        LocalFiles.Remove(url, out var path);
+        OnDiscard?.Invoke(path ?? url);
+    }
+
     public ScanProjectItem? GetProjectItem(string projectId, string targetId) =>
         Items.FirstOrDefault(i => i.projectId == projectId && i.target.objectId == targetId);
 

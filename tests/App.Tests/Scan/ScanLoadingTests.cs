@@ -87,6 +87,26 @@ public class ScanLoadingTests
         Assert.Equal(loads ? 1 : 0, fx.Widgets.TargetList.Count);
     }
 
+    [Fact]
+    public void A_damaged_cached_dataset_is_fetched_again_and_then_loads()
+    {
+        using var fx = new ScanFixture();
+        var p = fx.AddProject("p1", "ar-1");
+        var url = ScanFixture.DatasetUrl("p1");
+        var good = p.dataset!.md5;
+        p.dataset.md5 = "00112233445566778899aabbccddeeff";
+        fx.Data.OnDiscard = path =>
+        {
+            // The server's copy is the good one: the fresh download matches the record again.
+            p.dataset.md5 = good;
+            fx.Data.LocalFiles[url] = path;
+            fx.Data.PendingDownloads[url] = new FakeDownload { IsDone = true, Progress = 1 };
+        };
+        fx.StartScene();
+        Assert.Equal(1, fx.Widgets.TargetList.Count);
+        Assert.Equal([url], fx.Data.Discarded);
+    }
+
     [Theory]
     [InlineData("good", true)]
     [InlineData("md5", false)]
@@ -105,6 +125,8 @@ public class ScanLoadingTests
         }
         fx.StartScene();
         Assert.Equal(loads ? 1 : 0, fx.Widgets.TargetList.Count);
+        // A cached file that fails its check is thrown away and fetched once more, once per run.
+        Assert.Equal(damage is "md5" or "size" ? [ScanFixture.DatasetUrl("p1")] : [], fx.Data.Discarded);
     }
 
     [Fact]

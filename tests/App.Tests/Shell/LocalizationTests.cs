@@ -189,13 +189,15 @@ public class LocalizationTests : IDisposable
         "make_sure_del_all_history", "get_sms_code", "check_service_policy", "female", "male", "secrecy",
         "save_profile_succ", "like_u", "like_ur_comment", "comment_u", "comment_ur_comment", "like", "like1",
         "like_already", "comment", "automatic", "v_code_login", "password_login", "unknown_login", "latest_now",
+        "privacy_title", "privacy_content", "privacy_content2", "privacy_service_link", "privacy_policy_link", "privacy_agree",
+        "privacy_quit", "launch_slogan", "no_browser",
     ];
 
     // Keys whose texts are formats filled with a count or a name.
     private static readonly string[] FormatKeys =
     [
         "day_ago", "hour_ago", "minute_ago", "day_ago2", "hour_ago2", "minute_ago2", "updatedAt", "new_message",
-        "like_u", "like_ur_comment", "comment_u", "comment_ur_comment",
+        "like_u", "like_ur_comment", "comment_u", "comment_ur_comment", "no_browser",
     ];
 
     [Fact]

@@ -35,6 +35,7 @@ public class SourcesManagerTests
                 return;
             }
             ctx.Response.ContentType = "image/png";
+            ctx.Response.ContentLength = Png.Length;
             await ctx.Response.Body.WriteAsync(Png);
         }
     }

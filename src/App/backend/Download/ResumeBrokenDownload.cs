@@ -108,7 +108,14 @@ public class ResumeBrokenDownload
         _request = null;
         if (_isStop) return "stopped";
         if (!request.Succeeded) return request.Error ?? request.Result.ToString();
+        bool announced = request.ContentLength != null;
         request.Dispose();
+        if (!announced)
+        {
+            // Without a length a cut connection looks like a whole file; such a file is never kept.
+            TryDelete(staging);
+            return "the server announced no length, so the file cannot be known to be whole";
+        }
 
         var mismatch = Verify(staging, expectedSize, expectedMd5);
         if (mismatch != null)

@@ -172,6 +172,33 @@ public partial class LeanCloudDynamicData : Component
         }
     }
 
+    /// <summary>
+    /// Forgets a map entry and deletes its file, and the folder a zip was unpacked into, so that the
+    /// next download of the URL fetches it again. The map is saved after the usual delay.
+    /// </summary>
+    public void RemoveLocalFile(string url)
+    {
+        string? path;
+        lock (_mapLock)
+        {
+            if (!_localFilesDic.Remove(url, out var name)) return;
+            path = LocalFileName.Inside(_LocalFilesPath.Length > 0 ? _LocalFilesPath : LocalFilesPath, name);
+            _delay = SaveDelaySeconds;
+        }
+        if (path == null) return;
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+            var unpacked = Path.Combine(Path.GetDirectoryName(path)!, Path.GetFileNameWithoutExtension(path));
+            if (string.Equals(Path.GetExtension(path), ".zip", StringComparison.OrdinalIgnoreCase) && Directory.Exists(unpacked))
+                Directory.Delete(unpacked, true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"cached file of {url} not deleted: {ex.Message}", "Repository");
+        }
+    }
+
     /// <summary>Records or replaces a map entry and restarts the save delay.</summary>
     public void AddLocalFile(string url, string fileName)
     {
