@@ -145,7 +145,8 @@ public class ResumeBrokenDownload
         return null;
     }
 
-    private static string? Verify(string path, long expectedSize, string? expectedMd5)
+    /// <summary>Why a file is not the one a record describes, or null when it is (or nothing is expected).</summary>
+    internal static string? Verify(string path, long expectedSize, string? expectedMd5)
     {
         if (expectedSize > 0)
         {
