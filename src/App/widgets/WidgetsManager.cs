@@ -194,6 +194,7 @@ public class WidgetsManager : SceneletSingleton<WidgetsManager>
 
     protected override void Start()
     {
+        AppAnalyticsManager.Instance.OnTrackEvent(AnalyticsTool.GetBottomButtonData("AR"));
         arSceneInputController ??= SceneObject.AddComponent<ARSceneInputController>();
         arSceneInputController.Init(TouchFilter);
         arSceneInputController.SetDelegate(widgetsHeight, widgetsPos);

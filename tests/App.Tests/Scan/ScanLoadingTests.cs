@@ -88,6 +88,32 @@ public class ScanLoadingTests
     }
 
     [Fact]
+    public void The_scan_scene_reports_its_bottom_button_when_it_starts()
+    {
+        var bridge = new EventBridge();
+        App.Shell.TalkingDataHandler.Bridge = bridge;
+        try
+        {
+            using var fx = new ScanFixture();
+            fx.AddProject("p1", "ar-1");
+            fx.StartScene();
+            var sent = Assert.Single(bridge.Events, e => e.Id == "bottom_button");
+            Assert.Equal("AR", sent.Values["button_name"]);
+        }
+        finally { App.Shell.TalkingDataHandler.Bridge = null; }
+    }
+
+    private sealed class EventBridge : Engine.Native.IAnalyticsBridge
+    {
+        public List<(string Id, IReadOnlyDictionary<string, object?> Values)> Events { get; } = new();
+        public void Init(string appKey, string channel, string custom) { }
+        public void Start() { }
+        public void TrackEvent(string eventId, IReadOnlyDictionary<string, object?>? parameters) => Events.Add((eventId, parameters!));
+        public void PageBegin(string pageName) { }
+        public void PageEnd(string pageName) { }
+    }
+
+    [Fact]
     public void A_damaged_cached_dataset_is_fetched_again_and_then_loads()
     {
         using var fx = new ScanFixture();
