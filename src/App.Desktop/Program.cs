@@ -38,7 +38,6 @@ public static class Program
         });
         window.AddPass(new WorldRenderPass());
         UiRenderPass.AddTo(window, host);
-        window.AddPass(new DeskOverlayPass());
         window.Run(() =>
         {
             ScreenCaptureRaylib.Install(host);

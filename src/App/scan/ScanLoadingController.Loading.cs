@@ -238,6 +238,7 @@ public partial class ScanLoadingController
     {
         CloseLoadingDialog();
         SvStatus = ScanViewStatus.Paused;
+        StartTask(DeskBookshelf.Fill(Data, TrackingEngine.Of(SceneObject.Host)), "DeskBookshelf");
 
         WidgetsManager.IsEditModeChangeBack -= IsEditModeChangeBack;
         WidgetsManager.IsEditModeChangeBack += IsEditModeChangeBack;

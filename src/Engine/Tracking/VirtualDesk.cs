@@ -5,6 +5,9 @@ using SkiaSharp;
 
 namespace Engine.Tracking;
 
+/// <summary>A book on the user's desk: its title and its pages, each a target of some database.</summary>
+public sealed record DeskBook(string Title, IReadOnlyList<TargetDefinition> Pages);
+
 /// <summary>How well a page is seen by the virtual camera.</summary>
 public readonly record struct PageView(float VisibleFraction, float AreaFraction, float AngleDegrees, bool InFront);
 
@@ -24,6 +27,25 @@ public sealed class VirtualDesk
     public float FieldOfView { get; set; } = 60f;
 
     public IReadOnlyList<DeskPage> Pages => _pages;
+
+    private readonly List<DeskBook> _books = new();
+
+    /// <summary>The books whose pages the user can lay on the desk; a page is recognised only when its database is loaded.</summary>
+    public IReadOnlyList<DeskBook> Books => _books;
+
+    /// <summary>Counts changes of <see cref="Books"/>.</summary>
+    public int BooksVersion { get; private set; }
+
+    /// <summary>Puts a book on the desk, or replaces the one of the same title.</summary>
+    public void AddBook(string title, IEnumerable<TargetDefinition> pages)
+    {
+        var list = pages.DistinctBy(p => p.Name).ToList();
+        int at = _books.FindIndex(b => b.Title == title);
+        var book = new DeskBook(title, list);
+        if (at >= 0) _books[at] = book;
+        else _books.Add(book);
+        BooksVersion++;
+    }
 
     /// <summary>The page that mouse gestures move (the last one laid down or picked).</summary>
     public DeskPage? Selected { get; private set; }

@@ -36,6 +36,8 @@ internal sealed class FakeScanData : IScanData
 
     public string GetLocalFilePath(string url) => LocalFiles.GetValueOrDefault(url, url);
 
+    public List<ScanProject> DeskProjects => Synced.Concat(Projects).DistinctBy(p => p.objectId).ToList();
+
     public List<string> Discarded = new();
     public Action<string>? OnDiscard;
 

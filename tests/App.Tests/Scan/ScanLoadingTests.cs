@@ -88,6 +88,30 @@ public class ScanLoadingTests
     }
 
     [Fact]
+    public void Every_project_lies_on_the_desk_as_a_book_and_only_loaded_pages_are_recognised()
+    {
+        using var fx = new ScanFixture();
+        fx.AddProject("p1", "ar-1", targets: ["p1-a", "p1-b"]);
+        fx.AddProject("p2", "ar-2", synced: false);
+        fx.StartScene();
+        fx.Host.StepFrames(20);
+        Assert.Equal(["Project p1", "Project p2"], fx.Engine.Desk.Books.Select(b => b.Title));
+        Assert.Equal(["p1-a", "p1-b", "p2-page"], fx.Engine.StripPages.Select(p => p.Name));
+        Assert.True(fx.Engine.IsKnown("p1-a"));
+        Assert.False(fx.Engine.IsKnown("p2-page"));
+
+        // The strip shows a card per page; a tap lays the page down and a second one takes it off.
+        var card = fx.Host.Scenes.FindAll<Engine.UI.Button>().Single(b => b.SceneObject.Name == "Page p2-page");
+        card.Press();
+        Assert.Single(fx.Engine.Desk.Pages, p => p.Name == "p2-page");
+        fx.Controller.BeginScan();
+        fx.Host.StepFrames(10);
+        Assert.Empty(fx.Engine.Observers.Where(o => o.TargetStatus.Status == Engine.Tracking.Status.TRACKED));
+        card.Press();
+        Assert.Empty(fx.Engine.Desk.Pages);
+    }
+
+    [Fact]
     public void The_scan_scene_reports_its_bottom_button_when_it_starts()
     {
         var bridge = new EventBridge();
