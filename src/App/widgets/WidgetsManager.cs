@@ -201,9 +201,13 @@ public class WidgetsManager : SceneletSingleton<WidgetsManager>
         arSceneInputController.Enabled = false;
     }
 
-    /// <summary>Touches for the AR scene: outside the registered panels, and not while the desk's pages are handled.</summary>
+    /// <summary>
+    /// Touches for the AR scene: outside the registered panels and the screen's bars and strips, and not
+    /// while the desk's pages are handled.
+    /// </summary>
     private bool TouchFilter(Vector2 point) =>
-        CheckArea(point) && !Engine.Tracking.TrackingEngine.Of(SceneObject.Host).DeskGestureActive;
+        CheckArea(point) && !Engine.Tracking.TrackingEngine.Of(SceneObject.Host).DeskGestureActive
+        && !UiSystem.Current.EventSystem.RaycastAll(point).Any(hit => hit.Canvas is { RenderMode: not RenderMode.WorldSpace });
 
     /// <summary>Fingers turn and scale the page's content while a page is recognised and no widget is selected.</summary>
     private void UpdateSceneGestures()
