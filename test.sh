@@ -4,6 +4,10 @@ set -euo pipefail
 cd "$(dirname "$0")"
 ./setup.sh
 dotnet build ArReader.slnx --nologo -v q -c Debug --no-restore
+if ! dotnet format ArReader.slnx --no-restore --verify-no-changes -v q; then
+  echo "== dotnet format: the code does not follow .editorconfig (run 'dotnet format ArReader.slnx' and commit the result)"
+  exit 1
+fi
 export DOTNET_CLI_TELEMETRY_OPTOUT=1
 status=0
 passed=0

@@ -1,9 +1,9 @@
 using App.Shell;
+using App.Startup;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Raylib;
 using Engine.Storage;
-using App.Startup;
 
 namespace App.Desktop;
 

@@ -1,8 +1,7 @@
-using Engine.Core;
 using Engine.World;
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 using Material = Engine.World.Material;
+using RL = Raylib_cs.Raylib;
 
 namespace Engine.Raylib;
 

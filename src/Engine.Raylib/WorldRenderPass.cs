@@ -3,9 +3,9 @@ using Engine.Assets;
 using Engine.Core;
 using Engine.World;
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 using EColor = Engine.Core.Color;
 using Material = Engine.World.Material;
+using RL = Raylib_cs.Raylib;
 
 namespace Engine.Raylib;
 

@@ -1,6 +1,6 @@
 using App.Shell;
-using Engine.Core;
 using App.Startup;
+using Engine.Core;
 
 namespace App.Tests;
 

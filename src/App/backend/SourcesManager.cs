@@ -1,11 +1,11 @@
 using System.Collections;
+using App.Backend;
+using App.Shell;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Diagnostics;
 using Vantor.Network;
 using Vantor.Utility;
-using App.Backend;
-using App.Shell;
 
 namespace Vantor.AssetBundleSystem;
 

@@ -1,5 +1,5 @@
-using Engine.Assets;
 using App.Shell;
+using Engine.Assets;
 using Telwick.Motion;
 
 namespace App.Editor;

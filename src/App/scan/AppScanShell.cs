@@ -1,9 +1,9 @@
+using App.Backend;
 using App.Shell;
 using Engine.Diagnostics;
 using Engine.Native;
 using Vantor.MessageBox;
 using Vantor.Utility;
-using App.Backend;
 
 namespace App.Scan;
 

@@ -1,5 +1,3 @@
-using Vantor.Network;
-
 namespace App.Scan;
 
 /// <summary>

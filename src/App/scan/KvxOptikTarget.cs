@@ -1,8 +1,8 @@
+using App.Widgets;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Tracking;
 using Engine.World;
-using App.Widgets;
 using Vantor.Widgets;
 
 namespace App.Scan;

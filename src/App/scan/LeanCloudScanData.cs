@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
+using App.Backend;
 using Engine.Core;
 using Vantor.Network;
-using App.Backend;
 
 namespace App.Scan;
 

@@ -71,16 +71,16 @@ public sealed class ScanColorFilter : Component
         _table = new byte[n * n * n * 3];
         var bmp = lut.Bitmap;
         for (int b = 0; b < n; b++)
-        for (int g = 0; g < n; g++)
-        for (int r = 0; r < n; r++)
-        {
-            // Rows of the strip run from the top; green grows upwards.
-            var c = bmp.GetPixel(b * n + r, n - 1 - g);
-            int i = ((b * n + g) * n + r) * 3;
-            _table[i] = c.Red;
-            _table[i + 1] = c.Green;
-            _table[i + 2] = c.Blue;
-        }
+            for (int g = 0; g < n; g++)
+                for (int r = 0; r < n; r++)
+                {
+                    // Rows of the strip run from the top; green grows upwards.
+                    var c = bmp.GetPixel(b * n + r, n - 1 - g);
+                    int i = ((b * n + g) * n + r) * 3;
+                    _table[i] = c.Red;
+                    _table[i + 1] = c.Green;
+                    _table[i + 2] = c.Blue;
+                }
     }
 
     private void Apply(SKBitmap source, float blend)

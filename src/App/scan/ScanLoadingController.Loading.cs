@@ -1,11 +1,10 @@
 using System.Collections;
 using System.Security.Cryptography;
 using App.Shell;
-using Vantor.Utility;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Tracking;
-using Vantor.Network;
+using Vantor.Utility;
 using Vantor.Widgets;
 
 namespace App.Scan;

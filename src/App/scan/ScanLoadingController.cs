@@ -1,11 +1,11 @@
 using App.Shell;
+using App.Widgets;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Tracking;
 using Engine.UI;
 using Engine.World;
-using App.Widgets;
 using Vantor.Widgets;
 
 namespace App.Scan;

@@ -1,7 +1,6 @@
-using System.Numerics;
+using App.Shell;
 using Engine.Core;
 using Engine.UI;
-using App.Shell;
 
 namespace App.Scan;
 
@@ -40,28 +39,28 @@ public class ScanMainView : Component
         var view = root.AddComponent<ScanMainView>();
 
         var bar = UiFactory.Panel(root, "BottomBar", BarColour);
-        bar.RectTransform.Place(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 420));
+        bar.RectTransform.DockBottom(420);
 
         view.infoText = UiFactory.Label(bar.SceneObject, "ProjectName", "", 40, Dim, TextAnchor.MiddleCenter);
-        view.infoText.RectTransform.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(-96, 56));
+        view.infoText.RectTransform.DockTop(56, 28, 48);
 
         view.statusText = UiFactory.Label(bar.SceneObject, "Status", "", 44, Light, TextAnchor.MiddleCenter);
-        view.statusText.RectTransform.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -92), new Vector2(-96, 60));
+        view.statusText.RectTransform.DockTop(60, 92, 48);
 
         view.scanButton = UiFactory.Button(bar.SceneObject, "ScanButton", L("scan_button"));
-        view.scanButton.GetComponent<RectTransform>()!.PlaceAt(new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(560, 136));
+        view.scanButton.GetComponent<RectTransform>()!.Pin(AnchorPreset.Bottom, 560, 136, 0, 62);
         view.scanButtonText = view.scanButton.SceneObject.Find("Text")?.GetComponent<Text>();
         view.scanButton.OnClick.AddListener(() => ScanLoadingController.Instance.ClickARScan());
 
         view.helpButton = UiFactory.Button(bar.SceneObject, "HelpButton", "?", ButtonStyle.Secondary);
-        view.helpButton.GetComponent<RectTransform>()!.PlaceAt(new Vector2(1, 0), new Vector2(-150, 130), new Vector2(120, 120));
+        view.helpButton.GetComponent<RectTransform>()!.Pin(AnchorPreset.BottomRight, 120, 120, 90, 70);
         view.helpButton.OnClick.AddListener(() => ScanLoadingController.Instance.OnClickHelpButton());
         view.helpButton.SceneObject.SetActive(false);
 
         view.tipPill = UiFactory.Panel(root, "Tip", BarColour, 40);
-        view.tipPill.RectTransform.PlaceAt(new Vector2(0.5f, 0), new Vector2(0, 500), new Vector2(900, 80));
+        view.tipPill.RectTransform.Pin(AnchorPreset.Bottom, 900, 80, 0, 460);
         view.tipText = UiFactory.Label(view.tipPill.SceneObject, "Text", "", 38, Light, TextAnchor.MiddleCenter);
-        view.tipText.RectTransform.Stretch(32, 0, 32, 0);
+        view.tipText.RectTransform.Fill(32, 0);
         view.tipPill.SceneObject.SetActive(false);
 
         view.SetStatus(ScanLoadingController.ScanViewStatus.Error);

@@ -1,5 +1,4 @@
 using App.Backend;
-using Vantor.Widgets;
 using App.Widgets;
 
 namespace App.Scan;

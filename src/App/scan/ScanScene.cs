@@ -1,8 +1,7 @@
+using App.Units;
 using Engine.Core;
 using Engine.World;
-using Vantor.RichWidget.Unit;
 using Vantor.Widgets;
-using App.Units;
 
 namespace App.Scan;
 

@@ -1,9 +1,8 @@
-using System.Numerics;
+using App.Backend;
 using App.Shell;
 using Engine.Assets;
 using Engine.Core;
 using Engine.UI;
-using App.Backend;
 
 namespace Vantor.MessageBox;
 
@@ -46,26 +45,26 @@ public class UIMessageBoxScanner : UIMessageBoxBase
         var (root, box) = DialogKit.Root<UIMessageBoxScanner>(UIMessageBoxName.UIMessageBoxScanner, AnimationType.Fade);
         DialogKit.Backdrop(root, new Color(0, 0, 0, 0.85f));
         var source = UiFactory.CreateObject("Source", root).AddComponent<RawImage>();
-        source.RectTransform.Stretch();
+        source.RectTransform.Fill();
         source.Color = Color.Clear;
         box.source = source;
         var frame = UiFactory.Panel(root, "ScanFrame", Color.White, 32);
         frame.Sprite = UiShapes.RoundedRect(32, 6);
         frame.RaycastTarget = false;
-        frame.RectTransform.PlaceAt(new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(720, 720));
+        frame.RectTransform.Pin(AnchorPreset.Center, 720, 720, 0, 120);
         box._scanFrame = frame.RectTransform;
         var line = UiFactory.Panel(frame.SceneObject, "ScanLine", AppLook.Accent, 3);
-        line.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-80, 6));
+        line.RectTransform.Pin(AnchorPreset.MiddleStretch, 0, 6, 40, 0);
         box._scanLine = line.RectTransform;
         box.scanTip = DialogKit.Label(root, "ScanTip", DialogKit.Text("scanner_tip", "将二维码放入框内，即可自动扫描"), 42, Color.White, TextAnchor.MiddleCenter);
-        box.scanTip.RectTransform.PlaceAt(new Vector2(0.5f, 0.5f), new Vector2(0, -330), new Vector2(900, 80));
+        box.scanTip.RectTransform.Pin(AnchorPreset.Center, 900, 80, 0, -330);
         var close = UiFactory.Panel(root, "CloseButton", new Color(1, 1, 1, 0.16f));
         close.Sprite = UiShapes.Circle(120);
-        close.RectTransform.PlaceAt(new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(120, 120));
+        close.RectTransform.Pin(AnchorPreset.Bottom, 120, 120, 0, 140);
         var x = UiFactory.CreateObject("Icon", close.SceneObject).AddComponent<Image>();
         x.Sprite = UiShapes.Icon(IconShape.Close, 64, 6);
         x.RaycastTarget = false;
-        x.RectTransform.Stretch(28, 28, 28, 28);
+        x.RectTransform.Fill(28);
         var closeButton = close.SceneObject.AddComponent<Button>();
         closeButton.TargetGraphic = close;
         closeButton.OnClick.AddListener(box.Close);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using App.Shell;
 using Engine.Core;
 
 namespace App.Shell;

@@ -1,4 +1,3 @@
-using App.Shell;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Diagnostics;

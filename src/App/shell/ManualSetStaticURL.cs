@@ -1,4 +1,3 @@
-using App.Shell;
 using Engine.Core;
 
 namespace App.Shell;

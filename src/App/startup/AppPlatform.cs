@@ -1,15 +1,15 @@
+using App.Shell;
+using App.Units;
 using Engine.Assets;
 using Engine.Assets.Bundles;
 using Engine.Diagnostics;
 using Engine.Storage;
 using Engine.UI;
 using Engine.World;
-using Vantor.MessageBox;
 using Vantor.AssetBundleSystem;
+using Vantor.MessageBox;
 using Vantor.Network;
 using Vantor.Utility;
-using App.Shell;
-using App.Units;
 
 namespace App.Startup;
 

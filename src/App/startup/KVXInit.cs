@@ -1,12 +1,12 @@
+using App.Backend;
+using App.Media;
 using App.Shell;
+using App.Voice;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Native;
 using Vantor.MessageBox;
 using Vantor.Network;
-using App.Backend;
-using App.Media;
-using App.Voice;
 
 namespace Vantor.Utility;
 

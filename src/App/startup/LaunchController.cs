@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using App.Backend;
 using App.Shell;
 using Engine.Anim;
 using Engine.Core;
@@ -12,7 +13,6 @@ using Telwick.Motion;
 using Vantor.MessageBox;
 using Vantor.Network;
 using Vantor.Utility;
-using App.Backend;
 
 namespace App.Startup;
 

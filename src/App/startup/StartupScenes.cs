@@ -1,10 +1,8 @@
-using System.Numerics;
-using Engine.Core;
-using Engine.UI;
-using Vantor.MessageBox;
-using Vantor.Utility;
 using App.Backend;
 using App.Shell;
+using Engine.Core;
+using Engine.UI;
+using Vantor.Utility;
 
 namespace App.Startup;
 
@@ -34,37 +32,37 @@ public static class StartupScenes
         var canvas = UiFactory.CreateCanvas("Launch " + sceneName);
         var root = canvas.SceneObject;
         var page = UiFactory.Panel(root, "Background", AppLook.Surface);
-        page.RectTransform.Stretch();
+        page.RectTransform.Fill();
 
         var glow = UiFactory.Panel(root, "Glow", AppLook.Accent with { A = 0.06f });
         glow.Sprite = UiShapes.Circle(760);
         glow.RaycastTarget = false;
-        glow.RectTransform.PlaceAt(new Vector2(0.5f, 0.5f), new Vector2(0, 260), new Vector2(760, 760));
+        glow.RectTransform.Pin(AnchorPreset.Center, 760, 760, 0, 260);
 
         var mark = UiFactory.Panel(root, "Mark", AppLook.Accent, 72);
         mark.RaycastTarget = false;
-        mark.RectTransform.PlaceAt(new Vector2(0.5f, 0.5f), new Vector2(0, 300), new Vector2(300, 300));
+        mark.RectTransform.Pin(AnchorPreset.Center, 300, 300, 0, 300);
         var lens = UiFactory.Panel(mark.SceneObject, "Lens", Color.White);
         lens.Sprite = UiShapes.Circle(150);
         lens.RaycastTarget = false;
-        lens.RectTransform.PlaceAt(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150));
+        lens.RectTransform.Pin(AnchorPreset.Center, 150, 150);
         var pupil = UiFactory.Panel(lens.SceneObject, "Pupil", AppLook.Accent);
         pupil.Sprite = UiShapes.Circle(70);
         pupil.RaycastTarget = false;
-        pupil.RectTransform.PlaceAt(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(70, 70));
+        pupil.RectTransform.Pin(AnchorPreset.Center, 70, 70);
         var ar = UiFactory.Label(mark.SceneObject, "AR", "AR", 44, Color.White, TextAnchor.MiddleRight, FontStyle.Bold);
-        ar.RectTransform.Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-28, 16), new Vector2(120, 60));
+        ar.RectTransform.Pin(AnchorPreset.BottomRight, 120, 60, 28, 16);
 
         var name = UiFactory.Label(root, "Name", "镜游 AR", 84, AppLook.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Bold);
-        name.RectTransform.PlaceAt(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(900, 120));
+        name.RectTransform.Pin(AnchorPreset.Center, 900, 120, 0, 40);
         var slogan = UiFactory.Label(root, "Slogan", DialogKit.Text("launch_slogan", "扫一扫，让书页活起来"), AppLook.BodySize,
             AppLook.TextSecondary, TextAnchor.MiddleCenter);
-        slogan.RectTransform.PlaceAt(new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(900, 80));
+        slogan.RectTransform.Pin(AnchorPreset.Center, 900, 80, 0, -60);
 
         if (busy)
         {
             var spinner = UiFactory.CreateObject("Spinner", root);
-            ((RectTransform)spinner.Transform).PlaceAt(new Vector2(0.5f, 0), new Vector2(0, 360), new Vector2(88, 88));
+            spinner.Rect().Pin(AnchorPreset.Bottom, 88, 88, 0, 316).CenterPivot();
             var ring = spinner.AddComponent<Image>();
             ring.Sprite = DialogKit.Spinner();
             ring.Color = AppLook.Accent;
@@ -73,7 +71,7 @@ public static class StartupScenes
         }
 
         var notice = UiFactory.Label(root, "Notice", "", AppLook.SmallSize - 6, AppLook.TextSecondary, TextAnchor.MiddleCenter);
-        notice.RectTransform.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(-96, 60));
+        notice.RectTransform.DockBottom(60, 96, 48);
         return notice;
     }
 }

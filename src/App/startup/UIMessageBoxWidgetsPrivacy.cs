@@ -1,4 +1,3 @@
-using System.Numerics;
 using App.Shell;
 using Engine.Assets;
 using Engine.Core;
@@ -17,7 +16,6 @@ public class UIMessageBoxWidgetsPrivacy : UIMessageBoxBase
     private Action<DialogResult>? _callBack;
     private DialogResult _buttonResult;
     private Text? _title, _content, _serviceLink, _privacyLink;
-    private RectTransform? _card, _links;
 
     /// <summary>Every text of the dialog by its localization key, with the Chinese wording as the fallback.</summary>
     public static readonly (string Key, string Fallback)[] Texts =
@@ -50,7 +48,6 @@ public class UIMessageBoxWidgetsPrivacy : UIMessageBoxBase
         if (box._serviceLink != null) box._serviceLink.Value = T(3);
         if (box._privacyLink != null) box._privacyLink.Value = T(4);
         box.SetButtons(BoxButtonType.ConfirmCancel, T(5), T(6));
-        box.Layout();
         return box;
     }
 
@@ -85,54 +82,42 @@ public class UIMessageBoxWidgetsPrivacy : UIMessageBoxBase
         if (!ObjectTemplates.IsRegistered(TemplatePath)) ObjectTemplates.Register(TemplatePath, BuildTemplate);
     }
 
-    private const float CardWidth = AppLook.DialogWidth, Inset = 64;
-
-    /// <summary>Sizes the card around the consent text, which is as long as the language makes it.</summary>
-    private void Layout()
-    {
-        if (_card == null || _links == null || _content == null || _title == null) return;
-        float titleHeight = MathF.Max(80, DialogKit.Height(_title, CardWidth - 2 * Inset));
-        DialogKit.PlaceTop(_title.RectTransform, 72, titleHeight, Inset);
-        float bodyTop = 72 + titleHeight + 32;
-        float bodyHeight = MathF.Max(200, DialogKit.Height(_content, CardWidth - 2 * Inset));
-        DialogKit.PlaceTop(_content.RectTransform, bodyTop, bodyHeight, Inset);
-        float linksTop = bodyTop + bodyHeight + 32;
-        _links.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -linksTop), new Vector2(-2 * Inset, 96));
-        _card.SizeDelta = new Vector2(CardWidth, linksTop + 96 + 56 + AppLook.ButtonHeight + 64);
-    }
-
     private static SceneObject BuildTemplate()
     {
+        const float width = AppLook.DialogWidth, inset = 64;
         var (root, box) = DialogKit.Root<UIMessageBoxWidgetsPrivacy>(UIMessageBoxName.UIMessageBoxWidgetsPrivacy, AnimationType.Fade);
         DialogKit.Backdrop(root);
-        var card = DialogKit.Card(root, "Card", CardWidth, 1180);
+        var card = DialogKit.Card(root, "Card", width, 1180);
         box._blockArea = card.RectTransform;
-        box._card = card.RectTransform;
-        box._title = DialogKit.Label(card.SceneObject, "Title", T(0), AppLook.TitleSize,
-            AppLook.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Bold);
+        // Title, text and links stack from the top (as tall as the language makes them); the button row
+        // keeps its room at the bottom.
+        DialogKit.Column(card, 72, 64 + AppLook.ButtonHeight + 56, inset, 32);
+        box._title = DialogKit.Label(card.SceneObject, "Title", T(0), AppLook.TitleSize, AppLook.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Bold);
+        box._title.RectTransform.MinSize(height: 80);
         box._content = DialogKit.Label(card.SceneObject, "Content", Body(), AppLook.BodySize - 2, AppLook.TextSecondary, TextAnchor.UpperLeft);
+        box._content.RectTransform.MinSize(height: 200);
 
         var links = UiFactory.CreateObject("Links", card.SceneObject);
-        box._links = (RectTransform)links.Transform;
-        var service = Link(links, "ServiceLink", T(3), 0, out box._serviceLink);
+        links.Rect().Prefer(height: 96);
+        links.HStack();
+        var service = Link(links, "ServiceLink", T(3), out box._serviceLink);
         service.OnClick.AddListener(box.OpenUserServiceURL);
-        var privacy = Link(links, "PrivacyLink", T(4), 1, out box._privacyLink);
+        var privacy = Link(links, "PrivacyLink", T(4), out box._privacyLink);
         privacy.OnClick.AddListener(box.OpenPrivacyURL);
 
-        box.cancelButton = DialogKit.Pill(card.SceneObject, "CancelButton", T(6), ButtonStyle.Secondary);
-        box.confirmButton = DialogKit.Pill(card.SceneObject, "ConfirmButton", T(5), ButtonStyle.Primary);
-        DialogKit.LayoutButtonRow(CardWidth, 64, box.cancelButton, box.confirmButton);
-        box.Layout();
+        var row = DialogKit.ButtonRow(card, 64);
+        box.cancelButton = DialogKit.Pill(row, "CancelButton", T(6), ButtonStyle.Secondary);
+        box.confirmButton = DialogKit.Pill(row, "ConfirmButton", T(5), ButtonStyle.Primary);
         return root;
     }
 
     /// <summary>One of the two page links, each taking half of the row.</summary>
-    private static Button Link(SceneObject row, string name, string label, int column, out Text text)
+    private static Button Link(SceneObject row, string name, string label, out Text text)
     {
         var hit = UiFactory.Panel(row, name, Color.Clear);
-        hit.RectTransform.Place(new Vector2(column * 0.5f, 0), new Vector2(column * 0.5f + 0.5f, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        hit.RectTransform.Prefer(width: 0).Flex();
         text = DialogKit.Label(hit.SceneObject, "Text", label, AppLook.BodySize, AppLook.Accent, TextAnchor.MiddleCenter);
-        text.RectTransform.Stretch();
+        text.RectTransform.Fill();
         var button = hit.SceneObject.AddComponent<Button>();
         button.TargetGraphic = hit;
         return button;

@@ -1,6 +1,6 @@
 using Engine.Core;
-using Vantor.Utility;
 using Vantor.RichWidget.Unit;
+using Vantor.Utility;
 
 namespace App.Units;
 

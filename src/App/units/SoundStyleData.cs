@@ -1,5 +1,5 @@
-using Engine.Core;
 using App.Shell;
+using Engine.Core;
 
 namespace Vantor.RichWidget.Unit;
 

@@ -1,12 +1,12 @@
 using System.Numerics;
+using App.Media;
+using App.Widgets;
 using Engine.Core;
 using Engine.UI;
 using Vantor.Network;
-using Vantor.Utility;
-using App.Media;
-using App.Widgets;
-using Vantor.Widgets;
 using Vantor.RichWidget.Unit;
+using Vantor.Utility;
+using Vantor.Widgets;
 
 namespace App.Units;
 

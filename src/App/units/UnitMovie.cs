@@ -1,12 +1,12 @@
+using App.Media;
+using App.Units;
+using App.Widgets;
 using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.UI;
 using Engine.World;
 using Vantor.Utility;
 using Vantor.Widgets;
-using App.Media;
-using App.Units;
-using App.Widgets;
 
 namespace Vantor.RichWidget.Unit;
 

@@ -1,7 +1,7 @@
-using Engine.Assets.Bundles;
 using App.Backend;
-using Vantor.Widgets;
 using App.Units;
+using Engine.Assets.Bundles;
+using Vantor.Widgets;
 namespace Vantor.RichWidget.Unit;
 
 /// <summary>A picture unit for a person's picture: loaded as it is, and the project owner's avatar when left empty in edit mode.</summary>

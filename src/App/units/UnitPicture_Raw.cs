@@ -1,10 +1,10 @@
+using App.Media;
+using App.Units;
 using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.UI;
 using Vantor.Network;
 using Vantor.Utility;
-using App.Media;
-using App.Units;
 
 namespace Vantor.RichWidget.Unit;
 

@@ -1,15 +1,15 @@
-using Engine.Assets.Bundles;
 using System.Collections;
 using System.Numerics;
 using System.Text.Json.Nodes;
+using App.Media;
+using App.Units;
+using App.Widgets;
+using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.UI;
 using Vantor.Network;
 using Vantor.Utility;
 using Vantor.Widgets;
-using App.Media;
-using App.Widgets;
-using App.Units;
 
 namespace Vantor.RichWidget.Unit;
 

@@ -1,9 +1,8 @@
+using App.Media;
+using App.Units;
 using Engine.Assets.Bundles;
 using Engine.Core;
 using Vantor.Network;
-using Vantor.Utility;
-using App.Media;
-using App.Units;
 
 namespace Vantor.RichWidget.Unit;
 

@@ -1,13 +1,12 @@
 using System.Numerics;
+using App.Media;
+using App.Shell;
+using App.Widgets;
 using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.UI;
-using App.Shell;
-using Vantor.Widgets;
-using Color = Engine.Core.Color;
-using App.Media;
-using App.Widgets;
 using Vantor.RichWidget.Unit;
+using Color = Engine.Core.Color;
 
 namespace App.Units;
 
@@ -68,7 +67,7 @@ public static class UnitTemplates
     public static UnitMovie Video(SceneObject node, string type = "video", uint order = 0)
     {
         var show = ShowView(node);
-        UiFactory.Panel(show, "Backdrop", Dark).RectTransform.Stretch();
+        UiFactory.Panel(show, "Backdrop", Dark).RectTransform.Fill();
         var screen = Stretched("Screen", show);
         var raw = screen.AddComponent<RawImage>();
         raw.RaycastTarget = false;
@@ -85,15 +84,15 @@ public static class UnitTemplates
         var buffering = Label(show, "Buffering", "缓冲中…", 24, Color.White);
         buffering.SetActive(false);
         var controls = UiFactory.CreateObject("Controls", show);
-        UiFactory.Rect(controls).Place(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 44));
+        controls.Rect().DockBottom(44);
         controls.AddComponent<Image>().Color = new Color(0, 0, 0, 0.45f);
         var group = controls.AddComponent<CanvasGroup>();
         var seek = UiFactory.Slider(controls, "Seek");
-        UiFactory.Rect(seek.SceneObject).Place(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-170, -24));
+        seek.RectTransform.Fill(85, 12);
         var current = UiFactory.Label(controls, "Current", "--:--", 20, Color.White);
-        UiFactory.Rect(current.SceneObject).PlaceAt(new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(76, 40));
+        current.RectTransform.Pin(AnchorPreset.Left, 76, 40, 2);
         var duration = UiFactory.Label(controls, "Duration", "--:--", 20, Color.White);
-        UiFactory.Rect(duration.SceneObject).PlaceAt(new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(76, 40));
+        duration.RectTransform.Pin(AnchorPreset.Right, 76, 40, 2);
 
         var view = screen.AddComponent<VantorMediaPlayer>();
         view.displaySurface = surface;
@@ -122,7 +121,8 @@ public static class UnitTemplates
         float h = UiFactory.Rect(node).Size.Y;
         float disc = Math.Max(40, h * 0.62f);
         var ring = UiFactory.CreateObject("Bars", show);
-        UiFactory.Rect(ring).PlaceAt(new Vector2(0, 0.5f), new Vector2(16 + disc / 2, 0), new Vector2(disc, disc));
+        // The bars stand around the ring's middle.
+        ring.Rect().Pin(AnchorPreset.Left, disc, disc, 16).CenterPivot();
         for (int i = 0; i < bars; i++)
         {
             var bar = UiFactory.CreateObject("Bar" + i, ring);
@@ -133,9 +133,9 @@ public static class UnitTemplates
         }
         // The bars are every child of the ring, so the disc and its buttons sit on a sibling.
         var centre = UiFactory.CreateObject("Centre", show);
-        UiFactory.Rect(centre).PlaceAt(new Vector2(0, 0.5f), new Vector2(16 + disc / 2, 0), new Vector2(disc, disc));
+        centre.Rect().Pin(AnchorPreset.Left, disc, disc, 16).CenterPivot();
         var discObj = UiFactory.CreateObject("Disc", centre);
-        UiFactory.Rect(discObj).PlaceAt(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(disc * 0.78f, disc * 0.78f));
+        discObj.Rect().Pin(AnchorPreset.Center, disc * 0.78f, disc * 0.78f);
         var coverImage = discObj.AddComponent<Image>();
         coverImage.Sprite = UiShapes.Circle(128);
         coverImage.Color = Dark;
@@ -196,7 +196,7 @@ public static class UnitTemplates
     public static SceneObject Node(SceneObject card, string name, float x, float y, float w, float h, string emptyText, Color accent)
     {
         var o = UiFactory.CreateObject(name, card);
-        UiFactory.Rect(o).Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(x, y), new Vector2(w, h));
+        o.Rect().Pin(AnchorPreset.BottomLeft, w, h, x, y);
         var root = Stretched("Root", o);
         var loading = Stretched("Loading Obj", root);
         WidgetTemplateKit.Fill("Shade", loading, WidgetTemplateKit.Faint);
@@ -235,20 +235,20 @@ public static class UnitTemplates
     private static SceneObject Stretched(string name, SceneObject parent)
     {
         var o = UiFactory.CreateObject(name, parent);
-        UiFactory.Rect(o).Stretch();
+        o.Rect().Fill();
         return o;
     }
 
     private static SceneObject Badge(SceneObject parent, string name, string glyph)
     {
         var o = UiFactory.CreateObject(name, parent);
-        UiFactory.Rect(o).PlaceAt(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64));
+        o.Rect().Pin(AnchorPreset.Center, 64, 64);
         var circle = o.AddComponent<Image>();
         circle.Sprite = UiShapes.Circle(128);
         circle.Color = new Color(1, 1, 1, 0.9f);
         circle.RaycastTarget = false;
         var label = UiFactory.Label(o, "Glyph", glyph, 28, Dark, TextAnchor.MiddleCenter);
-        UiFactory.Rect(label.SceneObject).Stretch();
+        label.RectTransform.Fill();
         label.RaycastTarget = false;
         return o;
     }
@@ -256,7 +256,7 @@ public static class UnitTemplates
     private static SceneObject Label(SceneObject parent, string name, string text, int size, Color color)
     {
         var label = UiFactory.Label(parent, name, text, size, color, TextAnchor.MiddleCenter);
-        UiFactory.Rect(label.SceneObject).PlaceAt(new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(200, 40));
+        label.RectTransform.Pin(AnchorPreset.Center, 200, 40, 0, -50);
         label.RaycastTarget = false;
         return label.SceneObject;
     }

@@ -1,5 +1,8 @@
 using System.Collections;
 using System.Numerics;
+using App.Backend;
+using App.Shell;
+using App.Widgets;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.UI;
@@ -8,11 +11,6 @@ using Vantor.AssetBundleSystem;
 using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
 using Vantor.Touchs;
-using Vantor.Widgets;
-using App.Backend;
-using App.Shell;
-using App.Widgets;
-using Telwick.Motion;
 
 namespace Vantor.Widgets;
 

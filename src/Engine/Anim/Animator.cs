@@ -84,8 +84,6 @@ public sealed class Animator : Component
         SampleAll();
     }
 
-    // ---- parameters ----
-
     public void SetTrigger(string name)
     {
         if (Check(name, AnimatorParameterType.Trigger)) _bools[name] = true;
@@ -165,8 +163,6 @@ public sealed class Animator : Component
         }
     }
 
-    // ---- events ----
-
     /// <summary>Calls <paramref name="handler"/> whenever a clip raises the named event.</summary>
     public void AddEventHandler(string eventName, Action handler)
     {
@@ -185,8 +181,6 @@ public sealed class Animator : Component
         if (_handlers.TryGetValue(name, out var list))
             foreach (var h in list.ToArray()) Safe(h, "Animator event");
     }
-
-    // ---- life cycle ----
 
     protected internal override void Awake()
     {

@@ -40,7 +40,7 @@ public static class AudioClipDecoder
         try
         {
             var format = DetectFormat(bytes);
-            AudioClip? clip = format switch
+            var clip = format switch
             {
                 AudioFormat.Wav => DecodeWav(bytes, name),
                 AudioFormat.Aiff => DecodeAiff(bytes, name),

@@ -76,8 +76,8 @@ public class Texture : IDisposable
     {
         var result = new Color[Width * Height];
         for (int y = 0; y < Height; y++)
-        for (int x = 0; x < Width; x++)
-            result[y * Width + x] = GetPixel(x, y);
+            for (int x = 0; x < Width; x++)
+                result[y * Width + x] = GetPixel(x, y);
         return result;
     }
 
@@ -86,8 +86,8 @@ public class Texture : IDisposable
     {
         if (pixels.Length != Width * Height) throw new ArgumentException($"expected {Width * Height} pixels, got {pixels.Length}");
         for (int y = 0; y < Height; y++)
-        for (int x = 0; x < Width; x++)
-            SetPixel(x, y, pixels[y * Width + x]);
+            for (int x = 0; x < Width; x++)
+                SetPixel(x, y, pixels[y * Width + x]);
     }
 
     /// <summary>

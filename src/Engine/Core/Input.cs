@@ -61,8 +61,6 @@ public sealed class InputState
     /// <summary>The phone's back key: Escape on the desktop.</summary>
     public bool BackKeyDown => GetKeyDown(KeyCode.Escape);
 
-    // ----- writing side (backend, tests) -----
-
     public void SetMousePosition(Vector2 position) => _pendingMousePos = position;
 
     /// <summary>
@@ -102,8 +100,6 @@ public sealed class InputState
         foreach (var id in _rawTouches.Keys.ToArray())
             _rawTouches[id] = (_rawTouches[id].Pos, false);
     }
-
-    // ----- frame side -----
 
     internal void BeginFrame()
     {

@@ -50,8 +50,8 @@ public static class ScreenCapture
             var px = (byte*)result.Bitmap.GetPixels();
             int rowBytes = result.Bitmap.RowBytes;
             for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-                px[y * rowBytes + x * 4 + 3] = 255;
+                for (int x = 0; x < w; x++)
+                    px[y * rowBytes + x * 4 + 3] = 255;
         }
         result.Bitmap.NotifyPixelsChanged();
         result.Apply();

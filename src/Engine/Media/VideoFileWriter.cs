@@ -100,7 +100,7 @@ public sealed class VideoFileWriter : IDisposable
 
     private byte[] Capture(Texture frame)
     {
-        Texture source = frame;
+        var source = frame;
         Texture? scaled = null;
         if (frame.Width != Width || frame.Height != Height) source = scaled = frame.Scaled(Width, Height);
         try

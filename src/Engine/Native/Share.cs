@@ -1,5 +1,5 @@
-using Engine.UI;
 using Engine.Diagnostics;
+using Engine.UI;
 
 namespace Engine.Native;
 

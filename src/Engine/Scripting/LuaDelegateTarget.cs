@@ -1,5 +1,3 @@
-using Engine.Diagnostics;
-
 namespace Engine.Scripting;
 
 /// The closure behind a delegate made from a Lua function. A script error inside the callback is

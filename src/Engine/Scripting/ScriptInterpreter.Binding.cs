@@ -8,7 +8,6 @@ namespace Engine.Scripting;
 
 public sealed partial class ScriptInterpreter
 {
-    // ---- values from C# to Lua ----
 
     internal void Push(object? value)
     {
@@ -78,8 +77,6 @@ public sealed partial class ScriptInterpreter
         S.RawSetInteger(-3, handle);
         S.Remove(-2);
     }
-
-    // ---- values from Lua to C# ----
 
     private bool TryGetObject(int index, out object value)
     {
@@ -328,8 +325,6 @@ public sealed partial class ScriptInterpreter
         list.CopyTo(array, 0);
         return array;
     }
-
-    // ---- calls from Lua into C# ----
 
     private int Ok(Lua lua, int pushed)
     {

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 using System.Runtime.InteropServices;
 using System.Text;
 using Engine.Diagnostics;
@@ -262,8 +261,6 @@ public sealed partial class ScriptInterpreter : IDisposable
         return group;
     }
 
-    // ---- environments, chunks and calls ----
-
     public ScriptEnvironment CreateEnvironment(string name)
     {
         ThrowIfDisposed();
@@ -485,8 +482,6 @@ public sealed partial class ScriptInterpreter : IDisposable
         if (reference != 0 && !_disposed)
             S.Unref(LuaRegistry.Index, reference);
     }
-
-    // ---- limits ----
 
     private static IntPtr AllocateShared(IntPtr ud, IntPtr ptr, UIntPtr osize, UIntPtr nsize)
     {

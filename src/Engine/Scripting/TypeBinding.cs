@@ -65,19 +65,19 @@ internal sealed class TypeBinding
             return;
         }
 
-        const BindingFlags Inst = BindingFlags.Public | BindingFlags.Instance;
-        const BindingFlags Stat = BindingFlags.Public | BindingFlags.Static;
+        const BindingFlags publicInstance = BindingFlags.Public | BindingFlags.Instance;
+        const BindingFlags publicStatic = BindingFlags.Public | BindingFlags.Static;
 
-        foreach (var f in type.GetFields(Inst))
+        foreach (var f in type.GetFields(publicInstance))
             if (SafeMember.IsAllowed(f.FieldType) && !HiddenNames.Contains(f.Name))
                 _instance.TryAdd(f.Name, new MemberEntry(MemberKind.Field) { Field = f });
-        foreach (var f in type.GetFields(Stat))
+        foreach (var f in type.GetFields(publicStatic))
             if (SafeMember.IsAllowed(f.FieldType))
                 _static.TryAdd(f.Name, f.IsLiteral
                     ? new MemberEntry(MemberKind.Constant) { Constant = f.GetRawConstantValue() }
                     : new MemberEntry(MemberKind.Field) { Field = f });
 
-        foreach (var p in type.GetProperties(Inst))
+        foreach (var p in type.GetProperties(publicInstance))
         {
             if (p.GetIndexParameters().Length > 0 || !SafeMember.IsAllowed(p.PropertyType) || HiddenNames.Contains(p.Name))
                 continue;
@@ -85,16 +85,16 @@ internal sealed class TypeBinding
             if (p.Name == "Count" && p.PropertyType == typeof(int))
                 CountProperty = p;
         }
-        foreach (var p in type.GetProperties(Stat))
+        foreach (var p in type.GetProperties(publicStatic))
             if (p.GetIndexParameters().Length == 0 && SafeMember.IsAllowed(p.PropertyType))
                 _static.TryAdd(p.Name, new MemberEntry(MemberKind.Property) { Property = p });
 
-        foreach (var e in type.GetEvents(Inst))
+        foreach (var e in type.GetEvents(publicInstance))
             if (e.EventHandlerType != null && exports.IsDelegateExported(e.EventHandlerType))
                 _instance.TryAdd(e.Name, new MemberEntry(MemberKind.Event) { Event = e });
 
         var extensions = ExtensionMethodsFor(type, exports).ToList();
-        var instanceMethods = type.GetMethods(Inst).Where(IsCallable).Select(m => new Callable(m, null, true))
+        var instanceMethods = type.GetMethods(publicInstance).Where(IsCallable).Select(m => new Callable(m, null, true))
             .Concat(extensions.Select(m => new Callable(m, null, true, IsExtension: true)));
         foreach (var group in instanceMethods.GroupBy(c => c.Method.Name))
         {
@@ -107,7 +107,7 @@ internal sealed class TypeBinding
                 _instance.TryAdd(group.Key, new MemberEntry(MemberKind.Methods) { Methods = newGroup(group.Key, list, null) });
         }
 
-        var statics = type.GetMethods(Stat).Where(m => IsCallable(m) && (!m.IsSpecialName || m.Name.StartsWith("op_", StringComparison.Ordinal)))
+        var statics = type.GetMethods(publicStatic).Where(m => IsCallable(m) && (!m.IsSpecialName || m.Name.StartsWith("op_", StringComparison.Ordinal)))
             .Select(m => (m.Name, new Callable(m, null, false))).ToList();
         if (exports.ExtraStaticsOf(type) is { } extras)
             foreach (var (name, fn) in extras)
@@ -119,7 +119,7 @@ internal sealed class TypeBinding
             if (!_static.ContainsKey(group.Key))
                 _static[group.Key] = new MemberEntry(MemberKind.Methods) { Methods = newGroup(group.Key, group.Select(g => g.Item2).ToList(), null) };
 
-        var ctors = type.GetConstructors(Inst).Where(c => ParametersAllowed(c)).Select(c => new Callable(c, null, false)).ToList();
+        var ctors = type.GetConstructors(publicInstance).Where(c => ParametersAllowed(c)).Select(c => new Callable(c, null, false)).ToList();
         if (ctors.Count > 0 || type.IsValueType)
         {
             Constructors = newGroup(".ctor", ctors, type.IsValueType ? type : null);

@@ -158,8 +158,6 @@ public sealed class TrackingEngine
         else Desk.Place(page);
     }
 
-    // ----- camera images -----
-
     public bool SetFrameFormat(PixelFormat format, bool enabled)
     {
         if (format is not (PixelFormat.GRAYSCALE or PixelFormat.RGBA8888)) return false;
@@ -187,8 +185,6 @@ public sealed class TrackingEngine
     /// <summary>Torch and focus modes: accepted and reported unsupported on the desktop.</summary>
     public bool SetFlash(bool on) => false;
     public bool SetFocusMode(string mode) => false;
-
-    // ----- per frame -----
 
     private Camera? ArCamera => Camera.Main;
 

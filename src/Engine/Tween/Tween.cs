@@ -92,8 +92,6 @@ public abstract class Tween
     /// <summary>The delay plus all cycles; infinite for endless loops.</summary>
     internal double FullDuration => Loops < 0 && DurationValue > 0f ? double.PositiveInfinity : Delay + (double)DurationValue * Math.Max(1, Loops);
 
-    // ---- settings ----
-
     public Tween SetTarget(object? target) { Target = target; return this; }
     public Tween SetId(object? id) { Id = id; return this; }
     public Tween SetDelay(float delay) { if (Settable()) Delay = Math.Max(0f, delay); return this; }
@@ -137,8 +135,6 @@ public abstract class Tween
         Log.Warn("A tween's timing cannot change once it has started", "Tween");
         return false;
     }
-
-    // ---- control ----
 
     public Tween Pause() { if (!IsKilled) _playing = false; return this; }
 
@@ -221,8 +217,6 @@ public abstract class Tween
     }
 
     protected virtual void OnKilled() { }
-
-    // ---- time ----
 
     internal void Advance(float dt, long frame)
     {
@@ -388,8 +382,6 @@ public abstract class Tween
         SceneObject o => !o.IsAlive,
         _ => false,
     };
-
-    // ---- creation and control by target ----
 
     public static Sequence Sequence() => new();
 

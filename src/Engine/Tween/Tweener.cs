@@ -65,7 +65,7 @@ public sealed class Tweener<T> : Tween where T : struct
     {
         if (IsDead(Target)) return;
         double time = IsMirrored(loop) ? DurationValue - to : to;
-        T value = _ops.Lerp(StartValue, EndValue, EaseAt(time));
+        var value = _ops.Lerp(StartValue, EndValue, EaseAt(time));
         if (LoopType == LoopType.Incremental && loop > 0 && _ops.Add != null && _ops.Subtract != null && _ops.Scale != null)
             value = _ops.Add(value, _ops.Scale(_ops.Subtract(EndValue, StartValue), loop));
         if (Snapping && _ops.Snap != null) value = _ops.Snap(value);

@@ -59,7 +59,7 @@ public sealed class Font
         {
             if (_faces[i] != null) return _faces[i]!;
             var style = bold ? SKFontStyle.Bold : SKFontStyle.Normal;
-            SKTypeface? face = _fileFace;
+            var face = _fileFace;
             if (face == null)
             {
                 face = SKFontManager.Default.MatchFamily(Family, style);

@@ -224,7 +224,7 @@ public class Image : Graphic, ILayoutElement, Engine.Tween.IFillTarget, Engine.A
     private static void RadialFan(MeshBuilder mesh, Rect r, Rect uv, Color c, Vector2 centre, float startDeg, float sweepDeg)
     {
         var angles = new List<float> { 0 };
-        Vector2[] corners = { r.Min, new Vector2(r.XMin, r.YMax), r.Max, new Vector2(r.XMax, r.YMin) };
+        Vector2[] corners = { r.Min, new(r.XMin, r.YMax), r.Max, new(r.XMax, r.YMin) };
         foreach (var corner in corners)
         {
             var d = corner - centre;

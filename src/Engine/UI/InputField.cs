@@ -59,8 +59,8 @@ public class InputField : Selectable, IPointerClickHandler, IBeginDragHandler, I
         set { _caret = _anchor = Math.Clamp(value, 0, _text.Length); SnapToChar(); ResetBlink(); }
     }
 
-    public int SelectionAnchorPosition { get => _anchor; set { _anchor = Math.Clamp(value, 0, _text.Length); } }
-    public int SelectionFocusPosition { get => _caret; set { _caret = Math.Clamp(value, 0, _text.Length); } }
+    public int SelectionAnchorPosition { get => _anchor; set => _anchor = Math.Clamp(value, 0, _text.Length); }
+    public int SelectionFocusPosition { get => _caret; set => _caret = Math.Clamp(value, 0, _text.Length); }
 
     public string SelectedText => _text.Substring(SelStart, SelEnd - SelStart);
 

@@ -13,6 +13,10 @@ public sealed class RectOffset
         Left = left; Right = right; Top = top; Bottom = bottom;
     }
 
+    public static RectOffset All(int padding) => new(padding, padding, padding, padding);
+
+    public static RectOffset Symmetric(int horizontal, int vertical) => new(horizontal, horizontal, vertical, vertical);
+
     public int Horizontal => Left + Right;
     public int Vertical => Top + Bottom;
 }

@@ -125,7 +125,7 @@ public sealed class TextLayout
             {
                 int len = char.IsHighSurrogate(t[i]) && i + 1 < t.Length && char.IsLowSurrogate(t[i + 1]) ? 2 : 1;
                 string chars = t.Substring(i, len);
-                int cp = char.ConvertToUtf32(t, i) ;
+                int cp = char.ConvertToUtf32(t, i);
                 var face = s.Font.FaceFor(cp, span.Bold);
                 bool fakeBold = span.Bold && !face.IsBold;
                 float adv = chars == "\n" || chars == "\r" ? 0 : Advance(face, chars == "\t" ? "    " : chars, span.Size, fakeBold);

@@ -1,5 +1,3 @@
-using Engine.Core;
-
 namespace Engine.UI;
 
 /// <summary>Everything that decides how a text lays out (colour only matters for rich-text colours).</summary>

@@ -16,7 +16,7 @@ public static class UiFactory
 {
     public static UiTheme Theme { get; set; } = UiTheme.Default;
 
-    public static RectTransform Rect(SceneObject o) => (RectTransform)o.Transform;
+    public static RectTransform Rect(this SceneObject o) => (RectTransform)o.Transform;
 
     public static SceneObject CreateObject(string name, SceneObject? parent) => SceneObject.Create<RectTransform>(name, parent);
 

@@ -1,13 +1,11 @@
 using System.Globalization;
 using System.Numerics;
-using Engine.Assets;
 using Engine.Core;
 using Engine.Diagnostics;
 using SharpGLTF.Schema2;
 using SkiaSharp;
 using EMesh = Engine.World.Mesh;
 using Texture = Engine.Assets.Texture;
-using Material = Engine.World.Material;
 
 namespace Engine.World;
 

@@ -1,10 +1,10 @@
 using System.Collections;
+using App.Backend;
 using App.Shell;
 using Engine.Core;
 using Engine.Net;
 using Engine.Storage;
 using Vantor.Network;
-using App.Backend;
 
 namespace App.Tests.Backend;
 

@@ -1,7 +1,7 @@
 using System.IO.Compression;
 using System.Security.Cryptography;
-using Microsoft.AspNetCore.Http;
 using App.Backend;
+using Microsoft.AspNetCore.Http;
 
 namespace App.Tests.Backend;
 

@@ -1,6 +1,6 @@
+using App.Backend;
 using Engine.Storage;
 using Vantor.Network;
-using App.Backend;
 
 namespace App.Tests.Backend;
 

@@ -1,11 +1,11 @@
 using System.Text;
 using System.Text.Json.Nodes;
+using App.Backend;
 using App.Shell;
 using Engine.Core;
 using Engine.Storage;
 using Microsoft.AspNetCore.Http;
 using Vantor.Network;
-using App.Backend;
 
 namespace App.Tests.Backend;
 

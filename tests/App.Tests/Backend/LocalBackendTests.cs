@@ -1,7 +1,6 @@
+using App.Backend;
 using Engine.Core;
 using Vantor.Network;
-using App.Backend;
-using App.Shell;
 
 namespace App.Tests.Backend;
 

@@ -1,5 +1,5 @@
-using Vantor.Network;
 using App.Backend;
+using Vantor.Network;
 
 namespace App.Tests.Backend;
 

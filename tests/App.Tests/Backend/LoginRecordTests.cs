@@ -1,9 +1,9 @@
 using System.Text.Json;
+using App.Backend;
+using App.Shell;
 using Engine.Net;
 using Engine.Storage;
 using Vantor.Network;
-using App.Backend;
-using App.Shell;
 
 namespace App.Tests.Backend;
 

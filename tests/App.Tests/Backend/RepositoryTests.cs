@@ -1,9 +1,8 @@
 using System.Text.Json;
+using App.Backend;
 using Engine.Core;
 using Microsoft.AspNetCore.Http;
 using Vantor.Network;
-using App.Backend;
-using App.Shell;
 
 namespace App.Tests.Backend;
 

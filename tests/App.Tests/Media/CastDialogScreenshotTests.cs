@@ -1,3 +1,4 @@
+using App.Media;
 using App.Shell;
 using Engine.Core;
 using Engine.Native;
@@ -5,7 +6,6 @@ using Engine.Native.Testing;
 using Engine.Raylib;
 using SkiaSharp;
 using Xunit.Abstractions;
-using App.Media;
 
 namespace App.Tests.Media;
 

@@ -1,9 +1,9 @@
+using App.Media;
+using App.Shell;
 using Engine.Native;
 using Engine.Native.Testing;
 using Vantor.MessageBox;
-using App.Shell;
 using Vantor.Utility;
-using App.Media;
 
 namespace App.Tests.Media;
 

@@ -1,8 +1,8 @@
+using App.Media;
 using Engine.Core;
 using Engine.Native;
 using Engine.Native.Testing;
 using Vantor.MessageBox;
-using App.Media;
 
 namespace App.Tests.Media;
 

@@ -1,6 +1,6 @@
+using App.Media;
 using Engine.Native;
 using Engine.Native.Testing;
-using App.Media;
 
 namespace App.Tests.Media;
 

@@ -1,7 +1,7 @@
+using App.Media;
 using Engine.Native;
 using Engine.Native.Testing;
 using Vantor.MessageBox;
-using App.Media;
 
 namespace App.Tests.Media;
 

@@ -1,12 +1,12 @@
-using App.Tests.Shell;
-using Engine.Core;
-using Engine.Storage;
-using Engine.Native;
-using Engine.Native.Testing;
-using Engine.UI;
 using App.Backend;
 using App.Media;
 using App.Shell;
+using App.Tests.Shell;
+using Engine.Core;
+using Engine.Native;
+using Engine.Native.Testing;
+using Engine.Storage;
+using Engine.UI;
 
 namespace App.Tests.Media;
 

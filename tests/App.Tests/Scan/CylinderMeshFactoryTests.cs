@@ -1,6 +1,6 @@
 using System.Numerics;
-using Engine.World;
 using App.Scan;
+using Engine.World;
 
 namespace App.Tests.Scan;
 

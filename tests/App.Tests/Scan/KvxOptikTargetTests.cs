@@ -1,9 +1,8 @@
 using System.Numerics;
-using Engine.Core;
+using App.Scan;
 using Engine.Diagnostics;
 using Engine.Tracking;
 using Engine.World;
-using App.Scan;
 using Vantor.Widgets;
 
 namespace App.Tests.Scan;

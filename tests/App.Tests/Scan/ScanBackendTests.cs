@@ -1,10 +1,10 @@
+using App.Backend;
+using App.Scan;
 using App.Shell;
+using App.Startup;
 using App.Tests.Backend;
 using Engine.Core;
 using Engine.Tracking;
-using App.Backend;
-using App.Scan;
-using App.Startup;
 using Vantor.Widgets;
 
 namespace App.Tests.Scan;

@@ -1,5 +1,4 @@
 using App.Scan;
-using Vantor.Network;
 
 namespace App.Tests.Scan;
 

@@ -1,11 +1,11 @@
 using System.IO.Compression;
 using System.Security.Cryptography;
+using App.Scan;
 using App.Shell;
+using App.Startup;
 using Engine.Core;
 using Engine.Tracking;
 using SkiaSharp;
-using App.Scan;
-using App.Startup;
 using Vantor.Widgets;
 
 namespace App.Tests.Scan;

@@ -1,8 +1,8 @@
+using App.Scan;
 using App.Shell;
+using App.Startup;
 using Engine.Core;
 using Vantor.Network;
-using App.Scan;
-using App.Startup;
 
 namespace App.Tests.Scan;
 

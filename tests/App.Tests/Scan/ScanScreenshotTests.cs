@@ -1,9 +1,9 @@
+using App.Scan;
 using App.Shell;
+using App.Startup;
 using Engine.Core;
 using Engine.Raylib;
 using SkiaSharp;
-using App.Scan;
-using App.Startup;
 
 namespace App.Tests.Scan;
 

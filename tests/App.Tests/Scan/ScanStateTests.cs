@@ -1,11 +1,10 @@
 using System.Numerics;
-using Engine.Core;
-using Engine.Tracking;
-using Engine.World;
-using S = App.Scan.ScanLoadingController.ScanViewStatus;
 using App.Scan;
 using App.Shell;
+using Engine.Core;
+using Engine.Tracking;
 using Vantor.Widgets;
+using S = App.Scan.ScanLoadingController.ScanViewStatus;
 
 namespace App.Tests.Scan;
 
@@ -23,16 +22,16 @@ public class ScanStateTests
     {
         var data = new TheoryData<S, S, S>();
         foreach (var from in Enum.GetValues<S>())
-        foreach (var to in Enum.GetValues<S>())
-        {
-            var expected = to switch
+            foreach (var to in Enum.GetValues<S>())
             {
-                S.Scanning => from is S.Loading or S.Paused or S.Playing ? to : from,
-                S.Playing => from == S.Scanning ? to : from,
-                _ => to,
-            };
-            data.Add(from, to, expected);
-        }
+                var expected = to switch
+                {
+                    S.Scanning => from is S.Loading or S.Paused or S.Playing ? to : from,
+                    S.Playing => from == S.Scanning ? to : from,
+                    _ => to,
+                };
+                data.Add(from, to, expected);
+            }
         data.Add(S.Paused, (S)7, S.Paused);
         return data;
     }

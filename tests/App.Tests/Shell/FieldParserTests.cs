@@ -8,7 +8,7 @@ public class FieldParserTests
 {
     public class MotionRow
     {
-        [ColumnKeyMataching] [ColumnMataching("ID")] public int ID;
+        [ColumnKeyMataching][ColumnMataching("ID")] public int ID;
         [ColumnMataching] public string? Name;
         [ColumnMataching("Icon")] public string? Icon;
         [ColumnMataching("Dotween")] public string? Dotween;

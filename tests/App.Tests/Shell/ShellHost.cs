@@ -1,7 +1,7 @@
 using App.Shell;
+using App.Startup;
 using Engine.Core;
 using Vantor.Utility;
-using App.Startup;
 
 namespace App.Tests.Shell;
 

@@ -1,10 +1,10 @@
 using System.Collections.Concurrent;
+using App.Backend;
 using App.Tests.Backend;
 using Engine.Assets;
 using Engine.Storage;
 using Microsoft.AspNetCore.Http;
 using Vantor.Network;
-using App.Backend;
 
 namespace App.Tests.Startup;
 

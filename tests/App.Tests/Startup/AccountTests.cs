@@ -1,11 +1,10 @@
-using App.Shell;
+using App.Backend;
 using App.Tests.Backend;
 using Engine.Core;
 using Engine.Storage;
 using Vantor.MessageBox;
 using Vantor.Network;
 using Vantor.Utility;
-using App.Backend;
 
 namespace App.Tests.Startup;
 

@@ -1,13 +1,12 @@
 using System.Collections.Concurrent;
+using App.Backend;
 using App.Shell;
+using App.Startup;
 using App.Tests.Backend;
 using Microsoft.AspNetCore.Http;
 using Telwick.Motion;
 using Vantor.MessageBox;
 using Vantor.Utility;
-using App.Backend;
-using App.Startup;
-using Vantor.Network;
 
 namespace App.Tests.Startup;
 

@@ -1,10 +1,10 @@
 using System.Collections.Concurrent;
+using App.Backend;
 using App.Tests.Backend;
 using Engine.Assets;
 using Engine.Core;
 using Microsoft.AspNetCore.Http;
 using Vantor.AssetBundleSystem;
-using App.Backend;
 
 namespace App.Tests.Startup;
 
@@ -137,8 +137,8 @@ public class SourcesManagerTests
         await using var __ = stub;
         using var ___ = rig;
         bool pictureDone = false, soundDone = false;
-        Texture? picture = new(1, 1);
-        AudioClip? sound = AudioClip.Create("x", 1, 1, 8000);
+        var picture = new Texture(1, 1);
+        var sound = AudioClip.Create("x", 1, 1, 8000);
         loader.GetOrDownLoadTexture(url, t => { picture = t; pictureDone = true; });
         loader.GetOrDownLoadAudio(url, c => { sound = c; soundDone = true; });
         rig.StepUntil(() => pictureDone && soundDone);

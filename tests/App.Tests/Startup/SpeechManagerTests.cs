@@ -1,6 +1,6 @@
 using App.Tests.Backend;
-using Telwick.VirtualHuman;
 using App.Voice;
+using Telwick.VirtualHuman;
 
 namespace App.Tests.Startup;
 

@@ -1,4 +1,7 @@
+using App.Backend;
+using App.Media;
 using App.Shell;
+using App.Startup;
 using App.Tests.Backend;
 using Engine.Core;
 using Engine.Native;
@@ -9,10 +12,6 @@ using Vantor.AssetBundleSystem;
 using Vantor.MessageBox;
 using Vantor.Network;
 using Vantor.Utility;
-using App.Backend;
-using App.Media;
-using App.Startup;
-using Telwick.Motion;
 
 namespace App.Tests.Startup;
 

@@ -1,10 +1,10 @@
+using App.Backend;
+using App.Media;
 using App.Shell;
+using App.Startup;
 using App.Tests.Backend;
 using Vantor.MessageBox;
 using Vantor.Utility;
-using App.Backend;
-using App.Media;
-using App.Startup;
 
 namespace App.Tests.Startup;
 

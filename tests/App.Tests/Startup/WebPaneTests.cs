@@ -1,8 +1,8 @@
+using App.Media;
 using App.Tests.Backend;
 using Engine.UI;
 using Microsoft.AspNetCore.Http;
 using Vantor.MessageBox;
-using App.Media;
 
 namespace App.Tests.Startup;
 

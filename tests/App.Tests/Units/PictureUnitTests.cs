@@ -1,14 +1,13 @@
+using App.Backend;
+using App.Media;
+using App.Scan;
 using App.Tests.Media.Players;
+using App.Units;
 using Engine.Core;
 using Engine.UI;
 using Vantor.Network;
 using Vantor.RichWidget.Unit;
-using App.Backend;
-using App.Media;
-using App.Scan;
 using Vantor.Widgets;
-using App.Units;
-using App.Widgets;
 
 namespace App.Tests.Units;
 

@@ -1,16 +1,15 @@
 using System.Collections;
+using App.Media;
+using App.Scan;
 using App.Tests.Media.Players;
+using App.Units;
+using App.Widgets;
 using Engine.Core;
 using Engine.UI;
 using Vantor.Network;
 using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
 using Vantor.Widgets;
-using App.Media;
-using App.Scan;
-using Vantor.Utility;
-using App.Units;
-using App.Widgets;
 
 namespace App.Tests.Units;
 

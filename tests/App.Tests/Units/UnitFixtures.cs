@@ -1,13 +1,13 @@
 using System.Numerics;
+using App.Media;
 using App.Tests.Media.Players;
+using App.Units;
+using App.Widgets;
 using Engine.Core;
 using Engine.UI;
 using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
 using Vantor.Widgets;
-using App.Media;
-using App.Units;
-using App.Widgets;
 
 namespace App.Tests.Units;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
+using App.Media;
 using App.Tests.Media.Players;
+using App.Units;
+using App.Widgets;
 using Engine.Core;
 using Engine.Raylib;
 using Engine.UI;
@@ -8,10 +11,6 @@ using Vantor.Network;
 using Vantor.RichWidget.Unit;
 using Vantor.Widgets;
 using Xunit.Abstractions;
-using App.Media;
-using App.Shell;
-using App.Units;
-using App.Widgets;
 
 namespace App.Tests.Units;
 
@@ -28,8 +27,11 @@ public class UnitScreenshotTests
         var t = new Engine.Assets.Texture(640, 400) { Name = "harbour" };
         using (var c = new SKCanvas(t.Bitmap))
         {
-            using var sky = new SKPaint { Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, 400),
-                [new SKColor(0x3a, 0x7b, 0xd5), new SKColor(0xf6, 0xc3, 0x6b)], SKShaderTileMode.Clamp) };
+            using var sky = new SKPaint
+            {
+                Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, 400),
+                [new SKColor(0x3a, 0x7b, 0xd5), new SKColor(0xf6, 0xc3, 0x6b)], SKShaderTileMode.Clamp)
+            };
             c.DrawRect(0, 0, 640, 400, sky);
             using var sun = new SKPaint { Color = new SKColor(0xff, 0xf1, 0xc1), IsAntialias = true };
             c.DrawCircle(470, 150, 60, sun);

@@ -1,12 +1,11 @@
-using System.Numerics;
+using App.Media;
 using App.Tests.Media.Players;
+using App.Units;
 using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.UI;
 using Vantor.Network;
 using Vantor.RichWidget.Unit;
-using App.Media;
-using App.Units;
 
 namespace App.Tests.Units;
 

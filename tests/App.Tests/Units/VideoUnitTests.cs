@@ -1,11 +1,11 @@
+using App.Media;
 using App.Tests.Media.Players;
+using App.Units;
 using Engine.Core;
 using Engine.Media;
 using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
 using Vantor.Widgets;
-using App.Media;
-using App.Units;
 
 namespace App.Tests.Units;
 

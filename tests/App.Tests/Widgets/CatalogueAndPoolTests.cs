@@ -1,13 +1,12 @@
 using System.Collections;
 using System.Text;
+using App.Widgets;
 using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.Security;
 using Vantor.AssetBundleSystem;
 using Vantor.Network;
 using Vantor.RichWidget;
-using Vantor.Widgets;
-using App.Widgets;
 
 namespace App.Tests.Widgets;
 

@@ -1,15 +1,14 @@
+using App.Media;
 using App.Tests.Media.Players;
 using App.Tests.Units;
+using App.Units;
+using App.Widgets;
 using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Storage;
 using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
-using Vantor.Widgets;
-using App.Media;
-using App.Units;
-using App.Widgets;
 
 namespace App.Tests.Widgets;
 

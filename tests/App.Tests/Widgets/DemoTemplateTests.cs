@@ -1,9 +1,9 @@
+using System.Diagnostics;
 using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.Storage;
 using Vantor.AssetBundleSystem;
 using Vantor.RichWidget;
-using Vantor.RichWidget.Unit;
 
 namespace App.Tests.Widgets;
 
@@ -64,5 +64,28 @@ public class DemoTemplateTests
             Assert.Equal("pop", widget.Animator!.Controller!.Name);
         }
         finally { AssetBundle.PublisherKeyProvider = saved; }
+    }
+
+    [Fact]
+    public void The_template_program_writes_every_demo_template_with_its_units_named()
+    {
+        var program = Path.Combine(Path.GetDirectoryName(DemoBundles.BundlesFolder())!, "WidgetTemplates", "bin", "Debug", "net10.0", "WidgetTemplates.dll");
+        if (!File.Exists(program)) return; // built by the solution's Debug build
+        var output = Directory.CreateTempSubdirectory("widget-templates");
+        try
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            start.ArgumentList.Add(program);
+            start.ArgumentList.Add(output.FullName);
+            using var process = Process.Start(start)!;
+            var errors = process.StandardError.ReadToEndAsync();
+            _ = process.StandardOutput.ReadToEndAsync();
+            Assert.True(process.WaitForExit(120_000), "the template program did not end");
+            Assert.True(process.ExitCode == 0, errors.Result);
+            foreach (var id in new[] { "tpl_picture", "tpl_gallery", "tpl_video", "tpl_audio", "tpl_text", "tpl_link", "tpl_social", "tpl_moment" })
+                Assert.True(File.Exists(Path.Combine(output.FullName, id, id + ".prefab")), id);
+            Assert.Contains("\"Vantor.RichWidget.Unit.UnitMovie\"", File.ReadAllText(Path.Combine(output.FullName, "tpl_video", "tpl_video.prefab")));
+        }
+        finally { output.Delete(true); }
     }
 }

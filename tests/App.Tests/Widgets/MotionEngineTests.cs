@@ -1,7 +1,7 @@
-using Engine.Core;
-using App.Editor;
-using Telwick.Motion;
 using App.Backend;
+using App.Editor;
+using Engine.Core;
+using Telwick.Motion;
 using Vantor.Widgets;
 
 namespace App.Tests.Widgets;

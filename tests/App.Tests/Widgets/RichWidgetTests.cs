@@ -1,10 +1,9 @@
 using System.Numerics;
+using App.Backend;
+using App.Widgets;
 using Engine.Core;
 using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
-using Vantor.Widgets;
-using App.Backend;
-using App.Widgets;
 
 namespace App.Tests.Widgets;
 

@@ -1,5 +1,4 @@
 using Engine.Core;
-using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
 using Vantor.Widgets;
 

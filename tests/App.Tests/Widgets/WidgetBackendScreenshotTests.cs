@@ -1,6 +1,10 @@
+using App.Backend;
+using App.Scan;
 using App.Shell;
+using App.Startup;
 using App.Tests.Backend;
 using App.Tests.Scan;
+using App.Widgets;
 using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.Raylib;
@@ -10,10 +14,6 @@ using Vantor.AssetBundleSystem;
 using Vantor.Network;
 using Vantor.Widgets;
 using Xunit.Abstractions;
-using App.Backend;
-using App.Scan;
-using App.Startup;
-using App.Widgets;
 
 namespace App.Tests.Widgets;
 

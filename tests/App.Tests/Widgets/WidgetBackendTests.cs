@@ -1,16 +1,16 @@
+using App.Backend;
+using App.Scan;
 using App.Shell;
+using App.Startup;
 using App.Tests.Backend;
 using App.Tests.Scan;
+using App.Widgets;
 using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.Tracking;
 using Vantor.AssetBundleSystem;
 using Vantor.RichWidget.Unit;
 using Vantor.Widgets;
-using App.Backend;
-using App.Scan;
-using App.Startup;
-using App.Widgets;
 
 namespace App.Tests.Widgets;
 

@@ -1,16 +1,15 @@
 using System.Collections;
 using System.Numerics;
+using App.Backend;
 using App.Shell;
+using App.Widgets;
 using Engine.Assets;
 using Engine.Core;
 using Vantor.AssetBundleSystem;
 using Vantor.Network;
 using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
-using Vantor.Utility;
 using Vantor.Widgets;
-using App.Backend;
-using App.Widgets;
 
 namespace App.Tests.Widgets;
 

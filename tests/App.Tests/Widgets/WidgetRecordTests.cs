@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Text.Json;
+using App.Backend;
 using Vantor.Network;
 using Vantor.Utility;
-using App.Backend;
 
 namespace App.Tests.Widgets;
 

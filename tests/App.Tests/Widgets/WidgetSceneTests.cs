@@ -1,10 +1,9 @@
 using System.Numerics;
+using App.Widgets;
 using Engine.Core;
 using Vantor.AssetBundleSystem;
-using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
 using Vantor.Widgets;
-using App.Widgets;
 
 namespace App.Tests.Widgets;
 

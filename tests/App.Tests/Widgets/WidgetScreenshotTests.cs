@@ -1,4 +1,7 @@
 using System.Numerics;
+using App.Backend;
+using App.Media;
+using App.Widgets;
 using Engine.Assets;
 using Engine.Assets.Bundles;
 using Engine.Core;
@@ -13,10 +16,6 @@ using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
 using Vantor.Widgets;
 using Xunit.Abstractions;
-using App.Backend;
-using App.Media;
-using Vantor.AssetBundleSystem;
-using App.Widgets;
 
 namespace App.Tests.Widgets;
 

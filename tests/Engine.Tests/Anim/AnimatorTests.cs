@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Anim;
 using Engine.Assets;
 using Engine.Core;
-using Engine.Tween;
 
 namespace Engine.Tests.Anim;
 

@@ -11,8 +11,8 @@ public class ImageCodecTests
     {
         var t = new Texture(8, 6);
         for (int y = 0; y < 6; y++)
-        for (int x = 0; x < 8; x++)
-            t.SetPixel(x, y, y < 3 ? (x < 4 ? Color.Red : Color.Green) : (x < 4 ? Color.Blue : Color.White));
+            for (int x = 0; x < 8; x++)
+                t.SetPixel(x, y, y < 3 ? (x < 4 ? Color.Red : Color.Green) : (x < 4 ? Color.Blue : Color.White));
         t.Apply();
         return t;
     }
@@ -48,8 +48,8 @@ public class ImageCodecTests
         using var noise = new Texture(64, 64);
         var rnd = new Random(3);
         for (int y = 0; y < 64; y++)
-        for (int x = 0; x < 64; x++)
-            noise.SetPixel(x, y, new Color((float)rnd.NextDouble(), (float)rnd.NextDouble(), (float)rnd.NextDouble()));
+            for (int x = 0; x < 64; x++)
+                noise.SetPixel(x, y, new Color((float)rnd.NextDouble(), (float)rnd.NextDouble(), (float)rnd.NextDouble()));
 
         var png = noise.EncodeToPng();
         var low = noise.EncodeToJpg(10);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text;
-using Engine.Assets;
 using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.Diagnostics;

@@ -12,8 +12,8 @@ public class ScreenCaptureTests
     {
         var t = new Texture(w, h);
         for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
-            t.SetPixel(x, y, Color.FromBytes((byte)x, (byte)y, 0));
+            for (int x = 0; x < w; x++)
+                t.SetPixel(x, y, Color.FromBytes((byte)x, (byte)y, 0));
         return t;
     }
 

@@ -1,6 +1,6 @@
-using Engine.UI;
 using System.Text.Json;
 using Engine.Native;
+using Engine.UI;
 
 namespace Engine.Tests.Native;
 

@@ -1,4 +1,3 @@
-using System.Text;
 using Engine.Core;
 using Engine.Net;
 

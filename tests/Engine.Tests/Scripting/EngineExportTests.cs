@@ -7,7 +7,6 @@ using Engine.Scripting;
 using Engine.Tween;
 using Engine.UI;
 using Engine.World;
-using Color = Engine.Core.Color;
 
 namespace Engine.Tests.Scripting;
 

@@ -2,9 +2,9 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Raylib;
 using Engine.Tracking;
+using Engine.UI;
 using Engine.World;
 using SkiaSharp;
-using Engine.UI;
 
 namespace Engine.Tests.Tracking;
 

@@ -75,7 +75,7 @@ public class EaseFunctionsTests
     public static TheoryData<Ease, float> Samples()
     {
         var data = new TheoryData<Ease, float>();
-        foreach (Ease e in Enum.GetValues<Ease>())
+        foreach (var e in Enum.GetValues<Ease>())
             foreach (var t in new[] { 0.1f, 0.25f, 0.4f, 0.5f, 0.6f, 0.75f, 0.9f })
                 data.Add(e, t);
         return data;
@@ -84,7 +84,7 @@ public class EaseFunctionsTests
     public static TheoryData<Ease> AllCurves()
     {
         var data = new TheoryData<Ease>();
-        foreach (Ease e in Enum.GetValues<Ease>()) data.Add(e);
+        foreach (var e in Enum.GetValues<Ease>()) data.Add(e);
         return data;
     }
 

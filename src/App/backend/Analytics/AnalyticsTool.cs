@@ -1,5 +1,5 @@
-using Engine.Diagnostics;
 using App.Shell;
+using Engine.Diagnostics;
 
 namespace App.Backend;
 

@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using Engine.Net;
-using Vantor.Network;
 
 namespace App.Backend;
 

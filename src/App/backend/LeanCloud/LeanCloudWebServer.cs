@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using App.Backend;
 using Engine.Diagnostics;
 using Engine.Native;
 using Engine.Storage;
-using App.Backend;
 
 namespace Vantor.Network;
 

@@ -1,10 +1,10 @@
 using System.Collections;
 using System.Text;
+using App.Backend;
 using Engine.Diagnostics;
 using Engine.Net;
 using Engine.Storage;
 using Vantor.Utility;
-using App.Backend;
 
 namespace Vantor.Network;
 

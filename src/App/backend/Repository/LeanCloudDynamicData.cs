@@ -1,9 +1,9 @@
 using System.Collections;
+using App.Shell;
 using Engine.Core;
 using Engine.Diagnostics;
 using Vantor.Network;
 using Vantor.Utility;
-using App.Shell;
 
 namespace App.Backend;
 

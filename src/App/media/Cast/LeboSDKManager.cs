@@ -1,10 +1,10 @@
+using App.Shell;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Native;
 using Engine.Storage;
 using Vantor.MessageBox;
 using Vantor.Utility;
-using App.Shell;
 
 namespace App.Media;
 

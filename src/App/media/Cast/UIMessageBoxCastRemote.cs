@@ -1,7 +1,7 @@
+using App.Media;
 using Engine.Core;
 using Engine.UI;
 using Vantor.Utility;
-using App.Media;
 
 namespace Vantor.MessageBox;
 

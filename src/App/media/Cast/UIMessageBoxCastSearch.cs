@@ -1,9 +1,7 @@
-using App.Shell;
+using App.Media;
 using Engine.Core;
 using Engine.Diagnostics;
-using Engine.UI;
 using Vantor.Utility;
-using App.Media;
 
 namespace Vantor.MessageBox;
 

@@ -1,7 +1,7 @@
+using App.Shell;
 using Engine.Assets;
 using Engine.Core;
 using Vantor.Utility;
-using App.Shell;
 
 namespace App.Media;
 

@@ -1,8 +1,8 @@
+using App.Shell;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Media;
 using Engine.Tween;
-using App.Shell;
 
 namespace App.Media;
 

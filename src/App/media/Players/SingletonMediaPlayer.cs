@@ -1,6 +1,6 @@
+using App.Shell;
 using Engine.Core;
 using Engine.Media;
-using App.Shell;
 
 namespace App.Media;
 

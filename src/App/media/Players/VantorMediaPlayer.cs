@@ -1,10 +1,10 @@
+using App.Backend;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Media;
 using Engine.UI;
 using Vantor.Utility;
-using App.Backend;
 
 namespace App.Media;
 

@@ -95,8 +95,8 @@ public class WaveformImageEffect : Component
         int segments = list.Count - 1;
         var t = new Texture(segments * StripSegment, 1) { Name = "_MusicVisual" };
         for (int k = 0; k < segments; k++)
-        for (int j = 0; j < StripSegment; j++)
-            t.SetPixel(k * StripSegment + j, 0, Color.Lerp(list[k], list[k + 1], j / (float)StripSegment));
+            for (int j = 0; j < StripSegment; j++)
+                t.SetPixel(k * StripSegment + j, 0, Color.Lerp(list[k], list[k + 1], j / (float)StripSegment));
         t.Apply();
         return t;
     }

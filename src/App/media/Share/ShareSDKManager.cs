@@ -1,4 +1,6 @@
 using System.Globalization;
+using App.Backend;
+using App.Shell;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Native;
@@ -6,8 +8,6 @@ using Engine.Storage;
 using Engine.UI;
 using Vantor.Network;
 using Vantor.Utility;
-using App.Backend;
-using App.Shell;
 
 namespace App.Media;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
-using System.Text;
 using System.Text.RegularExpressions;
+using App.Media;
 using App.Shell;
 using Engine.Core;
 using Engine.Diagnostics;
@@ -9,7 +9,6 @@ using Engine.Net;
 using Engine.UI;
 using Vantor.Network;
 using Vantor.Utility;
-using App.Media;
 
 namespace Vantor.MessageBox;
 

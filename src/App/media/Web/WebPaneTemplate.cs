@@ -1,4 +1,3 @@
-using System.Numerics;
 using App.Shell;
 using Engine.Core;
 using Engine.Native;
@@ -18,58 +17,47 @@ internal static class WebPaneTemplate
     {
         var (root, box) = DialogKit.Root<UIMessageBoxWidgetsWebPane>(UIMessageBoxName.UIMessageBoxWidgetsWebPane, AnimationType.Fade);
         var page = UiFactory.Panel(root, "Page", AppLook.Surface);
-        page.RectTransform.Stretch();
+        page.RectTransform.Fill();
         box._blockArea = page.RectTransform;
 
         var header = UiFactory.Panel(root, "Header", AppLook.Surface);
-        header.RectTransform.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, HeaderHeight));
-        var line = UiFactory.Divider(header.SceneObject);
-        line.RectTransform.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 2));
+        header.RectTransform.DockTop(HeaderHeight);
+        UiFactory.Divider(header.SceneObject);
 
         var back = UiFactory.IconButton(header.SceneObject, "CancelButton", IconShape.ChevronLeft, 64, AppLook.TextPrimary);
-        back.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(128, 128));
+        back.RectTransform.Pin(AnchorPreset.Left, 128, 128, 24);
         box.cancelButton = back;
 
         var strip = UiFactory.CreateObject("TitleStrip", header.SceneObject);
-        ((RectTransform)strip.Transform).Place(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-2 * 176, 0));
+        strip.Rect().Fill(176, 0);
         strip.AddComponent<RectMask2D>();
         var title = DialogKit.Label(strip, "Title", "", 52, AppLook.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Bold);
         title.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        title.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(1080 - 2 * 176, 80));
+        title.RectTransform.Pin(AnchorPreset.Left, 1080 - 2 * 176, 80);
         box.title = title;
 
         var share = UiFactory.Button(header.SceneObject, "ShareButton", DialogKit.Text("share", "分享"), ButtonStyle.Text);
-        share.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(152, 112));
+        share.RectTransform.Pin(AnchorPreset.Right, 152, 112, 16);
         share.OnClick.AddListener(box.ClickShareButton);
         box.shareButtonObj = share.SceneObject;
 
         var host = DialogKit.Label(root, "HostLine", "", AppLook.SmallSize - 4, AppLook.TextSecondary, TextAnchor.MiddleCenter);
-        host.RectTransform.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -HeaderHeight - 8), new Vector2(-96, HostLineHeight));
+        host.RectTransform.DockTop(HostLineHeight, HeaderHeight + 8, 48);
         box.urlText = host;
 
         var paneObj = UiFactory.CreateObject("WebPane", root);
-        var pane = (RectTransform)paneObj.Transform;
-        pane.Place(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0, -(HeaderHeight + HostLineHeight + 16) / 2),
-            new Vector2(0, -(HeaderHeight + HostLineHeight + 16)));
+        var pane = paneObj.Rect().Fill(0, HeaderHeight + HostLineHeight + 16, 0, 0);
         box.webPaneRect = pane;
-        var scroll = UiFactory.ScrollView(paneObj, "Scroll", vertical: true, spacing: 24);
-        scroll.RectTransform.Stretch(56, 24, 56, 8);
+        var scroll = UiLayout.RowList(paneObj, "Scroll", 24, new RectOffset(left: 0, right: 0, top: 16, bottom: 200));
+        scroll.RectTransform.Fill(56, 8, 56, 24);
         var content = scroll.Content!;
-        var group = content.GetComponent<VerticalLayoutGroup>()!;
-        group.Padding = new RectOffset(0, 0, 16, 200);
-        group.ChildControlWidth = true;
-        group.ChildForceExpandWidth = true;
         var body = DialogKit.Label(content.SceneObject, "Body", "", AppLook.BodySize, AppLook.TextPrimary, TextAnchor.UpperLeft);
         body.LineSpacing = 1.3f;
         var linkList = UiFactory.CreateObject("Links", content.SceneObject);
-        var linkGroup = linkList.AddComponent<VerticalLayoutGroup>();
-        linkGroup.ChildControlHeight = true;
-        linkGroup.ChildForceExpandHeight = false;
-        linkGroup.ChildControlWidth = true;
-        linkGroup.Spacing = 8;
+        linkList.VStack(8);
 
         var confirm = DialogKit.Pill(root, "ConfirmButton", DialogKit.Text("ok", "确定"), ButtonStyle.Primary);
-        confirm.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 64), new Vector2(1080 - 2 * AppLook.Padding, AppLook.ButtonHeight));
+        confirm.RectTransform.DockBottom(AppLook.ButtonHeight, 64, AppLook.Padding);
         box.confirmButton = confirm;
 
         BuildShareBar(root, box);
@@ -81,13 +69,13 @@ internal static class WebPaneTemplate
     private static void BuildShareBar(SceneObject root, UIMessageBoxWidgetsWebPane box)
     {
         var bar = UiFactory.CreateObject("Bottom", root);
-        ((RectTransform)bar.Transform).Stretch();
+        bar.Rect().Fill();
         var dim = DialogKit.Backdrop(bar);
         dim.SceneObject.AddComponent<Button>().OnClick.AddListener(box.ClickCancel);
         var sheet = UiFactory.Panel(bar, "Sheet", AppLook.Surface, AppLook.CardRadius);
-        sheet.RectTransform.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 620));
+        sheet.RectTransform.DockBottom(620);
         var caption = DialogKit.Label(sheet.SceneObject, "Caption", DialogKit.Text("share_to", "分享到"), AppLook.BodySize, AppLook.TextSecondary, TextAnchor.MiddleCenter);
-        DialogKit.PlaceTop(caption.RectTransform, 32, 72, 48);
+        caption.RectTransform.DockTop(72, 32, 48);
 
         (string Name, string Label, Color Color, Action Click)[] actions =
         [
@@ -98,20 +86,22 @@ internal static class WebPaneTemplate
             ("Browser", DialogKit.Text("open_in_browser", "浏览器"), Color.FromBytes(0xF5, 0x9E, 0x0B), box.ClickWeb),
             ("Fresh", DialogKit.Text("refresh", "刷新"), AppLook.TextSecondary, box.ClickFresh),
         ];
-        const float edge = 32, cell = (1080f - 2 * edge) / 6;
-        for (int i = 0; i < actions.Length; i++)
+        // The six targets share a row evenly.
+        var row = UiFactory.CreateObject("Actions", sheet.SceneObject);
+        row.Rect().DockTop(220, 128, 32);
+        row.HStack();
+        foreach (var (name, label, color, click) in actions)
         {
-            var (name, label, color, click) = actions[i];
-            var hit = UiFactory.Panel(sheet.SceneObject, name, Color.Clear);
-            hit.RectTransform.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0.5f, 1), new Vector2(edge + cell * (i + 0.5f), -128), new Vector2(cell, 220));
+            var hit = UiFactory.Panel(row, name, Color.Clear);
+            hit.RectTransform.Prefer(width: 0).Flex();
             var dot = UiFactory.Panel(hit.SceneObject, "Icon", color);
             dot.Sprite = UiShapes.Circle(112);
             dot.RaycastTarget = false;
-            dot.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(112, 112));
+            dot.RectTransform.Pin(AnchorPreset.Top, 112, 112);
             var letter = DialogKit.Label(dot.SceneObject, "Letter", label[..1], 44, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
-            letter.RectTransform.Stretch();
+            letter.RectTransform.Fill();
             var text = DialogKit.Label(hit.SceneObject, "Label", label, AppLook.SmallSize - 6, AppLook.TextPrimary, TextAnchor.MiddleCenter);
-            text.RectTransform.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(0, 60));
+            text.RectTransform.DockBottom(60, 16);
             var button = hit.SceneObject.AddComponent<Button>();
             button.TargetGraphic = hit;
             button.OnClick.AddListener(() => click());
@@ -120,17 +110,18 @@ internal static class WebPaneTemplate
                 var mark = UiFactory.Panel(dot.SceneObject, "Gou", Color.FromBytes(0x22, 0xC5, 0x5E));
                 mark.Sprite = UiShapes.Circle(48);
                 mark.RaycastTarget = false;
-                mark.RectTransform.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(-8, -8), new Vector2(48, 48));
+                // The badge's middle sits 8 in from the icon's corner, so it overhangs the circle.
+                mark.RectTransform.Pin(AnchorPreset.TopRight, 48, 48, -16, -16);
                 var check = UiFactory.CreateObject("Check", mark.SceneObject).AddComponent<Image>();
                 check.Sprite = UiShapes.Icon(IconShape.Check, 40, 6);
                 check.RaycastTarget = false;
-                check.RectTransform.Stretch(6, 6, 6, 6);
+                check.RectTransform.Fill(6);
                 box.gou = mark.SceneObject;
                 mark.SceneObject.SetActive(false);
             }
         }
         var cancel = DialogKit.Pill(sheet.SceneObject, "CancelShare", DialogKit.Text("cancel", "取消"), ButtonStyle.Secondary);
-        cancel.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 48), new Vector2(1080 - 2 * AppLook.Padding, AppLook.ButtonHeight));
+        cancel.RectTransform.DockBottom(AppLook.ButtonHeight, 48, AppLook.Padding);
         cancel.OnClick.AddListener(box.ClickCancel);
         box.bottom = bar;
         bar.SetActive(false);
@@ -159,7 +150,7 @@ internal static class WebPaneTemplate
                 var row = UiFactory.Panel(links, "Link", AppLook.SurfaceAlt, 20);
                 row.SceneObject.AddComponent<LayoutElement>().MinHeight = 104;
                 var label = DialogKit.Label(row.SceneObject, "Text", link.Text, AppLook.BodySize - 4, AppLook.Accent, TextAnchor.MiddleLeft);
-                label.RectTransform.Stretch(32, 0, 32, 0);
+                label.RectTransform.Fill(32, 0);
                 var target = link.Url;
                 var button = row.SceneObject.AddComponent<Button>();
                 button.TargetGraphic = row;

@@ -1,4 +1,3 @@
-using App.Shell;
 using Engine.Native;
 using Engine.Storage;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using App.Shell;
 using Engine.Assets;
 using Engine.Core;
 using Engine.UI;
@@ -37,14 +36,14 @@ internal static class DialogKit
     public static Image Backdrop(SceneObject parent, Color? color = null)
     {
         var img = UiFactory.Panel(parent, "Backdrop", color ?? AppLook.Backdrop);
-        img.RectTransform.Stretch();
+        img.RectTransform.Fill();
         return img;
     }
 
     public static Image Card(SceneObject parent, string name, float width, float height)
     {
         var card = UiFactory.Panel(parent, name, AppLook.Surface, AppLook.CardRadius);
-        card.RectTransform.PlaceAt(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, height));
+        card.RectTransform.Pin(AnchorPreset.Center, width, height);
         var shadow = card.SceneObject.AddComponent<Shadow>();
         shadow.EffectColor = AppLook.CardShadow;
         shadow.EffectDistance = new Vector2(0, -6);
@@ -66,26 +65,29 @@ internal static class DialogKit
         var b = UiFactory.Button(parent, name, label, style);
         var text = b.GetComponentInChildren<Text>();
         if (text != null) text.FontSize = AppLook.BodySize;
+        // In a button row the pills share the width evenly.
+        b.RectTransform.Flex();
         return b;
     }
 
-    /// <summary>Places a label at the top of a card, a given distance down, across the card's inner width.</summary>
-    public static void PlaceTop(RectTransform rt, float top, float height, float inset)
-        => rt.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -top), new Vector2(-2 * inset, height));
-
-    /// <summary>Lays out a row of pill buttons at the bottom of a card; hidden buttons give their room to the others.</summary>
-    public static void LayoutButtonRow(float cardWidth, float bottom, params Button?[] buttons)
+    /// <summary>
+    /// Stacks a card's children from the top with side margins; the card grows to fit them, keeping
+    /// <paramref name="bottom"/> below the last (room for a button row docked there).
+    /// </summary>
+    public static VerticalLayoutGroup Column(Image card, float top, float bottom, float inset, float spacing = 0)
     {
-        var shown = buttons.Where(b => b != null && b.SceneObject.ActiveSelf).ToList();
-        if (shown.Count == 0) return;
-        float inner = cardWidth - 2 * AppLook.Padding;
-        float w = (inner - AppLook.ButtonSpacing * (shown.Count - 1)) / shown.Count;
-        for (int i = 0; i < shown.Count; i++)
-        {
-            float x = -inner / 2 + w / 2 + i * (w + AppLook.ButtonSpacing);
-            shown[i]!.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(x, bottom),
-                new Vector2(w, AppLook.ButtonHeight));
-        }
+        var group = card.SceneObject.VStack(spacing, new RectOffset((int)inset, (int)inset, (int)top, (int)bottom));
+        card.SceneObject.FitHeight();
+        return group;
+    }
+
+    /// <summary>A row for pill buttons along the bottom of a card; hidden buttons give their room to the others.</summary>
+    public static SceneObject ButtonRow(Image card, float bottom)
+    {
+        var row = UiFactory.CreateObject("Buttons", card.SceneObject);
+        row.Rect().IgnoreLayout().DockBottom(AppLook.ButtonHeight, bottom, AppLook.Padding);
+        row.HStack(AppLook.ButtonSpacing);
+        return row;
     }
 
     /// <summary>Height of a wrapped text at a width, 0 when the label is hidden.</summary>

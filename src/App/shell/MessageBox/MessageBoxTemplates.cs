@@ -1,5 +1,4 @@
 using System.Numerics;
-using App.Shell;
 using Engine.Assets;
 using Engine.Core;
 using Engine.UI;
@@ -40,13 +39,12 @@ public static class MessageBoxTemplates
     {
         var (root, box) = DialogKit.Root<UIMessageBoxWidgetsNormal>(UIMessageBoxName.UIMessageBoxWidgetsNormal, AnimationType.Fade);
         DialogKit.Backdrop(root);
-        var card = DialogKit.Card(root, "Card", AppLook.DialogWidth, 520);
+        var (card, column, gap) = QuestionCard(root, out box.title, out box.message);
         box._blockArea = card.RectTransform;
-        box.title = DialogKit.Label(card.SceneObject, "Title", "", AppLook.TitleSize, AppLook.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Bold);
-        box.message = DialogKit.Label(card.SceneObject, "Message", "", AppLook.BodySize, AppLook.TextSecondary, TextAnchor.UpperCenter);
-        box.cancelButton = DialogKit.Pill(card.SceneObject, "CancelButton", "", ButtonStyle.Secondary);
-        box.confirmButton = DialogKit.Pill(card.SceneObject, "ConfirmButton", "", ButtonStyle.Primary);
-        box.Relayout = b => LayoutCard(card.RectTransform, b.title, b.message, b.cancelButton, b.confirmButton);
+        var row = DialogKit.ButtonRow(card, 56);
+        box.cancelButton = DialogKit.Pill(row, "CancelButton", "", ButtonStyle.Secondary);
+        box.confirmButton = DialogKit.Pill(row, "ConfirmButton", "", ButtonStyle.Primary);
+        box.Relayout = b => LayoutCard(card.RectTransform, column, gap, b.title, b.message, b.cancelButton, b.confirmButton);
         return root;
     }
 
@@ -54,30 +52,36 @@ public static class MessageBoxTemplates
     {
         var (root, box) = DialogKit.Root<UIMessageBoxNormal>(UIMessageBoxName.UIMessageBoxNormal, AnimationType.Fade);
         DialogKit.Backdrop(root);
-        var card = DialogKit.Card(root, "Card", AppLook.DialogWidth, 520);
+        var (card, column, gap) = QuestionCard(root, out box.title, out box.message);
         box._blockArea = card.RectTransform;
-        box.title = DialogKit.Label(card.SceneObject, "Title", "", AppLook.TitleSize, AppLook.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Bold);
-        box.message = DialogKit.Label(card.SceneObject, "Message", "", AppLook.BodySize, AppLook.TextSecondary, TextAnchor.UpperCenter);
-        box.cancelButton = DialogKit.Pill(card.SceneObject, "CancelButton", DialogKit.Text("cancel", "取消"), ButtonStyle.Secondary);
-        box.confirmButton = DialogKit.Pill(card.SceneObject, "ConfirmButton", DialogKit.Text("ok", "确定"), ButtonStyle.Primary);
+        var row = DialogKit.ButtonRow(card, 56);
+        box.cancelButton = DialogKit.Pill(row, "CancelButton", DialogKit.Text("cancel", "取消"), ButtonStyle.Secondary);
+        box.confirmButton = DialogKit.Pill(row, "ConfirmButton", DialogKit.Text("ok", "确定"), ButtonStyle.Primary);
         box.closeButton = CloseIcon(card.SceneObject);
-        box.Relayout = b => LayoutCard(card.RectTransform, b.title, b.message, b.cancelButton, b.confirmButton);
+        box.Relayout = b => LayoutCard(card.RectTransform, column, gap, b.title, b.message, b.cancelButton, b.confirmButton);
         return root;
     }
 
-    /// <summary>Sizes a card to its title, message and button row; empty texts take no room.</summary>
-    private static void LayoutCard(RectTransform card, Text? title, Text? message, params Button?[] buttons)
+    /// <summary>A card that stacks a "Title", a gap and a "Message" from the top and grows to fit them.</summary>
+    private static (Image Card, VerticalLayoutGroup Column, SceneObject Gap) QuestionCard(SceneObject root, out Text title, out Text message)
     {
-        float width = AppLook.DialogWidth, textWidth = width - 2 * Inset;
+        var card = DialogKit.Card(root, "Card", AppLook.DialogWidth, 300);
+        card.RectTransform.MinSize(height: 300);
+        var column = DialogKit.Column(card, 80, 80, Inset);
+        title = DialogKit.Label(card.SceneObject, "Title", "", AppLook.TitleSize, AppLook.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Bold);
+        var gap = card.SceneObject.Spacer(32, "Gap").SceneObject;
+        message = DialogKit.Label(card.SceneObject, "Message", "", AppLook.BodySize, AppLook.TextSecondary, TextAnchor.UpperCenter);
+        return (card, column, gap);
+    }
+
+    /// <summary>Fits a card to its title, message and button row; empty texts take no room.</summary>
+    private static void LayoutCard(RectTransform card, VerticalLayoutGroup column, SceneObject gap, Text? title, Text? message,
+        params Button?[] buttons)
+    {
+        float textWidth = AppLook.DialogWidth - 2 * Inset;
         float titleH = DialogKit.Height(title, textWidth);
         float messageH = DialogKit.Height(message, textWidth);
-        bool hasButtons = buttons.Any(b => b != null && b.SceneObject.ActiveSelf);
-        float y = 80;
-        if (title != null && titleH > 0)
-        {
-            DialogKit.PlaceTop(title.RectTransform, y, titleH, Inset);
-            y += titleH + (messageH > 0 ? 32 : 0);
-        }
+        gap.SetActive(titleH > 0 && messageH > 0);
         if (message != null && messageH > 0)
         {
             // A message standing alone reads as the question itself.
@@ -85,23 +89,21 @@ public static class MessageBoxTemplates
             // Short messages centre under the title; longer ones read better from the left edge.
             float line = MathF.Max(1, message.Measure("国").Y);
             message.Alignment = messageH > line * 2.5f ? TextAnchor.UpperLeft : TextAnchor.UpperCenter;
-            DialogKit.PlaceTop(message.RectTransform, y, messageH, Inset);
-            y += messageH;
         }
-        y += hasButtons ? 72 + AppLook.ButtonHeight + 56 : 80;
-        card.SizeDelta = new Vector2(width, MathF.Max(y, 300));
-        DialogKit.LayoutButtonRow(width, 56, buttons);
+        bool hasButtons = buttons.Any(b => b != null && b.SceneObject.ActiveSelf);
+        column.Padding.Bottom = hasButtons ? (int)(72 + AppLook.ButtonHeight + 56) : 80;
+        LayoutRebuilder.ForceRebuildLayoutImmediate(card);
     }
 
     private static Button CloseIcon(SceneObject card)
     {
         var hit = UiFactory.Panel(card, "CloseButton", Color.Clear);
-        hit.RectTransform.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-16, -16), new Vector2(96, 96));
+        hit.RectTransform.IgnoreLayout().Pin(AnchorPreset.TopRight, 96, 96, 16, 16);
         var icon = UiFactory.CreateObject("Icon", hit.SceneObject).AddComponent<Image>();
         icon.Sprite = UiShapes.Icon(IconShape.Close, 56, 5);
         icon.Color = AppLook.TextSecondary;
         icon.RaycastTarget = false;
-        icon.RectTransform.Stretch(20, 20, 20, 20);
+        icon.RectTransform.Fill(20);
         var button = hit.SceneObject.AddComponent<Button>();
         button.TargetGraphic = hit;
         return button;
@@ -114,12 +116,12 @@ public static class MessageBoxTemplates
         group.BlocksRaycasts = false;
         var pill = UiFactory.Panel(root, "Background", AppLook.ToastBackground, 36);
         pill.RaycastTarget = false;
-        pill.RectTransform.PlaceAt(new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(400, 140));
+        pill.RectTransform.Pin(AnchorPreset.Center, 400, 140, 0, -120);
         box._blockArea = pill.RectTransform;
         var icon = UiFactory.CreateObject("Icon", pill.SceneObject).AddComponent<Image>();
         icon.RaycastTarget = false;
         icon.PreserveAspect = true;
-        icon.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -44), new Vector2(112, 112));
+        icon.RectTransform.Pin(AnchorPreset.Top, 112, 112, 0, 44);
         box.image = icon;
         box.message = DialogKit.Label(pill.SceneObject, "Message", "", 42, Color.White, TextAnchor.MiddleCenter);
         box.Relayout = b =>
@@ -134,7 +136,7 @@ public static class MessageBoxTemplates
             float w = MathF.Max(textW + 2 * padX, hasIcon ? 320 : 240);
             float h = textH + 2 * padY + iconH + (hasIcon ? 12 : 0);
             pill.RectTransform.SizeDelta = new Vector2(w, h);
-            text.RectTransform.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, padY), new Vector2(-2 * padX, textH));
+            text.RectTransform.DockBottom(textH, padY, padX);
         };
         return root;
     }
@@ -146,9 +148,9 @@ public static class MessageBoxTemplates
         var card = DialogKit.Card(root, "Card", AppLook.DialogWidth, 440);
         box._blockArea = card.RectTransform;
         box.title = DialogKit.Label(card.SceneObject, "Title", "", AppLook.TitleSize, AppLook.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Bold);
-        DialogKit.PlaceTop(box.title.RectTransform, 80, 80, Inset);
+        box.title.RectTransform.DockTop(80, 80, Inset);
         box.message = DialogKit.Label(card.SceneObject, "Message", "", AppLook.BodySize, AppLook.TextSecondary, TextAnchor.UpperCenter);
-        DialogKit.PlaceTop(box.message.RectTransform, 192, 180, Inset);
+        box.message.RectTransform.DockTop(180, 192, Inset);
         box.closeButton = CloseIcon(card.SceneObject);
         return root;
     }
@@ -158,11 +160,11 @@ public static class MessageBoxTemplates
         var (root, box) = DialogKit.Root<UIMessageBoxLoading>(UIMessageBoxName.UIMessageBoxLoading, AnimationType.Fade);
         DialogKit.Backdrop(root, new Color(0, 0, 0, 0.4f));
         var card = UiFactory.Panel(root, "Card", AppLook.ToastBackground, 40);
-        card.RectTransform.PlaceAt(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 400));
+        card.RectTransform.Pin(AnchorPreset.Center, 520, 400);
         box._blockArea = card.RectTransform;
 
         var spinner = UiFactory.CreateObject("Pressing", card.SceneObject);
-        ((RectTransform)spinner.Transform).PlaceAt(new Vector2(0.5f, 0.5f), new Vector2(0, 48), new Vector2(128, 128));
+        spinner.Rect().Pin(AnchorPreset.Center, 128, 128, 0, 48);
         var ring = spinner.AddComponent<Image>();
         ring.Sprite = DialogKit.Spinner();
         ring.RaycastTarget = false;
@@ -170,15 +172,15 @@ public static class MessageBoxTemplates
         box._pressing = spinner;
 
         var sliderObj = UiFactory.CreateObject("Slider", card.SceneObject);
-        ((RectTransform)sliderObj.Transform).PlaceAt(new Vector2(0.5f, 0.5f), new Vector2(0, -92), new Vector2(400, 14));
+        sliderObj.Rect().Pin(AnchorPreset.Center, 400, 14, 0, -92);
         var track = UiFactory.Panel(sliderObj, "Background", new Color(1, 1, 1, 0.18f), 7);
         track.RaycastTarget = false;
-        track.RectTransform.Stretch();
+        track.RectTransform.Fill();
         var fillArea = UiFactory.CreateObject("Fill Area", sliderObj);
-        ((RectTransform)fillArea.Transform).Stretch();
+        fillArea.Rect().Fill();
         var fill = UiFactory.Panel(fillArea, "Fill", AppLook.Accent, 7);
         fill.RaycastTarget = false;
-        fill.RectTransform.Stretch();
+        fill.RectTransform.Fill();
         var slider = sliderObj.AddComponent<Slider>();
         slider.FillRect = fill.RectTransform;
         slider.Interactable = false;
@@ -186,11 +188,11 @@ public static class MessageBoxTemplates
         slider.MaxValue = 1;
         box._slider = slider;
         box._progressText = DialogKit.Label(sliderObj, "Progress", "0%", 76, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
-        box._progressText.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 170), new Vector2(440, 100));
+        box._progressText.RectTransform.Pin(AnchorPreset.Center, 440, 100, 0, 170);
 
         var label = DialogKit.Label(card.SceneObject, "Label", DialogKit.Text("loading", "加载中"), 40, new Color(1, 1, 1, 0.78f), TextAnchor.MiddleCenter);
         box.Relayout = (_, pressing) =>
-            label.RectTransform.PlaceAt(new Vector2(0.5f, 0.5f), new Vector2(0, pressing ? -100 : -16), new Vector2(440, 60));
+            label.RectTransform.Pin(AnchorPreset.Center, 440, 60, 0, pressing ? -100 : -16);
         return root;
     }
 
@@ -205,15 +207,14 @@ public static class MessageBoxTemplates
         badge.Sprite = DialogKit.CheckBadge();
         badge.Color = Color.FromBytes(0x22, 0xC5, 0x5E);
         badge.RaycastTarget = false;
-        badge.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -72), new Vector2(148, 148));
+        badge.RectTransform.Pin(AnchorPreset.Top, 148, 148, 0, 72);
         var title = DialogKit.Label(card.SceneObject, "Title", DialogKit.Text("upload_success", "上传成功"), AppLook.TitleSize,
             AppLook.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Bold);
-        DialogKit.PlaceTop(title.RectTransform, 252, 80, Inset);
+        title.RectTransform.DockTop(80, 252, Inset);
         var message = DialogKit.Label(card.SceneObject, "Message", DialogKit.Text("upload_success_tip", "内容已保存，重新扫描即可看到"),
             AppLook.BodySize, AppLook.TextSecondary, TextAnchor.UpperCenter);
-        DialogKit.PlaceTop(message.RectTransform, 352, 70, Inset);
-        var ok = DialogKit.Pill(card.SceneObject, "ConfirmButton", DialogKit.Text("ok", "确定"), ButtonStyle.Primary);
-        DialogKit.LayoutButtonRow(800, 56, ok);
+        message.RectTransform.DockTop(70, 352, Inset);
+        var ok = DialogKit.Pill(DialogKit.ButtonRow(card, 56), "ConfirmButton", DialogKit.Text("ok", "确定"), ButtonStyle.Primary);
         ok.OnClick.AddListener(box.Close);
         box.closeButton = ok;
         return root;
@@ -228,14 +229,14 @@ public static class MessageBoxTemplates
         box._blockArea = card.RectTransform;
         var title = DialogKit.Label(card.SceneObject, "Title", DialogKit.Text("guide450_title", "发现更多AR主题包"), AppLook.TitleSize,
             AppLook.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Bold);
-        DialogKit.PlaceTop(title.RectTransform, 80, 80, Inset);
+        title.RectTransform.DockTop(80, 80, Inset);
         var message = DialogKit.Label(card.SceneObject, "Message",
             DialogKit.Text("guide450_message", "主题包里有更多可以扫描的AR内容，带你去看看从哪里找到它们？"),
             AppLook.BodySize, AppLook.TextSecondary, TextAnchor.UpperCenter);
-        DialogKit.PlaceTop(message.RectTransform, 192, 130, Inset);
-        var later = DialogKit.Pill(card.SceneObject, "IgnoreButton", DialogKit.Text("guide450_later", "以后再说"), ButtonStyle.Secondary);
-        var go = DialogKit.Pill(card.SceneObject, "ActiveButton", DialogKit.Text("guide450_go", "去看看"), ButtonStyle.Primary);
-        DialogKit.LayoutButtonRow(AppLook.DialogWidth, 56, later, go);
+        message.RectTransform.DockTop(130, 192, Inset);
+        var row = DialogKit.ButtonRow(card, 56);
+        var later = DialogKit.Pill(row, "IgnoreButton", DialogKit.Text("guide450_later", "以后再说"), ButtonStyle.Secondary);
+        var go = DialogKit.Pill(row, "ActiveButton", DialogKit.Text("guide450_go", "去看看"), ButtonStyle.Primary);
         later.OnClick.AddListener(box.ClickIgnore);
         go.OnClick.AddListener(box.ClickActive);
         return root;
@@ -246,15 +247,14 @@ public static class MessageBoxTemplates
         var (root, box) = DialogKit.Root<UIMessageBoxWidgetsDelete>(UIMessageBoxName.UIMessageBoxWidgetsDelete, AnimationType.Fade);
         DialogKit.Backdrop(root);
         var sheet = UiFactory.CreateObject("Sheet", root);
-        var rt = (RectTransform)sheet.Transform;
-        rt.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(1080 - 64, 312));
+        var rt = sheet.Rect().DockBottom(312, 80, 32);
         box._self = rt;
         var actions = UiFactory.Panel(sheet, "Actions", AppLook.Surface, AppLook.CardRadius);
-        actions.RectTransform.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 140));
+        actions.RectTransform.DockTop(140);
         var delete = SheetButton(actions.SceneObject, "DeleteButton", DialogKit.Text("delete", "删除"), AppLook.Danger, FontStyle.Bold);
         delete.OnClick.AddListener(box.ClickDeleteButton);
         var cancelCard = UiFactory.Panel(sheet, "CancelCard", AppLook.Surface, AppLook.CardRadius);
-        cancelCard.RectTransform.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 140));
+        cancelCard.RectTransform.DockBottom(140);
         var cancel = SheetButton(cancelCard.SceneObject, "CancelButton", DialogKit.Text("cancel", "取消"), AppLook.TextPrimary, FontStyle.Normal);
         cancel.OnClick.AddListener(box.ClickCancelButton);
         return root;
@@ -263,9 +263,9 @@ public static class MessageBoxTemplates
     private static Button SheetButton(SceneObject parent, string name, string label, Color color, FontStyle style)
     {
         var hit = UiFactory.Panel(parent, name, Color.Clear);
-        hit.RectTransform.Stretch();
+        hit.RectTransform.Fill();
         var text = DialogKit.Label(hit.SceneObject, "Text", label, 48, color, TextAnchor.MiddleCenter, style);
-        text.RectTransform.Stretch();
+        text.RectTransform.Fill();
         var button = hit.SceneObject.AddComponent<Button>();
         button.TargetGraphic = hit;
         return button;

@@ -3,7 +3,6 @@ using System.Numerics;
 using Engine.Assets;
 using Engine.Core;
 using Engine.UI;
-using App.Shell;
 
 namespace Vantor.MessageBox;
 
@@ -27,7 +26,7 @@ public class UIMessageBoxWidgetsToast : UIMessageBoxBase
 
     public static UIMessageBoxWidgetsToast? Show(string message, Action? callBack, Texture? texture2D, float duration)
     {
-        Sprite? sprite = texture2D == null
+        var sprite = texture2D == null
             ? null
             : new Sprite(texture2D, new Rect(0, 0, texture2D.Width, texture2D.Height), new Vector2(0.5f, 0.5f));
         return Open(message, callBack, sprite, duration);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using App.Shell;
 using Engine.Assets;
 using Engine.Core;
@@ -60,28 +59,28 @@ public class UIMessageBoxForceUpdate : UIMessageBoxBase
         var badge = UiFactory.Panel(card.SceneObject, "Badge", AppLook.Accent);
         badge.Sprite = UiShapes.Circle(152);
         badge.RaycastTarget = false;
-        badge.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -64), new Vector2(152, 152));
+        badge.RectTransform.Pin(AnchorPreset.Top, 152, 152, 0, 64);
         var arrow = UiFactory.CreateObject("Icon", badge.SceneObject).AddComponent<Image>();
         arrow.Sprite = UiShapes.Icon(IconShape.ChevronUp, 80, 9);
         arrow.RaycastTarget = false;
-        arrow.RectTransform.Stretch(36, 36, 36, 36);
+        arrow.RectTransform.Fill(36);
 
         var title = DialogKit.Label(card.SceneObject, "Title", DialogKit.Text("force_update_title", "发现新版本"), AppLook.TitleSize,
             AppLook.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Bold);
-        DialogKit.PlaceTop(title.RectTransform, 248, 80, inset);
+        title.RectTransform.DockTop(80, 248, inset);
         var note = DialogKit.Label(card.SceneObject, "Hint", DialogKit.Text("force_update_hint", "当前版本已停止使用，请更新后继续"),
             AppLook.SmallSize, AppLook.TextSecondary, TextAnchor.MiddleCenter);
-        DialogKit.PlaceTop(note.RectTransform, 340, 56, inset);
+        note.RectTransform.DockTop(56, 340, inset);
 
         var panel = UiFactory.Panel(card.SceneObject, "ContentPanel", AppLook.SurfaceAlt, 20);
-        panel.RectTransform.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -424), new Vector2(-2 * inset, 320));
+        panel.RectTransform.DockTop(320, 424, inset);
         var scroll = UiFactory.ScrollView(panel.SceneObject, "Scroll");
-        scroll.RectTransform.Stretch(32, 24, 32, 24);
+        scroll.RectTransform.Fill(32, 24);
         box.content = DialogKit.Label(scroll.Content!.SceneObject, "Content", "", AppLook.BodySize - 4, AppLook.TextPrimary, TextAnchor.UpperLeft);
         box.content.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
 
-        box.updateButton = DialogKit.Pill(card.SceneObject, "UpdateButton", DialogKit.Text("force_update_button", "立即更新"), ButtonStyle.Primary);
-        DialogKit.LayoutButtonRow(width, 64, box.updateButton);
+        box.updateButton = DialogKit.Pill(DialogKit.ButtonRow(card, 64), "UpdateButton", DialogKit.Text("force_update_button", "立即更新"),
+            ButtonStyle.Primary);
         box.updateButton.OnClick.AddListener(box.OnClickUpdateButton);
         return root;
     }

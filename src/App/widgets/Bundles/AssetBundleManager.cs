@@ -1,13 +1,12 @@
 using System.Collections;
+using App.Backend;
+using App.Shell;
+using App.Widgets;
 using Engine.Assets;
 using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Net;
-using Vantor.Widgets;
-using App.Backend;
-using App.Shell;
-using App.Widgets;
 
 namespace Vantor.AssetBundleSystem;
 

@@ -1,9 +1,8 @@
 using System.Collections;
+using App.Backend;
 using App.Shell;
 using Vantor.Network;
 using Vantor.Utility;
-using App.Backend;
-using App.Widgets;
 
 namespace App.Widgets;
 

@@ -1,17 +1,14 @@
 using System.Text;
-using Engine.Assets;
+using App.Backend;
+using App.Shell;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Scripting;
 using Engine.Storage;
 using Engine.UI;
 using Vantor.Network;
-using App.Shell;
-using TweenLib = Engine.Tween.Tween;
 using Sequence = Engine.Tween.Sequence;
-using App.Backend;
-using App.Editor;
-using Vantor.RichWidget;
+using TweenLib = Engine.Tween.Tween;
 
 namespace Telwick.Motion;
 

@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using App.Backend;
+using App.Shell;
+using App.Widgets;
 using Engine.Anim;
 using Engine.Assets;
 using Engine.Core;
@@ -11,10 +14,7 @@ using Vantor.Network;
 using Vantor.RichWidget.Unit;
 using Vantor.Utility;
 using Vantor.Widgets;
-using App.Shell;
 using Sequence = Engine.Tween.Sequence;
-using App.Backend;
-using App.Widgets;
 
 namespace Vantor.RichWidget;
 

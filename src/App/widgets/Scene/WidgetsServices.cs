@@ -1,7 +1,7 @@
+using App.Backend;
 using Engine.Assets;
 using Engine.Core;
 using Vantor.MessageBox;
-using App.Backend;
 
 namespace App.Widgets;
 

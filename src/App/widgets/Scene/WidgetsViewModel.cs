@@ -1,9 +1,9 @@
 using System.Collections;
+using App.Shell;
 using Engine.Core;
 using Engine.Diagnostics;
 using Vantor.AssetBundleSystem;
 using Vantor.RichWidget;
-using App.Shell;
 
 namespace Vantor.Widgets;
 

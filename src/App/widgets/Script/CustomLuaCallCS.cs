@@ -1,4 +1,6 @@
 using System.Numerics;
+using App.Backend;
+using App.Widgets;
 using Engine.Anim;
 using Engine.Media;
 using Engine.Scripting;
@@ -6,8 +8,6 @@ using Engine.Tween;
 using Engine.World;
 using Vantor.Utility;
 using Color = Engine.Core.Color;
-using App.Backend;
-using App.Widgets;
 
 namespace Vantor.RichWidget;
 

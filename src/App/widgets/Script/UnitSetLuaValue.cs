@@ -1,8 +1,8 @@
+using App.Widgets;
 using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.UI;
 using Vantor.Widgets;
-using App.Widgets;
 
 namespace Vantor.RichWidget.Unit;
 

@@ -1,9 +1,9 @@
+using App.Widgets;
 using Engine.Assets;
 using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Scripting;
-using App.Widgets;
 
 namespace Vantor.RichWidget;
 

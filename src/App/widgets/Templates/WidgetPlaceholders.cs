@@ -1,4 +1,6 @@
 using System.Numerics;
+using App.Media;
+using App.Shell;
 using Engine.Assets;
 using Engine.Assets.Bundles;
 using Engine.Core;
@@ -6,10 +8,8 @@ using Engine.UI;
 using Vantor.AssetBundleSystem;
 using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
-using Color = Engine.Core.Color;
-using App.Media;
-using App.Shell;
 using Vantor.Widgets;
+using Color = Engine.Core.Color;
 
 namespace App.Widgets;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
+using App.Shell;
 using Engine.Anim;
 using Engine.Core;
 using Engine.UI;
 using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
 using Color = Engine.Core.Color;
-using App.Shell;
 
 namespace App.Widgets;
 
@@ -55,12 +55,7 @@ public sealed class WidgetTemplateKit
         shadow.RectTransform.OffsetMax = new Vector2(4, 0);
         Fill("Background", cardObj, Surface, rounded: 24);
         var bar = Fill("Accent", cardObj, accent, rounded: 6);
-        var barRect = bar.RectTransform;
-        barRect.AnchorMin = new Vector2(0, 1);
-        barRect.AnchorMax = new Vector2(1, 1);
-        barRect.Pivot = new Vector2(0.5f, 1);
-        barRect.SizeDelta = new Vector2(-48, 8);
-        barRect.AnchoredPosition = new Vector2(0, -6);
+        bar.RectTransform.DockTop(8, 6, 24);
     }
 
     /// <summary>A world-space canvas on the object, placed in its parent like any rect (an overlay canvas would have sized it to the screen).</summary>
@@ -91,10 +86,7 @@ public sealed class WidgetTemplateKit
 
     public static Image Fill(string name, SceneObject parent, Color color, bool raycast = false, float rounded = 0)
     {
-        var rt = Rect(name, parent, Vector2.Zero, new Vector2(0.5f, 0.5f));
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.SizeDelta = Vector2.Zero;
+        var rt = Rect(name, parent, Vector2.Zero, new Vector2(0.5f, 0.5f)).Fill();
         var image = rt.SceneObject.AddComponent<Image>();
         image.Color = color;
         image.RaycastTarget = raycast;
@@ -108,10 +100,7 @@ public sealed class WidgetTemplateKit
 
     public static Text Label(string name, SceneObject parent, string text, int size, Color color, TextAnchor align = TextAnchor.MiddleCenter)
     {
-        var rt = Rect(name, parent, Vector2.Zero, new Vector2(0.5f, 0.5f));
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.SizeDelta = Vector2.Zero;
+        var rt = Rect(name, parent, Vector2.Zero, new Vector2(0.5f, 0.5f)).Fill();
         var label = rt.SceneObject.AddComponent<Text>();
         label.Value = text;
         label.FontSize = size;
@@ -124,9 +113,7 @@ public sealed class WidgetTemplateKit
     /// <summary>A unit area inside the card (x, y from the card's bottom left, in design pixels) with its standard views.</summary>
     public Base3DUnit Unit(string type, uint order, float x, float y, float w, float h, string emptyText, string showText, bool canTap = true)
     {
-        var rt = Rect($"{type}_{order}", Card.SceneObject, new Vector2(w, h), Vector2.Zero);
-        rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
-        rt.AnchoredPosition = new Vector2(x, y);
+        var rt = Rect($"{type}_{order}", Card.SceneObject, new Vector2(w, h), Vector2.Zero).Pin(AnchorPreset.BottomLeft, w, h, x, y);
         var unit = rt.SceneObject.AddComponent<Base3DUnit>();
         unit.ForceSetType(type);
         unit.Order = order;
@@ -175,10 +162,7 @@ public sealed class WidgetTemplateKit
 
     private static SceneObject Stretch(string name, SceneObject parent)
     {
-        var rt = Rect(name, parent, Vector2.Zero, new Vector2(0.5f, 0.5f));
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.SizeDelta = Vector2.Zero;
+        var rt = Rect(name, parent, Vector2.Zero, new Vector2(0.5f, 0.5f)).Fill();
         return rt.SceneObject;
     }
 }

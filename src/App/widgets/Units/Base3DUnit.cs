@@ -1,12 +1,12 @@
 using System.Collections;
 using System.Text.Json.Nodes;
+using App.Shell;
+using App.Widgets;
 using Engine.Anim;
 using Engine.Core;
 using Engine.UI;
 using Vantor.Network;
 using Vantor.Widgets;
-using App.Shell;
-using App.Widgets;
 
 namespace Vantor.RichWidget.Unit;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Engine.Core;
 using App.Shell;
+using Engine.Core;
 using Vantor.Widgets;
 
 namespace Vantor.RichWidget.Unit;

@@ -153,7 +153,7 @@ internal static class BundleValueConverter
             error = "a colour array holds 3 or 4 numbers";
             return false;
         }
-        Type? element = target.IsArray ? target.GetElementType()
+        var element = target.IsArray ? target.GetElementType()
             : target.IsGenericType && target.GetGenericTypeDefinition() == typeof(List<>) ? target.GetGenericArguments()[0] : null;
         if (element == null)
         {
@@ -203,7 +203,7 @@ internal static class BundleValueConverter
                     error = $"{p.Value.GetRawText()} is not a colour";
                     return false;
                 case "vec2" or "vec3" or "vec4" or "quat":
-                    Type want = p.Name switch { "vec2" => typeof(Vector2), "vec3" => typeof(Vector3), "vec4" => typeof(Vector4), _ => typeof(Quaternion) };
+                    var want = p.Name switch { "vec2" => typeof(Vector2), "vec3" => typeof(Vector3), "vec4" => typeof(Vector4), _ => typeof(Quaternion) };
                     if (want != target) { error = $"a {p.Name} cannot go into {target.Name}"; return false; }
                     TryVector(p.Value, target, out value, out error);
                     return error == null;

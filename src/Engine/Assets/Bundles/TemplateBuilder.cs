@@ -50,7 +50,7 @@ internal sealed class TemplateBuilder : ITemplateValueContext
         var name = node.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : parent == null ? _defaultRootName : "SceneObject";
         var where = parent == null ? name : path;
 
-        Transform transform = new Transform();
+        var transform = new Transform();
         JsonElement transformFields = default;
         if (node.TryGetProperty("transform", out var tj) && tj.ValueKind != JsonValueKind.Null)
         {

@@ -1,6 +1,6 @@
+using App.Media;
 using Engine.Core;
 using Engine.UI;
-using App.Media;
 
 namespace App.Tests.Media.Players;
 

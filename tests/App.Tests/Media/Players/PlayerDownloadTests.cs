@@ -1,11 +1,10 @@
+using App.Backend;
+using App.Media;
 using App.Tests.Backend;
 using Engine.Assets;
 using Engine.Core;
-using Engine.Media;
 using Engine.UI;
 using Microsoft.AspNetCore.Http;
-using App.Backend;
-using App.Media;
 
 namespace App.Tests.Media.Players;
 

@@ -1,8 +1,8 @@
 using System.Diagnostics;
+using App.Media;
 using Engine.Assets;
 using Engine.Core;
 using Engine.UI;
-using App.Media;
 
 namespace App.Tests.Media.Players;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
+using App.Media;
 using Engine.Core;
 using Engine.Raylib;
 using Engine.UI;
 using SkiaSharp;
 using Xunit.Abstractions;
-using App.Media;
 
 namespace App.Tests.Media.Players;
 

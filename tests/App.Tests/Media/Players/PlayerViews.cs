@@ -1,7 +1,7 @@
 using System.Numerics;
+using App.Media;
 using Engine.Core;
 using Engine.UI;
-using App.Media;
 
 namespace App.Tests.Media.Players;
 

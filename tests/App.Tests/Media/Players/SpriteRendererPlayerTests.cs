@@ -1,9 +1,9 @@
 using System.Numerics;
+using App.Media;
 using Engine.Core;
 using Engine.UI;
 using Engine.World;
 using Fit = App.Media.VantorSpriteRendererPlayer.RatioFitter;
-using App.Media;
 
 namespace App.Tests.Media.Players;
 

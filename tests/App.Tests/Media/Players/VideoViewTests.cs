@@ -1,6 +1,6 @@
+using App.Media;
 using Engine.Core;
 using Engine.Media;
-using App.Media;
 
 namespace App.Tests.Media.Players;
 

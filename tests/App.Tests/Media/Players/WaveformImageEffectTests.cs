@@ -1,7 +1,7 @@
+using App.Media;
 using Engine.Core;
 using Engine.Media;
 using Engine.World;
-using App.Media;
 
 namespace App.Tests.Media.Players;
 

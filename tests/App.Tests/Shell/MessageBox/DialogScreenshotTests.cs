@@ -6,7 +6,6 @@ using Engine.UI;
 using SkiaSharp;
 using Vantor.MessageBox;
 using Xunit.Abstractions;
-using Vantor.Utility;
 
 namespace App.Tests.Shell.MessageBox;
 
@@ -15,7 +14,7 @@ public class DialogScreenshotTests
     private readonly ITestOutputHelper _out;
     public DialogScreenshotTests(ITestOutputHelper output) => _out = output;
 
-    private static readonly string[] Cases = ["confirm", "confirm-single", "toast", "toast-icon", "loading", "busy", "delete", "upload", "prompt450", "letterbox"];
+    private static readonly string[] Cases = ["confirm", "confirm-single", "toast", "toast-icon", "loading", "busy", "delete", "upload", "prompt450", "scanner", "webpage", "webpage-share", "letterbox"];
 
     // One window for all cases: a second window in the same process is not supported by the backend.
     [Fact]
@@ -104,6 +103,15 @@ public class DialogScreenshotTests
                 break;
             case "prompt450":
                 UIMessageBox450.Show(null, null);
+                break;
+            case "scanner":
+                UIMessageBoxScanner.Show(false, null, 0, null);
+                break;
+            case "webpage":
+                UIMessageBoxWidgetsWebPane.Show("使用帮助", "not a url", null, BoxButtonType.Confirm);
+                break;
+            case "webpage-share":
+                UIMessageBoxWidgetsWebPane.Show("使用帮助", "not a url", null)!.ClickShareButton();
                 break;
             case "letterbox":
                 // A landscape window: the portrait-locked app keeps its portrait layout in a column.

@@ -1,6 +1,5 @@
 using System.Numerics;
 using App.Shell;
-using Engine.Core;
 using Engine.UI;
 using Vantor.MessageBox;
 using Vantor.Utility;

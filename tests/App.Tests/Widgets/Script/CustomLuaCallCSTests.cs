@@ -1,10 +1,10 @@
+using App.Backend;
 using App.Shell;
 using App.Tests.Shell;
 using Engine.Core;
 using Engine.Scripting;
 using Vantor.RichWidget;
 using Vantor.Utility;
-using App.Backend;
 
 namespace App.Tests.Widgets.Script;
 

@@ -1,8 +1,8 @@
+using App.Widgets;
 using Engine.Core;
 using Engine.UI;
 using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
-using App.Widgets;
 
 namespace App.Tests.Widgets.Script;
 

@@ -1,8 +1,8 @@
+using App.Widgets;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Scripting;
 using Vantor.RichWidget;
-using App.Widgets;
 
 namespace App.Tests.Widgets.Script;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
-using App.Tests.Shell;
 using System.Text;
+using App.Tests.Shell;
+using App.Widgets;
 using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.Diagnostics;
@@ -8,7 +9,6 @@ using Engine.Scripting;
 using Engine.Security;
 using Engine.UI;
 using Vantor.RichWidget;
-using App.Widgets;
 
 namespace App.Tests.Widgets.Script;
 

@@ -1,14 +1,13 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Engine.Anim;
+using App.Units;
+using App.Widgets;
 using Engine.Assets;
 using Engine.Core;
 using Engine.UI;
 using SkiaSharp;
 using Vantor.RichWidget;
-using Vantor.RichWidget.Unit;
-using Vantor.Widgets;
 using Color = Engine.Core.Color;
 
 namespace WidgetTemplates;
@@ -48,7 +47,8 @@ public static class Program
         var outRoot = Path.GetFullPath(args[0]);
         using var host = EngineHost.Create();
         WidgetPlaceholders.Register();
-        var names = WidgetPlaceholders.ComponentTypes.ToDictionary(t => t.Type, t => t.Name);
+        UnitTemplates.Register();
+        var names = WidgetPlaceholders.ComponentTypes.Concat(UnitTemplates.ComponentTypes).ToDictionary(t => t.Type, t => t.Name);
 
         foreach (var (id, build) in Templates())
         {
