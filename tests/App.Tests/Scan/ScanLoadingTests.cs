@@ -106,7 +106,7 @@ public class ScanLoadingTests
         Assert.Single(fx.Engine.Desk.Pages, p => p.Name == "p2-page");
         fx.Controller.BeginScan();
         fx.Host.StepFrames(10);
-        Assert.Empty(fx.Engine.Observers.Where(o => o.TargetStatus.Status == Engine.Tracking.Status.TRACKED));
+        Assert.DoesNotContain(fx.Engine.Observers, o => o.TargetStatus.Status == Engine.Tracking.Status.TRACKED);
         card.Press();
         Assert.Empty(fx.Engine.Desk.Pages);
     }
