@@ -23,7 +23,6 @@ public static class ScanScene
         camera.NearClipPlane = 0.01f;
         camera.FarClipPlane = 100f;
         cameraObject.AddComponent<ScanColorFilter>();
-        cameraObject.AddComponent<ScanCameraViewport>();
 
         Engine.Tracking.DeskStrip.Create();
         new SceneObject(nameof(WidgetsManager)).AddComponent<WidgetsManager>();

@@ -96,10 +96,6 @@ public class ScreenRotationTests
         host.Wait(0.6f);
         Assert.Equal(608, host.Screen.UiArea!.Value.Width);
         Assert.Equal(ResolutionStyle.Vertical, ScreenRotationEvents.Instance.Style);
-        // The camera's picture keeps to the same column as the controls over it.
-        var camera = Engine.World.Camera.Main!;
-        Assert.Equal(608f / 1920, camera.ViewportRect.Width, 3);
-        Assert.Equal(608f / 1080, camera.Aspect, 2);
     }
 
     public static TheoryData<Vector2, Rect, bool, bool, Vector2, Vector2> SafeAreaCases => new()
