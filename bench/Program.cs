@@ -14,6 +14,8 @@ public static class Program
     public static int Main(string[] args)
     {
         Log.MinimumLevel = LogLevel.Warning;
+        if (args.Length > 0 && args[0] == LoginLoad.Name)
+            return LoginLoad.RunAsync().GetAwaiter().GetResult();
         int[] counts = args.Length > 0 ? args.Select(int.Parse).ToArray() : [1_000, 10_000, 100_000];
         Console.WriteLine($"{"objects",9} {"build ms",9} {"frame ms",9} {"ns/object",10} {"alloc B/frame",14} {"destroy ms",11}");
         foreach (var n in counts)

@@ -82,6 +82,27 @@ public sealed class AccountTests(BackendFixture f)
     }
 
     [Fact]
+    public async Task A_new_login_of_a_device_revokes_its_older_token_and_expired_tokens_are_swept_apart()
+    {
+        var (mobile, uid, first) = await NewUser();
+        var second = (await Api.Login(mobile, "abc12345", "dev-" + mobile))["token"]!.GetValue<string>();
+        var other = (await Api.Login(mobile, "abc12345", "other-" + mobile))["token"]!.GetValue<string>();
+        Envelope.Code(1020, await Api.Get("user/" + uid, first));
+        Envelope.Data(await Api.Get("user/" + uid, second));
+        Envelope.Data(await Api.Get("user/" + uid, other));
+
+        var past = DateTimeOffset.UtcNow.ToUnixTimeSeconds() - 1;
+        f.Server.Db.Write(tx => tx.Exec("UPDATE tokens SET exp=$1 WHERE uid=$2 AND guid=$3", past, uid, "other-" + mobile));
+        await Api.Login("13800000002", "Demo1234", "sweep-check");
+        Assert.Equal(1L, f.Server.Db.Read(tx => tx.Long("SELECT COUNT(*) FROM tokens WHERE exp<=$1", past)));
+        Assert.True(f.Server.SweepExpiredTokens() >= 1);
+        Assert.Equal(0L, f.Server.Db.Read(tx => tx.Long("SELECT COUNT(*) FROM tokens WHERE exp<=$1", past)));
+
+        var plan = f.Server.Db.Read(tx => string.Join(" ", tx.Rows("EXPLAIN QUERY PLAN DELETE FROM tokens WHERE exp<=1").Select(r => r.S("detail"))));
+        Assert.Contains("tokens_exp", plan);
+    }
+
+    [Fact]
     public async Task Sixth_new_device_in_a_day_gives_1030()
     {
         var (mobile, _, _) = await NewUser();
@@ -156,11 +177,12 @@ public sealed class AccountTests(BackendFixture f)
     [Fact]
     public async Task Publishing_versions_is_for_admins_only()
     {
-        var token = await Api.Token();
+        var login = await Api.Login("13800000001", "Demo1234");
+        var token = login["token"]!.GetValue<string>();
         var body = new { app_id = "kvx_android", description = "x", type = "stable", version = "v9.9.9", url = "https://x", important = 2, published_at = DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 10 };
         Envelope.Code(1022, await Api.Post("version/publish", body, token));
         Envelope.Code(1020, await Api.Post("version/app", new { name = "n", app_id = "a", description = "", platform = "" }));
-        var uid = (await Api.Login("13800000001", "Demo1234"))["uid"]!.GetValue<string>();
+        var uid = login["uid"]!.GetValue<string>();
         f.Server.Db.Write(tx => tx.Exec("UPDATE users SET admin=1 WHERE uid=$1", uid));
         try
         {

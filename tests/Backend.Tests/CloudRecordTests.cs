@@ -18,6 +18,34 @@ public sealed class CloudRecordTests(BackendFixture f)
     private static string Where(string json) => Uri.EscapeDataString(json);
 
     [Theory]
+    [InlineData("{\"name\":\"a\",\"name\":\"b\"}", "twice")]
+    [InlineData("{\"$or\":[{\"name\":\"a\",\"name\":\"b\"}]}", "twice")]
+    [InlineData("{\"name\":\"\\ud800\"}", "surrogate")]
+    public async Task A_malformed_where_is_a_400_naming_the_problem(string where, string named)
+    {
+        var (status, body) = await Query($"/1.1/classes/_File?where={Where(where)}");
+        Assert.Equal(HttpStatusCode.BadRequest, status);
+        Assert.Equal(107, body["code"]!.GetValue<int>());
+        Assert.Contains(named, body["error"]!.GetValue<string>());
+    }
+
+    [Theory]
+    [InlineData(0, HttpStatusCode.OK)]
+    [InlineData(-20, HttpStatusCode.Unauthorized)]
+    [InlineData(20, HttpStatusCode.Unauthorized)]
+    [InlineData(-60 * 24 * 365, HttpStatusCode.Unauthorized)]
+    public async Task A_signature_is_good_for_minutes_only(int minutesAgo, HttpStatusCode expected)
+    {
+        var ms = DateTimeOffset.UtcNow.AddMinutes(minutesAgo).ToUnixTimeMilliseconds().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var sign = Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(System.Text.Encoding.UTF8.GetBytes(ms + f.Server.Options.LeanCloudAppKey)));
+        using var req = new HttpRequestMessage(HttpMethod.Get, f.Server.BaseUrl + "/1.1/classes/_File?limit=1");
+        req.Headers.Add("X-LC-Id", f.Server.Options.LeanCloudAppId);
+        req.Headers.Add("X-LC-Sign", sign + "," + ms);
+        using var res = await f.Api.Http.SendAsync(req);
+        Assert.Equal(expected, res.StatusCode);
+    }
+
+    [Theory]
     [InlineData("LinkConfig.txt", "live/LinkConfig.txt")]
     [InlineData("ARControlEffect.lua.txt", "demo/cloud/ARControlEffect.lua.txt")]
     public async Task Newest_file_record_by_name(string name, string path)

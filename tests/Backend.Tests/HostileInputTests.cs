@@ -16,6 +16,9 @@ public sealed class HostileInputTests(BackendFixture f)
         { "POST", "login", "{\"account\":\"13800000001\",\"password\":[\"Demo1234\"]}", 1000 },
         { "POST", "login", "{}", 1100 },
         { "POST", "login", "{\"account\":\"1\",\"account\":\"2\"}", 1001 },
+        { "POST", "login", "{\"account\":{\"a\":1,\"a\":2},\"password\":\"x\"}", 1001 },
+        { "POST", "login", "{\"account\":\"\\ud800\",\"password\":\"x\"}", 1001 },
+        { "POST", "sms/code", "{\"mobile\":\"1380000000\\udc00\",\"type\":\"login\"}", 1001 },
         { "POST", "login", new string('[', 100) + new string(']', 100), 1001 },
         { "POST", "sms/code", "{\"mobile\":null}", 1100 },
         { "POST", "register/mobile", "{\"mobile\":\"13912345678\",\"password\":true,\"code\":\"1\"}", 1000 },
@@ -55,6 +58,31 @@ public sealed class HostileInputTests(BackendFixture f)
     {
         var (_, text) = await Api.SendRaw(HttpMethod.Get, "ar/online?page=1&size=20&sync=sync&type=3", null, key: "wrong-key-123456");
         Envelope.Code(1010, JsonNode.Parse(text)!.AsObject());
+    }
+
+    [Fact]
+    public async Task A_query_over_the_length_limit_is_refused_with_414()
+    {
+        var (status, text) = await Api.SendRaw(HttpMethod.Get, "ar/online?search=" + new string('a', f.Server.Options.MaxQueryLength + 10) + "&page=1", null);
+        Assert.Equal(414, status);
+        Assert.Contains("\"code\":413", text);
+        var (ok, _) = await Api.SendRaw(HttpMethod.Get, "ar/online?search=" + new string('a', 3000) + "&page=1&size=5&type=3", null);
+        Assert.Equal(200, ok);
+    }
+
+    [Fact]
+    public async Task A_truncated_multipart_upload_is_a_client_error()
+    {
+        var token = await Api.Token();
+        using var req = new HttpRequestMessage(HttpMethod.Post, "upload");
+        req.Headers.TryAddWithoutValidation("X-API-Key", f.Server.Options.ApiKey);
+        req.Headers.TryAddWithoutValidation("Authorization", "Bearer " + token);
+        var body = "--xyz\r\nContent-Disposition: form-data; name=\"files[]\"; filename=\"a.jpg\"\r\nContent-Type: image/jpeg\r\n\r\nabcdef";
+        req.Content = new StringContent(body);
+        req.Content.Headers.ContentType = System.Net.Http.Headers.MediaTypeHeaderValue.Parse("multipart/form-data; boundary=xyz");
+        using var res = await Api.Http.SendAsync(req);
+        var reply = JsonNode.Parse(await res.Content.ReadAsStringAsync())!.AsObject();
+        Assert.InRange(reply["code"]!.GetValue<int>(), 1000, 1001);
     }
 
     [Fact]

@@ -32,4 +32,20 @@ public sealed class RawQueryTests
         q = RawQuery.Parse("?page=2&size=20&_t=123", Keys);
         Assert.Equal(("2", "20"), (q["page"], q["size"]));
     }
+
+    [Fact]
+    public void Repeated_keys_fold_into_the_value_before_them_in_one_pass()
+    {
+        var q = RawQuery.Parse("?search=x&page=9&page=8&size=5&page=1", Keys);
+        Assert.Equal("x&page=9&page=8", q["search"]);
+        Assert.Equal("1", q["page"]);
+        Assert.Equal("5", q["size"]);
+
+        // A hostile query of the longest accepted length: every pair repeats a known key.
+        var hostile = "?" + string.Concat(Enumerable.Repeat("page=1&size=2&", 8192 / 14)) + "type=3";
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        q = RawQuery.Parse(hostile, Keys);
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(1), $"took {watch.Elapsed}");
+        Assert.Equal("2", q["size"]);
+    }
 }

@@ -141,6 +141,36 @@ public sealed class ServerTests(BackendFixture f)
     }
 
     [Fact]
+    public async Task Uploaded_files_left_without_a_record_by_a_crash_are_swept_at_start()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "lb-sweep-" + Guid.NewGuid().ToString("N"));
+        var options = new BackendOptions { DataDir = dir, Port = 0, FallbackPort = -1, QuietLog = true, GenerateMedia = false };
+        string kept;
+        var orphan = Path.Combine(dir, "files", "uploads", "0123456789abcdef01234567.jpg");
+        try
+        {
+            await using (var s = await BackendServer.StartAsync(options))
+            {
+                using var api = new ApiClient(s.BaseUrl, s.Options.ApiKey);
+                var reply = await api.Upload(await api.Token(), ("kept.jpg", new byte[300]));
+                kept = Envelope.Data(reply)["list"]![0]!["url"]!.GetValue<string>()[(s.BaseUrl + "/files/").Length..];
+                // What a crash between writing the file and recording it leaves behind.
+                File.WriteAllBytes(orphan, new byte[500]);
+            }
+            await using (var s = await BackendServer.StartAsync(options))
+            {
+                Assert.False(File.Exists(orphan));
+                Assert.True(File.Exists(Path.Combine(dir, "files", kept)));
+                Assert.Equal(0, s.SweepOrphanUploads());
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public async Task Reset_rebuilds_the_same_demo_as_the_build_step()
     {
         var dir = Path.Combine(Path.GetTempPath(), "lb-reset-" + Guid.NewGuid().ToString("N"));

@@ -81,6 +81,77 @@ public sealed class UploadAndFileTests(BackendFixture f)
     }
 
     [Theory]
+    [InlineData("?/")]
+    [InlineData("?|")]
+    [InlineData("?imageView2")]
+    [InlineData("?roundPic")]
+    public async Task Empty_or_incomplete_steps_are_a_400_naming_the_problem(string suffix)
+    {
+        using var res = await Api.Http.GetAsync(Url("demo/museum/pictures/museum_p1_0.jpg") + suffix);
+        Assert.Equal(HttpStatusCode.BadRequest, res.StatusCode);
+        Assert.NotEmpty(await res.Content.ReadAsStringAsync());
+    }
+
+    [Fact]
+    public async Task Unknown_step_parameters_share_one_cached_variant()
+    {
+        var url = Url("demo/museum/pictures/museum_p1_0.jpg");
+        var cache = Path.Combine(f.DataDir, "cache");
+        await Fetch(url + "?imageView2/2/w/77");
+        var before = Directory.GetFiles(cache).Length;
+        foreach (var junk in new[] { "x/1", "y/2", "z/3/zz/4", "w/77" })
+            (await Fetch(url + "?imageView2/2/w/77/" + junk)).Bitmap.Dispose();
+        (await Fetch(url + "?imageView2/2/w/77/junk/1|")).Bitmap.Dispose();
+        Assert.Equal(before, Directory.GetFiles(cache).Length);
+    }
+
+    [Fact]
+    public void The_variant_cache_stays_under_its_cap_and_drops_the_least_recently_used()
+    {
+        var root = Directory.CreateTempSubdirectory("variants-").FullName;
+        try
+        {
+            var cache = new LocalBackend.Storage.VariantCache(root, maxBytes: 3000);
+            Task<(byte[], string)> Make() => Task.FromResult((new byte[1000], "image/png"));
+            foreach (var key in new[] { "a", "b", "c" })
+                cache.GetOrCreateAsync(key, Make).GetAwaiter().GetResult();
+            cache.GetOrCreateAsync("a", () => throw new InvalidOperationException("a is cached")).GetAwaiter().GetResult();
+            cache.GetOrCreateAsync("d", Make).GetAwaiter().GetResult();
+
+            Assert.True(cache.TotalBytes <= 3000);
+            Assert.True(File.Exists(Path.Combine(root, "a")));
+            Assert.True(File.Exists(Path.Combine(root, "d")));
+            Assert.False(File.Exists(Path.Combine(root, "b")));
+            Assert.True(Directory.GetFiles(root).Sum(p => new FileInfo(p).Length) <= 3000 + 100);
+            // A new cache over the same folder knows what is there.
+            Assert.Equal(cache.TotalBytes, new LocalBackend.Storage.VariantCache(root, 3000).TotalBytes);
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
+    [Fact]
+    public async Task Video_frames_run_a_few_at_a_time_and_errors_name_no_server_path()
+    {
+        var url = Url("demo/media/clip.mp4");
+        var replies = await Task.WhenAll(Enumerable.Range(0, 12).Select(async i =>
+        {
+            using var res = await Api.Http.GetAsync(url + $"?vframe/jpg/offset/0.{i + 10}");
+            return res.StatusCode;
+        }));
+        Assert.All(replies, r => Assert.True(r is HttpStatusCode.OK or HttpStatusCode.ServiceUnavailable, r.ToString()));
+        Assert.InRange(f.Server.Frames.PeakRunning, 1, f.Server.Options.VideoFrameJobs);
+
+        using var late = await Api.Http.GetAsync(url + "?vframe/jpg/offset/86000");
+        var text = await late.Content.ReadAsStringAsync();
+        Assert.Equal(HttpStatusCode.BadRequest, late.StatusCode);
+        Assert.DoesNotContain(f.DataDir, text);
+        Assert.DoesNotContain("/", text);
+    }
+
+    [Theory]
     [InlineData("?vframe/jpg/offset/1", 640, 360)]
     [InlineData("?vframe/jpg/offset/1|imageMogr2/thumbnail/320x320", 320, 180)]
     [InlineData("?vframe/jpg/offset/1%7CimageView2/1/w/100/h/100", 100, 100)]

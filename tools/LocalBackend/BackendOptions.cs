@@ -32,11 +32,17 @@ public sealed class BackendOptions
 
     public string LeanCloudAppKey { get; set; } = "localbackend-app-key";
 
+    /// <summary>How far a cloud-record signature's timestamp may be from now, either way.</summary>
+    public TimeSpan CloudSignatureLifetime { get; set; } = TimeSpan.FromMinutes(15);
+
     public string DemoPassword { get; set; } = "Demo1234";
 
     public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromDays(7);
 
     public int MaxJsonBodyBytes { get; set; } = 1024 * 1024;
+
+    /// <summary>Longest query string (after "?") any request may carry.</summary>
+    public int MaxQueryLength { get; set; } = 4096;
 
     public long MaxUploadBytes { get; set; } = 50L * 1024 * 1024;
 
@@ -48,7 +54,26 @@ public sealed class BackendOptions
 
     public TimeSpan SmsInterval { get; set; } = TimeSpan.FromSeconds(60);
 
+    /// <summary>Wrong passwords or SMS codes one number may see within <see cref="GuessWindow"/>.</summary>
+    public int WrongGuessesPerNumber { get; set; } = 5;
+
+    /// <summary>Wrong passwords or SMS codes one client address may send within <see cref="GuessWindow"/>.</summary>
+    public int WrongGuessesPerClient { get; set; } = 50;
+
+    public TimeSpan GuessWindow { get; set; } = TimeSpan.FromMinutes(15);
+
+    /// <summary>Wrong tries after which an SMS code is void.</summary>
+    public int SmsCodeTries { get; set; } = 3;
+
     public string FfmpegPath { get; set; } = "ffmpeg";
+
+    /// <summary>Disk the processed picture and frame variants may take; the least recently used go first.</summary>
+    public long MaxVariantCacheBytes { get; set; } = 256L * 1024 * 1024;
+
+    /// <summary>Video frames cut at the same time; further asks wait in a queue of <see cref="VideoFrameQueue"/>.</summary>
+    public int VideoFrameJobs { get; set; } = 2;
+
+    public int VideoFrameQueue { get; set; } = 32;
 
     /// <summary>Demo video and sound need ffmpeg; tests switch it off to keep generation quick.</summary>
     public bool GenerateMedia { get; set; } = true;

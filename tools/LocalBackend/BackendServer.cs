@@ -15,6 +15,8 @@ public sealed class BackendServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
     private readonly object _logLock = new();
+    private static readonly TimeSpan TokenSweepInterval = TimeSpan.FromMinutes(5);
+    private Timer? _sweeper;
 
     private BackendServer(BackendOptions options, WebApplication app, Db db)
     {
@@ -22,8 +24,11 @@ public sealed class BackendServer : IAsyncDisposable
         _app = app;
         Db = db;
         Files = new FileStore(Path.Combine(options.DataDir, "files"), Path.Combine(options.DataDir, "cache"));
-        Sms = new SmsBox(options.SmsInterval);
-        Cache = new VariantCache(Files.CacheRoot);
+        Sms = new SmsBox(options.SmsInterval, options.SmsCodeTries);
+        ByNumber = new AttemptLimiter(options.WrongGuessesPerNumber, options.GuessWindow);
+        ByClient = new AttemptLimiter(options.WrongGuessesPerClient, options.GuessWindow);
+        Cache = new VariantCache(Files.CacheRoot, options.MaxVariantCacheBytes);
+        Frames = new FramePool(options.VideoFrameJobs, options.VideoFrameQueue);
         var bundles = options.BundlesDir ?? DemoGenerator.FindBundlesDir();
         if (bundles is not null && Directory.Exists(bundles))
             Bundles = new FileStore(bundles, null);
@@ -37,7 +42,14 @@ public sealed class BackendServer : IAsyncDisposable
 
     public SmsBox Sms { get; }
 
+    /// <summary>Wrong login, sign-up and reset guesses per phone number and per client address.</summary>
+    public AttemptLimiter ByNumber { get; }
+
+    public AttemptLimiter ByClient { get; }
+
     public VariantCache Cache { get; }
+
+    public FramePool Frames { get; }
 
     public BackendFaults Faults { get; } = new();
 
@@ -84,8 +96,14 @@ public sealed class BackendServer : IAsyncDisposable
         });
         var app = builder.Build();
         var server = new BackendServer(options, app, new Db(dbPath));
+        server.Db.Write(tx => tx.Exec(Schema.Upkeep));
+        server.SweepExpiredTokens();
+        var orphans = server.SweepOrphanUploads();
+        if (orphans > 0)
+            log($"Removed {orphans} uploaded file(s) left without a record by an earlier stop");
         server.Configure();
         await app.StartAsync();
+        server._sweeper = new Timer(_ => server.SweepExpiredTokens(), null, TokenSweepInterval, TokenSweepInterval);
 
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses
             .Select(a => a.Replace("[::]", options.BindAddress).TrimEnd('/')).ToList();
@@ -105,6 +123,12 @@ public sealed class BackendServer : IAsyncDisposable
             if (Faults.MainPortDown && BaseUrlOf(ctx) == BaseUrl)
             {
                 ctx.Abort();
+                return;
+            }
+            if (ctx.Request.QueryString.Value?.Length > Options.MaxQueryLength + 1)
+            {
+                Log($"{ctx.Request.Path}: query of {ctx.Request.QueryString.Value.Length} characters refused");
+                await ApiRouter.WriteAsync(ctx, ApiRouter.Error(ApiCodes.TooLarge), StatusCodes.Status414RequestUriTooLong);
                 return;
             }
             await next();
@@ -150,8 +174,55 @@ public sealed class BackendServer : IAsyncDisposable
             Console.WriteLine($"{DateTime.Now:HH:mm:ss} {message}");
     }
 
+    /// <summary>Drops expired tokens; kept off the login path, which only adds and replaces.</summary>
+    public int SweepExpiredTokens()
+    {
+        try
+        {
+            var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+            return Db.Write(tx => tx.Exec("DELETE FROM tokens WHERE exp<=$1", now));
+        }
+        catch (Microsoft.Data.Sqlite.SqliteException e)
+        {
+            Log("token sweep failed: " + e.Message);
+            return 0;
+        }
+    }
+
+    /// <summary>
+    /// Deletes uploaded files no record names: an upload is written first and recorded after, so a crash
+    /// between the two leaves the file alone. Run at start, when no upload is under way.
+    /// </summary>
+    public int SweepOrphanUploads()
+    {
+        var folder = Path.Combine(Files.Root, UploadEndpoint.Folder);
+        if (!Directory.Exists(folder))
+            return 0;
+        var known = Db.Read(tx => tx.Rows("SELECT path FROM files WHERE path LIKE $1", UploadEndpoint.Folder + "/%")
+            .Select(r => r.S("path")).ToHashSet(StringComparer.Ordinal));
+        var removed = 0;
+        foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(Files.Root, file).Replace(Path.DirectorySeparatorChar, '/');
+            if (known.Contains(relative))
+                continue;
+            try
+            {
+                File.Delete(file);
+                removed++;
+            }
+            catch (IOException e)
+            {
+                Log($"could not remove {relative}: {e.Message}");
+            }
+        }
+        return removed;
+    }
+
     public async ValueTask DisposeAsync()
     {
+        if (_sweeper is not null)
+            await _sweeper.DisposeAsync();
         await _app.StopAsync();
         await _app.DisposeAsync();
         Db.ClearPool();

@@ -8,13 +8,15 @@ namespace App.Backend;
 
 /// <summary>
 /// The login state: the record of the last successful login and the user-info record. The record is
-/// kept under "userData" in the settings store; the re-login password only in the credential store.
+/// kept under "userData" in the settings store without its token; the token and the re-login password
+/// only in the credential store.
 /// </summary>
 public class UserModel : Singleton<UserModel>
 {
     public const string UserDataKey = "userData";
     public const string AccountKey = "account";
     public const string PasswordEntry = "password";
+    public const string TokenEntry = "token";
 
     public UserLoginResponseData? UserData { get; set; }
     public GetUserInfoResponseData? UserInfo { get; set; }
@@ -25,6 +27,16 @@ public class UserModel : Singleton<UserModel>
     public UserModel()
     {
         UserData = VantorUtility.ToObject<UserLoginResponseData>(AppSettings.Store.GetString(UserDataKey, "{}"));
+        if (UserData == null)
+            return;
+        if (!string.IsNullOrEmpty(UserData.token))
+        {
+            // A record written before the token moved out of the settings file: move it now.
+            if (CredentialStore.Set(TokenEntry, UserData.token))
+                SaveUserData();
+            return;
+        }
+        UserData.token = CredentialStore.Get(TokenEntry) ?? "";
     }
 
     /// <summary>Drops the singleton so the next access reads the settings store again (a new run; tests).</summary>
@@ -85,7 +97,18 @@ public class UserModel : Singleton<UserModel>
 
     public void SaveUserData()
     {
-        AppSettings.Store.SetString(UserDataKey, Authorized ? VantorUtility.ToJson(UserData) : "");
+        if (!Authorized)
+        {
+            AppSettings.Store.SetString(UserDataKey, "");
+            CredentialStore.Delete(TokenEntry);
+            AppSettings.Store.Save();
+            return;
+        }
+        var kept = CredentialStore.Set(TokenEntry, UserData!.token!);
+        var record = VantorUtility.ToObject<UserLoginResponseData>(VantorUtility.ToJson(UserData))!;
+        record.token = "";
+        // Without a working credential store the login lasts this run only; the token is never written in the clear.
+        AppSettings.Store.SetString(UserDataKey, kept ? VantorUtility.ToJson(record) : "");
         AppSettings.Store.Save();
     }
 
@@ -97,6 +120,7 @@ public class UserModel : Singleton<UserModel>
         AppSettings.Store.DeleteKey(AccountKey);
         AppSettings.Store.Save();
         CredentialStore.Delete(PasswordEntry);
+        CredentialStore.Delete(TokenEntry);
     }
 
     public void OnGetUserInfo(GetUserInfoResponseData? record) => UserInfo = record;

@@ -7,7 +7,6 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Native;
 using Engine.Net;
-using SkiaSharp;
 
 namespace Vantor.Utility;
 
@@ -203,9 +202,8 @@ public static partial class VantorUtility
     private static Texture? DecodeTexture(byte[] bytes, string? name)
     {
         if (bytes.Length == 0) return null;
-        using var codec = SKCodec.Create(new MemoryStream(bytes));
-        if (codec == null) return null;
-        var bitmap = SKBitmap.Decode(codec);
+        var bitmap = ImageCodec.DecodeBitmap(bytes, out var refused);
+        if (refused != null) Log.Warn($"'{name}' not decoded: {refused}", "Loader");
         if (bitmap == null) return null;
         return new Texture(bitmap) { Name = Path.GetFileNameWithoutExtension(name ?? "") };
     }

@@ -12,15 +12,18 @@ public static partial class VantorUtility
     private const string UrlPattern = @"^((http|ftp|https)://)(([a-zA-Z0-9\._-]+\.[a-zA-Z]{2,6})|([0-9]{1,3}\.[0-9]{1,3}\.[0-9]{1,3}\.[0-9]{1,3}))(:[0-9]{1,4})*(/[a-zA-Z0-9\&%_\./-~-]*)?";
     private const string UrlPathPattern = @"^((http|ftp|https)://)[^/]+/(.*)$";
 
+    // Scripts pass their own patterns; a backtracking one must not hold the main thread.
+    private static readonly TimeSpan MatchTimeout = TimeSpan.FromMilliseconds(250);
+
     /// <summary>Whether the pattern matches anywhere in the input; false for empty input or a bad pattern.</summary>
     public static bool IsMatch(string pattern, string? input)
     {
         if (string.IsNullOrEmpty(input)) return false;
         try
         {
-            return Regex.IsMatch(input, pattern);
+            return Regex.IsMatch(input, pattern, RegexOptions.None, MatchTimeout);
         }
-        catch (ArgumentException ex)
+        catch (Exception ex) when (ex is ArgumentException or RegexMatchTimeoutException)
         {
             Log.Warn($"Bad pattern '{pattern}': {ex.Message}", "Regex");
             return false;
@@ -33,9 +36,9 @@ public static partial class VantorUtility
         if (input == null) return "";
         try
         {
-            return Regex.Replace(input, pattern, replacement ?? "");
+            return Regex.Replace(input, pattern, replacement ?? "", RegexOptions.None, MatchTimeout);
         }
-        catch (ArgumentException ex)
+        catch (Exception ex) when (ex is ArgumentException or RegexMatchTimeoutException)
         {
             Log.Warn($"Bad pattern '{pattern}': {ex.Message}", "Regex");
             return input;
@@ -47,9 +50,9 @@ public static partial class VantorUtility
         if (input == null) return [];
         try
         {
-            return Regex.Split(input, pattern);
+            return Regex.Split(input, pattern, RegexOptions.None, MatchTimeout);
         }
-        catch (ArgumentException ex)
+        catch (Exception ex) when (ex is ArgumentException or RegexMatchTimeoutException)
         {
             Log.Warn($"Bad pattern '{pattern}': {ex.Message}", "Regex");
             return [input];

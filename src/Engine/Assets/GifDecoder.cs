@@ -29,10 +29,15 @@ public static class GifDecoder
             using var data = SKData.CreateCopy(bytes);
             using var codec = SKCodec.Create(data);
             if (codec == null) return MediaResult<GifImage>.Fail($"GIF: not a picture ({bytes.Length} bytes)", "Gif");
+            if (ImageCodec.CheckPixelCap(codec.Info.Width, codec.Info.Height) is { } refused)
+                return MediaResult<GifImage>.Fail("GIF: " + refused, "Gif");
             var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
             var frameInfos = codec.FrameInfo;
             int count = frameInfos.Length == 0 ? 1 : frameInfos.Length;
             if (firstFrameOnly) count = 1;
+            // All frames together stay within a few pictures' worth of pixels.
+            var framePixels = Math.Max(1L, (long)info.Width * info.Height);
+            count = (int)Math.Min(count, Math.Max(1, 4 * ImageCodec.MaxDecodedPixels / framePixels));
             var rendered = new SKBitmap[count];
             for (int i = 0; i < count; i++)
             {

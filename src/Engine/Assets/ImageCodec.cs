@@ -10,6 +10,9 @@ public static class ImageCodec
 {
     public const int DefaultJpegQuality = 75;
 
+    /// <summary>The most pixels a picture may decode to, as the backend accepts at upload.</summary>
+    public const long MaxDecodedPixels = 40_000_000;
+
     public static ImageFormat DetectFormat(ReadOnlySpan<byte> b)
     {
         if (b.Length >= 8 && b[0] == 0x89 && b[1] == 'P' && b[2] == 'N' && b[3] == 'G') return ImageFormat.Png;
@@ -28,7 +31,9 @@ public static class ImageCodec
         if (bytes == null || bytes.Length == 0) return MediaResult<Texture>.Fail($"Image '{name}': no data", "Image");
         try
         {
-            var bitmap = SKBitmap.Decode(bytes);
+            var bitmap = DecodeBitmap(bytes, out var refused);
+            if (refused != null)
+                return MediaResult<Texture>.Fail($"Image '{name}': {refused}", "Image");
             if (bitmap == null)
                 return MediaResult<Texture>.Fail($"Image '{name}': not a picture that can be decoded ({DetectFormat(bytes)}, {bytes.Length} bytes)", "Image");
             return MediaResult<Texture>.Success(new Texture(bitmap) { Name = name });
@@ -38,6 +43,36 @@ public static class ImageCodec
             return MediaResult<Texture>.Fail($"Image '{name}': {ex.Message}", "Image");
         }
     }
+
+    /// <summary>
+    /// Decodes encoded bytes; the size comes from the header first, so a picture over
+    /// <see cref="MaxDecodedPixels"/> is refused (with the reason) before any pixel memory is taken.
+    /// </summary>
+    public static SKBitmap? DecodeBitmap(byte[] bytes, out string? refused)
+    {
+        refused = null;
+        using var codec = SKCodec.Create(new MemoryStream(bytes));
+        if (codec == null) return null;
+        refused = CheckPixelCap(codec.Info.Width, codec.Info.Height);
+        return refused != null ? null : SKBitmap.Decode(codec);
+    }
+
+    /// <summary>Like <see cref="DecodeBitmap(byte[], out string?)"/> for a file; null when it is missing or no picture.</summary>
+    public static SKBitmap? DecodeBitmapFile(string path, out string? refused)
+    {
+        refused = null;
+        if (!File.Exists(path)) return null;
+        using var codec = SKCodec.Create(path);
+        if (codec == null) return null;
+        refused = CheckPixelCap(codec.Info.Width, codec.Info.Height);
+        return refused != null ? null : SKBitmap.Decode(codec);
+    }
+
+    /// <summary>Null when a picture of that size may be decoded, otherwise why not.</summary>
+    public static string? CheckPixelCap(long width, long height) =>
+        width * height > MaxDecodedPixels
+            ? $"{width}×{height} pixels is over the limit of {MaxDecodedPixels / 1_000_000} megapixels"
+            : null;
 
     public static MediaResult<Texture> LoadFile(string path)
     {

@@ -61,8 +61,8 @@ public sealed class RotatingFileSink : ILogSink, IDisposable
     private void EnsureOpen()
     {
         if (_stream != null) return;
-        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        _stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        Engine.IO.PrivateFiles.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        _stream = new FileStream(FilePath, Engine.IO.PrivateFiles.Options(FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete));
         _length = _stream.Length;
     }
 

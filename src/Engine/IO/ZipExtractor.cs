@@ -8,38 +8,56 @@ public readonly record struct ZipResult(bool Success, int Entries, string? Error
     public static ZipResult Fail(string error) => new(false, 0, error);
 }
 
+/// <summary>Caps on what one archive may unpack to.</summary>
+public sealed record ZipLimits(long MaxTotalBytes = 1L << 30, int MaxEntries = 20_000)
+{
+    public static ZipLimits Default { get; } = new();
+}
+
 /// <summary>
 /// Unpacks a zip into a folder. Every entry is checked before anything is written: a path that
 /// would land outside the folder (../, absolute, a symlink entry, or through a linked folder already
-/// inside the target) refuses the whole archive.
+/// inside the target), a name with control characters, or more entries or bytes than the limits
+/// refuse the whole archive. While writing, the real size and the CRC of every entry are checked;
+/// on any failure the files written so far are removed again.
 /// </summary>
 public static class ZipExtractor
 {
     private const int UnixFileTypeMask = 0xF000;
     private const int UnixSymlink = 0xA000;
+    private const int CopyBufferSize = 128 * 1024;
+
+    private sealed class RefusedException(string message) : Exception(message);
 
     public static ZipResult Extract(string zipPath, string targetFolder,
-        Action<string, int, int>? onEntry = null, Action<bool>? onFinished = null)
+        Action<string, int, int>? onEntry = null, Action<bool>? onFinished = null, ZipLimits? limits = null)
     {
-        var result = ExtractCore(zipPath, targetFolder, onEntry);
+        var result = ExtractCore(zipPath, targetFolder, onEntry, limits ?? ZipLimits.Default);
         if (!result.Success) Log.Error($"unzip of '{zipPath}' failed: {result.Error}", "IO");
         try { onFinished?.Invoke(result.Success); }
         catch (Exception ex) { Log.Exception(ex, "unzip finished callback", "IO"); }
         return result;
     }
 
-    private static ZipResult ExtractCore(string zipPath, string targetFolder, Action<string, int, int>? onEntry)
+    private static ZipResult ExtractCore(string zipPath, string targetFolder, Action<string, int, int>? onEntry, ZipLimits limits)
     {
+        var written = new List<string>();
         try
         {
             using var archive = ZipFile.OpenRead(zipPath);
             var root = Path.GetFullPath(targetFolder);
             var rootWithSep = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
+            if (archive.Entries.Count > limits.MaxEntries)
+                return ZipResult.Fail($"archive has {archive.Entries.Count} entries, more than the limit of {limits.MaxEntries}");
+            if (DeclaredTotal(archive) > limits.MaxTotalBytes)
+                return ZipResult.Fail($"archive unpacks to {DeclaredTotal(archive)} bytes, more than the limit of {limits.MaxTotalBytes}");
             var plan = new List<(ZipArchiveEntry Entry, string Path, bool IsFolder)>();
             foreach (var entry in archive.Entries)
             {
                 var name = entry.FullName.Replace('\\', '/');
                 if (name.Length == 0) continue;
+                if (name.Any(char.IsControl))
+                    return ZipResult.Fail($"entry '{Printable(entry.FullName)}' has a control character in its name");
                 if (((entry.ExternalAttributes >> 16) & UnixFileTypeMask) == UnixSymlink)
                     return ZipResult.Fail($"entry '{entry.FullName}' is a symbolic link");
                 if (Path.IsPathRooted(name) || name.Contains(':'))
@@ -55,6 +73,7 @@ public static class ZipExtractor
 
             Directory.CreateDirectory(root);
             int index = 0;
+            long total = 0;
             foreach (var (entry, full, isFolder) in plan)
             {
                 if (isFolder) Directory.CreateDirectory(full);
@@ -62,18 +81,69 @@ public static class ZipExtractor
                 {
                     Directory.CreateDirectory(Path.GetDirectoryName(full)!);
                     if (File.Exists(full) && new FileInfo(full).LinkTarget != null) File.Delete(full);
-                    entry.ExtractToFile(full, overwrite: true);
+                    written.Add(full);
+                    total += WriteEntry(entry, full, limits.MaxTotalBytes - total);
                 }
                 index++;
                 onEntry?.Invoke(entry.FullName, index, plan.Count);
             }
             return new ZipResult(true, plan.Count, null);
         }
-        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or NotSupportedException
+                                       or ArgumentException or RefusedException)
         {
+            RemoveWritten(written);
             return ZipResult.Fail(ex.Message);
         }
     }
+
+    private static long DeclaredTotal(ZipArchive archive)
+    {
+        long total = 0;
+        foreach (var e in archive.Entries)
+            total += Math.Max(0, e.Length);
+        return total;
+    }
+
+    // Copies one entry, checking its real size against the header and the budget left, then its CRC.
+    private static long WriteEntry(ZipArchiveEntry entry, string path, long budget)
+    {
+        var buffer = new byte[CopyBufferSize];
+        var crc = new Crc32();
+        long size = 0;
+        using (var input = entry.Open())
+        using (var output = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            int n;
+            while ((n = input.Read(buffer, 0, buffer.Length)) > 0)
+            {
+                size += n;
+                if (size > entry.Length)
+                    throw new RefusedException($"entry '{entry.FullName}' unpacks to more than the {entry.Length} bytes it declares");
+                if (size > budget)
+                    throw new RefusedException("archive unpacks to more than the size limit");
+                crc.Append(buffer.AsSpan(0, n));
+                output.Write(buffer, 0, n);
+            }
+        }
+        if (size != entry.Length)
+            throw new RefusedException($"entry '{entry.FullName}' holds {size} bytes, its header says {entry.Length}");
+        if (crc.Value != entry.Crc32)
+            throw new RefusedException($"entry '{entry.FullName}' is damaged (CRC mismatch)");
+        return size;
+    }
+
+    private static void RemoveWritten(List<string> files)
+    {
+        foreach (var f in files)
+        {
+            try { File.Delete(f); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    private static string Printable(string name) =>
+        string.Concat(name.Select(c => char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString()));
 
     private static bool PassesThroughLink(string root, string full)
     {

@@ -100,7 +100,9 @@ public sealed class GalleryPicker(GalleryAlbum album, IGalleryPickerDialog? dial
     {
         try
         {
-            using var decoded = SKBitmap.Decode(path);
+            using var decoded = ImageCodec.DecodeBitmapFile(path, out var refused);
+            if (refused != null)
+                Log.Warn($"'{path}' not loaded: {refused}", "Gallery");
             if (decoded == null)
                 return null;
             var scale = Math.Min(1f, maxSize / (float)Math.Max(decoded.Width, decoded.Height));

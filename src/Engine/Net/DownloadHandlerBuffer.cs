@@ -1,20 +1,48 @@
+using System.Globalization;
+
 namespace Engine.Net;
 
-/// <summary>Keeps the body in memory (texts, JSON, small files).</summary>
-public sealed class DownloadHandlerBuffer : IDownloadHandler
+/// <summary>
+/// Keeps the body in memory (texts, JSON, small files). The buffer grows with the bytes that arrive,
+/// never with what a header announces, and a reply over the cap is refused.
+/// </summary>
+public sealed class DownloadHandlerBuffer(long maxBytes = DownloadHandlerBuffer.DefaultMaxBytes) : IDownloadHandler
 {
+    /// <summary>Pictures, sounds and other files read into memory.</summary>
+    public const long DefaultMaxBytes = 256L * 1024 * 1024;
+
+    /// <summary>Replies of the REST API (JSON).</summary>
+    public const long ApiReplyMaxBytes = 16L * 1024 * 1024;
+
+    private const int MaxInitialCapacity = 1 << 20;
+
     private MemoryStream _buffer = new();
     private byte[]? _data;
+
+    public long MaxBytes { get; } = Math.Min(maxBytes, int.MaxValue);
 
     public bool Begin(WebResponseStart start, out string? error)
     {
         error = null;
-        _buffer = start.ContentLength is > 0 and < int.MaxValue ? new MemoryStream((int)start.ContentLength.Value) : new MemoryStream();
         _data = null;
+        if (start.ContentLength > MaxBytes)
+        {
+            error = TooLarge(start.ContentLength.Value);
+            return false;
+        }
+        _buffer = new MemoryStream((int)Math.Clamp(start.ContentLength ?? 0, 0, MaxInitialCapacity));
         return true;
     }
 
-    public void Receive(ReadOnlySpan<byte> data) => _buffer.Write(data);
+    public void Receive(ReadOnlySpan<byte> data)
+    {
+        if (_buffer.Length + data.Length > MaxBytes)
+            throw new InvalidOperationException(TooLarge(_buffer.Length + data.Length));
+        _buffer.Write(data);
+    }
+
+    private string TooLarge(long bytes) =>
+        string.Create(CultureInfo.InvariantCulture, $"reply of {bytes} bytes is over the limit of {MaxBytes} bytes");
 
     public bool Complete(out string? error)
     {

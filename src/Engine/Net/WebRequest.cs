@@ -55,6 +55,12 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
     /// <summary>Whole-request limit in seconds (connect, headers and body); 0 means none.</summary>
     public float Timeout { get; set; }
 
+    /// <summary>Seconds without any byte arriving (before the headers or within the body) after which the
+    /// request fails; 0 means none. For long downloads, where a whole-request limit cannot be set.</summary>
+    public float InactivityTimeout { get; set; }
+
+    private CancellationTokenSource? _idle;
+
     public bool IsDone => _isDone;
     public WebRequestResult Result { get; private set; } = WebRequestResult.InProgress;
     public bool Succeeded => Result == WebRequestResult.Success;
@@ -159,8 +165,11 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
     private async Task RunAsync(Action? then)
     {
         using var timeout = new CancellationTokenSource();
-        using var linked = CancellationTokenSource.CreateLinkedTokenSource(_abort.Token, timeout.Token);
+        using var idle = new CancellationTokenSource();
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(_abort.Token, timeout.Token, idle.Token);
         if (Timeout > 0) timeout.CancelAfter(TimeSpan.FromSeconds(Timeout));
+        _idle = InactivityTimeout > 0 ? idle : null;
+        StillActive();
         bool begun = false;
         try
         {
@@ -228,6 +237,11 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
         {
             Finish(WebRequestResult.ConnectionError, "Request timeout");
         }
+        catch (OperationCanceledException) when (idle.IsCancellationRequested)
+        {
+            Finish(WebRequestResult.ConnectionError,
+                string.Create(CultureInfo.InvariantCulture, $"Request timeout: no data for {InactivityTimeout:0.#} s"));
+        }
         catch (OperationCanceledException)
         {
             Finish(WebRequestResult.ConnectionError, "Request aborted");
@@ -261,12 +275,19 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
         {
             int n = await body.ReadAsync(buffer, ct).ConfigureAwait(false);
             if (n == 0) break;
+            StillActive();
             sink(buffer.AsMemory(0, n));
             total += n;
             Interlocked.Exchange(ref _downloaded, total);
         }
         if (length is long expected && total < expected)
             throw new IOException(string.Create(CultureInfo.InvariantCulture, $"connection closed after {total} of {expected} bytes"));
+    }
+
+    private void StillActive()
+    {
+        try { _idle?.CancelAfter(TimeSpan.FromSeconds(InactivityTimeout)); }
+        catch (ObjectDisposedException) { }
     }
 
     private void ReadLocalFile(Uri uri, ref bool begun)

@@ -695,4 +695,52 @@ public sealed partial class ScriptInterpreter
         Log.Info(lua.ToString(1, false) ?? "", "Script:" + Name);
         return Ok(lua, 0);
     });
+
+    // (subject, pattern, start, lastEnd, anchored): start and end of the first match plus its captures.
+    // Its steps count against the call's instruction budget.
+    private int PatternFind(IntPtr state) => Guard(state, lua =>
+    {
+        var subject = lua.ToBuffer(1, false) ?? [];
+        var pattern = lua.ToBuffer(2, false) ?? [];
+        var init = (int)Math.Clamp(lua.ToInteger(3), 0, subject.Length + 1L);
+        var lastEnd = (int)lua.ToInteger(4);
+        var honourAnchor = lua.ToBoolean(5);
+        var matcher = new LuaPatternMatcher(subject, pattern, Math.Max(0, Limits.InstructionsPerCall - _instructions));
+        (int Start, int End)? found;
+        List<(bool IsPosition, int Start, int Length)> captures = [];
+        try
+        {
+            found = matcher.Find(init, lastEnd, honourAnchor);
+            if (found is { } f)
+                for (var i = 0; i < matcher.CaptureCount; i++)
+                    captures.Add(matcher.Capture(i, f.Start, f.End));
+        }
+        catch (LuaPatternMatcher.TooComplexException)
+        {
+            _instructions += matcher.Steps;
+            _abort = Abort.Instructions;
+            LuaNative.lua_sethook(state, LuaNative.ErrorHook, LuaNative.MaskCount, 1);
+            _errorHookSet = true;
+            return Error(lua, "instruction budget exceeded in a pattern");
+        }
+        catch (InvalidOperationException ex)
+        {
+            _instructions += matcher.Steps;
+            return Error(lua, ex.Message);
+        }
+        _instructions += matcher.Steps;
+        if (found is not { } m)
+            return Ok(lua, 0);
+        lua.CheckStack(captures.Count + 4, "captures");
+        lua.PushInteger(m.Start + 1);
+        lua.PushInteger(m.End);
+        foreach (var (isPosition, start, length) in captures)
+        {
+            if (isPosition)
+                lua.PushInteger(start);
+            else
+                lua.PushBuffer(subject.AsSpan(start, length).ToArray());
+        }
+        return Ok(lua, captures.Count + 2);
+    });
 }

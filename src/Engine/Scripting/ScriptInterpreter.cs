@@ -8,6 +8,8 @@ namespace Engine.Scripting;
 
 /// One Lua 5.4 interpreter with a sandbox: only the exported types are reachable, no IO, process,
 /// environment, debug or bytecode; each outermost call has an instruction budget and the heap a cap.
+/// The pattern functions run on a matcher of our own whose steps count against that budget (the C
+/// library's never yields to the hook), and environments see the shared libraries read-only.
 /// All use is on the main thread.
 public sealed partial class ScriptInterpreter : IDisposable
 {
@@ -39,6 +41,7 @@ public sealed partial class ScriptInterpreter : IDisposable
     private readonly Dictionary<(long Function, Type Delegate), WeakReference<Delegate>> _delegates = [];
     private long _nextFunctionId;
     private readonly int _makeTypeRef;
+    private readonly int _newEnvRef;
 
     private long _memoryUsed;
     private long _instructions;
@@ -56,6 +59,9 @@ public sealed partial class ScriptInterpreter : IDisposable
     public Func<string, string?>? ModuleLoader { get; set; }
 
     public long MemoryUsed => _memoryUsed;
+
+    /// Instructions (counted in steps of the hook interval) the last outermost call ran.
+    public long LastCallInstructions { get; private set; }
     internal int LiveObjectCount => _objects.Count;
 
     public ScriptInterpreter(string name, ScriptExports exports, ScriptLimits? limits = null)
@@ -88,7 +94,7 @@ public sealed partial class ScriptInterpreter : IDisposable
         LuaFunction[] natives =
         [
             IndexObject, NewIndexObject, InvokeGroup, IndexStatic, NewIndexStatic, ObjectToString, ObjectsEqual,
-            CollectObject, Arithmetic, Length, LoadModule, Print,
+            CollectObject, Arithmetic, Length, LoadModule, Print, PatternFind,
         ];
         foreach (var f in natives)
         {
@@ -103,7 +109,9 @@ public sealed partial class ScriptInterpreter : IDisposable
         _objMetaRef = _lua.Ref(LuaRegistry.Index);
         _lua.GetField(-1, "maketype");
         _makeTypeRef = _lua.Ref(LuaRegistry.Index);
-        foreach (var global in new[] { "load", "require", "print", "collectgarbage", "setmetatable" })
+        _lua.GetField(-1, "newenv");
+        _newEnvRef = _lua.Ref(LuaRegistry.Index);
+        foreach (var global in new[] { "load", "require", "print", "collectgarbage", "setmetatable", "rawset" })
         {
             _lua.GetField(-1, global);
             _lua.SetGlobal(global);
@@ -264,11 +272,9 @@ public sealed partial class ScriptInterpreter : IDisposable
     public ScriptEnvironment CreateEnvironment(string name)
     {
         ThrowIfDisposed();
-        S.NewTable();
-        S.NewTable();
-        S.PushGlobalTable();
-        S.SetField(-2, "__index");
-        S.SetMetaTable(-2);
+        // Own globals over read-only views of the shared libraries, with load and require bound to it.
+        S.RawGetInteger(LuaRegistry.Index, _newEnvRef);
+        S.Call(0, 1);
         return new ScriptEnvironment(this, S.Ref(LuaRegistry.Index), name);
     }
 
@@ -424,6 +430,8 @@ public sealed partial class ScriptInterpreter : IDisposable
     private ScriptResult ExitCall(ScriptResult result, string what)
     {
         _depth--;
+        if (_depth == 0)
+            LastCallInstructions = _instructions;
         if (_abort == Abort.None)
         {
             if (!result.Ok)

@@ -32,7 +32,7 @@ public static class AppFolders
                 _data ??= Path.GetFullPath(DefaultDataFolder());
                 if (_madeData != _data)
                 {
-                    Directory.CreateDirectory(_data);
+                    Engine.IO.PrivateFiles.CreateDirectory(_data);
                     _madeData = _data;
                 }
                 return _data;
@@ -49,7 +49,7 @@ public static class AppFolders
                 _cache ??= DefaultCacheFolder(PersistentDataPath);
                 if (_madeCache != _cache)
                 {
-                    Directory.CreateDirectory(_cache);
+                    Engine.IO.PrivateFiles.CreateDirectory(_cache);
                     _madeCache = _cache;
                 }
                 return _cache;

@@ -118,7 +118,9 @@ public sealed class SettingsFile
     private static void WriteReplacing(string path, byte[] bytes)
     {
         var temp = path + ".tmp";
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        // A leftover would keep its own (perhaps wider) mode.
+        if (File.Exists(temp)) File.Delete(temp);
+        using (var fs = new FileStream(temp, Engine.IO.PrivateFiles.Options(FileMode.Create, FileAccess.Write, FileShare.None)))
         {
             fs.Write(bytes);
             fs.Flush(flushToDisk: true);
@@ -192,15 +194,16 @@ public sealed class SettingsFile
             foreach (var p in all.EnumerateObject())
             {
                 if (p.Value.ValueKind != JsonValueKind.Object) return false;
-                if (p.Value.TryGetProperty("int", out var i) && i.TryGetInt32(out var iv)) values[p.Name] = (Kind.Int, iv);
+                if (p.Value.TryGetProperty("int", out var i) && i.ValueKind == JsonValueKind.Number && i.TryGetInt32(out var iv)) values[p.Name] = (Kind.Int, iv);
                 else if (p.Value.TryGetProperty("float", out var f) && ReadFloat(f, out var fv)) values[p.Name] = (Kind.Float, fv);
                 else if (p.Value.TryGetProperty("string", out var s) && s.ValueKind == JsonValueKind.String) values[p.Name] = (Kind.String, s.GetString()!);
                 else return false;
             }
             return true;
         }
-        catch (JsonException)
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException)
         {
+            // Any entry of the wrong shape makes the whole file damaged, so the backup is read instead.
             return false;
         }
     }

@@ -145,7 +145,7 @@ public sealed class DeskStrip : Component
         if (_thumbs.TryGetValue(path, out var t)) return t;
         try
         {
-            using var full = SKBitmap.Decode(path);
+            using var full = ImageCodec.DecodeBitmapFile(path, out _);
             if (full == null) return null;
             int w = (int)CardWidth * 2;
             var small = full.Resize(new SKImageInfo(w, Math.Max(1, w * full.Height / full.Width)), new SKSamplingOptions(SKFilterMode.Linear));

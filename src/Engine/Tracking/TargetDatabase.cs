@@ -64,10 +64,13 @@ public sealed class TargetDatabase
             if (root == null || root.Name.LocalName != "TargetDatabase") { error = "not a target database"; return Fail(path, error); }
             var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!;
             var list = new List<TargetDefinition>();
+            var names = new HashSet<string>(StringComparer.Ordinal);
             foreach (var el in root.Elements())
             {
                 var def = ReadTarget(el, folder, out var why);
                 if (def == null) { error = why; return Fail(path, error!); }
+                // Targets are found by name: a second one of the same name would shadow the first.
+                if (!names.Add(def.Name)) { error = $"target name '{def.Name}' appears twice"; return Fail(path, error); }
                 list.Add(def);
             }
             return new TargetDatabase(path, (string?)root.Attribute("name") ?? System.IO.Path.GetFileNameWithoutExtension(path), list);
@@ -109,14 +112,15 @@ public sealed class TargetDatabase
             {
                 var image = Picture(el, folder, out why);
                 if (image == null) return null;
-                if (!TryFloat(el, "sideLength", out var side) || !TryFloat(el, "topDiameter", out var top) || !TryFloat(el, "bottomDiameter", out var bottom) || side <= 0)
-                { why = $"cylinder target '{name}' needs sideLength, topDiameter and bottomDiameter"; return null; }
+                if (!TryFloat(el, "sideLength", out var side) || !TryFloat(el, "topDiameter", out var top) || !TryFloat(el, "bottomDiameter", out var bottom)
+                    || side <= 0 || top < 0 || bottom < 0 || top + bottom <= 0)
+                { why = $"cylinder target '{name}' needs a positive sideLength and diameters that are not negative"; return null; }
                 return new TargetDefinition { Kind = TargetKind.Cylinder, Name = name, SideLength = side, TopDiameter = top, BottomDiameter = bottom, ImagePath = image };
             }
             case "MultiTarget":
             {
-                if (!TryFloat(el, "x", out var x) || !TryFloat(el, "y", out var y) || !TryFloat(el, "z", out var z))
-                { why = $"multi target '{name}' needs x, y and z"; return null; }
+                if (!TryFloat(el, "x", out var x) || !TryFloat(el, "y", out var y) || !TryFloat(el, "z", out var z) || x <= 0 || y <= 0 || z <= 0)
+                { why = $"multi target '{name}' needs a positive x, y and z"; return null; }
                 var parts = new Dictionary<string, string>();
                 foreach (var part in el.Elements("Part"))
                 {
@@ -145,6 +149,7 @@ public sealed class TargetDatabase
         return full;
     }
 
+    // Only finite numbers: NaN and infinities slip through every size comparison.
     private static bool TryFloat(XElement el, string attr, out float value) =>
-        float.TryParse((string?)el.Attribute(attr), NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+        float.TryParse((string?)el.Attribute(attr), NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
 }

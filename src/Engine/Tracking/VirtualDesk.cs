@@ -290,7 +290,8 @@ public sealed class VirtualDesk
         SKBitmap? bmp = null;
         try
         {
-            using var full = SKBitmap.Decode(path);
+            using var full = ImageCodec.DecodeBitmapFile(path, out var refused);
+            if (refused != null) Engine.Diagnostics.Log.Warn($"Desk page picture '{path}' not decoded: {refused}", "Tracking");
             if (full != null)
             {
                 float scale = Math.Min(1f, 1024f / Math.Max(full.Width, full.Height));

@@ -3,7 +3,6 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
 using SharpGLTF.Schema2;
-using SkiaSharp;
 using EMesh = Engine.World.Mesh;
 using Texture = Engine.Assets.Texture;
 
@@ -123,7 +122,7 @@ public static class ModelLoader
                 if (!cache.TryGetValue(key, out var t))
                 {
                     var bytes = tex.PrimaryImage.Content.Content.ToArray();
-                    var bmp = SKBitmap.Decode(bytes);
+                    var bmp = Engine.Assets.ImageCodec.DecodeBitmap(bytes, out _);
                     t = bmp == null ? null : new Texture(bmp) { Name = tex.PrimaryImage.Name ?? "" };
                     cache[key] = t;
                 }

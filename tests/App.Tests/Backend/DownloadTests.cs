@@ -144,6 +144,40 @@ public class DownloadTests
     }
 
     [Fact]
+    public async Task A_stalled_download_fails_after_its_inactivity_timeout_and_says_so_in_the_log()
+    {
+        using var f = new BackendFixture();
+        var sink = new Engine.Diagnostics.MemorySink();
+        Engine.Diagnostics.Log.AddSink(sink);
+        var saved = ResumeBrokenDownload.InactivityTimeoutSeconds;
+        ResumeBrokenDownload.InactivityTimeoutSeconds = 0.5f;
+        try
+        {
+            await using var server = await StubServer.StartAsync();
+            server.Handler = async (_, ctx) =>
+            {
+                ctx.Response.ContentLength = 1000;
+                await ctx.Response.Body.WriteAsync(new byte[800]);
+                await ctx.Response.Body.FlushAsync();
+                await Task.Delay(TimeSpan.FromSeconds(20), ctx.RequestAborted).ContinueWith(_ => { });
+            };
+            var names = new List<string>();
+
+            var d = Fetch(server.Url + "/stall/pack.zip", f.DataFolder, names);
+
+            Assert.False(d.Succeeded);
+            Assert.Empty(names);
+            Assert.Contains("no data", d.Error);
+            Assert.Contains(sink.Entries, e => e.Message.Contains("pack.zip failed") && e.Message.Contains("no data"));
+        }
+        finally
+        {
+            ResumeBrokenDownload.InactivityTimeoutSeconds = saved;
+            Engine.Diagnostics.Log.RemoveSink(sink);
+        }
+    }
+
+    [Fact]
     public async Task A_cut_download_fails_cleanly_and_the_next_one_resumes_it()
     {
         using var f = new BackendFixture();

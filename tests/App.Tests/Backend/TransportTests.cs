@@ -155,6 +155,48 @@ public class TransportTests
         Assert.Equal(3, server.Requests.Count);
     }
 
+    [Theory]
+    [InlineData("500", "500")]
+    [InlineData("empty", "empty reply")]
+    [InlineData("html", "not a JSON envelope")]
+    [InlineData("dead", "Connection refused")]
+    public async Task A_failed_call_logs_why_once_and_its_tries_back_off(string reply, string logged)
+    {
+        using var f = new BackendFixture();
+        var sink = new Engine.Diagnostics.MemorySink();
+        Engine.Diagnostics.Log.AddSink(sink);
+        try
+        {
+            await using var main = await StubServer.StartAsync();
+            await using var fallback = await StubServer.StartAsync();
+            var times = new System.Collections.Concurrent.ConcurrentQueue<float>();
+            Func<WireRequest, Microsoft.AspNetCore.Http.HttpContext, Task> answer = (_, ctx) =>
+            {
+                times.Enqueue(f.Host.Time.UnscaledTime);
+                return reply switch
+                {
+                    "500" => Task.FromResult(ctx.Response.StatusCode = 500),
+                    "html" => StubServer.Json(ctx, "<html>busy</html>"),
+                    _ => Task.CompletedTask,
+                };
+            };
+            main.Handler = fallback.Handler = answer;
+            f.UseHosts(reply == "dead" ? StubServer.DeadUrl() : main.Url, reply == "dead" ? StubServer.DeadUrl() : fallback.Url);
+
+            Send(f, new GetUserInfoRequest("u1"), showError: false);
+
+            var failures = sink.Entries.Where(e => e.Message.Contains("user/u1") && e.Message.Contains(logged, StringComparison.OrdinalIgnoreCase)).ToList();
+            Assert.Single(failures);
+            var t = times.ToArray();
+            for (var i = 1; i < t.Length; i++)
+                Assert.True(t[i] - t[i - 1] >= TrellisWebServer.RetryDelaySeconds * 0.9f, $"try {i + 1} came {t[i] - t[i - 1]} s after the one before");
+        }
+        finally
+        {
+            Engine.Diagnostics.Log.RemoveSink(sink);
+        }
+    }
+
     [Fact]
     public async Task An_identical_request_in_flight_is_sent_once_and_both_callers_get_the_reply()
     {

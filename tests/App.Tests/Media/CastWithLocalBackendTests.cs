@@ -55,9 +55,15 @@ public sealed class CastWithLocalBackendTests
             rig.Remote.OnClickForwardButton();
             Assert.True(rig.Host.StepUntilReal(() => rig.Remote._slider.Value == 15, Wait));
 
-            // Another phone takes the TV over: this side hears that it is disconnected.
+            // Another phone cannot take the TV over while this side controls it.
             using var other = new HttpClient();
-            other.PostAsync($"{server.BaseUrl}/cast/devices/{bedroom.Uid}/connect", null).GetAwaiter().GetResult().EnsureSuccessStatusCode();
+            Assert.Equal(System.Net.HttpStatusCode.Conflict,
+                other.PostAsync($"{server.BaseUrl}/cast/devices/{bedroom.Uid}/connect", null).GetAwaiter().GetResult().StatusCode);
+            Assert.True(rig.Manager.IsConnected());
+
+            // The TV ends the session: this side hears that it is disconnected.
+            lock (hub.Gate)
+                bedroom.Disconnect();
             Assert.True(rig.Host.StepUntilReal(() => rig.Manager.Device == null, Wait));
             Assert.False(rig.Manager.IsConnected());
         }

@@ -53,15 +53,40 @@ public class AccountTests(LocalBackendFixture backend) : IClassFixture<LocalBack
         Assert.True(UserModel.Instance.HasLogin);
         Assert.Equal(Demo, rig.Settings.GetString(UserModel.AccountKey));
         Assert.Equal(backend.DemoPassword, CredentialStore.Get(UserModel.PasswordEntry));
-        Assert.Contains(UserModel.Instance.UserData!.token!, rig.Settings.GetString(UserModel.UserDataKey));
+        var token = UserModel.Instance.UserData!.token!;
+        Assert.Contains(UserModel.Instance.UserData!.uid!, rig.Settings.GetString(UserModel.UserDataKey));
+        Assert.DoesNotContain(token, rig.Settings.GetString(UserModel.UserDataKey));
         Assert.DoesNotContain(backend.DemoPassword, rig.Settings.GetString(UserModel.UserDataKey));
+        Assert.Equal(token, CredentialStore.Get(UserModel.TokenEntry));
+
+        // The next start reads the record back and the token from the credential store.
+        UserModel.ResetInstance();
+        Assert.True(UserModel.Instance.HasLogin);
+        Assert.Equal("Bearer " + token, UserModel.Instance.Token);
 
         UserManager.Instance.Logout();
+        Assert.Null(CredentialStore.Get(UserModel.TokenEntry));
         Assert.False(UserModel.Instance.HasLogin);
         Assert.False(rig.Settings.HasKey(UserModel.AccountKey));
         Assert.False(rig.Settings.HasKey(UserModel.UserDataKey));
         Assert.Null(CredentialStore.Get(UserModel.PasswordEntry));
         Assert.Empty(LeanCloudDynamicData.Instance!.KVXFavorites);
+    }
+
+    [Fact]
+    public void A_token_left_in_an_old_settings_record_moves_to_the_credential_store()
+    {
+        using var rig = StartupRig.For(backend).Wired();
+        Assert.True(rig.Login(Demo, backend.DemoPassword));
+        var record = UserModel.Instance.UserData!;
+        rig.Settings.SetString(UserModel.UserDataKey, Vantor.Utility.VantorUtility.ToJson(record));
+        CredentialStore.Delete(UserModel.TokenEntry);
+
+        UserModel.ResetInstance();
+
+        Assert.True(UserModel.Instance.HasLogin);
+        Assert.Equal(record.token, CredentialStore.Get(UserModel.TokenEntry));
+        Assert.DoesNotContain(record.token!, rig.Settings.GetString(UserModel.UserDataKey));
     }
 
     [Fact]

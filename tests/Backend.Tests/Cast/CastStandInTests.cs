@@ -112,10 +112,32 @@ public sealed class CastStandInTests(BackendFixture f)
         var first = await Connect(tv);
         Assert.Equal(409, (await Call(HttpMethod.Post, $"/cast/devices/{tv.Uid}/pause", null)).Status);
         Assert.Equal(409, (await Call(HttpMethod.Post, $"/cast/devices/{tv.Uid}/pause", first + "0")).Status);
-        var second = await Connect(tv);
+        // The controller itself reconnects with its session.
+        var second = (await Call(HttpMethod.Post, $"/cast/devices/{tv.Uid}/connect", first)).Body!["session"]!.GetValue<string>();
         Assert.Equal(409, (await Call(HttpMethod.Get, $"/cast/devices/{tv.Uid}/events", first)).Status);
         Assert.Equal(200, (await Call(HttpMethod.Get, $"/cast/devices/{tv.Uid}/events", second)).Status);
         Assert.Equal(404, (await Call(HttpMethod.Post, "/cast/devices/no-such-tv/connect", null)).Status);
+    }
+
+    [Fact]
+    public async Task Another_controller_cannot_take_over_a_tv_in_use_until_its_controller_goes_quiet()
+    {
+        var (_, tv) = FreshTv();
+        var owner = await Connect(tv);
+        var (refused, _) = await Call(HttpMethod.Post, $"/cast/devices/{tv.Uid}/connect", null);
+        Assert.Equal(409, refused);
+        Assert.Equal(409, (await Call(HttpMethod.Post, $"/cast/devices/{tv.Uid}/connect", "guessed-session")).Status);
+        Assert.Equal(200, (await Call(HttpMethod.Post, $"/cast/devices/{tv.Uid}/pause", owner)).Status);
+
+        _now += CastEndpoints.StaleAfter - TimeSpan.FromSeconds(1);
+        Assert.Equal(200, (await Call(HttpMethod.Get, $"/cast/devices/{tv.Uid}/events", owner)).Status);
+        _now += CastEndpoints.StaleAfter - TimeSpan.FromSeconds(1);
+        Assert.Equal(409, (await Call(HttpMethod.Post, $"/cast/devices/{tv.Uid}/connect", null)).Status);
+
+        _now += TimeSpan.FromSeconds(2);
+        var next = await Connect(tv);
+        Assert.Equal(409, (await Call(HttpMethod.Post, $"/cast/devices/{tv.Uid}/pause", owner)).Status);
+        Assert.Equal(200, (await Call(HttpMethod.Post, $"/cast/devices/{tv.Uid}/pause", next)).Status);
     }
 
     [Fact]

@@ -113,4 +113,64 @@ public class ImageCodecTests
         Assert.True(Math.Abs(expected.R - actual.R) <= tolerance && Math.Abs(expected.G - actual.G) <= tolerance
             && Math.Abs(expected.B - actual.B) <= tolerance, $"expected {expected}, got {actual}");
     }
+
+    // A PNG whose header claims the given size; the pixel data is a stub (a 20000² grey PNG of zeros is a few hundred KB).
+    private static byte[] PngClaiming(int width, int height)
+    {
+        var ms = new MemoryStream();
+        ms.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
+        var ihdr = new byte[13];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(ihdr, width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), height);
+        ihdr[8] = 8; // bit depth, grey, no interlace
+        Chunk(ms, "IHDR", ihdr);
+        Chunk(ms, "IDAT", [0x78, 0x9C, 0x63, 0x00, 0x00, 0x00, 0x01, 0x00, 0x01]);
+        Chunk(ms, "IEND", []);
+        return ms.ToArray();
+    }
+
+    private static void Chunk(Stream s, string type, byte[] data)
+    {
+        var head = new byte[8];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(head, data.Length);
+        System.Text.Encoding.ASCII.GetBytes(type, head.AsSpan(4));
+        s.Write(head);
+        s.Write(data);
+        var crc = new Engine.IO.Crc32();
+        crc.Append(head.AsSpan(4));
+        crc.Append(data);
+        var tail = new byte[4];
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(tail, crc.Value);
+        s.Write(tail);
+    }
+
+    [Theory]
+    [InlineData(20000, 20000)]
+    [InlineData(40_001, 1000)]
+    public void A_picture_over_the_pixel_cap_is_refused_from_its_header(int width, int height)
+    {
+        var r = ImageCodec.Decode(PngClaiming(width, height), "huge");
+        Assert.False(r.Ok);
+        Assert.Contains("megapixels", r.Error);
+        Assert.Null(ImageCodec.DecodeBitmap(PngClaiming(width, height), out var refused));
+        Assert.NotNull(refused);
+        var file = Path.Combine(Path.GetTempPath(), "huge-" + Guid.NewGuid().ToString("N") + ".png");
+        File.WriteAllBytes(file, PngClaiming(width, height));
+        try
+        {
+            Assert.Null(ImageCodec.DecodeBitmapFile(file, out var fileRefused));
+            Assert.NotNull(fileRefused);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void A_picture_at_the_cap_size_passes_the_header_check()
+    {
+        Assert.Null(ImageCodec.CheckPixelCap(8000, 5000));
+        Assert.NotNull(ImageCodec.CheckPixelCap(8000, 5001));
+    }
 }

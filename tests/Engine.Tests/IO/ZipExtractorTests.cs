@@ -77,4 +77,63 @@ public sealed class ZipExtractorTests : IDisposable
         Assert.False(ZipExtractor.Extract(path, Path.Combine(_dir, "out"), null, ok => finished = ok).Success);
         Assert.False(finished);
     }
+
+    [Fact]
+    public void An_archive_over_the_size_cap_is_refused_and_leaves_nothing()
+    {
+        var path = Path.Combine(_dir, "bomb.zip");
+        using (var zip = ZipFile.Open(path, ZipArchiveMode.Create))
+        {
+            using (var w = new StreamWriter(zip.CreateEntry("small.txt").Open())) w.Write("fine");
+            using var s = zip.CreateEntry("zeros.bin", CompressionLevel.SmallestSize).Open();
+            s.Write(new byte[2_000_000]);
+        }
+        var target = Path.Combine(_dir, "out");
+        var r = ZipExtractor.Extract(path, target, limits: new ZipLimits(MaxTotalBytes: 1_000_000));
+        Assert.False(r.Success);
+        Assert.Contains("limit", r.Error);
+        Assert.False(Directory.Exists(target) && Directory.EnumerateFiles(target, "*", SearchOption.AllDirectories).Any());
+    }
+
+    [Fact]
+    public void An_archive_with_too_many_entries_is_refused()
+    {
+        var zip = MakeZip(Enumerable.Range(0, 5).Select(i => ($"f{i}.txt", "x", 0)).ToArray());
+        var r = ZipExtractor.Extract(zip, Path.Combine(_dir, "out"), limits: new ZipLimits(MaxEntries: 3));
+        Assert.False(r.Success);
+        Assert.Contains("entries", r.Error);
+    }
+
+    [Fact]
+    public void A_damaged_entry_fails_its_crc_and_the_archive_is_refused()
+    {
+        var path = Path.Combine(_dir, "crc.zip");
+        using (var zip = ZipFile.Open(path, ZipArchiveMode.Create))
+        {
+            using (var w = new StreamWriter(zip.CreateEntry("first.txt", CompressionLevel.NoCompression).Open())) w.Write("kept apart");
+            using (var w = new StreamWriter(zip.CreateEntry("page.txt", CompressionLevel.NoCompression).Open())) w.Write("the page text as stored");
+        }
+        var bytes = File.ReadAllBytes(path);
+        var at = bytes.AsSpan().IndexOf("page text"u8);
+        bytes[at] ^= 0x20;
+        File.WriteAllBytes(path, bytes);
+
+        var target = Path.Combine(_dir, "out");
+        var r = ZipExtractor.Extract(path, target);
+        Assert.False(r.Success);
+        Assert.Contains("CRC", r.Error);
+        Assert.False(File.Exists(Path.Combine(target, "page.txt")));
+        Assert.False(File.Exists(Path.Combine(target, "first.txt")));
+    }
+
+    [Theory]
+    [InlineData("bad\0name.txt")]
+    [InlineData("bad\nname.txt")]
+    public void A_control_character_in_an_entry_name_is_a_refusal_not_an_exception(string name)
+    {
+        var zip = MakeZip((name, "x", 0));
+        var r = ZipExtractor.Extract(zip, Path.Combine(_dir, "out"));
+        Assert.False(r.Success);
+        Assert.Contains("control character", r.Error);
+    }
 }

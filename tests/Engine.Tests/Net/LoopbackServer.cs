@@ -62,6 +62,23 @@ public sealed class LoopbackServer : IAsyncLifetime
             await c.Response.Body.FlushAsync();
             c.Abort();
         });
+        _app.MapGet("/announces-2gb", async (HttpContext c) =>
+        {
+            c.Response.ContentLength = 2_000_000_000;
+            await c.Response.Body.WriteAsync(new byte[100]);
+            await c.Response.Body.FlushAsync();
+            if (c.Request.Query.ContainsKey("stall"))
+                await Task.Delay(TimeSpan.FromSeconds(20), c.RequestAborted).ContinueWith(_ => { });
+            c.Abort();
+        });
+        _app.MapGet("/chunked", async (HttpContext c) =>
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                await c.Response.Body.WriteAsync(FileBody.AsMemory(0, 100_000));
+                await c.Response.Body.FlushAsync();
+            }
+        });
         _app.MapGet("/file", async (HttpContext c) =>
         {
             c.Response.Headers.ETag = FileETag;

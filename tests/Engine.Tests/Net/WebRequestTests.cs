@@ -53,6 +53,30 @@ public class WebRequestTests(LoopbackServer server) : IClassFixture<LoopbackServ
     }
 
     [Fact]
+    public void An_announced_length_reserves_nothing_before_the_bytes_arrive()
+    {
+        using var host = EngineHost.Create();
+        var before = GC.GetTotalAllocatedBytes(precise: true);
+        using var r = Run(host, new WebRequest(server.BaseUrl + "/announces-2gb", "GET", new DownloadHandlerBuffer(long.MaxValue)));
+        var allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+        Assert.Equal(WebRequestResult.ConnectionError, r.Result);
+        Assert.True(allocated < 64L * 1024 * 1024, $"{allocated} bytes allocated");
+    }
+
+    [Theory]
+    [InlineData("/file")]
+    [InlineData("/chunked")]
+    [InlineData("/announces-2gb?stall")]
+    public void A_reply_over_the_buffer_cap_is_refused(string path)
+    {
+        using var host = EngineHost.Create();
+        var cap = path.StartsWith("/announces", StringComparison.Ordinal) ? DownloadHandlerBuffer.DefaultMaxBytes : 1000;
+        using var r = Run(host, new WebRequest(server.BaseUrl + path, "GET", new DownloadHandlerBuffer(cap)));
+        Assert.Equal(WebRequestResult.DataProcessingError, r.Result);
+        Assert.Contains("over the limit", r.Error);
+    }
+
+    [Fact]
     public void A_body_cut_short_is_a_connection_error()
     {
         using var host = EngineHost.Create();

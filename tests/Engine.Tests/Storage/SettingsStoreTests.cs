@@ -73,6 +73,10 @@ public class SettingsStoreTests
             case "garbage": File.WriteAllBytes(path, [0xff, 0xfe, 0x00, 0x41]); break;
             case "wrong shape": File.WriteAllText(path, "[1,2,3]"); break;
             case "deleted": File.Delete(path); break;
+            case "int holding a string": File.WriteAllText(path, """{"version":1,"values":{"first":{"int":"1"}}}"""); break;
+            case "int too large": File.WriteAllText(path, """{"version":1,"values":{"first":{"int":1e40}}}"""); break;
+            case "float holding an object": File.WriteAllText(path, """{"version":1,"values":{"first":{"float":{}}}}"""); break;
+            case "string holding a number": File.WriteAllText(path, """{"version":1,"values":{"second":{"string":2}}}"""); break;
         }
     }
 
@@ -82,6 +86,10 @@ public class SettingsStoreTests
     [InlineData("garbage")]
     [InlineData("wrong shape")]
     [InlineData("deleted")]
+    [InlineData("int holding a string")]
+    [InlineData("int too large")]
+    [InlineData("float holding an object")]
+    [InlineData("string holding a number")]
     public void A_damaged_file_falls_back_to_the_last_good_copy(string damage)
     {
         using var folders = AppFolders.UseTemporary();
@@ -123,6 +131,23 @@ public class SettingsStoreTests
         Assert.Empty(reopened.Keys);
         reopened.SetInt("c", 3);
         Assert.Equal(3, new SettingsFile(SettingsPath).GetInt("c"));
+    }
+
+    [Fact]
+    public void The_data_folder_settings_and_logs_are_readable_by_the_user_alone()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var folders = AppFolders.UseTemporary();
+        var data = AppFolders.PersistentDataPath;
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(data));
+        File.WriteAllText(SettingsPath + ".tmp", "left over");
+        File.SetUnixFileMode(SettingsPath + ".tmp", (UnixFileMode)0x1B6); // rw-rw-rw-
+        new SettingsFile(SettingsPath).SetString("a", "b");
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(SettingsPath));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(SettingsPath + ".bak"));
+        using (var sink = new RotatingFileSink(Path.Combine(data, "logs", "app.log"), 1024, 2))
+            sink.Write(LogLevel.Info, "Test", "line");
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(data, "logs", "app.log")));
     }
 
     [Fact]

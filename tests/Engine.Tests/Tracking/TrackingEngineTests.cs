@@ -20,6 +20,13 @@ public class TrackingEngineTests
         { "noname.xml", "<ImageTarget width=\"0.2\" height=\"0.3\" image=\"page1.jpg\" />", false },
         { "cyl.xml", "<CylinderTarget name=\"can\" sideLength=\"0.12\" topDiameter=\"0.066\" bottomDiameter=\"0.066\" image=\"page1.jpg\" />", true },
         { "multi.xml", "<MultiTarget name=\"box\" x=\"0.1\" y=\"0.2\" z=\"0.05\"><Part face=\"front\" image=\"page1.jpg\" /></MultiTarget>", true },
+        { "nan.xml", "<ImageTarget name=\"x\" width=\"NaN\" height=\"0.3\" image=\"page1.jpg\" />", false },
+        { "inf.xml", "<ImageTarget name=\"x\" width=\"0.2\" height=\"Infinity\" image=\"page1.jpg\" />", false },
+        { "huge.xml", "<ImageTarget name=\"x\" width=\"1e39\" height=\"0.3\" image=\"page1.jpg\" />", false },
+        { "negcyl.xml", "<CylinderTarget name=\"can\" sideLength=\"0.12\" topDiameter=\"-0.066\" bottomDiameter=\"0.066\" image=\"page1.jpg\" />", false },
+        { "nancyl.xml", "<CylinderTarget name=\"can\" sideLength=\"NaN\" topDiameter=\"0.066\" bottomDiameter=\"0.066\" image=\"page1.jpg\" />", false },
+        { "negmulti.xml", "<MultiTarget name=\"box\" x=\"-0.1\" y=\"0.2\" z=\"0.05\"><Part face=\"front\" image=\"page1.jpg\" /></MultiTarget>", false },
+        { "twice.xml", PageXml + PageXml, false },
     };
 
     [Theory]

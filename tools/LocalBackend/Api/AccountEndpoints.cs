@@ -112,6 +112,32 @@ public static partial class AccountEndpoints
 
     public static JsonObject Result(int value = 1) => new() { ["result"] = value };
 
+    // A reset without its number may match any number's reset code: those guesses share one count
+    // (with the client limit, so a few typos do not lock everyone's reset).
+    private const string AnyResetCode = "reset-without-number";
+
+    private static string ClientKey(ApiCall c) => c.Http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+
+    /// <summary>Refuses with 1003 while the client or the number has had too many wrong guesses.</summary>
+    private static void CheckGuesses(ApiCall c, string? number, string? shared = null)
+    {
+        var now = DateTimeOffset.UtcNow;
+        if (c.Server.ByClient.IsBlocked(ClientKey(c), now)
+            || (shared is not null && c.Server.ByClient.IsBlocked(shared, now))
+            || (number is not null && c.Server.ByNumber.IsBlocked(number, now)))
+            throw new ApiError(ApiCodes.TooManyTrials, "too many wrong tries; try again later");
+    }
+
+    private static void WrongGuess(ApiCall c, string? number, string? shared = null)
+    {
+        var now = DateTimeOffset.UtcNow;
+        c.Server.ByClient.Fail(ClientKey(c), now);
+        if (shared is not null)
+            c.Server.ByClient.Fail(shared, now);
+        if (number is not null)
+            c.Server.ByNumber.Fail(number, now);
+    }
+
     /// <summary>The uid of the path, which must be the caller's own.</summary>
     private static string Own(ApiCall c)
     {
@@ -163,14 +189,29 @@ public static partial class AccountEndpoints
         var guid = b.Str("guid", required: false, maxLength: 128);
         if (password.Length == 0 && code.Length == 0)
             throw ApiError.Missing("password");
-        var user = c.Db.Read(tx => tx.One("SELECT * FROM users WHERE mobile=$1 OR username=$1", account)) ?? throw ApiError.NotFound("account");
+        CheckGuesses(c, null);
+        var user = c.Db.Read(tx => tx.One("SELECT * FROM users WHERE mobile=$1 OR username=$1", account));
+        if (user is null)
+        {
+            WrongGuess(c, null);
+            throw ApiError.NotFound("account");
+        }
+        var number = user.S("mobile");
+        CheckGuesses(c, number);
         if (password.Length > 0)
         {
             if (!Passwords.Verify(password, user.S("pw_hash"), user.S("pw_salt")))
+            {
+                WrongGuess(c, number);
                 throw new ApiError(ApiCodes.InvalidUserOrPassword, "wrong password");
+            }
         }
-        else if (!c.Server.Sms.Take(user.S("mobile"), code))
+        else if (!c.Server.Sms.Take(number, code))
+        {
+            WrongGuess(c, number);
             throw new ApiError(ApiCodes.InvalidSms, "wrong SMS code");
+        }
+        c.Server.ByNumber.Clear(number);
 
         var uid = user.S("uid");
         var token = Passwords.NewToken();
@@ -188,7 +229,9 @@ public static partial class AccountEndpoints
                 ON CONFLICT(uid, guid) DO UPDATE SET alias=$3, brand=$4, model=$5, method=$6, platform=$7, version=$8, updated_at=$9
                 """, uid, guid, b.Str("alias", false, 128), b.Str("brand", false, 256), b.Str("model", false, 128),
                 password.Length > 0 ? "password" : "sms", b.Str("platform", false, 64), b.Str("version", false, 64), now);
-            tx.Exec("DELETE FROM tokens WHERE exp<=$1", now);
+            // A new login of a device replaces its older tokens (expired ones are swept in the background).
+            if (guid.Length > 0)
+                tx.Exec("DELETE FROM tokens WHERE uid=$1 AND guid=$2", uid, guid);
             tx.Exec("INSERT INTO tokens(hash, uid, guid, iat, exp) VALUES($1,$2,$3,$4,$5)", Passwords.TokenHash(token), uid, guid, now, exp);
         });
         return new JsonObject
@@ -223,8 +266,12 @@ public static partial class AccountEndpoints
             throw ApiError.Invalid("password");
         if (c.Db.Read(tx => tx.Long("SELECT COUNT(*) FROM users WHERE mobile=$1", mobile)) > 0)
             throw new ApiError(ApiCodes.DataDuplicate, "already registered");
+        CheckGuesses(c, mobile);
         if (!c.Server.Sms.Take(mobile, code))
+        {
+            WrongGuess(c, mobile);
             throw new ApiError(ApiCodes.InvalidSms, "wrong SMS code");
+        }
         var uid = Ids.New();
         var (hash, salt) = Passwords.Hash(password);
         var inserted = c.Db.Write(tx => tx.Exec("""
@@ -261,7 +308,15 @@ public static partial class AccountEndpoints
         var password = b.Str("password", maxLength: 64);
         if (!Passwords.IsAcceptable(password))
             throw ApiError.Invalid("password");
-        var mobile = c.Server.Sms.TakeByCode(code) ?? throw new ApiError(ApiCodes.InvalidSms, "wrong SMS code");
+        var given = b.Str("mobile", required: false, maxLength: 32);
+        given = given.Length > 0 ? NormalMobile(given) : null;
+        CheckGuesses(c, given, given is null ? AnyResetCode : null);
+        var mobile = c.Server.Sms.TakeForReset(code, given);
+        if (mobile is null)
+        {
+            WrongGuess(c, given, given is null ? AnyResetCode : null);
+            throw new ApiError(ApiCodes.InvalidSms, "wrong SMS code");
+        }
         var (hash, salt) = Passwords.Hash(password);
         var changed = c.Db.Write(tx =>
         {

@@ -101,15 +101,12 @@ public sealed class ApiCall(HttpContext http, BackendServer server)
         text = Urls.Internalize(text, Server.BaseUrls);
         try
         {
-            var node = JsonNode.Parse(text, new JsonNodeOptions { PropertyNameCaseInsensitive = false }, new JsonDocumentOptions { MaxDepth = 32 });
-            var body = node as JsonObject ?? throw new ApiError(ApiCodes.InvalidJson, "body is not an object");
-            // Touching the members makes a repeated key fail here rather than inside a handler.
-            _ = body.Count;
-            return _body = body;
+            var node = StrictJson.Parse(text);
+            return _body = node as JsonObject ?? throw new ApiError(ApiCodes.InvalidJson, "body is not an object");
         }
-        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
+        catch (JsonException e)
         {
-            throw new ApiError(ApiCodes.InvalidJson, "malformed JSON");
+            throw new ApiError(ApiCodes.InvalidJson, "malformed JSON: " + e.Message);
         }
     }
 }

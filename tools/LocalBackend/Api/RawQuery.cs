@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace LocalBackend.Api;
 
 /// <summary>
@@ -41,21 +43,22 @@ public static class RawQuery
             var value = eq < 0 ? "" : seg[(eq + 1)..];
             segments.Add((key, value));
         }
-        // A repeated key: the later one is the real parameter, the earlier one was typed into the value before it.
-        for (var s = segments.Count - 1; s > 0; s--)
+        // A repeated key: the last one is the real parameter, an earlier one was typed into the value before it.
+        // One pass, so a long hostile query costs linear time.
+        var last = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (var s = 0; s < segments.Count; s++)
+            last[segments[s].Key] = s;
+        var kept = new List<(string Key, StringBuilder Value)>();
+        for (var s = 0; s < segments.Count; s++)
         {
-            var key = segments[s].Key;
-            var first = segments.FindIndex(x => x.Key == key);
-            if (first > 0 && first < s)
-            {
-                var prev = segments[first - 1];
-                segments[first - 1] = (prev.Key, prev.Value + "&" + segments[first].Key + "=" + segments[first].Value);
-                segments.RemoveAt(first);
-                s = segments.Count;
-            }
+            var (key, value) = segments[s];
+            if (last[key] != s && kept.Count > 0)
+                kept[^1].Value.Append('&').Append(key).Append('=').Append(value);
+            else
+                kept.Add((key, new StringBuilder(value)));
         }
-        foreach (var (key, value) in segments)
-            result.TryAdd(Unescape(key), Unescape(value));
+        foreach (var (key, value) in kept)
+            result.TryAdd(Unescape(key), Unescape(value.ToString()));
         return result;
     }
 

@@ -6,15 +6,19 @@ namespace LocalBackend.Api;
 
 /// <summary>
 /// Stands in for the SMS gateway: codes are kept in memory for ten minutes and shown on the dev page and in the
-/// server log instead of being sent.
+/// server log instead of being sent. A code is void after a few wrong tries against its number.
 /// </summary>
-public sealed class SmsBox(TimeSpan interval)
+public sealed class SmsBox(TimeSpan interval, int triesPerCode = 3)
 {
     private static readonly TimeSpan Lifetime = TimeSpan.FromMinutes(10);
+    private static readonly HashSet<string> NotForReset = ["login", "register", "signup"];
     private readonly object _lock = new();
     private readonly List<Entry> _entries = [];
 
-    public sealed record Entry(string Mobile, string Type, string Code, DateTimeOffset SentAt);
+    public sealed record Entry(string Mobile, string Type, string Code, DateTimeOffset SentAt)
+    {
+        public int WrongTries { get; set; }
+    }
 
     /// <summary>A new code, or null when the last one for this number is younger than the interval.</summary>
     public string? Send(string mobile, string type)
@@ -35,26 +39,55 @@ public sealed class SmsBox(TimeSpan interval)
         }
     }
 
+    /// <summary>Uses up the number's code; a wrong code counts against it.</summary>
     public bool Take(string mobile, string code)
     {
         lock (_lock)
         {
-            var e = Live().FirstOrDefault(x => x.Mobile == mobile && x.Code == code);
-            return e is not null && _entries.Remove(e);
+            var e = Live().FirstOrDefault(x => x.Mobile == mobile);
+            if (e is null)
+                return false;
+            if (e.Code == code)
+                return _entries.Remove(e);
+            Miss(e);
+            return false;
         }
     }
 
-    /// <summary>The password reset sends only the code, so the code itself names the number.</summary>
-    public string? TakeByCode(string code)
+    /// <summary>
+    /// The password reset sends the code (and, when it has it, the number): only a code sent for a reset
+    /// matches, and only the number's own when the number is given.
+    /// </summary>
+    public string? TakeForReset(string code, string? mobile)
     {
         lock (_lock)
         {
-            var e = Live().FirstOrDefault(x => x.Code == code);
+            var live = Live().Where(x => !NotForReset.Contains(x.Type)).ToList();
+            if (!string.IsNullOrEmpty(mobile))
+            {
+                var own = live.FirstOrDefault(x => x.Mobile == mobile);
+                if (own is null)
+                    return null;
+                if (own.Code != code)
+                {
+                    Miss(own);
+                    return null;
+                }
+                _entries.Remove(own);
+                return own.Mobile;
+            }
+            var e = live.FirstOrDefault(x => x.Code == code);
             if (e is null)
                 return null;
             _entries.Remove(e);
             return e.Mobile;
         }
+    }
+
+    private void Miss(Entry e)
+    {
+        if (++e.WrongTries >= triesPerCode)
+            _entries.Remove(e);
     }
 
     public string? Peek(string mobile)
@@ -63,7 +96,7 @@ public sealed class SmsBox(TimeSpan interval)
             return Live().LastOrDefault(x => x.Mobile == mobile)?.Code;
     }
 
-    private IEnumerable<Entry> Live()
+    private List<Entry> Live()
     {
         var now = DateTimeOffset.UtcNow;
         return _entries.Where(e => now - e.SentAt <= Lifetime).ToList();
@@ -76,7 +109,7 @@ public sealed class SmsBox(TimeSpan interval)
             + "<tr><th>mobile</th><th>type</th><th>code</th><th>sent (UTC)</th></tr>");
         List<Entry> list;
         lock (_lock)
-            list = Live().Reverse().ToList();
+            list = Live().AsEnumerable().Reverse().ToList();
         foreach (var e in list)
             sb.Append($"<tr><td>{WebUtility.HtmlEncode(e.Mobile)}</td><td>{WebUtility.HtmlEncode(e.Type)}</td><td><b>{e.Code}</b></td><td>{e.SentAt:HH:mm:ss}</td></tr>");
         return sb.Append("</table></body></html>").ToString();

@@ -4,6 +4,9 @@ namespace LocalBackend.Api;
 
 public static class UploadEndpoint
 {
+    /// <summary>Folder of the store that uploads go to.</summary>
+    public const string Folder = "uploads";
+
     private static readonly HashSet<string> Allowed = new(StringComparer.OrdinalIgnoreCase)
     {
         ".jpg", ".jpeg", ".png", ".gif", ".webp", ".bmp", ".mp4", ".mov", ".m4v", ".mp3", ".wav", ".ogg", ".amr", ".aac", ".m4a",
@@ -26,6 +29,11 @@ public static class UploadEndpoint
         {
             throw new ApiError(ApiCodes.TooLarge, "upload too large or malformed");
         }
+        catch (Exception e) when (e is IOException or BadHttpRequestException { StatusCode: not StatusCodes.Status413PayloadTooLarge })
+        {
+            // A body cut short or with a broken boundary: the client's fault, not a server error.
+            throw new ApiError(ApiCodes.InvalidParams, "malformed upload: " + e.Message);
+        }
         var files = form.Files.GetFiles("files[]");
         if (files.Count == 0)
             throw ApiError.Missing("files[]");
@@ -41,10 +49,19 @@ public static class UploadEndpoint
             if (!Allowed.Contains(ext))
                 ext = ".bin";
             var id = Ids.New();
-            var relative = $"uploads/{id}{ext}";
-            await using (var target = c.Server.Files.Create(relative))
-                await f.CopyToAsync(target);
-            c.Db.Write(tx => tx.Exec("INSERT INTO files(id, uid, name, path, size, created_at) VALUES($1,$2,$3,$4,$5,$6)", id, uid, name, relative, f.Length, c.Now));
+            var relative = $"{Folder}/{id}{ext}";
+            try
+            {
+                await using (var target = c.Server.Files.Create(relative))
+                    await f.CopyToAsync(target);
+                c.Db.Write(tx => tx.Exec("INSERT INTO files(id, uid, name, path, size, created_at) VALUES($1,$2,$3,$4,$5,$6)", id, uid, name, relative, f.Length, c.Now));
+            }
+            catch
+            {
+                // Nothing names a file whose record failed: it goes at once (a crash leaves it to the sweep at start).
+                c.Server.Files.Delete(relative);
+                throw;
+            }
             list.Add(new JsonObject { ["id"] = id, ["url"] = Urls.File(relative), ["name"] = name });
         }
         return new JsonObject { ["list"] = list };

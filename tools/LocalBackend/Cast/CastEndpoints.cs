@@ -14,6 +14,9 @@ public static class CastEndpoints
     public const string SessionHeader = "X-Cast-Session";
     private const int MaxTextLength = 2048;
 
+    /// <summary>A controller silent this long (no command, no poll) may be replaced by another.</summary>
+    public static readonly TimeSpan StaleAfter = TimeSpan.FromSeconds(30);
+
     public static void Map(WebApplication app, BackendServer server)
     {
         var hub = CastDeviceHub.For(server);
@@ -25,14 +28,21 @@ public static class CastEndpoints
                 list.Add(new JsonObject { ["uid"] = tv.Uid, ["name"] = tv.Name });
             return Results.Json(new JsonObject { ["devices"] = list });
         });
-        cast.MapPost("/devices/{uid}/connect", (string uid) =>
+        cast.MapPost("/devices/{uid}/connect", (HttpContext ctx, string uid) =>
         {
             var tv = hub.Find(uid);
             if (tv is null)
                 return Results.NotFound();
             string session;
             lock (hub.Gate)
+            {
+                // A TV in use is taken over only by its own controller (with its session) or once that one went quiet.
+                var now = hub.Now();
+                if (tv.Session is not null && !IsController(ctx, tv) && now - tv.LastSeen < StaleAfter)
+                    return Results.Conflict(new JsonObject { ["error"] = "in use by another controller" });
                 session = tv.Connect(CastDeviceHub.NewSession(), out _);
+                tv.LastSeen = now;
+            }
             server.Log($"cast: a controller connected to {tv.Name}");
             return Results.Json(new JsonObject { ["uid"] = tv.Uid, ["session"] = session });
         });
@@ -70,6 +80,7 @@ public static class CastEndpoints
             {
                 if (!IsController(ctx, tv))
                     return Results.Conflict(new JsonObject { ["error"] = "not the connected controller" });
+                tv.LastSeen = hub.Now();
                 tv.Advance(hub.Now());
                 var list = new JsonArray();
                 foreach (var e in tv.EventsAfter(after ?? 0))
@@ -90,6 +101,7 @@ public static class CastEndpoints
             if (!IsController(ctx, tv))
                 return Results.Conflict(new JsonObject { ["error"] = "not the connected controller" });
             var now = hub.Now();
+            tv.LastSeen = now;
             command(tv, now);
             return Results.Json(StateOf(tv, now));
         }

@@ -29,6 +29,9 @@ public sealed class VirtualTv(string uid, string name)
     /// <summary>The controller's session; null while no one is connected.</summary>
     public string? Session { get; private set; }
 
+    /// <summary>When the controller last sent a command or polled.</summary>
+    public DateTimeOffset LastSeen { get; set; }
+
     public CastPlayState State { get; private set; } = CastPlayState.Idle;
     public string? Url { get; private set; }
     public string? Title { get; private set; }

@@ -25,11 +25,11 @@ public static partial class CloudRecordEndpoints
             {
                 try
                 {
-                    where = JsonNode.Parse(q["where"].ToString()) as JsonObject ?? throw new JsonException();
+                    where = StrictJson.Parse(q["where"].ToString()) as JsonObject ?? throw new JsonException("not an object");
                 }
-                catch (JsonException)
+                catch (JsonException e)
                 {
-                    return Error(ctx, 400, 107, "Invalid JSON in where.");
+                    return Error(ctx, 400, 107, "Invalid JSON in where: " + e.Message);
                 }
             }
             var limit = 100;
@@ -90,6 +90,10 @@ public static partial class CloudRecordEndpoints
         var sign = H("X-LC-Sign").Split(',');
         if (sign.Length >= 2)
         {
+            // The signed timestamp (milliseconds) must be recent, so a captured signature stops working.
+            if (!long.TryParse(sign[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var ms)
+                || Math.Abs(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() - ms) > o.CloudSignatureLifetime.TotalMilliseconds)
+                return false;
             var expected = Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(sign[1] + o.LeanCloudAppKey)));
             return Same(sign[0].ToLowerInvariant(), expected);
         }

@@ -4,6 +4,12 @@ public static class Schema
 {
     public const int Version = 1;
 
+    /// <summary>Indexes added after the first schema; run at every start, so older databases get them too.</summary>
+    public const string Upkeep = """
+        CREATE INDEX IF NOT EXISTS tokens_exp ON tokens(exp);
+        CREATE INDEX IF NOT EXISTS tokens_device ON tokens(uid, guid);
+        """;
+
     public const string Sql = """
         PRAGMA journal_mode=WAL;
         CREATE TABLE IF NOT EXISTS meta(key TEXT PRIMARY KEY, value TEXT);

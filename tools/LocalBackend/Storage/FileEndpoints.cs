@@ -23,16 +23,21 @@ public static class FileEndpoints
             if (string.IsNullOrEmpty(query) || query == "?")
                 return Results.File(full, FileStore.ContentType(full), enableRangeProcessing: true);
             var ops = Uri.UnescapeDataString(query[1..]);
-            var cacheKey = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(full + "\n" + File.GetLastWriteTimeUtc(full).Ticks + "\n" + ops)));
             try
             {
-                var (bytes, type) = await server.Cache.GetOrCreateAsync(cacheKey, () => Process(server, full, ops));
+                var canonical = ops.StartsWith("vframe/", StringComparison.Ordinal) ? VideoFrames.Canonical(ops) : ImageProcessor.Canonical(ops);
+                var cacheKey = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(full + "\n" + File.GetLastWriteTimeUtc(full).Ticks + "\n" + canonical)));
+                var (bytes, type) = await server.Cache.GetOrCreateAsync(cacheKey, () => Process(server, full, canonical));
                 return Results.File(bytes, type, enableRangeProcessing: true);
+            }
+            catch (ProcessingBusyException e)
+            {
+                return Results.Text(e.Message, statusCode: StatusCodes.Status503ServiceUnavailable);
             }
             catch (ProcessingException e)
             {
-                server.Log($"processing {path}?{ops} failed: {e.Message}");
-                return Results.BadRequest(e.Message);
+                server.Log($"processing {path}?{ops} failed: {e.Message}{(e.Detail is null ? "" : " (" + e.Detail + ")")}");
+                return Results.Text(e.Message, statusCode: StatusCodes.Status400BadRequest);
             }
         });
     }
@@ -46,7 +51,8 @@ public static class FileEndpoints
         {
             // A frame is a picture, so the steps after it ("|" separated) process it as one.
             var bar = ops.IndexOf('|', StringComparison.Ordinal);
-            var frame = await VideoFrames.ExtractAsync(server.Options.FfmpegPath, full, bar < 0 ? ops : ops[..bar]);
+            var frameOps = bar < 0 ? ops : ops[..bar];
+            var frame = await server.Frames.RunAsync(() => VideoFrames.ExtractAsync(server.Options.FfmpegPath, full, frameOps));
             return bar < 0 ? frame : ImageProcessor.Apply(frame.Item1, ops[(bar + 1)..]);
         }
         if (!FileStore.ContentType(full).StartsWith("image/", StringComparison.Ordinal))

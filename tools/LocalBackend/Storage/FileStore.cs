@@ -49,6 +49,19 @@ public sealed class FileStore
         return File.Create(full);
     }
 
+    public void Delete(string relative)
+    {
+        var full = Resolve(relative);
+        try
+        {
+            if (full is not null)
+                File.Delete(full);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
     public static string ContentType(string path)
     {
         var name = path.EndsWith(".lua.txt", StringComparison.OrdinalIgnoreCase) ? "x.txt" : path;

@@ -12,6 +12,60 @@ public static class ImageProcessor
     private const int MaxSide = 4096;
     private static readonly SKSamplingOptions Sampling = new(SKFilterMode.Linear, SKMipmapMode.Linear);
 
+    /// <summary>
+    /// The steps as <see cref="Apply"/> reads them, without what it ignores: the cache key of a variant, so
+    /// extra or unknown parameters never make a new cache entry.
+    /// </summary>
+    public static string Canonical(string ops)
+    {
+        var steps = new List<string>();
+        foreach (var step in ops.Split('|', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = step.Split('/', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 0)
+                throw new ProcessingException("empty processing step");
+            steps.Add(parts[0] switch
+            {
+                "imageMogr2" => string.Join('/', [parts[0], .. Pairs(parts, 1, "thumbnail", "format", "quality", "q")]),
+                "imageView" or "imageView2" when parts.Length > 1 => string.Join('/', [parts[0], parts[1], .. LastOfEach(parts, 2, "w", "h", "format", "q")]),
+                "roundPic" => string.Join('/', [parts[0], .. Pairs(parts, Array.IndexOf(parts, "radius"), "radius"), .. parts.Contains("format") ? ["format"] : Array.Empty<string>()]),
+                "imageView" or "imageView2" => throw new ProcessingException("bad mode"),
+                _ => throw new ProcessingException("unknown step " + parts[0]),
+            });
+        }
+        if (steps.Count == 0)
+            throw new ProcessingException("no processing step");
+        return string.Join('|', steps);
+    }
+
+    // The key/value pairs from index start on whose key is known, in their order.
+    private static IEnumerable<string> Pairs(string[] parts, int start, params string[] keys)
+    {
+        if (start < 0)
+            yield break;
+        for (var i = start; i + 1 < parts.Length; i += 2)
+            if (keys.Contains(parts[i]))
+            {
+                yield return parts[i];
+                yield return parts[i + 1];
+            }
+    }
+
+    // For steps where a repeated key replaces the earlier value: each known key once, in a fixed order.
+    private static IEnumerable<string> LastOfEach(string[] parts, int start, params string[] keys)
+    {
+        var last = new Dictionary<string, string>();
+        for (var i = start; i + 1 < parts.Length; i += 2)
+            if (keys.Contains(parts[i]))
+                last[parts[i]] = parts[i + 1];
+        foreach (var key in keys)
+            if (last.TryGetValue(key, out var value))
+            {
+                yield return key;
+                yield return value;
+            }
+    }
+
     public static (byte[] Bytes, string ContentType) Apply(byte[] source, string ops)
     {
         using var codec = SKCodec.Create(new MemoryStream(source)) ?? throw new ProcessingException("not a picture");
@@ -32,6 +86,8 @@ public static class ImageProcessor
             foreach (var step in ops.Split('|', StringSplitOptions.RemoveEmptyEntries))
             {
                 var parts = step.Split('/', StringSplitOptions.RemoveEmptyEntries);
+                if (parts.Length == 0)
+                    throw new ProcessingException("empty processing step");
                 switch (parts[0])
                 {
                     case "imageMogr2":

@@ -6,7 +6,19 @@ namespace LocalBackend.Storage;
 /// <summary>"vframe/jpg/offset/S[/w/W][/h/H]": one frame of a video as a picture, cut by ffmpeg.</summary>
 public static class VideoFrames
 {
-    public static async Task<(byte[], string)> ExtractAsync(string ffmpeg, string videoPath, string ops)
+    /// <summary>The request with only what the frame depends on, offset to the millisecond: its cache key.</summary>
+    public static string Canonical(string ops)
+    {
+        var (format, offset, w, h) = Parse(ops);
+        var key = string.Create(CultureInfo.InvariantCulture, $"vframe/{format}/offset/{offset:0.###}");
+        if (w > 0)
+            key += "/w/" + w.ToString(CultureInfo.InvariantCulture);
+        if (h > 0)
+            key += "/h/" + h.ToString(CultureInfo.InvariantCulture);
+        return key;
+    }
+
+    private static (string Format, double Offset, int W, int H) Parse(string ops)
     {
         var parts = ops.Split('/', StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length < 2 || parts[1] is not ("jpg" or "png"))
@@ -26,6 +38,12 @@ public static class VideoFrames
                 case "h": h = Size(value); break;
             }
         }
+        return (parts[1], Math.Round(offset, 3), w, h);
+    }
+
+    public static async Task<(byte[], string)> ExtractAsync(string ffmpeg, string videoPath, string ops)
+    {
+        var (format, offset, w, h) = Parse(ops);
         var psi = new ProcessStartInfo(ffmpeg) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "-hide_banner", "-loglevel", "error", "-ss", offset.ToString(CultureInfo.InvariantCulture), "-i", videoPath, "-frames:v", "1" })
             psi.ArgumentList.Add(a);
@@ -34,7 +52,7 @@ public static class VideoFrames
             psi.ArgumentList.Add("-vf");
             psi.ArgumentList.Add($"scale={w}:{h}");
         }
-        foreach (var a in new[] { "-f", "image2", "-c:v", parts[1] == "png" ? "png" : "mjpeg", "pipe:1" })
+        foreach (var a in new[] { "-f", "image2", "-c:v", format == "png" ? "png" : "mjpeg", "pipe:1" })
             psi.ArgumentList.Add(a);
         Process process;
         try
@@ -61,9 +79,10 @@ public static class VideoFrames
                 process.Kill(true);
                 throw new ProcessingException("ffmpeg timed out");
             }
+            // ffmpeg's text names the file by its full path: it goes to the log only, with the path cut.
             if (process.ExitCode != 0 || ms.Length == 0)
-                throw new ProcessingException("no frame: " + (await err).Trim());
-            return (ms.ToArray(), parts[1] == "png" ? "image/png" : "image/jpeg");
+                throw new ProcessingException("no frame at that offset", (await err).Replace(videoPath, Path.GetFileName(videoPath)).Trim());
+            return (ms.ToArray(), format == "png" ? "image/png" : "image/jpeg");
         }
     }
 

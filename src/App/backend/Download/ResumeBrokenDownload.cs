@@ -29,6 +29,9 @@ public class ResumeBrokenDownload
     public string? Error { get; private set; }
     public string Url { get; private set; } = "";
 
+    /// <summary>A download that receives nothing for this long fails (a stalled server or link).</summary>
+    public static float InactivityTimeoutSeconds { get; set; } = 30f;
+
     /// <summary>The bare file name in the folder, known once the download started.</summary>
     public string? FileName { get; private set; }
 
@@ -101,6 +104,7 @@ public class ResumeBrokenDownload
         var staging = finalPath + ".download";
 
         var request = WebRequest.GetFile(url, staging, resume: true);
+        request.InactivityTimeout = InactivityTimeoutSeconds;
         _request = request;
         if (_isStop) return "stopped";
         request.SendBlocking();

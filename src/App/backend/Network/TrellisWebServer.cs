@@ -21,6 +21,9 @@ public static partial class TrellisWebServer
     public const float TimeoutSeconds = 10f;
     private const int DuplicateWindowSeconds = 11;
 
+    /// <summary>Wait before the second try of a call; each further try waits twice as long.</summary>
+    public const float RetryDelaySeconds = 0.25f;
+
     /// <summary>Shows the shared toast with one text.</summary>
     public static Action<string> ShowToast { get; set; } = text => Log.Info("toast: " + text, "Net");
 
@@ -152,9 +155,16 @@ public static partial class TrellisWebServer
     private static IEnumerator<object?> Send(InFlight flight, Action<float>? progress)
     {
         var request = flight.Request;
-        int triesLeft = 3;
-        while (triesLeft >= 1)
+        int emptyTriesLeft = 3;
+        int tries = 0;
+        while (true)
         {
+            if (tries > 0)
+            {
+                using var wait = BackOff(tries);
+                while (wait.MoveNext()) yield return wait.Current;
+            }
+            tries++;
             var url = ResolveUrl(request.webFunc);
             using var web = Build(request, url);
             SetCommonHeaders(web);
@@ -174,8 +184,10 @@ public static partial class TrellisWebServer
                     var text = web.Text;
                     if (string.IsNullOrEmpty(text))
                     {
-                        triesLeft--;
-                        continue;
+                        if (--emptyTriesLeft > 0) continue;
+                        LogFailure(request, url, tries, "empty reply");
+                        flight.Outcome = Outcome.Empty;
+                        yield break;
                     }
                     flight.Outcome = new Outcome(0, 200, text);
                     yield break;
@@ -183,6 +195,7 @@ public static partial class TrellisWebServer
                 case WebRequestResult.ProtocolError when web.ResponseCode < 500:
                 case WebRequestResult.DataProcessingError:
                     // A 4xx, or a reply we could not take in, is an answer about this request, not a broken host.
+                    LogFailure(request, url, tries, web.Error ?? web.Result.ToString());
                     flight.Outcome = new Outcome(-2, (int)web.ResponseCode, null);
                     yield break;
 
@@ -190,20 +203,32 @@ public static partial class TrellisWebServer
                     if (!_useSuperHost)
                     {
                         _useSuperHost = true;
-                        Log.Warn("Using Super HOST!!!", "Net");
+                        Log.Warn($"the API host {HOST_URL} failed; using the fallback host {SUPER_HOST_URL} from now on", "Net");
                         continue;
                     }
-                    if (web.Result == WebRequestResult.ConnectionError)
-                    {
-                        Log.Error("Error: " + web.Error + "   url : " + url, "Net");
-                        flight.Outcome = new Outcome(-1, 200, null);
-                    }
-                    else flight.Outcome = new Outcome(-2, (int)web.ResponseCode, null);
+                    LogFailure(request, url, tries, web.Error ?? web.Result.ToString());
+                    flight.Outcome = web.Result == WebRequestResult.ConnectionError
+                        ? new Outcome(-1, 200, null)
+                        : new Outcome(-2, (int)web.ResponseCode, null);
                     yield break;
             }
         }
-        flight.Outcome = Outcome.Empty;
     }
+
+    // Frames pass until the delay for this try is over (engine time, so stepped tests wait no real time).
+    private static IEnumerator<object?> BackOff(int triesSoFar)
+    {
+        var delay = RetryDelaySeconds * MathF.Pow(2, triesSoFar - 1);
+        var host = Engine.Core.EngineHost.CurrentOrNull;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var start = host?.Time.UnscaledTime ?? 0f;
+        while ((host != null ? host.Time.UnscaledTime - start : (float)clock.Elapsed.TotalSeconds) < delay
+               && clock.Elapsed.TotalSeconds < delay * 4)
+            yield return null;
+    }
+
+    private static void LogFailure(HttpRequest request, string url, int tries, string why) =>
+        Log.Warn($"{request.method} {url} failed after {tries} {(tries == 1 ? "try" : "tries")}: {why}", "Net");
 
     private static WebRequest Build(HttpRequest request, string url)
     {
@@ -212,11 +237,11 @@ public static partial class TrellisWebServer
             case "Post":
             case "Put":
             case "Delete":
-                var web = new WebRequest(url, request.method.ToUpperInvariant());
+                var web = new WebRequest(url, request.method.ToUpperInvariant(), new DownloadHandlerBuffer(DownloadHandlerBuffer.ApiReplyMaxBytes));
                 if (!string.IsNullOrEmpty(request.param)) web.SetBody(Encoding.UTF8.GetBytes(request.param), "application/json");
                 return web;
             default:
-                return WebRequest.Get(url + request.param);
+                return new WebRequest(url + request.param, "GET", new DownloadHandlerBuffer(DownloadHandlerBuffer.ApiReplyMaxBytes));
         }
     }
 
@@ -225,7 +250,13 @@ public static partial class TrellisWebServer
         var response = new HttpResponse<T>();
         if (outcome.Text != null)
         {
-            response = VantorUtility.ToObject<HttpResponse<T>>(outcome.Text) ?? new HttpResponse<T>();
+            HttpResponse<T>? parsed = null;
+            try { parsed = VantorUtility.ToObjectOrThrow<HttpResponse<T>>(outcome.Text); }
+            catch (Exception) { /* logged below */ }
+            if (parsed == null)
+                Log.Warn($"{flight.Request.method} {flight.Request.webFunc}: the reply is not a JSON envelope: "
+                         + (outcome.Text.Length > 80 ? outcome.Text[..80] + "…" : outcome.Text), "Net");
+            response = parsed ?? new HttpResponse<T>();
             response.specialErrorMessage ??= new Dictionary<HttpErrorCode, string>();
         }
         else

@@ -41,11 +41,16 @@ public sealed class BackendCastDevice : ICastDevice
 
     public bool Connect()
     {
-        // The old session ends first, so its poller cannot report the takeover as a disconnect.
+        // The old session ends first, so its poller cannot report the takeover as a disconnect; it goes
+        // along, since a TV in use takes a new connection only from its own controller.
+        var previous = _session;
         StopPolling();
         try
         {
-            using var res = _http.Send(new HttpRequestMessage(HttpMethod.Post, _deviceUrl + "/connect"));
+            using var connect = new HttpRequestMessage(HttpMethod.Post, _deviceUrl + "/connect");
+            if (previous != null)
+                connect.Headers.Add(SessionHeader, previous);
+            using var res = _http.Send(connect);
             if (!res.IsSuccessStatusCode)
             {
                 Log.Warn($"cast: {Name} refused the connection ({(int)res.StatusCode})", "Cast");

@@ -1,11 +1,13 @@
 using App.Shell;
 using Engine.Diagnostics;
+using Vantor.Utility;
 
 namespace App.Widgets;
 
 /// <summary>
 /// Scripts come with widget templates, so the file and URL functions they may call reach only the
-/// app's own data and cache folders; remote addresses stay open.
+/// app's cache and download folders: never the data folder itself, where the credential store,
+/// settings and logs live. A folder root itself cannot be deleted. Remote addresses stay open.
 /// </summary>
 internal static class ScriptFilePolicy
 {
@@ -14,6 +16,15 @@ internal static class ScriptFilePolicy
         if (IsInsideAppFolders(path))
             return true;
         Log.Warn($"script call {function} refused: '{path}' is outside the app's folders", "WidgetScript");
+        return false;
+    }
+
+    /// <summary>Like <see cref="Path"/>, and the path is not one of the roots themselves (for deleting).</summary>
+    public static bool Removable(string? path, string function)
+    {
+        if (IsInsideAppFolders(path) && !Roots().Any(r => SameFolder(Full(path!)!, r)))
+            return true;
+        Log.Warn($"script call {function} refused: '{path}' is a folder root or outside the app's folders", "WidgetScript");
         return false;
     }
 
@@ -31,21 +42,30 @@ internal static class ScriptFilePolicy
     {
         if (string.IsNullOrWhiteSpace(path))
             return false;
-        string full;
+        var full = Full(path);
+        return full != null && Roots().Any(root => Within(full, root));
+    }
+
+    /// <summary>The cache and the folders downloads land in.</summary>
+    internal static IEnumerable<string> Roots() =>
+        new[] { AppPaths.TemporaryCachePath, ConstData.LocalFilesPath, AppPaths.PersistentDataPath + VantorUtility.VideoSourcesFolder }
+            .Select(Full).OfType<string>()
+            .Select(f => f.TrimEnd(System.IO.Path.DirectorySeparatorChar));
+
+    private static string? Full(string path)
+    {
         try
         {
-            full = System.IO.Path.GetFullPath(path);
+            return System.IO.Path.GetFullPath(path);
         }
         catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            return false;
+            return null;
         }
-        return Within(full, AppPaths.PersistentDataPath) || Within(full, AppPaths.TemporaryCachePath);
     }
 
-    private static bool Within(string full, string folder)
-    {
-        var root = System.IO.Path.GetFullPath(folder).TrimEnd(System.IO.Path.DirectorySeparatorChar);
-        return full == root || full.StartsWith(root + System.IO.Path.DirectorySeparatorChar, StringComparison.Ordinal);
-    }
+    private static bool SameFolder(string full, string root) => full.TrimEnd(System.IO.Path.DirectorySeparatorChar) == root;
+
+    private static bool Within(string full, string root) =>
+        SameFolder(full, root) || full.StartsWith(root + System.IO.Path.DirectorySeparatorChar, StringComparison.Ordinal);
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Linq.Expressions;
 using System.Reflection;
+using App.Shell;
 using Engine.Assets;
 using Engine.Assets.Bundles;
 using Engine.Core;
@@ -68,15 +69,15 @@ internal static class VantorUtilityScriptFunctions
             ScriptFilePolicy.Path(path, "WriteTextToFile") && VantorUtility.WriteTextToFile(text, path))],
         ["Rename"] = [(Action<string, string>)((path, newPath) =>
         {
-            if (ScriptFilePolicy.Path(path, "Rename") && ScriptFilePolicy.Path(newPath, "Rename")) VantorUtility.Rename(path, newPath);
+            if (ScriptFilePolicy.Removable(path, "Rename") && ScriptFilePolicy.Path(newPath, "Rename")) VantorUtility.Rename(path, newPath);
         })],
         ["DeleteFile"] = [(Action<string>)(path =>
         {
-            if (ScriptFilePolicy.Path(path, "DeleteFile")) VantorUtility.DeleteFile(path);
+            if (ScriptFilePolicy.Removable(path, "DeleteFile")) VantorUtility.DeleteFile(path);
         })],
         ["DeleteDirectory"] = [(Action<string>)(path =>
         {
-            if (ScriptFilePolicy.Path(path, "DeleteDirectory")) VantorUtility.DeleteDirectory(path);
+            if (ScriptFilePolicy.Removable(path, "DeleteDirectory")) VantorUtility.DeleteDirectory(path);
         })],
         // The bytes, or nil when the file cannot be read.
         ["ReadFileToBytes"] = [(Func<string, byte[]?>)(path =>
@@ -110,6 +111,10 @@ internal static class VantorUtilityScriptFunctions
             (Func<string, Action<SceneObject?>, IEnumerator>)((url, callBack) =>
                 ScriptFilePolicy.Url(url, "LoadAssetBundelFromURL") ? VantorUtility.LoadAssetBundelFromURL(url, callBack) : Nothing()),
         ],
+        ["LoadFromPersistentDataPath"] = [(Func<string, string>)(relativePath =>
+            ScriptFilePolicy.Path(Path.Combine(AppPaths.PersistentDataPath, relativePath ?? ""), "LoadFromPersistentDataPath")
+                ? VantorUtility.LoadFromPersistentDataPath(relativePath!)
+                : "")],
         // Only the colour comes back: a script's text argument is a copy.
         ["ToHtmlColor"] = [(Func<string, Color>)(text => VantorUtility.ToHtmlColor(ref text))],
     };

@@ -29,6 +29,7 @@ public class WidgetLuaBehaviour : Component
     private ScriptFunction? _luaOnEnable;
     private ScriptFunction? _luaOnDisable;
     private ScriptEnvironment? _scriptEnv;
+    private ScriptFrameBudget? _frameBudget;
     private bool _stopped;
 
     static WidgetLuaBehaviour()
@@ -90,6 +91,7 @@ public class WidgetLuaBehaviour : Component
             return;
 
         _scriptEnv = env.Interpreter.CreateEnvironment(ChunkName);
+        _frameBudget = new ScriptFrameBudget(env.Interpreter.Limits);
         _scriptEnv.Set("self", this);
         if (_injections != null)
             foreach (var injection in _injections)
@@ -177,6 +179,17 @@ public class WidgetLuaBehaviour : Component
 
     private bool Check(ScriptResult result, string functionName)
     {
+        if (result.Ok && _scriptEnv != null && _frameBudget != null)
+        {
+            var engine = SceneObject.Host ?? EngineHost.Current;
+            if (_frameBudget.Charge(engine.Time.FrameCount, Own.Interpreter.LastCallInstructions))
+            {
+                var limits = Own.Interpreter.Limits;
+                Stop(functionName, ScriptResult.Failure(
+                    $"over its frame budget of {limits.InstructionsPerFrame} instructions for {limits.FramesOverBudget} frames in a row"));
+                return false;
+            }
+        }
         if (result.Ok)
             return true;
         Stop(functionName, result);

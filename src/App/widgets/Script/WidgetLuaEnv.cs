@@ -17,9 +17,9 @@ public sealed class WidgetLuaEnv : IDisposable
     /// <summary>Time (seconds since start) of the last clean-up step.</summary>
     public float LastGCTime { get; set; }
 
-    public WidgetLuaEnv()
+    public WidgetLuaEnv(ScriptLimits? limits = null)
     {
-        Interpreter = new ScriptInterpreter("WidgetLua", CustomLuaCallCS.CreateExports())
+        Interpreter = new ScriptInterpreter("WidgetLua", CustomLuaCallCS.CreateExports(), limits)
         {
             // Widget scripts share one helper module, whatever name they ask for.
             ModuleLoader = _ => Resources.LoadText(UtilModule),

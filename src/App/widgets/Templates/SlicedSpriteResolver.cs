@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text.Json;
 using Engine.Assets;
 using Engine.Assets.Bundles;
-using SkiaSharp;
 
 namespace App.Widgets;
 
@@ -40,7 +39,7 @@ public sealed class SlicedSpriteResolver : IBundleAssetResolver
         var texturePath = root.GetProperty("texture").GetString() ?? "";
         var bytes = bundle.LoadBytes(texturePath);
         if (bytes == null) return null;
-        var bitmap = SKBitmap.Decode(bytes);
+        var bitmap = ImageCodec.DecodeBitmap(bytes, out _);
         if (bitmap == null) return null;
         var b = root.TryGetProperty("border", out var be) ? be.EnumerateArray().Select(x => x.GetSingle()).ToArray() : [];
         float ppu = root.TryGetProperty("pixelsPerUnit", out var p) ? p.GetSingle() : 100f;

@@ -1,5 +1,5 @@
 using System.Text;
-using SkiaSharp;
+using Engine.Diagnostics;
 
 namespace Engine.Assets.Bundles;
 
@@ -36,9 +36,8 @@ public sealed class DefaultBundleAssetResolver : IBundleAssetResolver
     {
         var bytes = bundle.LoadBytes(path);
         if (bytes == null) return null;
-        using var codec = SKCodec.Create(new MemoryStream(bytes));
-        if (codec == null) return null;
-        var bitmap = SKBitmap.Decode(codec);
+        var bitmap = ImageCodec.DecodeBitmap(bytes, out var refused);
+        if (refused != null) Log.Warn($"bundle picture '{path}' not decoded: {refused}", "Bundle");
         if (bitmap == null) return null;
         return new Texture(bitmap) { Name = Path.GetFileNameWithoutExtension(path) };
     }

@@ -71,7 +71,7 @@ public class CustomLuaCallCSTests : IDisposable
     public void File_functions_reach_only_the_app_folders(bool inside)
     {
         using var engine = EngineHost.Create();
-        var folder = inside ? _data.Path : _elsewhere.Path;
+        var folder = inside ? ConstData.LocalFilesPath : _elsewhere.Path;
         var path = Path.Combine(folder, "notes", "a.txt");
 
         var r = Eval("""
@@ -86,6 +86,50 @@ public class CustomLuaCallCSTests : IDisposable
         Assert.Equal(inside, r.Get<bool>(2));
         Assert.Equal(inside ? 5L : 0L, r.Get<long>(3));
         Assert.Equal(inside, File.Exists(path));
+    }
+
+    [Theory]
+    [InlineData("return VantorUtility.ReadTextFromFile(data .. '/credentials.key')")]
+    [InlineData("return VantorUtility.ReadFileToBytes(data .. '/credentials.dat')")]
+    [InlineData("return VantorUtility.ReadTextFromFile(data .. '/settings.json')")]
+    [InlineData("return VantorUtility.LoadFromPersistentDataPath('settings.json')")]
+    [InlineData("return VantorUtility.GetDirSizeByPath(data .. '/logs') > 0 and 'listed' or ''")]
+    [InlineData("return VantorUtility.ReadTextFromFile(files .. '/../settings.json')")]
+    [InlineData("VantorUtility.DeleteDirectory(data) return VantorUtility.ReadTextFromFile(data .. '/settings.json')")]
+    [InlineData("VantorUtility.DeleteDirectory(files) return VantorUtility.ReadTextFromFile(files .. '/keep.txt')")]
+    [InlineData("VantorUtility.DeleteDirectory(cache) return VantorUtility.ReadTextFromFile(cache .. '/keep.txt')")]
+    [InlineData("VantorUtility.Rename(files, files .. '-gone') return VantorUtility.ReadTextFromFile(files .. '/keep.txt')")]
+    public void Scripts_never_reach_secrets_settings_logs_or_a_folder_root(string source)
+    {
+        using var engine = EngineHost.Create();
+        File.WriteAllText(Path.Combine(_data.Path, "credentials.key"), "secret-key");
+        File.WriteAllText(Path.Combine(_data.Path, "credentials.dat"), "secret-data");
+        File.WriteAllText(Path.Combine(_data.Path, "settings.json"), "{\"token\":\"secret-token\"}");
+        Directory.CreateDirectory(Path.Combine(_data.Path, "logs"));
+        File.WriteAllText(Path.Combine(_data.Path, "logs", "app.log"), "log");
+        foreach (var root in new[] { ConstData.LocalFilesPath, AppPaths.TemporaryCachePath })
+        {
+            Directory.CreateDirectory(root);
+            File.WriteAllText(Path.Combine(root, "keep.txt"), "kept");
+        }
+
+        var r = Eval(source, ("data", _data.Path), ("files", ConstData.LocalFilesPath), ("cache", AppPaths.TemporaryCachePath));
+
+        Assert.True(r.Ok, r.Error);
+        var text = r.First switch { byte[] b => System.Text.Encoding.UTF8.GetString(b), var v => v?.ToString() ?? "" };
+        Assert.True(text is "" or "kept", text);
+        Assert.True(File.Exists(Path.Combine(_data.Path, "settings.json")));
+        Assert.True(File.Exists(Path.Combine(ConstData.LocalFilesPath, "keep.txt")));
+        Assert.True(File.Exists(Path.Combine(AppPaths.TemporaryCachePath, "keep.txt")));
+    }
+
+    [Fact]
+    public void A_script_pattern_that_backtracks_for_ever_is_cut_short()
+    {
+        using var engine = EngineHost.Create();
+        var r = Eval("return VantorUtility.IsMatch('^(a+)+$', string.rep('a', 40) .. 'b')");
+        Assert.True(r.Ok, r.Error);
+        Assert.False(r.Get<bool>());
     }
 
     [Fact]
@@ -115,7 +159,8 @@ public class CustomLuaCallCSTests : IDisposable
     public void A_script_runs_a_utility_task_on_its_host_and_local_files_come_only_from_the_app_folders(bool inside)
     {
         using var engine = EngineHost.Create();
-        var file = Path.Combine(inside ? _data.Path : _elsewhere.Path, "page.txt");
+        var file = Path.Combine(inside ? ConstData.LocalFilesPath : _elsewhere.Path, "page.txt");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllText(file, "第一页");
         var host = new SceneObject("Reader").AddHost("""
             function Start()

@@ -45,6 +45,26 @@ public class WidgetLuaBehaviourTests : IDisposable
     }
 
     [Fact]
+    public void A_host_over_its_frame_budget_for_several_frames_goes_inert_with_one_log_line()
+    {
+        using var engine = EngineHost.Create();
+        engine.SetService(new WidgetLuaEnv(new ScriptLimits(InstructionsPerCall: 1_000_000, InstructionsPerFrame: 20_000, FramesOverBudget: 3)));
+        const string heavy = "frames = 0\nfunction Update() frames = frames + 1 local x = 0 for i = 1, 20000 do x = x + i end end";
+        var busy = ScriptHosts.InTemplate("Busy").AddHost(heavy);
+        var light = ScriptHosts.InTemplate("Light").AddHost("frames = 0\nfunction Update() frames = frames + 1 end");
+        // One heavy frame (a start-up burst) is allowed.
+        var burst = ScriptHosts.InTemplate("Burst").AddHost("frames = 0\nfunction Update() frames = frames + 1 if frames == 2 then for i = 1, 50000 do end end end");
+
+        engine.StepFrames(10, ScriptHosts.Frame);
+
+        Assert.False(busy.IsRunning);
+        Assert.Equal(3L, busy.Var("frames"));
+        Assert.True(light.IsRunning);
+        Assert.True(burst.IsRunning);
+        Assert.Equal(1, _log.Count("Busy", "frame budget"));
+    }
+
+    [Fact]
     public void Require_of_any_name_answers_with_the_util_module()
     {
         using var engine = EngineHost.Create();
