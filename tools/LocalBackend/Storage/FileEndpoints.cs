@@ -25,7 +25,7 @@ public static class FileEndpoints
             var ops = Uri.UnescapeDataString(query[1..]);
             try
             {
-                var canonical = ops.StartsWith("vframe/", StringComparison.Ordinal) ? VideoFrames.Canonical(ops) : ImageProcessor.Canonical(ops);
+                var canonical = ops.StartsWith("vframe/", StringComparison.Ordinal) ? FrameCanonical(ops) : ImageProcessor.Canonical(ops);
                 var cacheKey = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(full + "\n" + File.GetLastWriteTimeUtc(full).Ticks + "\n" + canonical)));
                 var (bytes, type) = await server.Cache.GetOrCreateAsync(cacheKey, () => Process(server, full, canonical));
                 return Results.File(bytes, type, enableRangeProcessing: true);
@@ -40,6 +40,14 @@ public static class FileEndpoints
                 return Results.Text(e.Message, statusCode: StatusCodes.Status400BadRequest);
             }
         });
+    }
+
+    /// <summary>A video frame and the picture steps after it ("|" separated), each in its canonical form.</summary>
+    private static string FrameCanonical(string ops)
+    {
+        var bar = ops.IndexOf('|', StringComparison.Ordinal);
+        if (bar < 0) return VideoFrames.Canonical(ops);
+        return VideoFrames.Canonical(ops[..bar]) + "|" + ImageProcessor.Canonical(ops[(bar + 1)..]);
     }
 
     private static string? BundlePath(string? path) =>
