@@ -21,8 +21,8 @@ public class UserModel : Singleton<UserModel>
     public UserLoginResponseData? UserData { get; set; }
     public GetUserInfoResponseData? UserInfo { get; set; }
 
-    /// <summary>The current UTC time in Unix seconds; settable for tests.</summary>
-    public static Func<long> Now { get; set; } = () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+    /// <summary>The current UTC time in Unix seconds (<see cref="BackendServices.Now"/>).</summary>
+    public static Func<long> Now => BackendServices.Instance.Now;
 
     public UserModel()
     {
@@ -38,9 +38,6 @@ public class UserModel : Singleton<UserModel>
         }
         UserData.token = CredentialStore.Get(TokenEntry) ?? "";
     }
-
-    /// <summary>Drops the singleton so the next access reads the settings store again (a new run; tests).</summary>
-    public static void ResetInstance() => m_instance = null;
 
     public bool Authorized => IsAuthorized(UserData);
 

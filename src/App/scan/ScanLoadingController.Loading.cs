@@ -45,6 +45,29 @@ public partial class ScanLoadingController
         SvStatus = ScanViewStatus.Loading;
         _loadingDialog = Shell.ShowLoading();
 
+        yield return LoadThemeList(run);
+        _currentThemeList.RemoveAll(p => p == null || p.sync != 0);
+        yield return NarrowToRememberedProject(run);
+
+        var list = _currentThemeList;
+        int n = list.Count;
+        ScanProject? firstProject = null;
+        var engine = TrackingEngine.Of(SceneObject.Host);
+        for (int i = 0; i < n; i++)
+        {
+            var project = list[i];
+            Log.Info($"[ 加载主题包 {project?.name} ] 索引 {i} ", "Scan");
+            if (project == null || !project.HasAR) continue;
+            firstProject ??= project;
+            yield return LoadProjectTargets(project, engine, i, n);
+        }
+
+        LoadingEnd(firstProject, run);
+    }
+
+    /// <summary>The synced projects the scene scans for (0 to 0.1 of the bar).</summary>
+    private IEnumerator LoadThemeList(int run)
+    {
         float t = 0f;
         bool waiting = true;
         Data.GetSyncProjects((success, projects) =>
@@ -59,121 +82,135 @@ public partial class ScanLoadingController
             t += DeltaTime;
             SetProgress(Lerp(0f, 0.1f, t));
         }
+    }
 
-        _currentThemeList.RemoveAll(p => p == null || p.sync != 0);
-
-        t = 0f;
+    /// <summary>A remembered project narrows the list to itself, asked from the server when not at hand (0.1 to 0.2).</summary>
+    private IEnumerator NarrowToRememberedProject(int run)
+    {
         var store = AppSettings.Store;
         if (store.HasKey(RememberArIdKey)) Data.SelectedArId = store.GetString(RememberArIdKey);
         var selectedArId = Data.SelectedArId;
-        if (!string.IsNullOrEmpty(selectedArId))
+        if (string.IsNullOrEmpty(selectedArId)) yield break;
+        var inList = _currentThemeList.FirstOrDefault(p => p.arId == selectedArId);
+        var selected = Data.SelectedProject;
+        if (inList != null)
         {
-            var inList = _currentThemeList.FirstOrDefault(p => p.arId == selectedArId);
-            var selected = Data.SelectedProject;
-            if (inList != null) _currentThemeList = [inList];
-            else if (selected != null && !string.IsNullOrEmpty(selected.arId)) _currentThemeList = [selected];
-            else
-            {
-                waiting = true;
-                Data.GetProjectDetail(selectedArId, project =>
-                {
-                    if (run != _loadingRun) return;
-                    // A failed detail request loads nothing, as a failed synced list does.
-                    _currentThemeList = project != null ? [project] : new List<ScanProject>();
-                    waiting = false;
-                });
-                while (waiting)
-                {
-                    yield return null;
-                    t += DeltaTime;
-                    SetProgress(Lerp(0.1f, 0.2f, t));
-                }
-            }
+            _currentThemeList = [inList];
+            yield break;
+        }
+        if (selected != null && !string.IsNullOrEmpty(selected.arId))
+        {
+            _currentThemeList = [selected];
+            yield break;
+        }
+        float t = 0f;
+        bool waiting = true;
+        Data.GetProjectDetail(selectedArId, project =>
+        {
+            if (run != _loadingRun) return;
+            // A failed detail request loads nothing, as a failed synced list does.
+            _currentThemeList = project != null ? [project] : new List<ScanProject>();
+            waiting = false;
+        });
+        while (waiting)
+        {
+            yield return null;
+            t += DeltaTime;
+            SetProgress(Lerp(0.1f, 0.2f, t));
+        }
+    }
+
+    /// <summary>One project: its items, its checked dataset, then its databases in the tracker.</summary>
+    private IEnumerator LoadProjectTargets(ScanProject project, TrackingEngine engine, int index, int count)
+    {
+        if (!string.IsNullOrEmpty(project.objectId))
+        {
+            bool waiting = true;
+            Data.GetProjectItems(project.objectId, "", (_, _) => waiting = false, false, p => SetProgress(Lerp(0.3f, 0.8f, p)));
+            while (waiting) yield return null;
         }
 
-        var list = _currentThemeList;
-        int n = list.Count;
-        ScanProject? firstProject = null;
-        var engine = TrackingEngine.Of(SceneObject.Host);
-        for (int i = 0; i < n; i++)
+        var url = project.dataset?.url ?? "";
+        if (string.IsNullOrEmpty(url)) yield break;
+        string? localPath = null;
+        for (int attempt = 0; ; attempt++)
         {
-            var project = list[i];
-            Log.Info($"[ 加载主题包 {project?.name} ] 索引 {i} ", "Scan");
-            if (project == null || !project.HasAR) continue;
-            firstProject ??= project;
-
-            if (!string.IsNullOrEmpty(project.objectId))
+            var downloaded = new WaitForCallback<bool>();
+            yield return DownloadDataset(project, url, downloaded);
+            if (!downloaded.Value) yield break;
+            var local = Data.GetLocalFilePath(url);
+            if (local == url) yield break;
+            var check = Task.Run(() => DatasetMatches(local, project.dataset!));
+            while (!check.IsCompleted) yield return null;
+            if (check.Result)
             {
-                waiting = true;
-                Data.GetProjectItems(project.objectId, "", (_, _) => waiting = false, false, p => SetProgress(Lerp(0.3f, 0.8f, p)));
-                while (waiting) yield return null;
+                localPath = local;
+                break;
             }
-
-            var url = project.dataset?.url ?? "";
-            if (string.IsNullOrEmpty(url)) continue;
-            string? localPath = null;
-            for (int attempt = 0; ; attempt++)
-            {
-                var download = Data.DownloadFileToLocal(url);
-                if (download != null)
-                {
-                    while (!download.IsDone && !download.IsFailed)
-                    {
-                        yield return null;
-                        SetProgress(Lerp(0.8f, 0.9f, download.Progress));
-                    }
-                    if (download.IsFailed)
-                    {
-                        Log.Warn($"Dataset of '{project.name}' did not download; its databases are skipped", "Scan");
-                        break;
-                    }
-                }
-                var local = Data.GetLocalFilePath(url);
-                if (local == url) break;
-                var check = Task.Run(() => DatasetMatches(local, project.dataset!));
-                while (!check.IsCompleted) yield return null;
-                if (check.Result)
-                {
-                    localPath = local;
-                    break;
-                }
-                // A damaged or outdated cached file is fetched afresh, but once per run, so a wrong
-                // record on the server does not cause a download at every scan.
-                if (attempt > 0 || !RefetchedDatasets.Add(url)) break;
-                Log.Warn($"Dataset of '{project.name}' fails its check; it is fetched again", "Scan");
-                Data.DiscardLocalFile(url);
-            }
-            if (localPath == null) continue;
-
-            var folder = Path.Combine(Path.GetDirectoryName(localPath) ?? "", Path.GetFileNameWithoutExtension(localPath));
-            var files = VantorUtility.LoadFilesFromDirectory(folder, null);
-            int m = files.Count;
-
-            if (!Shell.IsAllowCameraPermission) continue;
-            float engineWait = 0f;
-            while (!engine.IsRunning && engineWait < EngineWaitSeconds)
-            {
-                yield return null;
-                engineWait += DeltaTime;
-            }
-            if (!engine.IsRunning)
-            {
-                Log.Warn($"Tracking engine not running; databases of '{project.name}' skipped", "Scan");
-                continue;
-            }
-
-            Log.Info("开始加载数据集。。。。。。。。。。。。", "Scan");
-            for (int j = 0; j < m; j++)
-            {
-                SetProgress(Lerp(0.9f, 1.0f, (j + m * i) / (float)(m * n)));
-                if (Path.GetExtension(files[j]).ToLowerInvariant() != ".xml") continue;
-                yield return null;
-                var owner = project;
-                DynamicDataSetLoader.LoadDataset(files[j], targets => OnDatasetLoaded(owner, targets));
-            }
+            // A damaged or outdated cached file is fetched afresh, but once per run, so a wrong
+            // record on the server does not cause a download at every scan.
+            if (attempt > 0 || !RefetchedDatasets.Add(url)) yield break;
+            Log.Warn($"Dataset of '{project.name}' fails its check; it is fetched again", "Scan");
+            Data.DiscardLocalFile(url);
         }
 
-        LoadingEnd(firstProject, run);
+        var folder = Path.Combine(Path.GetDirectoryName(localPath) ?? "", Path.GetFileNameWithoutExtension(localPath));
+        var files = VantorUtility.LoadFilesFromDirectory(folder, null);
+
+        if (!Shell.IsAllowCameraPermission) yield break;
+        yield return WaitForTracker(engine);
+        if (!engine.IsRunning)
+        {
+            Log.Warn($"Tracking engine not running; databases of '{project.name}' skipped", "Scan");
+            yield break;
+        }
+        yield return LoadDatabases(project, files, index, count);
+    }
+
+    /// <summary>The project's dataset zip into the local files (0.8 to 0.9); answers false when it failed.</summary>
+    private IEnumerator DownloadDataset(ScanProject project, string url, WaitForCallback<bool> done)
+    {
+        var download = Data.DownloadFileToLocal(url);
+        if (download != null)
+        {
+            while (!download.IsDone && !download.IsFailed)
+            {
+                yield return null;
+                SetProgress(Lerp(0.8f, 0.9f, download.Progress));
+            }
+            if (download.IsFailed)
+            {
+                Log.Warn($"Dataset of '{project.name}' did not download; its databases are skipped", "Scan");
+                done.Set(false);
+                yield break;
+            }
+        }
+        done.Set(true);
+    }
+
+    /// <summary>The tracker may still be starting; it gets a few seconds.</summary>
+    private IEnumerator WaitForTracker(TrackingEngine engine)
+    {
+        float engineWait = 0f;
+        while (!engine.IsRunning && engineWait < EngineWaitSeconds)
+        {
+            yield return null;
+            engineWait += DeltaTime;
+        }
+    }
+
+    /// <summary>Each database file of the dataset into the tracker, one a frame (0.9 to 1 of the bar over all projects).</summary>
+    private IEnumerator LoadDatabases(ScanProject project, List<string> files, int index, int count)
+    {
+        int m = files.Count;
+        Log.Info("开始加载数据集。。。。。。。。。。。。", "Scan");
+        for (int j = 0; j < m; j++)
+        {
+            SetProgress(Lerp(0.9f, 1.0f, (j + m * index) / (float)(m * count)));
+            if (Path.GetExtension(files[j]).ToLowerInvariant() != ".xml") continue;
+            yield return null;
+            DynamicDataSetLoader.LoadDataset(files[j], targets => OnDatasetLoaded(project, targets));
+        }
     }
 
     private static void OnDatasetLoaded(ScanProject project, List<KvxOptikTarget> targets)

@@ -10,9 +10,7 @@ namespace App.Shell;
 /// </summary>
 public static class AppBrowser
 {
-    private static readonly SystemBrowser Default = new();
-
-    public static Func<string, bool> Opener { get; set; } = OpenInSystemBrowser;
+    public static Func<string, bool> Opener => ShellServices.Instance.OpenUrl;
 
     public static bool Open(string? url)
     {
@@ -22,12 +20,11 @@ public static class AppBrowser
         return false;
     }
 
-    public static void Reset() => Opener = OpenInSystemBrowser;
-
-    private static bool OpenInSystemBrowser(string url)
+    /// <summary>Opens in the given browser; an opener that starts but finds no browser is reported on the main thread.</summary>
+    public static bool OpenIn(SystemBrowser browser, string url)
     {
         var host = EngineHost.CurrentOrNull;
-        return Default.Open(url, () => host?.MainThread.Post(() => NoBrowser(url)));
+        return browser.Open(url, () => host?.MainThread.Post(() => NoBrowser(url)));
     }
 
     private static void NoBrowser(string url)

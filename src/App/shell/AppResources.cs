@@ -15,14 +15,16 @@ public static class AppResources
     private static readonly string[] TextExtensions = [".txt", ".tsv", ".bytes", ".json", ".lua"];
     private static readonly string[] PictureExtensions = [".png", ".jpg", ".jpeg", ".webp"];
 
-    /// <summary>Folder that holds the resources (default: "resources" beside the executable).</summary>
-    public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "resources");
+    internal static readonly string DefaultRoot = Path.Combine(AppContext.BaseDirectory, "resources");
+
+    /// <summary>Folder that holds the resources (the host's <see cref="ShellServices.ResourcesRoot"/>).</summary>
+    public static string Root => ShellServices.Instance.ResourcesRoot;
 
     /// <summary>Raw bytes of a text asset, or null when there is none.</summary>
-    public static Func<string, byte[]?> LoadBytes { get; set; } = DefaultLoadBytes;
+    public static Func<string, byte[]?> LoadBytes => ShellServices.Instance.LoadResourceBytes;
 
     /// <summary>A picture asset, or null when there is none.</summary>
-    public static Func<string, Texture?> LoadTexture { get; set; } = DefaultLoadTexture;
+    public static Func<string, Texture?> LoadTexture => ShellServices.Instance.LoadResourceTexture;
 
     /// <summary>A text asset decoded as UTF-8 (a byte order mark is dropped), or null.</summary>
     public static string? LoadText(string path)
@@ -33,15 +35,7 @@ public static class AppResources
         return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
     }
 
-    /// <summary>Restores the default loaders and root (tests).</summary>
-    public static void Reset()
-    {
-        Root = Path.Combine(AppContext.BaseDirectory, "resources");
-        LoadBytes = DefaultLoadBytes;
-        LoadTexture = DefaultLoadTexture;
-    }
-
-    private static byte[]? DefaultLoadBytes(string path)
+    internal static byte[]? DefaultLoadBytes(string path)
     {
         var file = Resolve(path, TextExtensions);
         if (file == null) return null;
@@ -61,7 +55,7 @@ public static class AppResources
         }
     }
 
-    private static Texture? DefaultLoadTexture(string path)
+    internal static Texture? DefaultLoadTexture(string path)
     {
         var file = Resolve(path, PictureExtensions);
         if (file == null) return null;

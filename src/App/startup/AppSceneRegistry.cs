@@ -15,6 +15,7 @@ public static class AppSceneRegistry
         {
             if (host.Scenes.IsRegistered(name)) continue;
             if (name == AppScenes.MainScan) host.Scenes.Register(name, ScanScene.Build);
+            else if (name == AppScenes.HomeScene) host.Scenes.Register(name, HomePageScene.Build);
             else host.Scenes.Register(name, scene => PlaceholderScene.Build(scene));
         }
     }

@@ -115,16 +115,12 @@ public class ScanLoadingTests
     public void The_scan_scene_reports_its_bottom_button_when_it_starts()
     {
         var bridge = new EventBridge();
-        App.Shell.TalkingDataHandler.Bridge = bridge;
-        try
-        {
-            using var fx = new ScanFixture();
-            fx.AddProject("p1", "ar-1");
-            fx.StartScene();
-            var sent = Assert.Single(bridge.Events, e => e.Id == "bottom_button");
-            Assert.Equal("AR", sent.Values["button_name"]);
-        }
-        finally { App.Shell.TalkingDataHandler.Bridge = null; }
+        using var fx = new ScanFixture();
+        App.Shell.ShellServices.Instance.AnalyticsBridge = bridge;
+        fx.AddProject("p1", "ar-1");
+        fx.StartScene();
+        var sent = Assert.Single(bridge.Events, e => e.Id == "bottom_button");
+        Assert.Equal("AR", sent.Values["button_name"]);
     }
 
     private sealed class EventBridge : Engine.Native.IAnalyticsBridge

@@ -1,28 +1,25 @@
 using System.Text;
 using App.Shell;
+using Engine.Core;
 using SkiaSharp;
 
 namespace App.Tests.Shell;
 
 public class LocalizationTests : IDisposable
 {
+    private readonly EngineHost _host = EngineHost.Create();
     private readonly MemoryKeyValueStore _store = new();
 
     public LocalizationTests()
     {
-        AppSettings.Store = _store;
-        AppEnvironment.SystemLanguage = SystemLanguage.ChineseSimplified;
+        ShellServices.Instance.Settings = _store;
+        ShellServices.Instance.SystemLanguage = SystemLanguage.ChineseSimplified;
     }
 
-    public void Dispose()
-    {
-        AppResources.Reset();
-        AppEnvironment.ResetSystemLanguage();
-        AppSettings.Store = new MemoryKeyValueStore();
-    }
+    public void Dispose() => _host.Dispose();
 
     private static void UseTable(string text) =>
-        AppResources.LoadBytes = path => path == Localization.TablePath ? Encoding.UTF8.GetBytes(text) : null;
+        ShellServices.Instance.LoadResourceBytes = path => path == Localization.TablePath ? Encoding.UTF8.GetBytes(text) : null;
 
     private static Localization Started()
     {
@@ -39,7 +36,7 @@ public class LocalizationTests : IDisposable
     [InlineData(SystemLanguage.Unknown, SystemLanguage.English)]
     public void First_start_follows_the_system_language_without_storing_it(SystemLanguage system, SystemLanguage expected)
     {
-        AppEnvironment.SystemLanguage = system;
+        ShellServices.Instance.SystemLanguage = system;
         var l = Started();
         Assert.Equal(expected, l.Language);
         Assert.False(_store.HasKey(Localization.LanguageKey));
@@ -49,7 +46,7 @@ public class LocalizationTests : IDisposable
     public void A_stored_language_wins_over_the_system_language()
     {
         _store.SetInt(Localization.LanguageKey, 10);
-        AppEnvironment.SystemLanguage = SystemLanguage.ChineseSimplified;
+        ShellServices.Instance.SystemLanguage = SystemLanguage.ChineseSimplified;
         var l = Started();
         Assert.Equal(SystemLanguage.English, l.Language);
         Assert.Equal("OK", l.GetText("ok"));
@@ -93,7 +90,7 @@ public class LocalizationTests : IDisposable
     [Fact]
     public void A_missing_table_gives_the_marker_for_every_key()
     {
-        AppResources.LoadBytes = _ => null;
+        ShellServices.Instance.LoadResourceBytes = _ => null;
         var l = Started();
         Assert.Equal("[NoDefine]ok", l.GetText("ok"));
         Assert.Equal("", l.GetKeyByChinese("确定"));
@@ -161,7 +158,7 @@ public class LocalizationTests : IDisposable
         using (var data = bitmap.Encode(SKEncodedImageFormat.Png, 100))
             File.WriteAllBytes(dir.File("Localization/pics/logo_cn.png"), data.ToArray());
         File.WriteAllText(dir.File("Localization/localization.txt"), "KEY\tCN\tEN\nlogo\tpics/logo_cn\tpics/logo_en\nblank\t\t\n");
-        AppResources.Root = dir.Path;
+        ShellServices.Instance.ResourcesRoot = dir.Path;
 
         var l = Started();
         var sprite = l.GetTexture("logo");
