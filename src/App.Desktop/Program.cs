@@ -35,15 +35,16 @@ public static class Program
             Height = options.Height,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfterFrames = options.Frames,
+            Msaa = AppConfig.GetInt("WindowMsaa", 0),
+            DrawEveryFrame = AppConfig.GetBool("WindowDrawEveryFrame"),
         });
         window.AddPass(new WorldRenderPass());
         UiRenderPass.AddTo(window, host);
         window.Run(() =>
         {
             ScreenCaptureRaylib.Install(host);
-            AudioStreamSink.TryInstall(host);
             host.Scenes.LoadScene(options.Scene);
-        });
+        }, () => AudioStreamSink.TryInstall(host));
         Log.Info("Window closed", "App");
         host.Dispose();
         LogSetup.Shutdown();

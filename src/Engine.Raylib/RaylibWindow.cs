@@ -18,12 +18,19 @@ public sealed record WindowOptions
 
     /// <summary>With a screenshot, frames step at a fixed time so the picture is reproducible.</summary>
     public bool FixedStep { get; init; }
+
+    /// <summary>Multisamples per pixel (0 or 1: none). Software GL pays for every sample of every frame.</summary>
+    public int Msaa { get; init; } = 4;
+
+    /// <summary>Draw every frame even when nothing changed (measuring the full frame cost).</summary>
+    public bool DrawEveryFrame { get; init; }
 }
 
 /// <summary>
 /// The desktop window: runs the engine's frame loop at the target frame rate, maps mouse, wheel,
 /// keys and text to the engine's input (the mouse is the first finger; Ctrl with the mouse adds a
 /// second finger mirrored about the window centre for pinch and turn), and draws the render passes.
+/// A frame whose passes would draw the same as the last one is not drawn: the window keeps showing it.
 /// </summary>
 public sealed class RaylibWindow
 {
@@ -40,8 +47,22 @@ public sealed class RaylibWindow
 
     public static bool IsOpen { get; private set; }
 
+<<<<<<< HEAD
     /// <summary>Null when a window can open here, else what is missing (ask before <see cref="Run"/>).</summary>
     public static string? DisplayProblem() => X11ButtonWatch.DisplayProblem();
+=======
+    private static volatile bool _redrawRequested;
+    private int _lastHash;
+    private bool _drawn;
+    private bool _skipped;
+
+    /// <summary>Frames drawn and frames left out because nothing changed (since the window opened).</summary>
+    public int DrawnFrames { get; private set; }
+    public int SkippedFrames { get; private set; }
+
+    /// <summary>Makes the next frame draw even if nothing it shows changed (screen capture reads it).</summary>
+    public static void RequestRedraw() => _redrawRequested = true;
+>>>>>>> main
 
     public void AddPass(IRenderPass pass)
     {
@@ -49,10 +70,12 @@ public sealed class RaylibWindow
         _passes.Sort((a, b) => a.Order.CompareTo(b.Order));
     }
 
-    public void Run(Action? afterOpen = null)
+    /// <param name="afterOpen">Runs once the window is open, before the first frame.</param>
+    /// <param name="afterFirstFrame">Runs once the first frame is shown: work the first frame does not need.</param>
+    public void Run(Action? afterOpen = null, Action? afterFirstFrame = null)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (_options.Msaa > 1 ? ConfigFlags.Msaa4xHint : 0));
         RL.InitWindow(_options.Width, _options.Height, _options.Title);
         RL.SetExitKey(KeyboardKey.Null);
         IsOpen = true;
@@ -63,21 +86,39 @@ public sealed class RaylibWindow
         {
             afterOpen?.Invoke();
             int frames = 0;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            double frameStart = 0;
             while (!RL.WindowShouldClose() && !_host.QuitRequested)
             {
-                RL.SetTargetFPS(_options.ScreenshotPath != null ? 0 : _host.Time.TargetFrameRate);
+                int fps = _options.ScreenshotPath != null ? 0 : _host.Time.TargetFrameRate;
+                RL.SetTargetFPS(fps);
                 _host.Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
                 _host.SetFocus(RL.IsWindowFocused());
                 MapInput();
+                double now = clock.Elapsed.TotalSeconds;
                 float dt = _options.FixedStep || _options.ScreenshotPath != null
                     ? 1f / Math.Max(1, _host.Time.TargetFrameRate)
-                    : Math.Clamp(RL.GetFrameTime(), 0.001f, 0.1f);
+                    : Math.Clamp((float)(now - frameStart), 0.001f, 0.1f);
+                frameStart = now;
+                _skipped = false;
                 _host.Step(dt);
+                if (_skipped)
+                {
+                    // Not drawn: input is polled here instead of by the end of the drawing, and the rest of the frame slept.
+                    RL.PollInputEvents();
+                    double rest = fps > 0 ? 1.0 / fps - (clock.Elapsed.TotalSeconds - frameStart) : 0.001;
+                    if (rest > 0) Thread.Sleep(TimeSpan.FromSeconds(rest));
+                }
                 frames++;
                 if (_options.ScreenshotPath != null && frames >= _options.ScreenshotAfterFrames)
                 {
                     SaveScreenshot(_options.ScreenshotPath);
                     break;
+                }
+                if (frames == 1 && afterFirstFrame != null)
+                {
+                    try { afterFirstFrame(); }
+                    catch (Exception ex) { Log.Exception(ex, "After the first frame", "Window"); }
                 }
             }
         }
@@ -99,6 +140,13 @@ public sealed class RaylibWindow
     private void DrawFrame()
     {
         GpuTextures.Collect();
+        if (!NeedsDrawing())
+        {
+            _skipped = true;
+            SkippedFrames++;
+            return;
+        }
+        DrawnFrames++;
         RL.BeginDrawing();
         RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         foreach (var pass in _passes)
@@ -108,6 +156,27 @@ public sealed class RaylibWindow
         }
         LastFrame?.Invoke();
         RL.EndDrawing();
+    }
+
+    /// <summary>Whether this frame shows anything the last drawn one did not.</summary>
+    private bool NeedsDrawing()
+    {
+        var hash = new HashCode();
+        hash.Add(RL.GetScreenWidth());
+        hash.Add(RL.GetScreenHeight());
+        hash.Add(_host.IsFocused);
+        bool known = true;
+        foreach (var pass in _passes)
+        {
+            try { known &= pass.AddToHash(_host, ref hash); }
+            catch (Exception ex) { known = false; Log.Exception(ex, $"Render pass {pass.GetType().Name}", "Window"); }
+        }
+        int h = hash.ToHashCode();
+        bool draw = !known || !_drawn || h != _lastHash || _redrawRequested || _options.DrawEveryFrame || _options.ScreenshotPath != null;
+        _redrawRequested = false;
+        _lastHash = h;
+        _drawn = true;
+        return draw;
     }
 
     /// <summary>Called after the passes, before the frame is shown (screen capture reads here).</summary>

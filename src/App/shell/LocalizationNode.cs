@@ -38,6 +38,12 @@ public class LocalizationNode : Component
 
     public void LanguageChanged()
     {
+        // A node of an engine that was shut down (a host of an earlier run or test) never got its OnDisable.
+        if (!SceneObject.IsAlive || SceneObject.Host != EngineHost.CurrentOrNull)
+        {
+            Localization.Instance.LanguageChanged -= LanguageChanged;
+            return;
+        }
         if (string.IsNullOrEmpty(key)) return;
         var l = Localization.Instance;
         switch (localizationType)

@@ -105,16 +105,30 @@ public class LoginRecordTests
     [InlineData("eth0=AABBCCDDEEFF,lo=,docker0=0A0B0C0D0E0F", "0a0b0c0d0e0f")]
     [InlineData("en0=A1A2A3A4A5A6,wlan0=112233445566", "a1a2a3a4a5a6")]
     [InlineData("lo=", "")]
-    public void The_device_id_prefers_en0_then_wlan0_then_the_last_other_address(string interfaces, string expected)
+    public void The_device_id_comes_from_en0_then_wlan0_then_the_last_other_address_and_never_shows_it(string interfaces, string address)
     {
         using var host = EngineHost.Create();
-        BackendServices.Instance.Device = new FakeDevice
+        BackendServices.Instance.Device = Interfaces(interfaces);
+        Assert.Equal(address, UserModel.GetHardwareAddress());
+        var id = UserModel.GetMacAddress();
+        if (address.Length == 0)
         {
-            NetworkInterfaces = interfaces.Split(',').Select(p => p.Split('='))
-                .Select(p => new DeviceNetworkInterface(p[0], Convert.FromHexString(p[1]))).ToList(),
-        };
-        Assert.Equal(expected, UserModel.GetMacAddress());
+            Assert.Equal("", id);
+            return;
+        }
+        Assert.Matches("^[0-9a-f]{12}$", id);
+        Assert.NotEqual(address, id);
+        Assert.Equal(id, UserModel.GetMacAddress());
+        // Another machine gets another id.
+        BackendServices.Instance.Device = Interfaces("en0=0A0B0C0D0E01");
+        Assert.NotEqual(id, UserModel.GetMacAddress());
     }
+
+    private static FakeDevice Interfaces(string interfaces) => new()
+    {
+        NetworkInterfaces = interfaces.Split(',').Select(p => p.Split('='))
+            .Select(p => new DeviceNetworkInterface(p[0], Convert.FromHexString(p[1]))).ToList(),
+    };
 
     [Fact]
     public void The_login_request_carries_the_device_fields_in_order()
@@ -126,7 +140,8 @@ public class LoginRecordTests
         using var doc = JsonDocument.Parse(r.param);
         Assert.Equal(["account", "password", "code", "guid", "alias", "model", "brand", "platform", "version"],
             doc.RootElement.EnumerateObject().Select(p => p.Name));
-        Assert.Equal("010203040506", doc.RootElement.GetProperty("guid").GetString());
+        Assert.Equal(UserModel.GetMacAddress(), doc.RootElement.GetProperty("guid").GetString());
+        Assert.DoesNotContain("010203040506", r.param, StringComparison.Ordinal);
         Assert.Equal("Linux 6", doc.RootElement.GetProperty("brand").GetString());
         Assert.DoesNotContain("pw", r.ToString(), StringComparison.Ordinal);
     }

@@ -217,8 +217,10 @@ public class DetailPageTests(LocalBackendFixture backend) : IClassFixture<LocalB
 
         home.ShowFavorites();
         login = Shown<UIMessageBoxLogin>(rig)!;
-        rig.Login();
-        login.OnLoginSucceeded();
+        login._agreetment!.IsOn = true;
+        login._username!.Text = LocalBackendFixture.DemoAccount;
+        login._password!.Text = backend.DemoPassword;
+        login.ClickLogin();
         rig.StepUntil(() => Shown<UIMessageBoxFavorites>(rig) != null);
         var favorites = Shown<UIMessageBoxFavorites>(rig)!;
         Assert.Equal(["博物馆奇妙夜", "古诗词音画", "小熊过冬"], favorites.CurrentRows.Select(r => r.Favorite!.name).Order());

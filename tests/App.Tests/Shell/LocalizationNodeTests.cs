@@ -56,4 +56,16 @@ public class LocalizationNodeTests : IDisposable
         Localization.Instance.Language = SystemLanguage.English;
         Assert.Empty(_shown);
     }
+
+    [Fact]
+    public void A_node_left_behind_by_a_shut_down_engine_no_longer_follows_the_language()
+    {
+        var first = EngineHost.Create();
+        Node("old", "title");
+        first.Dispose();
+        using var host = EngineHost.Create();
+        _shown.Clear();
+        Localization.Instance.Language = SystemLanguage.English;
+        Assert.DoesNotContain(_shown, s => s.Item1 == "old");
+    }
 }

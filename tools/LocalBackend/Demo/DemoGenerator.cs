@@ -214,6 +214,7 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
             Social(tx, source, projects);
             Materials(tx, source);
             Misc(tx, source, demo);
+            DemoAccounts.Seed(tx, _uids["demo"], S(source["users"]!.AsArray().First(u => S(u!["key"]) == "demo")!["mobile"]), T, Put);
         });
         try
         {
