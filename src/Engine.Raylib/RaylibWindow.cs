@@ -47,10 +47,8 @@ public sealed class RaylibWindow
 
     public static bool IsOpen { get; private set; }
 
-<<<<<<< HEAD
     /// <summary>Null when a window can open here, else what is missing (ask before <see cref="Run"/>).</summary>
     public static string? DisplayProblem() => X11ButtonWatch.DisplayProblem();
-=======
     private static volatile bool _redrawRequested;
     private int _lastHash;
     private bool _drawn;
@@ -62,7 +60,6 @@ public sealed class RaylibWindow
 
     /// <summary>Makes the next frame draw even if nothing it shows changed (screen capture reads it).</summary>
     public static void RequestRedraw() => _redrawRequested = true;
->>>>>>> main
 
     public void AddPass(IRenderPass pass)
     {
