@@ -68,7 +68,6 @@ internal static class AppPrograms
         var window = new RaylibWindow(host, new WindowOptions { Width = 540, Height = 960 });
         window.AddPass(new WorldRenderPass());
         UiRenderPass.AddTo(window, host);
-        window.AddPass(new DeskOverlayPass());
         double page = 0, first = 0, last = 0;
         window.Run(() =>
         {

@@ -47,6 +47,8 @@ public sealed class RaylibWindow
 
     public static bool IsOpen { get; private set; }
 
+    /// <summary>Null when a window can open here, else what is missing (ask before <see cref="Run"/>).</summary>
+    public static string? DisplayProblem() => X11ButtonWatch.DisplayProblem();
     private static volatile bool _redrawRequested;
     private int _lastHash;
     private bool _drawn;
@@ -74,6 +76,7 @@ public sealed class RaylibWindow
         RL.InitWindow(_options.Width, _options.Height, _options.Title);
         RL.SetExitKey(KeyboardKey.Null);
         IsOpen = true;
+        _buttons = X11ButtonWatch.TryOpen();
         _host.Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         _host.Render = DrawFrame;
         try
@@ -120,6 +123,8 @@ public sealed class RaylibWindow
         {
             _host.Render = null;
             IsOpen = false;
+            _buttons?.Dispose();
+            _buttons = null;
             RL.CloseWindow();
             // The GL context is gone with the window: forget every GPU object made in it.
             GpuTextures.Forget();
@@ -192,9 +197,22 @@ public sealed class RaylibWindow
         var pos = new Vector2(m.X, h - m.Y);
         input.SetMousePosition(pos);
         bool left = RL.IsMouseButtonDown(MouseButton.Left);
-        input.SetMouseButton(0, left);
-        input.SetMouseButton(1, RL.IsMouseButtonDown(MouseButton.Right));
-        input.SetMouseButton(2, RL.IsMouseButtonDown(MouseButton.Middle));
+        Span<bool> held = [left, RL.IsMouseButtonDown(MouseButton.Right), RL.IsMouseButtonDown(MouseButton.Middle)];
+        Span<int> clicks = stackalloc int[3];
+        CountQuickClicks(clicks);
+        for (int b = 0; b < 3; b++)
+        {
+            // A click that began and ended between two frames left the window library's state as it
+            // was: replay it, so the engine sees it pressed on one frame and released on the next.
+            if (held[b] == _held[b] && !held[b] && RL.IsCursorOnScreen())
+                for (int i = 0; i < clicks[b]; i++)
+                {
+                    input.SetMouseButton(b, true);
+                    input.SetMouseButton(b, false);
+                }
+            input.SetMouseButton(b, held[b]);
+            _held[b] = held[b];
+        }
         bool ctrl = RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl);
         if (ctrl && left)
         {
@@ -210,9 +228,14 @@ public sealed class RaylibWindow
         var wheel = RL.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) input.Scroll(new Vector2(wheel.X, wheel.Y));
 
+        // The pressed-key queue keeps a key that went down and up between two frames.
+        var queued = new HashSet<KeyboardKey>();
+        for (int k; (k = RL.GetKeyPressed()) != 0;) queued.Add((KeyboardKey)k);
         foreach (var (rk, ek) in KeyMap)
         {
-            if (RL.IsKeyPressed(rk)) input.PressKey(ek);
+            bool down = RL.IsKeyDown(rk);
+            if (RL.IsKeyPressed(rk) || (queued.Contains(rk) && down)) input.PressKey(ek);
+            else if (queued.Contains(rk) && !RL.IsKeyReleased(rk)) input.TapKey(ek);
             if (RL.IsKeyReleased(rk)) input.ReleaseKey(ek);
         }
         int ch;
@@ -222,6 +245,26 @@ public sealed class RaylibWindow
     }
 
     private bool _pinching;
+    private readonly bool[] _held = new bool[3];
+    private X11ButtonWatch? _buttons;
+
+    /// <summary>Counts, per button, the presses since the last frame that were released again before it.</summary>
+    private void CountQuickClicks(Span<int> clicks)
+    {
+        if (_buttons == null) return;
+        var counts = new int[3];
+        var pressed = new bool[3];
+        _buttons.Drain((b, isDown) =>
+        {
+            if (isDown) pressed[b] = true;
+            else if (pressed[b])
+            {
+                counts[b]++;
+                pressed[b] = false;
+            }
+        });
+        for (int b = 0; b < 3; b++) clicks[b] = counts[b];
+    }
 
     private static (KeyboardKey, KeyCode)[] BuildKeyMap()
     {
