@@ -9,6 +9,7 @@ using Engine.UI;
 using Engine.World;
 using Vantor.AssetBundleSystem;
 using Vantor.MessageBox;
+using Vantor.Touchs;
 using Vantor.Utility;
 
 namespace App.Widgets;
@@ -77,13 +78,13 @@ public class UIMessageBoxFullScreenAssetbundlePlayer : UIMessageBoxBase
 
     protected override void Start()
     {
-        _arTouch = new ARTouchHandler(_ => true, _camera, 1, 0)
+        _arTouch = new ARTouchHandler(_ => true, _camera, 1, false)
         {
-            PositionChange = PositionChange,
-            ScaleChange = ScaleChange,
-            PositionBeginChange = PositionBeginChange,
-            ScaleBeginChange = ScaleBeginChange,
-            PositionEndChange = PositionEndChange,
+            dragEvent = PositionChange,
+            scaleEvent = ScaleChange,
+            dragBeginEvent = PositionBeginChange,
+            scaleBeginEvent = ScaleBeginChange,
+            dragEndEvent = PositionEndChange,
         };
         var screen = SceneObject.Host?.Screen;
         _target = new RenderTexture(screen?.Width ?? 1080, screen?.Height ?? 1920) { Name = "model stage" };
@@ -93,7 +94,25 @@ public class UIMessageBoxFullScreenAssetbundlePlayer : UIMessageBoxBase
 
     protected override void Update()
     {
-        if (IsOpen) _arTouch?.TouchUpdate();
+        if (!IsOpen) return;
+        _arTouch?.TouchUpdate();
+        WheelScale();
+    }
+
+    private float _wheelScale;
+
+    // The desktop's wheel zooms like a pinch that began at its first notch.
+    private void WheelScale()
+    {
+        var input = Input.State;
+        float wheel = input.MouseScrollDelta.Y;
+        if (wheel != 0 && input.TouchCount == 0)
+        {
+            if (_wheelScale == 0) ScaleBeginChange();
+            _wheelScale += wheel * GestureMath.WheelStep;
+            ScaleChange(_wheelScale);
+        }
+        else if (wheel == 0) _wheelScale = 0;
     }
 
     public void ClickReset()
