@@ -25,8 +25,10 @@ public static class ScanScene
         cameraObject.AddComponent<ScanColorFilter>();
 
         Engine.Tracking.DeskStrip.Create();
-        new SceneObject(nameof(WidgetsManager)).AddComponent<WidgetsManager>();
+        var widgets = new SceneObject(nameof(WidgetsManager)).AddComponent<WidgetsManager>();
         var view = ScanMainView.Create();
+        WidgetsUIView.Create(widgets);
+        ScanWidgets.WirePostMoment();
         var controller = new SceneObject(nameof(ScanLoadingController)).AddComponent<ScanLoadingController>();
         controller.scanMainView = view;
     }
