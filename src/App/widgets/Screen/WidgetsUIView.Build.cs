@@ -16,6 +16,9 @@ public partial class WidgetsUIView
     public const float BottomHeight = 830;
     public const float ToolStripHeight = 150;
 
+    /// <summary>The desk's page strip stays visible above the screen's bars.</summary>
+    public const float TopClear = 330;
+
     private static string T(string key, string fallback) => DialogKit.Text(key, fallback);
 
     /// <summary>The screen, the selected widget's height tool, drop line and touch controller, and the lost-target stage.</summary>
@@ -76,7 +79,7 @@ public partial class WidgetsUIView
     private static void BuildEntry(WidgetsUIView view, SceneObject root, WidgetsManager manager)
     {
         var column = UiFactory.CreateObject("Entry", root);
-        column.Rect().Pin(AnchorPreset.TopRight, 230, 260, 36, 110);
+        column.Rect().Pin(AnchorPreset.TopRight, 230, 260, 36, TopClear + 24);
         var edit = Pill(column, "EditButton", T("widget_edit_enter", "编辑"), ButtonStyle.Primary, 210, manager.ShowEdit);
         edit.GetComponent<RectTransform>()!.Pin(AnchorPreset.Top, 210, 104, 0, 0);
         view._editBtnObj = edit.SceneObject;
@@ -88,10 +91,10 @@ public partial class WidgetsUIView
     private static void BuildEditBar(WidgetsUIView view, SceneObject root, WidgetsManager manager)
     {
         var bar = UiFactory.Panel(root, "EditButtons", Bar);
-        bar.RectTransform.DockTop(300, 0);
+        bar.RectTransform.DockTop(270, TopClear);
         view.editButtons = bar.SceneObject;
         var top = Row(bar.SceneObject, "Top", 24);
-        top.Rect().DockTop(120, 40, 32);
+        top.Rect().DockTop(120, 16, 32);
         Pill(top, "DiscardButton", T("widget_edit_exit", "退出"), ButtonStyle.Secondary, 180, manager.ClearCurrentWidget);
         var title = UiFactory.Label(top, "Title", T("widget_edit_title", "编辑场景"), AppLook.BodySize, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
         title.RectTransform.SizeDelta = new Vector2(330, 104);
@@ -99,7 +102,7 @@ public partial class WidgetsUIView
         Pill(top, "SaveButton", T("widget_edit_save", "保存"), ButtonStyle.Primary, 180, manager.ClickSave);
 
         var tools = Row(bar.SceneObject, "Tools", 24);
-        tools.Rect().DockTop(110, 170, 32);
+        tools.Rect().DockTop(110, 146, 32);
         var toggleRoot = UiFactory.CreateObject("LostTargetEdit", tools);
         toggleRoot.Rect().SizeDelta = new Vector2(440, 100);
         var toggle = UiFactory.Toggle(toggleRoot, "Toggle", T("widget_edit_lost_target", "脱卡编辑"));
@@ -126,10 +129,10 @@ public partial class WidgetsUIView
     private static void BuildPreviewBar(WidgetsUIView view, SceneObject root, WidgetsManager manager)
     {
         var bar = UiFactory.Panel(root, "Preview", Bar);
-        bar.RectTransform.DockTop(180, 0);
+        bar.RectTransform.DockTop(150, TopClear);
         view.previewObj = bar.SceneObject;
         var row = Row(bar.SceneObject, "Row", 32);
-        row.Rect().DockTop(120, 40, 32);
+        row.Rect().DockTop(120, 16, 32);
         var title = UiFactory.Label(row, "Title", T("widget_edit_previewing", "预览中"), AppLook.BodySize, Color.White, TextAnchor.MiddleLeft, FontStyle.Bold);
         title.RectTransform.SizeDelta = new Vector2(360, 104);
         Pill(row, "BackButton", T("widget_edit_back_to_edit", "继续编辑"), ButtonStyle.Secondary, 260, manager.ClickBackPreview);
