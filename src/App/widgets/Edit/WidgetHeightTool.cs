@@ -20,6 +20,12 @@ public class WidgetHeightTool : Component
     private float _delay;
     private Rect? _registered;
 
+    /// <summary>
+    /// Node units per height unit. The heights above count in the widget canvas's own units; the scan
+    /// scene, whose widget root measures targets in metres, sets how many node units one of them is.
+    /// </summary>
+    public float heightScale = 1f;
+
     public Action? HeightChangedAction { get; set; }
     public Transform? HeightTrans => _heightTrans;
     public float Delay => _delay;
@@ -38,7 +44,7 @@ public class WidgetHeightTool : Component
             ShowValue(0);
             return;
         }
-        _slider.SetValueWithoutNotify(HeightOf(heightTrans) * 0.1f);
+        _slider.SetValueWithoutNotify(HeightOf(heightTrans) / heightScale * 0.1f);
         ShowValue(_slider.Value);
     }
 
@@ -75,6 +81,7 @@ public class WidgetHeightTool : Component
 
     public void ChangeTrans(float h)
     {
+        h *= heightScale;
         if (_heightTrans is RectTransform rect) rect.SizeDelta = new Vector2(0, h);
         else if (_heightTrans != null)
         {

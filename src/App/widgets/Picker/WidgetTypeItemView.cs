@@ -19,6 +19,14 @@ public class WidgetTypeItemView : BaseView
     public float TextLength => textRect?.Rect.Width ?? 0;
     public bool Marked { get; private set; }
 
+    /// <summary>Finds the tab's button and label in its own tree (a copied tab must not reach its template's).</summary>
+    public void Collect()
+    {
+        button = GetComponent<Button>();
+        text = SceneObject.Find("Text")?.GetComponent<Text>();
+        textRect = text?.RectTransform;
+    }
+
     public void SetData(KVXWidgetGroup type, Action<KVXWidgetGroup> setWidgetType)
     {
         Group = type;

@@ -58,7 +58,11 @@ public partial class WidgetsUIView
         var b = UiFactory.Button(parent, name, label, style);
         b.GetComponent<RectTransform>()!.SizeDelta = new Vector2(width, 104);
         var text = b.SceneObject.Find("Text")?.GetComponent<Text>();
-        if (text != null) text.FontSize = AppLook.SmallSize + 2;
+        if (text != null)
+        {
+            text.FontSize = width < 160 ? AppLook.SmallSize - 4 : AppLook.SmallSize + 2;
+            text.RectTransform.Fill(8, 0);
+        }
         b.OnClick.AddListener(() => click());
         return b;
     }
@@ -95,18 +99,18 @@ public partial class WidgetsUIView
         view.editButtons = bar.SceneObject;
         var top = Row(bar.SceneObject, "Top", 24);
         top.Rect().DockTop(120, 16, 32);
-        Pill(top, "DiscardButton", T("widget_edit_exit", "退出"), ButtonStyle.Secondary, 180, manager.ClearCurrentWidget);
+        Pill(top, "DiscardButton", T("widget_edit_exit", "退出"), ButtonStyle.Secondary, 170, manager.ClearCurrentWidget);
         var title = UiFactory.Label(top, "Title", T("widget_edit_title", "编辑场景"), AppLook.BodySize, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
-        title.RectTransform.SizeDelta = new Vector2(330, 104);
-        Pill(top, "PreviewButton", T("widget_edit_preview", "预览"), ButtonStyle.Secondary, 180, manager.ClickPreview);
+        title.RectTransform.SizeDelta = new Vector2(300, 104);
+        Pill(top, "PreviewButton", T("widget_edit_preview", "预览"), ButtonStyle.Secondary, 230, manager.ClickPreview);
         Pill(top, "SaveButton", T("widget_edit_save", "保存"), ButtonStyle.Primary, 180, manager.ClickSave);
 
         var tools = Row(bar.SceneObject, "Tools", 24);
         tools.Rect().DockTop(110, 146, 32);
         var toggleRoot = UiFactory.CreateObject("LostTargetEdit", tools);
-        toggleRoot.Rect().SizeDelta = new Vector2(440, 100);
+        toggleRoot.Rect().SizeDelta = new Vector2(500, 100);
         var toggle = UiFactory.Toggle(toggleRoot, "Toggle", T("widget_edit_lost_target", "脱卡编辑"));
-        toggle.GetComponent<RectTransform>()!.Pin(AnchorPreset.Left, 300, 80, 0, 0);
+        toggle.GetComponent<RectTransform>()!.Pin(AnchorPreset.Left, 370, 80, 0, 0);
         var label = toggle.SceneObject.Find("Label")?.GetComponent<Text>();
         if (label != null) { label.Color = Color.White; label.FontSize = AppLook.SmallSize; }
         toggle.OnValueChanged.AddListener(v =>
@@ -116,10 +120,10 @@ public partial class WidgetsUIView
         });
         view._lostTargetEditToggle = toggle;
         view._lostTargetEditText = UiFactory.Label(toggleRoot, "State", "", AppLook.SmallSize, Dim, TextAnchor.MiddleLeft);
-        view._lostTargetEditText.RectTransform.Pin(AnchorPreset.Right, 130, 80, 0, 0);
+        view._lostTargetEditText.RectTransform.Pin(AnchorPreset.Right, 120, 80, 0, 0);
         Pill(tools, "DeleteAllButton", T("widget_edit_clear", "清空"), ButtonStyle.Danger, 170, manager.DeleteAllWidgets);
-        view._pasteBtnObj = Pill(tools, "PasteButton", T("widget_edit_paste", "粘贴"), ButtonStyle.Secondary, 170, manager.PasteAllWidgets).SceneObject;
-        view.localHelp = Pill(tools, "LocalHelpButton", "?", ButtonStyle.Secondary, 104, manager.ShowLocalHelp).SceneObject;
+        view._pasteBtnObj = Pill(tools, "PasteButton", T("widget_edit_paste", "粘贴"), ButtonStyle.Secondary, 150, manager.PasteAllWidgets).SceneObject;
+        view.localHelp = Pill(tools, "LocalHelpButton", "?", ButtonStyle.Secondary, 100, manager.ShowLocalHelp).SceneObject;
         manager.localHelpButton = view.localHelp;
         view.localHelp.SetActive(false);
     }
@@ -267,10 +271,12 @@ public partial class WidgetsUIView
         var level = view._level!.SceneObject;
         var tool = level.AddComponent<WidgetHeightTool>();
         tool._block = view._level;
+        // A 0.21 m page is 7 root units wide: the full slider lifts a widget about one and a half pages.
+        tool.heightScale = 0.01f;
         var caption = UiFactory.Label(level, "Caption", T("widget_edit_height", "高度"), AppLook.SmallSize, Color.White, TextAnchor.MiddleLeft, FontStyle.Bold);
-        caption.RectTransform.Pin(AnchorPreset.Left, 120, 80, 32, 0);
+        caption.RectTransform.Pin(AnchorPreset.Left, 150, 80, 32, 0);
         var slider = UiFactory.Slider(level, "Slider", 0, 100, 0);
-        slider.GetComponent<RectTransform>()!.Fill(160, 30, 170, 30);
+        slider.GetComponent<RectTransform>()!.Fill(190, 30, 150, 30);
         tool._slider = slider;
         tool._text = UiFactory.Label(level, "Value", "0", AppLook.SmallSize, Color.White, TextAnchor.MiddleRight);
         tool._text.RectTransform.Pin(AnchorPreset.Right, 130, 80, 32, 0);

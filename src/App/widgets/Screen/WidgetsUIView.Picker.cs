@@ -29,6 +29,7 @@ public partial class WidgetsUIView
                     var copy = SceneObject.Instantiate(originTypeItem!.SceneObject, originTypeItem.SceneObject.Parent);
                     copy.Transform.LocalScale = Vector3.One;
                     tab = copy.GetComponent<WidgetTypeItemView>()!;
+                    tab.Collect();
                 }
                 _itemTypeList.Add(tab);
             }
