@@ -22,7 +22,11 @@ public partial class WidgetsManager
     public IReadOnlyList<BaseRichWidget> NeedToDeleteEditingWidget => _needToDeleteEditingWidget;
     public IReadOnlyList<KVXWidgetLayout> CachedWidgetLayoutList => _cachedWidgetLayoutList;
 
-    private int EditingCount => _alreadyEditingWidget.Count + _currentEditingWidgets.Count - _needToDeleteEditingWidget.Count;
+    /// <summary>
+    /// The widgets the scene holds now. A deleted widget has already left the loaded list, so it is not
+    /// subtracted a second time (that would let a scene grow past the limit by the number deleted).
+    /// </summary>
+    private int EditingCount => _alreadyEditingWidget.Count + _currentEditingWidgets.Count;
 
     /// <summary>The template picker's action: a new widget of the template at the centre of the target.</summary>
     public void AddNewWidget(KVXWidgetSkin skin)
