@@ -27,8 +27,10 @@ public class WidgetSkinsGridAdapter : Component, IListAdapter
     protected override void Start()
     {
         if (grid != null) grid.Adapter = this;
-        retryButton?.OnClick.AddListener(() => _retry?.Invoke());
     }
+
+    /// <summary>The error view's retry.</summary>
+    public void Retry() => _retry?.Invoke();
 
     public void SetItems(List<KVXWidgetSkin> items, Action<KVXWidgetSkin>? action)
     {

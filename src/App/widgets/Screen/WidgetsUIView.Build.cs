@@ -187,7 +187,7 @@ public partial class WidgetsUIView
         error.Rect().Pin(AnchorPreset.Center, 800, 260, 0, -40);
         var word = UiFactory.Label(error, "Text", T("widget_picker_error", "控件列表加载失败"), AppLook.BodySize, Color.White, TextAnchor.MiddleCenter);
         word.RectTransform.DockTop(80, 0);
-        var retry = Pill(error, "RetryButton", T("retry", "重试"), ButtonStyle.Primary, 260, () => { });
+        var retry = Pill(error, "RetryButton", T("retry", "重试"), ButtonStyle.Primary, 260, adapter.Retry);
         retry.GetComponent<RectTransform>()!.Pin(AnchorPreset.Bottom, 260, 104, 0, 20);
         adapter.errorView = error;
         adapter.retryButton = retry;
