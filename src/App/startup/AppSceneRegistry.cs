@@ -20,5 +20,6 @@ public static class AppSceneRegistry
             else host.Scenes.Register(name, scene => PlaceholderScene.Build(scene));
         }
         ViewerScenes.Register(host);
+        App.Editor.EditorHooks.Wire();
     }
 }
