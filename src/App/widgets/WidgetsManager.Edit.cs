@@ -183,6 +183,14 @@ public partial class WidgetsManager
         AudioManager.Instance.PlayEffect(Effect.UnSelected);
     }
 
+    /// <summary>The content tool: the selected unit's pick dialog, or the first editable unit's of the selected widget.</summary>
+    public void EditSelectedContent()
+    {
+        var w = _currentSelectingWidget;
+        var unit = w?.CurrentBaseUnit ?? w?.BaseUnits.FirstOrDefault(u => u != null && u.CanEdit);
+        unit?.ClickEdit();
+    }
+
     public void ClickBackToWidget()
     {
         var w = _currentSelectingWidget;

@@ -204,7 +204,7 @@ public partial class WidgetsManager : SceneletSingleton<WidgetsManager>
     /// Touches for the AR scene: outside the registered panels and the screen's bars and strips, and not
     /// while the desk's pages are handled.
     /// </summary>
-    private bool TouchFilter(Vector2 point) =>
+    public bool TouchFilter(Vector2 point) =>
         CheckArea(point) && !Engine.Tracking.TrackingEngine.Of(SceneObject.Host).DeskGestureActive
         && !UiSystem.Current.EventSystem.RaycastAll(point).Any(hit => hit.Canvas is { RenderMode: not RenderMode.WorldSpace });
 

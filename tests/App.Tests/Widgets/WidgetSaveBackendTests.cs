@@ -14,7 +14,7 @@ namespace App.Tests.Widgets;
 
 public class WidgetSaveBackendTests(LocalBackendFixture backend) : IClassFixture<LocalBackendFixture>
 {
-    private sealed class Rig : IDisposable
+    internal sealed class Rig : IDisposable
     {
         public readonly BackendFixture F = new();
         public WidgetsManager M = null!;

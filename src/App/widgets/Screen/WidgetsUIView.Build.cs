@@ -36,7 +36,8 @@ public partial class WidgetsUIView
         manager.view = view;
         manager.heightTool = BuildHeightTool(view, manager);
         manager.arTouchInputController ??= manager.SceneObject.AddComponent<ARTouchInputController>();
-        manager.arTouchInputController.Init(manager.CheckArea);
+        // Drags on the screen's own panels never move the widget behind them.
+        manager.arTouchInputController.Init(manager.TouchFilter);
         var lineObject = new SceneObject("Widgets Line", manager.SceneObject);
         var line = lineObject.AddComponent<LineRenderer>();
         line.StartColor = Color.Clear;
@@ -60,8 +61,8 @@ public partial class WidgetsUIView
         var text = b.SceneObject.Find("Text")?.GetComponent<Text>();
         if (text != null)
         {
-            text.FontSize = width < 160 ? AppLook.SmallSize - 4 : AppLook.SmallSize + 2;
-            text.RectTransform.Fill(8, 0);
+            text.FontSize = width < 160 ? AppLook.SmallSize - 8 : AppLook.SmallSize + 2;
+            text.RectTransform.Fill(2, 0);
         }
         b.OnClick.AddListener(() => click());
         return b;
@@ -228,8 +229,9 @@ public partial class WidgetsUIView
         var widgetBar = UiFactory.Panel(strip, "WidgetEdit", Bar, 28);
         widgetBar.RectTransform.Fill(20, 10, 170, 10);
         view.widgetEditObj = widgetBar.SceneObject.AddComponent<CanvasGroup>();
-        var tools = Row(widgetBar.SceneObject, "Tools", 10);
-        tools.Rect().Fill(12, 0);
+        var tools = Row(widgetBar.SceneObject, "Tools", 6);
+        tools.Rect().Fill(6, 0);
+        Pill(tools, "ContentButton", T("widget_edit_content", "内容"), ButtonStyle.Primary, 118, manager.EditSelectedContent);
         Pill(tools, "TopButton", T("widget_edit_top", "置顶"), ButtonStyle.Secondary, 118, manager.ClickSetTop);
         Pill(tools, "UpButton", T("widget_edit_up", "上移"), ButtonStyle.Secondary, 118, manager.ClickSetUp);
         Pill(tools, "DownButton", T("widget_edit_down", "下移"), ButtonStyle.Secondary, 118, manager.ClickSetDown);
