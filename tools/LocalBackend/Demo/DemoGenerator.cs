@@ -521,7 +521,9 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
             {
                 ["key"] = ShelfKey(i), ["name"] = S(e["name"]), ["author"] = S(e["author"]), ["category"] = S(e["category"]), ["desc"] = S(e["desc"]),
                 ["list"] = "normal", ["recommend"] = false, ["owner"] = "friend", ["colors"] = new JsonArray(colors[0], colors[1]),
-                ["link"] = new JsonObject { ["title"] = "", ["url"] = "" }, ["mediaOnly"] = true, ["media"] = "short", ["pages"] = new JsonArray(),
+                // A shelf book with pages is a second user's scannable project (edit mode is refused there).
+                ["link"] = new JsonObject { ["title"] = "", ["url"] = "" }, ["mediaOnly"] = e["pages"] is null, ["media"] = "short",
+                ["pages"] = e["pages"]?.DeepClone() ?? new JsonArray(),
             };
         }
     }
