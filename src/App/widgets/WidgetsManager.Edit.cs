@@ -134,6 +134,12 @@ public partial class WidgetsManager
         var stage = spriteRenderer.Alive() ? spriteRenderer!.SceneObject.Parent : null;
         if (ImageTargetTransform != null)
         {
+            // The stage takes the page's place, so the widgets stay where the user saw them.
+            if (v && stage != null)
+            {
+                stage.Transform.Position = ImageTargetTransform.Position;
+                stage.Transform.Rotation = ImageTargetTransform.Rotation;
+            }
             ImageTargetTransform.SceneObject.SetParent(v ? stage : null, false);
             ImageTargetTransform.LocalPosition = Vector3.Zero;
             ImageTargetTransform.LocalRotation = Quaternion.Identity;

@@ -89,7 +89,7 @@ public partial class WidgetsManager
         if (_alreadyEditingWidget.Remove(w))
         {
             _needToDeleteEditingWidget.Add(w);
-            w.Hide();
+            HideDeleted(w);
         }
         else
         {
@@ -125,7 +125,7 @@ public partial class WidgetsManager
         _currentEditingWidgets.Clear();
         foreach (var w in _alreadyEditingWidget)
         {
-            if (w.Alive()) w.Hide();
+            if (w.Alive()) HideDeleted(w);
             _needToDeleteEditingWidget.Add(w);
         }
         _alreadyEditingWidget.Clear();
@@ -219,6 +219,8 @@ public partial class WidgetsManager
                 Pool(w);
             }
             _alreadyEditingWidget.Clear();
+            foreach (var w in _needToDeleteEditingWidget)
+                if (w.Alive()) w.SceneObject.SetActive(true);
             _alreadyEditingWidget.AddRange(_needToDeleteEditingWidget);
             _needToDeleteEditingWidget.Clear();
             WidgetLayoutList = _cachedWidgetLayoutList;
@@ -254,8 +256,20 @@ public partial class WidgetsManager
         ReceiveWidget(url, w);
     }
 
+    /// <summary>
+    /// A deleted loaded widget is hidden and its object switched off, so it is gone from the view at
+    /// once; it stays in the deleted list, so a discard can bring it back.
+    /// </summary>
+    private static void HideDeleted(BaseRichWidget w)
+    {
+        w.Hide();
+        w.SceneObject.SetActive(false);
+    }
+
     public void ResetAlreadyEditingWidgets()
     {
+        foreach (var w in _needToDeleteEditingWidget)
+            if (w.Alive()) w.SceneObject.SetActive(true);
         _alreadyEditingWidget.AddRange(_needToDeleteEditingWidget);
         _needToDeleteEditingWidget.Clear();
         foreach (var w in _alreadyEditingWidget)

@@ -169,7 +169,12 @@ public partial class WidgetsManager
     /// <summary>The save went through: deleted widgets go to the pool, added ones become loaded ones.</summary>
     private void CommitSave(List<BaseRichWidget> saved)
     {
-        foreach (var w in _needToDeleteEditingWidget) Pool(w);
+        foreach (var w in _needToDeleteEditingWidget)
+        {
+            // Switched off when deleted: on again for a moment, so its close runs before it is pooled.
+            if (w.Alive()) w.SceneObject.SetActive(true);
+            Pool(w);
+        }
         _needToDeleteEditingWidget.Clear();
         _alreadyEditingWidget.Clear();
         _alreadyEditingWidget.AddRange(saved);

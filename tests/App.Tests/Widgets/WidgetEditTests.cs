@@ -191,6 +191,7 @@ public class WidgetEditTests
         var w2 = rig.Loaded("w2");
         rig.M.OnSelectWidget(w2);
         rig.M.DeleteWidget();
+        Assert.False(w2.SceneObject.ActiveSelf);
         var added = rig.Add();
         rig.T.Replies.Remove("project/p1/scene/s-a");
         Assert.False(rig.Save());
@@ -198,6 +199,7 @@ public class WidgetEditTests
         rig.M.DiscardEdits();
         Assert.False(rig.M.IsEditMode);
         Assert.Contains(w2, rig.M.AlreadyEditingWidget);
+        Assert.True(w2.SceneObject.ActiveSelf);
         Assert.DoesNotContain(added, rig.M.AlreadyEditingWidget);
         Assert.False(added.SceneObject.ActiveSelf);
         Assert.Equal(["w1", "w2"], rig.M.WidgetLayoutList!.Select(l => l.widgetObjectId).ToArray());
