@@ -21,7 +21,7 @@ public sealed class TiledMap : Component
 {
     public const int TilePixels = 256;
 
-    public MapTileSource? Source;
+    [NonSerializedState] public MapTileSource? Source;
     public RawImage? Target;
     public float TileWorldSize = 1f;
     public Color NoImageryColor = new(0.93f, 0.93f, 0.9f, 1f);
@@ -193,10 +193,31 @@ public sealed class TiledMap : Component
         }
         if (_picture == null) _picture = new Texture(bitmap) { Name = "map" };
         else _picture.Replace(bitmap);
-        if (Target != null) Target.Texture = _picture;
+        if (Target != null)
+        {
+            Target.Texture = _picture;
+            Target.UvRect = Crop(Target.RectTransform.Rect.Size);
+        }
         else BuildPlane();
         BuildWalls();
         Redrawn?.Invoke(this);
+    }
+
+    /// <summary>
+    /// The part of the block's picture a frame of this size shows without stretching: as much of it as the
+    /// frame's proportions allow, with the centre point as near the middle as the block's edges let it be.
+    /// </summary>
+    public Rect Crop(Vector2 frame)
+    {
+        if (frame.X <= 0 || frame.Y <= 0) return new Rect(0, 0, 1, 1);
+        float cols = West + 1 + East, rows = North + 1 + South;
+        float aspect = frame.X / frame.Y;
+        float w = 1, h = 1;
+        if (aspect >= cols / rows) h = cols / aspect / rows;
+        else w = rows * aspect / cols;
+        var c = GeoToPicture(Center);
+        float x = Math.Clamp(c.X - w / 2, 0, 1 - w), y = Math.Clamp(c.Y - h / 2, 0, 1 - h);
+        return new Rect(x, y, w, h);
     }
 
     private int Column(int x, int centreX)
