@@ -9,7 +9,7 @@ namespace Backend.Tests;
 [Collection("backend")]
 public sealed class MapServiceTests(BackendFixture f)
 {
-    private const string Token = "?access_token=local-map-token";
+    private const string Token = "?access_token=localdev-map-token";
 
     // Tile 15/26978/12417 holds the demo area's centre (39.9, 116.39).
     private string Tile(string style, int z = 15, int x = 26978, int y = 12417) => $"{f.Server.BaseUrl}/maps/tiles/{style}/{z}/{x}/{y}.png";

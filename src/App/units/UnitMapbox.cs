@@ -188,7 +188,7 @@ public sealed class MapSources
 {
     public MapTileSource Source { get; } = new(
         AppConfig.Get("MapTileUrl", "http://127.0.0.1:5080/maps/tiles/{style}/{z}/{x}/{y}.png?access_token={token}"),
-        AppConfig.Get("MapAccessToken", "local-map-token"),
+        AppConfig.Get("MapboxAccessToken", "localdev-map-token"),
         customStyle: AppConfig.Get("MapCustomStyle", ""));
 
     public static MapTileSource Shared => EngineHost.Current.Service<MapSources>().Source;
