@@ -22,6 +22,7 @@ public static class AppSceneRegistry
             else host.Scenes.Register(name, scene => PlaceholderScene.Build(scene));
         }
         ViewerScenes.Register(host);
+        MapScenes.Register(host);
         MapboxViewHooks.Install(UnitEditHooks.Instance);
     }
 }

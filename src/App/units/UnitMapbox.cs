@@ -77,7 +77,7 @@ public class UnitMapbox : Base3DUnit
     protected override void Awake()
     {
         base.Awake();
-        if (_map != null) _map.Source ??= MapSources.Shared;
+        if (_map != null) _map.Source ??= MapServices.Shared;
     }
 
     protected override void Start()
@@ -86,7 +86,7 @@ public class UnitMapbox : Base3DUnit
         var s = StyleData;
         if (_map != null)
         {
-            _map.Source ??= MapSources.Shared;
+            _map.Source ??= MapServices.Shared;
             _map.Initialize(new GeoPoint(s.latitude, s.longitude), s.zoom);
         }
     }
@@ -183,13 +183,19 @@ public class UnitMapbox : Base3DUnit
     }
 }
 
-/// <summary>The tile service the maps read, from the app's configuration (one per host).</summary>
-public sealed class MapSources
+/// <summary>The tile and directions services the maps use, from the app's configuration (one per host).</summary>
+public sealed class MapServices
 {
     public MapTileSource Source { get; } = new(
         AppConfig.Get("MapTileUrl", "http://127.0.0.1:5080/maps/tiles/{style}/{z}/{x}/{y}.png?access_token={token}"),
         AppConfig.Get("MapboxAccessToken", "localdev-map-token"),
         customStyle: AppConfig.Get("MapCustomStyle", ""));
 
-    public static MapTileSource Shared => EngineHost.Current.Service<MapSources>().Source;
+    public MapDirections DirectionsService { get; } = new(
+        AppConfig.Get("MapDirectionsUrl", "http://127.0.0.1:5080/maps/directions/{profile}/{points}?steps=true&access_token={token}"),
+        AppConfig.Get("MapboxAccessToken", "localdev-map-token"));
+
+    public static MapTileSource Shared => EngineHost.Current.Service<MapServices>().Source;
+
+    public static MapDirections Directions => EngineHost.Current.Service<MapServices>().DirectionsService;
 }

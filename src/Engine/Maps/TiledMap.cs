@@ -58,19 +58,63 @@ public sealed class TiledMap : Component
     /// <summary>Raised on the main thread when a redraw has put its tiles into the picture.</summary>
     public event Action<TiledMap>? Redrawn;
 
+    /// <summary>Raised once the map has its first centre and zoom, and at every later centre or zoom.</summary>
+    public event Action? OnInitialized;
+    public event Action? OnUpdated;
+
+    /// <summary>Feature sub-layers drawn over the map (route lines, markers, …), switched on and off by index.</summary>
+    public readonly List<SceneObject> FeatureLayers = new();
+
+    /// <summary>Turns feature sub-layer <paramref name="index"/> on or off; an index without a layer does nothing.</summary>
+    public void SetFeatureLayer(int index, bool active)
+    {
+        if (index >= 0 && index < FeatureLayers.Count && FeatureLayers[index].IsAlive) FeatureLayers[index].SetActive(active);
+    }
+
+    /// <summary>
+    /// Puts a marker made by <paramref name="make"/> on each point, under a feature layer of its own, and hands
+    /// each marker its point's properties through <paramref name="placed"/>.
+    /// </summary>
+    public SceneObject PlacePoints(IEnumerable<MapPoint> points, Func<SceneObject> make, Action<SceneObject, IReadOnlyDictionary<string, string>> placed, string layerName = "Points")
+    {
+        var layer = new SceneObject(layerName);
+        layer.SetParent(SceneObject, false);
+        FeatureLayers.Add(layer);
+        foreach (var p in points)
+        {
+            var marker = make();
+            marker.SetParent(layer, false);
+            marker.Transform.LocalPosition = GeoToWorld(p.Position);
+            placed(marker, p.Properties);
+        }
+        return layer;
+    }
+
     public void Initialize(GeoPoint center, int zoom)
     {
         InitialZoom = WebMercator.ClampZoom(zoom);
         IsInitialized = true;
-        UpdateMap(center, zoom);
+        SetCentre(center, zoom);
+        UpdateMap();
+        OnInitialized?.Invoke();
     }
 
     public void UpdateMap(GeoPoint center, int zoom)
     {
+        if (!IsInitialized)
+        {
+            Initialize(center, zoom);
+            return;
+        }
+        SetCentre(center, zoom);
+        UpdateMap();
+        OnUpdated?.Invoke();
+    }
+
+    private void SetCentre(GeoPoint center, int zoom)
+    {
         Center = new GeoPoint(Math.Clamp(center.Latitude, -WebMercator.MaxLatitude, WebMercator.MaxLatitude), Wrap(center.Longitude));
         Zoom = WebMercator.ClampZoom(zoom);
-        if (!IsInitialized) { InitialZoom = Zoom; IsInitialized = true; }
-        UpdateMap();
     }
 
     /// <summary>Redraws with the current settings; a redraw still loading is dropped.</summary>
@@ -255,7 +299,7 @@ public sealed class TiledMap : Component
             Normals = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
             Uv = [new(0, 0), new(1, 0), new(0, 1), new(1, 1)],
         };
-        m.Triangles = [0, 2, 3, 0, 3, 1];
+        m.Triangles = [0, 2, 3, 0, 3, 1, 0, 3, 2, 0, 1, 3];
         m.RecalculateBounds();
         return m;
     }

@@ -8,7 +8,8 @@ namespace LocalBackend.Maps;
 
 /// <summary>
 /// The map service the app's maps read: raster tiles of the demo area ("/maps/tiles/{style}/{z}/{x}/{y}.png")
-/// and driving directions over its streets ("/maps/directions/driving/{lon,lat;lon,lat}"), both behind
+/// its points of interest ("/maps/features/poi.geojson") and driving directions over its streets
+/// ("/maps/directions/driving/{lon,lat;lon,lat}"), all behind
 /// the map access token (the "access_token" parameter), as a hosted map service is.
 /// </summary>
 public static class MapEndpoints
@@ -43,6 +44,26 @@ public static class MapEndpoints
             while (cache.Count > CacheLimit && order.TryDequeue(out var old)) cache.TryRemove(old, out _);
             ctx.Response.Headers.CacheControl = "public, max-age=86400";
             return Results.Bytes(png, "image/png");
+        });
+
+        app.MapGet("/maps/features/poi.geojson", (HttpContext ctx) =>
+        {
+            if (!Authorised(ctx, token)) return Results.Json(new JsonObject { ["message"] = "Not Authorized - Invalid Token" }, statusCode: 401);
+            var features = new JsonArray();
+            foreach (var f in area.Value.Points)
+            {
+                var p = (Point)f.Geometry;
+                var props = new JsonObject();
+                foreach (var name in f.Attributes.GetNames())
+                    props[name] = JsonValue.Create(Convert.ToString(f.Attributes[name], CultureInfo.InvariantCulture));
+                features.Add(new JsonObject
+                {
+                    ["type"] = "Feature",
+                    ["geometry"] = new JsonObject { ["type"] = "Point", ["coordinates"] = new JsonArray(p.X, p.Y) },
+                    ["properties"] = props,
+                });
+            }
+            return Results.Json(new JsonObject { ["type"] = "FeatureCollection", ["features"] = features });
         });
 
         app.MapGet("/maps/directions/driving/{coordinates}", (HttpContext ctx, string coordinates) =>
