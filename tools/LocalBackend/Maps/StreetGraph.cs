@@ -52,11 +52,11 @@ public sealed class StreetGraph
     /// <summary>Metres between two longitude/latitude points (haversine).</summary>
     public static double Metres(Coordinate a, Coordinate b)
     {
-        const double R = 6371008.8;
+        const double radius = 6371008.8;
         double la1 = a.Y * Math.PI / 180, la2 = b.Y * Math.PI / 180;
         double dla = la2 - la1, dlo = (b.X - a.X) * Math.PI / 180;
         double h = Math.Sin(dla / 2) * Math.Sin(dla / 2) + Math.Cos(la1) * Math.Cos(la2) * Math.Sin(dlo / 2) * Math.Sin(dlo / 2);
-        return 2 * R * Math.Asin(Math.Min(1, Math.Sqrt(h)));
+        return 2 * radius * Math.Asin(Math.Min(1, Math.Sqrt(h)));
     }
 
     private int Nearest(Coordinate c)
