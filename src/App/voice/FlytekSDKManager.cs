@@ -31,6 +31,8 @@ public class FlytekSDKManager : SceneletSingleton<FlytekSDKManager>
         var host = SceneObject.Host!;
         var bridge = host.GetService<ISpeechBridge>(() =>
             new DesktopSpeechBridge(host, Path.Combine(AppPaths.TemporaryCachePath, "speech")));
+        if (bridge is DesktopSpeechBridge { Evaluator: null } desktop)
+            desktop.Evaluator = new CloudSpeechEvaluator(SceneObject.AddComponent<ISEWebAPI>());
         _handler = new DesktopFlytekHandler(bridge, this);
     }
 
