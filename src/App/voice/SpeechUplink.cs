@@ -59,7 +59,8 @@ public static class SpeechUplink
         while (position < clip.Samples && isOpen())
         {
             yield return new WaitForSecondsRealtime(FrameInterval);
-            if (Microphone.IsRecording(null)) position = Microphone.GetPosition(null);
+            // A recording that just filled up still holds its last samples.
+            position = Math.Max(position, Microphone.GetPosition(null));
             if (position <= lastPosition)
             {
                 Log.Warn("字节流发送完毕！强制结束！", "Voice");
