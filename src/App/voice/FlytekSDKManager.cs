@@ -17,6 +17,7 @@ public class FlytekSDKManager : SceneletSingleton<FlytekSDKManager>
 
     public string appID = "";
     private IFlytekHandler? _handler;
+    private string? _pendingInit;
 
     public Action? OnSpeakComplete;
     public Action<string>? OnGetSpeechEvaluatorResult;
@@ -34,6 +35,9 @@ public class FlytekSDKManager : SceneletSingleton<FlytekSDKManager>
         if (bridge is DesktopSpeechBridge { Evaluator: null } desktop)
             desktop.Evaluator = new CloudSpeechEvaluator(SceneObject.AddComponent<ISEWebAPI>());
         _handler = new DesktopFlytekHandler(bridge, this);
+        // Asked for before the manager woke (made while a scene was being built): done now.
+        if (_pendingInit != null) _handler.Init(_pendingInit);
+        _pendingInit = null;
     }
 
     protected override void OnDestroy()
@@ -46,7 +50,8 @@ public class FlytekSDKManager : SceneletSingleton<FlytekSDKManager>
     public void Init(string appId)
     {
         Log.Info("FlytekSDKManager Init id -> " + appId, "Speech");
-        _handler?.Init(appId);
+        if (_handler == null) _pendingInit = appId;
+        else _handler.Init(appId);
     }
 
     public void TTS_SetParam(string voiceName, string speed, string volume, string pitch) => _handler?.TTS_SetParam(voiceName, speed, volume, pitch);

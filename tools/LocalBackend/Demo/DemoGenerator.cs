@@ -500,6 +500,10 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
             case "text":
                 units.Add(Unit("text", 0, $"{title}\n这是一段演示文字，展示文字控件的排版效果。"));
                 break;
+            case "ise":
+                // The demo voice take "nihao.wav" reads this text.
+                units.Add(Unit("ise", 0, "你好"));
+                break;
             case "link":
             {
                 var cover = Urls.File($"demo/{key}/cover.jpg");
