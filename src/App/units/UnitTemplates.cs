@@ -28,6 +28,10 @@ public static class UnitTemplates
         (typeof(UnitSoundEffect).FullName!, typeof(UnitSoundEffect)),
         (typeof(UnitISE).FullName!, typeof(UnitISE)),
         (typeof(App.Voice.ISEWebAPI).FullName!, typeof(App.Voice.ISEWebAPI)),
+        // The pronunciation unit's text panel and cue player.
+        ("InputField", typeof(InputField)),
+        ("RectMask2D", typeof(RectMask2D)),
+        ("AudioSource", typeof(Engine.Media.AudioSource)),
     ];
 
     private static readonly object RegisterGate = new();
