@@ -3,14 +3,15 @@ using System.Globalization;
 using System.Numerics;
 using App.Shell;
 using App.Voice;
-using Vantor.Widgets;
 using Engine.Assets;
+using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.Media;
 using Engine.Tween;
 using Engine.UI;
 using Vantor.MessageBox;
 using Vantor.RichWidget.Unit;
+using Vantor.Widgets;
 
 namespace App.Units;
 
@@ -18,6 +19,7 @@ namespace App.Units;
 /// A pronunciation exercise in a widget: a count-in, three seconds of recording scored by the evaluation
 /// client, then the score counted up with a pass or fail sound.
 /// </summary>
+[BundleComponent]
 public class UnitISE : Base3DUnit
 {
     public const string NoServerText = "无法连接语音服务器, 请检查网络";
@@ -146,12 +148,9 @@ public class UnitISE : Base3DUnit
             yield return new WaitForSeconds(3f);
             SetLog("...");
             // A result that already came stands; an open connection gets its time, then counts as lost.
-            var waited = 0f;
-            while (!_gotResult && _iSEWebAPI.CheckWebSocket() && waited < VoiceServices.Instance.ReplyTimeout)
-            {
-                waited += Time.DeltaTime;
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (!_gotResult && _iSEWebAPI.IsPending && waited.Elapsed.TotalSeconds < VoiceServices.Instance.ReplyTimeout)
                 yield return null;
-            }
             if (!_gotResult)
             {
                 _iSEWebAPI.ForceCloseWebSocket();

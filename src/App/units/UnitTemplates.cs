@@ -28,10 +28,6 @@ public static class UnitTemplates
         (typeof(UnitSoundEffect).FullName!, typeof(UnitSoundEffect)),
         (typeof(UnitISE).FullName!, typeof(UnitISE)),
         (typeof(App.Voice.ISEWebAPI).FullName!, typeof(App.Voice.ISEWebAPI)),
-        // The pronunciation unit's text panel and cue player.
-        ("InputField", typeof(InputField)),
-        ("RectMask2D", typeof(RectMask2D)),
-        ("AudioSource", typeof(Engine.Media.AudioSource)),
     ];
 
     private static readonly object RegisterGate = new();
@@ -187,6 +183,9 @@ public static class UnitTemplates
     /// <summary>A pronunciation unit: status line in a recording ring, microphone sign, level bars and the text input panel.</summary>
     public static UnitISE ISE(SceneObject node, int bars = 5, string type = "ise", uint order = 0)
     {
+        // The unit wakes with its references set, as it does from a bundle.
+        var wasActive = node.ActiveSelf;
+        node.SetActive(false);
         var show = ShowView(node);
         UiFactory.Panel(show, "Backdrop", Dark).RectTransform.Fill();
         float h = UiFactory.Rect(node).Size.Y;
@@ -246,6 +245,7 @@ public static class UnitTemplates
         unit._setValueObj = panel.SceneObject;
         unit.value = input;
         unit.Auto();
+        node.SetActive(wasActive);
         return unit;
     }
 

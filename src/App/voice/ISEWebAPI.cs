@@ -2,6 +2,7 @@ using System.Net.WebSockets;
 using System.Text;
 using System.Xml;
 using Engine.Assets;
+using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Media;
@@ -14,6 +15,7 @@ namespace App.Voice;
 /// Scores a reading through the cloud pronunciation evaluation service: records the microphone, streams
 /// it, and reports the result XML and its total score.
 /// </summary>
+[BundleComponent]
 public class ISEWebAPI : Component
 {
     public string APPID = "";
@@ -44,6 +46,9 @@ public class ISEWebAPI : Component
     public void SetTestWords(IEnumerable<string> words) => _text = "\uFEFF+" + string.Join(",", words);
 
     public bool CheckWebSocket() => _webSocket is { IsOpen: true };
+
+    /// <summary>True while the connection is being made or is open: a result may still come.</summary>
+    public bool IsPending => _webSocket is { IsOpen: true } or { IsConnecting: true };
 
     public float GetLevelMax(int window) => SpeechUplink.LevelMax(_recordedClip, window);
 
@@ -104,16 +109,16 @@ public class ISEWebAPI : Component
             (pcm, isFirst) => Send(ws, isFirst ? 1 : 2, 1, Convert.ToBase64String(pcm)),
             () => Send(ws, 4, 2, ""));
         var limit = VoiceServices.Instance.ReplyTimeout;
-        var waited = 0f;
+        // Network waits count wall-clock time, whatever the frame time.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
         while (Open())
         {
-            if (waited > limit)
+            if (waited.Elapsed.TotalSeconds > limit)
             {
                 Log.Warn("测评等待超时", "Voice");
                 Finish(ws, "");
                 break;
             }
-            waited += Time.UnscaledDeltaTime;
             yield return null;
         }
         Log.Info("识别结束，停止录音", "Voice");

@@ -139,10 +139,11 @@ public class SparkIAT : Component
                 Log.Info("最后一帧", "Voice");
             });
         var limit = VoiceServices.Instance.ReplyTimeout;
-        var waited = 0f;
+        // Network waits count wall-clock time, whatever the frame time.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
         while (Open())
         {
-            if (waited > limit)
+            if (waited.Elapsed.TotalSeconds > limit)
             {
                 // The service never closed: what arrived so far is the result.
                 Log.Warn("语音识别等待超时", "Voice");
@@ -150,7 +151,6 @@ public class SparkIAT : Component
                 ws.Dispose();
                 break;
             }
-            waited += Time.UnscaledDeltaTime;
             yield return null;
         }
         End(generation);

@@ -1,9 +1,10 @@
-using Vantor.Utility;
 using App.Voice;
+using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Net;
 using Engine.Storage;
+using Vantor.Utility;
 
 namespace Zizira;
 
@@ -11,6 +12,7 @@ namespace Zizira;
 /// Asks the cloud language model one question over a WebSocket and streams the answer back. Each instance
 /// holds its own connection; a new question replaces one still under way.
 /// </summary>
+[BundleComponent]
 public class SparkLLM : Component
 {
     private WebSocketClient? webSocket0;
@@ -28,7 +30,7 @@ public class SparkLLM : Component
     private string _answer = "";
     private int _generation;
     private bool _done;
-    private float _silentFor;
+    private readonly System.Diagnostics.Stopwatch _silentFor = new();
 
     public bool IsAsking => webSocket0 != null && !_done;
 
@@ -54,7 +56,7 @@ public class SparkLLM : Component
         }
         var generation = ++_generation;
         _done = false;
-        _silentFor = 0;
+        _silentFor.Restart();
         _answer = "";
         var ws = new WebSocketClient();
         webSocket0 = ws;
@@ -78,14 +80,14 @@ public class SparkLLM : Component
     protected override void Update()
     {
         if (!IsAsking) return;
-        _silentFor += Time.UnscaledDeltaTime;
-        if (_silentFor > VoiceServices.Instance.LanguageModelTimeout) End("请求超时");
+        // Wall-clock time: the service's silence does not depend on the frame rate.
+        if (_silentFor.Elapsed.TotalSeconds > VoiceServices.Instance.LanguageModelTimeout) End("请求超时");
     }
 
     private void Receive(WebSocketMessage message)
     {
         if (_done || !message.IsText) return;
-        _silentFor = 0;
+        _silentFor.Restart();
         var reply = VantorUtility.ToObject<JsonResponse>(message.Text);
         if (reply.header.code != 0)
         {
@@ -130,106 +132,106 @@ public class SparkLLM : Component
     }
 
     protected override void OnDestroy() => Drop();
-}
 
-[Serializable]
-public class JsonRequest
-{
-    public Header header = new();
-    public Parameter parameter = new();
-    public Payload payload = new();
-}
+    [Serializable]
+    public class JsonRequest
+    {
+        public Header header = new();
+        public Parameter parameter = new();
+        public Payload payload = new();
+    }
 
-[Serializable]
-public class Header
-{
-    public string app_id = "";
-    public string uid = "12345";
-}
+    [Serializable]
+    public class Header
+    {
+        public string app_id = "";
+        public string uid = "12345";
+    }
 
-[Serializable]
-public class Parameter
-{
-    public Chat chat = new();
-}
+    [Serializable]
+    public class Parameter
+    {
+        public Chat chat = new();
+    }
 
-[Serializable]
-public class Chat
-{
-    public string domain = "general";
-    public float temperature = 0.5f;
-    public int max_tokens = 1024;
-}
+    [Serializable]
+    public class Chat
+    {
+        public string domain = "general";
+        public float temperature = 0.5f;
+        public int max_tokens = 1024;
+    }
 
-[Serializable]
-public class Payload
-{
-    public Message message = new();
-}
+    [Serializable]
+    public class Payload
+    {
+        public Message message = new();
+    }
 
-[Serializable]
-public class Message
-{
-    public List<Content> text = new();
-}
+    [Serializable]
+    public class Message
+    {
+        public List<Content> text = new();
+    }
 
-[Serializable]
-public class Content
-{
-    public string role = "";
-    public string content = "";
-}
+    [Serializable]
+    public class Content
+    {
+        public string role = "";
+        public string content = "";
+    }
 
-[Serializable]
-public class JsonResponse
-{
-    public ResponseHeader header = new();
-    public ResponsePayload payload = new();
-}
+    [Serializable]
+    public class JsonResponse
+    {
+        public ResponseHeader header = new();
+        public ResponsePayload payload = new();
+    }
 
-[Serializable]
-public class ResponseHeader
-{
-    public int code;
-    public string message = "";
-    public string sid = "";
-    public int status;
-}
+    [Serializable]
+    public class ResponseHeader
+    {
+        public int code;
+        public string message = "";
+        public string sid = "";
+        public int status;
+    }
 
-[Serializable]
-public class ResponsePayload
-{
-    public ResponseChoices choices = new();
-    public ResponseUsage usage = new();
-}
+    [Serializable]
+    public class ResponsePayload
+    {
+        public ResponseChoices choices = new();
+        public ResponseUsage usage = new();
+    }
 
-[Serializable]
-public class ResponseChoices
-{
-    public int status;
-    public int seq;
-    public List<ResponseText> text = new();
-}
+    [Serializable]
+    public class ResponseChoices
+    {
+        public int status;
+        public int seq;
+        public List<ResponseText> text = new();
+    }
 
-[Serializable]
-public class ResponseText
-{
-    public string content = "";
-    public string role = "";
-    public int index;
-}
+    [Serializable]
+    public class ResponseText
+    {
+        public string content = "";
+        public string role = "";
+        public int index;
+    }
 
-[Serializable]
-public class ResponseUsage
-{
-    public ResponseText2 text = new();
-}
+    [Serializable]
+    public class ResponseUsage
+    {
+        public ResponseText2 text = new();
+    }
 
-[Serializable]
-public class ResponseText2
-{
-    public int question_tokens;
-    public int prompt_tokens;
-    public int completion_tokens;
-    public int total_tokens;
+    [Serializable]
+    public class ResponseText2
+    {
+        public int question_tokens;
+        public int prompt_tokens;
+        public int completion_tokens;
+        public int total_tokens;
+    }
 }

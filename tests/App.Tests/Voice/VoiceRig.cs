@@ -1,6 +1,5 @@
 using App.Tests.Backend;
 using App.Tests.Startup;
-using App.Voice;
 using Engine.Core;
 using Engine.Media;
 using Engine.Storage;
