@@ -21,7 +21,9 @@ public static class VirtualHumanFigure
 
     public static SceneObject Build(SceneObject parent)
     {
+        // The animations move the figure about its place in the middle of the parent.
         var root = UiFactory.CreateObject("Figure", parent);
+        root.Rect().Pin(AnchorPreset.Center, 600, 640);
         var body = Part(root, "Body", AppLook.Accent, 300, 330, 0, -150, 120);
         Part(body, "Collar", Color.White, 150, 40, 0, 130, 20);
         Part(body, "Badge", Color.FromBytes(0xFF, 0xC8, 0x3D), 56, 56, 70, 40, 28);

@@ -47,8 +47,9 @@ public static class VirtualHumanScene
         cube.RaycastTarget = false;
         cube.RectTransform.Pin(AnchorPreset.Top, 460, 80, 0, 860);
         view._cubeObj = cube.SceneObject;
-        var figure = VirtualHumanFigure.Build(root);
-        figure.Rect().Pin(AnchorPreset.Top, 600, 640, 0, 250);
+        var area = UiFactory.CreateObject("FigureArea", root);
+        area.Rect().Pin(AnchorPreset.Top, 600, 640, 0, 230);
+        var figure = VirtualHumanFigure.Build(area);
         human._animator = figure.AddComponent<VirtualHumanAnimator>();
         var tap = UiFactory.CreateObject("Tap", figure);
         tap.Rect().Stretch();
