@@ -225,8 +225,8 @@ public static class VirtualHumanScene
 
     private static void Evaluator(SceneObject root, VirtualHuman human, VirtualHumanView view)
     {
-        var card = DialogKit.Card(root, "Evaluator", 960, 820);
-        card.RectTransform.Pin(AnchorPreset.Top, 960, 820, 0, 950);
+        var card = DialogKit.Card(root, "Evaluator", 960, 640);
+        card.RectTransform.Pin(AnchorPreset.Top, 960, 640, 0, 940);
         var panel = card.SceneObject;
         view._evaluatorObj = panel;
 
@@ -238,35 +238,41 @@ public static class VirtualHumanScene
         view._evaluatorListBtnObj = listButton.SceneObject;
 
         var content = UiFactory.CreateObject("Content", panel);
-        content.Rect().Fill(40, 140, 40, 250);
+        content.Rect().Fill(40, 120, 40, 170);
         view._evaluatorContentObj = content;
         var word = UiFactory.CreateObject("Word", content);
-        word.Rect().Stretch();
+        word.Rect().Fill(0, 0, 300, 0);
         view._wordEvaluatorObj = word;
-        view._evaluatorValue = DialogKit.Label(word, "Value", "", 104, AppLook.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Bold);
-        view._evaluatorValue.RectTransform.Pin(AnchorPreset.Top, 860, 150, 0, 10);
+        view._evaluatorValue = DialogKit.Label(word, "Value", "", 96, AppLook.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Bold);
+        view._evaluatorValue.RectTransform.Pin(AnchorPreset.Top, 560, 140, 0, 40);
         view._evaluatorDescription = DialogKit.Label(word, "Description", "", AppLook.BodySize, AppLook.TextSecondary, TextAnchor.MiddleCenter);
-        view._evaluatorDescription.RectTransform.Pin(AnchorPreset.Top, 860, 80, 0, 170);
+        view._evaluatorDescription.RectTransform.Pin(AnchorPreset.Top, 560, 70, 0, 190);
         var sentence = UiFactory.CreateObject("Sentence", content);
-        sentence.Rect().Stretch();
+        sentence.Rect().Fill(0, 0, 300, 0);
         view._sentenceEvaluatorObj = sentence;
         var frame = UiFactory.CreateObject("Frame", sentence);
-        frame.Rect().Pin(AnchorPreset.Top, 860, 130, 0, 60);
+        frame.Rect().Pin(AnchorPreset.Top, 560, 130, 0, 80);
         frame.AddComponent<RectMask2D>();
-        view._sentenceValue = DialogKit.Label(frame, "SentenceValue", "", 64, AppLook.TextPrimary, TextAnchor.MiddleLeft, FontStyle.Bold);
+        view._sentenceValue = DialogKit.Label(frame, "SentenceValue", "", 60, AppLook.TextPrimary, TextAnchor.MiddleLeft, FontStyle.Bold);
         view._sentenceValue.HorizontalOverflow = HorizontalWrapMode.Overflow;
         view._sentenceValue.RectTransform.Stretch();
         view._sentenceMove = view._sentenceValue.SceneObject.AddComponent<UTextMove>();
         view._sentenceMove._scrollStayStartTime = 1.5f;
         view._sentenceMove._scrollSpeed = 90f;
-        var scoreLabel = DialogKit.Label(content, "ScoreLabel", T("vh_score", "得分"), AppLook.SmallSize, AppLook.TextSecondary, TextAnchor.MiddleCenter);
-        scoreLabel.RectTransform.Pin(AnchorPreset.Bottom, 300, 60, 0, 140);
-        view._evaluatorScore = DialogKit.Label(content, "Score", "0", 56, AppLook.Accent, TextAnchor.MiddleCenter, FontStyle.Bold);
-        view._evaluatorScore.RectTransform.Pin(AnchorPreset.Bottom, 300, 110, 0, 20);
+        // The score: a round badge on the right; the view scales the number to 2, inside a half-scale holder.
+        var badge = UiFactory.Panel(content, "ScoreBadge", AppLook.SurfaceAlt, 130);
+        badge.RectTransform.Pin(AnchorPreset.Right, 260, 260, 10);
+        var scoreLabel = DialogKit.Label(badge.SceneObject, "ScoreLabel", T("vh_score", "得分"), AppLook.SmallSize, AppLook.TextSecondary, TextAnchor.MiddleCenter);
+        scoreLabel.RectTransform.Pin(AnchorPreset.Top, 200, 56, 0, 30);
+        var holder = UiFactory.CreateObject("ScoreHolder", badge.SceneObject);
+        holder.Rect().Pin(AnchorPreset.Center, 200, 120, 0, -24);
+        holder.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
+        view._evaluatorScore = DialogKit.Label(holder, "Score", "0", 88, AppLook.Accent, TextAnchor.MiddleCenter, FontStyle.Bold);
+        view._evaluatorScore.RectTransform.Pin(AnchorPreset.Center, 200, 120);
         view._evaluatorScore.Transform.LocalScale = new Vector3(2, 2, 2);
 
         var row = UiFactory.CreateObject("Buttons", panel);
-        row.Rect().DockBottom(120, 60, 40);
+        row.Rect().DockBottom(120, 40, 40);
         row.HStack(24);
         var read = UiFactory.Button(row, "ReadButton", T("vh_read", "朗读"), ButtonStyle.Secondary);
         read.RectTransform.Flex();
