@@ -177,7 +177,10 @@ public class ChatGPTItem : Component
             Log.Info("avatar " + avatar, "Chat");
             SourcesManager.Instance.GetOrDownLoadTexture(avatar, t =>
             {
-                if (t != null && _avatar.Alive()) _avatar.Texture = t;
+                if (t == null || !_avatar.Alive()) return;
+                _avatar.Texture = t;
+                _avatar.Color = Engine.Core.Color.White;
+                _avatar.SceneObject.Find("Icon")?.SetActive(false);
             });
         }
         _callback = callback;
@@ -195,10 +198,8 @@ public class ChatGPTItem : Component
         LayoutRebuilder.MarkLayoutForRebuild(SceneObject.Rect());
     }
 
-    protected override void OnEnable()
-    {
-        if (_callback != null) Invoke(() => _callback?.Invoke(), 0.1f);
-    }
+    // The bubble is shown before Init gives it its callback: the callback is read when the wait is over.
+    protected override void OnEnable() => Invoke(() => _callback?.Invoke(), 0.1f);
 }
 
 [Serializable]

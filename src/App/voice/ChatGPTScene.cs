@@ -60,15 +60,14 @@ public static class ChatGPTScene
         item.type = type;
         var side = user ? AnchorPreset.TopRight : AnchorPreset.TopLeft;
         var avatar = UiFactory.Avatar(row, "Avatar", null, 96);
-        avatar.RectTransform.Pin(side, 96, 96);
-        if (!user)
-        {
-            avatar.Color = AppLook.Accent;
-            var icon = UiFactory.CreateObject("Icon", avatar.SceneObject).AddComponent<Image>();
-            icon.Sprite = UiShapes.Icon(IconShape.Cube, 56);
-            icon.Color = AppLook.OnAccent;
-            icon.RectTransform.Pin(AnchorPreset.Center, 56, 56);
-        }
+        // The avatar is the picture inside its round mask: the mask is what sits in the row.
+        ((RectTransform)avatar.Transform.Parent!).Pin(side, 96, 96);
+        avatar.Color = user ? AppLook.SurfaceAlt : AppLook.Accent;
+        var icon = UiFactory.CreateObject("Icon", avatar.SceneObject).AddComponent<Image>();
+        icon.Sprite = UiShapes.Icon(user ? IconShape.Person : IconShape.Cube, 56);
+        icon.Color = user ? AppLook.TextSecondary : AppLook.OnAccent;
+        icon.RaycastTarget = false;
+        icon.RectTransform.Pin(AnchorPreset.Center, 56, 56);
         item._avatar = avatar;
         var name = DialogKit.Label(row, "Name", "", AppLook.SmallSize - 6, AppLook.TextSecondary, user ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft);
         name.RectTransform.Pin(side, 600, 56, 120, 0);
