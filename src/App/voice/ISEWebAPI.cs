@@ -18,10 +18,11 @@ namespace App.Voice;
 [BundleComponent]
 public class ISEWebAPI : Component
 {
-    public string APPID = "";
-    public string APISecret = "";
-    public string APIKey = "";
-    public string APIURL = "";
+    // The account comes from the configuration when the component wakes; a template never carries it.
+    [NonSerializedState] public string APPID = "";
+    [NonSerializedState] public string APISecret = "";
+    [NonSerializedState] public string APIKey = "";
+    [NonSerializedState] public string APIURL = "";
     private AudioClip? _recordedClip;
     private WebSocketClient? _webSocket;
     public string _category = "read_syllable";

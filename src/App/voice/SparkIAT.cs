@@ -25,11 +25,12 @@ public class SparkIAT : Component
     public Action? OnRecognitionEnd;
 
     private string _speechResult = "";
-    public string appID = "";
-    public string apiSecret = "";
-    public string apiKey = "";
-    public string iatUrl = "";
-    public string ttsUrl = "";
+    // The account comes from the configuration when the component wakes; a template never carries it.
+    [NonSerializedState] public string appID = "";
+    [NonSerializedState] public string apiSecret = "";
+    [NonSerializedState] public string apiKey = "";
+    [NonSerializedState] public string iatUrl = "";
+    [NonSerializedState] public string ttsUrl = "";
 
     private readonly ReplyCollector<IseResponseData> _replies = new();
     private int _generation;

@@ -16,10 +16,11 @@ namespace Zizira;
 public class SparkLLM : Component
 {
     private WebSocketClient? webSocket0;
-    public string APP_ID = "";
-    public string API_SECRET = "";
-    public string API_KEY = "";
-    public string hostUrl = "";
+    // The account comes from the configuration when the component wakes; a template never carries it.
+    [NonSerializedState] public string APP_ID = "";
+    [NonSerializedState] public string API_SECRET = "";
+    [NonSerializedState] public string API_KEY = "";
+    [NonSerializedState] public string hostUrl = "";
     public string domain = "general";
     public float temperature = 0.5f;
     public int max_tokens = 1024;
