@@ -45,7 +45,7 @@ public class FlytekSDKManager : SceneletSingleton<FlytekSDKManager>
         (_handler as DesktopFlytekHandler)?.Detach();
     }
 
-    public void Init() => Init(appID);
+    public void Init() => Init(appID.Length > 0 ? appID : AppConfig.Get("SpeechAppId"));
 
     public void Init(string appId)
     {
