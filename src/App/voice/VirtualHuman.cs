@@ -221,7 +221,8 @@ public partial class VirtualHuman : Component
         {
             if (fix.word.Length == 0 || !speech.Contains(fix.word, StringComparison.Ordinal)) continue;
             speech = speech.Replace(fix.word, fix.correctWord, StringComparison.Ordinal);
-            Log.Info(speech, "Voice");
+            // The speech is an answer: the log names the fix, not the whole text.
+            Log.Info($"读音修正：{fix.word} -> {fix.correctWord}", "Voice");
             break;
         }
         var s = Settings;
