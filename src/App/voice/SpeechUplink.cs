@@ -56,7 +56,8 @@ public static class SpeechUplink
         int lastPosition = 0, position = Microphone.GetPosition(null);
         bool first = true;
         var buffer = new float[FrameSamples];
-        while (position < clip.Samples && isOpen())
+        // A recording that filled up before the connection opened is still sent, at the same pace.
+        while ((position < clip.Samples || lastPosition < position) && isOpen())
         {
             yield return new WaitForSecondsRealtime(FrameInterval);
             // A recording that just filled up still holds its last samples.

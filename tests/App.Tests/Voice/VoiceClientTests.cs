@@ -77,6 +77,22 @@ public class VoiceClientTests(LocalBackendFixture backend) : IClassFixture<Local
     }
 
     [Fact]
+    public void A_recording_that_filled_up_before_the_connection_opened_is_still_sent()
+    {
+        using var host = EngineHost.Create();
+        var path = Path.Combine(Path.GetTempPath(), "tone-" + Guid.NewGuid().ToString("N") + ".wav");
+        File.WriteAllBytes(path, Engine.Assets.AudioClipWavWriter.Encode(Enumerable.Repeat(0.25f, 16000).ToArray(), 1, 16000));
+        host.GetService(() => new MicrophoneService(host)).Backend = new WavFileMicrophoneBackend(path);
+        var clip = Microphone.Start(null, false, 1, SpeechUplink.Frequency)!;
+        host.StepFrames(40, 0.05f);
+        var sent = 0;
+        var owner = new SceneObject("Sender").AddComponent<SparkIAT>();
+        owner.StartTask(SpeechUplink.Send(clip, () => true, (pcm, _) => sent += pcm.Length / 2, () => { }));
+        host.StepFrames(100, 0.05f);
+        Assert.Equal(16000, sent);
+    }
+
+    [Fact]
     public void Dictation_of_a_demo_take_joins_both_replies_and_ends_the_recognition()
     {
         using var rig = new VoiceRig(backend);
