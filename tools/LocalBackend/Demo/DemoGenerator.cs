@@ -215,6 +215,7 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
             Materials(tx, source);
             Misc(tx, source, demo);
             Gallery();
+            VoiceTakes(demo);
             DemoAccounts.Seed(tx, _uids["demo"], S(source["users"]!.AsArray().First(u => S(u!["key"]) == "demo")!["mobile"]), T, Put);
         });
         try
@@ -244,6 +245,24 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
             DemoMedia.Video(f, Path.Combine(dir, "lecture.mp4"), 75, "testsrc", 262),
             DemoMedia.Sound(f, Path.Combine(dir, "story.mp3"), 95, 330),
             DemoMedia.Gif(f, Path.Combine(dir, "spinner.gif"), 3));
+    }
+
+    /// <summary>The demo voice takes (files/demo/voice/*.wav), spoken by espeak-ng from the texts of demo/voice/voice.json.</summary>
+    private void VoiceTakes(string demo)
+    {
+        var table = Speech.VoiceTable.Load(demo);
+        var dir = Path.Combine(_files, "demo", "voice");
+        Directory.CreateDirectory(dir);
+        foreach (var take in table.Takes)
+        {
+            var wav = Speech.SpeechAudio.SpeakAsync(options.EspeakPath, take.Text, Speech.SpeechAudio.VoiceFor(take.Text), take.Speed).GetAwaiter().GetResult();
+            if (wav is null)
+            {
+                log("espeak-ng not found: the demo voice takes are left out.");
+                return;
+            }
+            File.WriteAllBytes(Path.Combine(dir, take.File), wav);
+        }
     }
 
     /// <summary>Nine pictures for the picture viewers (files/demo/gallery/0.jpg to 8.jpg), in portrait and landscape.</summary>
@@ -480,6 +499,10 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
             }
             case "text":
                 units.Add(Unit("text", 0, $"{title}\n这是一段演示文字，展示文字控件的排版效果。"));
+                break;
+            case "ise":
+                // The demo voice take "nihao.wav" reads this text.
+                units.Add(Unit("ise", 0, "你好"));
                 break;
             case "link":
             {
