@@ -14,6 +14,11 @@ public sealed class AppScanShell : IScanShell
 
     public void Toast(string message) => UIMessageBoxWidgetsToast.Show(message);
 
+    public void Toast(string message, Action? closed)
+    {
+        if (UIMessageBoxWidgetsToast.Show(message, closed) == null) closed?.Invoke();
+    }
+
     public void Confirm(string title, string message, int boxButtonType, Action<int> callBack, string confirmText, string cancelText) =>
         UIMessageBoxWidgetsNormal.Show(title, message, (BoxButtonType)boxButtonType, result => callBack((int)result), confirmText, cancelText, true);
 

@@ -232,11 +232,14 @@ public class ScanLoadingTests
 
     [Theory]
     [InlineData("http://h.example.com/a?ar_id=123", "123")]
-    [InlineData("http://h.example.com/a?ar_id=123&from=qr", "123&from=qr")]
+    [InlineData("http://h.example.com/a?ar_id=123&from=qr", "123")]
+    [InlineData("http://h.example.com/a?ar_id=&from=qr", "")]
+    [InlineData("http://h.example.com/a?ar_id=", "")]
+    [InlineData("http://h.example.com/a?ar_id=a%20b#top", "a b")]
     [InlineData("http://h.example.com/a?from=qr&ar_id=123", "")]
     [InlineData("see ?ar_id=123", "")]
     [InlineData("", "")]
-    public void The_ar_id_of_a_copied_link_is_its_query_after_ar_id(string link, string arId) =>
+    public void The_ar_id_of_a_copied_link_is_the_value_of_its_leading_ar_id_parameter(string link, string arId) =>
         Assert.Equal(arId, ScanLoadingController.ArIdOf(link));
 
     [Fact]
