@@ -43,7 +43,7 @@ public sealed class AppScanShell : IScanShell
 
     public bool IsAllowMicrophonePermission => AppPermissions.Bridge.IsGranted(AppPermission.Microphone);
 
-    public void ShowPermissionPanel() => Log.Info("Camera and microphone permissions are needed to scan", "Scan");
+    public void ShowPermissionPanel() => PermissionManager.Instance.ShowPermissionPanel();
 
     public void TrackProjectScan(string projectId, string targetId, string targetName, string projectName) =>
         AppAnalyticsManager.Instance.OnTrackEvent(AnalyticsTool.GetProjectScanData(projectId, targetId, targetName, projectName));

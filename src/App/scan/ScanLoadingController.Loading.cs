@@ -314,7 +314,9 @@ public partial class ScanLoadingController
         }
         else MainView.ShowHelpButton(false);
 
+        WidgetsManager.Instance.SetBottomTypeView();
         MainView.ShowPackageTip();
+        WidgetsManager.Instance.ViewShower?.ShowDirectly();
         if (run == _loadingRun) _initIE = null;
     }
 
