@@ -255,15 +255,16 @@ public class ScanLoadingTests
     {
         using var fx = new ScanFixture();
         fx.AddProject("p1", "ar-1");
-        var linked = fx.AddProject("p7", "77&from=qr", synced: false);
+        var linked = fx.AddProject("p7", "77", synced: false);
         linked.status = status;
-        fx.Data.Details["77&from=qr"] = linked;
+        fx.Data.Details["77"] = linked;
         Engine.UI.UiSystem.For(fx.Host).Clipboard.SetText("http://h.example.com/s?ar_id=77&from=qr");
 
         fx.StartScene();
 
         Assert.Equal("", Engine.UI.UiSystem.For(fx.Host).Clipboard.GetText());
-        Assert.Equal(["77&from=qr"], fx.Data.DetailRequests);
+        // Only the ar_id parameter's own value is the id; the later parameter is not part of it.
+        Assert.Equal(["77"], fx.Data.DetailRequests);
         if (toastKey.Length > 0) Assert.Equal([Localization.Instance.GetText(toastKey)], fx.Shell.Toasts);
         else Assert.Empty(fx.Shell.Toasts);
         Assert.Equal(opens ? ["p7-page"] : ["p1-page"], fx.LoadedTargetNames);
