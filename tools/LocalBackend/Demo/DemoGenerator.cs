@@ -243,7 +243,16 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
             DemoMedia.Sound(f, Path.Combine(dir, "reading.mp3"), 4, 392),
             DemoMedia.Video(f, Path.Combine(dir, "lecture.mp4"), 75, "testsrc", 262),
             DemoMedia.Sound(f, Path.Combine(dir, "story.mp3"), 95, 330),
-            DemoMedia.Gif(f, Path.Combine(dir, "spinner.gif"), 3));
+            DemoMedia.Gif(f, Path.Combine(dir, "spinner.gif"), 3),
+            DemoMedia.Video(f, GuideVideoPath(), 4, "testsrc2", 523));
+    }
+
+    /// <summary>The scan screen's guide video (configuration "ScanGuideVideoUrl").</summary>
+    private string GuideVideoPath()
+    {
+        var dir = Path.Combine(_files, "guide");
+        Directory.CreateDirectory(dir);
+        return Path.Combine(dir, "scan-guide.mp4");
     }
 
     /// <summary>Nine pictures for the picture viewers (files/demo/gallery/0.jpg to 8.jpg), in portrait and landscape.</summary>
@@ -366,7 +375,9 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
         {
             var tid = TargetId(key, i);
             var words = pages[i]["words"]!.AsArray().Select(w => S(w)).ToList();
-            var jpg = DemoPictures.TargetPage(TargetWidth, TargetHeight, Math.Abs(HashCode(tid)), a, b, S(pages[i]["title"]), words, $"{name} · 第{i + 1}页");
+            var jpg = pages[i]["qr"] is JsonObject qr
+                ? DemoPictures.QrCard(TargetWidth, TargetHeight, a, b, S(pages[i]["title"]), QrText(qr), $"{name} · 第{i + 1}张")
+                : DemoPictures.TargetPage(TargetWidth, TargetHeight, Math.Abs(HashCode(tid)), a, b, S(pages[i]["title"]), words, $"{name} · 第{i + 1}页");
             Put($"demo/{key}/targets/{tid}.jpg", jpg);
             pictures.Add(($"{tid}.jpg", jpg));
             xml.Append($"  <ImageTarget name=\"{tid}\" width=\"0.21\" height=\"0.297\" image=\"{tid}.jpg\" />\n");
@@ -387,6 +398,17 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
                 Add(n, bytes);
         }
         return ms.ToArray();
+    }
+
+    /// <summary>
+    /// What a printed card's QR code holds: a share link of another demo project ("?ar_id=" first) or a
+    /// demo web page. Printed codes cannot follow the listener, so they name the configured port on 127.0.0.1.
+    /// </summary>
+    private string QrText(JsonObject qr)
+    {
+        var root = $"http://127.0.0.1:{options.Port}/";
+        if (qr["project"] is { } project) return root + "share?ar_id=" + Ids.Of("ar:" + S(project)) + "&from=card";
+        return root + "files/demo/web/" + S(qr["web"]) + ".html";
     }
 
     /// <summary>A string hash that stays the same between runs, unlike string.GetHashCode.</summary>

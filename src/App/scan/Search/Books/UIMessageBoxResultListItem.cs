@@ -1,0 +1,64 @@
+using System.Numerics;
+using App.Scan;
+using Engine.Core;
+using Engine.UI;
+using Vantor.Network;
+using Vantor.Utility;
+
+namespace Vantor.MessageBox;
+
+/// <summary>A book row: cover, name, author, ISBN and description, each cut to its area.</summary>
+public class UIMessageBoxResultListItem : Component
+{
+    [NonSerializedState] public Text? title;
+    [NonSerializedState] public Text? author;
+    [NonSerializedState] public Text? publisher;
+    [NonSerializedState] public Text? briefIntro;
+    [NonSerializedState] public Image? cover;
+    private GetBookDetailRequestData? _data;
+    private Action<GetBookDetailRequestData>? _callback;
+
+    public GetBookDetailRequestData? GetData() => _data;
+
+    public static string IsbnLine(string? isbn) => string.Format("ISBN：{0}", isbn ?? "");
+
+    public void Open(GetBookDetailRequestData? data, Action<GetBookDetailRequestData>? callback)
+    {
+        Reset();
+        if (data == null)
+        {
+            Close();
+            return;
+        }
+        SceneObject.SetActive(true);
+        _data = data;
+        _callback = callback;
+        if (cover != null && VantorUtility.IsURL(data.cover))
+        {
+            var shown = data;
+            CatalogueCovers.FadeIn(cover, LeanCloudWebServer.WithSuffix(data.cover, LeanCloudWebServer.Qiniu_GeometricScaling_HW(345, 258, 0, "jpg")), () => ReferenceEquals(_data, shown));
+        }
+        Fill(author, data.author, 542, 60);
+        Fill(title, data.name, 542, 110);
+        Fill(publisher, IsbnLine(data.isbn), 542, 60);
+        Fill(briefIntro, data.desc, 900, 137);
+    }
+
+    private static void Fill(Text? label, string? text, float width, float height)
+    {
+        if (label != null) label.Value = RichTextMarkup.Escape(VantorUtility.GetPerfectCharacters(text, label, new Vector2(width, height)));
+    }
+
+    public void Reset()
+    {
+        foreach (var t in new[] { title, author, publisher, briefIntro }) if (t != null) t.Value = "";
+        if (cover != null) CatalogueCovers.Clear(cover);
+    }
+
+    public void Close() => SceneObject.SetActive(false);
+
+    public void ClickItem()
+    {
+        if (_data != null) _callback?.Invoke(_data);
+    }
+}
