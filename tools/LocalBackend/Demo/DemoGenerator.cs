@@ -760,6 +760,17 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
             """, bookId, S(book["name"]), bookCover, S(book["category"]), S(book["author"]), S(book["press"]), S(book["isbn"]), S(book["published_at"]), T(24 * 9));
         foreach (var p in source["projects"]!.AsArray().Take(2))
             tx.Exec("INSERT INTO book_projects(book_id, ar_id) VALUES($1,$2)", bookId, Ids.Of("ar:" + S(p!["key"])));
+        foreach (var more in source["moreBooks"]?.AsArray() ?? [])
+        {
+            var id = Ids.Of("book:" + S(more!["key"]));
+            var moreCover = Put($"demo/book/{S(more["key"])}.jpg", DemoPictures.Card(600, 800, 1501, DemoPictures.Hex("#0b7285"), DemoPictures.Hex("#f59f00"), S(more["name"]), S(more["author"])));
+            tx.Exec("""
+                INSERT INTO books(id, name, desc, cover, target, category, author, press, isbn, published_at, created_at, updated_at)
+                VALUES($1,$2,$3,$4,$4,$5,$6,$7,$8,$9,$10,$10)
+                """, id, S(more["name"]), S(more["desc"]), moreCover, S(more["category"]), S(more["author"]), S(more["press"]), S(more["isbn"]), S(more["published_at"]), T(24 * 8));
+            foreach (var key in more["projects"]!.AsArray())
+                tx.Exec("INSERT INTO book_projects(book_id, ar_id) VALUES($1,$2)", id, Ids.Of("ar:" + S(key)));
+        }
 
         // The link table is served through "live/", where our own "lb://" addresses become the listener's.
         var table = File.ReadAllText(Path.Combine(demo, "LinkConfig.txt"));

@@ -18,13 +18,13 @@ public class UIMessageBoxSearch : UIMessageBoxBase
 
     private string _key = "";
     private List<string> _value = new();
-    [NonSerializedState] public InputField? _searchInput;
-    [NonSerializedState] public Button? _searchHistoryItem;
+    public InputField? _searchInput;
+    public Button? _searchHistoryItem;
     private readonly List<Button> _itemList = new();
-    [NonSerializedState] public SceneObject? _clearHistoryButton;
-    [NonSerializedState] public SceneObject? _cancelButton;
-    [NonSerializedState] public SceneObject? _searchButton;
-    [NonSerializedState] public SceneObject? _clearSearchButton;
+    public SceneObject? _clearHistoryButton;
+    public SceneObject? _cancelButton;
+    public SceneObject? _searchButton;
+    public SceneObject? _clearSearchButton;
 
     public string Key => _key;
     public IReadOnlyList<string> History => _value;

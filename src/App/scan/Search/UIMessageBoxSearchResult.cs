@@ -22,11 +22,11 @@ public class UIMessageBoxSearchResult : UIMessageBoxBase
     private Action? _preViewClose;
 
     public Action? PreViewClose => _preViewClose;
-    [NonSerializedState] public InputField? _searchInput;
-    [NonSerializedState] public RectTransform? _node;
-    [NonSerializedState] public UITabButton? _tabOrigin;
-    [NonSerializedState] public SceneObject? _tabNode;
-    [NonSerializedState] public SceneObject? _clearSearchButton;
+    public InputField? _searchInput;
+    public RectTransform? _node;
+    public UITabButton? _tabOrigin;
+    public SceneObject? _tabNode;
+    public SceneObject? _clearSearchButton;
     private int _searchRun;
 
     public IReadOnlyList<UICommonListBase> Lists => _lists;

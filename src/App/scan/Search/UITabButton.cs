@@ -8,8 +8,8 @@ namespace Vantor.MessageBox;
 public class UITabButton : Component
 {
     public List<Text> names = new();
-    [NonSerializedState] public SceneObject? onObj;
-    [NonSerializedState] public SceneObject? offObj;
+    public SceneObject? onObj;
+    public SceneObject? offObj;
     private bool _isSelect;
     private int _index;
     private Action<int>? _callback;

@@ -10,13 +10,13 @@ public class UIIdentifyBookList : UICommonListBase
 {
     public const float TopTipSeconds = 5f;
 
-    [NonSerializedState] public UIMessageBoxResultListItem? origin;
-    [NonSerializedState] public SceneObject? parent;
+    public UIMessageBoxResultListItem? origin;
+    public SceneObject? parent;
     private readonly List<UIMessageBoxResultListItem> _itemList = new();
-    [NonSerializedState] public ScrollRect? scrollRect;
-    [NonSerializedState] public SceneObject? noneObj;
-    [NonSerializedState] public SceneObject? topTipObj;
-    [NonSerializedState] public Text? topTip;
+    public ScrollRect? scrollRect;
+    public SceneObject? noneObj;
+    public SceneObject? topTipObj;
+    public Text? topTip;
     private TaskHandle? _tipTask;
 
     public IEnumerable<UIMessageBoxResultListItem> ShownRows => _itemList.Where(r => r.SceneObject.ActiveSelf);

@@ -9,18 +9,18 @@ namespace Vantor.MessageBox;
 /// <summary>A book's cover, title, author, ISBN and description; on request its recognition picture.</summary>
 public class UIMessageBoxBookDetail : UIMessageBoxBase
 {
-    [NonSerializedState] public Text? title;
-    [NonSerializedState] public Text? bookTitle;
-    [NonSerializedState] public Text? author;
-    [NonSerializedState] public Text? publisher;
-    [NonSerializedState] public Text? time;
-    [NonSerializedState] public Text? ISBN;
-    [NonSerializedState] public Text? content;
-    [NonSerializedState] public Image? cover;
-    [NonSerializedState] public SceneObject? noneObj;
-    [NonSerializedState] public SceneObject? identifyBookObj;
-    [NonSerializedState] public Image? identifyBook;
-    [NonSerializedState] public SceneObject? identifyButton;
+    public Text? title;
+    public Text? bookTitle;
+    public Text? author;
+    public Text? publisher;
+    public Text? time;
+    public Text? ISBN;
+    public Text? content;
+    public Image? cover;
+    public SceneObject? noneObj;
+    public SceneObject? identifyBookObj;
+    public Image? identifyBook;
+    public SceneObject? identifyButton;
     private GetBookDetailRequestData? _data;
 
     public GetBookDetailRequestData? Book => _data;

@@ -9,13 +9,13 @@ public class UIMessageBoxBookResultList : UIMessageBoxBase
 {
     public const float TipSeconds = 5f;
 
-    [NonSerializedState] public Text? title;
-    [NonSerializedState] public UIMessageBoxResultListItem? book;
-    [NonSerializedState] public SceneObject? tipObj;
-    [NonSerializedState] public SceneObject? listObj;
-    [NonSerializedState] public SceneObject? noneObj;
-    [NonSerializedState] public UIMessageBoxBookResultListItem? origin;
-    [NonSerializedState] public ScrollRect? scrollRect;
+    public Text? title;
+    public UIMessageBoxResultListItem? book;
+    public SceneObject? tipObj;
+    public SceneObject? listObj;
+    public SceneObject? noneObj;
+    public UIMessageBoxBookResultListItem? origin;
+    public ScrollRect? scrollRect;
     private GetBookDetailRequestData? _data;
     private Action? _preViewCallback;
     private readonly List<UIMessageBoxBookResultListItem> _itemList = new();

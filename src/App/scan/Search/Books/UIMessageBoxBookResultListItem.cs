@@ -11,10 +11,10 @@ namespace Vantor.MessageBox;
 /// <summary>An album of a book; a tap opens its detail page.</summary>
 public class UIMessageBoxBookResultListItem : Component
 {
-    [NonSerializedState] public Text? title;
-    [NonSerializedState] public Text? author;
-    [NonSerializedState] public Text? _desc;
-    [NonSerializedState] public Image? cover;
+    public Text? title;
+    public Text? author;
+    public Text? _desc;
+    public Image? cover;
     private GetArDetailResponseData? _data;
     private Action? _callback;
 

@@ -12,8 +12,8 @@ public class UIMessageBoxResultList : UIMessageBoxBase
     public const string IdentifyTip = "根据识别结果找到以下图书，若有误请重新扫描封面~";
     public const int ListTop = 217;
 
-    [NonSerializedState] public Text? title;
-    [NonSerializedState] public RectTransform? node;
+    public Text? title;
+    public RectTransform? node;
     private UIIdentifyBookList? _list;
     private TaskHandle? _loadTask;
 

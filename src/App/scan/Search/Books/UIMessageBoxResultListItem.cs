@@ -10,11 +10,11 @@ namespace Vantor.MessageBox;
 /// <summary>A book row: cover, name, author, ISBN and description, each cut to its area.</summary>
 public class UIMessageBoxResultListItem : Component
 {
-    [NonSerializedState] public Text? title;
-    [NonSerializedState] public Text? author;
-    [NonSerializedState] public Text? publisher;
-    [NonSerializedState] public Text? briefIntro;
-    [NonSerializedState] public Image? cover;
+    public Text? title;
+    public Text? author;
+    public Text? publisher;
+    public Text? briefIntro;
+    public Image? cover;
     private GetBookDetailRequestData? _data;
     private Action<GetBookDetailRequestData>? _callback;
 

@@ -14,7 +14,7 @@ public class UICommonListBase : Component
 {
     public const string Folder = "CommonList";
 
-    [NonSerializedState] public RectTransform? _blockArea;
+    public RectTransform? _blockArea;
     public string listName = "";
     public UICommonListName _listName;
 

@@ -9,12 +9,12 @@ public abstract class UISearchListBase<TRow, TData> : UICommonListBase where TRo
     /// <summary>The transport's code of a request that found no network.</summary>
     public const int NetworkErrorCode = 10;
 
-    [NonSerializedState] public TRow? origin;
-    [NonSerializedState] public SceneObject? parent;
+    public TRow? origin;
+    public SceneObject? parent;
     protected readonly List<TRow> _itemList = new();
-    [NonSerializedState] public ScrollRect? scrollRect;
-    [NonSerializedState] public SceneObject? noneObj;
-    [NonSerializedState] public SceneObject? timeoutObj;
+    public ScrollRect? scrollRect;
+    public SceneObject? noneObj;
+    public SceneObject? timeoutObj;
     protected string _keyWord = "";
     protected Action<string>? _clickAction;
 

@@ -13,10 +13,10 @@ public abstract class UISearchRowBase<TData> : Component where TData : class
 {
     public const string KeyWordColor = "37aff0";
 
-    [NonSerializedState] public Text? title;
-    [NonSerializedState] public Text? author;
-    [NonSerializedState] public Text? time;
-    [NonSerializedState] public Image? cover;
+    public Text? title;
+    public Text? author;
+    public Text? time;
+    public Image? cover;
     protected TData? _data;
     protected Action<TData>? _callback;
 
