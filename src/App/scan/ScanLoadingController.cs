@@ -156,7 +156,8 @@ public partial class ScanLoadingController : SceneletSingleton<ScanLoadingContro
     {
         if (_svStatus != ScanViewStatus.Scanning) return;
         var widgets = WidgetsManager.Instance;
-        if (Now - _startScanTime > maxScanDuration && !widgets.IsEditMode && !widgets.InPreview
+        // Reading codes alone gives the user the time to lay a card down: no pause by itself then.
+        if (Now - _startScanTime > maxScanDuration && !widgets.IsEditMode && !widgets.InPreview && !CodeOnly
             && widgets.Mode == WidgetsManager.TargetMode.ImageTarget)
         {
             widgets.SetImageTargetMode();

@@ -98,6 +98,8 @@ public class ScanMainBottomTypeView : Component, IPointerDownHandler, IPointerUp
         if (index < 0) index = Math.Clamp(Math.Abs(_targetValue), 0, Math.Max(0, _finalRects.Count - 1));
         _targetValue = -index;
         _targetPosition = new Vector2(_targetValue * _offset, Content?.AnchoredPosition.Y ?? 0);
+        // The content goes there at once: settling from afar would pass nearer items on the way.
+        if (Content != null) Content.AnchoredPosition = _targetPosition;
         _moved = true;
     }
 
@@ -106,9 +108,10 @@ public class ScanMainBottomTypeView : Component, IPointerDownHandler, IPointerUp
     {
         if (mode < 0 || mode >= _rects.Count) return;
         int k = _finalRects.IndexOf(_rects[mode]);
-        if (k < 0) return;
-        _targetValue = -k;
-        _targetPosition = new Vector2(-k * _offset, Content?.AnchoredPosition.Y ?? 0);
+        var content = Content;
+        if (k < 0 || content == null) return;
+        content.AnchoredPosition = new Vector2(-k * _offset, 0);
+        OnBottomModeValueChanged();
         _moved = true;
     }
 

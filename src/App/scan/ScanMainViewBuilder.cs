@@ -66,6 +66,7 @@ internal static class ScanMainViewBuilder
 
         var tip = UiFactory.CreateObject("CodeTipFrame", area).AddComponent<Image>();
         tip.Sprite = UiShapes.RoundedRect(36, 5);
+        tip.Type = ImageType.Sliced;
         tip.Color = new Color(1, 1, 1, 0.35f);
         tip.RaycastTarget = false;
         tip.RectTransform.Pin(AnchorPreset.Center, 560, 560, 0, 80);
@@ -73,6 +74,7 @@ internal static class ScanMainViewBuilder
 
         var frame = UiFactory.CreateObject("CodeFrame", area).AddComponent<Image>();
         frame.Sprite = UiShapes.RoundedRect(20, 8);
+        frame.Type = ImageType.Sliced;
         frame.Color = new Color(0.35f, 0.85f, 0.45f, 1f);
         frame.RaycastTarget = false;
         frame.RectTransform.Pin(AnchorPreset.Center, 10, 10);
@@ -87,6 +89,7 @@ internal static class ScanMainViewBuilder
         view._mainFrame = main.AddComponent<CanvasGroup>();
         var normal = UiFactory.CreateObject("Outline", main).AddComponent<Image>();
         normal.Sprite = UiShapes.RoundedRect(44, 4);
+        normal.Type = ImageType.Sliced;
         normal.Color = new Color(1, 1, 1, 0.5f);
         normal.RaycastTarget = false;
         normal.RectTransform.Fill();
@@ -96,6 +99,7 @@ internal static class ScanMainViewBuilder
         view._qrFrame = qr.AddComponent<CanvasGroup>();
         var outline = UiFactory.CreateObject("Outline", qr).AddComponent<Image>();
         outline.Sprite = UiShapes.RoundedRect(44, 8);
+        outline.Type = ImageType.Sliced;
         outline.Color = AppLook.Accent with { A = 0.95f };
         outline.RaycastTarget = false;
         outline.RectTransform.Fill();
@@ -103,7 +107,7 @@ internal static class ScanMainViewBuilder
         view._qrFrame.Alpha = 0;
 
         var tips = UiFactory.CreateObject("ScanTips", root);
-        tips.Rect().Pin(AnchorPreset.Center, 820, 90, 0, 80 - 400);
+        tips.Rect().Pin(AnchorPreset.Center, 900, 100, 0, 80 - 410);
         view._scanTips = tips.AddComponent<CanvasGroup>();
         var pill = Pill(tips, "Pill");
         pill.RectTransform.Fill();
@@ -124,8 +128,9 @@ internal static class ScanMainViewBuilder
 
     private static void BuildTop(SceneObject root, ScanMainView view)
     {
+        // Below the desk's page strip, which the virtual camera keeps at the top of the window.
         var holder = UiFactory.CreateObject("TopHolder", root);
-        holder.Rect().Fill();
+        holder.Rect().Fill(0, Engine.Tracking.DeskStrip.BarHeight, 0, 0);
         var top = UiFactory.CreateObject("Top", holder);
         top.Rect().Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(1000, 100));
         view._topCg = top.AddComponent<CanvasGroup>();
@@ -205,8 +210,8 @@ internal static class ScanMainViewBuilder
         view._hiddenButton = guideButton.RectTransform;
         guideButton.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -171), new Vector2(320, 72));
 
-        var package = UiFactory.CreateObject("PackageTip", root);
-        package.Rect().Pin(AnchorPreset.Top, 860, 88, 0, -300);
+        var package = UiFactory.CreateObject("PackageTip", holder);
+        package.Rect().Pin(AnchorPreset.Top, 860, 88, 0, -290);
         view._packageTip = package.AddComponent<CanvasGroup>();
         var packagePill = Pill(package, "Pill");
         packagePill.RaycastTarget = false;
@@ -259,7 +264,7 @@ internal static class ScanMainViewBuilder
 
         var buttons = UiFactory.CreateObject("BottomButtons", bottom);
         buttons.Rect().DockBottom(BottomHeight - ModeBarHeight, 0, 0);
-        buttons.HStack(0, new RectOffset(60, 60, 10, 30), TextAnchor.MiddleCenter);
+        buttons.HStack(0, new RectOffset(30, 30, 10, 30), TextAnchor.MiddleCenter);
         view._bottomButtons = buttons;
 
         view.torch = Torch(buttons, view);
@@ -305,6 +310,7 @@ internal static class ScanMainViewBuilder
             label.RectTransform.Fill();
             var on = UiFactory.CreateObject("Selected", item).AddComponent<Image>();
             on.Sprite = UiShapes.RoundedRect(45);
+            on.Type = ImageType.Sliced;
             on.Color = AppLook.Accent with { A = 0.9f };
             on.RaycastTarget = false;
             on.RectTransform.Fill(4, 6);
@@ -339,8 +345,8 @@ internal static class ScanMainViewBuilder
     private static Button SideButton(SceneObject parent, string name, IconShape icon, string title, Action click, out Text label)
     {
         var holder = UiFactory.CreateObject(name, parent);
-        holder.Rect().Prefer(220, 200);
-        holder.VStack(8, null, TextAnchor.MiddleCenter);
+        holder.Rect().Prefer(260, 200);
+        holder.VStack(8, null, TextAnchor.MiddleCenter).ChildForceExpandWidth = false;
         var disc = UiFactory.Panel(holder, "Disc", Bar);
         disc.Sprite = UiShapes.Circle(116);
         disc.RectTransform.Prefer(116, 116);
@@ -349,8 +355,8 @@ internal static class ScanMainViewBuilder
         img.Color = Light;
         img.RaycastTarget = false;
         img.RectTransform.Pin(AnchorPreset.Center, 56, 56);
-        label = UiFactory.Label(holder, "Title", title, 32, Light, TextAnchor.MiddleCenter);
-        label.RectTransform.Prefer(220, 44);
+        label = UiFactory.Label(holder, "Title", title, 30, Light, TextAnchor.MiddleCenter);
+        label.RectTransform.Prefer(260, 44);
         var button = holder.AddComponent<Button>();
         button.TargetGraphic = disc;
         button.OnClick.AddListener(() => click());
@@ -360,8 +366,8 @@ internal static class ScanMainViewBuilder
     private static TorchButton Torch(SceneObject parent, ScanMainView view)
     {
         var holder = UiFactory.CreateObject("Torch", parent);
-        holder.Rect().Prefer(220, 200);
-        holder.VStack(8, null, TextAnchor.MiddleCenter);
+        holder.Rect().Prefer(260, 200);
+        holder.VStack(8, null, TextAnchor.MiddleCenter).ChildForceExpandWidth = false;
         var disc = UiFactory.Panel(holder, "Disc", Bar);
         disc.Sprite = UiShapes.Circle(116);
         disc.RectTransform.Prefer(116, 116);
@@ -375,8 +381,8 @@ internal static class ScanMainViewBuilder
         on.Color = new Color(1f, 0.85f, 0.3f, 1f);
         on.RaycastTarget = false;
         on.RectTransform.Pin(AnchorPreset.Center, 70, 70);
-        var tip = UiFactory.Label(holder, "Title", "", 32, Light, TextAnchor.MiddleCenter);
-        tip.RectTransform.Prefer(220, 44);
+        var tip = UiFactory.Label(holder, "Title", "", 30, Light, TextAnchor.MiddleCenter);
+        tip.RectTransform.Prefer(260, 44);
         var toggle = holder.AddComponent<Toggle>();
         toggle.TargetGraphic = disc;
         var torch = holder.AddComponent<TorchButton>();
@@ -408,7 +414,7 @@ internal static class ScanMainViewBuilder
     private static void BuildBanner(SceneObject root, ScanMainView view)
     {
         var banner = UiFactory.Panel(root, "QRBanner", new Color(0.1f, 0.1f, 0.12f, 0.9f), 36);
-        banner.RectTransform.Pin(AnchorPreset.Top, 960, 150, 0, -330);
+        banner.RectTransform.Pin(AnchorPreset.Top, 960, 150, 0, -(Engine.Tracking.DeskStrip.BarHeight + 400));
         var group = banner.SceneObject.AddComponent<CanvasGroup>();
         var qrView = banner.SceneObject.AddComponent<ScanQRView>();
         qrView._canvas = group;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using App.Backend;
-using Vantor.Network;
 using Vantor.MessageBox;
+using Vantor.Network;
 
 namespace Telwick.CommonList;
 

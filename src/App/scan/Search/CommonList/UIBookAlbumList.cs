@@ -1,5 +1,5 @@
-using Vantor.Network;
 using Engine.UI;
+using Vantor.Network;
 
 namespace Telwick.CommonList;
 
