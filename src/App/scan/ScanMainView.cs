@@ -106,6 +106,7 @@ public class ScanMainView : Component
         _pauseCover?.SetActive(paused);
         _exitScanButton?.SetActive(status is ScanLoadingController.ScanViewStatus.Scanning or ScanLoadingController.ScanViewStatus.Playing);
         _qrButton?.SetActive(paused);
+        _hiddenButton?.SceneObject.SetActive(paused);
         if (status == ScanLoadingController.ScanViewStatus.Scanning)
         {
             if (_scanTips != null) VantorUtility.Visible(_scanTips, _qrFrame != null && _qrFrame.Alpha > 0.99f);

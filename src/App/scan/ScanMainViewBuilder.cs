@@ -67,7 +67,7 @@ internal static class ScanMainViewBuilder
         var tip = UiFactory.CreateObject("CodeTipFrame", area).AddComponent<Image>();
         tip.Sprite = UiShapes.RoundedRect(36, 5);
         tip.Type = ImageType.Sliced;
-        tip.Color = new Color(1, 1, 1, 0.35f);
+        tip.Color = new Color(1, 1, 1, 0.12f);
         tip.RaycastTarget = false;
         tip.RectTransform.Pin(AnchorPreset.Center, 560, 560, 0, 80);
         view.codeTipFrame = tip.SceneObject;
@@ -100,7 +100,8 @@ internal static class ScanMainViewBuilder
         var outline = UiFactory.CreateObject("Outline", qr).AddComponent<Image>();
         outline.Sprite = UiShapes.RoundedRect(44, 8);
         outline.Type = ImageType.Sliced;
-        outline.Color = AppLook.Accent with { A = 0.95f };
+        // The camera picture's own mask draws the scanning corners; this frame stays a bare group.
+        outline.Color = Color.Clear;
         outline.RaycastTarget = false;
         outline.RectTransform.Fill();
         Engine.Tween.Tween.Kill(view._qrFrame);
@@ -176,11 +177,11 @@ internal static class ScanMainViewBuilder
         arrow.Sprite = UiShapes.Icon(IconShape.ChevronRight, 44, 5);
         arrow.Color = Dim;
         arrow.RaycastTarget = false;
-        arrow.RectTransform.Pin(AnchorPreset.Right, 44, 44, -34, 0);
+        arrow.RectTransform.Pin(AnchorPreset.Right, 44, 44, 30, 0);
         view._themeArrow = arrow.SceneObject;
 
         var user = UiFactory.CreateObject("User", holder);
-        user.Rect().Pin(AnchorPreset.TopRight, 124, 124, -40, -200);
+        user.Rect().Pin(AnchorPreset.TopRight, 124, 124, 40, 190);
         view._userCg = user.AddComponent<CanvasGroup>();
         var avatarBg = UiFactory.Panel(user, "AvatarBg", Bar);
         avatarBg.Sprite = UiShapes.Circle(124);
@@ -211,7 +212,7 @@ internal static class ScanMainViewBuilder
         guideButton.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -171), new Vector2(320, 72));
 
         var package = UiFactory.CreateObject("PackageTip", holder);
-        package.Rect().Pin(AnchorPreset.Top, 860, 88, 0, -290);
+        package.Rect().Pin(AnchorPreset.Top, 860, 88, 0, 290);
         view._packageTip = package.AddComponent<CanvasGroup>();
         var packagePill = Pill(package, "Pill");
         packagePill.RaycastTarget = false;
@@ -355,8 +356,9 @@ internal static class ScanMainViewBuilder
         img.Color = Light;
         img.RaycastTarget = false;
         img.RectTransform.Pin(AnchorPreset.Center, 56, 56);
-        label = UiFactory.Label(holder, "Title", title, 30, Light, TextAnchor.MiddleCenter);
-        label.RectTransform.Prefer(260, 44);
+        label = UiFactory.Label(holder, "Title", title, 28, Light, TextAnchor.UpperCenter);
+        label.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        label.RectTransform.Prefer(260, 72);
         var button = holder.AddComponent<Button>();
         button.TargetGraphic = disc;
         button.OnClick.AddListener(() => click());
@@ -381,8 +383,9 @@ internal static class ScanMainViewBuilder
         on.Color = new Color(1f, 0.85f, 0.3f, 1f);
         on.RaycastTarget = false;
         on.RectTransform.Pin(AnchorPreset.Center, 70, 70);
-        var tip = UiFactory.Label(holder, "Title", "", 30, Light, TextAnchor.MiddleCenter);
-        tip.RectTransform.Prefer(260, 44);
+        var tip = UiFactory.Label(holder, "Title", "", 28, Light, TextAnchor.UpperCenter);
+        tip.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        tip.RectTransform.Prefer(260, 72);
         var toggle = holder.AddComponent<Toggle>();
         toggle.TargetGraphic = disc;
         var torch = holder.AddComponent<TorchButton>();
@@ -414,7 +417,7 @@ internal static class ScanMainViewBuilder
     private static void BuildBanner(SceneObject root, ScanMainView view)
     {
         var banner = UiFactory.Panel(root, "QRBanner", new Color(0.1f, 0.1f, 0.12f, 0.9f), 36);
-        banner.RectTransform.Pin(AnchorPreset.Top, 960, 150, 0, -(Engine.Tracking.DeskStrip.BarHeight + 400));
+        banner.RectTransform.Pin(AnchorPreset.Top, 960, 150, 0, Engine.Tracking.DeskStrip.BarHeight + 40);
         var group = banner.SceneObject.AddComponent<CanvasGroup>();
         var qrView = banner.SceneObject.AddComponent<ScanQRView>();
         qrView._canvas = group;

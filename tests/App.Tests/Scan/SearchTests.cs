@@ -101,7 +101,8 @@ public class SearchTests(LocalBackendFixture backend) : IClassFixture<LocalBacke
         var book = Assert.Single(box.BookList.ShownRows, r => r.Data!.name == "AR科学小实验");
         Assert.Equal("<color=#37aff0>AR</color>科学小实验", book.title!.Value);
 
-        box.ClickTab(1);
+        // The tabs and rows are copies of their templates: their own buttons must lead to them.
+        box.Tabs[1].GetComponent<Button>()!.OnClick.Invoke();
         Assert.False(box.AlbumList.SceneObject.ActiveSelf);
         Assert.True(box.BookList.SceneObject.ActiveSelf);
         Assert.True(box.Tabs[1].IsSelect);
@@ -109,7 +110,7 @@ public class SearchTests(LocalBackendFixture backend) : IClassFixture<LocalBacke
         Assert.Equal(1, box.curIndex);
 
         // Opening the found book lists its albums.
-        book.ClickItem();
+        book.GetComponent<Button>()!.OnClick.Invoke();
         var list = rig.F.Host.Scenes.FindFirst<UIMessageBoxBookResultList>()!;
         rig.StepUntil(() => list.ShownRows.Any());
         Assert.Equal("AR科学小实验", list.Book!.name);

@@ -69,7 +69,7 @@ public static class SearchTemplates
         var area = input.SceneObject.Find("Text Area")!.Rect();
         area.Stretch(92, 12, 96, 12);
         var clearButton = UiFactory.IconButton(input.SceneObject, "ClearSearchButton", IconShape.Close, 36, AppLook.TextSecondary);
-        clearButton.RectTransform.Pin(AnchorPreset.Right, 96, 96, -4, 0);
+        clearButton.RectTransform.Pin(AnchorPreset.Right, 96, 96, 4, 0);
         clearButton.OnClick.AddListener(() => clearClick());
         clearButton.SceneObject.SetActive(false);
         clear = clearButton.SceneObject;
@@ -79,7 +79,7 @@ public static class SearchTemplates
     private static Button TextButton(SceneObject bar, string name, string label, Action click)
     {
         var b = UiFactory.Button(bar, name, label, ButtonStyle.Text);
-        b.RectTransform.Prefer(150, 104);
+        b.RectTransform.Prefer(190, 104);
         b.OnClick.AddListener(() => click());
         return b;
     }

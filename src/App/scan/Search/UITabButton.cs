@@ -33,6 +33,13 @@ public class UITabButton : Component
         foreach (var t in names) t.Value = label;
         _index = index;
         _callback = callback;
+        var button = GetComponent<Button>();
+        if (button != null)
+        {
+            // A copied tab's listener still calls its template.
+            button.OnClick.RemoveAllListeners();
+            button.OnClick.AddListener(OnClick);
+        }
         SetState(isOn);
     }
 

@@ -30,6 +30,13 @@ public class UIMessageBoxBookResultListItem : Component
         SceneObject.SetActive(true);
         _data = data;
         _callback = callback;
+        var button = GetComponent<Button>();
+        if (button != null)
+        {
+            // A copied row's listener still calls its template.
+            button.OnClick.RemoveAllListeners();
+            button.OnClick.AddListener(OnClickItem);
+        }
         if (cover != null)
         {
             CatalogueCovers.Clear(cover);

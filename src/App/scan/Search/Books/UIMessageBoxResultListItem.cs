@@ -15,6 +15,9 @@ public class UIMessageBoxResultListItem : Component
     public Text? publisher;
     public Text? briefIntro;
     public Image? cover;
+
+    /// <summary>Rows of a list tap themselves; the book header of the album list leaves its tap to the dialog.</summary>
+    public bool tapsItself;
     private GetBookDetailRequestData? _data;
     private Action<GetBookDetailRequestData>? _callback;
 
@@ -33,6 +36,13 @@ public class UIMessageBoxResultListItem : Component
         SceneObject.SetActive(true);
         _data = data;
         _callback = callback;
+        var button = tapsItself ? GetComponent<Button>() : null;
+        if (button != null)
+        {
+            // A copied row's listener still calls its template.
+            button.OnClick.RemoveAllListeners();
+            button.OnClick.AddListener(ClickItem);
+        }
         if (cover != null && VantorUtility.IsURL(data.cover))
         {
             var shown = data;

@@ -152,8 +152,8 @@ public static class CommonListTemplates
         scroll.RectTransform.Fill();
         list.scrollRect = scroll;
         list.parent = scroll.Content!.SceneObject;
-        var origin = BookRow(list.parent, out var button);
-        button.OnClick.AddListener(origin.ClickItem);
+        var origin = BookRow(list.parent, out _);
+        origin.tapsItself = true;
         origin.SceneObject.SetActive(false);
         list.origin = origin;
         var empty = CatalogueKit.EmptyView(root, "Empty", T("identify_empty", "没有识别到图书，请重新扫描封面"));

@@ -39,6 +39,7 @@ public abstract class UISearchRowBase<TData> : Component where TData : class
         SceneObject.SetActive(true);
         _data = data;
         _callback = callback;
+        Rewire();
         var url = Cover(data);
         if (cover != null && VantorUtility.IsURL(url))
         {
@@ -53,6 +54,15 @@ public abstract class UISearchRowBase<TData> : Component where TData : class
         // Names of people and publishers are user text too: never markup.
         if (author != null) author.Value = RichTextMarkup.Escape(Line1(data));
         if (time != null) time.Value = RichTextMarkup.Escape(VantorUtility.GetPerfectCharacters(Line2(data), time, Line2Area));
+    }
+
+    // A copied row's listener still calls its template: every row binds its own tap.
+    private void Rewire()
+    {
+        var button = GetComponent<Button>();
+        if (button == null) return;
+        button.OnClick.RemoveAllListeners();
+        button.OnClick.AddListener(ClickItem);
     }
 
     public void Reset()
