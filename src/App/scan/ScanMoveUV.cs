@@ -38,8 +38,6 @@ public class ScanMoveUV : Component
         return uv;
     }
 
-    protected override void Awake() => SceneObject.SetActive(false);
-
     public void Show(Transform parent, float width, float ratio, Mesh? mesh)
     {
         SceneObject.SetActive(true);

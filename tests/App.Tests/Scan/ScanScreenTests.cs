@@ -181,6 +181,7 @@ public class ScanScreenTests
         Assert.True(fx.Host.StepUntilReal(() => fx.Controller.SvStatus == S.Playing, TimeSpan.FromSeconds(5)));
         var uv = fx.Host.Scenes.FindFirst<ScanMoveUV>(true)!;
         Assert.True(uv.Playing);
+        Assert.True(uv.SceneObject.ActiveInHierarchy);
         Assert.NotNull(uv.SceneObject.Parent!.GetComponent<KvxOptikTarget>());
     }
 
