@@ -155,13 +155,13 @@ public class UIMessageBoxSearch : UIMessageBoxBase
 
     public void ClickDelete()
     {
-        UIMessageBoxWidgetsNormal.Show(null, Localize("make_sure_del_all_history"), BoxButtonType.ConfirmCancel, result =>
+        UIMessageBoxWidgetsNormal.Show(null, Localization.Instance.GetText("make_sure_del_all_history"), BoxButtonType.ConfirmCancel, result =>
         {
             if (result != DialogResult.Confirm) return;
             _value.Clear();
             AppSettings.Store.SetString(_key, "[]");
             AppSettings.Store.Save();
             ShowSearchHistory("");
-        }, Localize("ok"), "取消", true);
+        }, Localization.Instance.GetText("ok"), "取消", true);
     }
 }

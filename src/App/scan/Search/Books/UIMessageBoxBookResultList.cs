@@ -93,7 +93,7 @@ public class UIMessageBoxBookResultList : UIMessageBoxBase
         if (scrollRect != null) scrollRect.VerticalNormalizedPosition = 1f;
     }
 
-    public void OnClickItem() => UIMessageBoxBookDetail.Show(Localize("detail"), book?.GetData());
+    public void OnClickItem() => UIMessageBoxBookDetail.Show(App.Shell.Localization.Instance.GetText("detail"), book?.GetData());
 
     public override void Close()
     {

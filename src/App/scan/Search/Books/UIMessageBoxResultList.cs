@@ -63,7 +63,7 @@ public class UIMessageBoxResultList : UIMessageBoxBase
     {
         if (_list == null && node != null) _list = UIIdentifyBookList.Show(node, ListTop);
         if (_list == null) return;
-        _list.CreateList(books, b => UIMessageBoxBookResultList.Show(Localize("search_result"), b, Close, b.id));
+        _list.CreateList(books, b => UIMessageBoxBookResultList.Show(App.Shell.Localization.Instance.GetText("search_result"), b, Close, b.id));
         _list.ShowTopTip(IdentifyTip);
     }
 

@@ -76,12 +76,15 @@ public static class CommonListTemplates
         info.VStack(10, null, TextAnchor.UpperLeft);
         var title = CatalogueKit.Label(info, "Title", "", 46, AppLook.TextPrimary, TextAnchor.UpperLeft, FontStyle.Bold);
         title.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        title.VerticalOverflow = VerticalWrapMode.Truncate;
         title.RectTransform.Prefer(height: 110);
         var author = CatalogueKit.Label(info, "Author", "", 36, AppLook.TextSecondary, TextAnchor.UpperLeft);
         author.RectTransform.Prefer(height: 48);
         var third = CatalogueKit.Label(info, "Third", "", 34, AppLook.TextSecondary, TextAnchor.UpperLeft);
         third.HorizontalOverflow = HorizontalWrapMode.Wrap;
-        third.RectTransform.Prefer(height: 60);
+        // Two lines at most inside the card, whatever the cut left.
+        third.VerticalOverflow = VerticalWrapMode.Truncate;
+        third.RectTransform.Prefer(height: 88);
         return (card, cover, title, author, third);
     }
 
