@@ -77,7 +77,7 @@ public static class CommonListTemplates
         var title = CatalogueKit.Label(info, "Title", "", 46, AppLook.TextPrimary, TextAnchor.UpperLeft, FontStyle.Bold);
         title.HorizontalOverflow = HorizontalWrapMode.Wrap;
         title.VerticalOverflow = VerticalWrapMode.Truncate;
-        title.RectTransform.Prefer(height: 110);
+        title.RectTransform.Prefer(height: 96);
         var author = CatalogueKit.Label(info, "Author", "", 36, AppLook.TextSecondary, TextAnchor.UpperLeft);
         author.RectTransform.Prefer(height: 48);
         var third = CatalogueKit.Label(info, "Third", "", 34, AppLook.TextSecondary, TextAnchor.UpperLeft);
