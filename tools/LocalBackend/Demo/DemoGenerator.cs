@@ -244,7 +244,16 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
             DemoMedia.Sound(f, Path.Combine(dir, "reading.mp3"), 4, 392),
             DemoMedia.Video(f, Path.Combine(dir, "lecture.mp4"), 75, "testsrc", 262),
             DemoMedia.Sound(f, Path.Combine(dir, "story.mp3"), 95, 330),
-            DemoMedia.Gif(f, Path.Combine(dir, "spinner.gif"), 3));
+            DemoMedia.Gif(f, Path.Combine(dir, "spinner.gif"), 3),
+            DemoMedia.Video(f, GuideVideoPath(), 4, "testsrc2", 523));
+    }
+
+    /// <summary>The scan screen's guide video (configuration "ScanGuideVideoUrl").</summary>
+    private string GuideVideoPath()
+    {
+        var dir = Path.Combine(_files, "guide");
+        Directory.CreateDirectory(dir);
+        return Path.Combine(dir, "scan-guide.mp4");
     }
 
     /// <summary>The demo voice takes (files/demo/voice/*.wav), spoken by espeak-ng from the texts of demo/voice/voice.json.</summary>
@@ -385,7 +394,9 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
         {
             var tid = TargetId(key, i);
             var words = pages[i]["words"]!.AsArray().Select(w => S(w)).ToList();
-            var jpg = DemoPictures.TargetPage(TargetWidth, TargetHeight, Math.Abs(HashCode(tid)), a, b, S(pages[i]["title"]), words, $"{name} · 第{i + 1}页");
+            var jpg = pages[i]["qr"] is JsonObject qr
+                ? DemoPictures.QrCard(TargetWidth, TargetHeight, a, b, S(pages[i]["title"]), QrText(qr), $"{name} · 第{i + 1}张")
+                : DemoPictures.TargetPage(TargetWidth, TargetHeight, Math.Abs(HashCode(tid)), a, b, S(pages[i]["title"]), words, $"{name} · 第{i + 1}页");
             Put($"demo/{key}/targets/{tid}.jpg", jpg);
             pictures.Add(($"{tid}.jpg", jpg));
             xml.Append($"  <ImageTarget name=\"{tid}\" width=\"0.21\" height=\"0.297\" image=\"{tid}.jpg\" />\n");
@@ -406,6 +417,17 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
                 Add(n, bytes);
         }
         return ms.ToArray();
+    }
+
+    /// <summary>
+    /// What a printed card's QR code holds: a share link of another demo project ("?ar_id=" first) or a
+    /// demo web page. Printed codes cannot follow the listener, so they name the configured port on 127.0.0.1.
+    /// </summary>
+    private string QrText(JsonObject qr)
+    {
+        var root = $"http://127.0.0.1:{options.Port}/";
+        if (qr["project"] is { } project) return root + "share?ar_id=" + Ids.Of("ar:" + S(project)) + "&from=card";
+        return root + "files/demo/web/" + S(qr["web"]) + ".html";
     }
 
     /// <summary>A string hash that stays the same between runs, unlike string.GetHashCode.</summary>
@@ -767,6 +789,17 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
             """, bookId, S(book["name"]), bookCover, S(book["category"]), S(book["author"]), S(book["press"]), S(book["isbn"]), S(book["published_at"]), T(24 * 9));
         foreach (var p in source["projects"]!.AsArray().Take(2))
             tx.Exec("INSERT INTO book_projects(book_id, ar_id) VALUES($1,$2)", bookId, Ids.Of("ar:" + S(p!["key"])));
+        foreach (var more in source["moreBooks"]?.AsArray() ?? [])
+        {
+            var id = Ids.Of("book:" + S(more!["key"]));
+            var moreCover = Put($"demo/book/{S(more["key"])}.jpg", DemoPictures.Card(600, 800, 1501, DemoPictures.Hex("#0b7285"), DemoPictures.Hex("#f59f00"), S(more["name"]), S(more["author"])));
+            tx.Exec("""
+                INSERT INTO books(id, name, desc, cover, target, category, author, press, isbn, published_at, created_at, updated_at)
+                VALUES($1,$2,$3,$4,$4,$5,$6,$7,$8,$9,$10,$10)
+                """, id, S(more["name"]), S(more["desc"]), moreCover, S(more["category"]), S(more["author"]), S(more["press"]), S(more["isbn"]), S(more["published_at"]), T(24 * 8));
+            foreach (var key in more["projects"]!.AsArray())
+                tx.Exec("INSERT INTO book_projects(book_id, ar_id) VALUES($1,$2)", id, Ids.Of("ar:" + S(key)));
+        }
 
         // The link table is served through "live/", where our own "lb://" addresses become the listener's.
         var table = File.ReadAllText(Path.Combine(demo, "LinkConfig.txt"));
