@@ -1,5 +1,4 @@
 using System.Numerics;
-using App.Backend;
 using App.Shell;
 using App.Widgets;
 using Engine.Assets;
@@ -19,8 +18,6 @@ namespace Vantor.Widgets;
 public partial class WidgetsManager
 {
     [NonSerializedState] public WidgetsUIView? view;
-    [NonSerializedState] public WidgetsUIViewShower? _viewShower;
-    [NonSerializedState] public IScanModeBar? bottomTypeView;
     [NonSerializedState] public WidgetHeightTool? heightTool;
     [NonSerializedState] public WidgetsLineRender? widhetsLineRender;
     [NonSerializedState] public ARTouchInputController? arTouchInputController;
@@ -32,7 +29,6 @@ public partial class WidgetsManager
     private BaseRichWidget? _currentSelectingWidget;
     private bool _lostTargetEdit;
 
-    public WidgetsUIViewShower? ViewShower => _viewShower;
     public BaseRichWidget? CurrentSelectingWidget => _currentSelectingWidget;
     public bool LostTargetEditOn => _lostTargetEdit;
 
@@ -49,18 +45,6 @@ public partial class WidgetsManager
             bool flag = value && AppSettings.Store.GetInt(ConstData.LostTargetEditKey, 0) == 1;
             if (value) view?.InitLostTargetToggle(flag);
             LostTargetEditor(flag);
-        }
-    }
-
-    /// <summary>The user may edit the selected project: its owner, logged in, in portrait.</summary>
-    public bool CanEdit
-    {
-        get
-        {
-            var repo = LeanCloudDynamicData.Instance;
-            var project = repo.Alive() ? repo.SelectedProject : null;
-            return project != null && UserModel.Instance.HasLogin && !string.IsNullOrEmpty(CurrentUserID)
-                   && CurrentUserID == project.user?.uid && !IsLandscape;
         }
     }
 
@@ -252,15 +236,6 @@ public partial class WidgetsManager
 
     public void ShowLocalHelp() =>
         UIMessageBoxNormal.Show(Localization.Instance.GetText("attention"), Localization.Instance.GetText("attention_local_edit"), BoxButtonType.Confirm, null);
-
-    /// <summary>Fits the scan mode bar to the user's rights: the first mode (editing) only for those who may edit.</summary>
-    public void SetBottomTypeView()
-    {
-        var repo = LeanCloudDynamicData.Instance;
-        var selected = repo.Alive() ? repo.SelectedProject?.objectId : null;
-        if (CanEdit || (selected != null && repo!.useLocalDataProjectItems.Contains(selected))) bottomTypeView?.ClearIgnore();
-        else bottomTypeView?.SetIgnore(0);
-    }
 
     private static void Toast(string text) => WidgetsServices.Instance.Toast(text, null, 1f);
 }
