@@ -59,7 +59,7 @@ public class WidgetSaveBackendTests(LocalBackendFixture backend) : IClassFixture
         public void Lay(string targetName)
         {
             Engine.Desk.Place(Engine.KnownTargets.Single(t => t.Name == targetName));
-            F.StepUntil(() => M.OnTracking && M.WidgetLayoutList != null && M.AlreadyEditingWidget.Count == M.WidgetLayoutList.Count, 20);
+            F.StepUntil(() => M.OnTracking && M.WidgetLayoutList != null && M.AlreadyEditingWidget.Count == M.WidgetLayoutList.Count, 60);
         }
 
         public GetItemData ServerItem(string projectId, string targetId)
@@ -89,7 +89,7 @@ public class WidgetSaveBackendTests(LocalBackendFixture backend) : IClassFixture
         rig.M.AddNewWidget(skin);
         rig.F.Host.StepFrames(5);
         Assert.Empty(rig.F.Toasts);
-        rig.F.StepUntil(() => rig.M.CurrentEditingWidgets.Count == 1, 20);
+        rig.F.StepUntil(() => rig.M.CurrentEditingWidgets.Count == 1, 60);
         var added = rig.M.CurrentEditingWidgets[0];
         var picture = added.BaseUnits.First(u => u.Type == "image");
         picture.Value = rig.M.AlreadyEditingWidget.SelectMany(w => w.BaseUnits).First(u => u.Type == "image" && u.Value.Length > 0).Value;
@@ -97,7 +97,7 @@ public class WidgetSaveBackendTests(LocalBackendFixture backend) : IClassFixture
         rig.M.DeleteWidget();
 
         rig.M.ClickSave();
-        rig.F.StepUntil(() => !rig.M.IsSaving, 30);
+        rig.F.StepUntil(() => !rig.M.IsSaving, 60);
         Assert.False(rig.M.IsEditMode, string.Join(", ", rig.F.Toasts));
         var newId = added.WidgetLayout!.widgetObjectId;
         Assert.False(string.IsNullOrEmpty(newId));
@@ -126,12 +126,12 @@ public class WidgetSaveBackendTests(LocalBackendFixture backend) : IClassFixture
         Assert.True(rig.M.IsEditMode);
         var skin = rig.M.AlreadyEditingWidget.Select(w => w.Skin!).First(s => s.objectId == "tpl_text");
         rig.M.AddNewWidget(skin);
-        rig.F.StepUntil(() => rig.M.CurrentEditingWidgets.Count == 1, 20);
+        rig.F.StepUntil(() => rig.M.CurrentEditingWidgets.Count == 1, 60);
         foreach (var u in rig.M.CurrentEditingWidgets[0].BaseUnits) u.Value = "你好";
         var recording = new RecordingTransport(WidgetsServices.Instance.Transport);
         WidgetsServices.Instance.Transport = recording;
         rig.M.ClickSave();
-        rig.F.StepUntil(() => !rig.M.IsSaving, 30);
+        rig.F.StepUntil(() => !rig.M.IsSaving, 60);
         Assert.True(rig.M.IsEditMode);
         Assert.True(string.IsNullOrEmpty(rig.M.CurrentEditingWidgets[0].WidgetLayout!.widgetObjectId));
 

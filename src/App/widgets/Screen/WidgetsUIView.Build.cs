@@ -19,6 +19,9 @@ public partial class WidgetsUIView
     /// <summary>The desk's page strip stays visible above the screen's bars.</summary>
     public const float TopClear = 330;
 
+    /// <summary>The edit and copy buttons show only while a page is recognised, when the scan screen has put its top bar away.</summary>
+    public const float EntryTop = TopClear + 24;
+
     private static string T(string key, string fallback) => DialogKit.Text(key, fallback);
 
     /// <summary>The screen, the selected widget's height tool, drop line and touch controller, and the lost-target stage.</summary>
@@ -84,12 +87,12 @@ public partial class WidgetsUIView
     private static void BuildEntry(WidgetsUIView view, SceneObject root, WidgetsManager manager)
     {
         var column = UiFactory.CreateObject("Entry", root);
-        column.Rect().Pin(AnchorPreset.TopRight, 230, 260, 36, TopClear + 24);
-        var edit = Pill(column, "EditButton", T("widget_edit_enter", "编辑"), ButtonStyle.Primary, 210, manager.ShowEdit);
-        edit.GetComponent<RectTransform>()!.Pin(AnchorPreset.Top, 210, 104, 0, 0);
+        column.Rect().Pin(AnchorPreset.TopRight, 210, 260, 24, EntryTop);
+        var edit = Pill(column, "EditButton", T("widget_edit_enter", "编辑"), ButtonStyle.Primary, 190, manager.ShowEdit);
+        edit.GetComponent<RectTransform>()!.Pin(AnchorPreset.Top, 190, 104, 0, 0);
         view._editBtnObj = edit.SceneObject;
-        var copy = Pill(column, "CopyButton", T("widget_edit_copy", "复制"), ButtonStyle.Secondary, 210, manager.CopyAllWidgets);
-        copy.GetComponent<RectTransform>()!.Pin(AnchorPreset.Top, 210, 104, 0, 130);
+        var copy = Pill(column, "CopyButton", T("widget_edit_copy", "复制"), ButtonStyle.Secondary, 190, manager.CopyAllWidgets);
+        copy.GetComponent<RectTransform>()!.Pin(AnchorPreset.Top, 190, 104, 0, 130);
         view._copyBtnObj = copy.SceneObject;
     }
 
