@@ -106,6 +106,43 @@ public class WidgetEditTests
     }
 
     [Fact]
+    public void Preview_suspends_editing_without_telling_the_scan_screen_and_every_widget_follows()
+    {
+        using var rig = new EditRig(L("w1", 0));
+        var scan = new List<bool>();
+        WidgetsManager.IsEditModeChangeBack += scan.Add;
+        rig.Edit();
+        Assert.Equal([true], scan);
+        var unit = rig.Loaded("w1").BaseUnits[0];
+
+        rig.M.ClickPreview();
+        Assert.True(rig.M.InPreview);
+        Assert.False(rig.M.IsEditMode);
+        Assert.Null(rig.M.CurrentSelectingWidget);
+        rig.M.ClickBackPreview();
+        Assert.False(rig.M.InPreview);
+        Assert.True(rig.M.IsEditMode);
+        Assert.Equal([true], scan);
+
+        rig.M.DiscardEdits();
+        Assert.Equal([true, false], scan);
+        Assert.NotNull(unit);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void The_stored_lost_target_switch_applies_when_edit_mode_starts_and_ends_with_it(int stored, bool on)
+    {
+        using var rig = new EditRig(L("w1", 0));
+        AppSettings.Store.SetInt(ConstData.LostTargetEditKey, stored);
+        rig.Edit();
+        Assert.Equal(on, rig.M.LostTargetEditOn);
+        rig.M.DiscardEdits();
+        Assert.False(rig.M.LostTargetEditOn);
+    }
+
+    [Fact]
     public void A_save_puts_changed_widgets_posts_new_ones_and_writes_the_scene_in_stacking_order()
     {
         using var rig = new EditRig(L("w1", -2), L("w2", 0), L("w3", 2));
