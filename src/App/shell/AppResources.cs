@@ -14,6 +14,7 @@ public static class AppResources
 {
     private static readonly string[] TextExtensions = [".txt", ".tsv", ".bytes", ".json", ".lua"];
     private static readonly string[] PictureExtensions = [".png", ".jpg", ".jpeg", ".webp"];
+    private static readonly string[] SoundExtensions = [".wav", ".ogg", ".mp3"];
 
     /// <summary>Folder that holds the resources (default: "resources" beside the executable).</summary>
     public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "resources");
@@ -23,6 +24,9 @@ public static class AppResources
 
     /// <summary>A picture asset, or null when there is none.</summary>
     public static Func<string, Texture?> LoadTexture { get; set; } = DefaultLoadTexture;
+
+    /// <summary>A sound asset, or null when there is none.</summary>
+    public static Func<string, AudioClip?> LoadAudioClip { get; set; } = DefaultLoadAudioClip;
 
     /// <summary>A text asset decoded as UTF-8 (a byte order mark is dropped), or null.</summary>
     public static string? LoadText(string path)
@@ -39,6 +43,7 @@ public static class AppResources
         Root = Path.Combine(AppContext.BaseDirectory, "resources");
         LoadBytes = DefaultLoadBytes;
         LoadTexture = DefaultLoadTexture;
+        LoadAudioClip = DefaultLoadAudioClip;
     }
 
     private static byte[]? DefaultLoadBytes(string path)
@@ -72,6 +77,14 @@ public static class AppResources
             return null;
         }
         return new Texture(bitmap) { Name = Path.GetFileNameWithoutExtension(file) };
+    }
+
+    private static AudioClip? DefaultLoadAudioClip(string path)
+    {
+        var file = Resolve(path, SoundExtensions);
+        if (file == null) return null;
+        var result = AudioClipDecoder.LoadFile(file);
+        return result.Ok ? result.Value : null;
     }
 
     /// <summary>The file of a resource path, kept inside <see cref="Root"/>.</summary>
