@@ -19,8 +19,8 @@ public static class Program
             return 2;
         }
         if (options.DataDir != null) AppFolders.UseDataFolder(Path.GetFullPath(options.DataDir));
-        AppPlatform.Configure();
         var host = EngineHost.Create(headless: false);
+        AppPlatform.Configure();
         AppSceneRegistry.Register(host);
         var window = new RaylibWindow(host, new WindowOptions
         {

@@ -20,7 +20,7 @@ public partial class FolderLayersTests
         ["editor"] = ["shell", "backend", "media", "widgets", "units"],
         ["widgets"] = ["shell", "backend", "media"],
         ["units"] = ["shell", "backend", "media", "widgets"],
-        ["scan"] = ["shell", "backend", "media", "widgets", "units"],
+        ["scan"] = ["shell", "backend", "media", "social", "widgets", "units"],
         ["startup"] = ["shell", "backend", "media", "voice", "social", "editor", "widgets", "units", "scan"],
     };
 

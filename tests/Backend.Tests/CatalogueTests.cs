@@ -25,18 +25,19 @@ public sealed class CatalogueTests(BackendFixture f)
         Assert.StartsWith(f.Server.BaseUrl + "/files/", p["cover"]!.GetValue<string>());
 
         var normal = Envelope.Data(await Api.Get("ar/online?page=1&size=24&sync=normal&type=3"))["list"]!.AsArray();
-        Assert.Equal(2, normal.Count);
-        var mediaOnly = normal.Single(x => x!["app"] is null)!.AsObject();
+        // The newest list holds more than one page of 24.
+        Assert.Equal(24, normal.Count);
+        var mediaOnly = normal.First(x => x!["app"] is null)!.AsObject();
         Envelope.Shape(mediaOnly["media"]!.AsObject(), Envelope.ProjectPart);
         Envelope.Code(1000, await Api.Get("ar/online?page=1&size=20&sync=both&type=3"));
         Envelope.Code(1000, await Api.Get("ar/online?page=one&size=20&sync=sync&type=3"));
     }
 
     [Theory]
-    [InlineData(1, 1, 3, 3, 1)]
-    [InlineData(2, 2, 3, 2, 1)]
-    [InlineData(5, 2, 3, 2, 0)]
-    [InlineData(1, 5000, 3, 1, 3)]
+    [InlineData(1, 1, 31, 31, 1)]
+    [InlineData(16, 2, 31, 16, 1)]
+    [InlineData(17, 2, 31, 16, 0)]
+    [InlineData(1, 5000, 31, 1, 31)]
     public async Task Paging_counts(int page, int size, int total, int pages, int count)
     {
         var data = Envelope.Data(await Api.Get($"ar/online?search=&page={page}&size={size}&type=3"));
@@ -66,7 +67,12 @@ public sealed class CatalogueTests(BackendFixture f)
     {
         var p = await Project("sync");
         Envelope.Shape(Envelope.Data(await Api.Get($"ar/{p["id"]}/detail")), Envelope.Project);
-        Assert.Equal(2, Envelope.Data(await Api.Get("ar/online/recommend?page=1&size=1000"))["list"]!.AsArray().Count);
+        var recommend = Envelope.Data(await Api.Get("ar/online/recommend?page=1&size=1000"))["list"]!.AsArray();
+        Assert.Equal(16, recommend.Count);
+        // A project stands in every category it is recommended in, each slot with its own order.
+        var museum = recommend.Where(x => x!["id"]!.GetValue<string>() == p["id"]!.GetValue<string>()).ToList();
+        Assert.Equal(["推荐", "科普"], museum.Select(x => x!["category"]!.GetValue<string>()));
+        Assert.Equal([30, 10], museum.Select(x => x!["order"]!.GetValue<int>()));
         Envelope.Code(2002, await Api.Get("ar/000000000000000000000000/detail"));
     }
 
@@ -105,7 +111,7 @@ public sealed class CatalogueTests(BackendFixture f)
     [Fact]
     public async Task Media_list_holds_every_content_type()
     {
-        var poems = Envelope.Data(await Api.Get("ar/online?page=1&size=24&sync=normal&type=3")).Items().Single(x => x["app"] is null);
+        var poems = Envelope.Data(await Api.Get("ar/online?search=古诗词&page=1&size=24&sync=normal&type=3")).Items().Single();
         var data = Envelope.Data(await Api.Get($"media/{poems["media"]!["pid"]}/item?page=1&size=50"));
         Envelope.Shape(data, Envelope.Page);
         var types = new HashSet<int>();
@@ -116,6 +122,30 @@ public sealed class CatalogueTests(BackendFixture f)
             types.Add(m["content"]!["type"]!.GetValue<int>());
         }
         Assert.Superset(new HashSet<int> { 1, 2, 3, 4, 5, 7 }, types);
+    }
+
+    [Fact]
+    public async Task The_demo_catalogue_fills_every_home_row_and_detail_state()
+    {
+        var recommend = Envelope.Data(await Api.Get("ar/online/recommend?page=1&size=1000")).Items();
+        var categories = recommend.Select(x => x["category"]!.GetValue<string>()).Distinct().ToList();
+        Assert.Equal(["推荐", "科普", "绘本", "国学"], categories);
+        Assert.All(recommend, x => Assert.StartsWith(f.Server.BaseUrl + "/files/", x["cover"]!.GetValue<string>()));
+
+        var all = Envelope.Data(await Api.Get("ar/online?search=&page=1&size=100&sync=normal&type=3")).Items();
+        Assert.True(all.Count > 24);
+        var offline = all.Single(x => x["name"]!.GetValue<string>() == "星空观测手册");
+        Assert.Null(offline["media"]);
+        var empty = all.Single(x => x["name"]!.GetValue<string>() == "汉字的故事");
+        Assert.Equal("00", empty["media"]!["status"]!.GetValue<string>());
+        Assert.Empty(Envelope.Data(await Api.Get($"media/{empty["media"]!["pid"]}/item?page=1&size=20")).Items());
+
+        var museum = await Project("sync");
+        var media = Envelope.Data(await Api.Get($"media/{museum["media"]!["pid"]}/item?page=1&size=20"));
+        Assert.Equal(2, media["pages"]!.GetValue<int>());
+
+        var favourites = Envelope.Data(await Api.Get("client/favorite?page=1&size=1000", await Api.Token())).Items();
+        Assert.True(favourites.Count >= 3);
     }
 
     [Fact]

@@ -54,7 +54,7 @@ public sealed class ServerTests(BackendFixture f)
     [Fact]
     public async Task Web_pages_for_articles_and_shares()
     {
-        var poems = Envelope.Data(await f.Api.Get("ar/online?page=1&size=24&sync=normal&type=3")).Items().Single(x => x["app"] is null);
+        var poems = Envelope.Data(await f.Api.Get("ar/online?search=古诗词&page=1&size=24&sync=normal&type=3")).Items().Single();
         var media = Envelope.Data(await f.Api.Get($"media/{poems["media"]!["pid"]}/item?page=1&size=50")).Items();
         var article = media.Single(m => m["content"]!["type"]!.GetValue<int>() == 4);
         var html = await f.Api.Http.GetStringAsync(f.Server.BaseUrl + "/m/article/" + article["content"]!["id"]);
@@ -153,7 +153,7 @@ public sealed class ServerTests(BackendFixture f)
             using var api = new ApiClient(s.BaseUrl, s.Options.ApiKey);
             Assert.Equal(before, (await api.Get("ar/online?search=&page=1&size=100&type=3")).ToJsonString().Replace(s.BaseUrl, ""));
             Assert.Equal(zip, File.ReadAllBytes(Path.Combine(dir, "files", "demo", "museum", "dataset_museum.zip")));
-            Assert.Single(Envelope.Data(await api.Get("client/favorite?page=1&size=10", await api.Token()))["list"]!.AsArray());
+            Assert.Equal(3, Envelope.Data(await api.Get("client/favorite?page=1&size=10", await api.Token()))["list"]!.AsArray().Count);
         }
         Directory.Delete(dir, true);
     }

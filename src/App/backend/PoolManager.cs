@@ -42,7 +42,4 @@ public class PoolManager : Singleton<PoolManager>
         if (_poolItems.Count <= MaxItems) return;
         _poolItems.RemoveRange(0, TrimCount);
     }
-
-    /// <summary>Starts afresh (tests).</summary>
-    public static void ResetInstance() => m_instance = null;
 }

@@ -93,11 +93,11 @@ public class SourcesManager : SceneletSingleton<SourcesManager>
             Deliver<Texture>(onGetTexture, null);
             yield break;
         }
-        Texture? texture = null;
-        bool done = false;
-        var load = VantorUtility.LoadTextureFromUrl(local, t => { texture = t; done = true; });
+        var loaded = new WaitForCallback<Texture?>();
+        var load = VantorUtility.LoadTextureFromUrl(local, loaded.Set);
         while (load.MoveNext()) yield return load.Current;
-        while (!done) yield return null;
+        yield return loaded;
+        var texture = loaded.Value;
         if (texture != null) PoolManager.Instance.AddPool(key, texture);
         else Log.Error("下载图片失败 URL : " + local, "Sources");
         Release();
@@ -109,11 +109,11 @@ public class SourcesManager : SceneletSingleton<SourcesManager>
         string? local = null;
         var wait = Fetch(url, path => local = path);
         while (wait.MoveNext()) yield return wait.Current;
-        AudioClip? clip = null;
-        bool done = false;
-        var load = VantorUtility.LoadAudioClipFromUrl(local ?? "", c => { clip = c; done = true; });
+        var loaded = new WaitForCallback<AudioClip?>();
+        var load = VantorUtility.LoadAudioClipFromUrl(local ?? "", loaded.Set);
         while (load.MoveNext()) yield return load.Current;
-        while (!done) yield return null;
+        yield return loaded;
+        var clip = loaded.Value;
         if (clip != null) PoolManager.Instance.AddPool(url, clip);
         else Log.Error("下载音频失败 URL : " + local, "Sources");
         Release();

@@ -21,8 +21,8 @@ public class UserModel : Singleton<UserModel>
     public UserLoginResponseData? UserData { get; set; }
     public GetUserInfoResponseData? UserInfo { get; set; }
 
-    /// <summary>The current UTC time in Unix seconds; settable for tests.</summary>
-    public static Func<long> Now { get; set; } = () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+    /// <summary>The current UTC time in Unix seconds (<see cref="BackendServices.Now"/>).</summary>
+    public static Func<long> Now => BackendServices.Instance.Now;
 
     public UserModel()
     {
@@ -38,9 +38,6 @@ public class UserModel : Singleton<UserModel>
         }
         UserData.token = CredentialStore.Get(TokenEntry) ?? "";
     }
-
-    /// <summary>Drops the singleton so the next access reads the settings store again (a new run; tests).</summary>
-    public static void ResetInstance() => m_instance = null;
 
     public bool Authorized => IsAuthorized(UserData);
 
@@ -125,8 +122,25 @@ public class UserModel : Singleton<UserModel>
 
     public void OnGetUserInfo(GetUserInfoResponseData? record) => UserInfo = record;
 
-    /// <summary>The device id: the hardware address of "en0", else "wlan0", else the last other interface that has one.</summary>
+    public const string DeviceIdSaltKey = "DeviceIdSalt";
+    public const string DefaultDeviceIdSalt = "kvx-device-id";
+
+    /// <summary>
+    /// The device id: the first 12 hex digits of a salted SHA-256 of the hardware address ("en0", else
+    /// "wlan0", else the last other interface that has one). The server and the device list only need a
+    /// stable 12-character id, so the raw address never leaves the machine. Empty without any address.
+    /// </summary>
     public static string GetMacAddress()
+    {
+        var mac = GetHardwareAddress();
+        if (mac.Length == 0) return "";
+        var salt = Engine.Storage.AppConfig.Get(DeviceIdSaltKey, DefaultDeviceIdSalt);
+        var hash = System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(salt + ":" + mac));
+        return Convert.ToHexStringLower(hash)[..12];
+    }
+
+    /// <summary>The raw hardware address the device id is derived from, lower-case hex.</summary>
+    public static string GetHardwareAddress()
     {
         string en0 = "", wlan0 = "", other = "";
         foreach (var nic in DeviceInformation.Current.NetworkInterfaces)

@@ -17,12 +17,16 @@ public sealed class AppScanShell : IScanShell
     public void Confirm(string title, string message, int boxButtonType, Action<int> callBack, string confirmText, string cancelText) =>
         UIMessageBoxWidgetsNormal.Show(title, message, (BoxButtonType)boxButtonType, result => callBack((int)result), confirmText, cancelText, true);
 
-    // The feedback dialog, the web-page dialog and the project detail page come with their own screens.
+    // The feedback dialog comes with its own screens.
     public void OpenFeedback() => Log.Info("Feedback dialog asked for", "Scan");
 
-    public void OpenWebPage(string title, string url, string cover, string digest) => Log.Info($"Web page asked for: {title} {url}", "Scan");
+    public void OpenWebPage(string title, string url, string cover, string digest) => UIMessageBoxWidgetsWebPane.Show(title, url, cover, digest, null);
 
-    public void OpenProjectDetail(ScanProject project) => Log.Info("Project detail asked for: " + project.name, "Scan");
+    public void OpenProjectDetail(ScanProject project)
+    {
+        var source = project.Source as KVXProject ?? LeanCloudDynamicData.Instance?.GetProject(project.arId);
+        if (source != null) UIMessageBoxThemePackDetail.Show(source);
+    }
 
     public void AddSubView(Action close) => SwitchSceneTool.Instance.AddSubView(close);
 

@@ -20,7 +20,7 @@ public sealed class LeanCloudScanData : IScanData
         get
         {
             var repo = LeanCloudDynamicData.Instance;
-            if (repo.Alive() && repo!.SceneObject.Host == EngineHost.CurrentOrNull) return repo;
+            if (repo.Alive() && repo.SceneObject.Host == EngineHost.CurrentOrNull) return repo;
             return new SceneObject(nameof(LeanCloudDynamicData)).AddComponent<LeanCloudDynamicData>();
         }
     }

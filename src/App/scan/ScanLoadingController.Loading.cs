@@ -37,6 +37,29 @@ public partial class ScanLoadingController
         SvStatus = ScanViewStatus.Loading;
         _loadingDialog = Shell.ShowLoading();
 
+        yield return LoadThemeList(run);
+        _currentThemeList.RemoveAll(p => p == null || p.sync != 0);
+        yield return NarrowToRememberedProject(run);
+
+        var list = _currentThemeList;
+        int n = list.Count;
+        ScanProject? firstProject = null;
+        var engine = TrackingEngine.Of(SceneObject.Host);
+        for (int i = 0; i < n; i++)
+        {
+            var project = list[i];
+            Log.Info($"[ 加载主题包 {project?.name} ] 索引 {i} ", "Scan");
+            if (project == null || !project.HasAR) continue;
+            firstProject ??= project;
+            yield return LoadProjectTargets(project, engine, i, n);
+        }
+
+        LoadingEnd(firstProject, run);
+    }
+
+    /// <summary>The synced projects the scene scans for (0 to 0.1 of the bar).</summary>
+    private IEnumerator LoadThemeList(int run)
+    {
         float t = 0f;
         bool waiting = true;
         Data.GetSyncProjects((success, projects) =>
@@ -51,109 +74,123 @@ public partial class ScanLoadingController
             t += DeltaTime;
             SetProgress(Lerp(0f, 0.1f, t));
         }
+    }
 
-        _currentThemeList.RemoveAll(p => p == null || p.sync != 0);
-
-        t = 0f;
+    /// <summary>A remembered project narrows the list to itself, asked from the server when not at hand (0.1 to 0.2).</summary>
+    private IEnumerator NarrowToRememberedProject(int run)
+    {
         var store = AppSettings.Store;
         if (store.HasKey(RememberArIdKey)) Data.SelectedArId = store.GetString(RememberArIdKey);
         var selectedArId = Data.SelectedArId;
-        if (!string.IsNullOrEmpty(selectedArId))
+        if (string.IsNullOrEmpty(selectedArId)) yield break;
+        var inList = _currentThemeList.FirstOrDefault(p => p.arId == selectedArId);
+        var selected = Data.SelectedProject;
+        if (inList != null)
         {
-            var inList = _currentThemeList.FirstOrDefault(p => p.arId == selectedArId);
-            var selected = Data.SelectedProject;
-            if (inList != null) _currentThemeList = [inList];
-            else if (selected != null && !string.IsNullOrEmpty(selected.arId)) _currentThemeList = [selected];
-            else
-            {
-                waiting = true;
-                Data.GetProjectDetail(selectedArId, project =>
-                {
-                    if (run != _loadingRun) return;
-                    // A failed detail request loads nothing, as a failed synced list does.
-                    _currentThemeList = project != null ? [project] : new List<ScanProject>();
-                    waiting = false;
-                });
-                while (waiting)
-                {
-                    yield return null;
-                    t += DeltaTime;
-                    SetProgress(Lerp(0.1f, 0.2f, t));
-                }
-            }
+            _currentThemeList = [inList];
+            yield break;
+        }
+        if (selected != null && !string.IsNullOrEmpty(selected.arId))
+        {
+            _currentThemeList = [selected];
+            yield break;
+        }
+        float t = 0f;
+        bool waiting = true;
+        Data.GetProjectDetail(selectedArId, project =>
+        {
+            if (run != _loadingRun) return;
+            // A failed detail request loads nothing, as a failed synced list does.
+            _currentThemeList = project != null ? [project] : new List<ScanProject>();
+            waiting = false;
+        });
+        while (waiting)
+        {
+            yield return null;
+            t += DeltaTime;
+            SetProgress(Lerp(0.1f, 0.2f, t));
+        }
+    }
+
+    /// <summary>One project: its items, its checked dataset, then its databases in the tracker.</summary>
+    private IEnumerator LoadProjectTargets(ScanProject project, TrackingEngine engine, int index, int count)
+    {
+        if (!string.IsNullOrEmpty(project.objectId))
+        {
+            bool waiting = true;
+            Data.GetProjectItems(project.objectId, "", (_, _) => waiting = false, false, p => SetProgress(Lerp(0.3f, 0.8f, p)));
+            while (waiting) yield return null;
         }
 
-        var list = _currentThemeList;
-        int n = list.Count;
-        ScanProject? firstProject = null;
-        var engine = TrackingEngine.Of(SceneObject.Host);
-        for (int i = 0; i < n; i++)
+        var url = project.dataset?.url ?? "";
+        if (string.IsNullOrEmpty(url)) yield break;
+        var downloaded = new WaitForCallback<bool>();
+        yield return DownloadDataset(project, url, downloaded);
+        if (!downloaded.Value) yield break;
+        var localPath = Data.GetLocalFilePath(url);
+        if (localPath == url) yield break;
+
+        var check = Task.Run(() => DatasetMatches(localPath, project.dataset!));
+        while (!check.IsCompleted) yield return null;
+        if (!check.Result) yield break;
+
+        var folder = Path.Combine(Path.GetDirectoryName(localPath) ?? "", Path.GetFileNameWithoutExtension(localPath));
+        var files = VantorUtility.LoadFilesFromDirectory(folder, null);
+
+        if (!Shell.IsAllowCameraPermission) yield break;
+        yield return WaitForTracker(engine);
+        if (!engine.IsRunning)
         {
-            var project = list[i];
-            Log.Info($"[ 加载主题包 {project?.name} ] 索引 {i} ", "Scan");
-            if (project == null || !project.HasAR) continue;
-            firstProject ??= project;
+            Log.Warn($"Tracking engine not running; databases of '{project.name}' skipped", "Scan");
+            yield break;
+        }
+        yield return LoadDatabases(project, files, index, count);
+    }
 
-            if (!string.IsNullOrEmpty(project.objectId))
-            {
-                waiting = true;
-                Data.GetProjectItems(project.objectId, "", (_, _) => waiting = false, false, p => SetProgress(Lerp(0.3f, 0.8f, p)));
-                while (waiting) yield return null;
-            }
-
-            var url = project.dataset?.url ?? "";
-            bool downloadFailed = false;
-            if (!string.IsNullOrEmpty(url))
-            {
-                var download = Data.DownloadFileToLocal(url);
-                if (download != null)
-                {
-                    while (!download.IsDone && !download.IsFailed)
-                    {
-                        yield return null;
-                        SetProgress(Lerp(0.8f, 0.9f, download.Progress));
-                    }
-                    downloadFailed = download.IsFailed;
-                    if (downloadFailed) Log.Warn($"Dataset of '{project.name}' did not download; its databases are skipped", "Scan");
-                }
-            }
-            if (string.IsNullOrEmpty(url) || downloadFailed) continue;
-            var localPath = Data.GetLocalFilePath(url);
-            if (localPath == url) continue;
-
-            var check = Task.Run(() => DatasetMatches(localPath, project.dataset!));
-            while (!check.IsCompleted) yield return null;
-            if (!check.Result) continue;
-
-            var folder = Path.Combine(Path.GetDirectoryName(localPath) ?? "", Path.GetFileNameWithoutExtension(localPath));
-            var files = VantorUtility.LoadFilesFromDirectory(folder, null);
-            int m = files.Count;
-
-            if (!Shell.IsAllowCameraPermission) continue;
-            float engineWait = 0f;
-            while (!engine.IsRunning && engineWait < EngineWaitSeconds)
+    /// <summary>The project's dataset zip into the local files (0.8 to 0.9); answers false when it failed.</summary>
+    private IEnumerator DownloadDataset(ScanProject project, string url, WaitForCallback<bool> done)
+    {
+        var download = Data.DownloadFileToLocal(url);
+        if (download != null)
+        {
+            while (!download.IsDone && !download.IsFailed)
             {
                 yield return null;
-                engineWait += DeltaTime;
+                SetProgress(Lerp(0.8f, 0.9f, download.Progress));
             }
-            if (!engine.IsRunning)
+            if (download.IsFailed)
             {
-                Log.Warn($"Tracking engine not running; databases of '{project.name}' skipped", "Scan");
-                continue;
-            }
-
-            Log.Info("开始加载数据集。。。。。。。。。。。。", "Scan");
-            for (int j = 0; j < m; j++)
-            {
-                SetProgress(Lerp(0.9f, 1.0f, (j + m * i) / (float)(m * n)));
-                if (Path.GetExtension(files[j]).ToLowerInvariant() != ".xml") continue;
-                yield return null;
-                var owner = project;
-                DynamicDataSetLoader.LoadDataset(files[j], targets => OnDatasetLoaded(owner, targets));
+                Log.Warn($"Dataset of '{project.name}' did not download; its databases are skipped", "Scan");
+                done.Set(false);
+                yield break;
             }
         }
+        done.Set(true);
+    }
 
-        LoadingEnd(firstProject, run);
+    /// <summary>The tracker may still be starting; it gets a few seconds.</summary>
+    private IEnumerator WaitForTracker(TrackingEngine engine)
+    {
+        float engineWait = 0f;
+        while (!engine.IsRunning && engineWait < EngineWaitSeconds)
+        {
+            yield return null;
+            engineWait += DeltaTime;
+        }
+    }
+
+    /// <summary>Each database file of the dataset into the tracker, one a frame (0.9 to 1 of the bar over all projects).</summary>
+    private IEnumerator LoadDatabases(ScanProject project, List<string> files, int index, int count)
+    {
+        int m = files.Count;
+        Log.Info("开始加载数据集。。。。。。。。。。。。", "Scan");
+        for (int j = 0; j < m; j++)
+        {
+            SetProgress(Lerp(0.9f, 1.0f, (j + m * index) / (float)(m * count)));
+            if (Path.GetExtension(files[j]).ToLowerInvariant() != ".xml") continue;
+            yield return null;
+            DynamicDataSetLoader.LoadDataset(files[j], targets => OnDatasetLoaded(project, targets));
+        }
     }
 
     private static void OnDatasetLoaded(ScanProject project, List<KvxOptikTarget> targets)

@@ -26,11 +26,11 @@ public partial class ScanLoadingController : SceneletSingleton<ScanLoadingContro
     public const string Show = "_Show";
     public const float FeedbackPairSeconds = 15f;
 
-    /// <summary>The repository the scene reads (tests put a fake here).</summary>
-    public static IScanData Data { get; set; } = new LeanCloudScanData();
+    /// <summary>The repository the scene reads (<see cref="ScanServices.Data"/>).</summary>
+    public static IScanData Data => ScanServices.Instance.Data;
 
-    /// <summary>The dialogs, back-key list, scene switches, permissions and analytics the scene uses.</summary>
-    public static IScanShell Shell { get; set; } = new AppScanShell();
+    /// <summary>The dialogs, back-key list, scene switches, permissions and analytics the scene uses (<see cref="ScanServices.Shell"/>).</summary>
+    public static IScanShell Shell => ScanServices.Instance.Shell;
 
     [NonSerializedState] public ScanMainView? scanMainView;
     private ScanViewStatus _svStatus = ScanViewStatus.Error;
@@ -141,7 +141,7 @@ public partial class ScanLoadingController : SceneletSingleton<ScanLoadingContro
 
     protected override void OnDestroy()
     {
-        if (_rotation.Alive()) _rotation!.OnScreenRotation -= OnScreenRotation;
+        if (_rotation.Alive()) _rotation.OnScreenRotation -= OnScreenRotation;
         _rotation = null;
     }
 

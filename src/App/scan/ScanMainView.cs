@@ -22,6 +22,7 @@ public class ScanMainView : Component
     [NonSerializedState] public Button? scanButton;
     [NonSerializedState] public Text? scanButtonText;
     [NonSerializedState] public Button? helpButton;
+    [NonSerializedState] public MainTabBar? tabBar;
 
     public ScanLoadingController.ScanViewStatus Status { get; private set; }
     public string TipText { get; private set; } = "";
@@ -39,7 +40,7 @@ public class ScanMainView : Component
         var view = root.AddComponent<ScanMainView>();
 
         var bar = UiFactory.Panel(root, "BottomBar", BarColour);
-        bar.RectTransform.DockBottom(420);
+        bar.RectTransform.DockBottom(420, MainTabBar.Height);
 
         view.infoText = UiFactory.Label(bar.SceneObject, "ProjectName", "", 40, Dim, TextAnchor.MiddleCenter);
         view.infoText.RectTransform.DockTop(56, 28, 48);
@@ -58,10 +59,13 @@ public class ScanMainView : Component
         view.helpButton.SceneObject.SetActive(false);
 
         view.tipPill = UiFactory.Panel(root, "Tip", BarColour, 40);
-        view.tipPill.RectTransform.Pin(AnchorPreset.Bottom, 900, 80, 0, 460);
+        view.tipPill.RectTransform.Pin(AnchorPreset.Bottom, 900, 80, 0, 460 + MainTabBar.Height);
         view.tipText = UiFactory.Label(view.tipPill.SceneObject, "Text", "", 38, Light, TextAnchor.MiddleCenter);
         view.tipText.RectTransform.Fill(32, 0);
         view.tipPill.SceneObject.SetActive(false);
+
+        view.tabBar = MainTabBar.Build(root, MainTab.Scan, () => ScanLoadingController.Instance.JumpToMainListScene(), null,
+            () => ScanLoadingController.Instance.JumpToUserScene(), dark: true);
 
         view.SetStatus(ScanLoadingController.ScanViewStatus.Error);
         return view;

@@ -2,22 +2,14 @@ using System.Globalization;
 
 namespace App.Shell;
 
-/// <summary>Facts about the device the app reads at run time; settable for tests.</summary>
+/// <summary>Facts about the device the app reads at run time, from the host's services.</summary>
 public static class AppEnvironment
 {
-    private static SystemLanguage? _systemLanguage;
-
-    /// <summary>The system language, from the user's UI culture unless set.</summary>
-    public static SystemLanguage SystemLanguage
-    {
-        get => _systemLanguage ?? FromCulture(CultureInfo.CurrentUICulture);
-        set => _systemLanguage = value;
-    }
-
-    public static void ResetSystemLanguage() => _systemLanguage = null;
+    /// <summary>The system language, from the user's UI culture unless the host's services set one.</summary>
+    public static SystemLanguage SystemLanguage => ShellServices.Instance.SystemLanguage ?? FromCulture(CultureInfo.CurrentUICulture);
 
     /// <summary>A configuration value by key, or null. Wired to the engine's configuration at start-up.</summary>
-    public static Func<string, string?> Config { get; set; } = _ => null;
+    public static Func<string, string?> Config => ShellServices.Instance.Config;
 
     public static string ConfigOr(string key, string fallback)
     {

@@ -6,24 +6,18 @@ namespace App.Shell;
 /// </summary>
 public static class AppPaths
 {
-    private static string? _persistentDataPath;
-
     /// <summary>The product name as the platform knows it; it appears in the default data folder.</summary>
-    public static string ProductName { get; set; } = "ArReader";
+    public static string ProductName => ShellServices.Instance.ProductName;
 
-    public static string PersistentDataPath
-    {
-        get => _persistentDataPath ??= DefaultDataPath();
-        set => _persistentDataPath = value;
-    }
+    public static string PersistentDataPath => ShellServices.Instance.PersistentDataPath;
 
-    public static string TemporaryCachePath { get; set; } = Path.Combine(Path.GetTempPath(), "ArReader");
+    public static string TemporaryCachePath => ShellServices.Instance.TemporaryCachePath;
 
-    private static string DefaultDataPath()
+    internal static string DefaultDataPath(string productName)
     {
         var home = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (string.IsNullOrEmpty(home))
             home = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(home, ProductName);
+        return Path.Combine(home, productName);
     }
 }

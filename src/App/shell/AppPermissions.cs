@@ -8,13 +8,6 @@ namespace App.Shell;
 /// </summary>
 public static class AppPermissions
 {
-    private static IPermissionBridge? _bridge;
-
-    public static IPermissionBridge Bridge
-    {
-        get => _bridge ??= new DesktopPermissionBridge();
-        set => _bridge = value;
-    }
-
-    public static void Reset() => _bridge = null;
+    /// <summary>The host's bridge (<see cref="ShellServices.PermissionBridge"/>), the desktop's by default.</summary>
+    public static IPermissionBridge Bridge => ShellServices.Instance.PermissionBridge ??= new DesktopPermissionBridge();
 }

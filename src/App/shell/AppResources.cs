@@ -16,17 +16,19 @@ public static class AppResources
     private static readonly string[] PictureExtensions = [".png", ".jpg", ".jpeg", ".webp"];
     private static readonly string[] SoundExtensions = [".wav", ".ogg", ".mp3"];
 
-    /// <summary>Folder that holds the resources (default: "resources" beside the executable).</summary>
-    public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "resources");
+    internal static readonly string DefaultRoot = Path.Combine(AppContext.BaseDirectory, "resources");
+
+    /// <summary>Folder that holds the resources (the host's <see cref="ShellServices.ResourcesRoot"/>).</summary>
+    public static string Root => ShellServices.Instance.ResourcesRoot;
 
     /// <summary>Raw bytes of a text asset, or null when there is none.</summary>
-    public static Func<string, byte[]?> LoadBytes { get; set; } = DefaultLoadBytes;
+    public static Func<string, byte[]?> LoadBytes => ShellServices.Instance.LoadResourceBytes;
 
     /// <summary>A picture asset, or null when there is none.</summary>
-    public static Func<string, Texture?> LoadTexture { get; set; } = DefaultLoadTexture;
+    public static Func<string, Texture?> LoadTexture => ShellServices.Instance.LoadResourceTexture;
 
     /// <summary>A sound asset, or null when there is none.</summary>
-    public static Func<string, AudioClip?> LoadAudioClip { get; set; } = DefaultLoadAudioClip;
+    public static Func<string, AudioClip?> LoadAudioClip => ShellServices.Instance.LoadResourceAudioClip;
 
     /// <summary>A text asset decoded as UTF-8 (a byte order mark is dropped), or null.</summary>
     public static string? LoadText(string path)
@@ -37,16 +39,7 @@ public static class AppResources
         return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
     }
 
-    /// <summary>Restores the default loaders and root (tests).</summary>
-    public static void Reset()
-    {
-        Root = Path.Combine(AppContext.BaseDirectory, "resources");
-        LoadBytes = DefaultLoadBytes;
-        LoadTexture = DefaultLoadTexture;
-        LoadAudioClip = DefaultLoadAudioClip;
-    }
-
-    private static byte[]? DefaultLoadBytes(string path)
+    internal static byte[]? DefaultLoadBytes(string path)
     {
         var file = Resolve(path, TextExtensions);
         if (file == null) return null;
@@ -66,7 +59,7 @@ public static class AppResources
         }
     }
 
-    private static Texture? DefaultLoadTexture(string path)
+    internal static Texture? DefaultLoadTexture(string path)
     {
         var file = Resolve(path, PictureExtensions);
         if (file == null) return null;
@@ -79,7 +72,7 @@ public static class AppResources
         return new Texture(bitmap) { Name = Path.GetFileNameWithoutExtension(file) };
     }
 
-    private static AudioClip? DefaultLoadAudioClip(string path)
+    internal static AudioClip? DefaultLoadAudioClip(string path)
     {
         var file = Resolve(path, SoundExtensions);
         if (file == null) return null;

@@ -40,7 +40,10 @@ public class AudioManager : SceneletSingleton<AudioManager>
     [SerializeField] internal AudioClip? _mainBGM;
     [SerializeField] internal AudioClip? _fightBGM;
     private readonly AudioClip?[] _audioClips = new AudioClip?[(int)Effect.MAX];
-    private bool _soundEffect;
+    private bool _soundEffect = true;
+
+    /// <summary>The effects asked for this run, in order (diagnostics and tests).</summary>
+    public List<Effect> Played { get; } = new();
 
     public bool SoundEffect
     {
@@ -49,6 +52,7 @@ public class AudioManager : SceneletSingleton<AudioManager>
         {
             _soundEffect = value;
             AppSettings.Store.SetInt(SoundEffectKey, value ? 1 : 0);
+            AppSettings.Store.Save();
         }
     }
 
@@ -71,6 +75,7 @@ public class AudioManager : SceneletSingleton<AudioManager>
         if (!_soundEffect || _effectAS == null) return;
         int i = (int)effect;
         if (i < 0 || i >= _audioClips.Length) return;
+        Played.Add(effect);
         var clip = _audioClips[i];
         if (clip != null) _effectAS.PlayOneShot(clip);
     }

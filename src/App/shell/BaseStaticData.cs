@@ -1,4 +1,5 @@
 using App.Shell;
+using Engine.Core;
 using Engine.Diagnostics;
 using Vantor.Utility;
 
@@ -7,10 +8,10 @@ namespace Vantor.Data;
 /// <summary>A JSON table from the resource folder, read once into a list of rows.</summary>
 public class BaseStaticData<T, V> where T : BaseStaticData<T, V>, new()
 {
-    protected static T? m_instance;
     protected List<V>? m_listData;
 
-    public static T Instance => m_instance ??= new T();
+    /// <summary>The table of the current engine host (read from its resources once); a fresh read without one.</summary>
+    public static T Instance => EngineHost.CurrentOrNull?.Service<T>() ?? new T();
 
     public virtual string TableName => "";
 

@@ -9,7 +9,7 @@ public class CanvasScaleFixed : Component
     public List<SceneObject> _list = new();
 
     /// <summary>The device model name; the device information sets it.</summary>
-    public static string DeviceModel { get; set; } = Environment.MachineName;
+    public static string DeviceModel => App.Shell.ShellServices.Instance.DeviceModel;
 
     public static bool IsPad() => IsPad(DeviceModel);
 

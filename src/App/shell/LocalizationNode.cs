@@ -20,11 +20,11 @@ public class LocalizationNode : Component
     public string key = "";
     public Type localizationType = Type.Word;
 
-    // How a text reaches the element's text component, a picture its UI image or its world sprite.
-    // The UI layer sets these when it starts; they live here so that this node needs no UI type.
-    public static Action<SceneObject, string>? SetWordText;
-    public static Action<SceneObject, Sprite?>? SetImageSprite;
-    public static Action<SceneObject, Sprite?>? SetRendererSprite;
+    // How a text reaches the element's text component, a picture its UI image or its world sprite: the
+    // host's shell services, which the start-up points at the UI, so that this node needs no UI type.
+    private static Action<SceneObject, string>? SetWordText => App.Shell.ShellServices.Instance.SetWordText;
+    private static Action<SceneObject, Sprite?>? SetImageSprite => App.Shell.ShellServices.Instance.SetImageSprite;
+    private static Action<SceneObject, Sprite?>? SetRendererSprite => App.Shell.ShellServices.Instance.SetRendererSprite;
 
     protected override void Awake() => LanguageChanged();
 
@@ -38,6 +38,12 @@ public class LocalizationNode : Component
 
     public void LanguageChanged()
     {
+        // A node of an engine that was shut down (a host of an earlier run or test) never got its OnDisable.
+        if (!SceneObject.IsAlive || SceneObject.Host != EngineHost.CurrentOrNull)
+        {
+            Localization.Instance.LanguageChanged -= LanguageChanged;
+            return;
+        }
         if (string.IsNullOrEmpty(key)) return;
         var l = Localization.Instance;
         switch (localizationType)

@@ -12,15 +12,29 @@ public class ScreenAdaptation : Component
 {
     private AspectRatioFitter? _aspectRatio;
     private RectTransform? _rectTransform;
-    private static Rect _safeArea;
+    private Rect _safeArea;
     private bool _isBangScreen;
     public bool forceAdapt;
     public float offsetMaxY;
 
-    public static event Action? RefreshSafeAreaAction;
+    // Subscribers are the adaptations of one engine host.
+    private sealed class Subscribers
+    {
+        public Action? Refresh;
+    }
+
+    public static event Action? RefreshSafeAreaAction
+    {
+        add => EngineHost.Current.Service<Subscribers>().Refresh += value;
+        remove
+        {
+            var s = EngineHost.CurrentOrNull?.TryGetService<Subscribers>();
+            if (s != null) s.Refresh -= value;
+        }
+    }
 
     /// <summary>The desktop stands in for the Android phone; other platforms keep a 60 unit top margin in landscape.</summary>
-    public static bool IsAndroid { get; set; } = true;
+    public static bool IsAndroid => App.Shell.ShellServices.Instance.IsAndroid;
 
     public static bool IsLandSpace
     {
@@ -33,7 +47,7 @@ public class ScreenAdaptation : Component
 
     public bool IsBangScreen => _isBangScreen;
 
-    public static void InvokeRefreshSafeArea() => RefreshSafeAreaAction?.Invoke();
+    public static void InvokeRefreshSafeArea() => EngineHost.CurrentOrNull?.TryGetService<Subscribers>()?.Refresh?.Invoke();
 
     protected override void Awake()
     {

@@ -20,7 +20,7 @@ public class SwitchSceneTool : SceneletSingleton<SwitchSceneTool>
     private uint _blockInput;
 
     /// <summary>Empties the widget pool before a scene switch; the pool sets it when it is made.</summary>
-    public static Action? ClearPool { get; set; }
+    public static Action? ClearPool => ShellServices.Instance.ClearPool;
 
     public event Action<int>? HasSubViewAction;
 

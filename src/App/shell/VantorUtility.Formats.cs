@@ -29,6 +29,15 @@ public static partial class VantorUtility
         return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", hours, minutes, secs);
     }
 
+    /// <summary>A media length as the lists and viewers show it: "mm:ss", with whole hours in front when there are any.</summary>
+    public static string ToMediaDuration(double seconds)
+    {
+        var t = TimeSpan.FromSeconds(Math.Floor(Math.Max(0, seconds)));
+        return t.TotalHours >= 1
+            ? string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", (long)t.TotalHours, t.Minutes, t.Seconds)
+            : t.ToString(@"mm\:ss", CultureInfo.InvariantCulture);
+    }
+
     public static string FrameToTimeString(long frame, float frameRate) => SecondsToTimeString(frame / (double)frameRate);
 
     public static string ToTimeString(long milliseconds)
@@ -89,11 +98,8 @@ public static partial class VantorUtility
         }
     }
 
-    /// <summary>
-    /// How many characters a text label generates for a text laid out with the label's own settings
-    /// in the given extents. The UI layer sets it; without it texts are never cut.
-    /// </summary>
-    public static Func<object, string, System.Numerics.Vector2, int>? TextLayoutCharacterCount { get; set; }
+    /// <summary>How many characters a text label generates in given extents (<see cref="App.Shell.ShellServices.TextLayoutCharacterCount"/>).</summary>
+    public static Func<object, string, System.Numerics.Vector2, int>? TextLayoutCharacterCount => App.Shell.ShellServices.Instance.TextLayoutCharacterCount;
 
     /// <summary>The text cut to what the label shows in the extents, ending in "...".</summary>
     public static string GetPerfectCharacters(string? text, object label, System.Numerics.Vector2 extents)

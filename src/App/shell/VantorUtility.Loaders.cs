@@ -220,9 +220,9 @@ public static partial class VantorUtility
         var bridge = AppPermissions.Bridge;
         while (!bridge.IsGranted(permission))
         {
-            bool answered = false;
-            bridge.Request(permission, (_, _) => answered = true);
-            while (!answered) yield return null;
+            var answered = new WaitForCallback<bool>();
+            bridge.Request(permission, (_, _) => answered.Set(true));
+            yield return answered;
             if (bridge.IsGranted(permission)) yield break;
             // A refusal on the desktop answers at once; asking again every frame would only flood the log.
             yield return new WaitForSecondsRealtime(PermissionRetryDelay);

@@ -9,48 +9,53 @@ using Engine.World;
 using Vantor.AssetBundleSystem;
 using Vantor.MessageBox;
 using Vantor.Network;
-using Vantor.Utility;
 
 namespace App.Startup;
 
 /// <summary>Points the app's seams (settings, resources, folders, configuration, texts) at the engine.</summary>
 public static class AppPlatform
 {
-    /// <summary>Call once at start, after the data folder is chosen.</summary>
+    /// <summary>
+    /// Call once at start, after the data folder is chosen and the engine host is made: the process's log
+    /// and engine lookups, and the current host's services.
+    /// </summary>
     public static void Configure(bool fileLog = true)
     {
-        AppPaths.PersistentDataPath = AppFolders.PersistentDataPath;
-        AppPaths.TemporaryCachePath = AppFolders.TemporaryCachePath;
         if (fileLog) LogSetup.Configure(AppFolders.PersistentDataPath);
-        AppSettings.Store = new EngineSettingsStore();
-        AppResources.Root = Resources.RootFolder;
-        AppResources.LoadBytes = Resources.LoadBytes;
-        AppResources.LoadTexture = Resources.LoadTexture;
-        AppEnvironment.Config = key => AppConfig.Has(key) ? AppConfig.Get(key) : null;
         AssetBundle.PublisherKeyProvider = () => AppConfig.Get("PublisherPublicKey");
-        // Pooled widgets belong to the scene that is left.
-        SwitchSceneTool.ClearPool = StackPool.ClearPool;
         Engine.Media.MediaSettings.Lookup = key => AppConfig.Has(key) ? AppConfig.Get(key) : null;
         Engine.Native.NativeConfig.Lookup = key => AppConfig.Has(key) ? AppConfig.Get(key) : null;
-        LocalizationNode.SetWordText = (node, text) =>
+        MessageBoxTemplates.Register();
+        UnitTemplates.Register();
+
+        var shell = ShellServices.Instance;
+        shell.PersistentDataPath = AppFolders.PersistentDataPath;
+        shell.TemporaryCachePath = AppFolders.TemporaryCachePath;
+        shell.Settings = new EngineSettingsStore();
+        shell.ResourcesRoot = Resources.RootFolder;
+        shell.LoadResourceBytes = Resources.LoadBytes;
+        shell.LoadResourceTexture = Resources.LoadTexture;
+        shell.Config = key => AppConfig.Has(key) ? AppConfig.Get(key) : null;
+        // Pooled widgets belong to the scene that is left.
+        shell.ClearPool = StackPool.ClearPool;
+        shell.SetWordText = (node, text) =>
         {
             var t = node.GetComponent<Text>();
             if (t != null) t.Value = text;
         };
-        LocalizationNode.SetImageSprite = (node, sprite) =>
+        shell.SetImageSprite = (node, sprite) =>
         {
             var image = node.GetComponent<Image>();
             if (image != null) image.Sprite = sprite;
         };
-        LocalizationNode.SetRendererSprite = (node, sprite) =>
+        shell.SetRendererSprite = (node, sprite) =>
         {
             var r = node.GetComponent<SpriteRenderer>();
             if (r != null) r.Sprite = sprite;
         };
-        MessageBoxTemplates.Register();
-        UnitTemplates.Register();
-        TrellisWebServer.ShowToast = text => UIMessageBoxWidgetsToast.Show(text);
-        TrellisWebServer.ShowLoginLimitDialog = (title, text) => UIMessageBoxWidgetsNormal.Show(title, text, BoxButtonType.Confirm, null,
+        var backend = BackendServices.Instance;
+        backend.ShowToast = text => UIMessageBoxWidgetsToast.Show(text);
+        backend.ShowLoginLimitDialog = (title, text) => UIMessageBoxWidgetsNormal.Show(title, text, BoxButtonType.Confirm, null,
             TrellisWebServer.LoginLimitConfirm, TrellisWebServer.LoginLimitCancel, true);
     }
 

@@ -15,6 +15,8 @@ public static class AppSceneRegistry
         {
             if (host.Scenes.IsRegistered(name)) continue;
             if (name == AppScenes.MainScan) host.Scenes.Register(name, ScanScene.Build);
+            else if (name == AppScenes.HomeScene) host.Scenes.Register(name, HomePageScene.Build);
+            else if (name == AppScenes.NewUser) host.Scenes.Register(name, NewUserScene.Build);
             else host.Scenes.Register(name, scene => PlaceholderScene.Build(scene));
         }
     }

@@ -28,11 +28,12 @@ public class KVXInit : Component
     /// <summary>Points the transport's hooks at the toast, the confirm dialog and the account service.</summary>
     public static void WireTransport()
     {
-        TrellisWebServer.ShowToast = text => UIMessageBoxWidgetsToast.Show(text);
-        TrellisWebServer.ShowLoginLimitDialog = (title, text) => UIMessageBoxWidgetsNormal.Show(title, text, BoxButtonType.Confirm, null,
+        var backend = BackendServices.Instance;
+        backend.ShowToast = text => UIMessageBoxWidgetsToast.Show(text);
+        backend.ShowLoginLimitDialog = (title, text) => UIMessageBoxWidgetsNormal.Show(title, text, BoxButtonType.Confirm, null,
             TrellisWebServer.LoginLimitConfirm, TrellisWebServer.LoginLimitCancel, true);
-        TrellisWebServer.AutoLogin = () => UserManager.Instance.AutoLogin(null);
-        TrellisWebServer.Logout = () => UserManager.Instance.Logout();
+        backend.AutoLogin = () => UserManager.Instance.AutoLogin(null);
+        backend.Logout = () => UserManager.Instance.Logout();
     }
 
     public static void CheckPrivacy(Action initAction)

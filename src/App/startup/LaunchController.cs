@@ -31,7 +31,7 @@ public class LaunchController : Component
     public Text? noticeText;
 
     /// <summary>The app's own version; settable for tests.</summary>
-    public static Func<string> AppVersion { get; set; } = () => DeviceInformation.Current.AppVersion;
+    public static Func<string> AppVersion => ShellServices.Instance.AppVersion ?? (() => DeviceInformation.Current.AppVersion);
 
     /// <summary>The state of one first-load run, shared by the run and its callbacks.</summary>
     public sealed class LoadState
@@ -83,11 +83,11 @@ public class LaunchController : Component
         var repository = LeanCloudDynamicData.Instance;
         if (!CompareVersion(AppVersion(), data.version[1..]))
         {
-            if (repository.Alive()) repository!.NewVersion = null;
+            if (repository.Alive()) repository.NewVersion = null;
             OnCompleteCheckUpdate();
             return;
         }
-        if (repository.Alive()) repository!.NewVersion = data;
+        if (repository.Alive()) repository.NewVersion = data;
         switch (data.important)
         {
             case 2:
@@ -146,14 +146,7 @@ public class LaunchController : Component
 
     public IEnumerator FirstLoad()
     {
-        bool answered = false;
-        AppPermissions.Bridge.Request(AppPermission.Camera, (_, status) =>
-        {
-            answered = true;
-            Log.Info("camera permission: " + status, "Launch");
-        });
-        while (!answered) yield return null;
-        var state = new LoadState();
+        yield return AskCameraPermission();
         var data = LeanCloudDynamicData.Instance;
         if (!data.Alive())
         {
@@ -162,33 +155,48 @@ public class LaunchController : Component
             yield break;
         }
 
-        while (true)
-        {
-            if (Spend(state)) yield break;
-            yield return StartTask(data!.LoadSyncProjects(1, ok => state.suc = ok, false));
-            if (state.suc) break;
-        }
-        while (true)
-        {
-            if (Spend(state)) yield break;
-            yield return StartTask(data!.LoadNormalProjects(1, ok => state.suc = ok, true));
-            if (state.suc) break;
-        }
-        yield return StartTask(data!.LoadProjectsRecommend(null));
+        // One failure budget for all the lists; when it is spent the reset dialog is up and the launch stops.
+        var state = new LoadState();
+        yield return LoadWithRetries(state, done => data.LoadSyncProjects(1, done, false));
+        if (!state.suc) yield break;
+        yield return LoadWithRetries(state, done => data.LoadNormalProjects(1, done, true));
+        if (!state.suc) yield break;
+        yield return StartTask(data.LoadProjectsRecommend(null));
 
-        var script = WaitForMotionScript();
-        while (script.MoveNext()) yield return script.Current;
+        yield return WaitForMotionScript();
 
         if (UserModel.Instance.HasLogin)
         {
-            while (true)
-            {
-                if (Spend(state)) yield break;
-                yield return StartTask(data!.LoadFavorites(1, 1000, ok => state.suc = ok || state.index < 2));
-                if (state.suc) break;
-            }
+            // Favourites that still fail on the last attempts do not hold up the launch.
+            yield return LoadWithRetries(state, done => data.LoadFavorites(1, 1000, ok => done(ok || state.index < 2)));
+            if (!state.suc) yield break;
         }
         OnPlayEnd();
+    }
+
+    private static IEnumerator AskCameraPermission()
+    {
+        var answered = new WaitForCallback<bool>();
+        AppPermissions.Bridge.Request(AppPermission.Camera, (_, status) =>
+        {
+            Log.Info("camera permission: " + status, "Launch");
+            answered.Set(true);
+        });
+        yield return answered;
+    }
+
+    /// <summary>
+    /// Runs a load until it succeeds, each failure spending one attempt of the budget; it ends with
+    /// <c>state.suc</c> false when the budget ran out.
+    /// </summary>
+    private IEnumerator LoadWithRetries(LoadState state, Func<Action<bool>, IEnumerator> load)
+    {
+        while (true)
+        {
+            if (Spend(state)) yield break;
+            yield return StartTask(load(ok => state.suc = ok));
+            if (state.suc) yield break;
+        }
     }
 
     /// <summary>Counts a failed attempt; true when the budget is spent and the reset dialog is up.</summary>
@@ -230,7 +238,7 @@ public class LaunchController : Component
             if (result == DialogResult.Confirm)
             {
                 // The repository outlives the reload, so its map of the deleted files goes too.
-                if (LeanCloudDynamicData.Instance.Alive()) LeanCloudDynamicData.Instance!.Clear(true);
+                if (LeanCloudDynamicData.Instance.Alive()) LeanCloudDynamicData.Instance.Clear(true);
                 VantorUtility.DeleteDirectory(ConstData.LocalFilesPath);
                 SceneManager.LoadScene(AppScenes.Start, LoadSceneMode.Single);
             }

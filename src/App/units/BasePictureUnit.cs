@@ -52,9 +52,9 @@ public abstract class BasePictureUnit : Base3DUnit
         return true;
     }
 
-    public override void ClickEdit() => UnitMediaSteps.ClickEdit(this, UnitEditHooks.PickImage);
+    public override void ClickEdit() => UnitMediaSteps.ClickEdit(this, UnitEditHooks.Instance.PickImage);
 
     public override void SaveStyle() => Style = VantorUtility.ToJson(StyleData);
 
-    public override void OnUnselect() => UnitEditHooks.CloseMaskEditor();
+    public override void OnUnselect() => UnitEditHooks.Instance.CloseMaskEditor();
 }

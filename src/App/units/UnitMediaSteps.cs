@@ -23,7 +23,7 @@ public static class UnitMediaSteps
     };
 
     /// <summary>Whether a URL is of a media kind ("image", "audio", "video"...). Replaceable by the backend's check.</summary>
-    public static Func<string?, string, bool> CheckURLType { get; set; } = KindByExtension;
+    public static Func<string?, string, bool> CheckURLType => UnitEditHooks.Instance.CheckURLType;
 
     /// <summary>The kind from the URL's extension; an extension outside the table is not taken as any kind.</summary>
     public static bool KindByExtension(string? url, string kind)
@@ -69,7 +69,7 @@ public static class UnitMediaSteps
         bool on = !string.IsNullOrEmpty(url);
         var masking = mask.GetComponent<Mask>() ?? mask.GetComponentInParent<Mask>();
         if (masking != null) masking.Enabled = on;
-        if (mask.mainImage.Alive()) mask.mainImage!.Enabled = on;
+        if (mask.mainImage.Alive()) mask.mainImage.Enabled = on;
         mask.LoadImage(url + LeanCloudWebServer.Qiniu_Fit2Long(MaskSide(unit)), ok =>
         {
             var image = mask.mainImage;

@@ -91,7 +91,7 @@ public class UnitMovie : Base3DUnit
             return;
         }
         UnitMediaSteps.ConvertLegacyValue(this, "video");
-        _localUrl = WidgetsServices.GetLocalFilePath(Value);
+        _localUrl = WidgetsServices.Instance.GetLocalFilePath(Value);
         UnitType = UnitType.Show;
         var view = _vantorMediaPlayer;
         var style = StyleData;
@@ -114,10 +114,10 @@ public class UnitMovie : Base3DUnit
             _muteToggle.IsOn = style.volume == 0;
         }
         UpdateMask(style.mask);
-        if (view.Alive() && !view!.GetIsPlaying(LocalUrl) && style.playOnAwake && SceneObject.ActiveInHierarchy && !WidgetsManager.IsEditModeNow)
+        if (view.Alive() && !view.GetIsPlaying(LocalUrl) && style.playOnAwake && SceneObject.ActiveInHierarchy && !WidgetsManager.IsEditModeNow)
             ClickPlay();
-        if (_ignoreMask && view.Alive() && view!.displaySurface.Alive())
-            view.displaySurface!.ScaleMode = MediaDisplaySurface.ScaleModeType.ScaleAndCrop;
+        if (_ignoreMask && view.Alive() && view.displaySurface.Alive())
+            view.displaySurface.ScaleMode = MediaDisplaySurface.ScaleModeType.ScaleAndCrop;
     }
 
     public virtual void UpdateMask(string? url)
@@ -125,16 +125,16 @@ public class UnitMovie : Base3DUnit
         if (_mask.Alive())
         {
             UnitMediaSteps.LoadMask(this, _mask!, url);
-            if (_fitter.Alive()) _fitter!.AspectMode = UnitMediaSteps.FitterMode(url);
+            if (_fitter.Alive()) _fitter.AspectMode = UnitMediaSteps.FitterMode(url);
         }
-        var surface = _vantorMediaPlayer.Alive() ? _vantorMediaPlayer!.displaySurface : null;
+        var surface = _vantorMediaPlayer.Alive() ? _vantorMediaPlayer.displaySurface : null;
         if (surface.Alive())
-            surface!.ScaleMode = string.IsNullOrEmpty(url) ? MediaDisplaySurface.ScaleModeType.StretchToFill : MediaDisplaySurface.ScaleModeType.ScaleAndCrop;
+            surface.ScaleMode = string.IsNullOrEmpty(url) ? MediaDisplaySurface.ScaleModeType.StretchToFill : MediaDisplaySurface.ScaleModeType.ScaleAndCrop;
     }
 
     public virtual void UpdateVolume(float volume)
     {
-        if (_vantorMediaPlayer.Alive()) _vantorMediaPlayer!.SetLoopAndVolume(StyleData.loop, volume);
+        if (_vantorMediaPlayer.Alive()) _vantorMediaPlayer.SetLoopAndVolume(StyleData.loop, volume);
     }
 
     private bool HoldsEngine => SharedEngine is { } e && !string.IsNullOrEmpty(LocalUrl) && e.MediaPath == LocalUrl;
@@ -152,7 +152,7 @@ public class UnitMovie : Base3DUnit
         var playing = BaseUnitCache.CurrentPlaying3D;
         if (playing.Alive() && !ReferenceEquals(playing, this))
         {
-            if (BaseRichWidget.Alive()) BaseRichWidget!.StopAnyPlayAction();
+            if (BaseRichWidget.Alive()) BaseRichWidget.StopAnyPlayAction();
             else playing!.ClickStop();
         }
         var shared = SingletonMediaPlayer.Instance;
@@ -200,15 +200,15 @@ public class UnitMovie : Base3DUnit
 
     public void OnPlayOnAwakeValueChanged(bool on) => StyleData.playOnAwake = on;
 
-    public override void ClickEdit() => UnitMediaSteps.ClickEdit(this, UnitEditHooks.PickVideo);
+    public override void ClickEdit() => UnitMediaSteps.ClickEdit(this, UnitEditHooks.Instance.PickVideo);
 
     public override void SaveStyle() => Style = StyleData.ToJson();
 
     public override void OnSelect()
     {
         var style = StyleData;
-        if (_mask.Alive()) UnitEditHooks.OpenMaskEditor(style);
-        UnitEditHooks.OpenUnitStyle(new UnitStyleSwitches(Auto: true, Loop: true, Volume: true, Fade: false),
+        if (_mask.Alive()) UnitEditHooks.Instance.OpenMaskEditor(style);
+        UnitEditHooks.Instance.OpenUnitStyle(new UnitStyleSwitches(Auto: true, Loop: true, Volume: true, Fade: false),
             new UnitStyleValues(style.playOnAwake, style.loop, style.volume, false), v =>
             {
                 style.playOnAwake = v.Auto;
@@ -219,7 +219,7 @@ public class UnitMovie : Base3DUnit
 
     public override void OnUnselect()
     {
-        UnitEditHooks.CloseMaskEditor();
-        UnitEditHooks.CloseUnitStyle();
+        UnitEditHooks.Instance.CloseMaskEditor();
+        UnitEditHooks.Instance.CloseUnitStyle();
     }
 }

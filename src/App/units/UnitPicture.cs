@@ -60,11 +60,11 @@ public class UnitPicture : BasePictureUnit
     {
         if (!_mask.Alive()) return;
         UnitMediaSteps.LoadMask(this, _mask!, url);
-        if (_image.Alive() && _image!.aspectRatio.Alive()) _image.aspectRatio!.AspectMode = UnitMediaSteps.FitterMode(url);
+        if (_image.Alive() && _image.aspectRatio.Alive()) _image.aspectRatio.AspectMode = UnitMediaSteps.FitterMode(url);
     }
 
     public override void OnSelect()
     {
-        if (_mask.Alive()) UnitEditHooks.OpenMaskEditor(StyleData);
+        if (_mask.Alive()) UnitEditHooks.Instance.OpenMaskEditor(StyleData);
     }
 }

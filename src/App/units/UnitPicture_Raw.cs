@@ -69,11 +69,11 @@ public class UnitPicture_Raw : BasePictureUnit
     {
         if (!_mask.Alive()) return;
         UnitMediaSteps.LoadMask(this, _mask!, url);
-        if (_aspectRatio.Alive()) _aspectRatio!.AspectMode = UnitMediaSteps.FitterMode(url);
+        if (_aspectRatio.Alive()) _aspectRatio.AspectMode = UnitMediaSteps.FitterMode(url);
     }
 
     public override void OnSelect()
     {
-        if (_mask.Alive()) UnitEditHooks.OpenMaskEditor(StyleData);
+        if (_mask.Alive()) UnitEditHooks.Instance.OpenMaskEditor(StyleData);
     }
 }

@@ -108,7 +108,7 @@ public class UnitSound : Base3DUnit
             return;
         }
         UnitMediaSteps.ConvertLegacyValue(this, "audio");
-        _localUrl = WidgetsServices.GetLocalFilePath(Value);
+        _localUrl = WidgetsServices.Instance.GetLocalFilePath(Value);
         var style = StyleData;
         var view = _vantorAudioPlayer;
         if (view.Alive())
@@ -125,8 +125,8 @@ public class UnitSound : Base3DUnit
             view.SetLoopAndVolume(style.loop, style.volume);
         }
         UpdateStyle(style);
-        if (_title.Alive()) _title!.Value = InfoData.title ?? "";
-        if (_detail.Alive()) _detail!.Value = InfoData.about ?? "";
+        if (_title.Alive()) _title.Value = InfoData.title ?? "";
+        if (_detail.Alive()) _detail.Value = InfoData.about ?? "";
         UnitType = UnitType.Show;
     }
 
@@ -162,14 +162,14 @@ public class UnitSound : Base3DUnit
         var playing = BaseUnitCache.CurrentPlaying3D;
         if (playing.Alive() && !ReferenceEquals(playing, this))
         {
-            if (BaseRichWidget.Alive()) BaseRichWidget!.StopAnyPlayAction();
+            if (BaseRichWidget.Alive()) BaseRichWidget.StopAnyPlayAction();
             else playing!.ClickStop();
         }
         if (HoldsSound(view!)) PlayAgain(view!);
         else
         {
             _loadingObj?.SetActive(true);
-            view!.SetAudio(LocalUrl, true, _ => { if (_loadingObj.Alive()) _loadingObj!.SetActive(false); }, StyleData.fade);
+            view!.SetAudio(LocalUrl, true, _ => { if (_loadingObj.Alive()) _loadingObj.SetActive(false); }, StyleData.fade);
         }
         BaseUnitCache.CurrentPlaying3D = this;
     }
@@ -179,7 +179,7 @@ public class UnitSound : Base3DUnit
 
     public override void ClickPause()
     {
-        if (_vantorAudioPlayer.Alive() && _vantorAudioPlayer!.URI == LocalUrl) _vantorAudioPlayer.PauseAudio();
+        if (_vantorAudioPlayer.Alive() && _vantorAudioPlayer.URI == LocalUrl) _vantorAudioPlayer.PauseAudio();
     }
 
     public override void ForcePause() => ClickPause();
@@ -190,7 +190,7 @@ public class UnitSound : Base3DUnit
     {
         var manager = WidgetsManager.Current;
         if (manager is { IsGestureMoving: true }) return;
-        var area = UnitEditHooks.PickAudio(Value, enableEditCover && !string.IsNullOrEmpty(Value), Picked);
+        var area = UnitEditHooks.Instance.PickAudio(Value, enableEditCover && !string.IsNullOrEmpty(Value), Picked);
         if (area is { } a) manager?.AddCheckArea(a);
     }
 
@@ -273,8 +273,8 @@ public class UnitSound : Base3DUnit
     {
         UploadFile? file = null;
         string? error = null;
-        yield return WidgetsServices.Transport.Upload(path, (f, e) => { file = f; error = e; });
-        if (file == null && !string.IsNullOrEmpty(error)) WidgetsServices.Toast(error, null, 1f);
+        yield return WidgetsServices.Instance.Transport.Upload(path, (f, e) => { file = f; error = e; });
+        if (file == null && !string.IsNullOrEmpty(error)) WidgetsServices.Instance.Toast(error, null, 1f);
         done(file);
     }
 
@@ -283,8 +283,8 @@ public class UnitSound : Base3DUnit
     public override void OnSelect()
     {
         var style = StyleData;
-        UnitEditHooks.OpenAudioEditor(style, _vantorAudioPlayer.Alive() && _vantorAudioPlayer!.WaveformImage.Alive());
-        UnitEditHooks.OpenUnitStyle(new UnitStyleSwitches(Auto: true, Loop: true, Volume: true, Fade: true),
+        UnitEditHooks.Instance.OpenAudioEditor(style, _vantorAudioPlayer.Alive() && _vantorAudioPlayer.WaveformImage.Alive());
+        UnitEditHooks.Instance.OpenUnitStyle(new UnitStyleSwitches(Auto: true, Loop: true, Volume: true, Fade: true),
             new UnitStyleValues(style.playOnAwake, style.loop, style.volume, style.fade), v =>
             {
                 // Taken at the next loading or play.
@@ -297,7 +297,7 @@ public class UnitSound : Base3DUnit
 
     public override void OnUnselect()
     {
-        UnitEditHooks.CloseAudioEditor();
-        UnitEditHooks.CloseUnitStyle();
+        UnitEditHooks.Instance.CloseAudioEditor();
+        UnitEditHooks.Instance.CloseUnitStyle();
     }
 }

@@ -42,6 +42,6 @@ public class UnitSpriteRenderer : BasePictureUnit
 
     public override void OnSelect()
     {
-        if (_image.Alive() && _image!.spriteMask.Alive()) UnitEditHooks.OpenMaskEditor(StyleData);
+        if (_image.Alive() && _image.spriteMask.Alive()) UnitEditHooks.Instance.OpenMaskEditor(StyleData);
     }
 }

@@ -28,13 +28,19 @@ public static class UnitTemplates
         (typeof(UnitSoundEffect).FullName!, typeof(UnitSoundEffect)),
     ];
 
-    private static int _registered;
+    private static readonly object RegisterGate = new();
+    private static bool _registered;
 
     /// <summary>Lets bundle templates name the units (once per process, like the engine's registry).</summary>
     public static void Register()
     {
-        if (Interlocked.Exchange(ref _registered, 1) == 1) return;
-        foreach (var (name, type) in ComponentTypes) ComponentRegistry.Register(name, type);
+        // A second caller waits until the names are in: it may build a template right after.
+        lock (RegisterGate)
+        {
+            if (_registered) return;
+            foreach (var (name, type) in ComponentTypes) ComponentRegistry.Register(name, type);
+            _registered = true;
+        }
     }
 
     private static readonly Color Dark = new(0.08f, 0.08f, 0.1f, 1f);

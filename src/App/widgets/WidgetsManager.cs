@@ -27,13 +27,15 @@ public class WidgetsManager : SceneletSingleton<WidgetsManager>
     public const float WidgetCanvasScale = 0.03f;
     public static readonly Vector3 ParkedPosition = new(0, 0, -5000);
 
-    public static Action<bool>? IsEditModeChangeBack;
-    public static Action<bool>? IsPreviewModeChangeBack;
-    public static Action? AutoPauseScan;
-    public static Action<bool>? OnTrakingAction;
-    public static Action? ManualPauseScan;
-    public static Func<bool>? IsManualClose;
-    private static string _copyedWidgetLayoutListJson = "";
+    // The scan views' reactions live with the host's services, so two hosts never call each other's views.
+    public static Action<bool>? IsEditModeChangeBack { get => Hooks.IsEditModeChangeBack; set => Hooks.IsEditModeChangeBack = value; }
+    public static Action<bool>? IsPreviewModeChangeBack { get => Hooks.IsPreviewModeChangeBack; set => Hooks.IsPreviewModeChangeBack = value; }
+    public static Action? AutoPauseScan { get => Hooks.AutoPauseScan; set => Hooks.AutoPauseScan = value; }
+    public static Action<bool>? OnTrakingAction { get => Hooks.OnTrakingAction; set => Hooks.OnTrakingAction = value; }
+    public static Action? ManualPauseScan { get => Hooks.ManualPauseScan; set => Hooks.ManualPauseScan = value; }
+    public static Func<bool>? IsManualClose { get => Hooks.IsManualClose; set => Hooks.IsManualClose = value; }
+
+    private static WidgetsServices Hooks => WidgetsServices.Instance;
 
     private bool _onTracking;
     private float _width;
@@ -61,13 +63,13 @@ public class WidgetsManager : SceneletSingleton<WidgetsManager>
     private string _widgetLoad3dObjName = WidgetLoad3dObjName;
 
     /// <summary>The live manager, or null (never creates one).</summary>
-    public static WidgetsManager? Current => m_instance.Alive() && m_instance!.SceneObject.Host == EngineHost.CurrentOrNull ? m_instance : null;
+    public static WidgetsManager? Current => Existing;
 
     public static bool IsTrackingNow => Current?.OnTracking ?? false;
     public static bool IsEditModeNow => WidgetsViewModel.Instance.GetEditModeNew();
     public static WidgetsViewModel ViewModel => WidgetsViewModel.Instance;
-    public static string CurrentUserID => WidgetsServices.CurrentUserID() ?? "";
-    public static string CopyedWidgetLayoutListJson { get => _copyedWidgetLayoutListJson; set => _copyedWidgetLayoutListJson = value ?? ""; }
+    public static string CurrentUserID => WidgetsServices.Instance.CurrentUserID() ?? "";
+    public static string CopyedWidgetLayoutListJson { get => Hooks.CopyedWidgetLayoutListJson; set => Hooks.CopyedWidgetLayoutListJson = value ?? ""; }
 
     /// <summary>Image-target mode from the start, so the first found after the scan scene opens parents the widgets to the target.</summary>
     public TargetMode Mode { get; set; } = TargetMode.ImageTarget;
@@ -163,7 +165,7 @@ public class WidgetsManager : SceneletSingleton<WidgetsManager>
 
     protected override void Awake()
     {
-        m_instance = this;
+        Claim(this);
         // A scan scene always opens out of edit mode.
         WidgetsViewModel.Instance.EditSceneId = "";
         WidgetPlaceholders.Register();
@@ -194,7 +196,7 @@ public class WidgetsManager : SceneletSingleton<WidgetsManager>
         OnTrakingAction = null;
         AutoPauseScan = null;
         ManualPauseScan = null;
-        if (ReferenceEquals(m_instance, this)) m_instance = null;
+        Release(this);
     }
 
     /// <summary>The target's transform is an ancestor of <paramref name="t"/>.</summary>
@@ -261,11 +263,11 @@ public class WidgetsManager : SceneletSingleton<WidgetsManager>
         _gpRatio = ra;
         _isCopyOperation = isCopyOperation;
 
-        if (WidgetsServices.ScanGetTarget != null) WidgetsServices.ScanGetTarget();
+        if (WidgetsServices.Instance.ScanGetTarget != null) WidgetsServices.Instance.ScanGetTarget();
         else LiveScanController()?.GetTarget();
         TargetTransform = transform;
         DoubleClickTo2DView = false;
-        if (transform != null) WidgetsServices.ShowScanOverlay?.Invoke(transform, width, ra, mesh);
+        if (transform != null) WidgetsServices.Instance.ShowScanOverlay?.Invoke(transform, width, ra, mesh);
         OnTracking = true;
         ImageTargetTransform = transform;
         CurrentImageTargetWidth = width;
@@ -295,7 +297,7 @@ public class WidgetsManager : SceneletSingleton<WidgetsManager>
         if (layouts != null && _alreadyEditingWidget.Count < layouts.Count)
             _loadWidgetsIE = StartTask(OnTrackingFoundTasklet(), "LoadWidgets");
         if (layouts == null || layouts.Count == 0)
-            WidgetsServices.Toast(Localization.Instance.GetText("no_ar_scan_others"), App.Shell.AppResources.LoadTexture("kong"), 3f);
+            WidgetsServices.Instance.Toast(Localization.Instance.GetText("no_ar_scan_others"), App.Shell.AppResources.LoadTexture("kong"), 3f);
         _scanStartTime = Time.TimeSinceStart;
     }
 
@@ -312,7 +314,7 @@ public class WidgetsManager : SceneletSingleton<WidgetsManager>
     private void TrackingLost(WidgetsTargetItem? targetRender)
     {
         if (Item != null && !ReferenceEquals(Item, targetRender)) return;
-        if (WidgetsServices.ScanLostTarget != null) WidgetsServices.ScanLostTarget();
+        if (WidgetsServices.Instance.ScanLostTarget != null) WidgetsServices.Instance.ScanLostTarget();
         else LiveScanController()?.LostTarget();
         TargetTransform = null;
         OnTracking = false;

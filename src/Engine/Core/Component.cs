@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine.Diagnostics;
 
 namespace Engine.Core;
@@ -112,6 +113,6 @@ public abstract class Component
 public static class AliveExtensions
 {
     /// <summary>Null-like test: false for null and for destroyed objects and components.</summary>
-    public static bool Alive(this Component? c) => c is { IsAlive: true };
-    public static bool Alive(this SceneObject? o) => o is { IsAlive: true };
+    public static bool Alive([NotNullWhen(true)] this Component? c) => c is { IsAlive: true };
+    public static bool Alive([NotNullWhen(true)] this SceneObject? o) => o is { IsAlive: true };
 }

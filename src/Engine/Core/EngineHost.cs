@@ -17,17 +17,29 @@ public enum FramePhase
 /// <summary>
 /// The engine: scene graph, life cycle, tasks, time, input and screen. <see cref="Step"/> runs one
 /// frame; headless hosts call it with a fixed frame time, the window backend calls it and then draws.
-/// One engine is current per process (the app's singletons rely on it).
+/// The current engine follows the flow of work that created it (its thread, its tasks and the threads they
+/// start), so hosts made side by side, as parallel tests do, never see each other. The app's services live
+/// in the host's service table.
 /// </summary>
 public sealed class EngineHost : IDisposable
 {
-    private static EngineHost? _current;
+    private static readonly AsyncLocal<EngineHost?> Ambient = new();
     private readonly List<(FramePhase Phase, int Order, Action Action)> _hooks = new();
     private readonly Dictionary<Type, object> _services = new();
     private (FramePhase Phase, int Order, Action Action)[] _hookSnapshot = [];
 
-    public static EngineHost Current => _current ?? throw new InvalidOperationException("no engine is running");
-    public static EngineHost? CurrentOrNull => _current;
+    public static EngineHost Current => CurrentOrNull ?? throw new InvalidOperationException("no engine is running");
+
+    public static EngineHost? CurrentOrNull
+    {
+        get
+        {
+            var ambient = Ambient.Value;
+            return ambient is { _disposed: false } ? ambient : null;
+        }
+    }
+
+    private bool _disposed;
 
     public TimeState Time { get; } = new();
     public InputState Input { get; } = new();
@@ -62,12 +74,12 @@ public sealed class EngineHost : IDisposable
         }
     }
 
-    /// <summary>Creates the engine and makes it current, replacing (and disposing) any earlier one.</summary>
+    /// <summary>Creates the engine and makes it current, replacing (and disposing) the one current before.</summary>
     public static EngineHost Create(bool headless = true)
     {
-        _current?.Dispose();
+        CurrentOrNull?.Dispose();
         var host = new EngineHost(headless);
-        _current = host;
+        Ambient.Value = host;
         return host;
     }
 
@@ -87,22 +99,53 @@ public sealed class EngineHost : IDisposable
         _hookSnapshot = _hooks.ToArray();
     }
 
-    /// <summary>Engine-wide services (event system, audio mixer, tracker) looked up by type.</summary>
+    /// <summary>
+    /// Services of this engine (event system, audio mixer, tracker, the app's services and seams) looked up
+    /// by type, made on first use. Worker threads may ask too, so the table is locked.
+    /// </summary>
     public T GetService<T>(Func<T> create) where T : class
     {
-        if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
+        lock (_services)
+        {
+            if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
+        }
         var made = create();
-        _services[typeof(T)] = made;
+        lock (_services)
+        {
+            // A service made while another thread made the same one: the first stored wins.
+            if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
+            _services[typeof(T)] = made;
+        }
         return made;
     }
 
-    public T? TryGetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    /// <summary>The service of type <typeparamref name="T"/>, made with its constructor on first use.</summary>
+    public T Service<T>() where T : class, new() => GetService(static () => new T());
 
-    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+    public T? TryGetService<T>() where T : class
+    {
+        lock (_services) return _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    }
 
-    /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
+    public void SetService<T>(T service) where T : class
+    {
+        lock (_services) _services[typeof(T)] = service;
+    }
+
+    /// <summary>
+    /// Makes this engine the current one for the calling flow of work (and what it starts), as a flow that
+    /// did not create it needs before it uses the engine's singletons.
+    /// </summary>
+    public void MakeCurrent()
+    {
+        if (_disposed) throw new ObjectDisposedException(nameof(EngineHost));
+        Ambient.Value = this;
+    }
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds; the engine is current for the caller from then on.</summary>
     public void Step(float dt)
     {
+        if (Ambient.Value != this) MakeCurrent();
         MainThread.BindToCurrentThread();
         Time.Advance(dt);
         Input.BeginFrame();
@@ -184,8 +227,14 @@ public sealed class EngineHost : IDisposable
 
     public void Dispose()
     {
-        foreach (var s in _services.Values) (s as IDisposable)?.Dispose();
-        _services.Clear();
-        if (_current == this) _current = null;
+        if (_disposed) return;
+        _disposed = true;
+        object[] services;
+        lock (_services)
+        {
+            services = _services.Values.ToArray();
+            _services.Clear();
+        }
+        foreach (var s in services) (s as IDisposable)?.Dispose();
     }
 }

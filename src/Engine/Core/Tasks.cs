@@ -11,6 +11,9 @@ public abstract class YieldInstruction
 
     /// <summary>True while the task must keep waiting.</summary>
     internal abstract bool KeepWaiting(EngineHost host);
+
+    /// <summary>True when the task goes on in the frame it yielded this instead of waiting for the next one.</summary>
+    internal virtual bool ResumesAtOnce => false;
 }
 
 /// <summary>Waits for the given scaled time.</summary>
@@ -42,6 +45,33 @@ public sealed class WaitUntil(Func<bool> predicate) : YieldInstruction
 public sealed class WaitWhile(Func<bool> predicate) : YieldInstruction
 {
     internal override bool KeepWaiting(EngineHost host) => predicate();
+}
+
+/// <summary>
+/// Waits until its callback is called and then holds the value the callback was given. Hand
+/// <see cref="Set"/> to an API that answers through a callback (on any thread); an answer already in
+/// when the task yields lets it go on in the same frame.
+/// </summary>
+public sealed class WaitForCallback<T> : YieldInstruction
+{
+    private T? _value;
+    private int _done;
+
+    public bool IsDone => Volatile.Read(ref _done) == 1;
+
+    /// <summary>The value of the first call, once <see cref="IsDone"/>.</summary>
+    public T? Value => IsDone ? _value : default;
+
+    /// <summary>The callback; the first call counts, later ones are ignored.</summary>
+    public void Set(T value)
+    {
+        if (IsDone) return;
+        _value = value;
+        Volatile.Write(ref _done, 1);
+    }
+
+    internal override bool ResumesAtOnce => IsDone;
+    internal override bool KeepWaiting(EngineHost host) => !IsDone;
 }
 
 /// <summary>Resumes after the frame was drawn, before the next one begins.</summary>
@@ -227,6 +257,7 @@ public sealed class TaskRunner
             }
             if (y is YieldInstruction yi)
             {
+                if (yi.ResumesAtOnce) continue;
                 yi.Begin(_host);
                 h.AtEndOfFrame = yi is WaitForEndOfFrame;
             }

@@ -8,7 +8,8 @@ namespace Engine.Storage;
 /// <summary>
 /// The app's configuration: a flat JSON object of string values by key in the resource
 /// "Config/app.json". Each key can be overridden by the environment variable "APP_" + the key in
-/// upper snake case (ApiHost → APP_API_HOST); tests override with <see cref="Set"/>.
+/// upper snake case (ApiHost → APP_API_HOST); tests override with <see cref="Set"/>, which holds for the
+/// engine host current then (so hosts side by side keep their own), or for the process without one.
 /// </summary>
 public static class AppConfig
 {
@@ -16,6 +17,11 @@ public static class AppConfig
     private static readonly object Gate = new();
     private static Dictionary<string, string>? _file;
     private static readonly Dictionary<string, string?> Overrides = new(StringComparer.Ordinal);
+
+    private sealed class HostOverrides
+    {
+        public readonly Dictionary<string, string?> Values = new(StringComparer.Ordinal);
+    }
 
     /// <summary>Values from the file (overrides and environment not applied).</summary>
     public static IReadOnlyDictionary<string, string> FileValues
@@ -25,8 +31,10 @@ public static class AppConfig
 
     public static string Get(string key, string fallback = "")
     {
+        var host = Engine.Core.EngineHost.CurrentOrNull?.TryGetService<HostOverrides>();
         lock (Gate)
         {
+            if (host != null && host.Values.TryGetValue(key, out var h)) return h ?? fallback;
             if (Overrides.TryGetValue(key, out var o)) return o ?? fallback;
             var env = Environment.GetEnvironmentVariable(EnvironmentName(key));
             if (env != null) return env;
@@ -49,18 +57,22 @@ public static class AppConfig
 
     public static bool Has(string key) => Get(key, "\0") != "\0";
 
-    /// <summary>Overrides a value for this run (tests); null makes the key read as missing.</summary>
+    /// <summary>Overrides a value for the current engine host, or the run without one (tests); null makes the key read as missing.</summary>
     public static void Set(string key, string? value)
     {
-        lock (Gate) Overrides[key] = value;
+        var host = Engine.Core.EngineHost.CurrentOrNull;
+        var table = host == null ? Overrides : host.Service<HostOverrides>().Values;
+        lock (Gate) table[key] = value;
         if (IsSecretKey(key)) LogRedactor.AddSecret(value);
     }
 
-    /// <summary>Drops the overrides and the loaded file; the next read loads the file again.</summary>
+    /// <summary>Drops the overrides (the run's and the current host's) and the loaded file; the next read loads the file again.</summary>
     public static void Reset()
     {
+        var host = Engine.Core.EngineHost.CurrentOrNull?.TryGetService<HostOverrides>();
         lock (Gate)
         {
+            host?.Values.Clear();
             Overrides.Clear();
             _file = null;
         }

@@ -17,15 +17,31 @@ public static class CredentialStore
         lock (Gate) if (_backend is FileCredentials) _backend = null;
     };
 
-    /// <summary>The backend in use; chosen on first use. Tests set a <see cref="FileCredentials"/>.</summary>
+    private sealed class HostBackend
+    {
+        public ICredentialBackend? Value;
+    }
+
+    /// <summary>
+    /// The backend in use; chosen on first use. Tests set a <see cref="FileCredentials"/>, which then holds
+    /// for the engine host current when it is set (for the process when none is).
+    /// </summary>
     public static ICredentialBackend Backend
     {
         get
         {
+            var own = Engine.Core.EngineHost.CurrentOrNull?.TryGetService<HostBackend>()?.Value;
+            if (own != null) return own;
             lock (Gate) return _backend ??= Choose();
         }
         set
         {
+            var host = Engine.Core.EngineHost.CurrentOrNull;
+            if (host != null)
+            {
+                host.Service<HostBackend>().Value = value;
+                return;
+            }
             lock (Gate) _backend = value;
         }
     }

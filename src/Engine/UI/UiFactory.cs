@@ -133,11 +133,15 @@ public static class UiFactory
 
     /// <summary>A scroll view: "Viewport" (clipped) holding "Content" with a vertical (or horizontal) layout that fits its children.</summary>
     public static ScrollRect ScrollView(SceneObject parent, string name, bool vertical = true, float spacing = 0)
+        => ScrollView<ScrollRect>(parent, name, vertical, spacing);
+
+    /// <summary>The same scroll view with a scroll component of the caller's kind.</summary>
+    public static T ScrollView<T>(SceneObject parent, string name, bool vertical = true, float spacing = 0) where T : ScrollRect, new()
     {
         var o = CreateObject(name, parent);
         var hit = o.AddComponent<Image>();
         hit.Color = Color.Clear;
-        var sr = o.AddComponent<ScrollRect>();
+        var sr = o.AddComponent<T>();
         var viewport = CreateObject("Viewport", o);
         Rect(viewport).Stretch();
         viewport.AddComponent<RectMask2D>();

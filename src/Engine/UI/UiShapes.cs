@@ -4,7 +4,11 @@ using SkiaSharp;
 
 namespace Engine.UI;
 
-public enum IconShape { Close, Check, ChevronLeft, ChevronRight, ChevronUp, ChevronDown, Plus, Minus, Search, ArrowDown, Eye, Person }
+public enum IconShape
+{
+    Close, Check, ChevronLeft, ChevronRight, ChevronUp, ChevronDown, Plus, Minus, Search, ArrowDown, Eye, Person,
+    Home, Scan, Star, StarFilled, Bell, Share, Picture, Play, Music, Document, Cube, List, Grid,
+}
 
 /// <summary>
 /// White vector shapes made on the fly for cards, pills, circles, masks and simple icons, so the
@@ -101,6 +105,98 @@ public static class UiShapes
                     case IconShape.Eye:
                         canvas.DrawOval(new SKRect(0.12f * u, 0.3f * u, 0.88f * u, 0.7f * u), paint);
                         canvas.DrawCircle(P(0.5f, 0.5f), 0.1f * u, paint);
+                        break;
+                    case IconShape.Home:
+                        Poly(0.16f, 0.48f, 0.5f, 0.18f, 0.84f, 0.48f);
+                        Poly(0.26f, 0.4f, 0.26f, 0.82f, 0.74f, 0.82f, 0.74f, 0.4f);
+                        Poly(0.42f, 0.82f, 0.42f, 0.62f, 0.58f, 0.62f, 0.58f, 0.82f);
+                        break;
+                    case IconShape.Scan:
+                        Poly(0.16f, 0.36f, 0.16f, 0.16f, 0.36f, 0.16f);
+                        Poly(0.64f, 0.16f, 0.84f, 0.16f, 0.84f, 0.36f);
+                        Poly(0.84f, 0.64f, 0.84f, 0.84f, 0.64f, 0.84f);
+                        Poly(0.36f, 0.84f, 0.16f, 0.84f, 0.16f, 0.64f);
+                        Line(0.28f, 0.5f, 0.72f, 0.5f);
+                        break;
+                    case IconShape.Star:
+                    case IconShape.StarFilled:
+                    {
+                        using var path = new SKPathBuilder();
+                        for (int i = 0; i < 10; i++)
+                        {
+                            float r = (i % 2 == 0 ? 0.36f : 0.15f) * u, a = -MathF.PI / 2 + i * MathF.PI / 5;
+                            var pt = new SKPoint(0.5f * u + r * MathF.Cos(a), 0.54f * u + r * MathF.Sin(a));
+                            if (i == 0) path.MoveTo(pt);
+                            else path.LineTo(pt);
+                        }
+                        path.Close();
+                        if (shape == IconShape.StarFilled) paint.Style = SKPaintStyle.StrokeAndFill;
+                        using (var shapePath = path.Detach()) canvas.DrawPath(shapePath, paint);
+                        break;
+                    }
+                    case IconShape.Bell:
+                    {
+                        using var path = new SKPathBuilder();
+                        path.MoveTo(P(0.22f, 0.72f));
+                        path.LineTo(P(0.3f, 0.6f));
+                        path.LineTo(P(0.3f, 0.44f));
+                        path.ArcTo(new SKRect(0.3f * u, 0.2f * u, 0.7f * u, 0.6f * u), 180, 180, false);
+                        path.LineTo(P(0.7f, 0.6f));
+                        path.LineTo(P(0.78f, 0.72f));
+                        path.Close();
+                        using (var shapePath = path.Detach()) canvas.DrawPath(shapePath, paint);
+                        Line(0.44f, 0.84f, 0.56f, 0.84f);
+                        break;
+                    }
+                    case IconShape.Share:
+                        Poly(0.5f, 0.62f, 0.5f, 0.16f);
+                        Poly(0.34f, 0.3f, 0.5f, 0.16f, 0.66f, 0.3f);
+                        Poly(0.36f, 0.44f, 0.22f, 0.44f, 0.22f, 0.84f, 0.78f, 0.84f, 0.78f, 0.44f, 0.64f, 0.44f);
+                        break;
+                    case IconShape.Picture:
+                        canvas.DrawRoundRect(new SKRect(0.16f * u, 0.22f * u, 0.84f * u, 0.78f * u), 0.06f * u, 0.06f * u, paint);
+                        Poly(0.24f, 0.7f, 0.42f, 0.5f, 0.56f, 0.62f, 0.64f, 0.54f, 0.76f, 0.68f);
+                        canvas.DrawCircle(P(0.64f, 0.36f), 0.05f * u, paint);
+                        break;
+                    case IconShape.Play:
+                    {
+                        using var path = new SKPathBuilder();
+                        path.MoveTo(P(0.34f, 0.22f));
+                        path.LineTo(P(0.78f, 0.5f));
+                        path.LineTo(P(0.34f, 0.78f));
+                        path.Close();
+                        paint.Style = SKPaintStyle.StrokeAndFill;
+                        using (var shapePath = path.Detach()) canvas.DrawPath(shapePath, paint);
+                        break;
+                    }
+                    case IconShape.Music:
+                        Poly(0.4f, 0.7f, 0.4f, 0.22f, 0.76f, 0.16f, 0.76f, 0.62f);
+                        paint.Style = SKPaintStyle.StrokeAndFill;
+                        canvas.DrawOval(new SKRect(0.2f * u, 0.62f * u, 0.42f * u, 0.8f * u), paint);
+                        canvas.DrawOval(new SKRect(0.56f * u, 0.56f * u, 0.78f * u, 0.74f * u), paint);
+                        break;
+                    case IconShape.Document:
+                        Poly(0.24f, 0.14f, 0.6f, 0.14f, 0.76f, 0.3f, 0.76f, 0.86f, 0.24f, 0.86f, 0.24f, 0.14f);
+                        Line(0.34f, 0.46f, 0.66f, 0.46f);
+                        Line(0.34f, 0.6f, 0.66f, 0.6f);
+                        Line(0.34f, 0.74f, 0.56f, 0.74f);
+                        break;
+                    case IconShape.Cube:
+                        Poly(0.5f, 0.14f, 0.82f, 0.3f, 0.82f, 0.7f, 0.5f, 0.86f, 0.18f, 0.7f, 0.18f, 0.3f, 0.5f, 0.14f);
+                        Poly(0.18f, 0.3f, 0.5f, 0.46f, 0.82f, 0.3f);
+                        Line(0.5f, 0.46f, 0.5f, 0.86f);
+                        break;
+                    case IconShape.List:
+                        for (int i = 0; i < 3; i++)
+                        {
+                            float y = 0.28f + i * 0.22f;
+                            Line(0.2f, y, 0.26f, y);
+                            Line(0.38f, y, 0.8f, y);
+                        }
+                        break;
+                    case IconShape.Grid:
+                        foreach (var (x, y) in new[] { (0.18f, 0.18f), (0.54f, 0.18f), (0.18f, 0.54f), (0.54f, 0.54f) })
+                            canvas.DrawRoundRect(new SKRect(x * u, y * u, (x + 0.28f) * u, (y + 0.28f) * u), 0.04f * u, 0.04f * u, paint);
                         break;
                     case IconShape.Person:
                         paint.Style = SKPaintStyle.Fill;

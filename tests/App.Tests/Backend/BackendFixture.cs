@@ -1,8 +1,6 @@
 using System.Collections;
-using App.Backend;
 using App.Shell;
 using Engine.Core;
-using Engine.Net;
 using Engine.Storage;
 using Vantor.Network;
 
@@ -13,7 +11,7 @@ public sealed class TaskOwner : Component;
 
 /// <summary>
 /// A fresh engine, settings, data folder, credential file and transport state, with the transport's
-/// dialog hooks recorded. Dispose puts everything back.
+/// dialog hooks recorded, all on a host of its own.
 /// </summary>
 public sealed class BackendFixture : IDisposable
 {
@@ -27,15 +25,13 @@ public sealed class BackendFixture : IDisposable
     public BackendFixture()
     {
         Directory.CreateDirectory(DataFolder);
-        AppPaths.PersistentDataPath = DataFolder;
-        AppSettings.Store = Settings;
+        ShellServices.Instance.PersistentDataPath = DataFolder;
+        ShellServices.Instance.Settings = Settings;
         CredentialStore.Backend = new FileCredentials(DataFolder);
-        UserModel.ResetInstance();
-        TrellisWebServer.ResetState();
-        TrellisWebServer.ShowToast = t => { Toasts.Add(t); Events.Add("toast:" + t); };
-        TrellisWebServer.ShowLoginLimitDialog = (title, _) => Events.Add("dialog:" + title);
-        TrellisWebServer.AutoLogin = () => Events.Add("autologin");
-        TrellisWebServer.Logout = () => Events.Add("logout");
+        BackendServices.Instance.ShowToast = t => { Toasts.Add(t); Events.Add("toast:" + t); };
+        BackendServices.Instance.ShowLoginLimitDialog = (title, _) => Events.Add("dialog:" + title);
+        BackendServices.Instance.AutoLogin = () => Events.Add("autologin");
+        BackendServices.Instance.Logout = () => Events.Add("logout");
         Owner = new SceneObject("owner").AddComponent<TaskOwner>();
     }
 
@@ -58,12 +54,6 @@ public sealed class BackendFixture : IDisposable
 
     public void Dispose()
     {
-        TrellisWebServer.ResetState();
-        TrellisWebServer.Bearer = () => UserModel.Instance.Token;
-        UserModel.ResetInstance();
-        UserModel.Now = () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
-        AppConfig.Reset();
-        Reachability.Current = NetworkReachability.ViaLocalArea;
         Host.Dispose();
         try { Directory.Delete(DataFolder, true); } catch (IOException) { }
     }

@@ -29,14 +29,11 @@ public class EntityTests
     [Fact]
     public void A_project_without_media_or_link_url_takes_the_defaults()
     {
+        using var host = Engine.Core.EngineHost.Create();
         AppConfig.Set("HelpDocumentUrl", "http://help/doc");
-        try
-        {
-            var p = new KVXProject(Project("A", media: false, linkUrl: ""));
-            Assert.Equal(("33", "", "http://help/doc"), (p.status, p.mediaId, p.link.url));
-            Assert.Equal("http://help/doc", new KVXProjectLink().url);
-        }
-        finally { AppConfig.Reset(); }
+        var p = new KVXProject(Project("A", media: false, linkUrl: ""));
+        Assert.Equal(("33", "", "http://help/doc"), (p.status, p.mediaId, p.link.url));
+        Assert.Equal("http://help/doc", new KVXProjectLink().url);
     }
 
     [Fact]
@@ -137,7 +134,7 @@ public class EntityTests
     public void The_group_key_names_user_and_project()
     {
         using var f = new BackendFixture();
-        UserModel.Now = () => 100;
+        BackendServices.Instance.Now = () => 100;
         UserModel.Instance.UserData = new UserLoginResponseData { uid = "u1", token = "t", iat = 1, exp = 1000 };
         var withProject = new KVXNotification(new GetNotificationData { content = new GetNotificationsContent { project = new GetNotificationsProject { ar_id = "a1" } } });
         var system = new KVXNotification(new GetNotificationData { content = new GetNotificationsContent() });

@@ -90,7 +90,7 @@ public class LeanCloudTests
 
     private static LinkConfigManager StartLinks(BackendFixture f)
     {
-        AppResources.LoadBytes = path => path == LinkConfigManager.BuiltInTable ? Encoding.UTF8.GetBytes(BuiltIn) : null;
+        ShellServices.Instance.LoadResourceBytes = path => path == LinkConfigManager.BuiltInTable ? Encoding.UTF8.GetBytes(BuiltIn) : null;
         var links = new SceneObject("links").AddComponent<LinkConfigManager>();
         f.Host.Step(1 / 30f);
         Assert.True(links.Refreshing!.Wait(TimeSpan.FromSeconds(10)));
@@ -104,22 +104,18 @@ public class LeanCloudTests
         await using var server = await StubServer.StartAsync();
         server.Handler = Records(server.Url);
         UseCloud(server.Url);
-        try
-        {
-            var links = StartLinks(f);
-            Assert.Equal("http://online/new", links.GetLink("new_exp"));
-            Assert.Equal("http://online/scan", links.GetLink("scan_exp"));
-            Assert.Equal("", links.GetLink("NEW_EXP"));
-            Assert.Equal(Tables["links.txt"], File.ReadAllText(LinkConfigManager.LocalFilesLinkPath));
+        var links = StartLinks(f);
+        Assert.Equal("http://online/new", links.GetLink("new_exp"));
+        Assert.Equal("http://online/scan", links.GetLink("scan_exp"));
+        Assert.Equal("", links.GetLink("NEW_EXP"));
+        Assert.Equal(Tables["links.txt"], File.ReadAllText(LinkConfigManager.LocalFilesLinkPath));
 
-            // The local copy wins over the built-in table at the next start.
-            server.Handler = (_, ctx) => { ctx.Response.StatusCode = 500; return Task.CompletedTask; };
-            var again = new SceneObject("links2").AddComponent<LinkConfigManager>();
-            f.Host.Step(1 / 30f);
-            again.Refreshing!.Wait(TimeSpan.FromSeconds(10));
-            Assert.Equal("http://online/scan", again.GetLink("scan_exp"));
-        }
-        finally { AppResources.Reset(); }
+        // The local copy wins over the built-in table at the next start.
+        server.Handler = (_, ctx) => { ctx.Response.StatusCode = 500; return Task.CompletedTask; };
+        var again = new SceneObject("links2").AddComponent<LinkConfigManager>();
+        f.Host.Step(1 / 30f);
+        again.Refreshing!.Wait(TimeSpan.FromSeconds(10));
+        Assert.Equal("http://online/scan", again.GetLink("scan_exp"));
     }
 
     [Theory]
@@ -131,12 +127,8 @@ public class LeanCloudTests
         await using var server = await StubServer.StartAsync();
         server.Handler = Records(server.Url, table ?? "same.txt");
         UseCloud(table == null ? StubServer.DeadUrl() : server.Url);
-        try
-        {
-            var links = StartLinks(f);
-            Assert.Equal("http://builtin/new", links.GetLink("new_exp"));
-            Assert.False(File.Exists(LinkConfigManager.LocalFilesLinkPath));
-        }
-        finally { AppResources.Reset(); }
+        var links = StartLinks(f);
+        Assert.Equal("http://builtin/new", links.GetLink("new_exp"));
+        Assert.False(File.Exists(LinkConfigManager.LocalFilesLinkPath));
     }
 }

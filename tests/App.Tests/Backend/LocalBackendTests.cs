@@ -1,4 +1,5 @@
 using App.Backend;
+using App.Shell;
 using Engine.Core;
 using Vantor.Network;
 
@@ -39,8 +40,6 @@ public class LocalBackendTests(LocalBackendFixture backend) : IClassFixture<Loca
         Assert.True(info.Success);
         Assert.Equal(LocalBackendFixture.DemoAccount, info.data!.mobile);
         Assert.True(Send<GetVersionCheckResponseData>(f, new GetVersionCheckRequest("kvx_android"), false).Success);
-
-        UserModel.ResetInstance();
         Assert.True(UserModel.Instance.HasLogin);
     }
 
@@ -60,14 +59,10 @@ public class LocalBackendTests(LocalBackendFixture backend) : IClassFixture<Loca
     {
         using var f = new BackendFixture();
         backend.Use(f);
-        TrellisWebServer.Bearer = () => "Bearer not-a-token";
-        try
-        {
-            var r = Send<GetArOnlineResponseData>(f, new GetFavoritesRequest(1, 10));
-            Assert.Equal((int)HttpErrorCode.AUTHORIZE_FAILED, r.code);
-            Assert.Equal(["toast:请先登录账号"], f.Events);
-        }
-        finally { TrellisWebServer.Bearer = () => UserModel.Instance.Token; }
+        BackendServices.Instance.Bearer = () => "Bearer not-a-token";
+        var r = Send<GetArOnlineResponseData>(f, new GetFavoritesRequest(1, 10));
+        Assert.Equal((int)HttpErrorCode.AUTHORIZE_FAILED, r.code);
+        Assert.Equal(["toast:请先登录账号"], f.Events);
     }
 
     [Fact]
@@ -159,15 +154,11 @@ public class LocalBackendTests(LocalBackendFixture backend) : IClassFixture<Loca
     {
         using var f = new BackendFixture();
         backend.Use(f);
-        App.Shell.AppResources.LoadBytes = _ => System.Text.Encoding.UTF8.GetBytes("Key\tValue\nnew_exp\thttp://builtin\n");
-        try
-        {
-            var links = new SceneObject("links").AddComponent<LinkConfigManager>();
-            f.Host.Step(1 / 30f);
-            Assert.True(links.Refreshing!.Wait(TimeSpan.FromSeconds(10)));
-            Assert.NotEqual("http://builtin", links.GetLink("new_exp"));
-            Assert.NotEqual("", links.GetLink("new_exp"));
-        }
-        finally { App.Shell.AppResources.Reset(); }
+        ShellServices.Instance.LoadResourceBytes = _ => System.Text.Encoding.UTF8.GetBytes("Key\tValue\nnew_exp\thttp://builtin\n");
+        var links = new SceneObject("links").AddComponent<LinkConfigManager>();
+        f.Host.Step(1 / 30f);
+        Assert.True(links.Refreshing!.Wait(TimeSpan.FromSeconds(10)));
+        Assert.NotEqual("http://builtin", links.GetLink("new_exp"));
+        Assert.NotEqual("", links.GetLink("new_exp"));
     }
 }

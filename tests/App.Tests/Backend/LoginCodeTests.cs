@@ -14,10 +14,8 @@ public class LoginCodeTests(StrictBackendFixture backend) : IClassFixture<Strict
 
     private HttpResponse<UserLoginResponseData> LoginFrom(BackendFixture f, byte last)
     {
-        var saved = DeviceInformation.Current;
-        DeviceInformation.Current = new FakeDevice { NetworkInterfaces = [new("en0", [2, 0, 0, 0, 0, last])] };
-        try { return Send<UserLoginResponseData>(f, new UserLoginRequest(LocalBackendFixture.DemoAccount, backend.DemoPassword, "")); }
-        finally { DeviceInformation.Current = saved; }
+        BackendServices.Instance.Device = new FakeDevice { NetworkInterfaces = [new("en0", [2, 0, 0, 0, 0, last])] };
+        return Send<UserLoginResponseData>(f, new UserLoginRequest(LocalBackendFixture.DemoAccount, backend.DemoPassword, ""));
     }
 
     [Fact]
@@ -30,20 +28,16 @@ public class LoginCodeTests(StrictBackendFixture backend) : IClassFixture<Strict
         Assert.True(first.Success, first.ToString());
         UserModel.Instance.OnLogin(first.data);
         var token = "Bearer " + first.data!.token;
-        TrellisWebServer.Bearer = () => token;
-        try
-        {
-            Thread.Sleep(2500);
-            var expired = Send<GetArOnlineResponseData>(f, new GetFavoritesRequest(1, 10));
-            Assert.Equal((int)HttpErrorCode.AUTHORIZE_EXPIRED, expired.code);
-            Assert.Equal(["autologin"], f.Events);
+        BackendServices.Instance.Bearer = () => token;
+        Thread.Sleep(2500);
+        var expired = Send<GetArOnlineResponseData>(f, new GetFavoritesRequest(1, 10));
+        Assert.Equal((int)HttpErrorCode.AUTHORIZE_EXPIRED, expired.code);
+        Assert.Equal(["autologin"], f.Events);
 
-            f.Events.Clear();
-            var limited = LoginFrom(f, 2);
-            Assert.Equal((int)HttpErrorCode.EXCEED_LOGIN_LIMIT, limited.code);
-            Assert.Equal(["dialog:" + TrellisWebServer.LoginLimitTitle, "logout"], f.Events);
-            Assert.Empty(f.Toasts);
-        }
-        finally { TrellisWebServer.Bearer = () => UserModel.Instance.Token; }
+        f.Events.Clear();
+        var limited = LoginFrom(f, 2);
+        Assert.Equal((int)HttpErrorCode.EXCEED_LOGIN_LIMIT, limited.code);
+        Assert.Equal(["dialog:" + TrellisWebServer.LoginLimitTitle, "logout"], f.Events);
+        Assert.Empty(f.Toasts);
     }
 }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using App.Backend;
 using App.Shell;
+using Engine.Core;
 using Engine.Net;
 using Engine.Storage;
 using Vantor.Network;
@@ -33,7 +34,7 @@ public class LoginRecordTests
     public void A_record_is_authorised_only_while_complete_and_unexpired(long iat, long exp, string token, bool authorised)
     {
         using var f = new BackendFixture();
-        UserModel.Now = () => Now;
+        BackendServices.Instance.Now = () => Now;
         var m = UserModel.Instance;
         m.UserData = Record(iat, exp, token);
         Assert.Equal(authorised, m.Authorized);
@@ -50,7 +51,7 @@ public class LoginRecordTests
     public void Nickname_and_sex_text_follow_the_record(string nickname, int sex, string expectedNick, string sexText)
     {
         using var f = new BackendFixture();
-        UserModel.Now = () => Now;
+        BackendServices.Instance.Now = () => Now;
         var m = UserModel.Instance;
         m.UserData = Record(nickname: nickname, sex: sex);
         m.UserData.mobile = "13800005678";
@@ -62,9 +63,8 @@ public class LoginRecordTests
     public void The_record_survives_a_restart_and_a_failed_relogin_leaves_empty_text()
     {
         using var f = new BackendFixture();
-        UserModel.Now = () => Now;
+        BackendServices.Instance.Now = () => Now;
         UserModel.Instance.OnLogin(Record());
-        UserModel.ResetInstance();
         Assert.True(UserModel.Instance.HasLogin);
         Assert.Equal("neo", UserModel.Instance.UserName);
 
@@ -85,7 +85,7 @@ public class LoginRecordTests
     public void Clear_drops_both_records_the_account_and_the_stored_password()
     {
         using var f = new BackendFixture();
-        UserModel.Now = () => Now;
+        BackendServices.Instance.Now = () => Now;
         CredentialStore.Set(UserModel.PasswordEntry, "s3cret!");
         f.Settings.SetString(UserModel.AccountKey, "13812345678");
         UserModel.Instance.OnLogin(Record());
@@ -105,38 +105,45 @@ public class LoginRecordTests
     [InlineData("eth0=AABBCCDDEEFF,lo=,docker0=0A0B0C0D0E0F", "0a0b0c0d0e0f")]
     [InlineData("en0=A1A2A3A4A5A6,wlan0=112233445566", "a1a2a3a4a5a6")]
     [InlineData("lo=", "")]
-    public void The_device_id_prefers_en0_then_wlan0_then_the_last_other_address(string interfaces, string expected)
+    public void The_device_id_comes_from_en0_then_wlan0_then_the_last_other_address_and_never_shows_it(string interfaces, string address)
     {
-        var saved = DeviceInformation.Current;
-        try
+        using var host = EngineHost.Create();
+        BackendServices.Instance.Device = Interfaces(interfaces);
+        Assert.Equal(address, UserModel.GetHardwareAddress());
+        var id = UserModel.GetMacAddress();
+        if (address.Length == 0)
         {
-            DeviceInformation.Current = new FakeDevice
-            {
-                NetworkInterfaces = interfaces.Split(',').Select(p => p.Split('='))
-                    .Select(p => new DeviceNetworkInterface(p[0], Convert.FromHexString(p[1]))).ToList(),
-            };
-            Assert.Equal(expected, UserModel.GetMacAddress());
+            Assert.Equal("", id);
+            return;
         }
-        finally { DeviceInformation.Current = saved; }
+        Assert.Matches("^[0-9a-f]{12}$", id);
+        Assert.NotEqual(address, id);
+        Assert.Equal(id, UserModel.GetMacAddress());
+        // Another machine gets another id.
+        BackendServices.Instance.Device = Interfaces("en0=0A0B0C0D0E01");
+        Assert.NotEqual(id, UserModel.GetMacAddress());
     }
+
+    private static FakeDevice Interfaces(string interfaces) => new()
+    {
+        NetworkInterfaces = interfaces.Split(',').Select(p => p.Split('='))
+            .Select(p => new DeviceNetworkInterface(p[0], Convert.FromHexString(p[1]))).ToList(),
+    };
 
     [Fact]
     public void The_login_request_carries_the_device_fields_in_order()
     {
-        var saved = DeviceInformation.Current;
-        try
-        {
-            DeviceInformation.Current = new FakeDevice { NetworkInterfaces = [new("en0", [1, 2, 3, 4, 5, 6])] };
-            var r = new UserLoginRequest("13812345678", "pw", "");
-            Assert.Equal(("Post", "login"), (r.method, r.webFunc));
-            using var doc = JsonDocument.Parse(r.param);
-            Assert.Equal(["account", "password", "code", "guid", "alias", "model", "brand", "platform", "version"],
-                doc.RootElement.EnumerateObject().Select(p => p.Name));
-            Assert.Equal("010203040506", doc.RootElement.GetProperty("guid").GetString());
-            Assert.Equal("Linux 6", doc.RootElement.GetProperty("brand").GetString());
-            Assert.DoesNotContain("pw", r.ToString(), StringComparison.Ordinal);
-        }
-        finally { DeviceInformation.Current = saved; }
+        using var host = EngineHost.Create();
+        BackendServices.Instance.Device = new FakeDevice { NetworkInterfaces = [new("en0", [1, 2, 3, 4, 5, 6])] };
+        var r = new UserLoginRequest("13812345678", "pw", "");
+        Assert.Equal(("Post", "login"), (r.method, r.webFunc));
+        using var doc = JsonDocument.Parse(r.param);
+        Assert.Equal(["account", "password", "code", "guid", "alias", "model", "brand", "platform", "version"],
+            doc.RootElement.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(UserModel.GetMacAddress(), doc.RootElement.GetProperty("guid").GetString());
+        Assert.DoesNotContain("010203040506", r.param, StringComparison.Ordinal);
+        Assert.Equal("Linux 6", doc.RootElement.GetProperty("brand").GetString());
+        Assert.DoesNotContain("pw", r.ToString(), StringComparison.Ordinal);
     }
 }
 
@@ -159,13 +166,8 @@ public class DeviceAndAnalyticsTests
     public void The_network_kind_follows_reachability(NetworkReachability state, string expected)
     {
         using var f = new BackendFixture();
-        var saved = DeviceInformation.Current;
-        try
-        {
-            DeviceInformation.Current = new FakeDevice { Reachability = state };
-            Assert.Equal(expected, DeviceUtil.SIMType);
-        }
-        finally { DeviceInformation.Current = saved; }
+        BackendServices.Instance.Device = new FakeDevice { Reachability = state };
+        Assert.Equal(expected, DeviceUtil.SIMType);
     }
 
     [Fact]
@@ -194,15 +196,11 @@ public class DeviceAndAnalyticsTests
     {
         using var f = new BackendFixture();
         var bridge = new RecordingBridge();
-        TalkingDataHandler.Bridge = bridge;
-        try
-        {
-            UserModel.Now = () => 1_700_000_000;
-            UserModel.Instance.OnLogin(new UserLoginResponseData { uid = "u1", token = "t", username = "neo", nickname = "N", iat = 1, exp = 1_800_000_000 });
-            Assert.Equal("app_launch", bridge.Events.Single().Id);
-            Assert.Equal("neo", bridge.Events.Single().Values["user_id"]);
-        }
-        finally { TalkingDataHandler.Bridge = null; }
+        ShellServices.Instance.AnalyticsBridge = bridge;
+        BackendServices.Instance.Now = () => 1_700_000_000;
+        UserModel.Instance.OnLogin(new UserLoginResponseData { uid = "u1", token = "t", username = "neo", nickname = "N", iat = 1, exp = 1_800_000_000 });
+        Assert.Equal("app_launch", bridge.Events.Single().Id);
+        Assert.Equal("neo", bridge.Events.Single().Values["user_id"]);
     }
 
     private sealed class RecordingBridge : Engine.Native.IAnalyticsBridge

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using App.Backend;
+using App.Shell;
 using Engine.Core;
 using Microsoft.AspNetCore.Http;
 using Vantor.Network;
@@ -204,7 +205,9 @@ public class RepositoryTests
         var got = new List<int?>();
         for (int i = 0; i < 2; i++)
         {
+            // One page after the other, so the answers come in the order asked.
             repo.GetThemePosts("p1", "a1", 1, (_, l) => got.Add(l?.Count), false);
+            f.StepUntil(() => got.Count == 2 * i + 1);
             repo.GetThemePosts("p1", "a1", 2, (_, l) => got.Add(l?.Count), false);
             f.StepUntil(() => got.Count == 2 * (i + 1));
         }
@@ -273,7 +276,7 @@ public class RepositoryTests
             // A new run on the same data folder reads the map back.
             var folder = f.DataFolder;
             using var host2 = EngineHost.Create();
-            App.Shell.AppPaths.PersistentDataPath = folder;
+            ShellServices.Instance.PersistentDataPath = folder;
             var again = new SceneObject("repo").AddComponent<LeanCloudDynamicData>();
             host2.Step(1 / 30f);
             Assert.Equal(Path.Combine(folder, "LocalFiles", "b.png"), again.GetLocalFilePath("http://h.com/b.png"));

@@ -9,6 +9,7 @@ using Xunit.Abstractions;
 
 namespace App.Tests.Media;
 
+[Collection(ProcessWideCollection.Name)]
 public sealed class CastDialogScreenshotTests(ITestOutputHelper output)
 {
     private string? Shoot(string name, Action<LeboSDKManager, FakeCastBridge> show)
@@ -23,10 +24,9 @@ public sealed class CastDialogScreenshotTests(ITestOutputHelper output)
         var path = Path.Combine(dir, name + ".png");
         File.Delete(path);
         var fake = new FakeCastBridge();
-        LeboSDKManager.CreateHandler = () => new DesktopLeboCastHandler(() => fake);
-        try
+        using (var host = EngineHost.Create(headless: false))
         {
-            using var host = EngineHost.Create(headless: false);
+            MediaServices.Instance.CreateCastHandler = () => new DesktopLeboCastHandler(() => fake);
             var window = new RaylibWindow(host, new WindowOptions { Width = 540, Height = 960, Title = "cast", ScreenshotPath = path, ScreenshotAfterFrames = 12 });
             UiRenderPass.AddTo(window, host);
             window.Run(() =>
@@ -36,10 +36,6 @@ public sealed class CastDialogScreenshotTests(ITestOutputHelper output)
                 host.Step(1 / 30f);
                 show(manager, fake);
             });
-        }
-        finally
-        {
-            LeboSDKManager.CreateHandler = LeboSDKManager.DefaultHandler;
         }
         output.WriteLine("Screenshot: " + path);
         Assert.True(File.Exists(path));

@@ -14,7 +14,7 @@ public sealed class CastRig : IDisposable
 
     public CastRig(ICastBridge bridge)
     {
-        LeboSDKManager.CreateHandler = () => new DesktopLeboCastHandler(() => bridge);
+        MediaServices.Instance.CreateCastHandler = () => new DesktopLeboCastHandler(() => bridge);
         Manager = LeboSDKManager.Instance;
         Host.Step(1 / 30f);
     }
@@ -44,7 +44,7 @@ public sealed class CastRig : IDisposable
 
     public void Dispose()
     {
-        LeboSDKManager.CreateHandler = LeboSDKManager.DefaultHandler;
+        MediaServices.Instance.CreateCastHandler = LeboSDKManager.DefaultHandler;
         Host.Dispose();
     }
 }

@@ -21,19 +21,12 @@ public sealed class ShareSDKManagerTests : IDisposable
     {
         AppConfig.Set("ProjectWebUrl", Web);
         AppConfig.Set("MiniProgramUserName", "gh_0123456789ab");
-        TalkingDataHandler.Bridge = _analytics;
+        ShellServices.Instance.AnalyticsBridge = _analytics;
         _repository = new SceneObject("repo").AddComponent<LeanCloudDynamicData>();
         _repository.SelectedProject = new KVXProject { objectId = "p1", name = "恐龙图鉴" };
     }
 
-    public void Dispose()
-    {
-        ShareSDKManager.CreateBridge = ShareSDKManager.DefaultBridge;
-        AppConfig.Set("ProjectWebUrl", null);
-        AppConfig.Set("MiniProgramUserName", null);
-        TalkingDataHandler.Bridge = null;
-        _host.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     private List<(string Id, string Name, string Platform)> Events => _analytics.Events
         .Where(e => e.Id == "share_project_successfully")
@@ -51,7 +44,7 @@ public sealed class ShareSDKManagerTests : IDisposable
 
     private ShareSDKManager Manager(IShareBridge bridge)
     {
-        ShareSDKManager.CreateBridge = () => bridge;
+        MediaServices.Instance.CreateShareBridge = () => bridge;
         var m = ShareSDKManager.Instance;
         m.Init();
         return m;

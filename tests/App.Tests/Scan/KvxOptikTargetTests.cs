@@ -7,6 +7,7 @@ using Vantor.Widgets;
 
 namespace App.Tests.Scan;
 
+[Collection(ProcessWideCollection.Name)]
 public class KvxOptikTargetTests
 {
     [Fact]

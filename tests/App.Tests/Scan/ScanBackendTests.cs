@@ -17,8 +17,8 @@ public class ScanBackendTests(LocalBackendFixture backend) : IClassFixture<Local
         using var f = new BackendFixture();
         backend.Use(f);
         var shell = new FakeScanShell();
-        ScanLoadingController.Shell = shell;
-        ScanLoadingController.Data = new LeanCloudScanData();
+        ScanServices.Instance.Shell = shell;
+        ScanServices.Instance.Data = new LeanCloudScanData();
         WidgetsManager.AutoPauseScan = null;
         WidgetsManager.ManualPauseScan = null;
         WidgetsManager.IsEditModeChangeBack = null;
@@ -53,8 +53,8 @@ public class ScanBackendTests(LocalBackendFixture backend) : IClassFixture<Local
         }
         finally
         {
-            ScanLoadingController.Shell = new AppScanShell();
-            ScanLoadingController.Data = new LeanCloudScanData();
+            ScanServices.Instance.Shell = new AppScanShell();
+            ScanServices.Instance.Data = new LeanCloudScanData();
         }
     }
 }

@@ -25,14 +25,8 @@ internal sealed class ScanFixture : IDisposable
     {
         Directory.CreateDirectory(Root);
         Host = EngineHost.Create(headless);
-        AppSettings.Store = new MemoryKeyValueStore();
-        ScanLoadingController.Data = Data;
-        ScanLoadingController.Shell = Shell;
-        WidgetsManager.IsEditModeChangeBack = null;
-        WidgetsManager.AutoPauseScan = null;
-        WidgetsManager.ManualPauseScan = null;
-        WidgetsManager.IsManualClose = null;
-        WidgetsManager.OnTrakingAction = null;
+        ScanServices.Instance.Data = Data;
+        ScanServices.Instance.Shell = Shell;
         TrackingEngine.Of(Host).DeskGesturesEnabled = false;
     }
 
@@ -116,9 +110,6 @@ internal sealed class ScanFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ScanLoadingController.Data = new LeanCloudScanData();
-        ScanLoadingController.Shell = new AppScanShell();
-        AppSettings.Store = new MemoryKeyValueStore();
         try { Directory.Delete(Root, true); } catch (IOException) { }
     }
 }

@@ -7,6 +7,7 @@ using SkiaSharp;
 
 namespace App.Tests.Scan;
 
+[Collection(ProcessWideCollection.Name)]
 public class ScanScreenshotTests
 {
     /// <summary>Lays the first loaded page on the desk once loading has ended.</summary>

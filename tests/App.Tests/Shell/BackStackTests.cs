@@ -78,7 +78,7 @@ public class BackStackTests
     {
         using var host = ShellHost.Start(AppScenes.HomeScene);
         string? activeWhenCleared = null;
-        SwitchSceneTool.ClearPool = () => activeWhenCleared = Active(host);
+        ShellServices.Instance.ClearPool = () => activeWhenCleared = Active(host);
         SwitchSceneTool.Instance.GoScene(AppScenes.HomeScene, AppScenes.NewUser, false);
         Assert.Equal(AppScenes.HomeScene, activeWhenCleared);
     }
@@ -147,7 +147,7 @@ public class BackStackTests
     {
         using var host = ShellHost.Start(AppScenes.HomeScene);
         var toast = UIMessageBoxWidgetsToast.Show("x", 0f)!;
-        GuideSystemManager.IsGuidePlaying = true;
+        ShellServices.Instance.IsGuidePlaying = true;
         try
         {
             host.Back();
@@ -155,7 +155,7 @@ public class BackStackTests
         }
         finally
         {
-            GuideSystemManager.IsGuidePlaying = false;
+            ShellServices.Instance.IsGuidePlaying = false;
         }
         SwitchSceneTool.Instance.BlockInput = 1;
         host.Back();

@@ -6,6 +6,7 @@ using Vantor.Data;
 
 namespace App.Tests.Shell;
 
+[Collection(ProcessWideCollection.Name)]
 public class BasesAndConstantsTests
 {
     public class Counter : Singleton<Counter>
@@ -29,12 +30,18 @@ public class BasesAndConstantsTests
     }
 
     [Fact]
-    public void Singleton_is_made_once_on_first_use()
+    public void Singleton_is_made_once_per_host_on_first_use()
     {
-        var before = Counter.Made;
-        var a = Counter.Instance;
-        Assert.Same(a, Counter.Instance);
-        Assert.Equal(before + 1, Counter.Made);
+        Counter first, second;
+        using (EngineHost.Create())
+        {
+            var before = Counter.Made;
+            first = Counter.Instance;
+            Assert.Same(first, Counter.Instance);
+            Assert.Equal(before + 1, Counter.Made);
+        }
+        using (EngineHost.Create()) second = Counter.Instance;
+        Assert.NotSame(first, second);
     }
 
     [Fact]
@@ -84,11 +91,12 @@ public class BasesAndConstantsTests
     [Fact]
     public void BaseStaticData_reads_its_json_table_and_logs_a_failure()
     {
+        using var host = EngineHost.Create();
         var sink = new MemorySink();
         Log.AddSink(sink);
         try
         {
-            AppResources.LoadBytes = path => path == "Vantor_Test_Sources/StaticData/rows"
+            ShellServices.Instance.LoadResourceBytes = path => path == "Vantor_Test_Sources/StaticData/rows"
                 ? "[{\"id\":1,\"name\":\"a\"},{\"id\":2}]"u8.ToArray()
                 : null;
             RowTable.Name = "rows";
@@ -104,7 +112,6 @@ public class BasesAndConstantsTests
         finally
         {
             Log.RemoveSink(sink);
-            AppResources.Reset();
         }
     }
 
@@ -123,22 +130,13 @@ public class BasesAndConstantsTests
     [Fact]
     public void Local_file_paths_replace_the_product_name_except_the_audio_folder()
     {
-        var savedPath = AppPaths.PersistentDataPath;
-        var savedName = AppPaths.ProductName;
-        try
-        {
-            AppPaths.ProductName = "Reader";
-            AppPaths.PersistentDataPath = Path.Combine("/data", "Reader", "files");
-            Assert.Equal(Path.Combine("/data", "DUZIZ", "files", "LocalFiles"), ConstData.LocalFilesPath);
-            Assert.Equal(Path.Combine("/data", "DUZIZ", "files", "LocalFiles", "LocalFilseDictionary.json"), ConstData.LocalFilesDictionaryPath);
-            Assert.Equal(Path.Combine("/data", "DUZIZ", "files", "LocalFiles", "LinkConfig.txt"), ConstData.LocalFilesLinkPath);
-            Assert.Equal(Path.Combine("/data", "Reader", "files", "RecordAudio"), ConstData.AudioSavePath);
-        }
-        finally
-        {
-            AppPaths.PersistentDataPath = savedPath;
-            AppPaths.ProductName = savedName;
-        }
+        using var host = EngineHost.Create();
+        ShellServices.Instance.ProductName = "Reader";
+        ShellServices.Instance.PersistentDataPath = Path.Combine("/data", "Reader", "files");
+        Assert.Equal(Path.Combine("/data", "DUZIZ", "files", "LocalFiles"), ConstData.LocalFilesPath);
+        Assert.Equal(Path.Combine("/data", "DUZIZ", "files", "LocalFiles", "LocalFilseDictionary.json"), ConstData.LocalFilesDictionaryPath);
+        Assert.Equal(Path.Combine("/data", "DUZIZ", "files", "LocalFiles", "LinkConfig.txt"), ConstData.LocalFilesLinkPath);
+        Assert.Equal(Path.Combine("/data", "Reader", "files", "RecordAudio"), ConstData.AudioSavePath);
     }
 
     [Theory]
@@ -150,22 +148,14 @@ public class BasesAndConstantsTests
     {
         using var host = EngineHost.Create();
         var store = new MemoryKeyValueStore();
-        AppSettings.Store = store;
-        AppEnvironment.Config = key => key.StartsWith(env, StringComparison.Ordinal) ? "cfg:" + key : null;
-        try
-        {
-            var panel = new SceneObject("dev").AddComponent<ManualSetStaticURL>();
-            panel.OnValueChanged(value);
-            Assert.Equal(value, store.GetInt("VERSION_CHANGED"));
-            Assert.Equal($"cfg:{env}HostUrl", store.GetString("HOST_URL"));
-            Assert.Equal($"cfg:{env}ProjectWebUrl", store.GetString("PROJECT_WEB_URL"));
-            Assert.False(store.HasKey("APP_KEY"));
-            Assert.True(host.QuitRequested);
-        }
-        finally
-        {
-            AppEnvironment.Config = _ => null;
-            AppSettings.Store = new MemoryKeyValueStore();
-        }
+        ShellServices.Instance.Settings = store;
+        ShellServices.Instance.Config = key => key.StartsWith(env, StringComparison.Ordinal) ? "cfg:" + key : null;
+        var panel = new SceneObject("dev").AddComponent<ManualSetStaticURL>();
+        panel.OnValueChanged(value);
+        Assert.Equal(value, store.GetInt("VERSION_CHANGED"));
+        Assert.Equal($"cfg:{env}HostUrl", store.GetString("HOST_URL"));
+        Assert.Equal($"cfg:{env}ProjectWebUrl", store.GetString("PROJECT_WEB_URL"));
+        Assert.False(store.HasKey("APP_KEY"));
+        Assert.True(host.QuitRequested);
     }
 }

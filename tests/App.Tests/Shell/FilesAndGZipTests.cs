@@ -6,6 +6,7 @@ using Vantor.Utility;
 
 namespace App.Tests.Shell;
 
+[Collection(ProcessWideCollection.Name)]
 public class FilesAndGZipTests : IDisposable
 {
     private readonly TempFolder _dir = new();
@@ -175,20 +176,13 @@ public class FilesAndGZipTests : IDisposable
     [Fact]
     public void LoadFromPersistentDataPath_reads_only_inside_the_data_folder()
     {
-        var saved = AppPaths.PersistentDataPath;
-        try
-        {
-            AppPaths.PersistentDataPath = _dir.File("data");
-            _dir.Write("data/notes/n.txt", "inside");
-            _dir.Write("secret.txt", "outside");
-            Assert.Equal("inside", VantorUtility.LoadFromPersistentDataPath("notes/n.txt"));
-            Assert.Equal("", VantorUtility.LoadFromPersistentDataPath("missing.txt"));
-            Assert.Equal("", VantorUtility.LoadFromPersistentDataPath("../secret.txt"));
-            Assert.Equal("", VantorUtility.LoadFromPersistentDataPath(_dir.File("secret.txt")));
-        }
-        finally
-        {
-            AppPaths.PersistentDataPath = saved;
-        }
+        using var host = Engine.Core.EngineHost.Create();
+        ShellServices.Instance.PersistentDataPath = _dir.File("data");
+        _dir.Write("data/notes/n.txt", "inside");
+        _dir.Write("secret.txt", "outside");
+        Assert.Equal("inside", VantorUtility.LoadFromPersistentDataPath("notes/n.txt"));
+        Assert.Equal("", VantorUtility.LoadFromPersistentDataPath("missing.txt"));
+        Assert.Equal("", VantorUtility.LoadFromPersistentDataPath("../secret.txt"));
+        Assert.Equal("", VantorUtility.LoadFromPersistentDataPath(_dir.File("secret.txt")));
     }
 }

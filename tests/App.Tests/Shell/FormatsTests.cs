@@ -1,9 +1,11 @@
+using App.Shell;
 using Engine.Core;
 using Engine.Diagnostics;
 using Vantor.Utility;
 
 namespace App.Tests.Shell;
 
+[Collection(ProcessWideCollection.Name)]
 public class FormatsTests
 {
     [Theory]
@@ -93,24 +95,17 @@ public class FormatsTests
     [Fact]
     public void GetPerfectCharacters_cuts_to_the_laid_out_count()
     {
-        var saved = VantorUtility.TextLayoutCharacterCount;
-        try
-        {
-            // A stand-in label that fits one character per 10 units of width; like a text layout it
-            // counts one generated character past the end of a text that fits.
-            VantorUtility.TextLayoutCharacterCount = (_, text, extents) => Math.Min(text.Length + 1, (int)(extents.X / 10));
-            var label = new object();
-            Assert.Equal("", VantorUtility.GetPerfectCharacters("", label, 100, 10));
-            Assert.Equal("abc", VantorUtility.GetPerfectCharacters("abc", label, 100, 10));
-            Assert.Equal("abcd...", VantorUtility.GetPerfectCharacters("abcdefgh", label, 40, 10));
-            // A text exactly as long as the count is cut too (the count includes what is shown).
-            Assert.Equal("abcd...", VantorUtility.GetPerfectCharacters("abcd", label, 40, 10));
-            Assert.Equal("a...", VantorUtility.GetPerfectCharacters("abcd", label, 0, 10));
-        }
-        finally
-        {
-            VantorUtility.TextLayoutCharacterCount = saved;
-        }
+        using var host = Engine.Core.EngineHost.Create();
+        // A stand-in label that fits one character per 10 units of width; like a text layout it
+        // counts one generated character past the end of a text that fits.
+        ShellServices.Instance.TextLayoutCharacterCount = (_, text, extents) => Math.Min(text.Length + 1, (int)(extents.X / 10));
+        var label = new object();
+        Assert.Equal("", VantorUtility.GetPerfectCharacters("", label, 100, 10));
+        Assert.Equal("abc", VantorUtility.GetPerfectCharacters("abc", label, 100, 10));
+        Assert.Equal("abcd...", VantorUtility.GetPerfectCharacters("abcdefgh", label, 40, 10));
+        // A text exactly as long as the count is cut too (the count includes what is shown).
+        Assert.Equal("abcd...", VantorUtility.GetPerfectCharacters("abcd", label, 40, 10));
+        Assert.Equal("a...", VantorUtility.GetPerfectCharacters("abcd", label, 0, 10));
     }
 
     [Theory]

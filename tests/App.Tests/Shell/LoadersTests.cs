@@ -11,6 +11,7 @@ using Vantor.Utility;
 
 namespace App.Tests.Shell;
 
+[Collection(ProcessWideCollection.Name)]
 public class LoadersTests
 {
     public class Runner : Component;
@@ -119,7 +120,7 @@ public class LoadersTests
         using var host = EngineHost.Create();
         using var dir = new TempFolder();
         var before = AppPaths.PersistentDataPath;
-        AppPaths.PersistentDataPath = dir.File("data");
+        ShellServices.Instance.PersistentDataPath = dir.File("data");
         try
         {
             var source = dir.File("clip.bin");
@@ -136,7 +137,7 @@ public class LoadersTests
         }
         finally
         {
-            AppPaths.PersistentDataPath = before;
+            ShellServices.Instance.PersistentDataPath = before;
         }
     }
 
@@ -157,9 +158,7 @@ public class LoadersTests
         using var host = EngineHost.Create();
         using var dir = new TempFolder();
         var key = SignatureSigner.CreateKeyPair();
-        var previous = AssetBundle.PublisherKeyProvider;
         AssetBundle.PublisherKeyProvider = () => key.PublicKeyBase64;
-        try
         {
             var shared = AssetBundle.LoadFromFile(SignedBundle(dir, key, "share.assetbundle")).Bundle!;
             var other = AssetBundle.LoadFromFile(SignedBundle(dir, key, "other.assetbundle")).Bundle!;
@@ -171,10 +170,6 @@ public class LoadersTests
             Assert.True(other.IsUnloaded);
             Assert.Null(AssetBundle.GetLoaded("widget.assetbundle"));
             shared.Unload(true);
-        }
-        finally
-        {
-            AssetBundle.PublisherKeyProvider = previous;
         }
     }
 
@@ -236,7 +231,7 @@ public class LoadersTests
     {
         using var host = EngineHost.Create();
         var bridge = new ScriptedPermissions();
-        AppPermissions.Bridge = bridge;
+        ShellServices.Instance.PermissionBridge = bridge;
         try
         {
             var task = MakeRunner().StartTask(VantorUtility.RequestWebcam());
@@ -253,7 +248,6 @@ public class LoadersTests
         }
         finally
         {
-            AppPermissions.Reset();
         }
     }
 

@@ -6,26 +6,20 @@ namespace App.Tests.Shell;
 
 public class LocalizationNodeTests : IDisposable
 {
+    private readonly EngineHost _host = EngineHost.Create();
     private readonly List<(string Object, string Text)> _shown = new();
 
     public LocalizationNodeTests()
     {
-        AppSettings.Store = new MemoryKeyValueStore();
-        AppEnvironment.SystemLanguage = SystemLanguage.Chinese;
-        AppResources.LoadBytes = _ => Encoding.UTF8.GetBytes("KEY\tCN\tEN\ntitle\t标题\tTitle\n");
+        ShellServices.Instance.Settings = new MemoryKeyValueStore();
+        ShellServices.Instance.SystemLanguage = SystemLanguage.Chinese;
+        ShellServices.Instance.LoadResourceBytes = _ => Encoding.UTF8.GetBytes("KEY\tCN\tEN\ntitle\t标题\tTitle\n");
         Localization.Instance.Init();
         Localization.Instance.Language = SystemLanguage.Chinese;
-        LocalizationNode.SetWordText = (o, text) => _shown.Add((o.Name, text));
+        ShellServices.Instance.SetWordText = (o, text) => _shown.Add((o.Name, text));
     }
 
-    public void Dispose()
-    {
-        LocalizationNode.SetWordText = null;
-        AppResources.Reset();
-        AppEnvironment.ResetSystemLanguage();
-        Localization.Instance.Language = SystemLanguage.Chinese;
-        Localization.Instance.Init();
-    }
+    public void Dispose() => _host.Dispose();
 
     private static LocalizationNode Node(string name, string key)
     {
@@ -40,7 +34,6 @@ public class LocalizationNodeTests : IDisposable
     [Fact]
     public void A_node_shows_its_key_and_follows_language_changes_while_enabled()
     {
-        using var host = EngineHost.Create();
         var node = Node("label", "title");
         Assert.Equal(("label", "标题"), _shown[^1]);
 
@@ -59,9 +52,20 @@ public class LocalizationNodeTests : IDisposable
     [Fact]
     public void A_node_with_an_empty_key_leaves_its_element_alone()
     {
-        using var host = EngineHost.Create();
         Node("blank", "");
         Localization.Instance.Language = SystemLanguage.English;
         Assert.Empty(_shown);
+    }
+
+    [Fact]
+    public void A_node_left_behind_by_a_shut_down_engine_no_longer_follows_the_language()
+    {
+        var first = EngineHost.Create();
+        Node("old", "title");
+        first.Dispose();
+        using var host = EngineHost.Create();
+        _shown.Clear();
+        Localization.Instance.Language = SystemLanguage.English;
+        Assert.DoesNotContain(_shown, s => s.Item1 == "old");
     }
 }

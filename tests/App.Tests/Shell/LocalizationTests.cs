@@ -1,28 +1,25 @@
 using System.Text;
 using App.Shell;
+using Engine.Core;
 using SkiaSharp;
 
 namespace App.Tests.Shell;
 
 public class LocalizationTests : IDisposable
 {
+    private readonly EngineHost _host = EngineHost.Create();
     private readonly MemoryKeyValueStore _store = new();
 
     public LocalizationTests()
     {
-        AppSettings.Store = _store;
-        AppEnvironment.SystemLanguage = SystemLanguage.ChineseSimplified;
+        ShellServices.Instance.Settings = _store;
+        ShellServices.Instance.SystemLanguage = SystemLanguage.ChineseSimplified;
     }
 
-    public void Dispose()
-    {
-        AppResources.Reset();
-        AppEnvironment.ResetSystemLanguage();
-        AppSettings.Store = new MemoryKeyValueStore();
-    }
+    public void Dispose() => _host.Dispose();
 
     private static void UseTable(string text) =>
-        AppResources.LoadBytes = path => path == Localization.TablePath ? Encoding.UTF8.GetBytes(text) : null;
+        ShellServices.Instance.LoadResourceBytes = path => path == Localization.TablePath ? Encoding.UTF8.GetBytes(text) : null;
 
     private static Localization Started()
     {
@@ -39,7 +36,7 @@ public class LocalizationTests : IDisposable
     [InlineData(SystemLanguage.Unknown, SystemLanguage.English)]
     public void First_start_follows_the_system_language_without_storing_it(SystemLanguage system, SystemLanguage expected)
     {
-        AppEnvironment.SystemLanguage = system;
+        ShellServices.Instance.SystemLanguage = system;
         var l = Started();
         Assert.Equal(expected, l.Language);
         Assert.False(_store.HasKey(Localization.LanguageKey));
@@ -49,7 +46,7 @@ public class LocalizationTests : IDisposable
     public void A_stored_language_wins_over_the_system_language()
     {
         _store.SetInt(Localization.LanguageKey, 10);
-        AppEnvironment.SystemLanguage = SystemLanguage.ChineseSimplified;
+        ShellServices.Instance.SystemLanguage = SystemLanguage.ChineseSimplified;
         var l = Started();
         Assert.Equal(SystemLanguage.English, l.Language);
         Assert.Equal("OK", l.GetText("ok"));
@@ -93,7 +90,7 @@ public class LocalizationTests : IDisposable
     [Fact]
     public void A_missing_table_gives_the_marker_for_every_key()
     {
-        AppResources.LoadBytes = _ => null;
+        ShellServices.Instance.LoadResourceBytes = _ => null;
         var l = Started();
         Assert.Equal("[NoDefine]ok", l.GetText("ok"));
         Assert.Equal("", l.GetKeyByChinese("确定"));
@@ -161,7 +158,7 @@ public class LocalizationTests : IDisposable
         using (var data = bitmap.Encode(SKEncodedImageFormat.Png, 100))
             File.WriteAllBytes(dir.File("Localization/pics/logo_cn.png"), data.ToArray());
         File.WriteAllText(dir.File("Localization/localization.txt"), "KEY\tCN\tEN\nlogo\tpics/logo_cn\tpics/logo_en\nblank\t\t\n");
-        AppResources.Root = dir.Path;
+        ShellServices.Instance.ResourcesRoot = dir.Path;
 
         var l = Started();
         var sprite = l.GetTexture("logo");
@@ -189,13 +186,17 @@ public class LocalizationTests : IDisposable
         "make_sure_del_all_history", "get_sms_code", "check_service_policy", "female", "male", "secrecy",
         "save_profile_succ", "like_u", "like_ur_comment", "comment_u", "comment_ur_comment", "like", "like1",
         "like_already", "comment", "automatic", "v_code_login", "password_login", "unknown_login", "latest_now",
+        "login_title", "login_button", "sign_up", "sign_up_button", "forget_password", "reset_password_button", "input_mobile",
+        "input_password", "input_sms_code", "agree_prefix", "edit_profile", "change_avatar", "settings", "language", "logout",
+        "recording_quality", "sound_effect", "ground_placement", "destroy_account", "feedback_title", "feedback_is_deletion",
+        "about_us", "my_favorites", "my_posts", "notifications", "gallery_empty",
     ];
 
     // Keys whose texts are formats filled with a count or a name.
     private static readonly string[] FormatKeys =
     [
         "day_ago", "hour_ago", "minute_ago", "day_ago2", "hour_ago2", "minute_ago2", "updatedAt", "new_message",
-        "like_u", "like_ur_comment", "comment_u", "comment_ur_comment",
+        "like_u", "like_ur_comment", "comment_u", "comment_ur_comment", "gallery_empty",
     ];
 
     [Fact]

@@ -12,13 +12,9 @@ internal static class ShellHost
 
     public static EngineHost Start(string scene = AppScenes.MainScan)
     {
-        GuideSystemManager.IsGuidePlaying = false;
-        SwitchSceneTool.ClearPool = null;
-        AppResources.Reset();
-        AppSettings.Store = new MemoryKeyValueStore();
-        AppEnvironment.SystemLanguage = SystemLanguage.ChineseSimplified;
-        Localization.Instance.Init();
         var host = EngineHost.Create();
+        ShellServices.Instance.SystemLanguage = SystemLanguage.ChineseSimplified;
+        Localization.Instance.Init();
         AppSceneRegistry.Register(host);
         host.Scenes.LoadScene(scene);
         host.StepUntil(() => host.Scenes.ActiveScene.Name == scene, 20);

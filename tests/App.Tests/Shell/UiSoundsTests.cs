@@ -102,7 +102,7 @@ public class UiSoundsTests
     {
         using var host = ShellHost.Start();
         var load = AppResources.LoadAudioClip;
-        AppResources.LoadAudioClip = path => path == "Sounds/Delete" ? null : load(path);
+        ShellServices.Instance.LoadResourceAudioClip = path => path == "Sounds/Delete" ? null : load(path);
         var tap = new Tap(host);
         AudioManager.Instance.PlayEffect(Effect.Delete);
         host.Wait(0.3f);
@@ -117,7 +117,7 @@ public class UiSoundsTests
     {
         using var host = ShellHost.Start();
         var level = AudioClip.FromSamples("level", Enumerable.Repeat(0.25f, 4410).ToArray(), 1, 44100);
-        AppResources.LoadAudioClip = _ => level;
+        ShellServices.Instance.LoadResourceAudioClip = _ => level;
         var tap = new Tap(host);
         var audio = AudioManager.Instance;
         audio.PlayEffect(Effect.Push);

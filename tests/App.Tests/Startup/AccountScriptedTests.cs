@@ -44,6 +44,7 @@ public class AccountScriptedTests
             "http500" => StubServer.Json(ctx, "{}", 500),
             _ => StubServer.Json(ctx, $"{{\"status\":0,\"code\":{answer}}}"),
         }, deadHost: answer == "dead");
+        rig.Host.MakeCurrent();
         await using var _ = stub;
         using var __ = rig;
         StoreExpiredLogin(rig);
@@ -61,6 +62,7 @@ public class AccountScriptedTests
     public async Task A_renewal_with_the_stored_password_logs_in_again()
     {
         var (stub, rig) = await Start((_, ctx) => StubServer.Json(ctx, LoginOk));
+        rig.Host.MakeCurrent();
         await using var _ = stub;
         using var __ = rig;
         StoreExpiredLogin(rig);
@@ -77,6 +79,7 @@ public class AccountScriptedTests
     public async Task A_renewal_without_stored_credentials_reports_false_and_sends_nothing()
     {
         var (stub, rig) = await Start((_, ctx) => StubServer.Json(ctx, LoginOk));
+        rig.Host.MakeCurrent();
         await using var _ = stub;
         using var __ = rig;
         rig.Host.StepFrames(5);
@@ -93,6 +96,7 @@ public class AccountScriptedTests
     public async Task A_second_sms_code_within_sixty_seconds_is_refused_without_a_request()
     {
         var (stub, rig) = await Start((_, ctx) => StubServer.Json(ctx, "{\"status\":1,\"code\":200,\"data\":{\"result\":1}}"));
+        rig.Host.MakeCurrent();
         await using var _ = stub;
         using var __ = rig;
         int Sent() => stub.Requests.Count(r => r.Path == "/sms/code");
@@ -118,6 +122,7 @@ public class AccountScriptedTests
     public async Task Sign_up_checks_the_passwords_before_asking_and_reads_a_taken_number(string password, string again, bool ok, string text)
     {
         var (stub, rig) = await Start((_, ctx) => StubServer.Json(ctx, "{\"status\":1,\"code\":200,\"data\":{\"uid\":\"x\",\"is_register\":0}}"));
+        rig.Host.MakeCurrent();
         await using var _ = stub;
         using var __ = rig;
         (bool Ok, string Text)? got = null;
@@ -131,6 +136,7 @@ public class AccountScriptedTests
     public async Task The_reset_by_sms_code_uses_the_same_password_rule_and_text()
     {
         var (stub, rig) = await Start((_, ctx) => StubServer.Json(ctx, "{\"status\":1,\"code\":200,\"data\":{\"result\":1}}"));
+        rig.Host.MakeCurrent();
         await using var _ = stub;
         using var __ = rig;
         var got = new List<(bool, string)>();
@@ -144,20 +150,16 @@ public class AccountScriptedTests
     public async Task The_random_avatar_sends_the_tables_id_and_keeps_its_picture()
     {
         var (stub, rig) = await Start((_, ctx) => StubServer.Json(ctx, "{\"status\":1,\"code\":200,\"data\":{\"result\":1}}"));
+        rig.Host.MakeCurrent();
         await using var _ = stub;
         using var __ = rig;
         AppConfig.Set("FileHost", "http://files.test/");
         UserModel.Instance.OnLogin(new UserLoginResponseData { uid = "u1", token = "t", mobile = "13800000001", iat = 1, exp = 4102444800 });
-        var saved = UserManager.AvatarDraw;
-        UserManager.AvatarDraw = () => 7;
-        try
-        {
-            var manager = new Engine.Core.SceneObject("fresh").AddComponent<UserManager>();
-            bool done = false;
-            manager.ChangeAvatar(() => done = true);
-            rig.StepUntil(() => done);
-        }
-        finally { UserManager.AvatarDraw = saved; }
+        BackendServices.Instance.AvatarDraw = () => 7;
+        var manager = new Engine.Core.SceneObject("fresh").AddComponent<UserManager>();
+        bool done = false;
+        manager.ChangeAvatar(() => done = true);
+        rig.StepUntil(() => done);
         var put = stub.Requests.Last(r => r.Method == "PUT");
         Assert.Equal("/user/u1", put.Path);
         Assert.Contains("\"avatar\":\"5f72a18e0ed95f044fb1e2e4\"", put.Body);
@@ -178,6 +180,7 @@ public class AccountScriptedTests
             }
             return StubServer.Json(ctx, "{\"status\":1,\"code\":200,\"data\":{\"id\":\"fb1\"}}");
         });
+        rig.Host.MakeCurrent();
         await using var _ = stub;
         using var __ = rig;
         var progress = new ConcurrentQueue<float>();

@@ -33,10 +33,8 @@ internal static class AccountRig
 
     public static void WithDevice(byte last, Action run)
     {
-        var saved = DeviceInformation.Current;
-        DeviceInformation.Current = new FakeDevice { NetworkInterfaces = [new("en0", [2, 0, 0, 0, 7, last])] };
-        try { run(); }
-        finally { DeviceInformation.Current = saved; }
+        BackendServices.Instance.Device = new FakeDevice { NetworkInterfaces = [new("en0", [2, 0, 0, 0, 7, last])] };
+        run();
     }
 }
 
@@ -60,7 +58,8 @@ public class AccountTests(LocalBackendFixture backend) : IClassFixture<LocalBack
         Assert.Equal(token, CredentialStore.Get(UserModel.TokenEntry));
 
         // The next start reads the record back and the token from the credential store.
-        UserModel.ResetInstance();
+        // A new run's login state, read from the settings and the credential store.
+        rig.Host.SetService(new UserModel());
         Assert.True(UserModel.Instance.HasLogin);
         Assert.Equal("Bearer " + token, UserModel.Instance.Token);
 
@@ -82,7 +81,8 @@ public class AccountTests(LocalBackendFixture backend) : IClassFixture<LocalBack
         rig.Settings.SetString(UserModel.UserDataKey, Vantor.Utility.VantorUtility.ToJson(record));
         CredentialStore.Delete(UserModel.TokenEntry);
 
-        UserModel.ResetInstance();
+        // A new run's login state, read from the settings and the credential store.
+        rig.Host.SetService(new UserModel());
 
         Assert.True(UserModel.Instance.HasLogin);
         Assert.Equal(record.token, CredentialStore.Get(UserModel.TokenEntry));
@@ -146,7 +146,7 @@ public class AccountRenewalTests(StrictBackendFixture backend) : IClassFixture<S
         Assert.True(rig.Login(LocalBackendFixture.DemoAccount, backend.DemoPassword));
         var firstToken = UserModel.Instance.UserData!.token;
         // The app stops sending a token it knows has run out; a server clock ahead of ours still says 1021.
-        TrellisWebServer.Bearer = () => "Bearer " + firstToken;
+        BackendServices.Instance.Bearer = () => "Bearer " + firstToken;
         Thread.Sleep(2500);
         HttpResponse<GetArOnlineResponseData>? expired = null;
         rig.Host.Scenes.FindFirst<UserManager>()!.StartTask(

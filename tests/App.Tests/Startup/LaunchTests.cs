@@ -3,6 +3,7 @@ using App.Backend;
 using App.Shell;
 using App.Startup;
 using App.Tests.Backend;
+using App.Widgets;
 using Microsoft.AspNetCore.Http;
 using Telwick.Motion;
 using Vantor.MessageBox;
@@ -94,6 +95,7 @@ public class LaunchTests
     public async Task The_reply_version_and_importance_choose_the_dialog(int important, string appVersion, string expected)
     {
         var (stub, script, rig) = await Start(s => s.Version = VersionReply("v1.3.0", important), appVersion);
+        rig.Host.MakeCurrent();
         await using var _ = stub;
         using var __ = rig;
         rig.StepUntil(() => rig.Open<UIMessageBoxForceUpdate>() != null || rig.OpenConfirm("有新版本") != null
@@ -115,6 +117,7 @@ public class LaunchTests
     public async Task The_optional_update_opens_the_link_and_quits_or_goes_on(string answer, bool quits)
     {
         var (stub, _, rig) = await Start(s => s.Version = VersionReply("v1.3.0", 1));
+        rig.Host.MakeCurrent();
         await using var __ = stub;
         using var ___ = rig;
         rig.StepUntil(() => rig.OpenConfirm("有新版本") != null);
@@ -145,6 +148,7 @@ public class LaunchTests
     public async Task The_forced_update_button_quits_and_opens_only_a_real_link(string url, bool opens)
     {
         var (stub, script, rig) = await Start(s => s.Version = VersionReply("v1.3.0", 2, url));
+        rig.Host.MakeCurrent();
         await using var _ = stub;
         using var __ = rig;
         rig.StepUntil(() => rig.Open<UIMessageBoxForceUpdate>() != null);
@@ -158,6 +162,7 @@ public class LaunchTests
     public async Task The_back_key_on_the_forced_update_ends_the_app_instead_of_waiting()
     {
         var (stub, script, rig) = await Start(s => s.Version = VersionReply("v1.3.0", 2));
+        rig.Host.MakeCurrent();
         await using var _ = stub;
         using var __ = rig;
         rig.StepUntil(() => rig.Open<UIMessageBoxForceUpdate>() != null);
@@ -173,6 +178,7 @@ public class LaunchTests
     public async Task A_failed_or_unreadable_version_check_goes_on_without_a_dialog(string reply)
     {
         var (stub, _, rig) = await Start(s => s.Version = reply);
+        rig.Host.MakeCurrent();
         await using var __ = stub;
         using var ___ = rig;
         rig.StepUntil(() => rig.ActiveScene == AppScenes.MainScan);
@@ -183,6 +189,7 @@ public class LaunchTests
     public async Task Ten_failures_of_the_synced_list_bring_the_reset_dialog_and_nothing_else()
     {
         var (stub, script, rig) = await Start(s => s.Sync = _ => false);
+        rig.Host.MakeCurrent();
         await using var _ = stub;
         using var __ = rig;
         rig.StepUntil(() => rig.OpenConfirm("加载失败") != null);
@@ -206,6 +213,7 @@ public class LaunchTests
     {
         var (stub, _, rig) = await Start(_ => { },
             beforeLaunch: _ => Engine.Net.Reachability.Current = Engine.Net.NetworkReachability.NotReachable);
+        rig.Host.MakeCurrent();
         await using var __ = stub;
         using var ___ = rig;
         rig.StepUntil(() => rig.OpenConfirm("加载失败") != null);
@@ -218,6 +226,7 @@ public class LaunchTests
     public async Task Quitting_from_the_reset_dialog_ends_the_app()
     {
         var (stub, _, rig) = await Start(s => s.Sync = _ => false);
+        rig.Host.MakeCurrent();
         await using var __ = stub;
         using var ___ = rig;
         rig.StepUntil(() => rig.OpenConfirm("加载失败") != null);
@@ -233,6 +242,7 @@ public class LaunchTests
             s.Sync = n => n >= 10;
             s.Normal = _ => false;
         });
+        rig.Host.MakeCurrent();
         await using var _ = stub;
         using var __ = rig;
         rig.StepUntil(() => rig.OpenConfirm("加载失败") != null);
@@ -250,6 +260,7 @@ public class LaunchTests
             s.Sync = n => n >= 10;
             s.Favorites = _ => false;
         });
+        rig.Host.MakeCurrent();
         await using var _ = stub;
         using var __ = rig;
         if (loggedIn)
@@ -267,12 +278,16 @@ public class LaunchTests
     public async Task A_motion_script_that_never_arrives_is_given_up_after_fifteen_seconds()
     {
         int downloads = 0;
-        MotionManager.FindScriptUrl = () =>
+        var (stub, _, rig) = await Start(_ => { }, beforeLaunch: _ =>
         {
-            Interlocked.Increment(ref downloads);
-            return Task.FromResult<string?>(null);
-        };
-        var (stub, _, rig) = await Start(_ => { }, beforeLaunch: _ => MotionManager.Instance.SetBuiltInScript(""));
+            WidgetsServices.Instance.FindMotionScriptUrl = () =>
+            {
+                Interlocked.Increment(ref downloads);
+                return Task.FromResult<string?>(null);
+            };
+            MotionManager.Instance.SetBuiltInScript("");
+        });
+        rig.Host.MakeCurrent();
         await using var __ = stub;
         using var ___ = rig;
         rig.StepUntil(() => Volatile.Read(ref downloads) == 1);
@@ -286,12 +301,12 @@ public class LaunchTests
     public async Task The_built_in_motion_script_starts_the_motions_without_a_download()
     {
         int downloads = 0;
-        MotionManager.FindScriptUrl = () =>
+        var (stub, _, rig) = await Start(_ => { }, beforeLaunch: _ => WidgetsServices.Instance.FindMotionScriptUrl = () =>
         {
             Interlocked.Increment(ref downloads);
             return Task.FromResult<string?>(null);
-        };
-        var (stub, _, rig) = await Start(_ => { });
+        });
+        rig.Host.MakeCurrent();
         await using var __ = stub;
         using var ___ = rig;
         rig.StepUntil(() => rig.ActiveScene == AppScenes.MainScan);

@@ -63,6 +63,7 @@ public class SourcesManagerTests
     public async Task No_more_than_eight_loads_run_and_one_waiting_load_starts_per_frame()
     {
         var (stub, files, rig, loader) = await Start();
+        rig.Host.MakeCurrent();
         await using var _ = stub;
         using var __ = rig;
         var got = new ConcurrentQueue<Texture?>();
@@ -90,7 +91,8 @@ public class SourcesManagerTests
     [Fact]
     public async Task A_failed_download_frees_its_place_and_calls_back_with_none()
     {
-        var (stub, files, rig, loader) = await Start(hold: false);
+        var (stub, files, rig, loader) = await Start();
+        rig.Host.MakeCurrent();
         await using var _ = stub;
         using var __ = rig;
         var got = new ConcurrentQueue<Texture?>();
@@ -99,6 +101,7 @@ public class SourcesManagerTests
         loader.GetOrDownLoadAudio($"{stub.Url}/missing.mp3", sounds.Enqueue);
         loader.GetOrDownLoadTexture($"{stub.Url}/fine.png", got.Enqueue);
         Assert.Equal(2, loader.QueuedCount);
+        files.Gate.Release(20);
         rig.StepUntil(() => got.Count == 9 && sounds.Count == 1);
         Assert.Equal(8, got.Count(t => t == null));
         Assert.Single(got, t => t != null);
@@ -110,6 +113,7 @@ public class SourcesManagerTests
     public async Task A_just_loaded_picture_is_handed_over_once_then_read_again_from_the_local_cache()
     {
         var (stub, files, rig, loader) = await Start(hold: false);
+        rig.Host.MakeCurrent();
         await using var _ = stub;
         using var __ = rig;
         var url = stub.Url + "/cover.png";
@@ -131,6 +135,7 @@ public class SourcesManagerTests
     public async Task An_empty_address_reports_none_and_frees_its_place(string? url)
     {
         var (stub, _, rig, loader) = await Start(hold: false);
+        rig.Host.MakeCurrent();
         await using var __ = stub;
         using var ___ = rig;
         bool pictureDone = false, soundDone = false;
@@ -148,6 +153,7 @@ public class SourcesManagerTests
     public async Task A_local_file_is_loaded_from_disk()
     {
         var (stub, files, rig, loader) = await Start(hold: false);
+        rig.Host.MakeCurrent();
         await using var _ = stub;
         using var __ = rig;
         var path = Path.Combine(rig.DataFolder, "local.png");

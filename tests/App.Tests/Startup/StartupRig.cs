@@ -1,4 +1,3 @@
-using App.Backend;
 using App.Media;
 using App.Shell;
 using App.Startup;
@@ -6,18 +5,14 @@ using App.Tests.Backend;
 using Engine.Core;
 using Engine.Native;
 using Engine.Native.Testing;
-using Engine.Net;
 using Engine.Storage;
-using Vantor.AssetBundleSystem;
 using Vantor.MessageBox;
-using Vantor.Network;
-using Vantor.Utility;
 
 namespace App.Tests.Startup;
 
 /// <summary>
 /// A headless app with its scenes, fresh settings, data folder and credentials, the transport pointed
-/// at a given host, and the browser and speech bridge recorded. Dispose puts the statics back.
+/// at a given host, and the browser and speech bridge recorded, all on a host of its own.
 /// </summary>
 public sealed class StartupRig : IDisposable
 {
@@ -29,34 +24,23 @@ public sealed class StartupRig : IDisposable
     public FakeShareBridge Share { get; } = new();
     public FakeCastBridge Cast { get; } = new();
 
-    private readonly Action<string> _toast = TrellisWebServer.ShowToast;
-    private readonly Action<string, string> _limit = TrellisWebServer.ShowLoginLimitDialog;
-    private readonly Action _autoLogin = TrellisWebServer.AutoLogin;
-    private readonly Action _logout = TrellisWebServer.Logout;
-    private readonly Func<Task<string?>>? _findScript = Telwick.Motion.MotionManager.FindScriptUrl;
-
     public StartupRig(string apiHost, string? fallbackHost = null, string appVersion = "1.0.0.0")
     {
         Directory.CreateDirectory(DataFolder);
-        AppPaths.PersistentDataPath = DataFolder;
-        AppPaths.TemporaryCachePath = Path.Combine(DataFolder, "cache");
-        GuideSystemManager.IsGuidePlaying = false;
-        SwitchSceneTool.ClearPool = null;
-        AppResources.Reset();
-        AppSettings.Store = Settings;
-        AppEnvironment.SystemLanguage = SystemLanguage.ChineseSimplified;
+        Host = EngineHost.Create();
+        var shell = ShellServices.Instance;
+        shell.PersistentDataPath = DataFolder;
+        shell.TemporaryCachePath = Path.Combine(DataFolder, "cache");
+        shell.Settings = Settings;
+        shell.SystemLanguage = SystemLanguage.ChineseSimplified;
+        shell.Config = key => AppConfig.Has(key) ? AppConfig.Get(key) : null;
+        shell.OpenUrl = url => { Opened.Add(url); return true; };
+        shell.AppVersion = () => appVersion;
         CredentialStore.Backend = new FileCredentials(DataFolder);
-        UserModel.ResetInstance();
-        PoolManager.ResetInstance();
-        TrellisWebServer.ResetState();
-        AppEnvironment.Config = key => AppConfig.Has(key) ? AppConfig.Get(key) : null;
         AppConfig.Set("ApiHost", apiHost);
         AppConfig.Set("ApiFallbackHost", fallbackHost ?? StubServer.DeadUrl());
-        AppBrowser.Opener = url => { Opened.Add(url); return true; };
-        LaunchController.AppVersion = () => appVersion;
-        LeboSDKManager.CreateHandler = () => new DesktopLeboCastHandler(() => Cast);
-        ShareSDKManager.CreateBridge = () => Share;
-        Host = EngineHost.Create();
+        MediaServices.Instance.CreateCastHandler = () => new DesktopLeboCastHandler(() => Cast);
+        MediaServices.Instance.CreateShareBridge = () => Share;
         Host.SetService<ISpeechBridge>(Speech);
         AppSceneRegistry.Register(Host);
     }
@@ -97,23 +81,6 @@ public sealed class StartupRig : IDisposable
 
     public void Dispose()
     {
-        TrellisWebServer.ResetState();
-        TrellisWebServer.Bearer = () => UserModel.Instance.Token;
-        TrellisWebServer.ShowToast = _toast;
-        TrellisWebServer.ShowLoginLimitDialog = _limit;
-        TrellisWebServer.AutoLogin = _autoLogin;
-        TrellisWebServer.Logout = _logout;
-        UserModel.ResetInstance();
-        UserModel.Now = () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
-        AppBrowser.Reset();
-        AppEnvironment.Config = _ => null;
-        LeboSDKManager.CreateHandler = LeboSDKManager.DefaultHandler;
-        ShareSDKManager.CreateBridge = ShareSDKManager.DefaultBridge;
-        LaunchController.AppVersion = () => DeviceInformation.Current.AppVersion;
-        Telwick.Motion.MotionManager.FindScriptUrl = _findScript;
-        PoolManager.ResetInstance();
-        AppConfig.Reset();
-        Reachability.Current = NetworkReachability.ViaLocalArea;
         Host.Dispose();
         try { Directory.Delete(DataFolder, true); } catch (IOException) { }
     }

@@ -9,6 +9,7 @@ namespace App.Tests.Startup;
 /// The desktop program started as its own process (one window per process), photographed at the
 /// consent dialog, the launch screen and the required-update dialog.
 /// </summary>
+[Collection(ProcessWideCollection.Name)]
 public class StartupScreenshotTests(LocalBackendFixture backend, ITestOutputHelper output) : IClassFixture<LocalBackendFixture>
 {
     private static string? DesktopProgram()

@@ -56,7 +56,7 @@ public class UploadScriptedTests
         stub.Handler = handler;
         var rig = mainDead ? new StartupRig(StubServer.DeadUrl(), stub.Url + "/") : new StartupRig(stub.Url + "/");
         Engine.Storage.AppConfig.Set("ApiKey", "key0000000000001");
-        TrellisWebServer.Bearer = () => "Bearer tok";
+        BackendServices.Instance.Bearer = () => "Bearer tok";
         return (stub, rig);
     }
 
@@ -73,15 +73,12 @@ public class UploadScriptedTests
     public async Task The_form_carries_one_files_field_the_login_and_the_key_and_keeps_the_extensions_case()
     {
         var (stub, rig) = await Start((_, ctx) => StubServer.Json(ctx, "{\"status\":1,\"code\":200,\"data\":{\"list\":[{\"id\":\"1\",\"url\":\"http://f/1\",\"name\":\"n\"}]}}"));
+        rig.Host.MakeCurrent();
         await using var _ = stub;
         using var __ = rig;
-        TrellisWebServer.UploadClock = () => new DateTime(2026, 3, 4, 5, 6, 7, 89);
-        try
-        {
-            var calls = Run(rig, "Shot.PNG", "hello-bytes"u8.ToArray());
-            Assert.Equal("http://f/1", Assert.Single(calls).File!.url);
-        }
-        finally { TrellisWebServer.UploadClock = () => DateTime.Now; }
+        BackendServices.Instance.UploadClock = () => new DateTime(2026, 3, 4, 5, 6, 7, 89);
+        var calls = Run(rig, "Shot.PNG", "hello-bytes"u8.ToArray());
+        Assert.Equal("http://f/1", Assert.Single(calls).File!.url);
         var wire = Assert.Single(stub.Requests);
         Assert.Equal(("POST", "/upload"), (wire.Method, wire.Path));
         Assert.Equal("Bearer tok", wire.Headers["Authorization"]);
@@ -96,6 +93,7 @@ public class UploadScriptedTests
     public async Task Replies_without_a_stored_file_are_tried_three_times_then_reported_once()
     {
         var (stub, rig) = await Start((_, ctx) => StubServer.Json(ctx, "{\"status\":1,\"code\":200,\"data\":{\"list\":[]}}"));
+        rig.Host.MakeCurrent();
         await using var _ = stub;
         using var __ = rig;
         var calls = Run(rig);
@@ -107,6 +105,7 @@ public class UploadScriptedTests
     public async Task A_refusal_is_reported_once_with_its_own_message()
     {
         var (stub, rig) = await Start((_, ctx) => StubServer.Json(ctx, "{\"status\":0,\"code\":1020}"));
+        rig.Host.MakeCurrent();
         await using var _ = stub;
         using var __ = rig;
         var calls = Run(rig);
@@ -118,6 +117,7 @@ public class UploadScriptedTests
     public async Task A_base_address_that_is_no_address_is_reported_without_a_request()
     {
         var (stub, rig) = await Start((_, ctx) => StubServer.Json(ctx, "{}"));
+        rig.Host.MakeCurrent();
         await using var _ = stub;
         using var __ = rig;
         Engine.Storage.AppConfig.Set("ApiHost", "no host here");
@@ -129,6 +129,7 @@ public class UploadScriptedTests
     public async Task A_lost_connection_is_reported_once_without_a_retry_or_a_host_switch()
     {
         var (stub, rig) = await Start((_, ctx) => StubServer.Json(ctx, "{}"));
+        rig.Host.MakeCurrent();
         await using var _ = stub;
         using var __ = rig;
         Engine.Storage.AppConfig.Set("ApiHost", StubServer.DeadUrl());
@@ -144,6 +145,7 @@ public class UploadScriptedTests
     public async Task After_the_transport_moved_to_the_fallback_host_uploads_go_there_too()
     {
         var (stub, rig) = await Start((_, ctx) => StubServer.Json(ctx, "{\"status\":1,\"code\":200,\"data\":{\"list\":[{\"id\":\"1\",\"url\":\"u\",\"name\":\"n\"}]}}"), mainDead: true);
+        rig.Host.MakeCurrent();
         await using var _ = stub;
         using var __ = rig;
         HttpResponse<GenericResponseData>? reply = null;
@@ -160,6 +162,7 @@ public class UploadScriptedTests
     public async Task Several_files_stop_before_sending_when_one_is_over_fifty_megabytes()
     {
         var (stub, rig) = await Start((_, ctx) => StubServer.Json(ctx, "{\"status\":1,\"code\":200,\"data\":{\"list\":[]}}"));
+        rig.Host.MakeCurrent();
         await using var _ = stub;
         using var __ = rig;
         var results = new List<(List<UploadFile>?, string)>();

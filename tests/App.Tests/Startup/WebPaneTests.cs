@@ -42,6 +42,7 @@ public class WebPaneTests
     public async Task An_address_that_is_no_url_keeps_the_title_opens_no_page_and_still_closes_with_its_callbacks()
     {
         var (stub, rig) = await Start();
+        rig.Host.MakeCurrent();
         await using var _ = stub;
         using var __ = rig;
         var results = new List<DialogResult>();
@@ -59,6 +60,7 @@ public class WebPaneTests
     public async Task A_page_shows_its_text_fills_an_empty_title_and_follows_links_inside()
     {
         var (stub, rig) = await Start();
+        rig.Host.MakeCurrent();
         await using var _ = stub;
         using var __ = rig;
         int closed = 0;
@@ -84,6 +86,7 @@ public class WebPaneTests
     public async Task Sharing_uses_the_cover_and_summary_of_this_showing_only()
     {
         var (stub, rig) = await Start();
+        rig.Host.MakeCurrent();
         await using var _ = stub;
         using var __ = rig;
         ShareSDKManager.Instance.Init();
@@ -113,6 +116,7 @@ public class WebPaneTests
     public async Task Copy_puts_the_link_on_the_clipboard_and_the_browser_gets_it_on_request()
     {
         var (stub, rig) = await Start();
+        rig.Host.MakeCurrent();
         await using var _ = stub;
         using var __ = rig;
         var url = stub.Url + "/a";
@@ -132,6 +136,7 @@ public class WebPaneTests
     public async Task A_long_title_rests_five_seconds_then_scrolls_at_a_hundred_units_a_second()
     {
         var (stub, rig) = await Start();
+        rig.Host.MakeCurrent();
         await using var _ = stub;
         using var __ = rig;
         var box = UIMessageBoxWidgetsWebPane.Show(string.Concat(Enumerable.Repeat("很长的网页标题", 12)), "not a url", null)!;

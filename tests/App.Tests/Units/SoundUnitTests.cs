@@ -294,7 +294,7 @@ public class SoundUnitTests
         parts.Unit.Info = """{"id":"a1","title":"Rain","about":"","cover":"","type":2}""";
         parts.Unit.UnitType = UnitType.Start;
         bool coverAllowed = false;
-        UnitEditHooks.PickAudio = (value, cover, done) =>
+        UnitEditHooks.Instance.PickAudio = (value, cover, done) =>
         {
             coverAllowed = cover;
             done(default, null, """{"id":"c7","url":"http://cdn.example.com/c/new.jpg","type":7}""");
@@ -314,11 +314,11 @@ public class SoundUnitTests
     {
         using var scene = Scene();
         var transport = new UploadingTransport();
-        WidgetsServices.Transport = transport;
+        WidgetsServices.Instance.Transport = transport;
         var parts = UnitScene.Sound<UnitSound>("s", "", Quiet);
         parts.Unit.enableEditCover = true;
         parts.Unit.UnitType = UnitType.Start;
-        UnitEditHooks.PickAudio = (value, cover, done) =>
+        UnitEditHooks.Instance.PickAudio = (value, cover, done) =>
         {
             Assert.False(cover);
             done(default, """{"id":"","url":"/home/me/rec.wav","type":2,"cover":"","total_time":7.8}""",

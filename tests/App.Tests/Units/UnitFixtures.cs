@@ -1,11 +1,8 @@
 using System.Numerics;
 using App.Media;
 using App.Tests.Media.Players;
-using App.Units;
-using App.Widgets;
 using Engine.Core;
 using Engine.UI;
-using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
 using Vantor.Widgets;
 
@@ -21,25 +18,12 @@ internal sealed class UnitScene : IDisposable
     public UnitScene()
     {
         Host = EngineHost.Create();
-        WidgetsServices.Reset();
-        UnitEditHooks.Reset();
-        UnitMediaSteps.CheckURLType = UnitMediaSteps.KindByExtension;
-        WidgetsViewModel.ResetInstance();
-        BaseUnitCache.CurrentPlaying3D = null;
-        BaseUnitCache.CurrentPlaying2D = null;
         Sources = new FakeSources();
         Manager = WidgetsManager.Instance;
         Manager.OnTracking = true;
     }
 
-    public void Dispose()
-    {
-        Sources.Dispose();
-        UnitEditHooks.Reset();
-        WidgetsServices.Reset();
-        BaseUnitCache.CurrentPlaying3D = null;
-        Host.Dispose();
-    }
+    public void Dispose() => Host.Dispose();
 
     public static SceneObject Area(string name, SceneObject? parent, float w, float h)
     {

@@ -14,6 +14,7 @@ using Xunit.Abstractions;
 
 namespace App.Tests.Units;
 
+[Collection(ProcessWideCollection.Name)]
 public class UnitScreenshotTests
 {
     private const string Picture = "http://cdn.example.com/p/harbour.png";
@@ -55,13 +56,10 @@ public class UnitScreenshotTests
         var path = Path.Combine(dir, "units.png");
         if (File.Exists(path)) File.Delete(path);
         var clip = PlayerFixtures.Clip(10);
-        using var sources = new FakeSources();
+        using var host = EngineHost.Create(headless: false);
+        var sources = new FakeSources();
         sources.Pictures[Picture + LeanCloudWebServer.Qiniu_Fit2Long(1024)] = Harbour();
         sources.Sounds[Sound] = PlayerFixtures.ToneClip(440, 6);
-        WidgetsServices.Reset();
-        UnitEditHooks.Reset();
-
-        using var host = EngineHost.Create(headless: false);
         var window = new RaylibWindow(host, new WindowOptions { Width = 540, Height = 960, Title = "Units" });
         UiRenderPass.AddTo(window, host);
         UnitPicture? picture = null;
@@ -115,7 +113,6 @@ public class UnitScreenshotTests
         finally
         {
             RaylibWindow.LastFrame -= Shoot;
-            WidgetsServices.Reset();
         }
         _out.WriteLine("Screenshot: " + path);
         Assert.True(saved, "the video never showed a frame");

@@ -40,8 +40,6 @@ public class CatalogueAndPoolTests
         Assert.Equal(30, c.RecentWidgetSkins.Count);
         Assert.Equal("s10", c.RecentWidgetSkins[0].objectId);
         Assert.Single(c.RecentWidgetSkins, s => s.objectId == "s10");
-
-        WidgetSkinCatalogue.ResetInstance();
         Assert.Equal("s10", WidgetSkinCatalogue.Instance.RecentWidgetSkins[0].objectId);
         Assert.Equal(30, WidgetSkinCatalogue.Instance.RecentWidgetSkins.Count);
     }
@@ -92,7 +90,7 @@ public class CatalogueAndPoolTests
         var dir = Directory.CreateTempSubdirectory("assets");
         try
         {
-            WidgetsServices.StreamingAssetsPath = dir.FullName;
+            WidgetsServices.Instance.StreamingAssetsPath = dir.FullName;
             File.WriteAllText(Path.Combine(dir.FullName, "tpl_test_card.assetbundle"), "x");
             var c = WidgetSkinCatalogue.Instance;
             KVXWidgetSkin? skin = null;
@@ -107,7 +105,6 @@ public class CatalogueAndPoolTests
     [Fact]
     public void The_media_pool_hands_out_the_oldest_item_once_and_trims_the_20_oldest_past_250()
     {
-        PoolManager.ResetInstance();
         var pool = PoolManager.Instance;
         object a = new(), b = new();
         pool.AddPool("k", a);
@@ -120,7 +117,6 @@ public class CatalogueAndPoolTests
         Assert.Equal(231, pool.Count);
         Assert.Null(pool.GetPool<object>("n19"));
         Assert.NotNull(pool.GetPool<object>("n20"));
-        PoolManager.ResetInstance();
     }
 
     [Fact]
@@ -148,7 +144,6 @@ public class CatalogueAndPoolTests
     {
         using var fx = new WidgetSceneFixture();
         var keys = SignatureSigner.CreateKeyPair();
-        var saved = AssetBundle.PublisherKeyProvider;
         AssetBundle.PublisherKeyProvider = () => keys.PublicKeyBase64;
         var dir = Directory.CreateTempSubdirectory("bundles");
         try
@@ -183,7 +178,6 @@ public class CatalogueAndPoolTests
         }
         finally
         {
-            AssetBundle.PublisherKeyProvider = saved;
             dir.Delete(true);
         }
     }

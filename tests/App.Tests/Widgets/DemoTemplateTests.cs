@@ -40,9 +40,7 @@ public class DemoTemplateTests
     public void Each_demo_template_verifies_and_builds_a_widget_with_the_units_of_the_demo_scenes(string id, string keys)
     {
         using var fx = new WidgetSceneFixture();
-        var saved = AssetBundle.PublisherKeyProvider;
         DemoBundles.UseConfiguredPublisherKey();
-        try
         {
             var templates = new List<SceneObject?>();
             var runner = new SceneObject("runner").AddComponent<TaskRunnerProbe>();
@@ -63,7 +61,6 @@ public class DemoTemplateTests
             widget.Style = 1;
             Assert.Equal("pop", widget.Animator!.Controller!.Name);
         }
-        finally { AssetBundle.PublisherKeyProvider = saved; }
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using App.Backend;
 using App.Editor;
+using App.Widgets;
 using Engine.Core;
 using Telwick.Motion;
 using Vantor.Widgets;
@@ -102,7 +103,6 @@ public class MotionEngineTests
     public void The_built_in_effect_script_names_every_effect_the_preset_tables_use()
     {
         using var host = EngineHost.Create();
-        MotionManager.ResetInterpreter();
         var m = MotionManager.Instance;
         Assert.False(string.IsNullOrEmpty(m.TargetString));
         var script = m.TargetString;
@@ -118,7 +118,6 @@ public class MotionEffectScriptTests
     public void A_widget_opening_plays_the_built_in_fade_in_then_its_endless_loop_motion()
     {
         using var fx = new WidgetSceneFixture();
-        Telwick.Motion.MotionManager.ResetInterpreter();
         var motion = Telwick.Motion.MotionManager.Instance;
         motion.Read();
         motion.Init();
@@ -158,23 +157,12 @@ public class MotionScriptDownloadTests
         Engine.Storage.AppConfig.Set("PublisherPublicKey", publisher.PublicKeyBase64);
         var script = System.Text.Encoding.UTF8.GetBytes("function GetFuncs() end -- cloud copy");
         var signature = Engine.Security.SignatureSigner.Sign(script, (signedByPublisher ? publisher : other).PrivateKeyPkcs8Base64);
-        var savedFind = MotionManager.FindScriptUrl;
-        var savedFetch = MotionManager.FetchBytes;
-        try
-        {
-            MotionManager.FindScriptUrl = () => Task.FromResult<string?>("http://cloud/ARControlEffect.lua.txt");
-            MotionManager.FetchBytes = url => Task.FromResult<byte[]?>(url.EndsWith(".sig") ? System.Text.Encoding.ASCII.GetBytes(signature) : script);
-            var m = MotionManager.Instance;
-            m.SetBuiltInScript("");
-            m.DownloadLuaTask();
-            host.StepUntilReal(() => m.TargetString.Length > 0, TimeSpan.FromSeconds(signedByPublisher ? 5 : 1));
-            Assert.Equal(signedByPublisher ? "function GetFuncs() end -- cloud copy" : "", m.TargetString);
-        }
-        finally
-        {
-            MotionManager.FindScriptUrl = savedFind;
-            MotionManager.FetchBytes = savedFetch;
-            Engine.Storage.AppConfig.Reset();
-        }
+        WidgetsServices.Instance.FindMotionScriptUrl = () => Task.FromResult<string?>("http://cloud/ARControlEffect.lua.txt");
+        WidgetsServices.Instance.FetchMotionBytes = url => Task.FromResult<byte[]?>(url.EndsWith(".sig") ? System.Text.Encoding.ASCII.GetBytes(signature) : script);
+        var m = MotionManager.Instance;
+        m.SetBuiltInScript("");
+        m.DownloadLuaTask();
+        host.StepUntilReal(() => m.TargetString.Length > 0, TimeSpan.FromSeconds(signedByPublisher ? 5 : 1));
+        Assert.Equal(signedByPublisher ? "function GetFuncs() end -- cloud copy" : "", m.TargetString);
     }
 }

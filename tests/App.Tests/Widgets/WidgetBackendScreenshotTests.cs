@@ -5,18 +5,17 @@ using App.Startup;
 using App.Tests.Backend;
 using App.Tests.Scan;
 using App.Widgets;
-using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.Raylib;
 using Engine.Tracking;
 using SkiaSharp;
-using Vantor.AssetBundleSystem;
 using Vantor.Network;
 using Vantor.Widgets;
 using Xunit.Abstractions;
 
 namespace App.Tests.Widgets;
 
+[Collection(ProcessWideCollection.Name)]
 public class WidgetBackendScreenshotTests(LocalBackendFixture backend, ITestOutputHelper output) : IClassFixture<LocalBackendFixture>
 {
     [Fact]
@@ -28,16 +27,13 @@ public class WidgetBackendScreenshotTests(LocalBackendFixture backend, ITestOutp
             return;
         }
         var shot = Path.Combine(Path.GetTempPath(), "widgets-scan.png");
-        var savedKey = AssetBundle.PublisherKeyProvider;
         int loaded = 0, layouts = -1;
         var data = Directory.CreateTempSubdirectory("widget-scan");
         using (var host = EngineHost.Create(headless: false))
         {
-            AppPaths.PersistentDataPath = data.FullName;
-            AppSettings.Store = new MemoryKeyValueStore();
-            UserModel.ResetInstance();
-            TrellisWebServer.ResetState();
-            TrellisWebServer.ShowToast = _ => { };
+            ShellServices.Instance.PersistentDataPath = data.FullName;
+            ShellServices.Instance.Settings = new MemoryKeyValueStore();
+            BackendServices.Instance.ShowToast = _ => { };
             DemoBundles.UseConfiguredPublisherKey();
             Engine.Storage.AppConfig.Set("ApiHost", backend.Server.BaseUrl);
             Engine.Storage.AppConfig.Set("ApiFallbackHost", backend.Server.FallbackUrl);
@@ -48,54 +44,37 @@ public class WidgetBackendScreenshotTests(LocalBackendFixture backend, ITestOutp
             var owner = new SceneObject("owner").AddComponent<TaskRunnerProbe>();
             void StepUntil(Func<bool> condition, double seconds) =>
                 Assert.True(host.StepUntilReal(condition, TimeSpan.FromSeconds(seconds)), "condition not reached");
-            ScanLoadingController.Shell = new FakeScanShell();
-            ScanLoadingController.Data = new LeanCloudScanData();
-            WidgetsServices.Reset();
-            WidgetsServices.Toast = (_, _, _) => { };
-            WidgetSkinCatalogue.ResetInstance();
-            StackPool.ClearPool();
-            AssetBundleManager.CacheFolder = Path.Combine(data.FullName, "bundles");
-            try
+            ScanServices.Instance.Shell = new FakeScanShell();
+            ScanServices.Instance.Data = new LeanCloudScanData();
+            WidgetsServices.Instance.Toast = (_, _, _) => { };
+            WidgetsServices.Instance.BundleCacheFolder = Path.Combine(data.FullName, "bundles");
+            var window = new RaylibWindow(host, new WindowOptions { Width = 540, Height = 960, ScreenshotPath = shot, ScreenshotAfterFrames = 10 });
+            window.AddPass(new WorldRenderPass());
+            UiRenderPass.AddTo(window, host);
+            window.AddPass(new DeskOverlayPass());
+            window.Run(() =>
             {
-                var window = new RaylibWindow(host, new WindowOptions { Width = 540, Height = 960, ScreenshotPath = shot, ScreenshotAfterFrames = 10 });
-                window.AddPass(new WorldRenderPass());
-                UiRenderPass.AddTo(window, host);
-                window.AddPass(new DeskOverlayPass());
-                window.Run(() =>
-                {
-                    var repo = new SceneObject("repo").AddComponent<LeanCloudDynamicData>();
-                    host.Step(1 / 30f);
-                    var load = owner.StartTask(repo.LoadSyncProjects(1, null, true));
-                    StepUntil(() => load.IsDone, 10);
-                    var engine = TrackingEngine.Of(host);
-                    engine.DeskGesturesEnabled = false;
-                    AppSceneRegistry.Register(host);
-                    host.Scenes.LoadScene(AppScenes.MainScan);
-                    host.StepFrames(3);
-                    var controller = ScanLoadingController.Instance;
-                    StepUntil(() => controller.LoadingTask == null, 30);
-                    controller.BeginScan();
-                    var manager = WidgetsManager.Instance;
-                    var name = manager.TargetList[0].TrackableTarget!.TargetName;
-                    var page = engine.Desk.Place(engine.KnownTargets.Single(t => t.Name == name), new System.Numerics.Vector2(0, -0.02f), 0.5f);
-                    page.Tilt = 40;
-                    StepUntil(() => manager.OnTracking, 5);
-                    layouts = manager.WidgetLayoutList!.Count;
-                    StepUntil(() => manager.AlreadyEditingWidget.Count == layouts, 20);
-                    loaded = manager.AlreadyEditingWidget.Count;
-                });
-            }
-            finally
-            {
-                AssetBundle.PublisherKeyProvider = savedKey;
-                ScanLoadingController.Shell = new AppScanShell();
-                ScanLoadingController.Data = new LeanCloudScanData();
-                WidgetsServices.Reset();
-                StackPool.ClearPool();
-                TrellisWebServer.ResetState();
-                UserModel.ResetInstance();
-                Engine.Storage.AppConfig.Reset();
-            }
+                var repo = new SceneObject("repo").AddComponent<LeanCloudDynamicData>();
+                host.Step(1 / 30f);
+                var load = owner.StartTask(repo.LoadSyncProjects(1, null, true));
+                StepUntil(() => load.IsDone, 10);
+                var engine = TrackingEngine.Of(host);
+                engine.DeskGesturesEnabled = false;
+                AppSceneRegistry.Register(host);
+                host.Scenes.LoadScene(AppScenes.MainScan);
+                host.StepFrames(3);
+                var controller = ScanLoadingController.Instance;
+                StepUntil(() => controller.LoadingTask == null, 30);
+                controller.BeginScan();
+                var manager = WidgetsManager.Instance;
+                var name = manager.TargetList[0].TrackableTarget!.TargetName;
+                var page = engine.Desk.Place(engine.KnownTargets.Single(t => t.Name == name), new System.Numerics.Vector2(0, -0.02f), 0.5f);
+                page.Tilt = 40;
+                StepUntil(() => manager.OnTracking, 5);
+                layouts = manager.WidgetLayoutList!.Count;
+                StepUntil(() => manager.AlreadyEditingWidget.Count == layouts, 20);
+                loaded = manager.AlreadyEditingWidget.Count;
+            });
         }
         try { data.Delete(true); } catch (IOException) { }
         Assert.Equal(layouts, loaded);

@@ -5,10 +5,8 @@ using App.Startup;
 using App.Tests.Backend;
 using App.Tests.Scan;
 using App.Widgets;
-using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.Tracking;
-using Vantor.AssetBundleSystem;
 using Vantor.RichWidget.Unit;
 using Vantor.Widgets;
 
@@ -21,72 +19,57 @@ public class WidgetBackendTests(LocalBackendFixture backend) : IClassFixture<Loc
     {
         using var f = new BackendFixture();
         backend.Use(f);
-        var savedKey = AssetBundle.PublisherKeyProvider;
         DemoBundles.UseConfiguredPublisherKey();
         backend.Use(f);
-        ScanLoadingController.Shell = new FakeScanShell();
-        ScanLoadingController.Data = new LeanCloudScanData();
-        WidgetsServices.Reset();
-        WidgetsServices.Toast = (_, _, _) => { };
-        WidgetSkinCatalogue.ResetInstance();
-        StackPool.ClearPool();
-        AssetBundleManager.CacheFolder = Path.Combine(f.DataFolder, "bundles");
-        try
+        ScanServices.Instance.Shell = new FakeScanShell();
+        ScanServices.Instance.Data = new LeanCloudScanData();
+        WidgetsServices.Instance.Toast = (_, _, _) => { };
+        WidgetsServices.Instance.BundleCacheFolder = Path.Combine(f.DataFolder, "bundles");
+        var repo = new SceneObject("repo").AddComponent<LeanCloudDynamicData>();
+        f.Host.Step(1 / 30f);
+        f.Run(repo.LoadSyncProjects(1, null, true));
+        TrackingEngine.Of(f.Host).DeskGesturesEnabled = false;
+        AppSceneRegistry.Register(f.Host);
+        f.Host.Scenes.LoadScene(AppScenes.MainScan);
+        f.Host.StepFrames(3);
+        var controller = ScanLoadingController.Instance;
+        f.StepUntil(() => controller.LoadingTask == null, 30);
+        controller.BeginScan();
+        var engine = TrackingEngine.Of(f.Host);
+        var manager = WidgetsManager.Instance;
+        var names = manager.TargetList.Select(t => t.TrackableTarget!.TargetName).ToList();
+
+        engine.Desk.Place(engine.KnownTargets.Single(t => t.Name == names[0]));
+        f.StepUntil(() => manager.OnTracking, 5);
+        var layouts = manager.WidgetLayoutList!;
+        Assert.Equal(3, layouts.Count);
+        f.StepUntil(() => manager.AlreadyEditingWidget.Count == layouts.Count, 20);
+        // Picture and media units show once their files are down from the backend.
+        f.StepUntil(() => manager.AlreadyEditingWidget.All(w => w.BaseUnits.All(u => u.UnitType != UnitType.Loading)), 20);
+        f.Host.StepFrames(3);
+        var first = manager.AlreadyEditingWidget.ToList();
+        for (int i = 0; i < layouts.Count; i++)
         {
-            var repo = new SceneObject("repo").AddComponent<LeanCloudDynamicData>();
-            f.Host.Step(1 / 30f);
-            f.Run(repo.LoadSyncProjects(1, null, true));
-            TrackingEngine.Of(f.Host).DeskGesturesEnabled = false;
-            AppSceneRegistry.Register(f.Host);
-            f.Host.Scenes.LoadScene(AppScenes.MainScan);
-            f.Host.StepFrames(3);
-            var controller = ScanLoadingController.Instance;
-            f.StepUntil(() => controller.LoadingTask == null, 30);
-            controller.BeginScan();
-            var engine = TrackingEngine.Of(f.Host);
-            var manager = WidgetsManager.Instance;
-            var names = manager.TargetList.Select(t => t.TrackableTarget!.TargetName).ToList();
-
-            engine.Desk.Place(engine.KnownTargets.Single(t => t.Name == names[0]));
-            f.StepUntil(() => manager.OnTracking, 5);
-            var layouts = manager.WidgetLayoutList!;
-            Assert.Equal(3, layouts.Count);
-            f.StepUntil(() => manager.AlreadyEditingWidget.Count == layouts.Count, 20);
-            // Picture and media units show once their files are down from the backend.
-            f.StepUntil(() => manager.AlreadyEditingWidget.All(w => w.BaseUnits.All(u => u.UnitType != UnitType.Loading)), 20);
-            f.Host.StepFrames(3);
-            var first = manager.AlreadyEditingWidget.ToList();
-            for (int i = 0; i < layouts.Count; i++)
-            {
-                Assert.Same(layouts[i], first[i].WidgetLayout);
-                Assert.Equal(layouts[i].widgetSkinObjectId, first[i].Skin!.objectId);
-                Assert.All(first[i].BaseUnits, u => Assert.Equal(UnitType.Show, u.UnitType));
-            }
-            Assert.Contains(first, w => w.BaseUnits.Any(u => u.Key == "image_0" && u.Value.StartsWith("http")));
-
-            engine.Desk.Remove(names[0]);
-            f.StepUntil(() => !manager.OnTracking, 5);
-            Assert.All(first, w => Assert.All(w.BaseUnits, u => Assert.Equal(UnitType.End, u.UnitType)));
-            Assert.Equal(WidgetsManager.ParkedPosition, manager.widgetsParent!.Position);
-
-            var firstSkins = first.Select(w => w.Skin!.objectId).ToList();
-            engine.Desk.Place(engine.KnownTargets.Single(t => t.Name == names[1]));
-            f.StepUntil(() => manager.AlreadyEditingWidget.Count == manager.WidgetLayoutList!.Count && manager.AlreadyEditingWidget.All(w => w.WidgetLayout != null), 20);
-            var second = manager.AlreadyEditingWidget.ToList();
-            var shared = second.Select(w => w.Skin!.objectId).Intersect(firstSkins).ToList();
-            Assert.NotEmpty(shared);
-            // Every template the two pages share comes back from the pool; the others stay parked there.
-            foreach (var id in shared) Assert.Contains(second, w => w.Skin!.objectId == id && first.Contains(w));
-            Assert.All(first.Where(w => !second.Contains(w)), w => Assert.False(w.SceneObject.ActiveSelf));
-            Assert.All(second, w => Assert.True(w.SceneObject.ActiveInHierarchy));
+            Assert.Same(layouts[i], first[i].WidgetLayout);
+            Assert.Equal(layouts[i].widgetSkinObjectId, first[i].Skin!.objectId);
+            Assert.All(first[i].BaseUnits, u => Assert.Equal(UnitType.Show, u.UnitType));
         }
-        finally
-        {
-            AssetBundle.PublisherKeyProvider = savedKey;
-            ScanLoadingController.Shell = new AppScanShell();
-            ScanLoadingController.Data = new LeanCloudScanData();
-            WidgetsServices.Reset();
-            StackPool.ClearPool();
-        }
+        Assert.Contains(first, w => w.BaseUnits.Any(u => u.Key == "image_0" && u.Value.StartsWith("http")));
+
+        engine.Desk.Remove(names[0]);
+        f.StepUntil(() => !manager.OnTracking, 5);
+        Assert.All(first, w => Assert.All(w.BaseUnits, u => Assert.Equal(UnitType.End, u.UnitType)));
+        Assert.Equal(WidgetsManager.ParkedPosition, manager.widgetsParent!.Position);
+
+        var firstSkins = first.Select(w => w.Skin!.objectId).ToList();
+        engine.Desk.Place(engine.KnownTargets.Single(t => t.Name == names[1]));
+        f.StepUntil(() => manager.AlreadyEditingWidget.Count == manager.WidgetLayoutList!.Count && manager.AlreadyEditingWidget.All(w => w.WidgetLayout != null), 20);
+        var second = manager.AlreadyEditingWidget.ToList();
+        var shared = second.Select(w => w.Skin!.objectId).Intersect(firstSkins).ToList();
+        Assert.NotEmpty(shared);
+        // Every template the two pages share comes back from the pool; the others stay parked there.
+        foreach (var id in shared) Assert.Contains(second, w => w.Skin!.objectId == id && first.Contains(w));
+        Assert.All(first.Where(w => !second.Contains(w)), w => Assert.False(w.SceneObject.ActiveSelf));
+        Assert.All(second, w => Assert.True(w.SceneObject.ActiveInHierarchy));
     }
 }

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using App.Backend;
-using App.Shell;
 using App.Widgets;
 using Engine.Assets;
 using Engine.Core;
@@ -74,12 +73,7 @@ public sealed class WidgetSceneFixture : IDisposable
     public WidgetSceneFixture()
     {
         Host = EngineHost.Create();
-        AppSettings.Store = new MemoryKeyValueStore();
-        WidgetsServices.Reset();
-        WidgetsServices.Transport = Transport;
-        WidgetSkinCatalogue.ResetInstance();
-        WidgetsViewModel.ResetInstance();
-        StackPool.ClearPool();
+        WidgetsServices.Instance.Transport = Transport;
         WidgetPlaceholders.Register();
         ObjectTemplates.Register(AssetBundleManager.BuiltInFolder + "tpl_test_card", () => Card("tpl_test_card"));
         ObjectTemplates.Register(AssetBundleManager.BuiltInFolder + "tpl_test_note", () => Card("tpl_test_note"));
@@ -135,13 +129,5 @@ public sealed class WidgetSceneFixture : IDisposable
         Host.StepFrames(2, 1 / 30f);
     }
 
-    public void Dispose()
-    {
-        StackPool.ClearPool();
-        WidgetsServices.Reset();
-        WidgetSkinCatalogue.ResetInstance();
-        WidgetsViewModel.ResetInstance();
-        AppSettings.Store = new MemoryKeyValueStore();
-        Host.Dispose();
-    }
+    public void Dispose() => Host.Dispose();
 }

@@ -3,7 +3,6 @@ using App.Backend;
 using App.Media;
 using App.Widgets;
 using Engine.Assets;
-using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.Raylib;
 using Engine.Tracking;
@@ -19,6 +18,7 @@ using Xunit.Abstractions;
 
 namespace App.Tests.Widgets;
 
+[Collection(ProcessWideCollection.Name)]
 public class WidgetScreenshotTests
 {
     private readonly ITestOutputHelper _out;
@@ -57,22 +57,18 @@ public class WidgetScreenshotTests
         File.WriteAllText(db, "<?xml version=\"1.0\" encoding=\"UTF-8\"?>\n<TargetDatabase version=\"1\" name=\"museum\">\n" +
             "<ImageTarget name=\"museum_p1\" width=\"0.21\" height=\"0.297\" image=\"museum_p1.jpg\" />\n</TargetDatabase>");
 
-        var savedKey = AssetBundle.PublisherKeyProvider;
         int loaded = 0;
         bool videoShown = false;
         try
         {
             using var host = EngineHost.Create(headless: false);
             var fx = new FakeWidgetsTransport();
-            WidgetsServices.Reset();
-            WidgetsServices.Transport = fx;
-            WidgetsServices.Toast = (_, _, _) => { };
-            WidgetSkinCatalogue.ResetInstance();
-            Vantor.AssetBundleSystem.StackPool.ClearPool();
+            WidgetsServices.Instance.Transport = fx;
+            WidgetsServices.Instance.Toast = (_, _, _) => { };
             DemoBundles.UseConfiguredPublisherKey();
             // Pictures and sounds come from the test's own files; the video opens its local path directly.
-            PlayerSources.LoadTexture = (_, done) => done(new Engine.Assets.Texture(SKBitmap.Decode(picture)));
-            PlayerSources.LoadAudio = (url, done) => done(AudioClipDecoder.LoadFile(url).Value);
+            MediaServices.Instance.LoadTexture = (_, done) => done(new Engine.Assets.Texture(SKBitmap.Decode(picture)));
+            MediaServices.Instance.LoadAudio = (url, done) => done(AudioClipDecoder.LoadFile(url).Value);
             foreach (var id in new[] { "tpl_picture", "tpl_video", "tpl_audio" })
                 fx.Replies[$"widget/{id}/detail"] = new GetWidgetResponseData { id = id, group = "media", android = Path.Combine(DemoBundles.BundlesFolder(), id + ".assetbundle") };
 
@@ -89,7 +85,6 @@ public class WidgetScreenshotTests
                 var desk = engine.Desk.Place(observer.Definition, new Vector2(0, -0.03f), 0.5f);
                 desk.Tilt = 40;
 
-                MotionManager.ResetInterpreter();
                 MotionManager.Instance.Read();
                 MotionManager.Instance.Init();
                 var item = new WidgetsTargetItem
@@ -135,9 +130,6 @@ public class WidgetScreenshotTests
         }
         finally
         {
-            AssetBundle.PublisherKeyProvider = savedKey;
-            PlayerSources.Reset();
-            WidgetsServices.Reset();
             folder.Delete(true);
         }
         Assert.True(File.Exists(shot));

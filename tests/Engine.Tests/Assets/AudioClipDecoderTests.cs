@@ -4,6 +4,7 @@ using Engine.Tests.Media;
 
 namespace Engine.Tests.Assets;
 
+[Collection(ProcessWideCollection.Name)]
 public class AudioClipDecoderTests
 {
     public static TheoryData<string, string[], AudioFormat> Formats => new()

@@ -5,6 +5,7 @@ using SkiaSharp;
 
 namespace Engine.Tests.Assets;
 
+[Collection(ProcessWideCollection.Name)]
 public class ImageCodecTests
 {
     private static Texture Quadrants()

@@ -5,6 +5,7 @@ using SkiaSharp;
 
 namespace Engine.Tests.Assets;
 
+[Collection(ProcessWideCollection.Name)]
 public sealed class ResourcesTests : IDisposable
 {
     private readonly DirectoryInfo _root = Directory.CreateTempSubdirectory("res");

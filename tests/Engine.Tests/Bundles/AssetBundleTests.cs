@@ -6,6 +6,7 @@ using Engine.Diagnostics;
 
 namespace Engine.Tests.Bundles;
 
+[Collection(ProcessWideCollection.Name)]
 public sealed class AssetBundleTests : IDisposable
 {
     private readonly MemorySink _log = new();
@@ -129,8 +130,7 @@ public sealed class AssetBundleTests : IDisposable
         using var host = EngineHost.Create();
         Assert.False(AssetBundle.LoadFromBytes(BundleFixture.Bundle(), null).Success);
         AssetBundle.PublisherKeyProvider = () => BundleFixture.Key.PublicKeyBase64;
-        try { Assert.True(AssetBundle.LoadFromBytes(BundleFixture.Bundle()).Success); }
-        finally { AssetBundle.PublisherKeyProvider = () => null; }
+        Assert.True(AssetBundle.LoadFromBytes(BundleFixture.Bundle()).Success);
     }
 
     [Theory]

@@ -3,6 +3,7 @@ using Engine.Core;
 
 namespace Engine.Tests.Core;
 
+[Collection(ProcessWideCollection.Name)]
 public class TaskTests
 {
     private sealed class Host : Component;
@@ -62,6 +63,41 @@ public class TaskTests
         {
             for (int i = 0; i < n; i++) yield return null;
         }
+    }
+
+    private static IEnumerator AwaitAnswer(WaitForCallback<string> answer, List<(long Frame, string? Value)> seen)
+    {
+        yield return answer;
+        seen.Add((EngineHost.Current.Time.FrameCount, answer.Value));
+    }
+
+    [Fact]
+    public void A_callback_wait_resumes_on_the_frame_after_an_answer_from_another_thread_with_the_first_value()
+    {
+        using var host = EngineHost.Create();
+        var owner = new SceneObject("o").AddComponent<Host>();
+        var answer = new WaitForCallback<string>();
+        var seen = new List<(long, string?)>();
+        owner.StartTask(AwaitAnswer(answer, seen));
+        host.StepFrames(3, 0.1f);
+        Assert.Empty(seen);
+        Assert.Null(answer.Value);
+        Task.Run(() => answer.Set("first")).Wait();
+        answer.Set("second");
+        host.StepFrames(2, 0.1f);
+        Assert.Equal([(4L, "first")], seen);
+    }
+
+    [Fact]
+    public void A_callback_answered_before_the_yield_lets_the_task_go_on_in_the_same_frame()
+    {
+        using var host = EngineHost.Create();
+        var owner = new SceneObject("o").AddComponent<Host>();
+        var answer = new WaitForCallback<string>();
+        answer.Set("ready");
+        var seen = new List<(long, string?)>();
+        owner.StartTask(AwaitAnswer(answer, seen));
+        Assert.Equal([(0L, "ready")], seen);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using Engine.Diagnostics;
 
 namespace Engine.Tests.Diagnostics;
 
+[Collection(ProcessWideCollection.Name)]
 public class LogTests
 {
     public static IEnumerable<object[]> SecretLines()

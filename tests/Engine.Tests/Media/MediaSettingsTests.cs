@@ -2,6 +2,7 @@ using Engine.Media;
 
 namespace Engine.Tests.Media;
 
+[Collection(ProcessWideCollection.Name)]
 public class MediaSettingsTests
 {
     [Theory]

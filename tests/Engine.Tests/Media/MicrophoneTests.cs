@@ -4,6 +4,7 @@ using Engine.Media;
 
 namespace Engine.Tests.Media;
 
+[Collection(ProcessWideCollection.Name)]
 public class MicrophoneTests
 {
     private static string SpeechFile()

@@ -6,6 +6,7 @@ using RL = Raylib_cs.Raylib;
 namespace Engine.Tests.Media;
 
 /// <summary>Runs only where a display exists (the test script runs under Xvfb).</summary>
+[Collection(ProcessWideCollection.Name)]
 public class ScreenCaptureWindowTests
 {
     private sealed class Quadrant : IRenderPass

@@ -60,8 +60,8 @@ public class VideoPlayerTests
     public void Pause_and_close_raise_their_events_and_two_players_run_together()
     {
         using var host = EngineHost.Create();
-        using var a = new VideoPlayer(host);
-        // The second player loops so that it is still running however long the first one takes here.
+        // Both loop, so that each is still running however long the other one takes to start here.
+        using var a = new VideoPlayer(host) { Loop = true };
         using var b = new VideoPlayer(host) { Loop = true };
         var eventsA = new List<VideoEvent>();
         a.Events += (_, e, _) => eventsA.Add(e);

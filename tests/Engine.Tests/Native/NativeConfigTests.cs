@@ -3,6 +3,7 @@ using Engine.Storage;
 
 namespace Engine.Tests.Native;
 
+[Collection(ProcessWideCollection.Name)]
 public class NativeConfigTests
 {
     private static IReadOnlyDictionary<string, string> AppJson()

@@ -4,6 +4,7 @@ using Engine.Scripting;
 
 namespace Engine.Tests.Scripting;
 
+[Collection(ProcessWideCollection.Name)]
 public class SandboxTests
 {
     [Theory]

@@ -2,6 +2,7 @@ using Engine.Storage;
 
 namespace Engine.Tests.Storage;
 
+[Collection(ProcessWideCollection.Name)]
 public class AppFoldersTests
 {
     [Fact]
@@ -38,6 +39,7 @@ public class AppFoldersTests
     }
 }
 
+[Collection(ProcessWideCollection.Name)]
 public class AppFoldersSettingTests
 {
     [Fact]

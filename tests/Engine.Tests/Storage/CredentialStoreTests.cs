@@ -4,6 +4,7 @@ using Engine.Storage;
 namespace Engine.Tests.Storage;
 
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+[Collection(ProcessWideCollection.Name)]
 public class CredentialStoreTests
 {
     private const UnixFileMode UserOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;

@@ -4,6 +4,7 @@ namespace Engine.Tests.Storage;
 
 /// <summary>Runs the Secret Service backend against a stand-in "secret-tool" that records what it was given.</summary>
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+[Collection(ProcessWideCollection.Name)]
 public sealed class SecretToolCredentialsTests : IDisposable
 {
     private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("fake-secret-tool");

@@ -3,6 +3,7 @@ using Engine.Storage;
 
 namespace Engine.Tests.Storage;
 
+[Collection(ProcessWideCollection.Name)]
 public class SettingsStoreTests
 {
     private static string SettingsPath => Path.Combine(AppFolders.PersistentDataPath, SettingsStore.FileName);

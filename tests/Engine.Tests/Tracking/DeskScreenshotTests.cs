@@ -8,6 +8,7 @@ using SkiaSharp;
 
 namespace Engine.Tests.Tracking;
 
+[Collection(ProcessWideCollection.Name)]
 public class DeskScreenshotTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using Xunit.Abstractions;
 
 namespace Engine.Tests.UI;
 
+[Collection(ProcessWideCollection.Name)]
 public class UiScreenshotTests
 {
     private readonly ITestOutputHelper _out;

@@ -7,6 +7,7 @@ using SkiaSharp;
 
 namespace Engine.Tests.World;
 
+[Collection(ProcessWideCollection.Name)]
 public class KeyingScreenshotTests
 {
     [Fact]

@@ -29,9 +29,22 @@ public static class CatalogueEndpoints
         api.Get("ar/online/recommend", c =>
         {
             var paging = c.Paging(c.Query("page", "size"), defaultSize: 1000);
-            return c.Db.Read(tx => Page(tx, paging,
-                tx.Long("SELECT COUNT(*) FROM projects WHERE recommend<>0"),
-                tx.Rows("SELECT * FROM projects WHERE recommend<>0 ORDER BY ord, id LIMIT $1 OFFSET $2", paging.Size, paging.Offset)));
+            // One entry per recommendation slot: a project may stand in several categories, each with its own order.
+            return c.Db.Read(tx =>
+            {
+                var o = paging.Counters(tx.Long("SELECT COUNT(*) FROM recommendations r JOIN projects p ON p.id=r.ar_id"));
+                o["list"] = Records.List(tx.Rows("""
+                    SELECT p.*, r.category AS slot_category, r.ord AS slot_ord FROM recommendations r JOIN projects p ON p.id=r.ar_id
+                    ORDER BY r.rowid LIMIT $1 OFFSET $2
+                    """, paging.Size, paging.Offset).Select(r =>
+                {
+                    var record = Records.Project(tx, r);
+                    record["category"] = r.S("slot_category");
+                    record["order"] = r.I("slot_ord");
+                    return (JsonNode)record;
+                }));
+                return o;
+            });
         });
         api.Get("ar/{id}/detail", c =>
         {

@@ -16,6 +16,8 @@ public static class UploadEndpoint
     public static void Map(ApiRouter api) => api.Post("upload", async c =>
     {
         var uid = c.User();
+        if (c.Server.Faults.TakeFailedUpload())
+            throw new ApiError(ApiCodes.DbError, "file store unavailable");
         if (!c.Http.Request.HasFormContentType)
             throw ApiError.Missing("files[]");
         if (c.Http.Request.ContentLength > c.Options.MaxUploadBytes + 64 * 1024)

@@ -2,7 +2,7 @@ namespace LocalBackend.Data;
 
 public static class Schema
 {
-    public const int Version = 1;
+    public const int Version = 2;
 
     /// <summary>Indexes added after the first schema; run at every start, so older databases get them too.</summary>
     public const string Upkeep = """
@@ -89,6 +89,7 @@ public static class Schema
             id TEXT PRIMARY KEY, name TEXT NOT NULL, desc TEXT NOT NULL DEFAULT '', cover TEXT NOT NULL DEFAULT '', target TEXT NOT NULL DEFAULT '',
             category TEXT NOT NULL DEFAULT '', author TEXT NOT NULL DEFAULT '', press TEXT NOT NULL DEFAULT '', isbn TEXT NOT NULL DEFAULT '',
             published_at TEXT NOT NULL DEFAULT '', created_at INTEGER NOT NULL, updated_at INTEGER NOT NULL);
+        CREATE TABLE IF NOT EXISTS recommendations(ar_id TEXT NOT NULL, category TEXT NOT NULL, ord INTEGER NOT NULL, PRIMARY KEY(ar_id, category));
         CREATE TABLE IF NOT EXISTS book_projects(book_id TEXT NOT NULL, ar_id TEXT NOT NULL, PRIMARY KEY(book_id, ar_id));
         CREATE TABLE IF NOT EXISTS files(id TEXT PRIMARY KEY, uid TEXT, name TEXT NOT NULL, path TEXT NOT NULL, size INTEGER NOT NULL,
             created_at INTEGER NOT NULL);

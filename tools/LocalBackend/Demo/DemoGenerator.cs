@@ -207,11 +207,14 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
             Users(tx, source);
             Templates(tx, source);
             var projects = source["projects"]!.AsArray().Select(p => p!.AsObject()).ToList();
+            projects.AddRange(Shelf(source));
             for (var i = 0; i < projects.Count; i++)
                 Project(tx, projects[i], i);
+            Recommendations(tx, source);
             Social(tx, source, projects);
             Materials(tx, source);
             Misc(tx, source, demo);
+            DemoAccounts.Seed(tx, _uids["demo"], S(source["users"]!.AsArray().First(u => S(u!["key"]) == "demo")!["mobile"]), T, Put);
         });
         try
         {
@@ -320,10 +323,11 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
             for (var i = 0; i < pages.Count; i++)
                 Item(tx, key, appPid, owner, pages[i], i, a, b);
         }
-        var hasMedia = mediaOnly || key == "museum";
-        var mediaPid = hasMedia ? Ids.Of("media:" + key) : null;
-        if (mediaPid is not null)
-            MediaList(tx, key, mediaPid, a, b, full: mediaOnly);
+        // A project without a media part is shown as offline; "empty" has a media part with no entries yet.
+        var media = p["media"] is { } m ? S(m) : "short";
+        var mediaPid = media == "none" ? null : Ids.Of("media:" + key);
+        if (mediaPid is not null && media != "empty")
+            MediaList(tx, key, mediaPid, a, b, media);
         tx.Exec("""
             INSERT INTO projects(id, category, ord, name, author, desc, cover, banner, list_kind, sync, uid, recommend,
                 app_pid, app_status, app_downloads, app_sync, dataset_id, dataset_url, dataset_size, dataset_md5,
@@ -488,8 +492,40 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
         return new JsonObject { ["dotween"] = dotween, ["dotweenInterval"] = 0.5, ["dotween2"] = dotween2, ["styleId"] = (uint)(index % 2 + 1), ["unitData"] = units };
     }
 
-    private void MediaList(Tx tx, string key, string mediaPid, SKColor a, SKColor b, bool full)
+    /// <summary>The small catalogue that fills the newest list past its first page: media-only albums.</summary>
+    private static IEnumerable<JsonObject> Shelf(JsonObject source)
     {
+        string[][] palette = [["#1971c2", "#f59f00"], ["#2b8a3e", "#e64980"], ["#5f3dc4", "#20c997"], ["#d9480f", "#1c7ed6"], ["#0b7285", "#fcc419"], ["#a61e4d", "#74b816"]];
+        var shelf = source["shelf"]?.AsArray() ?? [];
+        for (var i = 0; i < shelf.Count; i++)
+        {
+            var e = shelf[i]!.AsObject();
+            var colors = palette[i % palette.Length];
+            yield return new JsonObject
+            {
+                ["key"] = ShelfKey(i), ["name"] = S(e["name"]), ["author"] = S(e["author"]), ["category"] = S(e["category"]), ["desc"] = S(e["desc"]),
+                ["list"] = "normal", ["recommend"] = false, ["owner"] = "friend", ["colors"] = new JsonArray(colors[0], colors[1]),
+                ["link"] = new JsonObject { ["title"] = "", ["url"] = "" }, ["mediaOnly"] = true, ["media"] = "short", ["pages"] = new JsonArray(),
+            };
+        }
+    }
+
+    private static string ShelfKey(int i) => $"shelf{i:D2}";
+
+    /// <summary>A project key of the sources; "shelf:N" names the N-th shelf album.</summary>
+    private static string ProjectKey(string reference) =>
+        reference.StartsWith("shelf:", StringComparison.Ordinal) ? ShelfKey(int.Parse(reference[6..], System.Globalization.CultureInfo.InvariantCulture)) : reference;
+
+    private static void Recommendations(Tx tx, JsonObject source)
+    {
+        foreach (var r in source["recommendations"]?.AsArray() ?? [])
+            tx.Exec("INSERT INTO recommendations(ar_id, category, ord) VALUES($1,$2,$3)",
+                Ids.Of("ar:" + ProjectKey(S(r!["project"]))), S(r["category"]), r["order"]!.GetValue<int>());
+    }
+
+    private void MediaList(Tx tx, string key, string mediaPid, SKColor a, SKColor b, string kind)
+    {
+        var full = kind is "full" or "long";
         var entries = new List<JsonObject>();
         var pic = Put($"demo/{key}/media/picture.jpg", DemoPictures.Card(1280, 960, 700 + HashCode(key) % 100, a, b, "配图", ""));
         JsonObject Content(string id, int type, string title, string url, string cover, string about) => new()
@@ -498,15 +534,20 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
             ["items"] = new JsonArray(), ["author"] = "镜游出版社", ["digest"] = "", ["content"] = "", ["time"] = "", ["size"] = SizeOf(url),
         };
         entries.Add(Content(Ids.Of($"mc:{key}:image"), 7, "高清配图", pic, pic, "一张配图"));
-        entries.Add(Content(Ids.Of($"mc:{key}:video"), 1, "讲解视频", MediaUrl("clip.mp4"), MediaUrl("clip.mp4") + "?vframe/jpg/offset/1", "四秒的演示视频"));
+        var video = Content(Ids.Of($"mc:{key}:video"), 1, "讲解视频", MediaUrl("clip.mp4"), MediaUrl("clip.mp4") + "?vframe/jpg/offset/1", "四秒的演示视频");
+        video["time"] = "4";
+        entries.Add(video);
+        var audio = Content(Ids.Of($"mc:{key}:audio"), 2, "朗读", MediaUrl("reading.mp3"), Urls.File($"demo/{key}/cover.jpg"), "朗读音频");
+        audio["time"] = "4";
+        entries.Add(audio);
+        var lessonTitle = kind == "full" ? "诗词小课堂" : "阅读小课堂";
+        var article = Content(Ids.Of($"mc:{key}:word"), 4, lessonTitle, "", pic, "一篇文章");
+        article["digest"] = "读书的三个小方法。";
+        article["content"] = $"<h1>{lessonTitle}</h1><p>先读准字音，再读出节奏，最后想象画面。</p>";
+        article["time"] = "2026-01-01";
+        entries.Add(article);
         if (full)
         {
-            entries.Add(Content(Ids.Of($"mc:{key}:audio"), 2, "朗读", MediaUrl("reading.mp3"), Urls.File($"demo/{key}/cover.jpg"), "诗词朗读"));
-            var article = Content(Ids.Of($"mc:{key}:word"), 4, "诗词小课堂", "", pic, "一篇文章");
-            article["digest"] = "读诗的三个小方法。";
-            article["content"] = "<h1>诗词小课堂</h1><p>先读准字音，再读出节奏，最后想象画面。</p>";
-            article["time"] = "2026-01-01";
-            entries.Add(article);
             foreach (var (type, label) in new[] { (3, "立体模型"), (5, "互动场景") })
             {
                 var c = Content(Ids.Of($"mc:{key}:{type}"), type, label, "", pic, "需要加载资源包");
@@ -515,6 +556,17 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
                     new JsonObject { ["id"] = Ids.Of($"mi:{key}:{type}:1"), ["title"] = label, ["url"] = bundle, ["type"] = 1 },
                     new JsonObject { ["id"] = Ids.Of($"mi:{key}:{type}:3"), ["title"] = label + " 分享", ["url"] = pic, ["type"] = 3 });
                 entries.Add(c);
+            }
+        }
+        if (kind == "long")
+        {
+            // More than one page of 20, so the list pages.
+            for (var i = 0; i < 18; i++)
+            {
+                var lesson = Content(Ids.Of($"mc:{key}:lesson:{i}"), i % 2 == 0 ? 1 : 2, $"第{i + 1}课 · {(i % 2 == 0 ? "视频讲解" : "音频导读")}",
+                    MediaUrl(i % 2 == 0 ? "clip.mp4" : "reading.mp3"), pic, "课程");
+                lesson["time"] = (i % 2 == 0 ? 4 + i * 37.5 : 3725 + i).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                entries.Add(lesson);
             }
         }
         for (var i = 0; i < entries.Count; i++)
@@ -601,7 +653,9 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
             tx.Exec(kind == "moment" ? "UPDATE moments SET stars=stars+1 WHERE id=$1" : "UPDATE widgets SET stars=stars+1 WHERE id=$1", id);
             SocialEndpoints.Notify(tx, now, subject.S("uid"), uid, "star", kind, subject, null);
         }
-        tx.Exec("INSERT INTO favorites(uid, ar_id, created_at) VALUES($1,$2,$3)", _uids["demo"], ProjectKeyAr(S(projects[0]["key"])), T(30));
+        n = 0;
+        foreach (var fav in source["favorites"]?.AsArray() ?? [])
+            tx.Exec("INSERT INTO favorites(uid, ar_id, created_at) VALUES($1,$2,$3)", _uids[S(fav!["user"])], ProjectKeyAr(ProjectKey(S(fav["project"]))), T(30 + n++));
     }
 
     private void Materials(Tx tx, JsonObject source)

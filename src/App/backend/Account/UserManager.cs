@@ -57,8 +57,8 @@ public class UserManager : SceneletSingleton<UserManager>
     private readonly Dictionary<string, string> _defaultAvatars = new();
     private EngineHost? _focusHost;
 
-    /// <summary>Draws the default avatar number 1..10; settable for tests.</summary>
-    public static Func<int> AvatarDraw { get; set; } = () => Random.Shared.Next(1, 11);
+    /// <summary>Draws the default avatar number 1..10 (<see cref="BackendServices.AvatarDraw"/>).</summary>
+    public static Func<int> AvatarDraw => BackendServices.Instance.AvatarDraw;
 
     public float LastSendSmscodeTime => _lastSendSmscodeTime;
 
@@ -211,13 +211,13 @@ public class UserManager : SceneletSingleton<UserManager>
     public void Logout()
     {
         UserModel.Instance.Clear();
-        if (LeanCloudDynamicData.Instance.Alive()) LeanCloudDynamicData.Instance!.Clear(false);
+        if (LeanCloudDynamicData.Instance.Alive()) LeanCloudDynamicData.Instance.Clear(false);
     }
 
     public void UpdateUserDataOnLogin()
     {
         var data = LeanCloudDynamicData.Instance;
-        if (data.Alive()) StartTask(data!.LoadFavorites(1, 1000, null));
+        if (data.Alive()) StartTask(data.LoadFavorites(1, 1000, null));
     }
 
     public void SignUpWithPhoneNumber(string mobile, string password, string passwordAgain, string code, Action<bool, string>? onSingUp)

@@ -6,7 +6,13 @@ namespace App.Backend;
 /// <summary>Builders of the app's analytics events; every sender asks here and hands the record on in one line.</summary>
 public static class AnalyticsTool
 {
-    private static readonly Dictionary<string, List<string>> _projectTargetDic = new();
+    // The targets reported so far belong to the run of one engine host.
+    private sealed class ReportedScans
+    {
+        public readonly Dictionary<string, List<string>> ByProject = new();
+    }
+
+    private static Dictionary<string, List<string>> ReportedByProject => Singleton<ReportedScans>.Instance.ByProject;
 
     public static string UserID => UserModel.Instance.HasLogin ? UserModel.Instance.UserName : "未登录";
     public static string UserName => UserModel.Instance.HasLogin ? UserModel.Instance.Nickname : "未知用户";
@@ -21,14 +27,14 @@ public static class AnalyticsTool
     /// <summary>The "ar_scan" event, or null when this target of this project was already reported in this run.</summary>
     public static AnalyticsData? GetProjectScanData(string projectId, string targetId, string targetName, string projectName)
     {
-        if (!_projectTargetDic.TryGetValue(projectId, out var targets)) _projectTargetDic[projectId] = targets = new List<string>();
+        if (!ReportedByProject.TryGetValue(projectId, out var targets)) ReportedByProject[projectId] = targets = new List<string>();
         if (targets.Contains(targetId)) return null;
         targets.Add(targetId);
         return E("ar_scan", "AR扫描").Add("target_name", targetName).Add("target_id", targetId).Add("project_id", projectId)
             .Add("project_name", projectName).Add("user_id", UserID).Add("user_name", UserName);
     }
 
-    public static void RefreshArScan() => _projectTargetDic.Clear();
+    public static void RefreshArScan() => ReportedByProject.Clear();
 
     public static AnalyticsData GetContentViewData(string contentName, int contentType, string projectId, string projectName)
     {

@@ -1,13 +1,9 @@
+using Vantor.Network;
 namespace App.Backend;
 
-/// <summary>Where the app reaches the device information; tests set a fake.</summary>
+/// <summary>Where the app reaches the device information.</summary>
 public static class DeviceInformation
 {
-    private static IDeviceInfo _current = new DesktopDeviceInfo();
-
-    public static IDeviceInfo Current
-    {
-        get => _current;
-        set => _current = value ?? new DesktopDeviceInfo();
-    }
+    /// <summary>The current host's device (<see cref="BackendServices.Device"/>).</summary>
+    public static IDeviceInfo Current => BackendServices.Instance.Device;
 }

@@ -62,11 +62,7 @@ public class KVXCommentsOnline
         offset = data.offset;
         limit = data.limit;
         foreach (var record in data.list ?? new List<GetWidgetCommentData>())
-        {
-            var held = comments.Find(c => c.objectId == record.id);
-            if (held != null) held.Refresh(record);
-            else comments.Add(new KVXComment(record));
-        }
+            comments.MergeById(record.id, c => c.objectId, c => c.Refresh(record), () => new KVXComment(record));
         comments.Sort((a, b) => b.createdAt.CompareTo(a.createdAt));
     }
 }
@@ -132,11 +128,7 @@ public class KVXMomentCommentsOnline
         offset = data.offset;
         limit = data.limit;
         foreach (var record in data.list ?? new List<GetMomentCommentData>())
-        {
-            var held = comments.Find(c => c.objectId == record.id);
-            if (held != null) held.Refresh(record);
-            else comments.Add(new KVXMomentComment(record));
-        }
+            comments.MergeById(record.id, c => c.objectId, c => c.Refresh(record), () => new KVXMomentComment(record));
         comments.Sort((a, b) => b.createdAt.CompareTo(a.createdAt));
     }
 }

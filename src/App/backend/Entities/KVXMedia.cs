@@ -25,11 +25,7 @@ public class KVXMediaList
     {
         Counters(data);
         foreach (var record in data.list ?? new List<GetMediaItem>())
-        {
-            var held = medias.Find(m => m.objectId == record.id);
-            if (held != null) held.Refresh(record);
-            else medias.Add(new KVXMedia(record));
-        }
+            medias.MergeById(record.id, m => m.objectId, m => m.Refresh(record), () => new KVXMedia(record));
     }
 
     private void Counters(GetMediaItemListResponseData data)

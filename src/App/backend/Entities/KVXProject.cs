@@ -164,11 +164,7 @@ public class KVXProjectsOnline
         page = data.page;
         size = data.size;
         foreach (var record in data.list ?? new List<GetArDetailResponseData>())
-        {
-            var held = projects.Find(p => p.arId == record.id);
-            if (held != null) held.Refresh(record);
-            else projects.Add(new KVXProject(record));
-        }
+            projects.MergeById(record.id, p => p.arId, p => p.Refresh(record), () => new KVXProject(record));
     }
 }
 

@@ -55,10 +55,6 @@ public class KVXThemePostOnline
         page = data.page;
         size = data.size;
         foreach (var record in data.list ?? new List<GetWidgetData>())
-        {
-            var held = posts.Find(p => p.objectId == record.id);
-            if (held != null) held.Refresh(record, projectId, arId);
-            else posts.Add(new KVXThemePost(record, projectId, arId));
-        }
+            posts.MergeById(record.id, p => p.objectId, p => p.Refresh(record, projectId, arId), () => new KVXThemePost(record, projectId, arId));
     }
 }

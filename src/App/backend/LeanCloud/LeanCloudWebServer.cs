@@ -12,6 +12,17 @@ public static class LeanCloudWebServer
 {
     private static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// Joins a suffix onto a file URL: as it stands when the URL has no query, else as one more
+    /// processing step after "|", so a video cover ("?vframe…") can be resized too.
+    /// </summary>
+    public static string WithSuffix(string? url, string suffix)
+    {
+        url ??= "";
+        if (!url.Contains('?', StringComparison.Ordinal) || !suffix.StartsWith('?')) return url + suffix;
+        return url.TrimEnd('|') + "|" + suffix[1..];
+    }
+
     public static string Qiniu_Fit2Long(int longSide) => "?imageMogr2/thumbnail/" + N(longSide) + "x" + N(longSide);
 
     public static string Qiniu_Fit2Short(int shortSide) => "?imageView/0/h/" + N(shortSide);

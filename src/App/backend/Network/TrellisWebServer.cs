@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Text;
-using App.Backend;
 using Engine.Diagnostics;
 using Engine.Net;
 using Engine.Storage;
@@ -25,20 +24,19 @@ public static partial class TrellisWebServer
     public const float RetryDelaySeconds = 0.25f;
 
     /// <summary>Shows the shared toast with one text.</summary>
-    public static Action<string> ShowToast { get; set; } = text => Log.Info("toast: " + text, "Net");
+    public static Action<string> ShowToast => BackendServices.Instance.ShowToast;
 
     /// <summary>Opens the confirm-only dialog of the login limit (title, text).</summary>
-    public static Action<string, string> ShowLoginLimitDialog { get; set; } =
-        (title, text) => Log.Warn(title + ": " + text, "Net");
+    public static Action<string, string> ShowLoginLimitDialog => BackendServices.Instance.ShowLoginLimitDialog;
 
     /// <summary>Starts the automatic re-login with the stored credentials.</summary>
-    public static Action AutoLogin { get; set; } = () => Log.Info("automatic re-login requested", "Net");
+    public static Action AutoLogin => BackendServices.Instance.AutoLogin;
 
     /// <summary>Logs the user out.</summary>
-    public static Action Logout { get; set; } = () => Log.Info("logout requested", "Net");
+    public static Action Logout => BackendServices.Instance.Logout;
 
     /// <summary>The Authorization header value.</summary>
-    public static Func<string> Bearer { get; set; } = () => UserModel.Instance.Token;
+    public static Func<string> Bearer => BackendServices.Instance.Bearer;
 
     public static string APP_KEY => AppConfig.Get("ApiKey");
     public static string HOST_URL => AppConfig.Get("ApiHost");
@@ -48,21 +46,13 @@ public static partial class TrellisWebServer
     public static string PROJECT_WEB_URL => AppConfig.Get("ProjectWebUrl", WebHost + "/m/");
     private static string WebHost => AppConfig.Get("WebHost").TrimEnd('/');
 
-    private static readonly List<InFlight> _httpRequests = new();
-    private static bool _useSuperHost;
+    private static List<InFlight> InFlightRequests => BackendServices.Instance.HttpRequests;
 
     /// <summary>True once a connection failure or server error moved traffic to the fallback host.</summary>
-    public static bool UseSuperHost => _useSuperHost;
+    public static bool UseSuperHost => BackendServices.Instance.UseSuperHost;
 
     /// <summary>The base address every request and upload goes to now.</summary>
-    public static string BaseUrl => _useSuperHost ? SUPER_HOST_URL : HOST_URL;
-
-    /// <summary>Back to the first host and an empty in-flight list (a fresh run; tests).</summary>
-    public static void ResetState()
-    {
-        _useSuperHost = false;
-        _httpRequests.Clear();
-    }
+    public static string BaseUrl => UseSuperHost ? SUPER_HOST_URL : HOST_URL;
 
     /// <summary>The headers every REST call and upload carries.</summary>
     public static void SetCommonHeaders(WebRequest request)
@@ -117,11 +107,11 @@ public static partial class TrellisWebServer
                 yield break;
             }
             // The task that sent it was stopped: this caller sends it itself.
-            _httpRequests.Remove(running);
+            InFlightRequests.Remove(running);
         }
 
         var flight = new InFlight(request);
-        _httpRequests.Add(flight);
+        InFlightRequests.Add(flight);
         try
         {
             using var run = Send(flight, progress);
@@ -131,22 +121,22 @@ public static partial class TrellisWebServer
         {
             // A task stopped before the reply leaves its duplicates to send the request themselves.
             if (flight.Outcome == null) flight.Stopped = true;
-            _httpRequests.Remove(flight);
+            InFlightRequests.Remove(flight);
         }
         Finish(flight.Outcome ?? Outcome.Empty, callback, showError, flight, progress);
     }
 
     private static InFlight? FindDuplicate(HttpRequest request)
     {
-        for (int i = 0; i < _httpRequests.Count; i++)
+        for (int i = 0; i < InFlightRequests.Count; i++)
         {
-            var old = _httpRequests[i];
+            var old = InFlightRequests[i];
             var r = old.Request;
             if (!string.Equals(r.method, request.method, StringComparison.Ordinal)
                 || !string.Equals(r.param, request.param, StringComparison.Ordinal)
                 || !string.Equals(r.webFunc, request.webFunc, StringComparison.Ordinal)) continue;
             if ((int)(request.sendTime - r.sendTime).TotalSeconds < DuplicateWindowSeconds) return old;
-            _httpRequests.RemoveAt(i);
+            InFlightRequests.RemoveAt(i);
             return null;
         }
         return null;
@@ -200,9 +190,9 @@ public static partial class TrellisWebServer
                     yield break;
 
                 default:
-                    if (!_useSuperHost)
+                    if (!UseSuperHost)
                     {
-                        _useSuperHost = true;
+                        BackendServices.Instance.UseSuperHost = true;
                         Log.Warn($"the API host {HOST_URL} failed; using the fallback host {SUPER_HOST_URL} from now on", "Net");
                         continue;
                     }
@@ -319,12 +309,12 @@ public static partial class TrellisWebServer
         catch (Exception ex) { Log.Exception(ex, "request progress", "Net"); }
     }
 
-    private sealed record Outcome(int Status, int Code, string? Text)
+    internal sealed record Outcome(int Status, int Code, string? Text)
     {
         public static readonly Outcome Empty = new(0, 200, null);
     }
 
-    private sealed class InFlight(HttpRequest request)
+    internal sealed class InFlight(HttpRequest request)
     {
         private readonly HashSet<string> _toasts = new();
         private bool _loginHandled;

@@ -18,15 +18,7 @@ public partial class LeanCloudDynamicData
 
     public KVXProjectItem AddProjectItem(GetItemData record, string projectId)
     {
-        var held = _kvxProjectItems.Find(i => i.objectId == record.id);
-        if (held != null)
-        {
-            held.Refresh(record, projectId);
-            return held;
-        }
-        var item = new KVXProjectItem(record, projectId);
-        _kvxProjectItems.Add(item);
-        return item;
+        return _kvxProjectItems.MergeById(record.id, i => i.objectId, i => i.Refresh(record, projectId), () => new KVXProjectItem(record, projectId));
     }
 
     public IEnumerator LoadProjectItems(string projectId, string? userId, Action<bool>? onFinished, Action<float>? onProgress = null)
@@ -154,15 +146,7 @@ public partial class LeanCloudDynamicData
 
     public KVXThemePost AddKVXThemePosts(GetWidgetData record, string? projectId, string? arId)
     {
-        var held = _kvxThemePostOnline.posts.Find(p => p.objectId == record.id);
-        if (held != null)
-        {
-            held.Refresh(record, projectId, arId);
-            return held;
-        }
-        var post = new KVXThemePost(record, projectId, arId);
-        _kvxThemePostOnline.posts.Add(post);
-        return post;
+        return _kvxThemePostOnline.posts.MergeById(record.id, p => p.objectId, p => p.Refresh(record, projectId, arId), () => new KVXThemePost(record, projectId, arId));
     }
 
     public IEnumerator LoadThemePosts(string projectId, string? arId, int page, Action<bool>? onFinished, bool forceRefresh)

@@ -15,7 +15,15 @@ public partial class LeanCloudDynamicData : Component
 {
     public const float SaveDelaySeconds = 3f;
 
-    public static LeanCloudDynamicData? Instance { get; private set; }
+    private sealed class Slot
+    {
+        public LeanCloudDynamicData? Value;
+    }
+
+    /// <summary>The current engine host's repository, once its start-up made one.</summary>
+    public static LeanCloudDynamicData? Instance => EngineHost.CurrentOrNull?.TryGetService<Slot>()?.Value;
+
+    private Slot HostSlot => (SceneObject.Host ?? EngineHost.Current).Service<Slot>();
 
     private readonly object _mapLock = new();
     private Dictionary<string, string> _localFilesDic = new();
@@ -58,13 +66,14 @@ public partial class LeanCloudDynamicData : Component
 
     protected override void Awake()
     {
-        if (Instance.Alive() && Instance != this && Instance!.SceneObject.Host == SceneObject.Host)
+        var slot = HostSlot;
+        if (slot.Value.Alive() && slot.Value != this)
         {
             // The start-up scene was loaded again; the repository that already holds the data stays.
             SceneObject.Destroy(SceneObject);
             return;
         }
-        Instance = this;
+        slot.Value = this;
         _localFilesDictionaryPath = LocalFilesDictionaryPath;
         _LocalFilesPath = LocalFilesPath;
         SceneObject.DontDestroyOnLoad();
@@ -72,7 +81,7 @@ public partial class LeanCloudDynamicData : Component
 
     protected override void Start()
     {
-        if (Instance == this) LoadLocalFilesDictionary();
+        if (HostSlot.Value == this) LoadLocalFilesDictionary();
     }
 
     protected override void Update()
@@ -91,13 +100,14 @@ public partial class LeanCloudDynamicData : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
+        var slot = HostSlot;
+        if (slot.Value == this)
         {
             // Nothing recorded may be lost when the app ends before the save delay ran out.
             bool pending;
             lock (_mapLock) pending = _delay > 0;
             if (pending) SetLocalFilesDictionary();
-            Instance = null;
+            slot.Value = null;
         }
     }
 

@@ -22,8 +22,8 @@ public static partial class TrellisWebServer
     public const string UploadTooLarge = "文件大小不能超过50MB";
     public const string UploadFailed = "文件上传失败";
 
-    /// <summary>Local time used for the stored file names; settable for tests.</summary>
-    public static Func<DateTime> UploadClock { get; set; } = () => DateTime.Now;
+    /// <summary>Local time used for the stored file names (<see cref="BackendServices.UploadClock"/>).</summary>
+    public static Func<DateTime> UploadClock => BackendServices.Instance.UploadClock;
 
     /// <summary>Uploads a local file under its own name in lower case.</summary>
     public static IEnumerator UploadFilePostWebRequest(string path, Action<UploadFile?, string>? callback, Action<float>? progress)

@@ -29,8 +29,8 @@ public class LeboSDKManager : SceneletSingleton<LeboSDKManager>
     private UIMessageBoxCastRemote? _remote;
     private UIMessageBoxCastSearch? _search;
 
-    /// <summary>Makes the platform handler; the desktop one talks to the cast stand-ins of the local backend.</summary>
-    public static Func<ILeboCastHandler> CreateHandler { get; set; } = DefaultHandler;
+    /// <summary>Makes the platform handler (<see cref="MediaServices.CreateCastHandler"/>).</summary>
+    public static Func<ILeboCastHandler> CreateHandler => MediaServices.Instance.CreateCastHandler;
 
     public bool IsSearching => _isSearching;
     public bool IsPlaying => _isPlaying;
@@ -122,7 +122,7 @@ public class LeboSDKManager : SceneletSingleton<LeboSDKManager>
     public void OpenSearch()
     {
         if (_search.Alive())
-            _search!.Open();
+            _search.Open();
     }
 
     public void Push(string url, MediaType type, string name, int position) => _handler?.Push(url, type, name, position);

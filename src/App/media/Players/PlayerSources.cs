@@ -5,36 +5,29 @@ using Vantor.AssetBundleSystem;
 namespace App.Media;
 
 /// <summary>
-/// Where the players get their pictures and sounds: the shared texture and audio loader by default;
-/// tests put fakes here. Every answer arrives on the main thread, exactly once per request.
+/// Where the players get their pictures and sounds (the host's <see cref="MediaServices"/>): the shared
+/// texture and audio loader by default. Every answer arrives on the main thread, exactly once per request.
 /// </summary>
 public static class PlayerSources
 {
     public const int LongSide = 1024;
 
     /// <summary>A texture for a URL (or none).</summary>
-    public static Action<string, Action<Texture?>> LoadTexture { get; set; } = DefaultLoadTexture;
+    public static Action<string, Action<Texture?>> LoadTexture => MediaServices.Instance.LoadTexture;
 
     /// <summary>An audio clip for a URL (or none).</summary>
-    public static Action<string, Action<AudioClip?>> LoadAudio { get; set; } = DefaultLoadAudio;
+    public static Action<string, Action<AudioClip?>> LoadAudio => MediaServices.Instance.LoadAudio;
 
     /// <summary>A picked local picture, its longest side at most <see cref="LongSide"/> texels; synchronous.</summary>
-    public static Func<string, Texture?> LoadLocalImage { get; set; } = DefaultLoadLocalImage;
+    public static Func<string, Texture?> LoadLocalImage => MediaServices.Instance.LoadLocalImage;
 
-    public static void Reset()
-    {
-        LoadTexture = DefaultLoadTexture;
-        LoadAudio = DefaultLoadAudio;
-        LoadLocalImage = DefaultLoadLocalImage;
-    }
-
-    private static void DefaultLoadTexture(string url, Action<Texture?> callback) =>
+    internal static void DefaultLoadTexture(string url, Action<Texture?> callback) =>
         SourcesManager.Instance.GetOrDownLoadTexture(url, callback);
 
-    private static void DefaultLoadAudio(string url, Action<AudioClip?> callback) =>
+    internal static void DefaultLoadAudio(string url, Action<AudioClip?> callback) =>
         SourcesManager.Instance.GetOrDownLoadAudio(url, callback);
 
-    private static Texture? DefaultLoadLocalImage(string path)
+    internal static Texture? DefaultLoadLocalImage(string path)
     {
         var r = ImageCodec.LoadFile(path);
         if (!r.Ok || r.Value == null)

@@ -31,9 +31,6 @@ public class SingletonAudioPlayer : SceneletSingleton<SingletonAudioPlayer>
     public bool IsPlaying => _audioSource != null && (_fade ? _audioSource.IsPlaying && !_pausing : _audioSource.IsPlaying);
     public bool Pausing => _pausing;
 
-    /// <summary>The instance when one exists, without making one.</summary>
-    public static SingletonAudioPlayer? Existing =>
-        m_instance.Alive() && m_instance!.SceneObject.Host == EngineHost.CurrentOrNull ? m_instance : null;
 
     protected override void Awake()
     {

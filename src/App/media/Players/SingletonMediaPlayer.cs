@@ -27,10 +27,6 @@ public class SingletonMediaPlayer : SceneletSingleton<SingletonMediaPlayer>
 
     public VideoPlayer? CurrentVideoPlayer { get => _currentVideoPlayer; set => _currentVideoPlayer = value; }
 
-    /// <summary>The instance when one exists, without making one.</summary>
-    public static SingletonMediaPlayer? Existing =>
-        m_instance.Alive() && m_instance!.SceneObject.Host == EngineHost.CurrentOrNull ? m_instance : null;
-
     protected override void Awake()
     {
         SceneObject.DontDestroyOnLoad();

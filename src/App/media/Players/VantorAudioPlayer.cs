@@ -67,7 +67,7 @@ public class VantorAudioPlayer : Component
         set
         {
             _isPlaying = value;
-            if (_waveformImage.Alive()) _waveformImage!.SetBlock(!value);
+            if (_waveformImage.Alive()) _waveformImage.SetBlock(!value);
             if (_tweenAnimation == null) return;
             if (value) _tweenAnimation.Play();
             else _tweenAnimation.Pause();
@@ -81,7 +81,7 @@ public class VantorAudioPlayer : Component
             if (_boImages != null) return _boImages;
             _boImages = new List<Image>();
             if (boBase.Alive())
-                foreach (var child in boBase!.SceneObject.Children)
+                foreach (var child in boBase.SceneObject.Children)
                     if (child.GetComponent<Image>() is { } image) _boImages.Add(image);
             return _boImages;
         }
@@ -196,8 +196,8 @@ public class VantorAudioPlayer : Component
     public void Reset(bool rewind)
     {
         audioSourceSlider?.SetValueWithoutNotify(0);
-        if (audioPlayCountDownTime.Alive()) audioPlayCountDownTime!.Value = "0\"";
-        if (audioPlayCountDownTotalTime.Alive()) audioPlayCountDownTotalTime!.Value = "--:--";
+        if (audioPlayCountDownTime.Alive()) audioPlayCountDownTime.Value = "0\"";
+        if (audioPlayCountDownTotalTime.Alive()) audioPlayCountDownTotalTime.Value = "--:--";
         if (audioPlayCurrentTime.Alive() && audioPlayDuration.Alive())
         {
             audioPlayCurrentTime!.Value = "--:--";
@@ -209,7 +209,7 @@ public class VantorAudioPlayer : Component
 
     public void SetCover(string? url)
     {
-        if (audioCover.Alive()) audioCover!.LoadImage(url + LeanCloudWebServer.Qiniu_GeometricScaling_HW(360, 360, 0, "jpg"));
+        if (audioCover.Alive()) audioCover.LoadImage(url + LeanCloudWebServer.Qiniu_GeometricScaling_HW(360, 360, 0, "jpg"));
     }
 
     public void OnAudioPlayValueChanged(float value)
@@ -222,7 +222,7 @@ public class VantorAudioPlayer : Component
 
     public void UpdateStyle(List<Color>? colors, List<Color>? slider, List<Color>? handle, List<Color>? bg, List<Color>? particles, List<Color>? others)
     {
-        if (_waveformImage.Alive() && colors is { Count: > 0 }) _waveformImage!.SetMusicVisualization(colors);
+        if (_waveformImage.Alive() && colors is { Count: > 0 }) _waveformImage.SetMusicVisualization(colors);
         if (colors is { Count: > 0 })
         {
             var images = BoImages;
@@ -254,7 +254,7 @@ public class VantorAudioPlayer : Component
 
     public void UpdateShader(int a, int b, int c)
     {
-        if (_waveformImage.Alive()) _waveformImage!.SetShader(a + 1, b * 0.01f, c * 0.03f);
+        if (_waveformImage.Alive()) _waveformImage.SetShader(a + 1, b * 0.01f, c * 0.03f);
     }
 
     /// <summary>Places the bars on a circle and colours them from <see cref="colors"/>.</summary>
@@ -295,12 +295,12 @@ public class VantorAudioPlayer : Component
         {
             float length = clip.Length;
             audioSourceSlider?.SetValueWithoutNotify(length > 0 ? position / length : 0);
-            if (audioPlayCountDownTime.Alive()) audioPlayCountDownTime!.Value = (int)MathF.Floor(length - position) + "\"";
-            if (audioPlayCountDownTotalTime.Alive()) audioPlayCountDownTotalTime!.Value = MinutesSeconds((int)MathF.Ceiling(length - position));
-            if (audioPlayCurrentTime.Alive()) audioPlayCurrentTime!.Value = MinutesSeconds((int)MathF.Ceiling(position));
-            if (audioPlayDuration.Alive()) audioPlayDuration!.Value = MinutesSeconds((int)MathF.Ceiling(length));
+            if (audioPlayCountDownTime.Alive()) audioPlayCountDownTime.Value = (int)MathF.Floor(length - position) + "\"";
+            if (audioPlayCountDownTotalTime.Alive()) audioPlayCountDownTotalTime.Value = MinutesSeconds((int)MathF.Ceiling(length - position));
+            if (audioPlayCurrentTime.Alive()) audioPlayCurrentTime.Value = MinutesSeconds((int)MathF.Ceiling(position));
+            if (audioPlayDuration.Alive()) audioPlayDuration.Value = MinutesSeconds((int)MathF.Ceiling(length));
         }
-        if (audioPlayingAnim.Alive()) audioPlayingAnim!.DOBlendableLocalRotateBy(new Vector3(0, 0, -0.5f), 1f);
+        if (audioPlayingAnim.Alive()) audioPlayingAnim.DOBlendableLocalRotateBy(new Vector3(0, 0, -0.5f), 1f);
         if (clip != null && shared.IsPlaying && clip.Length - shared.Time <= 0.1f)
         {
             if (!shared.AudioSource.Loop) PauseAudio();
@@ -330,7 +330,7 @@ public class VantorAudioPlayer : Component
 
     private void PlayClip(string name)
     {
-        if (playAnim.Alive() && playAnim!.HasState(name)) playAnim.Play(name);
+        if (playAnim.Alive() && playAnim.HasState(name)) playAnim.Play(name);
     }
 
     private void ShowPlayButton(bool play)

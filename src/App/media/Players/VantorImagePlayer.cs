@@ -28,11 +28,11 @@ public class VantorImagePlayer : BasePicturePlayer
 
     protected override string ImageUrl { get => _curImgUrl; set => _curImgUrl = value; }
 
-    protected override bool HasPicture => mainImage.Alive() && mainImage!.Sprite != null;
+    protected override bool HasPicture => mainImage.Alive() && mainImage.Sprite != null;
 
     protected override void ShowIcon(Texture icon)
     {
-        if (mainImage.Alive()) mainImage!.Sprite = MakeSprite(icon);
+        if (mainImage.Alive()) mainImage.Sprite = MakeSprite(icon);
     }
 
     protected override void ClearPicture()
@@ -48,7 +48,7 @@ public class VantorImagePlayer : BasePicturePlayer
         float w = sprite.Texture.Width, h = sprite.Texture.Height;
         VantorUtility.DestroySource(mainImage!);
         mainImage!.Sprite = sprite;
-        if (aspectRatio.Alive() && h > 0) aspectRatio!.AspectRatio = w / h;
+        if (aspectRatio.Alive() && h > 0) aspectRatio.AspectRatio = w / h;
         if (layoutElement.Alive() && w > 0)
         {
             float p = Math.Min(w, width);

@@ -54,7 +54,7 @@ public class VantorMediaPlayer : Component
 
     public bool ShowMediaPlayerController
     {
-        get => mediaPlaySliderCanvas.Alive() && mediaPlaySliderCanvas!.Interactable;
+        get => mediaPlaySliderCanvas.Alive() && mediaPlaySliderCanvas.Interactable;
         set
         {
             if (!mediaPlaySliderCanvas.Alive()) return;
@@ -117,7 +117,7 @@ public class VantorMediaPlayer : Component
             ApplyLoopAndVolume();
             var repo = LeanCloudDynamicData.Instance;
             if (VantorUtility.IsURL(uri) && repo.Alive())
-                repo!.DownloadFileToLocal(uri!, path => engine.OpenMedia(path, autoPlay: false), false, ThreadPriority.Highest);
+                repo.DownloadFileToLocal(uri!, path => engine.OpenMedia(path, autoPlay: false), false, ThreadPriority.Highest);
             else
                 engine.OpenMedia(uri ?? "", autoPlay: false);
         }
@@ -203,8 +203,8 @@ public class VantorMediaPlayer : Component
 
     public void Reset()
     {
-        if (mediaPlayCurrentTime.Alive()) mediaPlayCurrentTime!.Value = "--:--";
-        if (mediaPlayDuration.Alive()) mediaPlayDuration!.Value = "--:--";
+        if (mediaPlayCurrentTime.Alive()) mediaPlayCurrentTime.Value = "--:--";
+        if (mediaPlayDuration.Alive()) mediaPlayDuration.Value = "--:--";
         mediaPlaySlider?.SetValueWithoutNotify(0);
         mediaPlayBufferSlider?.SetValueWithoutNotify(0);
         displaySurface?.Unbind();
@@ -248,7 +248,7 @@ public class VantorMediaPlayer : Component
 
     public void SetAspectRatio(float ratio)
     {
-        if (_aspectRatioFitter.Alive()) _aspectRatioFitter!.AspectRatio = ratio;
+        if (_aspectRatioFitter.Alive()) _aspectRatioFitter.AspectRatio = ratio;
     }
 
     public void SetAspectRatio(float width, float height)
@@ -264,13 +264,13 @@ public class VantorMediaPlayer : Component
         if (engine == null || !_isPlaying) return;
         engine.Seek(engine.Duration * value);
         mediaPlaySlider?.SetValueWithoutNotify(value);
-        if (mediaPlayCurrentTime.Alive()) mediaPlayCurrentTime!.Value = TimeText(engine.Duration * value);
+        if (mediaPlayCurrentTime.Alive()) mediaPlayCurrentTime.Value = TimeText(engine.Duration * value);
     }
 
     public void OnVideoPlayValueChangedEnd()
     {
         var engine = MediaPlayer;
-        if (engine != null && _isPlaying && mediaPlaySlider.Alive()) engine.Seek(engine.Duration * mediaPlaySlider!.Value);
+        if (engine != null && _isPlaying && mediaPlaySlider.Alive()) engine.Seek(engine.Duration * mediaPlaySlider.Value);
         _onDraging = false;
     }
 
@@ -280,9 +280,9 @@ public class VantorMediaPlayer : Component
         if (engine is not { IsPlaying: true } || !_isPlaying) return;
         double duration = engine.Duration;
         if (!_onDraging) mediaPlaySlider?.SetValueWithoutNotify(duration > 0 ? (float)(engine.Time / duration) : 0);
-        if (mediaPlayBufferSlider.Alive()) mediaPlayBufferSlider!.SetValueWithoutNotify(duration > 0 ? (float)(engine.BufferedDuration / duration) : 0);
-        if (mediaPlayCurrentTime.Alive()) mediaPlayCurrentTime!.Value = TimeText(engine.Time);
-        if (mediaPlayDuration.Alive()) mediaPlayDuration!.Value = TimeText(duration);
+        if (mediaPlayBufferSlider.Alive()) mediaPlayBufferSlider.SetValueWithoutNotify(duration > 0 ? (float)(engine.BufferedDuration / duration) : 0);
+        if (mediaPlayCurrentTime.Alive()) mediaPlayCurrentTime.Value = TimeText(engine.Time);
+        if (mediaPlayDuration.Alive()) mediaPlayDuration.Value = TimeText(duration);
         if (_showMediaPlayerControllerTime > 0 && !forceShowSlider)
         {
             _showMediaPlayerControllerTime -= Time.DeltaTime;
@@ -311,7 +311,7 @@ public class VantorMediaPlayer : Component
                 break;
             case VideoEvent.FirstFrameReady:
                 Log.Info("准备完触发", "Video");
-                if (mediaPlayDuration.Alive()) mediaPlayDuration!.Value = TimeText(engine.Duration);
+                if (mediaPlayDuration.Alive()) mediaPlayDuration.Value = TimeText(engine.Duration);
                 SetActive(mediaReadyObj, false);
                 if (_autoClickPlay) ClickPlay();
                 break;
@@ -367,12 +367,12 @@ public class VantorMediaPlayer : Component
 
     private void SetSurfaceDefault(Texture? texture)
     {
-        if (displaySurface.Alive()) displaySurface!.DefaultTexture = texture;
+        if (displaySurface.Alive()) displaySurface.DefaultTexture = texture;
     }
 
     private void SetCoverVisible(bool visible)
     {
-        if (imagePlayer.Alive()) imagePlayer!.SceneObject.SetActive(visible);
+        if (imagePlayer.Alive()) imagePlayer.SceneObject.SetActive(visible);
     }
 
     private void ShowPlayButton(bool play)
@@ -383,6 +383,6 @@ public class VantorMediaPlayer : Component
 
     private static void SetActive(SceneObject? o, bool active)
     {
-        if (o.Alive()) o!.SetActive(active);
+        if (o.Alive()) o.SetActive(active);
     }
 }

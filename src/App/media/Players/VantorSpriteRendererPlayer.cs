@@ -41,19 +41,19 @@ public class VantorSpriteRendererPlayer : BasePicturePlayer
 
     protected override void Awake()
     {
-        if (spriteMask.Alive()) _maskRect ??= spriteMask!.Transform;
-        if (spriteRenderer.Alive()) _imageRect ??= spriteRenderer!.Transform;
+        if (spriteMask.Alive()) _maskRect ??= spriteMask.Transform;
+        if (spriteRenderer.Alive()) _imageRect ??= spriteRenderer.Transform;
     }
 
     private (float W, float H) Target =>
-        _targetRect.Alive() ? (_targetRect!.Rect.Width, _targetRect.Rect.Height) : (0f, 0f);
+        _targetRect.Alive() ? (_targetRect.Rect.Width, _targetRect.Rect.Height) : (0f, 0f);
 
     private void Refit()
     {
-        if (!spriteRenderer.Alive() || spriteRenderer!.Sprite == null || !_imageRect.Alive()) return;
+        if (!spriteRenderer.Alive() || spriteRenderer.Sprite == null || !_imageRect.Alive()) return;
         float w = spriteRenderer.Sprite.Texture.Width, h = spriteRenderer.Sprite.Texture.Height;
         float rx, ry;
-        var mask = spriteMask.Alive() ? spriteMask!.Sprite : null;
+        var mask = spriteMask.Alive() ? spriteMask.Sprite : null;
         if (mask != null && _maskRect.Alive())
         {
             float m = _maskRect!.LocalScale.X;
@@ -79,11 +79,11 @@ public class VantorSpriteRendererPlayer : BasePicturePlayer
 
     protected override string ImageUrl { get => _currentImageUrl; set => _currentImageUrl = value; }
 
-    protected override bool HasPicture => spriteRenderer.Alive() && spriteRenderer!.Sprite != null;
+    protected override bool HasPicture => spriteRenderer.Alive() && spriteRenderer.Sprite != null;
 
     protected override void ShowIcon(Texture icon)
     {
-        if (spriteRenderer.Alive()) spriteRenderer!.Sprite = MakeSprite(icon);
+        if (spriteRenderer.Alive()) spriteRenderer.Sprite = MakeSprite(icon);
     }
 
     protected override bool Apply(Sprite sprite)
@@ -103,7 +103,7 @@ public class VantorSpriteRendererPlayer : BasePicturePlayer
             spriteRenderer!.Sprite = null;
             spriteRenderer.Color = Color.Clear;
         }
-        if (_imageRect.Alive()) _imageRect!.LocalScale = new Vector3(100, 100, 100);
+        if (_imageRect.Alive()) _imageRect.LocalScale = new Vector3(100, 100, 100);
     }
 
     public void ClearMask()
@@ -114,14 +114,14 @@ public class VantorSpriteRendererPlayer : BasePicturePlayer
             spriteMask!.Sprite = null;
             spriteMask.Enabled = false;
         }
-        if (_maskRect.Alive()) _maskRect!.LocalScale = new Vector3(100, 100, 100);
-        if (spriteRenderer.Alive()) spriteRenderer!.MaskInteraction = SpriteMaskInteraction.None;
+        if (_maskRect.Alive()) _maskRect.LocalScale = new Vector3(100, 100, 100);
+        if (spriteRenderer.Alive()) spriteRenderer.MaskInteraction = SpriteMaskInteraction.None;
         Fitter = RatioFitter.FitInParent;
     }
 
     public void LoadMask(string? imageUrl, Action<bool>? callback = null)
     {
-        if (!string.IsNullOrEmpty(imageUrl) && _currentMaskUrl == imageUrl && spriteMask.Alive() && spriteMask!.Sprite != null)
+        if (!string.IsNullOrEmpty(imageUrl) && _currentMaskUrl == imageUrl && spriteMask.Alive() && spriteMask.Sprite != null)
         {
             callback?.Invoke(true);
             return;
@@ -166,8 +166,8 @@ public class VantorSpriteRendererPlayer : BasePicturePlayer
     {
         spriteMask!.Sprite = sprite;
         spriteMask.Enabled = true;
-        if (_maskRect.Alive()) _maskRect!.LocalScale = new Vector3(100 * scale, 100 * scale, 100 * scale);
-        if (spriteRenderer.Alive()) spriteRenderer!.MaskInteraction = SpriteMaskInteraction.VisibleInsideMask;
+        if (_maskRect.Alive()) _maskRect.LocalScale = new Vector3(100 * scale, 100 * scale, 100 * scale);
+        if (spriteRenderer.Alive()) spriteRenderer.MaskInteraction = SpriteMaskInteraction.VisibleInsideMask;
         Refit();
     }
 }

@@ -35,8 +35,8 @@ public class ShareSDKManager : SceneletSingleton<ShareSDKManager>
     private IShareBridge? ssdk;
     private readonly int[] _platforms = [QQ, WeChat, WeChatMoments];
 
-    /// <summary>Makes the SDK; the desktop one saves pictures to the album and puts links on the clipboard.</summary>
-    public static Func<IShareBridge> CreateBridge { get; set; } = DefaultBridge;
+    /// <summary>Makes the SDK (<see cref="MediaServices.CreateShareBridge"/>).</summary>
+    public static Func<IShareBridge> CreateBridge => MediaServices.Instance.CreateShareBridge;
 
     public IReadOnlyList<int> Platforms => _platforms;
     internal IShareBridge? Bridge => ssdk;
@@ -188,7 +188,7 @@ public class ShareSDKManager : SceneletSingleton<ShareSDKManager>
             case ShareState.Success:
                 Log.Info("share successfully - share result :" + VantorUtility.ToJson(result), "Share");
                 // Sent for every successful share; with no selected project its fields stay empty.
-                var project = LeanCloudDynamicData.Instance.Alive() ? LeanCloudDynamicData.Instance!.SelectedProject : null;
+                var project = LeanCloudDynamicData.Instance.Alive() ? LeanCloudDynamicData.Instance.SelectedProject : null;
                 AppAnalyticsManager.Instance.OnTrackEvent(
                     AnalyticsTool.GetShareProjectSuccess(project?.objectId ?? "", project?.name ?? "", AnalyticsPlatformName(platform)));
                 break;

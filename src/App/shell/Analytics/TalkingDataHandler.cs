@@ -6,25 +6,23 @@ namespace App.Shell;
 /// <summary>The analytics back end over the TalkingData SDK bridge.</summary>
 public class TalkingDataHandler : IAnalyticsHandler
 {
-    private static IAnalyticsBridge? _bridge;
-    private static JsonLinesAnalytics? _fileBridge;
 
     private readonly string _appKey = AppConfig.Get("AnalyticsAppKey");
     private readonly string _channelId = "Android";
 
-    /// <summary>The SDK bridge; JSON lines in the data folder unless the start-up sets another.</summary>
-    [System.Diagnostics.CodeAnalysis.AllowNull]
+    /// <summary>The SDK bridge; JSON lines in the data folder unless the host's services name another.</summary>
     public static IAnalyticsBridge Bridge
     {
         get
         {
-            if (_bridge != null) return _bridge;
-            var folder = AppPaths.PersistentDataPath;
-            if (_fileBridge == null || _fileBridge.FilePath != Path.Combine(folder, JsonLinesAnalytics.FileName))
-                _fileBridge = new JsonLinesAnalytics(folder);
-            return _fileBridge;
+            var services = ShellServices.Instance;
+            if (services.AnalyticsBridge != null) return services.AnalyticsBridge;
+            var folder = services.PersistentDataPath;
+            var file = services.AnalyticsFileBridge;
+            if (file == null || file.FilePath != Path.Combine(folder, JsonLinesAnalytics.FileName))
+                services.AnalyticsFileBridge = file = new JsonLinesAnalytics(folder);
+            return file;
         }
-        set => _bridge = value;
     }
 
     public void Init()

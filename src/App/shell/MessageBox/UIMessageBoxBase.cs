@@ -32,11 +32,17 @@ public class UIMessageBoxBase : Component
     private CanvasGroup? _canvasGroup;
     private ShowState _state = ShowState.Closed;
 
-    private static readonly Dictionary<UIMessageBoxName, List<UIMessageBoxBase>> _pool = new();
-    private static int _openings;
+    // Closed dialogs wait for reuse in their own engine host.
+    private sealed class DialogPool
+    {
+        public readonly Dictionary<UIMessageBoxName, List<UIMessageBoxBase>> Boxes = new();
+        public int Openings;
+    }
+
+    private static DialogPool HostPool => EngineHost.Current.Service<DialogPool>();
 
     /// <summary>Text hook for dialog texts; the identity unless replaced.</summary>
-    public static Func<string, string> Localize { get; set; } = text => text;
+    public static Func<string, string> Localize => App.Shell.ShellServices.Instance.Localize;
 
     public Action? CloseAction { get; set; }
 
@@ -53,7 +59,7 @@ public class UIMessageBoxBase : Component
     /// <summary>The closed dialogs of a name that wait for reuse (tests and diagnostics).</summary>
     public static IReadOnlyList<UIMessageBoxBase> PooledOf(UIMessageBoxName name)
     {
-        if (!_pool.TryGetValue(name, out var list)) return [];
+        if (!HostPool.Boxes.TryGetValue(name, out var list)) return [];
         list.RemoveAll(b => !IsLive(b));
         return list;
     }
@@ -61,7 +67,7 @@ public class UIMessageBoxBase : Component
     public static T? CreateMessageBox<T>(UIMessageBoxName messageBoxName, bool addSubViewClose, bool switchRotate) where T : UIMessageBoxBase
     {
         T? box = null;
-        if (_pool.TryGetValue(messageBoxName, out var list))
+        if (HostPool.Boxes.TryGetValue(messageBoxName, out var list))
         {
             list.RemoveAll(b => !IsLive(b));
             if (list.Count > 0)
@@ -103,7 +109,7 @@ public class UIMessageBoxBase : Component
     private void BringToFront()
     {
         var canvas = GetComponent<Canvas>();
-        if (canvas != null) canvas.SortingOrder = SortingBase + (++_openings % 4000);
+        if (canvas != null) canvas.SortingOrder = SortingBase + (++HostPool.Openings % 4000);
     }
 
     private Transform ScaleTarget => _scaleRoot != null ? _scaleRoot : Transform;
@@ -172,7 +178,8 @@ public class UIMessageBoxBase : Component
             SceneObject.SetActive(false);
             SceneObject.SetParent(null);
         }
-        if (!_pool.TryGetValue(_mineName, out var list)) _pool[_mineName] = list = new List<UIMessageBoxBase>();
+        var pool = HostPool.Boxes;
+        if (!pool.TryGetValue(_mineName, out var list)) pool[_mineName] = list = new List<UIMessageBoxBase>();
         if (!list.Contains(this)) list.Add(this);
         SwitchSceneTool.Instance.RemoveSubView(Close);
         CloseAction = null;

@@ -23,16 +23,16 @@ public class AssetBundleManager : SceneletSingleton<AssetBundleManager>
     public AssetBundle? ShareAssetBundle { get; set; }
 
     /// <summary>Where downloaded bundles go when the repository's file cache is not wired in.</summary>
-    public static string CacheFolder { get; set; } = Path.Combine(Path.GetTempPath(), "ArReader", "bundles");
+    public static string CacheFolder => WidgetsServices.Instance.BundleCacheFolder;
 
     /// <summary>
     /// Fetches a bundle URL into a local file and answers its path, or null on failure. The repository's
     /// download plugs in here; the default downloads into <see cref="CacheFolder"/>.
     /// </summary>
-    public static Func<string, Action<string?>, IEnumerator> DownloadFileToLocal { get; set; } = RepositoryDownload;
+    public static Func<string, Action<string?>, IEnumerator> DownloadFileToLocal => WidgetsServices.Instance.DownloadFileToLocal;
 
     /// <summary>The repository's file cache (once per URL, the local path reported before the download is marked done), else a plain download.</summary>
-    private static IEnumerator RepositoryDownload(string url, Action<string?> done)
+    internal static IEnumerator RepositoryDownload(string url, Action<string?> done)
     {
         var repo = LeanCloudDynamicData.Instance;
         if (!repo.Alive())
@@ -41,7 +41,7 @@ public class AssetBundleManager : SceneletSingleton<AssetBundleManager>
             yield break;
         }
         string? local = null;
-        var handle = repo!.DownloadFileToLocal(url, p => Volatile.Write(ref local, p), true, ThreadPriority.Normal);
+        var handle = repo.DownloadFileToLocal(url, p => Volatile.Write(ref local, p), true, ThreadPriority.Normal);
         if (handle != null)
             while (!handle.IsDone) yield return null;
         var path = Volatile.Read(ref local);
@@ -106,7 +106,7 @@ public class AssetBundleManager : SceneletSingleton<AssetBundleManager>
 
     private static IEnumerator Open(string url, Action<AssetBundle?, string> done)
     {
-        var path = WidgetsServices.GetLocalFilePath(url);
+        var path = WidgetsServices.Instance.GetLocalFilePath(url);
         if (IsRemote(path))
         {
             string? local = null;

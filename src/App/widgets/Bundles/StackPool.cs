@@ -8,20 +8,30 @@ public static class StackPool
 {
     public const string PoolParentName = "Pool Parent";
 
-    public static Dictionary<string, Stack<SceneObject>> GoPool { get; } = new(StringComparer.Ordinal);
-    public static Dictionary<string, Stack<BaseRichWidget>> WidgetPool { get; } = new(StringComparer.Ordinal);
-    private static SceneObject? _poolParent;
+    // Pools hold scene objects, so each engine host has its own.
+    private sealed class Pools
+    {
+        public readonly Dictionary<string, Stack<SceneObject>> Objects = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Stack<BaseRichWidget>> Widgets = new(StringComparer.Ordinal);
+        public SceneObject? Parent;
+    }
+
+    private static Pools HostPools => EngineHost.Current.Service<Pools>();
+
+    public static Dictionary<string, Stack<SceneObject>> GoPool => HostPools.Objects;
+    public static Dictionary<string, Stack<BaseRichWidget>> WidgetPool => HostPools.Widgets;
 
     public static Transform PoolParent
     {
         get
         {
-            if (!_poolParent.Alive() || _poolParent!.Host != EngineHost.CurrentOrNull)
+            var pools = HostPools;
+            if (!pools.Parent.Alive())
             {
-                _poolParent = new SceneObject(PoolParentName);
-                _poolParent.DontDestroyOnLoad();
+                pools.Parent = new SceneObject(PoolParentName);
+                pools.Parent.DontDestroyOnLoad();
             }
-            return _poolParent.Transform;
+            return pools.Parent.Transform;
         }
     }
 

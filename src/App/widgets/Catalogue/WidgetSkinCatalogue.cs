@@ -35,9 +35,6 @@ public class WidgetSkinCatalogue : Singleton<WidgetSkinCatalogue>
         _kvxWidgetSkinList = new KVXWidgetSkinList();
     }
 
-    /// <summary>Starts afresh (tests).</summary>
-    public static void ResetInstance() => m_instance = null;
-
     public List<KVXWidgetSkin> RecentWidgetSkins
     {
         get
@@ -71,7 +68,7 @@ public class WidgetSkinCatalogue : Singleton<WidgetSkinCatalogue>
     public IEnumerator LoadWidgetGroups(Action<List<KVXWidgetGroup>?> onGetWidgetGroups)
     {
         HttpResponse<GetWidgetGroupResponseData>? reply = null;
-        yield return WidgetsServices.Transport.Send<GetWidgetGroupResponseData>(new GetWidgetGroupRequest(), r => reply = r);
+        yield return WidgetsServices.Instance.Transport.Send<GetWidgetGroupResponseData>(new GetWidgetGroupRequest(), r => reply = r);
         if (reply is not { Success: true } || reply.data == null)
         {
             onGetWidgetGroups(null);
@@ -107,7 +104,7 @@ public class WidgetSkinCatalogue : Singleton<WidgetSkinCatalogue>
     public IEnumerator LoadWidgetSkins(string group, Action<List<KVXWidgetSkin>?> onGetWidgetSkins)
     {
         HttpResponse<GetWidgetListResponseData>? reply = null;
-        yield return WidgetsServices.Transport.Send<GetWidgetListResponseData>(new GetWidgetListRequest(group, 1, 1000), r => reply = r);
+        yield return WidgetsServices.Instance.Transport.Send<GetWidgetListResponseData>(new GetWidgetListRequest(group, 1, 1000), r => reply = r);
         if (reply is not { Success: true } || reply.data == null)
         {
             onGetWidgetSkins(null);
@@ -181,7 +178,7 @@ public class WidgetSkinCatalogue : Singleton<WidgetSkinCatalogue>
         if (string.IsNullOrEmpty(url)) return null;
         var name = Path.GetFileName(Uri.TryCreate(url, UriKind.Absolute, out var u) ? u.AbsolutePath : url);
         if (string.IsNullOrEmpty(name)) return null;
-        var path = Path.Combine(WidgetsServices.StreamingAssetsPath, name);
+        var path = Path.Combine(WidgetsServices.Instance.StreamingAssetsPath, name);
         return File.Exists(path) ? path : null;
     }
 
@@ -194,7 +191,7 @@ public class WidgetSkinCatalogue : Singleton<WidgetSkinCatalogue>
         }
         HttpResponse<GetWidgetResponseData>? reply = null;
         var special = new Dictionary<HttpErrorCode, string> { [HttpErrorCode.DATA_NOT_FOUND] = "使用通用控件" };
-        yield return WidgetsServices.Transport.Send<GetWidgetResponseData>(new GetWidgetRequest(widgetId), r => reply = r, special);
+        yield return WidgetsServices.Instance.Transport.Send<GetWidgetResponseData>(new GetWidgetRequest(widgetId), r => reply = r, special);
         if (reply is not { Success: true } || reply.data == null)
         {
             onLoaded(null);
@@ -213,6 +210,6 @@ public class WidgetSkinCatalogue : Singleton<WidgetSkinCatalogue>
         cover = "",
         rank = 0,
         level = 0,
-        url = Path.Combine(WidgetsServices.StreamingAssetsPath, DefaultSkinFile),
+        url = Path.Combine(WidgetsServices.Instance.StreamingAssetsPath, DefaultSkinFile),
     });
 }

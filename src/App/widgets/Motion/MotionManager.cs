@@ -36,21 +36,21 @@ public class MotionManager : SceneletSingleton<MotionManager>, IMotionLuaInterfa
     }
 
     /// <summary>More script-facing types (the tweening and UI bindings) join the motion interpreter through this.</summary>
-    public static Action<ScriptExports>? RegisterExports { get; set; }
+    public static Action<ScriptExports>? RegisterExports => App.Widgets.WidgetsServices.Instance.RegisterMotionExports;
 
     /// <summary>Finds the address of the newest cloud copy of the script (the cloud record reader plugs in here).</summary>
-    public static Func<Task<string?>>? FindScriptUrl { get; set; } = NewestCloudCopy;
+    public static Func<Task<string?>>? FindScriptUrl => App.Widgets.WidgetsServices.Instance.FindMotionScriptUrl;
 
     public const string CloudFileName = "ARControlEffect.lua.txt";
 
-    private static async Task<string?> NewestCloudCopy()
+    internal static async Task<string?> NewestCloudCopy()
     {
         var record = await LeanCloudWebServer.GetAVObject("_File", "name", CloudFileName).ConfigureAwait(false);
         return record?.GetString("url");
     }
 
     /// <summary>Fetches bytes of an address; tests and the cloud client replace it.</summary>
-    public static Func<string, Task<byte[]?>> FetchBytes { get; set; } = DefaultFetch;
+    public static Func<string, Task<byte[]?>> FetchBytes => App.Widgets.WidgetsServices.Instance.FetchMotionBytes;
 
     private ScriptEnvironment? _scriptEnv;
     [NonSerializedState] public string? _luaScript;
@@ -161,7 +161,7 @@ public class MotionManager : SceneletSingleton<MotionManager>, IMotionLuaInterfa
         });
     }
 
-    private static async Task<byte[]?> DefaultFetch(string url)
+    internal static async Task<byte[]?> DefaultFetch(string url)
     {
         using var reply = await Engine.Net.WebHttp.Client.GetAsync(url).ConfigureAwait(false);
         return reply.IsSuccessStatusCode ? await reply.Content.ReadAsByteArrayAsync().ConfigureAwait(false) : null;

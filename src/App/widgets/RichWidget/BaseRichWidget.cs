@@ -475,6 +475,33 @@ public class BaseRichWidget : Component
         if (!IsDirty) { action?.Invoke(true); yield break; }
         var layout = WidgetLayout;
         if (layout?.content == null) { action?.Invoke(false); yield break; }
+        CapturePose(layout);
+
+        var uploaded = new WaitForCallback<bool>();
+        yield return UploadUnits(uploaded);
+        if (!uploaded.Value) { action?.Invoke(false); yield break; }
+
+        var list = BuildContent();
+        if (list == null) { action?.Invoke(false); yield break; }
+
+        var manager = WidgetsManager.Current;
+        var projectId = manager?.ItemProjectID ?? "";
+        if (!WidgetsServices.Instance.IsLocalDataProject(projectId) || manager?.IsOwner == true)
+        {
+            yield return SaveOnServer(layout, list, manager, projectId, action);
+            yield break;
+        }
+
+        yield return null;
+        if (string.IsNullOrEmpty(layout.widgetObjectId)) layout.widgetObjectId = NewLocalId();
+        Commit(layout, list);
+        action?.Invoke(true);
+        IsDirty = false;
+    }
+
+    /// <summary>The template, pose, height and panel tilt as the user left them.</summary>
+    private void CapturePose(KVXWidgetLayout layout)
+    {
         layout.widgetSkinObjectId = Skin?.objectId;
         if (_positionTrans != null)
         {
@@ -484,7 +511,11 @@ public class BaseRichWidget : Component
         if (_rotationTrans != null) layout.localRotation = _rotationTrans.Transform.LocalRotation;
         if (_scaleTrans != null) layout.localScale = _scaleTrans.Transform.LocalScale;
         layout.panelType = (int)PanelType;
+    }
 
+    /// <summary>Every unit uploads its picked files; answers false when any of them failed.</summary>
+    private IEnumerator UploadUnits(WaitForCallback<bool> done)
+    {
         bool failed = false;
         int count = _baseUnits.Count;
         for (int i = 0; i < count; i++)
@@ -494,8 +525,12 @@ public class BaseRichWidget : Component
             yield return _baseUnits[i].Upload(r => ok = r);
             if (!ok) failed = true;
         }
-        if (failed) { action?.Invoke(false); yield break; }
+        done.Set(!failed);
+    }
 
+    /// <summary>The content record of the units that hold a value; null when a unit that must hold one is empty.</summary>
+    private KVXWidgetContentList? BuildContent()
+    {
         var list = new KVXWidgetContentList { dotween = Dotween, dotween2 = Dotween2, dotweenInterval = DotweenInterval, styleId = Style };
         foreach (var u in _baseUnits)
         {
@@ -505,59 +540,39 @@ public class BaseRichWidget : Component
                 u.SaveStyle();
                 list.unitData.Add(new KVXWidgetUnitData { type = u.Type, order = u.Order, value = u.Value, style = u.Style, info = u.Info });
             }
-            else if (u.IsNecessary)
-            {
-                action?.Invoke(false);
-                yield break;
-            }
+            else if (u.IsNecessary) return null;
         }
+        return list;
+    }
 
-        var manager = WidgetsManager.Current;
-        var projectId = manager?.ItemProjectID ?? "";
-        if (!WidgetsServices.IsLocalDataProject(projectId) || manager?.IsOwner == true)
+    /// <summary>Creates the widget on the server when it has no id yet, else updates it; a refusal shows a toast.</summary>
+    private IEnumerator SaveOnServer(KVXWidgetLayout layout, KVXWidgetContentList list, WidgetsManager? manager, string projectId, Action<bool>? action)
+    {
+        var json = VantorUtility.ToJson(list);
+        Log.Info(json + " \n " + layout.widgetObjectId, "Widgets");
+        bool saved;
+        if (string.IsNullOrEmpty(layout.widgetObjectId))
         {
-            var json = VantorUtility.ToJson(list);
-            Log.Info(json + " \n " + layout.widgetObjectId, "Widgets");
-            if (string.IsNullOrEmpty(layout.widgetObjectId))
-            {
-                HttpResponse<PostProjectWidgetResponseData>? reply = null;
-                yield return WidgetsServices.Transport.Send<PostProjectWidgetResponseData>(
-                    new PostProjectWidgetRequest(projectId, manager?.ItemTargetID ?? "", manager?.ItemSceneID ?? "", json), r => reply = r);
-                if (reply is { Success: true } && !string.IsNullOrEmpty(reply.data?.id))
-                {
-                    layout.widgetObjectId = reply.data!.id;
-                    Commit(layout, list);
-                    action?.Invoke(true);
-                    IsDirty = false;
-                }
-                else
-                {
-                    WidgetsServices.Toast("创建控件失败.", null, 1f);
-                    action?.Invoke(false);
-                }
-            }
-            else
-            {
-                HttpResponse<GenericResponseData>? reply = null;
-                yield return WidgetsServices.Transport.Send<GenericResponseData>(
-                    new PutProjectWidgetRequest(projectId, layout.widgetObjectId!, manager?.ItemSceneID ?? "", json), r => reply = r);
-                if (reply is { Success: true })
-                {
-                    Commit(layout, list);
-                    action?.Invoke(true);
-                    IsDirty = false;
-                }
-                else
-                {
-                    WidgetsServices.Toast("修改控件失败.", null, 1f);
-                    action?.Invoke(false);
-                }
-            }
+            HttpResponse<PostProjectWidgetResponseData>? reply = null;
+            yield return WidgetsServices.Instance.Transport.Send<PostProjectWidgetResponseData>(
+                new PostProjectWidgetRequest(projectId, manager?.ItemTargetID ?? "", manager?.ItemSceneID ?? "", json), r => reply = r);
+            saved = reply is { Success: true } && !string.IsNullOrEmpty(reply.data?.id);
+            if (saved) layout.widgetObjectId = reply!.data!.id;
+            else WidgetsServices.Instance.Toast("创建控件失败.", null, 1f);
+        }
+        else
+        {
+            HttpResponse<GenericResponseData>? reply = null;
+            yield return WidgetsServices.Instance.Transport.Send<GenericResponseData>(
+                new PutProjectWidgetRequest(projectId, layout.widgetObjectId!, manager?.ItemSceneID ?? "", json), r => reply = r);
+            saved = reply is { Success: true };
+            if (!saved) WidgetsServices.Instance.Toast("修改控件失败.", null, 1f);
+        }
+        if (!saved)
+        {
+            action?.Invoke(false);
             yield break;
         }
-
-        yield return null;
-        if (string.IsNullOrEmpty(layout.widgetObjectId)) layout.widgetObjectId = NewLocalId();
         Commit(layout, list);
         action?.Invoke(true);
         IsDirty = false;

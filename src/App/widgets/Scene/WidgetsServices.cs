@@ -1,4 +1,5 @@
 using App.Backend;
+using App.Shell;
 using Engine.Assets;
 using Engine.Core;
 using Vantor.MessageBox;
@@ -7,54 +8,71 @@ namespace App.Widgets;
 
 /// <summary>
 /// What the widget layer needs of the shell, the repository and the scan scene, as replaceable
-/// hooks, so the widgets run (and are tested) before or without those pieces.
+/// hooks, so the widgets run (and are tested) before or without those pieces. One set per engine host.
 /// </summary>
-public static class WidgetsServices
+public sealed class WidgetsServices : Singleton<WidgetsServices>
 {
-    public static IWidgetsTransport Transport { get; set; } = new TrellisWidgetsTransport();
+
+    public IWidgetsTransport Transport { get; set; } = new TrellisWidgetsTransport();
 
     /// <summary>The shared toast: message, icon, seconds.</summary>
-    public static Action<string, Texture?, float> Toast { get; set; } = ShowToast;
+    public Action<string, Texture?, float> Toast { get; set; } = ShowToast;
 
     private static void ShowToast(string text, Texture? icon, float seconds) => UIMessageBoxWidgetsToast.Show(text, null, icon, seconds);
 
     /// <summary>The cached local copy of a URL, else the URL itself.</summary>
-    public static Func<string, string> GetLocalFilePath { get; set; } = RepositoryLocalPath;
+    public Func<string, string> GetLocalFilePath { get; set; } = RepositoryLocalPath;
 
-    private static string RepositoryLocalPath(string url) => LeanCloudDynamicData.Instance.Alive() ? LeanCloudDynamicData.Instance!.GetLocalFilePath(url) : url;
+    private static string RepositoryLocalPath(string url) => LeanCloudDynamicData.Instance.Alive() ? LeanCloudDynamicData.Instance.GetLocalFilePath(url) : url;
 
     private static string LoggedInUser() => UserModel.Instance.UID;
 
     private static bool RepositoryLocalProject(string projectId) =>
-        LeanCloudDynamicData.Instance.Alive() && LeanCloudDynamicData.Instance!.useLocalDataProjectItems.Contains(projectId);
+        LeanCloudDynamicData.Instance.Alive() && LeanCloudDynamicData.Instance.useLocalDataProjectItems.Contains(projectId);
 
     /// <summary>The logged-in user's id, empty when signed out.</summary>
-    public static Func<string> CurrentUserID { get; set; } = LoggedInUser;
+    public Func<string> CurrentUserID { get; set; } = LoggedInUser;
 
     /// <summary>Projects whose items are edited and stored on the device only.</summary>
-    public static Func<string, bool> IsLocalDataProject { get; set; } = RepositoryLocalProject;
+    public Func<string, bool> IsLocalDataProject { get; set; } = RepositoryLocalProject;
 
     /// <summary>The scan controller's found and lost reactions.</summary>
-    public static Action? ScanGetTarget { get; set; }
-    public static Action? ScanLostTarget { get; set; }
+    public Action? ScanGetTarget { get; set; }
+    public Action? ScanLostTarget { get; set; }
 
     /// <summary>The scan overlay on a found target: transform, width, ratio, mesh.</summary>
-    public static Action<Transform, float, float, object?>? ShowScanOverlay { get; set; }
+    public Action<Transform, float, float, object?>? ShowScanOverlay { get; set; }
+
+    /// <summary>Where downloaded bundles go when the repository's file cache is not wired in.</summary>
+    public string BundleCacheFolder { get; set; } = Path.Combine(Path.GetTempPath(), "ArReader", "bundles");
+
+    /// <summary>Fetches a bundle URL into a local file and answers its path, or null on failure.</summary>
+    public Func<string, Action<string?>, System.Collections.IEnumerator> DownloadFileToLocal { get; set; } = Vantor.AssetBundleSystem.AssetBundleManager.RepositoryDownload;
 
     /// <summary>The read-only assets folder (bundled template copies, the default template).</summary>
-    public static string StreamingAssetsPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+    public string StreamingAssetsPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
 
-    /// <summary>Restores every hook (tests).</summary>
-    public static void Reset()
-    {
-        Transport = new TrellisWidgetsTransport();
-        Toast = ShowToast;
-        GetLocalFilePath = RepositoryLocalPath;
-        CurrentUserID = LoggedInUser;
-        IsLocalDataProject = RepositoryLocalProject;
-        ScanGetTarget = null;
-        ScanLostTarget = null;
-        ShowScanOverlay = null;
-        StreamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
-    }
+    /// <summary>More script-facing types (the tweening and UI bindings) join the motion interpreter through this.</summary>
+    public Action<Engine.Scripting.ScriptExports>? RegisterMotionExports { get; set; }
+
+    /// <summary>Finds the address of the newest cloud copy of the motion script (the cloud record reader plugs in here).</summary>
+    public Func<Task<string?>>? FindMotionScriptUrl { get; set; } = Telwick.Motion.MotionManager.NewestCloudCopy;
+
+    /// <summary>Fetches bytes of an address for the motion script.</summary>
+    public Func<string, Task<byte[]?>> FetchMotionBytes { get; set; } = Telwick.Motion.MotionManager.DefaultFetch;
+
+    /// <summary>The units that play media now: one in the AR view, one in the 2D view.</summary>
+    public Vantor.RichWidget.Unit.Base3DUnit? CurrentPlaying3D { get; set; }
+    public Vantor.RichWidget.Unit.BaseUnit? CurrentPlaying2D { get; set; }
+
+    /// <summary>The scan views' reactions to the widget manager.</summary>
+    public Action<bool>? IsEditModeChangeBack { get; set; }
+    public Action<bool>? IsPreviewModeChangeBack { get; set; }
+    public Action? AutoPauseScan { get; set; }
+    public Action<bool>? OnTrakingAction { get; set; }
+    public Action? ManualPauseScan { get; set; }
+    public Func<bool>? IsManualClose { get; set; }
+
+    /// <summary>The copied widget layouts, pasted into another scene.</summary>
+    public string CopyedWidgetLayoutListJson { get; set; } = "";
 }

@@ -16,9 +16,6 @@ public class WidgetsViewModel : Singleton<WidgetsViewModel>
 
     public void SetEditModeNew(string sceneId) => EditSceneId = sceneId ?? "";
 
-    /// <summary>Starts afresh (tests).</summary>
-    public static void ResetInstance() => m_instance = null;
-
     /// <summary>A pooled widget of the template (same frame), else each template of its bundle instantiated under <paramref name="transform"/>.</summary>
     public IEnumerator GetNewWidgetAsync<T>(string? keyPath, Transform transform, Action<T?> action) where T : BaseRichWidget
     {

@@ -60,7 +60,7 @@ public static class LuaValueTable
                 rows[i].value?.SetTextWithoutNotify(v);
             }
             if (target.Alive())
-                target!.SetLuaValue(k, v);
+                target.SetLuaValue(k, v);
         }
     }
 
@@ -78,7 +78,7 @@ public static class LuaValueTable
                 continue;
             var v = row!.value?.Text ?? "";
             if (target.Alive())
-                target!.SetLuaValue(k, v);
+                target.SetLuaValue(k, v);
             values[k] = v;
         }
         return values.ToJsonString(Options);

@@ -31,7 +31,7 @@ public class UnitSetLuaValue : Base3DUnit
     {
         base.Start();
         if (_targetLuaBehaviour.Alive())
-            _targetLuaBehaviour!.SetLuaValue("num", _testIndex);
+            _targetLuaBehaviour.SetLuaValue("num", _testIndex);
     }
 
     protected override void OnLoading(UnitType state)

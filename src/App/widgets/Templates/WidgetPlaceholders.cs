@@ -23,18 +23,24 @@ public static class WidgetPlaceholders
     public const string ModelPath = "Widgets/" + WidgetsManager.WidgetLoad3dObjName;
     public const string DefaultTemplatePath = AssetBundleManager.BuiltInFolder + "unit_widget_base";
 
-    private static int _registered;
+    private static readonly object RegisterGate = new();
+    private static bool _registered;
 
     /// <summary>Registers the templates, the component names and the animator resolver once.</summary>
     public static void Register()
     {
-        if (Interlocked.Exchange(ref _registered, 1) == 1) return;
-        foreach (var (name, type) in ComponentTypes) ComponentRegistry.Register(name, type);
-        AssetBundle.Resolvers.Add(new WidgetAnimatorControllers());
-        AssetBundle.Resolvers.Add(new SlicedSpriteResolver());
-        ObjectTemplates.Register(PlainPath, () => Placeholder(WidgetsManager.WidgetLoadObjName, "控件加载中"));
-        ObjectTemplates.Register(ModelPath, () => Placeholder(WidgetsManager.WidgetLoad3dObjName, "模型加载中"));
-        ObjectTemplates.Register(DefaultTemplatePath, DefaultTemplate);
+        // A second caller waits until everything is in: it may build a template right after.
+        lock (RegisterGate)
+        {
+            if (_registered) return;
+            foreach (var (name, type) in ComponentTypes) ComponentRegistry.Register(name, type);
+            AssetBundle.Resolvers.Add(new WidgetAnimatorControllers());
+            AssetBundle.Resolvers.Add(new SlicedSpriteResolver());
+            ObjectTemplates.Register(PlainPath, () => Placeholder(WidgetsManager.WidgetLoadObjName, "控件加载中"));
+            ObjectTemplates.Register(ModelPath, () => Placeholder(WidgetsManager.WidgetLoad3dObjName, "模型加载中"));
+            ObjectTemplates.Register(DefaultTemplatePath, DefaultTemplate);
+            _registered = true;
+        }
     }
 
     public static readonly (string Name, Type Type)[] ComponentTypes =

@@ -167,10 +167,10 @@ public class Base3DUnit : BaseUnit
         {
             UploadFile? file = null;
             string? error = null;
-            yield return WidgetsServices.Transport.Upload(_localFileInfo.localPath, (f, e) => { file = f; error = e; });
+            yield return WidgetsServices.Instance.Transport.Upload(_localFileInfo.localPath, (f, e) => { file = f; error = e; });
             if (file == null)
             {
-                if (!string.IsNullOrEmpty(error)) WidgetsServices.Toast(error, null, 1f);
+                if (!string.IsNullOrEmpty(error)) WidgetsServices.Instance.Toast(error, null, 1f);
                 result = false;
             }
             else

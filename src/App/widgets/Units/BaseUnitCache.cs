@@ -2,9 +2,18 @@ using Vantor.RichWidget.Unit;
 
 namespace Vantor.RichWidget;
 
-/// <summary>The units that play media now: one in the AR view, one in the 2D view.</summary>
+/// <summary>The units that play media now in the current host: one in the AR view, one in the 2D view.</summary>
 public static class BaseUnitCache
 {
-    public static Base3DUnit? CurrentPlaying3D { get; set; }
-    public static BaseUnit? CurrentPlaying2D { get; set; }
+    public static Base3DUnit? CurrentPlaying3D
+    {
+        get => App.Widgets.WidgetsServices.Instance.CurrentPlaying3D;
+        set => App.Widgets.WidgetsServices.Instance.CurrentPlaying3D = value;
+    }
+
+    public static BaseUnit? CurrentPlaying2D
+    {
+        get => App.Widgets.WidgetsServices.Instance.CurrentPlaying2D;
+        set => App.Widgets.WidgetsServices.Instance.CurrentPlaying2D = value;
+    }
 }

@@ -31,8 +31,27 @@ public sealed class AssetBundle
     private readonly List<SceneObject> _instances = new();
     private readonly object _gate = new();
 
-    /// <summary>Where the publisher key comes from when a load names none (the app points it at its configuration).</summary>
-    public static Func<string?> PublisherKeyProvider { get; set; } = () => null;
+    private static Func<string?> _publisherKeyProvider = () => null;
+
+    private sealed class HostKeyProvider
+    {
+        public Func<string?>? Value;
+    }
+
+    /// <summary>
+    /// Where the publisher key comes from when a load names none (the app points it at its configuration).
+    /// Set while an engine host is current, it holds for that host only (tests side by side); else for the process.
+    /// </summary>
+    public static Func<string?> PublisherKeyProvider
+    {
+        get => EngineHost.CurrentOrNull?.TryGetService<HostKeyProvider>()?.Value ?? Volatile.Read(ref _publisherKeyProvider);
+        set
+        {
+            var host = EngineHost.CurrentOrNull;
+            if (host != null) host.Service<HostKeyProvider>().Value = value;
+            else Volatile.Write(ref _publisherKeyProvider, value);
+        }
+    }
 
     /// <summary>Turn {"asset": path} values into field values; later resolvers win over earlier ones.</summary>
     public static List<IBundleAssetResolver> Resolvers { get; } = new() { new DefaultBundleAssetResolver() };

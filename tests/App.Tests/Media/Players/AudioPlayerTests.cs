@@ -86,7 +86,7 @@ public class AudioPlayerTests
     public void Without_fade_and_without_a_clip()
     {
         using var host = EngineHost.Create();
-        using var sources = new FakeSources();
+        var sources = new FakeSources();
         var shared = SingletonAudioPlayer.Instance;
         bool? loaded = null;
 
@@ -115,7 +115,7 @@ public class AudioPlayerTests
     public void A_late_sound_for_an_older_open_is_dropped()
     {
         using var host = EngineHost.Create();
-        using var sources = new FakeSources { Hold = true };
+        var sources = new FakeSources { Hold = true };
         var first = PlayerFixtures.ToneClip(440, 1);
         var second = PlayerFixtures.ToneClip(Bin10, 1);
         sources.Sounds[Song] = first;
@@ -137,7 +137,7 @@ public class AudioPlayerTests
     public void Spectrum_bars_follow_a_generated_tone()
     {
         using var host = EngineHost.Create();
-        using var sources = new FakeSources();
+        var sources = new FakeSources();
         sources.Sounds[Song] = PlayerFixtures.ToneClip(Bin10, 5);
         sources.Sounds[Other] = PlayerFixtures.ToneClip(Bin20, 5);
         var a = PlayerViews.Audio();
@@ -171,7 +171,7 @@ public class AudioPlayerTests
     public void The_view_shows_progress_and_times_and_turns_its_disc()
     {
         using var host = EngineHost.Create();
-        using var sources = new FakeSources();
+        var sources = new FakeSources();
         sources.Sounds[Song] = PlayerFixtures.ToneClip(440, 5);
         var a = PlayerViews.Audio();
 
@@ -203,7 +203,7 @@ public class AudioPlayerTests
     public void The_last_tenth_of_a_second_rewinds_and_pauses_unless_looping(bool loop)
     {
         using var host = EngineHost.Create();
-        using var sources = new FakeSources();
+        var sources = new FakeSources();
         sources.Sounds[Song] = PlayerFixtures.ToneClip(440, 1);
         var a = PlayerViews.Audio();
         a.View.SetLoopAndVolume(loop, 1f);
@@ -221,7 +221,7 @@ public class AudioPlayerTests
     public void One_sound_at_a_time_across_views()
     {
         using var host = EngineHost.Create();
-        using var sources = new FakeSources();
+        var sources = new FakeSources();
         sources.Sounds[Song] = PlayerFixtures.ToneClip(440, 5);
         sources.Sounds[Other] = PlayerFixtures.ToneClip(880, 5);
         var a = PlayerViews.Audio(name: "a");

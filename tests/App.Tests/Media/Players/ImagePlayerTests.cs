@@ -52,7 +52,7 @@ public class ImagePlayerTests
     public void Same_url_is_fetched_once_and_again_after_a_clear()
     {
         using var host = EngineHost.Create();
-        using var sources = new FakeSources();
+        var sources = new FakeSources();
         sources.Pictures[UrlA] = PlayerFixtures.Picture(10, 10);
         var player = NewPlayer();
         var answers = new List<bool>();
@@ -77,7 +77,7 @@ public class ImagePlayerTests
     public void Text_that_is_no_url_clears_the_picture_and_answers_false(string? text)
     {
         using var host = EngineHost.Create();
-        using var sources = new FakeSources();
+        var sources = new FakeSources();
         var player = NewPlayer();
         player.LoadImage(PlayerFixtures.Picture(8, 8));
         bool? ok = null;
@@ -94,7 +94,7 @@ public class ImagePlayerTests
     public void A_failed_download_answers_false_and_leaves_the_view_clear()
     {
         using var host = EngineHost.Create();
-        using var sources = new FakeSources();
+        var sources = new FakeSources();
         var player = NewPlayer();
         bool? ok = null;
 
@@ -109,7 +109,7 @@ public class ImagePlayerTests
     public void A_late_answer_for_a_replaced_url_is_dropped()
     {
         using var host = EngineHost.Create();
-        using var sources = new FakeSources { Hold = true };
+        var sources = new FakeSources { Hold = true };
         var a = PlayerFixtures.Picture(10, 10, Color.Red);
         var b = PlayerFixtures.Picture(20, 10, Color.Blue);
         sources.Pictures[UrlA] = a;
@@ -132,7 +132,7 @@ public class ImagePlayerTests
     public void A_late_answer_after_a_clear_or_a_direct_texture_is_dropped()
     {
         using var host = EngineHost.Create();
-        using var sources = new FakeSources { Hold = true };
+        var sources = new FakeSources { Hold = true };
         sources.Pictures[UrlA] = PlayerFixtures.Picture(10, 10);
         var player = NewPlayer();
 

@@ -34,7 +34,6 @@ public class PlayerDownloadTests
     public async Task Default_loader_fetches_pictures_and_sounds_through_the_shared_loader()
     {
         using var f = new BackendFixture();
-        PlayerSources.Reset();
         await using var server = await StubServer.StartAsync();
         server.Handler = Files(new()
         {
@@ -84,7 +83,6 @@ public class PlayerDownloadTests
     public async Task An_uncached_video_url_streams_at_once_and_plays_from_the_local_file_once_downloaded()
     {
         using var f = new BackendFixture();
-        PlayerSources.Reset();
         await using var server = await StubServer.StartAsync();
         server.Handler = Files(new() { ["/files/clip.mp4"] = PlayerFixtures.StreamClip() });
         var repo = NewRepository(f);

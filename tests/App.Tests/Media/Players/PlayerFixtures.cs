@@ -78,7 +78,7 @@ internal static class PlayerFixtures
 /// Stands in for the shared loader: answers from a table of pictures and sounds at once, or holds the
 /// answers until the test releases them (to play late answers).
 /// </summary>
-internal sealed class FakeSources : IDisposable
+internal sealed class FakeSources
 {
     public Dictionary<string, Texture> Pictures { get; } = new();
     public Dictionary<string, AudioClip> Sounds { get; } = new();
@@ -88,14 +88,14 @@ internal sealed class FakeSources : IDisposable
 
     public FakeSources()
     {
-        PlayerSources.LoadTexture = (url, callback) =>
+        MediaServices.Instance.LoadTexture = (url, callback) =>
         {
             Requests.Add(url);
             void Answer() => callback(Pictures.GetValueOrDefault(url));
             if (Hold) Held.Add((url, Answer));
             else Answer();
         };
-        PlayerSources.LoadAudio = (url, callback) =>
+        MediaServices.Instance.LoadAudio = (url, callback) =>
         {
             Requests.Add(url);
             void Answer() => callback(Sounds.GetValueOrDefault(url));
@@ -113,6 +113,4 @@ internal sealed class FakeSources : IDisposable
         Held.RemoveAt(i);
         answer();
     }
-
-    public void Dispose() => PlayerSources.Reset();
 }

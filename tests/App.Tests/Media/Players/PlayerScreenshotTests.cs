@@ -8,6 +8,7 @@ using Xunit.Abstractions;
 
 namespace App.Tests.Media.Players;
 
+[Collection(ProcessWideCollection.Name)]
 public class PlayerScreenshotTests
 {
     private readonly ITestOutputHelper _out;
@@ -32,11 +33,11 @@ public class PlayerScreenshotTests
         if (File.Exists(path)) File.Delete(path);
         var clip = PlayerFixtures.Clip(10);
         var chord = PlayerFixtures.Make("chord-clip.wav", "-i", Chord(), "-c", "copy");
-        using var sources = new FakeSources();
         var sound = Engine.Assets.AudioClipDecoder.LoadFile(chord).Value!;
-        sources.Sounds["http://127.0.0.1:5080/files/chord.wav"] = sound;
 
         using var host = EngineHost.Create(headless: false);
+        var sources = new FakeSources();
+        sources.Sounds["http://127.0.0.1:5080/files/chord.wav"] = sound;
         var window = new RaylibWindow(host, new WindowOptions { Width = 540, Height = 960, Title = "Players" });
         UiRenderPass.AddTo(window, host);
         PlayerViews.VideoParts? video = null;

@@ -57,7 +57,7 @@ public class SpriteRendererPlayerTests
     public void A_mask_picture_sizes_the_mask_against_the_target_and_the_picture_against_the_mask()
     {
         using var host = EngineHost.Create();
-        using var sources = new FakeSources();
+        var sources = new FakeSources();
         sources.Pictures[MaskUrl] = PlayerFixtures.Picture(400, 200);
         var player = NewPlayer(2, 2);
         player.LoadImage(PlayerFixtures.Picture(1000, 500));
@@ -108,7 +108,7 @@ public class SpriteRendererPlayerTests
     public void Clear_and_late_answers()
     {
         using var host = EngineHost.Create();
-        using var sources = new FakeSources { Hold = true };
+        var sources = new FakeSources { Hold = true };
         sources.Pictures[PictureUrl] = PlayerFixtures.Picture(10, 10);
         var player = NewPlayer();
 

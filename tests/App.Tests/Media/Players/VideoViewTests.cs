@@ -208,7 +208,7 @@ public class VideoViewTests
     public void Cover_by_url_becomes_the_default_picture_and_a_late_cover_is_dropped()
     {
         using var host = EngineHost.Create();
-        using var sources = new FakeSources { Hold = true };
+        var sources = new FakeSources { Hold = true };
         var first = PlayerFixtures.Picture(200, 100);
         var second = PlayerFixtures.Picture(100, 100);
         sources.Pictures["http://127.0.0.1:5080/c1.jpg"] = first;

@@ -138,7 +138,7 @@ public class WaveformImageEffectTests
     public void The_audio_view_blocks_the_effect_while_it_does_not_play_and_scales_its_settings()
     {
         using var host = EngineHost.Create();
-        using var sources = new FakeSources();
+        var sources = new FakeSources();
         sources.Sounds["http://127.0.0.1:5080/s.wav"] = PlayerFixtures.ToneClip(440, 2);
         var a = PlayerViews.Audio();
         var effect = a.View.SceneObject.AddComponent<WaveformImageEffect>();

@@ -7,6 +7,7 @@ using Vantor.Utility;
 
 namespace App.Tests.Shell.MessageBox;
 
+[Collection(ProcessWideCollection.Name)]
 public class DialogFrameworkTests
 {
     public class SlideBox : UIMessageBoxBase

@@ -9,6 +9,7 @@ using Xunit.Abstractions;
 
 namespace App.Tests.Shell.MessageBox;
 
+[Collection(ProcessWideCollection.Name)]
 public class DialogScreenshotTests
 {
     private readonly ITestOutputHelper _out;

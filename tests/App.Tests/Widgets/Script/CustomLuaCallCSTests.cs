@@ -10,15 +10,15 @@ namespace App.Tests.Widgets.Script;
 
 public class CustomLuaCallCSTests : IDisposable
 {
+    private readonly EngineHost _engine = EngineHost.Create();
     private readonly TempFolder _data = new();
     private readonly TempFolder _elsewhere = new();
-    private readonly string _oldData = AppPaths.PersistentDataPath;
 
-    public CustomLuaCallCSTests() => AppPaths.PersistentDataPath = _data.Path;
+    public CustomLuaCallCSTests() => ShellServices.Instance.PersistentDataPath = _data.Path;
 
     public void Dispose()
     {
-        AppPaths.PersistentDataPath = _oldData;
+        _engine.Dispose();
         _data.Dispose();
         _elsewhere.Dispose();
     }
@@ -34,7 +34,7 @@ public class CustomLuaCallCSTests : IDisposable
     [Fact]
     public void Scripts_reach_the_utility_functions_by_their_names_and_nothing_else_of_it()
     {
-        using var engine = EngineHost.Create();
+        var engine = _engine;
         var missing = CustomLuaCallCS.MissingUtilityFunctions();
         foreach (var name in VantorUtility.ScriptFunctions.Except(missing))
         {
@@ -59,7 +59,7 @@ public class CustomLuaCallCSTests : IDisposable
     [MemberData(nameof(UtilityCalls))]
     public void Utility_functions_answer_scripts_as_they_answer_the_app(string script, string expected)
     {
-        using var engine = EngineHost.Create();
+        var engine = _engine;
         var r = Eval(script);
         Assert.True(r.Ok, r.Error);
         Assert.Equal(expected, r.Get<string>());
@@ -70,7 +70,7 @@ public class CustomLuaCallCSTests : IDisposable
     [InlineData(false)]
     public void File_functions_reach_only_the_app_folders(bool inside)
     {
-        using var engine = EngineHost.Create();
+        var engine = _engine;
         var folder = inside ? ConstData.LocalFilesPath : _elsewhere.Path;
         var path = Path.Combine(folder, "notes", "a.txt");
 
@@ -135,7 +135,7 @@ public class CustomLuaCallCSTests : IDisposable
     [Fact]
     public void Media_lists_reach_scripts_and_script_functions_become_media_callbacks()
     {
-        using var engine = EngineHost.Create();
+        var engine = _engine;
         var medias = new List<KVXMedia> { new() { objectId = "m1" }, new() { objectId = "m2" } };
         medias[1].content.url = "http://127.0.0.1:5080/files/b.png";
         var r = Eval("return medias.Count, medias[0].objectId", ("medias", medias));
@@ -158,7 +158,7 @@ public class CustomLuaCallCSTests : IDisposable
     [InlineData(false)]
     public void A_script_runs_a_utility_task_on_its_host_and_local_files_come_only_from_the_app_folders(bool inside)
     {
-        using var engine = EngineHost.Create();
+        var engine = _engine;
         var file = Path.Combine(inside ? ConstData.LocalFilesPath : _elsewhere.Path, "page.txt");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllText(file, "第一页");

@@ -12,6 +12,7 @@ using Vantor.RichWidget;
 
 namespace App.Tests.Widgets.Script;
 
+[Collection(ProcessWideCollection.Name)]
 public class WidgetLuaBehaviourTests : IDisposable
 {
     private readonly MemorySink _log = new();

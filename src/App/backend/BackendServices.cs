@@ -1,0 +1,52 @@
+using App.Backend;
+using App.Shell;
+using Engine.Diagnostics;
+
+namespace Vantor.Network;
+
+/// <summary>
+/// The transport's and the account's seams and state for one engine host: the dialogs the transport opens,
+/// the re-login, the clocks, the device facts and the host the requests go to now. The start-up points
+/// the dialogs at the shell; a test sets its own on the host it builds.
+/// </summary>
+public sealed class BackendServices : Singleton<BackendServices>
+{
+    private IDeviceInfo _device = new DesktopDeviceInfo();
+
+    /// <summary>Shows the shared toast with one text.</summary>
+    public Action<string> ShowToast { get; set; } = text => Log.Info("toast: " + text, "Net");
+
+    /// <summary>Opens the confirm-only dialog of the login limit (title, text).</summary>
+    public Action<string, string> ShowLoginLimitDialog { get; set; } = (title, text) => Log.Warn(title + ": " + text, "Net");
+
+    /// <summary>Starts the automatic re-login with the stored credentials.</summary>
+    public Action AutoLogin { get; set; } = () => Log.Info("automatic re-login requested", "Net");
+
+    /// <summary>Logs the user out.</summary>
+    public Action Logout { get; set; } = () => Log.Info("logout requested", "Net");
+
+    /// <summary>The Authorization header value.</summary>
+    public Func<string> Bearer { get; set; } = () => UserModel.Instance.Token;
+
+    /// <summary>The current UTC time in Unix seconds (login expiry).</summary>
+    public Func<long> Now { get; set; } = () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+
+    /// <summary>Local time used for the stored names of uploaded files.</summary>
+    public Func<DateTime> UploadClock { get; set; } = () => DateTime.Now;
+
+    /// <summary>Draws the default avatar number 1..10.</summary>
+    public Func<int> AvatarDraw { get; set; } = () => Random.Shared.Next(1, 11);
+
+    /// <summary>The device information (model, version, identifiers).</summary>
+    public IDeviceInfo Device
+    {
+        get => _device;
+        set => _device = value ?? new DesktopDeviceInfo();
+    }
+
+    /// <summary>True once a connection failure or server error moved traffic to the fallback host.</summary>
+    internal bool UseSuperHost { get; set; }
+
+    /// <summary>The REST requests running now (duplicates within a short window are dropped).</summary>
+    internal List<TrellisWebServer.InFlight> HttpRequests { get; } = new();
+}

@@ -1,0 +1,186 @@
+using System.Collections;
+using System.Numerics;
+using App.Backend;
+using App.Shell;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Media;
+using Engine.UI;
+using Vantor.AssetBundleSystem;
+using Vantor.MessageBox;
+using Vantor.Network;
+
+namespace App.Scan;
+
+/// <summary>
+/// The my page's own profile panel: nothing counts as changed until the user changes it, and leaving the
+/// panel saves (no success toast); a failed save keeps it open.
+/// </summary>
+public class UserInfoController : Component
+{
+    public Text? account;
+    public InputField? nickname;
+    public Text? sex;
+    public SceneObject? headImageEditView;
+    public RawImage? headFullImage;
+    public RawImage? headImage;
+    public RectTransform? squareRect;
+    public SceneObject? hiddenObj;
+    public NewUserController? newUserController;
+    public int _sex = -1;
+    public string _nickname = "";
+    public string _avatar = "";
+
+    public const string CutFileName = "Screenshot.png";
+
+    private static UserModel User => UserModel.Instance;
+
+    protected override void OnEnable()
+    {
+        if (account != null) account.Value = User.UserName;
+        nickname?.SetTextWithoutNotify(User.Nickname);
+        if (sex != null) sex.Value = SexCaption(User.Sex);
+        SourcesManager.Instance.GetOrDownLoadTexture(User.Avatar, texture =>
+        {
+            if (headImage == null || !headImage.Alive() || _avatar.Length > 0) return;
+            headImage.Texture = texture;
+            headImage.SceneObject.SetActive(texture != null);
+        });
+        headImageEditView?.SetActive(false);
+        _nickname = "";
+        _avatar = "";
+        _sex = -1;
+    }
+
+    private static string SexCaption(int value) => value switch { 0 => "女", 1 => "男", _ => "保密" };
+
+    public int Sex
+    {
+        get => _sex;
+        set
+        {
+            _sex = value;
+            if (sex != null) sex.Value = SexCaption(value);
+        }
+    }
+
+    public string Nickname
+    {
+        get => _nickname;
+        set
+        {
+            _nickname = value ?? "";
+            nickname?.SetTextWithoutNotify(_nickname);
+        }
+    }
+
+    public void SexBtnClick(int value) => Sex = value;
+
+    public void NicknameOnEndEdit(string text) => Nickname = text;
+
+    public void ChooseUserHeadImageFromNative() =>
+        PickNativeResourcesHandler.Instance.GetNativeImage((texture, _) =>
+        {
+            if (texture != null && SceneObject.IsAlive) ShowHeadImageEditView(texture);
+        }, 1024);
+
+    public void ShowHeadImageEditView(Texture texture)
+    {
+        if (headFullImage == null) return;
+        headImageEditView?.SetActive(true);
+        headFullImage.Texture?.Dispose();
+        headFullImage.Texture = texture;
+        var rt = headFullImage.RectTransform;
+        rt.LocalScale = Vector3.One;
+        rt.AnchoredPosition = squareRect?.AnchoredPosition ?? Vector2.Zero;
+        float frame = squareRect?.Rect.Width ?? texture.Width;
+        rt.SizeDelta = new Vector2(texture.Width, texture.Height) * MathF.Max(1f, MathF.Max(frame / texture.Width, frame / texture.Height));
+    }
+
+    public void HideHeadImageEditView() => headImageEditView?.SetActive(false);
+
+    /// <summary>Cuts exactly the square frame out of the drawn screen and keeps it as a PNG.</summary>
+    public void ConfirmCutPic()
+    {
+        if (squareRect == null) return;
+        var corners = squareRect.GetWorldCorners();
+        var area = new Rect(MathF.Round(corners[0].X), MathF.Round(corners[0].Y),
+            MathF.Max(1, MathF.Round(corners[2].X - corners[0].X)), MathF.Max(1, MathF.Round(corners[2].Y - corners[0].Y)));
+        hiddenObj?.SetActive(false);
+        ScreenCapture.CaptureAtEndOfFrame(texture =>
+        {
+            var path = Path.Combine(AppPaths.PersistentDataPath, CutFileName);
+            try { File.WriteAllBytes(path, texture.EncodeToPng()); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Log.Error("avatar not written: " + ex.Message, "Account"); }
+            _avatar = path;
+            if (headImage != null)
+            {
+                headImage.Texture = texture;
+                headImage.SceneObject.SetActive(true);
+            }
+            hiddenObj?.SetActive(true);
+            HideHeadImageEditView();
+        }, area);
+    }
+
+    public void BackClick()
+    {
+        var record = User.UserData;
+        if (record == null)
+        {
+            Done();
+            return;
+        }
+        if (!string.IsNullOrWhiteSpace(_avatar))
+        {
+            StartTask(UploadAndSave(_avatar));
+            return;
+        }
+        if (string.IsNullOrWhiteSpace(_nickname) && _sex is < 0 or > 2)
+        {
+            Done();
+            return;
+        }
+        var (s, n) = UIMessageBoxUserInfoEdit.PlanUpdate(_sex, _nickname, record.sex, User.Nickname, force: true)!.Value;
+        UserManager.Instance.ChangeUserInfo(User.UID, s, "", n, "", "", "", ok =>
+        {
+            if (!ok || User.UserData == null) return;
+            User.UserData.sex = s;
+            User.UserData.nickname = n;
+            User.SaveUserData();
+            Done();
+        });
+    }
+
+    private IEnumerator UploadAndSave(string path)
+    {
+        UploadFile? file = null;
+        string error = "";
+        yield return TrellisWebServer.UploadFilePostWebRequest(path, (f, text) => { file = f; error = text; }, null);
+        if (file == null || string.IsNullOrEmpty(file.id))
+        {
+            UIMessageBoxWidgetsToast.Show(string.IsNullOrWhiteSpace(error) ? "上传失败" : error);
+            yield break;
+        }
+        var record = User.UserData;
+        if (record == null) yield break;
+        var (s, n) = UIMessageBoxUserInfoEdit.PlanUpdate(_sex, _nickname, record.sex, User.Nickname, force: true)!.Value;
+        var url = file.url ?? "";
+        UserManager.Instance.ChangeUserInfo(User.UID, s, file.id!, n, "", "", "", ok =>
+        {
+            if (!ok || User.UserData == null) return;
+            User.UserData.sex = s;
+            User.UserData.avatar = url;
+            User.UserData.nickname = n;
+            User.SaveUserData();
+            Done();
+        });
+    }
+
+    private void Done()
+    {
+        newUserController?.UpdateLoginStatus();
+        if (SceneObject.IsAlive) SceneObject.SetActive(false);
+    }
+}

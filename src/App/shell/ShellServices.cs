@@ -1,0 +1,93 @@
+using Engine.Assets;
+using Engine.Core;
+using Engine.Native;
+
+namespace App.Shell;
+
+/// <summary>
+/// The shell's seams for one engine host: resources, settings, folders, configuration, the browser and the
+/// device facts. The start-up points them at the engine; a test sets its own on the host it builds.
+/// </summary>
+public sealed class ShellServices : Singleton<ShellServices>
+{
+    private IKeyValueStore _settings = new MemoryKeyValueStore();
+    private string? _persistentDataPath;
+
+    /// <summary>Folder that holds the resources (default: "resources" beside the executable).</summary>
+    public string ResourcesRoot { get; set; } = AppResources.DefaultRoot;
+
+    /// <summary>Raw bytes of a text asset, or null when there is none.</summary>
+    public Func<string, byte[]?> LoadResourceBytes { get; set; } = AppResources.DefaultLoadBytes;
+
+    /// <summary>A picture asset, or null when there is none.</summary>
+    public Func<string, Texture?> LoadResourceTexture { get; set; } = AppResources.DefaultLoadTexture;
+
+    /// <summary>A sound asset, or null when there is none.</summary>
+    public Func<string, AudioClip?> LoadResourceAudioClip { get; set; } = AppResources.DefaultLoadAudioClip;
+
+    /// <summary>The user settings store.</summary>
+    public IKeyValueStore Settings
+    {
+        get => _settings;
+        set => _settings = value ?? new MemoryKeyValueStore();
+    }
+
+    /// <summary>The product name as the platform knows it; it appears in the default data folder.</summary>
+    public string ProductName { get; set; } = "ArReader";
+
+    public string PersistentDataPath
+    {
+        get => _persistentDataPath ??= AppPaths.DefaultDataPath(ProductName);
+        set => _persistentDataPath = value;
+    }
+
+    public string TemporaryCachePath { get; set; } = Path.Combine(Path.GetTempPath(), "ArReader");
+
+    /// <summary>The system language; null reads the user's UI culture.</summary>
+    public SystemLanguage? SystemLanguage { get; set; }
+
+    /// <summary>A configuration value by key, or null. Wired to the engine's configuration at start-up.</summary>
+    public Func<string, string?> Config { get; set; } = _ => null;
+
+    /// <summary>Opens a web page in the system browser; false when it could not.</summary>
+    public Func<string, bool> OpenUrl { get; set; } = url => Browser.Open(url);
+
+    /// <summary>The app's version; null reads the device information.</summary>
+    public Func<string>? AppVersion { get; set; }
+
+    /// <summary>The desktop stands in for the Android phone; other platforms keep a 60 unit top margin in landscape.</summary>
+    public bool IsAndroid { get; set; } = true;
+
+    /// <summary>The device model name; the device information sets it.</summary>
+    public string DeviceModel { get; set; } = Environment.MachineName;
+
+    /// <summary>Empties the widget pool before a scene switch; the pool sets it when it is made.</summary>
+    public Action? ClearPool { get; set; }
+
+    /// <summary>While a guide step is on screen the back key is ignored.</summary>
+    public bool IsGuidePlaying { get; set; }
+
+    /// <summary>Text hook for dialog texts; the identity unless replaced.</summary>
+    public Func<string, string> Localize { get; set; } = text => text;
+
+    /// <summary>
+    /// How many characters a text label generates for a text laid out with the label's own settings
+    /// in the given extents. The UI layer sets it; without it texts are never cut.
+    /// </summary>
+    public Func<object, string, System.Numerics.Vector2, int>? TextLayoutCharacterCount { get; set; }
+
+    /// <summary>The runtime permission bridge; on the desktop granted unless the configuration says otherwise.</summary>
+    public IPermissionBridge? PermissionBridge { get; set; }
+
+    /// <summary>The analytics SDK bridge; null writes JSON lines in the data folder.</summary>
+    public IAnalyticsBridge? AnalyticsBridge { get; set; }
+
+    /// <summary>How a localized text reaches an element's text component, a picture its UI image or its world sprite.</summary>
+    public Action<SceneObject, string>? SetWordText { get; set; }
+    public Action<SceneObject, Sprite?>? SetImageSprite { get; set; }
+    public Action<SceneObject, Sprite?>? SetRendererSprite { get; set; }
+
+    internal JsonLinesAnalytics? AnalyticsFileBridge { get; set; }
+
+    private static readonly SystemBrowser Browser = new();
+}

@@ -1,0 +1,273 @@
+using System.Collections;
+using System.Numerics;
+using App.Backend;
+using App.Shell;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Media;
+using Engine.Native;
+using Engine.UI;
+using Vantor.AssetBundleSystem;
+using Vantor.Network;
+using Vantor.Utility;
+
+namespace Vantor.MessageBox;
+
+/// <summary>
+/// Nickname, sex and avatar of the logged-in user. A picked picture is placed in a square frame by drag
+/// and pinch, cut out as a 960 × 960 PNG, uploaded on save and set as the avatar.
+/// </summary>
+public class UIMessageBoxUserInfoEdit : UIMessageBoxBase
+{
+    public const int AvatarSize = 960;
+    public const string CutFileName = "screenShot.png";
+
+    public Text? _account;
+    public InputField? _nickname;
+    public Text? _sex;
+    public SceneObject? _headImageEditView;
+    public RawImage? _headFullImage;
+    public RawImage? _headImage;
+    public RectTransform? _squareRect;
+    public SceneObject? _hiddenObj;
+    public Button? _saveButton;
+    public int _sexId = -1;
+    public string _name = "";
+    private Action? _refreshCallback;
+    public SceneObject? _permissionObj;
+    public string _avatar = "";
+    public Rect _captureRect;
+    private int _inits;
+
+    /// <summary>Marks the chosen sex button; set by the template.</summary>
+    [NonSerializedState] public Action<int>? ShowSexChoice;
+
+    public static UIMessageBoxUserInfoEdit? Show(Action? refreshCallback)
+    {
+        RegisterTemplate();
+        var box = CreateMessageBox<UIMessageBoxUserInfoEdit>(UIMessageBoxName.UIMessageBoxUserInfoEdit, true, true);
+        if (box == null) return null;
+        box._refreshCallback = refreshCallback;
+        box.Init();
+        return box;
+    }
+
+    private static UserModel User => UserModel.Instance;
+
+    public void Init()
+    {
+        _permissionObj?.SetActive(false);
+        _headImageEditView?.SetActive(false);
+        if (_saveButton != null) _saveButton.Interactable = false;
+        if (_account != null) _account.Value = User.UserName;
+        if (_nickname != null) _nickname.SetTextWithoutNotify(User.Nickname);
+        if (_sex != null)
+            _sex.Value = DialogKit.Text(User.Sex switch { 0 => "female", 1 => "male", _ => "secrecy" }, User.SexText);
+        ShowSexChoice?.Invoke(User.Sex);
+        var url = User.Avatar;
+        _avatar = url;
+        var showing = ++_inits;
+        SourcesManager.Instance.GetOrDownLoadTexture(url, texture =>
+        {
+            // A later Init or a newly cut picture owns the preview now.
+            if (showing != _inits || _avatar != url || _headImage == null || !_headImage.Alive()) return;
+            _headImage.Texture = texture;
+            _headImage.SceneObject.SetActive(texture != null);
+        });
+        _name = User.UserData?.nickname ?? "";
+        _sexId = User.Sex;
+    }
+
+    public int Sex
+    {
+        get => _sexId;
+        set
+        {
+            _sexId = value;
+            if (_sex != null) _sex.Value = value switch { 0 => "女", 1 => "男", _ => "保密" };
+            ShowSexChoice?.Invoke(value);
+        }
+    }
+
+    public string Nickname
+    {
+        get => _name;
+        set
+        {
+            _name = value ?? "";
+            _nickname?.SetTextWithoutNotify(_name);
+        }
+    }
+
+    public void SexBtnClick(int sex)
+    {
+        Sex = sex;
+        UpdateEditStatus();
+    }
+
+    public void NicknameOnEndEdit(string text)
+    {
+        Nickname = text;
+        UpdateEditStatus();
+    }
+
+    public void UpdateEditStatus()
+    {
+        var record = User.UserData;
+        bool changed = (_nickname?.Text ?? "") != (record?.nickname ?? "") || _sexId != (record?.sex ?? 2) || _avatar != (record?.avatar ?? "");
+        if (_saveButton != null) _saveButton.Interactable = changed;
+    }
+
+    public void ChooseUserHeadImageFromNative()
+    {
+        if (AppPermissions.Bridge.IsGranted(AppPermission.Storage)) ClickUserHeadImageFromAndroidNative();
+        else _permissionObj?.SetActive(true);
+    }
+
+    public void ClickUserHeadImageFromAndroidNative()
+    {
+        PickNativeResourcesHandler.Instance.GetNativeImage((texture, _) =>
+        {
+            if (_permissionObj != null && _permissionObj.ActiveSelf) _permissionObj.SetActive(false);
+            if (texture == null || !IsOpen) return;
+            ShowPicked(texture);
+        }, 1024);
+    }
+
+    /// <summary>Puts a picked picture into the crop view at the frame, at its own pixel size.</summary>
+    public void ShowPicked(Texture texture)
+    {
+        if (_headFullImage == null) return;
+        _headImageEditView?.SetActive(true);
+        _headFullImage.Texture?.Dispose();
+        _headFullImage.Texture = texture;
+        var rt = _headFullImage.RectTransform;
+        rt.LocalScale = Vector3.One;
+        rt.AnchoredPosition = _squareRect?.AnchoredPosition ?? Vector2.Zero;
+        // Fill the frame at least, keeping the picture's aspect.
+        float frame = _squareRect?.Rect.Width ?? texture.Width;
+        float fit = MathF.Max(frame / texture.Width, frame / texture.Height);
+        rt.SizeDelta = new Vector2(texture.Width, texture.Height) * MathF.Max(1f, fit);
+    }
+
+    public void HideHeadImageEditView() => _headImageEditView?.SetActive(false);
+
+    /// <summary>The crop frame's rectangle in screen pixels, origin bottom left, at any window size.</summary>
+    public Rect FrameScreenRect()
+    {
+        if (_squareRect == null) return new Rect(0, 0, AvatarSize, AvatarSize);
+        var corners = _squareRect.GetWorldCorners();
+        float x0 = MathF.Min(corners[0].X, corners[2].X), y0 = MathF.Min(corners[0].Y, corners[2].Y);
+        float x1 = MathF.Max(corners[0].X, corners[2].X), y1 = MathF.Max(corners[0].Y, corners[2].Y);
+        return new Rect(MathF.Round(x0), MathF.Round(y0), MathF.Max(1, MathF.Round(x1 - x0)), MathF.Max(1, MathF.Round(y1 - y0)));
+    }
+
+    public void ConfirmCutPic()
+    {
+        _captureRect = FrameScreenRect();
+        _hiddenObj?.SetActive(false);
+        ScreenCapture.CaptureAtEndOfFrame(OnCut, _captureRect);
+    }
+
+    private void OnCut(Texture captured)
+    {
+        var avatar = captured.Scaled(AvatarSize, AvatarSize);
+        captured.Dispose();
+        var path = Path.Combine(AppPaths.PersistentDataPath, CutFileName);
+        try
+        {
+            File.WriteAllBytes(path, avatar.EncodeToPng());
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("avatar not written: " + ex.Message, "Account");
+        }
+        _avatar = path;
+        _inits++;
+        if (_headImage != null)
+        {
+            _headImage.Texture = avatar;
+            _headImage.SceneObject.SetActive(true);
+        }
+        _hiddenObj?.SetActive(true);
+        HideHeadImageEditView();
+        UpdateEditStatus();
+    }
+
+    /// <summary>What a save sends for sex and nickname: edited values where given, the record's otherwise; null when nothing changed.</summary>
+    public static (int Sex, string Nickname)? PlanUpdate(int editedSex, string editedName, int recordSex, string recordName, bool force = false)
+    {
+        bool sexGiven = editedSex is >= 0 and <= 2;
+        bool nameGiven = !string.IsNullOrWhiteSpace(editedName);
+        if (!force && (!nameGiven || editedName == recordName) && (!sexGiven || editedSex == recordSex)) return null;
+        return (sexGiven ? editedSex : recordSex, nameGiven ? editedName : recordName);
+    }
+
+    public void ClickSaveButton()
+    {
+        var record = User.UserData;
+        if (record == null) return;
+        var recordName = User.Nickname;
+        if (!string.IsNullOrWhiteSpace(_avatar) && _avatar != (record.avatar ?? ""))
+        {
+            var path = _avatar;
+            SwitchSceneTool.Instance.StartTask(UploadAndSave(path));
+            return;
+        }
+        var plan = PlanUpdate(_sexId, _name, record.sex, recordName);
+        if (plan == null)
+        {
+            RunCallback(_refreshCallback);
+            Init();
+            return;
+        }
+        var (sex, nickname) = plan.Value;
+        UserManager.Instance.ChangeUserInfo(User.UID, sex, "", nickname, "", "", "", ok =>
+        {
+            if (!ok || User.UserData == null) return;
+            User.UserData.sex = sex;
+            User.UserData.nickname = nickname;
+            Saved();
+        });
+    }
+
+    private IEnumerator UploadAndSave(string path)
+    {
+        UploadFile? file = null;
+        string error = "";
+        yield return TrellisWebServer.UploadFilePostWebRequest(path, (f, text) => { file = f; error = text; }, null);
+        if (file == null || string.IsNullOrEmpty(file.id))
+        {
+            UIMessageBoxWidgetsToast.Show(string.IsNullOrWhiteSpace(error) ? "上传失败" : error);
+            yield break;
+        }
+        var record = User.UserData;
+        if (record == null) yield break;
+        var (sex, nickname) = PlanUpdate(_sexId, _name, record.sex, User.Nickname, force: true)!.Value;
+        var url = file.url ?? "";
+        UserManager.Instance.ChangeUserInfo(User.UID, sex, file.id!, nickname, "", "", "", ok =>
+        {
+            if (!ok || User.UserData == null) return;
+            User.UserData.sex = sex;
+            User.UserData.avatar = url;
+            User.UserData.nickname = nickname;
+            Saved();
+        });
+    }
+
+    private void Saved()
+    {
+        User.SaveUserData();
+        RunCallback(_refreshCallback);
+        UIMessageBoxWidgetsToast.Show(DialogKit.Text("save_profile_succ", "资料保存成功"));
+        if (IsOpen) Init();
+    }
+
+    public static string TemplatePath => MessageBoxTemplates.PathOf(UIMessageBoxName.UIMessageBoxUserInfoEdit);
+
+    private static void RegisterTemplate()
+    {
+        if (!ObjectTemplates.IsRegistered(TemplatePath)) ObjectTemplates.Register(TemplatePath, UserInfoEditTemplate.Build);
+    }
+}
