@@ -1,137 +1,64 @@
-using System.Diagnostics;
-using Engine.Core;
 using Engine.Diagnostics;
 
 namespace Bench;
 
 /// <summary>
-/// Times the headless frame step with many objects and components. Prints, per object count, the
-/// cost of building the scene, of one frame (and per object), bytes allocated per frame, and the
-/// cost of destroying everything.
+/// Runs the benchmark rows: each measures the app's code and a reference program or library call in
+/// the same run and prints both with their ratio. "child ..." arguments are the programs that run in
+/// their own process under Xvfb.
 /// </summary>
 public static class Program
 {
+    private static readonly (string Name, string What, Func<IEnumerable<BenchRow>> Run)[] Rows =
+    [
+        ("idle", "idle scan screen CPU, and every frame drawn, against a raylib program", WindowRows.Idle),
+        ("memory", "resident memory with a page and its widgets, and over 60 lay-and-remove cycles", WindowRows.Memory),
+        ("text", "first frame of 500 new Chinese and Latin labels against a raylib font atlas", WindowRows.Text),
+        ("jpeg", "decoding a 4000x3000 JPEG against SkiaSharp alone", DecodeRows.Jpeg),
+        ("unzip", "the checked extractor on 10,000 files against unzip -q", DecodeRows.Unzip),
+        ("first-frame", "first drawn frame after launch against a bare raylib window", WindowRows.FirstFrame),
+        ("step", "engine frame step at 100k objects", FrameStep.Rows),
+    ];
+
     public static int Main(string[] args)
     {
         Log.MinimumLevel = LogLevel.Warning;
-        if (args.Length > 0 && args[0] == LoginLoad.Name)
-            return LoginLoad.RunAsync().GetAwaiter().GetResult();
-        int[] counts = args.Length > 0 ? args.Select(int.Parse).ToArray() : [1_000, 10_000, 100_000];
-        Console.WriteLine($"{"objects",9} {"build ms",9} {"frame ms",9} {"ns/object",10} {"alloc B/frame",14} {"destroy ms",11}");
-        foreach (var n in counts)
+        if (args.Length > 0 && args[0] == "child") return Children.Run(args[1..]);
+        if (args.Length > 0 && args[0] == LoginLoad.Name) return LoginLoad.RunAsync().GetAwaiter().GetResult();
+        if (args.Length > 0 && args[0] == "frames")
         {
-            var r = Run(n);
-            Console.WriteLine($"{n,9} {r.BuildMs,9:F1} {r.FrameMs,9:F3} {r.FrameMs * 1e6 / n,10:F1} {r.AllocPerFrame,14:N0} {r.DestroyMs,11:F1}");
+            FrameStep.PrintTables(args.Length > 1 ? args[1..].Select(int.Parse).ToArray() : [1_000, 10_000, 100_000]);
+            return 0;
         }
-        Console.WriteLine();
-        Console.WriteLine($"{"tasks",9} {"frame ms",9} {"ns/task",10} {"alloc B/frame",14} {"stop all ms",12}");
-        foreach (var n in counts)
+        if (args.Length > 0 && args[0] is "-h" or "--help" or "list")
         {
-            var (frameMs, alloc, stopMs) = RunTasks(n);
-            Console.WriteLine($"{n,9} {frameMs,9:F3} {frameMs * 1e6 / n,10:F1} {alloc,14:N0} {stopMs,12:F1}");
+            foreach (var r in Rows) Console.WriteLine($"{r.Name,-12} {r.What}");
+            Console.WriteLine($"{"frames",-12} the frame step tables for 1k, 10k and 100k objects and tasks");
+            Console.WriteLine($"{LoginLoad.Name,-12} logins a second against the local backend over five runs of 50 clients");
+            return 0;
         }
-        return 0;
+        var chosen = args.Length == 0 ? Rows : Rows.Where(r => args.Contains(r.Name)).ToArray();
+        var unknown = args.Where(a => Rows.All(r => r.Name != a)).ToArray();
+        if (unknown.Length > 0)
+        {
+            Console.Error.WriteLine($"unknown row(s): {string.Join(", ", unknown)}; rows: {string.Join(", ", Rows.Select(r => r.Name))}");
+            return 2;
+        }
+        var results = new List<BenchRow>();
+        foreach (var r in chosen)
+        {
+            Console.Error.WriteLine($"running {r.Name} ...");
+            try { results.AddRange(r.Run()); }
+            catch (Exception ex) { Console.Error.WriteLine($"{r.Name} failed: {ex.Message}"); results.Add(new BenchRow(r.Name, "failed: " + ex.Message, double.NaN, double.NaN, "", double.NaN, 0, "")); }
+        }
+        Print(results);
+        return results.All(r => r.Met) ? 0 : 1;
     }
 
-    /// <summary>One task per object, each yielding null every frame; then every object is deactivated.</summary>
-    private static (double FrameMs, long AllocPerFrame, double StopMs) RunTasks(int tasks)
+    private static void Print(List<BenchRow> rows)
     {
-        using var host = EngineHost.Create();
-        var owners = new List<SceneObject>();
-        for (int i = 0; i < tasks; i++)
-        {
-            var o = new SceneObject("t" + i);
-            o.AddComponent<Idle>().StartTask(Spin());
-            owners.Add(o);
-        }
-        host.StepFrames(10);
-        int frames = tasks >= 100_000 ? 30 : 200;
-        GC.Collect();
-        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        host.StepFrames(frames);
-        var frameMs = sw.Elapsed.TotalMilliseconds / frames;
-        long alloc = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / frames;
-        sw.Restart();
-        foreach (var o in owners) o.SetActive(false);
-        host.Step(1 / 30f);
-        return (frameMs, alloc, sw.Elapsed.TotalMilliseconds);
-
-        static System.Collections.IEnumerator Spin()
-        {
-            while (true) yield return null;
-        }
-    }
-
-    private sealed record Result(double BuildMs, double FrameMs, long AllocPerFrame, double DestroyMs);
-
-    private static Result Run(int objects)
-    {
-        using var host = EngineHost.Create();
-        var sw = Stopwatch.StartNew();
-        var roots = new List<SceneObject>();
-        SceneObject? root = null;
-        for (int i = 0; i < objects; i++)
-        {
-            // Trees of ten: a root and nine children, like small UI panels.
-            if (i % 10 == 0)
-            {
-                root = new SceneObject("root" + i);
-                roots.Add(root);
-            }
-            var o = i % 10 == 0 ? root! : new SceneObject("o" + i, root);
-            o.AddComponent<Spinner>();
-            if (i % 10 == 1) o.AddComponent<Follower>();
-            if (i % 100 == 2) o.AddComponent<Ticker>();
-            if (i % 50 == 3) o.AddComponent<Idle>();
-        }
-        host.Step(1 / 30f);
-        var buildMs = sw.Elapsed.TotalMilliseconds;
-
-        host.StepFrames(10);
-        int frames = objects >= 100_000 ? 30 : 200;
-        GC.Collect();
-        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
-        sw.Restart();
-        host.StepFrames(frames);
-        var frameMs = sw.Elapsed.TotalMilliseconds / frames;
-        long alloc = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / frames;
-
-        sw.Restart();
-        foreach (var r in roots) SceneObject.Destroy(r);
-        host.Step(1 / 30f);
-        var destroyMs = sw.Elapsed.TotalMilliseconds;
-        return new Result(buildMs, frameMs, alloc, destroyMs);
-    }
-
-    private sealed class Spinner : Component
-    {
-        public float Speed = 30f;
-        protected override void Update()
-            => Transform.LocalRotation *= System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, Speed * Time.DeltaTime * MathUtil.Deg2Rad);
-    }
-
-    private sealed class Follower : Component
-    {
-        public float Phase;
-        protected override void LateUpdate() => Phase += Time.DeltaTime;
-    }
-
-    private sealed class Idle : Component;
-
-    private sealed class Ticker : Component
-    {
-        public int Ticks;
-        protected override void Start() => StartTask(Loop());
-
-        private System.Collections.IEnumerator Loop()
-        {
-            while (true)
-            {
-                Ticks++;
-                yield return null;
-                yield return new WaitForSeconds(0.01f);
-            }
-        }
+        Console.WriteLine($"{"row",-12} {"measure",-48} {"app",10} {"reference",10} {"",-12} {"ratio",7} {"goal",12} {"",4}");
+        foreach (var r in rows)
+            Console.WriteLine($"{r.Name,-12} {r.Measure,-48} {r.App,10:G4} {r.Reference,10:G4} {r.ReferenceName,-12} {r.Ratio,7:F2} {r.GoalText,12} {(r.Met ? "ok" : "OVER"),4}");
     }
 }

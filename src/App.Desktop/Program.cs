@@ -15,8 +15,14 @@ public static class Program
         if (options == null)
         {
             Console.Error.WriteLine(error);
-            Console.Error.WriteLine("usage: App.Desktop [--data DIR] [--screenshot FILE [--frames N]] [--scene NAME]");
+            Console.Error.WriteLine("usage: App.Desktop [--data DIR] [--screenshot FILE [--frames N]] [--scene NAME] [--width W] [--height H]");
             return 2;
+        }
+        if (RaylibWindow.DisplayProblem() is { } problem)
+        {
+            Console.Error.WriteLine($"镜游 AR needs a display to open its window: {problem}.");
+            Console.Error.WriteLine("Start it in a desktop session, or without one under a virtual display: xvfb-run -a ./run.sh");
+            return 1;
         }
         if (options.DataDir != null) AppFolders.UseDataFolder(Path.GetFullPath(options.DataDir));
         var host = EngineHost.Create(headless: false);
@@ -25,18 +31,20 @@ public static class Program
         var window = new RaylibWindow(host, new WindowOptions
         {
             Title = "镜游 AR",
+            Width = options.Width,
+            Height = options.Height,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfterFrames = options.Frames,
+            Msaa = AppConfig.GetInt("WindowMsaa", 0),
+            DrawEveryFrame = AppConfig.GetBool("WindowDrawEveryFrame"),
         });
         window.AddPass(new WorldRenderPass());
         UiRenderPass.AddTo(window, host);
-        window.AddPass(new DeskOverlayPass());
         window.Run(() =>
         {
             ScreenCaptureRaylib.Install(host);
-            AudioStreamSink.TryInstall(host);
             host.Scenes.LoadScene(options.Scene);
-        });
+        }, () => AudioStreamSink.TryInstall(host));
         Log.Info("Window closed", "App");
         host.Dispose();
         LogSetup.Shutdown();
@@ -44,13 +52,13 @@ public static class Program
     }
 }
 
-public sealed record DesktopArguments(string? DataDir, string? ScreenshotPath, int Frames, string Scene)
+public sealed record DesktopArguments(string? DataDir, string? ScreenshotPath, int Frames, string Scene, int Width = 540, int Height = 960)
 {
     public static DesktopArguments? Parse(string[] args, out string error)
     {
         error = "";
         string? data = null, shot = null, scene = AppScenes.Init;
-        int frames = 30;
+        int frames = 30, width = 540, height = 960;
         for (int i = 0; i < args.Length; i++)
         {
             string? Next() => i + 1 < args.Length ? args[++i] : null;
@@ -62,9 +70,15 @@ public sealed record DesktopArguments(string? DataDir, string? ScreenshotPath, i
                     if (!int.TryParse(Next(), out frames) || frames < 1) { error = "--frames needs a positive number"; return null; }
                     break;
                 case "--scene": scene = Next(); if (scene == null) { error = "--scene needs a name"; return null; } break;
+                case "--width":
+                    if (!int.TryParse(Next(), out width) || width < 200) { error = "--width needs a number of pixels (200 or more)"; return null; }
+                    break;
+                case "--height":
+                    if (!int.TryParse(Next(), out height) || height < 200) { error = "--height needs a number of pixels (200 or more)"; return null; }
+                    break;
                 default: error = $"unknown argument '{args[i]}'"; return null;
             }
         }
-        return new DesktopArguments(data, shot, frames, scene);
+        return new DesktopArguments(data, shot, frames, scene, width, height);
     }
 }

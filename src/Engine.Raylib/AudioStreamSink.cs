@@ -28,8 +28,14 @@ public sealed class AudioStreamSink : IAudioSink
     public static bool TryInstall(EngineHost host)
     {
         if (MediaSettings.Get(MediaSettings.AudioOutputWav) != null) return false;
+        if (!SoundDevices.Present())
+        {
+            Log.Info("No sound device: audio goes to the null sink", "Audio");
+            return false;
+        }
         try
         {
+            SoundDevices.QuietAlsa();
             RL.InitAudioDevice();
             if (!RL.IsAudioDeviceReady())
             {

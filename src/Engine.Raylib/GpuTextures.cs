@@ -12,6 +12,8 @@ public static class GpuTextures
         public int Version;
         public int Width, Height;
         public FilterMode Filter;
+        public bool Exact;
+        public WeakReference<Texture> Owner = null!;
     }
 
     private static readonly Dictionary<int, Entry> Cache = new();
@@ -43,8 +45,29 @@ public static class GpuTextures
         var gpu = Raylib_cs.Raylib.LoadTextureFromImage(image);
         Raylib_cs.Raylib.SetTextureFilter(gpu, texture.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
         Raylib_cs.Raylib.SetTextureWrap(gpu, texture.WrapMode == WrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-        Cache[texture.Id] = new Entry { Gpu = gpu, Version = texture.Version, Width = texture.Width, Height = texture.Height, Filter = texture.FilterMode };
+        Cache[texture.Id] = new Entry
+        {
+            Gpu = gpu, Version = texture.Version, Width = texture.Width, Height = texture.Height, Filter = texture.FilterMode,
+            Owner = new WeakReference<Texture>(texture),
+        };
         texture.Disposed += t => { lock (Released) Released.Add(t.Id); };
+        return gpu;
+    }
+
+    /// <summary>
+    /// The GPU copy for a draw that maps texels one to one onto pixels: sampled nearest, which looks
+    /// the same as filtering there and costs a software rasteriser far less.
+    /// </summary>
+    public static Texture2D GetPixelExact(Texture texture, bool exact)
+    {
+        var gpu = Get(texture);
+        var e = Cache[texture.Id];
+        if (e.Exact != exact)
+        {
+            e.Exact = exact;
+            var filter = exact || e.Filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear;
+            Raylib_cs.Raylib.SetTextureFilter(gpu, filter);
+        }
         return gpu;
     }
 
@@ -54,9 +77,29 @@ public static class GpuTextures
         lock (Released) Released.Clear();
     }
 
-    /// <summary>Frees GPU copies of disposed textures; called once per frame on the render thread.</summary>
+    /// <summary>GPU copies alive now.</summary>
+    public static int Count => Cache.Count;
+
+    /// <summary>Whether the texture (by <see cref="Texture.Id"/>) has a GPU copy now.</summary>
+    public static bool Has(int textureId) => Cache.ContainsKey(textureId);
+
+    private static int _frames;
+    private static readonly List<int> Orphans = new();
+
+    /// <summary>
+    /// Frees GPU copies of disposed textures, and every second or so those of textures that were
+    /// dropped without being disposed; called once per frame on the render thread.
+    /// </summary>
     public static void Collect()
     {
+        if (++_frames % 60 == 0)
+        {
+            Orphans.Clear();
+            foreach (var (id, e) in Cache)
+                if (!e.Owner.TryGetTarget(out _)) Orphans.Add(id);
+            foreach (var id in Orphans)
+                if (Cache.Remove(id, out var gone)) Raylib_cs.Raylib.UnloadTexture(gone.Gpu);
+        }
         int[] ids;
         lock (Released)
         {

@@ -8,4 +8,10 @@ public interface IRenderPass
     /// <summary>Lower orders draw first.</summary>
     int Order { get; }
     void Draw(EngineHost host);
+
+    /// <summary>
+    /// Adds everything this pass would draw to the frame's hash; the window draws only when the hash
+    /// changes. False when the pass cannot tell (it is then drawn every frame).
+    /// </summary>
+    bool AddToHash(EngineHost host, ref HashCode hash) => false;
 }

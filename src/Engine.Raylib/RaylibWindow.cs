@@ -18,12 +18,19 @@ public sealed record WindowOptions
 
     /// <summary>With a screenshot, frames step at a fixed time so the picture is reproducible.</summary>
     public bool FixedStep { get; init; }
+
+    /// <summary>Multisamples per pixel (0 or 1: none). Software GL pays for every sample of every frame.</summary>
+    public int Msaa { get; init; } = 4;
+
+    /// <summary>Draw every frame even when nothing changed (measuring the full frame cost).</summary>
+    public bool DrawEveryFrame { get; init; }
 }
 
 /// <summary>
 /// The desktop window: runs the engine's frame loop at the target frame rate, maps mouse, wheel,
 /// keys and text to the engine's input (the mouse is the first finger; Ctrl with the mouse adds a
 /// second finger mirrored about the window centre for pinch and turn), and draws the render passes.
+/// A frame whose passes would draw the same as the last one is not drawn: the window keeps showing it.
 /// </summary>
 public sealed class RaylibWindow
 {
@@ -40,40 +47,75 @@ public sealed class RaylibWindow
 
     public static bool IsOpen { get; private set; }
 
+    /// <summary>Null when a window can open here, else what is missing (ask before <see cref="Run"/>).</summary>
+    public static string? DisplayProblem() => X11ButtonWatch.DisplayProblem();
+    private static volatile bool _redrawRequested;
+    private int _lastHash;
+    private bool _drawn;
+    private bool _skipped;
+
+    /// <summary>Frames drawn and frames left out because nothing changed (since the window opened).</summary>
+    public int DrawnFrames { get; private set; }
+    public int SkippedFrames { get; private set; }
+
+    /// <summary>Makes the next frame draw even if nothing it shows changed (screen capture reads it).</summary>
+    public static void RequestRedraw() => _redrawRequested = true;
+
     public void AddPass(IRenderPass pass)
     {
         _passes.Add(pass);
         _passes.Sort((a, b) => a.Order.CompareTo(b.Order));
     }
 
-    public void Run(Action? afterOpen = null)
+    /// <param name="afterOpen">Runs once the window is open, before the first frame.</param>
+    /// <param name="afterFirstFrame">Runs once the first frame is shown: work the first frame does not need.</param>
+    public void Run(Action? afterOpen = null, Action? afterFirstFrame = null)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (_options.Msaa > 1 ? ConfigFlags.Msaa4xHint : 0));
         RL.InitWindow(_options.Width, _options.Height, _options.Title);
         RL.SetExitKey(KeyboardKey.Null);
         IsOpen = true;
+        _buttons = X11ButtonWatch.TryOpen();
         _host.Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         _host.Render = DrawFrame;
         try
         {
             afterOpen?.Invoke();
             int frames = 0;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            double frameStart = 0;
             while (!RL.WindowShouldClose() && !_host.QuitRequested)
             {
-                RL.SetTargetFPS(_options.ScreenshotPath != null ? 0 : _host.Time.TargetFrameRate);
+                int fps = _options.ScreenshotPath != null ? 0 : _host.Time.TargetFrameRate;
+                RL.SetTargetFPS(fps);
                 _host.Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
                 _host.SetFocus(RL.IsWindowFocused());
                 MapInput();
+                double now = clock.Elapsed.TotalSeconds;
                 float dt = _options.FixedStep || _options.ScreenshotPath != null
                     ? 1f / Math.Max(1, _host.Time.TargetFrameRate)
-                    : Math.Clamp(RL.GetFrameTime(), 0.001f, 0.1f);
+                    : Math.Clamp((float)(now - frameStart), 0.001f, 0.1f);
+                frameStart = now;
+                _skipped = false;
                 _host.Step(dt);
+                if (_skipped)
+                {
+                    // Not drawn: input is polled here instead of by the end of the drawing, and the rest of the frame slept.
+                    RL.PollInputEvents();
+                    double rest = fps > 0 ? 1.0 / fps - (clock.Elapsed.TotalSeconds - frameStart) : 0.001;
+                    if (rest > 0) Thread.Sleep(TimeSpan.FromSeconds(rest));
+                }
                 frames++;
                 if (_options.ScreenshotPath != null && frames >= _options.ScreenshotAfterFrames)
                 {
                     SaveScreenshot(_options.ScreenshotPath);
                     break;
+                }
+                if (frames == 1 && afterFirstFrame != null)
+                {
+                    try { afterFirstFrame(); }
+                    catch (Exception ex) { Log.Exception(ex, "After the first frame", "Window"); }
                 }
             }
         }
@@ -81,6 +123,8 @@ public sealed class RaylibWindow
         {
             _host.Render = null;
             IsOpen = false;
+            _buttons?.Dispose();
+            _buttons = null;
             RL.CloseWindow();
             // The GL context is gone with the window: forget every GPU object made in it.
             GpuTextures.Forget();
@@ -93,6 +137,13 @@ public sealed class RaylibWindow
     private void DrawFrame()
     {
         GpuTextures.Collect();
+        if (!NeedsDrawing())
+        {
+            _skipped = true;
+            SkippedFrames++;
+            return;
+        }
+        DrawnFrames++;
         RL.BeginDrawing();
         RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         foreach (var pass in _passes)
@@ -102,6 +153,27 @@ public sealed class RaylibWindow
         }
         LastFrame?.Invoke();
         RL.EndDrawing();
+    }
+
+    /// <summary>Whether this frame shows anything the last drawn one did not.</summary>
+    private bool NeedsDrawing()
+    {
+        var hash = new HashCode();
+        hash.Add(RL.GetScreenWidth());
+        hash.Add(RL.GetScreenHeight());
+        hash.Add(_host.IsFocused);
+        bool known = true;
+        foreach (var pass in _passes)
+        {
+            try { known &= pass.AddToHash(_host, ref hash); }
+            catch (Exception ex) { known = false; Log.Exception(ex, $"Render pass {pass.GetType().Name}", "Window"); }
+        }
+        int h = hash.ToHashCode();
+        bool draw = !known || !_drawn || h != _lastHash || _redrawRequested || _options.DrawEveryFrame || _options.ScreenshotPath != null;
+        _redrawRequested = false;
+        _lastHash = h;
+        _drawn = true;
+        return draw;
     }
 
     /// <summary>Called after the passes, before the frame is shown (screen capture reads here).</summary>
@@ -125,9 +197,22 @@ public sealed class RaylibWindow
         var pos = new Vector2(m.X, h - m.Y);
         input.SetMousePosition(pos);
         bool left = RL.IsMouseButtonDown(MouseButton.Left);
-        input.SetMouseButton(0, left);
-        input.SetMouseButton(1, RL.IsMouseButtonDown(MouseButton.Right));
-        input.SetMouseButton(2, RL.IsMouseButtonDown(MouseButton.Middle));
+        Span<bool> held = [left, RL.IsMouseButtonDown(MouseButton.Right), RL.IsMouseButtonDown(MouseButton.Middle)];
+        Span<int> clicks = stackalloc int[3];
+        CountQuickClicks(clicks);
+        for (int b = 0; b < 3; b++)
+        {
+            // A click that began and ended between two frames left the window library's state as it
+            // was: replay it, so the engine sees it pressed on one frame and released on the next.
+            if (held[b] == _held[b] && !held[b] && RL.IsCursorOnScreen())
+                for (int i = 0; i < clicks[b]; i++)
+                {
+                    input.SetMouseButton(b, true);
+                    input.SetMouseButton(b, false);
+                }
+            input.SetMouseButton(b, held[b]);
+            _held[b] = held[b];
+        }
         bool ctrl = RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl);
         if (ctrl && left)
         {
@@ -143,9 +228,14 @@ public sealed class RaylibWindow
         var wheel = RL.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) input.Scroll(new Vector2(wheel.X, wheel.Y));
 
+        // The pressed-key queue keeps a key that went down and up between two frames.
+        var queued = new HashSet<KeyboardKey>();
+        for (int k; (k = RL.GetKeyPressed()) != 0;) queued.Add((KeyboardKey)k);
         foreach (var (rk, ek) in KeyMap)
         {
-            if (RL.IsKeyPressed(rk)) input.PressKey(ek);
+            bool down = RL.IsKeyDown(rk);
+            if (RL.IsKeyPressed(rk) || (queued.Contains(rk) && down)) input.PressKey(ek);
+            else if (queued.Contains(rk) && !RL.IsKeyReleased(rk)) input.TapKey(ek);
             if (RL.IsKeyReleased(rk)) input.ReleaseKey(ek);
         }
         int ch;
@@ -155,6 +245,26 @@ public sealed class RaylibWindow
     }
 
     private bool _pinching;
+    private readonly bool[] _held = new bool[3];
+    private X11ButtonWatch? _buttons;
+
+    /// <summary>Counts, per button, the presses since the last frame that were released again before it.</summary>
+    private void CountQuickClicks(Span<int> clicks)
+    {
+        if (_buttons == null) return;
+        var counts = new int[3];
+        var pressed = new bool[3];
+        _buttons.Drain((b, isDown) =>
+        {
+            if (isDown) pressed[b] = true;
+            else if (pressed[b])
+            {
+                counts[b]++;
+                pressed[b] = false;
+            }
+        });
+        for (int b = 0; b < 3; b++) clicks[b] = counts[b];
+    }
 
     private static (KeyboardKey, KeyCode)[] BuildKeyMap()
     {

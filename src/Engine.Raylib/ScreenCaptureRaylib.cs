@@ -24,6 +24,7 @@ public sealed class ScreenCaptureRaylib : IScreenCapture, IDisposable
     {
         var r = new ScreenCaptureRequest(area);
         _pending.Add(r);
+        RaylibWindow.RequestRedraw();
         return r;
     }
 

@@ -9,7 +9,10 @@ public sealed class UiClipboard : IClipboard
     public string GetText()
     {
         if (!RaylibWindow.IsOpen) return "";
-        return RL.GetClipboardText_() ?? "";
+        // An empty clipboard is no error, but the window library reports one as a warning.
+        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
+        try { return RL.GetClipboardText_() ?? ""; }
+        finally { RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning); }
     }
 
     public void SetText(string text)

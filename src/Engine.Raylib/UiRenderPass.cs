@@ -50,6 +50,12 @@ public sealed class UiRenderPass : IRenderPass
         _samples = 1;
     }
 
+    public bool AddToHash(EngineHost host, ref HashCode hash)
+    {
+        UiSystem.For(host).DrawList.AddToHash(ref hash);
+        return true;
+    }
+
     public void Draw(EngineHost host)
     {
         var list = UiSystem.For(host).DrawList;
@@ -74,7 +80,8 @@ public sealed class UiRenderPass : IRenderPass
         bool stencil = UiGl.Available;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        if (stencil) UiGl.ClearStencil();
+        // Only masks write the stencil; a list without them leaves it alone (a clear is a pass over every pixel).
+        if (stencil && HasMasks(list)) UiGl.ClearStencil();
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
         Rect? currentClip = null;
         int currentStencil = 0;
@@ -146,6 +153,13 @@ public sealed class UiRenderPass : IRenderPass
         }
     }
 
+    private static bool HasMasks(DrawList list)
+    {
+        foreach (var c in list.Commands)
+            if (c.Kind != DrawCommandKind.Draw || c.StencilDepth != 0) return true;
+        return false;
+    }
+
     private static void SetStencilTest(int depth)
     {
         if (depth == 0) { UiGl.EnableStencil(false); return; }
@@ -173,7 +187,13 @@ public sealed class UiRenderPass : IRenderPass
                 Vertex(verts[idx[i]], screenH, world);
                 Vertex(verts[idx[i + 1]], screenH, world);
                 Vertex(verts[idx[i + 2]], screenH, world);
-                Vertex(verts[idx[i + 2]], screenH, world);
+                // Two triangles of one quad (a b c, c d a) go as that quad: half the vertices.
+                if (i + 5 < stop && idx[i + 3] == idx[i + 2] && idx[i + 5] == idx[i])
+                {
+                    Vertex(verts[idx[i + 4]], screenH, world);
+                    i += 3;
+                }
+                else Vertex(verts[idx[i + 2]], screenH, world);
             }
             Rlgl.End();
             Rlgl.SetTexture(0);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Assets;
 using Engine.Core;
+using Engine.Media;
 using Engine.World;
 using Raylib_cs;
 using EColor = Engine.Core.Color;
@@ -21,23 +22,101 @@ public sealed class WorldRenderPass : IRenderPass
     public void Draw(EngineHost host)
     {
         var reg = WorldRegistry.Of(host);
-        foreach (var cam in reg.Cameras.Where(c => c.IsActiveAndEnabled && c.TargetTexture == null).OrderBy(c => c.Depth).ToArray())
-            DrawCamera(host, reg, cam);
+        var cameras = reg.Cameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToArray();
+        // Cameras that draw into a picture go first, so the screen's UI shows this frame's picture.
+        foreach (var cam in cameras)
+        {
+            if (cam.TargetTexture is not RenderTexture target) continue;
+            ScreenCaptureRenderTargets.Begin(target);
+            RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            DrawCamera(host, reg, cam, target.Width, target.Height);
+            ScreenCaptureRenderTargets.End(target);
+        }
+        foreach (var cam in cameras.Where(c => c.TargetTexture == null))
+            DrawCamera(host, reg, cam, host.Screen.Width, host.Screen.Height);
     }
 
-    private static void DrawCamera(EngineHost host, WorldRegistry reg, Camera cam)
+    public bool AddToHash(EngineHost host, ref HashCode hash)
     {
-        int sw = host.Screen.Width, sh = host.Screen.Height;
+        var reg = WorldRegistry.Of(host);
+        foreach (var cam in reg.Cameras)
+        {
+            if (!cam.IsActiveAndEnabled) continue;
+            hash.Add(cam.Depth);
+            hash.Add(cam.ViewportRect);
+            hash.Add(cam.ClearFlags);
+            hash.Add(cam.BackgroundColor);
+            hash.Add(cam.CullingMask);
+            hash.Add(cam.GlViewMatrix);
+            hash.Add(cam.GlProjectionMatrix);
+        }
+        foreach (var light in reg.Lights)
+            if (light.IsActiveAndEnabled) hash.Add(light.Transform.Forward);
+        foreach (var r in reg.Renderers)
+        {
+            if (!r.IsActiveAndEnabled) continue;
+            hash.Add(r.GetType());
+            hash.Add(r.SceneObject.Layer);
+            hash.Add(r.SortingOrder);
+            hash.Add(r.Transform.LocalToWorldMatrix);
+            foreach (var m in r.SharedMaterials) m.AddToHash(ref hash);
+            switch (r)
+            {
+                case MeshRenderer mr:
+                    hash.Add(mr.Mesh);
+                    hash.Add(mr.Mesh?.Version ?? 0);
+                    break;
+                case SpriteRenderer sr:
+                    AddSprite(sr.Sprite, ref hash);
+                    hash.Add(sr.Color);
+                    hash.Add(sr.FlipX);
+                    hash.Add(sr.FlipY);
+                    break;
+                case SpriteMask sm:
+                    AddSprite(sm.Sprite, ref hash);
+                    break;
+                case LineRenderer lr:
+                    foreach (var p in lr.WorldPositions) hash.Add(p);
+                    hash.Add(lr.StartWidth);
+                    hash.Add(lr.EndWidth);
+                    hash.Add(lr.StartColor);
+                    hash.Add(lr.EndColor);
+                    break;
+                // Live particles move every frame.
+                case ParticleSystem ps when ps.Particles.Count > 0:
+                    return false;
+            }
+        }
+        foreach (var (canvas, list) in Engine.UI.UiSystem.For(host).WorldDrawLists)
+        {
+            hash.Add(canvas.IsActiveAndEnabled);
+            hash.Add(canvas.SceneObject.Layer);
+            hash.Add(canvas.Transform.LocalToWorldMatrix);
+            list.AddToHash(ref hash);
+        }
+        return true;
+    }
+
+    private static void AddSprite(Sprite? sprite, ref HashCode hash)
+    {
+        if (sprite == null) { hash.Add(0); return; }
+        hash.Add(sprite.Texture.Id);
+        hash.Add(sprite.Texture.Version);
+        hash.Add(sprite.Rect);
+    }
+
+    private static void DrawCamera(EngineHost host, WorldRegistry reg, Camera cam, int sw, int sh)
+    {
         var vp = cam.ViewportRect;
         int vx = (int)(vp.X * sw), vy = (int)(vp.Y * sh), vw = (int)(vp.Width * sw), vh = (int)(vp.Height * sh);
-
-        if (cam.ClearFlags == CameraClearFlags.SolidColor)
-            RL.DrawRectangle(vx, sh - vy - vh, vw, vh, ToRl(cam.BackgroundColor));
 
         var renderers = reg.Renderers
             .Where(r => r.IsActiveAndEnabled && LayerMask.Contains(cam.CullingMask, r.SceneObject.Layer))
             .ToList();
         var background = renderers.OfType<MeshRenderer>().FirstOrDefault(r => r.Material.Shader == "Custom/VideoBackground" && r.SceneObject.IsChildOf(cam.SceneObject));
+        // The camera picture covers the whole viewport: clearing under it would only cost fill.
+        if (cam.ClearFlags == CameraClearFlags.SolidColor && background?.Material.MainTexture == null)
+            RL.DrawRectangle(vx, sh - vy - vh, vw, vh, ToRl(cam.BackgroundColor));
         if (background != null)
         {
             DrawBackground(background.Material, vx, sh - vy - vh, vw, vh);
@@ -108,11 +187,13 @@ public sealed class WorldRenderPass : IRenderPass
     /// <summary>Draws a texture covering the rectangle, cropping to keep its aspect.</summary>
     private static void DrawFill(Texture t, int x, int y, int w, int h, EColor tint)
     {
-        var gpu = GpuTextures.Get(t);
         float ta = t.Width / (float)t.Height, ra = w / (float)h;
         var src = ta > ra
             ? new Rectangle((t.Width - t.Height * ra) / 2, 0, t.Height * ra, t.Height)
             : new Rectangle(0, (t.Height - t.Width / ra) / 2, t.Width, t.Width / ra);
+        bool exact = MathF.Abs(src.Width - w) < 0.5f && MathF.Abs(src.Height - h) < 0.5f
+            && MathF.Abs(src.X - MathF.Round(src.X)) < 0.01f && MathF.Abs(src.Y - MathF.Round(src.Y)) < 0.01f;
+        var gpu = GpuTextures.GetPixelExact(t, exact);
         RL.DrawTexturePro(gpu, src, new Rectangle(x, y, w, h), Vector2.Zero, 0, ToRl(tint));
     }
 

@@ -63,6 +63,46 @@ public sealed class ServerTests(BackendFixture f)
         Assert.Equal(HttpStatusCode.NotFound, (await f.Api.Http.GetAsync(f.Server.BaseUrl + "/m/article/nope")).StatusCode);
     }
 
+    [Theory]
+    [InlineData("/article/help", "使用帮助")]
+    [InlineData("/article/service-terms", "用户服务协议")]
+    [InlineData("/article/privacy-policy", "隐私政策")]
+    [InlineData("/article/faq", "常见问题")]
+    [InlineData("/article/tutorial", "新手教程")]
+    [InlineData("/article/ar-target", "什么是识别图")]
+    [InlineData("/article/create-center", "创作中心")]
+    public async Task The_pages_the_app_links_to_are_served(string path, string title)
+    {
+        var html = await f.Api.Http.GetStringAsync(f.Server.BaseUrl + path);
+        Assert.Contains($"<title>{title}</title>", html);
+        Assert.Equal(HttpStatusCode.NotFound, (await f.Api.Http.GetAsync(f.Server.BaseUrl + "/article/nope")).StatusCode);
+    }
+
+    [Theory]
+    [InlineData("/health")]
+    [InlineData("/ar/online?page=1&size=24&sync=sync&type=3")]
+    [InlineData("/nowhere")]
+    [InlineData("/article/help")]
+    public async Task Every_reply_announces_its_length(string path)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, f.Server.BaseUrl + path);
+        request.Headers.TryAddWithoutValidation("X-API-Key", f.Server.Options.ApiKey);
+        using var reply = await f.Api.Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead);
+        Assert.NotNull(reply.Content.Headers.ContentLength);
+        Assert.Equal(reply.Content.Headers.ContentLength, (await reply.Content.ReadAsByteArrayAsync()).Length);
+    }
+
+    [Fact]
+    public async Task Project_help_links_lead_to_served_pages()
+    {
+        var projects = Envelope.Data(await f.Api.Get("ar/online?page=1&size=24&sync=normal&type=3")).Items()
+            .Concat(Envelope.Data(await f.Api.Get("ar/online?page=1&size=24&sync=sync&type=3")).Items());
+        var links = projects.Select(p => p["link"]?["url"]?.ToString()).Where(u => !string.IsNullOrEmpty(u)).ToList();
+        Assert.NotEmpty(links);
+        foreach (var url in links)
+            Assert.Equal(HttpStatusCode.OK, (await f.Api.Http.GetAsync(url)).StatusCode);
+    }
+
     [Fact]
     public async Task Faults_drop_the_main_port_or_empty_the_replies()
     {

@@ -151,14 +151,17 @@ public sealed class UploadAndFileTests(BackendFixture f)
         Assert.DoesNotContain("/", text);
     }
 
-    [Fact]
-    public async Task Video_frame_suffix_gives_a_jpeg()
+    [Theory]
+    [InlineData("?vframe/jpg/offset/1", 640, 360)]
+    [InlineData("?vframe/jpg/offset/1|imageMogr2/thumbnail/320x320", 320, 180)]
+    [InlineData("?vframe/jpg/offset/1%7CimageView2/1/w/100/h/100", 100, 100)]
+    public async Task Video_frame_suffix_gives_a_jpeg_that_later_steps_process(string suffix, int width, int height)
     {
-        var (bmp, type) = await Fetch(Url("demo/media/clip.mp4") + "?vframe/jpg/offset/1");
+        var (bmp, type) = await Fetch(Url("demo/media/clip.mp4") + suffix);
         using (bmp)
         {
             Assert.Equal("image/jpeg", type);
-            Assert.Equal((640, 360), (bmp.Width, bmp.Height));
+            Assert.Equal((width, height), (bmp.Width, bmp.Height));
         }
     }
 

@@ -32,7 +32,11 @@ public class SourcesManager : SceneletSingleton<SourcesManager>
     {
         url ??= "";
         if (url.Contains("?imageMogr2", StringComparison.Ordinal) || url.Contains("?imageView", StringComparison.Ordinal)) return url;
-        return url + LeanCloudWebServer.Qiniu_Fit2Long(1024);
+        // An address with a query of its own (a video frame) is sized only when no step of it sizes it already.
+        int query = url.IndexOf('?', StringComparison.Ordinal);
+        if (query >= 0 && (url.IndexOf("imageMogr2", query, StringComparison.Ordinal) >= 0 || url.IndexOf("imageView", query, StringComparison.Ordinal) >= 0))
+            return url;
+        return LeanCloudWebServer.WithSuffix(url, LeanCloudWebServer.Qiniu_Fit2Long(1024));
     }
 
     public void GetOrDownLoadTexture(string? url, Action<Texture?>? onGetTexture)
@@ -83,12 +87,12 @@ public class SourcesManager : SceneletSingleton<SourcesManager>
 
     private IEnumerator LoadTexture(string key, Action<Texture?>? onGetTexture)
     {
-        string? local = null;
-        var wait = Fetch(key, path => local = path);
+        string? local = null, error = null;
+        var wait = Fetch(key, path => local = path, e => error = e);
         while (wait.MoveNext()) yield return wait.Current;
         if (string.IsNullOrEmpty(local))
         {
-            Log.Error("下载图片失败 URL 为空!!!", "Sources");
+            Log.Error($"下载图片失败 URL : {key} ({error ?? "no local file"})", "Sources");
             Release();
             Deliver<Texture>(onGetTexture, null);
             yield break;
@@ -121,13 +125,13 @@ public class SourcesManager : SceneletSingleton<SourcesManager>
     }
 
     /// <summary>Waits until the repository has the file (its path reported) or the download has ended without it.</summary>
-    private static IEnumerator Fetch(string url, Action<string> setPath)
+    private static IEnumerator Fetch(string url, Action<string> setPath, Action<string>? setError = null)
     {
         var data = LeanCloudDynamicData.Instance;
         if (!data.Alive())
         {
             if (!VantorUtility.IsURL(url)) setPath(url);
-            else Log.Warn("no repository to download " + url, "Sources");
+            else setError?.Invoke("no repository to download it");
             yield break;
         }
         var gate = new object();
@@ -137,6 +141,7 @@ public class SourcesManager : SceneletSingleton<SourcesManager>
         string? got;
         lock (gate) got = path;
         if (got != null) setPath(got);
+        else setError?.Invoke(download?.Error ?? (VantorUtility.IsURL(url) ? "the download gave no file" : "not an address"));
     }
 
     private static void Deliver<T>(Action<T?>? callback, T? value) where T : class

@@ -21,6 +21,12 @@ public interface IScanData
     /// <summary>The local path of a mapped URL, or the URL itself.</summary>
     string GetLocalFilePath(string url);
 
+    /// <summary>Every project the repository knows (synced and normal), for the books on the desk.</summary>
+    List<ScanProject> DeskProjects { get; }
+
+    /// <summary>Forgets a mapped URL and deletes its file (and what was unpacked from it), so the next download fetches it again.</summary>
+    void DiscardLocalFile(string url);
+
     ScanProjectItem? GetProjectItem(string projectId, string targetId);
 
     ScanProject? GetProjectByProjectId(string projectId);

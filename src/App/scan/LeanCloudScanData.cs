@@ -86,6 +86,10 @@ public sealed class LeanCloudScanData : IScanData
 
     public string GetLocalFilePath(string url) => Repo.GetLocalFilePath(url);
 
+    public void DiscardLocalFile(string url) => Repo.RemoveLocalFile(url);
+
+    public List<ScanProject> DeskProjects => WrapAll(Repo.SyncProjects.Concat(Repo.NormalProjects).DistinctBy(p => p.objectId));
+
     public ScanProjectItem? GetProjectItem(string projectId, string targetId) => Wrap(Repo.GetProjectItem(projectId, targetId));
 
     public ScanProject? GetProjectByProjectId(string projectId) => Wrap(Repo.GetProjectByProjectId(projectId));

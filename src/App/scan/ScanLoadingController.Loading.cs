@@ -30,10 +30,18 @@ public partial class ScanLoadingController
         dialog?.Close();
     }
 
+    /// <summary>Dataset addresses fetched again in this run after their cached file failed its check.</summary>
+    private HashSet<string> RefetchedDatasets => (SceneObject.Host ?? EngineHost.Current).GetService(() => new RefetchedDatasetSet()).Urls;
+
+    private sealed class RefetchedDatasetSet
+    {
+        public HashSet<string> Urls { get; } = new(StringComparer.Ordinal);
+    }
+
     private IEnumerator LoadingRoutine(int run)
     {
         var avatar = Data.UserAvatar;
-        MainView.ShowUserAvatar(string.IsNullOrEmpty(avatar) ? "" : avatar + Vantor.Network.LeanCloudWebServer.Qiniu_GeometricSquareByHeight(128));
+        MainView.ShowUserAvatar(string.IsNullOrEmpty(avatar) ? "" : Vantor.Network.LeanCloudWebServer.WithSuffix(avatar, Vantor.Network.LeanCloudWebServer.Qiniu_GeometricSquareByHeight(128)));
         SvStatus = ScanViewStatus.Loading;
         _loadingDialog = Shell.ShowLoading();
 
@@ -124,15 +132,27 @@ public partial class ScanLoadingController
 
         var url = project.dataset?.url ?? "";
         if (string.IsNullOrEmpty(url)) yield break;
-        var downloaded = new WaitForCallback<bool>();
-        yield return DownloadDataset(project, url, downloaded);
-        if (!downloaded.Value) yield break;
-        var localPath = Data.GetLocalFilePath(url);
-        if (localPath == url) yield break;
-
-        var check = Task.Run(() => DatasetMatches(localPath, project.dataset!));
-        while (!check.IsCompleted) yield return null;
-        if (!check.Result) yield break;
+        string? localPath = null;
+        for (int attempt = 0; ; attempt++)
+        {
+            var downloaded = new WaitForCallback<bool>();
+            yield return DownloadDataset(project, url, downloaded);
+            if (!downloaded.Value) yield break;
+            var local = Data.GetLocalFilePath(url);
+            if (local == url) yield break;
+            var check = Task.Run(() => DatasetMatches(local, project.dataset!));
+            while (!check.IsCompleted) yield return null;
+            if (check.Result)
+            {
+                localPath = local;
+                break;
+            }
+            // A damaged or outdated cached file is fetched afresh, but once per run, so a wrong
+            // record on the server does not cause a download at every scan.
+            if (attempt > 0 || !RefetchedDatasets.Add(url)) yield break;
+            Log.Warn($"Dataset of '{project.name}' fails its check; it is fetched again", "Scan");
+            Data.DiscardLocalFile(url);
+        }
 
         var folder = Path.Combine(Path.GetDirectoryName(localPath) ?? "", Path.GetFileNameWithoutExtension(localPath));
         var files = VantorUtility.LoadFilesFromDirectory(folder, null);
@@ -254,6 +274,7 @@ public partial class ScanLoadingController
     {
         CloseLoadingDialog();
         SvStatus = ScanViewStatus.Paused;
+        StartTask(DeskBookshelf.Fill(Data, TrackingEngine.Of(SceneObject.Host)), "DeskBookshelf");
 
         WidgetsManager.IsEditModeChangeBack -= IsEditModeChangeBack;
         WidgetsManager.IsEditModeChangeBack += IsEditModeChangeBack;

@@ -24,6 +24,7 @@ public static class ScanScene
         camera.FarClipPlane = 100f;
         cameraObject.AddComponent<ScanColorFilter>();
 
+        Engine.Tracking.DeskStrip.Create();
         new SceneObject(nameof(WidgetsManager)).AddComponent<WidgetsManager>();
         var view = ScanMainView.Create();
         var controller = new SceneObject(nameof(ScanLoadingController)).AddComponent<ScanLoadingController>();

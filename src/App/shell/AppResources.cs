@@ -1,7 +1,6 @@
 using System.Text;
 using Engine.Assets;
 using Engine.Diagnostics;
-using SkiaSharp;
 
 namespace App.Shell;
 
@@ -63,7 +62,7 @@ public static class AppResources
     {
         var file = Resolve(path, PictureExtensions);
         if (file == null) return null;
-        var bitmap = SKBitmap.Decode(file);
+        var bitmap = ImageCodec.DecodeBitmapFile(file, out _);
         if (bitmap == null)
         {
             Log.Warn($"Resource '{path}' is not a picture", "Resources");

@@ -6,8 +6,9 @@ public delegate void ScreenOrientationDelegate(ResolutionStyle style);
 
 /// <summary>
 /// Switches between the portrait lock and auto-rotation and reports when the screen turns. On the
-/// desktop the window's aspect is the phone's orientation: under the portrait lock a landscape
-/// window shows the app in a portrait column with black bars beside it.
+/// desktop the window's aspect is the phone's orientation, but nobody turns a window the way a phone
+/// is turned: a landscape window shows the app in a portrait column with black bars beside it unless
+/// the app itself locked landscape (a full-screen video), auto-rotation included.
 /// </summary>
 public class ScreenRotationEvents : SceneletSingleton<ScreenRotationEvents>
 {
@@ -103,11 +104,10 @@ public class ScreenRotationEvents : SceneletSingleton<ScreenRotationEvents>
         }
     }
 
-    /// <summary>The portrait column of a portrait-locked app in a landscape window; none otherwise.</summary>
+    /// <summary>The portrait column of an app that allows portrait, in a landscape window; none otherwise.</summary>
     public static Rect? PortraitColumn(ScreenState screen)
     {
-        bool portraitOnly = screen.AutoRotateToPortrait && !screen.AutoRotateToLandscapeLeft && !screen.AutoRotateToLandscapeRight;
-        if (!portraitOnly || screen.Width <= screen.Height) return null;
+        if (!screen.AutoRotateToPortrait || screen.Width <= screen.Height) return null;
         float w = MathF.Min(screen.Width, MathF.Round(screen.Height * PortraitAspect));
         return new Rect(MathF.Floor((screen.Width - w) / 2), 0, w, screen.Height);
     }

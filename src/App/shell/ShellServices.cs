@@ -50,7 +50,7 @@ public sealed class ShellServices : Singleton<ShellServices>
     public Func<string, string?> Config { get; set; } = _ => null;
 
     /// <summary>Opens a web page in the system browser; false when it could not.</summary>
-    public Func<string, bool> OpenUrl { get; set; } = url => Browser.Open(url);
+    public Func<string, bool> OpenUrl { get; set; } = url => AppBrowser.OpenIn(Browser, url);
 
     /// <summary>The app's version; null reads the device information.</summary>
     public Func<string>? AppVersion { get; set; }

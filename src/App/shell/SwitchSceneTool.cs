@@ -96,7 +96,13 @@ public class SwitchSceneTool : SceneletSingleton<SwitchSceneTool>
     {
         if (scenes.Count == 0)
         {
-            if (_messageBox == null && SceneManager.ActiveScene.Name == AppScenes.MainScan)
+            // The quit dialog registers no back-key close of its own, so the back key answers it here.
+            if (_messageBox != null)
+            {
+                if (_messageBox.IsOpen) _messageBox.Close();
+                return;
+            }
+            if (SceneManager.ActiveScene.Name == AppScenes.MainScan)
             {
                 var l = Localization.Instance;
                 _messageBox = UIMessageBoxWidgetsNormal.Show(l.GetText("quit_app"), "", BoxButtonType.ConfirmCancel, result =>

@@ -19,5 +19,6 @@ public static class AppSceneRegistry
             else if (name == AppScenes.NewUser) host.Scenes.Register(name, NewUserScene.Build);
             else host.Scenes.Register(name, scene => PlaceholderScene.Build(scene));
         }
+        ViewerScenes.Register(host);
     }
 }

@@ -11,6 +11,8 @@ public static class StartupScenes
 {
     public static void BuildInit(Scene scene)
     {
+        // The launch screen's texts follow the app's one language, so the table is read before it is built.
+        Localization.Instance.Init();
         var notice = LaunchScreen(scene.Name, busy: false);
         notice.Value = LaunchController.NoticeLine(DateTime.Now.Year);
         new SceneObject("KVXInit").AddComponent<KVXInit>();

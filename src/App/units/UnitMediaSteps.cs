@@ -70,7 +70,7 @@ public static class UnitMediaSteps
         var masking = mask.GetComponent<Mask>() ?? mask.GetComponentInParent<Mask>();
         if (masking != null) masking.Enabled = on;
         if (mask.mainImage.Alive()) mask.mainImage.Enabled = on;
-        mask.LoadImage(url + LeanCloudWebServer.Qiniu_Fit2Long(MaskSide(unit)), ok =>
+        mask.LoadImage(LeanCloudWebServer.WithSuffix(url, LeanCloudWebServer.Qiniu_Fit2Long(MaskSide(unit))), ok =>
         {
             var image = mask.mainImage;
             if (!image.Alive()) return;

@@ -36,7 +36,7 @@ public class UnitPicture : BasePictureUnit
             return;
         }
         UnitMediaSteps.ConvertLegacyValue(this, "image");
-        LoadPicture(Value + LeanCloudWebServer.Qiniu_Fit2Long(1024));
+        LoadPicture(LeanCloudWebServer.WithSuffix(Value, LeanCloudWebServer.Qiniu_Fit2Long(1024)));
         UpdateMask(StyleData.mask);
     }
 

@@ -40,7 +40,7 @@ public class UnitPicture_Raw : BasePictureUnit
         }
         UnitMediaSteps.ConvertLegacyValue(this, "image");
         int load = BeginLoad();
-        PlayerSources.LoadTexture(Value + LeanCloudWebServer.Qiniu_Fit2Long(1024), texture =>
+        PlayerSources.LoadTexture(LeanCloudWebServer.WithSuffix(Value, LeanCloudWebServer.Qiniu_Fit2Long(1024)), texture =>
         {
             if (!EndLoad(load)) return;
             if (texture != null && _image.Alive())

@@ -26,7 +26,7 @@ public class UnitSpriteRenderer : BasePictureUnit
         }
         UnitMediaSteps.ConvertLegacyValue(this, "image");
         int load = BeginLoad();
-        _image!.LoadImage(Value + LeanCloudWebServer.Qiniu_Fit2Long(1024), ok =>
+        _image!.LoadImage(LeanCloudWebServer.WithSuffix(Value, LeanCloudWebServer.Qiniu_Fit2Long(1024)), ok =>
         {
             if (EndLoad(load) && !ok) EmptyView();
         });

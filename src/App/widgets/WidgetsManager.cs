@@ -5,10 +5,12 @@ using App.Shell;
 using App.Widgets;
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.UI;
 using Engine.World;
 using Vantor.AssetBundleSystem;
 using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
+using Vantor.Touchs;
 
 namespace Vantor.Widgets;
 
@@ -57,6 +59,7 @@ public class WidgetsManager : SceneletSingleton<WidgetsManager>
     [NonSerializedState] public Transform? widgetsPos;
     [NonSerializedState] public Transform? widgetsHeight;
     [NonSerializedState] public Transform? widgetsAngle;
+    [NonSerializedState] public ARSceneInputController? arSceneInputController;
     [NonSerializedState] public SceneObject? _widgetLoadObj;
     [NonSerializedState] public SceneObject? _widgetLoad3dObj;
     private string _widgetLoadObjName = WidgetLoadObjName;
@@ -189,6 +192,30 @@ public class WidgetsManager : SceneletSingleton<WidgetsManager>
         if (_widgetLoad3dObj != null) _widgetLoad3dObjName = _widgetLoad3dObj.Name;
     }
 
+    protected override void Start()
+    {
+        AppAnalyticsManager.Instance.OnTrackEvent(AnalyticsTool.GetBottomButtonData("AR"));
+        arSceneInputController ??= SceneObject.AddComponent<ARSceneInputController>();
+        arSceneInputController.Init(TouchFilter);
+        arSceneInputController.SetDelegate(widgetsHeight, widgetsPos);
+        arSceneInputController.Enabled = false;
+    }
+
+    /// <summary>
+    /// Touches for the AR scene: outside the registered panels and the screen's bars and strips, and not
+    /// while the desk's pages are handled.
+    /// </summary>
+    private bool TouchFilter(Vector2 point) =>
+        CheckArea(point) && !Engine.Tracking.TrackingEngine.Of(SceneObject.Host).DeskGestureActive
+        && !UiSystem.Current.EventSystem.RaycastAll(point).Any(hit => hit.Canvas is { RenderMode: not RenderMode.WorldSpace });
+
+    /// <summary>Fingers turn and scale the page's content while a page is recognised and no widget is selected.</summary>
+    private void UpdateSceneGestures()
+    {
+        if (!arSceneInputController.Alive()) return;
+        arSceneInputController!.Enabled = Mode == TargetMode.ImageTarget && ImageTargetTransform != null && CurrentSelectingWidget == null;
+    }
+
     protected override void OnDestroy()
     {
         IsEditModeChangeBack = null;
@@ -228,6 +255,7 @@ public class WidgetsManager : SceneletSingleton<WidgetsManager>
         CurrentSelectingWidget = widget;
         widget.IsDirty = true;
         widget.OnSelceted(true);
+        UpdateSceneGestures();
     }
 
     public void OnSelectUnit(Base3DUnit unit) { }
@@ -283,6 +311,8 @@ public class WidgetsManager : SceneletSingleton<WidgetsManager>
             if (widgetsAngle != null) widgetsAngle.LocalRotation = Quaternion.Identity;
         }
 
+        UpdateSceneGestures();
+
         if (Item != null && !string.IsNullOrEmpty(Item.objectId) && Item.objectId != item.objectId)
             ReceiveWidgets();
 
@@ -319,6 +349,7 @@ public class WidgetsManager : SceneletSingleton<WidgetsManager>
         TargetTransform = null;
         OnTracking = false;
         ImageTargetTransform = null;
+        UpdateSceneGestures();
         if (Mode == TargetMode.ImageTarget && widgetsParent != null)
         {
             widgetsParent.SceneObject.SetParent(SceneObject, false);

@@ -48,13 +48,18 @@ public static class ImageCodec
     /// Decodes encoded bytes; the size comes from the header first, so a picture over
     /// <see cref="MaxDecodedPixels"/> is refused (with the reason) before any pixel memory is taken.
     /// </summary>
-    public static SKBitmap? DecodeBitmap(byte[] bytes, out string? refused)
+    public static unsafe SKBitmap? DecodeBitmap(byte[] bytes, out string? refused)
     {
         refused = null;
-        using var codec = SKCodec.Create(new MemoryStream(bytes));
-        if (codec == null) return null;
-        refused = CheckPixelCap(codec.Info.Width, codec.Info.Height);
-        return refused != null ? null : SKBitmap.Decode(codec);
+        // The codec reads the array in place: it is done with it before the pin ends.
+        fixed (byte* p = bytes)
+        {
+            using var data = SKData.Create((IntPtr)p, bytes.Length);
+            using var codec = SKCodec.Create(data);
+            if (codec == null) return null;
+            refused = CheckPixelCap(codec.Info.Width, codec.Info.Height);
+            return refused != null ? null : DecodeRgba(codec);
+        }
     }
 
     /// <summary>Like <see cref="DecodeBitmap(byte[], out string?)"/> for a file; null when it is missing or no picture.</summary>
@@ -65,7 +70,21 @@ public static class ImageCodec
         using var codec = SKCodec.Create(path);
         if (codec == null) return null;
         refused = CheckPixelCap(codec.Info.Width, codec.Info.Height);
-        return refused != null ? null : SKBitmap.Decode(codec);
+        return refused != null ? null : DecodeRgba(codec);
+    }
+
+    /// <summary>
+    /// The first frame straight into the pixel layout textures keep (RGBA, premultiplied), so no
+    /// second full-size copy is made to convert it; null when it does not decode.
+    /// </summary>
+    private static SKBitmap? DecodeRgba(SKCodec codec)
+    {
+        var info = codec.Info.WithColorType(SKColorType.Rgba8888).WithAlphaType(SKAlphaType.Premul).WithColorSpace(null);
+        var bitmap = new SKBitmap(info);
+        var result = codec.GetPixels(info, bitmap.GetPixels());
+        if (result is SKCodecResult.Success or SKCodecResult.IncompleteInput) return bitmap;
+        bitmap.Dispose();
+        return null;
     }
 
     /// <summary>Null when a picture of that size may be decoded, otherwise why not.</summary>

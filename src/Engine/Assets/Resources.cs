@@ -50,7 +50,7 @@ public static class Resources
         var file = Locate(path, PictureExtensions);
         if (file == null) return null;
         SKBitmap? bitmap;
-        try { bitmap = SKBitmap.Decode(file); }
+        try { bitmap = ImageCodec.DecodeBitmapFile(file, out _); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
             bitmap = null;

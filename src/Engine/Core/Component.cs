@@ -34,7 +34,10 @@ public abstract class Component
     /// <summary>False once the component or its object was destroyed: such a component reads as absent.</summary>
     public bool IsAlive => !Destroyed && SceneObject is { IsAlive: true };
 
-    public Transform Transform => SceneObject.Transform;
+    /// <summary>The object's transform, kept here so per-frame code does not go through the object for it.</summary>
+    internal Transform? CachedTransform;
+
+    public Transform Transform => CachedTransform ?? SceneObject.Transform;
     public string Name => SceneObject.Name;
 
     public bool Enabled

@@ -33,7 +33,7 @@ public sealed class InputState
     private readonly List<Touch> _touches = new();
     private readonly bool[] _mouseHeld = new bool[3], _mouseDown = new bool[3], _mouseUp = new bool[3];
     private readonly bool[] _pendingMouse = new bool[3];
-    private readonly bool[] _mousePressedSinceLast = new bool[3], _mouseReleasedSinceLast = new bool[3];
+    private readonly Queue<bool>[] _mouseEvents = [new(), new(), new()];
     private string _pendingText = "";
     private Vector2 _pendingScroll;
     private Vector2 _pendingMousePos;
@@ -63,11 +63,18 @@ public sealed class InputState
 
     public void SetMousePosition(Vector2 position) => _pendingMousePos = position;
 
+    /// <summary>
+    /// Queues a press or release. Each frame takes at most one change per button, so a press and a
+    /// release that arrive between two frames (a quick click) are seen on two successive frames.
+    /// </summary>
     public void SetMouseButton(int button, bool pressed)
     {
-        if (pressed && !_pendingMouse[button]) _mousePressedSinceLast[button] = true;
-        if (!pressed && _pendingMouse[button]) _mouseReleasedSinceLast[button] = true;
+        if (pressed == _pendingMouse[button]) return;
         _pendingMouse[button] = pressed;
+        var queue = _mouseEvents[button];
+        // A flood of changes (a stuck device) must not lag the pointer by seconds.
+        if (queue.Count >= 16) queue.Clear();
+        queue.Enqueue(pressed);
     }
 
     public void PressKey(KeyCode k) { _pendingDown.Add(k); }
@@ -120,11 +127,10 @@ public sealed class InputState
         for (int b = 0; b < 3; b++)
         {
             bool was = _mouseHeld[b];
-            bool now = _pendingMouse[b];
-            _mouseDown[b] = (!was && now) || _mousePressedSinceLast[b];
-            _mouseUp[b] = (was && !now) || (_mouseReleasedSinceLast[b] && !now);
+            bool now = _mouseEvents[b].Count > 0 ? _mouseEvents[b].Dequeue() : was;
+            _mouseDown[b] = !was && now;
+            _mouseUp[b] = was && !now;
             _mouseHeld[b] = now;
-            _mousePressedSinceLast[b] = _mouseReleasedSinceLast[b] = false;
         }
 
         if (!_explicitTouches)

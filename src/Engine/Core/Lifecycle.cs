@@ -133,7 +133,8 @@ internal sealed class Lifecycle
         for (int i = 0; i < count; i++)
         {
             var c = _updates[i];
-            if (c == null || !c.IsActiveAndEnabled) continue;
+            // OnEnable was called and OnDisable not since: active and enabled, known without the object.
+            if (c == null || !c.EnabledCalled || c.Destroyed) continue;
             try { c.Update(); }
             catch (Exception ex) { Log.Exception(ex, $"Update of {c.GetType().Name} on '{c.SceneObject.Name}'", "Engine"); }
         }
@@ -145,7 +146,7 @@ internal sealed class Lifecycle
         for (int i = 0; i < count; i++)
         {
             var c = _lateUpdates[i];
-            if (c == null || !c.IsActiveAndEnabled) continue;
+            if (c == null || !c.EnabledCalled || c.Destroyed) continue;
             try { c.LateUpdate(); }
             catch (Exception ex) { Log.Exception(ex, $"LateUpdate of {c.GetType().Name} on '{c.SceneObject.Name}'", "Engine"); }
         }

@@ -30,6 +30,9 @@ public sealed class SceneObject
     public SceneObject? Parent { get; private set; }
     public IReadOnlyList<SceneObject> Children => _children;
     internal List<SceneObject> ChildList => _children;
+
+    /// <summary>The component list itself: engine loops over it run every frame, without an enumerator per object.</summary>
+    internal List<Component> ComponentList => _components;
     public IReadOnlyList<Component> Components => _components;
 
     public bool IsAlive => !Destroyed;
@@ -67,6 +70,8 @@ public sealed class SceneObject
         Host = host;
         Transform = transform ?? new Transform();
         Transform.SceneObject = this;
+        Transform.CachedTransform = Transform;
+        Transform.Children = _children;
         _components.Add(Transform);
         if (attach) AttachToWorld(parent);
     }
@@ -133,14 +138,18 @@ public sealed class SceneObject
             if (Transform.GetType() == t.GetType()) return Transform;
             // Swapping the transform kind (plain to rect) keeps the pose and hierarchy.
             t.SceneObject = this;
+            t.Children = _children;
             t.CopyPoseFrom(Transform);
             _components[0] = t;
             Transform.Destroyed = true;
             Transform = t;
+            foreach (var other in _components) other.CachedTransform = t;
+            t.MarkDirty(wholeTree: true);
             if (_activeInHierarchy) Host?.Lifecycle.Activate(t);
             return t;
         }
         c.SceneObject = this;
+        c.CachedTransform = Transform;
         _components.Add(c);
         if (_activeInHierarchy) Host?.Lifecycle.Activate(c);
         return c;
@@ -401,6 +410,8 @@ public sealed class SceneObject
     internal void AddComponentRaw(Component c)
     {
         c.SceneObject = this;
+        c.CachedTransform = c as Transform ?? Transform;
+        if (c is Transform t) t.Children = _children;
         _components.Add(c);
     }
 

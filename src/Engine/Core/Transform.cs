@@ -16,6 +16,9 @@ public class Transform : Component
     private bool _worldDirty = true;
     internal int Version;
 
+    /// <summary>The object's child list, kept here for marking the subtree dirty without going through the object.</summary>
+    internal List<SceneObject>? Children;
+
     public Transform? Parent => SceneObject.Parent?.Transform;
 
     public Vector3 LocalPosition
@@ -158,15 +161,24 @@ public class Transform : Component
     }
 
     /// <summary>Invalidates the cached world matrix of this transform and its subtree.</summary>
-    protected internal void MarkDirty()
+    protected internal void MarkDirty() => MarkDirty(false);
+
+    /// <param name="wholeTree">Go down even if this one is dirty already (a swapped-in transform whose subtree is not).</param>
+    internal void MarkDirty(bool wholeTree)
     {
         Version++;
-        if (_worldDirty && SceneObject == null) return;
+        bool wasDirty = _worldDirty;
+        if (wasDirty && SceneObject == null) return;
         _worldDirty = true;
         if (SceneObject == null) return;
-        var children = SceneObject.ChildList;
-        for (int i = 0; i < children.Count; i++)
-            children[i].Transform.MarkDirty();
+        // A dirty transform has a dirty subtree (a world matrix is only computed after its parent's),
+        // so only the first change since the last read has to go down the tree.
+        if (!wasDirty || wholeTree)
+        {
+            var children = Children ?? SceneObject.ChildList;
+            for (int i = 0; i < children.Count; i++)
+                children[i].Transform.MarkDirty(wholeTree);
+        }
         OnTransformChanged();
     }
 

@@ -52,6 +52,8 @@ public static class ZipExtractor
             if (DeclaredTotal(archive) > limits.MaxTotalBytes)
                 return ZipResult.Fail($"archive unpacks to {DeclaredTotal(archive)} bytes, more than the limit of {limits.MaxTotalBytes}");
             var plan = new List<(ZipArchiveEntry Entry, string Path, bool IsFolder)>();
+            // Folders already checked for links (archives hold many files per folder; nothing here makes links).
+            var checkedFolders = new HashSet<string>(StringComparer.Ordinal);
             foreach (var entry in archive.Entries)
             {
                 var name = entry.FullName.Replace('\\', '/');
@@ -66,23 +68,27 @@ public static class ZipExtractor
                 bool isFolder = name.EndsWith('/');
                 if (!full.StartsWith(rootWithSep, StringComparison.Ordinal) && !(isFolder && full == root))
                     return ZipResult.Fail($"entry '{entry.FullName}' leaves the target folder");
-                if (PassesThroughLink(root, full))
+                if (PassesThroughLink(root, full, checkedFolders))
                     return ZipResult.Fail($"entry '{entry.FullName}' goes through a linked folder");
                 plan.Add((entry, full, isFolder));
             }
 
             Directory.CreateDirectory(root);
+            var made = new HashSet<string>(StringComparer.Ordinal) { root };
+            // One copy buffer for the whole archive: one per file would be a large-object allocation each.
+            var buffer = new byte[CopyBufferSize];
             int index = 0;
             long total = 0;
             foreach (var (entry, full, isFolder) in plan)
             {
-                if (isFolder) Directory.CreateDirectory(full);
+                if (isFolder) { if (made.Add(full)) Directory.CreateDirectory(full); }
                 else
                 {
-                    Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                    var folder = Path.GetDirectoryName(full)!;
+                    if (made.Add(folder)) Directory.CreateDirectory(folder);
                     if (File.Exists(full) && new FileInfo(full).LinkTarget != null) File.Delete(full);
                     written.Add(full);
-                    total += WriteEntry(entry, full, limits.MaxTotalBytes - total);
+                    total += WriteEntry(entry, full, limits.MaxTotalBytes - total, buffer);
                 }
                 index++;
                 onEntry?.Invoke(entry.FullName, index, plan.Count);
@@ -106,13 +112,12 @@ public static class ZipExtractor
     }
 
     // Copies one entry, checking its real size against the header and the budget left, then its CRC.
-    private static long WriteEntry(ZipArchiveEntry entry, string path, long budget)
+    private static long WriteEntry(ZipArchiveEntry entry, string path, long budget, byte[] buffer)
     {
-        var buffer = new byte[CopyBufferSize];
         var crc = new Crc32();
         long size = 0;
         using (var input = entry.Open())
-        using (var output = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None))
+        using (var output = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
         {
             int n;
             while ((n = input.Read(buffer, 0, buffer.Length)) > 0)
@@ -145,11 +150,13 @@ public static class ZipExtractor
     private static string Printable(string name) =>
         string.Concat(name.Select(c => char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString()));
 
-    private static bool PassesThroughLink(string root, string full)
+    private static bool PassesThroughLink(string root, string full, HashSet<string> checkedFolders)
     {
         var dir = Path.GetDirectoryName(full);
         while (dir != null && dir.Length > root.Length)
         {
+            // A folder checked before was no link, and neither were the ones above it.
+            if (!checkedFolders.Add(dir)) return false;
             if (Directory.Exists(dir) && new DirectoryInfo(dir).LinkTarget != null) return true;
             dir = Path.GetDirectoryName(dir);
         }

@@ -11,7 +11,13 @@ public sealed class SystemBrowser(IProcessLauncher? launcher = null)
     public static bool IsWebAddress(string? url) =>
         Uri.TryCreate(url?.Trim(), UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
-    public bool Open(string? url)
+    public bool Open(string? url) => Open(url, null);
+
+    /// <summary>
+    /// Opens the address; false when no browser could be started. <paramref name="failed"/> runs on a
+    /// worker thread when the opener started but found no browser to hand the address to.
+    /// </summary>
+    public bool Open(string? url, Action? failed)
     {
         if (!IsWebAddress(url))
         {
@@ -19,6 +25,12 @@ public sealed class SystemBrowser(IProcessLauncher? launcher = null)
             return false;
         }
         var uri = new Uri(url!.Trim());
-        return _launcher.Start("xdg-open", [uri.AbsoluteUri]);
+        if (failed == null) return _launcher.Start("xdg-open", [uri.AbsoluteUri]);
+        return _launcher.Start("xdg-open", [uri.AbsoluteUri], code =>
+        {
+            if (code == 0) return;
+            Log.Warn($"xdg-open found no browser for {uri.AbsoluteUri} (exit code {code})", "Native");
+            failed();
+        });
     }
 }

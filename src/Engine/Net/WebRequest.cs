@@ -343,10 +343,11 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
     {
         if (string.Equals(name, "Content-Type", StringComparison.OrdinalIgnoreCase))
         {
-            // A content type on a body-less request (the REST transport sets it on GETs too) goes with an empty body.
+            // A content type on a body-less request (the REST transport sets it on GETs too) goes with an
+            // empty body, so the header reaches the server; a HEAD keeps none.
             if (message.Content == null)
             {
-                if (message.Method == HttpMethod.Get || message.Method == HttpMethod.Head) return;
+                if (message.Method == HttpMethod.Head) return;
                 message.Content = new ByteArrayContent([]);
             }
             message.Content.Headers.Remove("Content-Type");

@@ -22,7 +22,8 @@ public sealed class DrawList
     {
         Vertices.Clear();
         Indices.Clear();
-        foreach (var c in Commands) { c.Sources.Clear(); _pool.Push(c); }
+        // Pooled commands keep nothing alive: a dropped texture must be free to go.
+        foreach (var c in Commands) { c.Sources.Clear(); c.Texture = null; _pool.Push(c); }
         Commands.Clear();
     }
 
@@ -53,4 +54,23 @@ public sealed class DrawList
     }
 
     public int TriangleCount => Indices.Count / 3;
+
+    /// <summary>Adds what the list draws: vertices, indices, and per batch its state and texture pixels' version.</summary>
+    public void AddToHash(ref HashCode hash)
+    {
+        hash.AddBytes(System.Runtime.InteropServices.MemoryMarshal.AsBytes(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Vertices)));
+        hash.AddBytes(System.Runtime.InteropServices.MemoryMarshal.AsBytes(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Indices)));
+        foreach (var c in Commands)
+        {
+            hash.Add(c.Kind);
+            hash.Add(c.Texture?.Id ?? 0);
+            hash.Add(c.Texture?.Version ?? 0);
+            hash.Add(c.Texture?.IsDisposed ?? false);
+            hash.Add(c.IndexStart);
+            hash.Add(c.IndexCount);
+            hash.Add(c.Clip);
+            hash.Add(c.StencilDepth);
+            hash.Add(c.AlphaCutoff);
+        }
+    }
 }

@@ -66,6 +66,9 @@ public sealed class TrackingEngine
 
     private readonly DeskControls _controls = new();
 
+    /// <summary>The mouse is moving the desk's pages this frame; touch gestures of the app should rest.</summary>
+    public bool DeskGestureActive => DeskGesturesEnabled && _controls.Active;
+
     public event Action<string?>? Initialized;
     public event Action? Started;
     public event Action<bool>? Paused;
@@ -122,12 +125,38 @@ public sealed class TrackingEngine
         _lastSeen.Remove(o);
     }
 
-    /// <summary>Where the page thumbnails are drawn and clicked.</summary>
-    public Rect[] PageStripSlots(int screenWidth, int screenHeight) => DeskControls.StripSlots(KnownTargets.Count(), screenWidth, screenHeight);
-
-    /// <summary>Every target of the loaded databases, for the desk's page strip.</summary>
+    /// <summary>Every target of the loaded databases.</summary>
     public IEnumerable<TargetDefinition> KnownTargets =>
         _observers.Where(o => o.IsAlive).Select(o => o.Definition).DistinctBy(d => d.Name);
+
+    /// <summary>
+    /// The books of the desk's page strip: the desk's own books, and the loaded targets that lie in none
+    /// of them as one more book without a title.
+    /// </summary>
+    public IReadOnlyList<DeskBook> StripBooks
+    {
+        get
+        {
+            var books = Desk.Books.ToList();
+            var inBooks = books.SelectMany(b => b.Pages).Select(p => p.Name).ToHashSet();
+            var loose = KnownTargets.Where(t => !inBooks.Contains(t.Name)).ToList();
+            if (loose.Count > 0) books.Add(new DeskBook("", loose));
+            return books;
+        }
+    }
+
+    /// <summary>The pages of the strip in order (the number keys 1-9 take the first nine).</summary>
+    public IEnumerable<TargetDefinition> StripPages => StripBooks.SelectMany(b => b.Pages);
+
+    /// <summary>Whether a page's database is loaded, so that the tracker can recognise it.</summary>
+    public bool IsKnown(string targetName) => _observers.Any(o => o.IsAlive && o.TargetName == targetName);
+
+    /// <summary>Lays the page down, or takes it off the desk when it lies there.</summary>
+    public void TogglePage(TargetDefinition page)
+    {
+        if (Desk.Pages.Any(p => p.Name == page.Name)) Desk.Remove(page.Name);
+        else Desk.Place(page);
+    }
 
     public bool SetFrameFormat(PixelFormat format, bool enabled)
     {

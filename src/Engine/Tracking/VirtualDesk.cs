@@ -5,6 +5,9 @@ using SkiaSharp;
 
 namespace Engine.Tracking;
 
+/// <summary>A book on the user's desk: its title and its pages, each a target of some database.</summary>
+public sealed record DeskBook(string Title, IReadOnlyList<TargetDefinition> Pages);
+
 /// <summary>How well a page is seen by the virtual camera.</summary>
 public readonly record struct PageView(float VisibleFraction, float AreaFraction, float AngleDegrees, bool InFront);
 
@@ -25,12 +28,44 @@ public sealed class VirtualDesk
 
     public IReadOnlyList<DeskPage> Pages => _pages;
 
+    private readonly List<DeskBook> _books = new();
+
+    /// <summary>The books whose pages the user can lay on the desk; a page is recognised only when its database is loaded.</summary>
+    public IReadOnlyList<DeskBook> Books => _books;
+
+    /// <summary>Counts changes of <see cref="Books"/>.</summary>
+    public int BooksVersion { get; private set; }
+
+    /// <summary>Puts a book on the desk, or replaces the one of the same title.</summary>
+    public void AddBook(string title, IEnumerable<TargetDefinition> pages)
+    {
+        var list = pages.DistinctBy(p => p.Name).ToList();
+        int at = _books.FindIndex(b => b.Title == title);
+        var book = new DeskBook(title, list);
+        if (at >= 0) _books[at] = book;
+        else _books.Add(book);
+        BooksVersion++;
+    }
+
     /// <summary>The page that mouse gestures move (the last one laid down or picked).</summary>
     public DeskPage? Selected { get; private set; }
 
     public int Version => _version;
 
-    public DeskPage Place(TargetDefinition target, Vector2? offset = null, float distance = 0.45f)
+    /// <summary>
+    /// How a page is first seen: the way a phone is held over a book, tilted towards the reader with the
+    /// page in the lower middle, so widgets that stand on the page face the camera at once.
+    /// </summary>
+    public const float HeldTilt = 45f, HeldDistance = 0.5f;
+    public static readonly Vector2 HeldOffset = new(0, -0.02f);
+
+    /// <summary>
+    /// The tilts and turns the desk allows: the camera always looks from the reader's side of the page,
+    /// as a phone does, so standing widgets show their front and the picture never turns upside down.
+    /// </summary>
+    public const float MinTilt = 25f, MaxTilt = 60f, MaxTurn = 60f;
+
+    public DeskPage Place(TargetDefinition target, Vector2? offset = null, float distance = HeldDistance)
     {
         var existing = _pages.FirstOrDefault(p => p.Name == target.Name);
         if (existing != null)
@@ -38,7 +73,7 @@ public sealed class VirtualDesk
             Selected = existing;
             return existing;
         }
-        var page = new DeskPage(target) { Offset = offset ?? Vector2.Zero, Distance = distance };
+        var page = new DeskPage(target) { Offset = offset ?? HeldOffset, Distance = distance, Tilt = HeldTilt };
         _pages.Add(page);
         Selected = page;
         Changed();
@@ -81,14 +116,14 @@ public sealed class VirtualDesk
     public void TiltBy(float degrees)
     {
         if (Selected == null) return;
-        Selected.Tilt = Math.Clamp(Selected.Tilt + degrees, -85f, 85f);
+        Selected.Tilt = Math.Clamp(Selected.Tilt + degrees, MinTilt, MaxTilt);
         Changed();
     }
 
     public void TurnBy(float degrees)
     {
         if (Selected == null) return;
-        Selected.Turn = (Selected.Turn + degrees) % 360f;
+        Selected.Turn = Math.Clamp(Selected.Turn + degrees, -MaxTurn, MaxTurn);
         Changed();
     }
 
@@ -109,7 +144,45 @@ public sealed class VirtualDesk
         if (full < 1e-9f) return new PageView(0, 0, angle, true);
         var clipped = ClipToUnit(poly);
         float visible = MathF.Abs(Area(clipped));
+        // A page lying on top hides what it covers, as it does from a real camera.
+        foreach (var above in PagesAbove(page))
+        {
+            var cover = above.CameraCorners();
+            if (cover.Any(c => c.Z <= 0.02f)) continue;
+            visible -= MathF.Abs(Area(ClipToConvex(clipped, cover.Select(c => Project(c, aspect)).ToList())));
+        }
+        visible = MathF.Max(0, visible);
         return new PageView(visible / full, visible, angle, true);
+    }
+
+    /// <summary>The pages drawn over this one: nearer ones, and of equal distance those laid down later.</summary>
+    private IEnumerable<DeskPage> PagesAbove(DeskPage page)
+    {
+        var order = DrawOrder().ToList();
+        int i = order.IndexOf(page);
+        return i < 0 ? [] : order.Skip(i + 1);
+    }
+
+    private IEnumerable<DeskPage> DrawOrder() => _pages.OrderByDescending(p => p.Distance);
+
+    /// <summary>The part of a polygon inside a convex polygon (either winding).</summary>
+    private static List<Vector2> ClipToConvex(List<Vector2> poly, List<Vector2> convex)
+    {
+        float sign = Area(convex) >= 0 ? 1 : -1;
+        var result = poly;
+        for (int i = 0; i < convex.Count && result.Count > 0; i++)
+        {
+            var a = convex[i];
+            var b = convex[(i + 1) % convex.Count];
+            var edge = b - a;
+            float Side(Vector2 p) => sign * (edge.X * (p.Y - a.Y) - edge.Y * (p.X - a.X));
+            result = ClipEdge(result, p => Side(p) >= 0, (p, q) =>
+            {
+                float sp = Side(p), sq = Side(q);
+                return Lerp(p, q, sp / (sp - sq));
+            });
+        }
+        return result;
     }
 
     /// <summary>Camera space to the view's unit square (0..1, origin bottom left).</summary>
@@ -185,7 +258,7 @@ public sealed class VirtualDesk
                 canvas.DrawLine(0, y, w, y + rng.NextSingle() * 40 - 20, grain);
             }
         }
-        foreach (var page in _pages.OrderByDescending(p => p.Distance))
+        foreach (var page in DrawOrder())
         {
             var corners = page.CameraCorners();
             if (corners.Any(c => c.Z <= 0.02f)) continue;

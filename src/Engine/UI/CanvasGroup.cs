@@ -20,7 +20,7 @@ public sealed class CanvasGroup : Component, Engine.Tween.IAlphaTarget
         float a = 1f;
         for (var cur = o; cur != null; cur = cur.Parent)
         {
-            foreach (var c in cur.Components)
+            foreach (var c in cur.ComponentList)
             {
                 if (c is not CanvasGroup g || !g.Enabled) continue;
                 a *= g.Alpha;
@@ -34,7 +34,7 @@ public sealed class CanvasGroup : Component, Engine.Tween.IAlphaTarget
     {
         for (var cur = o; cur != null; cur = cur.Parent)
         {
-            foreach (var c in cur.Components)
+            foreach (var c in cur.ComponentList)
             {
                 if (c is not CanvasGroup g || !g.Enabled) continue;
                 if (!g.Interactable) return false;
@@ -48,7 +48,7 @@ public sealed class CanvasGroup : Component, Engine.Tween.IAlphaTarget
     {
         for (var cur = o; cur != null; cur = cur.Parent)
         {
-            foreach (var c in cur.Components)
+            foreach (var c in cur.ComponentList)
             {
                 if (c is not CanvasGroup g || !g.Enabled) continue;
                 if (!g.BlocksRaycasts) return false;

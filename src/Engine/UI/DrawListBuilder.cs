@@ -33,7 +33,11 @@ internal sealed class DrawListBuilder
         var o = canvas.SceneObject;
         float alpha = o.Parent == null ? 1f : CanvasGroup.GetGroupAlpha(o.Parent);
         try { Walk(o, alpha, null, 0, true); }
-        finally { _toLocal = null; }
+        finally
+        {
+            _toLocal = null;
+            GlyphAtlas.Flush();
+        }
     }
 
     public void Build(DrawList list, IReadOnlyList<Canvas> roots, int screenWidth, int screenHeight)
@@ -59,6 +63,7 @@ internal sealed class DrawListBuilder
                 }
             Walk(o, alpha, clip, 0, true);
         }
+        GlyphAtlas.Flush();
     }
 
     /// <summary>Fully transparent graphics (hit areas, faded check marks) draw nothing.</summary>
@@ -66,7 +71,7 @@ internal sealed class DrawListBuilder
     {
         if (g.RendererColor.A <= 0.001f) return true;
         if (g.Color.A > 0.001f) return false;
-        foreach (var c in g.SceneObject.Components)
+        foreach (var c in g.SceneObject.ComponentList)
             if (c is IMeshModifier && c.IsActiveAndEnabled) return false;
         return true;
     }
@@ -83,7 +88,7 @@ internal sealed class DrawListBuilder
         }
         Graphic? graphic = null;
         Mask? mask = null;
-        foreach (var c in o.Components)
+        foreach (var c in o.ComponentList)
         {
             if (!c.Enabled) continue;
             switch (c)
@@ -109,12 +114,12 @@ internal sealed class DrawListBuilder
         {
             Emit(graphic!, alpha, clip, stencil, DrawCommandKind.MaskPush, mask!.AlphaCutoff);
             if (mask.ShowMaskGraphic) Emit(graphic!, alpha, clip, stencil + 1, DrawCommandKind.Draw, 0);
-            foreach (var child in o.Children) Walk(child, alpha, clip, stencil + 1, false);
+            foreach (var child in o.ChildList) Walk(child, alpha, clip, stencil + 1, false);
             Emit(graphic!, alpha, clip, stencil + 1, DrawCommandKind.MaskPop, mask.AlphaCutoff);
             return;
         }
         if (graphic != null) Emit(graphic, alpha, clip, stencil, DrawCommandKind.Draw, 0);
-        foreach (var child in o.Children) Walk(child, alpha, clip, stencil, false);
+        foreach (var child in o.ChildList) Walk(child, alpha, clip, stencil, false);
     }
 
     private void Emit(Graphic g, float alpha, Rect? clip, int stencil, DrawCommandKind kind, float cutoff)
@@ -139,7 +144,7 @@ internal sealed class DrawListBuilder
         try
         {
             g.PopulateMesh(_mesh);
-            foreach (var c in g.SceneObject.Components)
+            foreach (var c in g.SceneObject.ComponentList)
                 if (c is IMeshModifier mod && c.IsActiveAndEnabled) mod.ModifyMesh(_mesh);
         }
         catch (Exception ex)

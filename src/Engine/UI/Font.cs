@@ -70,19 +70,37 @@ public sealed class Font
         }
     }
 
+    /// <summary>What layout needs of a code point: its characters, face, synthetic bold and advance per unit of size.</summary>
+    internal readonly record struct GlyphInfo(string Chars, SKTypeface Face, bool FakeBold, float UnitAdvance);
+
+    private readonly Dictionary<(int Codepoint, bool Bold), GlyphInfo> _glyphs = new();
+
+    /// <summary>Kept per code point: layout asks for every character of every text.</summary>
+    internal GlyphInfo GlyphFor(int codepoint, bool bold)
+    {
+        lock (Lock)
+            if (_glyphs.TryGetValue((codepoint, bold), out var known)) return known;
+        var face = FaceFor(codepoint, bold);
+        // A lone surrogate stays as it is rather than failing the whole text.
+        var chars = codepoint is >= 0xD800 and <= 0xDFFF ? ((char)codepoint).ToString() : char.ConvertFromUtf32(codepoint);
+        bool fakeBold = bold && !face.IsBold;
+        var info = new GlyphInfo(chars, face, fakeBold, TextLayout.UnitAdvance(face, chars, fakeBold));
+        lock (Lock) _glyphs[(codepoint, bold)] = info;
+        return info;
+    }
+
     /// <summary>The face that draws the code point: this family's, or a fallback that has the glyph.</summary>
     internal SKTypeface FaceFor(int codepoint, bool bold)
     {
-        var face = Face(bold);
-        if (codepoint < 32 || HasGlyph(face, codepoint)) return face;
+        // Every answer is kept: asking the face for each character of every layout adds up.
         lock (Lock)
-        {
-            if (_fallback.TryGetValue((codepoint, bold), out var f)) return f;
-            var style = bold ? SKFontStyle.Bold : SKFontStyle.Normal;
-            f = SKFontManager.Default.MatchCharacter(Family, style, null, codepoint) ?? face;
-            _fallback[(codepoint, bold)] = f;
-            return f;
-        }
+            if (_fallback.TryGetValue((codepoint, bold), out var known)) return known;
+        var face = Face(bold);
+        var f = codepoint < 32 || HasGlyph(face, codepoint)
+            ? face
+            : SKFontManager.Default.MatchCharacter(Family, bold ? SKFontStyle.Bold : SKFontStyle.Normal, null, codepoint) ?? face;
+        lock (Lock) _fallback[(codepoint, bold)] = f;
+        return f;
     }
 
     private static readonly Dictionary<SKTypeface, SKFont> Probes = new();

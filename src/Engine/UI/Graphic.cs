@@ -100,7 +100,7 @@ public abstract class Graphic : Component, Engine.Tween.IColorTarget
         var r = rt.Rect;
         var p = RaycastPadding;
         if (local.X < r.XMin - p.X || local.X > r.XMax + p.Z || local.Y < r.YMin - p.Y || local.Y > r.YMax + p.W) return false;
-        foreach (var c in SceneObject.Components)
+        foreach (var c in SceneObject.ComponentList)
             if (c is ICanvasRaycastFilter f && c.IsActiveAndEnabled && !f.IsRaycastLocationValid(screenPoint)) return false;
         return AcceptsLocalHit(new Vector2(local.X, local.Y));
     }

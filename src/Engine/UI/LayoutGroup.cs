@@ -26,7 +26,7 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
     public virtual void CalculateLayoutInputHorizontal()
     {
         RectChildren.Clear();
-        foreach (var child in SceneObject.Children)
+        foreach (var child in SceneObject.ChildList)
         {
             if (!child.ActiveInHierarchy || child.Transform is not RectTransform rt) continue;
             if (LayoutUtility.Ignores(child)) continue;

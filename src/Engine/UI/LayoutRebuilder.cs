@@ -19,9 +19,9 @@ public static class LayoutRebuilder
 
     private static void Calculate(SceneObject o, bool horizontal)
     {
-        foreach (var child in o.Children)
+        foreach (var child in o.ChildList)
             if (child.ActiveInHierarchy && child.Transform is RectTransform) Calculate(child, horizontal);
-        foreach (var c in o.Components)
+        foreach (var c in o.ComponentList)
         {
             if (c is ILayoutElement e && c.IsActiveAndEnabled)
             {
@@ -34,11 +34,11 @@ public static class LayoutRebuilder
     private static void Control(SceneObject o, bool horizontal)
     {
         // Self controllers (fitters) first, so groups see the final size of their own rect.
-        foreach (var c in o.Components)
+        foreach (var c in o.ComponentList)
             if (c is ILayoutSelfController s && c.IsActiveAndEnabled) Apply(s, horizontal);
-        foreach (var c in o.Components)
+        foreach (var c in o.ComponentList)
             if (c is ILayoutController s && c is not ILayoutSelfController && c.IsActiveAndEnabled) Apply(s, horizontal);
-        foreach (var child in o.Children)
+        foreach (var child in o.ChildList)
             if (child.ActiveInHierarchy && child.Transform is RectTransform) Control(child, horizontal);
     }
 

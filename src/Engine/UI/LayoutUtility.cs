@@ -20,7 +20,7 @@ public static class LayoutUtility
     {
         float result = defaultValue;
         int priority = int.MinValue;
-        foreach (var c in rect.SceneObject.Components)
+        foreach (var c in rect.SceneObject.ComponentList)
         {
             if (c is not ILayoutElement e || !c.IsActiveAndEnabled) continue;
             int p = e.LayoutPriority;
@@ -35,7 +35,7 @@ public static class LayoutUtility
 
     internal static bool Ignores(SceneObject o)
     {
-        foreach (var c in o.Components)
+        foreach (var c in o.ComponentList)
             if (c is ILayoutIgnorer i && c.IsActiveAndEnabled && i.IgnoreLayout) return true;
         return false;
     }

@@ -191,7 +191,7 @@ public class RectTransform : Transform, Engine.Tween.IRectTarget
     {
         Place();
         if (SceneObject == null) return;
-        foreach (var child in SceneObject.Children)
+        foreach (var child in SceneObject.ChildList)
             if (child.Transform is RectTransform rt) rt.PlaceTree();
     }
 
@@ -210,7 +210,7 @@ public class RectTransform : Transform, Engine.Tween.IRectTarget
     {
         if (_sizeDelta == sizeDelta && _anchorMin == anchorMin && _anchorMax == anchorMax) return;
         _sizeDelta = sizeDelta; _anchorMin = anchorMin; _anchorMax = anchorMax;
-        foreach (var child in SceneObject.Children)
+        foreach (var child in SceneObject.ChildList)
             if (child.Transform is RectTransform rt) rt.PlaceTree();
     }
 

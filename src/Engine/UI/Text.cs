@@ -12,7 +12,7 @@ public enum VerticalWrapMode { Truncate = 0, Overflow = 1 }
 
 /// <summary>
 /// A text label: font, size, style, colour, 9-way alignment, wrapping, line spacing, best fit and
-/// simple rich text. The text is rasterised once per distinct layout and drawn as one textured quad.
+/// simple rich text. Glyphs come from the shared glyph atlas: one quad per glyph, batched with other labels.
 /// </summary>
 public sealed class Text : Graphic, ILayoutElement
 {
@@ -32,10 +32,12 @@ public sealed class Text : Graphic, ILayoutElement
     /// <summary>Shift of the drawn text inside the rect (input fields scroll long lines with it).</summary>
     internal Vector2 DrawOffset;
 
-    private Texture? _raster;
-    private TextLayout? _rasterLayout;
-    private float _rasterScale;
-    private Color _rasterBase;
+    private readonly record struct PlacedGlyph(AtlasGlyph Cell, int PenX, int Baseline, int Line, Color? Color);
+
+    private GlyphAtlas.AtlasPage? _page;
+    private readonly List<PlacedGlyph> _placed = new();
+    private TextLayout? _placedLayout;
+    private float _placedScale;
     private TextLayout? _drawLayout;
 
     public Text() => Color = new Color(0.1f, 0.1f, 0.12f);
@@ -50,7 +52,8 @@ public sealed class Text : Graphic, ILayoutElement
 
     public Font ActiveFont => Font ?? Font.Default;
 
-    public override Texture? MainTexture => _raster;
+    /// <summary>The glyph atlas page the label draws from (shared with other labels).</summary>
+    public override Texture? MainTexture => _page?.Texture;
 
     /// <summary>The size best fit chose in the last layout (the font size otherwise).</summary>
     public int CachedFontSize { get; private set; }
@@ -161,39 +164,81 @@ public sealed class Text : Graphic, ILayoutElement
         _drawLayout = layout;
         if (string.IsNullOrEmpty(_text)) return;
         pixelScale = MathF.Max(0.05f, MathF.Round(pixelScale * 100) / 100);
-        var baseColor = layout.HasColors ? Color : Color.White;
-        if (_raster != null && !_raster.IsDisposed && ReferenceEquals(_rasterLayout, layout) && _rasterScale == pixelScale && _rasterBase == baseColor) return;
-        _raster = TextRaster.Render(layout, pixelScale, baseColor, _raster);
-        _rasterLayout = layout;
-        _rasterScale = pixelScale;
-        _rasterBase = baseColor;
+        if (_page != null && !_page.Texture.IsDisposed && ReferenceEquals(_placedLayout, layout) && _placedScale == pixelScale) return;
+        var page = GlyphAtlas.Acquire();
+        if (!Place(layout, pixelScale, page))
+        {
+            // The page filled up on the way: the whole label goes to the next one.
+            GlyphAtlas.Release(page);
+            page = GlyphAtlas.Acquire();
+            if (!Place(layout, pixelScale, page))
+                Diagnostics.Log.Once("text-atlas-full", Diagnostics.LogLevel.Warning, "A label has more glyphs than an atlas page holds; it is not drawn", "UI");
+        }
+        GlyphAtlas.Release(_page);
+        _page = page;
+        _placedLayout = layout;
+        _placedScale = pixelScale;
+    }
+
+    /// <summary>Finds (or makes) the atlas cell of every glyph at whole-pixel pen positions; false when the page ran out of room.</summary>
+    private bool Place(TextLayout layout, float scale, GlyphAtlas.AtlasPage page)
+    {
+        _placed.Clear();
+        var glyphs = layout.Glyphs;
+        var keys = new GlyphAtlas.GlyphKey[glyphs.Count];
+        var pens = new (int X, int Baseline, int Line, Color? Color)[glyphs.Count];
+        int n = 0;
+        for (int i = 0; i < glyphs.Count; i++)
+        {
+            var g = glyphs[i];
+            if (g.Chars is " " or "\t" or "\n" or "\r") continue;
+            float penX = (g.X - layout.MinX) * scale;
+            int x = (int)MathF.Floor(penX);
+            int sub = (int)MathF.Round((penX - x) * GlyphAtlas.SubpixelSteps);
+            if (sub == GlyphAtlas.SubpixelSteps) { x++; sub = 0; }
+            float baseline = layout.Lines[g.Line].Baseline * scale;
+            int y = (int)MathF.Floor(baseline);
+            int subY = (int)MathF.Round((baseline - y) * GlyphAtlas.SubpixelSteps);
+            if (subY == GlyphAtlas.SubpixelSteps) { y++; subY = 0; }
+            keys[n] = new GlyphAtlas.GlyphKey(g.Face, g.Chars, g.Size * scale, g.FakeBold, g.Italic, sub, subY);
+            pens[n] = (x, y, g.Line, g.Color);
+            n++;
+        }
+        var cells = new AtlasGlyph[n];
+        if (!GlyphAtlas.Lookup(page, keys, n, cells)) return false;
+        for (int i = 0; i < n; i++)
+            if (cells[i].Width > 0) _placed.Add(new PlacedGlyph(cells[i], pens[i].X, pens[i].Baseline, pens[i].Line, pens[i].Color));
+        return true;
     }
 
     protected internal override void PopulateMesh(MeshBuilder mesh)
     {
         var layout = _drawLayout ?? GetLayout();
-        if (string.IsNullOrEmpty(_text) || _raster == null || _rasterLayout == null) return;
+        if (string.IsNullOrEmpty(_text) || _page == null || _placedLayout == null) return;
         var r = RectTransform.Rect;
         int visible = VisibleLines(layout, r.Height);
         if (visible == 0) return;
-        float shownHeight = 0;
-        for (int i = 0; i < visible; i++) shownHeight += layout.Lines[i].Height;
-        float s = _rasterScale;
-        float pad = TextRaster.Padding / s;
+        float inv = 1 / _placedScale;
         float top = BlockTop(layout);
-        float left = FrameLeft + layout.MinX - pad;
-        float texW = _raster.Width / s, texH = _raster.Height / s;
-        bool cropped = visible < layout.Lines.Count;
-        float bottom = cropped ? top - shownHeight : top + pad - texH;
-        float vBottom = cropped ? 1 - (shownHeight + pad) / texH : 0;
-        // The raster's y grows downwards; uv y grows upwards.
-        var c = layout.HasColors ? Color.White with { A = Color.A } : Color;
-        mesh.AddQuad(new Vector2(left, bottom), new Vector2(left + texW, top + pad), new Vector2(0, vBottom), new Vector2(1, 1), c);
+        float left = FrameLeft + layout.MinX;
+        const float size = GlyphAtlas.PageSize;
+        foreach (var p in _placed)
+        {
+            if (p.Line >= visible) continue;
+            var cell = p.Cell;
+            float x0 = left + (p.PenX + cell.Left) * inv;
+            float y1 = top - (p.Baseline + cell.Top) * inv;
+            var c = p.Color is { } rich ? rich with { A = rich.A * Color.A } : Color;
+            // Atlas rows grow downwards; uv y grows upwards.
+            mesh.AddQuad(new Vector2(x0, y1 - cell.Height * inv), new Vector2(x0 + cell.Width * inv, y1),
+                new Vector2(cell.X / size, 1 - (cell.Y + cell.Height) / size), new Vector2((cell.X + cell.Width) / size, 1 - cell.Y / size), c);
+        }
     }
 
     protected internal override void OnDestroy()
     {
-        _raster?.Dispose();
-        _raster = null;
+        GlyphAtlas.Release(_page);
+        _page = null;
+        _placedLayout = null;
     }
 }

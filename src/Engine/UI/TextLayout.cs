@@ -87,23 +87,23 @@ public sealed class TextLayout
         return layout;
     }
 
-    private static readonly Dictionary<(SKTypeface, string, bool), float> Advances = new();
-
-    private static float Advance(SKTypeface face, string chars, float size, bool fakeBold)
+    /// <summary>Advance of the characters at one unit of size (advances scale linearly with the size).</summary>
+    internal static float UnitAdvance(SKTypeface face, string chars, bool fakeBold)
     {
-        // Advances scale linearly with the size, so they are measured once at 100 units.
-        float unit;
-        lock (Advances)
+        if (chars is "\n" or "\r") return 0;
+        lock (MeasureFonts)
         {
-            if (!Advances.TryGetValue((face, chars, fakeBold), out unit))
-            {
-                using var font = new SKFont(face, 100) { Subpixel = true, Hinting = SKFontHinting.None, Embolden = fakeBold };
-                unit = font.MeasureText(chars) / 100f;
-                Advances[(face, chars, fakeBold)] = unit;
-            }
+            if (!MeasureFonts.TryGetValue((face, fakeBold), out var font))
+                MeasureFonts[(face, fakeBold)] = font = new SKFont(face, 100) { Subpixel = true, Hinting = SKFontHinting.None, Embolden = fakeBold };
+            return font.MeasureText(chars == "\t" ? "    " : chars) / 100f;
         }
-        return unit * size;
     }
+
+    private static readonly Dictionary<(SKTypeface, bool), SKFont> MeasureFonts = new();
+
+    /// <summary>The code point of a laid-out character (a lone surrogate stands for itself).</summary>
+    internal static int CodepointOf(string chars) =>
+        chars.Length == 2 && char.IsSurrogatePair(chars[0], chars[1]) ? char.ConvertToUtf32(chars[0], chars[1]) : chars[0];
 
     private static bool IsCjk(int cp) => cp >= 0x2E80 && cp <= 0x9FFF || cp >= 0xAC00 && cp <= 0xD7AF || cp >= 0xF900 && cp <= 0xFAFF
         || cp >= 0xFF00 && cp <= 0xFFEF || cp >= 0x20000;
@@ -124,15 +124,12 @@ public sealed class TextLayout
             for (int i = 0; i < t.Length;)
             {
                 int len = char.IsHighSurrogate(t[i]) && i + 1 < t.Length && char.IsLowSurrogate(t[i + 1]) ? 2 : 1;
-                string chars = t.Substring(i, len);
-                int cp = char.ConvertToUtf32(t, i);
-                var face = s.Font.FaceFor(cp, span.Bold);
-                bool fakeBold = span.Bold && !face.IsBold;
-                float adv = chars == "\n" || chars == "\r" ? 0 : Advance(face, chars == "\t" ? "    " : chars, span.Size, fakeBold);
+                int cp = len == 2 ? char.ConvertToUtf32(t[i], t[i + 1]) : t[i];
+                var info = s.Font.GlyphFor(cp, span.Bold);
                 glyphs.Add(new LayoutGlyph
                 {
-                    Chars = chars, Face = face, Size = span.Size, Bold = span.Bold, Italic = span.Italic, FakeBold = fakeBold,
-                    Color = span.Color, Advance = adv, SourceIndex = span.SourceStart + i, SourceLength = len,
+                    Chars = info.Chars, Face = info.Face, Size = span.Size, Bold = span.Bold, Italic = span.Italic, FakeBold = info.FakeBold,
+                    Color = span.Color, Advance = info.UnitAdvance * span.Size, SourceIndex = span.SourceStart + i, SourceLength = len,
                 });
                 i += len;
             }
@@ -167,9 +164,9 @@ public sealed class TextLayout
                 for (int k = lineStart; k < i; k++) x += g[k].Advance;
             }
             x += g[i].Advance;
-            int cp = char.ConvertToUtf32(ch, 0);
+            int cp = CodepointOf(ch);
             bool nextNoStart = i + 1 < g.Count && NoLineStart.Contains(g[i + 1].Chars);
-            if (space || (IsCjk(cp) && !nextNoStart) || (i + 1 < g.Count && IsCjk(char.ConvertToUtf32(g[i + 1].Chars, 0)) && !nextNoStart))
+            if (space || (IsCjk(cp) && !nextNoStart) || (i + 1 < g.Count && IsCjk(CodepointOf(g[i + 1].Chars)) && !nextNoStart))
                 lastBreak = i;
         }
         ranges.Add((lineStart, g.Count));

@@ -18,6 +18,12 @@ public class VirtualListView : ScrollRect
     /// <summary>Extra rows kept bound above and below the visible ones.</summary>
     public int BufferRows = 1;
 
+    /// <summary>
+    /// One row from left to right instead of a column (paged galleries): an item width of 0 or less is the
+    /// viewport's width, the height is the content's; <see cref="Columns"/> does not apply.
+    /// </summary>
+    public bool HorizontalList;
+
     private IListAdapter? _adapter;
     private readonly Dictionary<int, RectTransform> _visible = new();
     private readonly Stack<RectTransform> _pool = new();
@@ -35,12 +41,18 @@ public class VirtualListView : ScrollRect
 
     public RectTransform? GetViewForIndex(int index) => _visible.GetValueOrDefault(index);
 
-    private int Cols => Math.Max(1, Columns);
+    private int Cols => HorizontalList ? 1 : Math.Max(1, Columns);
 
     private Vector2 CellSize
     {
         get
         {
+            if (HorizontalList)
+            {
+                float iw = ItemSize.X > 0 ? ItemSize.X : ViewRect.Rect.Width;
+                float ih = ItemSize.Y > 0 ? ItemSize.Y : (Content?.Rect.Height ?? ViewRect.Rect.Height);
+                return new Vector2(MathF.Max(1, iw), MathF.Max(1, ih));
+            }
             float w = ItemSize.X;
             if (w <= 0 && Content != null)
                 w = (Content.Rect.Width - Padding.Horizontal - (Cols - 1) * Spacing.X) / Cols;
@@ -72,6 +84,15 @@ public class VirtualListView : ScrollRect
     private void UpdateContentSize()
     {
         if (Content == null) return;
+        if (HorizontalList)
+        {
+            Content.AnchorMin = new Vector2(0, 0);
+            Content.AnchorMax = new Vector2(0, 1);
+            Content.Pivot = new Vector2(0, 0.5f);
+            float w = Padding.Horizontal + _count * CellSize.X + Math.Max(0, _count - 1) * Spacing.X;
+            Content.SizeDelta = new Vector2(w, Content.SizeDelta.Y);
+            return;
+        }
         Content.AnchorMin = new Vector2(0, 1);
         Content.AnchorMax = new Vector2(1, 1);
         Content.Pivot = new Vector2(0.5f, 1);
@@ -84,6 +105,15 @@ public class VirtualListView : ScrollRect
     {
         if (Content == null || _count == 0) return;
         index = Math.Clamp(index, 0, _count - 1);
+        if (HorizontalList)
+        {
+            float left = Padding.Left + index * (CellSize.X + Spacing.X) - offset;
+            float maxX = MathF.Max(0, Content.Rect.Width - ViewRect.Rect.Width);
+            StopMovement();
+            Content.AnchoredPosition = new Vector2(-Math.Clamp(left, 0, maxX), Content.AnchoredPosition.Y);
+            Refresh();
+            return;
+        }
         float rowTop = Padding.Top + index / Cols * (CellSize.Y + Spacing.Y) - offset;
         float max = MathF.Max(0, Content.Rect.Height - ViewRect.Rect.Height);
         StopMovement();
@@ -107,11 +137,12 @@ public class VirtualListView : ScrollRect
     {
         if (Content == null || _adapter == null) return;
         var cell = CellSize;
-        float scrollY = Content.AnchoredPosition.Y;
-        float viewH = ViewRect.Rect.Height;
-        float step = cell.Y + Spacing.Y;
-        int firstRow = Math.Max(0, (int)MathF.Floor((scrollY - Padding.Top) / step) - BufferRows);
-        int lastRow = Math.Min(Rows - 1, (int)MathF.Floor((scrollY + viewH - Padding.Top) / step) + BufferRows);
+        float scroll = HorizontalList ? -Content.AnchoredPosition.X : Content.AnchoredPosition.Y;
+        float viewSize = HorizontalList ? ViewRect.Rect.Width : ViewRect.Rect.Height;
+        float step = HorizontalList ? cell.X + Spacing.X : cell.Y + Spacing.Y;
+        float lead = HorizontalList ? Padding.Left : Padding.Top;
+        int firstRow = Math.Max(0, (int)MathF.Floor((scroll - lead) / step) - BufferRows);
+        int lastRow = Math.Min(Rows - 1, (int)MathF.Floor((scroll + viewSize - lead) / step) + BufferRows);
         int first = firstRow * Cols, last = Math.Min(_count - 1, (lastRow + 1) * Cols - 1);
         foreach (var index in _visible.Keys.ToArray())
             if (index < first || index > last) Recycle(index);
@@ -137,6 +168,14 @@ public class VirtualListView : ScrollRect
 
     private void Place(RectTransform view, int index, Vector2 cell)
     {
+        if (HorizontalList)
+        {
+            view.AnchorMin = view.AnchorMax = new Vector2(0, 1);
+            view.Pivot = new Vector2(0, 1);
+            view.SizeDelta = cell;
+            view.AnchoredPosition = new Vector2(Padding.Left + index * (cell.X + Spacing.X), -Padding.Top);
+            return;
+        }
         int row = index / Cols, col = index % Cols;
         view.AnchorMin = view.AnchorMax = new Vector2(0, 1);
         view.Pivot = new Vector2(0, 1);

@@ -59,6 +59,22 @@ public sealed class Material
     public void SetTexture(string name, Texture? t) => _textures[name] = t;
     public Texture? GetTexture(string name) => _textures.TryGetValue(name, out var t) ? t : null;
 
+    /// <summary>Adds everything that changes how the material draws (textures by id and pixel version).</summary>
+    internal void AddToHash(ref HashCode hash)
+    {
+        hash.Add(Shader);
+        hash.Add(RenderQueue);
+        foreach (var kv in _floats) { hash.Add(kv.Key); hash.Add(kv.Value); }
+        foreach (var kv in _colors) { hash.Add(kv.Key); hash.Add(kv.Value); }
+        foreach (var kv in _vectors) { hash.Add(kv.Key); hash.Add(kv.Value); }
+        foreach (var kv in _textures)
+        {
+            hash.Add(kv.Key);
+            hash.Add(kv.Value?.Id ?? 0);
+            hash.Add(kv.Value?.Version ?? 0);
+        }
+    }
+
     /// <summary>True when the shader draws with blending (by name, queue or blend factors).</summary>
     public bool IsTransparent =>
         RenderQueue >= 2500 || Shader.Contains("Transparent", StringComparison.OrdinalIgnoreCase)

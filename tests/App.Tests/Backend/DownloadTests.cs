@@ -92,6 +92,24 @@ public class DownloadTests
     }
 
     [Fact]
+    public async Task A_download_whose_length_was_never_announced_is_a_failure_and_leaves_no_file()
+    {
+        using var f = new BackendFixture();
+        await using var server = await StubServer.StartAsync();
+        server.Handler = async (_, ctx) =>
+        {
+            await ctx.Response.Body.WriteAsync(new byte[] { 1, 2, 3 });
+            await ctx.Response.Body.FlushAsync();
+        };
+        var names = new List<string>();
+        var d = Fetch(server.Url + "/unknown.bin", f.DataFolder, names);
+        Assert.False(d.Succeeded);
+        Assert.Contains("length", d.Error);
+        Assert.Empty(names);
+        Assert.False(File.Exists(Path.Combine(f.DataFolder, "unknown.bin")));
+    }
+
+    [Fact]
     public async Task A_zip_is_unpacked_beside_it_before_the_callback_names_the_archive()
     {
         using var f = new BackendFixture();

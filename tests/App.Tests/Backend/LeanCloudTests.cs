@@ -29,6 +29,15 @@ public class LeanCloudTests
     [MemberData(nameof(Suffixes))]
     public void Suffixes_are_written_as_the_storage_service_reads_them(string actual, string expected) => Assert.Equal(expected, actual);
 
+    [Theory]
+    [InlineData("http://h/a.png", "?imageView2/1/w/90/h/90", "http://h/a.png?imageView2/1/w/90/h/90")]
+    [InlineData("http://h/v.mp4?vframe/jpg/offset/1", "?imageView2/1/w/90/h/90", "http://h/v.mp4?vframe/jpg/offset/1|imageView2/1/w/90/h/90")]
+    [InlineData("http://h/v.mp4?vframe/jpg/offset/1", "?imageView2/1/w/64/h/64|roundPic/radius/!50p", "http://h/v.mp4?vframe/jpg/offset/1|imageView2/1/w/64/h/64|roundPic/radius/!50p")]
+    [InlineData("", "?imageMogr2/thumbnail/1024x1024", "?imageMogr2/thumbnail/1024x1024")]
+    [InlineData(null, "?vframe/jpg/offset/0", "?vframe/jpg/offset/0")]
+    public void A_suffix_joins_an_address_with_a_query_as_one_more_processing_step(string? url, string suffix, string expected) =>
+        Assert.Equal(expected, LeanCloudWebServer.WithSuffix(url, suffix));
+
     /// <summary>A classes API with "_File" records; replies the newest first when asked by -createdAt.</summary>
     private static Func<WireRequest, HttpContext, Task> Records(string fileHost, string tableName = "links.txt") => (w, ctx) =>
     {

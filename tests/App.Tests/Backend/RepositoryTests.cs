@@ -305,6 +305,34 @@ public class RepositoryTests
         Assert.False(second.IsAlive);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task Callers_of_a_shared_download_are_each_checked_against_their_own_record(bool anyoneAccepts)
+    {
+        using var f = new BackendFixture();
+        await using var server = await StubServer.StartAsync();
+        var release = new TaskCompletionSource();
+        server.Handler = async (_, ctx) => { await release.Task; ctx.Response.ContentLength = 4; await ctx.Response.WriteAsync("data"); };
+        var repo = NewRepository(f);
+        var url = server.Url + "/files/d.bin";
+        string rightMd5 = Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData("data"u8.ToArray()));
+        const string wrongMd5 = "00112233445566778899aabbccddeeff";
+
+        string? first = null, second = null;
+        var a = repo.DownloadFileToLocal(url, p => first = p, true, ThreadPriority.Normal, 4, wrongMd5);
+        var b = repo.DownloadFileToLocal(url, p => second = p, true, ThreadPriority.Normal, anyoneAccepts ? 4 : 5, anyoneAccepts ? rightMd5 : null);
+        Assert.Same(a, b);
+        release.SetResult();
+        f.StepUntil(() => a!.IsDone);
+
+        var local = Path.Combine(LeanCloudDynamicData.LocalFilesPath, "files_d.bin");
+        Assert.Null(first);
+        Assert.Equal(anyoneAccepts ? local : null, second);
+        Assert.Equal(anyoneAccepts ? local : url, repo.GetLocalFilePath(url));
+        Assert.Equal(anyoneAccepts, File.Exists(local));
+    }
+
     [Fact]
     public async Task Downloads_to_local_files_share_one_transfer_and_are_cached_afterwards()
     {

@@ -64,6 +64,7 @@ public class TransportTests
         Assert.Equal("100", wire[0].Query["size"].ToString());
         Assert.Equal("Bearer", wire[0].Headers["Authorization"].Trim());
         Assert.Equal("testkey000000001", wire[0].Headers["X-API-Key"]);
+        Assert.StartsWith("application/json", wire[0].Headers["Content-Type"]);
         Assert.Equal(("PUT", "/user/u%2F1", "{\"sex\":1,\"nickname\":\"Neo\"}"), (wire[1].Method, wire[1].Path, wire[1].Body));
         Assert.StartsWith("application/json", wire[1].Headers["Content-Type"]);
         Assert.Equal(("POST", "/client/favorite/ar1", ""), (wire[2].Method, wire[2].Path, wire[2].Body));

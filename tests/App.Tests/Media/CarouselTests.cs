@@ -96,12 +96,14 @@ public class CarouselTests
     {
         using var rig = new Rig();
         var view = rig.Carousel<MultiImageScrollView>(3, out _);
+        var picture = UiFactory.CreateObject("Picture", view.SceneObject).Rect();
         view._touch = view.SceneObject.AddComponent<FingerTouch>();
-        view._touch.IsZoom = true;
+        view._touch.SetRectTransform(picture);
+        picture.LocalScale = new System.Numerics.Vector3(2);
         view.TurnLeftOnce();
         rig.Step(30);
         Assert.Equal(0, view.scrollRect!.Content!.AnchoredPosition.X, 0);
-        view._touch.IsZoom = false;
+        picture.LocalScale = System.Numerics.Vector3.One;
         rig.Step(30);
         Assert.InRange(view.scrollRect.Content.AnchoredPosition.X, -901, -899);
     }

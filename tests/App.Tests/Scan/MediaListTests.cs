@@ -59,16 +59,17 @@ public class MediaListTests(LocalBackendFixture backend) : IClassFixture<LocalBa
         rig.StepUntil(() => !list.IsLoading);
         rig.Backend.Server.Faults.Delay = TimeSpan.Zero;
         var cells = Shown(list);
-        Assert.Equal(22, cells.Count);
-        Assert.Equal(22, cells.Select(c => c.Media!.objectId).Distinct().Count());
-        Assert.Equal(Enumerable.Range(1, 22).Select(i => i.ToString()), cells.OrderBy(c => c.SceneObject.GetSiblingIndex()).Select(c => c._index!.Value));
+        // The demo list also holds the long lecture and the long story.
+        Assert.Equal(24, cells.Count);
+        Assert.Equal(24, cells.Select(c => c.Media!.objectId).Distinct().Count());
+        Assert.Equal(Enumerable.Range(1, 24).Select(i => i.ToString()), cells.OrderBy(c => c.SceneObject.GetSiblingIndex()).Select(c => c._index!.Value));
         Assert.True(list._bottomLine.ActiveSelf);
         Assert.False(list._bottomTip.ActiveSelf);
 
         // At the last page a pull-up only ends the indicator.
         list.LoadMoreDigital();
         Assert.False(list.IsLoading);
-        Assert.Equal(22, Shown(list).Count);
+        Assert.Equal(24, Shown(list).Count);
     }
 
     [Fact]

@@ -35,6 +35,18 @@ internal sealed class FakeScanData : IScanData
 
     public string GetLocalFilePath(string url) => LocalFiles.GetValueOrDefault(url, url);
 
+    public List<ScanProject> DeskProjects => Synced.Concat(Projects).DistinctBy(p => p.objectId).ToList();
+
+    public List<string> Discarded = new();
+    public Action<string>? OnDiscard;
+
+    public void DiscardLocalFile(string url)
+    {
+        Discarded.Add(url);
+        LocalFiles.Remove(url, out var path);
+        OnDiscard?.Invoke(path ?? url);
+    }
+
     public ScanProjectItem? GetProjectItem(string projectId, string targetId) =>
         Items.FirstOrDefault(i => i.projectId == projectId && i.target.objectId == targetId);
 

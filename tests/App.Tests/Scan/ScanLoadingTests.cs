@@ -87,6 +87,72 @@ public class ScanLoadingTests
         Assert.Equal(loads ? 1 : 0, fx.Widgets.TargetList.Count);
     }
 
+    [Fact]
+    public void Every_project_lies_on_the_desk_as_a_book_and_only_loaded_pages_are_recognised()
+    {
+        using var fx = new ScanFixture();
+        fx.AddProject("p1", "ar-1", targets: ["p1-a", "p1-b"]);
+        fx.AddProject("p2", "ar-2", synced: false);
+        fx.StartScene();
+        fx.Host.StepFrames(20);
+        Assert.Equal(["Project p1", "Project p2"], fx.Engine.Desk.Books.Select(b => b.Title));
+        Assert.Equal(["p1-a", "p1-b", "p2-page"], fx.Engine.StripPages.Select(p => p.Name));
+        Assert.True(fx.Engine.IsKnown("p1-a"));
+        Assert.False(fx.Engine.IsKnown("p2-page"));
+
+        // The strip shows a card per page; a tap lays the page down and a second one takes it off.
+        var card = fx.Host.Scenes.FindAll<Engine.UI.Button>().Single(b => b.SceneObject.Name == "Page p2-page");
+        card.Press();
+        Assert.Single(fx.Engine.Desk.Pages, p => p.Name == "p2-page");
+        fx.Controller.BeginScan();
+        fx.Host.StepFrames(10);
+        Assert.DoesNotContain(fx.Engine.Observers, o => o.TargetStatus.Status == Engine.Tracking.Status.TRACKED);
+        card.Press();
+        Assert.Empty(fx.Engine.Desk.Pages);
+    }
+
+    [Fact]
+    public void The_scan_scene_reports_its_bottom_button_when_it_starts()
+    {
+        var bridge = new EventBridge();
+        using var fx = new ScanFixture();
+        App.Shell.ShellServices.Instance.AnalyticsBridge = bridge;
+        fx.AddProject("p1", "ar-1");
+        fx.StartScene();
+        var sent = Assert.Single(bridge.Events, e => e.Id == "bottom_button");
+        Assert.Equal("AR", sent.Values["button_name"]);
+    }
+
+    private sealed class EventBridge : Engine.Native.IAnalyticsBridge
+    {
+        public List<(string Id, IReadOnlyDictionary<string, object?> Values)> Events { get; } = new();
+        public void Init(string appKey, string channel, string custom) { }
+        public void Start() { }
+        public void TrackEvent(string eventId, IReadOnlyDictionary<string, object?>? parameters) => Events.Add((eventId, parameters!));
+        public void PageBegin(string pageName) { }
+        public void PageEnd(string pageName) { }
+    }
+
+    [Fact]
+    public void A_damaged_cached_dataset_is_fetched_again_and_then_loads()
+    {
+        using var fx = new ScanFixture();
+        var p = fx.AddProject("p1", "ar-1");
+        var url = ScanFixture.DatasetUrl("p1");
+        var good = p.dataset!.md5;
+        p.dataset.md5 = "00112233445566778899aabbccddeeff";
+        fx.Data.OnDiscard = path =>
+        {
+            // The server's copy is the good one: the fresh download matches the record again.
+            p.dataset.md5 = good;
+            fx.Data.LocalFiles[url] = path;
+            fx.Data.PendingDownloads[url] = new FakeDownload { IsDone = true, Progress = 1 };
+        };
+        fx.StartScene();
+        Assert.Equal(1, fx.Widgets.TargetList.Count);
+        Assert.Equal([url], fx.Data.Discarded);
+    }
+
     [Theory]
     [InlineData("good", true)]
     [InlineData("md5", false)]
@@ -105,6 +171,8 @@ public class ScanLoadingTests
         }
         fx.StartScene();
         Assert.Equal(loads ? 1 : 0, fx.Widgets.TargetList.Count);
+        // A cached file that fails its check is thrown away and fetched once more, once per run.
+        Assert.Equal(damage is "md5" or "size" ? [ScanFixture.DatasetUrl("p1")] : [], fx.Data.Discarded);
     }
 
     [Fact]

@@ -38,7 +38,6 @@ public class ScanScreenshotTests
         var window = new RaylibWindow(fx.Host, new WindowOptions { Width = 540, Height = 960, ScreenshotPath = shot, ScreenshotAfterFrames = 40, FixedStep = true });
         window.AddPass(new WorldRenderPass());
         UiRenderPass.AddTo(window, fx.Host);
-        window.AddPass(new DeskOverlayPass());
         window.Run(() =>
         {
             AppSceneRegistry.Register(fx.Host);

@@ -118,19 +118,20 @@ public class BackStackTests
     }
 
     [Fact]
-    public void The_back_key_while_the_quit_dialog_is_open_reloads_the_scan_scene_under_it()
+    public void The_back_key_while_the_quit_dialog_is_open_closes_it_without_quitting_or_reloading()
     {
         using var host = ShellHost.Start(AppScenes.MainScan);
         host.Back();
         var quit = host.Scenes.FindFirst<UIMessageBoxWidgetsNormal>()!;
         var before = host.Scenes.ActiveScene;
         host.Back();
-        Assert.NotNull(OpenLoading(host));
+        Assert.Null(OpenLoading(host));
         Settle(host);
-        Assert.NotSame(before, host.Scenes.ActiveScene);
-        Assert.Equal(AppScenes.MainScan, Active(host));
+        Assert.Same(before, host.Scenes.ActiveScene);
+        Assert.False(quit.IsOpen);
+        Assert.False(host.QuitRequested);
+        host.Back();
         Assert.True(quit.IsOpen);
-        Assert.Single(host.Scenes.FindAll<UIMessageBoxWidgetsNormal>(), b => b.IsOpen);
     }
 
     [Fact]

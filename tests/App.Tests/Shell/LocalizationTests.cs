@@ -186,6 +186,8 @@ public class LocalizationTests : IDisposable
         "make_sure_del_all_history", "get_sms_code", "check_service_policy", "female", "male", "secrecy",
         "save_profile_succ", "like_u", "like_ur_comment", "comment_u", "comment_ur_comment", "like", "like1",
         "like_already", "comment", "automatic", "v_code_login", "password_login", "unknown_login", "latest_now",
+        "privacy_title", "privacy_content", "privacy_content2", "privacy_service_link", "privacy_policy_link", "privacy_agree",
+        "privacy_quit", "launch_slogan", "no_browser",
         "login_title", "login_button", "sign_up", "sign_up_button", "forget_password", "reset_password_button", "input_mobile",
         "input_password", "input_sms_code", "agree_prefix", "edit_profile", "change_avatar", "settings", "language", "logout",
         "recording_quality", "sound_effect", "ground_placement", "destroy_account", "feedback_title", "feedback_is_deletion",
@@ -196,6 +198,7 @@ public class LocalizationTests : IDisposable
     private static readonly string[] FormatKeys =
     [
         "day_ago", "hour_ago", "minute_ago", "day_ago2", "hour_ago2", "minute_ago2", "updatedAt", "new_message",
+        "like_u", "like_ur_comment", "comment_u", "comment_ur_comment", "no_browser",
         "like_u", "like_ur_comment", "comment_u", "comment_ur_comment", "gallery_empty",
     ];
 

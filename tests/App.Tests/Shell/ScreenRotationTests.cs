@@ -21,7 +21,7 @@ public class ScreenRotationTests
     }
 
     [Fact]
-    public void With_auto_rotation_a_turned_window_is_reported_and_the_ui_fills_it()
+    public void With_auto_rotation_a_landscape_window_keeps_the_portrait_column_and_a_landscape_lock_fills_it()
     {
         using var host = EngineHost.Create();
         var styles = new List<ResolutionStyle>();
@@ -30,6 +30,10 @@ public class ScreenRotationTests
         host.StepFrames(2);
         rotation.SwitchAutoRotate(true);
         host.Screen.SetSize(1920, 1080);
+        host.StepFrames(2);
+        Assert.Equal(new[] { ResolutionStyle.Vertical }, styles);
+        Assert.NotNull(host.Screen.UiArea);
+        rotation.SwitchRotate(ScreenOrientation.LandscapeLeft);
         host.StepFrames(2);
         Assert.Equal(new[] { ResolutionStyle.Vertical, ResolutionStyle.Horizontal }, styles);
         Assert.Null(host.Screen.UiArea);
@@ -56,8 +60,8 @@ public class ScreenRotationTests
 
         rotation.SwitchAutoRotate(true);
         host.StepFrames(1);
-        Assert.Null(host.Screen.UiArea);
-        Assert.Equal(ResolutionStyle.Horizontal, rotation.Style);
+        Assert.NotNull(host.Screen.UiArea);
+        Assert.Equal(ResolutionStyle.Vertical, rotation.Style);
     }
 
     [Fact]
@@ -78,19 +82,20 @@ public class ScreenRotationTests
     }
 
     [Fact]
-    public void A_portrait_locked_dialog_letterboxes_over_an_auto_rotating_scene()
+    public void The_scan_scene_in_a_landscape_window_lays_out_in_a_portrait_column_under_its_dialogs_too()
     {
         using var host = ShellHost.Start(AppScenes.MainScan);
         ScreenRotationEvents.Instance.SwitchAutoRotate(true);
         host.Screen.SetSize(1920, 1080);
         host.StepFrames(2);
-        Assert.Null(host.Screen.UiArea);
+        Assert.Equal(608, host.Screen.UiArea!.Value.Width);
         var box = UIMessageBoxLoading.Show(true)!;
         host.StepFrames(1);
-        Assert.NotNull(host.Screen.UiArea);
+        Assert.Equal(608, host.Screen.UiArea!.Value.Width);
         box.Close();
         host.Wait(0.6f);
-        Assert.Null(host.Screen.UiArea);
+        Assert.Equal(608, host.Screen.UiArea!.Value.Width);
+        Assert.Equal(ResolutionStyle.Vertical, ScreenRotationEvents.Instance.Style);
     }
 
     public static TheoryData<Vector2, Rect, bool, bool, Vector2, Vector2> SafeAreaCases => new()

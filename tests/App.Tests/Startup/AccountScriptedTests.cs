@@ -58,6 +58,40 @@ public class AccountScriptedTests
         Assert.Equal(kept, rig.Settings.GetString(UserModel.UserDataKey).Length > 0);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_renewal_refused_with_401_shows_the_device_limit_and_signs_out_when_it_closes(bool httpStatus)
+    {
+        var (stub, rig) = await Start((_, ctx) => httpStatus
+            ? StubServer.Json(ctx, "{}", 401)
+            : StubServer.Json(ctx, "{\"status\":0,\"code\":401}"));
+        rig.Host.MakeCurrent();
+        await using var _ = stub;
+        using var __ = rig;
+        StoreExpiredLogin(rig);
+        bool? result = null;
+        UserManager.Instance.AutoLogin(ok => result = ok);
+        rig.StepUntil(() => result != null);
+        Assert.False(result);
+        var dialog = rig.OpenConfirm(TrellisWebServer.LoginLimitTitle);
+        Assert.NotNull(dialog);
+        // The credentials stay while the notice is up, and nothing is tried again meanwhile.
+        Assert.True(rig.Settings.HasKey(UserModel.AccountKey));
+        Assert.NotNull(CredentialStore.Get(UserModel.PasswordEntry));
+        int logins = stub.Requests.Count(r => r.Path == "/login");
+        rig.Host.SetFocus(false);
+        rig.Host.SetFocus(true);
+        rig.Host.StepFrames(10);
+        Assert.Equal(logins, stub.Requests.Count(r => r.Path == "/login"));
+
+        dialog!.confirmButton!.Press();
+        rig.Host.StepFrames(20);
+        Assert.False(rig.Settings.HasKey(UserModel.AccountKey));
+        Assert.Null(CredentialStore.Get(UserModel.PasswordEntry));
+        Assert.Null(UserModel.Instance.UserData);
+    }
+
     [Fact]
     public async Task A_renewal_with_the_stored_password_logs_in_again()
     {

@@ -35,6 +35,7 @@ public class SourcesManagerTests
                 return;
             }
             ctx.Response.ContentType = "image/png";
+            ctx.Response.ContentLength = Png.Length;
             await ctx.Response.Body.WriteAsync(Png);
         }
     }
@@ -56,6 +57,8 @@ public class SourcesManagerTests
     [InlineData("http://h/a.png?imageView2/1/w/200/h/200", "http://h/a.png?imageView2/1/w/200/h/200")]
     [InlineData("http://h/a.png?imageMogr2/thumbnail/300x300", "http://h/a.png?imageMogr2/thumbnail/300x300")]
     [InlineData("", "?imageMogr2/thumbnail/1024x1024")]
+    [InlineData("http://h/v.mp4?vframe/jpg/offset/1", "http://h/v.mp4?vframe/jpg/offset/1|imageMogr2/thumbnail/1024x1024")]
+    [InlineData("http://h/v.mp4?vframe/jpg/offset/1|imageMogr2/thumbnail/300x300", "http://h/v.mp4?vframe/jpg/offset/1|imageMogr2/thumbnail/300x300")]
     public void Pictures_are_asked_for_at_1024_unless_the_url_names_a_variant(string url, string key) =>
         Assert.Equal(key, SourcesManager.TextureKey(url));
 

@@ -68,6 +68,40 @@ public class StartupRoadTests(LocalBackendFixture backend) : IClassFixture<Local
         Assert.Empty(rig.Host.Scenes.FindAll<UIMessageBoxWidgetsPrivacy>(includeInactive: true));
     }
 
+    [Theory]
+    [InlineData(SystemLanguage.ChineseSimplified, "用户协议与隐私政策", "已读并同意", "退出", "扫一扫，让书页活起来")]
+    [InlineData(SystemLanguage.Unknown, "Terms of Service and Privacy Policy", "Agree", "Quit", "Scan a page and watch it come alive")]
+    [InlineData(SystemLanguage.English, "Terms of Service and Privacy Policy", "Agree", "Quit", "Scan a page and watch it come alive")]
+    public void The_consent_and_launch_screens_speak_the_app_language(SystemLanguage system, string title, string agree, string quit, string slogan)
+    {
+        using var rig = StartupRig.For(backend);
+        ShellServices.Instance.SystemLanguage = system;
+        rig.Launch();
+        rig.StepUntil(() => rig.Open<UIMessageBoxWidgetsPrivacy>() != null);
+        var dialog = rig.Open<UIMessageBoxWidgetsPrivacy>()!;
+        var texts = dialog.SceneObject.GetComponentsInChildren<Engine.UI.Text>().Select(t => t.Value).ToList();
+        Assert.Contains(title, texts);
+        Assert.Equal(agree, dialog.confirmButton!.GetComponentInChildren<Engine.UI.Text>()!.Value);
+        Assert.Equal(quit, dialog.cancelButton!.GetComponentInChildren<Engine.UI.Text>()!.Value);
+        bool chinese = system == SystemLanguage.ChineseSimplified;
+        var body = dialog.SceneObject.Find("Card/Content")!.GetComponent<Engine.UI.Text>()!.Value;
+        Assert.Equal(chinese, body.Any(c => c >= 0x4e00 && c <= 0x9fff && c != '镜' && c != '游'));
+        Assert.Contains(slogan, rig.Host.Scenes.FindAll<Engine.UI.Text>().Select(t => t.Value));
+    }
+
+    [Fact]
+    public void A_link_without_a_browser_to_open_it_tells_the_user()
+    {
+        using var rig = StartupRig.For(backend);
+        ShellServices.Instance.OpenUrl = _ => false;
+        var dialog = UIMessageBoxWidgetsPrivacy.Show(null)!;
+        dialog.SceneObject.Find("Card/Links/PrivacyLink")!.GetComponent<Engine.UI.Button>()!.Press();
+        var toast = rig.Open<UIMessageBoxWidgetsToast>();
+        Assert.NotNull(toast);
+        Assert.Contains(ConstData.PrivacyURL, toast!.SceneObject.GetComponentsInChildren<Engine.UI.Text>().Select(t => t.Value).First(v => v.Length > 0));
+        Assert.True(dialog.IsOpen);
+    }
+
     [Fact]
     public void The_consent_links_open_the_configured_pages()
     {

@@ -52,6 +52,65 @@ public class StartupScreenshotTests(LocalBackendFixture backend, ITestOutputHelp
         return (c.Red + c.Green + c.Blue) / (3f * 255);
     }
 
+    private static (int Code, string Out, string Err) Run(string program, Action<ProcessStartInfo> setup, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(program);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        setup(start);
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        Assert.True(process.WaitForExit(60_000), "the program did not end");
+        return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [Fact]
+    public void Without_a_display_the_program_says_so_and_exits_with_an_error()
+    {
+        var program = DesktopProgram();
+        if (program == null)
+        {
+            output.WriteLine("Skipped: needs a built App.Desktop.");
+            return;
+        }
+        var data = Path.Combine(Path.GetTempPath(), "startup-nodisplay-" + Guid.NewGuid().ToString("N"));
+        foreach (var display in new[] { null, ":987" })
+        {
+            var (code, _, err) = Run(program, s =>
+            {
+                if (display == null) s.Environment.Remove("DISPLAY");
+                else s.Environment["DISPLAY"] = display;
+                s.Environment.Remove("WAYLAND_DISPLAY");
+            }, "--data", data);
+            Assert.Equal(1, code);
+            Assert.Contains("needs a display", err);
+            Assert.Contains("xvfb-run -a", err);
+        }
+        try { Directory.Delete(data, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void A_start_without_a_sound_card_prints_no_wall_of_errors()
+    {
+        var program = DesktopProgram();
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || program == null || Directory.Exists("/dev/snd"))
+        {
+            output.WriteLine("Skipped: needs DISPLAY (xvfb-run), a built App.Desktop and no sound card.");
+            return;
+        }
+        var data = Path.Combine(Path.GetTempPath(), "startup-quiet-" + Guid.NewGuid().ToString("N"));
+        var shot = Path.Combine(data, "shot.png");
+        var (code, stdout, err) = Run(program, s => s.Environment["APP_API_HOST"] = backend.Server.BaseUrl.TrimEnd('/') + "/",
+            "--data", data, "--screenshot", shot, "--frames", "10");
+        try { Directory.Delete(data, true); } catch (IOException) { }
+        Assert.Equal(0, code);
+        var all = stdout + err;
+        Assert.DoesNotContain("ALSA lib", all);
+        Assert.DoesNotContain("Failed to initialize playback device", all);
+        Assert.Single(all.Split('\n'), l => l.Contains("No sound device", StringComparison.Ordinal));
+    }
+
     [Fact]
     public async Task Consent_launch_screen_and_required_update_are_drawn()
     {
@@ -65,9 +124,9 @@ public class StartupScreenshotTests(LocalBackendFixture backend, ITestOutputHelp
 
         using (var consent = Shoot(program, "consent", api, consented: false, frames: 40))
         {
-            // The page behind is dimmed; the card in the middle is white.
+            // The page behind is dimmed; the card in the middle is white (its margin beside the text).
             Assert.InRange(Brightness(consent, 0.02f, 0.02f), 0.3f, 0.7f);
-            Assert.True(Brightness(consent, 0.5f, 0.35f) > 0.95f);
+            Assert.True(Brightness(consent, 0.11f, 0.35f) > 0.95f);
         }
 
         using (var launch = Shoot(program, "launch", api, consented: true, frames: 4))

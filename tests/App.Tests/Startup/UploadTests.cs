@@ -39,6 +39,29 @@ public class UploadTests(LocalBackendFixture backend) : IClassFixture<LocalBacke
     }
 
     [Fact]
+    public void The_widget_transport_uploads_through_the_real_uploader()
+    {
+        using var rig = StartupRig.For(backend).Wired();
+        Assert.True(rig.Login(LocalBackendFixture.DemoAccount, backend.DemoPassword));
+        var path = Path.Combine(rig.DataFolder, "pick.png");
+        File.WriteAllBytes(path, [9, 8, 7, 6]);
+        UploadFile? file = null;
+        string? error = "none yet";
+        var owner = new SceneObject("uploader").AddComponent<TaskOwner>();
+        var task = owner.StartTask(new App.Widgets.TrellisWidgetsTransport().Upload(path, (f, e) => { file = f; error = e; }));
+        rig.StepUntil(() => task.IsDone);
+        Assert.NotNull(file);
+        Assert.Null(error);
+        using var http = new HttpClient();
+        Assert.Equal([9, 8, 7, 6], http.GetByteArrayAsync(file!.url).Result);
+
+        task = owner.StartTask(new App.Widgets.TrellisWidgetsTransport().Upload("/nowhere/x.png", (f, e) => { file = f; error = e; }));
+        rig.StepUntil(() => task.IsDone);
+        Assert.Null(file);
+        Assert.Equal(TrellisWebServer.UploadMissingFile, error);
+    }
+
+    [Fact]
     public void A_missing_file_is_reported_without_a_request()
     {
         using var rig = StartupRig.For(backend).Wired();

@@ -51,7 +51,6 @@ public class WidgetBackendScreenshotTests(LocalBackendFixture backend, ITestOutp
             var window = new RaylibWindow(host, new WindowOptions { Width = 540, Height = 960, ScreenshotPath = shot, ScreenshotAfterFrames = 10 });
             window.AddPass(new WorldRenderPass());
             UiRenderPass.AddTo(window, host);
-            window.AddPass(new DeskOverlayPass());
             window.Run(() =>
             {
                 var repo = new SceneObject("repo").AddComponent<LeanCloudDynamicData>();

@@ -74,7 +74,6 @@ public class WidgetScreenshotTests
 
             var window = new RaylibWindow(host, new WindowOptions { Width = 540, Height = 960, ScreenshotPath = shot, ScreenshotAfterFrames = 12 });
             window.AddPass(new WorldRenderPass());
-            window.AddPass(new DeskOverlayPass());
             window.Run(() =>
             {
                 new SceneObject("AR Camera") { Tag = "MainCamera" }.AddComponent<Camera>();

@@ -174,4 +174,19 @@ public class ImageCodecTests
         Assert.Null(ImageCodec.CheckPixelCap(8000, 5000));
         Assert.NotNull(ImageCodec.CheckPixelCap(8000, 5001));
     }
+
+    [Fact]
+    public void Pictures_decode_straight_into_premultiplied_rgba()
+    {
+        using var source = new SKBitmap(new SKImageInfo(2, 1, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        source.SetPixel(0, 0, new SKColor(255, 0, 0, 128));
+        source.SetPixel(1, 0, new SKColor(0, 0, 255, 255));
+        using var image = SKImage.FromBitmap(source);
+        var png = image.Encode(SKEncodedImageFormat.Png, 100).ToArray();
+
+        using var bitmap = ImageCodec.DecodeBitmap(png, out _)!;
+        Assert.Equal((SKColorType.Rgba8888, SKAlphaType.Premul), (bitmap.ColorType, bitmap.AlphaType));
+        Assert.Equal(new byte[] { 128, 0, 0, 128, 0, 0, 255, 255 }, bitmap.Bytes[..8]);
+        Assert.Null(ImageCodec.DecodeBitmap([1, 2, 3, 4, 5], out _));
+    }
 }

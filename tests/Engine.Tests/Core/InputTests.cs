@@ -30,7 +30,7 @@ public class InputTests
     }
 
     [Fact]
-    public void A_click_inside_one_frame_still_begins_and_ends()
+    public void A_click_inside_one_frame_is_pressed_on_one_frame_and_released_on_the_next()
     {
         using var host = EngineHost.Create();
         var input = host.Input;
@@ -38,11 +38,52 @@ public class InputTests
         input.SetMouseButton(0, false);
         host.Step(0.1f);
         Assert.True(input.GetMouseButtonDown(0));
-        Assert.True(input.GetMouseButtonUp(0));
+        Assert.True(input.GetMouseButton(0));
+        Assert.False(input.GetMouseButtonUp(0));
         Assert.Equal("0:Began", Phases(input));
         host.Step(0.1f);
-        Assert.Equal("0:Ended", Phases(input));
         Assert.False(input.GetMouseButtonDown(0));
+        Assert.True(input.GetMouseButtonUp(0));
+        Assert.Equal("0:Ended", Phases(input));
+        host.Step(0.1f);
+        Assert.Equal("", Phases(input));
+    }
+
+    [Fact]
+    public void A_double_click_between_two_frames_counts_as_two_clicks()
+    {
+        using var host = EngineHost.Create();
+        var input = host.Input;
+        for (int i = 0; i < 2; i++)
+        {
+            input.SetMouseButton(0, true);
+            input.SetMouseButton(0, false);
+        }
+        var seen = new List<string>();
+        for (int i = 0; i < 5; i++)
+        {
+            host.Step(0.1f);
+            seen.Add(input.GetMouseButtonDown(0) ? "down" : input.GetMouseButtonUp(0) ? "up" : "-");
+        }
+        Assert.Equal(["down", "up", "down", "up", "-"], seen);
+    }
+
+    [Fact]
+    public void A_quick_tap_on_a_button_clicks_it()
+    {
+        using var host = EngineHost.Create();
+        host.Screen.SetSize(400, 400);
+        var canvas = Engine.UI.UiFactory.CreateCanvas("C");
+        var button = Engine.UI.UiFactory.Button(canvas.SceneObject, "B", "ok");
+        button.RectTransform.Stretch();
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        host.Step(0.1f);
+        host.Input.SetMousePosition(new Vector2(200, 200));
+        host.Input.SetMouseButton(0, true);
+        host.Input.SetMouseButton(0, false);
+        host.StepFrames(3);
+        Assert.Equal(1, clicks);
     }
 
     [Fact]

@@ -131,4 +131,49 @@ public class TransformTests
         o.Transform.LookAt(new Vector3(4, 5, 1));
         Near(Vector3.Normalize(new Vector3(3, 4, 0)), o.Transform.Forward);
     }
+
+    public static TheoryData<string> DirtyCases => new() { "parent moved twice", "grandparent then parent", "transform swapped", "reparented" };
+
+    /// <summary>Only the first change since a read goes down the tree: every later read must still see every change.</summary>
+    [Theory]
+    [MemberData(nameof(DirtyCases))]
+    public void World_positions_follow_every_change_above_them(string change)
+    {
+        using var host = EngineHost.Create();
+        var top = new SceneObject("top");
+        var mid = new SceneObject("mid", top);
+        var leaf = new SceneObject("leaf", mid);
+        leaf.Transform.LocalPosition = new Vector3(1, 0, 0);
+        _ = leaf.Transform.Position;
+        var expected = new Vector3(1, 0, 0);
+        switch (change)
+        {
+            case "parent moved twice":
+                mid.Transform.LocalPosition = new Vector3(0, 1, 0);
+                mid.Transform.LocalPosition = new Vector3(0, 2, 0);
+                expected = new Vector3(1, 2, 0);
+                break;
+            case "grandparent then parent":
+                top.Transform.LocalPosition = new Vector3(0, 0, 5);
+                mid.Transform.LocalPosition = new Vector3(0, 3, 0);
+                expected = new Vector3(1, 3, 5);
+                break;
+            case "transform swapped":
+                mid.Transform.LocalPosition = new Vector3(0, 1, 0);
+                _ = leaf.Transform.Position;
+                mid.AddComponent<Engine.UI.RectTransform>();
+                mid.Transform.LocalPosition = new Vector3(0, 4, 0);
+                expected = new Vector3(1, 4, 0);
+                break;
+            case "reparented":
+                var other = new SceneObject("other");
+                other.Transform.LocalPosition = new Vector3(7, 0, 0);
+                mid.Transform.LocalPosition = new Vector3(0, 1, 0);
+                leaf.SetParent(other, worldPositionStays: false);
+                other.Transform.LocalPosition = new Vector3(8, 0, 0);
+                expected = new Vector3(9, 0, 0);
+                break;
+        }
+        Near(expected, leaf.Transform.Position);
+    }
 }

@@ -31,6 +31,37 @@ public class WebAndBrowserTests
         Assert.StartsWith("http", args[0]);
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(3, true)]
+    [InlineData(4, true)]
+    public void An_opener_that_finds_no_browser_is_reported_as_failed(int exitCode, bool failed)
+    {
+        var launcher = new ExitingLauncher(exitCode);
+        bool reported = false;
+        Assert.True(new SystemBrowser(launcher).Open("https://example.com", () => reported = true));
+        Assert.Equal(failed, reported);
+    }
+
+    [Fact]
+    public void A_program_that_is_not_installed_is_a_failure_to_start()
+    {
+        bool exited = false;
+        Assert.False(new ProcessLauncher().Start("no-such-program-" + Guid.NewGuid().ToString("N"), [], _ => exited = true));
+        Assert.False(exited);
+    }
+
+    private sealed class ExitingLauncher(int code) : IProcessLauncher
+    {
+        public bool Start(string program, IReadOnlyList<string> arguments) => true;
+
+        public bool Start(string program, IReadOnlyList<string> arguments, Action<int> exited)
+        {
+            exited(code);
+            return true;
+        }
+    }
+
     private const string Page = """
         <html><head><title>Guide &amp; help</title><style>p{}</style></head>
         <body><h1>Welcome</h1><p>Read   the <b>book</b>.</p><script>var secret = 1;</script>

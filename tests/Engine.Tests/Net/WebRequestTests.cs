@@ -178,6 +178,21 @@ public class WebRequestTests(LoopbackServer server) : IClassFixture<LoopbackServ
     }
 
     [Fact]
+    public void A_content_type_header_on_a_get_reaches_the_server()
+    {
+        using var host = EngineHost.Create();
+        while (server.Seen.TryDequeue(out _)) { }
+        using var r = WebRequest.Get(server.BaseUrl + "/echo");
+        r.SetRequestHeader("Content-Type", "application/json");
+        Run(host, r);
+        Assert.True(r.Succeeded, r.Error);
+        Assert.True(server.Seen.TryDequeue(out var seen));
+        Assert.Equal("GET", seen.Method);
+        Assert.StartsWith("application/json", seen.Headers["Content-Type"]);
+        Assert.Empty(seen.Body);
+    }
+
+    [Fact]
     public void Head_gets_the_content_type_without_a_body()
     {
         using var host = EngineHost.Create();

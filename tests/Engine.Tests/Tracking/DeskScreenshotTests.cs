@@ -22,7 +22,6 @@ public class DeskScreenshotTests
         var shot = Path.Combine(fx.Folder, "desk.png");
         var window = new RaylibWindow(host, new WindowOptions { Width = 360, Height = 640, ScreenshotPath = shot, ScreenshotAfterFrames = 4 });
         window.AddPass(new WorldRenderPass());
-        window.AddPass(new DeskOverlayPass());
         window.Run(() =>
         {
             var cam = new SceneObject("AR Camera") { Tag = "MainCamera" }.AddComponent<Camera>();

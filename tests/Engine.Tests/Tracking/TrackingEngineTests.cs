@@ -113,13 +113,66 @@ public class TrackingEngineTests
         using var fx = new TrackingFixture();
         using var host = EngineHost.Create();
         var (engine, observer, _) = Setup(host, fx);
-        engine.Desk.Place(engine.KnownTargets.Single(), new Vector2(0.02f, -0.01f), 0.5f);
+        engine.Desk.Place(engine.KnownTargets.Single(), new Vector2(0.02f, -0.01f), 0.5f).Tilt = 0;
         host.StepFrames(1);
         // Camera at (0,1,0) looking along +Z: the page centre sits 0.5 ahead.
         Assert.Equal(new Vector3(0.02f, 0.99f, 0.5f), observer.Transform.Position, new World.Vector3Comparer(1e-4f));
         // The picture faces the camera: the target's up (its normal) points back along -Z.
         Assert.True(Vector3.Dot(observer.Transform.Up, -Vector3.UnitZ) > 0.999f);
         Assert.Equal(new Vector2(0.21f, 0.297f), observer.Size);
+    }
+
+    [Fact]
+    public void A_page_is_laid_down_as_a_phone_sees_a_book_and_tilts_and_turns_only_within_that()
+    {
+        using var fx = new TrackingFixture();
+        using var host = EngineHost.Create();
+        var (engine, observer, _) = Setup(host, fx);
+        var page = engine.Desk.Place(engine.KnownTargets.Single());
+        host.StepFrames(1);
+        Assert.Equal(Status.TRACKED, observer.TargetStatus.Status);
+        // The page's top lies farther than its bottom, and its centre sits below the middle of the view.
+        var corners = page.CameraCorners();
+        Assert.True(corners[2].Z > corners[1].Z + 0.05f);
+        Assert.True(engine.Desk.Project(page.CameraPosition, 9 / 16f).Y < 0.5f);
+        // The camera is on the side the picture's bottom edge faces, where standing widgets show their front.
+        var bottomward = -Vector3.Transform(Vector3.UnitZ, page.CameraRotation);
+        Assert.True(Vector3.Dot(bottomward, -page.CameraPosition) > 0);
+
+        foreach (var (tilt, turn) in new[] { (-500f, -500f), (500f, 500f) })
+        {
+            engine.Desk.TiltBy(tilt);
+            engine.Desk.TurnBy(turn);
+            Assert.InRange(page.Tilt, VirtualDesk.MinTilt, VirtualDesk.MaxTilt);
+            Assert.InRange(page.Turn, -VirtualDesk.MaxTurn, VirtualDesk.MaxTurn);
+            bottomward = -Vector3.Transform(Vector3.UnitZ, page.CameraRotation);
+            Assert.True(Vector3.Dot(Vector3.Normalize(bottomward), Vector3.Normalize(-page.CameraPosition)) > 0.1f, $"tilt {page.Tilt} turn {page.Turn}");
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(0.1f, false)]
+    [InlineData(0.3f, true)]
+    public void A_page_under_another_is_hidden_and_found_again_when_the_top_page_is_taken_away(float apart, bool bothSeen)
+    {
+        using var fx = new TrackingFixture();
+        using var host = EngineHost.Create();
+        var (engine, bottom, seen) = Setup(host, fx);
+        fx.Picture("page2.jpg", SKColors.OrangeRed);
+        var top = engine.CreateObserversFromDatabase(fx.Database("Top.xml", PageXml.Replace("page1", "page2")))![0];
+        engine.Desk.Place(bottom.Definition, new Vector2(-apart / 2, 0), 0.6f);
+        host.StepFrames(1);
+        Assert.Equal(Status.TRACKED, bottom.TargetStatus.Status);
+        engine.Desk.Place(top.Definition, new Vector2(apart / 2, 0), 0.6f);
+        host.StepFrames(60, 1f / 30);
+        Assert.Equal(Status.TRACKED, top.TargetStatus.Status);
+        Assert.Equal(bothSeen ? Status.TRACKED : Status.NO_POSE, bottom.TargetStatus.Status);
+
+        engine.Desk.Remove(top.TargetName);
+        host.StepFrames(1);
+        Assert.Equal(Status.TRACKED, bottom.TargetStatus.Status);
+        Assert.Equal(bothSeen ? [Status.TRACKED] : [Status.TRACKED, Status.EXTENDED_TRACKED, Status.NO_POSE, Status.TRACKED], seen);
     }
 
     [Fact]

@@ -118,4 +118,33 @@ public class ListAndDropdownTests
         Assert.False(dd.IsExpanded);
         Assert.Equal((0, 0), (behindClicks, changes));
     }
+
+    [Fact]
+    public void A_horizontal_list_pages_left_to_right_one_viewport_wide_and_reuses_its_views()
+    {
+        using var host = EngineHost.Create();
+        var canvas = UiTestKit.Canvas(host);
+        var list = UiFactory.ListView(canvas.SceneObject, "pages", 0);
+        list.RectTransform.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new(400, 300));
+        list.HorizontalList = true;
+        list.Horizontal = true;
+        list.Vertical = false;
+        list.ItemSize = Vector2.Zero;
+        list.BufferRows = 0;
+        host.Step(UiTestKit.Dt);
+        var adapter = new Adapter { ItemCount = 20 };
+        list.Adapter = adapter;
+        host.Step(UiTestKit.Dt);
+        Assert.Equal(8000, list.Content!.Rect.Width, 1);
+        Assert.Equal([0, 1], list.VisibleViews.Keys.Order());
+        Assert.Equal(new Vector2(400, 300), list.VisibleViews[0].Rect.Size);
+        int created = adapter.Created;
+        list.ScrollToItem(7);
+        host.Step(UiTestKit.Dt);
+        Assert.Equal(-2800, list.Content.AnchoredPosition.X, 1);
+        Assert.Equal([7, 8], list.VisibleViews.Keys.Order());
+        Assert.Equal(2800, list.VisibleViews[7].AnchoredPosition.X, 1);
+        Assert.Equal(created, adapter.Created);
+        Assert.Equal("Item 7", list.VisibleViews[7].SceneObject.GetComponent<Text>()!.Value);
+    }
 }

@@ -65,11 +65,13 @@ public class TextAndDrawListTests
         var t = UiFactory.Label(canvas.SceneObject, "t", "one\ntwo\nthree\nfour", 40);
         t.RectTransform.PlaceAt(Vector2.Zero, new(300, 300), new(400, 120));
         host.Step(UiTestKit.Dt);
-        var cmd = UiSystem.For(host).DrawList.Commands.Single(c => c.Sources.Contains(t));
-        var verts = UiSystem.For(host).DrawList.Vertices.Skip(UiSystem.For(host).DrawList.Indices[cmd.IndexStart]).Take(4).ToList();
+        var list = UiSystem.For(host).DrawList;
+        var cmd = list.Commands.Single(c => c.Sources.Contains(t));
+        // One quad per glyph of "one" and "two"; nothing of the lines below.
+        Assert.Equal(6 * 2, cmd.IndexCount / 3);
+        var verts = Enumerable.Range(cmd.IndexStart, cmd.IndexCount).Select(i => list.Vertices[list.Indices[i]]).ToList();
         float h = verts.Max(v => v.Position.Y) - verts.Min(v => v.Position.Y);
-        // Two lines of 52 units plus the raster's small top padding.
-        Assert.InRange(h, 2 * 40 * TextLayout.LineHeightEm, 2 * 40 * TextLayout.LineHeightEm + 3);
+        Assert.InRange(h, 1.5f * 40 * TextLayout.LineHeightEm, 2.5f * 40 * TextLayout.LineHeightEm);
     }
 
     [Fact]

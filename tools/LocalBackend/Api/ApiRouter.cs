@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -63,8 +64,11 @@ public sealed class ApiRouter(WebApplication app, BackendServer server)
     public static async Task WriteAsync(HttpContext ctx, JsonNode reply, int httpStatus)
     {
         var text = Urls.Externalize(reply.ToJsonString(WriteOptions), BackendServer.BaseUrlOf(ctx));
+        var bytes = Encoding.UTF8.GetBytes(text);
         ctx.Response.StatusCode = httpStatus;
         ctx.Response.ContentType = "application/json; charset=utf-8";
-        await ctx.Response.WriteAsync(text);
+        // Every reply announces its length, so a client can tell a cut reply from a whole one.
+        ctx.Response.ContentLength = bytes.Length;
+        await ctx.Response.Body.WriteAsync(bytes);
     }
 }

@@ -141,8 +141,10 @@ public static partial class CloudRecordEndpoints
 
     private static async Task Write(HttpContext ctx, int status, JsonNode body)
     {
+        var bytes = Encoding.UTF8.GetBytes(Urls.Externalize(body.ToJsonString(ApiRouter.WriteOptions), BackendServer.BaseUrlOf(ctx)));
         ctx.Response.StatusCode = status;
         ctx.Response.ContentType = "application/json; charset=utf-8";
-        await ctx.Response.WriteAsync(Urls.Externalize(body.ToJsonString(ApiRouter.WriteOptions), BackendServer.BaseUrlOf(ctx)));
+        ctx.Response.ContentLength = bytes.Length;
+        await ctx.Response.Body.WriteAsync(bytes);
     }
 }

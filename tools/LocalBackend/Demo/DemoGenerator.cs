@@ -17,7 +17,7 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
     public const string DemoMobile = "13800000001";
     public const string FriendMobile = "13800000002";
     public static readonly string ShareBundleRecordId = Ids.Of("record:share-bundle");
-    private const string GeneratorVersion = "2";
+    private const string GeneratorVersion = "3";
     private const int TargetWidth = 840;
     private const int TargetHeight = 1188;
     private static readonly DateTime ZipTime = new(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
@@ -214,6 +214,7 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
             Social(tx, source, projects);
             Materials(tx, source);
             Misc(tx, source, demo);
+            Gallery();
             DemoAccounts.Seed(tx, _uids["demo"], S(source["users"]!.AsArray().First(u => S(u!["key"]) == "demo")!["mobile"]), T, Put);
         });
         try
@@ -239,7 +240,22 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
             DemoMedia.Video(f, Path.Combine(dir, "clip.mp4"), 4, "testsrc2", 440),
             DemoMedia.Video(f, Path.Combine(dir, "summer.mp4"), 3, "smptebars", 330),
             DemoMedia.Sound(f, Path.Combine(dir, "tone.mp3"), 3, 523),
-            DemoMedia.Sound(f, Path.Combine(dir, "reading.mp3"), 4, 392));
+            DemoMedia.Sound(f, Path.Combine(dir, "reading.mp3"), 4, 392),
+            DemoMedia.Video(f, Path.Combine(dir, "lecture.mp4"), 75, "testsrc", 262),
+            DemoMedia.Sound(f, Path.Combine(dir, "story.mp3"), 95, 330),
+            DemoMedia.Gif(f, Path.Combine(dir, "spinner.gif"), 3));
+    }
+
+    /// <summary>Nine pictures for the picture viewers (files/demo/gallery/0.jpg to 8.jpg), in portrait and landscape.</summary>
+    private void Gallery()
+    {
+        var colors = new[] { "#1f6feb", "#2f9e44", "#e8590c", "#862e9c", "#c92a2a", "#0b7285", "#5f3dc4", "#d6336c", "#087f5b" };
+        var names = new[] { "晨光", "山谷", "海岸", "花园", "古城", "湖泊", "星空", "麦田", "雪原" };
+        for (var i = 0; i < names.Length; i++)
+        {
+            var (w, h) = i % 3 == 1 ? (1080, 1440) : (1440, 1080);
+            Put($"demo/gallery/{i}.jpg", DemoPictures.Card(w, h, 1200 + i, DemoPictures.Hex(colors[i]), DemoPictures.Hex(colors[(i + 4) % colors.Length]), names[i], $"{i + 1} / {names.Length}"));
+        }
     }
 
     private long T(double hoursBefore) => _base - (long)(hoursBefore * 3600);
@@ -548,10 +564,16 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
         entries.Add(article);
         if (full)
         {
+            var lecture = Content(Ids.Of($"mc:{key}:lecture"), 1, "完整讲座", MediaUrl("lecture.mp4"), MediaUrl("lecture.mp4") + "?vframe/jpg/offset/5", "一段较长的讲解视频");
+            lecture["time"] = "75";
+            entries.Add(lecture);
+            var story = Content(Ids.Of($"mc:{key}:story"), 2, "长篇故事", MediaUrl("story.mp3"), Urls.File($"demo/{key}/cover.jpg"), "睡前故事朗读");
+            story["time"] = "95";
+            entries.Add(story);
             foreach (var (type, label) in new[] { (3, "立体模型"), (5, "互动场景") })
             {
                 var c = Content(Ids.Of($"mc:{key}:{type}"), type, label, "", pic, "需要加载资源包");
-                var bundle = Urls.File($"bundles/model_{key}_{type}.assetbundle");
+                var bundle = Urls.File("bundles/model_demo.assetbundle");
                 c["items"] = new JsonArray(
                     new JsonObject { ["id"] = Ids.Of($"mi:{key}:{type}:1"), ["title"] = label, ["url"] = bundle, ["type"] = 1 },
                     new JsonObject { ["id"] = Ids.Of($"mi:{key}:{type}:3"), ["title"] = label + " 分享", ["url"] = pic, ["type"] = 3 });

@@ -33,6 +33,11 @@ public static class DemoMedia
         "-f", "lavfi", "-i", $"sine=frequency={frequency}:duration={seconds}",
         "-af", "volume=0.4", "-c:a", "libmp3lame", "-b:a", "96k", "-fflags", "+bitexact", "-flags:a", "+bitexact", "-map_metadata", "-1", output);
 
+    /// <summary>A small looping animated GIF (ffmpeg's test pattern with a moving bar).</summary>
+    public static Task Gif(string ffmpeg, string output, int seconds) => Run(ffmpeg,
+        "-f", "lavfi", "-i", $"testsrc2=size=360x270:rate=10:duration={seconds}",
+        "-vf", "split[a][b];[a]palettegen=max_colors=64[p];[b][p]paletteuse", "-loop", "0", "-fflags", "+bitexact", output);
+
     private static async Task Run(string ffmpeg, params string[] args)
     {
         var psi = new ProcessStartInfo(ffmpeg) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };

@@ -25,7 +25,7 @@ public static class FileEndpoints
             var ops = Uri.UnescapeDataString(query[1..]);
             try
             {
-                var canonical = ops.StartsWith("vframe/", StringComparison.Ordinal) ? VideoFrames.Canonical(ops) : ImageProcessor.Canonical(ops);
+                var canonical = ops.StartsWith("vframe/", StringComparison.Ordinal) ? FrameCanonical(ops) : ImageProcessor.Canonical(ops);
                 var cacheKey = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(full + "\n" + File.GetLastWriteTimeUtc(full).Ticks + "\n" + canonical)));
                 var (bytes, type) = await server.Cache.GetOrCreateAsync(cacheKey, () => Process(server, full, canonical));
                 return Results.File(bytes, type, enableRangeProcessing: true);
@@ -42,13 +42,27 @@ public static class FileEndpoints
         });
     }
 
+    /// <summary>A video frame and the picture steps after it ("|" separated), each in its canonical form.</summary>
+    private static string FrameCanonical(string ops)
+    {
+        var bar = ops.IndexOf('|', StringComparison.Ordinal);
+        if (bar < 0) return VideoFrames.Canonical(ops);
+        return VideoFrames.Canonical(ops[..bar]) + "|" + ImageProcessor.Canonical(ops[(bar + 1)..]);
+    }
+
     private static string? BundlePath(string? path) =>
         path is not null && path.StartsWith("bundles/", StringComparison.Ordinal) ? path["bundles/".Length..] : null;
 
     private static async Task<(byte[], string)> Process(BackendServer server, string full, string ops)
     {
         if (ops.StartsWith("vframe/", StringComparison.Ordinal))
-            return await server.Frames.RunAsync(() => VideoFrames.ExtractAsync(server.Options.FfmpegPath, full, ops));
+        {
+            // A frame is a picture, so the steps after it ("|" separated) process it as one.
+            var bar = ops.IndexOf('|', StringComparison.Ordinal);
+            var frameOps = bar < 0 ? ops : ops[..bar];
+            var frame = await server.Frames.RunAsync(() => VideoFrames.ExtractAsync(server.Options.FfmpegPath, full, frameOps));
+            return bar < 0 ? frame : ImageProcessor.Apply(frame.Item1, ops[(bar + 1)..]);
+        }
         if (!FileStore.ContentType(full).StartsWith("image/", StringComparison.Ordinal))
             throw new ProcessingException("not a picture");
         return ImageProcessor.Apply(await File.ReadAllBytesAsync(full), ops);

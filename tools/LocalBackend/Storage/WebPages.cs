@@ -1,14 +1,21 @@
 using System.Net;
 using System.Text.Json.Nodes;
 using LocalBackend.Api;
+using LocalBackend.Demo;
 
 namespace LocalBackend.Storage;
 
-/// <summary>The maker's web pages the app links to: the download page, article pages and project share pages.</summary>
+/// <summary>
+/// The maker's web pages the app links to: the download page, article pages, project share pages and
+/// the fixed pages (help, service terms, privacy policy, ...) of the demo sources' pages.json.
+/// </summary>
 public static class WebPages
 {
     public static void Map(WebApplication app, BackendServer server)
     {
+        var pages = LoadPages(DemoGenerator.FindDemoDir(server.Options.DemoDir));
+        app.MapGet("/article/{slug}", (HttpContext ctx, string slug) =>
+            pages.TryGetValue(slug, out var page) ? Page(ctx, page.Title, page.Html) : Results.NotFound());
         app.MapGet("/m/download", (HttpContext ctx) => Page(ctx, "下载镜游", "<p>这是本地演示服务器的下载页。</p>"));
         app.MapGet("/m/article/{id}", (HttpContext ctx, string id) =>
         {
@@ -25,6 +32,18 @@ public static class WebPages
                 return Results.NotFound();
             return Page(ctx, p.S("name"), $"<img src=\"{WebUtility.HtmlEncode(Urls.Externalize(p.S("cover"), BackendServer.BaseUrlOf(ctx)))}\" width=\"320\"><p>{WebUtility.HtmlEncode(p.S("desc"))}</p>");
         });
+    }
+
+    /// <summary>The fixed pages by address name; the bodies are our own HTML from the demo sources.</summary>
+    public static Dictionary<string, (string Title, string Html)> LoadPages(string? demoDir)
+    {
+        var pages = new Dictionary<string, (string, string)>(StringComparer.Ordinal);
+        var path = demoDir is null ? null : Path.Combine(demoDir, "pages.json");
+        if (path is null || !File.Exists(path))
+            return pages;
+        foreach (var (slug, node) in JsonNode.Parse(File.ReadAllText(path))!.AsObject())
+            pages[slug] = (node?["title"]?.ToString() ?? slug, node?["html"]?.ToString() ?? "");
+        return pages;
     }
 
     private static IResult Page(HttpContext ctx, string title, string body) => Results.Content(

@@ -149,7 +149,11 @@ public class UserManager : SceneletSingleton<UserManager>
                 Invoke(onLogin, true);
                 UpdateUserDataOnLogin();
             }
-            else Invoke(onLogin, false);
+            else
+            {
+                if (reply.code == (int)HttpErrorCode.UNAUTHORIZED) ShowDeviceLimitDialog(null);
+                Invoke(onLogin, false);
+            }
         });
     }
 
@@ -169,7 +173,11 @@ public class UserManager : SceneletSingleton<UserManager>
                 Invoke(onLogin, true);
                 UpdateUserDataOnLogin();
             }
-            else Invoke(onLogin, false);
+            else
+            {
+                if (reply.code == (int)HttpErrorCode.UNAUTHORIZED) ShowDeviceLimitDialog(null);
+                Invoke(onLogin, false);
+            }
         });
     }
 
@@ -194,7 +202,14 @@ public class UserManager : SceneletSingleton<UserManager>
                 UpdateUserDataOnLogin();
                 return;
             }
-            if (IsRefusal(reply))
+            if (reply.code == (int)HttpErrorCode.UNAUTHORIZED)
+            {
+                // Signed in on too many devices: the user is told, and only then signed out, so the
+                // refused credentials are not tried again at every focus in between.
+                ShowDeviceLimitDialog(Logout);
+                UserModel.Instance.OnLogin(null);
+            }
+            else if (IsRefusal(reply))
             {
                 UserModel.Instance.Clear();
                 UserModel.Instance.OnLogin(null);
@@ -207,6 +222,11 @@ public class UserManager : SceneletSingleton<UserManager>
             Invoke(onLogin, false);
         }, showError: false);
     }
+
+    /// <summary>The device-limit notice; <paramref name="closed"/> runs whichever way it closes.</summary>
+    public static void ShowDeviceLimitDialog(Action? closed) =>
+        UIMessageBoxWidgetsNormal.Show(TrellisWebServer.LoginLimitTitle, TrellisWebServer.LoginLimitText, BoxButtonType.Confirm,
+            _ => Invoke(closed), TrellisWebServer.LoginLimitConfirm, TrellisWebServer.LoginLimitCancel, true);
 
     public void Logout()
     {

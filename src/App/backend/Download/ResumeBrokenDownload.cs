@@ -112,7 +112,14 @@ public class ResumeBrokenDownload
         _request = null;
         if (_isStop) return "stopped";
         if (!request.Succeeded) return request.Error ?? request.Result.ToString();
+        bool announced = request.ContentLength != null;
         request.Dispose();
+        if (!announced)
+        {
+            // Without a length a cut connection looks like a whole file; such a file is never kept.
+            TryDelete(staging);
+            return "the server announced no length, so the file cannot be known to be whole";
+        }
 
         var mismatch = Verify(staging, expectedSize, expectedMd5);
         if (mismatch != null)
@@ -142,7 +149,8 @@ public class ResumeBrokenDownload
         return null;
     }
 
-    private static string? Verify(string path, long expectedSize, string? expectedMd5)
+    /// <summary>Why a file is not the one a record describes, or null when it is (or nothing is expected).</summary>
+    internal static string? Verify(string path, long expectedSize, string? expectedMd5)
     {
         if (expectedSize > 0)
         {

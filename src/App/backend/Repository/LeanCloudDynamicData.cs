@@ -153,32 +153,79 @@ public partial class LeanCloudDynamicData : Component
                 _downloads[url] = shared;
                 start = true;
             }
-            if (forceUseLocalPath && outUrl != null) shared.Waiters.Add(outUrl);
+            shared.Callers.Add(new DownloadCaller(forceUseLocalPath ? outUrl : null, expectedSize, expectedMd5));
         }
         if (start)
         {
             var folder = _LocalFilesPath.Length > 0 ? _LocalFilesPath : LocalFilesPath;
-            shared.Download.Ended += d => OnDownloadEnded(url, d, shared);
-            shared.Download.DownLoad(url, folder, name => AddLocalFile(url, name), priority, expectedSize, expectedMd5);
+            shared.Download.Ended += d => OnDownloadEnded(url, d, shared, folder);
+            // Callers that join hold expectations of their own, so the file is checked for each when it is in.
+            shared.Download.DownLoad(url, folder, name => shared.FileName = name, priority);
         }
         return shared.Download;
     }
 
-    private void OnDownloadEnded(string url, ResumeBrokenDownload download, SharedDownload shared)
+    private void OnDownloadEnded(string url, ResumeBrokenDownload download, SharedDownload shared, string folder)
     {
-        List<Action<string>> waiters;
+        List<DownloadCaller> callers;
         lock (_mapLock)
         {
             _downloads.Remove(url);
-            waiters = new List<Action<string>>(shared.Waiters);
-            shared.Waiters.Clear();
+            callers = new List<DownloadCaller>(shared.Callers);
+            shared.Callers.Clear();
         }
-        if (!download.Succeeded) return;
-        var path = GetLocalFilePath(url);
-        foreach (var w in waiters)
+        if (!download.Succeeded || shared.FileName == null) return;
+        var file = LocalFileName.Inside(folder, shared.FileName);
+        if (file == null) return;
+        var verdicts = callers.Select(c => (Caller: c, Mismatch: ResumeBrokenDownload.Verify(file, c.Size, c.Md5))).ToList();
+        if (verdicts.All(v => v.Mismatch != null))
         {
-            try { w(path); }
+            Log.Warn($"download of {url} matches no caller's record ({verdicts[0].Mismatch}); not kept", "Repository");
+            DeleteFileAndUnpacked(file, url);
+            return;
+        }
+        AddLocalFile(url, shared.FileName);
+        foreach (var (caller, mismatch) in verdicts)
+        {
+            if (caller.Waiter == null) continue;
+            if (mismatch != null)
+            {
+                Log.Warn($"download of {url} is not the file this caller expects: {mismatch}", "Repository");
+                continue;
+            }
+            try { caller.Waiter(file); }
             catch (Exception ex) { Log.Exception(ex, "download path callback", "Repository"); }
+        }
+    }
+
+    /// <summary>
+    /// Forgets a map entry and deletes its file, and the folder a zip was unpacked into, so that the
+    /// next download of the URL fetches it again. The map is saved after the usual delay.
+    /// </summary>
+    public void RemoveLocalFile(string url)
+    {
+        string? path;
+        lock (_mapLock)
+        {
+            if (!_localFilesDic.Remove(url, out var name)) return;
+            path = LocalFileName.Inside(_LocalFilesPath.Length > 0 ? _LocalFilesPath : LocalFilesPath, name);
+            _delay = SaveDelaySeconds;
+        }
+        if (path != null) DeleteFileAndUnpacked(path, url);
+    }
+
+    private static void DeleteFileAndUnpacked(string path, string url)
+    {
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+            var unpacked = Path.Combine(Path.GetDirectoryName(path)!, Path.GetFileNameWithoutExtension(path));
+            if (string.Equals(Path.GetExtension(path), ".zip", StringComparison.OrdinalIgnoreCase) && Directory.Exists(unpacked))
+                Directory.Delete(unpacked, true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"cached file of {url} not deleted: {ex.Message}", "Repository");
         }
     }
 
@@ -268,6 +315,10 @@ public partial class LeanCloudDynamicData : Component
     private sealed class SharedDownload(ResumeBrokenDownload download)
     {
         public ResumeBrokenDownload Download { get; } = download;
-        public List<Action<string>> Waiters { get; } = new();
+        public List<DownloadCaller> Callers { get; } = new();
+        public volatile string? FileName;
     }
+
+    /// <summary>One caller of a shared download: its forced-mode callback and the size and md5 it expects.</summary>
+    private sealed record DownloadCaller(Action<string>? Waiter, long Size, string? Md5);
 }

@@ -10,7 +10,7 @@ public class MultiImageScrollView : PagedScrollView
         if (_touch == null) _touch = MySceneNode.Parent?.GetComponent<FingerTouch>();
     }
 
-    public bool HasFingerZoom() => _touch != null && _touch.IsZoom;
+    public bool HasFingerZoom() => _touch != null && _touch.IsZoom();
 
     protected override bool CanGlide => !HasFingerZoom();
 }

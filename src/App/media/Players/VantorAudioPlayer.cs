@@ -209,7 +209,7 @@ public class VantorAudioPlayer : Component
 
     public void SetCover(string? url)
     {
-        if (audioCover.Alive()) audioCover.LoadImage(url + LeanCloudWebServer.Qiniu_GeometricScaling_HW(360, 360, 0, "jpg"));
+        if (audioCover.Alive()) audioCover.LoadImage(LeanCloudWebServer.WithSuffix(url, LeanCloudWebServer.Qiniu_GeometricScaling_HW(360, 360, 0, "jpg")));
     }
 
     public void OnAudioPlayValueChanged(float value)

@@ -285,7 +285,7 @@ public partial class UIMessageBoxWidgetsWebPane : UIMessageBoxBase
 
     private void SharePage(int platform)
     {
-        var cover = (_mediaCover ?? "") + LeanCloudWebServer.Qiniu_GeometricScaling_HW(200, 200, 0, "jpg");
+        var cover = LeanCloudWebServer.WithSuffix(_mediaCover, LeanCloudWebServer.Qiniu_GeometricScaling_HW(200, 200, 0, "jpg"));
         var share = ShareSDKManager.Instance;
         share.SharePlatform(platform, share.GetLink(title?.Value ?? "", _digest ?? "", cover, _webPane?.CurrentUrl ?? ""));
     }

@@ -3,6 +3,7 @@ using System.Numerics;
 using App.Backend;
 using App.Media;
 using App.Shell;
+using App.Widgets;
 using Engine.Assets;
 using Engine.Core;
 using Engine.UI;
@@ -139,7 +140,7 @@ public class MediaItemController : Component
         switch (type)
         {
             case 5:
-                UIMessageBoxFullScreenAssetbundlePlayer.Show(content.AbUrl, name, (BoxButtonType)4, true, _ => Quit());
+                UIMessageBoxFullScreenAssetbundlePlayer.Show(content.AbUrl, name, _ => Quit(), BoxButtonType.Cancel, true);
                 break;
             case 4:
                 UIMessageBoxWidgetsWebPane.Show(name, TrellisWebServer.ARTICLE_URL + content.objectId, content.cover, content.digest, Quit);

@@ -15,10 +15,6 @@ public sealed class TrellisWidgetsTransport : IWidgetsTransport
             callback(response);
         });
 
-    public IEnumerator Upload(string localPath, Action<UploadFile?, string?> callback)
-    {
-        // The uploader comes with the scene save; until then a picked file stays pending.
-        callback(null, "上传失败");
-        yield break;
-    }
+    public IEnumerator Upload(string localPath, Action<UploadFile?, string?> callback) =>
+        TrellisWebServer.UploadFilePostWebRequest(localPath, (file, error) => callback(file, file == null ? error : null), null);
 }

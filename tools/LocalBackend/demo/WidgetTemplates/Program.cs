@@ -49,6 +49,7 @@ public static class Program
         WidgetPlaceholders.Register();
         UnitTemplates.Register();
         var names = WidgetPlaceholders.ComponentTypes.Concat(UnitTemplates.ComponentTypes).ToDictionary(t => t.Type, t => t.Name);
+        DemoModel.Write(outRoot);
 
         foreach (var (id, build) in Templates())
         {

@@ -1,0 +1,138 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Bench;
+
+/// <summary>Rows that run the app and the reference programs in windows on an Xvfb display of their own.</summary>
+internal static class WindowRows
+{
+    private const double WarmSeconds = 4, SampleSeconds = 5;
+
+    /// <summary>The MSAA samples the app uses by default (its configuration file).</summary>
+    private static int AppMsaa()
+    {
+        var json = File.ReadAllText(Path.Combine(Paths.Root, "src/App/resources/Config/app.json"));
+        using var doc = JsonDocument.Parse(json);
+        return doc.RootElement.TryGetProperty("WindowMsaa", out var v) && int.TryParse(v.GetString(), out var n) ? n : 4;
+    }
+
+    private static Dictionary<string, string> Env(int msaa, bool everyFrame) => new()
+    {
+        ["APP_WINDOW_MSAA"] = msaa.ToString(),
+        ["APP_WINDOW_DRAW_EVERY_FRAME"] = everyFrame ? "1" : "0",
+    };
+
+    private static (double Cpu, double Rss) MeasureApp(VirtualDisplay d, int msaa, bool everyFrame)
+    {
+        using var app = Child.App(d, Paths.TempDir("idle-app"), ["--scene", "Main_Scan"], Env(msaa, everyFrame));
+        Thread.Sleep(TimeSpan.FromSeconds(WarmSeconds));
+        if (app.Exited) throw new InvalidOperationException("the app quit: " + app.Output);
+        var cpu = app.CpuPercent(SampleSeconds);
+        return (cpu, app.ResidentMb());
+    }
+
+    private static (double Cpu, double Rss) MeasureReference(VirtualDisplay d, int msaa)
+    {
+        using var r = Child.Self(d, "ref-scan", (WarmSeconds + SampleSeconds + 3).ToString(), msaa.ToString());
+        Thread.Sleep(TimeSpan.FromSeconds(WarmSeconds));
+        if (r.Exited) throw new InvalidOperationException("the reference quit: " + r.Output);
+        var cpu = r.CpuPercent(SampleSeconds);
+        return (cpu, r.ResidentMb());
+    }
+
+    public static IEnumerable<BenchRow> Idle()
+    {
+        Paths.EnsureAppBuilt();
+        using var d = new VirtualDisplay();
+        int msaa = AppMsaa();
+        var idle = MeasureApp(d, msaa, everyFrame: false);
+        var busy = MeasureApp(d, msaa, everyFrame: true);
+        var reference = MeasureReference(d, msaa);
+        string at = $"msaa {msaa}";
+        yield return new BenchRow("idle", $"idle scan screen, CPU % of a core ({at})", idle.Cpu, reference.Cpu, "raylib", idle.Cpu / reference.Cpu, null, "", Absolute: 10);
+        yield return new BenchRow("idle", $"every frame drawn, CPU % ({at})", busy.Cpu, reference.Cpu, "raylib", busy.Cpu / reference.Cpu, 1.0, "");
+        if (msaa <= 1)
+        {
+            var busy4 = MeasureApp(d, 4, everyFrame: true);
+            var ref4 = MeasureReference(d, 4);
+            yield return new BenchRow("idle", "every frame drawn, CPU % (msaa 4)", busy4.Cpu, ref4.Cpu, "raylib", busy4.Cpu / ref4.Cpu, 1.0, "");
+        }
+    }
+
+    public static IEnumerable<BenchRow> Memory()
+    {
+        Paths.EnsureAppBuilt();
+        using var d = new VirtualDisplay();
+        var reference = MeasureReference(d, AppMsaa());
+        using var pages = Child.Self(d, "app-pages", "60");
+        if (!pages.WaitForExit(TimeSpan.FromMinutes(3))) throw new TimeoutException("the page cycles did not finish: " + pages.Output);
+        double page = pages.Value("page"), first = pages.Value("first"), last = pages.Value("last");
+        yield return new BenchRow("memory", "resident MB with a page and its widgets", page, reference.Rss, "raylib", page / reference.Rss, 1.3, "");
+        yield return new BenchRow("memory", "resident MB after 60 cycles vs after 1", last, first, "1st cycle", last / first, 1.1, "");
+    }
+
+    public static IEnumerable<BenchRow> Text()
+    {
+        using var d = new VirtualDisplay();
+        // Interleaved, so both sides see the same machine.
+        var app = new List<double>();
+        var reference = new List<double>();
+        for (int i = 0; i < 5; i++)
+        {
+            app.Add(RunForValue(d, "app-labels"));
+            reference.Add(RunForValue(d, "ref-labels"));
+        }
+        double a = app.Order().ElementAt(2), r = reference.Order().ElementAt(2);
+        yield return new BenchRow("text", "first frame of 500 new labels (ms)", a, r, "raylib atlas", a / r, 1.5, "");
+    }
+
+    private static double RunForValue(VirtualDisplay d, string child)
+    {
+        using var c = Child.Self(d, child);
+        if (!c.WaitForExit(TimeSpan.FromMinutes(1))) throw new TimeoutException(child + " did not finish");
+        return c.Value("ms");
+    }
+
+    /// <summary>Both sides save their first frame as an uncompressed bitmap, so the picture's content does not weigh in.</summary>
+    public static IEnumerable<BenchRow> FirstFrame()
+    {
+        Paths.EnsureAppBuilt();
+        using var d = new VirtualDisplay();
+        var dir = Paths.TempDir("first-frame");
+        double app = Median(3, () =>
+        {
+            var shot = Path.Combine(dir, "app.bmp");
+            File.Delete(shot);
+            var sw = Stopwatch.StartNew();
+            using var c = Child.App(d, Path.Combine(dir, "data-" + Guid.NewGuid().ToString("N")), ["--scene", "Main_Scan", "--screenshot", shot, "--frames", "1"]);
+            return TimeToFile(shot, sw, c);
+        });
+        double reference = Median(3, () =>
+        {
+            var shot = Path.Combine(dir, "ref.bmp");
+            File.Delete(shot);
+            var sw = Stopwatch.StartNew();
+            using var c = Child.Self(d, "ref-first", shot);
+            return TimeToFile(shot, sw, c);
+        });
+        yield return new BenchRow("first-frame", "launch to first drawn frame (ms)", app, reference, "bare raylib", app / reference, 1.5, "");
+    }
+
+    private static double TimeToFile(string path, Stopwatch sw, Child c)
+    {
+        while (!File.Exists(path))
+        {
+            if (sw.Elapsed > TimeSpan.FromSeconds(30)) throw new TimeoutException("no first frame: " + c.Output);
+            Thread.Sleep(2);
+        }
+        double ms = sw.Elapsed.TotalMilliseconds;
+        c.WaitForExit(TimeSpan.FromSeconds(10));
+        return ms;
+    }
+
+    public static double Median(int n, Func<double> measure)
+    {
+        var v = Enumerable.Range(0, n).Select(_ => measure()).OrderBy(x => x).ToArray();
+        return v[n / 2];
+    }
+}

@@ -1,0 +1,204 @@
+using Engine.Assets;
+using SkiaSharp;
+
+namespace Engine.UI;
+
+/// <summary>A glyph's cell in an atlas page and where it sits from the pen (whole pixels, y down).</summary>
+internal readonly record struct AtlasGlyph(int X, int Y, int Width, int Height, int Left, int Top);
+
+/// <summary>
+/// Glyphs rasterised once per face, pixel size, style and quarter-pixel offsets into shared atlas
+/// textures, white on transparent so the vertex colour tints them. Labels draw quads out of one page;
+/// a page that is full is followed by a new one, and an old page goes when no label uses it any more.
+/// </summary>
+internal static class GlyphAtlas
+{
+    public const int PageSize = 1024;
+    private const int Padding = 1;
+    public const int SubpixelSteps = 4;
+
+    private static readonly object Lock = new();
+    private static readonly List<AtlasPage> Pages = new();
+
+    internal readonly record struct GlyphKey(SKTypeface Face, string Chars, float PixelSize, bool FakeBold, bool Italic, int SubX, int SubY);
+
+    internal sealed class AtlasPage
+    {
+        public readonly Texture Texture = new(PageSize, PageSize) { Name = "glyphs" };
+        public readonly Dictionary<GlyphKey, AtlasGlyph> Glyphs = new();
+        public int ShelfX, ShelfY, ShelfHeight;
+        public int Users;
+        public bool Dirty;
+        public readonly List<(GlyphKey Key, AtlasGlyph Cell)> Pending = new();
+        public bool Full;
+        private SKCanvas? _canvas;
+
+        public SKCanvas Canvas => _canvas ??= new SKCanvas(Texture.Bitmap);
+
+        public void Dispose()
+        {
+            _canvas?.Dispose();
+            _canvas = null;
+            Texture.Dispose();
+        }
+    }
+
+    private static readonly Dictionary<(SKTypeface Face, float Size, bool FakeBold, bool Italic), SKFont> Fonts = new();
+    private static readonly SKPaint Paint = new() { IsAntialias = true, Color = SKColors.White };
+
+    private static SKFont FontFor(in GlyphKey key)
+    {
+        var k = (key.Face, key.PixelSize, key.FakeBold, key.Italic);
+        if (Fonts.TryGetValue(k, out var font)) return font;
+        // Sizes come and go with scale animations; a bounded set is plenty.
+        if (Fonts.Count >= 64)
+        {
+            foreach (var f in Fonts.Values) f.Dispose();
+            Fonts.Clear();
+        }
+        font = NewFont(key);
+        Fonts[k] = font;
+        return font;
+    }
+
+    private static SKFont NewFont(in GlyphKey key) => new(key.Face, key.PixelSize)
+    {
+        Subpixel = true, Hinting = SKFontHinting.None, Edging = SKFontEdging.Antialias,
+        Embolden = key.FakeBold, SkewX = key.Italic ? -0.2f : 0,
+    };
+
+    /// <summary>The page new labels rasterise into; the caller holds it until <see cref="Release"/>.</summary>
+    public static AtlasPage Acquire()
+    {
+        lock (Lock)
+        {
+            var page = Pages.Count > 0 && !Pages[^1].Full ? Pages[^1] : NewPage();
+            page.Users++;
+            return page;
+        }
+    }
+
+    public static void Release(AtlasPage? page)
+    {
+        if (page == null) return;
+        lock (Lock)
+        {
+            page.Users--;
+            if (page.Users <= 0 && page.Full && Pages.Remove(page)) page.Dispose();
+        }
+    }
+
+    private static AtlasPage NewPage()
+    {
+        var page = new AtlasPage();
+        Pages.Add(page);
+        return page;
+    }
+
+    /// <summary>
+    /// The cells of the glyphs in the page; new glyphs get a cell now (drawn by <see cref="Flush"/>).
+    /// False when the page ran out of room on the way.
+    /// </summary>
+    public static bool Lookup(AtlasPage page, GlyphKey[] keys, int count, AtlasGlyph[] cells)
+    {
+        lock (Lock)
+        {
+            Misses.Clear();
+            for (int i = 0; i < count; i++)
+            {
+                if (page.Glyphs.TryGetValue(keys[i], out var g)) cells[i] = g;
+                else Misses.Add(i);
+            }
+            if (Misses.Count == 0) return true;
+            if (page.Full) return false;
+            // Tight bounds of all new glyphs come from one call per font: asked one by one they cost several times more.
+            Misses.Sort((a, b) => FontOrder(keys[a]).CompareTo(FontOrder(keys[b])));
+            int start = 0;
+            while (start < Misses.Count)
+            {
+                var first = keys[Misses[start]];
+                int end = start + 1;
+                while (end < Misses.Count && SameFont(keys[Misses[end]], first)) end++;
+                var font = FontFor(first);
+                int n = end - start;
+                var ids = new ushort[n];
+                var bounds = new SKRect[n];
+                for (int k = 0; k < n; k++) ids[k] = font.GetGlyph(TextLayout.CodepointOf(keys[Misses[start + k]].Chars));
+                font.GetGlyphWidths(ids, null, bounds);
+                for (int k = 0; k < n; k++)
+                {
+                    int i = Misses[start + k];
+                    if (page.Glyphs.TryGetValue(keys[i], out var known)) { cells[i] = known; continue; }
+                    if (Place(page, keys[i], bounds[k]) is not { } cell) return false;
+                    cells[i] = cell;
+                }
+                start = end;
+            }
+            return true;
+        }
+    }
+
+    private static readonly List<int> Misses = new();
+
+    private static int FontOrder(in GlyphKey k) => HashCode.Combine(k.Face, k.PixelSize, k.FakeBold, k.Italic);
+
+    private static bool SameFont(in GlyphKey a, in GlyphKey b) =>
+        a.Face == b.Face && a.PixelSize == b.PixelSize && a.FakeBold == b.FakeBold && a.Italic == b.Italic;
+
+    private static AtlasGlyph? Place(AtlasPage page, in GlyphKey key, SKRect bounds)
+    {
+        if (bounds.IsEmpty)
+        {
+            var none = new AtlasGlyph(0, 0, 0, 0, 0, 0);
+            page.Glyphs[key] = none;
+            return none;
+        }
+        int left = (int)MathF.Floor(bounds.Left) - Padding, top = (int)MathF.Floor(bounds.Top) - Padding;
+        int w = (int)MathF.Ceiling(bounds.Right) + 1 + Padding - left, h = (int)MathF.Ceiling(bounds.Bottom) + 1 + Padding - top;
+        if (w > PageSize || h > PageSize) return null;
+        if (page.ShelfX + w > PageSize)
+        {
+            page.ShelfY += page.ShelfHeight;
+            page.ShelfX = 0;
+            page.ShelfHeight = 0;
+        }
+        if (page.ShelfY + h > PageSize)
+        {
+            page.Full = true;
+            return null;
+        }
+        var g = new AtlasGlyph(page.ShelfX, page.ShelfY, w, h, left, top);
+        page.ShelfX += w + 1;
+        page.ShelfHeight = Math.Max(page.ShelfHeight, h + 1);
+        page.Pending.Add((key, g));
+        page.Dirty = true;
+        page.Glyphs[key] = g;
+        return g;
+    }
+
+    /// <summary>Rasterises the glyphs added since the last call and publishes them to the page textures (one upload per page).</summary>
+    public static void Flush()
+    {
+        lock (Lock)
+        {
+            foreach (var page in Pages)
+            {
+                if (!page.Dirty) continue;
+                page.Dirty = false;
+                var pending = page.Pending.ToArray();
+                page.Pending.Clear();
+                var canvas = page.Canvas;
+                foreach (var (key, cell) in pending)
+                {
+                    canvas.Save();
+                    canvas.ClipRect(new SKRect(cell.X, cell.Y, cell.X + cell.Width, cell.Y + cell.Height));
+                    canvas.DrawText(key.Chars, cell.X - cell.Left + key.SubX / (float)SubpixelSteps, cell.Y - cell.Top + key.SubY / (float)SubpixelSteps,
+                        SKTextAlign.Left, FontFor(key), Paint);
+                    canvas.Restore();
+                }
+                canvas.Flush();
+                page.Texture.Apply();
+            }
+        }
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Raylib;
+using Engine.Tests.UI;
+using Engine.UI;
+using Engine.World;
+
+namespace Engine.Tests.Rendering;
+
+/// <summary>The window draws a frame only when its passes' hash changed: it must change with anything drawn and only then.</summary>
+public class FrameHashTests
+{
+    private static int Hash(EngineHost host, params IRenderPass[] passes)
+    {
+        var h = new HashCode();
+        foreach (var p in passes) Assert.True(p.AddToHash(host, ref h));
+        return h.ToHashCode();
+    }
+
+    public static TheoryData<string> Changes => new() { "none", "move label", "recolour", "camera", "renderer", "texture pixels", "material" };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void The_hash_changes_exactly_when_something_drawn_changes(string change)
+    {
+        using var host = EngineHost.Create();
+        var canvas = UiTestKit.Canvas(host);
+        var label = UiFactory.Label(canvas.SceneObject, "t", "静止 still", 40);
+        label.RectTransform.SizeDelta = new Vector2(400, 80);
+        var cam = new SceneObject("cam").AddComponent<Camera>();
+        var texture = new Texture(4, 4);
+        var quad = new SceneObject("quad").AddComponent<MeshRenderer>();
+        quad.Mesh = Mesh.Quad();
+        quad.Material = new Material("Unlit/Texture") { MainTexture = texture };
+        IRenderPass[] passes = [new WorldRenderPass(), new UiRenderPass()];
+        host.StepFrames(2);
+        int before = Hash(host, passes);
+
+        switch (change)
+        {
+            case "move label": label.RectTransform.AnchoredPosition += new Vector2(3, 0); break;
+            case "recolour": label.Color = Color.Red; break;
+            case "camera": cam.Transform.Position += new Vector3(0, 0, 0.1f); break;
+            case "renderer": quad.Transform.LocalScale = new Vector3(2); break;
+            case "texture pixels": texture.SetPixel(0, 0, Color.Red); texture.Apply(); break;
+            case "material": quad.Material.Color = Color.Green; break;
+        }
+        host.Step(UiTestKit.Dt);
+
+        if (change == "none") Assert.Equal(before, Hash(host, passes));
+        else Assert.NotEqual(before, Hash(host, passes));
+    }
+}

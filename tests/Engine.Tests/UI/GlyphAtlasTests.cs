@@ -1,0 +1,95 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+/// <summary>The atlas is shared by every label of the process, so these run alone.</summary>
+[CollectionDefinition("Glyph atlas", DisableParallelization = true)]
+public sealed class GlyphAtlasCollection;
+
+[Collection("Glyph atlas")]
+public class GlyphAtlasTests
+{
+    [Fact]
+    public void Labels_draw_glyph_quads_from_one_shared_texture_in_one_batch()
+    {
+        using var host = EngineHost.Create();
+        var canvas = UiTestKit.Canvas(host);
+        string[] texts = ["第一行 One", "第二行 Two", "Three 三", "四 Four", "五六七八"];
+        var labels = texts.Select((s, i) =>
+        {
+            var t = UiFactory.Label(canvas.SceneObject, "t" + i, s, 40);
+            t.RectTransform.PlaceAt(new Vector2(0.5f, 1), new Vector2(0, -60 - i * 70), new Vector2(600, 60));
+            return t;
+        }).ToList();
+        host.Step(UiTestKit.Dt);
+
+        var atlas = labels[0].MainTexture;
+        Assert.NotNull(atlas);
+        Assert.All(labels, l => Assert.Same(atlas, l.MainTexture));
+        var list = UiSystem.For(host).DrawList;
+        var cmd = Assert.Single(list.Commands, c => c.Texture == atlas);
+        int glyphs = texts.Sum(s => s.Count(ch => ch != ' '));
+        Assert.Equal(glyphs * 2, cmd.IndexCount / 3);
+        // The glyphs are in the atlas once the frame is built: white, with coverage.
+        var quad = Enumerable.Range(cmd.IndexStart, 6).Select(i => list.Vertices[list.Indices[i]].Uv).ToList();
+        int x0 = (int)(quad.Min(u => u.X) * atlas!.Width), x1 = (int)(quad.Max(u => u.X) * atlas.Width);
+        int y0 = (int)(quad.Min(u => u.Y) * atlas.Height), y1 = (int)(quad.Max(u => u.Y) * atlas.Height);
+        var inked = from x in Enumerable.Range(x0, x1 - x0) from y in Enumerable.Range(y0, y1 - y0) select atlas.Bitmap.GetPixel(x, y);
+        Assert.Contains(inked, c => c.Alpha > 128 && c.Red == 255 && c.Blue == 255);
+    }
+
+    [Fact]
+    public void Rich_text_colours_tint_their_glyphs_and_the_rest_keeps_the_label_colour()
+    {
+        using var host = EngineHost.Create();
+        var canvas = UiTestKit.Canvas(host);
+        var t = UiFactory.Label(canvas.SceneObject, "t", "<color=#ff0000>红</color>黑", 40, color: new Color(0, 0, 0, 0.5f));
+        t.RectTransform.SizeDelta = new Vector2(400, 80);
+        host.Step(UiTestKit.Dt);
+
+        var list = UiSystem.For(host).DrawList;
+        var cmd = list.Commands.Single(c => c.Sources.Contains(t));
+        var colours = Enumerable.Range(cmd.IndexStart, cmd.IndexCount).Select(i => list.Vertices[list.Indices[i]].Color).Distinct().ToList();
+        Assert.Equal(2, colours.Count);
+        Assert.Contains(colours, c => c.R > 0.99f && c.G < 0.01f && Math.Abs(c.A - 0.5f) < 0.01f);
+        Assert.Contains(colours, c => c.R < 0.01f && Math.Abs(c.A - 0.5f) < 0.01f);
+    }
+
+    [Fact]
+    public void A_full_page_goes_once_no_label_uses_it()
+    {
+        using var host = EngineHost.Create();
+        var canvas = UiTestKit.Canvas(host);
+        // Huge glyphs fill a page after a handful.
+        var first = UiFactory.Label(canvas.SceneObject, "first", "甲乙丙丁戊己庚辛壬癸", 420);
+        first.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        first.RectTransform.SizeDelta = new Vector2(5000, 600);
+        host.Step(UiTestKit.Dt);
+        var page = first.MainTexture!;
+        var more = UiFactory.Label(canvas.SceneObject, "more", "子丑寅卯辰巳午未申酉戌亥", 420);
+        more.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        more.RectTransform.SizeDelta = new Vector2(5000, 600);
+        host.Step(UiTestKit.Dt);
+        Assert.NotSame(page, more.MainTexture);
+        Assert.False(page.IsDisposed);
+
+        SceneObject.Destroy(first.SceneObject);
+        host.Step(UiTestKit.Dt);
+        Assert.True(page.IsDisposed);
+        Assert.False(more.MainTexture!.IsDisposed);
+    }
+
+    [Fact]
+    public void Unpaired_surrogates_lay_out_instead_of_failing_the_text()
+    {
+        using var host = EngineHost.Create();
+        var canvas = UiTestKit.Canvas(host);
+        var t = UiFactory.Label(canvas.SceneObject, "t", "a\ud800b\udc00c", 40);
+        t.RectTransform.SizeDelta = new Vector2(400, 80);
+        host.Step(UiTestKit.Dt);
+        Assert.Equal(5, t.GetLayout().Lines[0].GlyphCount);
+        Assert.Contains(UiSystem.For(host).DrawList.Commands, c => c.Sources.Contains(t));
+    }
+}
