@@ -1,0 +1,113 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.UI;
+using Vantor.Utility;
+
+namespace App.Tests.Shell;
+
+public class TextEffectsTests
+{
+    private const float Dt = 1f / 30;
+
+    /// <summary>A label of the given size inside a 200 x 60 area, with a marquee on the axis.</summary>
+    private static UTextMove Marquee(ScrollAxis axis, Vector2 labelSize)
+    {
+        var canvas = UiFactory.CreateCanvas();
+        var area = UiFactory.CreateObject("Area", canvas.SceneObject);
+        area.Rect().PlaceAt(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 60));
+        var label = UiFactory.Label(area, "Label", "一行很长的滚动文字", 40);
+        label.RectTransform.PlaceAt(new Vector2(0.5f, 0.5f), Vector2.Zero, labelSize);
+        label.SceneObject.SetActive(false);
+        var move = label.SceneObject.AddComponent<UTextMove>();
+        move.scrollAxis = axis;
+        label.SceneObject.SetActive(true);
+        return move;
+    }
+
+    private static Vector2 Position(UTextMove m) => ((RectTransform)m.Transform).AnchoredPosition;
+
+    private static void Wait(EngineHost host, float seconds) => host.StepFrames((int)MathF.Round(seconds / Dt), Dt);
+
+    [Theory]
+    [InlineData(ScrollAxis.Left)]
+    [InlineData(ScrollAxis.Right)]
+    [InlineData(ScrollAxis.Up)]
+    [InlineData(ScrollAxis.Down)]
+    public void A_label_that_fits_never_moves(ScrollAxis axis)
+    {
+        using var host = EngineHost.Create();
+        var move = Marquee(axis, new Vector2(180, 50));
+        Wait(host, 20);
+        Assert.Equal(Vector2.Zero, Position(move));
+        Assert.True(move.Offset <= 0);
+    }
+
+    [Fact]
+    public void A_long_label_waits_scrolls_to_its_end_waits_and_jumps_back()
+    {
+        using var host = EngineHost.Create();
+        var move = Marquee(ScrollAxis.Left, new Vector2(300, 60));
+        host.StepFrames(3, Dt);
+        Assert.True(move.Started);
+        Assert.Equal(100, move.Offset);
+        // Pinned to the left: its start is the area's left edge.
+        Assert.Equal(0, ((RectTransform)move.Transform).Pivot.X);
+
+        Wait(host, 4.8f);
+        Assert.Equal(Vector2.Zero, Position(move));
+        Wait(host, 2.6f);
+        Assert.InRange(Position(move).X, -60, -40);
+        // The far end shows after five seconds of scrolling (the last step may overshoot by one frame's move).
+        Wait(host, 2.7f);
+        Assert.InRange(Position(move).X, -101, -100);
+        Wait(host, 1.4f);
+        Assert.InRange(Position(move).X, -101, -100);
+        Wait(host, 0.7f);
+        Assert.Equal(Vector2.Zero, Position(move));
+        // And it starts over with the wait at the start.
+        Wait(host, 4.5f);
+        Assert.Equal(Vector2.Zero, Position(move));
+    }
+
+    [Theory]
+    [InlineData(ScrollAxis.Up, 0, 1)]
+    [InlineData(ScrollAxis.Down, 0, -1)]
+    [InlineData(ScrollAxis.Right, 1, 0)]
+    public void Each_axis_scrolls_its_way(ScrollAxis axis, float dx, float dy)
+    {
+        using var host = EngineHost.Create();
+        var move = Marquee(axis, new Vector2(400, 160));
+        Wait(host, 6);
+        var p = Position(move);
+        Assert.True(p.X * dx + p.Y * dy > 10);
+        Assert.Equal(0, p.X * dy + p.Y * dx);
+    }
+
+    [Fact]
+    public void CheckMove_while_scrolled_puts_the_label_back_and_restarts_the_wait()
+    {
+        using var host = EngineHost.Create();
+        var move = Marquee(ScrollAxis.Left, new Vector2(300, 60));
+        Wait(host, 7);
+        Assert.True(Position(move).X < -20);
+        move.CheckMove();
+        Assert.Equal(Vector2.Zero, Position(move));
+        Wait(host, 4.5f);
+        Assert.Equal(Vector2.Zero, Position(move));
+        Wait(host, 1.5f);
+        Assert.True(Position(move).X < 0);
+    }
+
+    [Fact]
+    public void Enabling_the_label_again_restarts_the_marquee()
+    {
+        using var host = EngineHost.Create();
+        var move = Marquee(ScrollAxis.Left, new Vector2(300, 60));
+        Wait(host, 7);
+        move.SceneObject.SetActive(false);
+        move.SceneObject.SetActive(true);
+        Assert.Equal(Vector2.Zero, Position(move));
+        Wait(host, 4.5f);
+        Assert.Equal(Vector2.Zero, Position(move));
+    }
+}
