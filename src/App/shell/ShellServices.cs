@@ -52,6 +52,9 @@ public sealed class ShellServices : Singleton<ShellServices>
     /// <summary>Opens a web page in the system browser; false when it could not.</summary>
     public Func<string, bool> OpenUrl { get; set; } = url => AppBrowser.OpenIn(Browser, url);
 
+    /// <summary>Opens the in-app web page dialog with a title and an address; null opens the system browser.</summary>
+    public Action<string, string>? ShowWebPage { get; set; }
+
     /// <summary>The app's version; null reads the device information.</summary>
     public Func<string>? AppVersion { get; set; }
 
