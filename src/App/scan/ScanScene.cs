@@ -29,5 +29,6 @@ public static class ScanScene
         var view = ScanMainView.Create();
         var controller = new SceneObject(nameof(ScanLoadingController)).AddComponent<ScanLoadingController>();
         controller.scanMainView = view;
+        ScanGuides.Attach(view);
     }
 }

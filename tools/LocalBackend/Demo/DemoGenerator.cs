@@ -330,7 +330,8 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
         var datasetSize = 0;
         if (!mediaOnly && pages.Count > 0)
         {
-            appPid = Ids.Of("app:" + key);
+            // The guide album keeps the fixed id the app singles it out by.
+            appPid = p["appId"] is { } fixedId ? S(fixedId) : Ids.Of("app:" + key);
             var zip = Dataset(key, arId, pages, a, b, name);
             datasetUrl = Put($"demo/{key}/dataset_{key}.zip", zip);
             datasetId = Ids.Of("dataset:" + key);
