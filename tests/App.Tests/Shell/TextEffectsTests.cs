@@ -1,5 +1,7 @@
 using System.Numerics;
+using App.Shell;
 using Engine.Core;
+using Engine.Tween;
 using Engine.UI;
 using Vantor.Utility;
 
@@ -109,5 +111,66 @@ public class TextEffectsTests
         Assert.Equal(Vector2.Zero, Position(move));
         Wait(host, 4.5f);
         Assert.Equal(Vector2.Zero, Position(move));
+    }
+
+    private static MeshBuilder TwoCharacters()
+    {
+        var mesh = new MeshBuilder();
+        mesh.AddQuad(new Vector2(0, 0), new Vector2(40, 40), Vector2.Zero, Vector2.One, Color.White);
+        mesh.AddQuad(new Vector2(50, 0), new Vector2(90, 40), Vector2.Zero, Vector2.One, Color.White);
+        return mesh;
+    }
+
+    [Fact]
+    public void Printed_characters_grow_out_of_their_centres_one_after_another()
+    {
+        using var host = EngineHost.Create();
+        var label = UiFactory.Label(UiFactory.CreateCanvas().SceneObject, "Label", "你好");
+        var printer = label.SceneObject.AddComponent<TextPrinter>();
+        printer.curve0 = printer.curve1 = printer.curve2 = printer.curve3 = Ease.Linear;
+        printer.Printer();
+        Assert.True(printer.IsPlaying);
+        var mesh = TwoCharacters();
+        printer.ModifyMesh(mesh);
+        Assert.All(mesh.Vertices.Take(4), v => Assert.Equal(new Vector2(20, 20), v.Position));
+        Assert.All(mesh.Vertices.Skip(4), v => Assert.Equal(new Vector2(70, 20), v.Position));
+
+        host.Step(0.075f);
+        mesh = TwoCharacters();
+        printer.ModifyMesh(mesh);
+        // The first character is whole, the second half grown.
+        Assert.Equal(new Vector2(0, 0), mesh.Vertices[0].Position);
+        Assert.Equal(new Vector2(60, 10), mesh.Vertices[4].Position, new Vector2Comparer(0.5f));
+
+        host.Step(0.05f);
+        Assert.False(printer.IsPlaying);
+        mesh = TwoCharacters();
+        printer.ModifyMesh(mesh);
+        Assert.Equal(TwoCharacters().Vertices.Select(v => v.Position), mesh.Vertices.Select(v => v.Position));
+    }
+
+    [Fact]
+    public void Printing_an_empty_label_changes_nothing_and_the_Q_key_starts_it()
+    {
+        using var host = EngineHost.Create();
+        var label = UiFactory.Label(UiFactory.CreateCanvas().SceneObject, "Label", "");
+        var printer = label.SceneObject.AddComponent<TextPrinter>();
+        printer.Printer();
+        Assert.Equal(0, printer.Characters);
+        Assert.False(printer.IsPlaying);
+        var mesh = TwoCharacters();
+        printer.ModifyMesh(mesh);
+        Assert.Equal(TwoCharacters().Vertices.Select(v => v.Position), mesh.Vertices.Select(v => v.Position));
+
+        label.Value = "AR";
+        host.Input.TapKey(KeyCode.Q);
+        host.Step(Dt);
+        Assert.Equal(2, printer.Characters);
+    }
+
+    private sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector2 v) => 0;
     }
 }
