@@ -5,9 +5,21 @@ namespace Engine.UI;
 /// <summary>A piece of text with one style, after rich-text tags were applied.</summary>
 internal readonly record struct TextSpan(string Text, bool Bold, bool Italic, float Size, Color? Color, int SourceStart);
 
-/// <summary>Parses &lt;b&gt;, &lt;i&gt;, &lt;color=...&gt; and &lt;size=...&gt; tags; anything else stays text.</summary>
+/// <summary>Rich-text markup for text that comes from users.</summary>
+public static class RichTextMarkup
+{
+    /// <summary>
+    /// Marks text as literal: every "&lt;" becomes the "&lt;lt&gt;" tag, which draws a "&lt;", so nothing in
+    /// the text can open or close a tag. Use it for names, titles, search words and comments put into markup.
+    /// </summary>
+    public static string Escape(string? text) => string.IsNullOrEmpty(text) ? "" : text.Replace("<", RichText.LessThanTag);
+}
+
+/// <summary>Parses &lt;b&gt;, &lt;i&gt;, &lt;color=...&gt; and &lt;size=...&gt; tags and the &lt;lt&gt; escape; anything else stays text.</summary>
 internal static class RichText
 {
+    public const string LessThanTag = "<lt>";
+
     public static List<TextSpan> Parse(string text, bool rich, bool bold, bool italic, float size)
     {
         var spans = new List<TextSpan>();
@@ -30,6 +42,13 @@ internal static class RichText
         int i = 0;
         while (i < text.Length)
         {
+            if (text[i] == '<' && string.CompareOrdinal(text, i, LessThanTag, 0, LessThanTag.Length) == 0)
+            {
+                if (sb.Length == 0) spanStart = i;
+                sb.Append('<');
+                i += LessThanTag.Length;
+                continue;
+            }
             if (text[i] == '<')
             {
                 int close = text.IndexOf('>', i + 1);
