@@ -179,6 +179,13 @@ public class UIMessageBoxGuide : UIMessageBoxBase
     private System.Collections.IEnumerator PlaceHoleNextFrame()
     {
         yield return null;
+        // A target scrolled out of its page is brought into view first, inner lists before outer ones.
+        var target = _step?.targetRect;
+        if (target != null && target.SceneObject.IsAlive)
+        {
+            for (var o = target.SceneObject.Parent; o != null; o = o.Parent)
+                o.GetComponent<ScrollRect>()?.ScrollIntoView(target, 48);
+        }
         PlaceHole();
         _placed = true;
     }
