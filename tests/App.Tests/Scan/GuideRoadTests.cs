@@ -32,6 +32,9 @@ public class GuideRoadTests(LocalBackendFixture backend) : IClassFixture<LocalBa
         // The album's card is on screen and the cut-out is on it.
         var first = Overlay(rig);
         Assert.Equal(GuideStep.Main_Scene_Package, first.CurrentStep);
+        // Opened while the page loads, it still fades in whole.
+        Assert.Equal(1, first.CanvasGroup.Alpha, 2);
+        Assert.Equal(0.66f, first._hole!.Color.A * first._hole.RendererColor.A, 2);
         Assert.True(GuideSystemManager.IsGuidePlaying);
         var screen = new Engine.Core.Rect(0, 0, rig.F.Host.Screen.Width, rig.F.Host.Screen.Height);
         var target = first.Step!.targetRect!;
