@@ -22,16 +22,15 @@ public class ScanGuides : Component
         var guides = view.SceneObject.AddComponent<ScanGuides>();
         guides.view = view;
         guides.guide450 = view.SceneObject.AddComponent<Guide450>();
-        // The home tab is where the theme packs are switched on this layout of the page.
-        guides.guide450.TopRect = () => view.tabBar?.GetComponent<RectTransform>();
+        guides.guide450.TopRect = () => view.TopRect;
         guides.guide450.JumpToMainList = () => ScanLoadingController.Instance.JumpToMainListScene();
-        if (view.helpButton != null)
+        if (view._helpButton != null)
         {
-            var node = view.helpButton.SceneObject.AddComponent<EasyGuideNode>();
+            var node = view._helpButton.AddComponent<EasyGuideNode>();
             node.Set(new EasyGuide
             {
                 name = HelpTip,
-                target = view.helpButton.GetComponent<RectTransform>(),
+                target = view._helpButton.GetComponent<RectTransform>(),
                 type = EasyTip.TipType.Up,
                 duration = 4,
                 description = Localization.Instance.GetText("tip_ar_help"),

@@ -29,9 +29,7 @@ public static class ScanScene
         var view = ScanMainView.Create();
         var controller = new SceneObject(nameof(ScanLoadingController)).AddComponent<ScanLoadingController>();
         controller.scanMainView = view;
-<<<<<<< HEAD
         ScanGuides.Attach(view);
-=======
 
         var qr = new SceneObject(nameof(ScanQRController)).AddComponent<ScanQRController>();
         qr._scanQRView = view.qrView;
@@ -44,6 +42,5 @@ public static class ScanScene
         {
             if (overlay.Alive()) overlay.Show(target, width, ratio, mesh as Mesh);
         };
->>>>>>> main
     }
 }

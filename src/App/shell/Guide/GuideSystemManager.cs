@@ -169,13 +169,17 @@ public class GuideSystemManager : SceneletSingleton<GuideSystemManager>
         _easyGuides.Remove(guide);
     }
 
-    /// <summary>Shows the bubble of the registered tip of that name; a name nobody registered shows nothing.</summary>
-    public void ShowEasyTip(string name)
+    /// <summary>
+    /// Shows the bubble of the registered tip of that name; a name nobody registered, or whose control is
+    /// not on screen, shows nothing. True when a bubble shows.
+    /// </summary>
+    public bool ShowEasyTip(string name)
     {
         var guide = _easyGuides.Find(g => g.name == name);
-        if (guide?.target == null || !guide.target.SceneObject.ActiveInHierarchy) return;
+        if (guide?.target == null || !guide.target.SceneObject.ActiveInHierarchy) return false;
         var tip = TakeEasyTip(guide.target);
         tip?.Show(guide.target, guide.type, guide.description, guide.arrowOffset, guide.framePos, guide.duration);
+        return tip != null;
     }
 
     /// <summary>The bubble template; the default builds the app's own bubble.</summary>

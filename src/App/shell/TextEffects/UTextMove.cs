@@ -18,10 +18,10 @@ public enum ScrollAxis
 /// </summary>
 public class UTextMove : Component
 {
-    [SerializeField] private ScrollAxis _scrollAxis = ScrollAxis.Left;
-    [SerializeField] private float _scrollStayStartTime = 5f;
-    [SerializeField] private float _scrollStayEndTime = 2f;
-    [SerializeField] private float _scrollSpeed = 20f;
+    public ScrollAxis _scrollAxis = ScrollAxis.Left;
+    public float _scrollStayStartTime = 5f;
+    public float _scrollStayEndTime = 2f;
+    public float _scrollSpeed = 20f;
     private float _scrollTime;
     private Text? _text;
     private RectTransform? _rectTransform;
@@ -64,9 +64,11 @@ public class UTextMove : Component
         yield return null;
         if (!this.Alive() || _rectTransform == null || _parent == null) yield break;
         bool vertical = _scrollAxis is ScrollAxis.Up or ScrollAxis.Down;
-        _offset = vertical
-            ? _rectTransform.Rect.Height - _parent.Rect.Height
-            : _rectTransform.Rect.Width - _parent.Rect.Width;
+        // A one-line text wider than its own rect (a stretched label that overflows) moves by the text's width.
+        var size = _rectTransform.Rect.Size;
+        if (!vertical && _text != null && _text.HorizontalOverflow == HorizontalWrapMode.Overflow)
+            size.X = MathF.Max(size.X, MathF.Ceiling(_text.PreferredWidth));
+        _offset = vertical ? size.Y - _parent.Rect.Height : size.X - _parent.Rect.Width;
         if (_offset > 0)
         {
             var rt = _rectTransform;
@@ -93,6 +95,10 @@ public class UTextMove : Component
                     rt.Pivot = rt.Pivot with { X = 1 };
                     break;
             }
+            // Pinned to one side, the label keeps the size it had (anchors that stretched it no longer do).
+            if (vertical) rt.SizeDelta = rt.SizeDelta with { Y = size.Y };
+            else rt.SizeDelta = rt.SizeDelta with { X = size.X };
+            rt.AnchoredPosition = Vector2.Zero;
         }
         yield return null;
         if (this.Alive()) _started = true;
