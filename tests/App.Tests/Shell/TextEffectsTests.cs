@@ -86,6 +86,24 @@ public class TextEffectsTests
     }
 
     [Fact]
+    public void A_stretched_one_line_label_moves_by_the_width_of_its_text()
+    {
+        using var host = EngineHost.Create();
+        var canvas = UiFactory.CreateCanvas();
+        var area = UiFactory.CreateObject("Area", canvas.SceneObject);
+        area.Rect().PlaceAt(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 60));
+        var label = UiFactory.Label(area, "Label", "一行很长很长的滚动文字", 40);
+        label.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        label.RectTransform.Stretch();
+        var move = label.SceneObject.AddComponent<UTextMove>();
+        host.StepFrames(3, Dt);
+        Assert.Equal(MathF.Ceiling(label.PreferredWidth) - 200, move.Offset, 1);
+        Assert.Equal(MathF.Ceiling(label.PreferredWidth), label.RectTransform.Rect.Width, 1);
+        Wait(host, 6);
+        Assert.True(Position(move).X < 0);
+    }
+
+    [Fact]
     public void CheckMove_while_scrolled_puts_the_label_back_and_restarts_the_wait()
     {
         using var host = EngineHost.Create();
