@@ -426,7 +426,8 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
     /// </summary>
     private string QrText(JsonObject qr)
     {
-        var root = $"http://127.0.0.1:{options.Port}/";
+        // A server on a free port (tests) prints the default one: a seed made by the build step must match it.
+        var root = $"http://127.0.0.1:{(options.Port > 0 ? options.Port : new BackendOptions().Port)}/";
         if (qr["project"] is { } project) return root + "share?ar_id=" + Ids.Of("ar:" + S(project)) + "&from=card";
         return root + "files/demo/web/" + S(qr["web"]) + ".html";
     }
