@@ -32,6 +32,7 @@ public static class ScanScene
         ScanWidgets.WirePostMoment();
         var controller = new SceneObject(nameof(ScanLoadingController)).AddComponent<ScanLoadingController>();
         controller.scanMainView = view;
+        ScanGuides.Attach(view);
 
         var qr = new SceneObject(nameof(ScanQRController)).AddComponent<ScanQRController>();
         qr._scanQRView = view.qrView;
