@@ -64,7 +64,9 @@ public partial class WidgetsUIView
         var text = b.SceneObject.Find("Text")?.GetComponent<Text>();
         if (text != null)
         {
-            text.FontSize = width < 160 ? AppLook.SmallSize - 8 : AppLook.SmallSize + 2;
+            int size = width < 160 ? AppLook.SmallSize - 8 : AppLook.SmallSize + 2;
+            // A long word on a narrow pill gets a smaller size rather than breaking in two.
+            text.FontSize = Math.Max(18, Math.Min(size, (int)((width - 12) / Math.Max(1f, label.Length * 0.62f))));
             text.RectTransform.Fill(2, 0);
         }
         b.OnClick.AddListener(() => click());
