@@ -59,7 +59,8 @@ public class WidgetSaveBackendTests(LocalBackendFixture backend) : IClassFixture
         public void Lay(string targetName)
         {
             Engine.Desk.Place(Engine.KnownTargets.Single(t => t.Name == targetName));
-            F.StepUntil(() => M.OnTracking && M.WidgetLayoutList != null && M.AlreadyEditingWidget.Count == M.WidgetLayoutList.Count, 60);
+            bool laid = F.Host.StepUntilReal(() => M.OnTracking && M.WidgetLayoutList != null && M.AlreadyEditingWidget.Count == M.WidgetLayoutList.Count, TimeSpan.FromSeconds(60));
+            Assert.True(laid, $"tracking {M.OnTracking}, layouts {M.WidgetLayoutList?.Count}, widgets {M.AlreadyEditingWidget.Count}, toasts: {string.Join(", ", F.Toasts)}");
         }
 
         public GetItemData ServerItem(string projectId, string targetId)

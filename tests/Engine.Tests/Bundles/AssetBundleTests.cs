@@ -27,6 +27,19 @@ public sealed class AssetBundleTests : IDisposable
     }
 
     [Fact]
+    public void Each_host_loads_a_bundle_name_once_and_two_hosts_each_load_it()
+    {
+        using var first = EngineHost.Create();
+        var a = Load();
+        Assert.False(AssetBundle.LoadFromBytes(BundleFixture.Bundle(), BundleFixture.Key.PublicKeyBase64).Success);
+        Assert.Same(a, AssetBundle.GetLoaded(a.Name));
+        using var second = EngineHost.Create();
+        var b = Load();
+        Assert.NotSame(a, b);
+        Assert.Same(b, AssetBundle.GetLoaded(a.Name));
+    }
+
+    [Fact]
     public void Asset_names_list_templates_then_files_in_bundle_order()
     {
         using var host = EngineHost.Create();

@@ -21,7 +21,18 @@ public sealed class AssetBundle
     public const long MaxBundleBytes = 512L * 1024 * 1024;
 
     private static readonly object LoadedLock = new();
-    private static readonly Dictionary<string, AssetBundle> Loaded = new(StringComparer.Ordinal);
+    // Loaded bundles by name, one table per engine host (the process's own without one), so two hosts of
+    // one process may each load the same bundle, while one host still may not load a name twice.
+    private sealed class LoadedTable
+    {
+        public readonly Dictionary<string, AssetBundle> Bundles = new(StringComparer.Ordinal);
+    }
+
+    private static readonly LoadedTable ProcessTable = new();
+
+    private static Dictionary<string, AssetBundle> Loaded => (Engine.Core.EngineHost.CurrentOrNull?.Service<LoadedTable>() ?? ProcessTable).Bundles;
+
+    private Dictionary<string, AssetBundle>? _loadedIn;
 
     private readonly Dictionary<string, byte[]> _files;
     private readonly Dictionary<string, JsonElement> _templates;
@@ -101,9 +112,11 @@ public sealed class AssetBundle
         if (!r.Success) return r;
         lock (LoadedLock)
         {
-            if (Loaded.ContainsKey(r.Bundle!.Name))
+            var loaded = Loaded;
+            if (loaded.ContainsKey(r.Bundle!.Name))
                 return Fail($"{where}: a bundle named '{r.Bundle.Name}' is already loaded");
-            Loaded[r.Bundle.Name] = r.Bundle;
+            loaded[r.Bundle.Name] = r.Bundle;
+            r.Bundle._loadedIn = loaded;
         }
         return r;
     }
@@ -305,7 +318,8 @@ public sealed class AssetBundle
         IsUnloaded = true;
         lock (LoadedLock)
         {
-            if (Loaded.TryGetValue(Name, out var b) && ReferenceEquals(b, this)) Loaded.Remove(Name);
+            var loaded = _loadedIn ?? Loaded;
+            if (loaded.TryGetValue(Name, out var b) && ReferenceEquals(b, this)) loaded.Remove(Name);
         }
         if (destroyObjects)
         {
