@@ -23,6 +23,7 @@ public static class ScanScene
         camera.NearClipPlane = 0.01f;
         camera.FarClipPlane = 100f;
         cameraObject.AddComponent<ScanColorFilter>();
+        cameraObject.AddComponent<Vantor.RichWidget.Unit.CameraGraphicRaycaster>();
 
         Engine.Tracking.DeskStrip.Create();
         new SceneObject(nameof(WidgetsManager)).AddComponent<WidgetsManager>();
