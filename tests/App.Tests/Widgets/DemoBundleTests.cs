@@ -31,6 +31,7 @@ public class DemoBundleTests
     private static SceneObject Load(string id)
     {
         WidgetPlaceholders.Register();
+        UnitTemplates.Register();
         AppConfig.Load(Path.Combine(AppContext.BaseDirectory, "resources", "Config", "app.json"));
         var result = AssetBundle.LoadFromFile(Path.Combine(DemoBundles.BundlesFolder(), id + ".assetbundle"), AppConfig.Get("PublisherPublicKey"));
         Assert.True(result.Success, result.Error);
