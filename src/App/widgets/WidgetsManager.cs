@@ -19,7 +19,7 @@ namespace Vantor.Widgets;
 /// on the target, shows the widgets it holds and loads the missing ones; lost hides and parks them;
 /// another item's found gives them back to the pool by template URL.
 /// </summary>
-public class WidgetsManager : SceneletSingleton<WidgetsManager>
+public partial class WidgetsManager : SceneletSingleton<WidgetsManager>
 {
     public enum TargetMode { None = 0, ImageTarget = 1, SLAMTarget = 2 }
 
@@ -60,6 +60,7 @@ public class WidgetsManager : SceneletSingleton<WidgetsManager>
     [NonSerializedState] public Transform? widgetsHeight;
     [NonSerializedState] public Transform? widgetsAngle;
     [NonSerializedState] public ARSceneInputController? arSceneInputController;
+    [NonSerializedState] public ARTouchInputController? arTouchInputController;
     [NonSerializedState] public SceneObject? _widgetLoadObj;
     [NonSerializedState] public SceneObject? _widgetLoad3dObj;
     private string _widgetLoadObjName = WidgetLoadObjName;
@@ -74,8 +75,6 @@ public class WidgetsManager : SceneletSingleton<WidgetsManager>
     public static string CurrentUserID => WidgetsServices.Instance.CurrentUserID() ?? "";
     public static string CopyedWidgetLayoutListJson { get => Hooks.CopyedWidgetLayoutListJson; set => Hooks.CopyedWidgetLayoutListJson = value ?? ""; }
 
-    /// <summary>Image-target mode from the start, so the first found after the scan scene opens parents the widgets to the target.</summary>
-    public TargetMode Mode { get; set; } = TargetMode.ImageTarget;
 
     /// <summary>What the widget scene reads of that item.</summary>
     public WidgetsTargetItem? Item { get; private set; }
@@ -93,7 +92,7 @@ public class WidgetsManager : SceneletSingleton<WidgetsManager>
     public Mesh? CurrentTargetMesh => _gpMesh as Mesh;
     public BaseRichWidget? ApproachWidget { get; set; }
     public BaseRichWidget? CurrentSelectingWidget { get; private set; }
-    public bool IsGestureMoving => false;
+    public bool IsGestureMoving => arTouchInputController.Alive() && arTouchInputController!.IsMove;
     public bool IsLandscape => _isH || ScreenAdaptation.IsLandSpace;
 
     public IReadOnlyList<BaseRichWidget> AlreadyEditingWidget => _alreadyEditingWidget;
@@ -186,6 +185,8 @@ public class WidgetsManager : SceneletSingleton<WidgetsManager>
         // The start-up runs the motion script; a scan scene opened without it still gets its motions.
         var motion = Telwick.Motion.MotionManager.Instance;
         if (!motion.IsReady && motion.TargetString.Length > 0) motion.Init();
+        BuildGroundStage();
+        widgetsUIView ??= WidgetsUIView.Create(this);
         _widgetLoadObj ??= Engine.Assets.ObjectTemplates.Build(WidgetPlaceholders.PlainPath);
         _widgetLoad3dObj ??= Engine.Assets.ObjectTemplates.Build(WidgetPlaceholders.ModelPath);
         if (_widgetLoadObj != null) _widgetLoadObjName = _widgetLoadObj.Name;
@@ -199,6 +200,9 @@ public class WidgetsManager : SceneletSingleton<WidgetsManager>
         arSceneInputController.Init(TouchFilter);
         arSceneInputController.SetDelegate(widgetsHeight, widgetsPos);
         arSceneInputController.Enabled = false;
+        // The handler keeps the filter it is made with, so the filter goes in before the controller starts.
+        arTouchInputController ??= SceneObject.AddComponent<ARTouchInputController>();
+        arTouchInputController.Init(TouchFilter);
     }
 
     /// <summary>
@@ -223,6 +227,8 @@ public class WidgetsManager : SceneletSingleton<WidgetsManager>
         OnTrakingAction = null;
         AutoPauseScan = null;
         ManualPauseScan = null;
+        DisposeTimer();
+        if (widgetsUIView.Alive()) SceneObject.Destroy(widgetsUIView!.SceneObject);
         Release(this);
     }
 
@@ -255,6 +261,7 @@ public class WidgetsManager : SceneletSingleton<WidgetsManager>
         CurrentSelectingWidget = widget;
         widget.IsDirty = true;
         widget.OnSelceted(true);
+        arTouchInputController?.SetDelegate(widget.PositionTrans, widget.RotationTrans?.Transform, widget.ScaleTrans?.Transform, null);
         UpdateSceneGestures();
     }
 
@@ -269,12 +276,6 @@ public class WidgetsManager : SceneletSingleton<WidgetsManager>
         if (!ApproachWidget.Alive()) return;
         Open2DView(ApproachWidget!);
         AutoPauseScan?.Invoke();
-    }
-
-    public void SetImageTargetMode()
-    {
-        Mode = TargetMode.ImageTarget;
-        TrackingLost(Item);
     }
 
     public static void OnTrackingFound(WidgetsTargetItem TargetRender, Mesh? mesh, Transform? transform, float width, float ra, bool isCopyOperation)
@@ -312,6 +313,7 @@ public class WidgetsManager : SceneletSingleton<WidgetsManager>
         }
 
         UpdateSceneGestures();
+        if (transform != null) widgetsUIView?.ShowSlamButton(WidgetsServices.Instance.SlamOn());
 
         if (Item != null && !string.IsNullOrEmpty(Item.objectId) && Item.objectId != item.objectId)
             ReceiveWidgets();

@@ -78,10 +78,44 @@ public sealed class AnchorBehaviour : Component
     }
 }
 
-/// <summary>The device pose: always known on the desktop; after a reset it relocalises for a moment.</summary>
+/// <summary>
+/// The device pose: always known on the desktop; after a reset it relocalises for a moment. While it is
+/// enabled the AR camera stands where the pose says, above the floor, and the desk's camera gestures move it.
+/// </summary>
 public sealed class DevicePoseTracker
 {
     private double _relocaliseUntil;
+
+    public const float MinHeight = 0.2f, MaxHeight = 2f, MinPitch = 15f, MaxPitch = 85f;
+
+    /// <summary>Where the phone is held: 0.6 m above the floor, looking ahead and down at 45 degrees.</summary>
+    public Vector3 Position { get; private set; } = new(0, 0.6f, 0);
+    public float Yaw { get; private set; }
+    public float Pitch { get; private set; } = 45f;
+
+    public Quaternion Rotation =>
+        Quaternion.CreateFromAxisAngle(Vector3.UnitY, Yaw * MathF.PI / 180f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, Pitch * MathF.PI / 180f);
+
+    /// <summary>Walks over the floor: x sideways, y ahead, in metres along the current heading.</summary>
+    public void Move(Vector2 d)
+    {
+        var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Yaw * MathF.PI / 180f);
+        var right = Vector3.Transform(Vector3.UnitX, q);
+        var ahead = Vector3.Transform(Vector3.UnitZ, q);
+        Position += right * d.X + ahead * d.Y;
+    }
+
+    public void Turn(float degrees) => Yaw = (Yaw + degrees) % 360f;
+
+    public void Tilt(float degrees) => Pitch = Math.Clamp(Pitch + degrees, MinPitch, MaxPitch);
+
+    public void Raise(float metres) => Position = Position with { Y = Math.Clamp(Position.Y + metres, MinHeight, MaxHeight) };
+
+    internal void ApplyTo(Transform camera)
+    {
+        camera.Position = Position;
+        camera.Rotation = Rotation;
+    }
 
     public static DevicePoseTracker Of(EngineHost? host = null) => (host ?? EngineHost.Current).GetService(() => new DevicePoseTracker());
 
