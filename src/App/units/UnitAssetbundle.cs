@@ -108,7 +108,6 @@ public class UnitAssetbundle : Base3DUnit
         _aBContent = values.FirstOrDefault(v => v?.type == 1);
         if (_aBContent != null && UnitEditHooks.Instance.CheckURLType(_aBContent.url, ModelKind))
         {
-            VantorUtility.StopTaskletNested(this, _loadIE);
             _lockFlag++;
             _loadIE = StartTask(SetContentAsync(_aBContent.url!, _lockFlag), "model");
             return;
@@ -148,34 +147,50 @@ public class UnitAssetbundle : Base3DUnit
             _ab = ab;
             MainThread.Post(() => Place(generation));
         });
+        // A superseded load runs to its end (a bundle read stopped halfway would stay open) and only drops its answer.
+        if (generation != _lockFlag) yield break;
         _loadingObj?.SetActive(false);
         UnitType = UnitType.Show;
     }
 
     private void Place(uint generation)
     {
-        if (!IsAlive || _ab == null || generation != _lockFlag) return;
+        if (_ab == null) return;
+        if (!IsAlive || generation != _lockFlag)
+        {
+            // A superseded load lets its bundle go, or the next load of the same bundle would be refused.
+            _ab.Unload(true);
+            _ab = null;
+            return;
+        }
         var name = _ab.GetAllAssetNames().FirstOrDefault(n => n.EndsWith(AssetBundle.TemplateSuffix, StringComparison.Ordinal));
-        if (name == null) return;
-        var template = _ab.LoadAssetAsync(name).Asset;
+        var template = name == null ? null : _ab.LoadAssetAsync(name).Asset;
+        // The instance keeps what it took; a bundle held open would refuse the same model elsewhere (the viewer).
+        _ab.Unload(false);
+        _ab = null;
         if (template == null || _abParent == null) return;
         var instance = SceneObject.Instantiate(template, null);
         instance.SetActive(true);
         Reset(instance.Transform);
-        try
-        {
-            var m = VantorUtility.GetLargestAxis(VantorUtility.GetBounds(instance).Extents);
-            _abParent.LocalScale = new Vector3(FitSize / m);
-        }
-        catch (Exception ex)
-        {
-            Log.Warn("model bounds: " + ex.Message, "Units");
-            _abParent.LocalScale = new Vector3(500f);
-        }
+        _abParent.LocalScale = new Vector3(FitScale(instance));
         instance.SetParent(_abParent.SceneObject, false);
         Reset(instance.Transform);
         SetLayer(instance, _abParent.SceneObject.Layer);
         _abObj = instance;
+    }
+
+    /// <summary>The parent's scale that makes the model's largest half extent 550 (500 when it cannot be measured).</summary>
+    public static float FitScale(SceneObject instance)
+    {
+        try
+        {
+            return FitSize / VantorUtility.GetLargestAxis(VantorUtility.GetBounds(instance).Extents);
+        }
+        catch (Exception ex)
+        {
+            Log.Warn("model bounds: " + ex.Message, "Units");
+            return 500f;
+        }
     }
 
     private static void Reset(Transform t)
@@ -213,7 +228,6 @@ public class UnitAssetbundle : Base3DUnit
     protected override void OnEnd(UnitType state)
     {
         base.OnEnd(state);
-        VantorUtility.StopTaskletNested(this, _loadIE);
         _lockFlag++;
         ClearAbObj();
     }
@@ -221,7 +235,6 @@ public class UnitAssetbundle : Base3DUnit
     protected override void OnDisable()
     {
         base.OnDisable();
-        VantorUtility.StopTaskletNested(this, _loadIE);
         _lockFlag++;
     }
 

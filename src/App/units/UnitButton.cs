@@ -1,5 +1,5 @@
-using App.Backend;
 using System.Collections;
+using App.Backend;
 using Engine.Core;
 using Engine.UI;
 using Vantor.RichWidget.Unit;

@@ -1,9 +1,9 @@
 using System.Collections;
+using App.Shell;
 using Engine.Core;
 using Engine.UI;
 using Vantor.RichWidget.Unit;
 using Vantor.Utility;
-using App.Shell;
 using Color = Engine.Core.Color;
 
 namespace App.Units;
