@@ -123,16 +123,51 @@ public sealed class DevicePoseTracker
     public TargetStatus Status { get; private set; } = TargetStatus.NotObserved;
     public event Action<TargetStatus>? StatusChanged;
 
-    public void Enable()
+    private EngineHost? _host;
+    private Transform? _posed;
+    private Vector3 _heldPosition;
+    private Quaternion _heldRotation = Quaternion.Identity;
+
+    public void Enable(EngineHost? host = null)
     {
+        if (!IsEnabled)
+        {
+            _host = host ?? EngineHost.Current;
+            _host.AddFrameHook(FramePhase.EarlyUpdate, Follow);
+        }
         IsEnabled = true;
         Set(new TargetStatus(Tracking.Status.TRACKED, StatusInfo.NORMAL));
     }
 
     public void Disable()
     {
+        if (IsEnabled && _host != null)
+        {
+            _host.RemoveFrameHook(Follow);
+            // The camera goes back to where it was held before the pose took it.
+            if (_posed != null && _posed.SceneObject.IsAlive)
+            {
+                _posed.Position = _heldPosition;
+                _posed.Rotation = _heldRotation;
+            }
+            _posed = null;
+        }
         IsEnabled = false;
         Set(TargetStatus.NotObserved);
+    }
+
+    /// <summary>Each frame the AR camera stands where the pose says.</summary>
+    private void Follow()
+    {
+        var cam = Camera.Main?.Transform;
+        if (cam == null) return;
+        if (!ReferenceEquals(cam, _posed))
+        {
+            _posed = cam;
+            _heldPosition = cam.Position;
+            _heldRotation = cam.Rotation;
+        }
+        ApplyTo(cam);
     }
 
     public void Reset(EngineHost? host = null)

@@ -207,7 +207,6 @@ public sealed class TrackingEngine
         if (DeskGesturesEnabled) _controls.Apply(_host.Input, this, _host.Screen.Width, _host.Screen.Height);
         EnsureBackground();
         var cam = ArCamera;
-        FollowDevicePose(cam);
         float aspect = cam?.Aspect ?? _host.Screen.Width / (float)Math.Max(1, _host.Screen.Height);
         if (cam != null) Desk.FieldOfView = cam.FieldOfView;
         UpdatePicture(aspect, cam);
@@ -236,33 +235,6 @@ public sealed class TrackingEngine
             else if (_lastSeen.TryGetValue(o, out var gone) && now - gone <= ExtendedTrackingSeconds)
                 next = new TargetStatus(Status.EXTENDED_TRACKED, StatusInfo.NORMAL);
             o.SetStatus(next);
-        }
-    }
-
-    private bool _posed;
-    private Vector3 _heldPosition;
-    private Quaternion _heldRotation = Quaternion.Identity;
-
-    /// <summary>While the device pose is tracked the camera takes it; after that it goes back to where it was held.</summary>
-    private void FollowDevicePose(Camera? cam)
-    {
-        if (cam == null) return;
-        var pose = DevicePoseTracker.Of(_host);
-        if (pose.IsEnabled)
-        {
-            if (!_posed)
-            {
-                _heldPosition = cam.Transform.Position;
-                _heldRotation = cam.Transform.Rotation;
-                _posed = true;
-            }
-            pose.ApplyTo(cam.Transform);
-        }
-        else if (_posed)
-        {
-            cam.Transform.Position = _heldPosition;
-            cam.Transform.Rotation = _heldRotation;
-            _posed = false;
         }
     }
 
