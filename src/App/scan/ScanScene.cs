@@ -24,6 +24,7 @@ public static class ScanScene
         camera.FarClipPlane = 100f;
         cameraObject.AddComponent<ScanColorFilter>();
         cameraObject.AddComponent<Vantor.RichWidget.Unit.CameraGraphicRaycaster>();
+        _ = Vantor.ScreenWhitePointInput.ScreenWhitePointInputController.Instance;
 
         Engine.Tracking.DeskStrip.Create();
         new SceneObject(nameof(WidgetsManager)).AddComponent<WidgetsManager>();
