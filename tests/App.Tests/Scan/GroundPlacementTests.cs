@@ -231,7 +231,7 @@ public class SlamSceneTests
         public Rig()
         {
             Host.Screen.SetSize(540, 960);
-            Controller = SlamScene.Build(Host.Scenes.ActiveScene);
+            Controller = GroundPlacementScene.Build(Host.Scenes.ActiveScene);
             Host.StepFrames(2, 1 / 30f);
         }
 

@@ -10,7 +10,7 @@ using Color = Engine.Core.Color;
 namespace App.Scan;
 
 /// <summary>Builds the scene "SlamScene": the AR camera, the floor finder and anchor, the stage and its controls.</summary>
-public static class SlamScene
+public static class GroundPlacementScene
 {
     /// <summary>The stage's size for a bundle model authored in metres: about a hand's width on the floor.</summary>
     public const float ModelScale = 0.12f;
