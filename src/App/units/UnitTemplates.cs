@@ -218,13 +218,13 @@ public static class UnitTemplates
         var show = ShowView(node);
         var rect = UiFactory.Rect(node).Size;
         var holder = UiFactory.CreateObject("Model Holder", show);
-        holder.Rect().Pin(AnchorPreset.Bottom, 0, 0, 0, 12);
+        holder.Rect().Pin(AnchorPreset.Bottom, 0, 0, 0, 16);
         // The model's largest half extent becomes 550: a scale that leaves it a little inside the unit.
         holder.Transform.LocalScale = new Vector3(Math.Min(rect.X, rect.Y) * 0.45f / UnitAssetbundle.FitSize);
         // Upright on the card: the model's up is the card's up, its front faces the reader.
         holder.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        // Models stand on their origin: the parent sits on the holder's bottom.
         var parent = new SceneObject("AB Parent", holder);
-        parent.Transform.LocalPosition = new Vector3(0, UnitAssetbundle.FitSize, 0);
         var unit = Take<UnitAssetbundle>(node, type, order);
         unit.Configure(parent.Transform);
         unit.Auto();

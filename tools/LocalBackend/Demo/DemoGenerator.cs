@@ -441,7 +441,7 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
     /// <summary>A model unit's value: the content list of the demo model's material (type 1 is the bundle).</summary>
     private string ModelValue() => new JsonArray(new JsonObject
     {
-        ["url"] = Urls.File("bundles/model_demo.assetbundle"), ["cover"] = Urls.File("demo/library/scenery_0.jpg"), ["type"] = 1,
+        ["url"] = Urls.File("bundles/model_stand.assetbundle"), ["cover"] = Urls.File("demo/library/scenery_0.jpg"), ["type"] = 1,
     }).ToJsonString();
 
     private static JsonObject Info(string id, string title, string about, string url, string cover, int type) => new()

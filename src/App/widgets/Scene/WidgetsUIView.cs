@@ -40,13 +40,13 @@ public class WidgetsUIView : Component
         var view = root.AddComponent<WidgetsUIView>();
 
         view.slamButton = UiFactory.Button(root, "SlamButton", PlaceTitle);
-        view.slamButton.GetComponent<RectTransform>()!.Pin(AnchorPreset.TopRight, 220, 100, 40, 180);
+        view.slamButton.GetComponent<RectTransform>()!.Pin(AnchorPreset.TopRight, 220, 100, 40, 360);
         view.slamButtonText = view.slamButton.SceneObject.Find("Text")?.GetComponent<Text>();
         view.slamButton.OnClick.AddListener(manager.ClickSlamTargetMode);
         view.slamButton.SceneObject.SetActive(false);
 
         var panel = UiFactory.CreateObject("SlamPanel", root);
-        panel.Rect().Pin(AnchorPreset.TopRight, 220, 240, 40, 300);
+        panel.Rect().Pin(AnchorPreset.TopRight, 220, 240, 40, 480);
         view.slamPanel = panel;
         view.poseButton = UiFactory.Button(panel, "PoseButton", L("slam_tilt"), ButtonStyle.Secondary);
         view.poseButton.GetComponent<RectTransform>()!.Pin(AnchorPreset.Top, 220, 100, 0, 0);
