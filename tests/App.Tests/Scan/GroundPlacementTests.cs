@@ -309,3 +309,26 @@ public class SlamSceneTests
         Assert.True(rig.Controller.dragObj.EnableDrag);
     }
 }
+
+[Collection(ProcessWideCollection.Name)]
+public class SlamSceneModelTests
+{
+    [Fact]
+    public void The_scene_loads_the_model_the_viewer_stored_and_stands_it_on_the_tapped_spot()
+    {
+        using var host = EngineHost.Create();
+        host.Screen.SetSize(540, 960);
+        DemoBundles.UseConfiguredPublisherKey();
+        const string url = "http://cdn.example.com/m/house.assetbundle";
+        var path = Path.Combine(DemoBundles.BundlesFolder(), "model_demo.assetbundle");
+        App.Widgets.WidgetsServices.Instance.GetLocalFilePath = u => u == url ? path : u;
+        App.Shell.AppSettings.Store.SetString(App.Widgets.UIMessageBoxFullScreenAssetbundlePlayer.SlamModelKey, url);
+        var controller = GroundPlacementScene.Build(host.Scenes.ActiveScene);
+        host.StepUntilReal(() => controller.Model != null, TimeSpan.FromSeconds(10));
+        var model = controller.Model!;
+        Assert.True(model.IsChildOf(controller.widgetsAngle!.SceneObject));
+        // The demo house is authored 3 units aside and 2 up; it is moved back onto its origin.
+        Assert.Equal(-3f, model.Transform.LocalPosition.X, 2);
+        Assert.Equal(-2f, model.Transform.LocalPosition.Y, 2);
+    }
+}

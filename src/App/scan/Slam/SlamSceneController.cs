@@ -137,27 +137,33 @@ public class SlamSceneController : Component
             instance.Transform.LocalScale = Vector3.One;
             instance.Transform.LocalRotation = Quaternion.Identity;
             instance.Transform.LocalPosition = Vector3.Zero;
+            // Measured at the scene root: the stage is hidden at scale 0 until something is placed.
+            var foot = Foot(instance);
             instance.SetParent(parent.SceneObject, false);
             instance.Transform.LocalScale = Vector3.One;
             instance.Transform.LocalRotation = Quaternion.Identity;
-            instance.Transform.LocalPosition = Vector3.Zero;
-            StandOnOrigin(instance);
+            instance.Transform.LocalPosition = -foot;
             _a = instance;
         });
         yield return null;
     }
 
     /// <summary>
-    /// A model authored away from its origin would float beside the tapped spot: its base centre goes to
-    /// the origin, so it stands where it is placed.
+    /// The centre of a model's base, as it stands at the root with scale 1. A model authored away from its
+    /// origin would float beside the tapped spot; moved by minus this point it stands where it is placed.
     /// </summary>
-    public static void StandOnOrigin(SceneObject model)
+    public static Vector3 Foot(SceneObject model)
     {
-        var (center, _) = UIMessageBoxFullScreenAssetbundlePlayer.Fit(model);
-        var bounds = VantorUtility.GetBounds(model);
-        if (!Matrix4x4.Invert(model.Transform.LocalToWorldMatrix, out var toLocal)) return;
-        var bottom = Vector3.Transform(bounds.Min, toLocal).Y;
-        model.Transform.LocalPosition = -new Vector3(center.X, bottom, center.Z) * model.Transform.LocalScale;
+        Bounds? all = null;
+        foreach (var r in model.GetComponentsInChildren<Renderer>(true))
+        {
+            if (r is ParticleSystem or SpriteRenderer or SpriteMask || r is MeshRenderer { Mesh: null }) continue;
+            var b = r.Bounds;
+            if (all is { } acc) { acc.Encapsulate(b); all = acc; }
+            else all = b;
+        }
+        if (all is not { } box) return Vector3.Zero;
+        return new Vector3(box.Center.X, box.Min.Y, box.Center.Z);
     }
 
     protected override void Update()
