@@ -60,6 +60,9 @@ public sealed class UnitEditHooks : Singleton<UnitEditHooks>
         Log.Info("no pick dialog", "Units");
         return null;
     }
+    /// <summary>Map panel on a map unit's style record and its map.</summary>
+    public Action<MapboxStyleData, Engine.Maps.TiledMap> OpenMapEditor { get; set; } = (_, _) => { };
+    public Action CloseMapEditor { get; set; } = () => { };
 
     private static Rect? NotThere(string value, Action<Rect, string?> done)
     {

@@ -1,4 +1,4 @@
-using App.Shell;
+using Vantor.Utility;
 using Engine.Core;
 using Engine.UI;
 using Vantor.RichWidget.Unit;

@@ -1,5 +1,4 @@
 using System.Collections;
-using App.Shell;
 using Engine.Core;
 using Engine.UI;
 using Vantor.RichWidget.Unit;

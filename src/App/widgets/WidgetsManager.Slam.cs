@@ -32,7 +32,7 @@ public partial class WidgetsManager
     public float minZoomFactor = 0.1f, maxZoomFactor = 5f;
     private float _curRotX;
     [NonSerializedState] public DragObj? dragObj;
-    [NonSerializedState] public WidgetsUIView? widgetsUIView;
+    [NonSerializedState] public WidgetsPlacementView? widgetsUIView;
     [NonSerializedState] public PlaneFinder? _planeFinderBehav;
     [NonSerializedState] public AnchorBehaviour? _anchorBehav;
     private Timer? _timer;

@@ -60,7 +60,6 @@ public partial class WidgetsManager : SceneletSingleton<WidgetsManager>
     [NonSerializedState] public Transform? widgetsHeight;
     [NonSerializedState] public Transform? widgetsAngle;
     [NonSerializedState] public ARSceneInputController? arSceneInputController;
-    [NonSerializedState] public ARTouchInputController? arTouchInputController;
     [NonSerializedState] public SceneObject? _widgetLoadObj;
     [NonSerializedState] public SceneObject? _widgetLoad3dObj;
     private string _widgetLoadObjName = WidgetLoadObjName;
@@ -91,7 +90,6 @@ public partial class WidgetsManager : SceneletSingleton<WidgetsManager>
     public float CurrentImageTargetRatio => _gpRatio;
     public Mesh? CurrentTargetMesh => _gpMesh as Mesh;
     public BaseRichWidget? ApproachWidget { get; set; }
-    public BaseRichWidget? CurrentSelectingWidget { get; private set; }
     public bool IsGestureMoving => arTouchInputController.Alive() && arTouchInputController!.IsMove;
     public bool IsLandscape => _isH || ScreenAdaptation.IsLandSpace;
 
@@ -99,7 +97,6 @@ public partial class WidgetsManager : SceneletSingleton<WidgetsManager>
     public IReadOnlyList<BaseRichWidget> CurrentEditingWidgets => _currentEditingWidgets;
 
     public string EditSceneId { get => WidgetsViewModel.Instance.EditSceneId; set => WidgetsViewModel.Instance.EditSceneId = value ?? ""; }
-    public bool IsEditMode => WidgetsViewModel.Instance.GetEditModeNew();
 
     public string ItemSceneID => Item?.sceneId ?? "";
     public string ItemProjectID => Item?.projectId ?? "";
@@ -120,6 +117,7 @@ public partial class WidgetsManager : SceneletSingleton<WidgetsManager>
         {
             _onTracking = value;
             OnTrakingAction?.Invoke(value);
+            view?.RefreshEntry();
         }
     }
 
@@ -186,7 +184,7 @@ public partial class WidgetsManager : SceneletSingleton<WidgetsManager>
         var motion = Telwick.Motion.MotionManager.Instance;
         if (!motion.IsReady && motion.TargetString.Length > 0) motion.Init();
         BuildGroundStage();
-        widgetsUIView ??= WidgetsUIView.Create(this);
+        widgetsUIView ??= WidgetsPlacementView.Create(this);
         _widgetLoadObj ??= Engine.Assets.ObjectTemplates.Build(WidgetPlaceholders.PlainPath);
         _widgetLoad3dObj ??= Engine.Assets.ObjectTemplates.Build(WidgetPlaceholders.ModelPath);
         if (_widgetLoadObj != null) _widgetLoadObjName = _widgetLoadObj.Name;
@@ -200,16 +198,13 @@ public partial class WidgetsManager : SceneletSingleton<WidgetsManager>
         arSceneInputController.Init(TouchFilter);
         arSceneInputController.SetDelegate(widgetsHeight, widgetsPos);
         arSceneInputController.Enabled = false;
-        // The handler keeps the filter it is made with, so the filter goes in before the controller starts.
-        arTouchInputController ??= SceneObject.AddComponent<ARTouchInputController>();
-        arTouchInputController.Init(TouchFilter);
     }
 
     /// <summary>
     /// Touches for the AR scene: outside the registered panels and the screen's bars and strips, and not
     /// while the desk's pages are handled.
     /// </summary>
-    private bool TouchFilter(Vector2 point) =>
+    public bool TouchFilter(Vector2 point) =>
         CheckArea(point) && !Engine.Tracking.TrackingEngine.Of(SceneObject.Host).DeskGestureActive
         && !UiSystem.Current.EventSystem.RaycastAll(point).Any(hit => hit.Canvas is { RenderMode: not RenderMode.WorldSpace });
 
@@ -217,7 +212,8 @@ public partial class WidgetsManager : SceneletSingleton<WidgetsManager>
     private void UpdateSceneGestures()
     {
         if (!arSceneInputController.Alive()) return;
-        arSceneInputController!.Enabled = Mode == TargetMode.ImageTarget && ImageTargetTransform != null && CurrentSelectingWidget == null;
+        arSceneInputController!.Enabled = CurrentSelectingWidget == null
+                                          && (_lostTargetEdit || (Mode == TargetMode.ImageTarget && ImageTargetTransform != null));
     }
 
     protected override void OnDestroy()
@@ -254,18 +250,8 @@ public partial class WidgetsManager : SceneletSingleton<WidgetsManager>
 
     public bool IsWidgetDeleteInEditMode(BaseRichWidget widget) => _needToDeleteEditingWidget.Contains(widget);
 
-    /// <summary>Edit-mode selection of a widget; the widget is marked for saving.</summary>
-    public void OnSelectWidget(BaseRichWidget widget)
-    {
-        if (CurrentSelectingWidget != null && !ReferenceEquals(CurrentSelectingWidget, widget)) CurrentSelectingWidget.OnSelceted(false);
-        CurrentSelectingWidget = widget;
-        widget.IsDirty = true;
-        widget.OnSelceted(true);
-        arTouchInputController?.SetDelegate(widget.PositionTrans, widget.RotationTrans?.Transform, widget.ScaleTrans?.Transform, null);
-        UpdateSceneGestures();
-    }
-
-    public void OnSelectUnit(Base3DUnit unit) { }
+    /// <summary>A unit's select tap: its own tools replace the widget's.</summary>
+    public void OnSelectUnit(Base3DUnit unit) => view?.OnSelectUnit();
 
     /// <summary>The flat 2D view of a widget; it comes with the 2D widget dialog.</summary>
     public void Open2DView(BaseRichWidget widget) => Log.Info("2D view of " + widget.WidgetLayout?.widgetObjectId, "Widgets");
@@ -276,6 +262,30 @@ public partial class WidgetsManager : SceneletSingleton<WidgetsManager>
         if (!ApproachWidget.Alive()) return;
         Open2DView(ApproachWidget!);
         AutoPauseScan?.Invoke();
+    }
+
+    /// <summary>The user may edit the selected project's widgets here: its owner, logged in, in portrait.</summary>
+    public bool CanEdit
+    {
+        get
+        {
+            var project = LeanCloudDynamicData.Instance.Alive() ? LeanCloudDynamicData.Instance.SelectedProject : null;
+            var uid = CurrentUserID;
+            return project != null && UserModel.Instance.HasLogin && !string.IsNullOrEmpty(uid) && uid == project.user.uid && !IsLandscape;
+        }
+    }
+
+    /// <summary>The scan page's controls that the scan controller hides and shows at once.</summary>
+    public WidgetsUIViewShower? ViewShower => SceneObject.Host?.Scenes.FindFirst<WidgetsUIViewShower>();
+
+    /// <summary>Every scan mode for who may edit the project (or a project kept on the device), else all but the first.</summary>
+    public void SetBottomTypeView()
+    {
+        var bar = SceneObject.Host?.Scenes.FindFirst<IScanModeBar>();
+        if (bar == null) return;
+        var selected = LeanCloudDynamicData.Instance.Alive() ? LeanCloudDynamicData.Instance.SelectedProjectId : "";
+        if (CanEdit || (!string.IsNullOrEmpty(selected) && WidgetsServices.Instance.IsLocalDataProject(selected))) bar.ClearIgnore();
+        else bar.SetIgnore([0]);
     }
 
     public static void OnTrackingFound(WidgetsTargetItem TargetRender, Mesh? mesh, Transform? transform, float width, float ra, bool isCopyOperation)
@@ -317,6 +327,7 @@ public partial class WidgetsManager : SceneletSingleton<WidgetsManager>
 
         if (Item != null && !string.IsNullOrEmpty(Item.objectId) && Item.objectId != item.objectId)
             ReceiveWidgets();
+        if (_cachedWidgetLayoutItem != null && !ReferenceEquals(_cachedWidgetLayoutItem, item)) ForgetCachedLayouts();
 
         foreach (var w in _alreadyEditingWidget) w.Show(false);
         foreach (var w in _currentEditingWidgets) w.Show(false);

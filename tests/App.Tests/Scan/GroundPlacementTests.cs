@@ -17,17 +17,10 @@ public class WidgetGestureTests
     [InlineData(46f, 45f)]
     [InlineData(45f, 30f)]
     [InlineData(-20f, 345f)]
-    [InlineData(10f, null)]
-    [InlineData(15f, null)]
+    [InlineData(10f, 0f)]
+    [InlineData(15f, 0f)]
     [InlineData(179f, 165f)]
-    public void A_twist_snaps_to_15_degree_steps(float angle, float? step) => Assert.Equal(step, ARTouchInputController.SnappedTurn(angle));
-
-    [Theory]
-    [InlineData(1f, 1f)]
-    [InlineData(0.01f, 0.05f)]
-    [InlineData(7f, 5f)]
-    public void The_widget_scale_stays_between_005_and_5(float x, float expected) =>
-        Assert.Equal(new Vector3(expected), ARTouchInputController.ClampScale(new Vector3(x)));
+    public void A_twist_snaps_to_15_degree_steps(float angle, float step) => Assert.Equal(step, ARTouchInputController.SnapStep(angle));
 
     [Fact]
     public void A_pinch_of_six_inches_stops_the_selected_widget_at_5_and_twisting_after_a_pinch_turns_nothing()

@@ -7,12 +7,13 @@ using Vantor.Widgets;
 namespace Vantor.Touchs;
 
 /// <summary>
-/// Moves, turns and scales the widget selected for editing: one finger drags it over its parent's
-/// plane, two fingers turn it in 15-degree steps or scale it (whichever passes its threshold first).
+/// Moves, turns and scales the selected widget: one finger drags it over the target (kept within the
+/// target's extent), two fingers pinch or twist it (whichever passes its threshold first takes the
+/// gesture; twists snap to 15° steps), and a tap runs the click action.
 /// </summary>
 public class ARTouchInputController : Component
 {
-    public const float MinScale = 0.05f, MaxScale = 5f, TurnStep = 15f;
+    public const float MinScale = 0.05f, MaxScale = 5f;
 
     private ARTouchHandler? _arTouch;
     private Vector3 _startScale;
@@ -23,24 +24,23 @@ public class ARTouchInputController : Component
     private Transform? _rotationTrans;
     private Transform? _scaleTrans;
     private RectTransform? _positionTransRect;
-    private Transform? _cube;
     private Action? _clickAction;
-    [NonSerializedState] public Action<bool>? touchAction;
-    [NonSerializedState] public Action? heightChangedAction;
-    [NonSerializedState] public Action? movedAction;
-    [NonSerializedState] public Action<float>? scaleAction;
     private Func<Vector2, bool>? _func;
     private bool _isScale;
     private bool _isRotate;
 
-    /// <summary>The current gesture has changed the widget; units ignore taps meanwhile.</summary>
-    public bool IsMove { get; set; }
+    public Action<bool>? touchAction;
+    public Action? heightChangedAction;
+    public Action? movedAction;
+    public Action<float>? scaleAction;
 
-    /// <summary>No gesture is processed while set.</summary>
+    public bool IsMove { get; private set; }
     public bool Block { get; set; }
-
     public ARTouchHandler? Handler => _arTouch;
     public Transform? PositionTrans => _positionTrans;
+    public float StartHeight => _startHeight;
+
+    public void Init(Func<Vector2, bool>? func) => _func = func;
 
     protected override void Start()
     {
@@ -59,26 +59,28 @@ public class ARTouchInputController : Component
         };
     }
 
-    public void Init(Func<Vector2, bool>? func) => _func = func;
+    protected override void Update()
+    {
+        if (!Block) _arTouch?.TouchUpdate();
+    }
 
-    public void Init(Transform? cube) => _cube = cube;
-
-    public void SetDelegate(Transform? position, Transform? rotation, Transform? scale, Action? click)
+    public void SetDelegate(Transform? positionTrans, Transform? rotationTrans, Transform? scaleTrans, Action? click)
     {
         _positionTransRect = null;
-        if (position is RectTransform rect)
+        if (positionTrans is RectTransform rect)
         {
-            rect.Pivot = rect.Pivot with { Y = 0 };
+            rect.Pivot = new Vector2(rect.Pivot.X, 0);
             if (rect.Parent is RectTransform parent)
             {
                 parent.Pivot = new Vector2(rect.Pivot.X, 0);
-                parent.AnchorMin = parent.AnchorMax = new Vector2(parent.AnchorMin.X, 1);
+                parent.AnchorMin = new Vector2(parent.AnchorMin.X, 1);
+                parent.AnchorMax = new Vector2(parent.AnchorMin.X, 1);
             }
             _positionTransRect = rect;
         }
-        _positionTrans = position;
-        _rotationTrans = rotation;
-        _scaleTrans = scale;
+        _positionTrans = positionTrans;
+        _rotationTrans = rotationTrans;
+        _scaleTrans = scaleTrans;
         _clickAction = click;
         IsMove = false;
     }
@@ -90,20 +92,6 @@ public class ARTouchInputController : Component
         _scaleTrans = null;
         _positionTransRect = null;
         _clickAction = null;
-    }
-
-    /// <summary>The selection is gone but taps still reach the manager.</summary>
-    public void ClearNodes()
-    {
-        _positionTrans = null;
-        _rotationTrans = null;
-        _scaleTrans = null;
-        _positionTransRect = null;
-    }
-
-    protected override void Update()
-    {
-        if (!Block) _arTouch?.TouchUpdate();
     }
 
     public void PositionBeginChange()
@@ -118,31 +106,28 @@ public class ARTouchInputController : Component
 
     public void PositionChange(Vector3 d)
     {
-        if (_positionTrans != null)
-        {
-            var parent = _positionTrans.SceneObject.Parent?.Transform;
-            var cam = Camera.Main?.Transform;
-            if (parent == null || cam == null) return;
-            var n = SafeNormalize(Vector3.Cross(parent.Forward, parent.Right));
-            var u = SafeNormalize(Project(cam.Up, n));
-            var r = SafeNormalize(Project(cam.Right, n));
-            float width = WidgetsManager.Current?.CurrentImageTargetWidth ?? 0;
-            var scale = parent.LossyScale;
-            _positionTrans.Position += d.X * r * (scale.X * 10 * width);
-            _positionTrans.Position += d.Z * u * (scale.Y * 10 * width);
-            float e = WidgetsManager.Current?.CurrentWidgetExtent ?? 0;
-            var p = _positionTrans.LocalPosition;
-            _positionTrans.LocalPosition = new Vector3(Math.Clamp(p.X, -e, e), p.Y, Math.Clamp(p.Z, -e, e));
-            movedAction?.Invoke();
-            IsMove = true;
-        }
-        else if (_cube != null)
-        {
-            _cube.Rotation = Quaternion.CreateFromYawPitchRoll(d.X * MathF.PI / 180f, d.Z * MathF.PI / 180f, 0) * _cube.Rotation;
-            var a = _cube.LocalEulerAngles;
-            float y = ((a.Y % 360) + 360) % 360;
-            if (y > 90) _cube.LocalEulerAngles = a with { Y = 90 };
-        }
+        if (_positionTrans == null) return;
+        var parent = _positionTrans.Parent;
+        var cam = Camera.Main;
+        if (parent == null || cam == null) return;
+        var n = Vector3.Normalize(Vector3.Cross(parent.Forward, parent.Right));
+        var u = Flat(cam.Transform.Up, n);
+        var r = Flat(cam.Transform.Right, n);
+        var manager = WidgetsManager.Current;
+        float width = manager?.CurrentImageTargetWidth ?? 0;
+        var scale = parent.LossyScale;
+        _positionTrans.Position += d.X * r * (scale.X * 10 * width) + d.Z * u * (scale.Y * 10 * width);
+        float e = manager?.CurrentWidgetExtent ?? 0;
+        var p = _positionTrans.LocalPosition;
+        _positionTrans.LocalPosition = new Vector3(Math.Clamp(p.X, -e, e), p.Y, Math.Clamp(p.Z, -e, e));
+        movedAction?.Invoke();
+        IsMove = true;
+    }
+
+    private static Vector3 Flat(Vector3 v, Vector3 n)
+    {
+        var f = v - Vector3.Dot(v, n) * n;
+        return f.LengthSquared() < 1e-12f ? Vector3.Zero : Vector3.Normalize(f);
     }
 
     public void PositionEndChange()
@@ -161,13 +146,13 @@ public class ARTouchInputController : Component
     {
         if (_scaleTrans == null || _isRotate) return;
         if (Math.Abs(d) > 0.1f) _isScale = true;
-        _scaleTrans.LocalScale = ClampScale(_startScale + new Vector3(d));
-        scaleAction?.Invoke(_scaleTrans.LocalScale.X);
+        var s = _startScale + new Vector3(d);
+        if (s.X < MinScale) s = new Vector3(MinScale);
+        else if (s.X > MaxScale) s = new Vector3(MaxScale);
+        _scaleTrans.LocalScale = s;
+        scaleAction?.Invoke(s.X);
         IsMove = true;
     }
-
-    /// <summary>Below 0.05 or above 5 (read on x) every axis takes the bound.</summary>
-    public static Vector3 ClampScale(Vector3 s) => s.X < MinScale ? new Vector3(MinScale) : s.X > MaxScale ? new Vector3(MaxScale) : s;
 
     public void ScaleEndChange()
     {
@@ -187,20 +172,19 @@ public class ARTouchInputController : Component
         float a = ARTouchHandler.AngleAboutUp(q);
         if (Math.Abs(a) > 5) _isRotate = true;
         IsMove = true;
-        if (SnappedTurn(a) is not { } step) return;
-        _rotationTrans.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, step * MathF.PI / 180f) * _startEular;
+        float step = SnapStep(a);
+        if (step == 0) return;
+        _rotationTrans.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, step * MathUtil.Deg2Rad) * _startEular;
     }
 
-    /// <summary>
-    /// The turn in 15-degree steps: none up to 15 degrees, else the largest multiple of 15 below the angle
-    /// (44 gives 30, exactly 45 gives 30), and 360 minus that step for a turn the other way.
-    /// </summary>
-    public static float? SnappedTurn(float angle)
+    /// <summary>The twist in whole 15° steps below its size (45 gives 30); 0 up to 15°; a negative twist as 360 − step.</summary>
+    public static float SnapStep(float a)
     {
-        float m = Math.Abs(angle);
-        if (m <= TurnStep) return null;
-        float step = (MathF.Ceiling(m / TurnStep) - 1) * TurnStep;
-        return angle < 0 ? 360 - step : step;
+        float m = Math.Abs(a);
+        if (m <= 15) return 0;
+        float step = MathF.Ceiling(m / 15f - 1) * 15f;
+        step = Math.Clamp(step, 15, 165);
+        return a < 0 ? 360 - step : step;
     }
 
     public void RotateEndChange()
@@ -211,29 +195,11 @@ public class ARTouchInputController : Component
 
     public void HeightBeginChange()
     {
-        if (_positionTransRect != null) _startHeight = _positionTransRect.SizeDelta.Y;
+        _startHeight = _positionTransRect?.SizeDelta.Y ?? 0;
         touchAction?.Invoke(true);
-    }
-
-    public void HeightChange(Vector2 h)
-    {
-        if (_positionTrans == null) return;
-        var parent = _positionTrans.SceneObject.Parent?.Transform;
-        var cam = Camera.Main?.Transform;
-        if (parent == null || cam == null) return;
-        var n = SafeNormalize(Vector3.Cross(parent.Forward, parent.Right));
-        var p = Project(Vector3.Transform(new Vector3(h.X, h.Y, 0), cam.Rotation), n);
-        float height = Math.Min(1000, Math.Max(0, _startHeight + p.Y * 750));
-        if (_positionTransRect != null) _positionTransRect.SizeDelta = new Vector2(0, height);
-        else _positionTrans.LocalPosition = _positionTrans.LocalPosition with { Y = height };
-        heightChangedAction?.Invoke();
     }
 
     public void HeightEndChange() => touchAction?.Invoke(false);
 
     public void Click() => _clickAction?.Invoke();
-
-    private static Vector3 Project(Vector3 v, Vector3 n) => v - Vector3.Dot(v, n) * n;
-
-    private static Vector3 SafeNormalize(Vector3 v) => v.LengthSquared() < 1e-12f ? Vector3.Zero : Vector3.Normalize(v);
 }

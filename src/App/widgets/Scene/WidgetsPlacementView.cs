@@ -11,7 +11,7 @@ namespace App.Widgets;
 /// found page while the user's switch is on), and in ground mode the tilt and height buttons, the height
 /// slider with its read-out and the placement tips.
 /// </summary>
-public class WidgetsUIView : Component
+public class WidgetsPlacementView : Component
 {
     public const string PlaceTitle = "放置";
     public const string ReplaceTitle = "重放";
@@ -33,11 +33,11 @@ public class WidgetsUIView : Component
 
     public int Pose { get; private set; }
 
-    public static WidgetsUIView Create(WidgetsManager manager)
+    public static WidgetsPlacementView Create(WidgetsManager manager)
     {
-        var canvas = UiFactory.CreateCanvas("WidgetsUIView", 12);
+        var canvas = UiFactory.CreateCanvas("WidgetsPlacementView", 12);
         var root = canvas.SceneObject;
-        var view = root.AddComponent<WidgetsUIView>();
+        var view = root.AddComponent<WidgetsPlacementView>();
 
         view.slamButton = UiFactory.Button(root, "SlamButton", PlaceTitle);
         view.slamButton.GetComponent<RectTransform>()!.Pin(AnchorPreset.TopRight, 220, 100, 40, 360);
