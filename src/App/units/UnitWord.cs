@@ -1,7 +1,7 @@
-using Vantor.Utility;
 using Engine.Core;
 using Engine.UI;
 using Vantor.RichWidget.Unit;
+using Vantor.Utility;
 using Vantor.Widgets;
 
 namespace App.Units;
