@@ -220,11 +220,17 @@ public sealed class RaylibWindow
             input.SetTouch(0, pos, true);
             input.SetTouch(1, centre * 2 - pos, true);
         }
+        else if (ctrl && held[1])
+        {
+            // Two fingers side by side that move together (a two-finger swipe).
+            input.SetTouch(0, pos, true);
+            input.SetTouch(1, pos + new Vector2(0, 120), true);
+        }
         else if (input.TouchCount > 1 || _pinching)
         {
             input.ClearExplicitTouches();
         }
-        _pinching = ctrl && left;
+        _pinching = ctrl && (left || held[1]);
         var wheel = RL.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) input.Scroll(new Vector2(wheel.X, wheel.Y));
 

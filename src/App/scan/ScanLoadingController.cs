@@ -148,6 +148,8 @@ public partial class ScanLoadingController : SceneletSingleton<ScanLoadingContro
 
     protected override void OnDestroy()
     {
+        // The hook outlives the scene; this controller's answer must not (the next scene's controller adds its own).
+        WidgetsManager.IsManualClose -= IsManualClose;
         if (_rotation.Alive()) _rotation.OnScreenRotation -= OnScreenRotation;
         _rotation = null;
     }

@@ -23,6 +23,8 @@ public static class ScanScene
         camera.NearClipPlane = 0.01f;
         camera.FarClipPlane = 100f;
         cameraObject.AddComponent<ScanColorFilter>();
+        cameraObject.AddComponent<Vantor.RichWidget.Unit.CameraGraphicRaycaster>();
+        _ = Vantor.ScreenWhitePointInput.ScreenWhitePointInputController.Instance;
 
         Engine.Tracking.DeskStrip.Create();
         var widgets = new SceneObject(nameof(WidgetsManager)).AddComponent<WidgetsManager>();

@@ -20,6 +20,7 @@ public static class AppSceneRegistry
             if (name == AppScenes.MainScan) host.Scenes.Register(name, ScanScene.Build);
             else if (name == AppScenes.HomeScene) host.Scenes.Register(name, HomePageScene.Build);
             else if (name == AppScenes.NewUser) host.Scenes.Register(name, NewUserScene.Build);
+            else if (name == AppScenes.SlamScene) host.Scenes.Register(name, scene => GroundPlacementScene.Build(scene));
             else host.Scenes.Register(name, scene => PlaceholderScene.Build(scene));
         }
         ViewerScenes.Register(host);

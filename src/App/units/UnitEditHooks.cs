@@ -41,6 +41,25 @@ public sealed class UnitEditHooks : Singleton<UnitEditHooks>
     public Action<SoundStyleData, bool> OpenAudioEditor { get; set; } = (_, _) => { };
     public Action CloseAudioEditor { get; set; } = () => { };
 
+    /// <summary>Text pick dialog: current value and the longest text allowed; answers with the area and the entered text, or none.</summary>
+    public Func<string, int, Action<Rect, string?>, Rect?> PickText { get; set; } = (_, _, _) => NoDialog();
+
+    /// <summary>Text style panel on a style record and the template's default style.</summary>
+    public Action<WordV2StyleData, WordV2StyleData?> OpenTextEditor { get; set; } = (_, _) => { };
+    public Action CloseTextEditor { get; set; } = () => { };
+
+    /// <summary>Model pick dialog, as <see cref="PickImage"/>; the answer is the picked material's JSON.</summary>
+    public Func<string, Action<Rect, string?>, Rect?> PickModel { get; set; } = NotThere;
+
+    /// <summary>The model's turn panel: the current angle and the callback while the slider moves.</summary>
+    public Action<int, Action<int>> OpenModelYRotate { get; set; } = (_, _) => { };
+    public Action CloseModelYRotate { get; set; } = () => { };
+
+    private static Rect? NoDialog()
+    {
+        Log.Info("no pick dialog", "Units");
+        return null;
+    }
     /// <summary>Map panel on a map unit's style record and its map.</summary>
     public Action<MapboxStyleData, Engine.Maps.TiledMap> OpenMapEditor { get; set; } = (_, _) => { };
     public Action CloseMapEditor { get; set; } = () => { };

@@ -26,6 +26,16 @@ public static class UnitTemplates
         (typeof(UnitMovie).FullName!, typeof(UnitMovie)),
         (typeof(UnitSound).FullName!, typeof(UnitSound)),
         (typeof(UnitSoundEffect).FullName!, typeof(UnitSoundEffect)),
+        (typeof(UnitWord).FullName!, typeof(UnitWord)),
+        (typeof(UnitWordV2).FullName!, typeof(UnitWordV2)),
+        (typeof(UnitWordV2_User).FullName!, typeof(UnitWordV2_User)),
+        (typeof(Unit2DWord).FullName!, typeof(Unit2DWord)),
+        (typeof(UnitAssetbundle).FullName!, typeof(UnitAssetbundle)),
+        (typeof(Unit2DAssetbundle).FullName!, typeof(Unit2DAssetbundle)),
+        (typeof(UnitButton).FullName!, typeof(UnitButton)),
+        (typeof(UnitSign).FullName!, typeof(UnitSign)),
+        (typeof(UnitCard).FullName!, typeof(UnitCard)),
+        (typeof(UnitCollider).FullName!, typeof(UnitCollider)),
         (typeof(UnitMapbox).FullName!, typeof(UnitMapbox)),
         (typeof(UnitISE).FullName!, typeof(UnitISE)),
         (typeof(App.Voice.ISEWebAPI).FullName!, typeof(App.Voice.ISEWebAPI)),
@@ -177,6 +187,70 @@ public static class UnitTemplates
         view.Auto();
         var unit = Take<UnitSound>(node, type, order);
         unit.Configure(view, config ?? DefaultSoundStyle(), title, detail);
+        unit.Auto();
+        return unit;
+    }
+
+    /// <summary>A styled text filling the unit, over a rounded background, in the given default style.</summary>
+    public static UnitWordV2 Word(SceneObject node, WordV2StyleData config, string type = "text", uint order = 0, bool user = false)
+    {
+        var show = ShowView(node);
+        var bgObj = Stretched("Background", show);
+        var bg = bgObj.AddComponent<Image>();
+        bg.Sprite = UiShapes.RoundedRect(14);
+        bg.Type = ImageType.Sliced;
+        bg.RaycastTarget = false;
+        var textObj = Stretched("Text", bgObj);
+        textObj.Rect().Fill(12, 8);
+        var text = textObj.AddComponent<Text>();
+        text.Alignment = TextAnchor.MiddleLeft;
+        text.RaycastTarget = false;
+        var shadow = textObj.AddComponent<Shadow>();
+        shadow.EffectDistance = new Vector2(2, -2);
+        shadow.Enabled = false;
+        var unit = user ? Take<UnitWordV2_User>(node, type, order) : Take<UnitWordV2>(node, type, order);
+        unit.Configure(text, bg, config);
+        unit.Auto();
+        return unit;
+    }
+
+    /// <summary>A model unit: the model stands on a holder scaled so the fitted 550 fills about the unit's height.</summary>
+    public static UnitAssetbundle Model(SceneObject node, string type = "assetbundle", uint order = 0)
+    {
+        var show = ShowView(node);
+        var rect = UiFactory.Rect(node).Size;
+        var holder = UiFactory.CreateObject("Model Holder", show);
+        holder.Rect().Pin(AnchorPreset.Bottom, 0, 0, 0, 16);
+        // The model's largest half extent becomes 550: a scale that leaves it a little inside the unit.
+        holder.Transform.LocalScale = new Vector3(Math.Min(rect.X, rect.Y) * 0.45f / UnitAssetbundle.FitSize);
+        // Upright on the card: the model's up is the card's up, its front faces the reader.
+        holder.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        // Models stand on their origin: the parent sits on the holder's bottom.
+        var parent = new SceneObject("AB Parent", holder);
+        var unit = Take<UnitAssetbundle>(node, type, order);
+        unit.Configure(parent.Transform);
+        unit.Auto();
+        return unit;
+    }
+
+    /// <summary>A button: a tap area with a caption that reveals (and hides) the given units.</summary>
+    public static UnitButton Button(SceneObject node, string caption, Color accent, IEnumerable<Base3DUnit> targets, SceneObject? target = null,
+        string type = "button", uint order = 0)
+    {
+        var show = ShowView(node);
+        show.SetActive(true);
+        var face = Stretched("Face", show);
+        var image = face.AddComponent<Image>();
+        image.Sprite = UiShapes.RoundedRect(22);
+        image.Type = ImageType.Sliced;
+        image.Color = accent;
+        image.RaycastTarget = false;
+        var label = UiFactory.Label(face, "Caption", caption, 28, Color.White, TextAnchor.MiddleCenter);
+        label.RectTransform.Fill();
+        label.RaycastTarget = false;
+        var area = node.Find("Play Button")?.GetComponent<Image>();
+        var unit = Take<UnitButton>(node, type, order);
+        unit.Configure(area, target, targets);
         unit.Auto();
         return unit;
     }

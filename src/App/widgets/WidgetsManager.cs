@@ -74,8 +74,6 @@ public partial class WidgetsManager : SceneletSingleton<WidgetsManager>
     public static string CurrentUserID => WidgetsServices.Instance.CurrentUserID() ?? "";
     public static string CopyedWidgetLayoutListJson { get => Hooks.CopyedWidgetLayoutListJson; set => Hooks.CopyedWidgetLayoutListJson = value ?? ""; }
 
-    /// <summary>Image-target mode from the start, so the first found after the scan scene opens parents the widgets to the target.</summary>
-    public TargetMode Mode { get; set; } = TargetMode.ImageTarget;
 
     /// <summary>What the widget scene reads of that item.</summary>
     public WidgetsTargetItem? Item { get; private set; }
@@ -185,6 +183,8 @@ public partial class WidgetsManager : SceneletSingleton<WidgetsManager>
         // The start-up runs the motion script; a scan scene opened without it still gets its motions.
         var motion = Telwick.Motion.MotionManager.Instance;
         if (!motion.IsReady && motion.TargetString.Length > 0) motion.Init();
+        BuildGroundStage();
+        widgetsUIView ??= WidgetsPlacementView.Create(this);
         _widgetLoadObj ??= Engine.Assets.ObjectTemplates.Build(WidgetPlaceholders.PlainPath);
         _widgetLoad3dObj ??= Engine.Assets.ObjectTemplates.Build(WidgetPlaceholders.ModelPath);
         if (_widgetLoadObj != null) _widgetLoadObjName = _widgetLoadObj.Name;
@@ -223,6 +223,8 @@ public partial class WidgetsManager : SceneletSingleton<WidgetsManager>
         OnTrakingAction = null;
         AutoPauseScan = null;
         ManualPauseScan = null;
+        DisposeTimer();
+        if (widgetsUIView.Alive()) SceneObject.Destroy(widgetsUIView!.SceneObject);
         Release(this);
     }
 
@@ -286,12 +288,6 @@ public partial class WidgetsManager : SceneletSingleton<WidgetsManager>
         else bar.SetIgnore([0]);
     }
 
-    public void SetImageTargetMode()
-    {
-        Mode = TargetMode.ImageTarget;
-        TrackingLost(Item);
-    }
-
     public static void OnTrackingFound(WidgetsTargetItem TargetRender, Mesh? mesh, Transform? transform, float width, float ra, bool isCopyOperation)
         => Instance.TrackingFound(TargetRender, mesh, transform, width, ra, isCopyOperation);
 
@@ -327,6 +323,7 @@ public partial class WidgetsManager : SceneletSingleton<WidgetsManager>
         }
 
         UpdateSceneGestures();
+        if (transform != null) widgetsUIView?.ShowSlamButton(WidgetsServices.Instance.SlamOn());
 
         if (Item != null && !string.IsNullOrEmpty(Item.objectId) && Item.objectId != item.objectId)
             ReceiveWidgets();

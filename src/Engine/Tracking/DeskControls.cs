@@ -26,6 +26,13 @@ internal sealed class DeskControls
 
         bool shift = input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift);
         bool alt = input.GetKey(KeyCode.LeftAlt) || input.GetKey(KeyCode.RightAlt);
+        // While the device pose is tracked (ground placement) the same gestures move the phone instead.
+        var pose = DevicePoseTracker.Of(engine.Host);
+        if (pose.IsEnabled)
+        {
+            ApplyToPose(input, pose, shift, alt, screenHeight);
+            return;
+        }
         if (shift && input.MouseScrollDelta.Y != 0) desk.Nearer(input.MouseScrollDelta.Y);
 
         bool held = input.GetMouseButton(0);
@@ -41,6 +48,29 @@ internal sealed class DeskControls
                 {
                     desk.TiltBy(-d.Y * 0.25f);
                     desk.TurnBy(d.X * 0.25f);
+                }
+            }
+            _last = pos;
+        }
+        else _last = null;
+    }
+
+    /// <summary>Shift with a drag walks, Shift with the wheel raises and lowers, Alt with a drag tilts and turns the phone.</summary>
+    private void ApplyToPose(InputState input, DevicePoseTracker pose, bool shift, bool alt, int screenHeight)
+    {
+        Active = shift || alt;
+        if (shift && input.MouseScrollDelta.Y != 0) pose.Raise(input.MouseScrollDelta.Y * 0.05f);
+        if (input.GetMouseButton(0) && Active)
+        {
+            var pos = input.MousePosition;
+            if (_last is { } last)
+            {
+                var d = pos - last;
+                if (shift) pose.Move(new Vector2(-d.X, -d.Y) / Math.Max(1, screenHeight));
+                else
+                {
+                    pose.Tilt(-d.Y * 0.25f);
+                    pose.Turn(d.X * 0.25f);
                 }
             }
             _last = pos;

@@ -78,10 +78,44 @@ public sealed class AnchorBehaviour : Component
     }
 }
 
-/// <summary>The device pose: always known on the desktop; after a reset it relocalises for a moment.</summary>
+/// <summary>
+/// The device pose: always known on the desktop; after a reset it relocalises for a moment. While it is
+/// enabled the AR camera stands where the pose says, above the floor, and the desk's camera gestures move it.
+/// </summary>
 public sealed class DevicePoseTracker
 {
     private double _relocaliseUntil;
+
+    public const float MinHeight = 0.2f, MaxHeight = 2f, MinPitch = 15f, MaxPitch = 85f;
+
+    /// <summary>Where the phone is held: 0.6 m above the floor, looking ahead and down at 45 degrees.</summary>
+    public Vector3 Position { get; private set; } = new(0, 0.6f, 0);
+    public float Yaw { get; private set; }
+    public float Pitch { get; private set; } = 45f;
+
+    public Quaternion Rotation =>
+        Quaternion.CreateFromAxisAngle(Vector3.UnitY, Yaw * MathF.PI / 180f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, Pitch * MathF.PI / 180f);
+
+    /// <summary>Walks over the floor: x sideways, y ahead, in metres along the current heading.</summary>
+    public void Move(Vector2 d)
+    {
+        var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Yaw * MathF.PI / 180f);
+        var right = Vector3.Transform(Vector3.UnitX, q);
+        var ahead = Vector3.Transform(Vector3.UnitZ, q);
+        Position += right * d.X + ahead * d.Y;
+    }
+
+    public void Turn(float degrees) => Yaw = (Yaw + degrees) % 360f;
+
+    public void Tilt(float degrees) => Pitch = Math.Clamp(Pitch + degrees, MinPitch, MaxPitch);
+
+    public void Raise(float metres) => Position = Position with { Y = Math.Clamp(Position.Y + metres, MinHeight, MaxHeight) };
+
+    internal void ApplyTo(Transform camera)
+    {
+        camera.Position = Position;
+        camera.Rotation = Rotation;
+    }
 
     public static DevicePoseTracker Of(EngineHost? host = null) => (host ?? EngineHost.Current).GetService(() => new DevicePoseTracker());
 
@@ -89,16 +123,51 @@ public sealed class DevicePoseTracker
     public TargetStatus Status { get; private set; } = TargetStatus.NotObserved;
     public event Action<TargetStatus>? StatusChanged;
 
-    public void Enable()
+    private EngineHost? _host;
+    private Transform? _posed;
+    private Vector3 _heldPosition;
+    private Quaternion _heldRotation = Quaternion.Identity;
+
+    public void Enable(EngineHost? host = null)
     {
+        if (!IsEnabled)
+        {
+            _host = host ?? EngineHost.Current;
+            _host.AddFrameHook(FramePhase.EarlyUpdate, Follow);
+        }
         IsEnabled = true;
         Set(new TargetStatus(Tracking.Status.TRACKED, StatusInfo.NORMAL));
     }
 
     public void Disable()
     {
+        if (IsEnabled && _host != null)
+        {
+            _host.RemoveFrameHook(Follow);
+            // The camera goes back to where it was held before the pose took it.
+            if (_posed != null && _posed.SceneObject.IsAlive)
+            {
+                _posed.Position = _heldPosition;
+                _posed.Rotation = _heldRotation;
+            }
+            _posed = null;
+        }
         IsEnabled = false;
         Set(TargetStatus.NotObserved);
+    }
+
+    /// <summary>Each frame the AR camera stands where the pose says.</summary>
+    private void Follow()
+    {
+        var cam = Camera.Main?.Transform;
+        if (cam == null) return;
+        if (!ReferenceEquals(cam, _posed))
+        {
+            _posed = cam;
+            _heldPosition = cam.Position;
+            _heldRotation = cam.Rotation;
+        }
+        ApplyTo(cam);
     }
 
     public void Reset(EngineHost? host = null)

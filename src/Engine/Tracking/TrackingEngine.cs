@@ -14,6 +14,7 @@ namespace Engine.Tracking;
 public sealed class TrackingEngine
 {
     private readonly EngineHost _host;
+    internal EngineHost Host => _host;
     private readonly List<TargetObserver> _observers = new();
     private readonly Dictionary<TargetObserver, double> _lastSeen = new();
     private readonly HashSet<PixelFormat> _formats = new();

@@ -57,6 +57,22 @@ public sealed class EventSystem
 
     public List<RaycastResult> RaycastAll(Vector2 screenPoint) => _ui.RaycastAll(screenPoint);
 
+    /// <summary>
+    /// Centre-pointer mode: while set, a finger that is over no screen control aims at this point, so a tap
+    /// anywhere acts on what lies under it in the world (screen controls still take their own taps).
+    /// </summary>
+    public Vector2? CenterPoint { get; set; }
+
+    /// <summary>The hits a finger at the point gets: its screen controls, else in centre-pointer mode what is under the centre.</summary>
+    public List<RaycastResult> PointerHits(Vector2 screenPoint, out Vector2 aimed)
+    {
+        aimed = screenPoint;
+        var hits = RaycastAll(screenPoint);
+        if (CenterPoint is not { } centre || hits.Any(h => h.Canvas is { RenderMode: not RenderMode.WorldSpace })) return hits;
+        aimed = centre;
+        return RaycastAll(centre).Where(h => h.Canvas is { RenderMode: RenderMode.WorldSpace }).ToList();
+    }
+
     private float Now => _ui.Host?.Time.UnscaledTime ?? 0;
 
     internal void Process()
@@ -96,9 +112,9 @@ public sealed class EventSystem
         if (!_pointers.TryGetValue(t.FingerId, out var data))
             _pointers[t.FingerId] = data = new PointerEventData(this) { PointerId = t.FingerId };
         data.Reset();
-        data.Position = t.Position;
-        data.Delta = t.Phase == TouchPhase.Began ? Vector2.Zero : t.DeltaPosition;
-        var hits = RaycastAll(t.Position);
+        var hits = PointerHits(t.Position, out var aimed);
+        data.Position = aimed;
+        data.Delta = t.Phase == TouchPhase.Began || aimed != t.Position ? Vector2.Zero : t.DeltaPosition;
         var current = hits.Count > 0 ? hits[0].SceneObject : null;
         data.PointerCurrentRaycast = hits.Count > 0 ? hits[0] : default;
         _overUi[t.FingerId] = current != null;

@@ -18,7 +18,11 @@ public class DemoBundleTests
     public static TheoryData<string, string, Type> Units => new()
     {
         { "tpl_picture", "image_0", typeof(UnitPicture) },
-        { "tpl_picture", "text_1", typeof(Base3DUnit) },
+        { "tpl_picture", "text_1", typeof(UnitWordV2) },
+        { "tpl_text", "text_0", typeof(UnitWordV2) },
+        { "tpl_model", "assetbundle_0", typeof(UnitAssetbundle) },
+        { "tpl_model", "collider_0", typeof(UnitCollider) },
+        { "tpl_button", "button_0", typeof(UnitButton) },
         { "tpl_video", "video_0", typeof(UnitMovie) },
         { "tpl_audio", "audio_0", typeof(UnitSound) },
         { "tpl_gallery", "gallery_0", typeof(Base3DUnit) },
@@ -27,6 +31,7 @@ public class DemoBundleTests
     private static SceneObject Load(string id)
     {
         WidgetPlaceholders.Register();
+        UnitTemplates.Register();
         AppConfig.Load(Path.Combine(AppContext.BaseDirectory, "resources", "Config", "app.json"));
         var result = AssetBundle.LoadFromFile(Path.Combine(DemoBundles.BundlesFolder(), id + ".assetbundle"), AppConfig.Get("PublisherPublicKey"));
         Assert.True(result.Success, result.Error);

@@ -37,10 +37,13 @@ public class DemoTemplateTests
     [InlineData("tpl_link", "link_0")]
     [InlineData("tpl_social", "comment_0,star_0")]
     [InlineData("tpl_moment", "moment_0")]
+    [InlineData("tpl_model", "assetbundle_0,text_1,collider_0")]
+    [InlineData("tpl_button", "button_0,collider_0")]
     public void Each_demo_template_verifies_and_builds_a_widget_with_the_units_of_the_demo_scenes(string id, string keys)
     {
         using var fx = new WidgetSceneFixture();
         DemoBundles.UseConfiguredPublisherKey();
+        App.Units.UnitTemplates.Register();
         {
             var templates = new List<SceneObject?>();
             var runner = new SceneObject("runner").AddComponent<TaskRunnerProbe>();
@@ -52,7 +55,8 @@ public class DemoTemplateTests
             Assert.Equal(keys.Split(','), widget.BaseUnits.Select(u => u.Key));
             foreach (var path in new[] { "Position", "Position/Rotation", "Position/Rotation/Animation", "Position/Rotation/Animation/Point", "Position/Rotation/Animation/Point/Frame/Scale" })
                 Assert.NotNull(widget.SceneObject.Find(path));
-            foreach (var unit in widget.BaseUnits)
+            // The selection frame is a unit without views of its own.
+            foreach (var unit in widget.BaseUnits.Where(u => u is not Vantor.RichWidget.Unit.UnitCollider))
                 foreach (var view in new[] { "Root/Loading Obj", "Root/Empty Obj", "Root/Show Obj", "Root/Edit Obj", "Root/Selected Obj" })
                     Assert.NotNull(unit.SceneObject.Find(view));
             Assert.Equal(new uint[] { BaseRichWidget.NeutralStyleId, 1, 2 }, widget.AnimatorStyles.Select(s => s.ID));

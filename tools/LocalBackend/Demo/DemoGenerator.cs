@@ -474,6 +474,19 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
         ["info"] = info?.ToJsonString() ?? "",
     };
 
+    private static string TextStyle(string color, int size, int fontStyle, int alignment, string shadow, string bg, int bgAlpha) =>
+        new JsonObject
+        {
+            ["color"] = color, ["font"] = null, ["fontSize"] = size, ["fontStyle"] = fontStyle, ["useAlignment"] = null, ["alignment"] = alignment,
+            ["shadow"] = shadow, ["bgMode"] = 0, ["bgColor"] = bg, ["bgAlpha"] = bgAlpha,
+        }.ToJsonString();
+
+    /// <summary>A model unit's value: the content list of the demo model's material (type 1 is the bundle).</summary>
+    private string ModelValue() => new JsonArray(new JsonObject
+    {
+        ["url"] = Urls.File("bundles/model_stand.assetbundle"), ["cover"] = Urls.File("demo/library/scenery_0.jpg"), ["type"] = 1,
+    }).ToJsonString();
+
     private static JsonObject Info(string id, string title, string about, string url, string cover, int type) => new()
     {
         ["id"] = id, ["title"] = title, ["url"] = url, ["about"] = about, ["cover"] = cover, ["type"] = type,
@@ -522,8 +535,24 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
                 break;
             }
             case "text":
-                units.Add(Unit("text", 0, $"{title}\n这是一段演示文字，展示文字控件的排版效果。"));
+                units.Add(Unit("text", 0, $"{title}\n这是一段演示文字，展示文字控件的排版效果。", style: TextStyle("FFFFFF", 30, 1, 1, "True", "1F6FEB", 85)));
                 break;
+            case "model":
+                units.Add(Unit("assetbundle", 0, ModelValue(), style: """{"y":30}"""));
+                units.Add(Unit("text", 1, $"{title} · 立体模型", style: TextStyle("1F2937", 26, 1, 1, "False", "FFFFFF", 0)));
+                break;
+            case "button":
+            {
+                var url = Put($"demo/{key}/pictures/{tid}_b{index}.jpg", DemoPictures.Card(1024, 768, 700 + HashCode(tid) % 1000 + index, b, a, title, "展开"));
+                var nested = new JsonObject
+                {
+                    ["unitData"] = new JsonArray(
+                        Unit("image", 1, url, Info(Ids.Of("mat:" + url), title, "", url, url, 7)),
+                        Unit("text", 2, $"{title}：轻点按钮，收起或展开这张卡片。", style: TextStyle("FFFFFF", 22, 2, 0, "False", "2F9E44", 90))),
+                };
+                units.Add(Unit("button", 0, nested.ToJsonString()));
+                break;
+            }
             case "ise":
                 // The demo voice take "nihao.wav" reads this text.
                 units.Add(Unit("ise", 0, "你好"));

@@ -196,7 +196,10 @@ public class BaseRichWidget : Component
         Auto();
         _panelType = panelType;
         _forceShow2DViewFlag = forceShow2DView;
-        _baseUnits = SceneObject.GetComponentsInChildren<Base3DUnit>(true).ToList();
+        var all = SceneObject.GetComponentsInChildren<Base3DUnit>(true);
+        // Units a button or sign steers get their content and states from it, not from the widget.
+        var nested = all.SelectMany(u => u.NestedUnits).ToHashSet();
+        _baseUnits = all.Where(u => !nested.Contains(u)).ToList();
         _animatorStyles = styles.ToList();
         _animator = SceneObject.Find("Position/Rotation/Animation")?.GetComponent<Animator>();
     }

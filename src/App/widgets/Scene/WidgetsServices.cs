@@ -33,6 +33,9 @@ public sealed class WidgetsServices : Singleton<WidgetsServices>
     /// <summary>The logged-in user's id, empty when signed out.</summary>
     public Func<string> CurrentUserID { get; set; } = LoggedInUser;
 
+    /// <summary>The user's ground-placement switch ("KVX_SLAM").</summary>
+    public Func<bool> SlamOn { get; set; } = () => VireloDataManager.Instance.SLAM_ON;
+
     /// <summary>Projects whose items are edited and stored on the device only.</summary>
     public Func<string, bool> IsLocalDataProject { get; set; } = RepositoryLocalProject;
 

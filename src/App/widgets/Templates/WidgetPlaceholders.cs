@@ -63,6 +63,7 @@ public static class WidgetPlaceholders
         ("Toggle", typeof(Toggle)),
         ("Gradient", typeof(Gradient)),
         ("Shadow", typeof(Shadow)),
+        ("BoxCollider", typeof(Engine.World.BoxCollider)),
         ("VantorImagePlayer", typeof(VantorImagePlayer)),
         ("MediaDisplaySurface", typeof(MediaDisplaySurface)),
         ("VantorMediaPlayer", typeof(VantorMediaPlayer)),

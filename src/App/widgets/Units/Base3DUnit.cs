@@ -50,6 +50,9 @@ public class Base3DUnit : BaseUnit
 
     public override uint Order { get => _order; set => _order = value; }
 
+    /// <summary>Units of the same template this unit drives itself (a button's or sign's group).</summary>
+    public virtual IEnumerable<Base3DUnit> NestedUnits => [];
+
     public override string WidgetObjectId => BaseRichWidget?.WidgetLayout?.widgetObjectId ?? "";
 
     private void SetEditFlag(bool v)

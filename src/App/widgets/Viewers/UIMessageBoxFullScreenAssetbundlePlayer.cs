@@ -21,7 +21,6 @@ namespace App.Widgets;
 public class UIMessageBoxFullScreenAssetbundlePlayer : UIMessageBoxBase
 {
     public const string SlamModelKey = "KVX_SLAM_MODEL";
-    public const string SlamOnKey = "SLAM_ON";
 
     /// <summary>The fitted model's largest half-extent, in stage units.</summary>
     public const float FitSize = 12;
@@ -72,7 +71,7 @@ public class UIMessageBoxFullScreenAssetbundlePlayer : UIMessageBoxBase
         box.ClickReset();
         box.SetWorldCanvas();
         box.ShowAssetbundle(url);
-        box._slamBtn?.SetActive(enableSlam && AppSettings.Store.GetInt(SlamOnKey, 0) == 1);
+        box._slamBtn?.SetActive(enableSlam && VireloDataManager.Instance.SLAM_ON);
         return box;
     }
 

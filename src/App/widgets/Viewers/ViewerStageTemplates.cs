@@ -46,7 +46,7 @@ public static class ViewerStageTemplates
         hint.RaycastTarget = false;
         hint.RectTransform.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, ViewerTemplates.ButtonBarBottom + AppLook.ButtonHeight + 32), new Vector2(-96, 60));
         var slam = DialogKit.Pill(root, "SlamButton", DialogKit.Text("slam_place", "放到地面"), ButtonStyle.Primary);
-        slam.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, ViewerTemplates.ButtonBarBottom + AppLook.ButtonHeight + 110), new Vector2(360, 100));
+        slam.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, ViewerTemplates.ButtonBarBottom + AppLook.ButtonHeight + 110), new Vector2(520, 100));
         slam.OnClick.AddListener(box.ClickSlamBtn);
         slam.SceneObject.SetActive(false);
         box._slamBtn = slam.SceneObject;

@@ -11,18 +11,27 @@ public static class DemoModel
 {
     public const string Id = "model_demo";
 
+    /// <summary>The same house standing on its origin, for the model widget (which shows a model as authored).</summary>
+    public const string StandingId = "model_stand";
+
     public static void Write(string outRoot)
     {
-        var dir = Path.Combine(outRoot, Id);
+        Write(outRoot, Id, new Vector3(3, 2, 0));
+        Write(outRoot, StandingId, Vector3.Zero);
+    }
+
+    private static void Write(string outRoot, string id, Vector3 offset)
+    {
+        var dir = Path.Combine(outRoot, id);
         if (Directory.Exists(dir)) Directory.Delete(dir, true);
         Directory.CreateDirectory(dir);
-        File.WriteAllBytes(Path.Combine(dir, "house.glb"), Glb());
-        File.WriteAllText(Path.Combine(dir, Id + ".prefab"), """
+        File.WriteAllBytes(Path.Combine(dir, "house.glb"), Glb(offset));
+        File.WriteAllText(Path.Combine(dir, id + ".prefab"), """
             { "name": "DemoHouse", "components": [{ "type": "Engine.World.ModelAsset", "fields": { "glb": {"asset": "house.glb"} } }] }
             """);
     }
 
-    private static byte[] Glb()
+    private static byte[] Glb(Vector3 offset)
     {
         var model = ModelRoot.CreateModel();
         var scene = model.UseScene(0);
@@ -30,8 +39,7 @@ public static class DemoModel
         var roof = Material(model, "roof", new Vector4(0.80f, 0.25f, 0.20f, 1));
         var wood = Material(model, "door", new Vector4(0.45f, 0.30f, 0.18f, 1));
         var brick = Material(model, "chimney", new Vector4(0.55f, 0.36f, 0.32f, 1));
-        // The house stands 3 units to the side of and 2 above its origin.
-        var offset = new Vector3(3, 2, 0);
+        // The viewer's house stands 3 units to the side of and 2 above its origin.
         Node(model, scene, "Walls", Box(new Vector3(2, 1.4f, 1.6f)), walls, offset + new Vector3(0, 0.7f, 0));
         Node(model, scene, "Roof", Prism(2.3f, 0.9f, 1.9f), roof, offset + new Vector3(0, 1.4f, 0));
         Node(model, scene, "Door", Box(new Vector3(0.4f, 0.7f, 0.05f)), wood, offset + new Vector3(0, 0.35f, -0.81f));

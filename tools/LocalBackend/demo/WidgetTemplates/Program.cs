@@ -139,7 +139,7 @@ public static class Program
         yield return ("tpl_picture", s => Make("tpl_picture", 260, 230, Blue, WidgetPanelType.Vertical, s, k =>
         {
             UnitTemplates.Picture(UnitTemplates.Node(k.Card.SceneObject, "image_0", 14, 62, 232, 150, "暂无图片", k.Accent), order: 0);
-            k.Unit("text", 1, 14, 12, 232, 44, "暂无文字", "图片说明", canTap: false);
+            UnitTemplates.Word(UnitTemplates.Node(k.Card.SceneObject, "text_1", 14, 12, 232, 44, "暂无文字", k.Accent), TextConfig(k.Accent, 22), order: 1);
         }));
         yield return ("tpl_gallery", s => Make("tpl_gallery", 300, 210, Teal, WidgetPanelType.Vertical, s, k =>
             k.Unit("gallery", 0, 14, 14, 272, 180, "暂无图集", "图集 · 左右滑动")));
@@ -151,7 +151,22 @@ public static class Program
             NoteBadge(k, 14, 112, "听一听");
         }));
         yield return ("tpl_text", s => Make("tpl_text", 260, 160, Green, WidgetPanelType.Horizontal, s, k =>
-            k.Unit("text", 0, 14, 14, 232, 130, "暂无文字", "文字", canTap: false)));
+            UnitTemplates.Word(UnitTemplates.Node(k.Card.SceneObject, "text_0", 14, 14, 232, 130, "暂无文字", k.Accent), TextConfig(k.Accent, 28))));
+        yield return ("tpl_model", s => Make("tpl_model", 260, 300, Orange, WidgetPanelType.Vertical, s, k =>
+        {
+            UnitTemplates.Model(UnitTemplates.Node(k.Card.SceneObject, "assetbundle_0", 14, 62, 232, 224, "暂无模型", k.Accent));
+            UnitTemplates.Word(UnitTemplates.Node(k.Card.SceneObject, "text_1", 14, 12, 232, 44, "暂无文字", k.Accent), TextConfig(k.Accent, 22), order: 1);
+            Frame(k);
+        }));
+        yield return ("tpl_button", s => Make("tpl_button", 260, 290, Green, WidgetPanelType.Vertical, s, k =>
+        {
+            var group = UiFactory.CreateObject("Group", k.Card.SceneObject);
+            group.Rect().Fill();
+            var picture = UnitTemplates.Picture(UnitTemplates.Node(group, "image_1", 14, 118, 232, 156, "暂无图片", k.Accent), order: 1);
+            var text = UnitTemplates.Word(UnitTemplates.Node(group, "text_2", 14, 70, 232, 44, "暂无文字", k.Accent), TextConfig(k.Accent, 20), order: 2);
+            UnitTemplates.Button(UnitTemplates.Node(k.Card.SceneObject, "button_0", 40, 12, 180, 50, "", k.Accent), "展开 / 收起", k.Accent, [picture, text], group);
+            Frame(k);
+        }));
         yield return ("tpl_link", s => Make("tpl_link", 260, 190, Blue, WidgetPanelType.Vertical, s, k =>
             k.Unit("link", 0, 14, 14, 232, 160, "暂无链接", "🔗 打开链接")));
         yield return ("tpl_map", s => Make("tpl_map", 300, 250, Green, WidgetPanelType.Vertical, s, k =>
@@ -202,6 +217,30 @@ public static class Program
         lr.Pivot = new Vector2(0, 0.5f);
         lr.SizeDelta = new Vector2(180, size);
         lr.AnchoredPosition = new Vector2(x + size + 10, y + size / 2);
+    }
+
+    /// <summary>The default look of a template's styled text: white on the accent colour.</summary>
+    private static WordV2StyleData TextConfig(Color accent, int size) => new()
+    {
+        color = "FFFFFF", fontSize = size, fontStyle = 0, alignment = 1, shadow = "False",
+        bgColor = Hex(accent), bgAlpha = 90,
+    };
+
+    private static string Hex(Color c)
+    {
+        var (r, g, b, _) = c.ToBytes();
+        return $"{r:X2}{g:X2}{b:X2}";
+    }
+
+    /// <summary>The selection frame around the whole card, drawn while the widget is selected in edit mode.</summary>
+    private static void Frame(WidgetTemplateKit k)
+    {
+        var o = UiFactory.CreateObject("collider_0", k.Card.SceneObject);
+        o.Rect().Fill();
+        var box = o.AddComponent<Engine.World.BoxCollider>();
+        var unit = o.AddComponent<UnitCollider>();
+        unit.ForceSetType("collider");
+        unit.Configure(box, [k.Card], 2f);
     }
 
     private const string PulseScript = "scripts/NotePulse.lua.txt";

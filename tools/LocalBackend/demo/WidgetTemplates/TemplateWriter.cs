@@ -114,7 +114,8 @@ public sealed class TemplateWriter
             case Quaternion q: return new JsonArray(q.X, q.Y, q.Z, q.W);
             case Engine.Core.Color col: return col.ToHtml(withAlpha: true);
             case SceneObject o: return new JsonObject { ["ref"] = PathOf(o) };
-            case Component comp: return new JsonObject { ["ref"] = PathOf(comp.SceneObject) + "#" + _names[comp.GetType()] };
+            // A component without a bundle name (a plain transform) is found by the field's type.
+            case Component comp: return new JsonObject { ["ref"] = PathOf(comp.SceneObject) + (_names.TryGetValue(comp.GetType(), out var n) ? "#" + n : "") };
             case Sprite or Texture or AnimatorController:
                 return _assetPath(v) is { } path ? new JsonObject { ["asset"] = path } : null;
             case IList list:

@@ -1,0 +1,390 @@
+using System.Collections;
+using System.Numerics;
+using App.Widgets;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Tracking;
+using Engine.UI;
+using Engine.World;
+using Vantor.Touchs;
+using Color = Engine.Core.Color;
+
+namespace Vantor.Widgets;
+
+/// <summary>
+/// Ground-plane placement: the widgets of the current item leave the page and stand on the floor where
+/// the user taps; two fingers turn or pinch them, the panel tilts and lifts them, and a long press
+/// toggles the drag handle. Ten seconds of uninterrupted relocalizing reset the device pose.
+/// </summary>
+public partial class WidgetsManager
+{
+    public const int RELOCALIZATION_TIMER = 10000;
+    public const string ShowSlamAnim2 = "ShowSlamAnim2";
+
+    private TargetMode _mode = TargetMode.ImageTarget;
+    private bool _isPlaced;
+    private Vector3 _originalTargetScale = new(WidgetCanvasScale);
+    private Vector3 _targetScaleWhenReplaced;
+    private Touch oldTouch1, oldTouch2;
+    private float _slamStartTime;
+    private readonly float _slamInterval = 1f;
+    private bool _enableResetSlamState;
+    public float minZoomFactor = 0.1f, maxZoomFactor = 5f;
+    private float _curRotX;
+    [NonSerializedState] public DragObj? dragObj;
+    [NonSerializedState] public WidgetsPlacementView? widgetsUIView;
+    [NonSerializedState] public PlaneFinder? _planeFinderBehav;
+    [NonSerializedState] public AnchorBehaviour? _anchorBehav;
+    private Timer? _timer;
+    private bool _timerRunning;
+    private volatile bool _timerFinished;
+    private TargetStatus _targetStatus = TargetStatus.NotObserved;
+    private readonly List<SceneObject> _switchedOffTargets = new();
+    private DevicePoseTracker? _poseTracker;
+
+    /// <summary>The placement mode; setting it switches between the page and the floor.</summary>
+    public TargetMode Mode
+    {
+        get => _mode;
+        set
+        {
+            _mode = value;
+            if (value == TargetMode.SLAMTarget) EnterSlam();
+            else if (value == TargetMode.ImageTarget) EnterImageTarget();
+        }
+    }
+
+    public bool IsPlaced => _isPlaced;
+    public bool IsTimerRunning => _timerRunning;
+    public float CurRotX => _curRotX;
+    public Transform? _slamTarget => widgetsParent;
+
+    private DevicePoseTracker PoseTracker => _poseTracker ??= DevicePoseTracker.Of(SceneObject.Host);
+
+    /// <summary>The floor's indicator, the anchor and the drag handle, built with the manager.</summary>
+    private void BuildGroundStage()
+    {
+        var stage = new SceneObject("Ground Plane Stage", SceneObject);
+        var indicator = new SceneObject("Plane Indicator", stage);
+        var ring = indicator.AddComponent<MeshRenderer>();
+        ring.Mesh = Mesh.Cylinder(0.06f, 0.002f, 40);
+        ring.Material = new Material("Unlit/Transparent") { Color = new Color(1f, 1f, 1f, 0.7f) };
+        indicator.Layer = LayerMask.NameToLayer("Ignore Raycast");
+        indicator.SetActive(false);
+        _planeFinderBehav = stage.AddComponent<PlaneFinder>();
+        _planeFinderBehav.Indicator = indicator;
+        _planeFinderBehav.InteractiveHit += p => _anchorBehav?.SetAnchorPosition(p, Quaternion.Identity);
+        var anchor = new SceneObject("Ground Anchor", SceneObject);
+        _anchorBehav = anchor.AddComponent<AnchorBehaviour>();
+        _anchorBehav.ConfiguredChanged += configured => { if (configured) OnContentPlaced(); };
+        anchor.SetActive(false);
+        stage.SetActive(false);
+
+        if (widgetsPos != null)
+        {
+            var handle = new SceneObject("Drag Point", widgetsPos.SceneObject);
+            var disc = handle.AddComponent<MeshRenderer>();
+            disc.Mesh = Mesh.Cylinder(1.2f, 0.02f, 40);
+            disc.Material = new Material("Unlit/Transparent") { Color = new Color(0.2f, 0.6f, 1f, 0.45f) };
+            var box = widgetsPos.SceneObject.AddComponent<BoxCollider>();
+            box.Size = new Vector3(2.4f, 0.1f, 2.4f);
+            dragObj = widgetsPos.SceneObject.AddComponent<DragObj>();
+            dragObj.Configure(box, handle);
+        }
+    }
+
+    public void SetImageTargetMode()
+    {
+        Mode = TargetMode.ImageTarget;
+        TrackingLost(Item);
+    }
+
+    public void SetSlamTargetMode() => Mode = TargetMode.SLAMTarget;
+
+    private void EnterSlam()
+    {
+        widgetsUIView?.SetSLAMTargetMode();
+        // The widgets leave the page: its units end until the widgets are placed on the floor.
+        TrackingLost(Item);
+        _switchedOffTargets.Clear();
+        foreach (var t in SceneObject.Host!.Scenes.FindAll<IWidgetsTarget>())
+            if (t is Component c && c.SceneObject.ActiveSelf)
+            {
+                c.SceneObject.SetActive(false);
+                _switchedOffTargets.Add(c.SceneObject);
+            }
+        _planeFinderBehav?.SceneObject.SetActive(true);
+        _anchorBehav?.SceneObject.SetActive(true);
+        if (widgetsParent != null)
+        {
+            widgetsParent.SceneObject.SetParent(null, false);
+            widgetsParent.LocalScale = Vector3.Zero;
+        }
+        _isPlaced = false;
+        // One timer for the manager's life: a second entry stops it rather than making another.
+        _timer ??= new Timer(_ => TimerFinished(null, EventArgs.Empty), null, Timeout.Infinite, Timeout.Infinite);
+        StopTimer();
+        PoseTracker.Enable();
+        ResetDevicePose();
+        PoseTracker.StatusChanged -= OnTargetStatusChanged;
+        PoseTracker.StatusChanged += OnTargetStatusChanged;
+        widgetsUIView?.ShowTips(true, false, false);
+        StopTask(ShowSlamAnim2);
+        StartTask(ShowSlamAnim2Task(), ShowSlamAnim2);
+        ResetPlacementNodes();
+        _curRotX = 0;
+        widgetsUIView?.SetPose(0);
+        widgetsUIView?.SetHeightSlider(50);
+        widgetsUIView?.SetHeight(widgetsPos?.LocalPosition.Y ?? 0);
+        if (dragObj != null) dragObj.EnableDrag = false;
+    }
+
+    private void EnterImageTarget()
+    {
+        widgetsUIView?.SetImageTargetMode();
+        foreach (var o in _switchedOffTargets) if (o.IsAlive) o.SetActive(true);
+        _switchedOffTargets.Clear();
+        _planeFinderBehav?.SceneObject.SetActive(false);
+        _anchorBehav?.SceneObject.SetActive(false);
+        if (widgetsParent != null)
+        {
+            widgetsParent.LocalEulerAngles = Vector3.Zero;
+            widgetsParent.LocalPosition = Vector3.Zero;
+        }
+        ResetPlacementNodes();
+        if (dragObj != null) dragObj.EnableDrag = false;
+        if (_timer != null)
+        {
+            StopTimer();
+            PoseTracker.StatusChanged -= OnTargetStatusChanged;
+        }
+        _isPlaced = false;
+        if (_poseTracker != null) PoseTracker.Disable();
+        widgetsUIView?.ShowSlamButton(false);
+    }
+
+    private void ResetPlacementNodes()
+    {
+        if (widgetsPos != null) { widgetsPos.LocalPosition = Vector3.Zero; widgetsPos.LocalScale = Vector3.One; }
+        if (widgetsHeight != null) { widgetsHeight.LocalPosition = Vector3.Zero; widgetsHeight.LocalEulerAngles = Vector3.Zero; }
+        if (widgetsAngle != null) widgetsAngle.LocalEulerAngles = Vector3.Zero;
+    }
+
+    /// <summary>The ground-placement button: into ground mode, or, once placed, back to looking for the floor.</summary>
+    public void ClickSlamTargetMode()
+    {
+        if (_mode != TargetMode.SLAMTarget)
+        {
+            SetSlamTargetMode();
+            return;
+        }
+        if (!_isPlaced) return;
+        _enableResetSlamState = false;
+        if (widgetsParent != null) widgetsParent.LocalScale = Vector3.Zero;
+        _isPlaced = false;
+        ResetDevicePose();
+        TrackingLost(Item);
+        ResetPlacementNodes();
+        if (dragObj != null) dragObj.EnableDrag = false;
+    }
+
+    private IEnumerator ShowSlamAnim2Task()
+    {
+        yield return new WaitForSeconds(4.5f);
+        if (widgetsUIView != null && !widgetsUIView.Tip2Shown) widgetsUIView.ShowTips(false, true, false);
+    }
+
+    /// <summary>The plane finder's placement: the widgets stand at the anchor, facing along the line of sight.</summary>
+    public void OnContentPlaced()
+    {
+        if (_isPlaced || _mode != TargetMode.SLAMTarget) return;
+        _isPlaced = true;
+        Log.Info("OnContentPlaced     _cachedImageTargetWidth " + _cachedImageTargetWidth, "Widgets");
+        if (Item != null) TrackingFound(Item, CurrentTargetMesh, null, _cachedImageTargetWidth, _gpRatio, false);
+        if (widgetsParent != null && _anchorBehav != null)
+        {
+            widgetsParent.LocalScale = _originalTargetScale;
+            _targetScaleWhenReplaced = _originalTargetScale;
+            widgetsParent.Position = _anchorBehav.Transform.Position;
+            var up = widgetsParent.Up;
+            var cam = Camera.Main?.Transform;
+            if (cam != null)
+            {
+                var sight = widgetsParent.Position - cam.Position;
+                var forward = sight - Vector3.Dot(sight, up) * up;
+                if (forward.LengthSquared() > 1e-8f) widgetsParent.Rotation = MathUtil.LookRotation(Vector3.Normalize(forward), up);
+            }
+        }
+        widgetsUIView?.ShowTips(false, false, false);
+        StopTask(ShowSlamAnim2);
+        if (dragObj != null) dragObj.EnableDrag = false;
+    }
+
+    public void OnGroundPlaneTrackingFound() => Log.Info("平面检测到物体", "Widgets");
+
+    public void OnGroundPlaneTrackingLost()
+    {
+        Log.Info("平面检测物体丢失", "Widgets");
+        if (_mode != TargetMode.SLAMTarget) TrackingLost(Item);
+    }
+
+    /// <summary>Relocalizing starts the one-shot timer; any other status stops it.</summary>
+    public void OnTargetStatusChanged(TargetStatus status)
+    {
+        _targetStatus = status;
+        if (status.StatusInfo == StatusInfo.RELOCALIZING)
+        {
+            if (!_timerRunning) StartTimer();
+        }
+        else if (_timerRunning) StopTimer();
+    }
+
+    private void StartTimer()
+    {
+        _timer?.Change(RELOCALIZATION_TIMER, Timeout.Infinite);
+        _timerRunning = _timer != null;
+    }
+
+    private void StopTimer()
+    {
+        _timer?.Change(Timeout.Infinite, Timeout.Infinite);
+        _timerRunning = false;
+    }
+
+    /// <summary>The timer's thread only raises the flag; the next frame resets the pose.</summary>
+    public void TimerFinished(object? source, EventArgs e)
+    {
+        _timerRunning = false;
+        _timerFinished = true;
+    }
+
+    public void ResetDevicePose()
+    {
+        if (_anchorBehav != null && _anchorBehav.IsConfigured) _anchorBehav.UnconfigureAnchor();
+        PoseTracker.Reset(SceneObject.Host);
+    }
+
+    protected override void Update()
+    {
+        if (_mode != TargetMode.SLAMTarget) return;
+        if (_timerFinished)
+        {
+            ResetDevicePose();
+            _timerFinished = false;
+        }
+        var indicator = _planeFinderBehav?.Indicator;
+        if (indicator != null && _isPlaced && indicator.ActiveSelf) indicator.SetActive(false);
+        if (_planeFinderBehav != null) _planeFinderBehav.Enabled = !_isPlaced;
+        float now = Time.TimeSinceStart;
+        if (_enableResetSlamState && now - _slamStartTime >= _slamInterval)
+        {
+            _enableResetSlamState = false;
+            if (dragObj != null) dragObj.EnableDrag = !dragObj.EnableDrag;
+        }
+        var input = Input.State;
+        if (!_isPlaced)
+        {
+            PlaceOnTap(input);
+            return;
+        }
+        if (input.TouchCount == 1)
+        {
+            var t = input.GetTouch(0);
+            if (!_enableResetSlamState && t.Phase == TouchPhase.Began)
+            {
+                _enableResetSlamState = true;
+                _slamStartTime = now;
+            }
+            if (t.Phase is TouchPhase.Moved or TouchPhase.Ended or TouchPhase.Canceled) _enableResetSlamState = false;
+        }
+        else if (input.TouchCount == 2) TwoFingers(input.GetTouch(0), input.GetTouch(1));
+    }
+
+    /// <summary>Two fingers: moving the same way turns the scene, anything else pinches it.</summary>
+    private void TwoFingers(Touch a, Touch b)
+    {
+        _enableResetSlamState = false;
+        if (b.Phase == TouchPhase.Began)
+        {
+            oldTouch1 = a;
+            oldTouch2 = b;
+        }
+        if (a.Phase == TouchPhase.Moved || b.Phase == TouchPhase.Moved)
+        {
+            if ((a.DeltaPosition.X > 0 && b.DeltaPosition.X > 0) || (a.DeltaPosition.X < 0 && b.DeltaPosition.X < 0))
+            {
+                if (widgetsHeight != null)
+                    widgetsHeight.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -b.DeltaPosition.X * MathF.PI / 180f) * widgetsHeight.Rotation;
+            }
+            else if (widgetsPos != null)
+            {
+                float d0 = Vector2.Distance(oldTouch1.Position, oldTouch2.Position);
+                float d = Vector2.Distance(a.Position, b.Position);
+                widgetsPos.LocalScale = new Vector3(PinchScale(widgetsPos.LocalScale.X, d0, d, minZoomFactor, maxZoomFactor));
+            }
+        }
+        oldTouch1 = a;
+        oldTouch2 = b;
+    }
+
+    /// <summary>s + (d − d0) / d0 × s, within [min, max]; no change for a zero start distance.</summary>
+    public static float PinchScale(float s, float d0, float d, float min, float max) =>
+        d0 <= 0 ? s : Math.Clamp(s + (d - d0) / d0 * s, min, max);
+
+    /// <summary>On the desktop a tap on the floor is the placement event.</summary>
+    private void PlaceOnTap(InputState input)
+    {
+        if (_planeFinderBehav == null || input.TouchCount != 1) return;
+        var t = input.GetTouch(0);
+        if (t.Phase == TouchPhase.Began)
+        {
+            _tapStart = t.Position;
+            _tapOverUi = UiSystem.Current.EventSystem.IsPointerOverUI(t.FingerId) || !TouchFilter(t.Position);
+            return;
+        }
+        // A drag that ends on the floor is no tap.
+        if (t.Phase != TouchPhase.Ended || _tapOverUi || Vector2.Distance(t.Position, _tapStart) > TapSlop) return;
+        _planeFinderBehav.PerformHitTest(t.Position);
+    }
+
+    private const float TapSlop = 24f;
+    private Vector2 _tapStart;
+    private bool _tapOverUi;
+
+    public void ClickPoseChangeButton()
+    {
+        float x = _curRotX - 30;
+        if (x < -90) x = 0;
+        _curRotX = x;
+        widgetsUIView?.SetPose(Math.Abs((int)x / 30));
+        if (widgetsAngle != null) widgetsAngle.LocalEulerAngles = widgetsAngle.LocalEulerAngles with { X = x };
+    }
+
+    public void ClickHeigthButton()
+    {
+        var panel = widgetsUIView?.GetHeightSlider();
+        panel?.SetActive(!panel.ActiveSelf);
+    }
+
+    /// <summary>Above the middle each step lifts by 40, below it lowers by 10 (−500 to 2000).</summary>
+    public static float HeightOf(float value)
+    {
+        float d = value - 50;
+        return d >= 0 ? d * 40 : d * 10;
+    }
+
+    public void OnHeightValueChanged(float value)
+    {
+        if (widgetsHeight == null) return;
+        widgetsHeight.LocalPosition = widgetsHeight.LocalPosition with { Y = HeightOf(value) };
+        widgetsUIView?.SetHeight(widgetsHeight.LocalPosition.Y);
+    }
+
+    private void DisposeTimer()
+    {
+        _timer?.Dispose();
+        _timer = null;
+        _poseTracker?.Disable();
+        if (_poseTracker != null) _poseTracker.StatusChanged -= OnTargetStatusChanged;
+    }
+}
