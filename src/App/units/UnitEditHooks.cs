@@ -41,6 +41,14 @@ public sealed class UnitEditHooks : Singleton<UnitEditHooks>
     public Action<SoundStyleData, bool> OpenAudioEditor { get; set; } = (_, _) => { };
     public Action CloseAudioEditor { get; set; } = () => { };
 
+    /// <summary>Transparency panel: blend mode, threshold, key colour; the change callback gets (colour, threshold, blend).</summary>
+    public Action<int, float, Color, Action<Color, float, int>> OpenAlphaEditor { get; set; } = (_, _, _, _) => { };
+    public Action CloseAlphaEditor { get; set; } = () => { };
+
+    /// <summary>360 panel: the two view angles and the change callback (h, v) while its sliders move.</summary>
+    public Action<float, float, Action<float, float>> OpenPanoramaEditor { get; set; } = (_, _, _) => { };
+    public Action ClosePanoramaEditor { get; set; } = () => { };
+
     private static Rect? NotThere(string value, Action<Rect, string?> done)
     {
         Log.Info("no pick dialog", "Units");
