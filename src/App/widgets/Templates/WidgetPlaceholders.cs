@@ -67,6 +67,10 @@ public static class WidgetPlaceholders
         ("MediaDisplaySurface", typeof(MediaDisplaySurface)),
         ("VantorMediaPlayer", typeof(VantorMediaPlayer)),
         ("VantorAudioPlayer", typeof(VantorAudioPlayer)),
+        ("RectMask2D", typeof(RectMask2D)),
+        ("ToggleGroup", typeof(ToggleGroup)),
+        ("InputField", typeof(InputField)),
+        ("AudioSource", typeof(Engine.Media.AudioSource)),
     ];
 
     private static SceneObject Placeholder(string name, string text)
