@@ -41,7 +41,25 @@ public abstract class KeyedVideoUnit : Base3DUnit
     public RawImage? RawImage => _rawImage;
 
     /// <summary>The material instance that draws the raw image (the keying parameters go there).</summary>
-    public Material? KeyingMaterial => _rawImage.Alive() ? _rawImage.Material : null;
+    public Material? KeyingMaterial
+    {
+        get
+        {
+            EnsureMaterial();
+            return _rawImage.Alive() ? _rawImage.Material : null;
+        }
+    }
+
+    /// <summary>An instance of its own, so two units of one template key apart; created with plain alpha blending.</summary>
+    private void EnsureMaterial()
+    {
+        if (!_rawImage.Alive() || _rawImage.Material is { Shader: "Custom/ChromaKey" }) return;
+        var material = new Material(_alphaMat ?? new Material("Custom/ChromaKey"));
+        material.SetFloat("_Cutout", 0);
+        material.SetInt("_SrcBlend", BlendSrcAlpha);
+        material.SetInt("_DstBlend", BlendOneMinusSrcAlpha);
+        _rawImage!.Material = material;
+    }
 
     public override bool CanEdit => true;
 
@@ -58,6 +76,7 @@ public abstract class KeyedVideoUnit : Base3DUnit
         _fitter = fitter;
         _mask = mask;
         _muteToggle = muteToggle;
+        EnsureMaterial();
     }
 
     public KeyedMovieStyleData KeyedStyle
@@ -94,15 +113,7 @@ public abstract class KeyedVideoUnit : Base3DUnit
     protected override void Awake()
     {
         base.Awake();
-        if (_rawImage.Alive())
-        {
-            // An instance of its own: two units of one template key apart.
-            var material = new Material(_alphaMat ?? new Material("Custom/ChromaKey"));
-            material.SetFloat("_Cutout", 0);
-            material.SetInt("_SrcBlend", BlendSrcAlpha);
-            material.SetInt("_DstBlend", BlendOneMinusSrcAlpha);
-            _rawImage!.Material = material;
-        }
+        EnsureMaterial();
         _videoPlayer = new VideoPlayer(SceneObject.Host);
     }
 
