@@ -112,12 +112,9 @@ public class UnitBGM : Base3DUnit
         _playingURL = url;
         _audioSource!.Clip = clip;
         // A value that is not an audio address by its name (a phone pick not yet uploaded) shows once its
-        // clip came; one that gives no clip shows the empty view rather than loading for ever.
-        if (UnitType == UnitType.Loading)
-        {
-            UnitType = UnitType.Show;
-            if (clip == null && UnitType == UnitType.Show) EmptyView();
-        }
+        // clip came; one that gives no clip shows the empty view rather than a spinner or a silent player.
+        if (UnitType == UnitType.Loading) UnitType = UnitType.Show;
+        if (clip == null && UnitType == UnitType.Show) EmptyView();
         if (StyleData.playOnAwake && !WidgetsManager.IsEditModeNow) ClickPlay();
     }
 
