@@ -112,6 +112,7 @@ public static partial class UnitTemplates
         var unit = Take<UnitPicture_360>(node, type, order);
         unit.Configure(raw, turn.Transform, turn1.Transform, input);
         unit.Auto();
+        Rebind(unit);
         return unit;
     }
 
@@ -147,6 +148,7 @@ public static partial class UnitTemplates
         unit.Configure(player, maskObj.Rect(), group);
         unit._toggles.AddRange(toggles);
         unit.Auto();
+        Rebind(unit);
         return unit;
     }
 
@@ -188,6 +190,7 @@ public static partial class UnitTemplates
         var unit = Take<UnitLink>(node, type, order);
         unit.Configure(player, title, detail, inputs, inTitle, inDetail, inUrl);
         unit.Auto();
+        Rebind(unit);
         return unit;
     }
 
@@ -217,6 +220,7 @@ public static partial class UnitTemplates
         var unit = Take<UnitLink2>(node, type, order);
         unit.Configure(input, address, link);
         unit.Auto();
+        Rebind(unit);
         // The tap on the link opens it; the card's own play button would sit over it.
         if (node.Find("Play Button") is { } over) SceneObject.DestroyImmediate(over);
         return unit;
@@ -270,6 +274,7 @@ public static partial class UnitTemplates
         unit._items.AddRange(items);
         unit.maxRating = stars;
         unit.Auto();
+        Rebind(unit);
         return unit;
     }
 
@@ -356,6 +361,15 @@ public static partial class UnitTemplates
         unit.backBtnObj = back.SceneObject;
         unit.SetButtons(node.Find("Play Button")?.GetComponent<VantorDoubleClickButton>(), null);
         unit.Auto();
+        Rebind(unit);
         return unit;
+    }
+
+    /// <summary>Units subscribe their controls when enabled; built in code, the controls come after, so the unit binds again.</summary>
+    private static void Rebind(Component unit)
+    {
+        if (!unit.Enabled) return;
+        unit.Enabled = false;
+        unit.Enabled = true;
     }
 }
