@@ -113,6 +113,7 @@ public static partial class UnitTemplates
         unit.Configure(raw, turn.Transform, turn1.Transform, input);
         unit.Auto();
         Rebind(unit);
+        DropCaret(input);
         return unit;
     }
 
@@ -181,6 +182,7 @@ public static partial class UnitTemplates
             f.RectTransform.Place(new Vector2(0, y), new Vector2(1, y), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-20, 40));
             if (f.TextComponent != null) f.TextComponent.FontSize = 20;
             if (f.Placeholder is Text p) p.FontSize = 20;
+            DropCaret(f);
             return f;
         }
         var inTitle = Entry("Title Entry", "标题", 0.8f);
@@ -286,7 +288,14 @@ public static partial class UnitTemplates
         f.RectTransform.Pin(AnchorPreset.Top, UiFactory.Rect(node).Size.X - 20, 40, 0, 6);
         if (f.TextComponent != null) f.TextComponent.FontSize = 20;
         if (f.Placeholder is Text p) p.FontSize = 20;
+        DropCaret(f);
         return f;
+    }
+
+    /// <summary>The caret is the field's own run-time graphic, made again when the field wakes; a template does not carry it.</summary>
+    private static void DropCaret(InputField field)
+    {
+        if (field.TextComponent?.SceneObject.Find("Caret") is { } caret) SceneObject.DestroyImmediate(caret);
     }
 
     /// <summary>The 2D view's picture: a zoomable picture scroller.</summary>
