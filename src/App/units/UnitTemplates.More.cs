@@ -159,8 +159,11 @@ public static partial class UnitTemplates
         var show = ShowView(node);
         var size = UiFactory.Rect(node).Size;
         float side = Math.Min(size.Y - 20, size.X * 0.42f);
-        var coverObj = UiFactory.CreateObject("Cover", show);
-        coverObj.Rect().Pin(AnchorPreset.Left, side, side, 10);
+        // The cover fills a square frame of its own, cropped to it.
+        var frame = UiFactory.CreateObject("Cover Frame", show);
+        frame.Rect().Pin(AnchorPreset.Left, side, side, 10);
+        frame.AddComponent<RectMask2D>();
+        var coverObj = Stretched("Cover", frame);
         var cover = coverObj.AddComponent<Image>();
         cover.RaycastTarget = false;
         var fitter = coverObj.AddComponent<AspectRatioFitter>();
