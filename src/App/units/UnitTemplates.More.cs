@@ -62,14 +62,8 @@ public static partial class UnitTemplates
         discImage.Sprite = UiShapes.Circle(128);
         discImage.Color = Dark;
         discImage.RaycastTarget = false;
-        var groove = UiFactory.CreateObject("Groove", discObj);
-        groove.Rect().Pin(AnchorPreset.Center, disc * 0.42f, disc * 0.42f);
-        var grooveImage = groove.AddComponent<Image>();
-        grooveImage.Sprite = UiShapes.Icon(IconShape.Music, 96);
-        grooveImage.Color = Color.White;
-        grooveImage.RaycastTarget = false;
         var mark = UiFactory.CreateObject("Mark", discObj);
-        mark.Rect().Pin(AnchorPreset.Top, disc * 0.12f, disc * 0.12f, 0, disc * 0.08f);
+        mark.Rect().Pin(AnchorPreset.Top, disc * 0.16f, disc * 0.16f, 0, disc * 0.06f);
         var markImage = mark.AddComponent<Image>();
         markImage.Sprite = UiShapes.Circle(32);
         markImage.Color = AppLook.Accent;
@@ -77,6 +71,8 @@ public static partial class UnitTemplates
         var play = Badge(centre, "Play", "▶");
         var pause = Badge(centre, "Pause", "II");
         pause.SetActive(false);
+        // Small badges in the middle of the disc, so the spinning disc shows around them.
+        foreach (var badge in new[] { play, pause }) badge.Rect().SizeDelta = new Vector2(disc * 0.42f, disc * 0.42f);
         float left = 28 + disc;
         var caption = Text(show, "Title", 26, WidgetTemplateKit.Ink, left, 0.62f);
         caption.Value = "背景音乐";
@@ -228,6 +224,7 @@ public static partial class UnitTemplates
         Rebind(unit);
         // The tap on the link opens it; the card's own play button would sit over it.
         if (node.Find("Play Button") is { } over) SceneObject.DestroyImmediate(over);
+        unit.SetButtons(null, null);
         return unit;
     }
 
