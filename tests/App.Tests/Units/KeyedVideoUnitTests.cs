@@ -2,8 +2,6 @@ using App.Media;
 using App.Tests.Media.Players;
 using App.Units;
 using Engine.Core;
-using Engine.Media;
-using Engine.Rendering;
 using Engine.UI;
 using Engine.World;
 using Vantor.RichWidget.Unit;

@@ -1,8 +1,8 @@
 using App.Media;
 using App.Tests.Media.Players;
 using App.Units;
-using Vantor.RichWidget;
 using Engine.Core;
+using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
 using Vantor.Widgets;
 

@@ -9,7 +9,6 @@ using Engine.Core;
 using Engine.UI;
 using Vantor.Network;
 using Vantor.RichWidget.Unit;
-using Vantor.Widgets;
 
 namespace App.Tests.Units;
 

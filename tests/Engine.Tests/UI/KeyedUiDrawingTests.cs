@@ -1,8 +1,6 @@
-using System.Numerics;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Raylib;
-using Engine.Rendering;
 using Engine.UI;
 using Engine.World;
 using SkiaSharp;
