@@ -215,6 +215,7 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
             Materials(tx, source);
             Misc(tx, source, demo);
             Gallery();
+            VoiceTakes(demo);
             DemoAccounts.Seed(tx, _uids["demo"], S(source["users"]!.AsArray().First(u => S(u!["key"]) == "demo")!["mobile"]), T, Put);
         });
         try
@@ -246,6 +247,24 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
             DemoMedia.Gif(f, Path.Combine(dir, "spinner.gif"), 3),
             DemoMedia.GreenScreen(f, Path.Combine(dir, "keyed.mp4"), 6),
             DemoMedia.Tune(f, Path.Combine(dir, "tune.mp3"), 16));
+    }
+
+    /// <summary>The demo voice takes (files/demo/voice/*.wav), spoken by espeak-ng from the texts of demo/voice/voice.json.</summary>
+    private void VoiceTakes(string demo)
+    {
+        var table = Speech.VoiceTable.Load(demo);
+        var dir = Path.Combine(_files, "demo", "voice");
+        Directory.CreateDirectory(dir);
+        foreach (var take in table.Takes)
+        {
+            var wav = Speech.SpeechAudio.SpeakAsync(options.EspeakPath, take.Text, Speech.SpeechAudio.VoiceFor(take.Text), take.Speed).GetAwaiter().GetResult();
+            if (wav is null)
+            {
+                log("espeak-ng not found: the demo voice takes are left out.");
+                return;
+            }
+            File.WriteAllBytes(Path.Combine(dir, take.File), wav);
+        }
     }
 
     /// <summary>Nine pictures for the picture viewers (files/demo/gallery/0.jpg to 8.jpg), in portrait and landscape.</summary>
@@ -488,6 +507,10 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
             case "text":
                 units.Add(Unit("text", 0, $"{title}\n这是一段演示文字，展示文字控件的排版效果。"));
                 break;
+            case "ise":
+                // The demo voice take "nihao.wav" reads this text.
+                units.Add(Unit("ise", 0, "你好"));
+                break;
             case "link":
             {
                 var cover = Urls.File($"demo/{key}/cover.jpg");
@@ -529,6 +552,12 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
                 break;
             case "rating":
                 units.Add(Unit("rating", 0, "3.5"));
+                break;
+            case "map":
+                // The demo area of the map service, four tiles around its centre: the museum's in the streets
+                // style, the others outdoors.
+                units.Add(Unit("map", 0, "39.9,116.39,15", style: "{\"zoom\":15,\"longitude\":116.39,\"latitude\":39.9,\"sidewall\":0.5,\"factor\":1.5,\"tileType\":3,\"mapType\":" + (key == "museum" ? 0 : 1) + "}"));
+                units.Add(Unit("text", 1, "镜湖一带 · 演示地图"));
                 break;
             case "social":
                 units.Add(Unit("comment", 0, ""));

@@ -70,6 +70,7 @@ public static class WidgetPlaceholders
         ("RectMask2D", typeof(RectMask2D)),
         ("ToggleGroup", typeof(ToggleGroup)),
         ("InputField", typeof(InputField)),
+        ("TiledMap", typeof(Engine.Maps.TiledMap)),
         ("AudioSource", typeof(Engine.Media.AudioSource)),
     ];
 
