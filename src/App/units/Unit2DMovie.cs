@@ -211,7 +211,12 @@ public class Unit2DMovie : BaseUnit
 
     public override void ForcePause() => _videoPlayer?.Pause();
 
-    public override void ClickStop() => _videoPlayer?.Stop();
+    /// <summary>Stops and rewinds; the play buttons show again, so a stopped video does not look as if it played.</summary>
+    public override void ClickStop()
+    {
+        _videoPlayer?.Stop();
+        SetButtons(false);
+    }
 
     private void SetButtons(bool playing)
     {
