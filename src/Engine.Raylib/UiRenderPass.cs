@@ -170,6 +170,22 @@ public sealed class UiRenderPass : IRenderPass
 
     private static void Triangles(DrawList list, DrawCommand cmd, int screenH, bool world)
     {
+        // A shader material (keying) draws with its own blend factors, then the premultiplied UI blending returns.
+        if (cmd.Kind == DrawCommandKind.Draw && cmd.Material is { } material && ShaderLibrary.Begin(material))
+        {
+            try { Quads(list, cmd, screenH, world); }
+            finally
+            {
+                ShaderLibrary.End();
+                RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+            }
+            return;
+        }
+        Quads(list, cmd, screenH, world);
+    }
+
+    private static void Quads(DrawList list, DrawCommand cmd, int screenH, bool world)
+    {
         uint tex = cmd.Texture == null || cmd.Texture.IsDisposed ? Rlgl.GetTextureIdDefault() : GpuTextures.Get(cmd.Texture).Id;
         var verts = list.Vertices;
         var idx = list.Indices;

@@ -83,7 +83,7 @@ public sealed class CatalogueTests(BackendFixture f)
         var data = Envelope.Data(await Api.Get($"project/{p["app"]!["pid"]}/items?page=1&size=100&uid="));
         Envelope.Shape(data, Envelope.Page);
         var items = data["list"]!.AsArray();
-        Assert.InRange(items.Count, 4, 6);
+        Assert.InRange(items.Count, 4, 8);
         var kinds = new HashSet<string>();
         var targets = new HashSet<string>();
         foreach (var item in items.Select(i => i!.AsObject()))
@@ -104,7 +104,7 @@ public sealed class CatalogueTests(BackendFixture f)
             }
         }
         Assert.Equal(items.Count, targets.Count);
-        Assert.Superset(new HashSet<string> { "image", "gallery", "video", "audio", "text", "link", "comment", "star", "moment" }, kinds);
+        Assert.Superset(new HashSet<string> { "image", "gallery", "video", "audio", "text", "link", "comment", "star", "moment", "keyed", "bgm", "rating", "panorama", "reveal", "link2" }, kinds);
         Envelope.Code(2002, await Api.Get("project/nope/items?page=1&size=10&uid="));
     }
 

@@ -1,6 +1,7 @@
 using App.Backend;
 using App.Media;
 using App.Shell;
+using App.Units;
 using App.Widgets;
 using Engine.Core;
 using Engine.Storage;
@@ -25,6 +26,7 @@ public static class ViewerScenes
     public const string MultiImageViewer = "Dev_MultiImageViewer";
     public const string PictureScroller = "Dev_PictureScroller";
     public const string MediaViewer = "Dev_MediaViewer";
+    public const string TwoDUnits = "Dev_2DUnits";
 
     public static readonly (string Name, string Title, Action Open)[] Entries =
     [
@@ -48,6 +50,7 @@ public static class ViewerScenes
         if (!host.Scenes.IsRegistered(GifPlayer)) host.Scenes.Register(GifPlayer, BuildGif);
         if (!host.Scenes.IsRegistered(MediaViewer)) host.Scenes.Register(MediaViewer, BuildMedia);
         if (!host.Scenes.IsRegistered(PictureScroller)) host.Scenes.Register(PictureScroller, BuildScroller);
+        if (!host.Scenes.IsRegistered(TwoDUnits)) host.Scenes.Register(TwoDUnits, BuildTwoDUnits);
     }
 
     // The viewers fetch their files through the repository's cache, as on the main road.
@@ -133,6 +136,33 @@ public static class ViewerScenes
         var hint = DialogKit.Label(card.SceneObject, "Hint", "拖过边缘翻页，双击或滚轮缩放", AppLook.SmallSize, AppLook.TextSecondary, TextAnchor.MiddleCenter);
         hint.RectTransform.Prefer(height: 56);
         root.AddComponent<OpenOnStart>().Open = () => scroll.Init(Gallery(), (index, count) => counter.Value = $"{index + 1} / {count}");
+    }
+
+    /// <summary>The 2D view's video, picture and sound units on the demo content, started as the 2D view starts them.</summary>
+    private static void BuildTwoDUnits(Scene scene)
+    {
+        EnsureRepository();
+        // Units load only while the widget scene counts as tracking; this page stands in for it.
+        Vantor.Widgets.WidgetsManager.Instance.OnTracking = true;
+        var canvas = UiFactory.CreateCanvas("Dev " + scene.Name);
+        var root = canvas.SceneObject;
+        UiFactory.Panel(root, "Background", AppLook.Page).RectTransform.Stretch();
+        var page = UiFactory.CreateObject("Page", root);
+        page.Rect().Fill();
+        var accent = AppLook.Accent;
+        var video = UnitTemplates.Movie2D(UnitTemplates.Node(page, "video_0", 40, 1280, 1000, 580, "暂无视频", accent));
+        video.Value = DemoFile("demo/media/keyed.mp4");
+        var picture = UnitTemplates.Picture2D(UnitTemplates.Node(page, "image_0", 40, 560, 1000, 680, "暂无图片", accent));
+        picture.Value = DemoFile("demo/gallery/1.jpg");
+        picture.Info = """{"id":"","title":"山谷","about":"","cover":"","type":7}""";
+        var sound = UnitTemplates.Sound2D(UnitTemplates.Node(page, "audio_0", 40, 300, 1000, 220, "暂无音频", accent));
+        sound.Value = DemoFile("demo/media/tune.mp3");
+        sound.Info = $$"""{"id":"","title":"背景音乐","about":"","cover":"{{DemoFile("demo/gallery/6.jpg")}}","type":2}""";
+        Vantor.RichWidget.Unit.BaseUnit[] units = [video, picture, sound];
+        root.AddComponent<OpenOnStart>().Open = () =>
+        {
+            foreach (var u in units) u.UnitType = Vantor.RichWidget.Unit.UnitType.Start;
+        };
     }
 
     private static void BuildGif(Scene scene)

@@ -44,6 +44,8 @@ public abstract class BasePictureUnit : Base3DUnit
 
     protected int BeginLoad() => ++_load;
 
+    protected int CurrentLoad => _load;
+
     /// <summary>False for the answer of a load that was replaced or no longer awaited; else the unit shows.</summary>
     protected bool EndLoad(int load)
     {

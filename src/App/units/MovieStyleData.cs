@@ -35,6 +35,13 @@ public class MovieStyleData : PictureStyleData
         var data = new MovieStyleData();
         if (string.IsNullOrEmpty(style)) return data;
         var map = VantorUtility.ToObject<Dictionary<string, JsonElement>>(style) ?? new();
+        ReadMovieKeys(data, map);
+        return data;
+    }
+
+    /// <summary>Loop, auto-play, volume (or the old mute) and mask of a style map, each on its own.</summary>
+    protected static void ReadMovieKeys(MovieStyleData data, Dictionary<string, JsonElement> map)
+    {
         data.loop = Bool(map, "loop", true);
         data.playOnAwake = Bool(map, "playOnAwake", true);
         if (map.TryGetValue("volume", out var v)) data.volume = Number(v);
@@ -46,7 +53,6 @@ public class MovieStyleData : PictureStyleData
             JsonValueKind.Null => "",
             _ => Wrong("mask", ""),
         } : "";
-        return data;
     }
 
     /// <summary>The saved form: loop, playOnAwake, volume (always with a fraction), mask.</summary>
@@ -60,7 +66,7 @@ public class MovieStyleData : PictureStyleData
         return sb.Append('}').ToString();
     }
 
-    private static bool Bool(Dictionary<string, JsonElement> map, string key, bool missing)
+    protected static bool Bool(Dictionary<string, JsonElement> map, string key, bool missing)
     {
         if (!map.TryGetValue(key, out var e)) return missing;
         return e.ValueKind switch
@@ -83,10 +89,11 @@ public class MovieStyleData : PictureStyleData
         return Wrong("volume", 1f);
     }
 
-    // A key of the wrong kind counts as missing; the rest of the style still applies.
-    private static T Wrong<T>(string key, T fallback)
+    // A key of the wrong kind counts as missing; the rest of the style still applies. Downloaded content
+    // repeats itself, so each key is reported once.
+    protected static T Wrong<T>(string key, T fallback)
     {
-        Log.Warn("video style: \"" + key + "\" has a value of the wrong kind", "Units");
+        Log.Once("video-style:" + key, LogLevel.Warning, "video style: \"" + key + "\" has a value of the wrong kind", "Units");
         return fallback;
     }
 }

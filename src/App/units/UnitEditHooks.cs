@@ -60,6 +60,14 @@ public sealed class UnitEditHooks : Singleton<UnitEditHooks>
         Log.Info("no pick dialog", "Units");
         return null;
     }
+    /// <summary>Transparency panel: blend mode, threshold, key colour; the change callback gets (colour, threshold, blend).</summary>
+    public Action<int, float, Color, Action<Color, float, int>> OpenAlphaEditor { get; set; } = (_, _, _, _) => { };
+    public Action CloseAlphaEditor { get; set; } = () => { };
+
+    /// <summary>360 panel: the two view angles and the change callback (h, v) while its sliders move.</summary>
+    public Action<float, float, Action<float, float>> OpenPanoramaEditor { get; set; } = (_, _, _) => { };
+    public Action ClosePanoramaEditor { get; set; } = () => { };
+
     /// <summary>Map panel on a map unit's style record and its map.</summary>
     public Action<MapboxStyleData, Engine.Maps.TiledMap> OpenMapEditor { get; set; } = (_, _) => { };
     public Action CloseMapEditor { get; set; } = () => { };

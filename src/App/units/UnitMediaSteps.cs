@@ -42,6 +42,17 @@ public static class UnitMediaSteps
         unit.Value = old.url;
     }
 
+    /// <summary>
+    /// A player streams an uncached address itself; this has the repository fetch the file meanwhile (at
+    /// the highest priority), so the next load plays the cached copy.
+    /// </summary>
+    public static void CacheInBackground(string? url)
+    {
+        if (!VantorUtility.IsURL(url)) return;
+        var repository = App.Backend.LeanCloudDynamicData.Instance;
+        if (repository.Alive()) repository.DownloadFileToLocal(url!, null, false, ThreadPriority.Highest);
+    }
+
     /// <summary>The frame takes the widget extent and the found target's proportions.</summary>
     public static void FixToTarget(Component unit, RectTransform? fix, Action? onFixed)
     {

@@ -15,7 +15,7 @@ namespace App.Units;
 /// sound unit with its player views inside "Root/Show Obj" (<see cref="Node"/> makes such a node; a
 /// typed unit already on it is kept).
 /// </summary>
-public static class UnitTemplates
+public static partial class UnitTemplates
 {
     public static readonly (string Name, Type Type)[] ComponentTypes =
     [
@@ -36,6 +36,19 @@ public static class UnitTemplates
         (typeof(UnitSign).FullName!, typeof(UnitSign)),
         (typeof(UnitCard).FullName!, typeof(UnitCard)),
         (typeof(UnitCollider).FullName!, typeof(UnitCollider)),
+        (typeof(UnitMovieAlpha).FullName!, typeof(UnitMovieAlpha)),
+        (typeof(UnitVideoEffect).FullName!, typeof(UnitVideoEffect)),
+        (typeof(Unit2DMovie).FullName!, typeof(Unit2DMovie)),
+        (typeof(Unit2DPicture).FullName!, typeof(Unit2DPicture)),
+        (typeof(Unit2DSound).FullName!, typeof(Unit2DSound)),
+        (typeof(UnitBGM).FullName!, typeof(UnitBGM)),
+        (typeof(UnitPicture_360).FullName!, typeof(UnitPicture_360)),
+        (typeof(PanoramaView).FullName!, typeof(PanoramaView)),
+        (typeof(UnitPictureExpand).FullName!, typeof(UnitPictureExpand)),
+        (typeof(UnitLink).FullName!, typeof(UnitLink)),
+        (typeof(UnitLink2).FullName!, typeof(UnitLink2)),
+        (typeof(UnitRating).FullName!, typeof(UnitRating)),
+        (typeof(UnitRatingItem).FullName!, typeof(UnitRatingItem)),
         (typeof(UnitMapbox).FullName!, typeof(UnitMapbox)),
         (typeof(UnitISE).FullName!, typeof(UnitISE)),
         (typeof(App.Voice.ISEWebAPI).FullName!, typeof(App.Voice.ISEWebAPI)),
@@ -132,6 +145,16 @@ public static class UnitTemplates
 
     public static UnitSound Sound(SceneObject node, SoundStyleData? config = null, int bars = 24, string type = "audio", uint order = 0)
     {
+        var (view, title, detail) = AudioView(node, bars);
+        var unit = Take<UnitSound>(node, type, order);
+        unit.Configure(view, config ?? DefaultSoundStyle(), title, detail);
+        unit.Auto();
+        return unit;
+    }
+
+    /// <summary>The sound card's audio view in the unit's content view: bars around a disc, title, progress and time.</summary>
+    private static (VantorAudioPlayer View, Text Title, Text Detail) AudioView(SceneObject node, int bars)
+    {
         var show = ShowView(node);
         var bgObj = Stretched("Background", show);
         var bg = bgObj.AddComponent<Image>();
@@ -185,10 +208,7 @@ public static class UnitTemplates
         view.Bg = bgGradient;
         view.clampMax = Math.Max(8, (uint)(disc * 0.2f));
         view.Auto();
-        var unit = Take<UnitSound>(node, type, order);
-        unit.Configure(view, config ?? DefaultSoundStyle(), title, detail);
-        unit.Auto();
-        return unit;
+        return (view, title, detail);
     }
 
     /// <summary>A styled text filling the unit, over a rounded background, in the given default style.</summary>

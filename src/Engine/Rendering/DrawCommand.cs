@@ -21,6 +21,9 @@ public sealed class DrawCommand
 {
     public DrawCommandKind Kind;
     public Texture? Texture;
+
+    /// <summary>The shader material of the graphics in this batch, or null for plain UI drawing.</summary>
+    public Engine.World.Material? Material;
     public int IndexStart;
     public int IndexCount;
 
@@ -39,5 +42,5 @@ public sealed class DrawCommand
     public readonly List<object> Sources = new();
 
     public override string ToString() =>
-        $"{Kind} tex={(Texture == null ? "white" : Texture.Name + "#" + Texture.Id)} tris={IndexCount / 3} clip={Clip} stencil={StencilDepth} order={SortingOrder}";
+        $"{Kind} tex={(Texture == null ? "white" : Texture.Name + "#" + Texture.Id)}{(Material == null ? "" : " shader=" + Material.Shader)} tris={IndexCount / 3} clip={Clip} stencil={StencilDepth} order={SortingOrder}";
 }

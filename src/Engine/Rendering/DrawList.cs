@@ -23,24 +23,25 @@ public sealed class DrawList
         Vertices.Clear();
         Indices.Clear();
         // Pooled commands keep nothing alive: a dropped texture must be free to go.
-        foreach (var c in Commands) { c.Sources.Clear(); c.Texture = null; _pool.Push(c); }
+        foreach (var c in Commands) { c.Sources.Clear(); c.Texture = null; c.Material = null; _pool.Push(c); }
         Commands.Clear();
     }
 
     /// <summary>Appends triangles; <paramref name="indices"/> index into <paramref name="vertices"/>.</summary>
     public void Add(DrawCommandKind kind, Texture? texture, Rect? clip, int stencilDepth, int sortingOrder,
-        IReadOnlyList<UiVertex> vertices, IReadOnlyList<int> indices, object? source = null)
+        IReadOnlyList<UiVertex> vertices, IReadOnlyList<int> indices, object? source = null, Engine.World.Material? material = null)
     {
         if (indices.Count == 0) return;
         int baseVertex = Vertices.Count;
         for (int i = 0; i < vertices.Count; i++) Vertices.Add(vertices[i]);
         var last = Commands.Count > 0 ? Commands[^1] : null;
         if (kind != DrawCommandKind.Draw || last == null || last.Kind != DrawCommandKind.Draw || last.Texture != texture
-            || last.Clip != clip || last.StencilDepth != stencilDepth || last.SortingOrder != sortingOrder)
+            || last.Clip != clip || last.StencilDepth != stencilDepth || last.SortingOrder != sortingOrder || !ReferenceEquals(last.Material, material))
         {
             last = _pool.Count > 0 ? _pool.Pop() : new DrawCommand();
             last.Kind = kind;
             last.Texture = texture;
+            last.Material = material;
             last.Clip = clip;
             last.StencilDepth = stencilDepth;
             last.SortingOrder = sortingOrder;
@@ -71,6 +72,7 @@ public sealed class DrawList
             hash.Add(c.Clip);
             hash.Add(c.StencilDepth);
             hash.Add(c.AlphaCutoff);
+            c.Material?.AddToHash(ref hash);
         }
     }
 }

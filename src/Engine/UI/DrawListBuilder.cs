@@ -177,9 +177,9 @@ internal sealed class DrawListBuilder
             if (clip is { } cr2 && kind == DrawCommandKind.Draw)
             {
                 ClipTriangles(_verts, _mesh.Indices, cr2);
-                _list.Add(kind, g.MainTexture, null, stencil, _order, _clipped, _clippedIdx, g);
+                _list.Add(kind, g.MainTexture, null, stencil, _order, _clipped, _clippedIdx, g, g.Material);
             }
-            else _list.Add(kind, g.MainTexture, null, stencil, _order, _verts, _mesh.Indices, g);
+            else _list.Add(kind, g.MainTexture, null, stencil, _order, _verts, _mesh.Indices, g, kind == DrawCommandKind.Draw ? g.Material : null);
             if (kind != DrawCommandKind.Draw) _list.Commands[^1].AlphaCutoff = cutoff;
             return;
         }
@@ -190,7 +190,7 @@ internal sealed class DrawListBuilder
             var snap = new Vector2(MathF.Round(first.X), MathF.Round(first.Y)) - first;
             for (int i = 0; i < _verts.Count; i++) { var v = _verts[i]; v.Position += snap; _verts[i] = v; }
         }
-        _list.Add(kind, g.MainTexture, clip, stencil, _order, _verts, _mesh.Indices, g);
+        _list.Add(kind, g.MainTexture, clip, stencil, _order, _verts, _mesh.Indices, g, kind == DrawCommandKind.Draw ? g.Material : null);
         if (kind != DrawCommandKind.Draw) _list.Commands[^1].AlphaCutoff = cutoff;
     }
 

@@ -27,6 +27,12 @@ public abstract class Graphic : Component, Engine.Tween.IColorTarget
 
     public virtual Texture? MainTexture => null;
 
+    /// <summary>
+    /// A shader to draw with instead of the plain tinted texture ("Custom/ChromaKey" keys a colour out);
+    /// null for the plain UI drawing. Its parameters are read each frame, so changes show at once.
+    /// </summary>
+    public Engine.World.Material? Material;
+
     /// <summary>The nearest enabled canvas above (or on) this object.</summary>
     public Canvas? Canvas
     {

@@ -121,7 +121,7 @@ public class LocalBackendTests(LocalBackendFixture backend) : IClassFixture<Loca
         repo.GetProjectItems(museum.objectId, UserModel.Instance.UID, (ok, l) => items = (ok, l));
         f.StepUntil(() => items != null);
         Assert.True(items!.Value.Ok);
-        Assert.Equal(6, items.Value.Items.Count);
+        Assert.Equal(8, items.Value.Items.Count);
         Assert.All(items.Value.Items, i => Assert.False(string.IsNullOrEmpty(i.target.objectId)));
 
         var poems = repo.NormalProjects.Concat(repo.ProjectsRecommend).FirstOrDefault(p => !string.IsNullOrEmpty(p.mediaId));

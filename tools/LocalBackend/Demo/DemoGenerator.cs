@@ -245,6 +245,8 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
             DemoMedia.Video(f, Path.Combine(dir, "lecture.mp4"), 75, "testsrc", 262),
             DemoMedia.Sound(f, Path.Combine(dir, "story.mp3"), 95, 330),
             DemoMedia.Gif(f, Path.Combine(dir, "spinner.gif"), 3),
+            DemoMedia.GreenScreen(f, Path.Combine(dir, "keyed.mp4"), 6),
+            DemoMedia.Tune(f, Path.Combine(dir, "tune.mp3"), 16),
             DemoMedia.Video(f, GuideVideoPath(), 4, "testsrc2", 523));
     }
 
@@ -341,6 +343,11 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
     }
 
     private string MediaUrl(string name) => Urls.File("demo/media/" + name);
+
+    /// <summary>A small web page of ours that the link units open.</summary>
+    private string DemoPage(string key, string name, string title, string text) =>
+        Put($"demo/web/{key}_{name}.html", Encoding.UTF8.GetBytes(
+            $"<!doctype html><html><head><meta charset=\"utf-8\"><title>{title}</title></head><body><h1>{title}</h1><p>{text}</p></body></html>"));
 
     private void Project(Tx tx, JsonObject p, int index)
     {
@@ -561,10 +568,44 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
             {
                 var cover = Urls.File($"demo/{key}/cover.jpg");
                 var info = Info("", $"{title} 的更多资料", "打开网页了解更多", cover, cover, 7);
-                info["openUrl"] = "https://example.com/" + key;
+                info["openUrl"] = DemoPage(key, "link", title + " 的更多资料", "链接卡片打开的网页。");
                 units.Add(Unit("link", 0, cover, info));
                 break;
             }
+            case "keyed":
+            {
+                var url = MediaUrl("keyed.mp4");
+                units.Add(Unit("keyed", 0, url, Info(Ids.Of("mat:" + url), title + " 抠像视频", "绿幕前的演示视频", url, url + "?vframe/jpg/offset/1", 1),
+                    """{"cutout":0.5,"blend":2,"cut":"#00FF00","loop":true,"playOnAwake":true,"volume":1.0,"mask":null}"""));
+                break;
+            }
+            case "bgm":
+            {
+                var url = MediaUrl("tune.mp3");
+                units.Add(Unit("bgm", 0, url, Info(Ids.Of("mat:" + url), title + " 背景音乐", "循环播放", url, "", 2),
+                    """{"loop":true,"playOnAwake":true,"fade":false,"volume":0.6}"""));
+                break;
+            }
+            case "panorama":
+            {
+                var url = Put($"demo/{key}/pictures/{tid}_360.jpg", DemoPictures.Panorama(2048, HashCode(tid)));
+                var info = new JsonObject { ["openUrl"] = DemoPage(key, "panorama", title + " 全景", "全景图片背后的故事。") };
+                foreach (var (k, v) in Info(Ids.Of("mat:" + url), title + " 全景", "", url, url, 7)) info[k] = v?.DeepClone();
+                units.Add(Unit("panorama", 0, url, info, """{"h":40,"v":10,"mask":null}"""));
+                break;
+            }
+            case "reveal":
+            {
+                var url = Put($"demo/{key}/pictures/{tid}_reveal.jpg", DemoPictures.Card(1024, 768, 500 + HashCode(tid) % 1000, b, a, title, "揭开画面"));
+                units.Add(Unit("reveal", 0, new JsonObject { ["url"] = url, ["type"] = 3 }.ToJsonString()));
+                break;
+            }
+            case "link2":
+                units.Add(Unit("link2", 0, DemoPage(key, "link2", title + " 延伸阅读", "从书页打开的网页。")));
+                break;
+            case "rating":
+                units.Add(Unit("rating", 0, "3.5"));
+                break;
             case "map":
                 // The demo area of the map service, four tiles around its centre: the museum's in the streets
                 // style, the others outdoors.

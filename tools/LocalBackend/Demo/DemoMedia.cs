@@ -33,6 +33,25 @@ public static class DemoMedia
         "-f", "lavfi", "-i", $"sine=frequency={frequency}:duration={seconds}",
         "-af", "volume=0.4", "-c:a", "libmp3lame", "-b:a", "96k", "-fflags", "+bitexact", "-flags:a", "+bitexact", "-map_metadata", "-1", output);
 
+    /// <summary>
+    /// A green-screen clip: an orange and blue subject circling over the pure key colour #00FF00, with a
+    /// tone under it; the keyed video units make the green transparent.
+    /// </summary>
+    public static Task GreenScreen(string ffmpeg, string output, int seconds) => Run(ffmpeg,
+        "-f", "lavfi", "-i", $"color=c=0x00FF00:size=640x360:rate=25:duration={seconds}",
+        "-f", "lavfi", "-i", $"color=c=0xE8590C:size=150x150:rate=25:duration={seconds}",
+        "-f", "lavfi", "-i", $"sine=frequency=494:duration={seconds}",
+        "-filter_complex", "[1]drawbox=x=40:y=40:w=70:h=70:color=0x1F6FEB:t=fill[s];[0][s]overlay=x='245+170*sin(t*1.6)':y='105+70*cos(t*1.6)':shortest=1[v]",
+        "-map", "[v]", "-map", "2:a",
+        "-c:v", "libx264", "-preset", "ultrafast", "-pix_fmt", "yuv420p", "-threads", "1",
+        "-c:a", "aac", "-b:a", "96k", "-shortest", "-movflags", "+faststart",
+        "-fflags", "+bitexact", "-flags:v", "+bitexact", "-flags:a", "+bitexact", "-map_metadata", "-1", output);
+
+    /// <summary>A gentle looping tune of four notes for the background music unit.</summary>
+    public static Task Tune(string ffmpeg, string output, int seconds) => Run(ffmpeg,
+        "-f", "lavfi", "-i", $"aevalsrc='0.25*(sin(2*PI*262*t)*eq(mod(floor(2*t),4),0)+sin(2*PI*330*t)*eq(mod(floor(2*t),4),1)+sin(2*PI*392*t)*eq(mod(floor(2*t),4),2)+sin(2*PI*330*t)*eq(mod(floor(2*t),4),3))*(1-0.7*mod(2*t,1))':s=44100:d={seconds}",
+        "-c:a", "libmp3lame", "-b:a", "96k", "-fflags", "+bitexact", "-flags:a", "+bitexact", "-map_metadata", "-1", output);
+
     /// <summary>A small looping animated GIF (ffmpeg's test pattern with a moving bar).</summary>
     public static Task Gif(string ffmpeg, string output, int seconds) => Run(ffmpeg,
         "-f", "lavfi", "-i", $"testsrc2=size=360x270:rate=10:duration={seconds}",

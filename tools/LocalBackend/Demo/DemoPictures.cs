@@ -163,6 +163,57 @@ public static class DemoPictures
         return data.ToArray();
     }
 
+    /// <summary>
+    /// An equirectangular panorama (twice as wide as high) that joins at its edges: sky, sun, a ring of
+    /// hills and the four compass points, so turning the view shows where it looks.
+    /// </summary>
+    public static byte[] Panorama(int width, int seed)
+    {
+        int height = width / 2;
+        using var bmp = new SKBitmap(width, height);
+        using (var c = new SKCanvas(bmp))
+        {
+            using var sky = new SKPaint
+            {
+                Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, height * 0.62f),
+                    [Hex("#0b3d91"), Hex("#5fa8e8"), Hex("#ffd8a8")], [0, 0.6f, 1], SKShaderTileMode.Clamp),
+            };
+            c.DrawRect(0, 0, width, height, sky);
+            using var sun = new SKPaint { Color = Hex("#fff3bf"), IsAntialias = true };
+            c.DrawCircle(width * 0.25f, height * 0.36f, height * 0.06f, sun);
+            var random = new Random(seed);
+            string[] hills = ["#364fc7", "#2b8a3e", "#2f9e44"];
+            for (int layer = 0; layer < hills.Length; layer++)
+            {
+                using var paint = new SKPaint { Color = Hex(hills[layer]), IsAntialias = true };
+                var builder = new SKPathBuilder();
+                float baseY = height * (0.55f + layer * 0.05f);
+                builder.MoveTo(new SKPoint(0, height));
+                const int steps = 48;
+                var phase = random.NextDouble() * Math.PI * 2;
+                for (int i = 0; i <= steps; i++)
+                {
+                    // Whole periods across the width, so the hills meet at the seam.
+                    double x = (double)i / steps;
+                    float y = baseY - (float)(height * 0.06 * (1 + Math.Sin(x * Math.PI * 2 * (3 + layer) + phase)));
+                    builder.LineTo(new SKPoint((float)(x * width), y));
+                }
+                builder.LineTo(new SKPoint(width, height));
+                builder.Close();
+                using var path = builder.Detach();
+                c.DrawPath(path, paint);
+            }
+            using var ground = new SKPaint { Color = Hex("#d8f5a2") };
+            c.DrawRect(0, height * 0.72f, width, height * 0.28f, ground);
+            using var font = new SKFont(SKTypeface.Default, height * 0.09f);
+            using var ink = new SKPaint { Color = Hex("#2b8a3e"), IsAntialias = true };
+            string[] points = ["S", "W", "N", "E"];
+            for (int i = 0; i < 4; i++)
+                c.DrawText(points[i], width * (i / 4f + 0.125f), height * 0.86f, SKTextAlign.Center, font, ink);
+        }
+        return Jpeg(bmp, 88);
+    }
+
     public static SKColor Hex(string s) => SKColor.Parse(s);
 
     public static SKColor Blend(SKColor x, SKColor y, float t) => new(

@@ -68,9 +68,10 @@ public static class WidgetPlaceholders
         ("MediaDisplaySurface", typeof(MediaDisplaySurface)),
         ("VantorMediaPlayer", typeof(VantorMediaPlayer)),
         ("VantorAudioPlayer", typeof(VantorAudioPlayer)),
-        ("TiledMap", typeof(Engine.Maps.TiledMap)),
-        ("InputField", typeof(InputField)),
         ("RectMask2D", typeof(RectMask2D)),
+        ("ToggleGroup", typeof(ToggleGroup)),
+        ("InputField", typeof(InputField)),
+        ("TiledMap", typeof(Engine.Maps.TiledMap)),
         ("AudioSource", typeof(Engine.Media.AudioSource)),
     ];
 

@@ -167,8 +167,20 @@ public static class Program
             UnitTemplates.Button(UnitTemplates.Node(k.Card.SceneObject, "button_0", 40, 12, 180, 50, "", k.Accent), "展开 / 收起", k.Accent, [picture, text], group);
             Frame(k);
         }));
-        yield return ("tpl_link", s => Make("tpl_link", 260, 190, Blue, WidgetPanelType.Vertical, s, k =>
-            k.Unit("link", 0, 14, 14, 232, 160, "暂无链接", "🔗 打开链接")));
+        yield return ("tpl_link", s => Make("tpl_link", 300, 150, Blue, WidgetPanelType.Vertical, s, k =>
+            UnitTemplates.LinkCard(UnitTemplates.Node(k.Card.SceneObject, "link_0", 12, 12, 276, 126, "暂无链接", k.Accent), order: 0)));
+        yield return ("tpl_keyed", s => Make("tpl_keyed", 300, 200, Green, WidgetPanelType.Vertical, s, k =>
+            UnitTemplates.KeyedVideo(UnitTemplates.Node(k.Card.SceneObject, "keyed_0", 14, 14, 272, 170, "暂无视频", k.Accent), order: 0)));
+        yield return ("tpl_bgm", s => Make("tpl_bgm", 260, 110, Orange, WidgetPanelType.Vertical, s, k =>
+            UnitTemplates.Music(UnitTemplates.Node(k.Card.SceneObject, "bgm_0", 12, 12, 236, 86, "暂无音乐", k.Accent), order: 0)));
+        yield return ("tpl_panorama", s => Make("tpl_panorama", 300, 190, Teal, WidgetPanelType.Vertical, s, k =>
+            UnitTemplates.Panorama(UnitTemplates.Node(k.Card.SceneObject, "panorama_0", 12, 12, 276, 166, "暂无全景图", k.Accent), order: 0)));
+        yield return ("tpl_reveal", s => Make("tpl_reveal", 260, 200, Purple, WidgetPanelType.Vertical, s, k =>
+            UnitTemplates.Reveal(UnitTemplates.Node(k.Card.SceneObject, "reveal_0", 12, 12, 236, 176, "暂无图片", k.Accent), order: 0)));
+        yield return ("tpl_link2", s => Make("tpl_link2", 260, 84, Blue, WidgetPanelType.Vertical, s, k =>
+            UnitTemplates.Link(UnitTemplates.Node(k.Card.SceneObject, "link2_0", 10, 10, 240, 64, "暂无链接", k.Accent), "打开网页", order: 0)));
+        yield return ("tpl_rating", s => Make("tpl_rating", 260, 76, Rose, WidgetPanelType.Vertical, s, k =>
+            UnitTemplates.Rating(UnitTemplates.Node(k.Card.SceneObject, "rating_0", 10, 10, 240, 56, "暂无评分", k.Accent), order: 0)));
         yield return ("tpl_map", s => Make("tpl_map", 300, 250, Green, WidgetPanelType.Vertical, s, k =>
         {
             UnitTemplates.Map(UnitTemplates.Node(k.Card.SceneObject, "map_0", 14, 50, 272, 186, "暂无地图", k.Accent), DemoMap);
