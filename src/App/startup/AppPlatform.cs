@@ -53,6 +53,9 @@ public static class AppPlatform
             var r = node.GetComponent<SpriteRenderer>();
             if (r != null) r.Sprite = sprite;
         };
+        var social = App.Social.SocialServices.Instance;
+        social.ShowProjectDetail = project => UIMessageBoxThemePackDetail.Show(project);
+        social.ShowProjectDescription = record => UIMessageBoxBookDescription.Show(record);
         var backend = BackendServices.Instance;
         backend.ShowToast = text => UIMessageBoxWidgetsToast.Show(text);
         backend.ShowLoginLimitDialog = (title, text) => UIMessageBoxWidgetsNormal.Show(title, text, BoxButtonType.Confirm, null,

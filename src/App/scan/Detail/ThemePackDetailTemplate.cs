@@ -1,6 +1,6 @@
 using App.Media;
 using App.Shell;
-using App.Social;
+using Vantor.BookDetailScene;
 using Engine.Assets;
 using Engine.Core;
 using Engine.UI;
@@ -204,7 +204,6 @@ public static class ThemePackDetailTemplate
 
         var moments = UiFactory.CreateObject("Moments", bottom);
         moments.Rect().Fill();
-        var momentList = moments.AddComponent<MomentScrollView>();
         var empty = CatalogueKit.EmptyView(moments, "Empty", CatalogueKit.Text("moments_empty", "还没有人发布动态"));
         empty.Rect().DockTop(640);
         empty.GetComponent<VerticalLayoutGroup>()!.ChildAlignment = TextAnchor.UpperCenter;
@@ -212,8 +211,8 @@ public static class ThemePackDetailTemplate
         post.RectTransform.Prefer(420, AppLook.ButtonHeight);
         post.OnClick.AddListener(box.ClickMomentButton);
         empty.GetComponent<VerticalLayoutGroup>()!.ChildForceExpandWidth = false;
-        momentList.nullDataView = empty;
-        box._momentScrollView = momentList;
+        box._momentScrollView = MomentScrollView.Build(moments, MomentScrollView.MomentType.BookDetail, empty);
+        empty.Transform.SetAsLastSibling();
     }
 
     private static (Text Title, SceneObject Underline) Tab(SceneObject tabs, string name, string text, Action click)
