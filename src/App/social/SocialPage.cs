@@ -13,6 +13,17 @@ internal static class SocialPage
     public static (SceneObject Page, SceneObject Body, Text Title, VantorScrollRect Scroll) Build<T>(SceneObject root, T box, string title, float bottom = 0)
         where T : UIMessageBoxBase
     {
+        var (page, titleText) = Header(root, box, title);
+        var scroll = UiFactory.ScrollView<VantorScrollRect>(page, "Scroll", vertical: true, spacing: 24);
+        scroll.RectTransform.Fill(0, PageKit.HeaderHeight, 0, bottom);
+        var body = scroll.Content!.SceneObject;
+        body.VStack(24, new RectOffset((int)AppLook.Padding, (int)AppLook.Padding, 32, 80));
+        return (page, body, titleText, scroll);
+    }
+
+    /// <summary>The page with its header only; the caller fills the space below <see cref="PageKit.HeaderHeight"/>.</summary>
+    public static (SceneObject Page, Text Title) Header<T>(SceneObject root, T box, string title) where T : UIMessageBoxBase
+    {
         var page = UiFactory.Panel(root, "Page", AppLook.Page);
         page.RectTransform.Fill();
         box._blockArea = page.RectTransform;
@@ -25,11 +36,7 @@ internal static class SocialPage
         back.OnClick.AddListener(box.Close);
         var titleText = DialogKit.Label(header.SceneObject, "Title", title, AppLook.TitleSize - 4, AppLook.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Bold);
         titleText.RectTransform.Fill(176, 0, 176, 0);
-        var scroll = UiFactory.ScrollView<VantorScrollRect>(page.SceneObject, "Scroll", vertical: true, spacing: 24);
-        scroll.RectTransform.Fill(0, PageKit.HeaderHeight, 0, bottom);
-        var body = scroll.Content!.SceneObject;
-        body.VStack(24, new RectOffset((int)AppLook.Padding, (int)AppLook.Padding, 32, 80));
-        return (page.SceneObject, body, titleText, scroll);
+        return (page.SceneObject, titleText);
     }
 
     public static SceneObject Bar(SceneObject page, float height = BarHeight)

@@ -108,6 +108,12 @@ public class MomentScrollView : Component
         if (!SceneObject.IsAlive) return;
         if (moments == null || moments.Count == 0)
         {
+            // An empty first page (the last moment was just deleted) must not leave its card on screen.
+            if (moments != null)
+            {
+                _curListCount = 0;
+                foreach (var item in _allItems) item.Close();
+            }
             _noneObj?.SetActive(true);
             EndPull();
             return;
