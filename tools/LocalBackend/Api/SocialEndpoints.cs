@@ -90,7 +90,8 @@ public static class SocialEndpoints
                         ["type"] = n.S("type"),
                         ["userId"] = n.S("uid"),
                         ["content"] = Body.ParseOrNull(n.S("content")),
-                        ["user"] = Records.User(tx, n.N("from_uid")),
+                        // A system message has no sender.
+                        ["user"] = n.N("from_uid") is null ? null : Records.User(tx, n.N("from_uid")),
                         ["created_at"] = n.L("created_at"),
                         ["updated_at"] = n.L("updated_at"),
                     }));
