@@ -12,7 +12,8 @@ public class NotificationScreensTests(LocalBackendFixture backend) : IClassFixtu
     {
         rig.Await<bool>(cb => rig.Repo.GetNotifications((ok, _) => cb(ok)));
         var box = UIMessageBoxWidgetsNotifications.Show(null)!;
-        rig.Home.Wait(0.5f);
+        // The list refreshes once more when its own load of newer notifications is in.
+        rig.Home.Wait(2f);
         return box;
     }
 

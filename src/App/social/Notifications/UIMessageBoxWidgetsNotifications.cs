@@ -42,9 +42,11 @@ public class UIMessageBoxWidgetsNotifications : UIMessageBoxBase
         AppAnalyticsManager.Instance.OnTrackEvent(AnalyticsTool.GetMessageData());
         // What came in since the pages loaded is fetched too (only the newer ones are asked for).
         int session = ++box._session;
-        LeanCloudDynamicData.Instance?.GetNotifications((ok, _) =>
+        int held = LeanCloudDynamicData.Instance?.KVXNotifications.Count ?? 0;
+        LeanCloudDynamicData.Instance?.GetNotifications((ok, list) =>
         {
-            if (ok && session == box._session && box.IsOpen) box.Refresh();
+            // Rebuilt only when something came in, so a row being swiped is left alone.
+            if (ok && session == box._session && box.SceneObject.ActiveInHierarchy && list?.Count != held) box.Refresh();
         });
         return box;
     }
