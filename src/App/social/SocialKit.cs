@@ -87,6 +87,21 @@ internal static class SocialKit
         return (button, caption);
     }
 
+    /// <summary>A text button with an icon before its caption (comment and like controls).</summary>
+    public static (Button Button, Text Caption) IconTextButton(SceneObject parent, string name, IconShape icon, float width, float height, Color color,
+        Action? onClick, int size = 0)
+    {
+        var (button, caption) = TextButton(parent, name, "", width, height, color, onClick, size);
+        caption.Alignment = TextAnchor.MiddleLeft;
+        caption.RectTransform.Fill(64, 0, 0, 0);
+        var image = UiFactory.CreateObject("Icon", button.SceneObject).AddComponent<Image>();
+        image.Sprite = UiShapes.Icon(icon, 44, 4);
+        image.Color = color;
+        image.RaycastTarget = false;
+        image.RectTransform.Pin(AnchorPreset.Left, 44, 44, 8, 0);
+        return (button, caption);
+    }
+
     /// <summary>Opens the login dialog when nobody is logged in; true when someone is.</summary>
     public static bool EnsureLogin(Action? onClose = null)
     {

@@ -48,7 +48,8 @@ public class MomentItem : Component
 
     public GetMomentResponseDataItem? Data => _curData;
 
-    /// <summary>The nine tiles of the picture grid.</summary>
+    /// <summary>The nine tiles of the picture grid; copied with its card, so a copy points at its own tiles.</summary>
+    [Serializable]
     public class SudokuImage
     {
         public SceneObject? obj;
@@ -339,10 +340,10 @@ public class MomentItem : Component
         bar.HStack(0, null, TextAnchor.MiddleRight);
         bar.GetComponent<HorizontalLayoutGroup>()!.ChildForceExpandWidth = false;
         UiFactory.CreateObject("Gap", bar).Rect().Flex();
-        var (commentButton, comment) = SocialKit.TextButton(bar, "Comment", "", 220, 88, AppLook.TextSecondary, null);
+        var (commentButton, comment) = SocialKit.IconTextButton(bar, "Comment", IconShape.List, 220, 88, AppLook.TextSecondary, null);
         item._comment = comment;
         item._commentButton = commentButton;
-        var (like, likeText) = SocialKit.TextButton(bar, "Like", "", 220, 88, AppLook.TextSecondary, null);
+        var (like, likeText) = SocialKit.IconTextButton(bar, "Like", IconShape.Star, 220, 88, AppLook.TextSecondary, null);
         item._like = likeText;
         item._likeIcon = like.SceneObject;
         item._likeButton = like;

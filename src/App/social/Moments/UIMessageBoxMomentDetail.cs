@@ -315,6 +315,7 @@ public class UIMessageBoxMomentDetail : UIMessageBoxBase
         box._totalLike.RectTransform.Prefer(300);
 
         var comments = PageKit.Card(body, "Comments", 32, 8);
+        comments.GetComponent<VerticalLayoutGroup>()!.ChildAlignment = TextAnchor.UpperCenter;
         box._commentContentRect = comments.Rect();
         var rows = UiFactory.CreateObject("Rows", comments);
         rows.VStack(0).ChildForceExpandHeight = false;
@@ -339,9 +340,9 @@ public class UIMessageBoxMomentDetail : UIMessageBoxBase
 
         var bar = SocialPage.Bar(page);
         box._input = SocialPage.Input(bar, EmptyPlaceholder);
-        var (_, commentText) = SocialKit.TextButton(bar, "CommentButton", "", 180, 96, AppLook.TextSecondary, box.ClickCommentButton);
+        var (_, commentText) = SocialKit.IconTextButton(bar, "CommentButton", IconShape.List, 200, 96, AppLook.TextSecondary, box.ClickCommentButton);
         box._commentContent = commentText;
-        var (_, likeText) = SocialKit.TextButton(bar, "LikeButton", "", 180, 96, AppLook.TextSecondary, box.ClickLikeButton);
+        var (_, likeText) = SocialKit.IconTextButton(bar, "LikeButton", IconShape.Star, 200, 96, AppLook.TextSecondary, box.ClickLikeButton);
         box._likeContent = likeText;
         return root;
     }

@@ -165,12 +165,12 @@ public class UIMessageBoxWidgetsNotificationItem : SwipeRow
         if (description != null) description.Value = "";
         var suffix = LeanCloudWebServer.Qiniu_GeometricSquareByHeight(160);
         var widget = n.content?.widget;
-        if (widget != null && VantorUtility.IsURL(widget.cover)) LoadCover(widget.cover + suffix, id, false);
+        if (widget != null && VantorUtility.IsURL(widget.cover)) LoadCover(LeanCloudWebServer.WithSuffix(widget.cover, suffix), id, false);
         var moment = n.content?.moment;
         if (moment != null)
         {
-            if (moment.video != null && VantorUtility.IsURL(moment.video.cover)) LoadCover(moment.video.cover + suffix, id, true);
-            else if (moment.images is { Count: > 0 } && VantorUtility.IsURL(moment.images[0])) LoadCover(moment.images[0] + suffix, id, false);
+            if (moment.video != null && VantorUtility.IsURL(moment.video.cover)) LoadCover(LeanCloudWebServer.WithSuffix(moment.video.cover, suffix), id, true);
+            else if (moment.images is { Count: > 0 } && VantorUtility.IsURL(moment.images[0])) LoadCover(LeanCloudWebServer.WithSuffix(moment.images[0], suffix), id, false);
             else
             {
                 descriptBG?.SetActive(true);
@@ -184,7 +184,7 @@ public class UIMessageBoxWidgetsNotificationItem : SwipeRow
             var avatar = n.fromUser?.avatar;
             if (VantorUtility.IsURL(avatar))
             {
-                SourcesManager.Instance.GetOrDownLoadTexture(avatar + LeanCloudWebServer.Qiniu_Circle(100), texture =>
+                SourcesManager.Instance.GetOrDownLoadTexture(LeanCloudWebServer.WithSuffix(avatar, LeanCloudWebServer.Qiniu_Circle(100)), texture =>
                 {
                     if (texture == null || icon == null || _notification?.objectId != id) return;
                     icon.Sprite = Sprite.Create(texture);
@@ -226,7 +226,9 @@ public class UIMessageBoxWidgetsNotificationItem : SwipeRow
     {
         var (row, body) = Build<UIMessageBoxWidgetsNotificationItem>(parent, 240);
         row.scrollRect = scroll;
-        body.HStack(24, new RectOffset((int)AppLook.Padding, (int)AppLook.Padding, 28, 28), TextAnchor.UpperLeft).ChildForceExpandWidth = false;
+        var stack = body.HStack(24, new RectOffset((int)AppLook.Padding, (int)AppLook.Padding, 28, 28), TextAnchor.UpperLeft);
+        stack.ChildForceExpandWidth = false;
+        stack.ChildForceExpandHeight = false;
         var avatar = UiFactory.Panel(body, "Icon", AppLook.SurfaceAlt);
         avatar.Sprite = UiShapes.Circle(100);
         avatar.RectTransform.Prefer(100, 100).MinSize(100, 100);
