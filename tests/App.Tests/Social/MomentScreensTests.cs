@@ -121,7 +121,12 @@ public class MomentScreensTests(LocalBackendFixture backend) : IClassFixture<Loc
         Assert.Contains(cards, c => c.Data!.user!.uid != UserModel.Instance.UID);
         Assert.Contains(cards, c => c.Data!.user!.uid == UserModel.Instance.UID);
         foreach (var card in cards)
+        {
             Assert.Equal(card.Data!.user!.uid == UserModel.Instance.UID, card._moreButton!.ActiveSelf);
+            // Each copied card shows its own grid, only for a picture moment.
+            Assert.Same(card.SceneObject, card._sudoku.obj!.Parent);
+            Assert.Equal(card.Data.Type == Vantor.Network.MomentType.Image, card._sudoku.obj.ActiveSelf);
+        }
 
         list.LoadMoreData();
         rig.F.StepUntil(() => list.CurrentPage == 2);
