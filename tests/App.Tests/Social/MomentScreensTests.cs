@@ -1,6 +1,5 @@
 using App.Backend;
 using App.Tests.Backend;
-using Engine.UI;
 using Vantor.BookDetailScene;
 using Vantor.MessageBox;
 

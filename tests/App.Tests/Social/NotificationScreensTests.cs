@@ -1,4 +1,3 @@
-using App.Backend;
 using App.Social;
 using App.Tests.Backend;
 using Vantor.MessageBox;

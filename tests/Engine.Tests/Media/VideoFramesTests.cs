@@ -1,6 +1,5 @@
 using Engine.Assets;
 using Engine.Media;
-using Xunit;
 
 namespace Engine.Tests.Media;
 

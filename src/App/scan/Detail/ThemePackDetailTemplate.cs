@@ -1,9 +1,9 @@
 using App.Media;
 using App.Shell;
-using Vantor.BookDetailScene;
 using Engine.Assets;
 using Engine.Core;
 using Engine.UI;
+using Vantor.BookDetailScene;
 using Vantor.MessageBox;
 
 namespace App.Scan;
