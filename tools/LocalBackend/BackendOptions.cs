@@ -37,6 +37,9 @@ public sealed class BackendOptions
 
     public string DemoPassword { get; set; } = "Demo1234";
 
+    /// <summary>The access token the map tiles and directions ask for; empty lets every request through.</summary>
+    public string MapAccessToken { get; set; } = "localdev-map-token";
+
     public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromDays(7);
 
     public int MaxJsonBodyBytes { get; set; } = 1024 * 1024;

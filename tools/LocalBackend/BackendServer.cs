@@ -154,6 +154,7 @@ public sealed class BackendServer : IAsyncDisposable
         WebPages.Map(_app, this);
         CloudRecordEndpoints.Map(_app, this);
         Cast.CastEndpoints.Map(_app, this);
+        Maps.MapEndpoints.Map(_app, this);
         _app.MapFallback(async ctx => await ApiRouter.WriteAsync(ctx, ApiRouter.Error(ApiCodes.NotFound), StatusCodes.Status404NotFound));
     }
 

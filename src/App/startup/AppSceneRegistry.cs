@@ -1,5 +1,7 @@
+using App.Editor;
 using App.Scan;
 using App.Shell;
+using App.Units;
 using Engine.Core;
 
 namespace App.Startup;
@@ -20,5 +22,7 @@ public static class AppSceneRegistry
             else host.Scenes.Register(name, scene => PlaceholderScene.Build(scene));
         }
         ViewerScenes.Register(host);
+        MapScenes.Register(host);
+        MapboxViewHooks.Install(UnitEditHooks.Instance);
     }
 }

@@ -26,6 +26,7 @@ public static class UnitTemplates
         (typeof(UnitMovie).FullName!, typeof(UnitMovie)),
         (typeof(UnitSound).FullName!, typeof(UnitSound)),
         (typeof(UnitSoundEffect).FullName!, typeof(UnitSoundEffect)),
+        (typeof(UnitMapbox).FullName!, typeof(UnitMapbox)),
     ];
 
     private static readonly object RegisterGate = new();
@@ -219,6 +220,27 @@ public static class UnitTemplates
         foreach (var view in new[] { loading, empty, show, edit, selected }) view.SetActive(false);
         WidgetTemplateKit.Fill("Play Button", o, new Color(0, 0, 0, 0.01f), raycast: true).SceneObject.AddComponent<VantorDoubleClickButton>();
         return o;
+    }
+
+    /// <summary>
+    /// A map unit: the map fills the node and is always shown (the unit never switches to its loading or
+    /// empty view); <paramref name="config"/> is the style used while the unit's own is empty.
+    /// </summary>
+    public static UnitMapbox Map(SceneObject node, MapboxStyleData config, string type = "map", uint order = 0)
+    {
+        var show = ShowView(node);
+        foreach (var name in new[] { "Root/Loading Obj", "Root/Empty Obj" })
+            if (node.Find(name) is { } view) SceneObject.DestroyImmediate(view);
+        show.SetActive(true);
+        var mapObj = Stretched("Map", show);
+        var picture = mapObj.AddComponent<RawImage>();
+        picture.RaycastTarget = false;
+        var map = mapObj.AddComponent<Engine.Maps.TiledMap>();
+        map.Target = picture;
+        var unit = Take<UnitMapbox>(node, type, order);
+        unit.Configure(map, config);
+        unit.Auto();
+        return unit;
     }
 
     private static T Take<T>(SceneObject node, string type, uint order) where T : Base3DUnit, new()

@@ -489,6 +489,12 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
                 units.Add(Unit("link", 0, cover, info));
                 break;
             }
+            case "map":
+                // The demo area of the map service, four tiles around its centre: the museum's in the streets
+                // style, the others outdoors.
+                units.Add(Unit("map", 0, "39.9,116.39,15", style: "{\"zoom\":15,\"longitude\":116.39,\"latitude\":39.9,\"sidewall\":0.5,\"factor\":1.5,\"tileType\":3,\"mapType\":" + (key == "museum" ? 0 : 1) + "}"));
+                units.Add(Unit("text", 1, "镜湖一带 · 演示地图"));
+                break;
             case "social":
                 units.Add(Unit("comment", 0, ""));
                 units.Add(Unit("star", 0, ""));

@@ -67,6 +67,7 @@ public static class WidgetPlaceholders
         ("MediaDisplaySurface", typeof(MediaDisplaySurface)),
         ("VantorMediaPlayer", typeof(VantorMediaPlayer)),
         ("VantorAudioPlayer", typeof(VantorAudioPlayer)),
+        ("TiledMap", typeof(Engine.Maps.TiledMap)),
     ];
 
     private static SceneObject Placeholder(string name, string text)
