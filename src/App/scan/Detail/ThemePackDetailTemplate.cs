@@ -213,6 +213,10 @@ public static class ThemePackDetailTemplate
         empty.GetComponent<VerticalLayoutGroup>()!.ChildForceExpandWidth = false;
         box._momentScrollView = MomentScrollView.Build(moments, MomentScrollView.MomentType.BookDetail, empty);
         empty.Transform.SetAsLastSibling();
+        // Posting stays at hand when the list has moments too.
+        var postMore = UiFactory.Button(moments, "PostMoment", CatalogueKit.Text("post_moment", "发布动态"));
+        postMore.RectTransform.Pin(AnchorPreset.BottomRight, 320, AppLook.ButtonHeight, Side, 40);
+        postMore.OnClick.AddListener(box.ClickMomentButton);
     }
 
     private static (Text Title, SceneObject Underline) Tab(SceneObject tabs, string name, string text, Action click)

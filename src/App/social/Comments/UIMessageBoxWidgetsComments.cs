@@ -357,7 +357,7 @@ public class UIMessageBoxWidgetsComments : UIMessageBoxBase
         box.viewCommentsCount = SocialKit.Label(header, "Count", "", AppLook.BodySize, AppLook.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Bold);
         box.viewCommentsCount.RectTransform.Fill();
         var close = UiFactory.IconButton(header, "Close", IconShape.Close, 48, AppLook.TextSecondary);
-        close.RectTransform.Pin(AnchorPreset.Right, 120, 120, -16, 0);
+        close.RectTransform.Pin(AnchorPreset.Right, 120, 120, 16, 0);
         close.OnClick.AddListener(() => box.ShowCommentView(false));
 
         var scroll = UiFactory.ScrollView(sheet.SceneObject, "Scroll");

@@ -292,7 +292,8 @@ public class MomentItem : Component
         item._name.RectTransform.Prefer(height: 52);
         item._publishTime = SocialKit.Label(who, "Time", "", AppLook.SmallSize - 4, AppLook.TextSecondary);
         item._publishTime.RectTransform.Prefer(height: 40);
-        var (more, _) = SocialKit.TextButton(header, "More", "···", 100, 100, AppLook.TextSecondary, null, AppLook.TitleSize);
+        var (more, dots) = SocialKit.TextButton(header, "More", "•••", 100, 100, AppLook.TextSecondary, null, AppLook.SmallSize);
+        dots.HorizontalOverflow = HorizontalWrapMode.Overflow;
         item._moreButton = more.SceneObject;
         item._moreClick = more;
 
@@ -323,7 +324,7 @@ public class MomentItem : Component
         item._videoTap = media.SceneObject.GetComponentsInChildren<Button>().FirstOrDefault(b => b.SceneObject.Name == "Tap");
         item._videoTap?.OnClick.RemoveAllListeners();
         var (full, _) = SocialKit.TextButton(media.SceneObject, "FullScreen", "⤢", 96, 96, Color.White, null, AppLook.TitleSize);
-        full.RectTransform.IgnoreLayout().Pin(AnchorPreset.TopRight, 96, 96, -8, -8);
+        full.RectTransform.IgnoreLayout().Pin(AnchorPreset.TopRight, 96, 96, 8, 8);
         item._fullButton = full;
 
         var tag = UiFactory.Panel(card.SceneObject, "Tag", AppLook.SurfaceAlt, 28);
@@ -340,10 +341,10 @@ public class MomentItem : Component
         bar.HStack(0, null, TextAnchor.MiddleRight);
         bar.GetComponent<HorizontalLayoutGroup>()!.ChildForceExpandWidth = false;
         UiFactory.CreateObject("Gap", bar).Rect().Flex();
-        var (commentButton, comment) = SocialKit.IconTextButton(bar, "Comment", IconShape.List, 220, 88, AppLook.TextSecondary, null);
+        var (commentButton, comment) = SocialKit.IconTextButton(bar, "Comment", IconShape.List, 280, 88, AppLook.TextSecondary, null);
         item._comment = comment;
         item._commentButton = commentButton;
-        var (like, likeText) = SocialKit.IconTextButton(bar, "Like", IconShape.Star, 220, 88, AppLook.TextSecondary, null);
+        var (like, likeText) = SocialKit.IconTextButton(bar, "Like", IconShape.Star, 240, 88, AppLook.TextSecondary, null);
         item._like = likeText;
         item._likeIcon = like.SceneObject;
         item._likeButton = like;

@@ -19,7 +19,7 @@ internal static class MomentPostTemplate
         _ = title;
         var header = page.GetComponentsInChildren<RectTransform>().First(r => r.SceneObject.Name == "Header").SceneObject;
         var send = DialogKit.Pill(header, "SendButton", DialogKit.Text("send", "发布"), ButtonStyle.Primary);
-        send.RectTransform.Pin(AnchorPreset.Right, 200, 96, -32, 0);
+        send.RectTransform.Pin(AnchorPreset.Right, 200, 96, 32, 0);
         send.OnClick.AddListener(box.ClickSendMoment);
         send.Interactable = false;
         box._sendButton = send;
@@ -89,7 +89,7 @@ internal static class MomentPostTemplate
         play.Sprite = UiShapes.Icon(IconShape.Play, 64, 0);
         play.RectTransform.Pin(AnchorPreset.Center, 64, 64);
         box._showVideoDuration = SocialKit.Label(videoArea.SceneObject, "Duration", "", AppLook.SmallSize, Color.White, TextAnchor.MiddleRight);
-        box._showVideoDuration.RectTransform.Pin(AnchorPreset.BottomRight, 200, 60, -24, 16);
+        box._showVideoDuration.RectTransform.Pin(AnchorPreset.BottomRight, 200, 60, 24, 16);
         Remove(videoArea.SceneObject, box.ClickDeleteVideo);
         box._videoArea = videoArea.SceneObject;
 
@@ -126,6 +126,6 @@ internal static class MomentPostTemplate
         var image = button.SceneObject.GetComponent<Image>()!;
         image.Color = new Color(0, 0, 0, 0.5f);
         image.Sprite = UiShapes.Circle(72);
-        button.RectTransform.IgnoreLayout().Pin(AnchorPreset.TopRight, 72, 72, -8, -8);
+        button.RectTransform.IgnoreLayout().Pin(AnchorPreset.TopRight, 72, 72, 8, 8);
     }
 }

@@ -147,7 +147,7 @@ public class UIMessageBoxWidgetsNotifications : UIMessageBoxBase
         box._scroll = scroll;
         var header = page.GetComponentsInChildren<RectTransform>().First(r => r.SceneObject.Name == "Header").SceneObject;
         var (all, _) = SocialKit.TextButton(header, "AllRead", DialogKit.Text("all_read", "全部已读"), 300, 120, AppLook.Accent, box.ClickAllReadedButton, AppLook.SmallSize - 4);
-        all.RectTransform.Pin(AnchorPreset.Right, 300, 120, -16, 0);
+        all.RectTransform.Pin(AnchorPreset.Right, 300, 120, 16, 0);
         body.GetComponent<VerticalLayoutGroup>()!.Padding = new RectOffset(0, 0, 0, 80);
         body.GetComponent<VerticalLayoutGroup>()!.Spacing = 0;
         var rows = UiFactory.CreateObject("Rows", body);
