@@ -29,5 +29,18 @@ public static class ScanScene
         var view = ScanMainView.Create();
         var controller = new SceneObject(nameof(ScanLoadingController)).AddComponent<ScanLoadingController>();
         controller.scanMainView = view;
+        ScanGuides.Attach(view);
+
+        var qr = new SceneObject(nameof(ScanQRController)).AddComponent<ScanQRController>();
+        qr._scanQRView = view.qrView;
+        qr._qrFrame = view.codeFrame;
+        qr._qrTipFrame = view.codeTipFrame;
+        qr.OptikBackground = view.pictureArea;
+
+        var overlay = ScanMoveUV.Create();
+        App.Widgets.WidgetsServices.Instance.ShowScanOverlay = (target, width, ratio, mesh) =>
+        {
+            if (overlay.Alive()) overlay.Show(target, width, ratio, mesh as Mesh);
+        };
     }
 }

@@ -53,6 +53,7 @@ public static class AppPlatform
             var r = node.GetComponent<SpriteRenderer>();
             if (r != null) r.Sprite = sprite;
         };
+        shell.ShowWebPage = (title, url) => UIMessageBoxWidgetsWebPane.Show(title, url, (Action?)null);
         var social = App.Social.SocialServices.Instance;
         social.ShowProjectDetail = project => UIMessageBoxThemePackDetail.Show(project);
         social.ShowProjectDescription = record => UIMessageBoxBookDescription.Show(record);

@@ -215,6 +215,7 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
             Materials(tx, source);
             Misc(tx, source, demo);
             Gallery();
+            VoiceTakes(demo);
             DemoAccounts.Seed(tx, _uids["demo"], S(source["users"]!.AsArray().First(u => S(u!["key"]) == "demo")!["mobile"]), T, Put);
         });
         try
@@ -243,7 +244,34 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
             DemoMedia.Sound(f, Path.Combine(dir, "reading.mp3"), 4, 392),
             DemoMedia.Video(f, Path.Combine(dir, "lecture.mp4"), 75, "testsrc", 262),
             DemoMedia.Sound(f, Path.Combine(dir, "story.mp3"), 95, 330),
-            DemoMedia.Gif(f, Path.Combine(dir, "spinner.gif"), 3));
+            DemoMedia.Gif(f, Path.Combine(dir, "spinner.gif"), 3),
+            DemoMedia.Video(f, GuideVideoPath(), 4, "testsrc2", 523));
+    }
+
+    /// <summary>The scan screen's guide video (configuration "ScanGuideVideoUrl").</summary>
+    private string GuideVideoPath()
+    {
+        var dir = Path.Combine(_files, "guide");
+        Directory.CreateDirectory(dir);
+        return Path.Combine(dir, "scan-guide.mp4");
+    }
+
+    /// <summary>The demo voice takes (files/demo/voice/*.wav), spoken by espeak-ng from the texts of demo/voice/voice.json.</summary>
+    private void VoiceTakes(string demo)
+    {
+        var table = Speech.VoiceTable.Load(demo);
+        var dir = Path.Combine(_files, "demo", "voice");
+        Directory.CreateDirectory(dir);
+        foreach (var take in table.Takes)
+        {
+            var wav = Speech.SpeechAudio.SpeakAsync(options.EspeakPath, take.Text, Speech.SpeechAudio.VoiceFor(take.Text), take.Speed).GetAwaiter().GetResult();
+            if (wav is null)
+            {
+                log("espeak-ng not found: the demo voice takes are left out.");
+                return;
+            }
+            File.WriteAllBytes(Path.Combine(dir, take.File), wav);
+        }
     }
 
     /// <summary>Nine pictures for the picture viewers (files/demo/gallery/0.jpg to 8.jpg), in portrait and landscape.</summary>
@@ -330,7 +358,8 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
         var datasetSize = 0;
         if (!mediaOnly && pages.Count > 0)
         {
-            appPid = Ids.Of("app:" + key);
+            // The guide album keeps the fixed id the app singles it out by.
+            appPid = p["appId"] is { } fixedId ? S(fixedId) : Ids.Of("app:" + key);
             var zip = Dataset(key, arId, pages, a, b, name);
             datasetUrl = Put($"demo/{key}/dataset_{key}.zip", zip);
             datasetId = Ids.Of("dataset:" + key);
@@ -366,7 +395,9 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
         {
             var tid = TargetId(key, i);
             var words = pages[i]["words"]!.AsArray().Select(w => S(w)).ToList();
-            var jpg = DemoPictures.TargetPage(TargetWidth, TargetHeight, Math.Abs(HashCode(tid)), a, b, S(pages[i]["title"]), words, $"{name} · 第{i + 1}页");
+            var jpg = pages[i]["qr"] is JsonObject qr
+                ? DemoPictures.QrCard(TargetWidth, TargetHeight, a, b, S(pages[i]["title"]), QrText(qr), $"{name} · 第{i + 1}张")
+                : DemoPictures.TargetPage(TargetWidth, TargetHeight, Math.Abs(HashCode(tid)), a, b, S(pages[i]["title"]), words, $"{name} · 第{i + 1}页");
             Put($"demo/{key}/targets/{tid}.jpg", jpg);
             pictures.Add(($"{tid}.jpg", jpg));
             xml.Append($"  <ImageTarget name=\"{tid}\" width=\"0.21\" height=\"0.297\" image=\"{tid}.jpg\" />\n");
@@ -387,6 +418,18 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
                 Add(n, bytes);
         }
         return ms.ToArray();
+    }
+
+    /// <summary>
+    /// What a printed card's QR code holds: a share link of another demo project ("?ar_id=" first) or a
+    /// demo web page. Printed codes cannot follow the listener, so they name the configured port on 127.0.0.1.
+    /// </summary>
+    private string QrText(JsonObject qr)
+    {
+        // A server on a free port (tests) prints the default one: a seed made by the build step must match it.
+        var root = $"http://127.0.0.1:{(options.Port > 0 ? options.Port : new BackendOptions().Port)}/";
+        if (qr["project"] is { } project) return root + "share?ar_id=" + Ids.Of("ar:" + S(project)) + "&from=card";
+        return root + "files/demo/web/" + S(qr["web"]) + ".html";
     }
 
     /// <summary>A string hash that stays the same between runs, unlike string.GetHashCode.</summary>
@@ -480,6 +523,10 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
             }
             case "text":
                 units.Add(Unit("text", 0, $"{title}\n这是一段演示文字，展示文字控件的排版效果。"));
+                break;
+            case "ise":
+                // The demo voice take "nihao.wav" reads this text.
+                units.Add(Unit("ise", 0, "你好"));
                 break;
             case "link":
             {
@@ -761,6 +808,17 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
             """, bookId, S(book["name"]), bookCover, S(book["category"]), S(book["author"]), S(book["press"]), S(book["isbn"]), S(book["published_at"]), T(24 * 9));
         foreach (var p in source["projects"]!.AsArray().Take(2))
             tx.Exec("INSERT INTO book_projects(book_id, ar_id) VALUES($1,$2)", bookId, Ids.Of("ar:" + S(p!["key"])));
+        foreach (var more in source["moreBooks"]?.AsArray() ?? [])
+        {
+            var id = Ids.Of("book:" + S(more!["key"]));
+            var moreCover = Put($"demo/book/{S(more["key"])}.jpg", DemoPictures.Card(600, 800, 1501, DemoPictures.Hex("#0b7285"), DemoPictures.Hex("#f59f00"), S(more["name"]), S(more["author"])));
+            tx.Exec("""
+                INSERT INTO books(id, name, desc, cover, target, category, author, press, isbn, published_at, created_at, updated_at)
+                VALUES($1,$2,$3,$4,$4,$5,$6,$7,$8,$9,$10,$10)
+                """, id, S(more["name"]), S(more["desc"]), moreCover, S(more["category"]), S(more["author"]), S(more["press"]), S(more["isbn"]), S(more["published_at"]), T(24 * 8));
+            foreach (var key in more["projects"]!.AsArray())
+                tx.Exec("INSERT INTO book_projects(book_id, ar_id) VALUES($1,$2)", id, Ids.Of("ar:" + S(key)));
+        }
 
         // The link table is served through "live/", where our own "lb://" addresses become the listener's.
         var table = File.ReadAllText(Path.Combine(demo, "LinkConfig.txt"));
@@ -792,6 +850,39 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
                 ["softDelete"] = false,
                 ["androidAB"] = new JsonObject { ["__type"] = "File", ["name"] = "share.assetbundle", ["url"] = Urls.File("bundles/share.assetbundle") },
             }.ToJsonString(), "2026-01-01T00:00:00.000Z");
+
+        CopyToolRecords(tx);
+    }
+
+    public static readonly string CopyToolProjectId = Ids.Of("cloud:AR_Project:copy-demo");
+
+    /// <summary>
+    /// Widget records stored in the cloud for one project, inside and around the night window the
+    /// back-office copy tool works on, and the developer test account it logs in with.
+    /// </summary>
+    private void CopyToolRecords(Tx tx)
+    {
+        tx.Exec("INSERT INTO cloud_records(class, object_id, data, created_at, updated_at) VALUES('AR_Project',$1,$2,$3,$3)",
+            CopyToolProjectId, new JsonObject { ["name"] = "夜间导入演示", ["softDelete"] = false }.ToJsonString(), "2020-08-01T00:00:00.000Z");
+        var other = Ids.Of("cloud:AR_Project:other");
+        (string Key, string Project, string CreatedAt)[] widgets =
+        [
+            ("w1", CopyToolProjectId, "2020-08-13T14:30:00.000Z"),
+            ("w2", CopyToolProjectId, "2020-08-13T20:15:00.000Z"),
+            ("early", CopyToolProjectId, "2020-08-13T13:00:00.000Z"),
+            ("late", CopyToolProjectId, "2020-08-14T00:00:00.000Z"),
+            ("other", other, "2020-08-13T16:00:00.000Z"),
+        ];
+        foreach (var (key, project, created) in widgets)
+        {
+            tx.Exec("INSERT INTO cloud_records(class, object_id, data, created_at, updated_at) VALUES('AR_User_Widget',$1,$2,$3,$3)",
+                Ids.Of("cloud:AR_User_Widget:" + key), new JsonObject
+                {
+                    ["content"] = new JsonObject { ["text"] = "演示组件 " + key }.ToJsonString(),
+                    ["project"] = new JsonObject { ["__type"] = "Pointer", ["className"] = "AR_Project", ["objectId"] = project },
+                    ["softDelete"] = false,
+                }.ToJsonString(), created);
+        }
     }
 
     /// <summary>ECDSA signatures differ on every signing, so a committed signature that still matches is reused.</summary>

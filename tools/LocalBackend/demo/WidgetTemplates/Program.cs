@@ -164,6 +164,16 @@ public static class Program
             k.Unit("comment", 0, 12, 12, 150, 66, "评论", "评论");
             k.Unit("star", 0, 172, 12, 76, 66, "点赞", "点赞");
         }));
+        yield return ("tpl_ise", s => Make("tpl_ise", 260, 170, Green, WidgetPanelType.Vertical, s, k =>
+        {
+            UnitTemplates.ISE(UnitTemplates.Node(k.Card.SceneObject, "ise_0", 14, 14, 232, 110, "暂无测评", k.Accent), order: 0);
+            var caption = WidgetTemplateKit.Label("Caption", k.Card.SceneObject, "读一读：你好", 24, WidgetTemplateKit.Ink, TextAnchor.MiddleLeft);
+            var rt = caption.RectTransform;
+            rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
+            rt.Pivot = new Vector2(0, 0.5f);
+            rt.SizeDelta = new Vector2(232, 34);
+            rt.AnchoredPosition = new Vector2(14, 146);
+        }));
         yield return ("tpl_moment", s => Make("tpl_moment", 260, 210, Teal, WidgetPanelType.Vertical, s, k =>
             k.Unit("moment", 0, 14, 14, 232, 180, "暂无动态", "朋友圈动态")));
     }
