@@ -77,7 +77,8 @@ public sealed class SocialTests(BackendFixture f)
         var star = Envelope.Data(await Api.Post($"moment/{moment}/star", new { ar_id = arId, moment_uid = "" }, friend));
         Envelope.Shape(star, "op:s count:i");
         Assert.Equal(1, star["count"]!.GetValue<int>());
-        Envelope.Code(2005, await Api.Post($"moment/{moment}/star", new { ar_id = arId, moment_uid = "" }, friend));
+        var again = Envelope.Data(await Api.Post($"moment/{moment}/star", new { ar_id = arId, moment_uid = "" }, friend));
+        Assert.Equal(("starred", 1), (again["op"]!.GetValue<string>(), again["count"]!.GetValue<int>()));
 
         var notes = Envelope.Data(await Api.Get($"client/notification?after={since}&page=1&size=50", demo)).Items()
             .Where(n => n["content"]?["moment"]?["id"]?.GetValue<string>() == moment).ToList();

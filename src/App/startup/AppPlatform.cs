@@ -54,6 +54,9 @@ public static class AppPlatform
             if (r != null) r.Sprite = sprite;
         };
         shell.ShowWebPage = (title, url) => UIMessageBoxWidgetsWebPane.Show(title, url, (Action?)null);
+        var social = App.Social.SocialServices.Instance;
+        social.ShowProjectDetail = project => UIMessageBoxThemePackDetail.Show(project);
+        social.ShowProjectDescription = record => UIMessageBoxBookDescription.Show(record);
         var backend = BackendServices.Instance;
         backend.ShowToast = text => UIMessageBoxWidgetsToast.Show(text);
         backend.ShowLoginLimitDialog = (title, text) => UIMessageBoxWidgetsNormal.Show(title, text, BoxButtonType.Confirm, null,

@@ -90,7 +90,8 @@ public static class SocialEndpoints
                         ["type"] = n.S("type"),
                         ["userId"] = n.S("uid"),
                         ["content"] = Body.ParseOrNull(n.S("content")),
-                        ["user"] = Records.User(tx, n.N("from_uid")),
+                        // A system message has no sender.
+                        ["user"] = n.N("from_uid") is null ? null : Records.User(tx, n.N("from_uid")),
                         ["created_at"] = n.L("created_at"),
                         ["updated_at"] = n.L("updated_at"),
                     }));
@@ -217,9 +218,10 @@ public static class SocialEndpoints
                         ?? throw ApiError.NotFound("comment");
                     break;
             }
-            if (tx.Exec("INSERT INTO stars(uid, kind, subject_id, created_at) VALUES($1,$2,$3,$4) ON CONFLICT DO NOTHING", uid, kind, subject, c.Now) == 0)
-                throw new ApiError(ApiCodes.DataDuplicate, "already starred");
             var table = kind switch { "moment" => "moments", "widget" => "widgets", _ => "comments" };
+            // A second star is no error: the reply says "starred" with the count as it stands.
+            if (tx.Exec("INSERT INTO stars(uid, kind, subject_id, created_at) VALUES($1,$2,$3,$4) ON CONFLICT DO NOTHING", uid, kind, subject, c.Now) == 0)
+                return new JsonObject { ["op"] = "starred", ["count"] = (int)tx.Long($"SELECT stars FROM {table} WHERE id=$1", subject) };
             // The table name comes from the fixed switch above.
             tx.Exec($"UPDATE {table} SET stars=stars+1 WHERE id=$1", subject);
             Notify(tx, c.Now, owner.S("uid"), uid, "star", kind.StartsWith("moment", StringComparison.Ordinal) ? "moment" : "widget",

@@ -746,7 +746,7 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
                 : null;
             var id = Ids.Of("moment:" + n);
             tx.Exec("INSERT INTO moments(id, ar_id, target_id, uid, content, images, video, created_at, updated_at) VALUES($1,$2,$3,$4,$5,$6,$7,$8,$8)",
-                id, ProjectKeyAr(key), page >= 0 ? TargetId(key, page) : "", _uids[S(m["user"])], S(m["content"]), images.ToJsonString(), video, T(20 - n * 3));
+                id, ProjectKeyAr(key), page >= 0 ? TargetId(key, page) : "", _uids[S(m["user"])], S(m["content"]), images.ToJsonString(), video, T(60 - n * 3));
             moments.Add(id);
             n++;
         }
@@ -760,7 +760,7 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
             var pid = c["replyTo"] is { } r ? comments[r.GetValue<int>()] : "";
             var id = Ids.Of("mcomment:" + n);
             var type = pid.Length > 0 ? "reply" : "comment";
-            var now = T(10 - n);
+            var now = T(45 - n);
             tx.Exec("INSERT INTO comments(id, kind, subject_id, pid, type, ar_id, content, uid, created_at, updated_at) VALUES($1,'moment',$2,$3,$4,$5,$6,$7,$8,$8)",
                 id, moment, pid, type, subject.S("ar_id"), S(c["content"]), uid, now);
             tx.Exec("UPDATE moments SET comments=comments+1 WHERE id=$1", moment);
@@ -780,11 +780,19 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
             var wid = Ids.Of($"widget:{S(c["project"])}:{c["page"]!.GetValue<int>()}:{c["widget"]!.GetValue<int>()}");
             var uid = _uids[S(c["user"])];
             var subject = SocialEndpoints.Subject(tx, "widget", wid);
-            var now = T(8 - n);
-            tx.Exec("INSERT INTO comments(id, kind, subject_id, pid, type, ar_id, content, uid, created_at, updated_at) VALUES($1,'widget',$2,'','comment',$3,$4,$5,$6,$6)",
-                Ids.Of("wcomment:" + n), wid, subject.S("ar_id"), S(c["content"]), uid, now);
+            var now = T(40 - n);
+            var pid = c["replyTo"] is { } r ? Ids.Of("wcomment:" + r.GetValue<int>()) : "";
+            var type = pid.Length > 0 ? "reply" : "comment";
+            tx.Exec("INSERT INTO comments(id, kind, subject_id, pid, type, ar_id, content, uid, created_at, updated_at) VALUES($1,'widget',$2,$3,$4,$5,$6,$7,$8,$8)",
+                Ids.Of("wcomment:" + n), wid, pid, type, subject.S("ar_id"), S(c["content"]), uid, now);
             tx.Exec("UPDATE widgets SET comments=comments+1 WHERE id=$1", wid);
-            SocialEndpoints.Notify(tx, now, subject.S("uid"), uid, "comment", "widget", subject, S(c["content"]));
+            var recipient = subject.S("uid");
+            if (pid.Length > 0)
+            {
+                tx.Exec("UPDATE comments SET comments=comments+1 WHERE id=$1", pid);
+                recipient = tx.Text("SELECT uid FROM comments WHERE id=$1", pid);
+            }
+            SocialEndpoints.Notify(tx, now, recipient, uid, type, "widget", subject, S(c["content"]));
             n++;
         }
         n = 0;
@@ -799,6 +807,15 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
             tx.Exec("INSERT INTO stars(uid, kind, subject_id, created_at) VALUES($1,$2,$3,$4)", uid, kind, id, now);
             tx.Exec(kind == "moment" ? "UPDATE moments SET stars=stars+1 WHERE id=$1" : "UPDATE widgets SET stars=stars+1 WHERE id=$1", id);
             SocialEndpoints.Notify(tx, now, subject.S("uid"), uid, "star", kind, subject, null);
+        }
+        // System messages: no sender and no project, so they form the system group of their user.
+        n = 0;
+        foreach (var notice in source["notices"]?.AsArray() ?? [])
+        {
+            var at = T(notice!["hours"]!.GetValue<double>());
+            var content = new JsonObject { ["project"] = null, ["widget"] = null, ["moment"] = null, ["content"] = S(notice["content"]) };
+            tx.Exec("INSERT INTO notifications(id, uid, from_uid, type, content, created_at, updated_at) VALUES($1,$2,NULL,'comment',$3,$4,$4)",
+                Ids.Of("notice:" + n++), _uids[S(notice["user"])], content.ToJsonString(), at);
         }
         n = 0;
         foreach (var fav in source["favorites"]?.AsArray() ?? [])

@@ -4,7 +4,7 @@ using Vantor.Utility;
 namespace App.Backend;
 
 /// <summary>A widget comment.</summary>
-public class KVXComment
+public class KVXComment : IKVXComment
 {
     public string? objectId;
     public string? parentCommentId;
@@ -17,6 +17,14 @@ public class KVXComment
     public KVXProjectUser user = new();
 
     public KVXComment() { }
+
+    string? IKVXComment.ObjectId => objectId;
+    string? IKVXComment.ParentCommentId => parentCommentId;
+    string? IKVXComment.Content => content;
+    int IKVXComment.StarCount { get => starCount; set => starCount = value; }
+    int IKVXComment.CommentCount { get => commentCount; set => commentCount = value; }
+    DateTime IKVXComment.CreatedAt => createdAt;
+    KVXProjectUser IKVXComment.User => user;
 
     public KVXComment(GetWidgetCommentData data)
     {
@@ -68,7 +76,7 @@ public class KVXCommentsOnline
 }
 
 /// <summary>A comment on a moment.</summary>
-public class KVXMomentComment
+public class KVXMomentComment : IKVXComment
 {
     public string? objectId;
     public string? type;
@@ -82,6 +90,14 @@ public class KVXMomentComment
     public KVXProjectUser user = new();
 
     public KVXMomentComment() { }
+
+    string? IKVXComment.ObjectId => objectId;
+    string? IKVXComment.ParentCommentId => parentCommentId;
+    string? IKVXComment.Content => content;
+    int IKVXComment.StarCount { get => starCount; set => starCount = value; }
+    int IKVXComment.CommentCount { get => commentCount; set => commentCount = value; }
+    DateTime IKVXComment.CreatedAt => createdAt;
+    KVXProjectUser IKVXComment.User => user;
 
     public KVXMomentComment(GetMomentCommentData data)
     {
@@ -131,4 +147,16 @@ public class KVXMomentCommentsOnline
             comments.MergeById(record.id, c => c.objectId, c => c.Refresh(record), () => new KVXMomentComment(record));
         comments.Sort((a, b) => b.createdAt.CompareTo(a.createdAt));
     }
+}
+
+/// <summary>What a comment row shows of a widget or a moment comment.</summary>
+public interface IKVXComment
+{
+    string? ObjectId { get; }
+    string? ParentCommentId { get; }
+    string? Content { get; }
+    int StarCount { get; set; }
+    int CommentCount { get; set; }
+    DateTime CreatedAt { get; }
+    KVXProjectUser User { get; }
 }

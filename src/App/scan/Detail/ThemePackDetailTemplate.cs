@@ -1,9 +1,9 @@
 using App.Media;
 using App.Shell;
-using App.Social;
 using Engine.Assets;
 using Engine.Core;
 using Engine.UI;
+using Vantor.BookDetailScene;
 using Vantor.MessageBox;
 
 namespace App.Scan;
@@ -204,7 +204,6 @@ public static class ThemePackDetailTemplate
 
         var moments = UiFactory.CreateObject("Moments", bottom);
         moments.Rect().Fill();
-        var momentList = moments.AddComponent<MomentScrollView>();
         var empty = CatalogueKit.EmptyView(moments, "Empty", CatalogueKit.Text("moments_empty", "还没有人发布动态"));
         empty.Rect().DockTop(640);
         empty.GetComponent<VerticalLayoutGroup>()!.ChildAlignment = TextAnchor.UpperCenter;
@@ -212,8 +211,12 @@ public static class ThemePackDetailTemplate
         post.RectTransform.Prefer(420, AppLook.ButtonHeight);
         post.OnClick.AddListener(box.ClickMomentButton);
         empty.GetComponent<VerticalLayoutGroup>()!.ChildForceExpandWidth = false;
-        momentList.nullDataView = empty;
-        box._momentScrollView = momentList;
+        box._momentScrollView = MomentScrollView.Build(moments, MomentScrollView.MomentType.BookDetail, empty);
+        empty.Transform.SetAsLastSibling();
+        // Posting stays at hand when the list has moments too.
+        var postMore = UiFactory.Button(moments, "PostMoment", CatalogueKit.Text("post_moment", "发布动态"));
+        postMore.RectTransform.Pin(AnchorPreset.BottomRight, 320, AppLook.ButtonHeight, Side, 40);
+        postMore.OnClick.AddListener(box.ClickMomentButton);
     }
 
     private static (Text Title, SceneObject Underline) Tab(SceneObject tabs, string name, string text, Action click)

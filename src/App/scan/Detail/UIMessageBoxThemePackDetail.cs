@@ -5,7 +5,6 @@ using App.Backend;
 using App.Media;
 using App.Scan;
 using App.Shell;
-using App.Social;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Diagnostics;
@@ -255,7 +254,7 @@ public class UIMessageBoxThemePackDetail : UIMessageBoxBase
         if (!list)
         {
             UpdateNotificationTip();
-            if (_momentScrollView != null) _momentScrollView.refreshThemeDetail = Init;
+            if (_momentScrollView != null) _momentScrollView.SetThemeDetailRefresh(Init);
         }
         if (SwitchSceneTool.Instance.CurScene == AppScenes.MainScan)
         {

@@ -1,20 +1,23 @@
 using App.Backend;
 using App.Media;
 using App.Shell;
+using App.Social;
 using Engine.Assets;
 using Engine.Core;
 using Engine.UI;
+using Vantor.BookDetailScene;
 using Vantor.Utility;
 
 namespace Vantor.MessageBox;
 
-/// <summary>The user's own page of moments: avatar, nickname and masked number above the list.</summary>
+/// <summary>The user's own page of moments: avatar, nickname and masked number above the list of their moments.</summary>
 public class UIMessageBoxMyPosts : UIMessageBoxBase
 {
     public Text? _name;
     public Text? _account;
     public VantorImagePlayer? _head;
-    public ScrollRect? _samScrollRect;
+    public VantorScrollRect? _samScrollRect;
+    public MomentScrollView? _moments;
 
     public static UIMessageBoxMyPosts? Show()
     {
@@ -26,24 +29,29 @@ public class UIMessageBoxMyPosts : UIMessageBoxBase
 
     public void Init()
     {
-        if (_name != null) _name.Value = UserModel.Instance.Nickname;
+        if (_name != null) _name.Value = SocialKit.Plain(UserModel.Instance.Nickname);
         if (_account != null) _account.Value = VantorUtility.HideMobilePhone(UserModel.Instance.Mobile);
         _head?.LoadImage(UserModel.Instance.Avatar);
         if (_samScrollRect != null) _samScrollRect.VerticalNormalizedPosition = 1;
     }
+
+    // A video started from one of the user's moments must not keep playing behind the closed page.
+    protected override void OnDisable() => SingletonMediaPlayer.Existing?.CurrentDisplay?.ClickStop();
 
     public static string TemplatePath => MessageBoxTemplates.PathOf(UIMessageBoxName.UIMessageBoxMyPosts);
 
     private static SceneObject Build()
     {
         var (root, box) = DialogKit.Root<UIMessageBoxMyPosts>(UIMessageBoxName.UIMessageBoxMyPosts, AnimationType.Slide);
-        var (body, title, _, scroll) = PageKit.Page(root, box, "");
+        var (page, title) = SocialPage.Header(root, box, "");
         PageKit.Key(title, "my_posts");
-        box._samScrollRect = scroll;
-        var header = PageKit.Card(body, "Header", 48, 16);
-        var holder = UiFactory.CreateObject("HeadHolder", header);
-        PageKit.Height(holder, 200);
-        var mask = UiFactory.Panel(holder, "Mask", AppLook.SurfaceAlt);
+        var holder = UiFactory.CreateObject("Moments", page);
+        holder.Rect().Fill(0, PageKit.HeaderHeight, 0, 0);
+
+        var header = PageKit.Column(root, "Header", 24, 16);
+        var headHolder = UiFactory.CreateObject("HeadHolder", header);
+        PageKit.Height(headHolder, 200);
+        var mask = UiFactory.Panel(headHolder, "Mask", AppLook.SurfaceAlt);
         mask.Sprite = UiShapes.Circle(200);
         mask.RectTransform.Pin(AnchorPreset.Center, 200, 200);
         mask.SceneObject.AddComponent<Mask>();
@@ -53,8 +61,12 @@ public class UIMessageBoxMyPosts : UIMessageBoxBase
         box._head.mainImage = head;
         box._name = PageKit.Paragraph(header, "Name", "", AppLook.TitleSize - 4, AppLook.TextPrimary, TextAnchor.UpperCenter, FontStyle.Bold);
         box._account = PageKit.Paragraph(header, "Account", "", AppLook.SmallSize, AppLook.TextSecondary, TextAnchor.UpperCenter);
-        var empty = PageKit.Paragraph(body, "Empty", "", AppLook.BodySize, AppLook.TextSecondary, TextAnchor.MiddleCenter);
+
+        var empty = PageKit.Paragraph(root, "Empty", "", AppLook.BodySize, AppLook.TextSecondary, TextAnchor.MiddleCenter);
         PageKit.Key(empty, "no_posts");
+        box._moments = MomentScrollView.Build(holder, MomentScrollView.MomentType.PersonalPage, empty.SceneObject, header);
+        empty.SceneObject.SetParent(box._moments.itemParent, false);
+        box._samScrollRect = box._moments._samSrollRect;
         return root;
     }
 }

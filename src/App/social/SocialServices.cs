@@ -1,0 +1,16 @@
+using App.Backend;
+using App.Shell;
+using Vantor.Network;
+
+namespace App.Social;
+
+/// <summary>
+/// The screens of the catalogue the social screens open (a project's detail page and its description);
+/// the catalogue sits above this folder, so the composition root hands them in per host.
+/// </summary>
+public sealed class SocialServices : Singleton<SocialServices>
+{
+    public Action<KVXProject>? ShowProjectDetail { get; set; }
+
+    public Action<GetArDetailResponseData>? ShowProjectDescription { get; set; }
+}
