@@ -14,7 +14,7 @@ public class PickNativeResourcesHandler : Singleton<PickNativeResourcesHandler>
     public const string ImagesTitle = "选择图片";
 
     private static GalleryPicker Picker =>
-        EngineHost.Current.GetService<GalleryPicker>(() => new GalleryPicker(new GalleryAlbum(), new GalleryPickerPage()));
+        EngineHost.Current.GetService<GalleryPicker>(() => new GalleryPicker(AppGallery.Album, new GalleryPickerPage()));
 
     /// <summary>One picture: the texture and its path, or none and "" when cancelled; an unreadable file gives no callback.</summary>
     public void GetNativeImage(Action<Texture?, string> callback, int maxSize)
