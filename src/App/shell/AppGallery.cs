@@ -14,6 +14,19 @@ public static class AppGallery
     /// <summary>The host's album (<see cref="ShellServices.GalleryAlbum"/>); the user's pictures folder by default.</summary>
     public static GalleryAlbum Album => ShellServices.Instance.GalleryAlbum ??= new GalleryAlbum();
 
+    /// <summary>
+    /// The album name of a saved picture: the date in the device's default text form with "/", blanks
+    /// and ":" made "-", then ".png", without its first character (2026/12/18 10:14:05 gives 026-12-18-10-14-05.png).
+    /// </summary>
+    public static string DatedFileName(DateTime now, bool dropFirst = true)
+    {
+        var name = DateText(now) + ".png";
+        return dropFirst ? name[1..] : name;
+    }
+
+    public static string DateText(DateTime now) =>
+        now.ToString(System.Globalization.CultureInfo.CurrentCulture).Replace("/", "-").Replace(" ", "-").Replace(":", "-");
+
     public static PermissionStatus CheckWritePermission() => AppPermissions.Bridge.StatusOf(AppPermission.Storage);
 
     public static void RequestWritePermission(Action<PermissionStatus> answer) =>

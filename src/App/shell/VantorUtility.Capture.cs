@@ -45,6 +45,7 @@ public static partial class VantorUtility
         yield return request;
         var capture = request.Texture!;
         var path = Path.Combine(AppPaths.PersistentDataPath, ScreenShotFileName);
+        Directory.CreateDirectory(AppPaths.PersistentDataPath);
         File.WriteAllBytes(path, capture.EncodeToPng());
         callBack?.Invoke(capture, path);
     }
