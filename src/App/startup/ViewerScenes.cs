@@ -25,6 +25,7 @@ public static class ViewerScenes
     public const string MultiImageViewer = "Dev_MultiImageViewer";
     public const string PictureScroller = "Dev_PictureScroller";
     public const string MediaViewer = "Dev_MediaViewer";
+    public const string NativeGallery = "Dev_NativeGallery";
 
     public static readonly (string Name, string Title, Action Open)[] Entries =
     [
@@ -48,6 +49,7 @@ public static class ViewerScenes
         if (!host.Scenes.IsRegistered(GifPlayer)) host.Scenes.Register(GifPlayer, BuildGif);
         if (!host.Scenes.IsRegistered(MediaViewer)) host.Scenes.Register(MediaViewer, BuildMedia);
         if (!host.Scenes.IsRegistered(PictureScroller)) host.Scenes.Register(PictureScroller, BuildScroller);
+        if (!host.Scenes.IsRegistered(NativeGallery)) host.Scenes.Register(NativeGallery, _ => NativeGalleryDemo.Build());
     }
 
     // The viewers fetch their files through the repository's cache, as on the main road.

@@ -30,6 +30,17 @@ public sealed class GalleryAlbum
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Pictures");
     }
 
+    public static string DefaultVideosFolder()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_VIDEOS_DIR");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
+            return xdg;
+        var videos = Environment.GetFolderPath(Environment.SpecialFolder.MyVideos);
+        if (!string.IsNullOrEmpty(videos))
+            return videos;
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Videos");
+    }
+
     public static MediaKind? KindOf(string path)
     {
         var ext = Path.GetExtension(path).ToLowerInvariant();
