@@ -220,4 +220,29 @@ public class LocalizationTests : IDisposable
         }
         Assert.All(rows.Values.Where(r => !FormatKeys.Contains(r.key)), r => Assert.DoesNotContain("{", r.en));
     }
+
+    // A key that the code asks for by name but the table lacks shows its Chinese fallback in every language.
+    [Fact]
+    public void Every_key_the_code_names_is_in_the_table()
+    {
+        var bytes = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "resources", "Localization", "localization.txt"));
+        var rows = FieldParser.Parse<string, LocalizationData>(bytes);
+        var named = new System.Text.RegularExpressions.Regex(@"\b(?:DialogKit\.Text|GetText|GetTextFormat)\(""([A-Za-z0-9_]+)""");
+        var missing = Directory.EnumerateFiles(AppSourceFolder(), "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}"))
+            .SelectMany(f => named.Matches(File.ReadAllText(f)).Select(m => $"{m.Groups[1].Value} ({Path.GetFileName(f)})"))
+            .Where(k => !rows.ContainsKey(k[..k.IndexOf(' ')]))
+            .Distinct().ToList();
+        Assert.True(missing.Count == 0, "not in localization.txt: " + string.Join(", ", missing));
+    }
+
+    private static string AppSourceFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var app = Path.Combine(dir.FullName, "src", "App");
+            if (File.Exists(Path.Combine(app, "App.csproj"))) return app;
+        }
+        throw new DirectoryNotFoundException("src/App not found above " + AppContext.BaseDirectory);
+    }
 }

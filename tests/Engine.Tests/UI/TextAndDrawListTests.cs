@@ -5,6 +5,8 @@ using Engine.UI;
 
 namespace Engine.Tests.UI;
 
+// Labels share the process's glyph atlas, whose version another test's new glyphs would move.
+[Collection("Glyph atlas")]
 public class TextAndDrawListTests
 {
     [Fact]

@@ -94,6 +94,30 @@ public abstract class BasePicturePlayer : Component
         ClearPicture();
     }
 
+    /// <summary>
+    /// Fills a row of picture slots with <paramref name="pictures"/> in order: a slot with a picture is shown
+    /// (its parent holds it where it has one), the rest are cleared and hidden.
+    /// </summary>
+    public static void ShowInSlots<TPlayer, TPicture>(IReadOnlyList<TPlayer> slots, IReadOnlyList<TPicture> pictures, Action<TPlayer, TPicture> load)
+        where TPlayer : BasePicturePlayer
+    {
+        for (int i = 0; i < slots.Count; i++)
+        {
+            var slot = slots[i];
+            var holder = slot.SceneObject.Parent ?? slot.SceneObject;
+            if (i < pictures.Count)
+            {
+                holder.SetActive(true);
+                load(slot, pictures[i]);
+            }
+            else
+            {
+                slot.ClearImage();
+                holder.SetActive(false);
+            }
+        }
+    }
+
     private void Show(Texture? texture, Action<bool>? callback)
     {
         if (texture == null || texture.IsDisposed)

@@ -1,5 +1,4 @@
 using App.Backend;
-using App.Shell;
 using Engine.Core;
 using Engine.UI;
 using Vantor.MessageBox;
@@ -115,17 +114,5 @@ public class LoginViewController : Component
         CheckInput();
     }
 
-    protected override void Update()
-    {
-        if (_smscodeTime > 0)
-        {
-            var r = (int)MathF.Floor((float)(_smscodeTime - Time.RealtimeSinceStartup + UserManager.SmscodeInterval));
-            if (getSmsCodeBtnText != null) getSmsCodeBtnText.Value = Math.Max(r, 0) + "s";
-            if (getSmsCodeBtn != null) getSmsCodeBtn.Interactable = false;
-            if (r <= 0) _smscodeTime = -1;
-            return;
-        }
-        if (getSmsCodeBtnText != null) getSmsCodeBtnText.Value = DialogKit.Text("get_sms_code", "获取验证码");
-        if (getSmsCodeBtn != null) getSmsCodeBtn.Interactable = true;
-    }
+    protected override void Update() => _smscodeTime = SmsCodeCountdown.Refresh(_smscodeTime, getSmsCodeBtnText, getSmsCodeBtn);
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using App.Backend;
 using App.Shell;
@@ -9,7 +8,6 @@ using Engine.Media;
 using Engine.UI;
 using Vantor.AssetBundleSystem;
 using Vantor.MessageBox;
-using Vantor.Network;
 
 namespace App.Scan;
 
@@ -132,50 +130,13 @@ public class UserInfoController : Component
             Done();
             return;
         }
-        if (!string.IsNullOrWhiteSpace(_avatar))
-        {
-            StartTask(UploadAndSave(_avatar));
-            return;
-        }
-        if (string.IsNullOrWhiteSpace(_nickname) && _sex is < 0 or > 2)
+        if (string.IsNullOrWhiteSpace(_avatar) && string.IsNullOrWhiteSpace(_nickname) && _sex is < 0 or > 2)
         {
             Done();
             return;
         }
         var (s, n) = UIMessageBoxUserInfoEdit.PlanUpdate(_sex, _nickname, record.sex, User.Nickname, force: true)!.Value;
-        UserManager.Instance.ChangeUserInfo(User.UID, s, "", n, "", "", "", ok =>
-        {
-            if (!ok || User.UserData == null) return;
-            User.UserData.sex = s;
-            User.UserData.nickname = n;
-            User.SaveUserData();
-            Done();
-        });
-    }
-
-    private IEnumerator UploadAndSave(string path)
-    {
-        UploadFile? file = null;
-        string error = "";
-        yield return TrellisWebServer.UploadFilePostWebRequest(path, (f, text) => { file = f; error = text; }, null);
-        if (file == null || string.IsNullOrEmpty(file.id))
-        {
-            UIMessageBoxWidgetsToast.Show(string.IsNullOrWhiteSpace(error) ? "上传失败" : error);
-            yield break;
-        }
-        var record = User.UserData;
-        if (record == null) yield break;
-        var (s, n) = UIMessageBoxUserInfoEdit.PlanUpdate(_sex, _nickname, record.sex, User.Nickname, force: true)!.Value;
-        var url = file.url ?? "";
-        UserManager.Instance.ChangeUserInfo(User.UID, s, file.id!, n, "", "", "", ok =>
-        {
-            if (!ok || User.UserData == null) return;
-            User.UserData.sex = s;
-            User.UserData.avatar = url;
-            User.UserData.nickname = n;
-            User.SaveUserData();
-            Done();
-        });
+        StartTask(UIMessageBoxUserInfoEdit.SaveProfile(s, n, string.IsNullOrWhiteSpace(_avatar) ? null : _avatar, Done));
     }
 
     private void Done()

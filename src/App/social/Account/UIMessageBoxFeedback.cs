@@ -108,21 +108,7 @@ public class UIMessageBoxFeedback : UIMessageBoxBase
 
     public void ShowMedia()
     {
-        for (int i = 0; i < _showImages.Count; i++)
-        {
-            var slot = _showImages[i];
-            var holder = slot.SceneObject.Parent ?? slot.SceneObject;
-            if (i < _localImagesTex2D.Count)
-            {
-                holder.SetActive(true);
-                slot.LoadImage(_localImagesTex2D[i]);
-            }
-            else
-            {
-                slot.ClearImage();
-                holder.SetActive(false);
-            }
-        }
+        BasePicturePlayer.ShowInSlots(_showImages, _localImagesTex2D, (slot, t) => slot.LoadImage(t));
     }
 
     public void OpenImageGallary()

@@ -43,21 +43,7 @@ public class UIMessageBoxFeedbackHistory : UIMessageBoxBase
         _answerObj?.SetActive(data.replied == 1);
         var images = data.images ?? new List<string>();
         _imageObj?.SetActive(images.Count > 0);
-        for (int i = 0; i < _showImages.Count; i++)
-        {
-            var slot = _showImages[i];
-            var holder = slot.SceneObject.Parent ?? slot.SceneObject;
-            if (i < images.Count)
-            {
-                holder.SetActive(true);
-                slot.LoadImage(images[i]);
-            }
-            else
-            {
-                slot.ClearImage();
-                holder.SetActive(false);
-            }
-        }
+        BasePicturePlayer.ShowInSlots(_showImages, images, (slot, url) => slot.LoadImage(url));
     }
 
     public void ClickFullImage(int index)

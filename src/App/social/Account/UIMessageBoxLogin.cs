@@ -214,18 +214,7 @@ public class UIMessageBoxLogin : UIMessageBoxBase
 
     protected override void Update()
     {
-        if (_smscodeTime > 0)
-        {
-            var r = (int)MathF.Floor((float)(_smscodeTime - Time.RealtimeSinceStartup + UserManager.SmscodeInterval));
-            if (_getSmsCodeBtnText != null) _getSmsCodeBtnText.Value = Math.Max(r, 0) + "s";
-            if (_getSmsCodeBtn != null) _getSmsCodeBtn.Interactable = false;
-            if (r <= 0) _smscodeTime = -1;
-        }
-        else
-        {
-            if (_getSmsCodeBtnText != null) _getSmsCodeBtnText.Value = DialogKit.Text("get_sms_code", "获取验证码");
-            if (_getSmsCodeBtn != null) _getSmsCodeBtn.Interactable = true;
-        }
+        _smscodeTime = SmsCodeCountdown.Refresh(_smscodeTime, _getSmsCodeBtnText, _getSmsCodeBtn);
         TrackFocus();
     }
 

@@ -211,8 +211,8 @@ public class UIMessageBoxUserInfoEdit : UIMessageBoxBase
         var recordName = User.Nickname;
         if (!string.IsNullOrWhiteSpace(_avatar) && _avatar != (record.avatar ?? ""))
         {
-            var path = _avatar;
-            SwitchSceneTool.Instance.StartTask(UploadAndSave(path));
+            var (s, n) = PlanUpdate(_sexId, _name, record.sex, recordName, force: true)!.Value;
+            SwitchSceneTool.Instance.StartTask(SaveProfile(s, n, _avatar, Saved));
             return;
         }
         var plan = PlanUpdate(_sexId, _name, record.sex, recordName);
@@ -222,43 +222,43 @@ public class UIMessageBoxUserInfoEdit : UIMessageBoxBase
             Init();
             return;
         }
-        var (sex, nickname) = plan.Value;
-        UserManager.Instance.ChangeUserInfo(User.UID, sex, "", nickname, "", "", "", ok =>
-        {
-            if (!ok || User.UserData == null) return;
-            User.UserData.sex = sex;
-            User.UserData.nickname = nickname;
-            Saved();
-        });
+        SwitchSceneTool.Instance.StartTask(SaveProfile(plan.Value.Sex, plan.Value.Nickname, null, Saved));
     }
 
-    private IEnumerator UploadAndSave(string path)
+    /// <summary>
+    /// Sends sex and nickname, with the avatar when a picture path is given (uploaded first; a failed upload
+    /// says so and sends nothing), and writes what was accepted into the stored user record before <paramref name="saved"/>.
+    /// </summary>
+    public static IEnumerator SaveProfile(int sex, string nickname, string? avatarPath, Action saved)
     {
-        UploadFile? file = null;
-        string error = "";
-        yield return TrellisWebServer.UploadFilePostWebRequest(path, (f, text) => { file = f; error = text; }, null);
-        if (file == null || string.IsNullOrEmpty(file.id))
+        string fileId = "";
+        string? url = null;
+        if (!string.IsNullOrWhiteSpace(avatarPath))
         {
-            UIMessageBoxWidgetsToast.Show(string.IsNullOrWhiteSpace(error) ? "上传失败" : error);
-            yield break;
+            UploadFile? file = null;
+            string error = "";
+            yield return TrellisWebServer.UploadFilePostWebRequest(avatarPath, (f, text) => { file = f; error = text; }, null);
+            if (file == null || string.IsNullOrEmpty(file.id))
+            {
+                UIMessageBoxWidgetsToast.Show(string.IsNullOrWhiteSpace(error) ? "上传失败" : error);
+                yield break;
+            }
+            fileId = file.id!;
+            url = file.url ?? "";
         }
-        var record = User.UserData;
-        if (record == null) yield break;
-        var (sex, nickname) = PlanUpdate(_sexId, _name, record.sex, User.Nickname, force: true)!.Value;
-        var url = file.url ?? "";
-        UserManager.Instance.ChangeUserInfo(User.UID, sex, file.id!, nickname, "", "", "", ok =>
+        UserManager.Instance.ChangeUserInfo(User.UID, sex, fileId, nickname, "", "", "", ok =>
         {
             if (!ok || User.UserData == null) return;
             User.UserData.sex = sex;
-            User.UserData.avatar = url;
             User.UserData.nickname = nickname;
-            Saved();
+            if (url != null) User.UserData.avatar = url;
+            User.SaveUserData();
+            saved();
         });
     }
 
     private void Saved()
     {
-        User.SaveUserData();
         RunCallback(_refreshCallback);
         UIMessageBoxWidgetsToast.Show(DialogKit.Text("save_profile_succ", "资料保存成功"));
         if (IsOpen) Init();
