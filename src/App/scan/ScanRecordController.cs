@@ -144,7 +144,16 @@ public class ScanRecordController : Component
         }
         _captureObj.DOSizeDelta(new Vector2(0.2f * w, 0.2f * h), 0.5f).SetDelay(0.3f).SetEase(Ease.Linear);
         _captureObj.DOAnchorPos(new Vector2(0.2f * w, 0.2f * h), 0.5f).SetDelay(0.3f).SetEase(Ease.Linear).OnComplete(() =>
-            _captureObj.DOAnchorPosX(-0.2f * w, 0.3f).SetDelay(3f).SetEase(Ease.Linear).OnComplete(() => _captureObj.SceneObject.SetActive(false)));
+            _captureObj.DOAnchorPosX(-0.2f * w, 0.3f).SetDelay(3f).SetEase(Ease.Linear).OnComplete(ThumbnailGone));
+    }
+
+    // A photo whose preview was never opened must not keep the widgets interrupted.
+    private void ThumbnailGone()
+    {
+        _captureObj?.SceneObject.SetActive(false);
+        if (PreviewOpen || IsRecording) return;
+        SetInterrupt(false);
+        FreeOrientation();
     }
 
     public void SavePicToAlbum() => SavePicToAlbum_Android();

@@ -103,6 +103,14 @@ public class ScanCaptureTests
         Assert.False(rig.Fx.Widgets.Interrupt);
         rig.Seconds(4.5f);
         Assert.False(c._captureObj.SceneObject.ActiveSelf);
+
+        // A second photo whose preview is never opened frees the widgets once its thumbnail has gone.
+        c.TakePicture();
+        rig.Step(3);
+        Assert.True(rig.Fx.Widgets.Interrupt);
+        rig.Seconds(4.5f);
+        Assert.False(rig.Fx.Widgets.Interrupt);
+        Assert.Equal(2, rig.Album.Length);
     }
 
     [Fact]
