@@ -28,7 +28,7 @@ internal sealed class CaptureRig : IDisposable
 
     public string AlbumFolder => AppGallery.Album.Folder;
 
-    public string[] AlbumFiles => Directory.Exists(AlbumFolder) ? Directory.GetFiles(AlbumFolder).Select(Path.GetFileName).ToArray()! : [];
+    public string[] AlbumFiles => Directory.Exists(AlbumFolder) ? Directory.GetFiles(AlbumFolder).Select(f => Path.GetFileName(f)).ToArray() : [];
 
     public void DenyGallery() =>
         ShellServices.Instance.PermissionBridge = new DesktopPermissionBridge(k => k == "PermissionStorage" ? "denied" : null);

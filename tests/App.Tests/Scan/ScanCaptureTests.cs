@@ -3,7 +3,6 @@ using App.Scan;
 using App.Shell;
 using App.Tests.Shell;
 using Engine.Assets;
-using Engine.Core;
 using Engine.Media;
 using Engine.Native;
 using Engine.UI;

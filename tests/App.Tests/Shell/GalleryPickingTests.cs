@@ -1,7 +1,6 @@
 using App.Shell;
 using App.Tests.Media;
 using Engine.Assets;
-using Engine.Core;
 using Engine.Media;
 using Engine.Native;
 using Engine.Native.Testing;
