@@ -57,10 +57,10 @@ public sealed class GalleryPickerPage : IGalleryPickerDialog
 
         var pathBar = UiFactory.Panel(root, "PathBar", AppLook.Surface);
         pathBar.RectTransform.DockBottom(PathHeight);
-        var field = UiFactory.InputField(pathBar.SceneObject, "Path", Localized("gallery_path_hint", "或输入文件路径，例如 /home/me/a.jpg"));
-        field.GetComponent<RectTransform>()!.Fill(AppLook.Padding, 30, 300, 30);
+        var field = UiFactory.InputField(pathBar.SceneObject, "Path", Localized("gallery_path_hint", "或输入文件路径"));
+        field.GetComponent<RectTransform>()!.Fill(AppLook.Padding, 30, 340, 30);
         var use = UiFactory.Button(pathBar.SceneObject, "UsePath", Localized("gallery_use_path", "选择此文件"), ButtonStyle.Secondary);
-        use.RectTransform.Pin(AnchorPreset.Right, 240, 112, AppLook.Padding, 0);
+        use.RectTransform.Pin(AnchorPreset.Right, 280, 112, AppLook.Padding, 0);
         var error = UiFactory.Label(pathBar.SceneObject, "Error", "", AppLook.SmallSize - 6, AppLook.Danger, TextAnchor.MiddleLeft);
         error.RectTransform.DockBottom(30, 0, AppLook.Padding + 36);
 
@@ -137,8 +137,12 @@ public sealed class GalleryPickerPage : IGalleryPickerDialog
 
         foreach (var folder in model.Folders.Count > 0 ? model.Folders : [new GalleryFolder(GalleryAlbum.AlbumName, model.Folder)])
         {
-            var label = folder.Name == GalleryAlbum.AlbumName ? folder.Name
-                : Localized("gallery_folder_" + folder.Name.ToLowerInvariant(), folder.Name);
+            var label = folder.Name switch
+            {
+                "Pictures" => Localized("gallery_folder_pictures", "图片"),
+                "Videos" => Localized("gallery_folder_videos", "视频"),
+                _ => folder.Name,
+            };
             var tab = UiFactory.Button(tabRow, "Tab " + folder.Name, label, ButtonStyle.Secondary);
             tab.RectTransform.Prefer(260, 96);
             var target = folder.Path;
@@ -153,7 +157,14 @@ public sealed class GalleryPickerPage : IGalleryPickerDialog
         use.OnClick.AddListener(() =>
         {
             var failure = model.PickPath(field.Text);
-            error.Value = failure == null ? "" : Localized("gallery_path_" + failure.Replace(' ', '_'), failure);
+            error.Value = failure switch
+            {
+                null => "",
+                "no such file" => Localized("gallery_path_no_such_file", "找不到这个文件"),
+                "not a picture" => Localized("gallery_path_not_a_picture", "这不是图片文件"),
+                "not a video" => Localized("gallery_path_not_a_video", "这不是视频文件"),
+                _ => Localized("gallery_path_not_a_valid_path", "路径无效"),
+            };
             if (failure == null && !model.Request.Multiple) Finish(true);
             else if (failure == null) error.Value = Path.GetFileName(field.Text.Trim()) + " ✓";
         });

@@ -57,7 +57,10 @@ public class NativeGalleryDemo : Component
             _videoPlayer.OpenMedia(path, autoPlay: false);
             _thumbnail?.Dispose();
             _thumbnail = GalleryPicker.LoadVideoThumbnail(path, 512);
-            if (_videoView != null) _videoView.Texture = _thumbnail;
+            if (_videoView == null) return;
+            _videoView.Texture = _thumbnail;
+            var fitter = _videoView.GetComponent<AspectRatioFitter>();
+            if (fitter != null && _thumbnail != null) fitter.AspectRatio = _thumbnail.Width / (float)Math.Max(1, _thumbnail.Height);
         });
 
     public void ClickVideoPlay(bool play)
@@ -87,8 +90,12 @@ public class NativeGalleryDemo : Component
         view.Texture?.Dispose();
         view.Texture = texture;
         view.SceneObject.SetActive(true);
-        var fitter = view.GetComponent<AspectRatioFitter>();
-        if (fitter != null) fitter.AspectRatio = texture.Width / (float)Math.Max(1, texture.Height);
+        // The middle of the picture at the cell's shape, as galleries show it.
+        var cell = view.RectTransform.Rect.Size;
+        float want = cell.Y > 0 ? cell.X / cell.Y : 1, have = texture.Width / (float)Math.Max(1, texture.Height);
+        view.UvRect = have > want
+            ? new Rect((1 - want / have) / 2, 0, want / have, 1)
+            : new Rect(0, (1 - have / want) / 2, 1, have / want);
     }
 
     /// <summary>The page itself: three pick buttons and the play toggle over the picture and video views.</summary>
@@ -109,9 +116,11 @@ public class NativeGalleryDemo : Component
         demo._rawImage = UiFactory.CreateObject("Picture", pictures).AddComponent<RawImage>();
         demo._rawImage.SceneObject.SetActive(false);
 
-        demo._videoView = UiFactory.CreateObject("Video", root).AddComponent<RawImage>();
-        demo._videoView.Color = Color.White;
-        demo._videoView.RectTransform.DockTop(560, 800, AppLook.Padding);
+        var holder = UiFactory.Panel(root, "VideoArea", AppLook.SurfaceAlt, AppLook.CardRadius);
+        holder.RectTransform.DockTop(560, 800, AppLook.Padding);
+        demo._videoView = UiFactory.CreateObject("Video", holder.SceneObject).AddComponent<RawImage>();
+        demo._videoView.RectTransform.Fill();
+        demo._videoView.SceneObject.AddComponent<AspectRatioFitter>().AspectMode = AspectMode.FitInParent;
 
         var buttons = UiFactory.CreateObject("Buttons", root);
         buttons.Rect().DockBottom(AppLook.ButtonHeight * 2 + 32, 80, AppLook.Padding);

@@ -142,7 +142,7 @@ public static class ShareTemplates
         box._qrImage.RaycastTarget = false;
         var appName = DialogKit.Label(target.SceneObject, "AppName", T("poster_app_name", "镜游AR"), AppLook.TitleSize, Color.White, TextAnchor.LowerLeft, FontStyle.Bold);
         appName.RectTransform.Pin(AnchorPreset.BottomLeft, 480, 80, 356, 200);
-        var hint = DialogKit.Label(target.SceneObject, "Hint", T("poster_scan_hint", "扫一扫二维码\n下载App，看AR图书"), AppLook.SmallSize, new Color(1, 1, 1, 0.9f), TextAnchor.UpperLeft);
+        var hint = DialogKit.Label(target.SceneObject, "Hint", T("poster_scan_hint", "扫一扫二维码，下载App看AR图书"), AppLook.SmallSize, new Color(1, 1, 1, 0.9f), TextAnchor.UpperLeft);
         hint.RectTransform.Pin(AnchorPreset.BottomLeft, 480, 140, 356, 50);
 
         box._targetImage = UiFactory.CreateObject("Captured", target.SceneObject).AddComponent<RawImage>();
