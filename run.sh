@@ -16,4 +16,10 @@ if [ -z "${APP_API_HOST:-}" ]; then
     sleep 0.1
   done
 fi
+# Without a capture device the microphone is this file; it starts as a demo voice take (README, "The voice assistant").
+if [ -z "${APP_MICROPHONE_WAV:-}" ]; then
+  export APP_MICROPHONE_WAV="$data/microphone.wav"
+  take="$data/backend/files/demo/voice/question.wav"
+  [ -f "$APP_MICROPHONE_WAV" ] || [ ! -f "$take" ] || cp "$take" "$APP_MICROPHONE_WAV"
+fi
 dotnet src/App.Desktop/bin/Release/net10.0/App.Desktop.dll --data "$data/app" "$@"

@@ -81,6 +81,8 @@ public sealed class WorldRenderPass : IRenderPass
                     hash.Add(lr.EndWidth);
                     hash.Add(lr.StartColor);
                     hash.Add(lr.EndColor);
+                    hash.Add(lr.GlowFactor);
+                    hash.Add(lr.GlowColor);
                     break;
                 // Live particles move every frame.
                 case ParticleSystem ps when ps.Particles.Count > 0:
@@ -288,6 +290,18 @@ public sealed class WorldRenderPass : IRenderPass
         Rlgl.Begin(DrawMode.Triangles);
         // Begin resets the batch texture when the draw mode changes, so the texture comes after it.
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        // The core first: the translucent halo at the same depth then lies over it instead of hiding it.
+        Strip(r, pts, camPos, 1, null);
+        if (r.GlowFactor > 0)
+        {
+            var glow = r.GlowColor * r.Material.Color;
+            Strip(r, pts, camPos, 1 + 2 * r.GlowFactor, glow with { A = glow.A * 0.35f });
+        }
+        Rlgl.End();
+    }
+
+    private static void Strip(LineRenderer r, Vector3[] pts, Vector3 camPos, float widthScale, EColor? colour)
+    {
         for (int i = 0; i + 1 < pts.Length; i++)
         {
             float t0 = i / (float)(pts.Length - 1), t1 = (i + 1) / (float)(pts.Length - 1);
@@ -296,13 +310,12 @@ public sealed class WorldRenderPass : IRenderPass
             var side = Vector3.Cross(b - a, camPos - a);
             if (side.LengthSquared() < 1e-12f) continue;
             side = Vector3.Normalize(side);
-            var wa = side * MathUtil.LerpUnclamped(r.StartWidth, r.EndWidth, t0) / 2;
-            var wb = side * MathUtil.LerpUnclamped(r.StartWidth, r.EndWidth, t1) / 2;
-            var ca = EColor.LerpUnclamped(r.StartColor, r.EndColor, t0) * r.Material.Color;
-            var cb = EColor.LerpUnclamped(r.StartColor, r.EndColor, t1) * r.Material.Color;
+            var wa = side * MathUtil.LerpUnclamped(r.StartWidth, r.EndWidth, t0) * widthScale / 2;
+            var wb = side * MathUtil.LerpUnclamped(r.StartWidth, r.EndWidth, t1) * widthScale / 2;
+            var ca = colour ?? EColor.LerpUnclamped(r.StartColor, r.EndColor, t0) * r.Material.Color;
+            var cb = colour ?? EColor.LerpUnclamped(r.StartColor, r.EndColor, t1) * r.Material.Color;
             Quad(a - wa, b - wb, b + wb, a + wa, ca, cb);
         }
-        Rlgl.End();
     }
 
     private static void DrawParticles(ParticleSystem ps, Vector3 camPos)

@@ -19,7 +19,7 @@ public partial class FolderLayersTests
         ["social"] = ["shell", "backend", "media"],
         ["editor"] = ["shell", "backend", "media", "widgets", "units"],
         ["widgets"] = ["shell", "backend", "media"],
-        ["units"] = ["shell", "backend", "media", "widgets"],
+        ["units"] = ["shell", "backend", "media", "voice", "widgets"],
         ["scan"] = ["shell", "backend", "media", "social", "widgets", "units"],
         ["startup"] = ["shell", "backend", "media", "voice", "social", "editor", "widgets", "units", "scan"],
     };

@@ -34,10 +34,10 @@ public sealed class CatalogueTests(BackendFixture f)
     }
 
     [Theory]
-    [InlineData(1, 1, 31, 31, 1)]
-    [InlineData(16, 2, 31, 16, 1)]
-    [InlineData(17, 2, 31, 16, 0)]
-    [InlineData(1, 5000, 31, 1, 31)]
+    [InlineData(1, 1, 32, 32, 1)]
+    [InlineData(16, 2, 32, 16, 2)]
+    [InlineData(17, 2, 32, 16, 0)]
+    [InlineData(1, 5000, 32, 1, 32)]
     public async Task Paging_counts(int page, int size, int total, int pages, int count)
     {
         var data = Envelope.Data(await Api.Get($"ar/online?search=&page={page}&size={size}&type=3"));

@@ -91,7 +91,7 @@ public sealed class HostileInputTests(BackendFixture f)
         var token = await Api.Token();
         var reply = await Api.Get("ar/online?search=' OR 1=1 --&page=1&size=100&type=3", token);
         Assert.Empty(Envelope.Data(reply)["list"]!.AsArray());
-        Assert.Equal(31, Envelope.Data(await Api.Get("ar/online?search=&page=1&size=100&type=3"))["total"]!.GetValue<int>());
+        Assert.Equal(32, Envelope.Data(await Api.Get("ar/online?search=&page=1&size=100&type=3"))["total"]!.GetValue<int>());
     }
 
     [Fact]

@@ -37,6 +37,38 @@ public sealed class BackendOptions
 
     public string DemoPassword { get; set; } = "Demo1234";
 
+    /// <summary>The access token the map tiles and directions ask for; empty lets every request through.</summary>
+    public string MapAccessToken { get; set; } = "localdev-map-token";
+    /// <summary>The dictation account (app id, API key, API secret) the /v2/iat stand-in checks.</summary>
+    public string SpeechAppId { get; set; } = "0a1b2c3d";
+
+    public string SpeechApiKey { get; set; } = "0123456789abcdef0123456789abcdef";
+
+    public string SpeechApiSecret { get; set; } = "bG9jYWxkZXYtc3BlZWNoLXNlY3JldA==";
+
+    /// <summary>The evaluation account the /v2/open-ise stand-in checks.</summary>
+    public string EvaluationAppId { get; set; } = "1a2b3c4d";
+
+    public string EvaluationApiKey { get; set; } = "fedcba9876543210fedcba9876543210";
+
+    public string EvaluationApiSecret { get; set; } = "00112233445566778899aabbccddeeff";
+
+    /// <summary>The language-model account the /v1.1/chat stand-in checks.</summary>
+    public string LanguageModelAppId { get; set; } = "2a3b4c5d";
+
+    public string LanguageModelApiKey { get; set; } = "abcdef0123456789abcdef0123456789";
+
+    public string LanguageModelApiSecret { get; set; } = "bG9jYWxkZXYtbGxtLXNlY3JldDAwMA==";
+
+    /// <summary>The token the chat-completion stand-in (/api/open) takes in its "token" query value.</summary>
+    public string ChatCompletionToken { get; set; } = "local-0123456789abcdef0123456789abcdef01234";
+
+    /// <summary>How far a signed speech URL's date may be from now, either way.</summary>
+    public TimeSpan SpeechSignatureLifetime { get; set; } = TimeSpan.FromMinutes(5);
+
+    public string EspeakPath { get; set; } = "espeak-ng";
+
+
     public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromDays(7);
 
     public int MaxJsonBodyBytes { get; set; } = 1024 * 1024;
@@ -97,6 +129,16 @@ public sealed class BackendOptions
         FromEnv("APP_LEAN_CLOUD_APP_ID", v => o.LeanCloudAppId = v);
         FromEnv("APP_LEAN_CLOUD_APP_KEY", v => o.LeanCloudAppKey = v);
         FromEnv("LOCALBACKEND_DEMO_PASSWORD", v => o.DemoPassword = v);
+        FromEnv("APP_SPEECH_APP_ID", v => o.SpeechAppId = v);
+        FromEnv("APP_SPEECH_API_KEY", v => o.SpeechApiKey = v);
+        FromEnv("APP_SPEECH_API_SECRET", v => o.SpeechApiSecret = v);
+        FromEnv("APP_EVALUATION_APP_ID", v => o.EvaluationAppId = v);
+        FromEnv("APP_EVALUATION_API_KEY", v => o.EvaluationApiKey = v);
+        FromEnv("APP_EVALUATION_API_SECRET", v => o.EvaluationApiSecret = v);
+        FromEnv("APP_LANGUAGE_MODEL_APP_ID", v => o.LanguageModelAppId = v);
+        FromEnv("APP_LANGUAGE_MODEL_API_KEY", v => o.LanguageModelApiKey = v);
+        FromEnv("APP_LANGUAGE_MODEL_API_SECRET", v => o.LanguageModelApiSecret = v);
+        FromEnv("APP_CHAT_COMPLETION_TOKEN", v => o.ChatCompletionToken = v);
         FromEnv("LOCALBACKEND_DEMO_DIR", v => o.DemoDir = v);
         FromEnv("LOCALBACKEND_FFMPEG", v => o.FfmpegPath = v);
         FromEnv("LOCALBACKEND_SEED", v => o.SeedDir = v);

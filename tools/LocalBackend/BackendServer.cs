@@ -141,6 +141,7 @@ public sealed class BackendServer : IAsyncDisposable
             var code = http.Response.StatusCode == StatusCodes.Status405MethodNotAllowed ? ApiCodes.MethodNotAllowed : ApiCodes.NotFound;
             await ApiRouter.WriteAsync(http, ApiRouter.Error(code), http.Response.StatusCode);
         });
+        _app.UseWebSockets();
         _app.MapGet("/health", () => Results.Text("ok"));
         _app.MapGet("/dev/sms", () => Results.Content(Sms.RenderPage(), "text/html; charset=utf-8"));
         var api = new ApiRouter(_app, this);
@@ -154,6 +155,8 @@ public sealed class BackendServer : IAsyncDisposable
         WebPages.Map(_app, this);
         CloudRecordEndpoints.Map(_app, this);
         Cast.CastEndpoints.Map(_app, this);
+        Maps.MapEndpoints.Map(_app, this);
+        Speech.SpeechEndpoints.Map(_app, this);
         _app.MapFallback(async ctx => await ApiRouter.WriteAsync(ctx, ApiRouter.Error(ApiCodes.NotFound), StatusCodes.Status404NotFound));
     }
 

@@ -14,6 +14,11 @@ public sealed class AppScanShell : IScanShell
 
     public void Toast(string message) => UIMessageBoxWidgetsToast.Show(message);
 
+    public void Toast(string message, Action? closed)
+    {
+        if (UIMessageBoxWidgetsToast.Show(message, closed) == null) closed?.Invoke();
+    }
+
     public void Confirm(string title, string message, int boxButtonType, Action<int> callBack, string confirmText, string cancelText) =>
         UIMessageBoxWidgetsNormal.Show(title, message, (BoxButtonType)boxButtonType, result => callBack((int)result), confirmText, cancelText, true);
 
@@ -38,7 +43,7 @@ public sealed class AppScanShell : IScanShell
 
     public bool IsAllowMicrophonePermission => AppPermissions.Bridge.IsGranted(AppPermission.Microphone);
 
-    public void ShowPermissionPanel() => Log.Info("Camera and microphone permissions are needed to scan", "Scan");
+    public void ShowPermissionPanel() => PermissionManager.Instance.ShowPermissionPanel();
 
     public void TrackProjectScan(string projectId, string targetId, string targetName, string projectName) =>
         AppAnalyticsManager.Instance.OnTrackEvent(AnalyticsTool.GetProjectScanData(projectId, targetId, targetName, projectName));

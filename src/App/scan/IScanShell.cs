@@ -11,6 +11,9 @@ public interface IScanShell
 
     void Toast(string message);
 
+    /// <summary>A toast whose close runs <paramref name="closed"/>.</summary>
+    void Toast(string message, Action? closed);
+
     /// <summary>The shared confirm dialog; the callback gets the pressed button (1 confirm, 2 cancel).</summary>
     void Confirm(string title, string message, int boxButtonType, Action<int> callBack, string confirmText, string cancelText);
 

@@ -314,11 +314,16 @@ public partial class ScanLoadingController
         }
         else MainView.ShowHelpButton(false);
 
+        WidgetsManager.Instance.SetBottomTypeView();
         MainView.ShowPackageTip();
+        WidgetsManager.Instance.ViewShower?.ShowDirectly();
         if (run == _loadingRun) _initIE = null;
     }
 
-    /// <summary>The AR id of a copied link whose query begins with "?ar_id=" (further parameters included), else the empty text.</summary>
+    /// <summary>
+    /// The AR id of a link whose query begins with "?ar_id=": that parameter's value alone (later
+    /// parameters are not part of the id), or the empty text. The request escapes the id itself.
+    /// </summary>
     public static string ArIdOf(string? link)
     {
         if (!VantorUtility.IsURL(link)) return "";
@@ -327,7 +332,18 @@ public partial class ScanLoadingController
         var query = link[q..];
         int hash = query.IndexOf('#');
         if (hash >= 0) query = query[..hash];
-        return query.StartsWith(ArIdQuery, StringComparison.Ordinal) ? query[ArIdQuery.Length..] : "";
+        if (!query.StartsWith(ArIdQuery, StringComparison.Ordinal)) return "";
+        var value = query[ArIdQuery.Length..];
+        int amp = value.IndexOf('&');
+        if (amp >= 0) value = value[..amp];
+        try
+        {
+            return Uri.UnescapeDataString(value.Replace('+', ' ')).Trim();
+        }
+        catch (UriFormatException)
+        {
+            return "";
+        }
     }
 
     private void OpenClipboardProject(string arId)

@@ -123,6 +123,13 @@ public partial class ScanLoadingController : SceneletSingleton<ScanLoadingContro
 
     protected override void Start()
     {
+        // The scan page's controls stay hidden while the tracker starts; loading shows them again.
+        if (!TrackingEngine.Of(SceneObject.Host).IsInitialized)
+        {
+            var shower = WidgetsManager.Instance.ViewShower;
+            shower?.HideDirectly();
+            shower?.HideBottomButtons();
+        }
         if (IsAllowCamNdMicPermission)
         {
             var engine = TrackingEngine.Of(SceneObject.Host);
@@ -149,7 +156,8 @@ public partial class ScanLoadingController : SceneletSingleton<ScanLoadingContro
     {
         if (_svStatus != ScanViewStatus.Scanning) return;
         var widgets = WidgetsManager.Instance;
-        if (Now - _startScanTime > maxScanDuration && !widgets.IsEditMode && !widgets.InPreview
+        // Reading codes alone gives the user the time to lay a card down: no pause by itself then.
+        if (Now - _startScanTime > maxScanDuration && !widgets.IsEditMode && !widgets.InPreview && !CodeOnly
             && widgets.Mode == WidgetsManager.TargetMode.ImageTarget)
         {
             widgets.SetImageTargetMode();
@@ -199,12 +207,45 @@ public partial class ScanLoadingController : SceneletSingleton<ScanLoadingContro
         BeginScan();
     }
 
+    /// <summary>True while the scan reads codes alone: the pages' recognition rests, so a card on the desk is read, not tracked.</summary>
+    public bool CodeOnly { get; private set; }
+
+    /// <summary>The mode bar's QR mode on or off; the image mode recognises pages again.</summary>
+    public void SetCodeOnly(bool codeOnly)
+    {
+        if (CodeOnly == codeOnly) return;
+        CodeOnly = codeOnly;
+        if (codeOnly && _svStatus == ScanViewStatus.Playing) WidgetsManager.Instance.SetImageTargetMode();
+        ApplyCodeOnly();
+    }
+
+    private void ApplyCodeOnly()
+    {
+        var engine = TrackingEngine.Of(SceneObject.Host);
+        if (engine.IsInitialized && _svStatus is ScanViewStatus.Scanning or ScanViewStatus.Playing)
+            engine.SetAllObserversEnabled(!CodeOnly);
+    }
+
+    /// <summary>The scan button in QR mode: scanning with the scanning frame, pages not recognised.</summary>
+    public void BeginQRScan()
+    {
+        if (!IsAllowCamNdMicPermission)
+        {
+            Shell.ShowPermissionPanel();
+            return;
+        }
+        SetCodeOnly(true);
+        MainView.ShowQRFrame();
+        BeginScan();
+    }
+
     public void BeginScan()
     {
         if (_svStatus != ScanViewStatus.Paused) return;
         OpenOptikView();
         _startScanTime = Now;
         SvStatus = ScanViewStatus.Scanning;
+        ApplyCodeOnly();
         Shell.AddSubView(ClearAllRenderAction);
     }
 

@@ -29,6 +29,7 @@ public class ScanRecordController : Component
     public const string ShareTitle = "镜游AR拍照分享";
     public const string ShareText = "我使用“镜游AR”App拍出了和3D酷炫模型的合影，赶紧下载一起玩吧！";
 
+    public ScanQRController? _qrController;
     public Vidora? _vidora;
     public SceneObject? _waterMarkObj;
     public Image? photoPreviewObject;

@@ -27,8 +27,21 @@ public static class ScanScene
         Engine.Tracking.DeskStrip.Create();
         new SceneObject(nameof(WidgetsManager)).AddComponent<WidgetsManager>();
         var view = ScanMainView.Create();
-        ScanRecordView.Create(camera, [view.GetComponent<Engine.UI.CanvasGroup>() ?? view.AddComponent<Engine.UI.CanvasGroup>()]);
+        var record = ScanRecordView.Create(camera, [view.GetComponent<Engine.UI.CanvasGroup>() ?? view.AddComponent<Engine.UI.CanvasGroup>()]);
         var controller = new SceneObject(nameof(ScanLoadingController)).AddComponent<ScanLoadingController>();
         controller.scanMainView = view;
+
+        var qr = new SceneObject(nameof(ScanQRController)).AddComponent<ScanQRController>();
+        qr._scanQRView = view.qrView;
+        qr._qrFrame = view.codeFrame;
+        qr._qrTipFrame = view.codeTipFrame;
+        qr.OptikBackground = view.pictureArea;
+        record._qrController = qr;
+
+        var overlay = ScanMoveUV.Create();
+        App.Widgets.WidgetsServices.Instance.ShowScanOverlay = (target, width, ratio, mesh) =>
+        {
+            if (overlay.Alive()) overlay.Show(target, width, ratio, mesh as Mesh);
+        };
     }
 }

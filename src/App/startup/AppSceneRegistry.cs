@@ -1,5 +1,8 @@
+using App.Editor;
 using App.Scan;
 using App.Shell;
+using App.Units;
+using App.Voice;
 using Engine.Core;
 
 namespace App.Startup;
@@ -20,5 +23,10 @@ public static class AppSceneRegistry
             else host.Scenes.Register(name, scene => PlaceholderScene.Build(scene));
         }
         ViewerScenes.Register(host);
+        MapScenes.Register(host);
+        MapboxViewHooks.Install(UnitEditHooks.Instance);
+        // The assistant's scenes: set up by their templates, entered with --scene.
+        if (!host.Scenes.IsRegistered(VirtualHumanScene.Name)) host.Scenes.Register(VirtualHumanScene.Name, VirtualHumanScene.Build);
+        if (!host.Scenes.IsRegistered(ChatGPTScene.Name)) host.Scenes.Register(ChatGPTScene.Name, ChatGPTScene.Build);
     }
 }

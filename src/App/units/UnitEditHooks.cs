@@ -41,6 +41,10 @@ public sealed class UnitEditHooks : Singleton<UnitEditHooks>
     public Action<SoundStyleData, bool> OpenAudioEditor { get; set; } = (_, _) => { };
     public Action CloseAudioEditor { get; set; } = () => { };
 
+    /// <summary>Map panel on a map unit's style record and its map.</summary>
+    public Action<MapboxStyleData, Engine.Maps.TiledMap> OpenMapEditor { get; set; } = (_, _) => { };
+    public Action CloseMapEditor { get; set; } = () => { };
+
     private static Rect? NotThere(string value, Action<Rect, string?> done)
     {
         Log.Info("no pick dialog", "Units");

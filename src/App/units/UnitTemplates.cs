@@ -26,6 +26,9 @@ public static class UnitTemplates
         (typeof(UnitMovie).FullName!, typeof(UnitMovie)),
         (typeof(UnitSound).FullName!, typeof(UnitSound)),
         (typeof(UnitSoundEffect).FullName!, typeof(UnitSoundEffect)),
+        (typeof(UnitMapbox).FullName!, typeof(UnitMapbox)),
+        (typeof(UnitISE).FullName!, typeof(UnitISE)),
+        (typeof(App.Voice.ISEWebAPI).FullName!, typeof(App.Voice.ISEWebAPI)),
     ];
 
     private static readonly object RegisterGate = new();
@@ -178,6 +181,75 @@ public static class UnitTemplates
         return unit;
     }
 
+    /// <summary>A pronunciation unit: status line in a recording ring, microphone sign, level bars and the text input panel.</summary>
+    public static UnitISE ISE(SceneObject node, int bars = 5, string type = "ise", uint order = 0)
+    {
+        // The unit wakes with its references set, as it does from a bundle.
+        var wasActive = node.ActiveSelf;
+        node.SetActive(false);
+        var show = ShowView(node);
+        UiFactory.Panel(show, "Backdrop", Dark).RectTransform.Fill();
+        float h = UiFactory.Rect(node).Size.Y;
+        float ring = Math.Max(40, h * 0.8f);
+        var ringObj = UiFactory.CreateObject("Recording Circle", show);
+        ringObj.Rect().Pin(AnchorPreset.Center, ring, ring);
+        var circle = ringObj.AddComponent<Image>();
+        circle.Sprite = UiShapes.Circle(256);
+        circle.Type = ImageType.Filled;
+        circle.FillMethod = FillMethod.Radial360;
+        circle.Color = AppLook.Accent with { A = 0 };
+        circle.FillAmount = 0;
+        circle.RaycastTarget = false;
+        var hole = UiFactory.CreateObject("Hole", ringObj).AddComponent<Image>();
+        hole.Sprite = UiShapes.Circle(256);
+        hole.Color = Dark;
+        hole.RaycastTarget = false;
+        hole.RectTransform.Pin(AnchorPreset.Center, ring * 0.84f, ring * 0.84f);
+        var log = UiFactory.Label(show, "Log", "", (int)Math.Max(18, h * 0.32f), Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
+        log.RectTransform.Pin(AnchorPreset.Center, ring, ring);
+        log.RaycastTarget = false;
+        var micObj = UiFactory.CreateObject("Mic", show);
+        micObj.Rect().Pin(AnchorPreset.Left, h * 0.5f, h * 0.5f, 12);
+        var mic = micObj.AddComponent<CanvasGroup>();
+        mic.Alpha = 0;
+        var micIcon = UiFactory.CreateObject("Icon", micObj).AddComponent<Image>();
+        micIcon.Sprite = UiShapes.Icon(IconShape.Microphone, 64);
+        micIcon.Color = Color.White;
+        micIcon.RaycastTarget = false;
+        micIcon.RectTransform.Fill();
+        var volume = UiFactory.CreateObject("Volume", show);
+        volume.Rect().Pin(AnchorPreset.Right, 14 * bars, h * 0.6f, 12);
+        var levels = new SceneObject[bars];
+        for (int i = 0; i < bars; i++)
+        {
+            var bar = UiFactory.Panel(volume, "Bar" + i, AppLook.Accent, 3);
+            bar.RaycastTarget = false;
+            bar.RectTransform.Place(new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(i * 14, 0), new Vector2(9, h * 0.6f * (i + 1) / bars));
+            levels[i] = bar.SceneObject;
+            bar.SceneObject.SetActive(i == 0);
+        }
+        var panel = UiFactory.Panel(node, "Set Value Obj", Color.White, 12);
+        panel.RectTransform.Fill();
+        var input = UiFactory.InputField(panel.SceneObject, "Value", "输入要读的文字");
+        input.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 14), new Vector2(-24, h * 0.4f));
+        var save = UiFactory.Button(panel.SceneObject, "Save", "确定", ButtonStyle.Primary);
+        save.RectTransform.Pin(AnchorPreset.Bottom, 120, h * 0.3f, 0, 6);
+        panel.SceneObject.SetActive(false);
+
+        var unit = Take<UnitISE>(node, type, order);
+        unit._iSEWebAPI = node.GetComponent<App.Voice.ISEWebAPI>() ?? node.AddComponent<App.Voice.ISEWebAPI>();
+        unit._log = log;
+        unit._recordingCircle = circle;
+        unit._recordingVolume = levels;
+        unit._audioSource = node.GetComponent<Engine.Media.AudioSource>() ?? node.AddComponent<Engine.Media.AudioSource>();
+        unit._mic = mic;
+        unit._setValueObj = panel.SceneObject;
+        unit.value = input;
+        unit.Auto();
+        node.SetActive(wasActive);
+        return unit;
+    }
+
     /// <summary>The look a sound card has until its style says otherwise.</summary>
     public static SoundStyleData DefaultSoundStyle()
     {
@@ -219,6 +291,27 @@ public static class UnitTemplates
         foreach (var view in new[] { loading, empty, show, edit, selected }) view.SetActive(false);
         WidgetTemplateKit.Fill("Play Button", o, new Color(0, 0, 0, 0.01f), raycast: true).SceneObject.AddComponent<VantorDoubleClickButton>();
         return o;
+    }
+
+    /// <summary>
+    /// A map unit: the map fills the node and is always shown (the unit never switches to its loading or
+    /// empty view); <paramref name="config"/> is the style used while the unit's own is empty.
+    /// </summary>
+    public static UnitMapbox Map(SceneObject node, MapboxStyleData config, string type = "map", uint order = 0)
+    {
+        var show = ShowView(node);
+        foreach (var name in new[] { "Root/Loading Obj", "Root/Empty Obj" })
+            if (node.Find(name) is { } view) SceneObject.DestroyImmediate(view);
+        show.SetActive(true);
+        var mapObj = Stretched("Map", show);
+        var picture = mapObj.AddComponent<RawImage>();
+        picture.RaycastTarget = false;
+        var map = mapObj.AddComponent<Engine.Maps.TiledMap>();
+        map.Target = picture;
+        var unit = Take<UnitMapbox>(node, type, order);
+        unit.Configure(map, config);
+        unit.Auto();
+        return unit;
     }
 
     private static T Take<T>(SceneObject node, string type, uint order) where T : Base3DUnit, new()

@@ -17,6 +17,7 @@ public class FlytekSDKManager : SceneletSingleton<FlytekSDKManager>
 
     public string appID = "";
     private IFlytekHandler? _handler;
+    private string? _pendingInit;
 
     public Action? OnSpeakComplete;
     public Action<string>? OnGetSpeechEvaluatorResult;
@@ -31,7 +32,12 @@ public class FlytekSDKManager : SceneletSingleton<FlytekSDKManager>
         var host = SceneObject.Host!;
         var bridge = host.GetService<ISpeechBridge>(() =>
             new DesktopSpeechBridge(host, Path.Combine(AppPaths.TemporaryCachePath, "speech")));
+        if (bridge is DesktopSpeechBridge { Evaluator: null } desktop)
+            desktop.Evaluator = new CloudSpeechEvaluator(SceneObject.AddComponent<ISEWebAPI>());
         _handler = new DesktopFlytekHandler(bridge, this);
+        // Asked for before the manager woke (made while a scene was being built): done now.
+        if (_pendingInit != null) _handler.Init(_pendingInit);
+        _pendingInit = null;
     }
 
     protected override void OnDestroy()
@@ -39,12 +45,13 @@ public class FlytekSDKManager : SceneletSingleton<FlytekSDKManager>
         (_handler as DesktopFlytekHandler)?.Detach();
     }
 
-    public void Init() => Init(appID);
+    public void Init() => Init(appID.Length > 0 ? appID : AppConfig.Get("SpeechAppId"));
 
     public void Init(string appId)
     {
         Log.Info("FlytekSDKManager Init id -> " + appId, "Speech");
-        _handler?.Init(appId);
+        if (_handler == null) _pendingInit = appId;
+        else _handler.Init(appId);
     }
 
     public void TTS_SetParam(string voiceName, string speed, string volume, string pitch) => _handler?.TTS_SetParam(voiceName, speed, volume, pitch);

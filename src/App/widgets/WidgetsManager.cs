@@ -271,6 +271,30 @@ public class WidgetsManager : SceneletSingleton<WidgetsManager>
         AutoPauseScan?.Invoke();
     }
 
+    /// <summary>The user may edit the selected project's widgets here: its owner, logged in, in portrait.</summary>
+    public bool CanEdit
+    {
+        get
+        {
+            var project = LeanCloudDynamicData.Instance.Alive() ? LeanCloudDynamicData.Instance.SelectedProject : null;
+            var uid = CurrentUserID;
+            return project != null && UserModel.Instance.HasLogin && !string.IsNullOrEmpty(uid) && uid == project.user.uid && !IsLandscape;
+        }
+    }
+
+    /// <summary>The scan page's controls that the scan controller hides and shows at once.</summary>
+    public WidgetsUIViewShower? ViewShower => SceneObject.Host?.Scenes.FindFirst<WidgetsUIViewShower>();
+
+    /// <summary>Every scan mode for who may edit the project (or a project kept on the device), else all but the first.</summary>
+    public void SetBottomTypeView()
+    {
+        var bar = SceneObject.Host?.Scenes.FindFirst<IScanModeBar>();
+        if (bar == null) return;
+        var selected = LeanCloudDynamicData.Instance.Alive() ? LeanCloudDynamicData.Instance.SelectedProjectId : "";
+        if (CanEdit || (!string.IsNullOrEmpty(selected) && WidgetsServices.Instance.IsLocalDataProject(selected))) bar.ClearIgnore();
+        else bar.SetIgnore([0]);
+    }
+
     public void SetImageTargetMode()
     {
         Mode = TargetMode.ImageTarget;

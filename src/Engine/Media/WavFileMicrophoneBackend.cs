@@ -11,7 +11,7 @@ public sealed class WavFileMicrophoneBackend : IMicrophoneBackend
 {
     private readonly string _path;
     private AudioClip? _clip;
-    private bool _loaded;
+    private DateTime? _loadedStamp;
 
     public WavFileMicrophoneBackend(string path)
     {
@@ -26,9 +26,11 @@ public sealed class WavFileMicrophoneBackend : IMicrophoneBackend
     public IMicrophoneStream? Open(string? device, int frequency)
     {
         if (device != null && device != DeviceName) return null;
-        if (!_loaded)
+        // Read again when the file changed, so a user can put another take in its place between recordings.
+        var stamp = File.Exists(_path) ? File.GetLastWriteTimeUtc(_path) : DateTime.MinValue;
+        if (_loadedStamp != stamp)
         {
-            _loaded = true;
+            _loadedStamp = stamp;
             var r = AudioClipDecoder.LoadFile(_path);
             _clip = r.Value;
             if (!r.Ok) Log.Warn($"Microphone file '{_path}' cannot be read: {r.Error}", "Microphone");

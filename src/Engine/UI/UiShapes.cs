@@ -7,7 +7,7 @@ namespace Engine.UI;
 public enum IconShape
 {
     Close, Check, ChevronLeft, ChevronRight, ChevronUp, ChevronDown, Plus, Minus, Search, ArrowDown, Eye, Person,
-    Home, Scan, Star, StarFilled, Bell, Share, Picture, Play, Music, Document, Cube, List, Grid,
+    Home, Scan, Star, StarFilled, Bell, Share, Picture, Play, Music, Document, Cube, List, Grid, Microphone, Keyboard, Speaker,
 }
 
 /// <summary>
@@ -218,6 +218,22 @@ public static class UiShapes
                     case IconShape.Grid:
                         foreach (var (x, y) in new[] { (0.18f, 0.18f), (0.54f, 0.18f), (0.18f, 0.54f), (0.54f, 0.54f) })
                             canvas.DrawRoundRect(new SKRect(x * u, y * u, (x + 0.28f) * u, (y + 0.28f) * u), 0.04f * u, 0.04f * u, paint);
+                        break;
+                    case IconShape.Microphone:
+                        canvas.DrawRoundRect(new SKRect(0.38f * u, 0.12f * u, 0.62f * u, 0.58f * u), 0.12f * u, 0.12f * u, paint);
+                        canvas.DrawArc(new SKRect(0.26f * u, 0.3f * u, 0.74f * u, 0.7f * u), 0, 180, false, paint);
+                        Line(0.5f, 0.7f, 0.5f, 0.86f);
+                        Line(0.36f, 0.86f, 0.64f, 0.86f);
+                        break;
+                    case IconShape.Keyboard:
+                        canvas.DrawRoundRect(new SKRect(0.12f * u, 0.28f * u, 0.88f * u, 0.72f * u), 0.06f * u, 0.06f * u, paint);
+                        foreach (var x in new[] { 0.26f, 0.42f, 0.58f, 0.74f }) Line(x, 0.42f, x + 0.01f, 0.42f);
+                        Line(0.32f, 0.58f, 0.68f, 0.58f);
+                        break;
+                    case IconShape.Speaker:
+                        Poly(0.16f, 0.4f, 0.32f, 0.4f, 0.5f, 0.22f, 0.5f, 0.78f, 0.32f, 0.6f, 0.16f, 0.6f, 0.16f, 0.4f);
+                        canvas.DrawArc(new SKRect(0.46f * u, 0.36f * u, 0.74f * u, 0.64f * u), -60, 120, false, paint);
+                        canvas.DrawArc(new SKRect(0.46f * u, 0.22f * u, 0.88f * u, 0.78f * u), -60, 120, false, paint);
                         break;
                     case IconShape.Person:
                         paint.Style = SKPaintStyle.Fill;

@@ -104,6 +104,10 @@ public sealed class LineRenderer : Renderer
     public Color EndColor = Color.White;
     public bool UseWorldSpace = true;
 
+    /// <summary>A volumetric look: above 0, a wider halo in <see cref="GlowColor"/> is drawn around the core, as wide as 1 + 2 × the factor.</summary>
+    public float GlowFactor;
+    public Color GlowColor = Color.White;
+
     public int PositionCount
     {
         get => Positions.Length;

@@ -23,9 +23,9 @@ public class HomeListTests(LocalBackendFixture backend) : IClassFixture<LocalBac
         Result = null;
         list.AddNewInfos(Record());
         rig.StepUntil(() => Result != null);
-        Assert.Equal((true, 6), Result);
-        Assert.Equal(30, HomeRig.Shown(list));
-        Assert.Equal(30, list.Infos.Select(p => p.arId).Distinct().Count());
+        Assert.Equal((true, 7), Result);
+        Assert.Equal(31, HomeRig.Shown(list));
+        Assert.Equal(31, list.Infos.Select(p => p.arId).Distinct().Count());
 
         Result = null;
         list.AddNewInfos(Record());
@@ -46,8 +46,8 @@ public class HomeListTests(LocalBackendFixture backend) : IClassFixture<LocalBac
         list.AddNewInfos((ok, n) => second = (ok, n));
         Assert.Equal((false, 0), second);
         rig.StepUntil(() => first != null);
-        Assert.Equal((true, 6), first);
-        Assert.Equal(30, HomeRig.Shown(list));
+        Assert.Equal((true, 7), first);
+        Assert.Equal(31, HomeRig.Shown(list));
     }
 
     [Fact]
@@ -69,16 +69,16 @@ public class HomeListTests(LocalBackendFixture backend) : IClassFixture<LocalBac
         Assert.Equal((false, 0), Result);
         Assert.False(list.IsLoading);
         Assert.Equal(shown, list.Infos);
-        Assert.Equal(30, HomeRig.Shown(list));
+        Assert.Equal(31, HomeRig.Shown(list));
         Assert.Equal(2, rig.Repo.NormalProjectsOnline.page);
-        Assert.Equal(30, rig.Repo.NormalProjects.Count);
+        Assert.Equal(31, rig.Repo.NormalProjects.Count);
 
         // The page record still says 2 of 2, so a later load-more does not append page 2 again.
         rig.GoOnline();
         Result = null;
         list.AddNewInfos(Record());
         Assert.Equal((false, 0), Result);
-        Assert.Equal(30, list.Infos.Count);
+        Assert.Equal(31, list.Infos.Count);
     }
 
     [Fact]

@@ -80,7 +80,7 @@ public class PullToRefreshTests(LocalBackendFixture backend) : IClassFixture<Loc
         Assert.True(pull.loadingDownGo!.ActiveSelf);
         rig.StepUntil(() => !pull.IsLoading);
         Assert.False(pull.loadingDownGo.ActiveSelf);
-        Assert.Equal(30, HomeRig.Shown(list));
+        Assert.Equal(31, HomeRig.Shown(list));
     }
 
     private static DragDownUpdate Drag(HomeRig rig, List<string> calls)

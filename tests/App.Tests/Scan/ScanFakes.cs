@@ -101,6 +101,14 @@ internal sealed class FakeScanShell : IScanShell
 
     public void Toast(string message) => Toasts.Add(message);
 
+    public readonly List<Action?> ToastCloses = new();
+
+    public void Toast(string message, Action? closed)
+    {
+        Toasts.Add(message);
+        ToastCloses.Add(closed);
+    }
+
     public void Confirm(string title, string message, int boxButtonType, Action<int> callBack, string confirmText, string cancelText) =>
         Confirms.Add((title, message, boxButtonType, callBack));
 

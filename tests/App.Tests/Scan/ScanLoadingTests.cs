@@ -232,11 +232,14 @@ public class ScanLoadingTests
 
     [Theory]
     [InlineData("http://h.example.com/a?ar_id=123", "123")]
-    [InlineData("http://h.example.com/a?ar_id=123&from=qr", "123&from=qr")]
+    [InlineData("http://h.example.com/a?ar_id=123&from=qr", "123")]
+    [InlineData("http://h.example.com/a?ar_id=&from=qr", "")]
+    [InlineData("http://h.example.com/a?ar_id=", "")]
+    [InlineData("http://h.example.com/a?ar_id=a%20b#top", "a b")]
     [InlineData("http://h.example.com/a?from=qr&ar_id=123", "")]
     [InlineData("see ?ar_id=123", "")]
     [InlineData("", "")]
-    public void The_ar_id_of_a_copied_link_is_its_query_after_ar_id(string link, string arId) =>
+    public void The_ar_id_of_a_copied_link_is_the_value_of_its_leading_ar_id_parameter(string link, string arId) =>
         Assert.Equal(arId, ScanLoadingController.ArIdOf(link));
 
     [Fact]
@@ -252,15 +255,16 @@ public class ScanLoadingTests
     {
         using var fx = new ScanFixture();
         fx.AddProject("p1", "ar-1");
-        var linked = fx.AddProject("p7", "77&from=qr", synced: false);
+        var linked = fx.AddProject("p7", "77", synced: false);
         linked.status = status;
-        fx.Data.Details["77&from=qr"] = linked;
+        fx.Data.Details["77"] = linked;
         Engine.UI.UiSystem.For(fx.Host).Clipboard.SetText("http://h.example.com/s?ar_id=77&from=qr");
 
         fx.StartScene();
 
         Assert.Equal("", Engine.UI.UiSystem.For(fx.Host).Clipboard.GetText());
-        Assert.Equal(["77&from=qr"], fx.Data.DetailRequests);
+        // Only the ar_id parameter's own value is the id; the later parameter is not part of it.
+        Assert.Equal(["77"], fx.Data.DetailRequests);
         if (toastKey.Length > 0) Assert.Equal([Localization.Instance.GetText(toastKey)], fx.Shell.Toasts);
         else Assert.Empty(fx.Shell.Toasts);
         Assert.Equal(opens ? ["p7-page"] : ["p1-page"], fx.LoadedTargetNames);

@@ -47,6 +47,25 @@ public class MicrophoneTests
     }
 
     [Fact]
+    public void A_file_put_in_place_of_the_take_is_heard_at_the_next_start()
+    {
+        using var host = EngineHost.Create();
+        var path = SpeechFile();
+        UseFile(host, path);
+        Microphone.Start(null, false, 1, 16000);
+        host.StepFrames(10, 1f / 30);
+        var silence = new float[44100];
+        File.WriteAllBytes(path, AudioClipWavWriter.Encode(silence, 1, 44100));
+        File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddSeconds(5));
+        var clip = Microphone.Start(null, false, 1, 16000)!;
+        host.StepFrames(10, 1f / 30);
+        var recorded = new float[Microphone.GetPosition(null)];
+        clip.GetData(recorded, 0);
+        Assert.True(recorded.Length > 1000);
+        Assert.All(recorded, s => Assert.Equal(0f, s, 0.001f));
+    }
+
+    [Fact]
     public void A_non_looping_take_stops_when_full_and_keeps_its_position()
     {
         using var host = EngineHost.Create();

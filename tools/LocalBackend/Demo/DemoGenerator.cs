@@ -215,6 +215,7 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
             Materials(tx, source);
             Misc(tx, source, demo);
             Gallery();
+            VoiceTakes(demo);
             DemoAccounts.Seed(tx, _uids["demo"], S(source["users"]!.AsArray().First(u => S(u!["key"]) == "demo")!["mobile"]), T, Put);
         });
         try
@@ -243,7 +244,34 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
             DemoMedia.Sound(f, Path.Combine(dir, "reading.mp3"), 4, 392),
             DemoMedia.Video(f, Path.Combine(dir, "lecture.mp4"), 75, "testsrc", 262),
             DemoMedia.Sound(f, Path.Combine(dir, "story.mp3"), 95, 330),
-            DemoMedia.Gif(f, Path.Combine(dir, "spinner.gif"), 3));
+            DemoMedia.Gif(f, Path.Combine(dir, "spinner.gif"), 3),
+            DemoMedia.Video(f, GuideVideoPath(), 4, "testsrc2", 523));
+    }
+
+    /// <summary>The scan screen's guide video (configuration "ScanGuideVideoUrl").</summary>
+    private string GuideVideoPath()
+    {
+        var dir = Path.Combine(_files, "guide");
+        Directory.CreateDirectory(dir);
+        return Path.Combine(dir, "scan-guide.mp4");
+    }
+
+    /// <summary>The demo voice takes (files/demo/voice/*.wav), spoken by espeak-ng from the texts of demo/voice/voice.json.</summary>
+    private void VoiceTakes(string demo)
+    {
+        var table = Speech.VoiceTable.Load(demo);
+        var dir = Path.Combine(_files, "demo", "voice");
+        Directory.CreateDirectory(dir);
+        foreach (var take in table.Takes)
+        {
+            var wav = Speech.SpeechAudio.SpeakAsync(options.EspeakPath, take.Text, Speech.SpeechAudio.VoiceFor(take.Text), take.Speed).GetAwaiter().GetResult();
+            if (wav is null)
+            {
+                log("espeak-ng not found: the demo voice takes are left out.");
+                return;
+            }
+            File.WriteAllBytes(Path.Combine(dir, take.File), wav);
+        }
     }
 
     /// <summary>Nine pictures for the picture viewers (files/demo/gallery/0.jpg to 8.jpg), in portrait and landscape.</summary>
@@ -366,7 +394,9 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
         {
             var tid = TargetId(key, i);
             var words = pages[i]["words"]!.AsArray().Select(w => S(w)).ToList();
-            var jpg = DemoPictures.TargetPage(TargetWidth, TargetHeight, Math.Abs(HashCode(tid)), a, b, S(pages[i]["title"]), words, $"{name} · 第{i + 1}页");
+            var jpg = pages[i]["qr"] is JsonObject qr
+                ? DemoPictures.QrCard(TargetWidth, TargetHeight, a, b, S(pages[i]["title"]), QrText(qr), $"{name} · 第{i + 1}张")
+                : DemoPictures.TargetPage(TargetWidth, TargetHeight, Math.Abs(HashCode(tid)), a, b, S(pages[i]["title"]), words, $"{name} · 第{i + 1}页");
             Put($"demo/{key}/targets/{tid}.jpg", jpg);
             pictures.Add(($"{tid}.jpg", jpg));
             xml.Append($"  <ImageTarget name=\"{tid}\" width=\"0.21\" height=\"0.297\" image=\"{tid}.jpg\" />\n");
@@ -387,6 +417,17 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
                 Add(n, bytes);
         }
         return ms.ToArray();
+    }
+
+    /// <summary>
+    /// What a printed card's QR code holds: a share link of another demo project ("?ar_id=" first) or a
+    /// demo web page. Printed codes cannot follow the listener, so they name the configured port on 127.0.0.1.
+    /// </summary>
+    private string QrText(JsonObject qr)
+    {
+        var root = $"http://127.0.0.1:{options.Port}/";
+        if (qr["project"] is { } project) return root + "share?ar_id=" + Ids.Of("ar:" + S(project)) + "&from=card";
+        return root + "files/demo/web/" + S(qr["web"]) + ".html";
     }
 
     /// <summary>A string hash that stays the same between runs, unlike string.GetHashCode.</summary>
@@ -481,6 +522,10 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
             case "text":
                 units.Add(Unit("text", 0, $"{title}\n这是一段演示文字，展示文字控件的排版效果。"));
                 break;
+            case "ise":
+                // The demo voice take "nihao.wav" reads this text.
+                units.Add(Unit("ise", 0, "你好"));
+                break;
             case "link":
             {
                 var cover = Urls.File($"demo/{key}/cover.jpg");
@@ -489,6 +534,12 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
                 units.Add(Unit("link", 0, cover, info));
                 break;
             }
+            case "map":
+                // The demo area of the map service, four tiles around its centre: the museum's in the streets
+                // style, the others outdoors.
+                units.Add(Unit("map", 0, "39.9,116.39,15", style: "{\"zoom\":15,\"longitude\":116.39,\"latitude\":39.9,\"sidewall\":0.5,\"factor\":1.5,\"tileType\":3,\"mapType\":" + (key == "museum" ? 0 : 1) + "}"));
+                units.Add(Unit("text", 1, "镜湖一带 · 演示地图"));
+                break;
             case "social":
                 units.Add(Unit("comment", 0, ""));
                 units.Add(Unit("star", 0, ""));
@@ -738,6 +789,17 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
             """, bookId, S(book["name"]), bookCover, S(book["category"]), S(book["author"]), S(book["press"]), S(book["isbn"]), S(book["published_at"]), T(24 * 9));
         foreach (var p in source["projects"]!.AsArray().Take(2))
             tx.Exec("INSERT INTO book_projects(book_id, ar_id) VALUES($1,$2)", bookId, Ids.Of("ar:" + S(p!["key"])));
+        foreach (var more in source["moreBooks"]?.AsArray() ?? [])
+        {
+            var id = Ids.Of("book:" + S(more!["key"]));
+            var moreCover = Put($"demo/book/{S(more["key"])}.jpg", DemoPictures.Card(600, 800, 1501, DemoPictures.Hex("#0b7285"), DemoPictures.Hex("#f59f00"), S(more["name"]), S(more["author"])));
+            tx.Exec("""
+                INSERT INTO books(id, name, desc, cover, target, category, author, press, isbn, published_at, created_at, updated_at)
+                VALUES($1,$2,$3,$4,$4,$5,$6,$7,$8,$9,$10,$10)
+                """, id, S(more["name"]), S(more["desc"]), moreCover, S(more["category"]), S(more["author"]), S(more["press"]), S(more["isbn"]), S(more["published_at"]), T(24 * 8));
+            foreach (var key in more["projects"]!.AsArray())
+                tx.Exec("INSERT INTO book_projects(book_id, ar_id) VALUES($1,$2)", id, Ids.Of("ar:" + S(key)));
+        }
 
         // The link table is served through "live/", where our own "lb://" addresses become the listener's.
         var table = File.ReadAllText(Path.Combine(demo, "LinkConfig.txt"));

@@ -86,6 +86,37 @@ public static class DemoPictures
     }
 
     /// <summary>A cover, banner or content picture: a gradient with a title and a few soft shapes.</summary>
+    /// <summary>A printed card: a title, a large QR code of <paramref name="qrText"/> on white, and a footer.</summary>
+    public static byte[] QrCard(int width, int height, SKColor a, SKColor b, string title, string qrText, string footer)
+    {
+        using var bmp = new SKBitmap(width, height);
+        using var canvas = new SKCanvas(bmp);
+        canvas.Clear(Blend(SKColors.White, a, 0.06f));
+        using var paint = new SKPaint { IsAntialias = true, Color = Blend(a, b, 0.5f) };
+        canvas.DrawRect(0, 0, width, height * 0.16f, paint);
+        float side = width * 0.78f;
+        float x0 = (width - side) / 2, y0 = height * 0.24f;
+        paint.Color = SKColors.White;
+        canvas.DrawRect(x0 - 12, y0 - 12, side + 24, side + 24, paint);
+        var hints = new Dictionary<ZXing.EncodeHintType, object> { [ZXing.EncodeHintType.MARGIN] = 1, [ZXing.EncodeHintType.CHARACTER_SET] = "UTF-8" };
+        var matrix = new ZXing.MultiFormatWriter().encode(qrText, ZXing.BarcodeFormat.QR_CODE, 0, 0, hints);
+        float module = side / matrix.Width;
+        paint.Color = SKColors.Black;
+        paint.IsAntialias = false;
+        for (var y = 0; y < matrix.Height; y++)
+            for (var x = 0; x < matrix.Width; x++)
+                if (matrix[x, y]) canvas.DrawRect(x0 + x * module, y0 + y * module, module + 0.5f, module + 0.5f, paint);
+        paint.IsAntialias = true;
+        using var font = new SKFont(Font, width / 14f);
+        paint.Color = SKColors.White;
+        canvas.DrawText(title, width / 2f, height * 0.11f, SKTextAlign.Center, font, paint);
+        using var small = new SKFont(Font, width / 24f);
+        paint.Color = Blend(a, SKColors.Black, 0.4f);
+        canvas.DrawText(footer, width / 2f, height * 0.93f, SKTextAlign.Center, small, paint);
+        using var data = bmp.Encode(SKEncodedImageFormat.Jpeg, 92);
+        return data.ToArray();
+    }
+
     public static byte[] Card(int width, int height, int seed, SKColor a, SKColor b, string title, string subtitle)
     {
         var rnd = new Random(seed);

@@ -67,6 +67,10 @@ public static class WidgetPlaceholders
         ("MediaDisplaySurface", typeof(MediaDisplaySurface)),
         ("VantorMediaPlayer", typeof(VantorMediaPlayer)),
         ("VantorAudioPlayer", typeof(VantorAudioPlayer)),
+        ("TiledMap", typeof(Engine.Maps.TiledMap)),
+        ("InputField", typeof(InputField)),
+        ("RectMask2D", typeof(RectMask2D)),
+        ("AudioSource", typeof(Engine.Media.AudioSource)),
     ];
 
     private static SceneObject Placeholder(string name, string text)

@@ -8,6 +8,7 @@ using Engine.Core;
 using Engine.UI;
 using SkiaSharp;
 using Vantor.RichWidget;
+using Vantor.RichWidget.Unit;
 using Color = Engine.Core.Color;
 
 namespace WidgetTemplates;
@@ -153,14 +154,34 @@ public static class Program
             k.Unit("text", 0, 14, 14, 232, 130, "暂无文字", "文字", canTap: false)));
         yield return ("tpl_link", s => Make("tpl_link", 260, 190, Blue, WidgetPanelType.Vertical, s, k =>
             k.Unit("link", 0, 14, 14, 232, 160, "暂无链接", "🔗 打开链接")));
+        yield return ("tpl_map", s => Make("tpl_map", 300, 250, Green, WidgetPanelType.Vertical, s, k =>
+        {
+            UnitTemplates.Map(UnitTemplates.Node(k.Card.SceneObject, "map_0", 14, 50, 272, 186, "暂无地图", k.Accent), DemoMap);
+            k.Unit("text", 1, 14, 8, 272, 38, "暂无文字", "地图", canTap: false);
+        }));
         yield return ("tpl_social", s => Make("tpl_social", 260, 96, Rose, WidgetPanelType.Vertical, s, k =>
         {
             k.Unit("comment", 0, 12, 12, 150, 66, "评论", "评论");
             k.Unit("star", 0, 172, 12, 76, 66, "点赞", "点赞");
         }));
+        yield return ("tpl_ise", s => Make("tpl_ise", 260, 170, Green, WidgetPanelType.Vertical, s, k =>
+        {
+            UnitTemplates.ISE(UnitTemplates.Node(k.Card.SceneObject, "ise_0", 14, 14, 232, 110, "暂无测评", k.Accent), order: 0);
+            var caption = WidgetTemplateKit.Label("Caption", k.Card.SceneObject, "读一读：你好", 24, WidgetTemplateKit.Ink, TextAnchor.MiddleLeft);
+            var rt = caption.RectTransform;
+            rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
+            rt.Pivot = new Vector2(0, 0.5f);
+            rt.SizeDelta = new Vector2(232, 34);
+            rt.AnchoredPosition = new Vector2(14, 146);
+        }));
         yield return ("tpl_moment", s => Make("tpl_moment", 260, 210, Teal, WidgetPanelType.Vertical, s, k =>
             k.Unit("moment", 0, 14, 14, 232, 180, "暂无动态", "朋友圈动态")));
     }
+
+    private static readonly MapboxStyleData DemoMap = new()
+    {
+        zoom = 15, latitude = 39.9, longitude = 116.39, sidewall = 0.5f, factor = 1.5f, tileType = 3, mapType = 0,
+    };
 
     /// <summary>A header row with a note badge that the bundle's widget script keeps pulsing.</summary>
     private static void NoteBadge(WidgetTemplateKit k, float x, float y, string caption)
