@@ -32,6 +32,9 @@ public sealed class BackendOptions
 
     public string LeanCloudAppKey { get; set; } = "localbackend-app-key";
 
+    /// <summary>The cloud's master key: record writes need it.</summary>
+    public string LeanCloudMasterKey { get; set; } = "localbackend-master-key";
+
     /// <summary>How far a cloud-record signature's timestamp may be from now, either way.</summary>
     public TimeSpan CloudSignatureLifetime { get; set; } = TimeSpan.FromMinutes(15);
 
@@ -128,6 +131,7 @@ public sealed class BackendOptions
         FromEnv("APP_API_KEY", v => o.ApiKey = v);
         FromEnv("APP_LEAN_CLOUD_APP_ID", v => o.LeanCloudAppId = v);
         FromEnv("APP_LEAN_CLOUD_APP_KEY", v => o.LeanCloudAppKey = v);
+        FromEnv("APP_LEAN_CLOUD_MASTER_KEY", v => o.LeanCloudMasterKey = v);
         FromEnv("LOCALBACKEND_DEMO_PASSWORD", v => o.DemoPassword = v);
         FromEnv("APP_SPEECH_APP_ID", v => o.SpeechAppId = v);
         FromEnv("APP_SPEECH_API_KEY", v => o.SpeechApiKey = v);

@@ -30,6 +30,7 @@ public static class ScanScene
         var record = ScanRecordView.Create(camera, [view.GetComponent<Engine.UI.CanvasGroup>() ?? view.AddComponent<Engine.UI.CanvasGroup>()]);
         var controller = new SceneObject(nameof(ScanLoadingController)).AddComponent<ScanLoadingController>();
         controller.scanMainView = view;
+        ScanGuides.Attach(view);
 
         var qr = new SceneObject(nameof(ScanQRController)).AddComponent<ScanQRController>();
         qr._scanQRView = view.qrView;

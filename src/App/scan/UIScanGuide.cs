@@ -110,6 +110,10 @@ public class UIScanGuide : Component
     {
         _step2Obj?.SetActive(false);
         _guideObj?.SetActive(false);
-        ScanLoadingController.Shell.Toast(Localization.Instance.GetText("ar_help"));
+        var guide = GuideSystemManager.Instance;
+        guide.FinishOrSkipGuide(GuideStep.ScanScene_ARScan_Video);
+        GuideSystemManager.IsGuidePlaying = false;
+        // Without the help button on screen there is no bubble to point at it; the hint still shows.
+        if (!guide.ShowEasyTip(ScanGuides.HelpTip)) ScanLoadingController.Shell.Toast(Localization.Instance.GetText("ar_help"));
     }
 }

@@ -13,6 +13,7 @@ public static class AppResources
 {
     private static readonly string[] TextExtensions = [".txt", ".tsv", ".bytes", ".json", ".lua"];
     private static readonly string[] PictureExtensions = [".png", ".jpg", ".jpeg", ".webp"];
+    private static readonly string[] SoundExtensions = [".wav", ".ogg", ".mp3"];
 
     internal static readonly string DefaultRoot = Path.Combine(AppContext.BaseDirectory, "resources");
 
@@ -24,6 +25,9 @@ public static class AppResources
 
     /// <summary>A picture asset, or null when there is none.</summary>
     public static Func<string, Texture?> LoadTexture => ShellServices.Instance.LoadResourceTexture;
+
+    /// <summary>A sound asset, or null when there is none.</summary>
+    public static Func<string, AudioClip?> LoadAudioClip => ShellServices.Instance.LoadResourceAudioClip;
 
     /// <summary>A text asset decoded as UTF-8 (a byte order mark is dropped), or null.</summary>
     public static string? LoadText(string path)
@@ -65,6 +69,14 @@ public static class AppResources
             return null;
         }
         return new Texture(bitmap) { Name = Path.GetFileNameWithoutExtension(file) };
+    }
+
+    internal static AudioClip? DefaultLoadAudioClip(string path)
+    {
+        var file = Resolve(path, SoundExtensions);
+        if (file == null) return null;
+        var result = AudioClipDecoder.LoadFile(file);
+        return result.Ok ? result.Value : null;
     }
 
     /// <summary>The file of a resource path, kept inside <see cref="Root"/>.</summary>

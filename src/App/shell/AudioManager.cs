@@ -4,7 +4,7 @@ using Engine.Media;
 
 namespace App.Shell;
 
-/// <summary>The interface sounds, also the sound file names under "Sounds".</summary>
+/// <summary>The interface sounds; the names are also the sound files under "Sounds/".</summary>
 public enum Effect
 {
     Click = 0,
@@ -21,12 +21,24 @@ public enum Effect
     MAX = 11,
 }
 
-/// <summary>Plays the short interface sounds on a source of its own; the user can switch them off.</summary>
+public enum BGM
+{
+    Main = 0,
+    Fight = 1,
+}
+
+/// <summary>
+/// Plays the app's short interface sounds on a source of its own, apart from the media players,
+/// unless the user switched them off.
+/// </summary>
 public class AudioManager : SceneletSingleton<AudioManager>
 {
     public const string SoundEffectKey = "SoundEffect";
 
+    [SerializeField] internal AudioSource? _bgmAS;
     private AudioSource? _effectAS;
+    [SerializeField] internal AudioClip? _mainBGM;
+    [SerializeField] internal AudioClip? _fightBGM;
     private readonly AudioClip?[] _audioClips = new AudioClip?[(int)Effect.MAX];
     private bool _soundEffect = true;
 
@@ -44,26 +56,48 @@ public class AudioManager : SceneletSingleton<AudioManager>
         }
     }
 
+    /// <summary>The source the interface sounds go through (tests listen to it).</summary>
+    internal AudioSource? EffectSource => _effectAS;
+
     protected override void Awake()
     {
         SceneObject.DontDestroyOnLoad();
-        _effectAS = AddComponent<AudioSource>();
+        _effectAS = SceneObject.AddComponent<AudioSource>();
         _effectAS.PlayOnAwake = false;
-        for (int i = 0; i < _audioClips.Length; i++) _audioClips[i] = LoadClip("Sounds/" + (Effect)i);
+        for (int i = 0; i < (int)Effect.MAX; i++)
+            _audioClips[i] = AppResources.LoadAudioClip("Sounds/" + (Effect)i);
         _soundEffect = AppSettings.Store.GetInt(SoundEffectKey, 1) == 1;
     }
 
-    private static AudioClip? LoadClip(string path)
-    {
-        var bytes = Resources.LoadBytes(path);
-        return bytes == null ? null : AudioClipDecoder.Decode(bytes, path).Value;
-    }
-
+    /// <summary>Plays the effect once, over any sound still playing.</summary>
     public void PlayEffect(Effect effect)
     {
-        if (!_soundEffect || effect < 0 || effect >= Effect.MAX) return;
+        if (!_soundEffect || _effectAS == null) return;
+        int i = (int)effect;
+        if (i < 0 || i >= _audioClips.Length) return;
         Played.Add(effect);
-        // A missing sound file plays nothing; overlapping one-shots do not cut each other off.
-        _effectAS?.PlayOneShot(_audioClips[(int)effect]);
+        var clip = _audioClips[i];
+        if (clip != null) _effectAS.PlayOneShot(clip);
+    }
+
+    public void PlayBGM(BGM bgm)
+    {
+        if (_bgmAS == null) return;
+        var clip = bgm switch
+        {
+            BGM.Main => _mainBGM,
+            BGM.Fight => _fightBGM,
+            _ => null,
+        };
+        if (clip == null) return;
+        if (!ReferenceEquals(_bgmAS.Clip, clip)) _bgmAS.Clip = clip;
+        _bgmAS.Play();
+    }
+
+    public void PlayBGM(bool play)
+    {
+        if (_bgmAS == null) return;
+        if (play) _bgmAS.Play();
+        else _bgmAS.Stop();
     }
 }

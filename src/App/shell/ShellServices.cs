@@ -22,6 +22,9 @@ public sealed class ShellServices : Singleton<ShellServices>
     /// <summary>A picture asset, or null when there is none.</summary>
     public Func<string, Texture?> LoadResourceTexture { get; set; } = AppResources.DefaultLoadTexture;
 
+    /// <summary>A sound asset, or null when there is none.</summary>
+    public Func<string, AudioClip?> LoadResourceAudioClip { get; set; } = AppResources.DefaultLoadAudioClip;
+
     /// <summary>The user settings store.</summary>
     public IKeyValueStore Settings
     {
@@ -48,6 +51,9 @@ public sealed class ShellServices : Singleton<ShellServices>
 
     /// <summary>Opens a web page in the system browser; false when it could not.</summary>
     public Func<string, bool> OpenUrl { get; set; } = url => AppBrowser.OpenIn(Browser, url);
+
+    /// <summary>Opens the in-app web page dialog with a title and an address; null opens the system browser.</summary>
+    public Action<string, string>? ShowWebPage { get; set; }
 
     /// <summary>The app's version; null reads the device information.</summary>
     public Func<string>? AppVersion { get; set; }

@@ -53,6 +53,7 @@ public static class AppPlatform
             var r = node.GetComponent<SpriteRenderer>();
             if (r != null) r.Sprite = sprite;
         };
+        shell.ShowWebPage = (title, url) => UIMessageBoxWidgetsWebPane.Show(title, url, (Action?)null);
         var backend = BackendServices.Instance;
         backend.ShowToast = text => UIMessageBoxWidgetsToast.Show(text);
         backend.ShowLoginLimitDialog = (title, text) => UIMessageBoxWidgetsNormal.Show(title, text, BoxButtonType.Confirm, null,

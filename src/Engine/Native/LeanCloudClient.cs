@@ -82,8 +82,7 @@ public sealed partial class LeanCloudClient
     public async Task<IReadOnlyList<JsonObject>> QueryAsync(LeanCloudQuery query, CancellationToken cancel = default)
     {
         using var request = new HttpRequestMessage(HttpMethod.Get, QueryUri(query));
-        request.Headers.TryAddWithoutValidation("X-LC-Id", _appId);
-        request.Headers.TryAddWithoutValidation("X-LC-Key", _appKey);
+        AddHeaders(request);
         HttpResponseMessage response;
         try
         {

@@ -11,11 +11,14 @@ public sealed class Gradient : Component, IMeshModifier
     public Color BottomColor = Color.Black;
     public GradientDirection Direction = GradientDirection.Vertical;
 
-    public void ModifyMesh(MeshBuilder mesh)
+    public void ModifyMesh(MeshBuilder mesh) => Apply(mesh, BottomColor, TopColor, Direction);
+
+    /// <summary>Gives every vertex the colour between the two by its place between the lowest and the highest.</summary>
+    public static void Apply(MeshBuilder mesh, Color bottom, Color top, GradientDirection direction = GradientDirection.Vertical)
     {
         var v = mesh.Vertices;
         if (v.Count == 0) return;
-        bool vertical = Direction == GradientDirection.Vertical;
+        bool vertical = direction == GradientDirection.Vertical;
         float min = float.MaxValue, max = float.MinValue;
         foreach (var p in v)
         {
@@ -30,7 +33,7 @@ public sealed class Gradient : Component, IMeshModifier
             float k = vertical ? p.Position.Y : p.Position.X;
             // A flat mesh takes the top (or end) colour.
             float t = span <= 1e-6f ? 1f : (k - min) / span;
-            p.Color = Color.LerpUnclamped(BottomColor, TopColor, t);
+            p.Color = Color.LerpUnclamped(bottom, top, t);
             v[i] = p;
         }
     }

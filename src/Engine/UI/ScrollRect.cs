@@ -49,6 +49,39 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
 
     public void StopMovement() => _velocity = Vector2.Zero;
 
+    /// <summary>
+    /// Moves the content so a rect inside it shows whole in the view (with a margin), as far as the
+    /// content reaches; a rect already in view leaves it where it is.
+    /// </summary>
+    public void ScrollIntoView(RectTransform child, float margin = 0)
+    {
+        if (Content == null) return;
+        var view = ViewRect.WorldRect;
+        var r = child.WorldRect;
+        var c = Content.WorldRect;
+        float dx = 0, dy = 0;
+        if (Horizontal)
+        {
+            if (r.XMin < view.XMin + margin) dx = view.XMin + margin - r.XMin;
+            else if (r.XMax > view.XMax - margin) dx = view.XMax - margin - r.XMax;
+            // The content's ends stay at the view's ends.
+            if (c.Width > view.Width) dx = Math.Clamp(dx, view.XMax - c.XMax, view.XMin - c.XMin);
+            else dx = 0;
+        }
+        if (Vertical)
+        {
+            if (r.YMax > view.YMax - margin) dy = view.YMax - margin - r.YMax;
+            else if (r.YMin < view.YMin + margin) dy = view.YMin + margin - r.YMin;
+            if (c.Height > view.Height) dy = Math.Clamp(dy, view.YMax - c.YMax, view.YMin - c.YMin);
+            else dy = 0;
+        }
+        if (dx == 0 && dy == 0) return;
+        float scale = Content.Rect.Width > 0 ? c.Width / Content.Rect.Width : 1;
+        if (scale <= 0) scale = 1;
+        Content.AnchoredPosition += new Vector2(dx, dy) / scale;
+        StopMovement();
+    }
+
     protected internal override void Awake() => UiSystem.EnsureRectTransform(SceneObject);
 
     protected internal override void OnEnable()

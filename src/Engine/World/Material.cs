@@ -39,6 +39,14 @@ public sealed class Material
     public string Name { get; set; } = "";
     public string Shader { get; set; }
 
+    /// <summary>The shaders this runtime draws.</summary>
+    public static readonly IReadOnlyList<string> BuiltInShaders =
+        ["Unlit/Color", "Unlit/Texture", "Unlit/Transparent", "Standard", "Custom/DepthMask", "Custom/ChromaKey", "Custom/VideoBackground"];
+
+    /// <summary>The runtime's shader of that name (case-insensitive), or null when it has none.</summary>
+    public static string? FindShader(string? name) =>
+        name == null ? null : BuiltInShaders.FirstOrDefault(s => string.Equals(s, name, StringComparison.OrdinalIgnoreCase));
+
     /// <summary>Draw order: 2000 opaque, 2450 alpha test, 3000 transparent; lower first.</summary>
     public int RenderQueue { get; set; } = 2000;
 

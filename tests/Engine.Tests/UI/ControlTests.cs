@@ -36,6 +36,21 @@ public class ControlTests
     }
 
     [Fact]
+    public void Persistent_click_listeners_outlive_a_reset_of_the_runtime_ones_and_run_first()
+    {
+        var click = new UiEvent();
+        var log = new List<string>();
+        click.AddPersistentListener(() => log.Add("own"));
+        click.AddListener(() => log.Add("old"));
+        click.RemoveAllListeners();
+        click.AddListener(() => log.Add("new"));
+        click.Invoke();
+        Assert.Equal(new[] { "own", "new" }, log);
+        Assert.Equal(1, click.ListenerCount);
+        Assert.Equal(1, click.PersistentListenerCount);
+    }
+
+    [Fact]
     public void Slider_follows_the_finger_with_whole_numbers_and_drag_events()
     {
         using var host = EngineHost.Create();

@@ -130,4 +130,21 @@ public class ScrollRectTests
         UiTestKit.Drag(host, new Vector2(300, 150), new Vector2(300, 450), 30);
         Assert.Equal(145, content.AnchoredPosition.Y, 1);
     }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(2, 0)]
+    [InlineData(3, 50)]
+    [InlineData(10, 750)]
+    [InlineData(19, 1600)]
+    public void Scrolling_a_row_into_view_moves_the_content_no_further_than_it_reaches(int row, float y)
+    {
+        using var host = EngineHost.Create();
+        var sr = List(host);
+        var target = sr.Content!.SceneObject.Find("row" + row)!.GetComponent<RectTransform>()!;
+        sr.ScrollIntoView(target, 50);
+        Assert.Equal(y, sr.Content.AnchoredPosition.Y, 1);
+        var view = sr.ViewRect.WorldRect;
+        Assert.True(target.WorldRect.YMin >= view.YMin && target.WorldRect.YMax <= view.YMax);
+    }
 }

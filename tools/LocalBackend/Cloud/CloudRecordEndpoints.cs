@@ -15,6 +15,7 @@ public static partial class CloudRecordEndpoints
 
     public static void Map(WebApplication app, BackendServer server)
     {
+        MapUsers(app, server);
         app.MapGet("/1.1/classes/{className}", (HttpContext ctx, string className) => Run(ctx, server, () =>
         {
             if (!ClassName().IsMatch(className))
@@ -67,14 +68,26 @@ public static partial class CloudRecordEndpoints
 
     private static Task Run(HttpContext ctx, BackendServer server, Func<Task> work)
     {
-        if (!Authorized(ctx, server))
+        if (AccessOf(ctx, server) == Access.None)
             return Error(ctx, 401, 401, "Unauthorized.");
         return work();
     }
 
-    /// <summary>The app id must match, with the app key itself or a signature made from it.</summary>
-    private static bool Authorized(HttpContext ctx, BackendServer server)
+    private enum Access { None, App, Master }
+
+    /// <summary>
+    /// The app id must match, with the app key itself, a signature made from it, or the master key
+    /// marked as such ("key,master"), which alone allows writes.
+    /// </summary>
+    private static Access AccessOf(HttpContext ctx, BackendServer server)
     {
+        var level = Authorized(ctx, server, out var master);
+        return !level ? Access.None : master ? Access.Master : Access.App;
+    }
+
+    private static bool Authorized(HttpContext ctx, BackendServer server, out bool master)
+    {
+        master = false;
         var o = server.Options;
         string H(string name) => ctx.Request.Headers[name].ToString();
         var id = H("X-LC-Id");
@@ -86,7 +99,12 @@ public static partial class CloudRecordEndpoints
         if (key.Length == 0)
             key = H("X-Avoscloud-Application-Key");
         if (key.Length > 0)
-            return Same(key.Split(',')[0], o.LeanCloudAppKey);
+        {
+            var parts = key.Split(',');
+            if (parts.Length == 2 && parts[1] == "master")
+                return master = Same(parts[0], o.LeanCloudMasterKey);
+            return Same(parts[0], o.LeanCloudAppKey);
+        }
         var sign = H("X-LC-Sign").Split(',');
         if (sign.Length >= 2)
         {

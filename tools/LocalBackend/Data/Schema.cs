@@ -95,5 +95,7 @@ public static class Schema
             created_at INTEGER NOT NULL);
         CREATE TABLE IF NOT EXISTS cloud_records(class TEXT NOT NULL, object_id TEXT NOT NULL, data TEXT NOT NULL,
             created_at TEXT NOT NULL, updated_at TEXT NOT NULL, PRIMARY KEY(class, object_id));
+        CREATE TABLE IF NOT EXISTS cloud_users(object_id TEXT PRIMARY KEY, username TEXT NOT NULL UNIQUE, email TEXT, mobile TEXT,
+            hash TEXT NOT NULL, salt TEXT NOT NULL, verified INTEGER NOT NULL DEFAULT 0, session TEXT, created_at TEXT NOT NULL);
         """;
 }

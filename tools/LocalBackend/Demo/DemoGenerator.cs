@@ -358,7 +358,8 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
         var datasetSize = 0;
         if (!mediaOnly && pages.Count > 0)
         {
-            appPid = Ids.Of("app:" + key);
+            // The guide album keeps the fixed id the app singles it out by.
+            appPid = p["appId"] is { } fixedId ? S(fixedId) : Ids.Of("app:" + key);
             var zip = Dataset(key, arId, pages, a, b, name);
             datasetUrl = Put($"demo/{key}/dataset_{key}.zip", zip);
             datasetId = Ids.Of("dataset:" + key);
@@ -425,7 +426,8 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
     /// </summary>
     private string QrText(JsonObject qr)
     {
-        var root = $"http://127.0.0.1:{options.Port}/";
+        // A server on a free port (tests) prints the default one: a seed made by the build step must match it.
+        var root = $"http://127.0.0.1:{(options.Port > 0 ? options.Port : new BackendOptions().Port)}/";
         if (qr["project"] is { } project) return root + "share?ar_id=" + Ids.Of("ar:" + S(project)) + "&from=card";
         return root + "files/demo/web/" + S(qr["web"]) + ".html";
     }
@@ -831,6 +833,39 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
                 ["softDelete"] = false,
                 ["androidAB"] = new JsonObject { ["__type"] = "File", ["name"] = "share.assetbundle", ["url"] = Urls.File("bundles/share.assetbundle") },
             }.ToJsonString(), "2026-01-01T00:00:00.000Z");
+
+        CopyToolRecords(tx);
+    }
+
+    public static readonly string CopyToolProjectId = Ids.Of("cloud:AR_Project:copy-demo");
+
+    /// <summary>
+    /// Widget records stored in the cloud for one project, inside and around the night window the
+    /// back-office copy tool works on, and the developer test account it logs in with.
+    /// </summary>
+    private void CopyToolRecords(Tx tx)
+    {
+        tx.Exec("INSERT INTO cloud_records(class, object_id, data, created_at, updated_at) VALUES('AR_Project',$1,$2,$3,$3)",
+            CopyToolProjectId, new JsonObject { ["name"] = "夜间导入演示", ["softDelete"] = false }.ToJsonString(), "2020-08-01T00:00:00.000Z");
+        var other = Ids.Of("cloud:AR_Project:other");
+        (string Key, string Project, string CreatedAt)[] widgets =
+        [
+            ("w1", CopyToolProjectId, "2020-08-13T14:30:00.000Z"),
+            ("w2", CopyToolProjectId, "2020-08-13T20:15:00.000Z"),
+            ("early", CopyToolProjectId, "2020-08-13T13:00:00.000Z"),
+            ("late", CopyToolProjectId, "2020-08-14T00:00:00.000Z"),
+            ("other", other, "2020-08-13T16:00:00.000Z"),
+        ];
+        foreach (var (key, project, created) in widgets)
+        {
+            tx.Exec("INSERT INTO cloud_records(class, object_id, data, created_at, updated_at) VALUES('AR_User_Widget',$1,$2,$3,$3)",
+                Ids.Of("cloud:AR_User_Widget:" + key), new JsonObject
+                {
+                    ["content"] = new JsonObject { ["text"] = "演示组件 " + key }.ToJsonString(),
+                    ["project"] = new JsonObject { ["__type"] = "Pointer", ["className"] = "AR_Project", ["objectId"] = project },
+                    ["softDelete"] = false,
+                }.ToJsonString(), created);
+        }
     }
 
     /// <summary>ECDSA signatures differ on every signing, so a committed signature that still matches is reused.</summary>

@@ -133,8 +133,10 @@ public class ResumeBrokenDownload
         {
             var folder = Path.Combine(Path.GetDirectoryName(finalPath)!, Path.GetFileNameWithoutExtension(finalPath));
             Log.Info("path:" + finalPath + "   dirPath:" + folder, "Download");
-            var unzip = ZipExtractor.Extract(finalPath, folder);
-            if (!unzip.Success)
+            string? unpackedTo = null;
+            var progress = new CustomUnzipCallBack(folder, dir => unpackedTo = dir);
+            var unzip = ZipExtractor.Extract(finalPath, folder, progress.OnEntry, progress.OnFinished);
+            if (!unzip.Success || unpackedTo == null)
             {
                 TryDelete(finalPath);
                 return "unzip failed: " + unzip.Error;

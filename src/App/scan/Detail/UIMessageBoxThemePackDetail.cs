@@ -77,6 +77,9 @@ public class UIMessageBoxThemePackDetail : UIMessageBoxBase
 
     public KVXProject? Project => _project;
 
+    /// <summary>How often the page was shown; a late task of an earlier showing compares it.</summary>
+    public int Showings => _showings;
+
     public GetArDetailResponseData? ProjectDetail => _projectDetail;
 
     public bool IsLoadList => _isLoadList;
@@ -153,6 +156,7 @@ public class UIMessageBoxThemePackDetail : UIMessageBoxBase
         AppAnalyticsManager.Instance.OnTrackEvent(AnalyticsTool.GetMomentDataData(_project.objectId, _project.name ?? "", index != 0 ? "数字内容列表" : "消息列表"));
         _hasARObj?.SetActive(_project.HasAR);
         IsOpening = false;
+        ThemePackDetailGuide.Offer(this);
     }
 
     /// <summary>The offline or coming-soon view in place of the tabs, with the album's name and cover kept.</summary>

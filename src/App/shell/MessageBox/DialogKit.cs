@@ -65,6 +65,7 @@ internal static class DialogKit
         var b = UiFactory.Button(parent, name, label, style);
         var text = b.GetComponentInChildren<Text>();
         if (text != null) text.FontSize = AppLook.BodySize;
+        b.SceneObject.AddComponent<AudioClick>();
         // In a button row the pills share the width evenly.
         b.RectTransform.Flex();
         return b;

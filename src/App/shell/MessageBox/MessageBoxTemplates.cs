@@ -24,6 +24,7 @@ public static class MessageBoxTemplates
         (UIMessageBoxName.UIMessageBoxUploadSuccess, BuildUploadSuccess),
         (UIMessageBoxName.UIMessageBox450, Build450),
         (UIMessageBoxName.UIMessageBoxWidgetsDelete, BuildDelete),
+        (UIMessageBoxName.UIMessageBoxGuide, GuideTemplate.Build),
     ];
 
     public static string PathOf(UIMessageBoxName name) => UIMessageBoxBase.messageBoxRecourcesPath + "/" + name;

@@ -1,0 +1,55 @@
+using App.Shell;
+using App.Startup;
+using App.Tests.Backend;
+using Engine.Tracking;
+using Vantor.MessageBox;
+using Vantor.Utility;
+
+namespace App.Tests.Scan;
+
+[Collection("home")]
+public class GuideRoadTests(LocalBackendFixture backend) : IClassFixture<LocalBackendFixture>
+{
+    private static UIMessageBoxGuide Overlay(HomeRig rig)
+    {
+        rig.StepUntil(() => GuideSystemManager.Instance.GuideBox?.HolePlaced == true);
+        rig.Wait(0.6f);
+        return GuideSystemManager.Instance.GuideBox!;
+    }
+
+    [Fact]
+    public void A_first_start_walks_from_the_guide_album_on_the_home_page_to_its_scan_button()
+    {
+        using var rig = new HomeRig(backend);
+        TrackingEngine.Of(rig.F.Host).DeskGesturesEnabled = false;
+        AppSceneRegistry.Register(rig.F.Host);
+        rig.F.Run(rig.Repo.LoadSyncProjects(1, null, false));
+        rig.F.Run(rig.Repo.LoadNormalProjects(1, null, true));
+        rig.F.Run(rig.Repo.LoadProjectsRecommend(null));
+        SwitchSceneTool.Instance.GoScene("", AppScenes.HomeScene, false);
+        rig.StepUntil(() => rig.F.Host.Scenes.ActiveScene.Name == AppScenes.HomeScene);
+
+        // The album's card is on screen and the cut-out is on it.
+        var first = Overlay(rig);
+        Assert.Equal(GuideStep.Main_Scene_Package, first.CurrentStep);
+        // Opened while the page loads, it still fades in whole.
+        Assert.Equal(1, first.CanvasGroup.Alpha, 2);
+        Assert.Equal(0.66f, first._hole!.Color.A * first._hole.RendererColor.A, 2);
+        Assert.True(GuideSystemManager.IsGuidePlaying);
+        var screen = new Engine.Core.Rect(0, 0, rig.F.Host.Screen.Width, rig.F.Host.Screen.Height);
+        var target = first.Step!.targetRect!;
+        Assert.True(screen.Overlaps(target.WorldRect), $"{target.SceneObject.Name} at {target.WorldRect} is off {screen}");
+        Assert.True(screen.Overlaps(first._holeRect!.WorldRect));
+        Assert.Equal(target.WorldRect.Center.X, first._holeRect.WorldRect.Center.X, 0);
+
+        first._button!.Press();
+        Assert.False(GuideSystemManager.IsFirstTimeStartGuide());
+        var second = Overlay(rig);
+        Assert.Equal(GuideStep.Main_Scene_Package_List, second.CurrentStep);
+        var page = rig.F.Host.Scenes.FindAll<UIMessageBoxThemePackDetail>().First(b => b.IsOpen);
+        Assert.True(GuideSystemManager.IsGuidePackage(page.Project!.objectId));
+        second._maskBtn!.Press();
+        Assert.Equal(GuideStep.Main_Scene_Package_ARButton, GuideSystemManager.Instance.GuideBox!.CurrentStep);
+        Assert.Same(page._scanButton!.Transform, GuideSystemManager.Instance.GuideBox.Step!.targetRect);
+    }
+}
