@@ -25,9 +25,12 @@ public static class ScanScene
         cameraObject.AddComponent<ScanColorFilter>();
 
         Engine.Tracking.DeskStrip.Create();
-        new SceneObject(nameof(WidgetsManager)).AddComponent<WidgetsManager>();
+        var widgets = new SceneObject(nameof(WidgetsManager)).AddComponent<WidgetsManager>();
         var view = ScanMainView.Create();
         var record = ScanRecordView.Create(camera, [view.GetComponent<Engine.UI.CanvasGroup>() ?? view.AddComponent<Engine.UI.CanvasGroup>()]);
+        WidgetsUIView.Create(widgets);
+        view.EditModeRequested = widgets.ShowEdit;
+        ScanWidgets.WirePostMoment();
         var controller = new SceneObject(nameof(ScanLoadingController)).AddComponent<ScanLoadingController>();
         controller.scanMainView = view;
         ScanGuides.Attach(view);

@@ -13,6 +13,15 @@ public static class ScanWidgets
 {
     private static readonly ConditionalWeakTable<WidgetsManager, List<KvxOptikTarget>> Targets = new();
 
+    /// <summary>The moment button of edit mode opens the social screens' post dialog for the found target.</summary>
+    public static void WirePostMoment() =>
+        App.Widgets.WidgetsServices.Instance.PostMomentDialog = (item, closed) =>
+        {
+            var repo = App.Backend.LeanCloudDynamicData.Instance;
+            var project = repo.Alive() ? repo.GetProjectByProjectId(item.projectId) : null;
+            Vantor.MessageBox.UIMessageBoxMoment.Show(App.Backend.UserModel.Instance.Nickname, item.repositoryItem?.target, project, closed);
+        };
+
     extension(WidgetsManager)
     {
         public static void OnTrackingFound(ScanProjectItem TargetRender, Mesh? mesh, Transform? transform, float width, float ra, bool isCopyOperation)

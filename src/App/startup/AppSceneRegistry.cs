@@ -23,6 +23,7 @@ public static class AppSceneRegistry
             else host.Scenes.Register(name, scene => PlaceholderScene.Build(scene));
         }
         ViewerScenes.Register(host);
+        App.Editor.EditorHooks.Wire();
         MapScenes.Register(host);
         MapboxViewHooks.Install(UnitEditHooks.Instance);
         // The assistant's scenes: set up by their templates, entered with --scene.

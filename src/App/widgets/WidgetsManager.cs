@@ -19,7 +19,7 @@ namespace Vantor.Widgets;
 /// on the target, shows the widgets it holds and loads the missing ones; lost hides and parks them;
 /// another item's found gives them back to the pool by template URL.
 /// </summary>
-public class WidgetsManager : SceneletSingleton<WidgetsManager>
+public partial class WidgetsManager : SceneletSingleton<WidgetsManager>
 {
     public enum TargetMode { None = 0, ImageTarget = 1, SLAMTarget = 2 }
 
@@ -92,15 +92,13 @@ public class WidgetsManager : SceneletSingleton<WidgetsManager>
     public float CurrentImageTargetRatio => _gpRatio;
     public Mesh? CurrentTargetMesh => _gpMesh as Mesh;
     public BaseRichWidget? ApproachWidget { get; set; }
-    public BaseRichWidget? CurrentSelectingWidget { get; private set; }
-    public bool IsGestureMoving => false;
+    public bool IsGestureMoving => arTouchInputController.Alive() && arTouchInputController!.IsMove;
     public bool IsLandscape => _isH || ScreenAdaptation.IsLandSpace;
 
     public IReadOnlyList<BaseRichWidget> AlreadyEditingWidget => _alreadyEditingWidget;
     public IReadOnlyList<BaseRichWidget> CurrentEditingWidgets => _currentEditingWidgets;
 
     public string EditSceneId { get => WidgetsViewModel.Instance.EditSceneId; set => WidgetsViewModel.Instance.EditSceneId = value ?? ""; }
-    public bool IsEditMode => WidgetsViewModel.Instance.GetEditModeNew();
 
     public string ItemSceneID => Item?.sceneId ?? "";
     public string ItemProjectID => Item?.projectId ?? "";
@@ -121,6 +119,7 @@ public class WidgetsManager : SceneletSingleton<WidgetsManager>
         {
             _onTracking = value;
             OnTrakingAction?.Invoke(value);
+            view?.RefreshEntry();
         }
     }
 
@@ -205,7 +204,7 @@ public class WidgetsManager : SceneletSingleton<WidgetsManager>
     /// Touches for the AR scene: outside the registered panels and the screen's bars and strips, and not
     /// while the desk's pages are handled.
     /// </summary>
-    private bool TouchFilter(Vector2 point) =>
+    public bool TouchFilter(Vector2 point) =>
         CheckArea(point) && !Engine.Tracking.TrackingEngine.Of(SceneObject.Host).DeskGestureActive
         && !UiSystem.Current.EventSystem.RaycastAll(point).Any(hit => hit.Canvas is { RenderMode: not RenderMode.WorldSpace });
 
@@ -213,7 +212,8 @@ public class WidgetsManager : SceneletSingleton<WidgetsManager>
     private void UpdateSceneGestures()
     {
         if (!arSceneInputController.Alive()) return;
-        arSceneInputController!.Enabled = Mode == TargetMode.ImageTarget && ImageTargetTransform != null && CurrentSelectingWidget == null;
+        arSceneInputController!.Enabled = CurrentSelectingWidget == null
+                                          && (_lostTargetEdit || (Mode == TargetMode.ImageTarget && ImageTargetTransform != null));
     }
 
     protected override void OnDestroy()
@@ -248,17 +248,8 @@ public class WidgetsManager : SceneletSingleton<WidgetsManager>
 
     public bool IsWidgetDeleteInEditMode(BaseRichWidget widget) => _needToDeleteEditingWidget.Contains(widget);
 
-    /// <summary>Edit-mode selection of a widget; the widget is marked for saving.</summary>
-    public void OnSelectWidget(BaseRichWidget widget)
-    {
-        if (CurrentSelectingWidget != null && !ReferenceEquals(CurrentSelectingWidget, widget)) CurrentSelectingWidget.OnSelceted(false);
-        CurrentSelectingWidget = widget;
-        widget.IsDirty = true;
-        widget.OnSelceted(true);
-        UpdateSceneGestures();
-    }
-
-    public void OnSelectUnit(Base3DUnit unit) { }
+    /// <summary>A unit's select tap: its own tools replace the widget's.</summary>
+    public void OnSelectUnit(Base3DUnit unit) => view?.OnSelectUnit();
 
     /// <summary>The flat 2D view of a widget; it comes with the 2D widget dialog.</summary>
     public void Open2DView(BaseRichWidget widget) => Log.Info("2D view of " + widget.WidgetLayout?.widgetObjectId, "Widgets");
@@ -339,6 +330,7 @@ public class WidgetsManager : SceneletSingleton<WidgetsManager>
 
         if (Item != null && !string.IsNullOrEmpty(Item.objectId) && Item.objectId != item.objectId)
             ReceiveWidgets();
+        if (_cachedWidgetLayoutItem != null && !ReferenceEquals(_cachedWidgetLayoutItem, item)) ForgetCachedLayouts();
 
         foreach (var w in _alreadyEditingWidget) w.Show(false);
         foreach (var w in _currentEditingWidgets) w.Show(false);

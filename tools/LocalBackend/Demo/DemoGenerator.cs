@@ -460,7 +460,7 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
         }
         tx.Exec("""
             INSERT INTO items(id, project_pid, ord, name, scene_id, scene_name, scene_cid, scene_type, layout, target_id, target_name, target_url, uid, created_at, updated_at)
-            VALUES($1,$2,$3,$4,$5,$6,'',0,$7,$8,$9,$10,$11,$12,$12)
+            VALUES($1,$2,$3,$4,$5,$6,$5,0,$7,$8,$9,$10,$11,$12,$12)
             """, Ids.Of($"item:{key}:{i}"), appPid, i, title, Ids.Of($"scene:{key}:{i}"), title, new JsonObject { ["widgetsList"] = layout }.ToJsonString(),
             tid, title, Urls.File($"demo/{key}/targets/{tid}.jpg"), owner, T(24 * 5 - i));
     }
@@ -574,7 +574,9 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
             {
                 ["key"] = ShelfKey(i), ["name"] = S(e["name"]), ["author"] = S(e["author"]), ["category"] = S(e["category"]), ["desc"] = S(e["desc"]),
                 ["list"] = "normal", ["recommend"] = false, ["owner"] = "friend", ["colors"] = new JsonArray(colors[0], colors[1]),
-                ["link"] = new JsonObject { ["title"] = "", ["url"] = "" }, ["mediaOnly"] = true, ["media"] = "short", ["pages"] = new JsonArray(),
+                // A shelf book with pages is a second user's scannable project (edit mode is refused there).
+                ["link"] = new JsonObject { ["title"] = "", ["url"] = "" }, ["mediaOnly"] = e["pages"] is null, ["media"] = "short",
+                ["pages"] = e["pages"]?.DeepClone() ?? new JsonArray(),
             };
         }
     }

@@ -83,6 +83,9 @@ public class BaseRichWidget : Component
     public List<KVXWidgetDotween?> Dotweens { get; set; } = new();
     public List<KVXWidgetDotween?> Dotweens2 { get; set; } = new();
     public bool IsDirty { get; set; }
+
+    /// <summary>Why the last save step of this widget failed, so the save can say what went wrong.</summary>
+    public WidgetSaveError LastSaveError { get; private set; }
     public Transform? AnimationTrans => _animator?.Transform;
     public bool IsExist => WidgetLayout != null;
     public KVXWidgetContentList? CloudContent { get => WidgetLayout?.content; set { if (WidgetLayout != null) WidgetLayout.content = value!; } }
@@ -472,17 +475,18 @@ public class BaseRichWidget : Component
     /// <summary>The save step of this widget: uploads, then creates or updates it on the server.</summary>
     public IEnumerator SaveWidgetDataAsync(Action<bool>? action)
     {
+        LastSaveError = WidgetSaveError.None;
         if (!IsDirty) { action?.Invoke(true); yield break; }
         var layout = WidgetLayout;
-        if (layout?.content == null) { action?.Invoke(false); yield break; }
+        if (layout?.content == null) { LastSaveError = WidgetSaveError.NecessaryEmpty; action?.Invoke(false); yield break; }
         CapturePose(layout);
 
         var uploaded = new WaitForCallback<bool>();
         yield return UploadUnits(uploaded);
-        if (!uploaded.Value) { action?.Invoke(false); yield break; }
+        if (!uploaded.Value) { LastSaveError = WidgetSaveError.UploadFailed; action?.Invoke(false); yield break; }
 
         var list = BuildContent();
-        if (list == null) { action?.Invoke(false); yield break; }
+        if (list == null) { LastSaveError = WidgetSaveError.NecessaryEmpty; action?.Invoke(false); yield break; }
 
         var manager = WidgetsManager.Current;
         var projectId = manager?.ItemProjectID ?? "";
@@ -570,6 +574,7 @@ public class BaseRichWidget : Component
         }
         if (!saved)
         {
+            LastSaveError = WidgetSaveError.RequestFailed;
             action?.Invoke(false);
             yield break;
         }
@@ -599,3 +604,5 @@ public class BaseRichWidget : Component
         return "Local_" + id.ToString(CultureInfo.InvariantCulture);
     }
 }
+
+public enum WidgetSaveError { None = 0, NecessaryEmpty = 1, UploadFailed = 2, RequestFailed = 3 }

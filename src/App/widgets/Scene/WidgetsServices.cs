@@ -73,6 +73,9 @@ public sealed class WidgetsServices : Singleton<WidgetsServices>
     public Action? ManualPauseScan { get; set; }
     public Func<bool>? IsManualClose { get; set; }
 
+    /// <summary>The moment post dialog of the social screens for a target; the action runs when it closes.</summary>
+    public Action<WidgetsTargetItem, Action>? PostMomentDialog { get; set; }
+
     /// <summary>The copied widget layouts, pasted into another scene.</summary>
     public string CopyedWidgetLayoutListJson { get; set; } = "";
 }
