@@ -29,6 +29,7 @@ public static class ScanScene
         Engine.Tracking.DeskStrip.Create();
         var widgets = new SceneObject(nameof(WidgetsManager)).AddComponent<WidgetsManager>();
         var view = ScanMainView.Create();
+        var record = ScanRecordView.Create(camera, [view.GetComponent<Engine.UI.CanvasGroup>() ?? view.AddComponent<Engine.UI.CanvasGroup>()]);
         WidgetsUIView.Create(widgets);
         view.EditModeRequested = widgets.ShowEdit;
         ScanWidgets.WirePostMoment();
@@ -41,6 +42,7 @@ public static class ScanScene
         qr._qrFrame = view.codeFrame;
         qr._qrTipFrame = view.codeTipFrame;
         qr.OptikBackground = view.pictureArea;
+        record._qrController = qr;
 
         var overlay = ScanMoveUV.Create();
         App.Widgets.WidgetsServices.Instance.ShowScanOverlay = (target, width, ratio, mesh) =>

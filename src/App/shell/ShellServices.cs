@@ -82,6 +82,9 @@ public sealed class ShellServices : Singleton<ShellServices>
     /// <summary>The runtime permission bridge; on the desktop granted unless the configuration says otherwise.</summary>
     public IPermissionBridge? PermissionBridge { get; set; }
 
+    /// <summary>The phone's gallery: on the desktop the album folder "镜游" under the user's pictures folder.</summary>
+    public GalleryAlbum? GalleryAlbum { get; set; }
+
     /// <summary>The analytics SDK bridge; null writes JSON lines in the data folder.</summary>
     public IAnalyticsBridge? AnalyticsBridge { get; set; }
 

@@ -27,6 +27,7 @@ public static class ViewerScenes
     public const string PictureScroller = "Dev_PictureScroller";
     public const string MediaViewer = "Dev_MediaViewer";
     public const string TwoDUnits = "Dev_2DUnits";
+    public const string NativeGallery = "Dev_NativeGallery";
 
     public static readonly (string Name, string Title, Action Open)[] Entries =
     [
@@ -51,6 +52,7 @@ public static class ViewerScenes
         if (!host.Scenes.IsRegistered(MediaViewer)) host.Scenes.Register(MediaViewer, BuildMedia);
         if (!host.Scenes.IsRegistered(PictureScroller)) host.Scenes.Register(PictureScroller, BuildScroller);
         if (!host.Scenes.IsRegistered(TwoDUnits)) host.Scenes.Register(TwoDUnits, BuildTwoDUnits);
+        if (!host.Scenes.IsRegistered(NativeGallery)) host.Scenes.Register(NativeGallery, _ => NativeGalleryDemo.Build());
     }
 
     // The viewers fetch their files through the repository's cache, as on the main road.

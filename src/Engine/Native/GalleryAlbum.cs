@@ -30,6 +30,17 @@ public sealed class GalleryAlbum
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Pictures");
     }
 
+    public static string DefaultVideosFolder()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_VIDEOS_DIR");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
+            return xdg;
+        var videos = Environment.GetFolderPath(Environment.SpecialFolder.MyVideos);
+        if (!string.IsNullOrEmpty(videos))
+            return videos;
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Videos");
+    }
+
     public static MediaKind? KindOf(string path)
     {
         var ext = Path.GetExtension(path).ToLowerInvariant();
@@ -48,15 +59,15 @@ public sealed class GalleryAlbum
         return Write(fileName, ".png", path => File.WriteAllBytes(path, bytes));
     }
 
-    /// Copies a video file into the album; returns the saved path or null.
-    public string? SaveVideo(string sourcePath)
+    /// Copies a video file into the album (under its own name unless one is given); returns the saved path or null.
+    public string? SaveVideo(string sourcePath, string? fileName = null)
     {
         if (!File.Exists(sourcePath))
         {
             Log.Warn("video to save not found: " + sourcePath, "Gallery");
             return null;
         }
-        return Write(Path.GetFileName(sourcePath), ".mp4", path => File.Copy(sourcePath, path));
+        return Write(string.IsNullOrEmpty(fileName) ? Path.GetFileName(sourcePath) : fileName, ".mp4", path => File.Copy(sourcePath, path));
     }
 
     private string? Write(string fileName, string defaultExtension, Action<string> write)

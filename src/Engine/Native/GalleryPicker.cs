@@ -6,6 +6,9 @@ namespace Engine.Native;
 
 public sealed record GalleryPickRequest(string Title, MediaKind Kind, bool Multiple);
 
+/// A folder the picker offers, with the name its tab shows.
+public sealed record GalleryFolder(string Name, string Path);
+
 /// The dialog that lets the user pick files. It ends the pick through the model's Confirm or Cancel.
 public interface IGalleryPickerDialog
 {
@@ -20,14 +23,17 @@ public sealed class GalleryPickerModel
 
     public GalleryPickRequest Request { get; }
     public string Folder { get; private set; }
+    public IReadOnlyList<GalleryFolder> Folders { get; }
     public IReadOnlyList<string> Files { get; private set; } = [];
     public IReadOnlyList<string> Selected => _selected;
     public bool IsFinished { get; private set; }
 
-    public GalleryPickerModel(GalleryPickRequest request, string folder, Action<IReadOnlyList<string>> done)
+    public GalleryPickerModel(GalleryPickRequest request, string folder, Action<IReadOnlyList<string>> done,
+        IReadOnlyList<GalleryFolder>? folders = null)
     {
         Request = request;
         Folder = folder;
+        Folders = folders ?? [];
         _done = done;
         Refresh();
     }
@@ -62,6 +68,26 @@ public sealed class GalleryPickerModel
         _selected.Add(path);
     }
 
+    /// Picks a file by its path (any folder); the error text when it is missing or of another kind.
+    public string? PickPath(string path)
+    {
+        string full;
+        try { full = System.IO.Path.GetFullPath(path.Trim()); }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return "not a valid path";
+        }
+        if (!File.Exists(full))
+            return "no such file";
+        if (GalleryAlbum.KindOf(full) != Request.Kind)
+            return Request.Kind == MediaKind.Image ? "not a picture" : "not a video";
+        if (!Request.Multiple)
+            _selected.Clear();
+        if (!_selected.Contains(full))
+            _selected.Add(full);
+        return null;
+    }
+
     public void Confirm() => Finish(_selected.ToList());
 
     public void Cancel() => Finish([]);
@@ -82,10 +108,18 @@ public sealed class GalleryPicker(GalleryAlbum album, IGalleryPickerDialog? dial
 {
     public IGalleryPickerDialog? Dialog { get; set; } = dialog;
 
+    /// The folders offered: the album, the user's pictures and the user's videos.
+    public IReadOnlyList<GalleryFolder> Folders { get; set; } =
+    [
+        new(GalleryAlbum.AlbumName, album.Folder),
+        new("Pictures", GalleryAlbum.DefaultPicturesFolder()),
+        new("Videos", GalleryAlbum.DefaultVideosFolder()),
+    ];
+
     /// Without a dialog nothing can be picked, which answers like a cancel.
     public void Pick(GalleryPickRequest request, Action<IReadOnlyList<string>> done, string? folder = null)
     {
-        var model = new GalleryPickerModel(request, folder ?? album.Folder, done);
+        var model = new GalleryPickerModel(request, folder ?? album.Folder, done, Folders);
         if (Dialog == null)
         {
             Log.Warn("no picker dialog; nothing picked", "Gallery");
@@ -93,6 +127,21 @@ public sealed class GalleryPicker(GalleryAlbum album, IGalleryPickerDialog? dial
             return;
         }
         Dialog.Show(model);
+    }
+
+    /// The first frame of a video with its longer side at most maxSize texels; null when it has none.
+    public static Texture? LoadVideoThumbnail(string path, int maxSize = 384)
+    {
+        var input = Media.MediaInput.ToFfmpegInput(path, out _);
+        if (input == null || Media.MediaInput.IsUrl(input))
+            return null;
+        var scale = $"scale='min({maxSize},iw)':-2";
+        var run = Media.FfmpegRunner.RunToEnd(
+            ["-v", "error", "-i", input, "-frames:v", "1", "-vf", scale, "-f", "image2pipe", "-vcodec", "png", "-"], TimeSpan.FromSeconds(20));
+        if (run.ExitCode != 0 || run.Output.Length == 0)
+            return null;
+        var decoded = ImageCodec.Decode(run.Output, Path.GetFileNameWithoutExtension(path));
+        return decoded.Ok ? decoded.Value : null;
     }
 
     /// Loads a picture with its longer side at most maxSize texels; null when the file is no picture.

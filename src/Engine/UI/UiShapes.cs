@@ -65,6 +65,27 @@ public static class UiShapes
         }
     }
 
+    /// <summary>A circle's outline of the given line width (progress rings, finger marks), diameter in UI units.</summary>
+    public static Sprite Ring(float diameter, float width)
+    {
+        string key = $"ring:{diameter}:{width}";
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(key, out var s)) return s;
+            int d = Math.Max(4, (int)MathF.Ceiling(diameter * Supersample));
+            float w = MathF.Max(1, width * Supersample);
+            var tex = Draw(d, d, (canvas, paint) =>
+            {
+                paint.Style = SKPaintStyle.Stroke;
+                paint.StrokeWidth = w;
+                canvas.DrawCircle(d / 2f, d / 2f, d / 2f - w / 2 - 0.5f, paint);
+            }, key);
+            s = new Sprite(tex, null, new Vector2(0.5f, 0.5f), 100f * Supersample) { Name = key };
+            Cache[key] = s;
+            return s;
+        }
+    }
+
     /// <summary>A line icon in a square of the given size in UI units.</summary>
     public static Sprite Icon(IconShape shape, float size = 64, float strokeWidth = 0)
     {

@@ -63,12 +63,19 @@ public sealed class UiSystem
         if (o.Transform is not RectTransform) o.AddComponent<RectTransform>();
     }
 
+    /// <summary>
+    /// While set, no screen canvas draws (or takes input): the frame shows what the cameras see and
+    /// the world-space canvases, as a photo of the camera view wants it.
+    /// </summary>
+    public bool HideScreenOverlays { get; set; }
+
     /// <summary>Enabled canvases that draw on their own (roots and nested ones with their own order), bottom first.</summary>
     public IReadOnlyList<Canvas> DrawRoots
     {
         get
         {
             _sorted.Clear();
+            if (HideScreenOverlays) return _sorted;
             foreach (var c in _canvases)
             {
                 if (!c.IsActiveAndEnabled || c.RenderMode == RenderMode.WorldSpace) continue;

@@ -88,6 +88,20 @@ public class QrScanTests
     }
 
     [Fact]
+    public void The_posters_code_read_by_the_scanner_switches_to_its_project()
+    {
+        var (fx, qr) = Scanning();
+        using var _ = fx;
+        var poster = Vantor.MessageBox.UIMessageBoxPoster.Show("ar-2", "Project p2", "", null, true)!;
+        fx.Host.StepFrames(2);
+        var text = Engine.Assets.QrCode.Decode(poster._qrImage!.Texture!);
+        Assert.Equal(Vantor.Network.TrellisWebServer.DOWNLOAD_URL + "?ar_id=ar-2", text);
+        poster.Close();
+        qr.OnScanFinished(text!, QrFlag);
+        Assert.Equal("p2", fx.Data.SelectedProject?.objectId);
+    }
+
+    [Fact]
     public void An_ar_id_code_switches_the_project_once_and_pauses_the_scan()
     {
         var (fx, qr) = Scanning();

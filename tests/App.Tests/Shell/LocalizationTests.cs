@@ -199,7 +199,7 @@ public class LocalizationTests : IDisposable
     [
         "day_ago", "hour_ago", "minute_ago", "day_ago2", "hour_ago2", "minute_ago2", "updatedAt", "new_message",
         "like_u", "like_ur_comment", "comment_u", "comment_ur_comment", "no_browser", "scan_package_tip",
-        "like_u", "like_ur_comment", "comment_u", "comment_ur_comment", "gallery_empty",
+        "like_u", "like_ur_comment", "comment_u", "comment_ur_comment", "gallery_empty", "gallery_empty_videos",
         "more_replies", "comment_count",
     ];
 

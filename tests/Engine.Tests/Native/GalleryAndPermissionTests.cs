@@ -104,4 +104,34 @@ public class GalleryAndPermissionTests
         bridge.Request(AppPermission.Microphone, (_, s) => answer = s);
         Assert.Equal(PermissionStatus.DeniedDontAskAgain, answer);
     }
+
+    [Fact]
+    public void A_path_picks_a_file_of_the_wanted_kind_from_any_folder()
+    {
+        using var folder = new TempFolder();
+        var picture = folder.File("elsewhere.jpg", Png(10, 10));
+        var video = folder.File("clip.mp4");
+        IReadOnlyList<string>? picked = null;
+        var model = new GalleryPickerModel(new GalleryPickRequest("x", MediaKind.Image, false), Path.GetTempPath(), p => picked = p);
+        Assert.Equal("no such file", model.PickPath(folder.File("gone.jpg") + ".missing"));
+        Assert.Equal("not a picture", model.PickPath(video));
+        Assert.Null(model.PickPath(" " + picture + " "));
+        model.Confirm();
+        Assert.Equal(picture, Assert.Single(picked!));
+    }
+
+    [Fact]
+    public void A_video_thumbnail_is_its_first_frame_and_a_broken_file_has_none()
+    {
+        using var folder = new TempFolder();
+        var clip = Path.Combine(folder.Path, "clip.mp4");
+        var run = Engine.Media.FfmpegRunner.RunToEnd(
+            ["-y", "-f", "lavfi", "-i", "color=c=red:size=640x360:duration=0.2", "-pix_fmt", "yuv420p", "file:" + clip], TimeSpan.FromSeconds(60));
+        Assert.Equal(0, run.ExitCode);
+        using var thumb = GalleryPicker.LoadVideoThumbnail(clip, 320);
+        Assert.NotNull(thumb);
+        Assert.Equal((320, 180), (thumb!.Width, thumb.Height));
+        Assert.True(thumb.GetPixel(160, 90).R > 0.8f);
+        Assert.Null(GalleryPicker.LoadVideoThumbnail(folder.File("broken.mp4")));
+    }
 }

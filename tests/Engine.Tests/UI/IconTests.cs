@@ -23,4 +23,14 @@ public class IconTests
         int Inked(IconShape s) => UiShapes.Icon(s, 64).Texture.GetPixels().Count(p => p.A > 0.5f);
         Assert.True(Inked(IconShape.StarFilled) > Inked(IconShape.Star));
     }
+
+    [Fact]
+    public void A_ring_inks_its_edge_and_leaves_its_middle_clear()
+    {
+        var ring = UiShapes.Ring(100, 10).Texture;
+        int mid = ring.Width / 2;
+        Assert.Equal(0, ring.GetPixel(mid, mid).A);
+        Assert.True(ring.GetPixel(mid, 6).A > 0.5f);
+        Assert.Equal(0, ring.GetPixel(0, 0).A);
+    }
 }

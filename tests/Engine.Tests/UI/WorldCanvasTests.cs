@@ -69,4 +69,20 @@ public class WorldCanvasTests
             Assert.InRange(v.Position.Y, -50.01f, 50.01f);
         });
     }
+
+    [Fact]
+    public void Hiding_the_screen_overlays_keeps_only_the_world_canvases()
+    {
+        using var host = EngineHost.Create();
+        var (canvas, _) = Scene(host);
+        var overlay = UiFactory.CreateCanvas("Controls", 10);
+        host.StepFrames(1);
+        var ui = UiSystem.For(host);
+        Assert.Contains(overlay, ui.DrawRoots);
+        ui.HideScreenOverlays = true;
+        Assert.Empty(ui.DrawRoots);
+        Assert.Contains(canvas, ui.WorldCanvases);
+        ui.HideScreenOverlays = false;
+        Assert.Contains(overlay, ui.DrawRoots);
+    }
 }

@@ -41,7 +41,7 @@ public class ShareSDKManager : SceneletSingleton<ShareSDKManager>
     public IReadOnlyList<int> Platforms => _platforms;
     internal IShareBridge? Bridge => ssdk;
 
-    public static IShareBridge DefaultBridge() => new DesktopShareBridge(new CurrentClipboard(), new GalleryAlbum());
+    public static IShareBridge DefaultBridge() => new DesktopShareBridge(new CurrentClipboard(), AppGallery.Album);
 
     // The window installs its clipboard after start-up, so the share looks it up at each use.
     private sealed class CurrentClipboard : IClipboard

@@ -124,7 +124,7 @@ public class UIMessageBoxFeedback : UIMessageBoxBase
     public void ClickUserHeadImageFromAndroidNative()
     {
         var showing = _showing;
-        PickNativeResourcesHandler.Instance.GetNativeImages(paths =>
+        PickNativeResourcesHandler.Instance.GetNativeImagePathes(paths =>
         {
             _permissionObj?.SetActive(false);
             if (showing != _showing || !IsOpen) return;

@@ -172,16 +172,7 @@ public class UIMessageBoxMoment : UIMessageBoxBase
 
     public void ClickInputField() => _inputField?.ActivateInputField();
 
-    public void OpenImageGallary() => PickNativeResourcesHandler.Instance.GetNativeImages(paths =>
-    {
-        var pictures = new List<Texture>();
-        foreach (var path in paths)
-        {
-            var picture = GalleryPicker.LoadImage(path, 1024);
-            if (picture != null) pictures.Add(picture);
-        }
-        AddPictures(pictures);
-    });
+    public void OpenImageGallary() => PickNativeResourcesHandler.Instance.GetNativeImages(picked => AddPictures(picked.Keys.ToList()), 1024);
 
     /// <summary>Adds picked pictures; beyond nine only the first nine stay.</summary>
     public void AddPictures(IReadOnlyList<Texture> pictures)

@@ -115,6 +115,14 @@ internal static class VantorUtilityScriptFunctions
             ScriptFilePolicy.Path(Path.Combine(AppPaths.PersistentDataPath, relativePath ?? ""), "LoadFromPersistentDataPath")
                 ? VantorUtility.LoadFromPersistentDataPath(relativePath!)
                 : "")],
+        // Screenshots only into the app's own folders.
+        ["SaveScreenShot"] =
+        [
+            (Func<string, System.Numerics.Vector2, IEnumerator>)((path, size) =>
+                ScriptFilePolicy.Path(path, "SaveScreenShot") ? VantorUtility.SaveScreenShot(path, size) : Nothing()),
+            (Func<string, Rect, System.Numerics.Vector2, IEnumerator>)((path, rect, size) =>
+                ScriptFilePolicy.Path(path, "SaveScreenShot") ? VantorUtility.SaveScreenShot(path, rect, size) : Nothing()),
+        ],
         // Only the colour comes back: a script's text argument is a copy.
         ["ToHtmlColor"] = [(Func<string, Color>)(text => VantorUtility.ToHtmlColor(ref text))],
     };

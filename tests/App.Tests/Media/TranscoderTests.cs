@@ -1,0 +1,115 @@
+using App.Media;
+using Engine.Core;
+using Engine.Media;
+
+namespace App.Tests.Media;
+
+public class TranscoderTests
+{
+    private static string J(IReadOnlyList<string> args) => string.Join(" | ", args);
+
+    public static TheoryData<string, string> ArgumentLists => new()
+    {
+        { J(FFMPEGTrellisManager.ProbeArguments("file:/m/a b.mp4")), "-i | file:/m/a b.mp4 | -f | null | -" },
+        { J(FFMPEGTrellisManager.CoverArguments("file:/m/a.mp4", "/o/a.jpg", (720, 1280))), "-i | file:/m/a.mp4 | -y | -f | image2 | -frames | 1 | -s | 720x1280 | file:/o/a.jpg" },
+        { J(FFMPEGTrellisManager.CoverArguments("file:/m/a.mp4", "/o/a.jpg", null)), "-i | file:/m/a.mp4 | -y | -f | image2 | -frames | 1 | file:/o/a.jpg" },
+        { J(FFMPEGTrellisManager.VideoArguments("file:/m/a.mov", "/o/a.mp4", false, (1280, 720))), "-y | -i | file:/m/a.mov | -r | 30 | -c:v | h264 | -c:a | aac | -s | 1280x720 | file:/o/a.mp4" },
+        { J(FFMPEGTrellisManager.VideoArguments("file:/m/a.mov", "/o/a.mp4", true, null)), "-y | -i | file:/m/a.mov | -an | -r | 30 | -c:v | h264 | -c:a | aac | file:/o/a.mp4" },
+        { J(FFMPEGTrellisManager.AudioArguments("file:/m/a.wav", "/o/a.mp3", false)), "-y | -i | file:/m/a.wav | -ar | 44100 | -ac | 2 | file:/o/a.mp3" },
+        { J(FFMPEGTrellisManager.AudioArguments("file:/m/a.mp4", "/o/a.mp3", true)), "-y | -i | file:/m/a.mp4 | -vn | -ar | 44100 | -ac | 2 | file:/o/a.mp3" },
+        { J(FFMPEGTrellisManager.ImageArguments("file:/m/p.png", "/o/p.jpg", true, (true, 800))), "-y | -i | file:/m/p.png | -pix_fmt | gray | -vf | scale=800:-1 | file:/o/p.jpg" },
+        { J(FFMPEGTrellisManager.ImageArguments("file:/m/p.png", "/o/p.jpg", false, (false, 1080))), "-y | -i | file:/m/p.png | -vf | scale=-1:1080 | file:/o/p.jpg" },
+        { J(FFMPEGTrellisManager.ImageArguments("file:/m/p.png", "/o/p.jpg", false, null)), "-y | -i | file:/m/p.png | file:/o/p.jpg" },
+        { J(FFMPEGTrellisManager.JoinArguments("file:/v.mp4", "file:/a.wav", "/o/capture.mp4")), "-i | file:/v.mp4 | -i | file:/a.wav | -c:v | h264 | -c:a | aac | -map | 0:v:0 | -map | 1:a:0 | -y | file:/o/capture.mp4" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ArgumentLists))]
+    public void Jobs_are_argument_lists(string actual, string expected) => Assert.Equal(expected, actual);
+
+    [Theory]
+    [InlineData(1080, 1920, 720, 0, 720, 1280)]
+    [InlineData(1080, 1920, 720, 90, 1280, 720)]
+    [InlineData(640, 360, 720, 0, 640, 360)]
+    [InlineData(1920, 1080, 720, 270, 720, 1280)]
+    public void Video_sizes_limit_the_shorter_side(int w, int h, int limit, int rotate, int a, int b) =>
+        Assert.Equal((a, b), FFMPEGTrellisManager.LimitSize(w, h, limit, rotate));
+
+    [Theory]
+    [InlineData(3000, 2000, 1080, false, false, 1080)]
+    [InlineData(800, 1200, 1080, false, true, 800)]
+    [InlineData(800, 1200, 1080, true, false, 800)]
+    public void Picture_scales_pick_the_form_of_the_shorter_side(int w, int h, int limit, bool rotated, bool widthForm, int n) =>
+        Assert.Equal((widthForm, n), FFMPEGTrellisManager.ImageScale(w, h, limit, rotated));
+
+    [Fact]
+    public void The_probe_reads_container_streams_size_and_rotation()
+    {
+        var video = FFMPEGTrellisManager.Analyse(
+        [
+            "Input #0, mov,mp4,m4a,3gp,3g2,mj2, from 'file:/x.mov':",
+            "  Stream #0:0[0x1](und): Video: h264 (High) (avc1 / 0x31637661), yuv420p, 1080x1920 [SAR 1:1 DAR 9:16], 30 fps",
+            "      rotate          : 90",
+            "  Stream #0:1[0x2](und): Audio: aac (LC) (mp4a / 0x6134706D), 44100 Hz, stereo",
+        ]);
+        Assert.Equal(new FfmpegProbe(true, false, 1080, 1920, true), video);
+        var audio = FFMPEGTrellisManager.Analyse(["Input #0, wav, from 'a.wav':", "  Stream #0:0: Audio: pcm_s16le, 44100 Hz, 2 channels"]);
+        Assert.Equal(new FfmpegProbe(false, true, null, null, false), audio);
+        Assert.True(FFMPEGTrellisManager.Analyse([]).AudioOnly);
+    }
+
+    private static string MakeClip(string folder, string name, bool picture)
+    {
+        var path = Path.Combine(folder, name);
+        IReadOnlyList<string> args = picture
+            ? ["-y", "-f", "lavfi", "-i", "testsrc=size=640x360:rate=30:duration=1", "-f", "lavfi", "-i", "sine=frequency=440:duration=1",
+                "-c:v", "libx264", "-pix_fmt", "yuv420p", "-c:a", "aac", "-shortest", "file:" + path]
+            : ["-y", "-f", "lavfi", "-i", "sine=frequency=440:duration=1", "file:" + path];
+        var run = FfmpegRunner.RunToEnd(args, TimeSpan.FromSeconds(60));
+        Assert.True(run.ExitCode == 0, run.ErrorText);
+        return path;
+    }
+
+    private static string Run(CaptureRig rig, Action<Action?, Action<string>> job)
+    {
+        string? result = null;
+        bool began = false;
+        job(() => began = true, r => result = r);
+        Assert.True(rig.StepUntil(() => result != null, 60));
+        Assert.True(began);
+        return result!;
+    }
+
+    [Fact]
+    public void Picked_media_with_awkward_names_convert_and_unfit_inputs_end_empty()
+    {
+        using var rig = new CaptureRig();
+        var src = Directory.CreateDirectory(rig.Folder.File("picked")).FullName;
+        // A name that would break out of a quoted command line.
+        var clip = MakeClip(src, "-i x\" -y \"clip.mp4", true);
+        var sound = MakeClip(src, "voice.wav", false);
+        var ff = new SceneObject("ff").AddComponent<FFMPEGTrellisManager>();
+
+        var video = Run(rig, (p, f) => ff.ConvertVideo(clip, VIDEO_EXTENSION.MP4, 720, false, 0, p, f));
+        Assert.EndsWith(Path.Combine("out_MP4", "-i x\" -y \"clip.mp4"), video);
+        var info = MediaProbe.Probe(video).Value!;
+        Assert.Equal((640, 360), (info.Width, info.Height));
+        Assert.True(info.HasAudio);
+
+        var mp3 = Run(rig, (p, f) => ff.ConvertAudio(clip, AUDIO_EXTENSION.MP3, p, f));
+        var audio = MediaProbe.Probe(mp3).Value!;
+        Assert.False(audio.HasVideo);
+        Assert.Equal((44100, 2), (audio.Audio!.SampleRate, audio.Audio.Channels));
+
+        var cover = Run(rig, (p, f) => ff.VideoCover(clip, IMAGE_EXTENSION.JPG, 180, 0, p, f));
+        var first = File.GetLastWriteTimeUtc(cover);
+        Thread.Sleep(20);
+        Assert.Equal(cover, Run(rig, (p, f) => ff.VideoCover(clip, IMAGE_EXTENSION.JPG, 180, 0, p, f)));
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(cover)!));
+        Assert.True(File.GetLastWriteTimeUtc(cover) >= first);
+
+        Assert.Equal("", Run(rig, (p, f) => ff.ConvertVideo(sound, VIDEO_EXTENSION.MP4, 720, false, 0, p, f)));
+        Assert.Equal("", Run(rig, (p, f) => ff.ConvertImage(Path.Combine(src, "missing.png"), IMAGE_EXTENSION.JPG, 720, false, p, f)));
+        Assert.Equal("", Run(rig, (p, f) => ff.CombimeAV(clip, "concat:" + clip, p, f)));
+    }
+}
