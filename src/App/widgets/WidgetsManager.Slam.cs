@@ -25,10 +25,7 @@ public partial class WidgetsManager
     private bool _isPlaced;
     private Vector3 _originalTargetScale = new(WidgetCanvasScale);
     private Vector3 _targetScaleWhenReplaced;
-    private Touch oldTouch1, oldTouch2;
-    private float _slamStartTime;
-    private readonly float _slamInterval = 1f;
-    private bool _enableResetSlamState;
+    [NonSerializedState] private readonly GroundGestures _groundGestures = new();
     public float minZoomFactor = 0.1f, maxZoomFactor = 5f;
     private float _curRotX;
     [NonSerializedState] public DragObj? dragObj;
@@ -179,7 +176,7 @@ public partial class WidgetsManager
             return;
         }
         if (!_isPlaced) return;
-        _enableResetSlamState = false;
+        _groundGestures.Cancel();
         if (widgetsParent != null) widgetsParent.LocalScale = Vector3.Zero;
         _isPlaced = false;
         ResetDevicePose();
@@ -276,60 +273,18 @@ public partial class WidgetsManager
         if (indicator != null && _isPlaced && indicator.ActiveSelf) indicator.SetActive(false);
         if (_planeFinderBehav != null) _planeFinderBehav.Enabled = !_isPlaced;
         float now = Time.TimeSinceStart;
-        if (_enableResetSlamState && now - _slamStartTime >= _slamInterval)
-        {
-            _enableResetSlamState = false;
-            if (dragObj != null) dragObj.EnableDrag = !dragObj.EnableDrag;
-        }
+        _groundGestures.CheckHold(now, dragObj);
         var input = Input.State;
         if (!_isPlaced)
         {
             PlaceOnTap(input);
             return;
         }
-        if (input.TouchCount == 1)
-        {
-            var t = input.GetTouch(0);
-            if (!_enableResetSlamState && t.Phase == TouchPhase.Began)
-            {
-                _enableResetSlamState = true;
-                _slamStartTime = now;
-            }
-            if (t.Phase is TouchPhase.Moved or TouchPhase.Ended or TouchPhase.Canceled) _enableResetSlamState = false;
-        }
-        else if (input.TouchCount == 2) TwoFingers(input.GetTouch(0), input.GetTouch(1));
-    }
-
-    /// <summary>Two fingers: moving the same way turns the scene, anything else pinches it.</summary>
-    private void TwoFingers(Touch a, Touch b)
-    {
-        _enableResetSlamState = false;
-        if (b.Phase == TouchPhase.Began)
-        {
-            oldTouch1 = a;
-            oldTouch2 = b;
-        }
-        if (a.Phase == TouchPhase.Moved || b.Phase == TouchPhase.Moved)
-        {
-            if ((a.DeltaPosition.X > 0 && b.DeltaPosition.X > 0) || (a.DeltaPosition.X < 0 && b.DeltaPosition.X < 0))
-            {
-                if (widgetsHeight != null)
-                    widgetsHeight.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -b.DeltaPosition.X * MathF.PI / 180f) * widgetsHeight.Rotation;
-            }
-            else if (widgetsPos != null)
-            {
-                float d0 = Vector2.Distance(oldTouch1.Position, oldTouch2.Position);
-                float d = Vector2.Distance(a.Position, b.Position);
-                widgetsPos.LocalScale = new Vector3(PinchScale(widgetsPos.LocalScale.X, d0, d, minZoomFactor, maxZoomFactor));
-            }
-        }
-        oldTouch1 = a;
-        oldTouch2 = b;
+        _groundGestures.Step(input, now, widgetsHeight, widgetsPos, minZoomFactor, maxZoomFactor);
     }
 
     /// <summary>s + (d − d0) / d0 × s, within [min, max]; no change for a zero start distance.</summary>
-    public static float PinchScale(float s, float d0, float d, float min, float max) =>
-        d0 <= 0 ? s : Math.Clamp(s + (d - d0) / d0 * s, min, max);
+    public static float PinchScale(float s, float d0, float d, float min, float max) => GroundGestures.PinchScale(s, d0, d, min, max);
 
     /// <summary>On the desktop a tap on the floor is the placement event.</summary>
     private void PlaceOnTap(InputState input)

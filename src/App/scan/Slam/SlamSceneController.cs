@@ -33,10 +33,7 @@ public class SlamSceneController : Component
     private bool _isPlaced;
     public Vector3 _originalTargetScale = Vector3.One;
     private Vector3 _targetScaleWhenReplaced = Vector3.One;
-    private Touch oldTouch1, oldTouch2;
-    private float _slamStartTime;
-    public float _slamInterval = 1f;
-    private bool _enableResetSlamState;
+    [NonSerializedState] private readonly GroundGestures _gestures = new();
     public float minZoomFactor = 0.1f, maxZoomFactor = 5f;
     [NonSerializedState] public SceneObject? _slamTipAnim1, _slamTipAnim2, _touchAnim;
     [NonSerializedState] public List<SceneObject> _poseIcons = new();
@@ -181,55 +178,15 @@ public class SlamSceneController : Component
             if (_isPlaced) _planeFinderBehav.Indicator?.SetActive(false);
         }
         float now = Time.TimeSinceStart;
-        if (_enableResetSlamState && now - _slamStartTime >= _slamInterval)
-        {
-            _enableResetSlamState = false;
-            if (dragObj != null) dragObj.EnableDrag = !dragObj.EnableDrag;
-        }
+        _gestures.CheckHold(now, dragObj);
         var input = Input.State;
         if (!_isPlaced)
         {
             PlaceOnTap(input);
             return;
         }
-        if (input.TouchCount == 1)
-        {
-            var t = input.GetTouch(0);
-            if (!_enableResetSlamState && t.Phase == TouchPhase.Began)
-            {
-                _enableResetSlamState = true;
-                _slamStartTime = now;
-            }
-            if (t.Phase is TouchPhase.Moved or TouchPhase.Ended or TouchPhase.Canceled) _enableResetSlamState = false;
-        }
-        else if (input.TouchCount == 2) TwoFingers(input.GetTouch(0), input.GetTouch(1));
-    }
-
-    private void TwoFingers(Touch a, Touch b)
-    {
-        _enableResetSlamState = false;
-        if (b.Phase == TouchPhase.Began)
-        {
-            oldTouch1 = a;
-            oldTouch2 = b;
-        }
-        if (a.Phase == TouchPhase.Moved || b.Phase == TouchPhase.Moved)
-        {
-            if ((a.DeltaPosition.X > 0 && b.DeltaPosition.X > 0) || (a.DeltaPosition.X < 0 && b.DeltaPosition.X < 0))
-            {
-                if (widgetsHeight != null)
-                    widgetsHeight.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -b.DeltaPosition.X * MathF.PI / 180f) * widgetsHeight.Rotation;
-            }
-            else if (widgetsPos != null)
-            {
-                float d0 = Vector2.Distance(oldTouch1.Position, oldTouch2.Position);
-                float d1 = Vector2.Distance(a.Position, b.Position);
-                float s = _targetScaleWhenReplaced.X;
-                widgetsPos.LocalScale = new Vector3(Vantor.Widgets.WidgetsManager.PinchScale(widgetsPos.LocalScale.X, d0, d1, s * minZoomFactor, s * maxZoomFactor));
-            }
-        }
-        oldTouch1 = a;
-        oldTouch2 = b;
+        float s = _targetScaleWhenReplaced.X;
+        _gestures.Step(input, now, widgetsHeight, widgetsPos, s * minZoomFactor, s * maxZoomFactor);
     }
 
     private void PlaceOnTap(InputState input)
@@ -337,7 +294,7 @@ public class SlamSceneController : Component
     public void ClickSlamResetButton()
     {
         if (!_isPlaced) return;
-        _enableResetSlamState = false;
+        _gestures.Cancel();
         if (slamTarget != null)
         {
             slamTarget.LocalScale = Vector3.Zero;
