@@ -57,11 +57,13 @@ public class ProfileEditorTests(LocalBackendFixture backend) : IClassFixture<Loc
         Assert.True(box._saveButton.IsInteractable());
         box.ClickSaveButton();
         rig.StepUntil(() => refreshed == 2);
+        // The toast lasts a second of frames; the server read below may take longer than that.
+        var toasts = rig.Toasts();
         var after = Server(rig);
         Assert.Equal(before.sex == 0 ? 1 : 0, after.sex);
         Assert.Equal(before.nickname, after.nickname);
         Assert.Equal(before.avatar, after.avatar);
-        Assert.Contains("资料保存成功", rig.Toasts());
+        Assert.Contains("资料保存成功", toasts);
         Assert.False(box._saveButton.IsInteractable());
     }
 
