@@ -90,50 +90,42 @@ public class PostMomentResponseData
     public string? id;
 }
 
-public class GetMomentCommentsResponseData
+/// <summary>A page of comments as the server sends it.</summary>
+public class CommentsPageData<T> where T : CommentRecordData
 {
     public int total;
     public int pages;
     public int offset;
     public int limit;
-    public List<GetMomentCommentData> list = new();
+    public List<T> list = new();
 }
 
-public class GetMomentCommentData
+/// <summary>What a comment on a widget and a comment on a moment share on the wire.</summary>
+public class CommentRecordData
 {
     public string? id;
     public string? type;
+    public string? pid;
+    public string? content;
+    public int comments;
+    public int stars;
+    public GetUserData? user;
+    public long created_at;
+    public long updated_at;
+}
+
+public class GetMomentCommentsResponseData : CommentsPageData<GetMomentCommentData>;
+
+public class GetMomentCommentData : CommentRecordData
+{
     public string? moment_id;
-    public string? pid;
-    public string? content;
-    public int comments;
-    public int stars;
-    public GetUserData? user;
-    public long created_at;
-    public long updated_at;
 }
 
-public class GetWidgetCommentsResponseData
-{
-    public int total;
-    public int pages;
-    public int offset;
-    public int limit;
-    public List<GetWidgetCommentData> list = new();
-}
+public class GetWidgetCommentsResponseData : CommentsPageData<GetWidgetCommentData>;
 
-public class GetWidgetCommentData
+public class GetWidgetCommentData : CommentRecordData
 {
-    public string? id;
-    public string? type;
     public string? wid;
-    public string? pid;
-    public string? content;
-    public int comments;
-    public int stars;
-    public GetUserData? user;
-    public long created_at;
-    public long updated_at;
 }
 
 public class PostWidgetCommentResponseData
