@@ -12,23 +12,9 @@ public abstract class BasePictureUnit : Base3DUnit
 
     public override bool CanEdit => true;
 
-    public new PictureStyleData StyleData
-    {
-        get
-        {
-            if (base.StyleData == null) SerializeStyle(Style);
-            return base.StyleData!.Get<PictureStyleData>();
-        }
-    }
+    public new PictureStyleData StyleData => StyleAs<PictureStyleData>();
 
-    public new PictureInfoData InfoData
-    {
-        get
-        {
-            if (base.InfoData == null) SerializeInfo(Info);
-            return base.InfoData!.Get<PictureInfoData>();
-        }
-    }
+    public new PictureInfoData InfoData => InfoAs<PictureInfoData>();
 
     public override void SerializeStyle(string? style)
     {

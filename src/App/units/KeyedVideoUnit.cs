@@ -88,14 +88,7 @@ public abstract class KeyedVideoUnit : Base3DUnit
         }
     }
 
-    public new MovieInfoData InfoData
-    {
-        get
-        {
-            if (base.InfoData == null) SerializeInfo(Info);
-            return base.InfoData!.Get<MovieInfoData>();
-        }
-    }
+    public new MovieInfoData InfoData => InfoAs<MovieInfoData>();
 
     protected abstract KeyedMovieStyleData ReadStyle(string? style);
 

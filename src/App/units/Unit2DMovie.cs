@@ -83,14 +83,7 @@ public class Unit2DMovie : BaseUnit
         }
     }
 
-    public new MovieInfoData InfoData
-    {
-        get
-        {
-            if (base.InfoData == null) SerializeInfo(Info);
-            return base.InfoData!.Get<MovieInfoData>();
-        }
-    }
+    public new MovieInfoData InfoData => InfoAs<MovieInfoData>();
 
     public override void SerializeInfo(string? info) =>
         base.InfoData = string.IsNullOrEmpty(info) ? new MovieInfoData() : VantorUtility.ToObject<MovieInfoData>(info);

@@ -23,14 +23,7 @@ public class Unit2DPicture : BaseUnit
         _image = image;
     }
 
-    public new PictureInfoData InfoData
-    {
-        get
-        {
-            if (base.InfoData == null) SerializeInfo(Info);
-            return base.InfoData!.Get<PictureInfoData>();
-        }
-    }
+    public new PictureInfoData InfoData => InfoAs<PictureInfoData>();
 
     public override void SerializeInfo(string? info) =>
         base.InfoData = string.IsNullOrEmpty(info) ? new PictureInfoData() : VantorUtility.ToObject<PictureInfoData>(info);

@@ -22,14 +22,7 @@ public class Unit2DSound : BaseUnit
     /// <summary>Template authoring.</summary>
     public void Configure(VantorAudioPlayer? view) => _vantorAudioPlayer = view;
 
-    public new SoundInfoData InfoData
-    {
-        get
-        {
-            if (base.InfoData == null) SerializeInfo(Info);
-            return base.InfoData!.Get<SoundInfoData>();
-        }
-    }
+    public new SoundInfoData InfoData => InfoAs<SoundInfoData>();
 
     public override void SerializeInfo(string? info) =>
         base.InfoData = string.IsNullOrEmpty(info) ? new SoundInfoData() : VantorUtility.ToObject<SoundInfoData>(info);

@@ -36,14 +36,7 @@ public class UnitAssetbundle : Base3DUnit
     public uint Generation => _lockFlag;
     public Transform? ModelParent => _abParent;
 
-    public new AssetbundleStyleData StyleData
-    {
-        get
-        {
-            if (base.StyleData == null) SerializeStyle(Style);
-            return base.StyleData!.Get<AssetbundleStyleData>();
-        }
-    }
+    public new AssetbundleStyleData StyleData => StyleAs<AssetbundleStyleData>();
 
     /// <summary>The "y" of the style: an empty style keeps 1; a style without an integer "y" gives 0.</summary>
     public static int ParseY(string? style)

@@ -38,23 +38,9 @@ public class UnitBGM : Base3DUnit
         _rotateObj = rotateObj;
     }
 
-    public new BGMStyleData StyleData
-    {
-        get
-        {
-            if (base.StyleData == null) SerializeStyle(Style);
-            return base.StyleData!.Get<BGMStyleData>();
-        }
-    }
+    public new BGMStyleData StyleData => StyleAs<BGMStyleData>();
 
-    public new SoundInfoData InfoData
-    {
-        get
-        {
-            if (base.InfoData == null) SerializeInfo(Info);
-            return base.InfoData!.Get<SoundInfoData>();
-        }
-    }
+    public new SoundInfoData InfoData => InfoAs<SoundInfoData>();
 
     public override void SerializeStyle(string? style) => base.StyleData = BGMStyleData.Read(style);
 

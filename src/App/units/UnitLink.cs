@@ -44,14 +44,7 @@ public class UnitLink : Base3DUnit
         _inputFieldUrl = inputUrl;
     }
 
-    public new LinkInfoData InfoData
-    {
-        get
-        {
-            if (base.InfoData == null) SerializeInfo(Info);
-            return base.InfoData!.Get<LinkInfoData>();
-        }
-    }
+    public new LinkInfoData InfoData => InfoAs<LinkInfoData>();
 
     public override void SerializeInfo(string? info) =>
         base.InfoData = string.IsNullOrEmpty(info) ? new LinkInfoData() : VantorUtility.ToObject<LinkInfoData>(info);

@@ -36,14 +36,7 @@ public class UnitMapbox : Base3DUnit
         _scale = scale;
     }
 
-    public new MapboxStyleData StyleData
-    {
-        get
-        {
-            if (base.StyleData == null) SerializeStyle(Style);
-            return base.StyleData!.Get<MapboxStyleData>();
-        }
-    }
+    public new MapboxStyleData StyleData => StyleAs<MapboxStyleData>();
 
     public override void SerializeStyle(string? style)
     {

@@ -50,23 +50,9 @@ public class UnitMovie : Base3DUnit
         _ignoreMask = ignoreMask;
     }
 
-    public new MovieStyleData StyleData
-    {
-        get
-        {
-            if (base.StyleData == null) SerializeStyle(Style);
-            return base.StyleData!.Get<MovieStyleData>();
-        }
-    }
+    public new MovieStyleData StyleData => StyleAs<MovieStyleData>();
 
-    public new MovieInfoData InfoData
-    {
-        get
-        {
-            if (base.InfoData == null) SerializeInfo(Info);
-            return base.InfoData!.Get<MovieInfoData>();
-        }
-    }
+    public new MovieInfoData InfoData => InfoAs<MovieInfoData>();
 
     private static Engine.Media.VideoPlayer? SharedEngine => SingletonMediaPlayer.Instance.MediaPlayer;
 

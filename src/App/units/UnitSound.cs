@@ -51,23 +51,9 @@ public class UnitSound : Base3DUnit
         _fix = fix;
     }
 
-    public new SoundStyleData StyleData
-    {
-        get
-        {
-            if (base.StyleData == null) SerializeStyle(Style);
-            return base.StyleData!.Get<SoundStyleData>();
-        }
-    }
+    public new SoundStyleData StyleData => StyleAs<SoundStyleData>();
 
-    public new SoundInfoData InfoData
-    {
-        get
-        {
-            if (base.InfoData == null) SerializeInfo(Info);
-            return base.InfoData!.Get<SoundInfoData>();
-        }
-    }
+    public new SoundInfoData InfoData => InfoAs<SoundInfoData>();
 
     public override void SerializeStyle(string? style)
     {

@@ -33,14 +33,7 @@ public class UnitWordV2 : Base3DUnit
         isAdapt = adapt;
     }
 
-    public new WordV2StyleData StyleData
-    {
-        get
-        {
-            if (base.StyleData == null) SerializeStyle(Style);
-            return base.StyleData!.Get<WordV2StyleData>();
-        }
-    }
+    public new WordV2StyleData StyleData => StyleAs<WordV2StyleData>();
 
     public override bool CanEdit => true;
 

@@ -66,6 +66,20 @@ public class BaseUnit : Component
 
     public virtual void SerializeStyle(string? style) { }
 
+    /// <summary>The style record as the unit's own type, read from its style string on first use.</summary>
+    protected T StyleAs<T>() where T : UnitStyleBase
+    {
+        if (StyleData == null) SerializeStyle(Style);
+        return StyleData!.Get<T>();
+    }
+
+    /// <summary>The info record as the unit's own type, read from its info string on first use.</summary>
+    protected T InfoAs<T>() where T : UnitInfoBase
+    {
+        if (InfoData == null) SerializeInfo(Info);
+        return InfoData!.Get<T>();
+    }
+
     public virtual void SerializeInfo(string? info) { }
 
     public virtual bool CanEdit => false;
