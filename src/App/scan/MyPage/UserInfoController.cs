@@ -1,9 +1,7 @@
-using System.Numerics;
 using App.Backend;
 using App.Shell;
 using Engine.Assets;
 using Engine.Core;
-using Engine.Diagnostics;
 using Engine.Media;
 using Engine.UI;
 using Vantor.AssetBundleSystem;
@@ -87,13 +85,7 @@ public class UserInfoController : Component
     {
         if (headFullImage == null) return;
         headImageEditView?.SetActive(true);
-        headFullImage.Texture?.Dispose();
-        headFullImage.Texture = texture;
-        var rt = headFullImage.RectTransform;
-        rt.LocalScale = Vector3.One;
-        rt.AnchoredPosition = squareRect?.AnchoredPosition ?? Vector2.Zero;
-        float frame = squareRect?.Rect.Width ?? texture.Width;
-        rt.SizeDelta = new Vector2(texture.Width, texture.Height) * MathF.Max(1f, MathF.Max(frame / texture.Width, frame / texture.Height));
+        AvatarCrop.Place(headFullImage, squareRect, texture);
     }
 
     public void HideHeadImageEditView() => headImageEditView?.SetActive(false);
@@ -102,24 +94,19 @@ public class UserInfoController : Component
     public void ConfirmCutPic()
     {
         if (squareRect == null) return;
-        var corners = squareRect.GetWorldCorners();
-        var area = new Rect(MathF.Round(corners[0].X), MathF.Round(corners[0].Y),
-            MathF.Max(1, MathF.Round(corners[2].X - corners[0].X)), MathF.Max(1, MathF.Round(corners[2].Y - corners[0].Y)));
         hiddenObj?.SetActive(false);
-        ScreenCapture.CaptureAtEndOfFrame(texture =>
+        ScreenCapture.CaptureAtEndOfFrame(captured =>
         {
-            var path = Path.Combine(AppPaths.PersistentDataPath, CutFileName);
-            try { File.WriteAllBytes(path, texture.EncodeToPng()); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Log.Error("avatar not written: " + ex.Message, "Account"); }
+            var (avatar, path) = AvatarCrop.Keep(captured, CutFileName);
             _avatar = path;
             if (headImage != null)
             {
-                headImage.Texture = texture;
+                headImage.Texture = avatar;
                 headImage.SceneObject.SetActive(true);
             }
             hiddenObj?.SetActive(true);
             HideHeadImageEditView();
-        }, area);
+        }, AvatarCrop.FrameScreenRect(squareRect));
     }
 
     public void BackClick()

@@ -1,10 +1,8 @@
 using System.Collections;
-using System.Numerics;
 using App.Backend;
 using App.Shell;
 using Engine.Assets;
 using Engine.Core;
-using Engine.Diagnostics;
 using Engine.Media;
 using Engine.Native;
 using Engine.UI;
@@ -20,7 +18,7 @@ namespace Vantor.MessageBox;
 /// </summary>
 public class UIMessageBoxUserInfoEdit : UIMessageBoxBase
 {
-    public const int AvatarSize = 960;
+    public const int AvatarSize = AvatarCrop.Size;
     public const string CutFileName = "screenShot.png";
 
     public Text? _account;
@@ -140,28 +138,13 @@ public class UIMessageBoxUserInfoEdit : UIMessageBoxBase
     {
         if (_headFullImage == null) return;
         _headImageEditView?.SetActive(true);
-        _headFullImage.Texture?.Dispose();
-        _headFullImage.Texture = texture;
-        var rt = _headFullImage.RectTransform;
-        rt.LocalScale = Vector3.One;
-        rt.AnchoredPosition = _squareRect?.AnchoredPosition ?? Vector2.Zero;
-        // Fill the frame at least, keeping the picture's aspect.
-        float frame = _squareRect?.Rect.Width ?? texture.Width;
-        float fit = MathF.Max(frame / texture.Width, frame / texture.Height);
-        rt.SizeDelta = new Vector2(texture.Width, texture.Height) * MathF.Max(1f, fit);
+        AvatarCrop.Place(_headFullImage, _squareRect, texture);
     }
 
     public void HideHeadImageEditView() => _headImageEditView?.SetActive(false);
 
     /// <summary>The crop frame's rectangle in screen pixels, origin bottom left, at any window size.</summary>
-    public Rect FrameScreenRect()
-    {
-        if (_squareRect == null) return new Rect(0, 0, AvatarSize, AvatarSize);
-        var corners = _squareRect.GetWorldCorners();
-        float x0 = MathF.Min(corners[0].X, corners[2].X), y0 = MathF.Min(corners[0].Y, corners[2].Y);
-        float x1 = MathF.Max(corners[0].X, corners[2].X), y1 = MathF.Max(corners[0].Y, corners[2].Y);
-        return new Rect(MathF.Round(x0), MathF.Round(y0), MathF.Max(1, MathF.Round(x1 - x0)), MathF.Max(1, MathF.Round(y1 - y0)));
-    }
+    public Rect FrameScreenRect() => AvatarCrop.FrameScreenRect(_squareRect);
 
     public void ConfirmCutPic()
     {
@@ -172,17 +155,7 @@ public class UIMessageBoxUserInfoEdit : UIMessageBoxBase
 
     private void OnCut(Texture captured)
     {
-        var avatar = captured.Scaled(AvatarSize, AvatarSize);
-        captured.Dispose();
-        var path = Path.Combine(AppPaths.PersistentDataPath, CutFileName);
-        try
-        {
-            File.WriteAllBytes(path, avatar.EncodeToPng());
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("avatar not written: " + ex.Message, "Account");
-        }
+        var (avatar, path) = AvatarCrop.Keep(captured, CutFileName);
         _avatar = path;
         _inits++;
         if (_headImage != null)
