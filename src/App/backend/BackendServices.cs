@@ -29,6 +29,9 @@ public sealed class BackendServices : Singleton<BackendServices>
     public Func<string> Bearer { get; set; } = () => UserModel.Instance.Token;
 
     /// <summary>The current UTC time in Unix seconds (login expiry).</summary>
+    /// <summary>A download that receives nothing for this long fails (a stalled server or link).</summary>
+    public float DownloadInactivityTimeoutSeconds { get; set; } = 30f;
+
     public Func<long> Now { get; set; } = () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
 
     /// <summary>Local time used for the stored names of uploaded files.</summary>

@@ -149,8 +149,7 @@ public class DownloadTests
         using var f = new BackendFixture();
         var sink = new Engine.Diagnostics.MemorySink();
         Engine.Diagnostics.Log.AddSink(sink);
-        var saved = ResumeBrokenDownload.InactivityTimeoutSeconds;
-        ResumeBrokenDownload.InactivityTimeoutSeconds = 0.5f;
+        Vantor.Network.BackendServices.Instance.DownloadInactivityTimeoutSeconds = 0.5f;
         try
         {
             await using var server = await StubServer.StartAsync();
@@ -172,7 +171,6 @@ public class DownloadTests
         }
         finally
         {
-            ResumeBrokenDownload.InactivityTimeoutSeconds = saved;
             Engine.Diagnostics.Log.RemoveSink(sink);
         }
     }

@@ -30,7 +30,7 @@ public class ResumeBrokenDownload
     public string Url { get; private set; } = "";
 
     /// <summary>A download that receives nothing for this long fails (a stalled server or link).</summary>
-    public static float InactivityTimeoutSeconds { get; set; } = 30f;
+    public static float InactivityTimeoutSeconds => Vantor.Network.BackendServices.Instance.DownloadInactivityTimeoutSeconds;
 
     /// <summary>The bare file name in the folder, known once the download started.</summary>
     public string? FileName { get; private set; }

@@ -30,6 +30,10 @@ public sealed class WidgetsServices : Singleton<WidgetsServices>
     private static bool RepositoryLocalProject(string projectId) =>
         LeanCloudDynamicData.Instance.Alive() && LeanCloudDynamicData.Instance.useLocalDataProjectItems.Contains(projectId);
 
+    /// <summary>Loads a model bundle and hands over each of its templates (the model viewer's source).</summary>
+    public Func<string, Action<SceneObject?>, System.Collections.IEnumerator> DownLoadModelTemplates { get; set; } =
+        (url, each) => Vantor.AssetBundleSystem.AssetBundleManager.Instance.DownLoadAssetBundle(url, each);
+
     /// <summary>The logged-in user's id, empty when signed out.</summary>
     public Func<string> CurrentUserID { get; set; } = LoggedInUser;
 

@@ -7,7 +7,6 @@ using Engine.Diagnostics;
 using Engine.Media;
 using Engine.UI;
 using Engine.World;
-using Vantor.AssetBundleSystem;
 using Vantor.MessageBox;
 using Vantor.Touchs;
 using Vantor.Utility;
@@ -53,9 +52,8 @@ public class UIMessageBoxFullScreenAssetbundlePlayer : UIMessageBoxBase
     /// <summary>Every instance the last load made; all of them go with the next load.</summary>
     public IReadOnlyList<SceneObject> Instances => _instances;
 
-    /// <summary>Where bundles come from; tests hand in templates directly.</summary>
-    public static Func<string, Action<SceneObject?>, IEnumerator> DownLoadAssetBundle { get; set; } =
-        (url, each) => AssetBundleManager.Instance.DownLoadAssetBundle(url, each);
+    /// <summary>Where bundles come from: the host's widget services (tests hand in templates directly there).</summary>
+    private static IEnumerator DownLoadAssetBundle(string url, Action<SceneObject?> each) => WidgetsServices.Instance.DownLoadModelTemplates(url, each);
 
     public static UIMessageBoxFullScreenAssetbundlePlayer? Show(string? url, string? title, Action<DialogResult>? callBack,
         BoxButtonType boxButtonType, bool enableSlam)
