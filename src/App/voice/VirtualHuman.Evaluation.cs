@@ -121,7 +121,8 @@ public partial class VirtualHuman
 
     private void OnGetSpeechEvaluatorResult(string result)
     {
-        Log.Info("返回测评结果 -> " + result, "Voice");
+        // What the user read stays out of the log: only its size goes there.
+        Log.Info($"返回测评结果：{result.Length} 字", "Voice");
         var score = ScoreOf(result);
         if (score == null) return;
         _view?.SetEvaluatorScore(score.Value.ToString(CultureInfo.InvariantCulture));

@@ -68,7 +68,7 @@ public class VirtualHumanSettings : Component
                         if (similar.Length == 0 || !text.Contains(similar, StringComparison.Ordinal)) continue;
                         Log.Info("检测到相似词汇 -> " + similar, "Voice");
                         text = text.Replace(similar, _properNoun, StringComparison.Ordinal);
-                        Log.Info("替换后的原句 -> " + text, "Voice");
+                        Log.Info($"替换后的原句：{text.Length} 字", "Voice");
                         break;
                     }
                 if (keyword.Length > 0 && text.Contains(keyword, StringComparison.Ordinal)) return entry;

@@ -139,8 +139,19 @@ public class VirtualHumanTests(LocalBackendFixture backend) : IClassFixture<Loca
         Assert.True(view._endEvaluatorBtnObj!.ActiveSelf);
         human.ClickStartEvaluatorButton();
         Assert.Equal(["StopEvaluation", "ParseEvaluation"], rig.Rig.Speech.Calls.TakeLast(2));
-        rig.Rig.Speech.AnswerEvaluation("Total Score：4.125");
+        var log = new Engine.Diagnostics.MemorySink();
+        Engine.Diagnostics.Log.AddSink(log);
+        try
+        {
+            rig.Rig.Speech.AnswerEvaluation("Total Score：4.125");
+        }
+        finally
+        {
+            Engine.Diagnostics.Log.RemoveSink(log);
+        }
         Assert.Equal("82", view._evaluatorScore!.Value);
+        // What the user read is theirs: the log gets its size only.
+        Assert.DoesNotContain(log.Entries, e => e.Message.Contains("Total Score"));
         rig.Rig.Speech.EndEvaluation();
         Assert.True(view._startEvaluatorBtnObj!.ActiveSelf);
 
