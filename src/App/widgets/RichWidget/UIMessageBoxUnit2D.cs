@@ -1,6 +1,6 @@
 using App.Backend;
-using Engine.Core;
 using App.Widgets;
+using Engine.Core;
 using Vantor.RichWidget;
 
 namespace Vantor.MessageBox;
