@@ -44,6 +44,8 @@ public class Unit2DMultiPicture : BaseUnit
         urls ??= new List<string>();
         urls.Clear();
         urls.AddRange(ReadUrls(Value));
+        // The scroller sizes its pages on the next frame, which needs them in the open view.
+        ShowView();
         _wechatScrollView?.Init(urls, ShowImageCount);
         UnitType = UnitType.Show;
     }

@@ -155,8 +155,7 @@ public class UnitPhotoAtlas : BasePictureUnit
     public override void UpdateMask(string? url)
     {
         if (!_mask.Alive()) return;
-        UnitMediaSteps.LoadMask(this, _mask!, url);
-        RefreshWhenMaskChange();
+        UnitMediaSteps.LoadMask(this, _mask!, url, ok => { if (ok) RefreshWhenMaskChange(); });
     }
 
     public void RefreshWhenMaskChange()

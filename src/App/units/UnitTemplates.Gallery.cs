@@ -371,18 +371,20 @@ public static partial class UnitTemplates
         const float stageW = 1000, stageH = 900;
         stage.Rect().Pin(AnchorPreset.Top, stageW, stageH, 0, 32);
         var accent = AppLook.Accent;
-        SceneObject At(string name, string empty)
+        SceneObject At(string name, string empty, bool playButton = false)
         {
             var n = Node(stage, name, 0, 0, stageW, stageH, empty, accent);
             n.Rect().Fill();
+            // Only the players take taps on the whole unit; pictures and texts take swipes and zooms.
+            if (!playButton && n.Find("Play Button") is { } tap) SceneObject.DestroyImmediate(tap);
             return n;
         }
         var units = new List<BaseUnit>
         {
             Word2D(At("text_0", "暂无文字")),
             Picture2D(At("image_0", "暂无图片")),
-            Movie2D(At("video_0", "暂无视频")),
-            Sound2D(At("audio_0", "暂无音频")),
+            Movie2D(At("video_0", "暂无视频", playButton: true)),
+            Sound2D(At("audio_0", "暂无音频", playButton: true)),
             Model2D(At("assetbundle_0", "暂无模型")),
         };
         foreach (var kind in GalleryTypes) units.Add(MultiPicture2D(At(kind + "_0", "暂无图集"), kind));
