@@ -62,11 +62,13 @@ public class UnitMultiPictures : BasePictureUnit
             return;
         }
         // Every view gets a slot: a shorter stored list shows empty slots past its end.
-        _unitValues = GallerySlots.Pad(GallerySlots.Read(Value), SlotTotal);
+        var stored = GallerySlots.Read(Value);
+        _unitValues = GallerySlots.Pad(stored, SlotTotal);
         UnitType = UnitType.Show;
         if (!NoImage)
         {
-            CurrentIndex = GallerySlots.Clamp(CurrentIndex, _unitValues.Length);
+            // A carousel left past the end of a shorter stored list starts again from its first picture.
+            CurrentIndex = GallerySlots.Clamp(CurrentIndex, stored.Length);
             CheckCurIndex();
             SetScrollImages();
             for (int i = 0; i < _photoList.Count; i++)

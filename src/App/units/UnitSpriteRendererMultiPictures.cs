@@ -84,7 +84,8 @@ public class UnitSpriteRendererMultiPictures : BasePictureUnit
             _unitValues = GallerySlots.Pad([], SlotTotal);
             return;
         }
-        _unitValues = GallerySlots.Pad(GallerySlots.Read(Value), SlotTotal);
+        var stored = GallerySlots.Read(Value);
+        _unitValues = GallerySlots.Pad(stored, SlotTotal);
         if (_image != null) _image.Sprite = null;
         if (_imageFaker != null) _imageFaker.Sprite = null;
         UnitType = UnitType.Show;
@@ -96,7 +97,8 @@ public class UnitSpriteRendererMultiPictures : BasePictureUnit
             return;
         }
         ShowView();
-        CurrentIndex = GallerySlots.Clamp(CurrentIndex, _unitValues.Length);
+        // A carousel left past the end of a shorter stored list starts again from its first picture.
+        CurrentIndex = GallerySlots.Clamp(CurrentIndex, stored.Length);
         CheckCurIndex();
         SetScrollImages();
         for (int i = 0; i < _photoList.Count; i++)
