@@ -58,6 +58,12 @@ public static partial class UnitTemplates
         return views;
     }
 
+    /// <summary>
+    /// The unit's tap area goes under its views: outside edit mode the pictures let taps through to it,
+    /// in edit mode the select button and the slot views sit above it.
+    /// </summary>
+    private static void TapAreaUnder(SceneObject node) => node.Find("Play Button")?.SetSiblingIndex(0);
+
     /// <summary>A picture view filling its parent, fitted inside (a mask makes it envelope).</summary>
     private static VantorImagePlayer PictureView(SceneObject parent, string name)
     {
@@ -101,6 +107,7 @@ public static partial class UnitTemplates
         unit.Order = order;
         unit.SetButtons(node.Find("Play Button")?.GetComponent<VantorDoubleClickButton>(), null);
         unit.Configure(slots, image, faker, mask);
+        TapAreaUnder(node);
         unit.Auto();
         var turner = node.GetComponent<GalleryTurner>() ?? node.AddComponent<GalleryTurner>();
         turner.Configure(unit, turnSeconds);
@@ -145,6 +152,7 @@ public static partial class UnitTemplates
         unit.Order = order;
         unit.SetButtons(node.Find("Play Button")?.GetComponent<VantorDoubleClickButton>(), null);
         unit.Configure(views, slots, carousel, mask);
+        TapAreaUnder(node);
         unit.Auto();
         Rebind(unit);
         return unit;
@@ -216,6 +224,7 @@ public static partial class UnitTemplates
         unit.Order = order;
         unit.SetButtons(node.Find("Play Button")?.GetComponent<VantorDoubleClickButton>(), null);
         unit.Configure(carousel, items, editItems, mask);
+        TapAreaUnder(node);
         unit.Auto();
         Rebind(unit);
         return unit;
@@ -282,6 +291,7 @@ public static partial class UnitTemplates
         unit.Order = order;
         unit.SetButtons(node.Find("Play Button")?.GetComponent<VantorDoubleClickButton>(), null);
         unit.Configure(display, edit, grid, addObj);
+        TapAreaUnder(node);
         unit.Auto();
         return unit;
     }
