@@ -33,6 +33,7 @@ public static class ScanScene
         WidgetsUIView.Create(widgets);
         view.EditModeRequested = widgets.ShowEdit;
         ScanWidgets.WirePostMoment();
+        ScanWidgets.WireWidgetComments();
         var controller = new SceneObject(nameof(ScanLoadingController)).AddComponent<ScanLoadingController>();
         controller.scanMainView = view;
         ScanGuides.Attach(view);

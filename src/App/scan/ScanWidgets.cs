@@ -22,6 +22,16 @@ public static class ScanWidgets
             Vantor.MessageBox.UIMessageBoxMoment.Show(App.Backend.UserModel.Instance.Nickname, item.repositoryItem?.target, project, closed);
         };
 
+    /// <summary>The 2D view shows the social screens' comment panel under the flat widget, in dark colours.</summary>
+    public static void WireWidgetComments()
+    {
+        var services = App.Widgets.WidgetsServices.Instance;
+        services.ShowPostComments = (post, backStack) =>
+            Vantor.MessageBox.UIMessageBoxWidgetsComments.Show(post, false, null, true, backStack) is { } box ? box.Close : null;
+        services.ShowLayoutComments = (layout, owner, url, arId) =>
+            Vantor.MessageBox.UIMessageBoxWidgetsComments.Show(layout, owner, url, arId, false, null, true, false) is { } box ? box.Close : null;
+    }
+
     extension(WidgetsManager)
     {
         public static void OnTrackingFound(ScanProjectItem TargetRender, Mesh? mesh, Transform? transform, float width, float ra, bool isCopyOperation)

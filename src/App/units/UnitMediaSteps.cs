@@ -75,7 +75,7 @@ public static class UnitMediaSteps
     /// Clipping on exactly when a mask URL is given; the mask picture loads at the unit's size, native and
     /// centred when it came, stretched over its parent when it did not (an empty URL clears it that way).
     /// </summary>
-    public static void LoadMask(Component unit, VantorImagePlayer mask, string? url)
+    public static void LoadMask(Component unit, VantorImagePlayer mask, string? url, Action<bool>? done = null)
     {
         bool on = !string.IsNullOrEmpty(url);
         var masking = mask.GetComponent<Mask>() ?? mask.GetComponentInParent<Mask>();
@@ -100,6 +100,7 @@ public static class UnitMediaSteps
                 rt.OffsetMax = Vector2.Zero;
             }
             image.Color = Color.White;
+            done?.Invoke(ok);
         });
     }
 

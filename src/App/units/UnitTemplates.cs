@@ -52,6 +52,20 @@ public static partial class UnitTemplates
         (typeof(UnitMapbox).FullName!, typeof(UnitMapbox)),
         (typeof(UnitISE).FullName!, typeof(UnitISE)),
         (typeof(App.Voice.ISEWebAPI).FullName!, typeof(App.Voice.ISEWebAPI)),
+        (typeof(UnitPhotoAtlasItem).FullName!, typeof(UnitPhotoAtlasItem)),
+        (typeof(UnitMultiPictures).FullName!, typeof(UnitMultiPictures)),
+        (typeof(UnitSpriteRendererMultiPictures).FullName!, typeof(UnitSpriteRendererMultiPictures)),
+        (typeof(UnitMultiImage).FullName!, typeof(UnitMultiImage)),
+        (typeof(UnitMultiImageEditItem).FullName!, typeof(UnitMultiImageEditItem)),
+        (typeof(UnitMultiImageItem).FullName!, typeof(UnitMultiImageItem)),
+        (typeof(UnitPhotoAtlas).FullName!, typeof(UnitPhotoAtlas)),
+        (typeof(Unit2DMultiPicture).FullName!, typeof(Unit2DMultiPicture)),
+        (typeof(UnitMomentPics).FullName!, typeof(UnitMomentPics)),
+        (typeof(GalleryTurner).FullName!, typeof(GalleryTurner)),
+        ("PanelScrollView", typeof(PanelScrollView)),
+        ("PanelScrollViewItem", typeof(PanelScrollViewItem)),
+        ("VantorScrollRect", typeof(App.Shell.VantorScrollRect)),
+        ("GridLayoutGroup", typeof(GridLayoutGroup)),
     ];
 
     private static readonly object RegisterGate = new();
@@ -65,6 +79,7 @@ public static partial class UnitTemplates
         {
             if (_registered) return;
             foreach (var (name, type) in ComponentTypes) ComponentRegistry.Register(name, type);
+            RegisterTwoDDialog();
             _registered = true;
         }
     }

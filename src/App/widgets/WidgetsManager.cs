@@ -253,8 +253,13 @@ public partial class WidgetsManager : SceneletSingleton<WidgetsManager>
     /// <summary>A unit's select tap: its own tools replace the widget's.</summary>
     public void OnSelectUnit(Base3DUnit unit) => view?.OnSelectUnit();
 
-    /// <summary>The flat 2D view of a widget; it comes with the 2D widget dialog.</summary>
-    public void Open2DView(BaseRichWidget widget) => Log.Info("2D view of " + widget.WidgetLayout?.widgetObjectId, "Widgets");
+    /// <summary>The 2D widget dialog on a widget of the current item, with the item's project and target picture.</summary>
+    public void Open2DView(BaseRichWidget widget)
+    {
+        if (widget.WidgetLayout == null) return;
+        Log.Info("2D view of " + widget.WidgetLayout.widgetObjectId, "Widgets");
+        Vantor.MessageBox.UIMessageBoxUnit2D.Show(ItemProjectID, Item?.targetUrl, widget.WidgetLayout, null);
+    }
 
     /// <summary>The screen's 2D button: the widget in the middle of the view opens flat, and scanning pauses.</summary>
     public void Show2DView()

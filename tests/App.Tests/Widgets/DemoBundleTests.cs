@@ -25,7 +25,9 @@ public class DemoBundleTests
         { "tpl_button", "button_0", typeof(UnitButton) },
         { "tpl_video", "video_0", typeof(UnitMovie) },
         { "tpl_audio", "audio_0", typeof(UnitSound) },
-        { "tpl_gallery", "gallery_0", typeof(Base3DUnit) },
+        { "tpl_gallery", "gallery_0", typeof(UnitMultiPictures) },
+        { "tpl_pages", "pages_0", typeof(UnitMultiImage) },
+        { "tpl_atlas", "atlas_0", typeof(UnitPhotoAtlas) },
     };
 
     private static SceneObject Load(string id)

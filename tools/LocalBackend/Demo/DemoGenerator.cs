@@ -529,6 +529,12 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
                 units.Add(Unit("gallery", 0, slots.ToJsonString()));
                 break;
             }
+            case "pages":
+                units.Add(PagesUnit(key, tid, title, a, b));
+                break;
+            case "atlas":
+                units.Add(AtlasUnit(key, tid, title, a, b));
+                break;
             case "video":
             {
                 var url = MediaUrl(page % 2 == 0 ? "clip.mp4" : "summer.mp4");
@@ -629,6 +635,35 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
         dotween ??= $$"""[{"dotweenFunc":"{{entries[index % entries.Length]}}","delay":{{delay}},"factor":1,"duration":0.6,"ease":27}]""";
         var dotween2 = $$"""[{"dotweenFunc":"{{loops[index % loops.Length]}}","delay":0,"factor":1,"duration":2,"ease":4}]""";
         return new JsonObject { ["dotween"] = dotween, ["dotweenInterval"] = 0.5, ["dotween2"] = dotween2, ["styleId"] = (uint)(index % 2 + 1), ["unitData"] = units };
+    }
+
+    /// <summary>Titled picture pages: five titled pictures (pages of two), the sixth entry left empty.</summary>
+    private JsonObject PagesUnit(string key, string tid, string title, SKColor a, SKColor b)
+    {
+        string[] names = ["晨雾", "林间小路", "溪水", "红叶", "远山"];
+        var entries = new JsonArray();
+        for (var e = 0; e < 6; e++)
+        {
+            if (e >= names.Length)
+            {
+                entries.Add(new JsonObject { ["name"] = null, ["url"] = null });
+                continue;
+            }
+            var url = Put($"demo/{key}/pictures/{tid}_pg{e}.jpg", DemoPictures.Card(768, 768, 600 + HashCode(tid) % 1000 + e, e % 2 == 0 ? b : a, e % 2 == 0 ? a : b, names[e], title));
+            entries.Add(new JsonObject { ["name"] = names[e], ["url"] = url });
+        }
+        return Unit("pages", 0, entries.ToJsonString());
+    }
+
+    /// <summary>A photo atlas: four pictures in the first slots and two empty slots ({"urls": [...]}).</summary>
+    private JsonObject AtlasUnit(string key, string tid, string title, SKColor a, SKColor b)
+    {
+        var urls = new JsonArray();
+        for (var s = 0; s < 6; s++)
+            urls.Add(s < 4
+                ? Put($"demo/{key}/pictures/{tid}_at{s}.jpg", DemoPictures.Card(1024, 768, 800 + HashCode(tid) % 1000 + s, s % 2 == 0 ? a : b, s % 2 == 0 ? b : a, $"{title} 相册 {s + 1}", "相册"))
+                : "");
+        return Unit("atlas", 0, new JsonObject { ["urls"] = urls }.ToJsonString());
     }
 
     /// <summary>The small catalogue that fills the newest list past its first page: media-only albums.</summary>

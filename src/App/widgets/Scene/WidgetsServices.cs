@@ -83,6 +83,14 @@ public sealed class WidgetsServices : Singleton<WidgetsServices>
     /// <summary>The moment post dialog of the social screens for a target; the action runs when it closes.</summary>
     public Action<WidgetsTargetItem, Action>? PostMomentDialog { get; set; }
 
+    /// <summary>
+    /// The widget comments panel under the 2D view, in dark colours, by theme post (the flag puts it on the
+    /// back stack) or by layout with the widget owner's id, the target picture URL and the AR id; each
+    /// answers the panel's close, which the 2D view runs when it closes.
+    /// </summary>
+    public Func<KVXThemePost, bool, Action?>? ShowPostComments { get; set; }
+    public Func<KVXWidgetLayout, string?, string?, string?, Action?>? ShowLayoutComments { get; set; }
+
     /// <summary>The copied widget layouts, pasted into another scene.</summary>
     public string CopyedWidgetLayoutListJson { get; set; } = "";
 }

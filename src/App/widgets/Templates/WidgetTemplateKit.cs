@@ -72,8 +72,8 @@ public sealed class WidgetTemplateKit
         return canvas;
     }
 
-    public void Finish(WidgetPanelType panelType, IEnumerable<BaseRichWidget.AnimatorStyle> styles) =>
-        Widget.ConfigureTemplate(panelType, styles);
+    public void Finish(WidgetPanelType panelType, IEnumerable<BaseRichWidget.AnimatorStyle> styles, bool forceShow2DView = false) =>
+        Widget.ConfigureTemplate(panelType, styles, forceShow2DView);
 
     public static RectTransform Rect(string name, SceneObject parent, Vector2 size, Vector2 pivot)
     {

@@ -86,7 +86,18 @@ public class BaseUnit : Component
 
     public virtual bool LoadSuccess => true;
 
-    public virtual string WidgetObjectId => "";
+    /// <summary>The 2D rich widget that owns this unit; none for the units over a recognised picture.</summary>
+    public Base2DRichWidget? Base2DRichWidget { get; internal set; }
+
+    /// <summary>A flat unit reads the widget id of its 2D widget.</summary>
+    public virtual string WidgetObjectId => Base2DRichWidget?.WidgetObjectId ?? "";
+
+    /// <summary>
+    /// Whether a requested state is taken as it is while no target of the current item is tracked. The
+    /// units of the 2D view show a widget that has left the camera (after a lost target, for a theme
+    /// post), so they follow their requests; the units over a recognised picture end while nothing is tracked.
+    /// </summary>
+    public bool RunsWithoutTracking => Base2DRichWidget.RunsWithoutTracking(this);
 
     public string Type => _type;
 
@@ -134,7 +145,7 @@ public class BaseUnit : Component
         {
             var previous = _unitType;
             _preUnitType = previous;
-            var next = WidgetsManager.IsTrackingNow ? value : UnitType.End;
+            var next = WidgetsManager.IsTrackingNow || RunsWithoutTracking ? value : UnitType.End;
             _unitType = next;
             OnTrellisTypeChanged(previous, next);
         }

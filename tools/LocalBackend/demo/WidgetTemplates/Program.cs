@@ -52,7 +52,7 @@ public static class Program
         var names = WidgetPlaceholders.ComponentTypes.Concat(UnitTemplates.ComponentTypes).ToDictionary(t => t.Type, t => t.Name);
         DemoModel.Write(outRoot);
 
-        foreach (var (id, build) in Templates())
+        foreach (var (id, build) in Templates().Concat(GalleryTemplates()))
         {
             var dir = Path.Combine(outRoot, id);
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
@@ -141,8 +141,6 @@ public static class Program
             UnitTemplates.Picture(UnitTemplates.Node(k.Card.SceneObject, "image_0", 14, 62, 232, 150, "暂无图片", k.Accent), order: 0);
             UnitTemplates.Word(UnitTemplates.Node(k.Card.SceneObject, "text_1", 14, 12, 232, 44, "暂无文字", k.Accent), TextConfig(k.Accent, 22), order: 1);
         }));
-        yield return ("tpl_gallery", s => Make("tpl_gallery", 300, 210, Teal, WidgetPanelType.Vertical, s, k =>
-            k.Unit("gallery", 0, 14, 14, 272, 180, "暂无图集", "图集 · 左右滑动")));
         yield return ("tpl_video", s => Make("tpl_video", 300, 200, Purple, WidgetPanelType.Vertical, s, k =>
             UnitTemplates.Video(UnitTemplates.Node(k.Card.SceneObject, "video_0", 14, 14, 272, 170, "暂无视频", k.Accent), order: 0)));
         yield return ("tpl_audio", s => Make("tpl_audio", 260, 156, Orange, WidgetPanelType.Vertical, s, k =>
@@ -205,6 +203,20 @@ public static class Program
             k.Unit("moment", 0, 14, 14, 232, 180, "暂无动态", "朋友圈动态")));
     }
 
+    /// <summary>
+    /// The gallery templates: the picture gallery (it opens flat in the 2D view when its page is taken
+    /// away), the titled picture pages and the photo atlas.
+    /// </summary>
+    private static IEnumerable<(string Id, Func<List<BaseRichWidget.AnimatorStyle>, SceneObject> Build)> GalleryTemplates()
+    {
+        yield return ("tpl_gallery", s => Make("tpl_gallery", 300, 230, Teal, WidgetPanelType.Vertical, s, k =>
+            UnitTemplates.Gallery(UnitTemplates.Node(k.Card.SceneObject, "gallery_0", 14, 14, 272, 196, "暂无图集", k.Accent), k.Accent), forceShow2DView: true));
+        yield return ("tpl_pages", s => Make("tpl_pages", 320, 220, Purple, WidgetPanelType.Vertical, s, k =>
+            UnitTemplates.TitledPages(UnitTemplates.Node(k.Card.SceneObject, "pages_0", 12, 12, 296, 186, "暂无图文", k.Accent), k.Accent)));
+        yield return ("tpl_atlas", s => Make("tpl_atlas", 300, 230, Blue, WidgetPanelType.Vertical, s, k =>
+            UnitTemplates.PhotoAtlas(UnitTemplates.Node(k.Card.SceneObject, "atlas_0", 14, 14, 272, 196, "暂无相册", k.Accent), k.Accent)));
+    }
+
     private static readonly MapboxStyleData DemoMap = new()
     {
         zoom = 15, latitude = 39.9, longitude = 116.39, sidewall = 0.5f, factor = 1.5f, tileType = 3, mapType = 0,
@@ -262,11 +274,11 @@ public static class Program
         p => p, p => new LuaTextAsset(LuaTextAsset.NameOf(p), File.ReadAllText(Path.Combine(AppContext.BaseDirectory, p))));
 
     private static SceneObject Make(string id, float w, float h, Color accent, WidgetPanelType panel,
-        List<BaseRichWidget.AnimatorStyle> styles, Action<WidgetTemplateKit> units)
+        List<BaseRichWidget.AnimatorStyle> styles, Action<WidgetTemplateKit> units, bool forceShow2DView = false)
     {
         var kit = new WidgetTemplateKit(id, w, h, accent);
         units(kit);
-        kit.Finish(panel, styles);
+        kit.Finish(panel, styles, forceShow2DView);
         return kit.Root;
     }
 }
