@@ -1,4 +1,3 @@
-using Vantor;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -10,6 +9,7 @@ using Engine.Diagnostics;
 using Engine.Media;
 using Engine.Tween;
 using Engine.UI;
+using Vantor;
 using Vantor.MessageBox;
 using Vantor.Network;
 

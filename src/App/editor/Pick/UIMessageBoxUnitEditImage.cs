@@ -1,7 +1,7 @@
-using Engine.Core;
 using App.Backend;
 using App.Media;
 using App.Shell;
+using Engine.Core;
 using Vantor.MessageBox;
 using Vantor.Network;
 

@@ -1,7 +1,7 @@
-using Engine.Core;
 using System.Collections;
 using App.Media;
 using App.Shell;
+using Engine.Core;
 using Vantor.Network;
 using Vantor.Widgets;
 
