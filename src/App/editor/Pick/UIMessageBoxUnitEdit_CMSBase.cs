@@ -43,6 +43,9 @@ public class UIMessageBoxUnitEdit_CMSBase : BaseView
     public Action? NextAction { get; set; }
 
     public string GroupId => _groupId;
+
+    /// <summary>Item loads that reached the grid (items or the error view), for whoever waits on one.</summary>
+    public int ItemLoads { get; private set; }
     public IReadOnlyList<UIMessageBoxWidgetsAdd_Group_Item> GroupItems => _groupItemList;
     public UIMessageBoxWidgetsAdd_Group_Item? MarkedGroupItem => _markedGroupItem;
 
@@ -97,6 +100,7 @@ public class UIMessageBoxUnitEdit_CMSBase : BaseView
         yield return TrellisWebServer.HttpRequest<T>(request, r => reply = r);
         if (_requestedGroup != groupId) yield break;
         _loadingObj?.SetActive(false);
+        ItemLoads++;
         if (reply is not { Success: true } || reply.data == null)
         {
             // Nothing of another group may stay under this chip: the grid empties and says the load failed.
