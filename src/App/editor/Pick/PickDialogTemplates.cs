@@ -236,8 +236,8 @@ public static class PickDialogTemplates
         view._mediaView = picker;
 
         view._loadingObj = State(panel.SceneObject, "Loading", T("loading", "加载中..."));
-        view._emptyObj = State(panel.SceneObject, "Empty", T("material_list_empty", "这个分组里还没有素材"));
-        var error = State(panel.SceneObject, "Error", T("material_list_failed", "素材加载失败，点击重试"));
+        view._emptyObj = State(panel.SceneObject, "Empty", T("material_group_empty", "这个分组里还没有素材"));
+        var error = State(panel.SceneObject, "Error", T("material_list_failed_retry", "素材加载失败，点击重试"));
         error.AddComponent<Button>().OnClick.AddListener(view.Retry);
         error.GetComponent<Text>()!.RaycastTarget = true;
         view._errorObj = error;
