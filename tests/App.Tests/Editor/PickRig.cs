@@ -58,7 +58,8 @@ public sealed class PickRig : IDisposable
     public void Tap(UIMessageBoxWidgetsAdd_Group_Item chip, UIMessageBoxUnitEdit_CMSBase view)
     {
         int loads = view.ItemLoads;
-        chip.OnClick();
+        // Through the chip's own button, as a tap: copied chips must not call the template's.
+        chip.GetComponent<Button>()!.OnClick.Invoke();
         StepUntil(() => view.ItemLoads > loads);
         Step(2);
     }

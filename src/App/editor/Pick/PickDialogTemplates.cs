@@ -272,7 +272,7 @@ public static class PickDialogTemplates
         var bg = UiFactory.Panel(parent, "Group", AppLook.SurfaceAlt, 48);
         bg.RectTransform.Prefer(220, 96);
         var chip = bg.SceneObject.AddComponent<UIMessageBoxWidgetsAdd_Group_Item>();
-        bg.SceneObject.AddComponent<Button>().OnClick.AddListener(chip.OnClick);
+        bg.SceneObject.AddComponent<Button>();
         var title = DialogKit.Label(bg.SceneObject, "Title", "", AppLook.SmallSize, AppLook.TextPrimary, TextAnchor.MiddleCenter);
         title.RaycastTarget = false;
         title.RectTransform.Fill(24, 0, 24, 0);

@@ -217,6 +217,12 @@ public class UIMessageBoxWidgetsAdd_Group_Item : BaseView
         _markAction = markAction;
         _groupObjectId = groupId;
         _action = action;
+        // A copied chip would still call the template chip: each chip binds its own tap.
+        if (GetComponent<Button>() is { } button)
+        {
+            button.OnClick.RemoveAllListeners();
+            button.OnClick.AddListener(OnClick);
+        }
         if (_title != null) _title.Value = title;
         if (_title2 != null) _title2.Value = title;
     }
