@@ -315,11 +315,12 @@ public class PickFlowTests(LocalBackendFixture backend) : IClassFixture<LocalBac
         rig.Manager.SetSelectedMaterials(new GetMaterialResponseDataItem { id = "1", title = "风景", about = "湖边的清晨" });
         rig.Manager.SetSelectedMaterials(new GetMaterialResponseDataItem { id = "2" });
         var box = UIMessageBoxUnitEditBase.Show<UIMessageBoxUnitEditText>("", (_, _) => { })!;
-        var rows = box.QuickFills.Where(r => r.SceneObject.ActiveSelf).ToList();
+        var rows = box.QuickFills.Where(r => UIMessageBoxUnitEditText.RowObject(r).ActiveSelf && r.SceneObject.ActiveSelf).ToList();
         Assert.Equal(new[] { ("风景", Engine.UI.FontStyle.Bold), ("湖边的清晨", Engine.UI.FontStyle.Normal) }, rows.Select(r => (r.Value, r.FontStyle)));
         Assert.True(box._auto.ActiveSelf);
 
-        box.QuickFill("风景");
+        // A tap on the row's line fills the empty input.
+        UIMessageBoxUnitEditText.RowObject(rows[0]).GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
         Assert.Equal("风景", box._inputField!.Text);
         Assert.True(box._EditArea!.ActiveSelf);
 

@@ -46,12 +46,12 @@ public static class PickDevScene
         var sound = UnitTemplates.Sound(UnitTemplates.Node(root, "audio_0", 48, 820, 984, 240, "暂无音频", accent));
         sound.Value = DemoFile("demo/media/reading.mp3");
         sound.Info = """{"id":"","title":"朗读","about":"","cover":"","type":2}""";
-        var word = UnitTemplates.Word(UnitTemplates.Node(root, "text_0", 48, 420, 984, 200, "暂无文字", accent),
+        var word = UnitTemplates.Word(UnitTemplates.Node(root, "text_0", 48, 460, 984, 180, "暂无文字", accent),
             new WordV2StyleData { color = "#1A1A1E", fontSize = 48, alignment = 4, bgColor = "#FFFFFF", bgAlpha = 100 });
         word.Value = "点“更换文字”输入一段新文字";
 
         var state = DialogKit.Label(root, "State", "", AppLook.SmallSize - 6, AppLook.TextSecondary, TextAnchor.UpperLeft);
-        state.RectTransform.Pin(AnchorPreset.BottomLeft, 984, 150, 48, 200);
+        state.RectTransform.Pin(AnchorPreset.BottomLeft, 984, 150, 48, 190);
         Base3DUnit[] units = [picture, video, sound, word];
         void Refresh() => state.Value = string.Join("\n", units.Select(u =>
             $"{u.Type}: {(u.LocalFileInfo is { IsEmpty: false } f ? "待上传 " + Path.GetFileName(f.localPath) : Short(u.Value))}"));
@@ -59,7 +59,7 @@ public static class PickDevScene
         Edit(root, "PickImage", "更换图片", 48, 1250, picture);
         Edit(root, "PickVideo", "更换视频", 552, 1250, video);
         Edit(root, "PickAudio", "更换声音", 48, 730, sound);
-        Edit(root, "PickText", "更换文字", 48, 330, word);
+        Edit(root, "PickText", "更换文字", 48, 370, word);
         var save = UiFactory.Button(root, "SaveButton", "保存（上传本机文件）", ButtonStyle.Primary);
         save.RectTransform.Pin(AnchorPreset.BottomLeft, 984, AppLook.ButtonHeight, 48, 60);
         var runner = root.AddComponent<DevRunner>();

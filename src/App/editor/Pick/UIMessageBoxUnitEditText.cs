@@ -38,7 +38,7 @@ public class UIMessageBoxUnitEditText : UIMessageBoxUnitEditBase
     /// <summary>Fills the input and the quick fills; the chooser and the library views stay as they were.</summary>
     public override void Init()
     {
-        foreach (var row in _itemList) row.SceneObject.SetActive(false);
+        foreach (var row in _itemList) RowObject(row).SetActive(false);
         if (_inputField != null) _inputField.Text = _currentValue;
         int used = 0;
         var picked = WidgetsManager.Current?.selectedMaterials ?? [];
@@ -58,17 +58,25 @@ public class UIMessageBoxUnitEditText : UIMessageBoxUnitEditBase
         else
         {
             if (_materialListItem == null) return;
-            row = SceneObject.Instantiate(_materialListItem, _materialListItem.SceneObject.Parent);
+            // The row is the template's whole tappable line (its background and button), not the text alone.
+            var template = RowObject(_materialListItem);
+            row = SceneObject.Instantiate(template, template.Parent).GetComponentInChildren<Text>(true);
+            if (row == null) return;
             _itemList.Add(row);
         }
+        var line = RowObject(row);
+        line.SetActive(true);
         row.SceneObject.SetActive(true);
         row.Value = text;
         row.FontStyle = style;
-        var button = row.GetComponent<Button>() ?? row.GetComponentInParent<Button>();
+        var button = line.GetComponent<Button>();
         if (button == null) return;
         button.OnClick.RemoveAllListeners();
         button.OnClick.AddListener(() => QuickFill(text));
     }
+
+    /// <summary>The tappable line a quick-fill text sits in (the text itself when it has no button above it).</summary>
+    public static SceneObject RowObject(Text text) => text.GetComponentInParent<Button>(true)?.SceneObject ?? text.SceneObject;
 
     public void QuickFill(string text)
     {
