@@ -80,6 +80,7 @@ public partial class VoiceRecordingTests(LocalBackendFixture backend) : IClassFi
             return;
         }
         Assert.True(box._record!._finishObj!.ActiveSelf);
+        Assert.False(box._record._recordingAnim!.SceneObject.ActiveSelf);
         var wav = Assert.Single(PickRig.Takes());
         Assert.Matches(TakeName(), Path.GetFileName(wav));
         Assert.Equal(wav, box._filePath);

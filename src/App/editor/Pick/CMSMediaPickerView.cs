@@ -161,6 +161,7 @@ public class CMSMediaViewsHolder : Component
         Data = data;
         if (title != null) title.Value = data.title ?? "";
         _bgIcon?.SceneObject.SetActive(true);
+        if (_bgIcon?.GetComponent<Image>() is { } icon) icon.Sprite = UiShapes.Icon(IconOf(data.type), 72);
         bool hasPicture = !string.IsNullOrEmpty(data.url) || !string.IsNullOrEmpty(data.cover);
         if (!hasPicture || !adapter.CanUse(data))
         {
@@ -173,7 +174,11 @@ public class CMSMediaViewsHolder : Component
             if (cover != null && VantorUtility.IsURL(source))
             {
                 _bgIcon?.SceneObject.SetActive(false);
-                cover.LoadImage(source + LeanCloudWebServer.Qiniu_GeometricScaling_Heiget(200));
+                // A sound without a cover has no picture at its url: the placeholder comes back.
+                cover.LoadImage(source + LeanCloudWebServer.Qiniu_GeometricScaling_Heiget(200), ok =>
+                {
+                    if (!ok && ReferenceEquals(Data, data)) _bgIcon?.SceneObject.SetActive(true);
+                });
             }
             else cover?.ClearImage();
             if (HoldsValue(data, currentValue)) OnClick();
@@ -182,6 +187,15 @@ public class CMSMediaViewsHolder : Component
         if (totalTime != null) totalTime.Value = TimeText(data.total_time);
         if (size != null) size.Value = VantorUtility.ToStringGMKB(data.size);
     }
+
+    private static IconShape IconOf(int type) => type switch
+    {
+        1 => IconShape.Play,
+        2 => IconShape.Music,
+        4 => IconShape.Document,
+        5 => IconShape.Cube,
+        _ => IconShape.Picture,
+    };
 
     /// <summary>The material holds the value: its url, or its content list as JSON (a model unit's value).</summary>
     public static bool HoldsValue(GetMaterialResponseDataItem data, string currentValue)

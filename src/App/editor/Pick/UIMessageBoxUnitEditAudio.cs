@@ -296,6 +296,7 @@ public class UIMessageBoxUnitEditAudio_Record : BaseView
         _stopButton?.SetActive(false);
         StopTimer();
         EndPulse();
+        _recordingAnim?.SceneObject.SetActive(false);
     }
 
     public void OnPlay(float length, Action? onEnd)
