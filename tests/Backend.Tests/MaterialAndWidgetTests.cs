@@ -31,6 +31,34 @@ public sealed class MaterialAndWidgetTests(BackendFixture f)
             Envelope.Code(1020, await Api.Get(path + "?group=&page=1&size=20"));
     }
 
+    [Theory]
+    [InlineData("material/publiclib", false, new[] { "image", "audio", "video", "trellis" })]
+    [InlineData("material", true, new[] { "image", "audio", "video", "trellis", "richtext" })]
+    public async Task Every_kind_is_in_groups_and_in_no_group(string root, bool own, string[] kinds)
+    {
+        var token = own ? await Api.Token() : null;
+        var groups = Envelope.Data(await Api.Get(root + "/group", token))["list"]!.AsArray();
+        Assert.True(groups.Count >= 3);
+        var groupIds = groups.Select(g => g!["id"]!.GetValue<string>()).ToHashSet();
+        Assert.True(groups.Select(g => g!["created_at"]!.GetValue<long>()).Distinct().Count() > 1);
+        foreach (var kind in kinds)
+        {
+            var all = Envelope.Data(await Api.Get($"{root}/{kind}?group=&page=1&size=1000", token)).Items();
+            Assert.Contains(all, m => groupIds.Contains(m["group"]!.GetValue<string>()));
+            // The pickers' "未分组" asks for "ungroup": the materials of no group, and only those.
+            var loose = Envelope.Data(await Api.Get($"{root}/{kind}?group=ungroup&page=1&size=1000", token)).Items();
+            Assert.NotEmpty(loose);
+            Assert.All(loose, m => Assert.Equal("", m["group"]!.GetValue<string>()));
+            foreach (var m in all)
+            {
+                if (kind is "audio" or "video") Assert.True(m["total_time"]!.GetValue<double>() > 0);
+                if (kind == "video") Assert.NotEqual("", m["cover"]!.GetValue<string>());
+                if (kind == "trellis")
+                    Assert.Contains(m["content"]!.AsArray(), c => c!["type"]!.GetValue<int>() == 1 && c["url"]!.GetValue<string>().EndsWith(".assetbundle", StringComparison.Ordinal));
+            }
+        }
+    }
+
     [Fact]
     public async Task Groups_and_picture_creation()
     {

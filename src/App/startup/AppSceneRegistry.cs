@@ -25,6 +25,7 @@ public static class AppSceneRegistry
         }
         ViewerScenes.Register(host);
         App.Editor.EditorHooks.Wire();
+        App.Editor.PickDevScene.Register(host);
         MapScenes.Register(host);
         MapboxViewHooks.Install(UnitEditHooks.Instance);
         // The assistant's scenes: set up by their templates, entered with --scene.

@@ -152,7 +152,8 @@ public static class MaterialEndpoints
         var q = c.Query("group", "page", "size");
         var paging = c.Paging(q);
         var group = q.GetValueOrDefault("group", "");
-        const string where = "WHERE kind=$1 AND (($2 IS NULL AND uid IS NULL) OR uid=$2) AND ($3='' OR group_id=$3)";
+        // "ungroup" is the pickers' pseudo-group: the materials that belong to no group.
+        const string where = "WHERE kind=$1 AND (($2 IS NULL AND uid IS NULL) OR uid=$2) AND ($3='' OR group_id=$3 OR ($3='ungroup' AND group_id=''))";
         return c.Db.Read(tx =>
         {
             var o = paging.Counters(tx.Long("SELECT COUNT(*) FROM materials " + where, kind, uid, group));

@@ -857,6 +857,10 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
             tx.Exec("INSERT INTO favorites(uid, ar_id, created_at) VALUES($1,$2,$3)", _uids[S(fav!["user"])], ProjectKeyAr(ProjectKey(S(fav["project"]))), T(30 + n++));
     }
 
+    /// <summary>
+    /// The material library: every kind in groups of the demo user's library and of the public one, a few
+    /// materials in no group ("未分组"), groups made on different days so the newest-first order shows.
+    /// </summary>
     private void Materials(Tx tx, JsonObject source)
     {
         var groups = new Dictionary<string, string>();
@@ -865,33 +869,84 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
             var id = Ids.Of("mgroup:" + S(g["key"]));
             groups[S(g["key"])] = id;
             var owner = g["owner"] is null ? null : _uids[S(g["owner"])];
-            tx.Exec("INSERT INTO material_groups(id, uid, title, created_at, updated_at) VALUES($1,$2,$3,$4,$4)", id, owner, S(g["title"]), T(24 * 7));
+            var days = g["days"]?.GetValue<double>() ?? 7;
+            tx.Exec("INSERT INTO material_groups(id, uid, title, created_at, updated_at) VALUES($1,$2,$3,$4,$4)", id, owner, S(g["title"]), T(24 * days));
         }
         var n = 0;
-        void Add(string? uid, string kind, string group, string title, string url, string cover, int type, double seconds, string about = "")
+        void Add(string? uid, string kind, string? group, string title, string url, string cover, int type, double seconds, string about = "",
+            JsonArray? content = null, string author = "", string digest = "")
         {
+            content ??= new JsonArray(new JsonObject { ["url"] = url, ["cover"] = cover, ["type"] = type });
             tx.Exec("""
-                INSERT INTO materials(id, uid, kind, group_id, title, url, cover, about, type, total_time, size, content, created_at, updated_at)
-                VALUES($1,$2,$3,$4,$5,$6,$7,$8,$9,$10,$11,$12,$13,$13)
-                """, Ids.Of("material:" + n), uid, kind, group, title, url, cover, about, type, seconds, SizeOf(url),
-                new JsonArray(new JsonObject { ["url"] = url, ["cover"] = cover, ["type"] = type }).ToJsonString(), T(24 * 6 - n));
+                INSERT INTO materials(id, uid, kind, group_id, title, url, cover, about, type, total_time, size, content, author, digest, created_at, updated_at)
+                VALUES($1,$2,$3,$4,$5,$6,$7,$8,$9,$10,$11,$12,$13,$14,$15,$15)
+                """, Ids.Of("material:" + n), uid, kind, group == null ? "" : groups[group], title, url, cover, about, type, seconds, SizeOf(url),
+                content.ToJsonString(), author, digest, T(24 * 6 - n));
             n++;
         }
+        string Picture(string name, int seed, string top, string bottom, string title, string note) =>
+            Put($"demo/library/{name}.jpg", DemoPictures.Card(1024, 768, seed, DemoPictures.Hex(top), DemoPictures.Hex(bottom), title, note));
+        string VideoCover(string file) => MediaUrl(file) + "?vframe/jpg/offset/1";
+        // A model material: the content entry of type 1 is the bundle the app loads.
+        JsonArray Model(string bundle, string cover) => new(new JsonObject { ["url"] = Urls.File("bundles/" + bundle), ["cover"] = cover, ["type"] = 1 });
+
+        // Public library.
         for (var i = 0; i < 4; i++)
         {
-            var url = Put($"demo/library/scenery_{i}.jpg", DemoPictures.Card(1024, 768, 1200 + i, DemoPictures.Hex("#0b7285"), DemoPictures.Hex("#94d82d"), $"风景 {i + 1}", "公共素材"));
-            Add(null, "image", groups["scenery"], $"风景 {i + 1}", url, url, 7, 0);
+            var url = Picture($"scenery_{i}", 1200 + i, "#0b7285", "#94d82d", $"风景 {i + 1}", "公共素材");
+            Add(null, "image", "scenery", $"风景 {i + 1}", url, url, 7, 0);
         }
-        Add(null, "audio", groups["sounds"], "钢琴单音", MediaUrl("tone.mp3"), "", 2, 3, "三秒的提示音");
-        Add(null, "audio", groups["sounds"], "朗读", MediaUrl("reading.mp3"), "", 2, 4);
-        Add(null, "video", groups["scenery"], "测试画面", MediaUrl("clip.mp4"), MediaUrl("clip.mp4") + "?vframe/jpg/offset/1", 1, 4);
-        Add(null, "trellis", groups["scenery"], "演示模型", Urls.File("bundles/model_demo.assetbundle"), Urls.File("demo/library/scenery_0.jpg"), 5, 0);
+        var sky = Picture("public_sky", 1210, "#1971c2", "#a5d8ff", "天空", "未分组");
+        Add(null, "image", null, "天空", sky, sky, 7, 0);
+        Add(null, "audio", "sounds", "钢琴单音", MediaUrl("tone.mp3"), "", 2, 3, "三秒的提示音");
+        Add(null, "audio", "sounds", "朗读", MediaUrl("reading.mp3"), "", 2, 4, "四秒的朗读");
+        Add(null, "audio", "sounds", "轻快旋律", MediaUrl("tune.mp3"), "", 2, 16, "十六秒的小曲");
+        Add(null, "audio", null, "长篇故事", MediaUrl("story.mp3"), "", 2, 95, "睡前故事朗读");
+        Add(null, "video", "scenery", "测试画面", MediaUrl("clip.mp4"), VideoCover("clip.mp4"), 1, 4, "四秒的测试画面");
+        Add(null, "video", "scenery", "完整讲座", MediaUrl("lecture.mp4"), MediaUrl("lecture.mp4") + "?vframe/jpg/offset/5", 1, 75, "一段较长的讲解视频");
+        Add(null, "video", null, "彩条", MediaUrl("summer.mp4"), VideoCover("summer.mp4"), 1, 3);
+        var standCover = Urls.File("demo/library/scenery_0.jpg");
+        Add(null, "trellis", "models", "展台模型", Urls.File("bundles/model_stand.assetbundle"), standCover, 5, 0, "带展台的演示模型",
+            Model("model_stand.assetbundle", standCover));
+        Add(null, "trellis", null, "演示模型", Urls.File("bundles/model_demo.assetbundle"), standCover, 5, 0, "", Model("model_demo.assetbundle", standCover));
+
+        // The demo user's own library.
+        var demo = _uids["demo"];
         for (var i = 0; i < 2; i++)
         {
-            var url = Put($"demo/library/mine_{i}.jpg", DemoPictures.Card(1024, 768, 1300 + i, DemoPictures.Hex("#d6336c"), DemoPictures.Hex("#fab005"), $"我的照片 {i + 1}", ""));
-            Add(_uids["demo"], "image", groups["mine"], $"我的照片 {i + 1}", url, url, 7, 0);
+            var url = Picture($"mine_{i}", 1300 + i, "#d6336c", "#fab005", $"我的照片 {i + 1}", "");
+            Add(demo, "image", "mine", $"我的照片 {i + 1}", url, url, 7, 0);
         }
-        Add(_uids["demo"], "video", groups["mine"], "我的视频", MediaUrl("summer.mp4"), MediaUrl("summer.mp4") + "?vframe/jpg/offset/1", 1, 3);
+        for (var i = 0; i < 3; i++)
+        {
+            var url = Picture($"trip_{i}", 1320 + i, "#5f3dc4", "#63e6be", $"旅行 {i + 1}", "我的素材");
+            Add(demo, "image", "trip", $"旅行 {i + 1}", url, url, 7, 0, $"旅途中的第 {i + 1} 张照片");
+        }
+        var board = Picture("class_board", 1330, "#2b8a3e", "#d8f5a2", "黑板", "课堂");
+        Add(demo, "image", "class", "黑板", board, board, 7, 0, "课堂板书");
+        var note = Picture("mine_note", 1340, "#e8590c", "#ffe066", "便签", "未分组");
+        Add(demo, "image", null, "便签", note, note, 7, 0);
+        Add(demo, "video", "mine", "我的视频", MediaUrl("summer.mp4"), VideoCover("summer.mp4"), 1, 3);
+        Add(demo, "video", "trip", "旅行片段", MediaUrl("clip.mp4"), VideoCover("clip.mp4"), 1, 4, "路上拍的一段");
+        Add(demo, "video", null, "讲座录像", MediaUrl("lecture.mp4"), MediaUrl("lecture.mp4") + "?vframe/jpg/offset/5", 1, 75);
+        Add(demo, "audio", "class", "课文朗读", MediaUrl("reading.mp3"), "", 2, 4, "第一课");
+        Add(demo, "audio", "mine", "提示音", MediaUrl("tone.mp3"), "", 2, 3);
+        Add(demo, "audio", null, "故事录音", MediaUrl("story.mp3"), "", 2, 95);
+        Add(demo, "trellis", "mine", "我的模型", Urls.File("bundles/model_demo.assetbundle"), Urls.File("demo/library/mine_0.jpg"), 5, 0, "",
+            Model("model_demo.assetbundle", Urls.File("demo/library/mine_0.jpg")));
+        Add(demo, "trellis", null, "展台", Urls.File("bundles/model_stand.assetbundle"), standCover, 5, 0, "", Model("model_stand.assetbundle", standCover));
+        // A rich text carries its page in the content entry and its plain text as the url a text unit shows.
+        JsonArray Rich(string html) => new(new JsonObject { ["url"] = html, ["cover"] = "", ["type"] = 4 });
+        foreach (var (group, title, about, html) in new[]
+        {
+            ((string?)"class", "古诗一首", "床前明月光，疑是地上霜。", "<p>床前明月光，疑是地上霜。举头望明月，低头思故乡。</p>"),
+            ("class", "实验步骤", "先把水倒进杯子，再放入一勺盐。", "<ol><li>把水倒进杯子</li><li>放入一勺盐</li><li>搅拌并观察</li></ol>"),
+            ("trip", "游记", "清晨的湖面上起了一层薄雾。", "<p>清晨的湖面上起了一层薄雾，远处的山若隐若现。</p>"),
+            (null, "欢迎语", "欢迎来到镜游的世界！", "<p>欢迎来到镜游的世界！</p>"),
+        })
+        {
+            Add(demo, "richtext", group, title, about, "", 4, 0, about, Rich(html), "镜游", about);
+        }
     }
 
     private void Misc(Tx tx, JsonObject source, string demo)

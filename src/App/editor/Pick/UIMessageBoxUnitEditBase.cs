@@ -1,58 +1,90 @@
-using Engine.Assets;
+using App.Editor;
 using Engine.Core;
-using Vantor.MessageBox;
 using Vantor.Network;
-using Vantor.Widgets;
 
-namespace App.Editor;
+namespace Vantor.MessageBox;
 
 /// <summary>
-/// Base of the material pick dialogs: opened on a unit's current value, they answer once, when they
-/// close, with the screen area they blocked and the chosen material (or none).
+/// Base of the material pick dialogs. Opened on a unit's current value, a dialog shows its chooser (local,
+/// the user's library, the public library) and answers once, when its close completes, with the screen
+/// area it blocked and the picked material, or none when the user left without a pick.
 /// </summary>
 public abstract class UIMessageBoxUnitEditBase : UIMessageBoxBase
 {
+    public SceneObject? _localOrCmsObj;
+    public UIMessageBoxUnitEdit_CMSBase? _cms;
+    public UIMessageBoxUnitEdit_CMSBase? _publicCMS;
     protected string _currentValue = "";
-    private Action<Rect, GetMaterialResponseDataItem?>? _finished;
-    private GetMaterialResponseDataItem? _selected;
 
-    /// <summary>The area registered with the widget manager while the dialog is open.</summary>
+    /// <summary>The picked material; null until a pick.</summary>
+    public GetMaterialResponseDataItem? Selected { get; set; }
+
+    public string CurrentValue => _currentValue;
+
+    /// <summary>The area handed to the opener at open and back to it at close (the same rectangle).</summary>
     public Rect Area { get; private set; }
 
-    public GetMaterialResponseDataItem? Selected => _selected;
-
-    /// <summary>Opens the pick dialog whose name is the name of <typeparamref name="T"/>.</summary>
-    public static T? Show<T>(string currentValue, Action<Rect, GetMaterialResponseDataItem?> finished) where T : UIMessageBoxUnitEditBase
+    /// <summary>Opens the pick dialog whose name is the class name of <typeparamref name="T"/>; null when there is none.</summary>
+    public static T? Show<T>(string currentValue, Action<Rect, GetMaterialResponseDataItem?>? finished) where T : UIMessageBoxUnitEditBase
     {
-        if (!Enum.TryParse<UIMessageBoxName>(typeof(T).Name, out var name)) return null;
-        var path = messageBoxRecourcesPath + "/" + name;
-        if (!ObjectTemplates.IsRegistered(path) && PickDialogTemplates.Builder(name) is { } build) ObjectTemplates.Register(path, build);
-        var box = CreateMessageBox<T>(name, true, true);
+        var box = Open<T>(currentValue);
         if (box == null) return null;
-        box._currentValue = currentValue ?? "";
-        box._finished = finished;
-        box._selected = null;
-        box.Area = box.BlockArea.WorldRect;
-        box.OnOpened();
+        box.CloseAction = () =>
+        {
+            box.OnClosed();
+            finished?.Invoke(box.Area, box.Selected);
+        };
+        box.Init();
         return box;
     }
 
-    protected virtual void OnOpened() { }
-
-    /// <summary>A material was chosen: it joins the picked list of the selected widget and the dialog closes.</summary>
-    public void Pick(GetMaterialResponseDataItem item)
+    /// <summary>Takes the dialog from the pool or its template and resets what every open resets.</summary>
+    protected static T? Open<T>(string currentValue) where T : UIMessageBoxUnitEditBase
     {
-        _selected = item;
-        WidgetsManager.Current?.SetSelectedMaterials(item);
-        Close();
+        if (!Enum.TryParse<UIMessageBoxName>(typeof(T).Name, out var name) || !Enum.IsDefined(name)) return null;
+        PickDialogTemplates.Register(name);
+        var box = CreateMessageBox<T>(name, true, true);
+        if (box == null) return null;
+        box.Selected = null;
+        box._currentValue = currentValue ?? "";
+        box.ResetForOpen();
+        box.Area = box.BlockArea.WorldRect;
+        return box;
     }
 
-    public override void Close()
+    /// <summary>What a kind resets on every open besides the pick (the audio dialog: its cover).</summary>
+    protected virtual void ResetForOpen() { }
+
+    /// <summary>Runs when the close completes, before the opener hears of it.</summary>
+    protected virtual void OnClosed() { }
+
+    /// <summary>Shows the chooser with every library view closed.</summary>
+    public virtual void Init()
     {
-        if (!IsOpen) return;
-        base.Close();
-        var finished = _finished;
-        _finished = null;
-        finished?.Invoke(Area, _selected);
+        _localOrCmsObj?.SetActive(true);
+        if (_cms.Alive()) _cms!.Close();
+        if (_publicCMS.Alive()) _publicCMS!.Close();
+    }
+
+    public virtual void ClickLocal() { }
+
+    public virtual void ClickCMS() => OpenLibrary(_cms);
+
+    public virtual void ClickPublicCMS() => OpenLibrary(_publicCMS);
+
+    /// <summary>Opens a library view over the chooser; its confirm closes this dialog.</summary>
+    protected void OpenLibrary(UIMessageBoxUnitEdit_CMSBase? view)
+    {
+        if (!view.Alive()) return;
+        view!.SetSelected(this, _currentValue);
+        view.NextAction = Close;
+        view.Open();
+    }
+
+    /// <summary>A local pick: it becomes the answer and the dialog closes.</summary>
+    protected void PickLocal(GetMaterialResponseDataItem material)
+    {
+        Selected = material;
+        Close();
     }
 }

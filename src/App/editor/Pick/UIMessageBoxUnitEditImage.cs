@@ -1,104 +1,117 @@
-using System.Collections;
+using App.Backend;
+using App.Media;
 using App.Shell;
 using Engine.Core;
-using Engine.UI;
-using Vantor.AssetBundleSystem;
+using Vantor.MessageBox;
 using Vantor.Network;
 
 namespace App.Editor;
 
-/// <summary>The image pick dialog: the user's own pictures or the shared library's, in a grid; a tap picks one.</summary>
-public class UIMessageBoxUnitEditImage : UIMessageBoxUnitEditBase, IListAdapter
+/// <summary>The picture pick dialog; its local pick is a gallery picture, shown full screen and converted to JPEG.</summary>
+public class UIMessageBoxUnitEditImage : UIMessageBoxUnitEditBase
 {
-    public const int PageSize = 60;
+    public const int GalleryMaxSize = 1024;
 
-    [NonSerializedState] public VirtualListView? grid;
-    [NonSerializedState] public Text? state;
-    [NonSerializedState] public Button? mineButton;
-    [NonSerializedState] public Button? publicButton;
-    private readonly List<GetMaterialResponseDataItem> _items = new();
-    private bool _public;
+    // The open preview's close without its button callback.
+    private Action? _action;
 
-    public IReadOnlyList<GetMaterialResponseDataItem> Items => _items;
-    public int ItemCount => _items.Count;
-
-    protected override void OnOpened()
-    {
-        if (grid != null) grid.Adapter = this;
-        ShowSource(false);
-    }
-
-    /// <summary>Lists one source: the user's pictures, or the shared library's.</summary>
-    public void ShowSource(bool publicLibrary)
-    {
-        _public = publicLibrary;
-        if (mineButton?.GetComponent<Image>() is { } a) a.Color = publicLibrary ? AppLook.SurfaceAlt : AppLook.Accent;
-        if (publicButton?.GetComponent<Image>() is { } b) b.Color = publicLibrary ? AppLook.Accent : AppLook.SurfaceAlt;
-        _items.Clear();
-        grid?.NotifyDataSetChanged();
-        SetState(DialogKit.Text("loading", "加载中..."));
-        StopTask("List");
-        StartTask(List(publicLibrary), "List");
-    }
-
-    private IEnumerator List(bool publicLibrary)
-    {
-        HttpRequest request = publicLibrary ? new GetPubliclibImageRequest("", 1, PageSize) : new GetMaterialImageRequest("", 1, PageSize);
-        HttpResponse<GetMaterialImageResponseData>? reply = null;
-        yield return TrellisWebServer.HttpRequest<GetMaterialImageResponseData>(request, r => reply = r, false);
-        if (_public != publicLibrary) yield break;
-        if (reply is not { Success: true } || reply.data == null)
+    public override void ClickLocal() =>
+        PickNativeResourcesHandler.Instance.GetNativeImage((texture, path) =>
         {
-            SetState(DialogKit.Text("material_list_failed", "素材加载失败，请重试"));
-            yield break;
-        }
-        _items.AddRange(reply.data.list.Where(m => !string.IsNullOrEmpty(m.url)));
-        grid?.NotifyDataSetChanged();
-        SetState(_items.Count == 0 ? DialogKit.Text("material_list_empty", "这里还没有图片") : "");
-    }
+            if (string.IsNullOrEmpty(path) || texture == null || !IsOpen) return;
+            var viewer = UIMessageBoxFullScreenImagePlayer.Show(texture, r =>
+            {
+                if (r == DialogResult.Confirm) Convert(path);
+            }, BoxButtonType.ConfirmCancel);
+            if (viewer == null) return;
+            viewer.BlockRealClose = true;
+            _action = viewer.ForceCloseWithoutButtonCallback;
+        }, GalleryMaxSize);
 
-    private void SetState(string text)
+    private void Convert(string path)
     {
-        if (state == null) return;
-        state.Value = text;
-        state.SceneObject.SetActive(text.Length > 0);
-    }
-
-    public RectTransform CreateView(VirtualListView list)
-    {
-        var cell = UiFactory.CreateObject("Cell", null);
-        var bg = cell.AddComponent<Image>();
-        bg.Color = Color.Clear;
-        cell.AddComponent<Button>();
-        var pic = UiFactory.CreateObject("Picture", cell).AddComponent<RawImage>();
-        pic.RaycastTarget = false;
-        pic.Color = AppLook.SurfaceAlt;
-        pic.RectTransform.Fill(10, 10, 10, 70);
-        var title = UiFactory.Label(cell, "Title", "", AppLook.SmallSize - 4, AppLook.TextSecondary, TextAnchor.MiddleCenter);
-        title.RaycastTarget = false;
-        title.RectTransform.DockBottom(60, 4, 8);
-        return cell.Rect();
-    }
-
-    public void BindView(RectTransform view, int index)
-    {
-        if (index < 0 || index >= _items.Count) return;
-        var item = _items[index];
-        var button = view.SceneObject.GetComponent<Button>()!;
-        button.OnClick.RemoveAllListeners();
-        button.OnClick.AddListener(() => Pick(item));
-        var title = view.SceneObject.Find("Title")?.GetComponent<Text>();
-        if (title != null) title.Value = item.title ?? "";
-        var pic = view.SceneObject.Find("Picture")?.GetComponent<RawImage>();
-        if (pic == null) return;
-        pic.Texture = null;
-        pic.Color = AppLook.SurfaceAlt;
-        if (!SourcesManager.Instance.Alive()) return;
-        SourcesManager.Instance.GetOrDownLoadTexture(item.url + LeanCloudWebServer.Qiniu_GeometricScaling_Heiget(200), t =>
+        var loading = UIMessageBoxLoading.Show(true);
+        FFMPEGTrellisManager.Instance.ConvertImage(path, IMAGE_EXTENSION.JPG, (LeanCloudDynamicData.Instance?.RecordingPixel ?? -1), false, null, output =>
         {
-            if (t == null || !pic.Alive() || !ReferenceEquals(_items.ElementAtOrDefault(index), item)) return;
-            pic.Texture = t;
-            pic.Color = Color.White;
+            loading?.Close();
+            PickLocal(LocalMaterials.Image(output, path));
+            var close = _action;
+            _action = null;
+            close?.Invoke();
         });
     }
+}
+
+/// <summary>The video pick dialog; its local pick is a gallery video, played full screen, given a cover and converted to MP4.</summary>
+public class UIMessageBoxUnitEditVideo : UIMessageBoxUnitEditBase
+{
+    private Action? _action;
+    public UIMessageBoxFullScreenMediaPlayer? box;
+
+    public override void ClickLocal() =>
+        PickNativeResourcesHandler.Instance.GetNativeVideo(path =>
+        {
+            if (string.IsNullOrEmpty(path) || !IsOpen) return;
+            var props = PickNativeResourcesHandler.GetVideoProperties(path);
+            var player = UIMessageBoxFullScreenMediaPlayer.Show(path, LocalMaterials.DefaultVideoCover, true, r =>
+            {
+                if (r == DialogResult.Confirm) Convert(path, props);
+            }, BoxButtonType.ConfirmCancel);
+            if (player == null) return;
+            player.BlockRealClose = true;
+            box = player;
+            _action = player.ForceCloseWithoutButtonCallback;
+        });
+
+    private void Convert(string path, VideoProperties? props)
+    {
+        var loading = UIMessageBoxLoading.Show(true);
+        int rotate = (int)Math.Round(props?.rotation ?? 0);
+        var pixel = (LeanCloudDynamicData.Instance?.RecordingPixel ?? -1);
+        var ffmpeg = FFMPEGTrellisManager.Instance;
+        ffmpeg.VideoCover(path, IMAGE_EXTENSION.JPG, pixel, rotate, null, coverPath =>
+        {
+            var cover = string.IsNullOrEmpty(coverPath) ? LocalMaterials.DefaultVideoCover : coverPath;
+            if (box.Alive() && box.vantorMediaPlayer.Alive())
+            {
+                if (string.IsNullOrEmpty(coverPath)) box.vantorMediaPlayer.SetCover(cover);
+                else box.vantorMediaPlayer.SetCover(Engine.Native.GalleryPicker.LoadImage(coverPath, UIMessageBoxUnitEditImage.GalleryMaxSize));
+            }
+            ffmpeg.ConvertVideo(path, VIDEO_EXTENSION.MP4, pixel, false, rotate, null, output =>
+            {
+                loading?.Close();
+                PickLocal(LocalMaterials.Video(output, path, cover, props?.duration ?? 0));
+                var close = _action;
+                _action = null;
+                box = null;
+                close?.Invoke();
+            });
+        });
+    }
+}
+
+/// <summary>The materials a local pick hands back: no id, a path on this machine as the url.</summary>
+public static class LocalMaterials
+{
+    public const int VideoType = 1;
+    public const int AudioType = 2;
+    public const int ImageType = 7;
+
+    public static string DefaultVideoCover => ShellServices.Instance.Config("DefaultVideoCoverUrl") ?? "";
+
+    public static string DefaultAudioCover => ShellServices.Instance.Config("DefaultAudioCoverUrl") ?? "";
+
+    /// <summary>A failed conversion (no output) hands back the picked file itself.</summary>
+    public static GetMaterialResponseDataItem Image(string? converted, string picked) =>
+        new() { id = "", url = string.IsNullOrEmpty(converted) ? picked : converted, cover = "", type = ImageType };
+
+    public static GetMaterialResponseDataItem Video(string? converted, string picked, string cover, long durationMs) =>
+        new() { id = "", url = string.IsNullOrEmpty(converted) ? picked : converted, cover = cover, total_time = durationMs / 1000, type = VideoType };
+
+    public static GetMaterialResponseDataItem Audio(string? converted, string wav, float seconds) =>
+        new() { id = "", url = string.IsNullOrEmpty(converted) ? wav : converted, cover = DefaultAudioCover, total_time = MathF.Truncate(seconds), type = AudioType };
+
+    public static GetMaterialResponseDataItem Cover(string path) => new() { id = "", url = path, cover = "", type = ImageType };
+
+    public static GetMaterialResponseDataItem Text(string text) => new() { id = "", url = text };
 }

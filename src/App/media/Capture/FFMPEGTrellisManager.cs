@@ -109,7 +109,8 @@ public class FFMPEGTrellisManager : SceneletSingleton<FFMPEGTrellisManager>
         {
             var line = raw.TrimStart();
             if (line.StartsWith("Input #", StringComparison.Ordinal) && line.Contains("mp4", StringComparison.Ordinal)) mp4 = true;
-            if (line.StartsWith("Stream #", StringComparison.Ordinal))
+            // "Stream #0:0 -> #0:0 (...)" lines are the stream mapping of the probe's null output, not streams.
+            if (line.StartsWith("Stream #", StringComparison.Ordinal) && !line.Contains("->", StringComparison.Ordinal))
             {
                 if (!line.Contains("Audio", StringComparison.Ordinal)) audioOnly = false;
                 foreach (Match m in SizePattern.Matches(line))
