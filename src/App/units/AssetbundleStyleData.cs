@@ -20,11 +20,3 @@ public class AssetbundleStyleData : UnitStyleBase
         }
     }
 }
-
-/// <summary>One entry of a picked material's content list: type 1 is a model's bundle with its cover.</summary>
-public class UnitValueContent
-{
-    public string? url;
-    public string? cover;
-    public int type;
-}

@@ -5,6 +5,7 @@ using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.Diagnostics;
 using Vantor.AssetBundleSystem;
+using Vantor.Network;
 using Vantor.RichWidget.Unit;
 using Vantor.Utility;
 using Vantor.Widgets;
