@@ -4,12 +4,28 @@ using App.Media;
 using App.Units;
 using Engine.Assets.Bundles;
 using Engine.Core;
+using Engine.Tween;
 using Engine.UI;
 using Engine.World;
 using Vantor.Network;
 using Vantor.Widgets;
 
 namespace Vantor.RichWidget.Unit;
+
+/// <summary>The ring that bursts out of the star button each time it is switched on.</summary>
+[BundleComponent]
+public class StarBurst : Component
+{
+    protected override void OnEnable()
+    {
+        Transform.DOKill();
+        Transform.LocalScale = new System.Numerics.Vector3(0.6f);
+        Transform.DOScale(1.8f, 0.5f).SetEase(Ease.OutQuad).OnComplete(() =>
+        {
+            if (this.Alive()) SceneObject.SetActive(false);
+        });
+    }
+}
 
 /// <summary>Stars the widget (logged in) and shows its star count with the avatars of who starred last.</summary>
 [BundleComponent]

@@ -52,6 +52,7 @@ public static partial class UnitTemplates
         (typeof(UnitMapbox).FullName!, typeof(UnitMapbox)),
         (typeof(UnitISE).FullName!, typeof(UnitISE)),
         (typeof(App.Voice.ISEWebAPI).FullName!, typeof(App.Voice.ISEWebAPI)),
+        .. SocialComponentTypes,
     ];
 
     private static readonly object RegisterGate = new();
