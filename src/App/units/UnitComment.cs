@@ -1,13 +1,13 @@
 using System.Collections;
 using System.Globalization;
 using App.Backend;
-using Vantor.Utility;
 using App.Media;
 using App.Units;
 using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.Tween;
 using Engine.UI;
+using Vantor.Utility;
 using Vantor.Widgets;
 
 namespace Vantor.RichWidget.Unit;
@@ -72,7 +72,7 @@ public class UnitComment : Base3DUnit
         repo.GetComments(widgetId, "", OnComments, 0, _comments.Count, true);
     }
 
-    protected virtual void OnComments(bool ok, List<KVXComment>? list)
+    public virtual void OnComments(bool ok, List<KVXComment>? list)
     {
         if (!ok || list == null || list.Count == 0)
         {

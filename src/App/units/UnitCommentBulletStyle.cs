@@ -1,12 +1,12 @@
 using System.Collections;
 using App.Backend;
-using Vantor.Utility;
 using App.Media;
 using App.Units;
 using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.Tween;
 using Engine.UI;
+using Vantor.Utility;
 using Vantor.Widgets;
 
 namespace Vantor.RichWidget.Unit;

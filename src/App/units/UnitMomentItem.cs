@@ -77,9 +77,14 @@ public class UnitMomentItem : Component
 
     private bool IsFillCard => _data?.id == FillId;
 
-    protected override void Awake()
+    protected override void Awake() => EnsurePlayer();
+
+    // Made on first need too: a card built in code sets its flag after it woke.
+    private void EnsurePlayer()
     {
-        if (_hasVideoPlayer) _videoPlayer = new VideoPlayer(SceneObject.Host) { Loop = true };
+        if (!_hasVideoPlayer || _videoPlayer != null) return;
+        _videoPlayer = new VideoPlayer(SceneObject.Host) { Loop = true };
+        if (IsActiveAndEnabled) _videoPlayer.Events += OnVideoEvent;
     }
 
     protected override void OnEnable()
@@ -125,6 +130,7 @@ public class UnitMomentItem : Component
     public bool Open(GetMomentResponseDataItem? data, Action<UnitMomentItem>? clickAction, Sprite? bg)
     {
         SceneObject.SetActive(true);
+        EnsurePlayer();
         _block?.SetActive(false);
         _data = data;
         _clickAction = clickAction;

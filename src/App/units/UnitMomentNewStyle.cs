@@ -170,6 +170,8 @@ public class UnitMomentNewStyle : Base3DUnit
             EmptyView();
             _loadingObj?.SetActive(false);
             SetInteractable(_allMomentBtn, true);
+            // Also after a wrap from a later page: there is no next page to turn to.
+            SetInteractable(_refreshBtn, false);
             return;
         }
         MakeFillData();

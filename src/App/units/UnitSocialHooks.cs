@@ -1,12 +1,12 @@
 using App.Backend;
 using App.Shell;
-using Engine.Core;
-using Vantor.Utility;
 using App.Widgets;
+using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Storage;
 using Engine.UI;
 using Vantor.Network;
+using Vantor.Utility;
 using Vantor.Widgets;
 
 namespace App.Units;

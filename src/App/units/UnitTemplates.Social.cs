@@ -85,9 +85,17 @@ public static partial class UnitTemplates
     public static UnitComment CommentRows(SceneObject node, Color accent, int rows = 5, float rowHeight = 44, string type = "comment", uint order = 0)
     {
         var show = ShowView(node);
+        // A dark panel: the names' light highlight colour must read on it.
+        if (show.Find("Shade") is { } shade)
+        {
+            var panel = shade.GetComponent<Image>()!;
+            panel.Color = new Color(0.11f, 0.12f, 0.15f, 0.92f);
+            panel.Sprite = UiShapes.RoundedRect(12);
+            panel.Type = ImageType.Sliced;
+        }
         var head = UiFactory.CreateObject("Head", show).Rect().DockTop(40, 4, 8);
         var entry = Avatar(head.SceneObject, "Entry Avatar", 32);
-        var title = SmallText(head.SceneObject, "Title", "评论", 20, Ink);
+        var title = SmallText(head.SceneObject, "Title", "评论", 20, Color.White);
         title.RectTransform.Fill(40, 0, 60, 0);
         var count = SmallText(head.SceneObject, "Count", "0", 20, accent, TextAnchor.MiddleRight);
         count.RectTransform.Fill(0, 0, 0, 0);
@@ -108,7 +116,8 @@ public static partial class UnitTemplates
             var row = UiFactory.CreateObject("Row" + i, content);
             row.Rect().Prefer(height: rowHeight);
             var avatar = Avatar(row, "Avatar", rowHeight - 8, AnchorPreset.Left, 0, 0);
-            var text = SmallText(row, "Comment", "", 18, Ink);
+            var text = SmallText(row, "Comment", "", 15, Color.White);
+            text.LineSpacing = 0.95f;
             text.RectTransform.Fill(rowHeight + 2, 0, 0, 0);
             unit._comments.Add(text);
             unit._avatars.Add(avatar);

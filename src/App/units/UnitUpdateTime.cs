@@ -1,10 +1,10 @@
 using System.Globalization;
-using Vantor.Network;
 using App.Shell;
 using App.Units;
 using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.UI;
+using Vantor.Network;
 using Vantor.Utility;
 
 namespace Vantor.RichWidget.Unit;
