@@ -238,9 +238,9 @@ public static partial class UnitTemplates
         nick.RectTransform.Fill(h + 4, 0, 0, h / 2);
         var user = SmallText(show, "Username", "", 16, Muted);
         user.RectTransform.Fill(h + 4, h / 2, 0, 0);
+        DropPlayButton(node);
         var unit = Take<UnitUser>(node, type, order);
         unit.Configure(icon, user, nick);
-        DropPlayButton(node);
         unit.Auto();
         return unit;
     }
@@ -255,9 +255,9 @@ public static partial class UnitTemplates
         text.RectTransform.Fill(0, 0, 4, 0);
         text.RectTransform.AnchorMin = new Vector2(1, 0);
         text.RectTransform.OffsetMin = new Vector2(-66, 0);
+        DropPlayButton(node);
         var unit = Take<UnitUpdateTime>(node, type, order);
         unit.Configure(text);
-        DropPlayButton(node);
         unit.Auto();
         return unit;
     }
