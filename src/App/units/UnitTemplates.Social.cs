@@ -43,6 +43,8 @@ public static partial class UnitTemplates
     {
         var t = WidgetTemplateKit.Label(name, parent, text, size, color, align);
         t.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        // One-line labels sit in boxes about their own height; a cut line would vanish whole.
+        t.VerticalOverflow = VerticalWrapMode.Overflow;
         return t;
     }
 
@@ -117,6 +119,7 @@ public static partial class UnitTemplates
             row.Rect().Prefer(height: rowHeight);
             var avatar = Avatar(row, "Avatar", rowHeight - 8, AnchorPreset.Left, 0, 0);
             var text = SmallText(row, "Comment", "", 15, Color.White);
+            text.VerticalOverflow = VerticalWrapMode.Truncate;
             text.LineSpacing = 0.95f;
             text.RectTransform.Fill(rowHeight + 2, 0, 0, 0);
             unit._comments.Add(text);
@@ -248,7 +251,12 @@ public static partial class UnitTemplates
     /// <summary>The update time as "3小时前".</summary>
     public static UnitUpdateTime UpdateTime(SceneObject node, string type = "updatetime", uint order = 0)
     {
-        var show = ShowView(node);
+        // The value is often empty (the item's time is shown then), so the text must not live in the content view.
+        ShowView(node);
+        foreach (var name in new[] { "Root/Empty Obj/Shade", "Root/Empty Obj/Text", "Root/Show Obj/Shade" })
+            if (node.Find(name) is { } view) SceneObject.DestroyImmediate(view);
+        var show = UiFactory.CreateObject("Time Text", node);
+        show.Rect().Fill();
         var caption = SmallText(show, "Caption", "更新于", 16, Muted, TextAnchor.MiddleRight);
         caption.RectTransform.Fill(0, 0, 70, 0);
         var text = SmallText(show, "Time", "", 16, Ink, TextAnchor.MiddleRight);
@@ -292,9 +300,14 @@ public static partial class UnitTemplates
         textArea.Rect().Fill();
         card._textArea = textArea;
         card._textContent = SmallText(textArea, "Content", "", 16, Ink, TextAnchor.UpperLeft);
+        card._textContent.VerticalOverflow = VerticalWrapMode.Truncate;
         var imageArea = UiFactory.CreateObject("Image Area", body);
         imageArea.Rect().Fill(0, 28, 0, 0);
         imageArea.AddComponent<RectMask2D>();
+        // Opaque, so the lines of a long text under the picture do not show through.
+        var imageBack = imageArea.AddComponent<Image>();
+        imageBack.Color = Color.White;
+        imageBack.RaycastTarget = false;
         for (int i = 0; i < 3; i++)
         {
             var slot = UiFactory.CreateObject("Picture" + i, imageArea);
@@ -310,6 +323,9 @@ public static partial class UnitTemplates
         }
         var videoArea = UiFactory.CreateObject("Video Area", body);
         videoArea.Rect().Fill(0, 28, 0, 0);
+        var videoBack = videoArea.AddComponent<Image>();
+        videoBack.Color = new Color(0.1f, 0.1f, 0.12f, 1);
+        videoBack.RaycastTarget = false;
         card._videoArea = videoArea;
         var cover = UiFactory.CreateObject("Cover", videoArea);
         cover.Rect().Fill();
