@@ -257,12 +257,13 @@ public static partial class UnitTemplates
             if (node.Find(name) is { } view) SceneObject.DestroyImmediate(view);
         var show = UiFactory.CreateObject("Time Text", node);
         show.Rect().Fill();
-        var caption = SmallText(show, "Caption", "更新于", 16, Muted, TextAnchor.MiddleRight);
-        caption.RectTransform.Fill(0, 0, 70, 0);
-        var text = SmallText(show, "Time", "", 16, Ink, TextAnchor.MiddleRight);
+        var caption = SmallText(show, "Caption", "更新于", 14, Muted, TextAnchor.MiddleRight);
+        caption.RectTransform.Fill(0, 0, 92, 0);
+        var text = SmallText(show, "Time", "", 14, Ink, TextAnchor.MiddleRight);
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
         text.RectTransform.Fill(0, 0, 4, 0);
         text.RectTransform.AnchorMin = new Vector2(1, 0);
-        text.RectTransform.OffsetMin = new Vector2(-66, 0);
+        text.RectTransform.OffsetMin = new Vector2(-88, 0);
         DropPlayButton(node);
         var unit = Take<UnitUpdateTime>(node, type, order);
         unit.Configure(text);

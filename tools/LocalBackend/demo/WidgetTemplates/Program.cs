@@ -212,8 +212,8 @@ public static class Program
             UnitTemplates.BulletComments(UnitTemplates.Node(k.Card.SceneObject, "comment_0", 10, 10, 300, 146, "还没有评论，点我发第一条", k.Accent), k.Accent)));
         yield return ("tpl_moment", s => Make("tpl_moment", 300, 380, Teal, WidgetPanelType.Vertical, s, k =>
         {
-            UnitTemplates.Owner(UnitTemplates.Node(k.Card.SceneObject, "user_1", 10, 326, 150, 42, "", k.Accent), order: 1);
-            UnitTemplates.UpdateTime(UnitTemplates.Node(k.Card.SceneObject, "updatetime_2", 160, 326, 130, 42, "", k.Accent), order: 2);
+            UnitTemplates.Owner(UnitTemplates.Node(k.Card.SceneObject, "user_1", 10, 326, 130, 42, "", k.Accent), order: 1);
+            UnitTemplates.UpdateTime(UnitTemplates.Node(k.Card.SceneObject, "updatetime_2", 140, 326, 150, 42, "", k.Accent), order: 2);
             UnitTemplates.MomentList(UnitTemplates.Node(k.Card.SceneObject, "moment_0", 10, 10, 280, 308, "暂无动态", k.Accent), cardHeight: 140);
         }));
         yield return ("tpl_momentwall", s => Make("tpl_momentwall", 340, 580, Teal, WidgetPanelType.Vertical, s, k =>
