@@ -48,7 +48,7 @@ public class Unit2DComment : BaseUnit
         repo.GetComments(widgetId, "", OnComments, 0, _comments.Count, true);
     }
 
-    private void OnComments(bool ok, List<KVXComment>? list)
+    public void OnComments(bool ok, List<KVXComment>? list)
     {
         if (ok && list != null)
         {

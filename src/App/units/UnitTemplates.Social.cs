@@ -1,5 +1,6 @@
 using System.Numerics;
 using App.Media;
+using App.Shell;
 using App.Widgets;
 using Engine.Assets;
 using Engine.Core;
@@ -436,6 +437,90 @@ public static partial class UnitTemplates
         var unit = Take<UnitMomentNewStyle>(node, type, order);
         unit.Configure(UnitMomentNewStyle.MomentStyle.WaterfallFlow, colRt, big.Rect(), prefab, flow, seat, all, refresh, post);
         unit.Auto();
+        return unit;
+    }
+
+    private static T Take2D<T>(SceneObject node, string type, uint order) where T : BaseUnit, new()
+    {
+        var unit = node.GetComponent<T>() ?? node.AddComponent<T>();
+        unit.ForceSetType(type);
+        unit.Order = order;
+        unit.SetButtons(node.Find("Play Button")?.GetComponent<VantorDoubleClickButton>(), null);
+        unit.Auto();
+        return unit;
+    }
+
+    /// <summary>The 2D view's comment rows with the count; a tap opens the comment panel.</summary>
+    public static Unit2DComment Comments2D(SceneObject node, int rows = 4, string type = "comment", uint order = 0)
+    {
+        var show = ShowView(node);
+        var count = SmallText(show, "Count", "0", 24, Ink);
+        count.RectTransform.DockTop(40, 8, 16);
+        var list = UiFactory.CreateObject("Rows", show);
+        list.Rect().Fill(16, 52, 16, 8);
+        list.VStack(8, null, TextAnchor.UpperLeft);
+        var unit = Take2D<Unit2DComment>(node, type, order);
+        for (int i = 0; i < rows; i++)
+        {
+            var row = UiFactory.CreateObject("Row" + i, list);
+            row.Rect().Prefer(height: 40);
+            var text = SmallText(row, "Comment", "", 22, Ink);
+            text.RectTransform.Fill();
+            unit._comments.Add(text);
+        }
+        unit.Configure(count, null);
+        return unit;
+    }
+
+    /// <summary>The 2D view's star button: the count and a row of avatar slots.</summary>
+    public static Unit2DStar Star2D(SceneObject node, int slots = 5, string type = "star", uint order = 0)
+    {
+        var show = ShowView(node);
+        var heart = Box(show, "Heart", AnchorPreset.Left, 40, 40, 12, 0);
+        var heartImage = heart.SceneObject.AddComponent<Image>();
+        heartImage.Sprite = UiShapes.Icon(IconShape.StarFilled);
+        heartImage.Color = new Color(1, 76 / 255f, 57 / 255f, 1);
+        heartImage.RaycastTarget = false;
+        var count = SmallText(show, "Count", "0", 24, Ink);
+        count.RectTransform.Pin(AnchorPreset.Left, 80, 40, 58, 0);
+        var row = Box(show, "Avatars", AnchorPreset.Right, slots * 44, 40, 12, 0);
+        row.SceneObject.HStack(4, null, TextAnchor.MiddleRight);
+        var unit = Take2D<Unit2DStar>(node, type, order);
+        for (int i = 0; i < slots; i++)
+        {
+            var holder = UiFactory.CreateObject("Slot" + i, row.SceneObject);
+            holder.Rect().Prefer(40, 40);
+            unit._stars.Add(Avatar(holder, "Star", 40, AnchorPreset.Center));
+        }
+        unit.Configure(count);
+        return unit;
+    }
+
+    /// <summary>The 2D view's share button, hidden through its alpha group when there is nothing to share.</summary>
+    public static Unit2DShare Share2D(SceneObject node, Color accent, string type = "share", uint order = 0)
+    {
+        var show = ShowView(node);
+        if (show.Find("Shade") is { } shade) shade.GetComponent<Image>()!.Color = accent;
+        var label = SmallText(show, "Caption", "分享", 24, Color.White, TextAnchor.MiddleCenter);
+        label.RectTransform.Fill();
+        var unit = Take2D<Unit2DShare>(node, type, order);
+        unit.Configure(node.GetComponent<CanvasGroup>() ?? node.AddComponent<CanvasGroup>());
+        return unit;
+    }
+
+    /// <summary>The 2D view's owner row: avatar, nickname and username.</summary>
+    public static Unit2DUser User2D(SceneObject node, string type = "user", uint order = 0)
+    {
+        var show = ShowView(node);
+        var h = node.Rect().SizeDelta.Y;
+        var icon = Avatar(show, "Avatar", h - 8, AnchorPreset.Left, 4, 0);
+        var nick = SmallText(show, "Nickname", "", 24, Ink);
+        nick.RectTransform.Fill(h + 8, 0, 0, h / 2);
+        var user = SmallText(show, "Username", "", 18, Muted);
+        user.RectTransform.Fill(h + 8, h / 2, 0, 0);
+        DropPlayButton(node);
+        var unit = Take2D<Unit2DUser>(node, type, order);
+        unit.Configure(icon, user, nick);
         return unit;
     }
 

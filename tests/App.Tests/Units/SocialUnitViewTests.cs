@@ -141,6 +141,20 @@ public class SocialUnitViewTests
         Assert.All(unit._stars, s => Assert.False(s.SceneObject.Parent!.ActiveSelf));
     }
 
+    [Theory]
+    [InlineData(4, true)]
+    [InlineData(3, false)]
+    public void The_2D_rows_animate_only_when_every_row_is_filled(int comments, bool animated)
+    {
+        using var scene = new UnitScene();
+        var unit = UnitTemplates.Comments2D(UnitScene.UnitNode("comment", 600, 300), rows: 4);
+        unit.OnComments(true, Enumerable.Range(0, comments).Select(i => Comment(i)).ToList());
+        Assert.Equal(animated, unit.RowsAnimated);
+        Assert.Equal("用户0:第0条", unit._comments[0].Value);
+        Assert.Equal(comments, unit._comments.Count(c => c.SceneObject.Parent!.ActiveSelf));
+        Assert.Equal(UnitType.Show, unit.UnitType);
+    }
+
     [Fact]
     public void A_logged_out_star_opens_the_login_and_edit_mode_ignores_the_tap()
     {
