@@ -240,7 +240,8 @@ public static partial class UnitTemplates
         var icon = Avatar(show, "Avatar", h - 8, AnchorPreset.Left, 4, 0);
         var nick = SmallText(show, "Nickname", "", 20, Ink);
         nick.RectTransform.Fill(h + 4, 0, 0, h / 2);
-        var user = SmallText(show, "Username", "", 16, Muted);
+        // Usernames are phone numbers: eleven digits on one line.
+        var user = SmallText(show, "Username", "", 13, Muted);
         user.RectTransform.Fill(h + 4, h / 2, 0, 0);
         DropPlayButton(node);
         var unit = Take<UnitUser>(node, type, order);
