@@ -57,6 +57,12 @@ public static class AppPlatform
         var social = App.Social.SocialServices.Instance;
         social.ShowProjectDetail = project => UIMessageBoxThemePackDetail.Show(project);
         social.ShowProjectDescription = record => UIMessageBoxBookDescription.Show(record);
+        var units = UnitSocialHooks.Instance;
+        units.ShowLogin = () => UIMessageBoxLogin.Show(null, null);
+        units.ShowPostComments = (post, closed) => UIMessageBoxWidgetsComments.Show(post, true, closed, false);
+        units.ShowLayoutComments = (layout, owner, target, arId, closed) => UIMessageBoxWidgetsComments.Show(layout, owner, target, arId, true, closed, false);
+        units.ShowMomentDetail = moment => UIMessageBoxMomentDetail.Show(moment, null);
+        units.ShowProjectDetail = project => UIMessageBoxThemePackDetail.Show(project);
         var backend = BackendServices.Instance;
         backend.ShowToast = text => UIMessageBoxWidgetsToast.Show(text);
         backend.ShowLoginLimitDialog = (title, text) => UIMessageBoxWidgetsNormal.Show(title, text, BoxButtonType.Confirm, null,

@@ -48,6 +48,9 @@ public sealed class UnitEditHooks : Singleton<UnitEditHooks>
     public Action<WordV2StyleData, WordV2StyleData?> OpenTextEditor { get; set; } = (_, _) => { };
     public Action CloseTextEditor { get; set; } = () => { };
 
+    /// <summary>Share pick dialog, as <see cref="PickImage"/>; the answer is the picked material's JSON.</summary>
+    public Func<string, Action<Rect, string?>, Rect?> PickShare { get; set; } = NotThere;
+
     /// <summary>Model pick dialog, as <see cref="PickImage"/>; the answer is the picked material's JSON.</summary>
     public Func<string, Action<Rect, string?>, Rect?> PickModel { get; set; } = NotThere;
 

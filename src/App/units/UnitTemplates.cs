@@ -66,6 +66,7 @@ public static partial class UnitTemplates
         ("PanelScrollViewItem", typeof(PanelScrollViewItem)),
         ("VantorScrollRect", typeof(App.Shell.VantorScrollRect)),
         ("GridLayoutGroup", typeof(GridLayoutGroup)),
+        .. SocialComponentTypes,
     ];
 
     private static readonly object RegisterGate = new();

@@ -46,6 +46,7 @@ public class UnitTemplateTests
     [Fact]
     public void Bundles_can_name_every_unit_by_its_full_type_name()
     {
+        UnitTemplates.Register();
         foreach (var (name, type) in UnitTemplates.ComponentTypes)
         {
             Assert.True(ComponentRegistry.TryGetType(name, out var found), name);

@@ -35,8 +35,10 @@ public class DemoTemplateTests
     [InlineData("tpl_audio", "audio_0")]
     [InlineData("tpl_text", "text_0")]
     [InlineData("tpl_link", "link_0")]
-    [InlineData("tpl_social", "comment_0,star_0")]
-    [InlineData("tpl_moment", "moment_0")]
+    [InlineData("tpl_social", "comment_0,star_0,share_0")]
+    [InlineData("tpl_moment", "user_1,updatetime_2,moment_0")]
+    [InlineData("tpl_bullet", "comment_0")]
+    [InlineData("tpl_momentwall", "moment_0")]
     [InlineData("tpl_model", "assetbundle_0,text_1,collider_0")]
     [InlineData("tpl_button", "button_0,collider_0")]
     public void Each_demo_template_verifies_and_builds_a_widget_with_the_units_of_the_demo_scenes(string id, string keys)

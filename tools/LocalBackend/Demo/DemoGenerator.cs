@@ -618,12 +618,8 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
                 units.Add(Unit("map", 0, "39.9,116.39,15", style: "{\"zoom\":15,\"longitude\":116.39,\"latitude\":39.9,\"sidewall\":0.5,\"factor\":1.5,\"tileType\":3,\"mapType\":" + (key == "museum" ? 0 : 1) + "}"));
                 units.Add(Unit("text", 1, "镜湖一带 · 演示地图"));
                 break;
-            case "social":
-                units.Add(Unit("comment", 0, ""));
-                units.Add(Unit("star", 0, ""));
-                break;
-            case "moment":
-                units.Add(Unit("moment", 0, "False"));
+            case "social" or "bullet" or "moment" or "momentwall":
+                SocialUnits(units, kind, title);
                 break;
             default:
                 throw new InvalidDataException("unknown widget kind " + kind);
@@ -664,6 +660,37 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
                 ? Put($"demo/{key}/pictures/{tid}_at{s}.jpg", DemoPictures.Card(1024, 768, 800 + HashCode(tid) % 1000 + s, s % 2 == 0 ? a : b, s % 2 == 0 ? b : a, $"{title} 相册 {s + 1}", "相册"))
                 : "");
         return Unit("atlas", 0, new JsonObject { ["urls"] = urls }.ToJsonString());
+    }
+
+    /// <summary>
+    /// The social widgets: comments with stars and a share button (a video material: the share link needs
+    /// its id and kind), the bullet comments, the moment list under the page owner and the moment wall.
+    /// </summary>
+    private void SocialUnits(JsonArray units, string kind, string title)
+    {
+        switch (kind)
+        {
+            case "social":
+            {
+                units.Add(Unit("comment", 0, ""));
+                units.Add(Unit("star", 0, ""));
+                var url = MediaUrl("lecture.mp4");
+                var material = Info(Ids.Of("mat:" + url), title + " 讲解视频", "扫书页看讲解", url, url + "?vframe/jpg/offset/5", 1);
+                units.Add(Unit("share", 0, material.ToJsonString(), material));
+                break;
+            }
+            case "bullet":
+                units.Add(Unit("comment", 0, ""));
+                break;
+            case "moment":
+                units.Add(Unit("moment", 0, "False"));
+                units.Add(Unit("user", 1, ""));
+                units.Add(Unit("updatetime", 2, ""));
+                break;
+            case "momentwall":
+                units.Add(Unit("moment", 0, """{"showARMoment":true,"columns":2}"""));
+                break;
+        }
     }
 
     /// <summary>The small catalogue that fills the newest list past its first page: media-only albums.</summary>
@@ -766,6 +793,8 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
 
     private void Social(Tx tx, JsonObject source, List<JsonObject> projects)
     {
+        // The avatar of the moment wall's fill cards (the app's "MomentOwlAvatar").
+        Put("demo/avatars/owl.png", DemoPictures.Avatar(256, 0, DemoPictures.Hex("#f59f00")));
         string ProjectKeyAr(string key) => Ids.Of("ar:" + key);
         var moments = new List<string>();
         var n = 0;

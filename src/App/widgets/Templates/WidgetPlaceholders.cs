@@ -73,6 +73,11 @@ public static class WidgetPlaceholders
         ("InputField", typeof(InputField)),
         ("TiledMap", typeof(Engine.Maps.TiledMap)),
         ("AudioSource", typeof(Engine.Media.AudioSource)),
+        ("VerticalLayoutGroup", typeof(VerticalLayoutGroup)),
+        ("HorizontalLayoutGroup", typeof(HorizontalLayoutGroup)),
+        ("ContentSizeFitter", typeof(ContentSizeFitter)),
+        ("LayoutElement", typeof(LayoutElement)),
+        ("FlowLayoutGroup", typeof(FlowLayoutGroup)),
     ];
 
     private static SceneObject Placeholder(string name, string text)

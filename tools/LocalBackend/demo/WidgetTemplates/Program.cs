@@ -184,11 +184,6 @@ public static class Program
             UnitTemplates.Map(UnitTemplates.Node(k.Card.SceneObject, "map_0", 14, 50, 272, 186, "暂无地图", k.Accent), DemoMap);
             k.Unit("text", 1, 14, 8, 272, 38, "暂无文字", "地图", canTap: false);
         }));
-        yield return ("tpl_social", s => Make("tpl_social", 260, 96, Rose, WidgetPanelType.Vertical, s, k =>
-        {
-            k.Unit("comment", 0, 12, 12, 150, 66, "评论", "评论");
-            k.Unit("star", 0, 172, 12, 76, 66, "点赞", "点赞");
-        }));
         yield return ("tpl_ise", s => Make("tpl_ise", 260, 170, Green, WidgetPanelType.Vertical, s, k =>
         {
             UnitTemplates.ISE(UnitTemplates.Node(k.Card.SceneObject, "ise_0", 14, 14, 232, 110, "暂无测评", k.Accent), order: 0);
@@ -199,8 +194,28 @@ public static class Program
             rt.SizeDelta = new Vector2(232, 34);
             rt.AnchoredPosition = new Vector2(14, 146);
         }));
-        yield return ("tpl_moment", s => Make("tpl_moment", 260, 210, Teal, WidgetPanelType.Vertical, s, k =>
-            k.Unit("moment", 0, 14, 14, 232, 180, "暂无动态", "朋友圈动态")));
+        foreach (var social in SocialTemplates()) yield return social;
+    }
+
+    /// <summary>The comments-and-stars card with its share button, the bullet comments, the moment list and the moment wall.</summary>
+    private static IEnumerable<(string Id, Func<List<BaseRichWidget.AnimatorStyle>, SceneObject> Build)> SocialTemplates()
+    {
+        yield return ("tpl_social", s => Make("tpl_social", 340, 224, Rose, WidgetPanelType.Vertical, s, k =>
+        {
+            UnitTemplates.CommentRows(UnitTemplates.Node(k.Card.SceneObject, "comment_0", 10, 10, 196, 196, "还没有评论，点我说两句", k.Accent), k.Accent, rows: 5, rowHeight: 40);
+            UnitTemplates.StarButton(UnitTemplates.Node(k.Card.SceneObject, "star_0", 214, 112, 116, 94, "点赞", k.Accent), k.Accent, slots: 3);
+            UnitTemplates.ShareButton(UnitTemplates.Node(k.Card.SceneObject, "share_0", 214, 56, 116, 46, "暂无分享", k.Accent), k.Accent);
+        }));
+        yield return ("tpl_bullet", s => Make("tpl_bullet", 320, 170, Purple, WidgetPanelType.Vertical, s, k =>
+            UnitTemplates.BulletComments(UnitTemplates.Node(k.Card.SceneObject, "comment_0", 10, 10, 300, 146, "还没有评论，点我发第一条", k.Accent), k.Accent)));
+        yield return ("tpl_moment", s => Make("tpl_moment", 300, 380, Teal, WidgetPanelType.Vertical, s, k =>
+        {
+            UnitTemplates.Owner(UnitTemplates.Node(k.Card.SceneObject, "user_1", 10, 326, 130, 42, "", k.Accent), order: 1);
+            UnitTemplates.UpdateTime(UnitTemplates.Node(k.Card.SceneObject, "updatetime_2", 140, 326, 150, 42, "", k.Accent), order: 2);
+            UnitTemplates.MomentList(UnitTemplates.Node(k.Card.SceneObject, "moment_0", 10, 10, 280, 308, "暂无动态", k.Accent), cardHeight: 140);
+        }));
+        yield return ("tpl_momentwall", s => Make("tpl_momentwall", 340, 580, Teal, WidgetPanelType.Vertical, s, k =>
+            UnitTemplates.MomentWall(UnitTemplates.Node(k.Card.SceneObject, "moment_0", 8, 8, 324, 560, "暂无动态", k.Accent), k.Accent, columns: 2, cardHeight: 164)));
     }
 
     /// <summary>
