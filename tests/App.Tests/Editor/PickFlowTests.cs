@@ -283,6 +283,19 @@ public class PickFlowTests(LocalBackendFixture backend) : IClassFixture<LocalBac
     }
 
     [Fact]
+    public void A_share_units_edit_opens_the_share_dialog_and_leaving_it_answers_with_none()
+    {
+        using var rig = new PickRig(backend, login: false);
+        string? material = "unset";
+        var area = UnitEditHooks.Instance.PickShare("", (_, m) => material = m);
+        var box = rig.Open<UIMessageBoxUnitEditShare>()!;
+        Assert.Equal(box.Area, area);
+        box.Close();
+        rig.StepUntil(() => material != "unset");
+        Assert.Null(material);
+    }
+
+    [Fact]
     public void The_text_limit_comes_from_the_units_value_length_and_an_empty_text_is_still_an_answer()
     {
         using var rig = new PickRig(backend, login: false);

@@ -17,6 +17,7 @@ public static class EditorHooks
         hooks.PickModel = (value, done) => Area(UIMessageBoxUnitEditBase.Show<UIMessageBoxUnitEditAssetbundle>(value, (at, m) => done(at, Json(m))));
         hooks.PickAudio = (value, cover, done) =>
             Area(UIMessageBoxUnitEditAudio.Show(value, (at, sound, picture) => done(at, Json(sound), Json(picture)), cover));
+        hooks.PickShare = (value, done) => Area(UIMessageBoxUnitEditBase.Show<UIMessageBoxUnitEditShare>(value, (at, m) => done(at, Json(m))));
         hooks.PickText = (value, limit, done) =>
         {
             var box = UIMessageBoxUnitEditBase.Show<UIMessageBoxUnitEditText>(value, (at, m) => done(at, m?.url));
