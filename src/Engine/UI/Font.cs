@@ -10,7 +10,8 @@ public enum FontStyle { Normal = 0, Bold = 1, Italic = 2, BoldAndItalic = 3 }
 /// </summary>
 public sealed class Font
 {
-    private static readonly object Lock = new();
+    // Asked for every character of every layout: the managed lock type, cheaper than a monitor.
+    private static readonly System.Threading.Lock Lock = new();
     private static Font? _default;
     private readonly SKTypeface?[] _faces = new SKTypeface?[2];
     private readonly Dictionary<(int Codepoint, bool Bold), SKTypeface> _fallback = new();
@@ -70,8 +71,11 @@ public sealed class Font
         }
     }
 
-    /// <summary>What layout needs of a code point: its characters, face, synthetic bold and advance per unit of size.</summary>
-    internal readonly record struct GlyphInfo(string Chars, SKTypeface Face, bool FakeBold, float UnitAdvance);
+    /// <summary>
+    /// What layout needs of a code point: its characters, face, synthetic bold, and advance and ink bounds per
+    /// unit of size (unhinted outlines scale linearly, so the atlas takes a glyph's bounds from here).
+    /// </summary>
+    internal readonly record struct GlyphInfo(string Chars, SKTypeface Face, bool FakeBold, float UnitAdvance, SKRect UnitBounds);
 
     private readonly Dictionary<(int Codepoint, bool Bold), GlyphInfo> _glyphs = new();
 
@@ -81,10 +85,12 @@ public sealed class Font
         lock (Lock)
             if (_glyphs.TryGetValue((codepoint, bold), out var known)) return known;
         var face = FaceFor(codepoint, bold);
+
         // A lone surrogate stays as it is rather than failing the whole text.
         var chars = codepoint is >= 0xD800 and <= 0xDFFF ? ((char)codepoint).ToString() : char.ConvertFromUtf32(codepoint);
         bool fakeBold = bold && !face.IsBold;
-        var info = new GlyphInfo(chars, face, fakeBold, TextLayout.UnitAdvance(face, chars, fakeBold));
+        var (advance, bounds) = TextLayout.UnitMetrics(face, chars, fakeBold);
+        var info = new GlyphInfo(chars, face, fakeBold, advance, bounds);
         lock (Lock) _glyphs[(codepoint, bold)] = info;
         return info;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Rendering;
 
@@ -35,12 +36,19 @@ public sealed class MeshBuilder
     public void AddQuad(Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax, Color color)
     {
         if (max.X <= min.X || max.Y <= min.Y) return;
-        int i = AddVertex(min, uvMin, color);
-        AddVertex(new Vector2(min.X, max.Y), new Vector2(uvMin.X, uvMax.Y), color);
-        AddVertex(max, uvMax, color);
-        AddVertex(new Vector2(max.X, min.Y), new Vector2(uvMax.X, uvMin.Y), color);
-        AddTriangle(i, i + 1, i + 2);
-        AddTriangle(i + 2, i + 3, i);
+        // Written in place: labels add a quad per glyph every time the draw list is built.
+        int i = Vertices.Count;
+        CollectionsMarshal.SetCount(Vertices, i + 4);
+        var v = CollectionsMarshal.AsSpan(Vertices)[i..];
+        v[0] = new UiVertex(min, uvMin, color);
+        v[1] = new UiVertex(new Vector2(min.X, max.Y), new Vector2(uvMin.X, uvMax.Y), color);
+        v[2] = new UiVertex(max, uvMax, color);
+        v[3] = new UiVertex(new Vector2(max.X, min.Y), new Vector2(uvMax.X, uvMin.Y), color);
+        int j = Indices.Count;
+        CollectionsMarshal.SetCount(Indices, j + 6);
+        var t = CollectionsMarshal.AsSpan(Indices)[j..];
+        t[0] = i; t[1] = i + 1; t[2] = i + 2;
+        t[3] = i + 2; t[4] = i + 3; t[5] = i;
     }
 
     /// <summary>Copies the current mesh with an offset and colour (shadows, outlines).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Assets;
 using Engine.Core;
 
@@ -184,13 +185,14 @@ public sealed class Text : Graphic, ILayoutElement
     private bool Place(TextLayout layout, float scale, GlyphAtlas.AtlasPage page)
     {
         _placed.Clear();
-        var glyphs = layout.Glyphs;
-        var keys = new GlyphAtlas.GlyphKey[glyphs.Count];
-        var pens = new (int X, int Baseline, int Line, Color? Color)[glyphs.Count];
+        var glyphs = CollectionsMarshal.AsSpan(layout.Glyphs);
+        var keys = new GlyphAtlas.GlyphKey[glyphs.Length];
+        var unitBounds = new SkiaSharp.SKRect[glyphs.Length];
+        var pens = new (int X, int Baseline, int Line, Color? Color)[glyphs.Length];
         int n = 0;
-        for (int i = 0; i < glyphs.Count; i++)
+        for (int i = 0; i < glyphs.Length; i++)
         {
-            var g = glyphs[i];
+            ref readonly var g = ref glyphs[i];
             if (g.Chars is " " or "\t" or "\n" or "\r") continue;
             float penX = (g.X - layout.MinX) * scale;
             int x = (int)MathF.Floor(penX);
@@ -202,12 +204,17 @@ public sealed class Text : Graphic, ILayoutElement
             if (subY == GlyphAtlas.SubpixelSteps) { y++; subY = 0; }
             keys[n] = new GlyphAtlas.GlyphKey(g.Face, g.Chars, g.Size * scale, g.FakeBold, g.Italic, sub, subY);
             pens[n] = (x, y, g.Line, g.Color);
+            unitBounds[n] = g.UnitBounds;
             n++;
         }
         var cells = new AtlasGlyph[n];
-        if (!GlyphAtlas.Lookup(page, keys, n, cells)) return false;
+        if (!GlyphAtlas.Lookup(page, keys, unitBounds, n, cells)) return false;
+        CollectionsMarshal.SetCount(_placed, n);
+        var placed = CollectionsMarshal.AsSpan(_placed);
+        int m = 0;
         for (int i = 0; i < n; i++)
-            if (cells[i].Width > 0) _placed.Add(new PlacedGlyph(cells[i], pens[i].X, pens[i].Baseline, pens[i].Line, pens[i].Color));
+            if (cells[i].Width > 0) placed[m++] = new PlacedGlyph(cells[i], pens[i].X, pens[i].Baseline, pens[i].Line, pens[i].Color);
+        CollectionsMarshal.SetCount(_placed, m);
         return true;
     }
 
@@ -222,7 +229,7 @@ public sealed class Text : Graphic, ILayoutElement
         float top = BlockTop(layout);
         float left = FrameLeft + layout.MinX;
         const float size = GlyphAtlas.PageSize;
-        foreach (var p in _placed)
+        foreach (ref readonly var p in CollectionsMarshal.AsSpan(_placed))
         {
             if (p.Line >= visible) continue;
             var cell = p.Cell;
