@@ -4,7 +4,7 @@ using SkiaSharp;
 namespace Engine.UI;
 
 /// <summary>A glyph's cell in an atlas page and where it sits from the pen (whole pixels, y down).</summary>
-internal readonly record struct AtlasGlyph(int X, int Y, int Width, int Height, int Left, int Top);
+internal sealed record AtlasGlyph(int X, int Y, int Width, int Height, int Left, int Top);
 
 /// <summary>
 /// Glyphs rasterised once per face, pixel size, style and quarter-pixel offsets into shared atlas
@@ -20,7 +20,41 @@ internal static class GlyphAtlas
     private static readonly System.Threading.Lock Lock = new();
     private static readonly List<AtlasPage> Pages = new();
 
-    internal readonly record struct GlyphKey(SKTypeface Face, string Chars, float PixelSize, bool FakeBold, bool Italic, int SubX, int SubY);
+    /// <summary>
+    /// A glyph as drawn: face, characters, pixel size, style and subpixel offsets. A class with its hash kept, so
+    /// the page's table is the shared (precompiled) kind: thousands are looked up the first time many labels appear.
+    /// </summary>
+    internal sealed class GlyphKey : IEquatable<GlyphKey>
+    {
+        public readonly SKTypeface Face;
+        public readonly string Chars;
+        public readonly float PixelSize;
+        public readonly bool FakeBold, Italic;
+        public readonly int SubX, SubY;
+        private readonly int _hash;
+
+        public GlyphKey(SKTypeface face, string chars, float pixelSize, bool fakeBold, bool italic, int subX, int subY)
+        {
+            Face = face;
+            Chars = chars;
+            PixelSize = pixelSize;
+            FakeBold = fakeBold;
+            Italic = italic;
+            SubX = subX;
+            SubY = subY;
+            int h = face.GetHashCode();
+            h = h * 31 + chars.GetHashCode();
+            h = h * 31 + pixelSize.GetHashCode();
+            h = h * 31 + (fakeBold ? 1 : 0) + (italic ? 2 : 0);
+            _hash = (h * 31 + subX) * 31 + subY;
+        }
+
+        public bool Equals(GlyphKey? o) => o != null && o._hash == _hash && ReferenceEquals(o.Face, Face) && string.Equals(o.Chars, Chars)
+            && o.PixelSize.Equals(PixelSize) && o.FakeBold == FakeBold && o.Italic == Italic && o.SubX == SubX && o.SubY == SubY;
+
+        public override bool Equals(object? obj) => Equals(obj as GlyphKey);
+        public override int GetHashCode() => _hash;
+    }
 
     internal sealed class AtlasPage
     {

@@ -56,33 +56,46 @@ public sealed class TextLayout
     private const float AscentEm = 0.88f;
 
     private static readonly Lock CacheLock = new();
-    private static readonly Dictionary<TextSettings, LinkedListNode<(TextSettings Key, TextLayout Value)>> Cache = new();
-    private static readonly LinkedList<(TextSettings Key, TextLayout Value)> Lru = new();
+    // Keyed and listed by reference types: their shared dictionary and list code comes precompiled, where a
+    // value-type key waits for the JIT (and runs unoptimised) the first time many labels appear at once.
+    private static readonly Dictionary<LayoutKey, LinkedListNode<TextLayout>> Cache = new();
+    private static readonly LinkedList<TextLayout> Lru = new();
     private const int CacheLimit = 4096;
+
+    private sealed class LayoutKey(TextSettings settings) : IEquatable<LayoutKey>
+    {
+        private readonly TextSettings _settings = settings;
+        private readonly int _hash = settings.GetHashCode();
+
+        public bool Equals(LayoutKey? other) => other != null && other._hash == _hash && other._settings.Equals(_settings);
+        public override bool Equals(object? obj) => Equals(obj as LayoutKey);
+        public override int GetHashCode() => _hash;
+    }
 
     /// <summary>Lays the text out (cached by settings).</summary>
     public static TextLayout Get(in TextSettings s)
     {
+        var key = new LayoutKey(s);
         lock (CacheLock)
         {
-            if (Cache.TryGetValue(s, out var node))
+            if (Cache.TryGetValue(key, out var node))
             {
                 Lru.Remove(node);
                 Lru.AddFirst(node);
-                return node.Value.Value;
+                return node.Value;
             }
         }
         var layout = Build(s);
         lock (CacheLock)
         {
-            if (!Cache.ContainsKey(s))
+            if (!Cache.ContainsKey(key))
             {
-                Cache[s] = Lru.AddFirst((s, layout));
+                Cache[key] = Lru.AddFirst(layout);
                 while (Cache.Count > CacheLimit)
                 {
                     var last = Lru.Last!;
                     Lru.RemoveLast();
-                    Cache.Remove(last.Value.Key);
+                    Cache.Remove(new LayoutKey(last.Value.Settings));
                 }
             }
         }
