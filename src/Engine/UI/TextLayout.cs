@@ -111,10 +111,22 @@ public sealed class TextLayout
             if (!MeasureFonts.TryGetValue((face, fakeBold), out var font))
                 MeasureFonts[(face, fakeBold)] = font = new SKFont(face, MeasureSize) { Subpixel = true, Hinting = SKFontHinting.None, Embolden = fakeBold };
             if (chars == "\t") return (font.MeasureText("    ") / MeasureSize, SKRect.Empty);
-            float advance = font.MeasureText(chars) / MeasureSize;
-            Span<ushort> ids = [font.GetGlyph(CodepointOf(chars))];
+            int cp = CodepointOf(chars);
+            Span<ushort> ids = [font.GetGlyph(cp)];
+            Span<float> w = stackalloc float[1];
             Span<SKRect> b = stackalloc SKRect[1];
-            font.GetGlyphWidths(ids, default, b);
+            float advance;
+            if (cp is >= 0xD800 and <= 0xDFFF)
+            {
+                // A lone surrogate measures as text does (nothing), not as the missing-glyph box.
+                advance = font.MeasureText(chars) / MeasureSize;
+                font.GetGlyphWidths(ids, default, b);
+            }
+            else
+            {
+                font.GetGlyphWidths(ids, w, b);
+                advance = w[0] / MeasureSize;
+            }
             return (advance, new SKRect(b[0].Left / MeasureSize, b[0].Top / MeasureSize, b[0].Right / MeasureSize, b[0].Bottom / MeasureSize));
         }
     }

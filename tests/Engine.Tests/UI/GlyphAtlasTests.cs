@@ -127,4 +127,19 @@ public class GlyphAtlasTests
         }
         Assert.Equal(text.Count(c => c != ' '), quads);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Unit_advances_are_exactly_what_measuring_the_text_gives(bool fakeBold)
+    {
+        // Layout positions every glyph from these: they must not move by a bit against measured text.
+        foreach (var chars in new[] { "A", "g", "W", "1", " ", "中", "龘", "，", "。", "Ａ", "é", "😀", "\t" })
+        {
+            var face = Font.Default.FaceFor(char.ConvertToUtf32(chars, 0), false);
+            using var font = new SkiaSharp.SKFont(face, 100) { Subpixel = true, Hinting = SkiaSharp.SKFontHinting.None, Embolden = fakeBold };
+            float measured = font.MeasureText(chars == "\t" ? "    " : chars) / 100f;
+            Assert.Equal(measured, TextLayout.UnitMetrics(face, chars, fakeBold).Advance);
+        }
+    }
 }
