@@ -35,6 +35,8 @@ public sealed class Text : Graphic, ILayoutElement
 
     private readonly record struct PlacedGlyph(AtlasGlyph Cell, int PenX, int Baseline, int Line, Color? Color);
 
+    private readonly record struct Pen(int X, int Baseline, int Line, Color? Color);
+
     private GlyphAtlas.AtlasPage? _page;
     private readonly List<PlacedGlyph> _placed = new();
     private TextLayout? _placedLayout;
@@ -188,7 +190,7 @@ public sealed class Text : Graphic, ILayoutElement
         var glyphs = CollectionsMarshal.AsSpan(layout.Glyphs);
         var keys = new GlyphAtlas.GlyphKey[glyphs.Length];
         var unitBounds = new SkiaSharp.SKRect[glyphs.Length];
-        var pens = new (int X, int Baseline, int Line, Color? Color)[glyphs.Length];
+        var pens = new Pen[glyphs.Length];
         int n = 0;
         for (int i = 0; i < glyphs.Length; i++)
         {
@@ -203,7 +205,7 @@ public sealed class Text : Graphic, ILayoutElement
             int subY = (int)MathF.Round((baseline - y) * GlyphAtlas.SubpixelSteps);
             if (subY == GlyphAtlas.SubpixelSteps) { y++; subY = 0; }
             keys[n] = new GlyphAtlas.GlyphKey(g.Face, g.Chars, g.Size * scale, g.FakeBold, g.Italic, sub, subY);
-            pens[n] = (x, y, g.Line, g.Color);
+            pens[n] = new Pen(x, y, g.Line, g.Color);
             unitBounds[n] = g.UnitBounds;
             n++;
         }
@@ -229,7 +231,10 @@ public sealed class Text : Graphic, ILayoutElement
         float top = BlockTop(layout);
         float left = FrameLeft + layout.MinX;
         const float size = GlyphAtlas.PageSize;
-        foreach (ref readonly var p in CollectionsMarshal.AsSpan(_placed))
+        var placed = CollectionsMarshal.AsSpan(_placed);
+        if (_quads.Length < placed.Length) _quads = new MeshQuad[placed.Length];
+        int n = 0;
+        foreach (ref readonly var p in placed)
         {
             if (p.Line >= visible) continue;
             var cell = p.Cell;
@@ -237,10 +242,13 @@ public sealed class Text : Graphic, ILayoutElement
             float y1 = top - (p.Baseline + cell.Top) * inv;
             var c = p.Color is { } rich ? rich with { A = rich.A * Color.A } : Color;
             // Atlas rows grow downwards; uv y grows upwards.
-            mesh.AddQuad(new Vector2(x0, y1 - cell.Height * inv), new Vector2(x0 + cell.Width * inv, y1),
+            _quads[n++] = new MeshQuad(new Vector2(x0, y1 - cell.Height * inv), new Vector2(x0 + cell.Width * inv, y1),
                 new Vector2(cell.X / size, 1 - (cell.Y + cell.Height) / size), new Vector2((cell.X + cell.Width) / size, 1 - cell.Y / size), c);
         }
+        mesh.AddQuads(_quads, n);
     }
+
+    private MeshQuad[] _quads = [];
 
     protected internal override void OnDestroy()
     {
