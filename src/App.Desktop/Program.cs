@@ -26,8 +26,6 @@ public static class Program
         }
         if (options.DataDir != null) AppFolders.UseDataFolder(Path.GetFullPath(options.DataDir));
         var host = EngineHost.Create(headless: false);
-        AppPlatform.Configure();
-        AppSceneRegistry.Register(host);
         var window = new RaylibWindow(host, new WindowOptions
         {
             Title = "镜游 AR",
@@ -38,10 +36,18 @@ public static class Program
             Msaa = AppConfig.GetInt("WindowMsaa", 0),
             DrawEveryFrame = AppConfig.GetBool("WindowDrawEveryFrame"),
         });
-        window.AddPass(new WorldRenderPass());
-        UiRenderPass.AddTo(window, host);
+        // Opening the window (display and GL) is the longest wait before the first frame: the app registers its
+        // parts and the UI sets itself up beside it, and the first scene loads once both are done.
+        var prepare = Task.Run(() =>
+        {
+            AppPlatform.Configure();
+            AppSceneRegistry.Register(host);
+            window.AddPass(new WorldRenderPass());
+            UiRenderPass.AddTo(window, host);
+        });
         window.Run(() =>
         {
+            prepare.GetAwaiter().GetResult();
             ScreenCaptureRaylib.Install(host);
             host.Scenes.LoadScene(options.Scene);
         }, () => AudioStreamSink.TryInstall(host));

@@ -132,6 +132,7 @@ internal sealed class Lifecycle
         int count = _updates.Count;
         for (int i = 0; i < count; i++)
         {
+            PrefetchAhead(_updates, i, count);
             var c = _updates[i];
             // OnEnable was called and OnDisable not since: active and enabled, known without the object.
             if (c == null || !c.EnabledCalled || c.Destroyed) continue;
@@ -145,11 +146,21 @@ internal sealed class Lifecycle
         int count = _lateUpdates.Count;
         for (int i = 0; i < count; i++)
         {
+            PrefetchAhead(_lateUpdates, i, count);
             var c = _lateUpdates[i];
             if (c == null || !c.EnabledCalled || c.Destroyed) continue;
             try { c.LateUpdate(); }
             catch (Exception ex) { Log.Exception(ex, $"LateUpdate of {c.GetType().Name} on '{c.SceneObject.Name}'", "Engine"); }
         }
+    }
+
+    // Two steps ahead: the component a long way ahead, then (once it has arrived) its transform nearer.
+    private const int FarAhead = 16, NearAhead = 8;
+
+    private static void PrefetchAhead(List<Component?> list, int i, int count)
+    {
+        if (i + FarAhead < count) CacheHint.Prefetch(list[i + FarAhead], 2);
+        if (i + NearAhead < count && list[i + NearAhead] is { } near) CacheHint.Prefetch(near.CachedTransform, 3);
     }
 
     public void QueueDestroy(object target) => _destroyQueue.Add(target);

@@ -33,7 +33,9 @@ public sealed class DrawList
     {
         if (indices.Count == 0) return;
         int baseVertex = Vertices.Count;
-        for (int i = 0; i < vertices.Count; i++) Vertices.Add(vertices[i]);
+        // Lists (what the UI hands in) are copied as spans: element by element through the interface is a call each.
+        if (vertices is List<UiVertex> vertexList) Vertices.AddRange(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(vertexList));
+        else for (int i = 0; i < vertices.Count; i++) Vertices.Add(vertices[i]);
         var last = Commands.Count > 0 ? Commands[^1] : null;
         if (kind != DrawCommandKind.Draw || last == null || last.Kind != DrawCommandKind.Draw || last.Texture != texture
             || last.Clip != clip || last.StencilDepth != stencilDepth || last.SortingOrder != sortingOrder || !ReferenceEquals(last.Material, material))
@@ -49,7 +51,15 @@ public sealed class DrawList
             last.IndexCount = 0;
             Commands.Add(last);
         }
-        for (int i = 0; i < indices.Count; i++) Indices.Add(baseVertex + indices[i]);
+        if (indices is List<int> indexList)
+        {
+            int at = Indices.Count;
+            System.Runtime.InteropServices.CollectionsMarshal.SetCount(Indices, at + indexList.Count);
+            var into = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Indices)[at..];
+            var from = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(indexList);
+            for (int i = 0; i < from.Length; i++) into[i] = baseVertex + from[i];
+        }
+        else for (int i = 0; i < indices.Count; i++) Indices.Add(baseVertex + indices[i]);
         last.IndexCount += indices.Count;
         if (source != null) last.Sources.Add(source);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Rendering;
 
@@ -157,15 +158,18 @@ internal sealed class DrawListBuilder
         }
         if (_mesh.Indices.Count == 0) return;
         var tint = g.RendererColor;
-        _verts.Clear();
+        var source = CollectionsMarshal.AsSpan(_mesh.Vertices);
+        CollectionsMarshal.SetCount(_verts, source.Length);
+        var placed = CollectionsMarshal.AsSpan(_verts);
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var v in _mesh.Vertices)
+        for (int i = 0; i < source.Length; i++)
         {
+            ref readonly var v = ref source[i];
             var p = Vector3.Transform(new Vector3(v.Position, 0), m);
             var c = v.Color * tint;
             c = c with { A = c.A * alpha };
             var pos = new Vector2(p.X, p.Y);
-            _verts.Add(new UiVertex(pos, new Vector2(v.Uv.X, 1 - v.Uv.Y), c));
+            placed[i] = new UiVertex(pos, new Vector2(v.Uv.X, 1 - v.Uv.Y), c);
             x0 = MathF.Min(x0, pos.X); y0 = MathF.Min(y0, pos.Y); x1 = MathF.Max(x1, pos.X); y1 = MathF.Max(y1, pos.Y);
         }
         var bounds = Rect.MinMax(x0, y0, x1, y1);
@@ -186,9 +190,9 @@ internal sealed class DrawListBuilder
         if (g is Text && MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M21) < 1e-4f && _verts.Count > 0)
         {
             // Whole-pixel placement keeps rasterised text sharp.
-            var first = _verts[0].Position;
+            var first = placed[0].Position;
             var snap = new Vector2(MathF.Round(first.X), MathF.Round(first.Y)) - first;
-            for (int i = 0; i < _verts.Count; i++) { var v = _verts[i]; v.Position += snap; _verts[i] = v; }
+            for (int i = 0; i < placed.Length; i++) placed[i].Position += snap;
         }
         _list.Add(kind, g.MainTexture, clip, stencil, _order, _verts, _mesh.Indices, g, kind == DrawCommandKind.Draw ? g.Material : null);
         if (kind != DrawCommandKind.Draw) _list.Commands[^1].AlphaCutoff = cutoff;

@@ -10,7 +10,8 @@ public enum FontStyle { Normal = 0, Bold = 1, Italic = 2, BoldAndItalic = 3 }
 /// </summary>
 public sealed class Font
 {
-    private static readonly object Lock = new();
+    // Asked for every character of every layout: the managed lock type, cheaper than a monitor.
+    private static readonly System.Threading.Lock Lock = new();
     private static Font? _default;
     private readonly SKTypeface?[] _faces = new SKTypeface?[2];
     private readonly Dictionary<(int Codepoint, bool Bold), SKTypeface> _fallback = new();
@@ -70,22 +71,34 @@ public sealed class Font
         }
     }
 
-    /// <summary>What layout needs of a code point: its characters, face, synthetic bold and advance per unit of size.</summary>
-    internal readonly record struct GlyphInfo(string Chars, SKTypeface Face, bool FakeBold, float UnitAdvance);
+    /// <summary>
+    /// What layout needs of a code point: its characters, face, synthetic bold, and advance and ink bounds per
+    /// unit of size (unhinted outlines scale linearly, so the atlas takes a glyph's bounds from here).
+    /// </summary>
+    internal sealed record GlyphInfo(string Chars, SKTypeface Face, bool FakeBold, float UnitAdvance, SKRect UnitBounds);
 
-    private readonly Dictionary<(int Codepoint, bool Bold), GlyphInfo> _glyphs = new();
+    // Pages of 256 code points per style, read without a lock: layout asks for every character of every text.
+    private readonly GlyphInfo?[]?[] _glyphPages = new GlyphInfo?[2 * (0x110000 >> 8)][];
 
     /// <summary>Kept per code point: layout asks for every character of every text.</summary>
     internal GlyphInfo GlyphFor(int codepoint, bool bold)
     {
-        lock (Lock)
-            if (_glyphs.TryGetValue((codepoint, bold), out var known)) return known;
+        int pageIndex = (codepoint >> 8) * 2 + (bold ? 1 : 0);
+        var page = Volatile.Read(ref _glyphPages[pageIndex]);
+        if (page != null && Volatile.Read(ref page[codepoint & 0xFF]) is { } known) return known;
         var face = FaceFor(codepoint, bold);
+
         // A lone surrogate stays as it is rather than failing the whole text.
         var chars = codepoint is >= 0xD800 and <= 0xDFFF ? ((char)codepoint).ToString() : char.ConvertFromUtf32(codepoint);
         bool fakeBold = bold && !face.IsBold;
-        var info = new GlyphInfo(chars, face, fakeBold, TextLayout.UnitAdvance(face, chars, fakeBold));
-        lock (Lock) _glyphs[(codepoint, bold)] = info;
+        var (advance, bounds) = TextLayout.UnitMetrics(face, chars, fakeBold);
+        var info = new GlyphInfo(chars, face, fakeBold, advance, bounds);
+        lock (Lock)
+        {
+            page = _glyphPages[pageIndex];
+            if (page == null) Volatile.Write(ref _glyphPages[pageIndex], page = new GlyphInfo?[256]);
+            Volatile.Write(ref page[codepoint & 0xFF], info);
+        }
         return info;
     }
 

@@ -4,7 +4,7 @@ using SkiaSharp;
 namespace Engine.UI;
 
 /// <summary>A glyph's cell in an atlas page and where it sits from the pen (whole pixels, y down).</summary>
-internal readonly record struct AtlasGlyph(int X, int Y, int Width, int Height, int Left, int Top);
+internal sealed record AtlasGlyph(int X, int Y, int Width, int Height, int Left, int Top);
 
 /// <summary>
 /// Glyphs rasterised once per face, pixel size, style and quarter-pixel offsets into shared atlas
@@ -17,10 +17,44 @@ internal static class GlyphAtlas
     private const int Padding = 1;
     public const int SubpixelSteps = 4;
 
-    private static readonly object Lock = new();
+    private static readonly System.Threading.Lock Lock = new();
     private static readonly List<AtlasPage> Pages = new();
 
-    internal readonly record struct GlyphKey(SKTypeface Face, string Chars, float PixelSize, bool FakeBold, bool Italic, int SubX, int SubY);
+    /// <summary>
+    /// A glyph as drawn: face, characters, pixel size, style and subpixel offsets. A class with its hash kept, so
+    /// the page's table is the shared (precompiled) kind: thousands are looked up the first time many labels appear.
+    /// </summary>
+    internal sealed class GlyphKey : IEquatable<GlyphKey>
+    {
+        public readonly SKTypeface Face;
+        public readonly string Chars;
+        public readonly float PixelSize;
+        public readonly bool FakeBold, Italic;
+        public readonly int SubX, SubY;
+        private readonly int _hash;
+
+        public GlyphKey(SKTypeface face, string chars, float pixelSize, bool fakeBold, bool italic, int subX, int subY)
+        {
+            Face = face;
+            Chars = chars;
+            PixelSize = pixelSize;
+            FakeBold = fakeBold;
+            Italic = italic;
+            SubX = subX;
+            SubY = subY;
+            int h = face.GetHashCode();
+            h = h * 31 + chars.GetHashCode();
+            h = h * 31 + pixelSize.GetHashCode();
+            h = h * 31 + (fakeBold ? 1 : 0) + (italic ? 2 : 0);
+            _hash = (h * 31 + subX) * 31 + subY;
+        }
+
+        public bool Equals(GlyphKey? o) => o != null && o._hash == _hash && ReferenceEquals(o.Face, Face) && string.Equals(o.Chars, Chars)
+            && o.PixelSize.Equals(PixelSize) && o.FakeBold == FakeBold && o.Italic == Italic && o.SubX == SubX && o.SubY == SubY;
+
+        public override bool Equals(object? obj) => Equals(obj as GlyphKey);
+        public override int GetHashCode() => _hash;
+    }
 
     internal sealed class AtlasPage
     {
@@ -29,7 +63,7 @@ internal static class GlyphAtlas
         public int ShelfX, ShelfY, ShelfHeight;
         public int Users;
         public bool Dirty;
-        public readonly List<(GlyphKey Key, AtlasGlyph Cell)> Pending = new();
+        public readonly List<(GlyphKey Key, AtlasGlyph Cell, ushort Id)> Pending = new();
         public bool Full;
         private SKCanvas? _canvas;
 
@@ -97,9 +131,10 @@ internal static class GlyphAtlas
 
     /// <summary>
     /// The cells of the glyphs in the page; new glyphs get a cell now (drawn by <see cref="Flush"/>).
-    /// False when the page ran out of room on the way.
+    /// False when the page ran out of room on the way. <paramref name="unitBounds"/> are the glyphs' ink bounds at
+    /// one unit of size from layout: plain glyphs scale them instead of loading the glyph again at the pixel size.
     /// </summary>
-    public static bool Lookup(AtlasPage page, GlyphKey[] keys, int count, AtlasGlyph[] cells)
+    public static bool Lookup(AtlasPage page, GlyphKey[] keys, SKRect[] unitBounds, int count, AtlasGlyph[] cells)
     {
         lock (Lock)
         {
@@ -124,12 +159,25 @@ internal static class GlyphAtlas
                 var ids = new ushort[n];
                 var bounds = new SKRect[n];
                 for (int k = 0; k < n; k++) ids[k] = font.GetGlyph(TextLayout.CodepointOf(keys[Misses[start + k]].Chars));
-                font.GetGlyphWidths(ids, null, bounds);
+                if (first.FakeBold || first.Italic)
+                {
+                    // Synthetic bold grows with the size and italic is a skew of the atlas font: ask the font itself.
+                    font.GetGlyphWidths(ids, null, bounds);
+                }
+                else
+                {
+                    float px = first.PixelSize;
+                    for (int k = 0; k < n; k++)
+                    {
+                        var u = unitBounds[Misses[start + k]];
+                        bounds[k] = new SKRect(u.Left * px, u.Top * px, u.Right * px, u.Bottom * px);
+                    }
+                }
                 for (int k = 0; k < n; k++)
                 {
                     int i = Misses[start + k];
                     if (page.Glyphs.TryGetValue(keys[i], out var known)) { cells[i] = known; continue; }
-                    if (Place(page, keys[i], bounds[k]) is not { } cell) return false;
+                    if (Place(page, keys[i], bounds[k], ids[k]) is not { } cell) return false;
                     cells[i] = cell;
                 }
                 start = end;
@@ -145,7 +193,7 @@ internal static class GlyphAtlas
     private static bool SameFont(in GlyphKey a, in GlyphKey b) =>
         a.Face == b.Face && a.PixelSize == b.PixelSize && a.FakeBold == b.FakeBold && a.Italic == b.Italic;
 
-    private static AtlasGlyph? Place(AtlasPage page, in GlyphKey key, SKRect bounds)
+    private static AtlasGlyph? Place(AtlasPage page, in GlyphKey key, SKRect bounds, ushort id)
     {
         if (bounds.IsEmpty)
         {
@@ -170,7 +218,7 @@ internal static class GlyphAtlas
         var g = new AtlasGlyph(page.ShelfX, page.ShelfY, w, h, left, top);
         page.ShelfX += w + 1;
         page.ShelfHeight = Math.Max(page.ShelfHeight, h + 1);
-        page.Pending.Add((key, g));
+        page.Pending.Add((key, g, id));
         page.Dirty = true;
         page.Glyphs[key] = g;
         return g;
@@ -187,14 +235,34 @@ internal static class GlyphAtlas
                 page.Dirty = false;
                 var pending = page.Pending.ToArray();
                 page.Pending.Clear();
+                // One positioned run per font, drawn in one call: the cells keep a pixel of padding around
+                // each glyph's bounds, so no glyph reaches into its neighbour's cell.
+                Array.Sort(pending, static (a, b) => FontOrder(a.Key).CompareTo(FontOrder(b.Key)));
                 var canvas = page.Canvas;
-                foreach (var (key, cell) in pending)
+                int start = 0;
+                while (start < pending.Length)
                 {
-                    canvas.Save();
-                    canvas.ClipRect(new SKRect(cell.X, cell.Y, cell.X + cell.Width, cell.Y + cell.Height));
-                    canvas.DrawText(key.Chars, cell.X - cell.Left + key.SubX / (float)SubpixelSteps, cell.Y - cell.Top + key.SubY / (float)SubpixelSteps,
-                        SKTextAlign.Left, FontFor(key), Paint);
-                    canvas.Restore();
+                    var first = pending[start].Key;
+                    int end = start + 1;
+                    while (end < pending.Length && SameFont(pending[end].Key, first)) end++;
+                    var font = FontFor(first);
+                    using (var builder = new SKTextBlobBuilder())
+                    {
+                        var ids = new ushort[end - start];
+                        var positions = new SKPoint[end - start];
+                        for (int k = start; k < end; k++)
+                        {
+                            var (key, cell, id) = pending[k];
+                            ids[k - start] = id;
+                            positions[k - start] = new SKPoint(cell.X - cell.Left + key.SubX / (float)SubpixelSteps, cell.Y - cell.Top + key.SubY / (float)SubpixelSteps);
+                        }
+                        var run = builder.AllocatePositionedRun(font, end - start);
+                        run.SetGlyphs(ids);
+                        run.SetPositions(positions);
+                        using var blob = builder.Build();
+                        if (blob != null) canvas.DrawText(blob, 0, 0, Paint);
+                    }
+                    start = end;
                 }
                 canvas.Flush();
                 page.Texture.Apply();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Rendering;
 
@@ -34,13 +35,40 @@ public sealed class MeshBuilder
     /// <summary>A quad from its lower-left and upper-right corners with the matching uv corners.</summary>
     public void AddQuad(Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax, Color color)
     {
-        if (max.X <= min.X || max.Y <= min.Y) return;
-        int i = AddVertex(min, uvMin, color);
-        AddVertex(new Vector2(min.X, max.Y), new Vector2(uvMin.X, uvMax.Y), color);
-        AddVertex(max, uvMax, color);
-        AddVertex(new Vector2(max.X, min.Y), new Vector2(uvMax.X, uvMin.Y), color);
-        AddTriangle(i, i + 1, i + 2);
-        AddTriangle(i + 2, i + 3, i);
+        _one[0] = new MeshQuad(min, max, uvMin, uvMax, color);
+        AddQuads(_one, 1);
+    }
+
+    private readonly MeshQuad[] _one = new MeshQuad[1];
+
+    /// <summary>
+    /// The first <paramref name="count"/> quads, as <see cref="AddQuad"/> adds each, written in place in one go:
+    /// a label adds a quad per glyph every time the draw list is built.
+    /// </summary>
+    internal void AddQuads(MeshQuad[] quads, int count)
+    {
+        int kept = 0;
+        for (int k = 0; k < count; k++)
+            if (quads[k].Max.X > quads[k].Min.X && quads[k].Max.Y > quads[k].Min.Y) kept++;
+        if (kept == 0) return;
+        int i = Vertices.Count, j = Indices.Count;
+        CollectionsMarshal.SetCount(Vertices, i + 4 * kept);
+        CollectionsMarshal.SetCount(Indices, j + 6 * kept);
+        var v = CollectionsMarshal.AsSpan(Vertices);
+        var t = CollectionsMarshal.AsSpan(Indices);
+        for (int k = 0; k < count; k++)
+        {
+            ref readonly var q = ref quads[k];
+            if (q.Max.X <= q.Min.X || q.Max.Y <= q.Min.Y) continue;
+            v[i] = new UiVertex(q.Min, q.UvMin, q.Color);
+            v[i + 1] = new UiVertex(new Vector2(q.Min.X, q.Max.Y), new Vector2(q.UvMin.X, q.UvMax.Y), q.Color);
+            v[i + 2] = new UiVertex(q.Max, q.UvMax, q.Color);
+            v[i + 3] = new UiVertex(new Vector2(q.Max.X, q.Min.Y), new Vector2(q.UvMax.X, q.UvMin.Y), q.Color);
+            t[j] = i; t[j + 1] = i + 1; t[j + 2] = i + 2;
+            t[j + 3] = i + 2; t[j + 4] = i + 3; t[j + 5] = i;
+            i += 4;
+            j += 6;
+        }
     }
 
     /// <summary>Copies the current mesh with an offset and colour (shadows, outlines).</summary>
@@ -57,3 +85,6 @@ public sealed class MeshBuilder
         for (int i = indexStart; i < indexEnd; i++) Indices.Add(Indices[i] - vertexStart + baseNew);
     }
 }
+
+/// <summary>A quad for <see cref="MeshBuilder.AddQuads"/>: corners, uv corners and colour.</summary>
+internal readonly record struct MeshQuad(Vector2 Min, Vector2 Max, Vector2 UvMin, Vector2 UvMax, Color Color);

@@ -23,6 +23,12 @@ internal static class RichText
     public static List<TextSpan> Parse(string text, bool rich, bool bold, bool italic, float size)
     {
         var spans = new List<TextSpan>();
+        if (rich && !text.Contains('<'))
+        {
+            // No tag can be in it: one span, as the parse below would make it.
+            if (text.Length > 0) spans.Add(new TextSpan(text, bold, italic, size, null, 0));
+            return spans;
+        }
         if (!rich)
         {
             spans.Add(new TextSpan(text, bold, italic, size, null, 0));

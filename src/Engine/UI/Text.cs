@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Assets;
 using Engine.Core;
 
@@ -33,6 +34,8 @@ public sealed class Text : Graphic, ILayoutElement
     internal Vector2 DrawOffset;
 
     private readonly record struct PlacedGlyph(AtlasGlyph Cell, int PenX, int Baseline, int Line, Color? Color);
+
+    private readonly record struct Pen(int X, int Baseline, int Line, Color? Color);
 
     private GlyphAtlas.AtlasPage? _page;
     private readonly List<PlacedGlyph> _placed = new();
@@ -184,13 +187,14 @@ public sealed class Text : Graphic, ILayoutElement
     private bool Place(TextLayout layout, float scale, GlyphAtlas.AtlasPage page)
     {
         _placed.Clear();
-        var glyphs = layout.Glyphs;
-        var keys = new GlyphAtlas.GlyphKey[glyphs.Count];
-        var pens = new (int X, int Baseline, int Line, Color? Color)[glyphs.Count];
+        var glyphs = CollectionsMarshal.AsSpan(layout.Glyphs);
+        var keys = new GlyphAtlas.GlyphKey[glyphs.Length];
+        var unitBounds = new SkiaSharp.SKRect[glyphs.Length];
+        var pens = new Pen[glyphs.Length];
         int n = 0;
-        for (int i = 0; i < glyphs.Count; i++)
+        for (int i = 0; i < glyphs.Length; i++)
         {
-            var g = glyphs[i];
+            ref readonly var g = ref glyphs[i];
             if (g.Chars is " " or "\t" or "\n" or "\r") continue;
             float penX = (g.X - layout.MinX) * scale;
             int x = (int)MathF.Floor(penX);
@@ -201,13 +205,18 @@ public sealed class Text : Graphic, ILayoutElement
             int subY = (int)MathF.Round((baseline - y) * GlyphAtlas.SubpixelSteps);
             if (subY == GlyphAtlas.SubpixelSteps) { y++; subY = 0; }
             keys[n] = new GlyphAtlas.GlyphKey(g.Face, g.Chars, g.Size * scale, g.FakeBold, g.Italic, sub, subY);
-            pens[n] = (x, y, g.Line, g.Color);
+            pens[n] = new Pen(x, y, g.Line, g.Color);
+            unitBounds[n] = g.UnitBounds;
             n++;
         }
         var cells = new AtlasGlyph[n];
-        if (!GlyphAtlas.Lookup(page, keys, n, cells)) return false;
+        if (!GlyphAtlas.Lookup(page, keys, unitBounds, n, cells)) return false;
+        CollectionsMarshal.SetCount(_placed, n);
+        var placed = CollectionsMarshal.AsSpan(_placed);
+        int m = 0;
         for (int i = 0; i < n; i++)
-            if (cells[i].Width > 0) _placed.Add(new PlacedGlyph(cells[i], pens[i].X, pens[i].Baseline, pens[i].Line, pens[i].Color));
+            if (cells[i].Width > 0) placed[m++] = new PlacedGlyph(cells[i], pens[i].X, pens[i].Baseline, pens[i].Line, pens[i].Color);
+        CollectionsMarshal.SetCount(_placed, m);
         return true;
     }
 
@@ -222,7 +231,10 @@ public sealed class Text : Graphic, ILayoutElement
         float top = BlockTop(layout);
         float left = FrameLeft + layout.MinX;
         const float size = GlyphAtlas.PageSize;
-        foreach (var p in _placed)
+        var placed = CollectionsMarshal.AsSpan(_placed);
+        if (_quads.Length < placed.Length) _quads = new MeshQuad[placed.Length];
+        int n = 0;
+        foreach (ref readonly var p in placed)
         {
             if (p.Line >= visible) continue;
             var cell = p.Cell;
@@ -230,10 +242,13 @@ public sealed class Text : Graphic, ILayoutElement
             float y1 = top - (p.Baseline + cell.Top) * inv;
             var c = p.Color is { } rich ? rich with { A = rich.A * Color.A } : Color;
             // Atlas rows grow downwards; uv y grows upwards.
-            mesh.AddQuad(new Vector2(x0, y1 - cell.Height * inv), new Vector2(x0 + cell.Width * inv, y1),
+            _quads[n++] = new MeshQuad(new Vector2(x0, y1 - cell.Height * inv), new Vector2(x0 + cell.Width * inv, y1),
                 new Vector2(cell.X / size, 1 - (cell.Y + cell.Height) / size), new Vector2((cell.X + cell.Width) / size, 1 - cell.Y / size), c);
         }
+        mesh.AddQuads(_quads, n);
     }
+
+    private MeshQuad[] _quads = [];
 
     protected internal override void OnDestroy()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Core;
 using SkiaSharp;
 
@@ -13,6 +14,7 @@ internal struct LayoutGlyph
     public bool Bold, Italic, FakeBold;
     public Color? Color;
     public float X, Advance;
+    public SKRect UnitBounds;
     public int Line;
     public int SourceIndex, SourceLength;
 }
@@ -53,53 +55,86 @@ public sealed class TextLayout
     public const float LineHeightEm = 1.3f;
     private const float AscentEm = 0.88f;
 
-    private static readonly object CacheLock = new();
-    private static readonly Dictionary<TextSettings, LinkedListNode<(TextSettings Key, TextLayout Value)>> Cache = new();
-    private static readonly LinkedList<(TextSettings Key, TextLayout Value)> Lru = new();
+    private static readonly Lock CacheLock = new();
+    // Keyed and listed by reference types: their shared dictionary and list code comes precompiled, where a
+    // value-type key waits for the JIT (and runs unoptimised) the first time many labels appear at once.
+    private static readonly Dictionary<LayoutKey, LinkedListNode<TextLayout>> Cache = new();
+    private static readonly LinkedList<TextLayout> Lru = new();
     private const int CacheLimit = 4096;
+
+    private sealed class LayoutKey(TextSettings settings) : IEquatable<LayoutKey>
+    {
+        private readonly TextSettings _settings = settings;
+        private readonly int _hash = settings.GetHashCode();
+
+        public bool Equals(LayoutKey? other) => other != null && other._hash == _hash && other._settings.Equals(_settings);
+        public override bool Equals(object? obj) => Equals(obj as LayoutKey);
+        public override int GetHashCode() => _hash;
+    }
 
     /// <summary>Lays the text out (cached by settings).</summary>
     public static TextLayout Get(in TextSettings s)
     {
+        var key = new LayoutKey(s);
         lock (CacheLock)
         {
-            if (Cache.TryGetValue(s, out var node))
+            if (Cache.TryGetValue(key, out var node))
             {
                 Lru.Remove(node);
                 Lru.AddFirst(node);
-                return node.Value.Value;
+                return node.Value;
             }
         }
         var layout = Build(s);
         lock (CacheLock)
         {
-            if (!Cache.ContainsKey(s))
+            if (!Cache.ContainsKey(key))
             {
-                Cache[s] = Lru.AddFirst((s, layout));
+                Cache[key] = Lru.AddFirst(layout);
                 while (Cache.Count > CacheLimit)
                 {
                     var last = Lru.Last!;
                     Lru.RemoveLast();
-                    Cache.Remove(last.Value.Key);
+                    Cache.Remove(new LayoutKey(last.Value.Settings));
                 }
             }
         }
         return layout;
     }
 
-    /// <summary>Advance of the characters at one unit of size (advances scale linearly with the size).</summary>
-    internal static float UnitAdvance(SKTypeface face, string chars, bool fakeBold)
+    /// <summary>Advance and ink bounds of the characters at one unit of size; the bounds come from the same glyph load.</summary>
+    internal static (float Advance, SKRect Bounds) UnitMetrics(SKTypeface face, string chars, bool fakeBold)
     {
-        if (chars is "\n" or "\r") return 0;
-        lock (MeasureFonts)
+        if (chars is "\n" or "\r") return (0, SKRect.Empty);
+        lock (MeasureLock)
         {
             if (!MeasureFonts.TryGetValue((face, fakeBold), out var font))
-                MeasureFonts[(face, fakeBold)] = font = new SKFont(face, 100) { Subpixel = true, Hinting = SKFontHinting.None, Embolden = fakeBold };
-            return font.MeasureText(chars == "\t" ? "    " : chars) / 100f;
+                MeasureFonts[(face, fakeBold)] = font = new SKFont(face, MeasureSize) { Subpixel = true, Hinting = SKFontHinting.None, Embolden = fakeBold };
+            if (chars == "\t") return (font.MeasureText("    ") / MeasureSize, SKRect.Empty);
+            int cp = CodepointOf(chars);
+            Span<ushort> ids = [font.GetGlyph(cp)];
+            Span<float> w = stackalloc float[1];
+            Span<SKRect> b = stackalloc SKRect[1];
+            float advance;
+            if (cp is >= 0xD800 and <= 0xDFFF)
+            {
+                // A lone surrogate measures as text does (nothing), not as the missing-glyph box.
+                advance = font.MeasureText(chars) / MeasureSize;
+                font.GetGlyphWidths(ids, default, b);
+            }
+            else
+            {
+                font.GetGlyphWidths(ids, w, b);
+                advance = w[0] / MeasureSize;
+            }
+            return (advance, new SKRect(b[0].Left / MeasureSize, b[0].Top / MeasureSize, b[0].Right / MeasureSize, b[0].Bottom / MeasureSize));
         }
     }
 
+    private const float MeasureSize = 100;
+
     private static readonly Dictionary<(SKTypeface, bool), SKFont> MeasureFonts = new();
+    private static readonly Lock MeasureLock = new();
 
     /// <summary>The code point of a laid-out character (a lone surrogate stands for itself).</summary>
     internal static int CodepointOf(string chars) =>
@@ -117,6 +152,12 @@ public sealed class TextLayout
         bool italic = s.Style is FontStyle.Italic or FontStyle.BoldAndItalic;
         var spans = RichText.Parse(s.Text ?? "", s.RichText, bold, italic, s.FontSize);
         var glyphs = layout.Glyphs;
+        int most = 0;
+        foreach (var span in spans) most += span.Text.Length;
+        // Filled in place (at most one glyph per UTF-16 unit), then cut to the glyphs made.
+        CollectionsMarshal.SetCount(glyphs, most);
+        var into = CollectionsMarshal.AsSpan(glyphs);
+        int n = 0;
         foreach (var span in spans)
         {
             if (span.Color != null) layout.HasColors = true;
@@ -126,26 +167,28 @@ public sealed class TextLayout
                 int len = char.IsHighSurrogate(t[i]) && i + 1 < t.Length && char.IsLowSurrogate(t[i + 1]) ? 2 : 1;
                 int cp = len == 2 ? char.ConvertToUtf32(t[i], t[i + 1]) : t[i];
                 var info = s.Font.GlyphFor(cp, span.Bold);
-                glyphs.Add(new LayoutGlyph
+                into[n++] = new LayoutGlyph
                 {
                     Chars = info.Chars, Face = info.Face, Size = span.Size, Bold = span.Bold, Italic = span.Italic, FakeBold = info.FakeBold,
-                    Color = span.Color, Advance = info.UnitAdvance * span.Size, SourceIndex = span.SourceStart + i, SourceLength = len,
-                });
+                    Color = span.Color, Advance = info.UnitAdvance * span.Size, UnitBounds = info.UnitBounds, SourceIndex = span.SourceStart + i, SourceLength = len,
+                };
                 i += len;
             }
         }
+        CollectionsMarshal.SetCount(glyphs, n);
         BreakLines(layout, s);
         return layout;
     }
 
+    // The glyphs are walked as spans: in precompiled code a list indexer is a call that copies the whole glyph.
     private static void BreakLines(TextLayout layout, TextSettings s)
     {
-        var g = layout.Glyphs;
+        var g = CollectionsMarshal.AsSpan(layout.Glyphs);
         bool wrap = s.WrapWidth > 0;
         var ranges = new List<(int Start, int End)>();
         int lineStart = 0, lastBreak = -1;
         float x = 0;
-        for (int i = 0; i < g.Count; i++)
+        for (int i = 0; i < g.Length; i++)
         {
             var ch = g[i].Chars;
             if (ch == "\n")
@@ -165,24 +208,24 @@ public sealed class TextLayout
             }
             x += g[i].Advance;
             int cp = CodepointOf(ch);
-            bool nextNoStart = i + 1 < g.Count && NoLineStart.Contains(g[i + 1].Chars);
-            if (space || (IsCjk(cp) && !nextNoStart) || (i + 1 < g.Count && IsCjk(CodepointOf(g[i + 1].Chars)) && !nextNoStart))
+            bool nextNoStart = i + 1 < g.Length && IsNoLineStart(g[i + 1].Chars);
+            if (space || (IsCjk(cp) && !nextNoStart) || (i + 1 < g.Length && IsCjk(CodepointOf(g[i + 1].Chars)) && !nextNoStart))
                 lastBreak = i;
         }
-        ranges.Add((lineStart, g.Count));
+        ranges.Add((lineStart, g.Length));
 
         float top = 0, maxW = 0;
         float alignWidth = s.AlignWidth;
-        var lineWidths = new List<float>();
         foreach (var (start, end) in ranges)
         {
             float w = 0, visible = 0, maxSize = 0;
             for (int k = start; k < end; k++)
             {
-                w += g[k].Advance;
-                var c = g[k].Chars;
+                ref readonly var gk = ref g[k];
+                w += gk.Advance;
+                var c = gk.Chars;
                 if (c != " " && c != "\t" && c != "\n") visible = w;
-                maxSize = MathF.Max(maxSize, g[k].Size);
+                maxSize = MathF.Max(maxSize, gk.Size);
             }
             if (maxSize <= 0) maxSize = s.FontSize;
             float lh = maxSize * LineHeightEm * (s.LineSpacing <= 0 ? 1 : s.LineSpacing);
@@ -190,8 +233,8 @@ public sealed class TextLayout
             {
                 FirstGlyph = start, GlyphCount = end - start, Top = top, Height = lh,
                 Baseline = top + (lh - maxSize) / 2 + AscentEm * maxSize, Width = visible,
-                SourceStart = start < g.Count ? g[start].SourceIndex : (s.Text?.Length ?? 0),
-                SourceEnd = end > start ? g[end - 1].SourceIndex + g[end - 1].SourceLength : (start < g.Count ? g[start].SourceIndex : (s.Text?.Length ?? 0)),
+                SourceStart = start < g.Length ? g[start].SourceIndex : (s.Text?.Length ?? 0),
+                SourceEnd = end > start ? g[end - 1].SourceIndex + g[end - 1].SourceLength : (start < g.Length ? g[start].SourceIndex : (s.Text?.Length ?? 0)),
             };
             layout.Lines.Add(line);
             top += lh;
@@ -209,10 +252,9 @@ public sealed class TextLayout
             float gx = line.X;
             for (int k = line.FirstGlyph; k < line.FirstGlyph + line.GlyphCount; k++)
             {
-                var gl = g[k];
+                ref var gl = ref g[k];
                 gl.X = gx;
                 gl.Line = li;
-                g[k] = gl;
                 gx += gl.Advance;
             }
             minX = MathF.Min(minX, line.X);
@@ -221,6 +263,8 @@ public sealed class TextLayout
         layout.MinX = minX == float.MaxValue ? 0 : minX;
         layout.MaxX = maxX == float.MinValue ? 0 : maxX;
     }
+
+    private static bool IsNoLineStart(string chars) => chars.Length == 1 && NoLineStart.Contains(chars[0]);
 
     /// <summary>Caret place of a source index: x and the line's top and height (y down from the block top).</summary>
     public (float X, float Top, float Height, int Line) CaretAt(int sourceIndex)

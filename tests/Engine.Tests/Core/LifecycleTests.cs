@@ -173,6 +173,22 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_long_update_list_with_holes_runs_each_live_component_once_in_order()
+    {
+        // Longer than the loops read ahead, with destroyed slots left in the list (too few to compact).
+        using var host = EngineHost.Create();
+        Rec.Reset();
+        var all = Enumerable.Range(0, 50).Select(i => new SceneObject("r" + i).AddComponent<Rec>()).ToList();
+        host.Step(0.1f);
+        foreach (var r in all.Where((_, i) => i % 3 == 0)) SceneObject.Destroy(r.SceneObject);
+        host.Step(0.1f);
+        Rec.Reset();
+        host.Step(0.1f);
+        var expected = all.Where((_, i) => i % 3 != 0).Select(r => r.SceneObject.Name).ToList();
+        Assert.Equal(expected.Select(n => n + ".Update").Concat(expected.Select(n => n + ".LateUpdate")), Rec.Journal);
+    }
+
+    [Fact]
     public void Destroyed_objects_and_components_read_as_absent()
     {
         using var host = EngineHost.Create();

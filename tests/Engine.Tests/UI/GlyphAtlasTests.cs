@@ -92,4 +92,54 @@ public class GlyphAtlasTests
         Assert.Equal(5, t.GetLayout().Lines[0].GlyphCount);
         Assert.Contains(UiSystem.For(host).DrawList.Commands, c => c.Sources.Contains(t));
     }
+
+    [Theory]
+    [InlineData("Ag 中文，。", FontStyle.Normal, 40)]
+    [InlineData("Ag 中文，。", FontStyle.Normal, 13)]
+    [InlineData("Wiggly jq 书", FontStyle.Bold, 36)]
+    [InlineData("Wiggly jq 书", FontStyle.Italic, 36)]
+    [InlineData("fi/|\\@ 龘", FontStyle.BoldAndItalic, 57)]
+    public void Every_glyph_cell_holds_all_its_ink_with_an_empty_border(string text, FontStyle style, int size)
+    {
+        // Glyphs are drawn into the page together, unclipped: a cell too small would cut its glyph or ink its neighbour.
+        using var host = EngineHost.Create();
+        var canvas = UiTestKit.Canvas(host);
+        var t = UiFactory.Label(canvas.SceneObject, "t", text, size);
+        t.FontStyle = style;
+        t.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        t.RectTransform.SizeDelta = new Vector2(900, size * 2);
+        host.Step(UiTestKit.Dt);
+
+        var atlas = t.MainTexture!;
+        var list = UiSystem.For(host).DrawList;
+        var cmd = list.Commands.Single(c => c.Sources.Contains(t));
+        int quads = 0;
+        for (int q = cmd.IndexStart; q < cmd.IndexStart + cmd.IndexCount; q += 6)
+        {
+            var uv = Enumerable.Range(q, 6).Select(i => list.Vertices[list.Indices[i]].Uv).ToList();
+            int x0 = (int)MathF.Round(uv.Min(u => u.X) * atlas.Width), x1 = (int)MathF.Round(uv.Max(u => u.X) * atlas.Width);
+            int y0 = (int)MathF.Round(uv.Min(u => u.Y) * atlas.Height), y1 = (int)MathF.Round(uv.Max(u => u.Y) * atlas.Height);
+            bool Inked(int x, int y) => atlas.Bitmap.GetPixel(x, y).Alpha > 0;
+            Assert.Contains(Enumerable.Range(x0, x1 - x0).SelectMany(x => Enumerable.Range(y0, y1 - y0).Select(y => (x, y))), p => Inked(p.x, p.y));
+            for (int x = x0; x < x1; x++) Assert.False(Inked(x, y0) || Inked(x, y1 - 1), $"ink on the top or bottom edge of a cell of '{text}'");
+            for (int y = y0; y < y1; y++) Assert.False(Inked(x0, y) || Inked(x1 - 1, y), $"ink on the left or right edge of a cell of '{text}'");
+            quads++;
+        }
+        Assert.Equal(text.Count(c => c != ' '), quads);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Unit_advances_are_exactly_what_measuring_the_text_gives(bool fakeBold)
+    {
+        // Layout positions every glyph from these: they must not move by a bit against measured text.
+        foreach (var chars in new[] { "A", "g", "W", "1", " ", "中", "龘", "，", "。", "Ａ", "é", "😀", "\t" })
+        {
+            var face = Font.Default.FaceFor(char.ConvertToUtf32(chars, 0), false);
+            using var font = new SkiaSharp.SKFont(face, 100) { Subpixel = true, Hinting = SkiaSharp.SKFontHinting.None, Embolden = fakeBold };
+            float measured = font.MeasureText(chars == "\t" ? "    " : chars) / 100f;
+            Assert.Equal(measured, TextLayout.UnitMetrics(face, chars, fakeBold).Advance);
+        }
+    }
 }

@@ -33,4 +33,17 @@ public class RichTextMarkupTests
         Assert.Equal("", RichTextMarkup.Escape(null));
         Assert.Equal("", RichTextMarkup.Escape(""));
     }
+
+    [Theory]
+    [InlineData("", 0)]
+    [InlineData("plain 中文 text", 1)]
+    [InlineData("a > b", 1)]
+    [InlineData("<b>x</b> y", 2)]
+    public void Text_without_tags_is_one_span_in_the_given_style_and_an_empty_text_none(string text, int count)
+    {
+        var spans = RichText.Parse(text, true, true, false, 33);
+        Assert.Equal(count, spans.Count);
+        Assert.Equal(text.Replace("<b>", "").Replace("</b>", ""), string.Concat(spans.Select(s => s.Text)));
+        if (count == 1) Assert.Equal(new TextSpan(text, true, false, 33, null, 0), spans[0]);
+    }
 }
