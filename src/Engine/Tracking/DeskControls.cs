@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.UI;
 
 namespace Engine.Tracking;
 
@@ -19,10 +20,14 @@ internal sealed class DeskControls
     public void Apply(InputState input, TrackingEngine engine, int screenWidth, int screenHeight)
     {
         var desk = engine.Desk;
-        var pages = engine.StripPages.Take(9).ToList();
-        for (int i = 0; i < pages.Count; i++)
-            if (input.GetKeyDown(KeyCode.Alpha1 + i)) engine.TogglePage(pages[i]);
-        if (input.GetKeyDown(KeyCode.Delete) && desk.Selected != null) desk.Remove(desk.Selected.Name);
+        // Keys typed into a text field are the user's text, not desk commands.
+        if (!Typing(engine.Host))
+        {
+            var pages = engine.StripPages.Take(9).ToList();
+            for (int i = 0; i < pages.Count; i++)
+                if (input.GetKeyDown(KeyCode.Alpha1 + i)) engine.TogglePage(pages[i]);
+            if (input.GetKeyDown(KeyCode.Delete) && desk.Selected != null) desk.Remove(desk.Selected.Name);
+        }
 
         bool shift = input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift);
         bool alt = input.GetKey(KeyCode.LeftAlt) || input.GetKey(KeyCode.RightAlt);
@@ -54,6 +59,9 @@ internal sealed class DeskControls
         }
         else _last = null;
     }
+
+    private static bool Typing(EngineHost? host) =>
+        UiSystem.For(host).EventSystem.CurrentSelected?.GetComponent<InputField>() is { IsFocused: true };
 
     /// <summary>Shift with a drag walks, Shift with the wheel raises and lowers, Alt with a drag tilts and turns the phone.</summary>
     private void ApplyToPose(InputState input, DevicePoseTracker pose, bool shift, bool alt, int screenHeight)

@@ -239,4 +239,24 @@ public class TrackingEngineTests
         Assert.Empty(engine.Desk.Pages);
         Assert.Equal(Status.EXTENDED_TRACKED, observer.TargetStatus.Status);
     }
+
+    [Fact]
+    public void Number_keys_typed_into_a_focused_text_field_lay_no_page_down()
+    {
+        using var fx = new TrackingFixture();
+        using var host = EngineHost.Create();
+        var (engine, _, _) = Setup(host, fx);
+        engine.DeskGesturesEnabled = true;
+        var field = Engine.UI.UiFactory.InputField(Engine.UI.UiFactory.CreateCanvas().SceneObject, "Phone", "");
+        host.StepFrames(1);
+        field.ActivateInputField();
+        host.Input.TapKey(KeyCode.Alpha1);
+        host.StepFrames(1);
+        Assert.Empty(engine.Desk.Pages);
+
+        field.DeactivateInputField();
+        host.Input.TapKey(KeyCode.Alpha1);
+        host.StepFrames(1);
+        Assert.Single(engine.Desk.Pages);
+    }
 }
