@@ -79,6 +79,9 @@ public sealed class WidgetsServices : Singleton<WidgetsServices>
     /// <summary>The moment post dialog of the social screens for a target; the action runs when it closes.</summary>
     public Action<WidgetsTargetItem, Action>? PostMomentDialog { get; set; }
 
+    /// <summary>The editor's pickers and unit panels join the widget scene's screen through this when it is built.</summary>
+    public Action<Vantor.Widgets.WidgetsManager, Vantor.Widgets.WidgetsUIView>? BuildEditorPanels { get; set; }
+
     /// <summary>The copied widget layouts, pasted into another scene.</summary>
     public string CopyedWidgetLayoutListJson { get; set; } = "";
 }
