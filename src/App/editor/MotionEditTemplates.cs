@@ -82,7 +82,7 @@ public static class MotionEditTemplates
         box._duration_Slider = SliderText(main, "Duration", "时长", 110, 1, 100, box.OnDurationValueChanged);
         box._delay_Slider = SliderText(main, "Delay", "延迟", 210, 0, 190, box.OnDelayValueChanged);
         box._factor_Position_Slider = SliderText(main, "FactorPosition", "幅度", 310, 0, 300, box.OnFactorPositionValueChanged);
-        box._factor_Rotation_Slider = SliderText(main, "FactorRotation", "圈数", 310, 0, 10, box.OnFactorRotationValueChanged);
+        box._factor_Rotation_Slider = SliderText(main, "FactorRotation", "圈数", 310, 0, 10, box.OnFactorRotationValueChanged, whole: false);
         box._factor_Scale_Slider = SliderText(main, "FactorScale", "倍数", 310, 0, 50, box.OnFactorScaleValueChanged);
 
         var easeRow = EditorPanelKit.Row(main, "EaseRow", 420, 96, 14, 24, 24);
@@ -164,9 +164,9 @@ public static class MotionEditTemplates
         return root;
     }
 
-    private static SliderText SliderText(SceneObject page, string name, string caption, float top, float min, float max, Action<float> changed)
+    private static SliderText SliderText(SceneObject page, string name, string caption, float top, float min, float max, Action<float> changed, bool whole = true)
     {
-        var slider = EditorPanelKit.SliderRow(page, name, caption, top, out var text, min, max, true);
+        var slider = EditorPanelKit.SliderRow(page, name, caption, top, out var text, min, max, whole);
         slider.OnValueChanged.AddListener(v => changed(v));
         return new SliderText { slider = slider, text = text };
     }

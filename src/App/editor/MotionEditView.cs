@@ -133,17 +133,17 @@ public class MotionEditView : BaseView, IWidgetPicker
         }
     }
 
-    public void OnClickCustom()
+    public UIMessageBoxWidgetMotionEdit? OnClickCustom()
     {
-        if (_widget == null) return;
-        UIMessageBoxWidgetMotionEdit? box = null;
-        box = UIMessageBoxWidgetMotionEdit.Show(_widget, area =>
+        if (_widget == null) return null;
+        var box = UIMessageBoxWidgetMotionEdit.Show(_widget, area =>
         {
             _dialogArea.Set(null);
             CreateID();
             CheckSelected();
         }, _isLoop);
         if (box != null) _dialogArea.Set(box.BlockArea.WorldRect);
+        return box;
     }
 }
 

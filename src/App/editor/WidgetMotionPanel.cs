@@ -96,7 +96,7 @@ public class WidgetMotionPanel : Component
         page.Rect().Fill(0, 110, 0, 0);
         var picker = page.AddComponent<MotionEditView>();
         picker._isLoop = isLoop;
-        var custom = EditorPanelKit.Pill(page, "CustomButton", DialogKit.Text("motion_custom", "自定义"), ButtonStyle.Primary, 170, picker.OnClickCustom, 200);
+        var custom = EditorPanelKit.Pill(page, "CustomButton", DialogKit.Text("motion_custom", "自定义"), ButtonStyle.Primary, 170, () => picker.OnClickCustom(), 200);
         custom.RectTransform.Pin(AnchorPreset.Left, 170, 200, 24, 0);
         var list = List(page, 214);
         picker._origin = MotionEditViewItem.Build(list.Content!.SceneObject, "NoMotion", DialogKit.Text("motion_none", "无"), UiShapes.Icon(IconShape.Close, 64));
