@@ -4,13 +4,12 @@ using App.Editor;
 using App.Shell;
 using App.Widgets;
 using Engine.Core;
-using Engine.UI;
 using Engine.Tween;
+using Engine.UI;
 using Telwick.Motion;
 using Vantor.MessageBox;
 using Vantor.RichWidget;
 using Vantor.Utility;
-using Vantor.Widgets;
 using static Vantor.MessageBox.UIMessageBoxWidgetMotionEdit;
 
 namespace App.Tests.Editor;
