@@ -313,3 +313,30 @@ public class EditorPanelTests
         Assert.DoesNotContain(rig.Hub.Tabs, t => t.SceneObject.ActiveSelf);
     }
 }
+
+public class SoundCardVisualisationTests
+{
+    [Fact]
+    public void The_sound_card_draws_its_visualisation_with_a_material_the_panel_recolours()
+    {
+        using var host = EngineHost.Create();
+        var card = UiFactory.CreateObject("card", UiFactory.CreateCanvas("c").SceneObject);
+        card.Rect().SizeDelta = new System.Numerics.Vector2(260, 120);
+        var unit = App.Units.UnitTemplates.Sound(App.Units.UnitTemplates.Node(card, "audio_0", 0, 0, 232, 90, "", Color.White));
+        var effect = unit.SceneObject.GetComponentInChildren<App.Media.WaveformImageEffect>(true);
+        Assert.NotNull(effect);
+        var picture = effect!.GetComponent<RawImage>()!;
+        var style = unit.StyleData;
+        unit.SceneObject.SetActive(true);
+        for (var o = effect.SceneObject; o != null; o = o.Parent) o.SetActive(true);
+        Assert.Equal(AudioVisualizationShader.Name, picture.Material!.Shader);
+        Assert.Same(effect.DataTexture, picture.Material.GetTexture(AudioVisualizationShader.Data));
+
+        style.SetCustomColor("#FF0000", "#00FF00");
+        var strip = picture.Material.GetTexture(AudioVisualizationShader.Visual);
+        Assert.NotNull(strip);
+        Assert.True(strip!.GetPixel(0, 0).R > 0.9f);
+        style.Visualization = SoundVisualization.Box;
+        Assert.Equal((int)SoundVisualization.Box + 1, picture.Material.GetInt(AudioVisualizationShader.Kind));
+    }
+}
