@@ -215,6 +215,7 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
             Materials(tx, source);
             Misc(tx, source, demo);
             Gallery();
+            foreach (var (file, shape) in DemoMasks.All) Put(file, DemoMasks.Png(shape));
             VoiceTakes(demo);
             DemoAccounts.Seed(tx, _uids["demo"], S(source["users"]!.AsArray().First(u => S(u!["key"]) == "demo")!["mobile"]), T, Put);
         });
