@@ -313,3 +313,41 @@ public class MotionEditorTests
         Assert.Equal(box._defaultEase.ease, box.Current!.ease);
     }
 }
+
+public class MotionListDialogTests
+{
+    [Fact]
+    public void The_list_form_keeps_slots_in_place_and_its_rows_write_their_steps()
+    {
+        using var host = EngineHost.Create();
+        MotionManager.ResetInterpreter();
+        var m = MotionManager.Instance;
+        m.SetBuiltInScript(AppResources.LoadText(MotionManager.BuiltInScriptPath));
+        m.Init();
+        var kit = new WidgetTemplateKit("w", 300, 200, new Color(0.2f, 0.5f, 0.9f));
+        kit.Unit("text", 0, 10, 10, 280, 40, "empty", "text");
+        kit.Finish(WidgetPanelType.Vertical, []);
+        var w = SceneObject.Instantiate(kit.Widget.SceneObject, new SceneObject("scene")).GetComponent<BaseRichWidget>()!;
+        w.Dotween = VantorUtility.ToJson(new List<KVXWidgetDotween?> { null, new() { dotweenFunc = "ScalePop", duration = 0.5f, delay = 12 } });
+        var box = UIMessageBoxWidgetMotion.Show(w, null, false)!;
+        Assert.Null(box.Slots[0]);
+        Assert.False(box._dotweens[0].SceneObject.ActiveSelf);
+        var row = box._dotweens[1];
+        Assert.Equal(102, row.delay!.Value);
+        Assert.Equal("ScalePop", row.functions!.Options[row.functions.Value].Text);
+        row.delay.Value = 35;
+        row.factor!.Value = 5;
+        Assert.Equal(0.5f, box.Slots[1]!.factor, 3);
+        row.factor.Value = 0;
+        row._easeToggles[27].IsOn = true;
+        Assert.Equal((3.5f, 0.1f, 27), (box.Slots[1]!.delay, box.Slots[1]!.factor, box.Slots[1]!.ease));
+        box.ClickAdd();
+        Assert.Equal(m.FunctionNames[0], box.Slots[0]!.dotweenFunc);
+        box.ClickRemove(1);
+        Assert.Null(box.Slots[1]);
+        box.ClickOK();
+        var array = System.Text.Json.Nodes.JsonNode.Parse(w.Dotween)!.AsArray();
+        Assert.Equal(3, array.Count);
+        Assert.Null(array[1]);
+    }
+}
