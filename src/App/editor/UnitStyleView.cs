@@ -206,7 +206,7 @@ public class UnitStyleView : Component
         var columnRow = EditorPanelKit.Row(columns, "Row", 0, 96, 12, 0, 0);
         for (int j = 0; j < 3; j++)
         {
-            var t = EditorPanelKit.ChipToggle(columnRow, "Column" + (j + 1), DialogKit.Text("style_columns_" + (j + 1), (j + 1) + "列"), 110, 96, view._momentColumns);
+            var t = EditorPanelKit.ChipToggle(columnRow, "Column" + (j + 1), (j + 1) + DialogKit.Text("style_columns", "列"), 110, 96, view._momentColumns);
             t.OnValueChanged.AddListener(view.OnClickMomentColumns);
             view._columnList.Add(t);
         }
