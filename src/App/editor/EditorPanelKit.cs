@@ -62,7 +62,7 @@ public static class EditorPanelKit
         var mark = UiFactory.Panel(o, "Checkmark", AppLook.Accent, height / 2);
         mark.RectTransform.Fill();
         mark.RaycastTarget = false;
-        var text = Label(o, "Label", label, Math.Min(Caption, (int)(width / Math.Max(1.6f, label.Length * 1.05f))), TextAnchor.MiddleCenter);
+        var text = Label(o, "Label", label, FitSize(label, width), TextAnchor.MiddleCenter);
         text.RectTransform.Fill(4, 0);
         var toggle = o.AddComponent<Toggle>();
         toggle.TargetGraphic = back;
@@ -77,9 +77,16 @@ public static class EditorPanelKit
         var b = UiFactory.Button(parent, name, label, style);
         b.RectTransform.SizeDelta = new Vector2(width, height);
         var text = b.SceneObject.Find("Text")?.GetComponent<Text>();
-        if (text != null) text.FontSize = Math.Min(Caption, (int)(width / Math.Max(1.6f, label.Length * 1.05f)));
+        if (text != null) text.FontSize = FitSize(label, width);
         b.OnClick.AddListener(() => click());
         return b;
+    }
+
+    /// <summary>The largest caption size at which a label fits on one line of a pill (wide CJK characters count whole).</summary>
+    public static int FitSize(string label, float width)
+    {
+        float ems = label.Sum(c => c >= 0x2E80 ? 1f : 0.58f);
+        return Math.Max(18, Math.Min(Caption, (int)((width - 20) / Math.Max(1f, ems))));
     }
 
     /// <summary>A horizontal row of fixed-size children from the left.</summary>

@@ -75,6 +75,12 @@ public static class EditorPanels
         var hub = UnitEditView.Build(view.SceneObject, tabRow);
         manager.unitEditView = hub;
         view.MomentSetting = (all, columns) => hub.unitStyleView?.SetMomentSetting(all, columns);
-        WidgetMotionPanel.Build(view);
+        var motion = WidgetMotionPanel.Build(view);
+        var cover = view.SceneObject.AddComponent<HeightToolCover>();
+        cover.view = view;
+        if (motion.panel != null) cover.panels.Add(motion.panel);
+        foreach (var p in new[] { hub.textEditView?._panel, hub.audioEditView?._panel, hub.maskEditView?._panel, hub.unitStyleView?.SceneObject,
+                     hub.alphaEditorView?.SceneObject, hub.firstEditorView?.SceneObject, hub.modelYRotate?.SceneObject })
+            if (p != null) cover.panels.Add(p);
     }
 }

@@ -46,6 +46,7 @@ public static class MotionEditTemplates
             t.OnValueChanged.AddListener(_ => box.ClickDotweenNumber(index));
             box._numbers.Add(t);
         }
+        box._numbers[0].SetIsOnWithoutNotify(true);
         box._add = EditorPanelKit.Pill(steps, "AddButton", "+", ButtonStyle.Secondary, 110, box.ClickAdd);
         box._remove = EditorPanelKit.Pill(steps, "RemoveButton", "−", ButtonStyle.Secondary, 110, box.ClickRemove);
 
@@ -108,7 +109,7 @@ public static class MotionEditTemplates
         var grid = UiFactory.CreateObject("Grid", easePage);
         grid.Rect().Fill(24, 0, 24, 90);
         var layout = grid.AddComponent<GridLayoutGroup>();
-        layout.CellSize = new Vector2(104, 138);
+        layout.CellSize = new Vector2(104, 120);
         layout.Spacing = new Vector2(6, 6);
         layout.Constraint = GridConstraint.FixedColumnCount;
         layout.ConstraintCount = 9;
@@ -117,16 +118,16 @@ public static class MotionEditTemplates
         for (int code = 0; code < EaseNames.Length; code++)
         {
             int k = code;
-            var tile = EditorPanelKit.ChipToggle(grid, "Ease" + code, "", 104, 138, easeGroup);
+            var tile = EditorPanelKit.ChipToggle(grid, "Ease" + code, "", 104, 120, easeGroup);
             if (tile.SceneObject.Find("Label")?.GetComponent<Text>() is { } label)
             {
                 label.FontSize = 18;
-                label.RectTransform.DockBottom(40, 4, 2);
+                label.RectTransform.DockBottom(36, 2, 2);
             }
             foreach (var g in tile.SceneObject.GetComponentsInChildren<Image>(true)) if (g.Sprite != null) g.Sprite = UiShapes.RoundedRect(18);
             var icon = UiFactory.CreateObject("Icon", tile.SceneObject).AddComponent<Image>();
             icon.RaycastTarget = false;
-            icon.RectTransform.Pin(AnchorPreset.Top, 84, 84, 0, 6);
+            icon.RectTransform.Pin(AnchorPreset.Top, 76, 76, 0, 4);
             tile.SceneObject.Find("Label")?.SetSiblingIndex(tile.SceneObject.Children.Count - 1);
             var curve = new EaseCurve { ease = code, sprite_L = EditorIcons.Ease(code, 84), sprite_S = EditorIcons.Ease(code, 72), toggle = tile };
             tile.OnValueChanged.AddListener(_ => box.OnEaseToggleChanged(k));

@@ -298,7 +298,7 @@ public class TextEditorView : Component
         view._colorPrefab = (p, i) => UIEditColorItem.Build(p, "Colour" + i, 56);
 
         var tools = EditorPanelKit.Row(panel, "Tools", 100, 96, 12, 24, 24);
-        var mode = EditorPanelKit.Pill(tools, "ModeButton", "", ButtonStyle.Secondary, 130, view.OnClickTButton);
+        var mode = EditorPanelKit.Pill(tools, "ModeButton", "", ButtonStyle.Secondary, 170, view.OnClickTButton);
         mode.SceneObject.Find("Text")?.SetActive(false);
         string[] modes = [DialogKit.Text("text_bg_0", "底色"), DialogKit.Text("text_bg_1", "半透"), DialogKit.Text("text_bg_2", "无底")];
         for (int i = 0; i < 3; i++)
@@ -323,11 +323,11 @@ public class TextEditorView : Component
         view._alignmentButton = align;
         view._alignBg = alignIcon;
         for (int i = 0; i < 3; i++) view._alignList.Add(EditorIcons.Align(i));
-        view._shadow = EditorPanelKit.ChipToggle(tools, "Shadow", DialogKit.Text("text_shadow", "阴影"), 120);
+        view._shadow = EditorPanelKit.ChipToggle(tools, "Shadow", DialogKit.Text("text_shadow", "阴影"), 130);
         view._shadow.OnValueChanged.AddListener(view.OnShadowValueChanged);
         view._customBtnObj = EditorPanelKit.Pill(tools, "CustomButton", DialogKit.Text("text_custom", "自定义"), ButtonStyle.Secondary, 150, view.OnClickCustomButton).SceneObject;
         view._finishBtnObj = EditorPanelKit.Pill(tools, "FinishButton", DialogKit.Text("text_finish", "完成"), ButtonStyle.Primary, 150, view.OnClickFinishButton).SceneObject;
-        EditorPanelKit.Pill(tools, "ResetButton", DialogKit.Text("text_reset", "重置"), ButtonStyle.Secondary, 120, view.OnClickResetButton);
+        EditorPanelKit.Pill(tools, "ResetButton", DialogKit.Text("text_reset", "重置"), ButtonStyle.Secondary, 130, view.OnClickResetButton);
 
         var custom = EditorPanelKit.Row(panel, "Custom", 220, 110, 12, 24, 24);
         view._topToolBar = custom;

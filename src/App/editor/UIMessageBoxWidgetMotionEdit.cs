@@ -123,6 +123,8 @@ public partial class UIMessageBoxWidgetMotionEdit : UIMessageBoxBase
         _easeTypeObj?.SetActive(false);
         Compact();
         SetDotweens();
+        // A pooled dialog may open on the tab it was left on, whose handler then does not run.
+        ShowKind(TabOn());
         _intervalObj?.SetActive(_isLoop);
         float pause = _target?.DotweenInterval ?? 0;
         _interval = pause <= 0.1f ? 0 : pause;
@@ -144,6 +146,12 @@ public partial class UIMessageBoxWidgetMotionEdit : UIMessageBoxBase
     {
         if (FilledCount > 0)
         {
+            // The step being edited is the step button that is on.
+            if (_currentIndex < _numbers.Count && !_numbers[_currentIndex].IsOn)
+            {
+                foreach (var n in _numbers) n.SetIsOnWithoutNotify(false);
+                _numbers[_currentIndex].SetIsOnWithoutNotify(true);
+            }
             RefreshButtons();
             SetView();
             return;
@@ -413,14 +421,7 @@ public partial class UIMessageBoxWidgetMotionEdit : UIMessageBoxBase
         var title = string.Format(CultureInfo.InvariantCulture, TitleFormats[(int)kind], n);
         if (n > 0) foreach (var text in _numbers[n - 1].SceneObject.GetComponentsInChildren<Text>(true)) text.Value = title;
         if (_title != null) _title.Value = title;
-        _easeType = kind;
-        _factor_Position_Slider.slider?.SceneObject.Parent?.SetActive(kind == EaseType.Position);
-        _factor_Rotation_Slider.slider?.SceneObject.Parent?.SetActive(kind == EaseType.Rotation);
-        _factor_Scale_Slider.slider?.SceneObject.Parent?.SetActive(kind == EaseType.Scale);
-        bool variants = kind != EaseType.Alpha;
-        _shake_Toggle?.SceneObject.SetActive(variants);
-        _punch_Toggle?.SceneObject.SetActive(variants);
-        _dir_Button?.SceneObject.SetActive(variants);
+        ShowKind(kind);
         var step = Current;
         if (step == null) return;
         if (kind == EaseType.Alpha)
@@ -434,6 +435,19 @@ public partial class UIMessageBoxWidgetMotionEdit : UIMessageBoxBase
         SelectDirection(kind, name, step.factor < 0);
         SetEase(step.ease);
         RefreshButtons();
+    }
+
+    // Only the strength slider of the kind shows; fade has no direction and no variants.
+    private void ShowKind(EaseType kind)
+    {
+        _easeType = kind;
+        _factor_Position_Slider.slider?.SceneObject.Parent?.SetActive(kind == EaseType.Position);
+        _factor_Rotation_Slider.slider?.SceneObject.Parent?.SetActive(kind == EaseType.Rotation);
+        _factor_Scale_Slider.slider?.SceneObject.Parent?.SetActive(kind == EaseType.Scale);
+        bool variants = kind != EaseType.Alpha;
+        _shake_Toggle?.SceneObject.SetActive(variants);
+        _punch_Toggle?.SceneObject.SetActive(variants);
+        _dir_Button?.SceneObject.SetActive(variants);
     }
 
     public void OnMoveDirsToggleChanged(int k)

@@ -64,6 +64,13 @@ public class Base3DUnit : BaseUnit
             CallScript(v ? "Animator_OnStartEdit" : "Animator_OnEndEdit");
         }
         _editObj.SetActive(v);
+        // The play buttons lie over the select button; while editing a tap selects the unit.
+        foreach (var b in new Button?[] { _playButton, _pauseButton })
+        {
+            if (b == null) continue;
+            var group = b.GetComponent<CanvasGroup>() ?? b.AddComponent<CanvasGroup>();
+            group.BlocksRaycasts = !v;
+        }
     }
 
     protected void CallScript(string name) => _luaBehaviour?.ExcuteLuaFunction(name);
