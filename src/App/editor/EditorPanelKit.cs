@@ -16,8 +16,8 @@ public static class EditorPanelKit
     public static readonly Color Chip = new(1f, 1f, 1f, 0.12f);
     public static readonly Color Dim = new(1f, 1f, 1f, 0.7f);
 
-    /// <summary>The bottom of every panel: just above the tool strip of the edit bar.</summary>
-    public const float Above = WidgetsUIView.ToolStripHeight + 6;
+    /// <summary>The bottom of every panel: just above the tool strip, which stands 60 up while the template picker is put away.</summary>
+    public const float Above = WidgetsUIView.ToolStripHeight + 66;
 
     public const int Caption = AppLook.SmallSize - 4;
 
@@ -85,8 +85,8 @@ public static class EditorPanelKit
     /// <summary>The largest caption size at which a label fits on one line of a pill (wide CJK characters count whole).</summary>
     public static int FitSize(string label, float width)
     {
-        float ems = label.Sum(c => c >= 0x2E80 ? 1f : 0.58f);
-        return Math.Max(18, Math.Min(Caption, (int)((width - 20) / Math.Max(1f, ems))));
+        float ems = label.Sum(c => c >= 0x2E80 ? 1f : 0.64f);
+        return Math.Max(18, Math.Min(Caption, (int)((width - 40) / Math.Max(1f, ems))));
     }
 
     /// <summary>A horizontal row of fixed-size children from the left.</summary>

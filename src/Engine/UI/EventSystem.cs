@@ -107,8 +107,6 @@ public sealed class EventSystem
         }
     }
 
-    private static string PathOf(SceneObject o) { var n = o.Name; for (var p = o.Parent; p != null; p = p.Parent) n = p.Name + "/" + n; return n; }
-
     private void ProcessTouch(Touch t)
     {
         if (!_pointers.TryGetValue(t.FingerId, out var data))
@@ -124,7 +122,6 @@ public sealed class EventSystem
         switch (t.Phase)
         {
             case TouchPhase.Began:
-                Engine.Diagnostics.Log.Info("PROBE " + t.Position + " " + string.Join(" | ", hits.Take(4).Select(h => PathOf(h.SceneObject) + " @" + h.Canvas?.SceneObject.Name)), "Probe");
                 Press(data, current);
                 break;
             case TouchPhase.Ended:
