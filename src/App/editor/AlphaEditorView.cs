@@ -114,6 +114,8 @@ public class AlphaEditorView : BaseView
     {
         Blend = blend;
         Cutout = cutout;
+        // The slider shows the threshold the mode set.
+        _slider?.SetValueWithoutNotify(cutout);
         Cut = Color.Black;
         Swatch(null);
         _inputField?.SetTextWithoutNotify("");

@@ -119,7 +119,7 @@ public class UnitEditView : Component, IUnitEditView
         group.AllowSwitchOff = true;
         Toggle Tab(string name, string key, string label)
         {
-            var t = EditorPanelKit.ChipToggle(row, name, DialogKit.Text(key, label), 100, 96, group);
+            var t = EditorPanelKit.ChipToggle(row, name, DialogKit.Text(key, label), 120, 96, group);
             t.OnValueChanged.AddListener(on => hub.Apply(t, on));
             t.SceneObject.SetActive(false);
             return t;
