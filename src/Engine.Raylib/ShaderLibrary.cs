@@ -36,13 +36,18 @@ public static class ShaderLibrary
 
     private static Shader? _chromaKey;
 
-    internal static void Forget() => _chromaKey = null;
+    internal static void Forget()
+    {
+        _chromaKey = null;
+        UiMaterialShaders.Forget();
+    }
 
     private static Shader ChromaKey => _chromaKey ??= RL.LoadShaderFromMemory(null!, ChromaKeyFragment);
 
     /// <summary>Activates the material's shader and blending; returns false for plain materials.</summary>
     public static unsafe bool Begin(Material m)
     {
+        if (UiMaterialShaders.Handles(m)) return UiMaterialShaders.Begin(m);
         if (m.Shader != "Custom/ChromaKey") return false;
         var shader = ChromaKey;
         var cut = m.GetColor("_Cut").ToVector4();

@@ -33,6 +33,9 @@ public partial class FolderLayersTests
     [GeneratedRegex(@"^(?:(?:public|internal|static|sealed|abstract|partial|readonly|ref|file|unsafe)\s+)*(?:class|struct|interface|enum|record(?:\s+struct|\s+class)?)\s+(\w+)", RegexOptions.Multiline)]
     private static partial Regex TopLevelType();
 
+    [GeneratedRegex(@"^[ \t]+(?:(?:public|internal|private|protected|static|sealed|abstract|partial|readonly|ref|file|unsafe)\s+)*(?:class|struct|interface|enum|record(?:\s+struct|\s+class)?)\s+(\w+)", RegexOptions.Multiline)]
+    private static partial Regex NestedType();
+
     [GeneratedRegex(@"\b[A-Za-z_]\w*\b")]
     private static partial Regex Identifier();
 
@@ -67,11 +70,15 @@ public partial class FolderLayersTests
                 owner[name] = f.Folder;
                 if (name.EndsWith("Attribute", StringComparison.Ordinal)) owner[name[..^"Attribute".Length]] = f.Folder;
             }
+        // A folder's own nested types (an editor's "Rotate" direction) shadow a top-level type of the same name elsewhere.
+        var nested = files.GroupBy(f => f.Folder).ToDictionary(g => g.Key,
+            g => g.SelectMany(f => NestedType().Matches(f.Code).Select(m => m.Groups[1].Value)).ToHashSet(StringComparer.Ordinal));
         var edges = new Dictionary<(string, string), SortedSet<string>>();
         foreach (var f in files)
             foreach (var name in Identifier().Matches(f.Code).Select(m => m.Value).Distinct())
             {
                 if (!owner.TryGetValue(name, out var to) || to == f.Folder) continue;
+                if (nested[f.Folder].Contains(name)) continue;
                 if (!edges.TryGetValue((f.Folder, to), out var uses)) edges[(f.Folder, to)] = uses = new SortedSet<string>(StringComparer.Ordinal);
                 uses.Add(f.Path + " uses " + name);
             }

@@ -28,6 +28,7 @@ public static class AppSceneRegistry
         App.Editor.PickDevScene.Register(host);
         MapScenes.Register(host);
         MapboxViewHooks.Install(UnitEditHooks.Instance);
+        App.Editor.EditorPanels.Install(UnitEditHooks.Instance, App.Widgets.WidgetsServices.Instance);
         // The assistant's scenes: set up by their templates, entered with --scene.
         if (!host.Scenes.IsRegistered(VirtualHumanScene.Name)) host.Scenes.Register(VirtualHumanScene.Name, VirtualHumanScene.Build);
         if (!host.Scenes.IsRegistered(ChatGPTScene.Name)) host.Scenes.Register(ChatGPTScene.Name, ChatGPTScene.Build);

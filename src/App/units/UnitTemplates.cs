@@ -177,6 +177,13 @@ public static partial class UnitTemplates
         bg.RaycastTarget = false;
         var bgGradient = bgObj.AddComponent<Gradient>();
         float h = UiFactory.Rect(node).Size.Y;
+        // The visualisation runs behind the texts, in the style's colours.
+        var waveObj = UiFactory.CreateObject("Waveform", show);
+        waveObj.Rect().Place(new Vector2(0, 0.3f), new Vector2(1, 0.96f), new Vector2(0.5f, 0.5f), new Vector2(Math.Max(40, h * 0.62f) / 2 + 16, 0), new Vector2(-(Math.Max(40, h * 0.62f) + 40), 0));
+        var wave = waveObj.AddComponent<RawImage>();
+        wave.RaycastTarget = false;
+        wave.Color = new Color(1, 1, 1, 0.55f);
+        var waveform = waveObj.AddComponent<WaveformImageEffect>();
         float disc = Math.Max(40, h * 0.62f);
         var ring = UiFactory.CreateObject("Bars", show);
         // The bars stand around the ring's middle.
@@ -222,6 +229,7 @@ public static partial class UnitTemplates
         view.audioPlayCountDownTotalTime = time;
         view.boBase = UiFactory.Rect(ring);
         view.Bg = bgGradient;
+        view.WaveformImage = waveform;
         view.clampMax = Math.Max(8, (uint)(disc * 0.2f));
         view.Auto();
         return (view, title, detail);

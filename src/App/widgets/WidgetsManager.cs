@@ -251,7 +251,14 @@ public partial class WidgetsManager : SceneletSingleton<WidgetsManager>
     public bool IsWidgetDeleteInEditMode(BaseRichWidget widget) => _needToDeleteEditingWidget.Contains(widget);
 
     /// <summary>A unit's select tap: its own tools replace the widget's.</summary>
-    public void OnSelectUnit(Base3DUnit unit) => view?.OnSelectUnit();
+    public void OnSelectUnit(Base3DUnit unit)
+    {
+        unitEditView?.OnSelectUnit();
+        view?.OnSelectUnit();
+    }
+
+    /// <summary>The unit edit bar's tab hub (the editor builds it with the screen).</summary>
+    [NonSerializedState] public App.Widgets.IUnitEditView? unitEditView;
 
     /// <summary>The 2D widget dialog on a widget of the current item, with the item's project and target picture.</summary>
     public void Open2DView(BaseRichWidget widget)

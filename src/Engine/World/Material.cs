@@ -41,7 +41,7 @@ public sealed class Material
 
     /// <summary>The shaders this runtime draws.</summary>
     public static readonly IReadOnlyList<string> BuiltInShaders =
-        ["Unlit/Color", "Unlit/Texture", "Unlit/Transparent", "Standard", "Custom/DepthMask", "Custom/ChromaKey", "Custom/VideoBackground"];
+        ["Unlit/Color", "Unlit/Texture", "Unlit/Transparent", "Standard", "Custom/DepthMask", "Custom/ChromaKey", "Custom/VideoBackground", Engine.UI.AudioVisualizationShader.Name];
 
     /// <summary>The runtime's shader of that name (case-insensitive), or null when it has none.</summary>
     public static string? FindShader(string? name) =>

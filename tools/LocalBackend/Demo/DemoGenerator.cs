@@ -215,6 +215,7 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
             Materials(tx, source);
             Misc(tx, source, demo);
             Gallery();
+            foreach (var (file, shape) in DemoMasks.All) Put(file, DemoMasks.Png(shape));
             VoiceTakes(demo);
             DemoAccounts.Seed(tx, _uids["demo"], S(source["users"]!.AsArray().First(u => S(u!["key"]) == "demo")!["mobile"]), T, Put);
         });
@@ -481,10 +482,10 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
         ["info"] = info?.ToJsonString() ?? "",
     };
 
-    private static string TextStyle(string color, int size, int fontStyle, int alignment, string shadow, string bg, int bgAlpha) =>
+    private static string TextStyle(string color, int size, int fontStyle, int alignment, string shadow, string bg, int bgAlpha, string? useAlignment = null) =>
         new JsonObject
         {
-            ["color"] = color, ["font"] = null, ["fontSize"] = size, ["fontStyle"] = fontStyle, ["useAlignment"] = null, ["alignment"] = alignment,
+            ["color"] = color, ["font"] = null, ["fontSize"] = size, ["fontStyle"] = fontStyle, ["useAlignment"] = useAlignment, ["alignment"] = alignment,
             ["shadow"] = shadow, ["bgMode"] = 0, ["bgColor"] = bg, ["bgAlpha"] = bgAlpha,
         }.ToJsonString();
 
@@ -548,7 +549,7 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
                 break;
             }
             case "text":
-                units.Add(Unit("text", 0, $"{title}\n这是一段演示文字，展示文字控件的排版效果。", style: TextStyle("FFFFFF", 30, 1, 1, "True", "1F6FEB", 85)));
+                units.Add(Unit("text", 0, $"{title}\n这是一段演示文字，展示文字控件的排版效果。", style: TextStyle("FFFFFF", 30, 1, 1, "True", "1F6FEB", 85, useAlignment: "True")));
                 break;
             case "model":
                 units.Add(Unit("assetbundle", 0, ModelValue(), style: """{"y":30}"""));

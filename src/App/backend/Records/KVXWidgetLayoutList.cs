@@ -173,10 +173,20 @@ public class KVXWidgetDotween
         ease = data.ease;
     }
 
-    public string DtID() => string.Format(System.Globalization.CultureInfo.CurrentCulture, "df{0}d{1}f{2}t{3}e{4}",
-        dotweenFunc, G(delay), G(factor), G(duration), ease);
+    public string DtID() => MakeDtID(dotweenFunc, delay, factor, duration, ease);
 
-    private static string G(float v) => v.ToString("G7", System.Globalization.CultureInfo.CurrentCulture);
+    /// <summary>
+    /// The motion id of one step; always with a point as decimal separator, so a preset and a widget
+    /// step that are equal have equal ids whatever the machine's language.
+    /// </summary>
+    public static string MakeDtID(string? dotweenFunc, float delay, float factor, float duration, int ease) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, "df{0}d{1}f{2}t{3}e{4}", dotweenFunc, G(delay), G(factor), G(duration), ease);
+
+    /// <summary>The id of a step list: its steps' ids in order, empty slots skipped.</summary>
+    public static string ListID(IEnumerable<KVXWidgetDotween?>? steps) =>
+        steps == null ? "" : string.Concat(steps.Where(s => s != null).Select(s => s!.DtID()));
+
+    private static string G(float v) => v.ToString("G7", System.Globalization.CultureInfo.InvariantCulture);
 
     public override string ToString() => string.Format(System.Globalization.CultureInfo.CurrentCulture,
         "dotweenFunc:{0} => delay:{1} => factor:{2} => duration:{3} => ease:{4}", dotweenFunc, G(delay), G(factor), G(duration), ease);

@@ -46,7 +46,20 @@ public class WaveformImageEffect : Component
         if (_texture2D != null) Build();
     }
 
-    protected override void Awake() => Build();
+    protected override void Awake()
+    {
+        EnsureMaterial();
+        Build();
+    }
+
+    // A template gives the picture only; the effect brings the visualisation material itself.
+    private void EnsureMaterial()
+    {
+        if (_material != null || GetComponent<Engine.UI.RawImage>() is not { } picture) return;
+        picture.Material ??= new Material(Engine.UI.AudioVisualizationShader.Name);
+        _material = picture.Material;
+        if (_texture2D != null) _material.SetTexture("_MusicData", _texture2D);
+    }
 
     private void Build()
     {
@@ -61,6 +74,7 @@ public class WaveformImageEffect : Component
         _texture2D.Bitmap.Erase(SkiaSharp.SKColors.Black);
         _texture2D.Apply();
         _material?.SetTexture("_MusicData", _texture2D);
+        if (_material != null && !_material.HasProperty("_Visualization")) _material.SetInt("_Visualization", 2);
     }
 
     protected override void OnEnable() => _material?.SetTexture("_MusicData", _texture2D);
@@ -73,12 +87,14 @@ public class WaveformImageEffect : Component
 
     public void SetMusicVisualization(IReadOnlyList<Color>? colors)
     {
+        EnsureMaterial();
         var strip = ColorStrip(colors, _colorLoop);
         if (strip != null) _material?.SetTexture("_MusicVisual", strip);
     }
 
     public void SetShader(int visualization, float antialias, float brightness)
     {
+        EnsureMaterial();
         if (_material == null) return;
         _material.SetInt("_Visualization", visualization);
         _material.SetFloat("_Antialias", antialias);

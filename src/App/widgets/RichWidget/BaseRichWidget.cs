@@ -348,7 +348,14 @@ public class BaseRichWidget : Component
 
     public virtual void OnSelceted(bool value)
     {
-        if (value) return;
+        if (value)
+        {
+            var view = WidgetsManager.Current?.view;
+            view?.styleEditView?.Init(this);
+            view?.motionEditView?.Init(this);
+            view?.motion2EditView?.Init(this);
+            return;
+        }
         foreach (var u in _baseUnits) if (u != null && u.CanEdit) u.UnSelect();
     }
 

@@ -91,6 +91,9 @@ public sealed class WidgetsServices : Singleton<WidgetsServices>
     public Func<KVXThemePost, bool, Action?>? ShowPostComments { get; set; }
     public Func<KVXWidgetLayout, string?, string?, string?, Action?>? ShowLayoutComments { get; set; }
 
+    /// <summary>The editor's pickers and unit panels join the widget scene's screen through this when it is built.</summary>
+    public Action<Vantor.Widgets.WidgetsManager, Vantor.Widgets.WidgetsUIView>? BuildEditorPanels { get; set; }
+
     /// <summary>The copied widget layouts, pasted into another scene.</summary>
     public string CopyedWidgetLayoutListJson { get; set; } = "";
 }

@@ -53,6 +53,8 @@ public partial class WidgetsUIView
         manager.editPlane ??= new SceneObject("Edit Plane", manager.SceneObject);
         manager.editPlane.SetActive(false);
         view.Init();
+        App.Widgets.WidgetsServices.Instance.BuildEditorPanels?.Invoke(manager, view);
+        manager.unitEditView?.Init();
         view.RefreshEntry();
         return view;
     }
@@ -236,24 +238,25 @@ public partial class WidgetsUIView
         view.widgetEditObj = widgetBar.SceneObject.AddComponent<CanvasGroup>();
         var tools = Row(widgetBar.SceneObject, "Tools", 6);
         tools.Rect().Fill(6, 0);
-        Pill(tools, "ContentButton", T("widget_edit_content", "内容"), ButtonStyle.Primary, 118, manager.EditSelectedContent);
-        Pill(tools, "TopButton", T("widget_edit_top", "置顶"), ButtonStyle.Secondary, 118, manager.ClickSetTop);
-        Pill(tools, "UpButton", T("widget_edit_up", "上移"), ButtonStyle.Secondary, 118, manager.ClickSetUp);
-        Pill(tools, "DownButton", T("widget_edit_down", "下移"), ButtonStyle.Secondary, 118, manager.ClickSetDown);
-        Pill(tools, "BottomButton", T("widget_edit_bottom", "置底"), ButtonStyle.Secondary, 118, manager.ClickSetBottom);
+        Pill(tools, "ContentButton", T("widget_edit_content", "内容"), ButtonStyle.Primary, 104, manager.EditSelectedContent);
+        Pill(tools, "TopButton", T("widget_edit_top", "置顶"), ButtonStyle.Secondary, 104, manager.ClickSetTop);
+        Pill(tools, "UpButton", T("widget_edit_up", "上移"), ButtonStyle.Secondary, 104, manager.ClickSetUp);
+        Pill(tools, "DownButton", T("widget_edit_down", "下移"), ButtonStyle.Secondary, 104, manager.ClickSetDown);
+        Pill(tools, "BottomButton", T("widget_edit_bottom", "置底"), ButtonStyle.Secondary, 104, manager.ClickSetBottom);
         var tiltRoot = UiFactory.CreateObject("PanelType", tools);
-        tiltRoot.Rect().SizeDelta = new Vector2(118, 104);
-        var tilt = Pill(tiltRoot, "PanelTypeButton", T("widget_edit_tilt", "倾斜"), ButtonStyle.Secondary, 118, manager.SetWidgetPanelType);
+        tiltRoot.Rect().SizeDelta = new Vector2(104, 104);
+        var tilt = Pill(tiltRoot, "PanelTypeButton", T("widget_edit_tilt", "倾斜"), ButtonStyle.Secondary, 104, manager.SetWidgetPanelType);
         view.widgetPanelButton = tilt.GetComponent<Image>();
-        Pill(tools, "DeleteButton", T("widget_edit_delete", "删除"), ButtonStyle.Danger, 118, manager.DeleteWidget);
+        Pill(tools, "DeleteButton", T("widget_edit_delete", "删除"), ButtonStyle.Danger, 104, manager.DeleteWidget);
 
         var unitBar = UiFactory.Panel(strip, "UnitEdit", Bar, 28);
         unitBar.RectTransform.Fill(20, 10, 170, 10);
         view.unitEditObj = unitBar.SceneObject.AddComponent<CanvasGroup>();
-        var unitTools = Row(unitBar.SceneObject, "Tools", 20);
+        // The unit's editor tabs join this row after the two buttons.
+        var unitTools = Row(unitBar.SceneObject, "Tools", 10, TextAnchor.MiddleLeft);
         unitTools.Rect().Fill(12, 0);
-        Pill(unitTools, "BackButton", T("widget_edit_back_to_widget", "返回控件"), ButtonStyle.Secondary, 260, manager.ClickBackToWidget);
-        Pill(unitTools, "ContentButton", T("widget_edit_unit_content", "更换内容"), ButtonStyle.Primary, 260, () => manager.CurrentSelectingWidget?.CurrentBaseUnit?.ClickEdit());
+        Pill(unitTools, "BackButton", T("widget_edit_back_to_widget", "返回控件"), ButtonStyle.Secondary, 200, manager.ClickBackToWidget);
+        Pill(unitTools, "ContentButton", T("widget_edit_unit_content", "更换内容"), ButtonStyle.Primary, 200, () => manager.CurrentSelectingWidget?.CurrentBaseUnit?.ClickEdit());
 
         var add = UiFactory.IconButton(strip, "ShowTypeButton", IconShape.Plus, 60, Color.White);
         var addBg = add.GetComponent<Image>()!;

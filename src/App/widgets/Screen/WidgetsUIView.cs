@@ -46,6 +46,9 @@ public partial class WidgetsUIView : BaseView
     [NonSerializedState] public CanvasGroup? widgetEditObj;
     [NonSerializedState] public CanvasGroup? unitEditObj;
     [NonSerializedState] public Toggle? motionToggle;
+    [NonSerializedState] public App.Widgets.IWidgetPicker? styleEditView;
+    [NonSerializedState] public App.Widgets.IWidgetPicker? motionEditView;
+    [NonSerializedState] public App.Widgets.IWidgetPicker? motion2EditView;
     [NonSerializedState] public Toggle? motion1Toggle;
     [NonSerializedState] public Toggle? motion2Toggle;
     [NonSerializedState] public SceneObject? _slamBtn;

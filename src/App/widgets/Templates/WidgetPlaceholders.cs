@@ -68,6 +68,7 @@ public static class WidgetPlaceholders
         ("MediaDisplaySurface", typeof(MediaDisplaySurface)),
         ("VantorMediaPlayer", typeof(VantorMediaPlayer)),
         ("VantorAudioPlayer", typeof(VantorAudioPlayer)),
+        ("WaveformImageEffect", typeof(App.Media.WaveformImageEffect)),
         ("RectMask2D", typeof(RectMask2D)),
         ("ToggleGroup", typeof(ToggleGroup)),
         ("InputField", typeof(InputField)),

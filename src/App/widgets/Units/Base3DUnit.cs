@@ -60,31 +60,16 @@ public class Base3DUnit : BaseUnit
         if (_editObj == null) return;
         if (_editObj.ActiveSelf != v)
         {
-            LetTapsThroughPlayArea(v);
             if (v) _onStartEdit?.Invoke(); else _onEndEdit?.Invoke();
             CallScript(v ? "Animator_OnStartEdit" : "Animator_OnEndEdit");
         }
         _editObj.SetActive(v);
-    }
-
-    private bool? _playAreaTookTaps;
-
-    /// <summary>
-    /// The play area lies over the whole unit, the edit views included: while editing it lets taps through to
-    /// the select button (a unit does not play in edit mode anyway), and takes them again afterwards.
-    /// </summary>
-    private void LetTapsThroughPlayArea(bool editing)
-    {
-        if (_playButton?.SceneObject.GetComponent<Graphic>() is not { } area) return;
-        if (editing)
+        // The play buttons lie over the select button; while editing a tap selects the unit.
+        foreach (var b in new Button?[] { _playButton, _pauseButton })
         {
-            _playAreaTookTaps ??= area.RaycastTarget;
-            area.RaycastTarget = false;
-        }
-        else if (_playAreaTookTaps is { } took)
-        {
-            area.RaycastTarget = took;
-            _playAreaTookTaps = null;
+            if (b == null) continue;
+            var group = b.GetComponent<CanvasGroup>() ?? (v ? b.AddComponent<CanvasGroup>() : null);
+            if (group != null) group.BlocksRaycasts = !v;
         }
     }
 
