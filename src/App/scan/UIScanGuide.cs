@@ -48,7 +48,7 @@ public class UIScanGuide : Component
     private void Open(string url)
     {
         if (_videoPlayer == null || !this.Alive()) return;
-        _videoPlayer.OpenMedia(url, true);
+        _videoPlayer.OpenMedia(url, autoPlay: false);
     }
 
     protected override void OnDisable()
@@ -74,7 +74,8 @@ public class UIScanGuide : Component
             _rawImage.Color = Color.White;
             _rawImage.Texture = player.Texture;
         }
-        player.Play();
+        // Prepared at once, so the guide opens on a moving picture; it only runs while the guide is shown.
+        if (GuideShown) player.Play();
     }
 
     protected override void Update()
@@ -91,6 +92,7 @@ public class UIScanGuide : Component
         _step1Obj?.SetActive(true);
         _step2Obj?.SetActive(false);
         _guideObj?.SetActive(true);
+        if (_prepared) _videoPlayer?.Play();
     }
 
     public void OnClickNextStepButton()
@@ -104,12 +106,14 @@ public class UIScanGuide : Component
         _step1Obj?.SetActive(false);
         _step2Obj?.SetActive(false);
         _guideObj?.SetActive(false);
+        _videoPlayer?.Pause();
     }
 
     public void OnClickOkButton()
     {
         _step2Obj?.SetActive(false);
         _guideObj?.SetActive(false);
+        _videoPlayer?.Pause();
         var guide = GuideSystemManager.Instance;
         guide.FinishOrSkipGuide(GuideStep.ScanScene_ARScan_Video);
         GuideSystemManager.IsGuidePlaying = false;

@@ -52,6 +52,31 @@ public class ScanScreenTests
     }
 
     [Fact]
+    public void The_guide_video_is_prepared_at_once_but_runs_only_while_the_guide_is_shown()
+    {
+        using var fx = new ScanFixture();
+        var view = ScanMainView.Create();
+        var guide = view.guide!;
+        guide.SceneObject.SetActive(false);
+        guide._videoUrl = App.Tests.Media.Players.PlayerFixtures.Clip(3);
+        guide.SceneObject.SetActive(true);
+        for (int i = 0; i < 600 && !guide.Prepared; i++)
+        {
+            fx.Host.StepFrames(1);
+            Thread.Sleep(5);
+        }
+        Assert.True(guide.Prepared);
+        Assert.False(guide.Player!.IsPlaying);
+
+        guide.OnClickShowGuideButton();
+        Assert.True(guide.Player.IsPlaying);
+        guide.OnClickNextStepButton();
+        Assert.True(guide.Player.IsPlaying);
+        guide.OnClickSkipButton();
+        Assert.False(guide.Player.IsPlaying);
+    }
+
+    [Fact]
     public void Tips_names_and_the_torch_show_what_they_are_given()
     {
         using var fx = new ScanFixture();
