@@ -254,10 +254,15 @@ public class ScanMainView : Component
         if (_canvas != null) _canvas.Enabled = widgetIsEditMode;
     }
 
+    /// <summary>Controls of the page drawn on canvases of their own (the capture buttons); they come and go with the page's.</summary>
+    [NonSerializedState] public List<Canvas> companionCanvases = new();
+
     public void SetCanvasEnabled(bool enabled)
     {
         var canvas = _canvas ?? GetComponent<Canvas>();
         if (canvas != null) canvas.Enabled = enabled;
+        foreach (var companion in companionCanvases)
+            if (companion.Alive()) companion.Enabled = enabled;
     }
 
     /// <summary>The torch toggle: the tracker's camera device switches its flash; the desktop camera has none.</summary>

@@ -30,6 +30,7 @@ public static class ScanScene
         var widgets = new SceneObject(nameof(WidgetsManager)).AddComponent<WidgetsManager>();
         var view = ScanMainView.Create();
         var record = ScanRecordView.Create(camera, [view.GetComponent<Engine.UI.CanvasGroup>() ?? view.AddComponent<Engine.UI.CanvasGroup>()]);
+        if (record.GetComponent<Engine.UI.Canvas>() is { } recordCanvas) view.companionCanvases.Add(recordCanvas);
         WidgetsUIView.Create(widgets);
         view.EditModeRequested = widgets.ShowEdit;
         ScanWidgets.WirePostMoment();

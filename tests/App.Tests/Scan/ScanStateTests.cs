@@ -183,8 +183,13 @@ public class ScanStateTests
         Assert.False(WidgetsManager.IsManualClose!());
         WidgetsManager.AutoPauseScan!();
         Assert.Equal(S.Paused, fx.Controller.SvStatus);
+        // Edit mode takes the page's controls away, the capture buttons on their own canvas too, and gives them back.
+        var capture = fx.Host.Scenes.FindAll<ScanRecordController>().Single().GetComponent<Engine.UI.Canvas>()!;
         WidgetsManager.IsEditModeChangeBack!(true);
         Assert.False(fx.Controller.MainView.GetComponent<Engine.UI.Canvas>()!.Enabled);
+        Assert.False(capture.Enabled);
+        WidgetsManager.IsEditModeChangeBack!(false);
+        Assert.True(capture.Enabled);
     }
 
     [Fact]
