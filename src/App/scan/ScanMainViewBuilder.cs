@@ -194,10 +194,16 @@ internal static class ScanMainViewBuilder
         avatarIcon.Color = Light;
         avatarIcon.RaycastTarget = false;
         avatarIcon.RectTransform.Pin(AnchorPreset.Center, 60, 60);
-        var avatar = UiFactory.CreateObject("Avatar", avatarBg.SceneObject).AddComponent<Image>();
+        // The user's picture is cut round, as on the my page.
+        var avatarMask = UiFactory.Panel(avatarBg.SceneObject, "AvatarMask", Color.White);
+        avatarMask.Sprite = UiShapes.Circle(112);
+        avatarMask.RaycastTarget = false;
+        avatarMask.RectTransform.Pin(AnchorPreset.Center, 112, 112);
+        avatarMask.SceneObject.AddComponent<Mask>().ShowMaskGraphic = false;
+        var avatar = UiFactory.CreateObject("Avatar", avatarMask.SceneObject).AddComponent<Image>();
         avatar.Sprite = null;
         avatar.RaycastTarget = false;
-        avatar.RectTransform.Pin(AnchorPreset.Center, 112, 112);
+        avatar.RectTransform.Fill();
         view._avatar = avatar.AddComponent<VantorImagePlayer>();
         view._avatar.mainImage = avatar;
         avatar.SceneObject.SetActive(false);
