@@ -134,4 +134,34 @@ public static class GallerySlots
         save();
         overAction?.Invoke(allOk);
     }
+
+    /// <summary>Opens the picture pick for one slot, unless a gesture is moving the widget; <paramref name="picked"/> gets the answer.</summary>
+    public static void PickPicture(string value, Action<Engine.Core.Rect, string?> picked)
+    {
+        var manager = Vantor.Widgets.WidgetsManager.Current;
+        if (manager is { IsGestureMoving: true }) return;
+        var area = UnitEditHooks.Instance.PickImage(value, picked);
+        if (area is { } a) manager?.AddCheckArea(a);
+    }
+
+    /// <summary>
+    /// The save of a slot list whose slots keep a picture with its cover: the uploaded file becomes both;
+    /// without local slots the value is written and the save succeeds at once.
+    /// </summary>
+    public static IEnumerator UploadPictureSlots(List<int> local, Func<UnitValue[]> slots, Action save, Action<bool>? overAction)
+    {
+        if (local.Count == 0)
+        {
+            save();
+            overAction?.Invoke(true);
+            yield break;
+        }
+        yield return UploadSlots(local, i => i < slots().Length ? slots()[i].url : null,
+            (i, file) =>
+            {
+                var all = slots();
+                all[i].url = file.url ?? "";
+                all[i].cover = file.url ?? "";
+            }, save, overAction);
+    }
 }

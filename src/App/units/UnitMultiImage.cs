@@ -151,13 +151,7 @@ public class UnitMultiImage : BasePictureUnit
 
     public override void SaveStyle() { }
 
-    public void AddImage(int index)
-    {
-        var manager = WidgetsManager.Current;
-        if (manager is { IsGestureMoving: true }) return;
-        var area = UnitEditHooks.Instance.PickImage(Value, (at, material) => Picked(index, at, material));
-        if (area is { } a) manager?.AddCheckArea(a);
-    }
+    public void AddImage(int index) => GallerySlots.PickPicture(Value, (at, material) => Picked(index, at, material));
 
     private void Picked(int index, Engine.Core.Rect area, string? material)
     {

@@ -176,13 +176,7 @@ public class UnitMultiPictures : BasePictureUnit
         if (!string.IsNullOrEmpty(Value)) ShowView();
     }
 
-    public void AddPhoto(int index)
-    {
-        var manager = WidgetsManager.Current;
-        if (manager is { IsGestureMoving: true }) return;
-        var area = UnitEditHooks.Instance.PickImage(Value, (at, material) => Picked(index, at, material));
-        if (area is { } a) manager?.AddCheckArea(a);
-    }
+    public void AddPhoto(int index) => GallerySlots.PickPicture(Value, (at, material) => Picked(index, at, material));
 
     private void Picked(int index, Engine.Core.Rect area, string? material)
     {
@@ -218,17 +212,6 @@ public class UnitMultiPictures : BasePictureUnit
     public override IEnumerator Upload(Action<bool>? overAction)
     {
         IsDirty = false;
-        if (_localPhotoIndexes.Count == 0)
-        {
-            SaveValue();
-            overAction?.Invoke(true);
-            yield break;
-        }
-        yield return GallerySlots.UploadSlots(_localPhotoIndexes, i => i < _unitValues.Length ? _unitValues[i].url : null,
-            (i, file) =>
-            {
-                _unitValues[i].url = file.url ?? "";
-                _unitValues[i].cover = file.url ?? "";
-            }, SaveValue, overAction);
+        yield return GallerySlots.UploadPictureSlots(_localPhotoIndexes, () => _unitValues, SaveValue, overAction);
     }
 }

@@ -194,13 +194,7 @@ public class UnitPhotoAtlas : BasePictureUnit
         if (_mask.Alive()) UnitEditHooks.Instance.OpenMaskEditor(StyleData);
     }
 
-    public void AddPhoto(int index)
-    {
-        var manager = WidgetsManager.Current;
-        if (manager is { IsGestureMoving: true }) return;
-        var area = UnitEditHooks.Instance.PickImage(Value, (at, material) => Picked(index, at, material));
-        if (area is { } a) manager?.AddCheckArea(a);
-    }
+    public void AddPhoto(int index) => GallerySlots.PickPicture(Value, (at, material) => Picked(index, at, material));
 
     private void Picked(int index, Engine.Core.Rect area, string? material)
     {

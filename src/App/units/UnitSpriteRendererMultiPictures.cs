@@ -227,13 +227,7 @@ public class UnitSpriteRendererMultiPictures : BasePictureUnit
         AddPhoto(free < 0 ? _unitValues.Length - 1 : free);
     }
 
-    public void AddPhoto(int index)
-    {
-        var manager = WidgetsManager.Current;
-        if (manager is { IsGestureMoving: true }) return;
-        var area = UnitEditHooks.Instance.PickImage(Value, (at, material) => Picked(index, at, material));
-        if (area is { } a) manager?.AddCheckArea(a);
-    }
+    public void AddPhoto(int index) => GallerySlots.PickPicture(Value, (at, material) => Picked(index, at, material));
 
     private void Picked(int index, Engine.Core.Rect area, string? material)
     {
@@ -266,17 +260,6 @@ public class UnitSpriteRendererMultiPictures : BasePictureUnit
 
     public override IEnumerator Upload(Action<bool>? overAction)
     {
-        if (_localPhotoIndexes.Count == 0)
-        {
-            SaveValue();
-            overAction?.Invoke(true);
-            yield break;
-        }
-        yield return GallerySlots.UploadSlots(_localPhotoIndexes, i => i < _unitValues.Length ? _unitValues[i].url : null,
-            (i, file) =>
-            {
-                _unitValues[i].url = file.url ?? "";
-                _unitValues[i].cover = file.url ?? "";
-            }, SaveValue, overAction);
+        yield return GallerySlots.UploadPictureSlots(_localPhotoIndexes, () => _unitValues, SaveValue, overAction);
     }
 }
