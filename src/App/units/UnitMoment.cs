@@ -6,7 +6,6 @@ using Engine.Tween;
 using Engine.UI;
 using Vantor.Network;
 using Vantor.Utility;
-using Vantor.Widgets;
 
 namespace Vantor.RichWidget.Unit;
 
@@ -37,11 +36,10 @@ internal static class UnitMomentSteps
 
 /// <summary>Moments of the project or of this target as a list of cards that scrolls by itself when it does not fit.</summary>
 [BundleComponent]
-public class UnitMoment : Base3DUnit
+public class UnitMoment : MomentScopeUnit
 {
     public const uint PageSize = 10;
 
-    public bool _showARMoments = true;
     [SerializeField] protected RectTransform? _rect;
     [SerializeField] protected UnitMomentItem? _origin;
     public bool _enableFade;
@@ -69,7 +67,7 @@ public class UnitMoment : Base3DUnit
         UnitMomentSteps.Request(_showARMoments, PageSize, OnGetARMoments);
     }
 
-    public void OnGetARMoments(List<GetMomentResponseDataItem>? list)
+    public override void OnGetARMoments(List<GetMomentResponseDataItem>? list)
     {
         list ??= new();
         int count = 0;
@@ -158,31 +156,5 @@ public class UnitMoment : Base3DUnit
         group.Alpha = alpha;
     }
 
-    public override void ClickSelect()
-    {
-        base.ClickSelect();
-        WidgetsManager.Current?.SetMomentToggle(_showARMoments, () => SetShowArMoments(_showARMoments), 0);
-    }
-
-    public override void OnSelect() => UnitMomentSteps.OpenStyle(_showARMoments, 0, OnStyleChanged);
-
-    private void OnStyleChanged(UnitStyleValues v)
-    {
-        if (v.AllMoments != _showARMoments)
-        {
-            _showARMoments = v.AllMoments;
-            UnitMomentSteps.Request(_showARMoments, PageSize, OnGetARMoments);
-        }
-        Value = UnitMomentSteps.ScopeValue(_showARMoments);
-    }
-
-    public override void OnUnselect() => UnitEditHooks.Instance.CloseUnitStyle();
-
-    public void SetShowArMoments(bool showArMoments)
-    {
-        Value = UnitMomentSteps.ScopeValue(_showARMoments);
-        UnitType = UnitType.Loading;
-    }
-
-    public override void DoubleClickPlay() { }
+    protected override uint RequestCount => PageSize;
 }

@@ -1,4 +1,3 @@
-using App.Units;
 using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.Media;
@@ -9,9 +8,8 @@ namespace Vantor.RichWidget.Unit;
 
 /// <summary>Moments on cards around the widget in random order, the user's latest pinned on its own card, with a post button and music.</summary>
 [BundleComponent]
-public class UnitMomentInSpace : Base3DUnit
+public class UnitMomentInSpace : MomentScopeUnit
 {
-    public bool _showARMoments = true;
     public uint _requestCount = 10;
     [SerializeField] protected AudioSource? _clickPostSound;
     public List<UnitMomentItem> _items = new();
@@ -69,7 +67,7 @@ public class UnitMomentInSpace : Base3DUnit
         return result;
     }
 
-    public void OnGetARMoments(List<GetMomentResponseDataItem>? list)
+    public override void OnGetARMoments(List<GetMomentResponseDataItem>? list)
     {
         list ??= new();
         var uid = App.Backend.UserModel.Instance.UID;
@@ -103,31 +101,5 @@ public class UnitMomentInSpace : Base3DUnit
         WidgetsManager.Current?.PostMoment();
     }
 
-    public override void ClickSelect()
-    {
-        base.ClickSelect();
-        WidgetsManager.Current?.SetMomentToggle(_showARMoments, () => SetShowArMoments(_showARMoments), 0);
-    }
-
-    public override void OnSelect() => UnitMomentSteps.OpenStyle(_showARMoments, 0, OnStyleChanged);
-
-    private void OnStyleChanged(UnitStyleValues v)
-    {
-        if (v.AllMoments != _showARMoments)
-        {
-            _showARMoments = v.AllMoments;
-            UnitMomentSteps.Request(_showARMoments, _requestCount, OnGetARMoments);
-        }
-        Value = UnitMomentSteps.ScopeValue(_showARMoments);
-    }
-
-    public override void OnUnselect() => UnitEditHooks.Instance.CloseUnitStyle();
-
-    public void SetShowArMoments(bool showArMoments)
-    {
-        Value = UnitMomentSteps.ScopeValue(_showARMoments);
-        UnitType = UnitType.Loading;
-    }
-
-    public override void DoubleClickPlay() { }
+    protected override uint RequestCount => _requestCount;
 }
