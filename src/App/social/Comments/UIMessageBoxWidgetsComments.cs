@@ -403,9 +403,9 @@ public class UIMessageBoxWidgetsComments : UIMessageBoxBase
         icon.Sprite = UiShapes.Icon(shape, 48, 4);
         icon.RectTransform.Prefer(48, 48);
         var text = SocialKit.Label(back.SceneObject, "Label", label, AppLook.SmallSize, Color.Black, TextAnchor.MiddleLeft);
-        text.RectTransform.Prefer(140);
+        text.RectTransform.Prefer(200);
         var count = SocialKit.Label(back.SceneObject, "Count", "", AppLook.SmallSize, AppLook.Accent, TextAnchor.MiddleLeft, FontStyle.Bold);
-        count.RectTransform.Prefer(120);
+        count.RectTransform.Prefer(100);
         var button = back.SceneObject.AddComponent<Button>();
         button.TargetGraphic = back;
         button.OnClick.AddListener(click);
