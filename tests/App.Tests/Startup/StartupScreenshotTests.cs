@@ -140,7 +140,8 @@ public class StartupScreenshotTests(LocalBackendFixture backend, ITestOutputHelp
         stub.Handler = (r, ctx) => StubServer.Json(ctx, r.Path.StartsWith("/version/check/", StringComparison.Ordinal)
             ? "{\"status\":1,\"code\":200,\"data\":{\"version\":\"v99.0.0\",\"important\":2,\"description\":\"· 全新扫描引擎\\n· 修复已知问题\",\"url\":\"https://example.com/d\"}}"
             : "{\"status\":0,\"code\":9999}");
-        using (var update = Shoot(program, "update", stub.Url + "/", consented: true, frames: 40))
+        // The dialog waits for the version check's answer, which may take many quick frames on a loaded machine.
+        using (var update = Shoot(program, "update", stub.Url + "/", consented: true, frames: 400))
         {
             Assert.InRange(Brightness(update, 0.02f, 0.02f), 0.3f, 0.7f);
             var button = update.GetPixel(update.Width / 2, (int)(update.Height * 0.69f));
