@@ -86,7 +86,6 @@ public static class ZipExtractor
                 {
                     var folder = Path.GetDirectoryName(full)!;
                     if (made.Add(folder)) Directory.CreateDirectory(folder);
-                    if (File.Exists(full) && new FileInfo(full).LinkTarget != null) File.Delete(full);
                     written.Add(full);
                     total += WriteEntry(entry, full, limits.MaxTotalBytes - total, buffer);
                 }
@@ -117,18 +116,18 @@ public static class ZipExtractor
         var crc = new Crc32();
         long size = 0;
         using (var input = entry.Open())
-        using (var output = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+        using (var output = CreateFile(path))
         {
             int n;
             while ((n = input.Read(buffer, 0, buffer.Length)) > 0)
             {
-                size += n;
-                if (size > entry.Length)
+                if (size + n > entry.Length)
                     throw new RefusedException($"entry '{entry.FullName}' unpacks to more than the {entry.Length} bytes it declares");
-                if (size > budget)
+                if (size + n > budget)
                     throw new RefusedException("archive unpacks to more than the size limit");
                 crc.Append(buffer.AsSpan(0, n));
-                output.Write(buffer, 0, n);
+                RandomAccess.Write(output, buffer.AsSpan(0, n), size);
+                size += n;
             }
         }
         if (size != entry.Length)
@@ -136,6 +135,19 @@ public static class ZipExtractor
         if (crc.Value != entry.Crc32)
             throw new RefusedException($"entry '{entry.FullName}' is damaged (CRC mismatch)");
         return size;
+    }
+
+    // A plain handle, made new where nothing is yet (most archives unpack into an empty folder): a stream
+    // and truncating an existing file cost several system calls per entry. Making a file new never follows a
+    // link; an existing link in its place is removed, not written through.
+    private static Microsoft.Win32.SafeHandles.SafeFileHandle CreateFile(string path)
+    {
+        try { return File.OpenHandle(path, FileMode.CreateNew, FileAccess.Write, FileShare.None); }
+        catch (IOException) when (File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget != null)
+        {
+            if (new FileInfo(path).LinkTarget != null) File.Delete(path);
+            return File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        }
     }
 
     private static void RemoveWritten(List<string> files)

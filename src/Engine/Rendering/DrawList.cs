@@ -47,6 +47,8 @@ public sealed class DrawList
             last.Clip = clip;
             last.StencilDepth = stencilDepth;
             last.SortingOrder = sortingOrder;
+            // A pooled command may have been a mask's last frame: a stale cutoff would change the frame's hash.
+            last.AlphaCutoff = 0;
             last.IndexStart = Indices.Count;
             last.IndexCount = 0;
             Commands.Add(last);

@@ -68,6 +68,30 @@ public sealed class ZipExtractorTests : IDisposable
         Assert.False(File.Exists(Path.Combine(outside, "evil.txt")));
     }
 
+    [Theory]
+    [InlineData("longer file")]
+    [InlineData("link to a file outside")]
+    [InlineData("link to nothing yet")]
+    public void What_already_stands_at_an_entry_is_replaced_never_written_through(string existing)
+    {
+        var target = Path.Combine(_dir, "out");
+        var outside = Path.Combine(_dir, "outside.txt");
+        var path = Path.Combine(target, "db.xml");
+        Directory.CreateDirectory(target);
+        switch (existing)
+        {
+            case "longer file": File.WriteAllText(path, "an older and much longer content"); break;
+            case "link to a file outside": File.WriteAllText(outside, "keep"); File.CreateSymbolicLink(path, outside); break;
+            case "link to nothing yet": File.CreateSymbolicLink(path, outside); break;
+        }
+        var r = ZipExtractor.Extract(MakeZip(("db.xml", "<x/>", 0)), target);
+        Assert.True(r.Success, r.Error);
+        Assert.Equal("<x/>", File.ReadAllText(path));
+        Assert.Null(new FileInfo(path).LinkTarget);
+        if (existing == "link to a file outside") Assert.Equal("keep", File.ReadAllText(outside));
+        else Assert.False(File.Exists(outside));
+    }
+
     [Fact]
     public void A_file_that_is_not_a_zip_fails_without_throwing()
     {

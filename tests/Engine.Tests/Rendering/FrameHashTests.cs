@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Raylib;
+using Engine.Rendering;
 using Engine.Tests.UI;
 using Engine.UI;
 using Engine.World;
@@ -50,5 +51,29 @@ public class FrameHashTests
 
         if (change == "none") Assert.Equal(before, Hash(host, passes));
         else Assert.NotEqual(before, Hash(host, passes));
+    }
+
+    [Fact]
+    public void A_still_screen_with_a_mask_keeps_its_hash_from_frame_to_frame()
+    {
+        // Commands are pooled across frames: one that was a mask's must not carry its cutoff into a plain draw.
+        using var host = EngineHost.Create();
+        var canvas = UiTestKit.Canvas(host);
+        var masked = UiFactory.Panel(canvas.SceneObject, "Masked", Color.White);
+        masked.Sprite = UiShapes.Circle(40);
+        masked.SceneObject.AddComponent<Mask>().ShowMaskGraphic = false;
+        UiFactory.Panel(masked.SceneObject, "Inside", Color.Red);
+        for (int i = 0; i < 6; i++)
+            UiFactory.Panel(canvas.SceneObject, "After" + i, Color.Blue).RectTransform.AnchoredPosition = new Vector2(i * 50, 0);
+        IRenderPass[] passes = [new UiRenderPass()];
+        host.StepFrames(2);
+        var hashes = new HashSet<int>();
+        for (int i = 0; i < 4; i++)
+        {
+            host.Step(UiTestKit.Dt);
+            hashes.Add(Hash(host, passes));
+            Assert.All(UiSystem.For(host).DrawList.Commands.Where(c => c.Kind == DrawCommandKind.Draw), c => Assert.Equal(0f, c.AlphaCutoff));
+        }
+        Assert.Single(hashes);
     }
 }
