@@ -45,8 +45,11 @@ public class Localization : Singleton<Localization>
         }
     }
 
+    private bool _initialised;
+
     public void Init()
     {
+        _initialised = true;
         var system = AppEnvironment.SystemLanguage;
         var fallback = system is SystemLanguage.Chinese or SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional
             ? SystemLanguage.Chinese
@@ -95,6 +98,8 @@ public class Localization : Singleton<Localization>
 
     public string GetText(string key)
     {
+        // A scene opened directly (without the start-up scene) still gets its texts.
+        if (!_initialised) Init();
         if (_data == null || key == null || !_data.TryGetValue(key, out var row)) return NoDefine + key;
         return GetLanguageCRCode(_language) switch
         {

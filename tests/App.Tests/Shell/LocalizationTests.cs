@@ -246,4 +246,13 @@ public class LocalizationTests : IDisposable
         }
         throw new DirectoryNotFoundException("src/App not found above " + AppContext.BaseDirectory);
     }
+
+    [Fact]
+    public void A_scene_opened_without_the_start_up_scene_reads_the_table_on_its_first_text()
+    {
+        UseTable("KEY\tCN\tEN\nsettings\t设置\tSettings\n");
+        var l = new Localization();
+        Assert.Equal("设置", l.GetText("settings"));
+        Assert.Equal(Localization.NoDefine + "none", l.GetText("none"));
+    }
 }
