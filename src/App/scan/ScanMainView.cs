@@ -174,7 +174,8 @@ public class ScanMainView : Component
 
     public void ShowPackageTip()
     {
-        if (_packageTip == null) return;
+        // Without a project nothing was loaded: a tip naming nothing would mislead.
+        if (_packageTip == null || string.IsNullOrEmpty(InfoName)) return;
         if (packageTipText != null) packageTipText.Value = string.Format(L("scan_package_tip"), InfoName);
         var tip = _packageTip;
         VantorUtility.Visible(tip, true);
