@@ -235,38 +235,58 @@ internal static class GlyphAtlas
                 page.Dirty = false;
                 var pending = page.Pending.ToArray();
                 page.Pending.Clear();
-                // One positioned run per font, drawn in one call: the cells keep a pixel of padding around
-                // each glyph's bounds, so no glyph reaches into its neighbour's cell.
-                Array.Sort(pending, static (a, b) => FontOrder(a.Key).CompareTo(FontOrder(b.Key)));
-                var canvas = page.Canvas;
-                int start = 0;
-                while (start < pending.Length)
+                // Plain glyphs are filled from their outlines; synthetic styles and glyphs without an outline
+                // (colour emoji) go through Skia's text drawing.
+                var jobs = new GlyphRaster.Job[pending.Length];
+                int filled = 0, drawn = 0;
+                for (int i = 0; i < pending.Length; i++)
                 {
-                    var first = pending[start].Key;
-                    int end = start + 1;
-                    while (end < pending.Length && SameFont(pending[end].Key, first)) end++;
-                    var font = FontFor(first);
-                    using (var builder = new SKTextBlobBuilder())
-                    {
-                        var ids = new ushort[end - start];
-                        var positions = new SKPoint[end - start];
-                        for (int k = start; k < end; k++)
-                        {
-                            var (key, cell, id) = pending[k];
-                            ids[k - start] = id;
-                            positions[k - start] = new SKPoint(cell.X - cell.Left + key.SubX / (float)SubpixelSteps, cell.Y - cell.Top + key.SubY / (float)SubpixelSteps);
-                        }
-                        var run = builder.AllocatePositionedRun(font, end - start);
-                        run.SetGlyphs(ids);
-                        run.SetPositions(positions);
-                        using var blob = builder.Build();
-                        if (blob != null) canvas.DrawText(blob, 0, 0, Paint);
-                    }
-                    start = end;
+                    var (key, cell, id) = pending[i];
+                    if (!key.FakeBold && !key.Italic && GlyphRaster.Outline(key.Face, id) is { } outline)
+                        jobs[filled++] = new GlyphRaster.Job(cell, outline, key.PixelSize / TextLayout.MeasureSize, key.SubX / (float)SubpixelSteps, key.SubY >= SubpixelSteps / 2 ? 1 : 0);
+                    else pending[drawn++] = pending[i];
                 }
-                canvas.Flush();
+                GlyphRaster.Fill(page.Texture.Bitmap, jobs, filled);
+                Draw(page, pending.AsSpan(0, drawn));
                 page.Texture.Apply();
             }
         }
+    }
+
+    /// <summary>
+    /// One positioned run per font, drawn in one call: the cells keep a pixel of padding around each glyph's bounds,
+    /// so no glyph reaches into its neighbour's cell.
+    /// </summary>
+    private static void Draw(AtlasPage page, Span<(GlyphKey Key, AtlasGlyph Cell, ushort Id)> pending)
+    {
+        if (pending.IsEmpty) return;
+        pending.Sort(static (a, b) => FontOrder(a.Key).CompareTo(FontOrder(b.Key)));
+        var canvas = page.Canvas;
+        int start = 0;
+        while (start < pending.Length)
+        {
+            var first = pending[start].Key;
+            int end = start + 1;
+            while (end < pending.Length && SameFont(pending[end].Key, first)) end++;
+            var font = FontFor(first);
+            using (var builder = new SKTextBlobBuilder())
+            {
+                var ids = new ushort[end - start];
+                var positions = new SKPoint[end - start];
+                for (int k = start; k < end; k++)
+                {
+                    var (key, cell, id) = pending[k];
+                    ids[k - start] = id;
+                    positions[k - start] = new SKPoint(cell.X - cell.Left + key.SubX / (float)SubpixelSteps, cell.Y - cell.Top + key.SubY / (float)SubpixelSteps);
+                }
+                var run = builder.AllocatePositionedRun(font, end - start);
+                run.SetGlyphs(ids);
+                run.SetPositions(positions);
+                using var blob = builder.Build();
+                if (blob != null) canvas.DrawText(blob, 0, 0, Paint);
+            }
+            start = end;
+        }
+        canvas.Flush();
     }
 }

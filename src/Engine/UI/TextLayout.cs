@@ -131,7 +131,8 @@ public sealed class TextLayout
         }
     }
 
-    private const float MeasureSize = 100;
+    /// <summary>The size glyphs are measured at; their outlines are read at it too, from the same loaded glyph.</summary>
+    internal const float MeasureSize = 64;
 
     private static readonly Dictionary<(SKTypeface, bool), SKFont> MeasureFonts = new();
     private static readonly Lock MeasureLock = new();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
+using SkiaSharp;
 
 namespace Engine.Tests.UI;
 
@@ -137,9 +138,67 @@ public class GlyphAtlasTests
         foreach (var chars in new[] { "A", "g", "W", "1", " ", "中", "龘", "，", "。", "Ａ", "é", "😀", "\t" })
         {
             var face = Font.Default.FaceFor(char.ConvertToUtf32(chars, 0), false);
-            using var font = new SkiaSharp.SKFont(face, 100) { Subpixel = true, Hinting = SkiaSharp.SKFontHinting.None, Embolden = fakeBold };
-            float measured = font.MeasureText(chars == "\t" ? "    " : chars) / 100f;
+            using var font = new SkiaSharp.SKFont(face, TextLayout.MeasureSize) { Subpixel = true, Hinting = SkiaSharp.SKFontHinting.None, Embolden = fakeBold };
+            float measured = font.MeasureText(chars == "\t" ? "    " : chars) / TextLayout.MeasureSize;
             Assert.Equal(measured, TextLayout.UnitMetrics(face, chars, fakeBold).Advance);
         }
+    }
+
+    [Theory]
+    [InlineData("中", 14f, 0)]
+    [InlineData("龘", 20f, 2)]
+    [InlineData("g", 13f, 1)]
+    [InlineData("@", 57f, 3)]
+    [InlineData("。", 30f, 1)]
+    public void A_glyph_filled_from_its_outline_looks_as_skia_draws_it(string chars, float pixelSize, int sub)
+    {
+        // Same place, same size, same ink: a flipped, shifted or thinned fill shows up here.
+        const int side = 128, penX = 32, penY = 96;
+        var face = Font.Default.FaceFor(chars[0], false);
+        using var font = new SKFont(face, pixelSize) { Subpixel = true, Hinting = SKFontHinting.None, Edging = SKFontEdging.Antialias };
+        ushort id = font.GetGlyph(chars[0]);
+        var outline = GlyphRaster.Outline(face, id);
+        Assert.NotNull(outline);
+        var info = new SKImageInfo(side, side, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var filled = new SKBitmap(info);
+        filled.Erase(SKColors.Transparent);
+        var cell = new AtlasGlyph(0, 0, side, side, -penX, -penY);
+        GlyphRaster.Fill(filled, [new GlyphRaster.Job(cell, outline!, pixelSize / TextLayout.MeasureSize, sub / 4f, 0)], 1);
+
+        using var drawn = new SKBitmap(info);
+        drawn.Erase(SKColors.Transparent);
+        using (var canvas = new SKCanvas(drawn))
+        using (var builder = new SKTextBlobBuilder())
+        using (var paint = new SKPaint { IsAntialias = true, Color = SKColors.White })
+        {
+            var run = builder.AllocatePositionedRun(font, 1);
+            run.SetGlyphs([id]);
+            run.SetPositions([new SKPoint(penX + sub / 4f, penY)]);
+            using var blob = builder.Build();
+            canvas.DrawText(blob, 0, 0, paint);
+        }
+
+        (int X0, int Y0, int X1, int Y1) Ink(SKBitmap b)
+        {
+            int x0 = side, y0 = side, x1 = -1, y1 = -1;
+            for (int y = 0; y < side; y++)
+                for (int x = 0; x < side; x++)
+                    if (b.GetPixel(x, y).Alpha > 64) (x0, y0, x1, y1) = (Math.Min(x0, x), Math.Min(y0, y), Math.Max(x1, x), Math.Max(y1, y));
+            return (x0, y0, x1, y1);
+        }
+        var a = Ink(filled);
+        var b = Ink(drawn);
+        Assert.True(b.X1 >= 0, "Skia drew nothing");
+        Assert.True(Math.Abs(a.X0 - b.X0) <= 1 && Math.Abs(a.Y0 - b.Y0) <= 1 && Math.Abs(a.X1 - b.X1) <= 1 && Math.Abs(a.Y1 - b.Y1) <= 1, $"ink {a} against {b}");
+        long diff = 0, inked = 0;
+        for (int y = 0; y < side; y++)
+            for (int x = 0; x < side; x++)
+            {
+                int fa = filled.GetPixel(x, y).Alpha, da = drawn.GetPixel(x, y).Alpha;
+                if (fa == 0 && da == 0) continue;
+                inked++;
+                diff += Math.Abs(fa - da);
+            }
+        Assert.True(diff / (double)inked < 16, $"mean coverage difference {diff / (double)inked:F1}");
     }
 }

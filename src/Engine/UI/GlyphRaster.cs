@@ -1,0 +1,307 @@
+using SkiaSharp;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Plain glyphs filled from their outlines by a small exact-area rasteriser. Skia's glyph rasteriser runs under one
+/// process-wide FreeType lock and loads a glyph twice more for every size (metrics, then image); an outline is read
+/// once per glyph, at the size layout measures at (the same loaded glyph gives both), and filled at any size.
+/// </summary>
+internal static class GlyphRaster
+{
+    /// <summary>A plain glyph to fill into its atlas cell: outline at <see cref="TextLayout.MeasureSize"/>, scale to pixels, pen offsets.</summary>
+    internal readonly record struct Job(AtlasGlyph Cell, GlyphOutline Outline, float Scale, float SubX, int DownY);
+
+    private const int OutlineLimit = 4096;
+
+    private static readonly System.Threading.Lock Lock = new();
+    private static readonly Dictionary<(SKTypeface Face, ushort Id), GlyphOutline?> Outlines = new();
+    private static readonly Dictionary<SKTypeface, SKFont> Fonts = new();
+    private static float[] _cover = new float[64 * 64];
+
+    /// <summary>
+    /// Skia draws glyph masks with a contrast curve (close to a 2.2 power for light text on transparent); filled
+    /// outlines get the same curve, so labels look as they always have.
+    /// </summary>
+    private static readonly uint[] Texel = BuildTexels();
+
+    private static uint[] BuildTexels()
+    {
+        var t = new uint[256];
+        for (int i = 1; i < 256; i++)
+        {
+            uint v = (uint)MathF.Round(255 * MathF.Pow(i / 255f, 1 / 2.2f));
+            t[i] = v * 0x01010101u; // premultiplied white
+        }
+        return t;
+    }
+
+    /// <summary>The glyph's outline (kept), or null when it has none to fill (a colour emoji): Skia's text drawing draws those.</summary>
+    public static GlyphOutline? Outline(SKTypeface face, ushort id)
+    {
+        lock (Lock)
+        {
+            if (Outlines.TryGetValue((face, id), out var known)) return known;
+            if (Outlines.Count >= OutlineLimit) Outlines.Clear();
+            if (!Fonts.TryGetValue(face, out var font))
+                Fonts[face] = font = new SKFont(face, TextLayout.MeasureSize) { Subpixel = true, Hinting = SKFontHinting.None };
+            using var path = font.GetGlyphPath(id);
+            var outline = path == null || path.IsEmpty || path.FillType is not (SKPathFillType.Winding or SKPathFillType.EvenOdd) ? null : GlyphOutline.From(path);
+            Outlines[(face, id)] = outline;
+            return outline;
+        }
+    }
+
+    /// <summary>Fills each glyph into its cell of the page (rows top down, premultiplied white with coverage as alpha).</summary>
+    public static unsafe void Fill(SKBitmap page, Job[] jobs, int count)
+    {
+        if (count == 0) return;
+        uint* pixels = (uint*)page.GetPixels();
+        int stride = page.RowBytes / 4;
+        lock (Lock)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var job = jobs[i];
+                var cell = job.Cell;
+                int w = cell.Width, h = cell.Height;
+                if (w <= 0 || h <= 0) continue;
+                // One column more than the cell: the right edge's share of coverage lands there.
+                int span = w + 1;
+                if (_cover.Length < span * h) _cover = new float[span * h * 2];
+                var cover = _cover.AsSpan(0, span * h);
+                cover.Clear();
+                job.Outline.Accumulate(cover, span, h, job.Scale, -cell.Left + job.SubX, -cell.Top + job.DownY);
+                var texel = Texel;
+                for (int y = 0; y < h; y++)
+                {
+                    var row = cover.Slice(y * span, span);
+                    uint* to = pixels + (cell.Y + y) * stride + cell.X;
+                    float sum = 0;
+                    for (int x = 0; x < w; x++)
+                    {
+                        sum += row[x];
+                        float a = MathF.Abs(sum);
+                        to[x] = texel[a >= 1 ? 255 : (int)(a * 255 + 0.5f)];
+                    }
+                }
+            }
+        }
+    }
+}
+
+/// <summary>A glyph's contours as line, quadratic and cubic segments, y down from the baseline.</summary>
+internal sealed class GlyphOutline
+{
+    private enum Kind : byte { Move, Line, Quad, Cubic, Close }
+
+    private readonly Kind[] _kinds;
+    private readonly float[] _points; // x, y pairs: one per move or line, two per quad, three per cubic
+
+    private GlyphOutline(Kind[] kinds, float[] points)
+    {
+        _kinds = kinds;
+        _points = points;
+    }
+
+    public static GlyphOutline From(SKPath path)
+    {
+        var kinds = new List<Kind>(path.VerbCount);
+        var points = new List<float>(path.PointCount * 2);
+        using var it = path.CreateRawIterator();
+        Span<SKPoint> p = stackalloc SKPoint[4];
+        SKPathVerb verb;
+        while ((verb = it.Next(p)) != SKPathVerb.Done)
+        {
+            switch (verb)
+            {
+                case SKPathVerb.Move:
+                    kinds.Add(Kind.Move);
+                    Add(points, p[0]);
+                    break;
+                case SKPathVerb.Line:
+                    kinds.Add(Kind.Line);
+                    Add(points, p[1]);
+                    break;
+                case SKPathVerb.Quad:
+                case SKPathVerb.Conic: // fonts give none; a conic is near enough its quadratic at glyph sizes
+                    kinds.Add(Kind.Quad);
+                    Add(points, p[1]);
+                    Add(points, p[2]);
+                    break;
+                case SKPathVerb.Cubic:
+                    kinds.Add(Kind.Cubic);
+                    Add(points, p[1]);
+                    Add(points, p[2]);
+                    Add(points, p[3]);
+                    break;
+                case SKPathVerb.Close:
+                    kinds.Add(Kind.Close);
+                    break;
+            }
+        }
+        return new GlyphOutline(kinds.ToArray(), points.ToArray());
+    }
+
+    private static void Add(List<float> points, SKPoint p)
+    {
+        points.Add(p.X);
+        points.Add(p.Y);
+    }
+
+    /// <summary>
+    /// Adds each pixel's signed area change to <paramref name="cover"/> (rows of <paramref name="span"/>): a running sum
+    /// along a row gives the pixel's coverage. Every contour is closed back to its start.
+    /// </summary>
+    public void Accumulate(Span<float> cover, int span, int rows, float scale, float dx, float dy)
+    {
+        var r = new Rasteriser(cover, span, rows);
+        float sx = 0, sy = 0, x = 0, y = 0;
+        int pi = 0;
+        var pts = _points;
+        foreach (var kind in _kinds)
+        {
+            switch (kind)
+            {
+                case Kind.Move:
+                    r.Line(x, y, sx, sy);
+                    sx = x = pts[pi] * scale + dx;
+                    sy = y = pts[pi + 1] * scale + dy;
+                    pi += 2;
+                    break;
+                case Kind.Line:
+                {
+                    float x1 = pts[pi] * scale + dx, y1 = pts[pi + 1] * scale + dy;
+                    r.Line(x, y, x1, y1);
+                    (x, y) = (x1, y1);
+                    pi += 2;
+                    break;
+                }
+                case Kind.Quad:
+                {
+                    float cx = pts[pi] * scale + dx, cy = pts[pi + 1] * scale + dy;
+                    float x2 = pts[pi + 2] * scale + dx, y2 = pts[pi + 3] * scale + dy;
+                    r.Quad(x, y, cx, cy, x2, y2);
+                    (x, y) = (x2, y2);
+                    pi += 4;
+                    break;
+                }
+                case Kind.Cubic:
+                {
+                    float c1x = pts[pi] * scale + dx, c1y = pts[pi + 1] * scale + dy;
+                    float c2x = pts[pi + 2] * scale + dx, c2y = pts[pi + 3] * scale + dy;
+                    float x3 = pts[pi + 4] * scale + dx, y3 = pts[pi + 5] * scale + dy;
+                    r.Cubic(x, y, c1x, c1y, c2x, c2y, x3, y3);
+                    (x, y) = (x3, y3);
+                    pi += 6;
+                    break;
+                }
+                case Kind.Close:
+                    r.Line(x, y, sx, sy);
+                    (x, y) = (sx, sy);
+                    break;
+            }
+        }
+        r.Line(x, y, sx, sy);
+    }
+
+    /// <summary>Exact signed area of line segments per pixel, curves cut into lines within a tenth of a pixel.</summary>
+    private ref struct Rasteriser(Span<float> cover, int span, int rows)
+    {
+        private readonly Span<float> _cover = cover;
+        private const float Tolerance = 0.1f;
+
+        public void Quad(float x0, float y0, float cx, float cy, float x2, float y2)
+        {
+            float ddx = x0 - 2 * cx + x2, ddy = y0 - 2 * cy + y2;
+            // A quadratic strays at most |P0 - 2P1 + P2| / (4 n²) from its n chords.
+            int n = Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(MathF.Sqrt(ddx * ddx + ddy * ddy) / (4 * Tolerance))), 1, 32);
+            float px = x0, py = y0;
+            for (int i = 1; i <= n; i++)
+            {
+                float t = i / (float)n, u = 1 - t;
+                float qx = u * u * x0 + 2 * u * t * cx + t * t * x2, qy = u * u * y0 + 2 * u * t * cy + t * t * y2;
+                Line(px, py, qx, qy);
+                (px, py) = (qx, qy);
+            }
+        }
+
+        public void Cubic(float x0, float y0, float c1x, float c1y, float c2x, float c2y, float x3, float y3)
+        {
+            float ax = x0 - 2 * c1x + c2x, ay = y0 - 2 * c1y + c2y, bx = c1x - 2 * c2x + x3, by = c1y - 2 * c2y + y3;
+            float dd = MathF.Sqrt(MathF.Max(ax * ax + ay * ay, bx * bx + by * by));
+            // A cubic strays at most 3/4 of its largest second difference / n² from its n chords.
+            int n = Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(0.75f * dd / Tolerance)), 1, 48);
+            float px = x0, py = y0;
+            for (int i = 1; i <= n; i++)
+            {
+                float t = i / (float)n, u = 1 - t;
+                float a = u * u * u, b = 3 * u * u * t, c = 3 * u * t * t, d = t * t * t;
+                float qx = a * x0 + b * c1x + c * c2x + d * x3, qy = a * y0 + b * c1y + c * c2y + d * y3;
+                Line(px, py, qx, qy);
+                (px, py) = (qx, qy);
+            }
+        }
+
+        public void Line(float x0, float y0, float x1, float y1)
+        {
+            if (y0 == y1) return;
+            float dir = 1;
+            if (y0 > y1)
+            {
+                (x0, x1) = (x1, x0);
+                (y0, y1) = (y1, y0);
+                dir = -1;
+            }
+            float dxdy = (x1 - x0) / (y1 - y0);
+            float x = x0;
+            if (y0 < 0)
+            {
+                x -= y0 * dxdy;
+                y0 = 0;
+            }
+            y1 = MathF.Min(y1, rows);
+            float limit = span - 1.001f;
+            for (int row = (int)y0; row < y1; row++)
+            {
+                float dy = MathF.Min(row + 1, y1) - MathF.Max(row, y0);
+                float xNext = x + dxdy * dy;
+                float d = dy * dir;
+                // Ink outside the cell is pressed against its edges rather than written beyond the row.
+                float left = Math.Clamp(MathF.Min(x, xNext), 0, limit), right = Math.Clamp(MathF.Max(x, xNext), 0, limit);
+                int at = row * span;
+                float leftFloor = MathF.Floor(left);
+                int li = (int)leftFloor;
+                int ri = (int)MathF.Ceiling(right);
+                if (ri <= li + 1)
+                {
+                    // Within one pixel: the part right of the segment's middle is covered in it, the rest carries on.
+                    float mid = 0.5f * (left + right) - leftFloor;
+                    _cover[at + li] += d - d * mid;
+                    _cover[at + li + 1] += d * mid;
+                }
+                else
+                {
+                    float s = 1 / (right - left);
+                    float lf = left - leftFloor;
+                    float a0 = 0.5f * s * (1 - lf) * (1 - lf);
+                    float rf = right - ri + 1;
+                    float am = 0.5f * s * rf * rf;
+                    _cover[at + li] += d * a0;
+                    if (ri == li + 2)
+                        _cover[at + li + 1] += d * (1 - a0 - am);
+                    else
+                    {
+                        float a1 = s * (1.5f - lf);
+                        _cover[at + li + 1] += d * (a1 - a0);
+                        for (int xi = li + 2; xi < ri - 1; xi++) _cover[at + xi] += d * s;
+                        float a2 = a1 + (ri - li - 3) * s;
+                        _cover[at + ri - 1] += d * (1 - a2 - am);
+                    }
+                    _cover[at + ri] += d * am;
+                }
+                x = xNext;
+            }
+        }
+    }
+}
