@@ -43,12 +43,24 @@ internal static class GlyphRaster
         {
             if (Outlines.TryGetValue((face, id), out var known)) return known;
             if (Outlines.Count >= OutlineLimit) Outlines.Clear();
+            if (CffFace.For(face) is { } cff && cff.TryGlyph(id, out _, out _, out var read))
+                return Outlines[(face, id)] = read;
             if (!Fonts.TryGetValue(face, out var font))
                 Fonts[face] = font = new SKFont(face, TextLayout.MeasureSize) { Subpixel = true, Hinting = SKFontHinting.None };
             using var path = font.GetGlyphPath(id);
             var outline = path == null || path.IsEmpty || path.FillType is not (SKPathFillType.Winding or SKPathFillType.EvenOdd) ? null : GlyphOutline.From(path);
             Outlines[(face, id)] = outline;
             return outline;
+        }
+    }
+
+    /// <summary>Keeps an outline read with the glyph's metrics, so the atlas does not read it again.</summary>
+    public static void Remember(SKTypeface face, ushort id, GlyphOutline? outline)
+    {
+        lock (Lock)
+        {
+            if (Outlines.Count >= OutlineLimit) Outlines.Clear();
+            Outlines[(face, id)] = outline;
         }
     }
 
@@ -147,6 +159,53 @@ internal sealed class GlyphOutline
     {
         points.Add(p.X);
         points.Add(p.Y);
+    }
+
+    /// <summary>Builds an outline from font units (y up), scaled to <see cref="TextLayout.MeasureSize"/> pixels (y down).</summary>
+    internal sealed class Builder(float scale)
+    {
+        private readonly List<Kind> _kinds = new();
+        private readonly List<float> _points = new();
+        private float _x0 = float.MaxValue, _y0 = float.MaxValue, _x1 = float.MinValue, _y1 = float.MinValue;
+
+        public bool IsEmpty => _points.Count == 0;
+
+        /// <summary>The control box in font units.</summary>
+        public (float X0, float Y0, float X1, float Y1) Box => (_x0, _y0, _x1, _y1);
+
+        public void MoveTo(float x, float y)
+        {
+            _kinds.Add(Kind.Move);
+            Point(x, y);
+        }
+
+        public void LineTo(float x, float y)
+        {
+            _kinds.Add(Kind.Line);
+            Point(x, y);
+        }
+
+        public void CubicTo(float x1, float y1, float x2, float y2, float x3, float y3)
+        {
+            _kinds.Add(Kind.Cubic);
+            Point(x1, y1);
+            Point(x2, y2);
+            Point(x3, y3);
+        }
+
+        public void Close() => _kinds.Add(Kind.Close);
+
+        private void Point(float x, float y)
+        {
+            _x0 = MathF.Min(_x0, x);
+            _y0 = MathF.Min(_y0, y);
+            _x1 = MathF.Max(_x1, x);
+            _y1 = MathF.Max(_y1, y);
+            _points.Add(x * scale);
+            _points.Add(-y * scale);
+        }
+
+        public GlyphOutline Build() => new(_kinds.ToArray(), _points.ToArray());
     }
 
     /// <summary>

@@ -122,6 +122,12 @@ public sealed class TextLayout
                 advance = font.MeasureText(chars) / MeasureSize;
                 font.GetGlyphWidths(ids, default, b);
             }
+            else if (!fakeBold && CffFace.For(face) is { } cff && cff.TryGlyph(ids[0], out advance, out var unitBounds, out var outline))
+            {
+                // Read from the face itself: the outline is kept for the atlas, so no glyph load is needed at all.
+                GlyphRaster.Remember(face, ids[0], outline);
+                return (advance, unitBounds);
+            }
             else
             {
                 font.GetGlyphWidths(ids, w, b);

@@ -140,7 +140,8 @@ public class GlyphAtlasTests
             var face = Font.Default.FaceFor(char.ConvertToUtf32(chars, 0), false);
             using var font = new SkiaSharp.SKFont(face, TextLayout.MeasureSize) { Subpixel = true, Hinting = SkiaSharp.SKFontHinting.None, Embolden = fakeBold };
             float measured = font.MeasureText(chars == "\t" ? "    " : chars) / TextLayout.MeasureSize;
-            Assert.Equal(measured, TextLayout.UnitMetrics(face, chars, fakeBold).Advance);
+            // Plain glyphs of a CFF face come from its own tables (exact), Skia's from its fixed-point glyph load.
+            Assert.Equal(measured, TextLayout.UnitMetrics(face, chars, fakeBold).Advance, fakeBold ? 7 : 5);
         }
     }
 
@@ -200,5 +201,40 @@ public class GlyphAtlasTests
                 diff += Math.Abs(fa - da);
             }
         Assert.True(diff / (double)inked < 16, $"mean coverage difference {diff / (double)inked:F1}");
+    }
+
+    [Fact]
+    public void The_face_reader_gives_the_advances_and_ink_bounds_skia_measures()
+    {
+        // Layout and the atlas take these from the face's own tables; they must agree with Skia's glyph loads.
+        var face = Font.Default.Face(false);
+        var reader = CffFace.For(face);
+        Assert.NotNull(reader);
+        using var font = new SKFont(face, TextLayout.MeasureSize) { Subpixel = true, Hinting = SKFontHinting.None };
+        foreach (var ch in "Ag1@W中龘书，。、（Ａé€ ")
+        {
+            ushort id = font.GetGlyph(ch);
+            var widths = new float[1];
+            var bounds = new SKRect[1];
+            font.GetGlyphWidths([id], widths, bounds);
+            Assert.True(reader!.TryGlyph(id, out float advance, out var unit, out var outline), $"'{ch}' not read");
+            Assert.Equal(widths[0] / TextLayout.MeasureSize, advance, 4);
+            if (ch == ' ')
+            {
+                Assert.Null(outline);
+                continue;
+            }
+            Assert.NotNull(outline);
+            // Skia rounds a glyph's box out to whole pixels: the exact box lies inside it, less than a pixel from each edge.
+            var b = bounds[0];
+            const float em = TextLayout.MeasureSize;
+            float[] exact = [unit.Left * em, unit.Top * em, unit.Right * em, unit.Bottom * em];
+            float[] rounded = [b.Left, b.Top, b.Right, b.Bottom];
+            for (int k = 0; k < 4; k++)
+            {
+                float inward = k < 2 ? exact[k] - rounded[k] : rounded[k] - exact[k];
+                Assert.True(inward is > -0.01f and < 1.01f, $"'{ch}': {string.Join(",", exact)} against {b}");
+            }
+        }
     }
 }
