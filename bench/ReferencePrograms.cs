@@ -13,10 +13,15 @@ namespace Bench;
 /// </summary>
 internal static unsafe class ReferencePrograms
 {
-    public const string Prompt = "点击下方按钮开始扫描";
-    public const string ButtonText = "开始扫描";
+    public const string Prompt = "Tap the button below to start scanning";
+    public const string ButtonText = "Scan";
+    private const string ScreenLabels = "How to scan Photo Video AR scan QR code Light on Home Me";
 
-    /// <summary>Scan-screen look-alike drawn every frame at 30 fps for the given seconds.</summary>
+    /// <summary>
+    /// The scan screen as the app shows it before a scan starts, drawn every frame at 30 fps for the given seconds:
+    /// the desk picture under its dim cover, the top bar, the guide pill and frame, the side and bottom buttons,
+    /// the mode pills and the tab bar with their labels (places and sizes from the app's screenshot).
+    /// </summary>
     public static int ScanScreen(double seconds, int msaa)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -24,7 +29,14 @@ internal static unsafe class ReferencePrograms
         RL.InitWindow(540, 960, "reference");
         RL.SetTargetFPS(30);
         var desk = LoadTexture(DeskPicture(540, 960));
-        var font = LoadFont(32, Prompt + ButtonText);
+        var font = LoadFont(32, Prompt + ButtonText + ScreenLabels);
+        var dark = new Color(30, 30, 30, 200);
+        var blue = new Color(51, 112, 255, 255);
+        void Label(string text, float cx, float y, float size)
+        {
+            var m = RL.MeasureTextEx(font, text, size, 0);
+            RL.DrawTextEx(font, text, new Vector2(cx - m.X / 2, y), size, 0, Color.White);
+        }
         var sw = Stopwatch.StartNew();
         int frames = 0;
         while (sw.Elapsed.TotalSeconds < seconds && !RL.WindowShouldClose())
@@ -32,12 +44,35 @@ internal static unsafe class ReferencePrograms
             RL.BeginDrawing();
             RL.ClearBackground(Color.Black);
             RL.DrawTexture(desk, 0, 0, Color.White);
-            RL.DrawRectangle(0, 750, 540, 210, new Color(40, 30, 28, 230));
-            var size = RL.MeasureTextEx(font, Prompt, 20, 0);
-            RL.DrawTextEx(font, Prompt, new Vector2(270 - size.X / 2, 800), 20, 0, Color.White);
-            RL.DrawRectangleRounded(new Rectangle(130, 860, 280, 68), 1f, 16, new Color(51, 112, 255, 255));
-            size = RL.MeasureTextEx(font, ButtonText, 22, 0);
-            RL.DrawTextEx(font, ButtonText, new Vector2(270 - size.X / 2, 882), 22, 0, Color.White);
+            RL.DrawRectangle(0, 0, 540, 960, new Color(0, 0, 0, 71));
+            RL.DrawRectangleRounded(new Rectangle(20, 190, 500, 50), 1f, 16, dark);
+            RL.DrawCircle(44, 215, 19, new Color(90, 90, 90, 255));
+            RL.DrawRectangleRounded(new Rectangle(190, 246, 160, 35), 1f, 16, dark);
+            Label("How to scan", 270, 254, 18);
+            RL.DrawRectangleRoundedLinesEx(new Rectangle(116, 286, 308, 308), 0.1f, 16, 2, new Color(255, 255, 255, 160));
+            RL.DrawRectangleRoundedLinesEx(new Rectangle(131, 301, 278, 278), 0.1f, 16, 2, new Color(255, 255, 255, 90));
+            RL.DrawCircle(488, 286, 30, dark);
+            RL.DrawCircle(480, 396, 37, dark);
+            Label("Photo", 480, 440, 17);
+            RL.DrawCircle(480, 511, 37, dark);
+            RL.DrawCircle(480, 511, 16, new Color(240, 60, 60, 255));
+            Label("Video", 480, 555, 17);
+            Label(Prompt, 270, 620, 20);
+            RL.DrawRectangleRounded(new Rectangle(212, 669, 116, 46), 1f, 16, blue);
+            Label("AR scan", 270, 680, 22);
+            Label("QR code", 380, 680, 22);
+            RL.DrawCircle(132, 771, 28, dark);
+            Label("Light on", 132, 806, 14);
+            RL.DrawCircle(407, 771, 28, dark);
+            Label("QR code", 407, 806, 14);
+            RL.DrawCircle(270, 792, 57, new Color(240, 240, 240, 255));
+            RL.DrawCircle(270, 792, 52, blue);
+            Label(ButtonText, 270, 781, 20);
+            RL.DrawRectangle(0, 872, 540, 88, new Color(28, 28, 28, 255));
+            RL.DrawCircle(282, 901, 21, blue);
+            Label("Home", 103, 928, 17);
+            Label(ButtonText, 282, 928, 17);
+            Label("Me", 448, 928, 17);
             RL.EndDrawing();
             frames++;
         }

@@ -8,7 +8,7 @@ namespace Engine.Raylib;
 /// </summary>
 internal static unsafe class UiGl
 {
-    public const uint StencilTest = 0x0B90, StencilBufferBit = 0x00000400;
+    public const uint StencilTest = 0x0B90, StencilBufferBit = 0x00000400, DepthBufferBit = 0x00000100;
     public const uint SampleAlphaToCoverage = 0x809E, Samples = 0x80A9;
     public const uint Equal = 0x0202, Always = 0x0207, Keep = 0x1E00, Incr = 0x1E02, Decr = 0x1E03;
 
@@ -66,11 +66,15 @@ internal static unsafe class UiGl
         }
     }
 
-    public static void ClearStencil()
+    /// <summary>
+    /// Clears the stencil; with <paramref name="depthToo"/> the depth as well, which a software GL clears as a whole
+    /// buffer at once instead of rewriting the stencil bits of every pixel (the screen's UI needs no depth).
+    /// </summary>
+    public static void ClearStencil(bool depthToo)
     {
         _clearStencil(0);
         _stencilMask(0xFF);
-        _clear(StencilBufferBit);
+        _clear(depthToo ? StencilBufferBit | DepthBufferBit : StencilBufferBit);
     }
 
     public static void EnableStencil(bool on)

@@ -81,7 +81,7 @@ public sealed class UiRenderPass : IRenderPass
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         // Only masks write the stencil; a list without them leaves it alone (a clear is a pass over every pixel).
-        if (stencil && HasMasks(list)) UiGl.ClearStencil();
+        if (stencil && HasMasks(list)) UiGl.ClearStencil(depthToo: !world);
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
         Rect? currentClip = null;
         int currentStencil = 0;
