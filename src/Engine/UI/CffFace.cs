@@ -418,28 +418,17 @@ internal sealed unsafe class CffFace
                         _sp = 0;
                         break;
                     }
-                    case 26: // vvcurveto
+                    case 26: // vvcurveto, hhcurveto: along one axis, the first may start off it
+                    case 27:
                     {
+                        bool vertical = b0 == 26;
                         int k = 0;
-                        float dx1 = 0;
-                        if (_sp % 2 == 1) dx1 = _stack[k++];
+                        float lean = _sp % 2 == 1 ? _stack[k++] : 0;
                         for (; k + 3 < _sp; k += 4)
                         {
-                            Curve(dx1, _stack[k], _stack[k + 1], _stack[k + 2], 0, _stack[k + 3]);
-                            dx1 = 0;
-                        }
-                        _sp = 0;
-                        break;
-                    }
-                    case 27: // hhcurveto
-                    {
-                        int k = 0;
-                        float dy1 = 0;
-                        if (_sp % 2 == 1) dy1 = _stack[k++];
-                        for (; k + 3 < _sp; k += 4)
-                        {
-                            Curve(_stack[k], dy1, _stack[k + 1], _stack[k + 2], _stack[k + 3], 0);
-                            dy1 = 0;
+                            if (vertical) Curve(lean, _stack[k], _stack[k + 1], _stack[k + 2], 0, _stack[k + 3]);
+                            else Curve(_stack[k], lean, _stack[k + 1], _stack[k + 2], _stack[k + 3], 0);
+                            lean = 0;
                         }
                         _sp = 0;
                         break;

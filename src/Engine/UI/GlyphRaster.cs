@@ -218,19 +218,20 @@ internal sealed class GlyphOutline
         float sx = 0, sy = 0, x = 0, y = 0;
         int pi = 0;
         var pts = _points;
+        (float X, float Y) At(int i) => (pts[i] * scale + dx, pts[i + 1] * scale + dy);
         foreach (var kind in _kinds)
         {
             switch (kind)
             {
                 case Kind.Move:
                     r.Line(x, y, sx, sy);
-                    sx = x = pts[pi] * scale + dx;
-                    sy = y = pts[pi + 1] * scale + dy;
+                    (x, y) = At(pi);
+                    (sx, sy) = (x, y);
                     pi += 2;
                     break;
                 case Kind.Line:
                 {
-                    float x1 = pts[pi] * scale + dx, y1 = pts[pi + 1] * scale + dy;
+                    var (x1, y1) = At(pi);
                     r.Line(x, y, x1, y1);
                     (x, y) = (x1, y1);
                     pi += 2;
@@ -238,8 +239,8 @@ internal sealed class GlyphOutline
                 }
                 case Kind.Quad:
                 {
-                    float cx = pts[pi] * scale + dx, cy = pts[pi + 1] * scale + dy;
-                    float x2 = pts[pi + 2] * scale + dx, y2 = pts[pi + 3] * scale + dy;
+                    var (cx, cy) = At(pi);
+                    var (x2, y2) = At(pi + 2);
                     r.Quad(x, y, cx, cy, x2, y2);
                     (x, y) = (x2, y2);
                     pi += 4;
@@ -247,9 +248,9 @@ internal sealed class GlyphOutline
                 }
                 case Kind.Cubic:
                 {
-                    float c1x = pts[pi] * scale + dx, c1y = pts[pi + 1] * scale + dy;
-                    float c2x = pts[pi + 2] * scale + dx, c2y = pts[pi + 3] * scale + dy;
-                    float x3 = pts[pi + 4] * scale + dx, y3 = pts[pi + 5] * scale + dy;
+                    var (c1x, c1y) = At(pi);
+                    var (c2x, c2y) = At(pi + 2);
+                    var (x3, y3) = At(pi + 4);
                     r.Cubic(x, y, c1x, c1y, c2x, c2y, x3, y3);
                     (x, y) = (x3, y3);
                     pi += 6;
