@@ -153,9 +153,10 @@ internal sealed unsafe class CffFace
             var local = _localSubrs[FontDictOf(d, id)];
             var builder = new GlyphOutline.Builder(TextLayout.MeasureSize / _unitsPerEm);
             var run = new Charstring(d, _globalSubrs, local, builder);
-            if (!run.Run(_charStrings.Item(d, id), 0)) return false;
+            _charStrings.Item(d, id, out int start, out int length);
+            if (!run.Run(start, length, 0)) return false;
             if (builder.IsEmpty) return true;
-            var (x0, y0, x1, y1) = builder.Box;
+            builder.Box(out float x0, out float y0, out float x1, out float y1);
             bounds = new SKRect(x0 / _unitsPerEm, -y1 / _unitsPerEm, x1 / _unitsPerEm, -y0 / _unitsPerEm);
             outline = builder.Build();
             return true;
@@ -232,13 +233,20 @@ internal sealed unsafe class CffFace
             return v;
         }
 
-        /// <summary>Start and length of object <paramref name="i"/>.</summary>
-        public (int Start, int Length) Item(ReadOnlySpan<byte> d, int i)
+        /// <summary>Start and length of object <paramref name="i"/> (out parameters: this runs for every subroutine call).</summary>
+        public void Item(ReadOnlySpan<byte> d, int i, out int start, out int length)
         {
             if ((uint)i >= (uint)Count) throw new FormatException("INDEX item");
             int a = Offset(d, i), b = Offset(d, i + 1);
             if (b < a || _data + b > _length) throw new FormatException("INDEX offsets");
-            return (_data + a, b - a);
+            start = _data + a;
+            length = b - a;
+        }
+
+        public (int Start, int Length) Item(ReadOnlySpan<byte> d, int i)
+        {
+            Item(d, i, out int start, out int length);
+            return (start, length);
         }
     }
 
@@ -346,10 +354,10 @@ internal sealed unsafe class CffFace
         private static int Bias(int count) => count < 1240 ? 107 : count < 33900 ? 1131 : 32768;
 
         /// <summary>Runs a charstring (or subroutine); false on an operator this does not read.</summary>
-        public bool Run((int Start, int Length) code, int depth)
+        public bool Run(int start, int length, int depth)
         {
             if (depth > 10) return false;
-            int i = code.Start, end = code.Start + code.Length;
+            int i = start, end = start + length;
             while (i < end && !_ended)
             {
                 if (++_ops > 100_000) return false;
@@ -454,7 +462,8 @@ internal sealed unsafe class CffFace
                         var subrs = b0 == 10 ? _local : _global;
                         int n = (int)_stack[--_sp] + (b0 == 10 ? _localBias : _globalBias);
                         if ((uint)n >= (uint)subrs.Count) return false;
-                        if (!Run(subrs.Item(_d, n), depth + 1)) return false;
+                        subrs.Item(_d, n, out int subrStart, out int subrLength);
+                        if (!Run(subrStart, subrLength, depth + 1)) return false;
                         break;
                     }
                     case 11: // return

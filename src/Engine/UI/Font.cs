@@ -14,7 +14,8 @@ public sealed class Font
     private static readonly System.Threading.Lock Lock = new();
     private static Font? _default;
     private readonly SKTypeface?[] _faces = new SKTypeface?[2];
-    private readonly Dictionary<(int Codepoint, bool Bold), SKTypeface> _fallback = new();
+    // Per style, keyed by code point: an int key's table is precompiled, a tuple key's is not.
+    private readonly Dictionary<int, SKTypeface>[] _fallback = [new(), new()];
 
     public const string DefaultFamily = "Noto Sans CJK SC";
 
@@ -107,12 +108,12 @@ public sealed class Font
     {
         // Every answer is kept: asking the face for each character of every layout adds up.
         lock (Lock)
-            if (_fallback.TryGetValue((codepoint, bold), out var known)) return known;
+            if (_fallback[bold ? 1 : 0].TryGetValue(codepoint, out var known)) return known;
         var face = Face(bold);
         var f = codepoint < 32 || HasGlyph(face, codepoint)
             ? face
             : SKFontManager.Default.MatchCharacter(Family, bold ? SKFontStyle.Bold : SKFontStyle.Normal, null, codepoint) ?? face;
-        lock (Lock) _fallback[(codepoint, bold)] = f;
+        lock (Lock) _fallback[bold ? 1 : 0][codepoint] = f;
         return f;
     }
 

@@ -63,7 +63,7 @@ internal static class GlyphAtlas
         public int ShelfX, ShelfY, ShelfHeight;
         public int Users;
         public bool Dirty;
-        public readonly List<(GlyphKey Key, AtlasGlyph Cell, ushort Id)> Pending = new();
+        public readonly List<PendingGlyph> Pending = new();
         public bool Full;
         private SKCanvas? _canvas;
 
@@ -77,12 +77,18 @@ internal static class GlyphAtlas
         }
     }
 
-    private static readonly Dictionary<(SKTypeface Face, float Size, bool FakeBold, bool Italic), SKFont> Fonts = new();
+    /// <summary>A glyph given a cell and not drawn yet (a class: lists of it use the shared precompiled code).</summary>
+    internal sealed record PendingGlyph(GlyphKey Key, AtlasGlyph Cell, ushort Id);
+
+    /// <summary>Face, size and synthetic style of an atlas font (a class key, for the same reason).</summary>
+    private sealed record FontKey(SKTypeface Face, float Size, bool FakeBold, bool Italic);
+
+    private static readonly Dictionary<FontKey, SKFont> Fonts = new();
     private static readonly SKPaint Paint = new() { IsAntialias = true, Color = SKColors.White };
 
     private static SKFont FontFor(in GlyphKey key)
     {
-        var k = (key.Face, key.PixelSize, key.FakeBold, key.Italic);
+        var k = new FontKey(key.Face, key.PixelSize, key.FakeBold, key.Italic);
         if (Fonts.TryGetValue(k, out var font)) return font;
         // Sizes come and go with scale animations; a bounded set is plenty.
         if (Fonts.Count >= 64)
@@ -218,7 +224,7 @@ internal static class GlyphAtlas
         var g = new AtlasGlyph(page.ShelfX, page.ShelfY, w, h, left, top);
         page.ShelfX += w + 1;
         page.ShelfHeight = Math.Max(page.ShelfHeight, h + 1);
-        page.Pending.Add((key, g, id));
+        page.Pending.Add(new PendingGlyph(key, g, id));
         page.Dirty = true;
         page.Glyphs[key] = g;
         return g;
@@ -257,7 +263,7 @@ internal static class GlyphAtlas
     /// One positioned run per font, drawn in one call: the cells keep a pixel of padding around each glyph's bounds,
     /// so no glyph reaches into its neighbour's cell.
     /// </summary>
-    private static void Draw(AtlasPage page, Span<(GlyphKey Key, AtlasGlyph Cell, ushort Id)> pending)
+    private static void Draw(AtlasPage page, Span<PendingGlyph> pending)
     {
         if (pending.IsEmpty) return;
         pending.Sort(static (a, b) => FontOrder(a.Key).CompareTo(FontOrder(b.Key)));

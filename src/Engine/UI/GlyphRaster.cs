@@ -15,7 +15,24 @@ internal static class GlyphRaster
     private const int OutlineLimit = 4096;
 
     private static readonly System.Threading.Lock Lock = new();
-    private static readonly Dictionary<(SKTypeface Face, ushort Id), GlyphOutline?> Outlines = new();
+    // Per face, pages of 256 glyphs (a table keyed by reference type: its code is precompiled; a tuple key's is not).
+    private static readonly Dictionary<SKTypeface, Entry?[]?[]> Outlines = new();
+    private static int _outlineCount;
+
+    /// <summary>A kept outline (null when the glyph has none to fill).</summary>
+    private sealed record Entry(GlyphOutline? Outline);
+
+    private static ref Entry? Slot(SKTypeface face, ushort id)
+    {
+        if (_outlineCount >= OutlineLimit)
+        {
+            Outlines.Clear();
+            _outlineCount = 0;
+        }
+        if (!Outlines.TryGetValue(face, out var pages)) Outlines[face] = pages = new Entry?[256][];
+        var page = pages[id >> 8] ??= new Entry?[256];
+        return ref page[id & 0xFF];
+    }
     private static readonly Dictionary<SKTypeface, SKFont> Fonts = new();
     private static float[] _cover = new float[64 * 64];
 
@@ -41,15 +58,19 @@ internal static class GlyphRaster
     {
         lock (Lock)
         {
-            if (Outlines.TryGetValue((face, id), out var known)) return known;
-            if (Outlines.Count >= OutlineLimit) Outlines.Clear();
-            if (CffFace.For(face) is { } cff && cff.TryGlyph(id, out _, out _, out var read))
-                return Outlines[(face, id)] = read;
-            if (!Fonts.TryGetValue(face, out var font))
-                Fonts[face] = font = new SKFont(face, TextLayout.MeasureSize) { Subpixel = true, Hinting = SKFontHinting.None };
-            using var path = font.GetGlyphPath(id);
-            var outline = path == null || path.IsEmpty || path.FillType is not (SKPathFillType.Winding or SKPathFillType.EvenOdd) ? null : GlyphOutline.From(path);
-            Outlines[(face, id)] = outline;
+            ref var slot = ref Slot(face, id);
+            if (slot != null) return slot.Outline;
+            GlyphOutline? outline;
+            if (CffFace.For(face) is { } cff && cff.TryGlyph(id, out _, out _, out var read)) outline = read;
+            else
+            {
+                if (!Fonts.TryGetValue(face, out var font))
+                    Fonts[face] = font = new SKFont(face, TextLayout.MeasureSize) { Subpixel = true, Hinting = SKFontHinting.None };
+                using var path = font.GetGlyphPath(id);
+                outline = path == null || path.IsEmpty || path.FillType is not (SKPathFillType.Winding or SKPathFillType.EvenOdd) ? null : GlyphOutline.From(path);
+            }
+            slot = new Entry(outline);
+            _outlineCount++;
             return outline;
         }
     }
@@ -59,8 +80,9 @@ internal static class GlyphRaster
     {
         lock (Lock)
         {
-            if (Outlines.Count >= OutlineLimit) Outlines.Clear();
-            Outlines[(face, id)] = outline;
+            ref var slot = ref Slot(face, id);
+            if (slot == null) _outlineCount++;
+            slot = new Entry(outline);
         }
     }
 
@@ -118,82 +140,82 @@ internal sealed class GlyphOutline
 
     public static GlyphOutline From(SKPath path)
     {
-        var kinds = new List<Kind>(path.VerbCount);
-        var points = new List<float>(path.PointCount * 2);
+        var b = new Builder(1);
         using var it = path.CreateRawIterator();
         Span<SKPoint> p = stackalloc SKPoint[4];
         SKPathVerb verb;
+        // The builder takes font units with y up: a path is already in pixels with y down.
         while ((verb = it.Next(p)) != SKPathVerb.Done)
         {
             switch (verb)
             {
-                case SKPathVerb.Move:
-                    kinds.Add(Kind.Move);
-                    Add(points, p[0]);
-                    break;
-                case SKPathVerb.Line:
-                    kinds.Add(Kind.Line);
-                    Add(points, p[1]);
-                    break;
+                case SKPathVerb.Move: b.MoveTo(p[0].X, -p[0].Y); break;
+                case SKPathVerb.Line: b.LineTo(p[1].X, -p[1].Y); break;
                 case SKPathVerb.Quad:
                 case SKPathVerb.Conic: // fonts give none; a conic is near enough its quadratic at glyph sizes
-                    kinds.Add(Kind.Quad);
-                    Add(points, p[1]);
-                    Add(points, p[2]);
+                    b.QuadTo(p[1].X, -p[1].Y, p[2].X, -p[2].Y);
                     break;
-                case SKPathVerb.Cubic:
-                    kinds.Add(Kind.Cubic);
-                    Add(points, p[1]);
-                    Add(points, p[2]);
-                    Add(points, p[3]);
-                    break;
-                case SKPathVerb.Close:
-                    kinds.Add(Kind.Close);
-                    break;
+                case SKPathVerb.Cubic: b.CubicTo(p[1].X, -p[1].Y, p[2].X, -p[2].Y, p[3].X, -p[3].Y); break;
+                case SKPathVerb.Close: b.Close(); break;
             }
         }
-        return new GlyphOutline(kinds.ToArray(), points.ToArray());
-    }
-
-    private static void Add(List<float> points, SKPoint p)
-    {
-        points.Add(p.X);
-        points.Add(p.Y);
+        return b.Build();
     }
 
     /// <summary>Builds an outline from font units (y up), scaled to <see cref="TextLayout.MeasureSize"/> pixels (y down).</summary>
     internal sealed class Builder(float scale)
     {
-        private readonly List<Kind> _kinds = new();
-        private readonly List<float> _points = new();
+        // Plain arrays: the list types over these element types are not precompiled, and this runs for every new glyph.
+        private Kind[] _kinds = new Kind[64];
+        private float[] _points = new float[256];
+        private int _kindCount, _pointCount;
         private float _x0 = float.MaxValue, _y0 = float.MaxValue, _x1 = float.MinValue, _y1 = float.MinValue;
 
-        public bool IsEmpty => _points.Count == 0;
+        public bool IsEmpty => _pointCount == 0;
 
         /// <summary>The control box in font units.</summary>
-        public (float X0, float Y0, float X1, float Y1) Box => (_x0, _y0, _x1, _y1);
+        public void Box(out float x0, out float y0, out float x1, out float y1)
+        {
+            x0 = _x0;
+            y0 = _y0;
+            x1 = _x1;
+            y1 = _y1;
+        }
 
         public void MoveTo(float x, float y)
         {
-            _kinds.Add(Kind.Move);
+            Add(Kind.Move);
             Point(x, y);
         }
 
         public void LineTo(float x, float y)
         {
-            _kinds.Add(Kind.Line);
+            Add(Kind.Line);
             Point(x, y);
         }
 
         public void CubicTo(float x1, float y1, float x2, float y2, float x3, float y3)
         {
-            _kinds.Add(Kind.Cubic);
+            Add(Kind.Cubic);
             Point(x1, y1);
             Point(x2, y2);
             Point(x3, y3);
         }
 
-        public void Close() => _kinds.Add(Kind.Close);
+        public void QuadTo(float cx, float cy, float x2, float y2)
+        {
+            Add(Kind.Quad);
+            Point(cx, cy);
+            Point(x2, y2);
+        }
+
+        public void Close() => Add(Kind.Close);
+
+        private void Add(Kind kind)
+        {
+            if (_kindCount == _kinds.Length) Array.Resize(ref _kinds, _kinds.Length * 2);
+            _kinds[_kindCount++] = kind;
+        }
 
         private void Point(float x, float y)
         {
@@ -201,11 +223,12 @@ internal sealed class GlyphOutline
             _y0 = MathF.Min(_y0, y);
             _x1 = MathF.Max(_x1, x);
             _y1 = MathF.Max(_y1, y);
-            _points.Add(x * scale);
-            _points.Add(-y * scale);
+            if (_pointCount + 2 > _points.Length) Array.Resize(ref _points, _points.Length * 2);
+            _points[_pointCount++] = x * scale;
+            _points[_pointCount++] = -y * scale;
         }
 
-        public GlyphOutline Build() => new(_kinds.ToArray(), _points.ToArray());
+        public GlyphOutline Build() => new(_kinds.AsSpan(0, _kindCount).ToArray(), _points.AsSpan(0, _pointCount).ToArray());
     }
 
     /// <summary>
@@ -218,20 +241,25 @@ internal sealed class GlyphOutline
         float sx = 0, sy = 0, x = 0, y = 0;
         int pi = 0;
         var pts = _points;
-        (float X, float Y) At(int i) => (pts[i] * scale + dx, pts[i + 1] * scale + dy);
+        void At(int i, out float px, out float py)
+        {
+            px = pts[i] * scale + dx;
+            py = pts[i + 1] * scale + dy;
+        }
         foreach (var kind in _kinds)
         {
             switch (kind)
             {
                 case Kind.Move:
                     r.Line(x, y, sx, sy);
-                    (x, y) = At(pi);
-                    (sx, sy) = (x, y);
+                    At(pi, out x, out y);
+                    sx = x;
+                    sy = y;
                     pi += 2;
                     break;
                 case Kind.Line:
                 {
-                    var (x1, y1) = At(pi);
+                    At(pi, out float x1, out float y1);
                     r.Line(x, y, x1, y1);
                     (x, y) = (x1, y1);
                     pi += 2;
@@ -239,8 +267,8 @@ internal sealed class GlyphOutline
                 }
                 case Kind.Quad:
                 {
-                    var (cx, cy) = At(pi);
-                    var (x2, y2) = At(pi + 2);
+                    At(pi, out float cx, out float cy);
+                    At(pi + 2, out float x2, out float y2);
                     r.Quad(x, y, cx, cy, x2, y2);
                     (x, y) = (x2, y2);
                     pi += 4;
@@ -248,9 +276,9 @@ internal sealed class GlyphOutline
                 }
                 case Kind.Cubic:
                 {
-                    var (c1x, c1y) = At(pi);
-                    var (c2x, c2y) = At(pi + 2);
-                    var (x3, y3) = At(pi + 4);
+                    At(pi, out float c1x, out float c1y);
+                    At(pi + 2, out float c2x, out float c2y);
+                    At(pi + 4, out float x3, out float y3);
                     r.Cubic(x, y, c1x, c1y, c2x, c2y, x3, y3);
                     (x, y) = (x3, y3);
                     pi += 6;

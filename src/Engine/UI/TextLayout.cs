@@ -108,8 +108,9 @@ public sealed class TextLayout
         if (chars is "\n" or "\r") return (0, SKRect.Empty);
         lock (MeasureLock)
         {
-            if (!MeasureFonts.TryGetValue((face, fakeBold), out var font))
-                MeasureFonts[(face, fakeBold)] = font = new SKFont(face, MeasureSize) { Subpixel = true, Hinting = SKFontHinting.None, Embolden = fakeBold };
+            var fonts = MeasureFonts[fakeBold ? 1 : 0];
+            if (!fonts.TryGetValue(face, out var font))
+                fonts[face] = font = new SKFont(face, MeasureSize) { Subpixel = true, Hinting = SKFontHinting.None, Embolden = fakeBold };
             if (chars == "\t") return (font.MeasureText("    ") / MeasureSize, SKRect.Empty);
             int cp = CodepointOf(chars);
             Span<ushort> ids = [font.GetGlyph(cp)];
@@ -140,7 +141,8 @@ public sealed class TextLayout
     /// <summary>The size glyphs are measured at; their outlines are read at it too, from the same loaded glyph.</summary>
     internal const float MeasureSize = 64;
 
-    private static readonly Dictionary<(SKTypeface, bool), SKFont> MeasureFonts = new();
+    // Plain and synthetic bold, keyed by face (a reference-type key: its table code is precompiled).
+    private static readonly Dictionary<SKTypeface, SKFont>[] MeasureFonts = [new(), new()];
     private static readonly Lock MeasureLock = new();
 
     /// <summary>The code point of a laid-out character (a lone surrogate stands for itself).</summary>
