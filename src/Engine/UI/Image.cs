@@ -139,7 +139,7 @@ public class Image : Graphic, ILayoutElement, Engine.Tween.IFillTarget, Engine.A
         for (int x = 0; x < 3; x++)
             for (int y = 0; y < 3; y++)
             {
-                if (x == 1 && y == 1 && !FillCenter) continue;
+                if (x == 1 && y == 1 && (!FillCenter || s.CenterIsClear)) continue;
                 mesh.AddQuad(new Vector2(xs[x], ys[y]), new Vector2(xs[x + 1], ys[y + 1]),
                     new Vector2(us[x], vs[y]), new Vector2(us[x + 1], vs[y + 1]), c);
             }

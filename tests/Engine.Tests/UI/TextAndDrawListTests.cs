@@ -175,6 +175,22 @@ public class TextAndDrawListTests
         Assert.Equal(100, mesh.Vertices.Max(v => v.Position.Y), 2);
     }
 
+    [Theory]
+    [InlineData(0f, 9)]
+    [InlineData(4f, 8)]
+    public void A_sliced_outline_leaves_out_its_empty_centre(float outline, int quads)
+    {
+        // A frame's centre has no ink: drawing it would only cost fill; a filled card keeps it.
+        using var host = EngineHost.Create();
+        var canvas = UiTestKit.Canvas(host);
+        var img = UiTestKit.Box(canvas.SceneObject, "frame", 0, 0, 600, 600);
+        img.Sprite = UiShapes.RoundedRect(40, outline);
+        img.Type = ImageType.Sliced;
+        var mesh = new MeshBuilder();
+        img.PopulateMesh(mesh);
+        Assert.Equal(quads * 4, mesh.Vertices.Count);
+    }
+
     [Fact]
     public void Gradient_colours_bottom_and_top_vertices()
     {
