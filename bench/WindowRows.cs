@@ -46,17 +46,31 @@ internal static class WindowRows
         using var d = new VirtualDisplay();
         int msaa = AppMsaa();
         var idle = MeasureApp(d, msaa, everyFrame: false);
-        var busy = MeasureApp(d, msaa, everyFrame: true);
-        var reference = MeasureReference(d, msaa);
+        var (busy, reference) = Interleaved(d, msaa);
         string at = $"msaa {msaa}";
-        yield return new BenchRow("idle", $"idle scan screen, CPU % of a core ({at})", idle.Cpu, reference.Cpu, "raylib", idle.Cpu / reference.Cpu, null, "", Absolute: 10);
-        yield return new BenchRow("idle", $"every frame drawn, CPU % ({at})", busy.Cpu, reference.Cpu, "raylib", busy.Cpu / reference.Cpu, 1.0, "");
+        yield return new BenchRow("idle", $"idle scan screen, CPU % of a core ({at})", idle.Cpu, reference, "raylib", idle.Cpu / reference, null, "", Absolute: 10);
+        yield return new BenchRow("idle", $"every frame drawn, CPU % ({at})", busy, reference, "raylib", busy / reference, 1.0, "");
         if (msaa <= 1)
         {
-            var busy4 = MeasureApp(d, 4, everyFrame: true);
-            var ref4 = MeasureReference(d, 4);
-            yield return new BenchRow("idle", "every frame drawn, CPU % (msaa 4)", busy4.Cpu, ref4.Cpu, "raylib", busy4.Cpu / ref4.Cpu, 1.0, "");
+            var (busy4, ref4) = Interleaved(d, 4);
+            yield return new BenchRow("idle", "every frame drawn, CPU % (msaa 4)", busy4, ref4, "raylib", busy4 / ref4, 1.0, "");
         }
+    }
+
+    /// <summary>
+    /// The app with every frame drawn and the reference, in turns, three times each: medians. A shared machine's
+    /// other load comes and goes by the second; taking turns lets both sides see the same.
+    /// </summary>
+    private static (double App, double Reference) Interleaved(VirtualDisplay d, int msaa)
+    {
+        var app = new List<double>();
+        var reference = new List<double>();
+        for (int i = 0; i < 3; i++)
+        {
+            app.Add(MeasureApp(d, msaa, everyFrame: true).Cpu);
+            reference.Add(MeasureReference(d, msaa).Cpu);
+        }
+        return (app.Order().ElementAt(1), reference.Order().ElementAt(1));
     }
 
     public static IEnumerable<BenchRow> Memory()
