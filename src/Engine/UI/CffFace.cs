@@ -26,6 +26,9 @@ internal sealed unsafe class CffFace
 
     private ReadOnlySpan<byte> Data => new(_base, _length);
 
+    // Read by hand on the per-glyph paths: precompiled code does not inline the library's readers across assemblies.
+    private static int U16(ReadOnlySpan<byte> d, int at) => (d[at] << 8) | d[at + 1];
+
     private CffFace(SKStreamAsset stream, byte* data, int length, int sfnt)
     {
         _stream = stream;
@@ -149,7 +152,7 @@ internal sealed unsafe class CffFace
         try
         {
             int m = Math.Min(id, _hMetrics - 1);
-            advance = BinaryPrimitives.ReadUInt16BigEndian(d[(_hmtx + 4 * m)..]) / _unitsPerEm;
+            advance = U16(d, _hmtx + 4 * m) / _unitsPerEm;
             var local = _localSubrs[FontDictOf(d, id)];
             var builder = new GlyphOutline.Builder(TextLayout.MeasureSize / _unitsPerEm);
             var run = new Charstring(d, _globalSubrs, local, builder);
@@ -174,14 +177,14 @@ internal sealed unsafe class CffFace
         if (d[_fdSelect] == 0) fd = d[_fdSelect + 1 + glyph];
         else
         {
-            int ranges = BinaryPrimitives.ReadUInt16BigEndian(d[(_fdSelect + 1)..]);
+            int ranges = U16(d, _fdSelect + 1);
             fd = -1;
             for (int lo = 0, hi = ranges - 1; lo <= hi;)
             {
                 int mid = (lo + hi) / 2;
                 int at = _fdSelect + 3 + 3 * mid;
-                int first = BinaryPrimitives.ReadUInt16BigEndian(d[at..]);
-                int next = BinaryPrimitives.ReadUInt16BigEndian(d[(at + 3)..]);
+                int first = U16(d, at);
+                int next = U16(d, at + 3);
                 if (glyph < first) hi = mid - 1;
                 else if (glyph >= next) lo = mid + 1;
                 else
@@ -227,9 +230,8 @@ internal sealed unsafe class CffFace
 
         private int Offset(ReadOnlySpan<byte> d, int i)
         {
-            int v = 0;
-            var p = d.Slice(_offsets + i * _offSize, _offSize);
-            foreach (var b in p) v = (v << 8) | b;
+            int v = 0, at = _offsets + i * _offSize;
+            for (int k = 0; k < _offSize; k++) v = (v << 8) | d[at + k];
             return v;
         }
 
@@ -365,11 +367,11 @@ internal sealed unsafe class CffFace
                 if (b0 >= 32 || b0 == 28)
                 {
                     float v;
-                    if (b0 == 28) { v = (short)BinaryPrimitives.ReadUInt16BigEndian(_d[(i + 1)..]); i += 3; }
+                    if (b0 == 28) { v = (short)U16(_d, i + 1); i += 3; }
                     else if (b0 <= 246) { v = b0 - 139; i++; }
                     else if (b0 <= 250) { v = (b0 - 247) * 256 + _d[i + 1] + 108; i += 2; }
                     else if (b0 <= 254) { v = -(b0 - 251) * 256 - _d[i + 1] - 108; i += 2; }
-                    else { v = BinaryPrimitives.ReadInt32BigEndian(_d[(i + 1)..]) / 65536f; i += 5; }
+                    else { v = (int)((uint)U16(_d, i + 1) << 16 | (uint)U16(_d, i + 3)) / 65536f; i += 5; }
                     if (_sp == _stack.Length) return false;
                     _stack[_sp++] = v;
                     continue;

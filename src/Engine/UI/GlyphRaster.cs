@@ -115,7 +115,7 @@ internal static class GlyphRaster
                     for (int x = 0; x < w; x++)
                     {
                         sum += row[x];
-                        float a = MathF.Abs(sum);
+                        float a = sum < 0 ? -sum : sum;
                         to[x] = texel[a >= 1 ? 255 : (int)(a * 255 + 0.5f)];
                     }
                 }
@@ -219,10 +219,10 @@ internal sealed class GlyphOutline
 
         private void Point(float x, float y)
         {
-            _x0 = MathF.Min(_x0, x);
-            _y0 = MathF.Min(_y0, y);
-            _x1 = MathF.Max(_x1, x);
-            _y1 = MathF.Max(_y1, y);
+            if (x < _x0) _x0 = x;
+            if (y < _y0) _y0 = y;
+            if (x > _x1) _x1 = x;
+            if (y > _y1) _y1 = y;
             if (_pointCount + 2 > _points.Length) Array.Resize(ref _points, _points.Length * 2);
             _points[_pointCount++] = x * scale;
             _points[_pointCount++] = -y * scale;
@@ -331,6 +331,8 @@ internal sealed class GlyphOutline
             }
         }
 
+        private static float Clamp(float v, float max) => v < 0 ? 0 : v > max ? max : v;
+
         public void Line(float x0, float y0, float x1, float y1)
         {
             if (y0 == y1) return;
@@ -348,19 +350,20 @@ internal sealed class GlyphOutline
                 x -= y0 * dxdy;
                 y0 = 0;
             }
-            y1 = MathF.Min(y1, rows);
+            if (y1 > rows) y1 = rows;
             float limit = span - 1.001f;
             for (int row = (int)y0; row < y1; row++)
             {
-                float dy = MathF.Min(row + 1, y1) - MathF.Max(row, y0);
+                float dy = (row + 1 < y1 ? row + 1 : y1) - (row > y0 ? row : y0);
                 float xNext = x + dxdy * dy;
                 float d = dy * dir;
                 // Ink outside the cell is pressed against its edges rather than written beyond the row.
-                float left = Math.Clamp(MathF.Min(x, xNext), 0, limit), right = Math.Clamp(MathF.Max(x, xNext), 0, limit);
+                float left = Clamp(x < xNext ? x : xNext, limit), right = Clamp(x < xNext ? xNext : x, limit);
                 int at = row * span;
-                float leftFloor = MathF.Floor(left);
-                int li = (int)leftFloor;
-                int ri = (int)MathF.Ceiling(right);
+                int li = (int)left; // both are at least 0: truncation is the floor
+                float leftFloor = li;
+                int ri = (int)right;
+                if (ri < right) ri++;
                 if (ri <= li + 1)
                 {
                     // Within one pixel: the part right of the segment's middle is covered in it, the rest carries on.
