@@ -113,22 +113,31 @@ internal static class WindowRows
         Paths.EnsureAppBuilt();
         using var d = new VirtualDisplay();
         var dir = Paths.TempDir("first-frame");
-        double app = Median(3, () =>
+        double App()
         {
             var shot = Path.Combine(dir, "app.bmp");
             File.Delete(shot);
             var sw = Stopwatch.StartNew();
             using var c = Child.App(d, Path.Combine(dir, "data-" + Guid.NewGuid().ToString("N")), ["--scene", "Main_Scan", "--screenshot", shot, "--frames", "1"]);
             return TimeToFile(shot, sw, c);
-        });
-        double reference = Median(3, () =>
+        }
+        double Reference()
         {
             var shot = Path.Combine(dir, "ref.bmp");
             File.Delete(shot);
             var sw = Stopwatch.StartNew();
             using var c = Child.Self(d, "ref-first", shot);
             return TimeToFile(shot, sw, c);
-        });
+        }
+        // In turns, five each, medians: both sides see the machine's load as it comes and goes.
+        var apps = new List<double>();
+        var refs = new List<double>();
+        for (int i = 0; i < 5; i++)
+        {
+            apps.Add(App());
+            refs.Add(Reference());
+        }
+        double app = apps.Order().ElementAt(2), reference = refs.Order().ElementAt(2);
         yield return new BenchRow("first-frame", "launch to first drawn frame (ms)", app, reference, "bare raylib", app / reference, 1.5, "");
     }
 
