@@ -145,7 +145,10 @@ public sealed class RaylibWindow
         }
         DrawnFrames++;
         RL.BeginDrawing();
-        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        // Colour, depth and stencil in one clear: a software GL clears whole buffers at once, where clearing depth
+        // alone rewrites every pixel around the stencil bits.
+        if (UiGl.Available) UiGl.ClearAll(0, 0, 0, 1);
+        else RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         foreach (var pass in _passes)
         {
             try { pass.Draw(_host); }

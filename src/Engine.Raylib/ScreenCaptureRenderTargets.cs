@@ -42,7 +42,12 @@ public static class ScreenCaptureRenderTargets
             if (Targets.Remove(id, out var gone)) RL.UnloadRenderTexture(gone);
     }
 
-    public static void Begin(RenderTexture texture) => RL.BeginTextureMode(Get(texture));
+    public static void Begin(RenderTexture texture)
+    {
+        // Whatever draws into the target may use a stencil: the screen's UI clears its own again after it.
+        UiGl.StencilClean = false;
+        RL.BeginTextureMode(Get(texture));
+    }
 
     public static unsafe void End(RenderTexture texture)
     {

@@ -8,7 +8,7 @@ namespace Engine.Raylib;
 /// </summary>
 internal static unsafe class UiGl
 {
-    public const uint StencilTest = 0x0B90, StencilBufferBit = 0x00000400, DepthBufferBit = 0x00000100;
+    public const uint StencilTest = 0x0B90, StencilBufferBit = 0x00000400, DepthBufferBit = 0x00000100, ColorBufferBit = 0x00004000;
     public const uint SampleAlphaToCoverage = 0x809E, Samples = 0x80A9;
     public const uint Equal = 0x0202, Always = 0x0207, Keep = 0x1E00, Incr = 0x1E02, Decr = 0x1E03;
 
@@ -45,7 +45,7 @@ internal static unsafe class UiGl
             var lib = NativeLibrary.Load("raylib", typeof(Raylib_cs.Raylib).Assembly, null);
             IntPtr P(string name) => NativeLibrary.TryGetExport(lib, name, out var addr) ? Marshal.ReadIntPtr(addr) : IntPtr.Zero;
             var enable = P("glad_glEnable"); var disable = P("glad_glDisable"); var clear = P("glad_glClear");
-            var clearStencil = P("glad_glClearStencil"); var func = P("glad_glStencilFunc"); var op = P("glad_glStencilOp");
+            var clearStencil = P("glad_glClearStencil"); var clearColor = P("glad_glClearColor"); var func = P("glad_glStencilFunc"); var op = P("glad_glStencilOp");
             var mask = P("glad_glStencilMask"); var colorMask = P("glad_glColorMask");
             var getIntegerv = P("glad_glGetIntegerv");
             if (enable == 0 || disable == 0 || clear == 0 || clearStencil == 0 || func == 0 || op == 0 || mask == 0 || colorMask == 0) return;
@@ -53,6 +53,7 @@ internal static unsafe class UiGl
             _disable = (delegate* unmanaged<uint, void>)disable;
             _clear = (delegate* unmanaged<uint, void>)clear;
             _clearStencil = (delegate* unmanaged<int, void>)clearStencil;
+            _clearColor = (delegate* unmanaged<float, float, float, float, void>)clearColor;
             _stencilFunc = (delegate* unmanaged<uint, int, uint, void>)func;
             _stencilOp = (delegate* unmanaged<uint, uint, uint, void>)op;
             _stencilMask = (delegate* unmanaged<uint, void>)mask;
@@ -65,6 +66,21 @@ internal static unsafe class UiGl
             Diagnostics.Log.Warn($"Picture masks fall back to rectangles: {ex.Message}", "UI");
         }
     }
+
+    private static delegate* unmanaged<float, float, float, float, void> _clearColor;
+
+    /// <summary>Clears colour, depth and stencil in one call (a software GL clears whole buffers at once).</summary>
+    public static void ClearAll(float r, float g, float b, float a)
+    {
+        _clearColor(r, g, b, a);
+        _clearStencil(0);
+        _stencilMask(0xFF);
+        _clear(StencilBufferBit | DepthBufferBit | ColorBufferBit);
+        StencilClean = true;
+    }
+
+    /// <summary>Whether nothing drew into the stencil since the frame's clear.</summary>
+    internal static bool StencilClean;
 
     /// <summary>
     /// Clears the stencil; with <paramref name="depthToo"/> the depth as well, which a software GL clears as a whole

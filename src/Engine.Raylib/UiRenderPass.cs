@@ -81,7 +81,12 @@ public sealed class UiRenderPass : IRenderPass
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         // Only masks write the stencil; a list without them leaves it alone (a clear is a pass over every pixel).
-        if (stencil && HasMasks(list)) UiGl.ClearStencil(depthToo: !world);
+        if (stencil && HasMasks(list))
+        {
+            // The frame starts with a clear stencil; only a list drawn after masks since then needs its own clear.
+            if (!UiGl.StencilClean) UiGl.ClearStencil(depthToo: !world);
+            UiGl.StencilClean = false;
+        }
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
         Rect? currentClip = null;
         int currentStencil = 0;
