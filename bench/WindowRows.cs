@@ -57,20 +57,24 @@ internal static class WindowRows
         }
     }
 
+    /// <summary>The app with every frame drawn and the reference, in turns three times each: medians.</summary>
+    private static (double App, double Reference) Interleaved(VirtualDisplay d, int msaa) =>
+        InTurns(3, () => MeasureApp(d, msaa, everyFrame: true).Cpu, () => MeasureReference(d, msaa).Cpu);
+
     /// <summary>
-    /// The app with every frame drawn and the reference, in turns, three times each: medians. A shared machine's
+    /// Both sides measured in turns, <paramref name="rounds"/> times each, and their medians. A shared machine's
     /// other load comes and goes by the second; taking turns lets both sides see the same.
     /// </summary>
-    private static (double App, double Reference) Interleaved(VirtualDisplay d, int msaa)
+    private static (double App, double Reference) InTurns(int rounds, Func<double> app, Func<double> reference)
     {
-        var app = new List<double>();
-        var reference = new List<double>();
-        for (int i = 0; i < 3; i++)
+        var a = new List<double>();
+        var r = new List<double>();
+        for (int i = 0; i < rounds; i++)
         {
-            app.Add(MeasureApp(d, msaa, everyFrame: true).Cpu);
-            reference.Add(MeasureReference(d, msaa).Cpu);
+            a.Add(app());
+            r.Add(reference());
         }
-        return (app.Order().ElementAt(1), reference.Order().ElementAt(1));
+        return (a.Order().ElementAt(rounds / 2), r.Order().ElementAt(rounds / 2));
     }
 
     public static IEnumerable<BenchRow> Memory()
@@ -88,15 +92,7 @@ internal static class WindowRows
     public static IEnumerable<BenchRow> Text()
     {
         using var d = new VirtualDisplay();
-        // Interleaved, so both sides see the same machine.
-        var app = new List<double>();
-        var reference = new List<double>();
-        for (int i = 0; i < 5; i++)
-        {
-            app.Add(RunForValue(d, "app-labels"));
-            reference.Add(RunForValue(d, "ref-labels"));
-        }
-        double a = app.Order().ElementAt(2), r = reference.Order().ElementAt(2);
+        var (a, r) = InTurns(5, () => RunForValue(d, "app-labels"), () => RunForValue(d, "ref-labels"));
         yield return new BenchRow("text", "first frame of 500 new labels (ms)", a, r, "raylib atlas", a / r, 1.5, "");
     }
 
@@ -129,15 +125,7 @@ internal static class WindowRows
             using var c = Child.Self(d, "ref-first", shot);
             return TimeToFile(shot, sw, c);
         }
-        // In turns, five each, medians: both sides see the machine's load as it comes and goes.
-        var apps = new List<double>();
-        var refs = new List<double>();
-        for (int i = 0; i < 5; i++)
-        {
-            apps.Add(App());
-            refs.Add(Reference());
-        }
-        double app = apps.Order().ElementAt(2), reference = refs.Order().ElementAt(2);
+        var (app, reference) = InTurns(5, App, Reference);
         yield return new BenchRow("first-frame", "launch to first drawn frame (ms)", app, reference, "bare raylib", app / reference, 1.5, "");
     }
 

@@ -61,7 +61,8 @@ internal sealed unsafe class CffFace
         var topDicts = Index.At(d, names.End);
         var strings = Index.At(d, topDicts.End);
         _globalSubrs = Index.At(d, strings.End);
-        var top = new Dict(d, topDicts.Item(d, 0));
+        topDicts.Item(d, 0, out int topStart, out int topLength);
+        var top = new Dict(d, topStart, topLength);
         if (top.Number(1206, 2) != 2) throw new FormatException("charstring type");
         CheckMatrix(top);
         _charStrings = Index.At(d, cff + top.Offset(17));
@@ -73,7 +74,8 @@ internal sealed unsafe class CffFace
             _localSubrs = new Index[fds.Count];
             for (int i = 0; i < fds.Count; i++)
             {
-                var fd = new Dict(d, fds.Item(d, i));
+                fds.Item(d, i, out int fdStart, out int fdLength);
+                var fd = new Dict(d, fdStart, fdLength);
                 CheckMatrix(fd);
                 _localSubrs[i] = PrivateSubrs(d, fd);
             }
@@ -99,7 +101,7 @@ internal sealed unsafe class CffFace
         if (!dict.Has(18)) return default;
         var (size, offset) = dict.Pair(18);
         int start = _cff + offset;
-        var priv = new Dict(d, (start, size));
+        var priv = new Dict(d, start, size);
         return priv.Has(19) ? Index.At(d, start + priv.Offset(19)) : default;
     }
 
@@ -244,12 +246,6 @@ internal sealed unsafe class CffFace
             start = _data + a;
             length = b - a;
         }
-
-        public (int Start, int Length) Item(ReadOnlySpan<byte> d, int i)
-        {
-            Item(d, i, out int start, out int length);
-            return (start, length);
-        }
     }
 
     /// <summary>A DICT: operators with the operands before them (two-byte operators as 1200 + second byte).</summary>
@@ -258,11 +254,11 @@ internal sealed unsafe class CffFace
         private readonly ReadOnlySpan<byte> _d;
         private readonly int _start, _end;
 
-        public Dict(ReadOnlySpan<byte> d, (int Start, int Length) at)
+        public Dict(ReadOnlySpan<byte> d, int start, int length)
         {
             _d = d;
-            _start = at.Start;
-            _end = checked(at.Start + at.Length);
+            _start = start;
+            _end = checked(start + length);
             if (_end > d.Length) throw new FormatException("DICT past the end");
         }
 
