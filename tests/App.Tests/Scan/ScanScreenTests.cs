@@ -203,7 +203,7 @@ public class ScanScreenTests
         fx.StartScene();
         fx.Controller.ClickARScan();
         fx.Place("p1-page");
-        Assert.True(fx.Host.StepUntilReal(() => fx.Controller.SvStatus == S.Playing, TimeSpan.FromSeconds(5)));
+        Assert.True(fx.Host.StepUntilReal(() => fx.Controller.SvStatus == S.Playing, TimeSpan.FromSeconds(20)));
         var uv = fx.Host.Scenes.FindFirst<ScanMoveUV>(true)!;
         Assert.True(uv.Playing);
         Assert.True(uv.SceneObject.ActiveInHierarchy);

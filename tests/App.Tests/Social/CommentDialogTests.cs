@@ -21,6 +21,9 @@ public class CommentDialogTests(LocalBackendFixture backend) : IClassFixture<Loc
     {
         var box = UIMessageBoxMomentDetail.Show(Moment(rig, id), null)!;
         rig.F.StepUntil(() => box.LoadedFirstComments > 0);
+        // The first row with replies fetches its first two on its own: wait for them, not for a number of frames.
+        rig.F.StepUntil(() => box.Thread._itemList.FirstOrDefault(r => r.IsParentComment && r.CommentRecord!.CommentCount > 0) is not { } first
+            || first.CurrentCount > 0);
         rig.Home.Wait(0.3f);
         return box;
     }

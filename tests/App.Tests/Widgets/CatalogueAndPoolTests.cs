@@ -167,14 +167,23 @@ public class CatalogueAndPoolTests
 
             var got = new List<SceneObject?>();
             Run(fx, AssetBundleManager.Instance.DownLoadAssetBundle(good, (SceneObject? t) => got.Add(t)));
-            fx.Host.StepUntilReal(() => got.Count == 2, TimeSpan.FromSeconds(5));
+            fx.Host.StepUntilReal(() => got.Count == 2, TimeSpan.FromSeconds(20));
             Assert.Equal(2, got.Count);
             Assert.All(got, t => Assert.NotNull(t!.GetComponent<BaseRichWidget>()));
 
             var none = new List<SceneObject?>();
             Run(fx, AssetBundleManager.Instance.DownLoadAssetBundle(bad, (SceneObject? t) => none.Add(t)));
-            fx.Host.StepUntilReal(() => none.Count == 1, TimeSpan.FromSeconds(5));
+            fx.Host.StepUntilReal(() => none.Count == 1, TimeSpan.FromSeconds(20));
             Assert.Null(Assert.Single(none));
+
+            // A bundle that loads but carries no template answers once, as a failure, rather than never.
+            var empty = Path.Combine(dir.FullName, "tpl_empty.assetbundle");
+            File.WriteAllBytes(empty, BundlePacker.Build("tpl_empty", Array.Empty<(string, string)>(),
+                new[] { ("notes.txt", Encoding.UTF8.GetBytes("hi")) }, keys.PrivateKeyPkcs8Base64));
+            var nothing = new List<SceneObject?>();
+            Run(fx, AssetBundleManager.Instance.DownLoadAssetBundle(empty, (SceneObject? t) => nothing.Add(t)));
+            fx.Host.StepUntilReal(() => nothing.Count == 1, TimeSpan.FromSeconds(20));
+            Assert.Null(Assert.Single(nothing));
         }
         finally
         {

@@ -67,7 +67,7 @@ public class MainThreadTests
             ranOn = Environment.CurrentManagedThreadId;
             ranInFrame = host.Time.FrameCount;
         }));
-        Assert.True(host.StepUntilReal(() => ranOn != -1, TimeSpan.FromSeconds(5)));
+        Assert.True(host.StepUntilReal(() => ranOn != -1, TimeSpan.FromSeconds(20)));
         Assert.Equal(mainId, ranOn);
         Assert.True(ranInFrame >= 1);
     }

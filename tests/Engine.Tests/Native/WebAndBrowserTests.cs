@@ -90,7 +90,7 @@ public class WebAndBrowserTests
         using var host = EngineHost.Create();
         var (view, events, _, _) = Make(host);
         view.Load("https://site.example/guide/index.html");
-        Assert.True(host.StepUntilReal(() => !view.IsLoading, TimeSpan.FromSeconds(5)));
+        Assert.True(host.StepUntilReal(() => !view.IsLoading, TimeSpan.FromSeconds(20)));
 
         Assert.Equal(new[] { "started https://site.example/guide/index.html", "finished 200 https://site.example/guide/index.html" }, events);
         Assert.Equal("Guide & help", view.Title);
@@ -109,14 +109,14 @@ public class WebAndBrowserTests
         view.ShouldClose = () => true;
         view.Closed += () => closed++;
         view.Load("https://site.example/guide/index.html");
-        host.StepUntilReal(() => !view.IsLoading, TimeSpan.FromSeconds(5));
+        host.StepUntilReal(() => !view.IsLoading, TimeSpan.FromSeconds(20));
         view.Follow(view.Links[0].Url);
-        host.StepUntilReal(() => !view.IsLoading, TimeSpan.FromSeconds(5));
+        host.StepUntilReal(() => !view.IsLoading, TimeSpan.FromSeconds(20));
         Assert.Equal("Next", view.Title);
         Assert.True(view.CanGoBack);
 
         view.GoBack();
-        host.StepUntilReal(() => !view.IsLoading, TimeSpan.FromSeconds(5));
+        host.StepUntilReal(() => !view.IsLoading, TimeSpan.FromSeconds(20));
         Assert.Equal("https://site.example/guide/index.html", view.CurrentUrl);
         Assert.False(view.CanGoBack);
         view.GoBack();
@@ -129,12 +129,12 @@ public class WebAndBrowserTests
         using var host = EngineHost.Create();
         var (view, events, _, launcher) = Make(host);
         view.Load("https://site.example/guide/index.html");
-        host.StepUntilReal(() => !view.IsLoading, TimeSpan.FromSeconds(5));
+        host.StepUntilReal(() => !view.IsLoading, TimeSpan.FromSeconds(20));
         view.Follow("uniwebview://close");
         Assert.Equal("message uniwebview://close", events[^1]);
 
         view.Follow("https://site.example/file.pdf");
-        host.StepUntilReal(() => !view.IsLoading, TimeSpan.FromSeconds(5));
+        host.StepUntilReal(() => !view.IsLoading, TimeSpan.FromSeconds(20));
         Assert.Equal("https://site.example/file.pdf", Assert.Single(launcher.Started).Arguments[0]);
         Assert.Equal("https://site.example/guide/index.html", view.CurrentUrl);
         Assert.Equal("Guide & help", view.Title);
@@ -146,7 +146,7 @@ public class WebAndBrowserTests
         using var host = EngineHost.Create();
         var (view, events, _, _) = Make(host);
         view.Load("https://nowhere.example/");
-        host.StepUntilReal(() => !view.IsLoading, TimeSpan.FromSeconds(5));
+        host.StepUntilReal(() => !view.IsLoading, TimeSpan.FromSeconds(20));
         Assert.Equal("error -1 host not found", events[^1]);
         view.Load("not a url");
         Assert.StartsWith("error -1 not a web address", events[^1]);

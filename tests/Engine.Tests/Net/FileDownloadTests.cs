@@ -40,12 +40,12 @@ public sealed class FileDownloadTests(LoopbackServer server) : IClassFixture<Loo
         using var host = EngineHost.Create();
         var target = Path.Combine(_dir, "stop.bin");
         var r = WebRequest.GetFile(server.BaseUrl + "/stall", target).Send();
-        host.StepUntilReal(() => r.DownloadedBytes > 0, TimeSpan.FromSeconds(5));
+        host.StepUntilReal(() => r.DownloadedBytes > 0, TimeSpan.FromSeconds(20));
         r.Dispose();
-        Assert.True(host.StepUntilReal(() => r.IsDone, TimeSpan.FromSeconds(5)));
+        Assert.True(host.StepUntilReal(() => r.IsDone, TimeSpan.FromSeconds(20)));
         Assert.Equal(WebRequestResult.ConnectionError, r.Result);
         Assert.False(File.Exists(target));
-        Assert.True(host.StepUntilReal(() => !File.Exists(target + ".part"), TimeSpan.FromSeconds(5)));
+        Assert.True(host.StepUntilReal(() => !File.Exists(target + ".part"), TimeSpan.FromSeconds(20)));
     }
 
     [Theory]

@@ -91,6 +91,13 @@ public class AssetBundleManager : SceneletSingleton<AssetBundleManager>
             if (t != null) templates.Add(t);
         }
         bundle.Unload(false);
+        if (templates.Count == 0)
+        {
+            // The caller waits for a template: a bundle without one answers as a failed load.
+            Log.Error("AB包中没有可用的模板 URL : " + path, "Bundles");
+            onGetAssetBundle(null);
+            yield break;
+        }
         foreach (var t in templates) onGetAssetBundle(t);
     }
 
