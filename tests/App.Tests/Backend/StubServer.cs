@@ -63,14 +63,19 @@ public sealed class StubServer : IAsyncDisposable
     }
 
     /// <summary>A loopback address where nothing listens.</summary>
-    public static string DeadUrl()
+    // A port bound and never listened on refuses every connection, and no other test's server can take
+    // it while this process holds it (a port freed again could be handed to a server running alongside).
+    private static readonly Lazy<string> Dead = new(() =>
     {
-        var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((System.Net.IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return "http://127.0.0.1:" + port;
-    }
+        var s = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetwork, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+        s.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        HeldPorts.Add(s);
+        return "http://127.0.0.1:" + ((System.Net.IPEndPoint)s.LocalEndPoint!).Port;
+    });
+
+    private static readonly List<System.Net.Sockets.Socket> HeldPorts = new();
+
+    public static string DeadUrl() => Dead.Value;
 
     public async ValueTask DisposeAsync()
     {
