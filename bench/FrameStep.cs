@@ -17,17 +17,21 @@ public static class FrameStep
         Log.MinimumLevel = LogLevel.Warning;
         Run(10_000);
         // Interleaved and the best of five: the machine's other load only ever adds time.
-        double smallMs = double.MaxValue, largeMs = double.MaxValue, plain = double.MaxValue;
+        double smallMs = double.MaxValue, largeMs = double.MaxValue, plain = double.MaxValue, plainSmall = double.MaxValue;
         for (int i = 0; i < 5; i++)
         {
             smallMs = Math.Min(smallMs, Run(10_000).FrameMs);
             largeMs = Math.Min(largeMs, Run(100_000).FrameMs);
             plain = Math.Min(plain, PlainTrees.FrameMs(100_000));
+            plainSmall = Math.Min(plainSmall, PlainTrees.FrameMs(10_000));
         }
         var large = new Result(0, largeMs, 0, 0);
         double perSmall = smallMs * 1e6 / 10_000, perLarge = largeMs * 1e6 / 100_000;
         yield return new BenchRow("step", "engine frame, 100k objects (ms)", large.FrameMs, plain, "plain C#", large.FrameMs / plain, null, "");
         yield return new BenchRow("step", "ns/object at 100k vs 10k", perLarge, perSmall, "10k", perLarge / perSmall, 1.5, "linear");
+        // The same measure for the plain trees: what this machine's caches do to any program at 100k objects.
+        double plainPerSmall = plainSmall * 1e6 / 10_000, plainPerLarge = plain * 1e6 / 100_000;
+        yield return new BenchRow("step", "plain C# ns/object at 100k vs 10k", plainPerLarge, plainPerSmall, "10k", plainPerLarge / plainPerSmall, null, "");
     }
 
     public static void PrintTables(int[] counts)
