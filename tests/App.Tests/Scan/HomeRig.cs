@@ -62,7 +62,12 @@ public sealed class HomeRig : IDisposable
     public void Wait(float seconds)
     {
         int frames = (int)MathF.Ceiling(seconds * 30);
-        for (int i = 0; i < frames; i++) F.Host.Step(1 / 30f);
+        for (int i = 0; i < frames; i++)
+        {
+            F.Host.Step(1 / 30f);
+            // Some real time too: the backend's replies arrive on other threads, which a loaded machine runs late.
+            Thread.Sleep(2);
+        }
     }
 
     public T Add<T>(string name, SceneObject? parent = null) where T : Component, new() =>

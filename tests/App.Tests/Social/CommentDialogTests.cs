@@ -87,6 +87,7 @@ public class CommentDialogTests(LocalBackendFixture backend) : IClassFixture<Loc
 
         // A reply naming its parent's author: the markup typed by a user stays text.
         foreach (var row in box.Thread._itemList.Where(r => r.HasSubComment).ToList()) row.ClickMore(10);
+        rig.F.StepUntil(() => Shown(box.Thread).Any(r => r.CommentRecord!.Content!.Contains("<b>", StringComparison.Ordinal)));
         rig.Home.Wait(1f);
         var markup = Shown(box.Thread).Single(r => r.CommentRecord!.Content!.Contains("<b>", StringComparison.Ordinal));
         var parent = rig.Repo.GetMomentComment(markup.CommentRecord!.ParentCommentId)!;
