@@ -48,8 +48,14 @@ public class ISEWebAPI : Component
 
     public bool CheckWebSocket() => _webSocket is { IsOpen: true };
 
-    /// <summary>True while the connection is being made or is open: a result may still come.</summary>
-    public bool IsPending => _webSocket is { IsOpen: true } or { IsConnecting: true };
+    /// <summary>The socket's own state as its thread sees it, or null without a socket.</summary>
+    internal System.Net.WebSockets.WebSocketState? SocketState => _webSocket?.State;
+
+    /// <summary>
+    /// True until the take has ended here: a result may still come. The socket's own state is no guide, it
+    /// closes on its thread while its last messages (the result among them) still wait for the main thread.
+    /// </summary>
+    public bool IsPending => _webSocket != null && !_completed;
 
     public float GetLevelMax(int window) => SpeechUplink.LevelMax(_recordedClip, window);
 
@@ -77,6 +83,13 @@ public class ISEWebAPI : Component
         {
             if (generation != _generation || _completed || ws.IsOpen) return;
             Log.Warn("测评连接失败: " + error, "Voice");
+            Finish(ws, "");
+        };
+        // Closed comes after every message the socket received: a close with no result before it ends the take.
+        ws.Closed += (_, _) =>
+        {
+            if (generation != _generation || _completed) return;
+            Log.Warn("测评连接已关闭，没有结果", "Voice");
             Finish(ws, "");
         };
         _recordedClip = Microphone.Start(null, false, Math.Max(1, duration), SpeechUplink.Frequency);

@@ -37,6 +37,7 @@ public sealed class StubServer : IAsyncDisposable
         builder.WebHost.UseUrls("http://127.0.0.1:0");
         var app = builder.Build();
         var server = new StubServer(app);
+        app.UseWebSockets();
         app.Run(async ctx =>
         {
             using var reader = new StreamReader(ctx.Request.Body);

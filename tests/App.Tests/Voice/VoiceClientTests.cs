@@ -186,6 +186,41 @@ public class VoiceClientTests(LocalBackendFixture backend) : IClassFixture<Local
     }
 
     [Fact]
+    public async Task A_result_the_server_sends_just_before_it_closes_still_counts()
+    {
+        using var rig = new VoiceRig(backend, "nihao.wav");
+        await using var stub = await StubServer.StartAsync();
+        var closed = new TaskCompletionSource();
+        const string Xml = "<xml_result><read_syllable><rec_paper><read_syllable total_score=\"88.0\"/></rec_paper></read_syllable></xml_result>";
+        stub.Handler = async (_, ctx) =>
+        {
+            using var ws = await ctx.WebSockets.AcceptWebSocketAsync();
+            var reply = "{\"code\":0,\"message\":\"success\",\"data\":{\"status\":2,\"data\":\"" + Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(Xml)) + "\"}}";
+            await ws.SendAsync(System.Text.Encoding.UTF8.GetBytes(reply), System.Net.WebSockets.WebSocketMessageType.Text, true, CancellationToken.None);
+            await ws.CloseOutputAsync(System.Net.WebSockets.WebSocketCloseStatus.NormalClosure, "", CancellationToken.None);
+            closed.TrySetResult();
+        };
+        var ise = rig.Add<ISEWebAPI>();
+        ise.APIURL = stub.Url.Replace("http://", "ws://") + "/v2/open-ise";
+        var xml = new List<string>();
+        ise.OnSocketComplete += x => xml.Add(x);
+        Assert.True(ise.StartVoice(3));
+
+        // No frame runs meanwhile: the socket has its result and its close, the main thread has neither yet.
+        await closed.Task.WaitAsync(TimeSpan.FromSeconds(20));
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (ise.SocketState is not (System.Net.WebSockets.WebSocketState.CloseReceived or System.Net.WebSockets.WebSocketState.Closed)
+               && sw.Elapsed < TimeSpan.FromSeconds(20))
+            await Task.Delay(5);
+        Assert.False(ise.CheckWebSocket());
+        Assert.True(ise.IsPending);
+
+        rig.StepUntil(() => xml.Count > 0);
+        Assert.Equal([Xml], xml);
+        Assert.False(ise.IsPending);
+    }
+
+    [Fact]
     public void An_evaluation_of_a_demo_take_gives_the_result_xml_and_its_score()
     {
         using var rig = new VoiceRig(backend, "nihao.wav");
