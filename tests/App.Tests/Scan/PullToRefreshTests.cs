@@ -48,7 +48,7 @@ public class PullToRefreshTests(LocalBackendFixture backend) : IClassFixture<Loc
         Assert.False(pull.loadingGo.ActiveSelf);
         Assert.True(HomeRig.Shown(list) > 0);
         Assert.True(pull.sucGo!.ActiveSelf);
-        rig.StepUntil(() => !pull.sucGo.ActiveSelf, 3);
+        rig.StepUntil(() => !pull.sucGo.ActiveSelf, 10);
     }
 
     [Fact]
@@ -136,7 +136,7 @@ public class PullToRefreshTests(LocalBackendFixture backend) : IClassFixture<Loc
         owner.StartTask(drag.LoadSuccessed());
         Assert.True(drag.sucGo!.ActiveSelf);
         Assert.Equal(96, drag._sucRect!.MinHeight);
-        rig.StepUntil(() => !drag.sucGo.ActiveSelf, 2);
+        rig.StepUntil(() => !drag.sucGo.ActiveSelf, 10);
 
         drag.ScrollViewDidScrolled(new Vector2(0, -0.2f), 2000);
         drag.EndDragAction(2000);

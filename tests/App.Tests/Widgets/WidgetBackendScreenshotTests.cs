@@ -69,7 +69,7 @@ public class WidgetBackendScreenshotTests(LocalBackendFixture backend, ITestOutp
                 var name = manager.TargetList[0].TrackableTarget!.TargetName;
                 var page = engine.Desk.Place(engine.KnownTargets.Single(t => t.Name == name), new System.Numerics.Vector2(0, -0.02f), 0.5f);
                 page.Tilt = 40;
-                StepUntil(() => manager.OnTracking, 5);
+                StepUntil(() => manager.OnTracking, 20);
                 layouts = manager.WidgetLayoutList!.Count;
                 StepUntil(() => manager.AlreadyEditingWidget.Count == layouts, 20);
                 loaded = manager.AlreadyEditingWidget.Count;

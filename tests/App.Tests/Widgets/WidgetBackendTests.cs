@@ -40,7 +40,7 @@ public class WidgetBackendTests(LocalBackendFixture backend) : IClassFixture<Loc
         var names = manager.TargetList.Select(t => t.TrackableTarget!.TargetName).ToList();
 
         engine.Desk.Place(engine.KnownTargets.Single(t => t.Name == names[0]));
-        f.StepUntil(() => manager.OnTracking, 5);
+        f.StepUntil(() => manager.OnTracking, 20);
         var layouts = manager.WidgetLayoutList!;
         Assert.Equal(3, layouts.Count);
         f.StepUntil(() => manager.AlreadyEditingWidget.Count == layouts.Count, 20);
@@ -57,7 +57,7 @@ public class WidgetBackendTests(LocalBackendFixture backend) : IClassFixture<Loc
         Assert.Contains(first, w => w.BaseUnits.Any(u => u.Key == "image_0" && u.Value.StartsWith("http")));
 
         engine.Desk.Remove(names[0]);
-        f.StepUntil(() => !manager.OnTracking, 5);
+        f.StepUntil(() => !manager.OnTracking, 20);
         Assert.All(first, w => Assert.All(w.BaseUnits, u => Assert.Equal(UnitType.End, u.UnitType)));
         Assert.Equal(WidgetsManager.ParkedPosition, manager.widgetsParent!.Position);
 

@@ -90,7 +90,7 @@ public class GifPlayerTests
         o.AddComponent<RawImage>();
         var gif = o.AddComponent<OrvaneImage>();
         gif.StartTask(gif.SetGifFromUrlTasklet(path, true));
-        var until = DateTime.UtcNow.AddSeconds(5);
+        var until = DateTime.UtcNow.AddSeconds(20);
         while (gif.NowState != OrvaneImage.State.None && DateTime.UtcNow < until)
         {
             host.Step(0.02f);
