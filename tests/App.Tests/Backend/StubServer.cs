@@ -66,6 +66,8 @@ public sealed class StubServer : IAsyncDisposable
     /// <summary>A loopback address where nothing listens.</summary>
     // A port bound and never listened on refuses every connection, and no other test's server can take
     // it while this process holds it (a port freed again could be handed to a server running alongside).
+    private static readonly List<System.Net.Sockets.Socket> HeldPorts = new();
+
     private static readonly Lazy<string> Dead = new(() =>
     {
         var s = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetwork, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
@@ -73,8 +75,6 @@ public sealed class StubServer : IAsyncDisposable
         HeldPorts.Add(s);
         return "http://127.0.0.1:" + ((System.Net.IPEndPoint)s.LocalEndPoint!).Port;
     });
-
-    private static readonly List<System.Net.Sockets.Socket> HeldPorts = new();
 
     public static string DeadUrl() => Dead.Value;
 

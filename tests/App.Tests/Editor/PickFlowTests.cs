@@ -330,7 +330,7 @@ public class PickFlowTests(LocalBackendFixture backend) : IClassFixture<LocalBac
         var box = UIMessageBoxUnitEditBase.Show<UIMessageBoxUnitEditText>("", (_, _) => { })!;
         var rows = box.QuickFills.Where(r => UIMessageBoxUnitEditText.RowObject(r).ActiveSelf && r.SceneObject.ActiveSelf).ToList();
         Assert.Equal(new[] { ("风景", Engine.UI.FontStyle.Bold), ("湖边的清晨", Engine.UI.FontStyle.Normal) }, rows.Select(r => (r.Value, r.FontStyle)));
-        Assert.True(box._auto.ActiveSelf);
+        Assert.True(box._auto!.ActiveSelf);
 
         // A tap on the row's line fills the empty input.
         UIMessageBoxUnitEditText.RowObject(rows[0]).GetComponent<Engine.UI.Button>()!.OnClick.Invoke();

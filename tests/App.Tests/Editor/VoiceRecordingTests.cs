@@ -220,8 +220,8 @@ public partial class VoiceRecordingTests(LocalBackendFixture backend) : IClassFi
         GetMaterialResponseDataItem? sound = new();
         var plain = UIMessageBoxUnitEditBase.Show<UIMessageBoxUnitEditAudio>("", (_, m) => sound = m)!;
         Assert.Same(box, plain);
-        Assert.False(plain._coverFromPhotoAlbum.SceneObject.ActiveSelf);
-        Assert.False(plain._coverFromCMS.SceneObject.ActiveSelf);
+        Assert.False(plain._coverFromPhotoAlbum!.SceneObject.ActiveSelf);
+        Assert.False(plain._coverFromCMS!.SceneObject.ActiveSelf);
         Assert.Null(plain.SelectedCover);
         plain.Close();
         rig.StepUntil(() => sound == null);

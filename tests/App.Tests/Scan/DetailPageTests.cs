@@ -72,7 +72,7 @@ public class DetailPageTests(LocalBackendFixture backend) : IClassFixture<LocalB
         Assert.True(page._digitalContentObj!.ActiveSelf);
         Assert.False(page.IsLoadList);
         Assert.Equal(0, page._mediaList!.CurrentPage);
-        Assert.Equal(18, page._mediaCover.Cells.Count(c => c.SceneObject.ActiveSelf));
+        Assert.Equal(18, page._mediaCover!.Cells.Count(c => c.SceneObject.ActiveSelf));
 
         // The list layout loads its first page once, when it is first shown.
         page.SwitchList(true);

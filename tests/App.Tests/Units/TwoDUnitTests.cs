@@ -112,7 +112,7 @@ public class TwoDUnitTests
         Assert.False(unit.backBtnObj.ActiveSelf);
 
         unit.ClickCastButton();
-        Assert.False(unit.VideoPlayer.IsPlaying);
+        Assert.False(unit.VideoPlayer!.IsPlaying);
         Assert.Equal(MediaType.VideoOnline, LeboSDKManager.Instance.Config!.type);
     }
 

@@ -34,7 +34,7 @@ public class TwoDViewTests
         return root.GetComponent<UIMessageBoxUnit2D>()!.RichWidget!;
     }
 
-    private static BaseUnit Main(Base2DRichWidget w) => Assert.Single(w.ShowUnits);
+    private static BaseUnit MainUnit(Base2DRichWidget w) => Assert.Single(w.ShowUnits);
 
     // SetContent
 
@@ -44,7 +44,7 @@ public class TwoDViewTests
         using var host = EngineHost.Create();
         var w = Widget();
         w.Open(new KVXWidgetLayout { widgetObjectId = "w1", content = Content(Record("text", 2, "second in order  \n"), Record("text", 1, "first in order\t")) });
-        var text = Main(w);
+        var text = MainUnit(w);
         Assert.Equal("text", text.Type);
         Assert.Equal("second in order\n\nfirst in order", text.Value);
         Assert.Equal("w1", w.WidgetObjectId);
@@ -62,7 +62,7 @@ public class TwoDViewTests
             content = Content(Record("image", 3, Picture), Record("text", 2, "two "), Record("gallery", 1, """{"urls":["http://cdn.example.com/p/a.jpg"]}"""),
                 Record("text", 0, "zero")),
         });
-        var main = Main(w);
+        var main = MainUnit(w);
         Assert.Equal(("gallery", 1u), (main.Type, main.Order));
         Assert.Equal("zero\ntwo", w.DetailString);
         Assert.Equal("zero\ntwo", w.DetailText!.Value);
@@ -86,7 +86,7 @@ public class TwoDViewTests
         var copy = w.BaseUnits[^1];
         Assert.Equal(("image_6", Picture + "?2"), (copy.Key, copy.Value));
         Assert.Same(w, copy.Base2DRichWidget);
-        Assert.Equal("image_4", Main(w).Key);
+        Assert.Equal("image_4", MainUnit(w).Key);
     }
 
     [Theory]
@@ -113,7 +113,7 @@ public class TwoDViewTests
         var record = Assert.Single(w.CloudContent!.unitData);
         Assert.Equal(("image", 0u, Base2DRichWidget.OpenStyle), (record.type, record.order, record.style));
         Assert.Equal("""{"loop":true,"playOnAwake":true,"volume":1}""", Base2DRichWidget.OpenStyle);
-        Assert.Equal(Picture, Main(w).Value);
+        Assert.Equal(Picture, MainUnit(w).Value);
     }
 
     [Fact]

@@ -163,13 +163,13 @@ public class WidgetEditTests
         Assert.Contains("http://x/new.jpg", post.GetProperty("content").GetString());
         var scene = System.Text.Json.JsonDocument.Parse(rig.T.Sent[2].param).RootElement;
         var list = System.Text.Json.JsonDocument.Parse(scene.GetProperty("content").GetString()!).RootElement.GetProperty("widgetsList");
-        Assert.Equal(["new1", "w1", "w3"], list.EnumerateArray().Select(e => e.GetProperty("widgetObjectId").GetString()).ToArray());
-        Assert.Equal(["", "", ""], new[] { scene.GetProperty("cover").GetString(), scene.GetProperty("title").GetString(), scene.GetProperty("about").GetString() });
+        Assert.Equal(["new1", "w1", "w3"], list.EnumerateArray().Select(e => e.GetProperty("widgetObjectId").GetString()!).ToArray());
+        Assert.Equal(["", "", ""], new[] { scene.GetProperty("cover").GetString()!, scene.GetProperty("title").GetString()!, scene.GetProperty("about").GetString()! });
 
         Assert.Empty(rig.M.NeedToDeleteEditingWidget);
         Assert.Empty(rig.M.CurrentEditingWidgets);
         Assert.Contains(added, rig.M.AlreadyEditingWidget);
-        Assert.Equal(["new1", "w1", "w3"], rig.M.WidgetLayoutList!.Select(l => l.widgetObjectId).ToArray());
+        Assert.Equal(["new1", "w1", "w3"], rig.M.WidgetLayoutList!.Select(l => l.widgetObjectId!).ToArray());
     }
 
     public static TheoryData<string, string[]> FailurePoints => new()
@@ -209,7 +209,7 @@ public class WidgetEditTests
         Assert.Equal(w1Content, VantorUtility.ToJson(w1.WidgetLayout!.content));
         Assert.True(string.IsNullOrEmpty(added.WidgetLayout!.widgetObjectId));
         Assert.True(w1.IsDirty);
-        Assert.Equal(["w1", "w2"], rig.M.WidgetLayoutList!.Select(l => l.widgetObjectId).ToArray());
+        Assert.Equal(["w1", "w2"], rig.M.WidgetLayoutList!.Select(l => l.widgetObjectId!).ToArray());
 
         // The next save creates the new widget once and stores it.
         rig.T.Replies.Clear();
@@ -239,7 +239,7 @@ public class WidgetEditTests
         Assert.True(w2.SceneObject.ActiveSelf);
         Assert.DoesNotContain(added, rig.M.AlreadyEditingWidget);
         Assert.False(added.SceneObject.ActiveSelf);
-        Assert.Equal(["w1", "w2"], rig.M.WidgetLayoutList!.Select(l => l.widgetObjectId).ToArray());
+        Assert.Equal(["w1", "w2"], rig.M.WidgetLayoutList!.Select(l => l.widgetObjectId!).ToArray());
     }
 
     [Fact]
@@ -320,7 +320,7 @@ public class WidgetEditTests
         Assert.Equal(2, rig.M.AlreadyEditingWidget.Count);
         Assert.All(rig.M.AlreadyEditingWidget, w => Assert.True(string.IsNullOrEmpty(w.WidgetLayout!.widgetObjectId)));
         Assert.Equal(sourceLayouts, source.LayoutList!);
-        Assert.Equal(["w1", "w2"], source.LayoutList!.Select(l => l.widgetObjectId).ToArray());
+        Assert.Equal(["w1", "w2"], source.LayoutList!.Select(l => l.widgetObjectId!).ToArray());
 
         rig.M.DiscardEdits();
         Assert.Equal(otherLayouts, other.LayoutList!);
