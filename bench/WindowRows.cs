@@ -74,7 +74,7 @@ internal static class WindowRows
             a.Add(app());
             r.Add(reference());
         }
-        return (a.Order().ElementAt(rounds / 2), r.Order().ElementAt(rounds / 2));
+        return (MedianOf(a), MedianOf(r));
     }
 
     public static IEnumerable<BenchRow> Memory()
@@ -141,9 +141,7 @@ internal static class WindowRows
         return ms;
     }
 
-    public static double Median(int n, Func<double> measure)
-    {
-        var v = Enumerable.Range(0, n).Select(_ => measure()).OrderBy(x => x).ToArray();
-        return v[n / 2];
-    }
+    public static double Median(int n, Func<double> measure) => MedianOf(Enumerable.Range(0, n).Select(_ => measure()).ToList());
+
+    private static double MedianOf(List<double> values) => values.Order().ElementAt(values.Count / 2);
 }

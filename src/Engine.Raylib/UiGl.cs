@@ -73,9 +73,7 @@ internal static unsafe class UiGl
     public static void ClearAll(float r, float g, float b, float a)
     {
         _clearColor(r, g, b, a);
-        _clearStencil(0);
-        _stencilMask(0xFF);
-        _clear(StencilBufferBit | DepthBufferBit | ColorBufferBit);
+        Clear(StencilBufferBit | DepthBufferBit | ColorBufferBit);
         StencilClean = true;
     }
 
@@ -86,11 +84,13 @@ internal static unsafe class UiGl
     /// Clears the stencil; with <paramref name="depthToo"/> the depth as well, which a software GL clears as a whole
     /// buffer at once instead of rewriting the stencil bits of every pixel (the screen's UI needs no depth).
     /// </summary>
-    public static void ClearStencil(bool depthToo)
+    public static void ClearStencil(bool depthToo) => Clear(depthToo ? StencilBufferBit | DepthBufferBit : StencilBufferBit);
+
+    private static void Clear(uint buffers)
     {
         _clearStencil(0);
         _stencilMask(0xFF);
-        _clear(depthToo ? StencilBufferBit | DepthBufferBit : StencilBufferBit);
+        _clear(buffers);
     }
 
     public static void EnableStencil(bool on)

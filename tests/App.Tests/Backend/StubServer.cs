@@ -63,20 +63,17 @@ public sealed class StubServer : IAsyncDisposable
         return ctx.Response.WriteAsync(json);
     }
 
-    /// <summary>A loopback address where nothing listens.</summary>
     // A port bound and never listened on refuses every connection, and no other test's server can take
-    // it while this process holds it (a port freed again could be handed to a server running alongside).
-    private static readonly List<System.Net.Sockets.Socket> HeldPorts = new();
-
-    private static readonly Lazy<string> Dead = new(() =>
+    // it while this process holds the socket (a port freed again could be handed to a server running alongside).
+    private static readonly Lazy<System.Net.Sockets.Socket> DeadPort = new(() =>
     {
         var s = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetwork, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
         s.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
-        HeldPorts.Add(s);
-        return "http://127.0.0.1:" + ((System.Net.IPEndPoint)s.LocalEndPoint!).Port;
+        return s;
     });
 
-    public static string DeadUrl() => Dead.Value;
+    /// <summary>A loopback address where nothing listens.</summary>
+    public static string DeadUrl() => "http://127.0.0.1:" + ((System.Net.IPEndPoint)DeadPort.Value.LocalEndPoint!).Port;
 
     public async ValueTask DisposeAsync()
     {
