@@ -103,7 +103,7 @@ public sealed class WorldRenderPass : IRenderPass
     {
         if (sprite == null) { hash.Add(0); return; }
         hash.Add(sprite.Texture.Id);
-        hash.Add(sprite.Texture.Version);
+        hash.Add(sprite.Texture.ShownVersion);
         hash.Add(sprite.Rect);
     }
 

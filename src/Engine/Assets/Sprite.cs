@@ -45,10 +45,10 @@ public sealed class Sprite
         get
         {
             if (Texture.IsDisposed) return false;
-            if (_clearVersion != Texture.Version)
+            if (_clearVersion != Texture.ShownVersion)
             {
                 _centerClear = ScanCenter();
-                _clearVersion = Texture.Version;
+                _clearVersion = Texture.ShownVersion;
             }
             return _centerClear;
         }

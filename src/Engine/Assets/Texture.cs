@@ -51,6 +51,21 @@ public class Texture : IDisposable
     /// <summary>Bumped whenever the pixels change; the backend re-uploads on change.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// An atlas: pixels are only ever added where nothing was drawn, so what was shown from it stays as it was
+    /// (a new cell does not make a still screen draw again).
+    /// </summary>
+    public bool AppendOnly { get; init; }
+
+    /// <summary>Changes when pixels that may be on screen changed: <see cref="Version"/>, or never for an append-only atlas.</summary>
+    public int ShownVersion => AppendOnly ? 0 : Version;
+
+    /// <summary>
+    /// Texture coordinates (top-left origin, as draw lists carry them) of a solid white texel block, or null:
+    /// plain-colour triangles can draw from this texture there and share its batch.
+    /// </summary>
+    public System.Numerics.Vector2? WhiteUv { get; init; }
+
     public bool IsDisposed { get; private set; }
 
     /// <summary>The CPU pixels. Call <see cref="Apply"/> after drawing into them.</summary>

@@ -27,6 +27,9 @@ public sealed class DrawCommand
     public int IndexStart;
     public int IndexCount;
 
+    /// <summary>The first vertex of this command's triangles (a command's vertices follow the previous command's).</summary>
+    public int VertexStart;
+
     /// <summary>Scissor rectangle in screen pixels (origin bottom left), or null for none.</summary>
     public Rect? Clip;
 

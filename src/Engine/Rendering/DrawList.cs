@@ -37,6 +37,21 @@ public sealed class DrawList
         if (vertices is List<UiVertex> vertexList) Vertices.AddRange(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(vertexList));
         else for (int i = 0; i < vertices.Count; i++) Vertices.Add(vertices[i]);
         var last = Commands.Count > 0 ? Commands[^1] : null;
+        if (kind == DrawCommandKind.Draw && last is { Kind: DrawCommandKind.Draw } && material == null && last.Material == null
+            && last.Texture != texture && last.Clip == clip && last.StencilDepth == stencilDepth && last.SortingOrder == sortingOrder)
+        {
+            // A small plain-colour draw takes an atlas's white texels and shares the batch of the atlas next to it.
+            if (texture == null && last.Texture?.WhiteUv is { } white && Small(baseVertex, Vertices.Count))
+            {
+                texture = last.Texture;
+                Whiten(baseVertex, Vertices.Count, white);
+            }
+            else if (last.Texture == null && texture?.WhiteUv is { } whiteToo && Small(last.VertexStart, baseVertex))
+            {
+                last.Texture = texture;
+                Whiten(last.VertexStart, baseVertex, whiteToo);
+            }
+        }
         if (kind != DrawCommandKind.Draw || last == null || last.Kind != DrawCommandKind.Draw || last.Texture != texture
             || last.Clip != clip || last.StencilDepth != stencilDepth || last.SortingOrder != sortingOrder || !ReferenceEquals(last.Material, material))
         {
@@ -51,6 +66,7 @@ public sealed class DrawList
             last.AlphaCutoff = 0;
             last.IndexStart = Indices.Count;
             last.IndexCount = 0;
+            last.VertexStart = baseVertex;
             Commands.Add(last);
         }
         if (indices is List<int> indexList)
@@ -66,6 +82,48 @@ public sealed class DrawList
         if (source != null) last.Sources.Add(source);
     }
 
+    /// <summary>
+    /// Plain draws up to this area (pixels) join an atlas batch. A bigger one (a screen-wide cover) stays on its own:
+    /// filtering the atlas over so many pixels costs a software rasteriser more than the batch it saves.
+    /// </summary>
+    public const float MaxJoinedPlainArea = 128 * 128;
+
+    private bool Small(int start, int end)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Vertices)[start..end];
+        if (span.IsEmpty) return true;
+        var min = span[0].Position;
+        var max = min;
+        foreach (ref readonly var v in span)
+        {
+            min = System.Numerics.Vector2.Min(min, v.Position);
+            max = System.Numerics.Vector2.Max(max, v.Position);
+        }
+        var size = max - min;
+        return size.X * size.Y <= MaxJoinedPlainArea;
+    }
+
+    /// <summary>Points vertices that drew from no texture at a white texel.</summary>
+    private void Whiten(int start, int end, System.Numerics.Vector2 uv)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Vertices);
+        for (int i = start; i < end; i++) span[i].Uv = uv;
+    }
+
+    /// <summary>Takes back the last command and its triangles (a mask with nothing inside it).</summary>
+    public void RemoveLast()
+    {
+        if (Commands.Count == 0) return;
+        var c = Commands[^1];
+        Commands.RemoveAt(Commands.Count - 1);
+        Indices.RemoveRange(c.IndexStart, Indices.Count - c.IndexStart);
+        Vertices.RemoveRange(c.VertexStart, Vertices.Count - c.VertexStart);
+        c.Sources.Clear();
+        c.Texture = null;
+        c.Material = null;
+        _pool.Push(c);
+    }
+
     public int TriangleCount => Indices.Count / 3;
 
     /// <summary>Adds what the list draws: vertices, indices, and per batch its state and texture pixels' version.</summary>
@@ -77,7 +135,7 @@ public sealed class DrawList
         {
             hash.Add(c.Kind);
             hash.Add(c.Texture?.Id ?? 0);
-            hash.Add(c.Texture?.Version ?? 0);
+            hash.Add(c.Texture?.ShownVersion ?? 0);
             hash.Add(c.Texture?.IsDisposed ?? false);
             hash.Add(c.IndexStart);
             hash.Add(c.IndexCount);

@@ -113,9 +113,17 @@ internal sealed class DrawListBuilder
         bool masking = mask != null && graphic != null;
         if (masking)
         {
+            int before = _list.Commands.Count;
             Emit(graphic!, alpha, clip, stencil, DrawCommandKind.MaskPush, mask!.AlphaCutoff);
+            int pushed = _list.Commands.Count;
             if (mask.ShowMaskGraphic) Emit(graphic!, alpha, clip, stencil + 1, DrawCommandKind.Draw, 0);
             foreach (var child in o.ChildList) Walk(child, alpha, clip, stencil + 1, false);
+            // A mask with nothing drawn inside it (a picture still loading) changes nothing: no stencil work for it.
+            if (pushed > before && _list.Commands.Count == pushed)
+            {
+                _list.RemoveLast();
+                return;
+            }
             Emit(graphic!, alpha, clip, stencil + 1, DrawCommandKind.MaskPop, mask.AlphaCutoff);
             return;
         }

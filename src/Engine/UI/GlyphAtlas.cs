@@ -16,6 +16,7 @@ internal static class GlyphAtlas
     public const int PageSize = 1024;
     private const int Padding = 1;
     public const int SubpixelSteps = 4;
+    private const int WhiteSize = 4;
 
     private static readonly System.Threading.Lock Lock = new();
     private static readonly List<AtlasPage> Pages = new();
@@ -58,14 +59,28 @@ internal static class GlyphAtlas
 
     internal sealed class AtlasPage
     {
-        public readonly Texture Texture = new(PageSize, PageSize) { Name = "glyphs" };
+        public readonly Texture Texture = new(PageSize, PageSize)
+        {
+            Name = "glyphs", AppendOnly = true, WhiteUv = new System.Numerics.Vector2(WhiteSize / 2f / PageSize, WhiteSize / 2f / PageSize),
+        };
         public readonly Dictionary<GlyphKey, AtlasGlyph> Glyphs = new();
         public int ShelfX, ShelfY, ShelfHeight;
         public int Users;
         public bool Dirty;
         public readonly List<PendingGlyph> Pending = new();
         public bool Full;
+
+        /// <summary>UI pictures (shapes, icons) live here for good: the page stays while the process runs.</summary>
+        public bool HoldsPictures;
         private SKCanvas? _canvas;
+
+        public AtlasPage()
+        {
+            // A white block in the corner: plain-colour triangles sample it and join the page's batch.
+            Texture.Bitmap.Erase(SKColors.White, new SKRectI(0, 0, WhiteSize, WhiteSize));
+            ShelfX = WhiteSize + 1;
+            ShelfHeight = WhiteSize + 1;
+        }
 
         public SKCanvas Canvas => _canvas ??= new SKCanvas(Texture.Bitmap);
 
@@ -210,24 +225,90 @@ internal static class GlyphAtlas
         int left = (int)MathF.Floor(bounds.Left) - Padding, top = (int)MathF.Floor(bounds.Top) - Padding;
         int w = (int)MathF.Ceiling(bounds.Right) + 1 + Padding - left, h = (int)MathF.Ceiling(bounds.Bottom) + 1 + Padding - top;
         if (w > PageSize || h > PageSize) return null;
-        if (page.ShelfX + w > PageSize)
-        {
-            page.ShelfY += page.ShelfHeight;
-            page.ShelfX = 0;
-            page.ShelfHeight = 0;
-        }
-        if (page.ShelfY + h > PageSize)
+        if (!Reserve(page, w, h, out int x, out int y))
         {
             page.Full = true;
             return null;
         }
-        var g = new AtlasGlyph(page.ShelfX, page.ShelfY, w, h, left, top);
-        page.ShelfX += w + 1;
-        page.ShelfHeight = Math.Max(page.ShelfHeight, h + 1);
+        var g = new AtlasGlyph(x, y, w, h, left, top);
         page.Pending.Add(new PendingGlyph(key, g, id));
         page.Dirty = true;
         page.Glyphs[key] = g;
         return g;
+    }
+
+    /// <summary>Room for a cell on the page's shelves (a pixel apart), or false when the page has none left.</summary>
+    private static bool Reserve(AtlasPage page, int w, int h, out int x, out int y)
+    {
+        x = y = 0;
+        if (w > PageSize || h > PageSize) return false;
+        int shelfX = page.ShelfX, shelfY = page.ShelfY, shelfHeight = page.ShelfHeight;
+        if (shelfX + w > PageSize)
+        {
+            shelfY += shelfHeight;
+            shelfX = 0;
+            shelfHeight = 0;
+        }
+        if (shelfY + h > PageSize) return false;
+        (x, y) = (shelfX, shelfY);
+        page.ShelfX = shelfX + w + 1;
+        page.ShelfY = shelfY;
+        page.ShelfHeight = Math.Max(shelfHeight, h + 1);
+        return true;
+    }
+
+    /// <summary>Pictures at most this big (a side, in pixels) go into the pages; larger ones keep a texture of their own.</summary>
+    public const int MaxPictureSize = PageSize / 4;
+
+    /// <summary>
+    /// Puts a white-on-transparent UI picture (a shape or icon, drawn by <paramref name="draw"/> into a canvas of
+    /// <paramref name="width"/> by <paramref name="height"/>) into a page, so it draws in one batch with text.
+    /// Its edge pixels are repeated around it, so filtering at its border reads what a texture of its own would.
+    /// Returns the page's texture and the picture's rectangle in it (bottom-left origin), or null when it is too big.
+    /// </summary>
+    public static (Texture Texture, Engine.Core.Rect Rect)? AddPicture(int width, int height, Action<SKCanvas> draw)
+    {
+        if (width <= 0 || height <= 0 || width > MaxPictureSize || height > MaxPictureSize) return null;
+        using var picture = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        picture.Erase(SKColors.Transparent);
+        using (var canvas = new SKCanvas(picture)) draw(canvas);
+        lock (Lock)
+        {
+            // The oldest page with room: pictures gather on as few pages as they can, since those pages stay.
+            AtlasPage? page = null;
+            int x = 0, y = 0;
+            foreach (var p in Pages)
+                if (!p.Full && Reserve(p, width + 2, height + 2, out x, out y)) { page = p; break; }
+            if (page == null)
+            {
+                page = NewPage();
+                if (!Reserve(page, width + 2, height + 2, out x, out y)) return null;
+            }
+            if (!page.HoldsPictures)
+            {
+                page.HoldsPictures = true;
+                page.Users++;
+            }
+            CopyExtruded(picture, page.Texture.Bitmap, x, y);
+            page.Texture.Apply();
+            return (page.Texture, new Engine.Core.Rect(x + 1, PageSize - (y + 1 + height), width, height));
+        }
+    }
+
+    /// <summary>Copies the picture to (x + 1, y + 1) with its outermost rows and columns repeated once around it.</summary>
+    private static void CopyExtruded(SKBitmap from, SKBitmap to, int x, int y)
+    {
+        int w = from.Width, h = from.Height, stride = to.RowBytes / 4, fromStride = from.RowBytes / 4;
+        var src = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(from.GetPixelSpan());
+        var dst = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(to.GetPixelSpan());
+        for (int row = -1; row <= h; row++)
+        {
+            var line = src.Slice(Math.Clamp(row, 0, h - 1) * fromStride, w);
+            var into = dst.Slice((y + 1 + row) * stride + x, w + 2);
+            into[0] = line[0];
+            line.CopyTo(into[1..]);
+            into[w + 1] = line[w - 1];
+        }
     }
 
     /// <summary>Rasterises the glyphs added since the last call and publishes them to the page textures (one upload per page).</summary>

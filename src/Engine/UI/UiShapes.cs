@@ -12,12 +12,13 @@ public enum IconShape
 
 /// <summary>
 /// White vector shapes made on the fly for cards, pills, circles, masks and simple icons, so the
-/// UI needs no image files for them. Tint them with the graphic's colour. Shapes are drawn at twice
-/// their size in UI units and cached.
+/// UI needs no image files for them. Tint them with the graphic's colour. Shapes are drawn at a pixel per
+/// UI unit (a phone screen's pixels: a desktop window shows them smaller), cached, and kept in the shared UI
+/// atlas with the glyphs, so a screen of shapes and text draws in few batches.
 /// </summary>
 public static class UiShapes
 {
-    private const int Supersample = 2;
+    private const int Supersample = 1;
     private static readonly Dictionary<string, Sprite> Cache = new();
 
     /// <summary>A nine-sliced rounded rectangle with the given corner radius in UI units (use an Image of type Sliced).</summary>
@@ -30,7 +31,8 @@ public static class UiShapes
             if (Cache.TryGetValue(key, out var s)) return s;
             int r = (int)MathF.Ceiling(radius * Supersample);
             int size = r * 2 + 4;
-            var tex = Draw(size, size, (canvas, paint) =>
+            float b = r + 1;
+            s = Make(size, size, (canvas, paint) =>
             {
                 var rect = new SKRect(0, 0, size, size);
                 if (outlineWidth > 0)
@@ -42,9 +44,7 @@ public static class UiShapes
                     canvas.DrawRoundRect(rect, r - w / 2, r - w / 2, paint);
                 }
                 else canvas.DrawRoundRect(rect, r, r, paint);
-            }, key);
-            float b = r + 1;
-            s = new Sprite(tex, null, new Vector2(0.5f, 0.5f), 100f * Supersample, new Vector4(b, b, b, b)) { Name = key };
+            }, key, new Vector4(b, b, b, b));
             Cache[key] = s;
             return s;
         }
@@ -58,8 +58,7 @@ public static class UiShapes
         {
             if (Cache.TryGetValue(key, out var s)) return s;
             int d = Math.Max(4, (int)MathF.Ceiling(diameter * Supersample));
-            var tex = Draw(d, d, (canvas, paint) => canvas.DrawCircle(d / 2f, d / 2f, d / 2f - 0.5f, paint), key);
-            s = new Sprite(tex, null, new Vector2(0.5f, 0.5f), 100f * Supersample) { Name = key };
+            s = Make(d, d, (canvas, paint) => canvas.DrawCircle(d / 2f, d / 2f, d / 2f - 0.5f, paint), key);
             Cache[key] = s;
             return s;
         }
@@ -74,13 +73,12 @@ public static class UiShapes
             if (Cache.TryGetValue(key, out var s)) return s;
             int d = Math.Max(4, (int)MathF.Ceiling(diameter * Supersample));
             float w = MathF.Max(1, width * Supersample);
-            var tex = Draw(d, d, (canvas, paint) =>
+            s = Make(d, d, (canvas, paint) =>
             {
                 paint.Style = SKPaintStyle.Stroke;
                 paint.StrokeWidth = w;
                 canvas.DrawCircle(d / 2f, d / 2f, d / 2f - w / 2 - 0.5f, paint);
             }, key);
-            s = new Sprite(tex, null, new Vector2(0.5f, 0.5f), 100f * Supersample) { Name = key };
             Cache[key] = s;
             return s;
         }
@@ -95,7 +93,7 @@ public static class UiShapes
             if (Cache.TryGetValue(key, out var s)) return s;
             int px = Math.Max(8, (int)MathF.Ceiling(size * Supersample));
             float sw = (strokeWidth > 0 ? strokeWidth : size / 12f) * Supersample;
-            var tex = Draw(px, px, (canvas, paint) =>
+            s = Make(px, px, (canvas, paint) =>
             {
                 paint.Style = SKPaintStyle.Stroke;
                 paint.StrokeWidth = sw;
@@ -242,19 +240,28 @@ public static class UiShapes
                         break;
                 }
             }, key);
-            s = new Sprite(tex, null, new Vector2(0.5f, 0.5f), 100f * Supersample) { Name = key };
             Cache[key] = s;
             return s;
         }
     }
 
-    private static Texture Draw(int w, int h, Action<SKCanvas, SKPaint> draw, string name)
+    /// <summary>
+    /// Draws the shape into the shared UI atlas (it then draws in one batch with text and other shapes), or into a
+    /// texture of its own when it is too big for the atlas.
+    /// </summary>
+    private static Sprite Make(int w, int h, Action<SKCanvas, SKPaint> draw, string name, Vector4 border = default)
     {
+        void Paint(SKCanvas canvas)
+        {
+            using var paint = new SKPaint { IsAntialias = true, Color = SKColors.White, Style = SKPaintStyle.Fill };
+            draw(canvas, paint);
+        }
+        var pivot = new Vector2(0.5f, 0.5f);
+        if (GlyphAtlas.AddPicture(w, h, Paint) is var (page, rect))
+            return new Sprite(page, rect, pivot, 100f * Supersample, border) { Name = name };
         var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
         bitmap.Erase(SKColors.Transparent);
-        using (var canvas = new SKCanvas(bitmap))
-        using (var paint = new SKPaint { IsAntialias = true, Color = SKColors.White, Style = SKPaintStyle.Fill })
-            draw(canvas, paint);
-        return new Texture(bitmap) { Name = name };
+        using (var canvas = new SKCanvas(bitmap)) Paint(canvas);
+        return new Sprite(new Texture(bitmap) { Name = name }, null, pivot, 100f * Supersample, border) { Name = name };
     }
 }

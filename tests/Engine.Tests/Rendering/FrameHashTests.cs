@@ -54,6 +54,37 @@ public class FrameHashTests
     }
 
     [Fact]
+    public void A_still_screen_keeps_its_hash_while_another_screen_adds_glyphs_and_shapes_to_the_shared_atlas()
+    {
+        // The atlas only ever gains cells: what this screen shows from it stays as it was, so it need not draw again.
+        using var host = EngineHost.Create();
+        var canvas = UiTestKit.Canvas(host);
+        UiFactory.Label(canvas.SceneObject, "t", "静止 still", 40).RectTransform.SizeDelta = new Vector2(400, 80);
+        var card = UiFactory.Panel(canvas.SceneObject, "card", Color.White);
+        card.Sprite = UiShapes.RoundedRect(11.75f);
+        IRenderPass[] passes = [new WorldRenderPass(), new UiRenderPass()];
+        host.StepFrames(2);
+        int before = Hash(host, passes);
+        int pageVersion = card.Sprite.Texture.Version;
+
+        // The other screen is another engine on its own thread (a thread starts without this one's current engine).
+        var otherScreen = new Thread(() =>
+        {
+            using var other = EngineHost.Create();
+            var otherCanvas = UiTestKit.Canvas(other);
+            UiFactory.Label(otherCanvas.SceneObject, "n", "新字 ǅ " + Guid.NewGuid().ToString("N"), 37);
+            UiFactory.Panel(otherCanvas.SceneObject, "shape", Color.White).Sprite = UiShapes.RoundedRect(11.5f + Random.Shared.Next(1000) / 1000f);
+            other.StepFrames(2);
+        });
+        otherScreen.UnsafeStart();
+        otherScreen.Join();
+        host.Step(UiTestKit.Dt);
+
+        Assert.NotEqual(pageVersion, card.Sprite.Texture.Version);
+        Assert.Equal(before, Hash(host, passes));
+    }
+
+    [Fact]
     public void A_still_screen_with_a_mask_keeps_its_hash_from_frame_to_frame()
     {
         // Commands are pooled across frames: one that was a mask's must not carry its cutoff into a plain draw.

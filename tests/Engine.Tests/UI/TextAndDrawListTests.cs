@@ -129,13 +129,100 @@ public class TextAndDrawListTests
         UiTestKit.Box(viewport.SceneObject, "inside", 0, 0, 300, 50);
         UiTestKit.Box(viewport.SceneObject, "far", 1000, 1000, 50, 50);
         host.Step(UiTestKit.Dt);
-        var kinds = UiSystem.For(host).DrawList.Commands.Select(c => (c.Kind, c.StencilDepth)).ToList();
-        // The shown mask graphic (circle) and the picture inside it draw at depth 1.
-        Assert.Equal(new[] { (DrawCommandKind.MaskPush, 0), (DrawCommandKind.Draw, 1), (DrawCommandKind.Draw, 1), (DrawCommandKind.MaskPop, 1), (DrawCommandKind.Draw, 0) }, kinds);
+        var commands = UiSystem.For(host).DrawList.Commands;
+        var kinds = commands.Select(c => (c.Kind, c.StencilDepth)).ToList();
+        // The shown mask graphic (an atlas circle) and the plain picture inside it draw at depth 1, in one batch.
+        Assert.Equal(new[] { (DrawCommandKind.MaskPush, 0), (DrawCommandKind.Draw, 1), (DrawCommandKind.MaskPop, 1), (DrawCommandKind.Draw, 0) }, kinds);
+        Assert.Equal(2, commands[1].Sources.Count);
         var clipped = UiSystem.For(host).DrawList.Commands[^1];
         Assert.Equal(new Rect(0, 500, 200, 200), clipped.Clip);
         Assert.DoesNotContain(clipped.Sources, s => ((Graphic)s).Name == "far");
         _ = avatar;
+    }
+
+    [Theory]
+    [InlineData("plain after the atlas", 1)]
+    [InlineData("plain before the atlas", 1)]
+    [InlineData("plain with a shader", 2)]
+    [InlineData("plain under another clip", 2)]
+    [InlineData("a screen-wide plain cover", 2)]
+    public void A_small_plain_colour_draw_shares_the_batch_of_the_atlas_beside_it(string arrangement, int commands)
+    {
+        var atlas = UiShapes.Circle(30).Texture;
+        Assert.NotNull(atlas.WhiteUv);
+        var white = atlas.WhiteUv!.Value;
+        var bitmapPixel = atlas.Bitmap.GetPixel((int)(white.X * atlas.Width), (int)(white.Y * atlas.Height));
+        Assert.Equal(SkiaSharp.SKColors.White, bitmapPixel);
+
+        var list = new DrawList();
+        var shapeUv = new Vector2(0.3f, 0.4f);
+        UiVertex[] Quad(Vector2 uv, float size = 9) => [new(new(0, 0), uv, Color.Red), new(new(size, 0), uv, Color.Red), new(new(size, size), uv, Color.Red)];
+        int[] tri = [0, 1, 2];
+        void Atlas() => list.Add(DrawCommandKind.Draw, atlas, null, 0, 0, Quad(shapeUv), tri);
+        void Plain(Rect? clip = null, Engine.World.Material? material = null, float size = 9) =>
+            list.Add(DrawCommandKind.Draw, null, clip, 0, 0, Quad(new Vector2(1, 1), size), tri, material: material);
+        switch (arrangement)
+        {
+            case "plain after the atlas": Atlas(); Plain(); break;
+            case "plain before the atlas": Plain(); Atlas(); break;
+            case "plain with a shader": Atlas(); Plain(material: new Engine.World.Material("UI/Gradient")); break;
+            case "plain under another clip": Atlas(); Plain(clip: new Rect(0, 0, 5, 5)); break;
+            case "a screen-wide plain cover": Atlas(); Plain(size: 540); break;
+        }
+        Assert.Equal(commands, list.Commands.Count);
+        bool plainFirst = arrangement == "plain before the atlas";
+        var plain = list.Vertices.Skip(plainFirst ? 0 : 3).Take(3);
+        var shape = list.Vertices.Skip(plainFirst ? 3 : 0).Take(3);
+        Assert.All(shape, v => Assert.Equal(shapeUv, v.Uv));
+        // Joined, the plain triangle samples the atlas's white block; apart, it keeps drawing from no texture.
+        Assert.All(plain, v => Assert.Equal(commands == 1 ? white : new Vector2(1, 1), v.Uv));
+        if (commands == 2) Assert.Null(list.Commands[1].Texture);
+    }
+
+    [Theory]
+    [InlineData(false, new DrawCommandKind[0])]
+    [InlineData(true, new[] { DrawCommandKind.MaskPush, DrawCommandKind.Draw, DrawCommandKind.MaskPop })]
+    public void A_picture_mask_with_nothing_inside_it_leaves_no_stencil_work(bool withChild, DrawCommandKind[] kinds)
+    {
+        using var host = EngineHost.Create();
+        var canvas = UiTestKit.Canvas(host);
+        var masked = UiTestKit.Box(canvas.SceneObject, "masked", 0, 0, 100, 100);
+        masked.Sprite = UiShapes.Circle(100);
+        masked.SceneObject.AddComponent<Mask>().ShowMaskGraphic = false;
+        var inside = UiTestKit.Box(masked.SceneObject, "inside", 0, 0, 100, 100);
+        inside.SceneObject.SetActive(withChild);
+        host.Step(UiTestKit.Dt);
+        var list = UiSystem.For(host).DrawList;
+        Assert.Equal(kinds, list.Commands.Select(c => c.Kind));
+        // Taken back whole: no triangles of the mask are left behind.
+        Assert.Equal(list.Commands.Sum(c => c.IndexCount), list.Indices.Count);
+        if (!withChild) Assert.Empty(list.Vertices);
+    }
+
+    [Fact]
+    public void Shapes_share_the_atlas_with_their_edges_repeated_around_them_and_big_ones_keep_their_own_texture()
+    {
+        var card = UiShapes.RoundedRect(23.5f);
+        var dot = UiShapes.Circle(31.5f);
+        Assert.Same(card.Texture, dot.Texture);
+        Assert.True(card.Texture.AppendOnly);
+        Assert.False(card.Rect.Overlaps(dot.Rect));
+        // Filtering at a shape's border reads the repeated edge, as clamping a texture of its own would.
+        var t = card.Texture;
+        int x0 = (int)card.Rect.X, y0 = (int)card.Rect.Y, x1 = (int)card.Rect.XMax - 1, y1 = (int)card.Rect.YMax - 1;
+        for (int y = y0; y <= y1; y += 7)
+        {
+            Assert.Equal(t.GetPixel(x0, y), t.GetPixel(x0 - 1, y));
+            Assert.Equal(t.GetPixel(x1, y), t.GetPixel(x1 + 1, y));
+        }
+        int mid = (x0 + x1) / 2;
+        Assert.Equal(1f, t.GetPixel(mid, y0).A, 2);
+        Assert.Equal(t.GetPixel(mid, y0), t.GetPixel(mid, y0 - 1));
+        Assert.Equal(t.GetPixel(mid, y1), t.GetPixel(mid, y1 + 1));
+
+        var big = UiShapes.Circle(GlyphAtlas.MaxPictureSize + 40);
+        Assert.False(big.Texture.AppendOnly);
+        Assert.Equal(new Rect(0, 0, big.Texture.Width, big.Texture.Height), big.Rect);
     }
 
     [Fact]
