@@ -54,6 +54,71 @@ public sealed class Sprite
         }
     }
 
+    private int _edgeVersion = -1;
+    private Vector4 _edgeInk;
+
+    /// <summary>
+    /// How deep each border slice has ink, in texels from the sprite's outer edge (left, bottom, right, top), along
+    /// the straight part between the corners: an outline's edges are ink only near the edge, so a sliced image with
+    /// a clear centre draws just that band. Read from the pixels once per texture version.
+    /// </summary>
+    public Vector4 EdgeInk
+    {
+        get
+        {
+            if (Texture.IsDisposed) return Border;
+            if (_edgeVersion != Texture.ShownVersion)
+            {
+                _edgeInk = ScanEdges();
+                _edgeVersion = Texture.ShownVersion;
+            }
+            return _edgeInk;
+        }
+    }
+
+    private Vector4 ScanEdges()
+    {
+        int x0 = (int)MathF.Round(Rect.X), x1 = (int)MathF.Round(Rect.XMax), y0 = (int)MathF.Round(Rect.Y), y1 = (int)MathF.Round(Rect.YMax);
+        int l = (int)MathF.Ceiling(Border.X), b = (int)MathF.Ceiling(Border.Y), r = (int)MathF.Ceiling(Border.Z), t = (int)MathF.Ceiling(Border.W);
+        // Each straight slice: its columns (or rows) up to the border, its rows (or columns) between the corners.
+        // With no straight part between the corners an edge stretches their boundary texels: it keeps its whole depth.
+        bool rows = y1 - t > y0 + b, columns = x1 - r > x0 + l;
+        float left = !rows ? Border.X : InkBounds(x0, x0 + l, y0 + b, y1 - t) is { } il ? il.MaxX - x0 + 1 : 0;
+        float right = !rows ? Border.Z : InkBounds(x1 - r, x1, y0 + b, y1 - t) is { } ir ? x1 - ir.MinX : 0;
+        float bottom = !columns ? Border.Y : InkBounds(x0 + l, x1 - r, y0, y0 + b) is { } ib ? ib.MaxY - y0 + 1 : 0;
+        float top = !columns ? Border.W : InkBounds(x0 + l, x1 - r, y1 - t, y1) is { } it ? y1 - it.MinY : 0;
+        return new Vector4(left, bottom, right, top);
+    }
+
+    /// <summary>The inked texels' extent in [x0, x1) by [y0, y1) (y from the bottom), or null when none has ink.</summary>
+    private (int MinX, int MaxX, int MinY, int MaxY)? InkBounds(int x0, int x1, int y0, int y1)
+    {
+        x0 = Math.Max(x0, 0);
+        y0 = Math.Max(y0, 0);
+        x1 = Math.Min(x1, Texture.Width);
+        y1 = Math.Min(y1, Texture.Height);
+        if (x1 <= x0 || y1 <= y0) return null;
+        var bitmap = Texture.Bitmap;
+        // Unknown pixel layouts count as ink everywhere: the whole slice is drawn.
+        if (bitmap.ColorType is not (SkiaSharp.SKColorType.Rgba8888 or SkiaSharp.SKColorType.Bgra8888)) return (x0, x1 - 1, y0, y1 - 1);
+        var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(bitmap.GetPixelSpan());
+        int stride = bitmap.RowBytes / 4;
+        int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1;
+        for (int y = y0; y < y1; y++)
+        {
+            var row = pixels.Slice((Texture.Height - 1 - y) * stride + x0, x1 - x0);
+            for (int i = 0; i < row.Length; i++)
+            {
+                if ((row[i] & 0xFF000000u) == 0) continue;
+                minX = Math.Min(minX, x0 + i);
+                maxX = Math.Max(maxX, x0 + i);
+                minY = Math.Min(minY, y);
+                maxY = Math.Max(maxY, y);
+            }
+        }
+        return maxX < 0 ? null : (minX, maxX, minY, maxY);
+    }
+
     private bool ScanCenter()
     {
         int x0 = (int)MathF.Ceiling(Rect.X + Border.X), x1 = (int)MathF.Floor(Rect.XMax - Border.Z);

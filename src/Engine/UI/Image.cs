@@ -136,13 +136,43 @@ public class Image : Graphic, ILayoutElement, Engine.Tween.IFillTarget, Engine.A
         float[] ys = { r.YMin, r.YMin + bo, r.YMax - t, r.YMax };
         float[] us = { uv.XMin, uv.XMin + b.X / tw, uv.XMax - b.Z / tw, uv.XMax };
         float[] vs = { uv.YMin, uv.YMin + b.Y / th, uv.YMax - b.W / th, uv.YMax };
+        bool hollow = !FillCenter || s.CenterIsClear;
+        var ink = hollow ? s.EdgeInk : b;
         for (int x = 0; x < 3; x++)
             for (int y = 0; y < 3; y++)
             {
-                if (x == 1 && y == 1 && (!FillCenter || s.CenterIsClear)) continue;
-                mesh.AddQuad(new Vector2(xs[x], ys[y]), new Vector2(xs[x + 1], ys[y + 1]),
-                    new Vector2(us[x], vs[y]), new Vector2(us[x + 1], vs[y + 1]), c);
+                if (x == 1 && y == 1 && hollow) continue;
+                var p0 = new Vector2(xs[x], ys[y]);
+                var p1 = new Vector2(xs[x + 1], ys[y + 1]);
+                var t0 = new Vector2(us[x], vs[y]);
+                var t1 = new Vector2(us[x + 1], vs[y + 1]);
+                // Around a clear centre an edge draws only its band of ink (and a clear texel past it): the rest is empty.
+                if (hollow && (x == 1) != (y == 1) && !InkBand(x, y, b, ink, tw, th, ref p0, ref p1, ref t0, ref t1)) continue;
+                mesh.AddQuad(p0, p1, t0, t1, c);
             }
+    }
+
+    /// <summary>Cuts an edge slice down to its ink band; false when the slice has no ink at all.</summary>
+    private static bool InkBand(int x, int y, Vector4 border, Vector4 ink, float tw, float th, ref Vector2 p0, ref Vector2 p1, ref Vector2 t0, ref Vector2 t1)
+    {
+        (float depth, float edge) = (x, y) switch
+        {
+            (0, _) => (ink.X, border.X),
+            (2, _) => (ink.Z, border.Z),
+            (_, 0) => (ink.Y, border.Y),
+            _ => (ink.W, border.W),
+        };
+        if (depth <= 0) return false;
+        if (edge <= 0 || depth + 1 >= edge) return true;
+        float keep = (depth + 1) / edge;
+        switch (x, y)
+        {
+            case (0, _): p1.X = p0.X + (p1.X - p0.X) * keep; t1.X = t0.X + (depth + 1) / tw; break;
+            case (2, _): p0.X = p1.X - (p1.X - p0.X) * keep; t0.X = t1.X - (depth + 1) / tw; break;
+            case (_, 0): p1.Y = p0.Y + (p1.Y - p0.Y) * keep; t1.Y = t0.Y + (depth + 1) / th; break;
+            default: p0.Y = p1.Y - (p1.Y - p0.Y) * keep; t0.Y = t1.Y - (depth + 1) / th; break;
+        }
+        return true;
     }
 
     private void Tiled(MeshBuilder mesh, Rect r, Sprite s, Rect uv, Color c)

@@ -263,11 +263,11 @@ public class TextAndDrawListTests
     }
 
     [Theory]
-    [InlineData(0f, 9)]
-    [InlineData(4f, 8)]
-    public void A_sliced_outline_leaves_out_its_empty_centre(float outline, int quads)
+    [InlineData(0f, 9, 41f, 41f)]
+    [InlineData(4f, 8, 4f, 7f)]
+    public void A_sliced_outline_leaves_out_its_empty_centre_and_the_empty_inside_of_its_edges(float outline, int quads, float minEdge, float maxEdge)
     {
-        // A frame's centre has no ink: drawing it would only cost fill; a filled card keeps it.
+        // A frame's centre and the inner part of its edges have no ink: drawing them would only cost fill; a filled card keeps them.
         using var host = EngineHost.Create();
         var canvas = UiTestKit.Canvas(host);
         var img = UiTestKit.Box(canvas.SceneObject, "frame", 0, 0, 600, 600);
@@ -276,6 +276,11 @@ public class TextAndDrawListTests
         var mesh = new MeshBuilder();
         img.PopulateMesh(mesh);
         Assert.Equal(quads * 4, mesh.Vertices.Count);
+        // Edges are the quads that run along a side (corners are a border's size each way); their depth keeps the ink.
+        var edges = mesh.Vertices.Chunk(4).Select(q => (W: q.Max(v => v.Position.X) - q.Min(v => v.Position.X), H: q.Max(v => v.Position.Y) - q.Min(v => v.Position.Y)))
+            .Where(q => (q.W > 100) != (q.H > 100)).ToList();
+        Assert.Equal(4, edges.Count);
+        Assert.All(edges, q => Assert.InRange(MathF.Min(q.W, q.H), minEdge, maxEdge));
     }
 
     [Fact]
