@@ -14,4 +14,10 @@ public interface IRenderPass
     /// changes. False when the pass cannot tell (it is then drawn every frame).
     /// </summary>
     bool AddToHash(EngineHost host, ref HashCode hash) => false;
+
+    /// <summary>
+    /// True when this pass overwrites every pixel of the screen with something opaque (a full-screen camera picture):
+    /// the frame then need not be cleared first, which a software GL pays for over the whole screen.
+    /// </summary>
+    bool CoversScreen(EngineHost host) => false;
 }

@@ -145,9 +145,7 @@ public sealed class RaylibWindow
         }
         DrawnFrames++;
         RL.BeginDrawing();
-        // Colour, depth and stencil in one clear: a software GL clears whole buffers at once, where clearing depth
-        // alone rewrites every pixel around the stencil bits.
-        if (UiGl.Available) UiGl.ClearAll(0, 0, 0, 1);
+        if (UiGl.Available) UiGl.BeginFrame(0, 0, 0, 1, clearColour: !CoveredByAPass());
         else RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         foreach (var pass in _passes)
         {
@@ -156,6 +154,19 @@ public sealed class RaylibWindow
         }
         LastFrame?.Invoke();
         RL.EndDrawing();
+    }
+
+    private bool CoveredByAPass()
+    {
+        foreach (var pass in _passes)
+        {
+            try
+            {
+                if (pass.CoversScreen(_host)) return true;
+            }
+            catch (Exception ex) { Log.Exception(ex, $"Render pass {pass.GetType().Name}", "Window"); }
+        }
+        return false;
     }
 
     /// <summary>Whether this frame shows anything the last drawn one did not.</summary>

@@ -69,15 +69,37 @@ internal static unsafe class UiGl
 
     private static delegate* unmanaged<float, float, float, float, void> _clearColor;
 
-    /// <summary>Clears colour, depth and stencil in one call (a software GL clears whole buffers at once).</summary>
-    public static void ClearAll(float r, float g, float b, float a)
+    /// <summary>
+    /// Starts a frame: clears the colour (unless something opaque is about to cover the whole screen). Depth and
+    /// stencil are cleared when a draw first needs them (<see cref="ClearDepthOnce"/>, a list with masks): a frame of
+    /// pictures and UI alone never touches them, where a software GL would otherwise rewrite both buffers every frame.
+    /// </summary>
+    public static void BeginFrame(float r, float g, float b, float a, bool clearColour = true)
     {
-        _clearColor(r, g, b, a);
-        Clear(StencilBufferBit | DepthBufferBit | ColorBufferBit);
+        if (clearColour)
+        {
+            _clearColor(r, g, b, a);
+            Clear(ColorBufferBit);
+        }
+        StencilClean = false;
+        _frameDepthCleared = false;
+    }
+
+    private static bool _frameDepthCleared;
+
+    /// <summary>
+    /// Clears the screen's depth (with the stencil: one clear of the whole buffer) before the frame's first depth-tested
+    /// draw; later cameras draw over the same depth, as with one clear at the frame's start.
+    /// </summary>
+    public static void ClearDepthOnce()
+    {
+        if (_frameDepthCleared) return;
+        _frameDepthCleared = true;
+        Clear(StencilBufferBit | DepthBufferBit);
         StencilClean = true;
     }
 
-    /// <summary>Whether nothing drew into the stencil since the frame's clear.</summary>
+    /// <summary>Whether the stencil holds its clear value (nothing drew into it since it was cleared).</summary>
     internal static bool StencilClean;
 
     /// <summary>
@@ -88,8 +110,11 @@ internal static unsafe class UiGl
 
     private static void Clear(uint buffers)
     {
-        _clearStencil(0);
-        _stencilMask(0xFF);
+        if ((buffers & StencilBufferBit) != 0)
+        {
+            _clearStencil(0);
+            _stencilMask(0xFF);
+        }
         _clear(buffers);
     }
 

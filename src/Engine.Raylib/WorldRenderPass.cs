@@ -29,11 +29,27 @@ public sealed class WorldRenderPass : IRenderPass
             if (cam.TargetTexture is not RenderTexture target) continue;
             ScreenCaptureRenderTargets.Begin(target);
             RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-            DrawCamera(host, reg, cam, target.Width, target.Height);
+            DrawCamera(host, reg, cam, target.Width, target.Height, toScreen: false);
             ScreenCaptureRenderTargets.End(target);
         }
         foreach (var cam in cameras.Where(c => c.TargetTexture == null))
-            DrawCamera(host, reg, cam, host.Screen.Width, host.Screen.Height);
+            DrawCamera(host, reg, cam, host.Screen.Width, host.Screen.Height, toScreen: true);
+    }
+
+    private static MeshRenderer? Background(IEnumerable<Renderer> renderers, Camera cam) =>
+        renderers.OfType<MeshRenderer>().FirstOrDefault(r => r.Material.Shader == "Custom/VideoBackground" && r.SceneObject.IsChildOf(cam.SceneObject));
+
+    /// <summary>A screen camera over the whole window with a camera picture: it overwrites every pixel.</summary>
+    public bool CoversScreen(EngineHost host)
+    {
+        var reg = WorldRegistry.Of(host);
+        foreach (var cam in reg.Cameras)
+        {
+            if (!cam.IsActiveAndEnabled || cam.TargetTexture != null || cam.ViewportRect != new Engine.Core.Rect(0, 0, 1, 1)) continue;
+            var background = Background(reg.Renderers.Where(r => r.IsActiveAndEnabled && LayerMask.Contains(cam.CullingMask, r.SceneObject.Layer)), cam);
+            if (background?.Material.MainTexture is { IsDisposed: false }) return true;
+        }
+        return false;
     }
 
     public bool AddToHash(EngineHost host, ref HashCode hash)
@@ -107,7 +123,8 @@ public sealed class WorldRenderPass : IRenderPass
         hash.Add(sprite.Rect);
     }
 
-    private static void DrawCamera(EngineHost host, WorldRegistry reg, Camera cam, int sw, int sh)
+    /// <param name="toScreen">Drawing to the screen, whose depth is cleared when first needed (a target clears its own).</param>
+    private static void DrawCamera(EngineHost host, WorldRegistry reg, Camera cam, int sw, int sh, bool toScreen)
     {
         var vp = cam.ViewportRect;
         int vx = (int)(vp.X * sw), vy = (int)(vp.Y * sh), vw = (int)(vp.Width * sw), vh = (int)(vp.Height * sh);
@@ -115,7 +132,7 @@ public sealed class WorldRenderPass : IRenderPass
         var renderers = reg.Renderers
             .Where(r => r.IsActiveAndEnabled && LayerMask.Contains(cam.CullingMask, r.SceneObject.Layer))
             .ToList();
-        var background = renderers.OfType<MeshRenderer>().FirstOrDefault(r => r.Material.Shader == "Custom/VideoBackground" && r.SceneObject.IsChildOf(cam.SceneObject));
+        var background = Background(renderers, cam);
         // The camera picture covers the whole viewport: clearing under it would only cost fill.
         if (cam.ClearFlags == CameraClearFlags.SolidColor && background?.Material.MainTexture == null)
             RL.DrawRectangle(vx, sh - vy - vh, vw, vh, ToRl(cam.BackgroundColor));
@@ -126,6 +143,9 @@ public sealed class WorldRenderPass : IRenderPass
         }
 
         Rlgl.DrawRenderBatchActive();
+        // The camera picture alone needs no depth: a frame without 3D content leaves the depth buffer alone.
+        if (!renderers.Any(Draws) && UiSystemHasNoWorldCanvas(host)) return;
+        if (toScreen && UiGl.Available) UiGl.ClearDepthOnce();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
@@ -159,6 +179,8 @@ public sealed class WorldRenderPass : IRenderPass
         Rlgl.EnableBackfaceCulling();
     }
 
+    private static bool UiSystemHasNoWorldCanvas(EngineHost host) => Engine.UI.UiSystem.For(host).WorldDrawLists.Count == 0;
+
     /// <summary>World-space canvases, farthest first, each in its own plane.</summary>
     private static void DrawWorldCanvases(EngineHost host, Camera cam, Vector3 camPos)
     {
@@ -181,7 +203,15 @@ public sealed class WorldRenderPass : IRenderPass
     private static void DrawBackground(Material m, int x, int y, int w, int h)
     {
         var tex = m.MainTexture;
-        if (tex != null) DrawFill(tex, x, y, w, h, EColor.White);
+        if (tex != null)
+        {
+            // A camera picture is opaque: drawn without blending it simply replaces what was there (the frame skips its clear for it).
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            DrawFill(tex, x, y, w, h, EColor.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
         var mask = m.GetTexture("_MaskTex");
         if (mask != null && m.GetFloat("_Show") > 0.5f) DrawFill(mask, x, y, w, h, EColor.White);
     }
@@ -198,6 +228,16 @@ public sealed class WorldRenderPass : IRenderPass
         var gpu = GpuTextures.GetPixelExact(t, exact);
         RL.DrawTexturePro(gpu, src, new Rectangle(x, y, w, h), Vector2.Zero, 0, ToRl(tint));
     }
+
+    /// <summary>Whether <see cref="DrawRenderer"/> draws anything for it (a line needs two points, a sprite its picture).</summary>
+    private static bool Draws(Renderer r) => r switch
+    {
+        MeshRenderer mr => mr.Mesh != null,
+        SpriteRenderer sr => sr.Sprite != null,
+        LineRenderer lr => lr.PositionCount >= 2,
+        ParticleSystem ps => ps.Particles.Count > 0,
+        _ => false,
+    };
 
     private static void DrawRenderer(Renderer r, Vector3 camPos, Vector3 lightDir)
     {
