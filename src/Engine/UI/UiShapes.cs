@@ -13,12 +13,15 @@ public enum IconShape
 /// <summary>
 /// White vector shapes made on the fly for cards, pills, circles, masks and simple icons, so the
 /// UI needs no image files for them. Tint them with the graphic's colour. Shapes are drawn at a pixel per
-/// UI unit (a phone screen's pixels: a desktop window shows them smaller), cached, and kept in the shared UI
-/// atlas with the glyphs, so a screen of shapes and text draws in few batches.
+/// UI unit (a phone screen's pixels: a desktop window shows them smaller), icons at two, cached, and kept in
+/// the shared UI atlas with the glyphs, so a screen of shapes and text draws in few batches.
 /// </summary>
 public static class UiShapes
 {
     private const int Supersample = 1;
+
+    /// <summary>Icons' thin strokes keep twice the pixels: at one per unit they soften on a desktop window.</summary>
+    private const int IconSupersample = 2;
     private static readonly Dictionary<string, Sprite> Cache = new();
 
     /// <summary>A nine-sliced rounded rectangle with the given corner radius in UI units (use an Image of type Sliced).</summary>
@@ -91,8 +94,8 @@ public static class UiShapes
         lock (Cache)
         {
             if (Cache.TryGetValue(key, out var s)) return s;
-            int px = Math.Max(8, (int)MathF.Ceiling(size * Supersample));
-            float sw = (strokeWidth > 0 ? strokeWidth : size / 12f) * Supersample;
+            int px = Math.Max(8, (int)MathF.Ceiling(size * IconSupersample));
+            float sw = (strokeWidth > 0 ? strokeWidth : size / 12f) * IconSupersample;
             s = Make(px, px, (canvas, paint) =>
             {
                 paint.Style = SKPaintStyle.Stroke;
@@ -239,7 +242,7 @@ public static class UiShapes
                         canvas.DrawOval(new SKRect(0.18f * u, 0.6f * u, 0.82f * u, 1.15f * u), paint);
                         break;
                 }
-            }, key);
+            }, key, supersample: IconSupersample);
             Cache[key] = s;
             return s;
         }
@@ -249,7 +252,7 @@ public static class UiShapes
     /// Draws the shape into the shared UI atlas (it then draws in one batch with text and other shapes), or into a
     /// texture of its own when it is too big for the atlas.
     /// </summary>
-    private static Sprite Make(int w, int h, Action<SKCanvas, SKPaint> draw, string name, Vector4 border = default)
+    private static Sprite Make(int w, int h, Action<SKCanvas, SKPaint> draw, string name, Vector4 border = default, int supersample = Supersample)
     {
         void Paint(SKCanvas canvas)
         {
@@ -258,10 +261,10 @@ public static class UiShapes
         }
         var pivot = new Vector2(0.5f, 0.5f);
         if (GlyphAtlas.AddPicture(w, h, Paint) is var (page, rect))
-            return new Sprite(page, rect, pivot, 100f * Supersample, border) { Name = name };
+            return new Sprite(page, rect, pivot, 100f * supersample, border) { Name = name };
         var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
         bitmap.Erase(SKColors.Transparent);
         using (var canvas = new SKCanvas(bitmap)) Paint(canvas);
-        return new Sprite(new Texture(bitmap) { Name = name }, null, pivot, 100f * Supersample, border) { Name = name };
+        return new Sprite(new Texture(bitmap) { Name = name }, null, pivot, 100f * supersample, border) { Name = name };
     }
 }
