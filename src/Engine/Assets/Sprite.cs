@@ -33,8 +33,9 @@ public sealed class Sprite
 
     public static Sprite Create(Texture texture) => new(texture) { Name = texture.Name };
 
-    private int _clearVersion = -1;
+    private int _scanVersion = -1;
     private bool _centerClear;
+    private Vector4 _edgeInk;
 
     /// <summary>
     /// Whether the nine-slice centre has no ink at all (an outline or a frame): a sliced image leaves it out,
@@ -45,17 +46,10 @@ public sealed class Sprite
         get
         {
             if (Texture.IsDisposed) return false;
-            if (_clearVersion != Texture.ShownVersion)
-            {
-                _centerClear = ScanCenter();
-                _clearVersion = Texture.ShownVersion;
-            }
+            Scan();
             return _centerClear;
         }
     }
-
-    private int _edgeVersion = -1;
-    private Vector4 _edgeInk;
 
     /// <summary>
     /// How deep each border slice has ink, in texels from the sprite's outer edge (left, bottom, right, top), along
@@ -67,13 +61,20 @@ public sealed class Sprite
         get
         {
             if (Texture.IsDisposed) return Border;
-            if (_edgeVersion != Texture.ShownVersion)
-            {
-                _edgeInk = ScanEdges();
-                _edgeVersion = Texture.ShownVersion;
-            }
+            Scan();
             return _edgeInk;
         }
+    }
+
+    private void Scan()
+    {
+        if (_scanVersion == Texture.ShownVersion) return;
+        _scanVersion = Texture.ShownVersion;
+        int x0 = Math.Max(0, (int)MathF.Ceiling(Rect.X + Border.X)), x1 = Math.Min(Texture.Width, (int)MathF.Floor(Rect.XMax - Border.Z));
+        int y0 = Math.Max(0, (int)MathF.Ceiling(Rect.Y + Border.Y)), y1 = Math.Min(Texture.Height, (int)MathF.Floor(Rect.YMax - Border.W));
+        // A centre without texels is stretched from its neighbours: not known to be clear.
+        _centerClear = x1 > x0 && y1 > y0 && InkBounds(x0, x1, y0, y1, firstOnly: true) == null;
+        _edgeInk = ScanEdges();
     }
 
     private Vector4 ScanEdges()
@@ -90,8 +91,11 @@ public sealed class Sprite
         return new Vector4(left, bottom, right, top);
     }
 
-    /// <summary>The inked texels' extent in [x0, x1) by [y0, y1) (y from the bottom), or null when none has ink.</summary>
-    private (int MinX, int MaxX, int MinY, int MaxY)? InkBounds(int x0, int x1, int y0, int y1)
+    /// <summary>
+    /// The inked texels' extent in [x0, x1) by [y0, y1) (y from the bottom), or null when none has ink; with
+    /// <paramref name="firstOnly"/> the first inked texel found is enough (is there any ink).
+    /// </summary>
+    private (int MinX, int MaxX, int MinY, int MaxY)? InkBounds(int x0, int x1, int y0, int y1, bool firstOnly = false)
     {
         x0 = Math.Max(x0, 0);
         y0 = Math.Max(y0, 0);
@@ -110,6 +114,7 @@ public sealed class Sprite
             for (int i = 0; i < row.Length; i++)
             {
                 if ((row[i] & 0xFF000000u) == 0) continue;
+                if (firstOnly) return (x0 + i, x0 + i, y, y);
                 minX = Math.Min(minX, x0 + i);
                 maxX = Math.Max(maxX, x0 + i);
                 minY = Math.Min(minY, y);
@@ -117,28 +122,5 @@ public sealed class Sprite
             }
         }
         return maxX < 0 ? null : (minX, maxX, minY, maxY);
-    }
-
-    private bool ScanCenter()
-    {
-        int x0 = (int)MathF.Ceiling(Rect.X + Border.X), x1 = (int)MathF.Floor(Rect.XMax - Border.Z);
-        int y0 = (int)MathF.Ceiling(Rect.Y + Border.Y), y1 = (int)MathF.Floor(Rect.YMax - Border.W);
-        x0 = Math.Max(x0, 0);
-        y0 = Math.Max(y0, 0);
-        x1 = Math.Min(x1, Texture.Width);
-        y1 = Math.Min(y1, Texture.Height);
-        if (x1 <= x0 || y1 <= y0) return false;
-        var bitmap = Texture.Bitmap;
-        if (bitmap.ColorType is not (SkiaSharp.SKColorType.Rgba8888 or SkiaSharp.SKColorType.Bgra8888)) return false;
-        var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(bitmap.GetPixelSpan());
-        int stride = bitmap.RowBytes / 4;
-        // Rows count from the bottom here and from the top in the bitmap; alpha is the top byte of either order.
-        for (int y = y0; y < y1; y++)
-        {
-            var row = pixels.Slice((Texture.Height - 1 - y) * stride + x0, x1 - x0);
-            foreach (uint p in row)
-                if ((p & 0xFF000000u) != 0) return false;
-        }
-        return true;
     }
 }
