@@ -10,6 +10,8 @@ using Engine.World;
 namespace Engine.Tests.Rendering;
 
 /// <summary>The window draws a frame only when its passes' hash changed: it must change with anything drawn and only then.</summary>
+// Alone while it runs: one case watches the shared atlas pages change under another screen, and only under it.
+[Collection("Glyph atlas")]
 public class FrameHashTests
 {
     private static int Hash(EngineHost host, params IRenderPass[] passes)
@@ -65,7 +67,7 @@ public class FrameHashTests
         IRenderPass[] passes = [new WorldRenderPass(), new UiRenderPass()];
         host.StepFrames(2);
         int before = Hash(host, passes);
-        int pageVersion = card.Sprite.Texture.Version;
+        var pages = UiSystem.For(host).DrawList.Commands.Select(c => c.Texture).OfType<Texture>().Distinct().ToDictionary(t => t, t => t.Version);
 
         // The other screen is another engine on its own thread (a thread starts without this one's current engine).
         var otherScreen = new Thread(() =>
@@ -80,7 +82,8 @@ public class FrameHashTests
         otherScreen.Join();
         host.Step(UiTestKit.Dt);
 
-        Assert.NotEqual(pageVersion, card.Sprite.Texture.Version);
+        // The other screen's glyphs or shape went into a page this one draws from.
+        Assert.Contains(pages, p => p.Key.Version != p.Value);
         Assert.Equal(before, Hash(host, passes));
     }
 

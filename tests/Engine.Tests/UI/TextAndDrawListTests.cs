@@ -204,9 +204,9 @@ public class TextAndDrawListTests
     {
         var card = UiShapes.RoundedRect(23.5f);
         var dot = UiShapes.Circle(31.5f);
-        Assert.Same(card.Texture, dot.Texture);
-        Assert.True(card.Texture.AppendOnly);
-        Assert.False(card.Rect.Overlaps(dot.Rect));
+        Assert.True(card.Texture.AppendOnly && dot.Texture.AppendOnly);
+        // Other tests fill the pages meanwhile: the two may land on different pages, never on one cell.
+        if (card.Texture == dot.Texture) Assert.False(card.Rect.Overlaps(dot.Rect));
         // Filtering at a shape's border reads the repeated edge, as clamping a texture of its own would.
         var t = card.Texture;
         int x0 = (int)card.Rect.X, y0 = (int)card.Rect.Y, x1 = (int)card.Rect.XMax - 1, y1 = (int)card.Rect.YMax - 1;
