@@ -36,6 +36,10 @@ public sealed class WorldRenderPass : IRenderPass
             DrawCamera(host, reg, cam, host.Screen.Width, host.Screen.Height, toScreen: true);
     }
 
+    /// <summary>The enabled renderers on the camera's layers.</summary>
+    private static IEnumerable<Renderer> SeenBy(WorldRegistry reg, Camera cam) =>
+        reg.Renderers.Where(r => r.IsActiveAndEnabled && LayerMask.Contains(cam.CullingMask, r.SceneObject.Layer));
+
     private static MeshRenderer? Background(IEnumerable<Renderer> renderers, Camera cam) =>
         renderers.OfType<MeshRenderer>().FirstOrDefault(r => r.Material.Shader == "Custom/VideoBackground" && r.SceneObject.IsChildOf(cam.SceneObject));
 
@@ -46,7 +50,7 @@ public sealed class WorldRenderPass : IRenderPass
         foreach (var cam in reg.Cameras)
         {
             if (!cam.IsActiveAndEnabled || cam.TargetTexture != null || cam.ViewportRect != new Engine.Core.Rect(0, 0, 1, 1)) continue;
-            var background = Background(reg.Renderers.Where(r => r.IsActiveAndEnabled && LayerMask.Contains(cam.CullingMask, r.SceneObject.Layer)), cam);
+            var background = Background(SeenBy(reg, cam), cam);
             if (background?.Material.MainTexture is { IsDisposed: false }) return true;
         }
         return false;
@@ -129,9 +133,7 @@ public sealed class WorldRenderPass : IRenderPass
         var vp = cam.ViewportRect;
         int vx = (int)(vp.X * sw), vy = (int)(vp.Y * sh), vw = (int)(vp.Width * sw), vh = (int)(vp.Height * sh);
 
-        var renderers = reg.Renderers
-            .Where(r => r.IsActiveAndEnabled && LayerMask.Contains(cam.CullingMask, r.SceneObject.Layer))
-            .ToList();
+        var renderers = SeenBy(reg, cam).ToList();
         var background = Background(renderers, cam);
         // The camera picture covers the whole viewport: clearing under it would only cost fill.
         if (cam.ClearFlags == CameraClearFlags.SolidColor && background?.Material.MainTexture == null)
@@ -144,7 +146,7 @@ public sealed class WorldRenderPass : IRenderPass
 
         Rlgl.DrawRenderBatchActive();
         // The camera picture alone needs no depth: a frame without 3D content leaves the depth buffer alone.
-        if (!renderers.Any(Draws) && UiSystemHasNoWorldCanvas(host)) return;
+        if (!renderers.Any(Draws) && Engine.UI.UiSystem.For(host).WorldDrawLists.Count == 0) return;
         if (toScreen && UiGl.Available) UiGl.ClearDepthOnce();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -178,8 +180,6 @@ public sealed class WorldRenderPass : IRenderPass
         Rlgl.DisableDepthTest();
         Rlgl.EnableBackfaceCulling();
     }
-
-    private static bool UiSystemHasNoWorldCanvas(EngineHost host) => Engine.UI.UiSystem.For(host).WorldDrawLists.Count == 0;
 
     /// <summary>World-space canvases, farthest first, each in its own plane.</summary>
     private static void DrawWorldCanvases(EngineHost host, Camera cam, Vector3 camPos)

@@ -37,8 +37,10 @@ public sealed class DrawList
         if (vertices is List<UiVertex> vertexList) Vertices.AddRange(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(vertexList));
         else for (int i = 0; i < vertices.Count; i++) Vertices.Add(vertices[i]);
         var last = Commands.Count > 0 ? Commands[^1] : null;
-        if (kind == DrawCommandKind.Draw && last is { Kind: DrawCommandKind.Draw } && material == null && last.Material == null
-            && last.Texture != texture && last.Clip == clip && last.StencilDepth == stencilDepth && last.SortingOrder == sortingOrder)
+        // Draws (not mask steps) with the last command's clip, stencil, order and shader may share its batch.
+        bool sameState = kind == DrawCommandKind.Draw && last is { Kind: DrawCommandKind.Draw } && last.Clip == clip
+            && last.StencilDepth == stencilDepth && last.SortingOrder == sortingOrder && ReferenceEquals(last.Material, material);
+        if (sameState && material == null && last!.Texture != texture)
         {
             // A small plain-colour draw takes an atlas's white texels and shares the batch of the atlas next to it.
             if (texture == null && last.Texture?.WhiteUv is { } white && Small(baseVertex, Vertices.Count))
@@ -52,8 +54,7 @@ public sealed class DrawList
                 Whiten(last.VertexStart, baseVertex, whiteToo);
             }
         }
-        if (kind != DrawCommandKind.Draw || last == null || last.Kind != DrawCommandKind.Draw || last.Texture != texture
-            || last.Clip != clip || last.StencilDepth != stencilDepth || last.SortingOrder != sortingOrder || !ReferenceEquals(last.Material, material))
+        if (!sameState || last!.Texture != texture)
         {
             last = _pool.Count > 0 ? _pool.Pop() : new DrawCommand();
             last.Kind = kind;
