@@ -109,7 +109,9 @@ public static class FrameStep
 
         host.StepFrames(10);
         int frames = objects >= 100_000 ? 30 : 200;
+        // The heap settled as a running app's is: collected, and what runs after a collection done.
         GC.Collect();
+        GC.WaitForPendingFinalizers();
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         sw.Restart();
         host.StepFrames(frames);
