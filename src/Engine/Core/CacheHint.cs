@@ -11,12 +11,20 @@ namespace Engine.Core;
 /// </summary>
 internal static unsafe class CacheHint
 {
+    /// <summary>
+    /// Fetches the lines holding an object's first <paramref name="bytes"/> bytes (counted from its
+    /// type pointer) and no more: at 100k objects a frame is bound by the lines it brings in.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void Prefetch(object? o, int lines = 1)
+    public static void Prefetch(object? o, int bytes)
     {
         if (!Sse.IsSupported || o == null) return;
-        byte* p = (byte*)Unsafe.AsPointer(ref Unsafe.As<RawData>(o).Data);
-        for (int i = 0; i < lines; i++) Sse.Prefetch0(p + 64 * i);
+        byte* start = (byte*)Unsafe.AsPointer(ref Unsafe.As<RawData>(o).Data) - sizeof(nint);
+        // The first byte, every 64th after it and the last cover the span's lines (with a constant
+        // span the loop unrolls); a line asked for twice costs nothing.
+        Sse.Prefetch0(start);
+        for (int at = 64; at < bytes; at += 64) Sse.Prefetch0(start + at);
+        Sse.Prefetch0(start + bytes - 1);
     }
 
     private sealed class RawData

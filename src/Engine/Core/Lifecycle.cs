@@ -157,10 +157,14 @@ internal sealed class Lifecycle
     // Two steps ahead: the component a long way ahead, then (once it has arrived) its transform nearer.
     private const int FarAhead = 16, NearAhead = 8;
 
+    // What a frame reads of each: a component's flags, transform and first fields of its own; a
+    // transform's object link, dirty flag, version and local rotation.
+    internal const int ComponentSpan = 56, TransformSpan = 84;
+
     private static void PrefetchAhead(List<Component?> list, int i, int count)
     {
-        if (i + FarAhead < count) CacheHint.Prefetch(list[i + FarAhead], 2);
-        if (i + NearAhead < count && list[i + NearAhead] is { } near) CacheHint.Prefetch(near.CachedTransform, 3);
+        if (i + FarAhead < count) CacheHint.Prefetch(list[i + FarAhead], ComponentSpan);
+        if (i + NearAhead < count && list[i + NearAhead] is { } near) CacheHint.Prefetch(near.CachedTransform, TransformSpan);
     }
 
     public void QueueDestroy(object target) => _destroyQueue.Add(target);

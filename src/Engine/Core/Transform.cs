@@ -9,8 +9,10 @@ namespace Engine.Core;
 /// </summary>
 public class Transform : Component
 {
-    private Vector3 _localPosition;
+    // Rotation first: the runtime lays these out in order after the fields above, and a spinning
+    // object's frame then reads all it needs of its transform from the object's first lines.
     private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localPosition;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _worldDirty = true;
