@@ -22,7 +22,7 @@ public static unsafe class HeapPages
     private const int MadvCollapse = 25;
 
     private static int _installed;
-    private static int _lastFullCollection = -1;
+    private static int _lastFullCollection;
     private static volatile bool _failed;
 
     // Collapsing on request came with Linux 6.1; "never" turns huge pages off for the whole machine.
@@ -41,6 +41,8 @@ public static unsafe class HeapPages
     public static void Install()
     {
         if (!OperatingSystem.IsLinux() || Interlocked.Exchange(ref _installed, 1) != 0) return;
+        // Not before the first full collection: the watch is finalised after any collection until it reaches the oldest generation.
+        _lastFullCollection = GC.CollectionCount(2);
         _ = new FullCollectionWatch();
     }
 
