@@ -127,6 +127,27 @@ internal static class WindowRows
         }
         var (app, reference) = InTurns(5, App, Reference);
         yield return new BenchRow("first-frame", "launch to first drawn frame (ms)", app, reference, "bare raylib", app / reference, 1.5, "");
+        // The first frame is the window's alone; the scan scene is built after it and shows from the third.
+        double Shown()
+        {
+            var shot = Path.Combine(dir, "app-shown.bmp");
+            File.Delete(shot);
+            var sw = Stopwatch.StartNew();
+            using var c = Child.App(d, Path.Combine(dir, "data-" + Guid.NewGuid().ToString("N")), ["--scene", "Main_Scan", "--screenshot", shot, "--frames", "3"]);
+            double ms = TimeToFile(shot, sw, c);
+            return IsBlank(shot) ? double.NaN : ms;
+        }
+        var shown = Median(3, Shown);
+        yield return new BenchRow("first-frame", "launch to the scan screen's controls drawn (ms)", shown, reference, "bare raylib", shown / reference, null, "");
+    }
+
+    /// <summary>Whether an uncompressed bitmap is (nearly) all black.</summary>
+    private static bool IsBlank(string bmp)
+    {
+        var bytes = File.ReadAllBytes(bmp);
+        int start = BitConverter.ToInt32(bytes, 10), lit = 0;
+        for (int i = start; i < bytes.Length; i++) if (bytes[i] > 24) lit++;
+        return lit < (bytes.Length - start) / 100;
     }
 
     private static double TimeToFile(string path, Stopwatch sw, Child c)
