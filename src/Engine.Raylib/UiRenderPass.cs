@@ -41,6 +41,9 @@ public sealed class UiRenderPass : IRenderPass
         var pass = new UiRenderPass();
         window.AddPass(pass);
         UiSystem.For(host).Clipboard = new UiClipboard();
+        // The glyph atlas's first use loads the picture library; called beside the window opening, the
+        // first frame does not wait for it.
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(GlyphAtlas).TypeHandle);
         return pass;
     }
 
