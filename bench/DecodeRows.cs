@@ -15,8 +15,7 @@ internal static class DecodeRows
         // Warm both paths once.
         ImageCodec.Decode(jpeg, "warm").Value?.Dispose();
         SKBitmap.Decode(jpeg)?.Dispose();
-        double app = WindowRows.Median(5, () => Time(() => ImageCodec.Decode(jpeg, "bench").Value!.Dispose()));
-        double skia = WindowRows.Median(5, () => Time(() => SKBitmap.Decode(jpeg).Dispose()));
+        var (app, skia) = WindowRows.InTurns(5, () => Time(() => ImageCodec.Decode(jpeg, "bench").Value!.Dispose()), () => Time(() => SKBitmap.Decode(jpeg).Dispose()));
         yield return new BenchRow("jpeg", "decode 4000x3000 JPEG (ms)", app, skia, "SkiaSharp", app / skia, 1.1, "");
     }
 

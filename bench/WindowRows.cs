@@ -65,7 +65,7 @@ internal static class WindowRows
     /// Both sides measured in turns, <paramref name="rounds"/> times each, and their medians. A shared machine's
     /// other load comes and goes by the second; taking turns lets both sides see the same.
     /// </summary>
-    private static (double App, double Reference) InTurns(int rounds, Func<double> app, Func<double> reference)
+    public static (double App, double Reference) InTurns(int rounds, Func<double> app, Func<double> reference)
     {
         var a = new List<double>();
         var r = new List<double>();

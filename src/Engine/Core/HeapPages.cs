@@ -8,7 +8,7 @@ namespace Engine.Core;
 /// Backs the settled part of the managed heap with 2 MB pages where the kernel offers them (Linux
 /// transparent huge pages). A frame that walks tens of thousands of objects touches far more 4 KB
 /// pages than the TLB holds, and under a hypervisor each miss is a two-level page walk: at 100k
-/// objects that was close to half of the frame's cost per object. After a full collection the heap's
+/// objects that was about a third of the frame's cost per object. After a full collection the heap's
 /// survivors sit packed together, so that is when their blocks are collapsed. Only blocks the heap
 /// already has nearly whole in memory are collapsed, so resident memory stays as it is.
 /// </summary>
@@ -34,9 +34,6 @@ public static unsafe class HeapPages
         catch (UnauthorizedAccessException) { return false; }
     });
 
-    /// <summary>Off for a process that must keep every page as the runtime laid it out.</summary>
-    public static bool Enabled { get; set; } = true;
-
     /// <summary>Collapses the heap after each full collection from now on (once per process; Linux only).</summary>
     public static void Install()
     {
@@ -52,7 +49,7 @@ public static unsafe class HeapPages
     /// </summary>
     public static int CollapseHeap()
     {
-        if (!Enabled || !Supported.Value) return 0;
+        if (!Supported.Value) return 0;
         List<(long Start, long End)> ranges;
         try { ranges = HeapRanges(File.ReadAllLines("/proc/self/maps"), AddressOfHeap()); }
         catch (IOException) { return 0; }
@@ -138,9 +135,9 @@ public static unsafe class HeapPages
         }
     }
 
-    [DllImport("libc", SetLastError = true)]
+    [DllImport("libc")]
     private static extern int madvise(nint addr, nuint length, int advice);
 
-    [DllImport("libc", SetLastError = true)]
+    [DllImport("libc")]
     private static extern int mincore(nint addr, nuint length, byte* vec);
 }
