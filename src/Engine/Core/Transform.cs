@@ -9,8 +9,8 @@ namespace Engine.Core;
 /// </summary>
 public class Transform : Component
 {
-    // Rotation first: the runtime lays these out in order after the fields above, and a spinning
-    // object's frame then reads all it needs of its transform from the object's first lines.
+    // Rotation first: the runtime lays value fields out in declaration order after the base class's,
+    // so all a spinning object's frame reads of its transform lies in the bytes fetched ahead for it.
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localPosition;
     private Vector3 _localScale = Vector3.One;
