@@ -120,9 +120,12 @@ public class ScanStateTests
         fx.AddProject("p1", "ar-1");
         fx.StartScene();
         fx.Controller.BeginScan();
-        fx.Host.StepFrames(20, 0.5f);
+        // Clear of the ten-second mark itself: the scene's start took a number of frames that depends
+        // on the machine, and at exactly ten seconds float time falls either side of it.
+        fx.Host.StepFrames(19, 0.5f);
+        fx.Host.StepFrames(1, 0.4f);
         Assert.Equal(S.Scanning, fx.Controller.SvStatus);
-        fx.Host.StepFrames(1, 0.5f);
+        fx.Host.StepFrames(1, 0.2f);
         Assert.Equal(S.Paused, fx.Controller.SvStatus);
         Assert.Equal(1u, fx.Controller.AutoPauseScanCount);
         Assert.Empty(fx.Shell.SubViews);
