@@ -22,6 +22,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // As the app's entry point does: the app's code is measured in a process set up as the app's is.
+        Engine.Core.HeapPages.Install();
         Log.MinimumLevel = LogLevel.Warning;
         if (args.Length > 0 && args[0] == "child") return Children.Run(args[1..]);
         if (args.Length > 0 && args[0] == LoginLoad.Name) return LoginLoad.RunAsync().GetAwaiter().GetResult();

@@ -11,6 +11,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // A frame walks every component: its heap on large pages keeps that from waiting on page walks.
+        HeapPages.Install();
         var options = DesktopArguments.Parse(args, out var error);
         if (options == null)
         {

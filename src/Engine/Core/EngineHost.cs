@@ -78,7 +78,6 @@ public sealed class EngineHost : IDisposable
     public static EngineHost Create(bool headless = true)
     {
         CurrentOrNull?.Dispose();
-        HeapPages.Install();
         var host = new EngineHost(headless);
         Ambient.Value = host;
         return host;

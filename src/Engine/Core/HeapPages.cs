@@ -34,7 +34,10 @@ public static unsafe class HeapPages
         catch (UnauthorizedAccessException) { return false; }
     });
 
-    /// <summary>Collapses the heap after each full collection from now on (once per process; Linux only).</summary>
+    /// <summary>
+    /// Collapses the heap after each full collection from now on (once per process; Linux only). A
+    /// choice for the whole process, so its entry point makes it, not each engine host.
+    /// </summary>
     public static void Install()
     {
         if (!OperatingSystem.IsLinux() || Interlocked.Exchange(ref _installed, 1) != 0) return;
