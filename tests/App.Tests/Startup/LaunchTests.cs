@@ -290,10 +290,15 @@ public class LaunchTests
         rig.Host.MakeCurrent();
         await using var __ = stub;
         using var ___ = rig;
+        // The wait begins on the main thread between these two moments; the address is asked for on a
+        // worker, which a loaded machine runs some frames after the wait began.
+        var launchedAt = rig.Host.Time.UnscaledTime;
         rig.StepUntil(() => Volatile.Read(ref downloads) == 1);
-        var startedAt = rig.Host.Time.UnscaledTime;
+        var askedAt = rig.Host.Time.UnscaledTime;
         rig.StepUntil(() => rig.ActiveScene == AppScenes.MainScan, 60);
-        Assert.InRange(rig.Host.Time.UnscaledTime - startedAt, 14.5, 17);
+        var endedAt = rig.Host.Time.UnscaledTime;
+        Assert.True(endedAt - launchedAt >= 14.5, $"given up {endedAt - launchedAt:F2} s after the launch");
+        Assert.True(endedAt - askedAt <= 17, $"given up {endedAt - askedAt:F2} s after the address was asked for");
         Assert.False(MotionManager.Instance.IsReady);
     }
 

@@ -42,13 +42,16 @@ public class VideoViewTests
         var bar = frame.GetPixel(frame.Width / 14, frame.Height * 3 / 4);
         Assert.True(bar.R + bar.G + bar.B > 1.5f, $"frame pixel {bar}");
 
-        // Controls shown at the play hide 3 s later.
+        // Controls shown at the play hide 3 s of playing later. Counted in frame time: the clip's own clock
+        // waits for frames a busy machine decodes late. The count began a few frames before the picture showed.
         Assert.True(v.View.ShowMediaPlayerController);
+        float shownAt = host.Time.TimeSinceStart;
         Until(host, () => !v.View.ShowMediaPlayerController, "controls hidden");
-        Assert.InRange(Engine.Time, 1.5, 4.5);
+        Assert.InRange(host.Time.TimeSinceStart - shownAt, 1.5f, 3.1f);
         Assert.Equal(0, v.Controls.Alpha);
+        Until(host, () => Engine.Time >= 1.5, "1.5 s of the clip played");
         Assert.NotEqual("--:--", v.Current.Value);
-        Assert.InRange(v.Seek.Value, 0.4f, 0.95f);
+        Assert.InRange(v.Seek.Value, 0.25f, 0.95f);
 
         // First tap shows the controls, the second pauses.
         v.View.ClickPause();
