@@ -60,12 +60,8 @@ public class ScanScreenTests
         guide.SceneObject.SetActive(false);
         guide._videoUrl = App.Tests.Media.Players.PlayerFixtures.Clip(3);
         guide.SceneObject.SetActive(true);
-        for (int i = 0; i < 600 && !guide.Prepared; i++)
-        {
-            fx.Host.StepFrames(1);
-            Thread.Sleep(5);
-        }
-        Assert.True(guide.Prepared);
+        // Probing and decoding the clip's first frame run on other threads: a loaded machine takes seconds.
+        Assert.True(fx.Host.StepUntilReal(() => guide.Prepared, TimeSpan.FromSeconds(60)), "guide video not prepared");
         Assert.False(guide.Player!.IsPlaying);
 
         guide.OnClickShowGuideButton();
