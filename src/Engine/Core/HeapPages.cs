@@ -125,7 +125,6 @@ public static unsafe class HeapPages
     {
         ~FullCollectionWatch()
         {
-            if (Environment.HasShutdownStarted) return;
             int full = GC.CollectionCount(2);
             if (full != _lastFullCollection)
             {
