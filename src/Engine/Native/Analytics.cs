@@ -20,7 +20,7 @@ public sealed class JsonLinesAnalytics(string dataFolder, Func<DateTimeOffset>? 
     public const string FileName = "analytics.jsonl";
 
     private static readonly string[] SecretWords = ["password", "passwd", "token", "secret", "authorization", "cookie"];
-    private static readonly JsonSerializerOptions Json = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly JsonWriterOptions Json = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly Func<DateTimeOffset> _clock = clock ?? (() => DateTimeOffset.UtcNow);
     private readonly Lock _gate = new();
@@ -59,6 +59,39 @@ public sealed class JsonLinesAnalytics(string dataFolder, Func<DateTimeOffset>? 
 
     public bool Started => _started;
 
+    // Written by hand: the serializer's first use of a dictionary of objects costs a frame's worth of reflection.
+    internal static string Serialize(Dictionary<string, object?> line)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
+        using (var json = new Utf8JsonWriter(buffer, Json)) WriteValue(json, line);
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    private static void WriteValue(Utf8JsonWriter json, object? value)
+    {
+        switch (value)
+        {
+            case null: json.WriteNullValue(); break;
+            case string s: json.WriteStringValue(s); break;
+            case bool b: json.WriteBooleanValue(b); break;
+            case int i: json.WriteNumberValue(i); break;
+            case long l: json.WriteNumberValue(l); break;
+            // JSON has no NaN or infinity: such a value is kept as its text rather than failing the sender.
+            case float f when float.IsFinite(f): json.WriteNumberValue(f); break;
+            case double d when double.IsFinite(d): json.WriteNumberValue(d); break;
+            case IEnumerable<KeyValuePair<string, object?>> map:
+                json.WriteStartObject();
+                foreach (var (k, v) in map)
+                {
+                    json.WritePropertyName(k);
+                    WriteValue(json, v);
+                }
+                json.WriteEndObject();
+                break;
+            default: json.WriteStringValue(Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture)); break;
+        }
+    }
+
     internal static bool LooksSecret(string key)
     {
         var k = key.ToLowerInvariant();
@@ -71,7 +104,7 @@ public sealed class JsonLinesAnalytics(string dataFolder, Func<DateTimeOffset>? 
         var line = new Dictionary<string, object?> { ["time"] = _clock().ToString("O") };
         foreach (var (k, v) in record)
             line[k] = v;
-        var text = JsonSerializer.Serialize(line, Json) + "\n";
+        var text = Serialize(line) + "\n";
         try
         {
             lock (_gate)

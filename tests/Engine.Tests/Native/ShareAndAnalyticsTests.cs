@@ -105,4 +105,33 @@ public class ShareAndAnalyticsTests
         Assert.Equal(2, parameters.EnumerateObject().Count());
         Assert.Equal("Android", lines[0].GetProperty("channel").GetString());
     }
+
+    [Fact]
+    public void Analytics_lines_are_written_as_the_json_serializer_wrote_them()
+    {
+        // The file's readers were written against the serializer's output: same escaping, same numbers.
+        var relaxed = new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+        var line = new Dictionary<string, object?>
+        {
+            ["time"] = "2026-01-02T03:04:05.0000000+00:00", ["type"] = "event", ["id"] = "scan",
+            ["parameters"] = new Dictionary<string, object?>
+            {
+                ["name"] = "博物馆 \"夜\"\n\t<a&b>\\", ["none"] = null, ["yes"] = true, ["no"] = false,
+                ["int"] = -7, ["long"] = 1L << 40, ["float"] = 0.1f, ["double"] = 1e-7, ["big"] = 123456789.125,
+                ["emoji"] = "😀", ["control"] = "\u0001",
+            },
+        };
+        Assert.Equal(JsonSerializer.Serialize(line, relaxed), JsonLinesAnalytics.Serialize(line));
+    }
+
+    [Fact]
+    public void An_event_with_a_value_json_cannot_hold_is_written_not_thrown()
+    {
+        using var folder = new TempFolder();
+        var analytics = new JsonLinesAnalytics(folder.Path);
+        analytics.TrackEvent("progress", new Dictionary<string, object?> { ["ratio"] = float.NaN, ["rate"] = double.PositiveInfinity });
+        var parameters = JsonDocument.Parse(File.ReadAllText(analytics.FilePath)).RootElement.GetProperty("parameters");
+        Assert.Equal("NaN", parameters.GetProperty("ratio").GetString());
+        Assert.Equal("Infinity", parameters.GetProperty("rate").GetString());
+    }
 }
