@@ -39,9 +39,16 @@ public static partial class LogRedactor
         if (string.IsNullOrEmpty(value) || value.Length < 4) return;
         lock (Gate)
         {
-            if (_known.Contains(value)) return;
-            // Longest first, so a secret that contains another is masked whole.
-            _known = [.. _known.Append(value).OrderByDescending(s => s.Length)];
+            if (Array.IndexOf(_known, value) >= 0) return;
+            // Longest first, so a secret that contains another is masked whole; plain array work, as the
+            // configuration hands its keys over before the window opens.
+            int at = 0;
+            while (at < _known.Length && _known[at].Length >= value.Length) at++;
+            var known = new string[_known.Length + 1];
+            Array.Copy(_known, known, at);
+            known[at] = value;
+            Array.Copy(_known, at, known, at + 1, _known.Length - at);
+            _known = known;
         }
     }
 
