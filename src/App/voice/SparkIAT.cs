@@ -70,11 +70,14 @@ public class SparkIAT : Component
         _ended = false;
         var ws = new WebSocketClient();
         _webSocket = ws;
+        // The socket's state changes on the network thread, its events come in order on this one: the
+        // recognition ends when the close has been handed over, after every reply before it.
+        bool closed = false;
         ws.Opened += () =>
         {
             if (generation != _generation) return;
             Log.Info("连接成功", "Voice");
-            if (_recordedClip != null) StartTask(SendTask(ws, generation, _recordedClip), "IATSend");
+            if (_recordedClip != null) StartTask(SendTask(ws, generation, _recordedClip, () => closed), "IATSend");
         };
         ws.MessageReceived += m => { if (generation == _generation) Receive(ws, m); };
         ws.Failed += error =>
@@ -87,6 +90,7 @@ public class SparkIAT : Component
         };
         ws.Closed += (_, _) =>
         {
+            closed = true;
             if (generation != _generation) return;
             // Closed before the last status: the words that arrived are still the result.
             if (!_completed && _speechResult.Length > 0) Complete(ws);
@@ -125,7 +129,7 @@ public class SparkIAT : Component
         OnRecognitionEnd?.Invoke();
     }
 
-    private System.Collections.IEnumerator SendTask(WebSocketClient ws, int generation, AudioClip clip)
+    private System.Collections.IEnumerator SendTask(WebSocketClient ws, int generation, AudioClip clip, Func<bool> closed)
     {
         bool Open() => generation == _generation && ws.IsOpen;
         yield return SpeechUplink.Send(clip, Open,
@@ -142,7 +146,7 @@ public class SparkIAT : Component
         var limit = VoiceServices.Instance.ReplyTimeout;
         // Network waits count wall-clock time, whatever the frame time.
         var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (Open())
+        while (generation == _generation && !_ended && !closed())
         {
             if (waited.Elapsed.TotalSeconds > limit)
             {

@@ -78,10 +78,13 @@ public class VirtualHumanTests(LocalBackendFixture backend) : IClassFixture<Loca
         if (failure == "refused signature") human._iat!.apiSecret = "wrong";
         if (failure == "refused model") human._llm!.API_SECRET = "wrong";
         human.ClickMicphoneButton();
-        rig.StepUntil(() => human.state == State.Idle, 40);
+        // The recogniser may end (idle) before its text arrives on a busy machine; the refused model is asked after that.
+        const string noAnswer = "没有得到回答，请再问一次";
+        rig.StepUntil(() => human.state == State.Idle && (failure != "refused model" || rig.Rig.Toasts().Contains(noAnswer)), 40);
+        Assert.Equal(State.Idle, human.state);
         Assert.True(View(human)._micphoneBtn!.ActiveSelf);
         Assert.False(View(human)._loadingObj!.ActiveSelf);
-        if (failure == "refused model") Assert.Contains("没有得到回答，请再问一次", rig.Rig.Toasts());
+        if (failure == "refused model") Assert.Contains(noAnswer, rig.Rig.Toasts());
     }
 
     [Fact]
