@@ -20,8 +20,9 @@ public partial class FolderLayersTests
         ["editor"] = ["shell", "backend", "media", "widgets", "units"],
         ["widgets"] = ["shell", "backend", "media"],
         ["units"] = ["shell", "backend", "media", "voice", "widgets"],
-        ["scan"] = ["shell", "backend", "media", "social", "widgets", "units"],
-        ["startup"] = ["shell", "backend", "media", "voice", "social", "editor", "widgets", "units", "scan"],
+        ["home"] = ["shell", "backend", "media", "social", "widgets", "units"],
+        ["scan"] = ["shell", "backend", "media", "social", "widgets", "units", "home"],
+        ["startup"] = ["shell", "backend", "media", "voice", "social", "editor", "widgets", "units", "home", "scan"],
     };
 
     [GeneratedRegex("""//[^\n]*|/\*.*?\*/|@"(?:""|[^"])*"|\$?"(?:\\.|[^"\\\n])*"|'(?:\\.|[^'\\\n])'""", RegexOptions.Singleline)]

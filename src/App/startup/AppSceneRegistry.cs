@@ -1,4 +1,5 @@
 using App.Editor;
+using App.Home;
 using App.Scan;
 using App.Shell;
 using App.Units;
@@ -14,12 +15,11 @@ public static class AppSceneRegistry
     {
         if (!host.Scenes.IsRegistered(AppScenes.Init)) host.Scenes.Register(AppScenes.Init, StartupScenes.BuildInit);
         if (!host.Scenes.IsRegistered(AppScenes.Start)) host.Scenes.Register(AppScenes.Start, StartupScenes.BuildStart);
+        HomeScenes.Register(host);
         foreach (var name in AppScenes.All)
         {
             if (host.Scenes.IsRegistered(name)) continue;
             if (name == AppScenes.MainScan) host.Scenes.Register(name, ScanScene.Build);
-            else if (name == AppScenes.HomeScene) host.Scenes.Register(name, HomePageScene.Build);
-            else if (name == AppScenes.NewUser) host.Scenes.Register(name, NewUserScene.Build);
             else if (name == AppScenes.SlamScene) host.Scenes.Register(name, scene => GroundPlacementScene.Build(scene));
             else host.Scenes.Register(name, scene => PlaceholderScene.Build(scene));
         }

@@ -2,7 +2,7 @@ using App.Backend;
 using App.Editor;
 using App.Shell;
 using App.Tests.Backend;
-using App.Tests.Scan;
+using App.Tests.Home;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Media;

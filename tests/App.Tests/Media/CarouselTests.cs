@@ -1,7 +1,7 @@
 using System.Numerics;
 using App.Backend;
+using App.Home;
 using App.Media;
-using App.Scan;
 using App.Shell;
 using Engine.Core;
 using Engine.UI;

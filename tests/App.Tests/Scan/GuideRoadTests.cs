@@ -1,6 +1,7 @@
 using App.Shell;
 using App.Startup;
 using App.Tests.Backend;
+using App.Tests.Home;
 using Engine.Tracking;
 using Vantor.MessageBox;
 using Vantor.Utility;

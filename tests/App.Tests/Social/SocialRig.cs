@@ -1,6 +1,6 @@
 using App.Backend;
 using App.Tests.Backend;
-using App.Tests.Scan;
+using App.Tests.Home;
 using Engine.Assets;
 using Vantor.Network;
 

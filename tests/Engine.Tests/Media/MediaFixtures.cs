@@ -14,7 +14,8 @@ internal static class MediaFixtures
         if (File.Exists(path)) return path;
         var psi = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in new[] { "-v", "error", "-y" }.Concat(args)) psi.ArgumentList.Add(a);
-        var partial = Path.Combine(Dir, "partial-" + Environment.ProcessId + "-" + name);
+        // Tests in parallel may make the same fixture: each writes its own partial file, then moves it in place.
+        var partial = Path.Combine(Dir, "partial-" + Guid.NewGuid().ToString("N") + "-" + name);
         psi.ArgumentList.Add(partial);
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEnd();
