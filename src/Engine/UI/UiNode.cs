@@ -1,0 +1,82 @@
+using Engine.Core;
+
+namespace Engine.UI;
+
+/// <summary>
+/// One node of a <see cref="UiTree"/>: what to make, its style, its children and the placement and
+/// bindings written after it. Nothing is made until <see cref="Build"/>; the modifiers
+/// (<see cref="UiNodeLayout"/>) record steps that run, in the order written, once the node and its
+/// children exist.
+/// </summary>
+public abstract class UiNode
+{
+    private readonly List<UiNode> _children = [];
+    private readonly List<Action<SceneObject>> _steps = [];
+    private bool _hidden;
+
+    private protected UiNode(string name, UiStyle? style)
+    {
+        Name = name;
+        Style = style ?? UiStyle.None;
+    }
+
+    public string Name { get; internal set; }
+
+    public UiStyle Style { get; }
+
+    public IReadOnlyList<UiNode> Children => _children;
+
+    /// <summary>Makes the node under <paramref name="parent"/>, then its children, then runs its steps.</summary>
+    public SceneObject Build(SceneObject parent)
+    {
+        var (o, content) = Make(parent);
+        foreach (var child in _children) child.Build(content);
+        foreach (var step in _steps) step(o);
+        // Last, so a hidden part is complete (and bound) before it goes out of sight.
+        if (_hidden) o.SetActive(false);
+        return o;
+    }
+
+    internal void AddChildren(IEnumerable<UiNode?> children)
+    {
+        foreach (var c in children) if (c != null) _children.Add(c);
+    }
+
+    internal void AddStep(Action<SceneObject> step) => _steps.Add(step);
+
+    internal void SetHidden(bool hidden) => _hidden = hidden;
+
+    /// <summary>Makes the node's own object (styled); returns it and the object its children go into.</summary>
+    private protected abstract (SceneObject Object, SceneObject Content) Make(SceneObject parent);
+}
+
+/// <summary>A node whose main part is a <typeparamref name="T"/> (a label's text, a button, an object), for binding.</summary>
+public sealed class UiNode<T> : UiNode where T : class
+{
+    private readonly Func<SceneObject, string, UiStyle, T> _create;
+    private readonly Func<T, SceneObject>? _content;
+    private T? _part;
+
+    internal UiNode(string name, UiStyle? style, Func<SceneObject, string, UiStyle, T> create, Func<T, SceneObject>? content = null)
+        : base(name, style)
+    {
+        _create = create;
+        _content = content;
+    }
+
+    /// <summary>Hands the built part to the code beside the tree (a dialog's field, a view's list).</summary>
+    public UiNode<T> Bind(Action<T> bind)
+    {
+        AddStep(_ => bind(_part!));
+        return this;
+    }
+
+    private protected override (SceneObject Object, SceneObject Content) Make(SceneObject parent)
+    {
+        var part = _create(parent, Name, Style);
+        _part = part;
+        var o = part as SceneObject ?? (part as Component)?.SceneObject
+            ?? throw new InvalidOperationException($"A UI node makes a scene object or a component, not {typeof(T).Name}.");
+        return (o, _content?.Invoke(part) ?? o);
+    }
+}
