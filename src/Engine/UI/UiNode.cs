@@ -4,14 +4,16 @@ namespace Engine.UI;
 
 /// <summary>
 /// One node of a <see cref="UiTree"/>: what to make, its style, its children and the placement and
-/// bindings written after it. Nothing is made until <see cref="Build"/>; the modifiers
-/// (<see cref="UiNodeLayout"/>) record steps that run, in the order written, once the node and its
-/// children exist.
+/// bindings written after it. Nothing is made until <see cref="Build"/>, which goes in two passes: it makes
+/// every object (each node, then its placement and components (<see cref="UiNodeLayout"/>), then its children),
+/// and only then hands the parts over (<c>Bind</c>, parents before their children) and hides what starts hidden.
+/// So a child's binding can use what its parent's binding handed over.
 /// </summary>
 public abstract class UiNode
 {
     private readonly List<UiNode> _children = [];
     private readonly List<Action<SceneObject>> _steps = [];
+    private readonly List<Action<SceneObject>> _binds = [];
     private bool _hidden;
 
     private protected UiNode(string name, UiStyle? style)
@@ -26,14 +28,15 @@ public abstract class UiNode
 
     public IReadOnlyList<UiNode> Children => _children;
 
-    /// <summary>Makes the node under <paramref name="parent"/>, then its children, then runs its steps.</summary>
+    /// <summary>Makes the tree under <paramref name="parent"/>, binds it and returns the node's object.</summary>
     public SceneObject Build(SceneObject parent)
     {
-        var (o, content) = Make(parent);
-        foreach (var child in _children) child.Build(content);
-        foreach (var step in _steps) step(o);
-        // Last, so a hidden part is complete (and bound) before it goes out of sight.
-        if (_hidden) o.SetActive(false);
+        var binds = new List<Action>();
+        var hides = new List<SceneObject>();
+        var o = MakeTree(parent, binds, hides);
+        foreach (var bind in binds) bind();
+        // Last, so a hidden part is complete and bound before it goes out of sight.
+        foreach (var h in hides) h.SetActive(false);
         return o;
     }
 
@@ -44,7 +47,19 @@ public abstract class UiNode
 
     internal void AddStep(Action<SceneObject> step) => _steps.Add(step);
 
+    internal void AddBind(Action<SceneObject> bind) => _binds.Add(bind);
+
     internal void SetHidden(bool hidden) => _hidden = hidden;
+
+    private SceneObject MakeTree(SceneObject parent, List<Action> binds, List<SceneObject> hides)
+    {
+        var (o, content) = Make(parent);
+        foreach (var step in _steps) step(o);
+        foreach (var bind in _binds) binds.Add(() => bind(o));
+        foreach (var child in _children) child.MakeTree(content, binds, hides);
+        if (_hidden) hides.Add(o);
+        return o;
+    }
 
     /// <summary>Makes the node's own object (styled); returns it and the object its children go into.</summary>
     private protected abstract (SceneObject Object, SceneObject Content) Make(SceneObject parent);
@@ -67,7 +82,7 @@ public sealed class UiNode<T> : UiNode where T : class
     /// <summary>Hands the built part to the code beside the tree (a dialog's field, a view's list).</summary>
     public UiNode<T> Bind(Action<T> bind)
     {
-        AddStep(_ => bind(_part!));
+        AddBind(_ => bind(_part!));
         return this;
     }
 

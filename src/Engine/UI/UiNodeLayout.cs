@@ -5,6 +5,8 @@ namespace Engine.UI;
 /// <summary>
 /// The modifiers of a <see cref="UiNode"/>: its name, placement in its parent (the <see cref="UiLayout"/>
 /// presets and stack sizes), components it uses, a tap, and whether it starts hidden. Each returns the node.
+/// Placement, <c>Use</c> and <c>OnClick</c> act when the node is made, before its children;
+/// <c>BindObject</c> (like <c>Bind</c>) once the whole tree is made.
 /// </summary>
 public static class UiNodeLayout
 {
@@ -102,7 +104,11 @@ public static class UiNodeLayout
     });
 
     /// <summary>Hands the node's object to the code beside the tree.</summary>
-    public static TNode BindObject<TNode>(this TNode node, Action<SceneObject> bind) where TNode : UiNode => node.On(bind);
+    public static TNode BindObject<TNode>(this TNode node, Action<SceneObject> bind) where TNode : UiNode
+    {
+        node.AddBind(bind);
+        return node;
+    }
 
     private static TNode On<TNode>(this TNode node, Action<SceneObject> step) where TNode : UiNode
     {

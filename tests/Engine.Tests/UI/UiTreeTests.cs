@@ -98,10 +98,12 @@ public class UiTreeTests
         using var host = EngineHost.Create();
         var canvas = UiTestKit.Canvas(host, 1000, 800);
         SceneObject? hidden = null;
+        bool parentBoundFirst = false, activeWhenBound = false;
         bool withExtra = false;
         var column = Column(
                 Box().Named("A").Prefer(height: 100),
-                Box(Label("inside").Named("Inside")).Named("Hidden").Prefer(height: 300).Hidden().BindObject(o => hidden = o),
+                Box(Label("inside").Named("Inside").Bind(t => (parentBoundFirst, activeWhenBound) = (hidden != null, t.SceneObject.ActiveInHierarchy)))
+                    .Named("Hidden").Prefer(height: 300).Hidden().BindObject(o => hidden = o),
                 withExtra ? Box().Named("Extra") : null,
                 Box().Named("B").Prefer(height: 100))
             .Named("Column").Pin(AnchorPreset.Top, 400, 10).FitHeight()
@@ -111,6 +113,9 @@ public class UiTreeTests
         Assert.Equal(["A", "Hidden", "B"], column.Children.Select(c => c.Name));
         Assert.False(hidden!.ActiveSelf);
         Assert.NotNull(hidden.Find("Inside"));
+        // A child's binding can use its parent's, and runs while the part is still in sight.
+        Assert.True(parentBoundFirst);
+        Assert.True(activeWhenBound);
         Assert.Equal(200, column.Rect().Rect.Height, 2);
         AssertRect(new Rect(300, 600, 400, 100), column.Find("B")!.Rect().WorldRect);
     }
