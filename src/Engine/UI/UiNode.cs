@@ -6,8 +6,9 @@ namespace Engine.UI;
 /// One node of a <see cref="UiTree"/>: what to make, its style, its children and the placement and
 /// bindings written after it. Nothing is made until <see cref="Build"/>, which goes in two passes: it makes
 /// every object (each node, then its placement and components (<see cref="UiNodeLayout"/>), then its children),
-/// and only then hands the parts over (<c>Bind</c>, parents before their children) and hides what starts hidden.
-/// So a child's binding can use what its parent's binding handed over.
+/// and only then hands the parts over (<c>Bind</c>, parents before their children), lays the tree out once and
+/// hides what starts hidden. So a child's binding can use what its parent's binding handed over, and every
+/// rect is in place when <see cref="Build"/> returns.
 /// </summary>
 public abstract class UiNode
 {
@@ -35,7 +36,9 @@ public abstract class UiNode
         var hides = new List<SceneObject>();
         var o = MakeTree(parent, binds, hides);
         foreach (var bind in binds) bind();
-        // Last, so a hidden part is complete and bound before it goes out of sight.
+        // Laid out at once, while all of it is in sight: code may read a rect before the first frame, a hidden part's too.
+        if (o.ActiveInHierarchy && o.Transform is RectTransform rt) LayoutRebuilder.ForceRebuildLayoutImmediate(rt);
+        // Last, so a hidden part is complete, bound and laid out before it goes out of sight.
         foreach (var h in hides) h.SetActive(false);
         return o;
     }
@@ -85,6 +88,17 @@ public sealed class UiNode<T> : UiNode where T : class
         AddBind(_ => bind(_part!));
         return this;
     }
+
+    /// <summary>
+    /// The node's <typeparamref name="TC"/>, added when it has none, handed to <paramref name="then"/> as soon
+    /// as the node is made (before its children), so the children's bindings can use it.
+    /// </summary>
+    public UiNode<T> Use<TC>(Action<TC>? then = null) where TC : Component, new() =>
+        this.On(o =>
+        {
+            var c = o.GetComponent<TC>() ?? o.AddComponent<TC>();
+            then?.Invoke(c);
+        });
 
     private protected override (SceneObject Object, SceneObject Content) Make(SceneObject parent)
     {

@@ -87,10 +87,6 @@ public static class UiNodeLayout
     /// <inheritdoc cref="UiLayout.CenterPivot"/>
     public static TNode CenterPivot<TNode>(this TNode node) where TNode : UiNode => node.On(o => o.Rect().CenterPivot());
 
-    /// <summary>The node's <typeparamref name="TC"/>, added when it has none, handed to <paramref name="then"/>.</summary>
-    public static TNode Use<TNode, TC>(this TNode node, Action<TC>? then = null) where TNode : UiNode where TC : Component, new()
-        => node.On(o => then?.Invoke(o.GetComponent<TC>() ?? o.AddComponent<TC>()));
-
     /// <summary>Runs <paramref name="action"/> on a tap: the node's button, or a new one over its graphic.</summary>
     public static TNode OnClick<TNode>(this TNode node, Action action) where TNode : UiNode => node.On(o =>
     {
@@ -103,6 +99,15 @@ public static class UiNodeLayout
         button.OnClick.AddListener(() => action());
     });
 
+    /// <summary>Draws only a share of the image along <paramref name="method"/> (a meter's fill), starting at <paramref name="amount"/>.</summary>
+    public static UiNode<Image> Filled(this UiNode<Image> node, FillMethod method = FillMethod.Horizontal, float amount = 0) => node.On(o =>
+    {
+        var img = o.GetComponent<Image>()!;
+        img.Type = ImageType.Filled;
+        img.FillMethod = method;
+        img.FillAmount = amount;
+    });
+
     /// <summary>Hands the node's object to the code beside the tree.</summary>
     public static TNode BindObject<TNode>(this TNode node, Action<SceneObject> bind) where TNode : UiNode
     {
@@ -110,7 +115,7 @@ public static class UiNodeLayout
         return node;
     }
 
-    private static TNode On<TNode>(this TNode node, Action<SceneObject> step) where TNode : UiNode
+    internal static TNode On<TNode>(this TNode node, Action<SceneObject> step) where TNode : UiNode
     {
         node.AddStep(step);
         return node;

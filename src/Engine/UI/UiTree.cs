@@ -22,7 +22,7 @@ namespace Engine.UI;
 ///     .Named("Card").Pin(AnchorPreset.Center, 880, 10).FitHeight()
 ///     .Build(root);
 /// </code>
-/// Containers: <see cref="Box(UiNode?[])"/> (children place themselves: <c>Pin</c>, <c>Fill</c>, <c>DockTop</c>,
+/// Containers: <see cref="Box(UiNode?[])"/> and <see cref="Panel"/> (children place themselves: <c>Pin</c>, <c>Fill</c>, <c>DockTop</c>,
 /// ...), <see cref="Column(UiNode?[])"/> and <see cref="Row(UiNode?[])"/> (stacks: children take <c>Prefer</c>,
 /// <c>Fixed</c>, <c>Flex</c>), <see cref="Grid"/>, <see cref="Scroll(UiNode?[])"/> (a scrolling column) and
 /// <see cref="HScroll"/>. Leaves: <see cref="Label"/>, <see cref="Button"/>, <see cref="IconButton"/>,
@@ -38,6 +38,9 @@ public static class UiTree
 
     /// <inheritdoc cref="Box(UiStyle, UiNode?[])"/>
     public static UiNode<SceneObject> Box(params UiNode?[] children) => Box(UiStyle.None, children);
+
+    /// <summary>A coloured (rounded, round) rect from the style's background whose children place themselves; binds its image.</summary>
+    public static UiNode<Image> Panel(UiStyle style, params UiNode?[] children) => Node("Panel", style, children, MakePanel);
 
     /// <summary>A vertical stack (<see cref="UiLayout.VStack"/>) with the style's spacing, padding and alignment.</summary>
     public static UiNode<SceneObject> Column(UiStyle style, params UiNode?[] children) =>
@@ -166,20 +169,26 @@ public static class UiTree
             return part;
         });
 
+    /// <summary>Builds several trees side by side under one parent, in order.</summary>
+    public static void Build(SceneObject parent, params UiNode?[] nodes)
+    {
+        foreach (var node in nodes) node?.Build(parent);
+    }
+
     private static UiNode<SceneObject> Container(string name, UiStyle style, UiNode?[] children, Action<SceneObject, UiStyle>? layout) =>
         Node(name, style, children, (p, n, s) =>
         {
-            SceneObject o;
-            if (s.Background is { } bg)
-            {
-                var panel = UiFactory.Panel(p, n, bg, s.Radius ?? 0);
-                s.ApplySurface(panel);
-                o = panel.SceneObject;
-            }
-            else o = UiFactory.CreateObject(n, p);
+            var o = s.Background != null ? MakePanel(p, n, s).SceneObject : UiFactory.CreateObject(n, p);
             layout?.Invoke(o, s);
             return o;
         });
+
+    private static Image MakePanel(SceneObject parent, string name, UiStyle s)
+    {
+        var panel = UiFactory.Panel(parent, name, s.Background ?? Color.White, s.Radius ?? 0);
+        s.ApplySurface(panel);
+        return panel;
+    }
 
     private static TGraphic Graphic<TGraphic>(SceneObject parent, string name, UiStyle s) where TGraphic : Graphic, new()
     {
