@@ -76,6 +76,9 @@ public sealed class BackendOptions
 
     public int MaxJsonBodyBytes { get; set; } = 1024 * 1024;
 
+    /// <summary>How long a request body may stall before it is refused as shorter than its Content-Length.</summary>
+    public TimeSpan BodyDataGrace { get; set; } = TimeSpan.FromSeconds(5);
+
     /// <summary>Longest query string (after "?") any request may carry.</summary>
     public int MaxQueryLength { get; set; } = 4096;
 

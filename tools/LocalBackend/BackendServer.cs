@@ -87,6 +87,8 @@ public sealed class BackendServer : IAsyncDisposable
                 k.Listen(address, options.FallbackPort);
             k.Limits.MaxRequestBodySize = options.MaxUploadBytes + 1024 * 1024;
             k.Limits.MaxRequestHeadersTotalSize = 64 * 1024;
+            // A body that stops coming is given up after this grace (at under 240 bytes a second).
+            k.Limits.MinRequestBodyDataRate = new Microsoft.AspNetCore.Server.Kestrel.Core.MinDataRate(240, options.BodyDataGrace);
             k.AddServerHeader = false;
         });
         builder.Services.Configure<FormOptions>(f =>
@@ -131,7 +133,16 @@ public sealed class BackendServer : IAsyncDisposable
                 await ApiRouter.WriteAsync(ctx, ApiRouter.Error(ApiCodes.TooLarge), StatusCodes.Status414RequestUriTooLong);
                 return;
             }
-            await next();
+            try
+            {
+                await next();
+            }
+            catch (Exception e) when (BodyFault.Is(e) && !ctx.Response.HasStarted)
+            {
+                var problem = BodyFault.Describe(ctx);
+                Log($"{ctx.Request.Method} {ctx.Request.Path} -> {problem}");
+                await ApiRouter.WriteAsync(ctx, new System.Text.Json.Nodes.JsonObject { ["code"] = 400, ["message"] = problem }, StatusCodes.Status400BadRequest);
+            }
         });
         _app.UseStatusCodePages(async ctx =>
         {

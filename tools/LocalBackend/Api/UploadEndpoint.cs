@@ -31,9 +31,9 @@ public static class UploadEndpoint
         {
             throw new ApiError(ApiCodes.TooLarge, "upload too large or malformed");
         }
-        catch (Exception e) when (e is IOException or BadHttpRequestException { StatusCode: not StatusCodes.Status413PayloadTooLarge })
+        catch (IOException e) when (e is not BadHttpRequestException)
         {
-            // A body cut short or with a broken boundary: the client's fault, not a server error.
+            // A broken boundary: the client's fault, not a server error (a body cut short is answered by the router).
             throw new ApiError(ApiCodes.InvalidParams, "malformed upload: " + e.Message);
         }
         var files = form.Files.GetFiles("files[]");

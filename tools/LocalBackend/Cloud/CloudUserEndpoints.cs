@@ -203,6 +203,11 @@ public static partial class CloudRecordEndpoints
             await Error(ctx, 400, 107, "Malformed json object: " + e.Message);
             return;
         }
+        catch (Exception e) when (BodyFault.Is(e))
+        {
+            await Error(ctx, 400, 107, BodyFault.Describe(ctx));
+            return;
+        }
         try
         {
             await work(body);
