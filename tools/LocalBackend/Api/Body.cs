@@ -67,6 +67,19 @@ public static class Body
         return n as JsonObject ?? throw ApiError.Invalid(key);
     }
 
+    /// <summary>JSON text carried inside a field: a repeated key or a broken text ends the request with 1001, as a body would.</summary>
+    public static JsonNode? ParseStrict(string text, string field)
+    {
+        try
+        {
+            return StrictJson.Parse(text);
+        }
+        catch (JsonException e)
+        {
+            throw new ApiError(ApiCodes.InvalidJson, $"{field} is not valid JSON: {e.Message}");
+        }
+    }
+
     public static JsonNode? ParseOrNull(string? text)
     {
         if (string.IsNullOrWhiteSpace(text))
