@@ -2,7 +2,7 @@ using App.Shell;
 using App.Units;
 using Engine.Assets;
 using Engine.Assets.Bundles;
-using Engine.Diagnostics;
+using Engine.IO;
 using Engine.Storage;
 using Engine.UI;
 using Engine.World;
