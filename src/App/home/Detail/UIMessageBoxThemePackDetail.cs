@@ -414,6 +414,8 @@ public class UIMessageBoxThemePackDetail : UIMessageBoxBase
             UIMessageBoxLogin.Show(Init, () => { });
             return;
         }
+        // A moment video playing on the page would go on under the post dialog.
+        SingletonMediaPlayer.Existing?.CurrentDisplay?.ClickStop();
         UIMessageBoxMoment.Show(UserModel.Instance.Nickname, null, _project, () => _momentScrollView?.Load(true, true));
     }
 
