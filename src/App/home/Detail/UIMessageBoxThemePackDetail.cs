@@ -47,6 +47,7 @@ public class UIMessageBoxThemePackDetail : UIMessageBoxBase
     public SceneObject? _offLineObj;
     public SceneObject? _comingSoonObj;
     public SceneObject? _scanButton;
+    public SceneObject? _postMomentButton;
     public SceneObject? _enteredSpaceObj;
     public SceneObject? _favoriteNormal;
     public SceneObject? _favoriteHighlight;
