@@ -42,7 +42,7 @@ public static class MaterialEndpoints
             if (b["list"] is not JsonArray list || list.Count == 0 || list.Count > 50)
                 throw ApiError.Missing("list");
             var items = list.Select(n => n as JsonObject ?? throw ApiError.Invalid("list"))
-                .Select(o => (File: o.Str("file", maxLength: 1000), Group: o.Str("group", false, 64), Title: o.Str("title", false, 200))).ToList();
+                .Select(o => (File: o.Url("file"), Group: o.Str("group", false, 64), Title: o.Str("title", false, 200))).ToList();
             var result = new JsonArray();
             c.Db.Write(tx =>
             {
@@ -64,12 +64,13 @@ public static class MaterialEndpoints
                 var uid = c.User();
                 var b = await c.BodyAsync();
                 var id = Ids.New();
-                var file = b.Str("file", maxLength: 1000);
-                var cover = b.Str("cover", false, 1000);
+                var file = b.Url("file");
+                var cover = b.Url("cover", false);
                 var group = b.Str("group", false, 64);
                 var title = b.Str("title", false, 200);
                 var about = b.Str("about", false, 2000);
-                var total = b.Num("total") ?? 0;
+                // The length in seconds; a day is past any take the app makes.
+                var total = b.Number("total", 0, 24 * 3600) ?? 0;
                 c.Db.Write(tx => tx.Exec("INSERT INTO materials(id, uid, kind, group_id, title, url, cover, about, type, total_time, created_at, updated_at) VALUES($1,$2,$3,$4,$5,$6,$7,$8,$9,$10,$11,$11)",
                     id, uid, k, group, title, file, cover, about, Kinds[k], total, c.Now));
                 return new JsonObject { ["id"] = id };
@@ -80,7 +81,7 @@ public static class MaterialEndpoints
             var uid = c.User();
             var b = await c.BodyAsync();
             var id = Ids.New();
-            var cover = b.Str("cover", false, 1000);
+            var cover = b.Url("cover", false);
             var group = b.Str("group", false, 64);
             var title = b.Str("title", maxLength: 200);
             var author = b.Str("author", false, 100);
@@ -104,7 +105,7 @@ public static class MaterialEndpoints
             {
                 var (uid, id) = (c.User(), c.Route("id", "material"));
                 var b = await c.BodyAsync();
-                Change(c, uid, id, k, b.Str("title", false, 200), b.Str("group", false, 64), b.Str("about", false, 2000), b.Str("cover", false, 1000));
+                Change(c, uid, id, k, b.Str("title", false, 200), b.Str("group", false, 64), b.Str("about", false, 2000), b.Url("cover", false));
                 return AccountEndpoints.Result();
             });
         }
