@@ -34,4 +34,66 @@ public sealed class LimitTests(LimitsFixture f)
         // A stalled body is given up after the grace, not after a server-wide timeout.
         Assert.InRange(DateTime.UtcNow - started, TimeSpan.Zero, o.BodyDataGrace + TimeSpan.FromSeconds(4));
     }
+
+    [Fact]
+    public async Task Uploads_past_an_accounts_hourly_or_total_quota_answer_1003()
+    {
+        var (uid, token) = await f.NewUser();
+        Envelope.Data(await Api.Upload(token, ("a.jpg", new byte[40 * 1024])));
+        Envelope.Code(1003, await Api.Upload(token, ("b.jpg", new byte[30 * 1024])));
+        Envelope.Data(await Api.Upload(token, ("c.jpg", new byte[20 * 1024])));
+        // Older uploads no longer count against the hour, but still against the total.
+        f.Server.Db.Write(tx => tx.Exec("UPDATE files SET created_at=created_at-7200 WHERE uid=$1", uid));
+        Envelope.Data(await Api.Upload(token, ("d.jpg", new byte[30 * 1024])));
+        Envelope.Code(1003, await Api.Upload(token, ("e.jpg", new byte[10 * 1024])));
+        var other = await f.NewUser();
+        Envelope.Data(await Api.Upload(other.Token, ("f.jpg", new byte[10 * 1024])));
+    }
+
+    [Fact]
+    public async Task Parallel_uploads_of_one_account_stay_within_its_quota()
+    {
+        var (uid, token) = await f.NewUser();
+        var replies = await Task.WhenAll(Enumerable.Range(0, 8).Select(i => Api.Upload(token, ($"p{i}.jpg", new byte[20 * 1024]))));
+        Assert.Equal(3, replies.Count(r => r["code"]!.GetValue<int>() == 200));
+        Assert.All(replies, r => Assert.True(r["code"]!.GetValue<int>() is 200 or 1003));
+        Assert.True(f.Server.Db.Read(tx => tx.Long("SELECT SUM(size) FROM files WHERE uid=$1", uid)) <= f.Server.Options.UploadBytesPerHour);
+    }
+
+    [Fact]
+    public async Task Uploads_no_record_names_are_swept_after_their_grace()
+    {
+        var (_, token) = await f.NewUser();
+        var owner = await Api.Token();
+        string Up(JsonObject reply) => Envelope.Data(reply)["list"]![0]!["url"]!.GetValue<string>();
+        var inMaterial = Up(await Api.Upload(token, ("m.jpg", new byte[100])));
+        var inWidget = Up(await Api.Upload(owner, ("w.jpg", new byte[100])));
+        var unused = Up(await Api.Upload(token, ("u.jpg", new byte[100])));
+        var dropped = Up(await Api.Upload(token, ("d.jpg", new byte[100])));
+        Envelope.Data(await Api.Post("material/image", new JsonObject { ["list"] = new JsonArray(new JsonObject { ["file"] = inMaterial }) }, token));
+        var gone = Envelope.Data(await Api.Post("material/image", new JsonObject { ["list"] = new JsonArray(new JsonObject { ["file"] = dropped }) }, token))["result"]![0]!["id"]!.GetValue<string>();
+        Envelope.Data(await Api.Delete("material/image", new { id = gone }, token));
+
+        var project = Envelope.Data(await Api.Get("ar/online?page=1&size=20&sync=sync&type=3")).Items()[0];
+        var pid = project["app"]!["pid"]!.GetValue<string>();
+        var item = Envelope.Data(await Api.Get($"project/{pid}/items?page=1&size=1&uid=")).Items()[0];
+        // The app's own JSON writer escapes the slashes inside the content text.
+        var content = "{\"unitData\":[{\"type\":\"image\",\"order\":0,\"value\":\"" + inWidget.Replace("/", "\\/") + "\",\"style\":\"\",\"info\":\"\"}]}";
+        Envelope.Data(await Api.Post($"project/{pid}/widget", new { target = item["target"]!["id"]!.GetValue<string>(), scene = item["render"]!["id"]!.GetValue<string>(), content }, owner));
+
+        async Task<int> Status(string url)
+        {
+            using var res = await Api.Http.GetAsync(url);
+            return (int)res.StatusCode;
+        }
+        Assert.Equal(0, f.Server.SweepUnreferencedUploads(DateTimeOffset.UtcNow));
+        Assert.Equal(200, await Status(unused));
+        // Other tests' unused uploads on this server go too.
+        Assert.InRange(f.Server.SweepUnreferencedUploads(DateTimeOffset.UtcNow + f.Server.Options.UnreferencedUploadGrace + TimeSpan.FromMinutes(1)), 2, 100);
+        var statuses = new List<int>();
+        foreach (var url in new[] { inMaterial, inWidget, unused, dropped })
+            statuses.Add(await Status(url));
+        Assert.Equal([200, 200, 404, 404], statuses);
+        Assert.Equal(0, f.Server.Db.Read(tx => tx.Long("SELECT COUNT(*) FROM files WHERE path=$1", unused[(f.Server.BaseUrl + "/files/").Length..])));
+    }
 }

@@ -86,6 +86,17 @@ public sealed class BackendOptions
 
     public int MaxUploadFiles { get; set; } = 9;
 
+    /// <summary>Bytes one account may upload within any hour.</summary>
+    public long UploadBytesPerHour { get; set; } = 256L * 1024 * 1024;
+
+    /// <summary>Bytes one account's uploads may take in all.</summary>
+    public long UploadBytesInAll { get; set; } = 1024L * 1024 * 1024;
+
+    /// <summary>How long an uploaded file may wait for a record to name it before it is removed.</summary>
+    public TimeSpan UnreferencedUploadGrace { get; set; } = TimeSpan.FromHours(24);
+
+    public TimeSpan UploadSweepInterval { get; set; } = TimeSpan.FromHours(1);
+
     public int MaxPageSize { get; set; } = 1000;
 
     public int DeviceLimitPerDay { get; set; } = 5;
