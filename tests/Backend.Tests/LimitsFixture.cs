@@ -20,6 +20,7 @@ public sealed class LimitsFixture : IAsyncLifetime
             DataDir = DataDir, Port = 0, FallbackPort = -1, QuietLog = true, GenerateMedia = false,
             BodyDataGrace = TimeSpan.FromSeconds(2),
             UploadBytesPerHour = 64 * 1024, UploadBytesInAll = 96 * 1024,
+            SpeechIdleTimeout = TimeSpan.FromSeconds(1), SpeechSessionLimit = TimeSpan.FromSeconds(3), SpeechMaxMessageBytes = 64 * 1024,
         });
         Api = new ApiClient(Server.BaseUrl, Server.Options.ApiKey);
     }

@@ -31,6 +31,7 @@ public sealed class BackendServer : IAsyncDisposable
         Cache = new VariantCache(Files.CacheRoot, options.MaxVariantCacheBytes);
         Frames = new FramePool(options.VideoFrameJobs, options.VideoFrameQueue);
         Quota = new UploadQuota(options, db);
+        SpeechSockets = new Speech.SocketGate(options.SpeechSocketsInAll, options.SpeechSocketsPerClient);
         var bundles = options.BundlesDir ?? DemoGenerator.FindBundlesDir();
         if (bundles is not null && Directory.Exists(bundles))
             Bundles = new FileStore(bundles, null);
@@ -56,6 +57,9 @@ public sealed class BackendServer : IAsyncDisposable
     public BackendFaults Faults { get; } = new();
 
     public UploadQuota Quota { get; }
+
+    /// <summary>The open speech sockets, counted against their caps.</summary>
+    public Speech.SocketGate SpeechSockets { get; }
 
     /// <summary>The bundle packer's output, served live so a new bundle needs no reset; null when there is none.</summary>
     public FileStore? Bundles { get; }
