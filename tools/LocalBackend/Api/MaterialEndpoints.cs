@@ -139,9 +139,12 @@ public static class MaterialEndpoints
             """, title, group, about, cover, c.Now, id);
     });
 
+    // The public library is the rows of no owner; each list is asked for with its own fixed condition, so it reads its index.
+    private static string Owner(string? uid, string parameter) => uid is null ? "uid IS NULL" : "uid=" + parameter;
+
     private static JsonNode Groups(ApiCall c, string? uid) => c.Db.Read(tx => new JsonObject
     {
-        ["list"] = Records.List(tx.Rows("SELECT * FROM material_groups WHERE ($1 IS NULL AND uid IS NULL) OR uid=$1 ORDER BY created_at, id", uid)
+        ["list"] = Records.List(tx.Rows($"SELECT * FROM material_groups WHERE {Owner(uid, "$1")} ORDER BY created_at, id", uid)
             .Select(g => (JsonNode)new JsonObject
             {
                 ["id"] = g.S("id"), ["title"] = g.S("title"), ["created_at"] = g.L("created_at"), ["updated_at"] = g.L("updated_at"),
@@ -154,7 +157,8 @@ public static class MaterialEndpoints
         var paging = c.Paging(q);
         var group = q.GetValueOrDefault("group", "");
         // "ungroup" is the pickers' pseudo-group: the materials that belong to no group.
-        const string where = "WHERE kind=$1 AND (($2 IS NULL AND uid IS NULL) OR uid=$2) AND ($3='' OR group_id=$3 OR ($3='ungroup' AND group_id=''))";
+        var inGroup = group switch { "" => "", "ungroup" => " AND group_id=''", _ => " AND group_id=$3" };
+        var where = $"WHERE {Owner(uid, "$2")} AND kind=$1{inGroup}";
         return c.Db.Read(tx =>
         {
             var o = paging.Counters(tx.Long("SELECT COUNT(*) FROM materials " + where, kind, uid, group));

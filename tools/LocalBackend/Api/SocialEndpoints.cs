@@ -16,7 +16,9 @@ public static class SocialEndpoints
             var ar = q.GetValueOrDefault("ar_id", "");
             var target = q.GetValueOrDefault("target_id", "");
             var uid = q.GetValueOrDefault("uid", "");
-            const string where = "WHERE ($1='' OR ar_id=$1) AND ($2='' OR target_id=$2) AND ($3='' OR uid=$3)";
+            // Only the filters given go into the query (fixed texts, values bound), so each list reads its own index.
+            var terms = new[] { ("ar_id=$1", ar), ("target_id=$2", target), ("uid=$3", uid) }.Where(t => t.Item2.Length > 0).Select(t => t.Item1).ToList();
+            var where = terms.Count == 0 ? "" : "WHERE " + string.Join(" AND ", terms);
             return c.Db.Read(tx =>
             {
                 var o = paging.Counters(tx.Long("SELECT COUNT(*) FROM moments " + where, ar, target, uid));
