@@ -19,6 +19,8 @@ public sealed class LimitsFixture : IAsyncLifetime
         {
             DataDir = DataDir, Port = 0, FallbackPort = -1, QuietLog = true, GenerateMedia = false,
             BodyDataGrace = TimeSpan.FromSeconds(2),
+            UploadBytesPerHour = 64 * 1024, UploadBytesInAll = 96 * 1024,
+            SpeechIdleTimeout = TimeSpan.FromSeconds(1), SpeechSessionLimit = TimeSpan.FromSeconds(3), SpeechMaxMessageBytes = 64 * 1024,
         });
         Api = new ApiClient(Server.BaseUrl, Server.Options.ApiKey);
     }
@@ -34,6 +36,15 @@ public sealed class LimitsFixture : IAsyncLifetime
         catch (IOException)
         {
         }
+    }
+
+    /// <summary>A new account; answers its uid and token.</summary>
+    public async Task<(string Uid, string Token)> NewUser()
+    {
+        var mobile = "139" + Random.Shared.Next(10_000_000, 99_999_999);
+        Envelope.Data(await Api.Post("sms/code", new { mobile, type = "register" }));
+        var uid = Envelope.Data(await Api.Post("register/mobile", new { mobile, password = "abc12345", code = Server.Sms.Peek(mobile)! }))["uid"]!.GetValue<string>();
+        return (uid, await Api.Token(mobile, "abc12345", "limits-" + mobile));
     }
 
     /// <summary>Sends raw request bytes and waits for the answer: its status and body.</summary>
