@@ -5,11 +5,11 @@ using Engine.Diagnostics;
 namespace Vantor.Network;
 
 /// <summary>
-/// The transport's and the account's seams and state for one engine host: the dialogs the transport opens,
-/// the re-login, the clocks, the device facts and the host the requests go to now. The start-up points
-/// the dialogs at the shell; a test sets its own on the host it builds.
+/// The transport's and the account's ports on one engine host: the dialogs the transport opens, the
+/// re-login, the clocks and the device facts. The composition root points the dialogs at the shell; a
+/// test composes its host with its own. What the transport keeps while it runs is its <see cref="BackendSession"/>.
 /// </summary>
-public sealed class BackendServices : Singleton<BackendServices>
+public sealed record BackendServices : HostPorts<BackendServices>
 {
     private IDeviceInfo _device = new DesktopDeviceInfo();
 
@@ -28,10 +28,10 @@ public sealed class BackendServices : Singleton<BackendServices>
     /// <summary>The Authorization header value.</summary>
     public Func<string> Bearer { get; set; } = () => UserModel.Instance.Token;
 
-    /// <summary>The current UTC time in Unix seconds (login expiry).</summary>
     /// <summary>A download that receives nothing for this long fails (a stalled server or link).</summary>
     public float DownloadInactivityTimeoutSeconds { get; set; } = 30f;
 
+    /// <summary>The current UTC time in Unix seconds (login expiry).</summary>
     public Func<long> Now { get; set; } = () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
 
     /// <summary>Local time used for the stored names of uploaded files.</summary>
@@ -46,7 +46,11 @@ public sealed class BackendServices : Singleton<BackendServices>
         get => _device;
         set => _device = value ?? new DesktopDeviceInfo();
     }
+}
 
+/// <summary>What the transport keeps while one engine host runs: the host the requests go to now and the requests in flight.</summary>
+public sealed class BackendSession : Singleton<BackendSession>
+{
     /// <summary>True once a connection failure or server error moved traffic to the fallback host.</summary>
     internal bool UseSuperHost { get; set; }
 

@@ -5,13 +5,15 @@ using Engine.Native;
 namespace App.Shell;
 
 /// <summary>
-/// The shell's seams for one engine host: resources, settings, folders, configuration, the browser and the
-/// device facts. The start-up points them at the engine; a test sets its own on the host it builds.
+/// The shell's ports on one engine host: resources, settings, folders, configuration, the browser and the
+/// platform bridges. The composition root points them at the engine; a test composes its host with its own.
 /// </summary>
-public sealed class ShellServices : Singleton<ShellServices>
+public sealed record ShellServices : HostPorts<ShellServices>
 {
     private IKeyValueStore _settings = new MemoryKeyValueStore();
     private string? _persistentDataPath;
+    private IPermissionBridge? _permissionBridge;
+    private GalleryAlbum? _galleryAlbum;
 
     /// <summary>Folder that holds the resources (default: "resources" beside the executable).</summary>
     public string ResourcesRoot { get; set; } = AppResources.DefaultRoot;
@@ -61,17 +63,8 @@ public sealed class ShellServices : Singleton<ShellServices>
     /// <summary>The desktop stands in for the Android phone; other platforms keep a 60 unit top margin in landscape.</summary>
     public bool IsAndroid { get; set; } = true;
 
-    /// <summary>The device model name; the device information sets it.</summary>
-    public string DeviceModel { get; set; } = Environment.MachineName;
-
     /// <summary>Empties the widget pool before a scene switch; the pool sets it when it is made.</summary>
     public Action? ClearPool { get; set; }
-
-    /// <summary>While a guide step is on screen the back key is ignored.</summary>
-    public bool IsGuidePlaying { get; set; }
-
-    /// <summary>Text hook for dialog texts; the identity unless replaced.</summary>
-    public Func<string, string> Localize { get; set; } = text => text;
 
     /// <summary>
     /// How many characters a text label generates for a text laid out with the label's own settings
@@ -79,11 +72,19 @@ public sealed class ShellServices : Singleton<ShellServices>
     /// </summary>
     public Func<object, string, System.Numerics.Vector2, int>? TextLayoutCharacterCount { get; set; }
 
-    /// <summary>The runtime permission bridge; on the desktop granted unless the configuration says otherwise.</summary>
-    public IPermissionBridge? PermissionBridge { get; set; }
+    /// <summary>The runtime permission bridge; on the desktop granted unless the configuration says otherwise (made on first use).</summary>
+    public IPermissionBridge PermissionBridge
+    {
+        get => _permissionBridge ??= new DesktopPermissionBridge();
+        set => _permissionBridge = value;
+    }
 
     /// <summary>The phone's gallery: on the desktop the album folder "镜游" under the user's pictures folder.</summary>
-    public GalleryAlbum? GalleryAlbum { get; set; }
+    public GalleryAlbum GalleryAlbum
+    {
+        get => _galleryAlbum ??= new GalleryAlbum();
+        set => _galleryAlbum = value;
+    }
 
     /// <summary>The analytics SDK bridge; null writes JSON lines in the data folder.</summary>
     public IAnalyticsBridge? AnalyticsBridge { get; set; }
@@ -92,8 +93,6 @@ public sealed class ShellServices : Singleton<ShellServices>
     public Action<SceneObject, string>? SetWordText { get; set; }
     public Action<SceneObject, Sprite?>? SetImageSprite { get; set; }
     public Action<SceneObject, Sprite?>? SetRendererSprite { get; set; }
-
-    internal JsonLinesAnalytics? AnalyticsFileBridge { get; set; }
 
     private static readonly SystemBrowser Browser = new();
 }

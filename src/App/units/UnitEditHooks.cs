@@ -6,14 +6,12 @@ using Vantor.RichWidget.Unit;
 namespace App.Units;
 
 /// <summary>
-/// The editor dialogs and panels the media units open in edit mode. The editor sets these; until it
-/// does, an edit tap only logs, so units work (and are tested) without the editor. One set per engine host.
+/// The editor dialogs and panels the media units open in edit mode. The composition root points them at
+/// the editor; on a host it did not compose an edit tap only logs, so units work (and are tested) without
+/// the editor. One set per engine host.
 /// </summary>
-public sealed class UnitEditHooks : Singleton<UnitEditHooks>
+public sealed record UnitEditHooks : HostPorts<UnitEditHooks>
 {
-    /// <summary>Whether a URL is of a media kind ("image", "audio", "video"...); the edit steps check a pick with it.</summary>
-    public Func<string?, string, bool> CheckURLType { get; set; } = UnitMediaSteps.KindByExtension;
-
     /// <summary>
     /// Image pick dialog: opens on the current value and gives back the screen area it blocks (so taps on
     /// it do not reach the AR scene); closing answers with that area and the picked material's JSON, or none.

@@ -13,9 +13,9 @@ namespace App.Units;
 
 /// <summary>
 /// The social screens the comment, star and moment units open (they live in a layer above the units).
-/// The composition root sets them; until it does, a tap only logs. One set per engine host.
+/// The composition root sets them; on a host it did not compose a tap only logs. One set per engine host.
 /// </summary>
-public sealed class UnitSocialHooks : Singleton<UnitSocialHooks>
+public sealed record UnitSocialHooks : HostPorts<UnitSocialHooks>
 {
     /// <summary>The login dialog.</summary>
     public Action ShowLogin { get; set; } = () => Log.Info("no login dialog", "Units");

@@ -79,6 +79,8 @@ public class EntityTests
     [Fact]
     public void A_favourite_from_a_project_shares_it_and_an_item_clone_shares_its_parts()
     {
+        // An item is dated for the logged-in user of the current host.
+        using var host = Engine.Core.EngineHost.Create();
         var p = new KVXProject(Project("A"));
         var fav = new KVXFavorite(p);
         Assert.Same(p, fav.arDetail);

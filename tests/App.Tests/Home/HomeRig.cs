@@ -54,7 +54,7 @@ public sealed class HomeRig : IDisposable
     public void GoOnline()
     {
         Backend.Use(F);
-        BackendServices.Instance.UseSuperHost = false;
+        BackendSession.Instance.UseSuperHost = false;
     }
 
     public void StepUntil(Func<bool> condition, double seconds = 15) => F.StepUntil(condition, seconds);

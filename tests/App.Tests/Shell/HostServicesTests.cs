@@ -17,7 +17,7 @@ public class HostServicesTests
         var store = new MemoryKeyValueStore();
         store.SetString("who", name);
         ShellServices.Instance.Settings = store;
-        ShellServices.Instance.IsGuidePlaying = name == "a";
+        ShellSession.Instance.IsGuidePlaying = name == "a";
         BackendServices.Instance.ShowToast = text => toast = name + ":" + text;
         UserModel.Instance.UserData = new UserLoginResponseData { uid = name, token = "t", iat = 1, exp = long.MaxValue };
         together.SignalAndWait(TimeSpan.FromSeconds(10));

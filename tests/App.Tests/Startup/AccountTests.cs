@@ -4,16 +4,14 @@ using Engine.Core;
 using Engine.Storage;
 using Vantor.MessageBox;
 using Vantor.Network;
-using Vantor.Utility;
 
 namespace App.Tests.Startup;
 
-/// <summary>The rig with the transport wired to the real dialogs and account service, and a data repository.</summary>
+/// <summary>The rig (its transport composed with the real dialogs and account service) with a data repository and the account service.</summary>
 internal static class AccountRig
 {
     public static StartupRig Wired(this StartupRig rig)
     {
-        KVXInit.WireTransport();
         new SceneObject("LeanCloudDynamicData").AddComponent<LeanCloudDynamicData>();
         _ = UserManager.Instance;
         rig.Host.StepFrames(2);

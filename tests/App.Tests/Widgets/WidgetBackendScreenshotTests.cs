@@ -9,7 +9,6 @@ using Engine.Core;
 using Engine.Raylib;
 using Engine.Tracking;
 using SkiaSharp;
-using Vantor.Network;
 using Vantor.Widgets;
 using Xunit.Abstractions;
 
@@ -31,9 +30,11 @@ public class WidgetBackendScreenshotTests(LocalBackendFixture backend, ITestOutp
         var data = Directory.CreateTempSubdirectory("widget-scan");
         using (var host = EngineHost.Create(headless: false))
         {
-            ShellServices.Instance.PersistentDataPath = data.FullName;
-            ShellServices.Instance.Settings = new MemoryKeyValueStore();
-            BackendServices.Instance.ShowToast = _ => { };
+            AppComposition.Compose(host, p =>
+            {
+                p.Shell = p.Shell with { PersistentDataPath = data.FullName, Settings = new MemoryKeyValueStore() };
+                p.Backend = p.Backend with { ShowToast = _ => { } };
+            });
             DemoBundles.UseConfiguredPublisherKey();
             Engine.Storage.AppConfig.Set("ApiHost", backend.Server.BaseUrl);
             Engine.Storage.AppConfig.Set("ApiFallbackHost", backend.Server.FallbackUrl);
