@@ -11,40 +11,40 @@ namespace Vantor.Network;
 /// </summary>
 public sealed record BackendServices : HostPorts<BackendServices>
 {
-    private IDeviceInfo _device = new DesktopDeviceInfo();
+    private readonly IDeviceInfo _device = new DesktopDeviceInfo();
 
     /// <summary>Shows the shared toast with one text.</summary>
-    public Action<string> ShowToast { get; set; } = text => Log.Info("toast: " + text, "Net");
+    public Action<string> ShowToast { get; init; } = text => Log.Info("toast: " + text, "Net");
 
     /// <summary>Opens the confirm-only dialog of the login limit (title, text).</summary>
-    public Action<string, string> ShowLoginLimitDialog { get; set; } = (title, text) => Log.Warn(title + ": " + text, "Net");
+    public Action<string, string> ShowLoginLimitDialog { get; init; } = (title, text) => Log.Warn(title + ": " + text, "Net");
 
     /// <summary>Starts the automatic re-login with the stored credentials.</summary>
-    public Action AutoLogin { get; set; } = () => Log.Info("automatic re-login requested", "Net");
+    public Action AutoLogin { get; init; } = () => Log.Info("automatic re-login requested", "Net");
 
     /// <summary>Logs the user out.</summary>
-    public Action Logout { get; set; } = () => Log.Info("logout requested", "Net");
+    public Action Logout { get; init; } = () => Log.Info("logout requested", "Net");
 
     /// <summary>The Authorization header value.</summary>
-    public Func<string> Bearer { get; set; } = () => UserModel.Instance.Token;
+    public Func<string> Bearer { get; init; } = () => UserModel.Instance.Token;
 
     /// <summary>A download that receives nothing for this long fails (a stalled server or link).</summary>
-    public float DownloadInactivityTimeoutSeconds { get; set; } = 30f;
+    public float DownloadInactivityTimeoutSeconds { get; init; } = 30f;
 
     /// <summary>The current UTC time in Unix seconds (login expiry).</summary>
-    public Func<long> Now { get; set; } = () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+    public Func<long> Now { get; init; } = () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
 
     /// <summary>Local time used for the stored names of uploaded files.</summary>
-    public Func<DateTime> UploadClock { get; set; } = () => DateTime.Now;
+    public Func<DateTime> UploadClock { get; init; } = () => DateTime.Now;
 
     /// <summary>Draws the default avatar number 1..10.</summary>
-    public Func<int> AvatarDraw { get; set; } = () => Random.Shared.Next(1, 11);
+    public Func<int> AvatarDraw { get; init; } = () => Random.Shared.Next(1, 11);
 
     /// <summary>The device information (model, version, identifiers).</summary>
     public IDeviceInfo Device
     {
         get => _device;
-        set => _device = value ?? new DesktopDeviceInfo();
+        init => _device = value ?? new DesktopDeviceInfo();
     }
 }
 

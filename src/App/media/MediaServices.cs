@@ -11,14 +11,14 @@ namespace App.Media;
 public sealed record MediaServices : HostPorts<MediaServices>
 {
     /// <summary>Makes the cast handler; the desktop one talks to the cast stand-ins of the local backend.</summary>
-    public Func<ILeboCastHandler> CreateCastHandler { get; set; } = LeboSDKManager.DefaultHandler;
+    public Func<ILeboCastHandler> CreateCastHandler { get; init; } = LeboSDKManager.DefaultHandler;
 
     /// <summary>Makes the share SDK; the desktop one saves pictures to the album and puts links on the clipboard.</summary>
-    public Func<IShareBridge> CreateShareBridge { get; set; } = ShareSDKManager.DefaultBridge;
+    public Func<IShareBridge> CreateShareBridge { get; init; } = ShareSDKManager.DefaultBridge;
 
     /// <summary>A texture for a URL (or none).</summary>
-    public Action<string, Action<Texture?>> LoadTexture { get; set; } = PlayerSources.DefaultLoadTexture;
+    public Action<string, Action<Texture?>> LoadTexture { get; init; } = PlayerSources.DefaultLoadTexture;
 
     /// <summary>An audio clip for a URL (or none).</summary>
-    public Action<string, Action<AudioClip?>> LoadAudio { get; set; } = PlayerSources.DefaultLoadAudio;
+    public Action<string, Action<AudioClip?>> LoadAudio { get; init; } = PlayerSources.DefaultLoadAudio;
 }

@@ -6,8 +6,8 @@ namespace App.Scan;
 public sealed record ScanServices : HostPorts<ScanServices>
 {
     /// <summary>The repository the scene reads.</summary>
-    public IScanData Data { get; set; } = new LeanCloudScanData();
+    public IScanData Data { get; init; } = new LeanCloudScanData();
 
     /// <summary>The dialogs, back-key list, scene switches, permissions and analytics the scene uses.</summary>
-    public IScanShell Shell { get; set; } = new AppScanShell();
+    public IScanShell Shell { get; init; } = new AppScanShell();
 }

@@ -10,7 +10,7 @@ namespace App.Social;
 /// </summary>
 public sealed record SocialServices : HostPorts<SocialServices>
 {
-    public Action<KVXProject>? ShowProjectDetail { get; set; }
+    public Action<KVXProject>? ShowProjectDetail { get; init; }
 
-    public Action<GetArDetailResponseData>? ShowProjectDescription { get; set; }
+    public Action<GetArDetailResponseData>? ShowProjectDescription { get; init; }
 }

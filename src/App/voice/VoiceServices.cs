@@ -9,10 +9,10 @@ public sealed record VoiceServices : HostPorts<VoiceServices>
     public const float ReplyTimeout = 10f;
 
     /// <summary>Local time; the chat page keeps the conversation of the current day.</summary>
-    public Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
+    public Func<DateTime> LocalNow { get; init; } = () => DateTime.Now;
 
     /// <summary>How long a language-model request may stay silent before it ends without an answer.</summary>
-    public float LanguageModelTimeout { get; set; } = 30f;
+    public float LanguageModelTimeout { get; init; } = 30f;
 }
 
 /// <summary>What the voice screens keep while one engine host runs.</summary>

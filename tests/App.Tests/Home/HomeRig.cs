@@ -24,7 +24,7 @@ public sealed class HomeRig : IDisposable
     {
         Backend = backend;
         backend.Use(F);
-        ShellServices.Instance.SystemLanguage = SystemLanguage.ChineseSimplified;
+        Ports.Replace<ShellServices>(old => old with { SystemLanguage = SystemLanguage.ChineseSimplified });
         Localization.Instance.Init();
         Repo = new SceneObject("repo").AddComponent<LeanCloudDynamicData>();
         // The tests load scenes; the task owner stays.

@@ -78,7 +78,7 @@ public class BackStackTests
     {
         using var host = ShellHost.Start(AppScenes.HomeScene);
         string? activeWhenCleared = null;
-        ShellServices.Instance.ClearPool = () => activeWhenCleared = Active(host);
+        Ports.Replace<ShellServices>(old => old with { ClearPool = () => activeWhenCleared = Active(host) });
         SwitchSceneTool.Instance.GoScene(AppScenes.HomeScene, AppScenes.NewUser, false);
         Assert.Equal(AppScenes.HomeScene, activeWhenCleared);
     }

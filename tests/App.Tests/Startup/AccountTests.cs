@@ -31,7 +31,7 @@ internal static class AccountRig
 
     public static void WithDevice(byte last, Action run)
     {
-        BackendServices.Instance.Device = new FakeDevice { NetworkInterfaces = [new("en0", [2, 0, 0, 0, 7, last])] };
+        Ports.Replace<BackendServices>(old => old with { Device = new FakeDevice { NetworkInterfaces = [new("en0", [2, 0, 0, 0, 7, last])] } });
         run();
     }
 }
@@ -144,7 +144,7 @@ public class AccountRenewalTests(StrictBackendFixture backend) : IClassFixture<S
         Assert.True(rig.Login(LocalBackendFixture.DemoAccount, backend.DemoPassword));
         var firstToken = UserModel.Instance.UserData!.token;
         // The app stops sending a token it knows has run out; a server clock ahead of ours still says 1021.
-        BackendServices.Instance.Bearer = () => "Bearer " + firstToken;
+        Ports.Replace<BackendServices>(old => old with { Bearer = () => "Bearer " + firstToken });
         Thread.Sleep(2500);
         HttpResponse<GetArOnlineResponseData>? expired = null;
         rig.Host.Scenes.FindFirst<UserManager>()!.StartTask(

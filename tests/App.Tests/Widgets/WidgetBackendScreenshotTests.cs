@@ -45,10 +45,8 @@ public class WidgetBackendScreenshotTests(LocalBackendFixture backend, ITestOutp
             var owner = new SceneObject("owner").AddComponent<TaskRunnerProbe>();
             void StepUntil(Func<bool> condition, double seconds) =>
                 Assert.True(host.StepUntilReal(condition, TimeSpan.FromSeconds(seconds)), "condition not reached");
-            ScanServices.Instance.Shell = new FakeScanShell();
-            ScanServices.Instance.Data = new LeanCloudScanData();
-            WidgetsServices.Instance.Toast = (_, _, _) => { };
-            WidgetsServices.Instance.BundleCacheFolder = Path.Combine(data.FullName, "bundles");
+            Ports.Replace<ScanServices>(old => old with { Shell = new FakeScanShell(), Data = new LeanCloudScanData() });
+            Ports.Replace<WidgetsServices>(old => old with { Toast = (_, _, _) => { }, BundleCacheFolder = Path.Combine(data.FullName, "bundles") });
             var window = new RaylibWindow(host, new WindowOptions { Width = 540, Height = 960, ScreenshotPath = shot, ScreenshotAfterFrames = 10 });
             window.AddPass(new WorldRenderPass());
             UiRenderPass.AddTo(window, host);

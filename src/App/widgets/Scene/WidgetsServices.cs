@@ -13,15 +13,15 @@ namespace App.Widgets;
 /// </summary>
 public sealed record WidgetsServices : HostPorts<WidgetsServices>
 {
-    public IWidgetsTransport Transport { get; set; } = new TrellisWidgetsTransport();
+    public IWidgetsTransport Transport { get; init; } = new TrellisWidgetsTransport();
 
     /// <summary>The shared toast: message, icon, seconds.</summary>
-    public Action<string, Texture?, float> Toast { get; set; } = ShowToast;
+    public Action<string, Texture?, float> Toast { get; init; } = ShowToast;
 
     private static void ShowToast(string text, Texture? icon, float seconds) => UIMessageBoxWidgetsToast.Show(text, null, icon, seconds);
 
     /// <summary>The cached local copy of a URL, else the URL itself.</summary>
-    public Func<string, string> GetLocalFilePath { get; set; } = RepositoryLocalPath;
+    public Func<string, string> GetLocalFilePath { get; init; } = RepositoryLocalPath;
 
     private static string RepositoryLocalPath(string url) => LeanCloudDynamicData.Instance.Alive() ? LeanCloudDynamicData.Instance.GetLocalFilePath(url) : url;
 
@@ -31,40 +31,40 @@ public sealed record WidgetsServices : HostPorts<WidgetsServices>
         LeanCloudDynamicData.Instance.Alive() && LeanCloudDynamicData.Instance.useLocalDataProjectItems.Contains(projectId);
 
     /// <summary>Loads a model bundle and hands over each of its templates (the model viewer's source).</summary>
-    public Func<string, Action<SceneObject?>, System.Collections.IEnumerator> DownLoadModelTemplates { get; set; } =
+    public Func<string, Action<SceneObject?>, System.Collections.IEnumerator> DownLoadModelTemplates { get; init; } =
         (url, each) => Vantor.AssetBundleSystem.AssetBundleManager.Instance.DownLoadAssetBundle(url, each);
 
     /// <summary>The logged-in user's id, empty when signed out.</summary>
-    public Func<string> CurrentUserID { get; set; } = LoggedInUser;
+    public Func<string> CurrentUserID { get; init; } = LoggedInUser;
 
     /// <summary>Projects whose items are edited and stored on the device only.</summary>
-    public Func<string, bool> IsLocalDataProject { get; set; } = RepositoryLocalProject;
+    public Func<string, bool> IsLocalDataProject { get; init; } = RepositoryLocalProject;
 
     /// <summary>Where downloaded bundles go when the repository's file cache is not wired in.</summary>
-    public string BundleCacheFolder { get; set; } = Path.Combine(Path.GetTempPath(), "ArReader", "bundles");
+    public string BundleCacheFolder { get; init; } = Path.Combine(Path.GetTempPath(), "ArReader", "bundles");
 
     /// <summary>The read-only assets folder (bundled template copies, the default template).</summary>
-    public string StreamingAssetsPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+    public string StreamingAssetsPath { get; init; } = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
 
     /// <summary>Finds the address of the newest cloud copy of the motion script (the cloud record reader plugs in here).</summary>
-    public Func<Task<string?>>? FindMotionScriptUrl { get; set; } = Telwick.Motion.MotionManager.NewestCloudCopy;
+    public Func<Task<string?>>? FindMotionScriptUrl { get; init; } = Telwick.Motion.MotionManager.NewestCloudCopy;
 
     /// <summary>Fetches bytes of an address for the motion script.</summary>
-    public Func<string, Task<byte[]?>> FetchMotionBytes { get; set; } = Telwick.Motion.MotionManager.DefaultFetch;
+    public Func<string, Task<byte[]?>> FetchMotionBytes { get; init; } = Telwick.Motion.MotionManager.DefaultFetch;
 
     /// <summary>The moment post dialog of the social screens for a target; the action runs when it closes.</summary>
-    public Action<WidgetsTargetItem, Action>? PostMomentDialog { get; set; }
+    public Action<WidgetsTargetItem, Action>? PostMomentDialog { get; init; }
 
     /// <summary>
     /// The widget comments panel under the 2D view, in dark colours, by theme post (the flag puts it on the
     /// back stack) or by layout with the widget owner's id, the target picture URL and the AR id; each
     /// answers the panel's close, which the 2D view runs when it closes.
     /// </summary>
-    public Func<KVXThemePost, bool, Action?>? ShowPostComments { get; set; }
-    public Func<KVXWidgetLayout, string?, string?, string?, Action?>? ShowLayoutComments { get; set; }
+    public Func<KVXThemePost, bool, Action?>? ShowPostComments { get; init; }
+    public Func<KVXWidgetLayout, string?, string?, string?, Action?>? ShowLayoutComments { get; init; }
 
     /// <summary>The editor's pickers and unit panels join the widget scene's screen through this when it is built.</summary>
-    public Action<Vantor.Widgets.WidgetsManager, Vantor.Widgets.WidgetsUIView>? BuildEditorPanels { get; set; }
+    public Action<Vantor.Widgets.WidgetsManager, Vantor.Widgets.WidgetsUIView>? BuildEditorPanels { get; init; }
 }
 
 /// <summary>
