@@ -65,6 +65,13 @@ public static partial class AppLook
         public static readonly UiStyle Caption = Text + new UiStyle { FontSize = SmallSize - 4, Foreground = TextSecondary, Align = TextAnchor.MiddleLeft };
         public static readonly UiStyle Note = Text + new UiStyle { FontSize = SmallSize - 6, Foreground = TextSecondary, Align = TextAnchor.MiddleLeft };
 
+        // Over the camera picture
+        public static readonly UiStyle CameraSheet = new() { Background = CameraSheetDeep, Radius = CardRadius };
+        /// <summary>A faint pill face on a camera sheet.</summary>
+        public static readonly UiStyle CameraChip = new() { Background = AppLook.CameraChip, Radius = ButtonHeight / 2 };
+        /// <summary>A white caption on a camera sheet.</summary>
+        public static readonly UiStyle OnCamera = new() { FontSize = SmallSize - 4, Foreground = Color.White, Align = TextAnchor.MiddleLeft };
+
         // The factory's one-line texts, as laid out in bars
         public static readonly UiStyle BarTitle = new()
         {

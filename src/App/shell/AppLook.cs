@@ -19,6 +19,13 @@ public static partial class AppLook
     public static readonly Color ToastBackground = new(0.1f, 0.1f, 0.12f, 0.86f);
     public static readonly Color CardShadow = new(0, 0, 0, 0.10f);
 
+    /// <summary>The editor's panels over the camera picture: dark translucent sheets, faint chips, dimmed captions.</summary>
+    public static readonly Color CameraSheet = new(0.05f, 0.05f, 0.07f, 0.8f);
+    /// <summary>The motion editor's sheet, darker: its curves and arrows must read over any picture.</summary>
+    public static readonly Color CameraSheetDeep = new(0.06f, 0.06f, 0.08f, 0.92f);
+    public static readonly Color CameraChip = new(1f, 1f, 1f, 0.12f);
+    public static readonly Color CameraDim = new(1f, 1f, 1f, 0.7f);
+
     public const float CardRadius = 24;
     public const float DialogWidth = 880;
     public const float Padding = 48;

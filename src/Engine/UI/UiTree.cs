@@ -1,3 +1,4 @@
+using Engine.Assets;
 using Engine.Core;
 
 namespace Engine.UI;
@@ -135,11 +136,12 @@ public static class UiTree
             return img;
         });
 
-    /// <summary>An image for a sprite the code sets later, tinted with the style's ink; it takes no taps.</summary>
-    public static UiNode<Image> Picture(UiStyle? style = null, bool preserveAspect = false) => Node("Picture", style, [], (p, name, s) =>
+    /// <summary>An image of a sprite (or one the code sets later), tinted with the style's ink; it takes no taps.</summary>
+    public static UiNode<Image> Picture(UiStyle? style = null, bool preserveAspect = false, Sprite? sprite = null) => Node("Picture", style, [], (p, name, s) =>
     {
         var img = Graphic<Image>(p, name, s);
         if (s.Circle is { } d) img.Sprite = UiShapes.Circle(d);
+        if (sprite != null) img.Sprite = sprite;
         img.PreserveAspect = preserveAspect;
         return img;
     });
