@@ -83,7 +83,12 @@ public static class UiTree
 
     /// <summary>The scrolling column with a scroll component of the screen's kind.</summary>
     public static UiNode<TScroll> Scroll<TScroll>(UiStyle style, params UiNode?[] children) where TScroll : ScrollRect, new() =>
-        Node("Scroll", style, children, (p, name, s) => UiLayout.RowList<TScroll>(p, name, s.Spacing ?? 0, s.PaddingCopy()), sr => sr.Content!.SceneObject);
+        Node("Scroll", style, children, (p, name, s) =>
+        {
+            var sr = UiLayout.RowList<TScroll>(p, name, s.Spacing ?? 0, s.PaddingCopy());
+            if (s.ChildAlign is { } align) sr.Content!.SceneObject.GetComponent<VerticalLayoutGroup>()!.ChildAlignment = align;
+            return sr;
+        }, sr => sr.Content!.SceneObject);
 
     /// <summary>A horizontally scrolling row; the children go into its content and keep their preferred widths.</summary>
     public static UiNode<ScrollRect> HScroll(UiStyle style, params UiNode?[] children) =>
