@@ -163,6 +163,7 @@ public sealed class GalleryPickerPage : IGalleryPickerDialog
                 "no such file" => Localized("gallery_path_no_such_file", "找不到这个文件"),
                 "not a picture" => Localized("gallery_path_not_a_picture", "这不是图片文件"),
                 "not a video" => Localized("gallery_path_not_a_video", "这不是视频文件"),
+                "not of the types asked for" => Localized("gallery_path_not_of_type", "这里不能选这种格式的文件"),
                 _ => Localized("gallery_path_not_a_valid_path", "路径无效"),
             };
             if (failure == null && !model.Request.Multiple) Finish(true);
