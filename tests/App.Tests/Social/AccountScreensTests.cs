@@ -395,4 +395,12 @@ public class AboutTests
     [InlineData("2.3.1", null, "2.3.1")]
     public void The_version_carries_the_build_number_with_three_digits(string version, string? build, string shown) =>
         Assert.Equal(shown, UIMessageBoxAboutUs.VersionText(version, build));
+
+    [Fact]
+    public void The_build_ships_its_number_as_a_resource()
+    {
+        using var host = Engine.Core.EngineHost.Create();
+        var build = Engine.Assets.Resources.LoadText(UIMessageBoxAboutUs.VersionBuildResource);
+        Assert.Matches("^[0-9]+$", build!.Trim());
+    }
 }
