@@ -218,10 +218,13 @@ public class SettingsTests(LocalBackendFixture backend) : IClassFixture<LocalBac
         Assert.True(File.Exists(Path.Combine(ConstData.LocalFilesPath, "a.bin")));
         Assert.True(settings.IsOpen);
 
+        var tiles = rig.Host.Service<Engine.Maps.MapTileCache>();
+        tiles.GetOrAdd("http://tiles/1/1/1.png", _ => Task.FromResult<byte[]?>([1]));
         settings.ClickClearLocalData();
         confirm = rig.Host.Scenes.FindAll<UIMessageBoxWidgetsNormal>().First(b => b.IsOpen);
         confirm.confirmButton!.Press();
         rig.StepUntil(() => rig.SceneLoaded(AppScenes.Start));
+        Assert.Equal(0, tiles.Count);
         Assert.False(Directory.Exists(ConstData.LocalFilesPath));
         Assert.False(settings.IsOpen);
         Assert.Empty(LeanCloudDynamicData.Instance!.KVXFavorites);
