@@ -84,6 +84,23 @@ public static partial class AppLook
         /// <summary>A white caption on a camera sheet.</summary>
         public static readonly UiStyle OnCamera = new() { FontSize = SmallSize - 4, Foreground = Color.White, Align = TextAnchor.MiddleLeft };
 
+        // A widget's cards (in design pixels of the widget canvas)
+        public static readonly UiStyle WidgetCard = new() { Background = Color.White, Radius = 14 };
+        /// <summary>A widget card's texts: wrapped, and never a line lost to a box of about their own height.</summary>
+        public static readonly UiStyle WidgetText = new()
+        {
+            Align = TextAnchor.MiddleLeft, HorizontalOverflow = HorizontalWrapMode.Wrap, VerticalOverflow = VerticalWrapMode.Overflow,
+        };
+        public static readonly UiStyle WidgetName = WidgetText + new UiStyle { FontSize = 17, Foreground = WidgetInk };
+        public static readonly UiStyle WidgetBody = WidgetText + new UiStyle { FontSize = 16, Foreground = WidgetInk };
+        public static readonly UiStyle WidgetNote = WidgetText + new UiStyle { FontSize = 13, Foreground = WidgetMuted };
+        public static readonly UiStyle WidgetCount = WidgetText + new UiStyle { FontSize = 14, Foreground = WidgetMuted };
+        public static readonly UiStyle WidgetAvatar = new() { Background = WidgetFaint, Circle = 128, Raycast = false };
+        /// <summary>What sits behind a card's picture (opaque, so the text under it does not show through) and video.</summary>
+        public static readonly UiStyle WidgetPictureBack = new() { Background = Color.White, Raycast = false };
+        public static readonly UiStyle WidgetScreenBack = new() { Background = WidgetScreen, Raycast = false };
+        public static readonly UiStyle WidgetFocusFrame = new() { Background = WidgetFocus, Radius = 16, Outline = 3, Raycast = false };
+
         // The factory's one-line texts, as laid out in bars
         public static readonly UiStyle BarTitle = new()
         {

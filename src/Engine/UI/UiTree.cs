@@ -30,7 +30,9 @@ namespace Engine.UI;
 /// <see cref="Icon"/>, <see cref="Picture"/>, <see cref="RawPicture"/>, <see cref="Input"/>, <see cref="List"/>
 /// (virtualised), <see cref="Spacer"/>, <see cref="Divider"/>; <see cref="Make{T}"/> takes any kit's control.
 /// A style with a <see cref="UiStyle.Background"/> gives a container its panel. Modifiers: <see cref="UiNodeLayout"/>.
-/// Children that are <c>null</c> are left out, so a tree can hold a part only in some cases.
+/// Children that are <c>null</c> are left out, so a tree can hold a part only in some cases. A stack with a
+/// flexible child is flexible itself (and a row stretched across reports a flexible height): inside another
+/// stack, give it <c>Fixed</c> (or <c>Flex(0, 0)</c>) where it must keep its size.
 /// </summary>
 public static class UiTree
 {
