@@ -25,10 +25,12 @@ public class WidgetSaveBackendTests(LocalBackendFixture backend) : IClassFixture
             backend.Use(F);
             DemoBundles.UseConfiguredPublisherKey();
             backend.Use(F);
-            ScanServices.Instance.Shell = new FakeScanShell();
-            ScanServices.Instance.Data = new LeanCloudScanData();
-            WidgetsServices.Instance.Toast = (t, _, _) => F.Toasts.Add(t);
-            WidgetsServices.Instance.BundleCacheFolder = Path.Combine(F.DataFolder, "bundles");
+            Ports.Replace<ScanServices>(old => old with { Shell = new FakeScanShell(), Data = new LeanCloudScanData() });
+            Ports.Replace<WidgetsServices>(old => old with
+            {
+                Toast = (t, _, _) => F.Toasts.Add(t),
+                BundleCacheFolder = Path.Combine(F.DataFolder, "bundles"),
+            });
             string reply = "";
             F.Run(TrellisWebServer.HttpRequest<UserLoginResponseData>(new UserLoginRequest(account, backend.DemoPassword, ""), r =>
             {
@@ -130,7 +132,7 @@ public class WidgetSaveBackendTests(LocalBackendFixture backend) : IClassFixture
         rig.F.StepUntil(() => rig.M.CurrentEditingWidgets.Count == 1, 60);
         foreach (var u in rig.M.CurrentEditingWidgets[0].BaseUnits) u.Value = "你好";
         var recording = new RecordingTransport(WidgetsServices.Instance.Transport);
-        WidgetsServices.Instance.Transport = recording;
+        Ports.Replace<WidgetsServices>(old => old with { Transport = recording });
         rig.M.ClickSave();
         rig.F.StepUntil(() => !rig.M.IsSaving, 60);
         Assert.True(rig.M.IsEditMode);

@@ -69,6 +69,7 @@ public class UIMessageBoxMoment : UIMessageBoxBase
     public bool HasImages => _localImagesTex2D.Count > 0;
     public bool HasMedia => HasVideo || HasImages;
     public bool Sending => _sending_;
+    public KVXProject? Project => _project;
     public IReadOnlyList<Texture> Images => _localImagesTex2D;
     public string VideoPath => _localVideoPath;
     public long VideoDuration => _localVideoDuration;
@@ -90,6 +91,7 @@ public class UIMessageBoxMoment : UIMessageBoxBase
         box._inputField?.ActivateInputField();
         if (box._username != null) box._username.Value = SocialKit.Plain(username);
         box._sending_ = false;
+        MomentGuide.OfferMedia(box);
         return box;
     }
 
@@ -168,6 +170,7 @@ public class UIMessageBoxMoment : UIMessageBoxBase
         // The add control stays last in the grid.
         _imageButton?.Transform.SetAsLastSibling();
         CheckEmptyContent();
+        MomentGuide.OfferSend(this);
     }
 
     public void ClickInputField() => _inputField?.ActivateInputField();
@@ -357,7 +360,7 @@ public class UIMessageBoxMoment : UIMessageBoxBase
 
     public void FinishGuideLoop()
     {
-        App.Shell.ShellServices.Instance.IsGuidePlaying = false;
+        App.Shell.ShellSession.Instance.IsGuidePlaying = false;
         AppAnalyticsManager.Instance.OnTrackEvent(AnalyticsTool.GetFinishGuideData());
     }
 
