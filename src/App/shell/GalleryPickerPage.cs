@@ -88,6 +88,7 @@ public sealed class GalleryPickerPage : IGalleryPickerDialog
                 "no such file" => DialogKit.Text("gallery_path_no_such_file", "找不到这个文件"),
                 "not a picture" => DialogKit.Text("gallery_path_not_a_picture", "这不是图片文件"),
                 "not a video" => DialogKit.Text("gallery_path_not_a_video", "这不是视频文件"),
+                "not of the types asked for" => DialogKit.Text("gallery_path_not_of_type", "这里不能选这种格式的文件"),
                 _ => DialogKit.Text("gallery_path_not_a_valid_path", "路径无效"),
             };
             if (failure == null && !Model.Request.Multiple) Finish(true);

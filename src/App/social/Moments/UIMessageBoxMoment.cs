@@ -175,7 +175,8 @@ public class UIMessageBoxMoment : UIMessageBoxBase
 
     public void ClickInputField() => _inputField?.ActivateInputField();
 
-    public void OpenImageGallary() => PickNativeResourcesHandler.Instance.GetNativeImages(picked => AddPictures(picked.Keys.ToList()), 1024);
+    public void OpenImageGallary() =>
+        PickNativeResourcesHandler.Instance.GetNativeImages(picked => AddPictures(picked.Keys.ToList()), 1024, PickNativeResourcesHandler.ImagesTitle, "image/*");
 
     /// <summary>Adds picked pictures; beyond nine only the first nine stay.</summary>
     public void AddPictures(IReadOnlyList<Texture> pictures)
@@ -195,7 +196,7 @@ public class UIMessageBoxMoment : UIMessageBoxBase
     public void OpenVideoGallary()
     {
         var picker = EngineHost.Current.GetService<GalleryPicker>(() => new GalleryPicker(new GalleryAlbum(), new GalleryPickerPage()));
-        picker.Pick(new GalleryPickRequest(DialogKit.Text("pick_video", "选择一段视频"), MediaKind.Video, false), picked =>
+        picker.Pick(new GalleryPickRequest(DialogKit.Text("pick_video", "选择一段视频"), MediaKind.Video, false, "video/*"), picked =>
         {
             if (picked.Count == 0 || string.IsNullOrEmpty(picked[0])) return;
             StartTask(ReadVideo(picked[0]));
