@@ -21,7 +21,7 @@ public sealed class CastDialogScreenshotTests(ITestOutputHelper output)
         var fake = new FakeCastBridge();
         using (var host = EngineHost.Create(headless: false))
         {
-            MediaServices.Instance.CreateCastHandler = () => new DesktopLeboCastHandler(() => fake);
+            Ports.Replace<MediaServices>(old => old with { CreateCastHandler = () => new DesktopLeboCastHandler(() => fake) });
             var window = new RaylibWindow(host, new WindowOptions { Width = 540, Height = 960, Title = "cast", ScreenshotPath = path, ScreenshotAfterFrames = 12 });
             UiRenderPass.AddTo(window, host);
             window.Run(() =>

@@ -9,7 +9,6 @@ using Engine.Core;
 using Engine.Raylib;
 using Engine.Tracking;
 using SkiaSharp;
-using Vantor.Network;
 using Vantor.Widgets;
 using Xunit.Abstractions;
 
@@ -37,9 +36,11 @@ public class WidgetBackendScreenshotTests(LocalBackendFixture backend, ITestOutp
         try
         {
             using var host = EngineHost.Create(headless: false);
-            ShellServices.Instance.PersistentDataPath = data.FullName;
-            ShellServices.Instance.Settings = new MemoryKeyValueStore();
-            BackendServices.Instance.ShowToast = _ => { };
+            AppComposition.Compose(host, p =>
+            {
+                p.Shell = p.Shell with { PersistentDataPath = data.FullName, Settings = new MemoryKeyValueStore() };
+                p.Backend = p.Backend with { ShowToast = _ => { } };
+            });
             DemoBundles.UseConfiguredPublisherKey();
             Engine.Storage.AppConfig.Set("ApiHost", backend.Server.BaseUrl);
             Engine.Storage.AppConfig.Set("ApiFallbackHost", backend.Server.FallbackUrl);
@@ -55,10 +56,8 @@ public class WidgetBackendScreenshotTests(LocalBackendFixture backend, ITestOutp
                 saveTo = path;
                 StepUntil(() => saveTo == null, 10);
             }
-            ScanServices.Instance.Shell = new FakeScanShell();
-            ScanServices.Instance.Data = new LeanCloudScanData();
-            WidgetsServices.Instance.Toast = (_, _, _) => { };
-            WidgetsServices.Instance.BundleCacheFolder = Path.Combine(data.FullName, "bundles");
+            Ports.Replace<ScanServices>(old => old with { Shell = new FakeScanShell(), Data = new LeanCloudScanData() });
+            Ports.Replace<WidgetsServices>(old => old with { Toast = (_, _, _) => { }, BundleCacheFolder = Path.Combine(data.FullName, "bundles") });
             var window = new RaylibWindow(host, new WindowOptions { Width = 540, Height = 960, DrawEveryFrame = true });
             window.AddPass(new WorldRenderPass());
             UiRenderPass.AddTo(window, host);

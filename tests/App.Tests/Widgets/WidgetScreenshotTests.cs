@@ -2,8 +2,8 @@ using System.Numerics;
 using App.Backend;
 using App.Media;
 using App.Widgets;
-using Engine.Assets;
 using Engine.Core;
+using Engine.Media;
 using Engine.Raylib;
 using Engine.Tracking;
 using Engine.World;
@@ -58,12 +58,14 @@ public class WidgetScreenshotTests
         {
             using var host = EngineHost.Create(headless: false);
             var fx = new FakeWidgetsTransport();
-            WidgetsServices.Instance.Transport = fx;
-            WidgetsServices.Instance.Toast = (_, _, _) => { };
+            Ports.Replace<WidgetsServices>(old => old with { Transport = fx, Toast = (_, _, _) => { } });
             DemoBundles.UseConfiguredPublisherKey();
             // Pictures and sounds come from the test's own files; the video opens its local path directly.
-            MediaServices.Instance.LoadTexture = (_, done) => done(new Engine.Assets.Texture(SKBitmap.Decode(picture)));
-            MediaServices.Instance.LoadAudio = (url, done) => done(AudioClipDecoder.LoadFile(url).Value);
+            Ports.Replace<MediaServices>(old => old with
+            {
+                LoadTexture = (_, done) => done(new Engine.Assets.Texture(SKBitmap.Decode(picture))),
+                LoadAudio = (url, done) => done(AudioClipDecoder.LoadFile(url).Value),
+            });
             foreach (var id in new[] { "tpl_picture", "tpl_video", "tpl_audio" })
                 fx.Replies[$"widget/{id}/detail"] = new GetWidgetResponseData { id = id, group = "media", android = Path.Combine(DemoBundles.BundlesFolder(), id + ".assetbundle") };
 

@@ -1,4 +1,5 @@
 using Engine.Diagnostics;
+using Engine.IO;
 using Engine.Storage;
 
 namespace Engine.Tests.Storage;

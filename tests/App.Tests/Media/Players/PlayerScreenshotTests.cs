@@ -28,7 +28,7 @@ public class PlayerScreenshotTests
         if (File.Exists(path)) File.Delete(path);
         var clip = PlayerFixtures.Clip(10);
         var chord = PlayerFixtures.Make("chord-clip.wav", "-i", Chord(), "-c", "copy");
-        var sound = Engine.Assets.AudioClipDecoder.LoadFile(chord).Value!;
+        var sound = Engine.Media.AudioClipDecoder.LoadFile(chord).Value!;
 
         using var host = EngineHost.Create(headless: false);
         var sources = new FakeSources();
