@@ -184,16 +184,24 @@ public sealed class EngineHost : IDisposable
         return condition();
     }
 
-    /// <summary>Steps in real time (for work on other threads: requests, processes) until the condition holds.</summary>
-    public bool StepUntilReal(Func<bool> condition, TimeSpan timeout, float? dt = null)
+    /// <summary>
+    /// Steps in real time (for work on other threads: requests, processes, decoders) until the condition holds or the
+    /// timeout has passed. Each frame advances the frame time by the wall time since the last one, at most
+    /// <paramref name="maxDt"/> (a frame at the target rate by default): timers counted in frame time never run ahead
+    /// of the threads the caller waits on, however loaded the machine.
+    /// </summary>
+    public bool StepUntilReal(Func<bool> condition, TimeSpan timeout, float? maxDt = null)
     {
-        float d = dt ?? 1f / Math.Max(1, Time.TargetFrameRate);
+        double most = maxDt ?? 1.0 / Math.Max(1, Time.TargetFrameRate);
         var sw = System.Diagnostics.Stopwatch.StartNew();
+        var last = TimeSpan.Zero;
         while (sw.Elapsed < timeout)
         {
             if (condition()) return true;
-            Step(d);
             Thread.Sleep(2);
+            var now = sw.Elapsed;
+            Step((float)Math.Min((now - last).TotalSeconds, most));
+            last = now;
         }
         return condition();
     }

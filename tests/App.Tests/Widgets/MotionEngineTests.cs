@@ -164,8 +164,16 @@ public class MotionScriptDownloadTests
         });
         var m = MotionManager.Instance;
         m.SetBuiltInScript("");
-        m.DownloadLuaTask();
-        host.StepUntilReal(() => m.TargetString.Length > 0, TimeSpan.FromSeconds(signedByPublisher ? 5 : 1));
+        var sink = new Engine.Diagnostics.MemorySink();
+        Engine.Diagnostics.Log.AddSink(sink);
+        try
+        {
+            m.DownloadLuaTask();
+            // The download ends with the kept script or with its refusal in the log.
+            Assert.True(host.StepUntilReal(() => m.TargetString.Length > 0 || sink.Contains("motion script refused"), TimeSpan.FromSeconds(10)));
+        }
+        finally { Engine.Diagnostics.Log.RemoveSink(sink); }
         Assert.Equal(signedByPublisher ? "function GetFuncs() end -- cloud copy" : "", m.TargetString);
+        Assert.Equal(!signedByPublisher, sink.Contains("motion script refused"));
     }
 }
