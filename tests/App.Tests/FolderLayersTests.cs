@@ -40,7 +40,7 @@ public partial class FolderLayersTests
     [GeneratedRegex(@"\b[A-Za-z_]\w*\b")]
     private static partial Regex Identifier();
 
-    private static string AppSource()
+    internal static string AppSource()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
@@ -51,7 +51,7 @@ public partial class FolderLayersTests
     }
 
     /// <summary>Code only: comments and literals go, and enum members (names, not uses of types).</summary>
-    private static string Code(string source) =>
+    internal static string Code(string source) =>
         EnumBody().Replace(CommentsAndLiterals().Replace(source, " "), "$1{}");
 
     /// <summary>Every use of another folder's type: (from folder, to folder) → the files and type names.</summary>
