@@ -2,6 +2,7 @@ using App.Shell;
 using App.Startup;
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.IO;
 using Engine.Raylib;
 using Engine.Storage;
 

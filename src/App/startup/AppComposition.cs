@@ -10,7 +10,7 @@ using App.Widgets;
 using Engine.Assets;
 using Engine.Assets.Bundles;
 using Engine.Core;
-using Engine.Diagnostics;
+using Engine.IO;
 using Engine.Storage;
 using Engine.UI;
 using Engine.World;

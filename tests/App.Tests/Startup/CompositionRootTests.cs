@@ -7,6 +7,7 @@ using App.Startup;
 using App.Units;
 using App.Widgets;
 using Engine.Core;
+using Engine.Layers;
 using Vantor.Data;
 
 namespace App.Tests.Startup;
@@ -18,6 +19,8 @@ namespace App.Tests.Startup;
 public partial class CompositionRootTests
 {
     private const string RootFiles = "startup/AppComposition";
+
+    private static string AppSource => FolderLayers.SourceFolder(Path.Combine("src", "App"), "App.csproj");
 
     /// <summary>Every folder's ports: the records over <see cref="HostPorts{T}"/>.</summary>
     public static readonly Type[] PortTypes = typeof(HostPorts<>).Assembly.GetTypes()
@@ -50,7 +53,7 @@ public partial class CompositionRootTests
         foreach (var (path, source) in files)
         {
             if (path.StartsWith(RootFiles, StringComparison.Ordinal)) continue;
-            var code = FolderLayersTests.Code(source);
+            var code = FolderLayers.Code(source);
             string Where(int at) => path + ":" + (code.AsSpan(0, at).Count('\n') + 1);
             foreach (Match m in build.Matches(code)) found.Add(Where(m.Index) + " builds " + m.Groups[1].Value);
             foreach (Match m in hand.Matches(code)) found.Add(Where(m.Index) + " hands the host " + m.Groups[1].Value + m.Groups[2].Value);
@@ -92,16 +95,15 @@ public partial class CompositionRootTests
     [Fact]
     public void No_port_is_assigned_outside_the_composition_root()
     {
-        var wrong = PortWrites(Sources(FolderLayersTests.AppSource()), PortsByName());
+        var wrong = PortWrites(Sources(AppSource), PortsByName());
         Assert.True(wrong.Count == 0, "ports set outside the composition root:\n" + string.Join("\n", wrong));
     }
 
     [Fact]
     public void Every_port_is_set_by_the_composition_root_or_by_a_test()
     {
-        var app = FolderLayersTests.AppSource();
-        var root = Sources(app).Where(f => f.Path.StartsWith(RootFiles, StringComparison.Ordinal)).Select(f => FolderLayersTests.Code(f.Source)).ToList();
-        var tests = Sources(Path.Combine(app, "..", "..", "tests", "App.Tests")).Select(f => FolderLayersTests.Code(f.Source)).ToList();
+        var root = Sources(AppSource).Where(f => f.Path.StartsWith(RootFiles, StringComparison.Ordinal)).Select(f => FolderLayers.Code(f.Source)).ToList();
+        var tests = Sources(FolderLayers.SourceFolder(Path.Combine("tests", "App.Tests"), "App.Tests.csproj")).Select(f => FolderLayers.Code(f.Source)).ToList();
         bool Sets(string code, string name) => Regex.IsMatch(code, @"\b" + name + @"\s*=(?![=>])");
         // A test names the ports' type, or the composition's name for them ("p.Shell with { ... }").
         var composedAs = typeof(AppPorts).GetProperties().ToDictionary(p => p.PropertyType.Name, p => "." + p.Name + " with");

@@ -17,14 +17,9 @@ namespace App.Tests.Widgets;
 [Collection(ProcessWideCollection.Name)]
 public class WidgetBackendScreenshotTests(LocalBackendFixture backend, ITestOutputHelper output) : IClassFixture<LocalBackendFixture>
 {
-    [Fact]
+    [WindowFact]
     public void The_scan_scene_shows_a_demo_page_of_the_local_backend_with_its_widgets()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("Skipped: no DISPLAY (run under xvfb-run for the window screenshot).");
-            return;
-        }
         var shot = Path.Combine(Path.GetTempPath(), "widgets-scan.png");
         int loaded = 0, layouts = -1;
         var data = Directory.CreateTempSubdirectory("widget-scan");

@@ -113,7 +113,7 @@ public class WidgetSaveBackendTests(LocalBackendFixture backend) : IClassFixture
     }
 
     [Fact]
-    public void A_scene_the_server_refuses_leaves_no_widget_behind_on_it()
+    public void Posing_as_the_owner_gets_no_widget_or_scene_past_the_server()
     {
         using var rig = new Rig(backend, "13800000002");
         rig.OpenScan();
@@ -123,7 +123,7 @@ public class WidgetSaveBackendTests(LocalBackendFixture backend) : IClassFixture
         Assert.Contains("不是您的主题包, 无法编辑", rig.F.Toasts);
         Assert.False(rig.M.IsEditMode);
 
-        // Posing as the owner on the device does not get a scene past the server; the widget it created is taken back.
+        // Posing as the owner on the device does not get a widget or a scene past the server.
         rig.M.Item!.userId = UserModel.Instance.UID;
         rig.M.ShowEdit();
         Assert.True(rig.M.IsEditMode);
@@ -138,11 +138,9 @@ public class WidgetSaveBackendTests(LocalBackendFixture backend) : IClassFixture
         Assert.True(rig.M.IsEditMode);
         Assert.True(string.IsNullOrEmpty(rig.M.CurrentEditingWidgets[0].WidgetLayout!.widgetObjectId));
 
-        var created = Assert.Single(recording.Created);
-        Assert.Contains(recording.Calls, c => c == "Delete project/" + rig.M.ItemProjectID + "/widget/" + created);
-        bool? found = null;
-        rig.F.Run(TrellisWebServer.HttpRequest<GenericResponseData>(new GetProjectWidgetDetailRequest(created), r => found = r.Success, false));
-        Assert.False(found);
+        Assert.Empty(recording.Created);
+        Assert.Contains(recording.Calls, c => c == "Post project/" + rig.M.ItemProjectID + "/widget");
+        Assert.DoesNotContain(recording.Calls, c => c.Contains("/scene/", StringComparison.Ordinal));
     }
 
     /// <summary>Passes widget calls to the real transport and notes what they were and which widgets they created.</summary>

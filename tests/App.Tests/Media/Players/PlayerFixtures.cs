@@ -2,6 +2,7 @@ using System.Diagnostics;
 using App.Media;
 using Engine.Assets;
 using Engine.Core;
+using Engine.Media;
 using Engine.UI;
 
 namespace App.Tests.Media.Players;
