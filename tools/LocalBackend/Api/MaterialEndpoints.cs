@@ -42,7 +42,7 @@ public static class MaterialEndpoints
             if (b["list"] is not JsonArray list || list.Count == 0 || list.Count > 50)
                 throw ApiError.Missing("list");
             var items = list.Select(n => n as JsonObject ?? throw ApiError.Invalid("list"))
-                .Select(o => (File: o.Url("file"), Group: o.Str("group", false, 64), Title: o.Str("title", false, 200))).ToList();
+                .Select(o => (File: o.Str("file", maxLength: 1000), Group: o.Str("group", false, 64), Title: o.Str("title", false, 200))).ToList();
             var result = new JsonArray();
             c.Db.Write(tx =>
             {
@@ -50,7 +50,7 @@ public static class MaterialEndpoints
                 {
                     var id = Ids.New();
                     tx.Exec("INSERT INTO materials(id, uid, kind, group_id, title, url, cover, type, created_at, updated_at) VALUES($1,$2,'image',$3,$4,$5,$5,7,$6,$6)",
-                        id, uid, i.Group, i.Title, i.File, c.Now);
+                        id, uid, i.Group, i.Title, UploadEndpoint.Address(tx, uid, i.File, "file"), c.Now);
                     result.Add(new JsonObject { ["id"] = id, ["file"] = i.File });
                 }
             });
@@ -64,15 +64,15 @@ public static class MaterialEndpoints
                 var uid = c.User();
                 var b = await c.BodyAsync();
                 var id = Ids.New();
-                var file = b.Url("file");
-                var cover = b.Url("cover", false);
+                var file = b.Str("file", maxLength: 1000);
+                var cover = b.Str("cover", false, 1000);
                 var group = b.Str("group", false, 64);
                 var title = b.Str("title", false, 200);
                 var about = b.Str("about", false, 2000);
                 // The length in seconds; a day is past any take the app makes.
                 var total = b.Number("total", 0, 24 * 3600) ?? 0;
                 c.Db.Write(tx => tx.Exec("INSERT INTO materials(id, uid, kind, group_id, title, url, cover, about, type, total_time, created_at, updated_at) VALUES($1,$2,$3,$4,$5,$6,$7,$8,$9,$10,$11,$11)",
-                    id, uid, k, group, title, file, cover, about, Kinds[k], total, c.Now));
+                    id, uid, k, group, title, UploadEndpoint.Address(tx, uid, file, "file"), UploadEndpoint.Address(tx, uid, cover, "cover"), about, Kinds[k], total, c.Now));
                 return new JsonObject { ["id"] = id };
             });
         }
