@@ -105,6 +105,7 @@ public class CatalogueAndPoolTests
     [Fact]
     public void The_media_pool_hands_out_the_oldest_item_once_and_trims_the_20_oldest_past_250()
     {
+        using var host = EngineHost.Create();
         var pool = PoolManager.Instance;
         object a = new(), b = new();
         pool.AddPool("k", a);

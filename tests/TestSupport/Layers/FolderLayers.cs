@@ -103,7 +103,7 @@ public static partial class FolderLayers
     }
 
     /// <summary>Code only: comments and literals go, and enum members (names, not uses of types).</summary>
-    private static string Code(string source) =>
+    public static string Code(string source) =>
         EnumBody().Replace(CommentsAndLiterals().Replace(source, " "), "$1{}");
 
     /// <summary>Every use of another folder's type: (from folder, to folder) → the files and type names.</summary>
