@@ -117,6 +117,7 @@ internal static class ScreenCases
             case "motion-move":
                 var motion = MotionEditTemplates.Build();
                 var sheet = motion.Find("Sheet")!;
+                sheet = sheet.Find("Pages") ?? sheet;
                 if (which != "motion")
                 {
                     sheet.Find("Main")!.SetActive(false);
