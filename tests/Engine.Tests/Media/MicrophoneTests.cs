@@ -4,7 +4,6 @@ using Engine.Media;
 
 namespace Engine.Tests.Media;
 
-[Collection(ProcessWideCollection.Name)]
 public class MicrophoneTests
 {
     private static string SpeechFile()
@@ -126,18 +125,13 @@ public class MicrophoneTests
     {
         if (OpenAlMicrophoneBackend.TryCreate()?.CanCapture() == true) return;
         var path = SpeechFile();
-        var previous = MediaSettings.Lookup;
+        using var host = EngineHost.Create();
         MediaSettings.Lookup = key => key == MediaSettings.MicrophoneWav ? path : null;
-        try
-        {
-            using var host = EngineHost.Create();
-            Assert.Equal(["File microphone (speech.wav)"], Microphone.Devices);
-            var clip = Microphone.Start("File microphone (speech.wav)", false, 1, 16000);
-            host.StepFrames(3, 0.1f);
-            Assert.NotNull(clip);
-            Assert.InRange(Microphone.GetPosition(null), 4790, 4810);
-        }
-        finally { MediaSettings.Lookup = previous; }
+        Assert.Equal(["File microphone (speech.wav)"], Microphone.Devices);
+        var clip = Microphone.Start("File microphone (speech.wav)", false, 1, 16000);
+        host.StepFrames(3, 0.1f);
+        Assert.NotNull(clip);
+        Assert.InRange(Microphone.GetPosition(null), 4790, 4810);
     }
 
     [Fact]
