@@ -141,11 +141,13 @@ public class SettingsStoreTests
         Assert.Equal(3, new SettingsFile(SettingsPath).GetInt("c"));
     }
 
-    [Fact]
+    public static string? NoUnixModes => OperatingSystem.IsWindows() ? "needs Unix file modes (not on Windows)" : null;
+
+    [NeedsFact(typeof(SettingsStoreTests), nameof(NoUnixModes))]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void The_data_folder_settings_and_logs_are_readable_by_the_user_alone()
     {
         using var host = EngineHost.Create();
-        if (OperatingSystem.IsWindows()) return;
         using var folders = AppFolders.UseTemporary();
         var data = AppFolders.PersistentDataPath;
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(data));
