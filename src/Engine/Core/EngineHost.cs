@@ -26,7 +26,19 @@ public sealed class EngineHost : IDisposable
     private static readonly AsyncLocal<EngineHost?> Ambient = new();
     private readonly List<(FramePhase Phase, int Order, Action Action)> _hooks = new();
     private readonly Dictionary<Type, object> _services = new();
+    private readonly Dictionary<object, object> _locals = new(ReferenceEqualityComparer.Instance);
     private (FramePhase Phase, int Order, Action Action)[] _hookSnapshot = [];
+
+    private static readonly object LogKey = new();
+
+    // The log writes to the current host's sinks; its lines while it is disposed still reach them.
+    static EngineHost() => Log.HostScope = static make =>
+    {
+        var host = Ambient.Value;
+        if (host == null) return null;
+        if (host.TryGetLocal(LogKey, out var scope)) return (LogScope)scope!;
+        return make && !host._disposed ? (LogScope)host.GetLocal(LogKey, Log.NewHostScope) : null;
+    };
 
     public static EngineHost Current => CurrentOrNull ?? throw new InvalidOperationException("no engine is running");
 
@@ -130,6 +142,36 @@ public sealed class EngineHost : IDisposable
     public void SetService<T>(T service) where T : class
     {
         lock (_services) _services[typeof(T)] = service;
+    }
+
+    // The engine registries' own state for this host (HostValue, HostState), by the registry that keeps it.
+    internal bool TryGetLocal(object key, out object? value)
+    {
+        lock (_locals)
+        {
+            var found = _locals.TryGetValue(key, out var v);
+            value = v;
+            return found;
+        }
+    }
+
+    internal object GetLocal(object key, Func<object> create)
+    {
+        lock (_locals)
+        {
+            if (!_locals.TryGetValue(key, out var v)) _locals[key] = v = create();
+            return v;
+        }
+    }
+
+    internal void SetLocal(object key, object value)
+    {
+        lock (_locals) _locals[key] = value;
+    }
+
+    internal void RemoveLocal(object key)
+    {
+        lock (_locals) _locals.Remove(key);
     }
 
     /// <summary>
@@ -244,5 +286,12 @@ public sealed class EngineHost : IDisposable
             _services.Clear();
         }
         foreach (var s in services) (s as IDisposable)?.Dispose();
+        object[] locals;
+        lock (_locals)
+        {
+            locals = _locals.Values.ToArray();
+            _locals.Clear();
+        }
+        foreach (var l in locals) (l as IDisposable)?.Dispose();
     }
 }

@@ -7,7 +7,6 @@ using Vantor.Widgets;
 
 namespace App.Tests.Scan;
 
-[Collection(ProcessWideCollection.Name)]
 public class KvxOptikTargetTests
 {
     [Fact]

@@ -126,7 +126,6 @@ public class TextUnitTests
     }
 }
 
-[Collection(ProcessWideCollection.Name)]
 public class ModelUnitTests
 {
     private const string Url = "http://cdn.example.com/m/house.assetbundle";

@@ -3,7 +3,6 @@ using Engine.Core;
 
 namespace Engine.Tests.Core;
 
-[Collection(ProcessWideCollection.Name)]
 public class TaskTests
 {
     private sealed class Host : Component;

@@ -86,7 +86,7 @@ public static partial class FolderLayers
                 continue;
             }
             bool declared = previous != null && (between.Length == 0 && (TypeKeywords.Contains(previous) || !Keywords.Contains(previous))
-                || between is "?" or ">" or "[]" or "?[]" or "[]?");
+                || between is "?" or ">" or ">?" or "[]" or "?[]" or "[]?" or ">[]");
             if (declared && parts.Length == 1)
             {
                 members.Add(parts[0]);
