@@ -35,7 +35,6 @@ public interface IWidgetScene
     bool IsEditMode { get; }
     bool InPreview { get; }
     bool DoubleClickTo2DView { get; set; }
-    BaseRichWidget? ApproachWidget { get; set; }
 
     BaseRichWidget? CurrentSelectingWidget { get; }
     void OnSelectWidget(BaseRichWidget? w);
