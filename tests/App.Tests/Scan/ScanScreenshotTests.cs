@@ -18,9 +18,9 @@ public class ScanScreenshotTests
 
         protected override void Update()
         {
-            if (_done || Fixture == null || Fixture.Controller.LoadingTask != null || Fixture.Widgets.TargetList.Count == 0) return;
+            if (_done || Fixture == null || Fixture.Controller.LoadingTask != null || Fixture.Scan.TargetList.Count == 0) return;
             _done = true;
-            var page = Fixture.Place(Fixture.Widgets.TargetList[0].TrackableTarget!.TargetName);
+            var page = Fixture.Place(Fixture.Scan.TargetList[0].TrackableTarget!.TargetName);
             page.Offset = new System.Numerics.Vector2(0.03f, 0.02f);
             page.Distance = 0.7f;
             page.Tilt = 25;
