@@ -24,23 +24,4 @@ public sealed class ScanWidgets : Component
         => WidgetsManager.OnTrackingFound(TargetRender.WidgetsItem(), mesh, transform, width, ra, isCopyOperation);
 
     public static void OnTrackingLost(ScanProjectItem? targetRender) => WidgetsManager.OnTrackingLost(targetRender?.WidgetsItem());
-
-    /// <summary>The moment button of edit mode opens the social screens' post dialog for the found target.</summary>
-    public static void WirePostMoment() =>
-        App.Widgets.WidgetsServices.Instance.PostMomentDialog = (item, closed) =>
-        {
-            var repo = App.Backend.LeanCloudDynamicData.Instance;
-            var project = repo.Alive() ? repo.GetProjectByProjectId(item.projectId) : null;
-            Vantor.MessageBox.UIMessageBoxMoment.Show(App.Backend.UserModel.Instance.Nickname, item.repositoryItem?.target, project, closed);
-        };
-
-    /// <summary>The 2D view shows the social screens' comment panel under the flat widget, in dark colours.</summary>
-    public static void WireWidgetComments()
-    {
-        var services = App.Widgets.WidgetsServices.Instance;
-        services.ShowPostComments = (post, backStack) =>
-            Vantor.MessageBox.UIMessageBoxWidgetsComments.Show(post, false, null, true, backStack) is { } box ? box.Close : null;
-        services.ShowLayoutComments = (layout, owner, url, arId) =>
-            Vantor.MessageBox.UIMessageBoxWidgetsComments.Show(layout, owner, url, arId, false, null, true, false) is { } box ? box.Close : null;
-    }
 }

@@ -32,15 +32,15 @@ public class WidgetsManager : SceneletSingleton<WidgetsManager>, IWidgetScene
     public const string ShowSlamAnim2 = "ShowSlamAnim2";
     public static readonly Vector3 ParkedPosition = new(0, 0, -5000);
 
-    // The scan views' reactions live with the host's services, so two hosts never call each other's views.
-    public static Action<bool>? IsEditModeChangeBack { get => Hooks.IsEditModeChangeBack; set => Hooks.IsEditModeChangeBack = value; }
-    public static Action<bool>? IsPreviewModeChangeBack { get => Hooks.IsPreviewModeChangeBack; set => Hooks.IsPreviewModeChangeBack = value; }
-    public static Action? AutoPauseScan { get => Hooks.AutoPauseScan; set => Hooks.AutoPauseScan = value; }
-    public static Action<bool>? OnTrakingAction { get => Hooks.OnTrakingAction; set => Hooks.OnTrakingAction = value; }
-    public static Action? ManualPauseScan { get => Hooks.ManualPauseScan; set => Hooks.ManualPauseScan = value; }
-    public static Func<bool>? IsManualClose { get => Hooks.IsManualClose; set => Hooks.IsManualClose = value; }
+    // The scan views' reactions live with the host's widget session, so two hosts never call each other's views.
+    public static Action<bool>? IsEditModeChangeBack { get => Session.IsEditModeChangeBack; set => Session.IsEditModeChangeBack = value; }
+    public static Action<bool>? IsPreviewModeChangeBack { get => Session.IsPreviewModeChangeBack; set => Session.IsPreviewModeChangeBack = value; }
+    public static Action? AutoPauseScan { get => Session.AutoPauseScan; set => Session.AutoPauseScan = value; }
+    public static Action<bool>? OnTrakingAction { get => Session.OnTrakingAction; set => Session.OnTrakingAction = value; }
+    public static Action? ManualPauseScan { get => Session.ManualPauseScan; set => Session.ManualPauseScan = value; }
+    public static Func<bool>? IsManualClose { get => Session.IsManualClose; set => Session.IsManualClose = value; }
 
-    private static WidgetsServices Hooks => WidgetsServices.Instance;
+    private static WidgetsSession Session => WidgetsSession.Instance;
 
     /// <summary>The live manager, or null (never creates one).</summary>
     public static WidgetsManager? Current => Existing;
@@ -49,7 +49,7 @@ public class WidgetsManager : SceneletSingleton<WidgetsManager>, IWidgetScene
     public static bool IsEditModeNow => WidgetsViewModel.Instance.GetEditModeNew();
     public static WidgetsViewModel ViewModel => WidgetsViewModel.Instance;
     public static string CurrentUserID => WidgetsServices.Instance.CurrentUserID() ?? "";
-    public static string CopyedWidgetLayoutListJson { get => Hooks.CopyedWidgetLayoutListJson; set => Hooks.CopyedWidgetLayoutListJson = value ?? ""; }
+    public static string CopyedWidgetLayoutListJson { get => Session.CopyedWidgetLayoutListJson; set => Session.CopyedWidgetLayoutListJson = value ?? ""; }
 
     private WidgetsTargetBinding? _binding;
     private WidgetsLoader? _loader;

@@ -106,8 +106,6 @@ public sealed class WidgetsTargetBinding : WidgetsScenePart
         return false;
     }
 
-    private static IWidgetsScanHost? LiveScanController() => EngineHost.CurrentOrNull?.Scenes.FindFirst<IWidgetsScanHost>();
-
     public void Found(WidgetsTargetItem item, Mesh? mesh, Transform? transform, float width, float ra, bool isCopyOperation)
     {
         Log.Info("【 识 别 图 target id ----> " + item.targetId + " 】", "Widgets");
@@ -115,11 +113,10 @@ public sealed class WidgetsTargetBinding : WidgetsScenePart
         _gpRatio = ra;
         Loader.IsCopyOperation = isCopyOperation;
 
-        if (WidgetsServices.Instance.ScanGetTarget != null) WidgetsServices.Instance.ScanGetTarget();
-        else LiveScanController()?.GetTarget();
+        WidgetsSession.Instance.ScanHost?.GetTarget();
         TargetTransform = transform;
         DoubleClickTo2DView = false;
-        if (transform != null) WidgetsServices.Instance.ShowScanOverlay?.Invoke(transform, width, ra, mesh);
+        if (transform != null) WidgetsSession.Instance.ScanHost?.ShowOverlay(transform, width, ra, mesh);
         OnTracking = true;
         ImageTargetTransform = transform;
         CurrentImageTargetWidth = width;
@@ -136,7 +133,7 @@ public sealed class WidgetsTargetBinding : WidgetsScenePart
         }
 
         Touch.UpdateSceneGestures();
-        if (transform != null) Ground.widgetsUIView?.ShowSlamButton(WidgetsServices.Instance.SlamOn());
+        if (transform != null) Ground.widgetsUIView?.ShowSlamButton(VireloDataManager.Instance.SLAM_ON);
 
         if (Item != null && !string.IsNullOrEmpty(Item.objectId) && Item.objectId != item.objectId)
             Loader.ReceiveWidgets();
@@ -164,8 +161,7 @@ public sealed class WidgetsTargetBinding : WidgetsScenePart
     public void Lost(WidgetsTargetItem? targetRender)
     {
         if (Item != null && !ReferenceEquals(Item, targetRender)) return;
-        if (WidgetsServices.Instance.ScanLostTarget != null) WidgetsServices.Instance.ScanLostTarget();
-        else LiveScanController()?.LostTarget();
+        WidgetsSession.Instance.ScanHost?.LostTarget();
         TargetTransform = null;
         OnTracking = false;
         ImageTargetTransform = null;
