@@ -89,16 +89,7 @@ public sealed class WidgetsEditSession : WidgetsScenePart
     /// <summary>The edit button.</summary>
     public void ShowEdit()
     {
-        if (string.IsNullOrEmpty(WidgetsManager.CurrentUserID))
-        {
-            Toast("请先登录, 开启控件编辑功能");
-            return;
-        }
-        if (Binding.Item == null || !Binding.OnTracking)
-        {
-            Toast("请先扫描目标");
-            return;
-        }
+        if (!SignedInOnTarget()) return;
         if (!IsOwner && !IsLocalDataProject)
         {
             Toast("不是您的主题包, 无法编辑");
@@ -114,6 +105,22 @@ public sealed class WidgetsEditSession : WidgetsScenePart
             StartTask(WidgetSkinCatalogue.Instance.GetWidgetGroups(groups => view?.CreateTypeItems(groups, Operations.AddNewWidget), false));
         }
         view?.ShowPasteBtn(!string.IsNullOrEmpty(WidgetsManager.CopyedWidgetLayoutListJson));
+    }
+
+    /// <summary>Signed in, with a target of the current item tracked; else a toast says which is missing.</summary>
+    private bool SignedInOnTarget()
+    {
+        if (string.IsNullOrEmpty(WidgetsManager.CurrentUserID))
+        {
+            Toast("请先登录, 开启控件编辑功能");
+            return false;
+        }
+        if (Binding.Item == null || !Binding.OnTracking)
+        {
+            Toast("请先扫描目标");
+            return false;
+        }
+        return true;
     }
 
     /// <summary>Edit mode ends, kept or thrown away: the edit bars go and the back key no longer asks to discard.</summary>
@@ -260,23 +267,14 @@ public sealed class WidgetsEditSession : WidgetsScenePart
 
     public void PostMoment()
     {
-        if (string.IsNullOrEmpty(WidgetsManager.CurrentUserID))
-        {
-            Toast("请先登录, 开启控件编辑功能");
-            return;
-        }
-        if (Binding.Item == null || !Binding.OnTracking)
-        {
-            Toast("请先扫描目标");
-            return;
-        }
+        if (!SignedInOnTarget()) return;
         var open = WidgetsServices.Instance.PostMomentDialog;
         if (open == null)
         {
             Log.Info("no moment dialog", "Widgets");
             return;
         }
-        open(Binding.Item, () =>
+        open(Binding.Item!, () =>
         {
             foreach (var w in Loader.AlreadyEditingWidget)
             {
