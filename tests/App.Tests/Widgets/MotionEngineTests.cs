@@ -91,8 +91,8 @@ public class MotionEngineTests
     {
         using var host = EngineHost.Create();
         var m = Ready();
-        var entry = m.GetMotionGroup(false)!;
-        var loop = m.GetMotionGroup(true)!;
+        var entry = MotionPresets.GetMotionGroup(m, false)!;
+        var loop = MotionPresets.GetMotionGroup(m, true)!;
         Assert.Contains(entry, g => g.name == "淡入弹出" && g.styles.Length == 2 && g.styles[1].dotweenFunc == "ScalePop" && g.styles[1].delay == 0.1f);
         Assert.All(entry.Concat(loop), g => Assert.NotNull(g.icon));
         Assert.All(entry.Concat(loop), g => Assert.All(g.styles, s => Assert.False(string.IsNullOrEmpty(s.dotweenFunc))));
