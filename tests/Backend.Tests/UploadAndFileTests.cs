@@ -46,6 +46,49 @@ public sealed class UploadAndFileTests(BackendFixture f)
         Envelope.Code(1020, await Api.Upload("", ("a.jpg", bytes)));
     }
 
+    public static TheoryData<string, string, string> Uploads() => new()
+    {
+        { "x.png", "html", "application/octet-stream" },
+        { "x.jpg", "png", "image/png" },
+        { "x.png", "png", "image/png" },
+        { "x.jpg", "jpeg", "image/jpeg" },
+        { "x.mp4", "jpeg", "image/jpeg" },
+        { "x.mp3", "id3", "audio/mpeg" },
+        { "x.zip", "html", "application/octet-stream" },
+        { "x.txt", "html", "text/plain" },
+        { "x.json", "html", "application/json" },
+        { "x.html", "html", "application/octet-stream" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Uploads))]
+    public async Task An_upload_is_served_as_what_its_bytes_are_and_never_sniffed(string name, string kind, string type)
+    {
+        var token = await Api.Token();
+        var bytes = kind switch
+        {
+            "html" => "<html><script>alert(document.cookie)</script></html>"u8.ToArray(),
+            "png" => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, 0x49, 0x48, 0x44, 0x52],
+            "id3" => [.. "ID3"u8, 4, 0, 0, 0, 0, 0, 0, 0xFF, 0xFB, 0x90, 0x64],
+            _ => Picture(16, 16),
+        };
+        var url = Envelope.Data(await Api.Upload(token, (name, bytes)))["list"]![0]!["url"]!.GetValue<string>();
+        using var res = await Api.Http.GetAsync(url);
+        Assert.Equal(HttpStatusCode.OK, res.StatusCode);
+        Assert.Equal(type, res.Content.Headers.ContentType!.MediaType);
+        Assert.Equal("nosniff", Assert.Single(res.Headers.GetValues("X-Content-Type-Options")));
+    }
+
+    [Fact]
+    public void Every_demo_file_is_served_as_its_name_says()
+    {
+        var demo = Path.Combine(f.Server.Files.Root, "demo");
+        var files = Directory.EnumerateFiles(f.Server.Files.Root, "*", SearchOption.AllDirectories)
+            .Where(p => !p.Contains("/uploads/", StringComparison.Ordinal)).ToList();
+        Assert.Contains(files, p => p.StartsWith(demo, StringComparison.Ordinal));
+        Assert.All(files, p => Assert.Equal(LocalBackend.Storage.FileStore.ContentType(p), LocalBackend.Storage.ContentSniffer.ServedType(p)));
+    }
+
     [Theory]
     [InlineData("?imageView2/1/w/200/h/200", 200, 200, "image/jpeg")]
     [InlineData("?imageView2/2/w/200/h/200", 200, 150, "image/jpeg")]

@@ -205,7 +205,7 @@ public class DetailPageTests(LocalBackendFixture backend) : IClassFixture<LocalB
     {
         using var rig = new HomeRig(backend);
         var opened = new List<string>();
-        ShellServices.Instance.OpenUrl = url => { opened.Add(url); return true; };
+        Ports.Replace<ShellServices>(old => old with { OpenUrl = url => { opened.Add(url); return true; } });
         Home(rig);
         Tap(rig, "HelpButton");
         Assert.Equal([Engine.Storage.AppConfig.Get("HelpDocumentUrl")], opened);

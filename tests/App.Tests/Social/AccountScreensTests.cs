@@ -147,19 +147,8 @@ public class SettingsTests(LocalBackendFixture backend) : IClassFixture<LocalBac
     {
         using var rig = StartupRig.For(backend).Wired();
         Localization.Instance.Init();
-        var shell = ShellServices.Instance;
-        var wired = shell.SetWordText;
-        shell.SetWordText = (node, text) =>
-        {
-            var t = node.GetComponent<Engine.UI.Text>();
-            if (t != null) t.Value = text;
-        };
         try { FollowLanguage(rig); }
-        finally
-        {
-            shell.SetWordText = wired;
-            Localization.Instance.SetLanguage(SystemLanguage.Chinese);
-        }
+        finally { Localization.Instance.SetLanguage(SystemLanguage.Chinese); }
     }
 
     private static void FollowLanguage(StartupRig rig)

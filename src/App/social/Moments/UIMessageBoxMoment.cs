@@ -361,7 +361,7 @@ public class UIMessageBoxMoment : UIMessageBoxBase
 
     public void FinishGuideLoop()
     {
-        App.Shell.ShellServices.Instance.IsGuidePlaying = false;
+        App.Shell.ShellSession.Instance.IsGuidePlaying = false;
         AppAnalyticsManager.Instance.OnTrackEvent(AnalyticsTool.GetFinishGuideData());
     }
 
