@@ -208,6 +208,7 @@ public class SettingsTests(LocalBackendFixture backend) : IClassFixture<LocalBac
         Assert.True(settings.IsOpen);
 
         var tiles = rig.Host.Service<Engine.Maps.MapTileCache>();
+        Assert.Same(tiles, Vantor.RichWidget.Unit.MapServices.Shared.Cache);
         tiles.GetOrAdd("http://tiles/1/1/1.png", _ => Task.FromResult<byte[]?>([1]));
         settings.ClickClearLocalData();
         confirm = rig.Host.Scenes.FindAll<UIMessageBoxWidgetsNormal>().First(b => b.IsOpen);
