@@ -97,6 +97,7 @@ public static class AppComposition
                 if (r != null) r.Sprite = sprite;
             },
             ShowWebPage = (title, url) => UIMessageBoxWidgetsWebPane.Show(title, url, (Action?)null),
+            TextLayoutCharacterCount = (label, text, extents) => label is Text t ? t.GeneratedCharacterCount(text, extents) : text.Length + 1,
         },
         Backend = new BackendServices
         {
