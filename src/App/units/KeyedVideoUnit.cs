@@ -37,6 +37,9 @@ public abstract class KeyedVideoUnit : Base3DUnit
     [NonSerializedState] protected string? _playingURL;
     [NonSerializedState] protected string _localUrl = "";
 
+    /// <summary>Seconds a video may take to become ready before the unit gives up on it and shows its empty view.</summary>
+    [NonSerializedState] public float PrepareTimeout = 20f;
+
     public VideoPlayer? VideoPlayer => _videoPlayer;
     public RawImage? RawImage => _rawImage;
 
@@ -242,6 +245,17 @@ public abstract class KeyedVideoUnit : Base3DUnit
         if (_rawImage.Alive()) _rawImage!.Enabled = false;
         _loadingObj?.SetActive(true);
         if (!player.OpenMedia(_playingURL!, autoPlay: false)) PrepareFailed();
+        else StartTask(WatchPrepare(player, _playingURL!), "KeyedPrepare");
+    }
+
+    // A player that never answers (a stream that stalls, a decoder that hangs) would keep the spinner for good.
+    private IEnumerator WatchPrepare(VideoPlayer player, string url)
+    {
+        yield return new WaitForSeconds(PrepareTimeout);
+        if (player != _videoPlayer || _playingURL != url || player.IsPrepared) yield break;
+        Engine.Diagnostics.Log.Warn($"keyed video not ready after {PrepareTimeout:0} s: {url}", "Units");
+        player.CloseMedia();
+        PrepareFailed();
     }
 
     protected virtual bool HasSource => !string.IsNullOrEmpty(Value);

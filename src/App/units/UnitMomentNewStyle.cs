@@ -227,14 +227,10 @@ public class UnitMomentNewStyle : Base3DUnit
         return Shuffle(list);
     }
 
-    /// <summary>A uniform shuffle in place (Fisher-Yates): every order is equally likely.</summary>
+    /// <summary>A uniform shuffle in place: every order is equally likely.</summary>
     public List<T> Shuffle<T>(List<T> list)
     {
-        for (int i = list.Count - 1; i > 0; i--)
-        {
-            int j = Random.Next(0, i + 1);
-            if (i != j) (list[i], list[j]) = (list[j], list[i]);
-        }
+        VantorUtility.Shuffle(list, Random);
         return list;
     }
 
