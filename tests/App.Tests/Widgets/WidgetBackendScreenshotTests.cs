@@ -32,7 +32,6 @@ public class WidgetBackendScreenshotTests(LocalBackendFixture backend, ITestOutp
             RaylibWindow.SaveScreenshot(saveTo);
             saveTo = null;
         }
-        RaylibWindow.LastFrame += Save;
         try
         {
             using var host = EngineHost.Create(headless: false);
@@ -59,6 +58,8 @@ public class WidgetBackendScreenshotTests(LocalBackendFixture backend, ITestOutp
             Ports.Replace<ScanServices>(old => old with { Shell = new FakeScanShell(), Data = new LeanCloudScanData() });
             Ports.Replace<WidgetsServices>(old => old with { Toast = (_, _, _) => { }, BundleCacheFolder = Path.Combine(data.FullName, "bundles") });
             var window = new RaylibWindow(host, new WindowOptions { Width = 540, Height = 960, DrawEveryFrame = true });
+            // The hook belongs to this host's window and goes with it.
+            RaylibWindow.LastFrame += Save;
             window.AddPass(new WorldRenderPass());
             UiRenderPass.AddTo(window, host);
             window.Run(() =>
@@ -106,7 +107,6 @@ public class WidgetBackendScreenshotTests(LocalBackendFixture backend, ITestOutp
         }
         finally
         {
-            RaylibWindow.LastFrame -= Save;
             try { data.Delete(true); } catch (IOException) { }
         }
         Assert.Equal(layouts, loaded);
