@@ -79,7 +79,7 @@ public class WidgetBackendScreenshotTests(LocalBackendFixture backend, ITestOutp
                     StepUntil(() => controller.LoadingTask == null, 30);
                     controller.BeginScan();
                     var manager = WidgetsManager.Instance;
-                    var name = manager.TargetList[0].TrackableTarget!.TargetName;
+                    var name = ScanWidgets.Of(manager).TargetList[0].TrackableTarget!.TargetName;
                     var page = engine.Desk.Place(engine.KnownTargets.Single(t => t.Name == name), new System.Numerics.Vector2(0, -0.02f), 0.5f);
                     page.Tilt = 40;
                     StepUntil(() => manager.OnTracking, 20);
