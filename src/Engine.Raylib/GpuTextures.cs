@@ -80,6 +80,18 @@ public static class GpuTextures
     /// <summary>GPU copies alive now.</summary>
     public static int Count => Cache.Count;
 
+    /// <summary>GPU copies of textures still in use: those of disposed or dropped ones go within a second.</summary>
+    public static int InUseCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var e in Cache.Values)
+                if (e.Owner.TryGetTarget(out var t) && !t.IsDisposed) n++;
+            return n;
+        }
+    }
+
     /// <summary>Whether the texture (by <see cref="Texture.Id"/>) has a GPU copy now.</summary>
     public static bool Has(int textureId) => Cache.ContainsKey(textureId);
 

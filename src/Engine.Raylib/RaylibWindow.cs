@@ -79,6 +79,7 @@ public sealed class RaylibWindow
         _buttons = X11ButtonWatch.TryOpen();
         _host.Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         _host.Render = DrawFrame;
+        RuntimeStats.GpuTextureCount = () => GpuTextures.InUseCount;
         try
         {
             afterOpen?.Invoke();
@@ -122,6 +123,7 @@ public sealed class RaylibWindow
         finally
         {
             _host.Render = null;
+            RuntimeStats.GpuTextureCount = null;
             IsOpen = false;
             _buttons?.Dispose();
             _buttons = null;
