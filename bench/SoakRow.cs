@@ -95,8 +95,7 @@ internal static class SoakRow
         }
         if (i % 2 == 1)
         {
-            u.Tap(HomeTab.X, HomeTab.Y);
-            if (!s.WaitForScene("HomeScene")) throw new TimeoutException("the home screen did not come");
+            GoTo(s, HomeTab, "HomeScene");
             Mark("home", ph);
             Thread.Sleep(500);
             u.Tap(FirstAlbum.X, FirstAlbum.Y);
@@ -104,12 +103,27 @@ internal static class SoakRow
             u.Key("Escape");
             Thread.Sleep(300);
             Mark("detail", ph);
-            u.Tap(ScanTab.X, ScanTab.Y);
-            if (!s.WaitForScene("Main_Scan")) throw new TimeoutException("the scan screen did not come back");
+            GoTo(s, ScanTab, "Main_Scan");
             Mark("scan", ph);
             Thread.Sleep(300);
         }
         return rescans;
+    }
+
+    /// <summary>Taps a tab until its scene is the active one: something left open (a flat view, a tip) is closed with back first.</summary>
+    private static void GoTo(AppSession s, (int X, int Y) tab, string scene)
+    {
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            s.User.Tap(tab.X, tab.Y);
+            if (s.WaitForScene(scene, attempt == 0 ? 8 : 20)) return;
+            var shot = Path.Combine(s.DataDir, $"stuck-{scene}-{attempt}.png");
+            s.User.Screenshot(shot);
+            Console.Error.WriteLine($"  {scene} did not come; see {shot}");
+            s.User.Key("Escape");
+            Thread.Sleep(500);
+        }
+        throw new TimeoutException($"the scene {scene} did not come");
     }
 
     /// <summary>No page on the desk, nothing tracked, a second to settle, then the figures after a full collection.</summary>

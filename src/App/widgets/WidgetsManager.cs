@@ -11,6 +11,7 @@ using Vantor.AssetBundleSystem;
 using Vantor.RichWidget;
 using Vantor.RichWidget.Unit;
 using Vantor.Touchs;
+using Vantor.Utility;
 
 namespace Vantor.Widgets;
 
@@ -224,6 +225,8 @@ public partial class WidgetsManager : SceneletSingleton<WidgetsManager>
         AutoPauseScan = null;
         ManualPauseScan = null;
         DisposeTimer();
+        // The back-key list outlives the scene: an edit left open with the scene goes from it with the manager.
+        SwitchSceneTool.Existing?.RemoveSubView(ClearCurrentWidget);
         if (widgetsUIView.Alive()) SceneObject.Destroy(widgetsUIView!.SceneObject);
         Release(this);
     }
