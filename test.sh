@@ -9,14 +9,34 @@ if ! dotnet format ArReader.slnx --no-restore --verify-no-changes -v q; then
   exit 1
 fi
 export DOTNET_CLI_TELEMETRY_OPTOUT=1
+
+# "name -- reason" of each test a results file reports as not run.
+skipped() {
+  [ -f "$1" ] || return 0
+  awk '/outcome="NotExecuted"/ { match($0, /testName="[^"]*"/); name = substr($0, RSTART + 10, RLENGTH - 11); want = 1 }
+       want && /<Message>/ { sub(/.*<Message>/, ""); sub(/<\/Message>.*/, ""); print name " -- " $0; want = 0 }' "$1"
+}
+
 status=0
 passed=0
 failed=0
 log=$(mktemp)
+results=$(mktemp -d)
 for t in tests/Engine.Tests tests/Backend.Tests tests/App.Tests; do
   echo "== $t"
-  if ! xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test "$t" --nologo --no-build -v q --logger "console;verbosity=minimal" | tee "$log"; then
+  trx="$results/$(basename "$t").trx"
+  if ! xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test "$t" --nologo --no-build -v q --logger "console;verbosity=minimal" \
+      --logger "trx;LogFileName=$trx" | tee "$log"; then
     status=1
+  fi
+  # Under xvfb-run every test can run: only a skip for this machine's own hardware is allowed, the rest fail the run.
+  skips=$(skipped "$trx")
+  if [ -n "$skips" ]; then
+    echo "$skips" | sed 's/^/== skipped: /'
+    if echo "$skips" | grep -qv -- "-- this machine has "; then
+      echo "== $t: a test skipped that must run here (a window test under xvfb-run, or one that needs the Debug build)"
+      status=1
+    fi
   fi
   summary=$(grep -E '^(Passed|Failed)! ' "$log" | tail -1 || true)
   p=$(echo "$summary" | grep -oE 'Passed: +[0-9]+' | grep -oE '[0-9]+' || true)
@@ -29,6 +49,6 @@ for t in tests/Engine.Tests tests/Backend.Tests tests/App.Tests; do
   passed=$((passed + ${p:-0}))
   failed=$((failed + ${f:-0}))
 done
-rm -f "$log"
+rm -rf "$log" "$results"
 echo "$passed passed, $failed failed"
 exit $status

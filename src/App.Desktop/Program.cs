@@ -2,6 +2,7 @@ using App.Shell;
 using App.Startup;
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.IO;
 using Engine.Raylib;
 using Engine.Storage;
 using Engine.Tracking;
@@ -44,7 +45,8 @@ public static class Program
         // parts and the UI sets itself up beside it, and the first scene loads once both are done.
         var prepare = Task.Run(() =>
         {
-            AppPlatform.Configure();
+            AppComposition.ConfigureProcess();
+            AppComposition.Compose(host, AppComposition.Desktop);
             AppSceneRegistry.Register(host);
             window.AddPass(new WorldRenderPass());
             UiRenderPass.AddTo(window, host);

@@ -37,6 +37,27 @@ public sealed class GuessLimitTests(BackendFixture f)
         Envelope.Code(2003, await Api.Post("login", new { account = mobile, password = "", code }));
     }
 
+    [Theory]
+    [InlineData("login")]
+    [InlineData("sms/reset")]
+    [InlineData("register/mobile")]
+    public async Task Parallel_wrong_codes_for_one_number_get_at_most_the_allowed_wrong_answers(string path)
+    {
+        var mobile = path == "register/mobile" ? "135" + Random.Shared.Next(10_000_000, 99_999_999) : await NewUser();
+        Envelope.Data(await Api.Post("sms/code", new { mobile, type = path switch { "login" => "login", "sms/reset" => "reset", _ => "register" } }));
+        var wrong = f.Server.Sms.Peek(mobile) == "000000" ? "111111" : "000000";
+        object body = path switch
+        {
+            "login" => new { account = mobile, password = "", code = wrong },
+            "sms/reset" => new { mobile, code = wrong, password = "other999" },
+            _ => new { mobile, code = wrong, password = "other999" },
+        };
+        var replies = await Task.WhenAll(Enumerable.Range(0, 400).Select(_ => Api.Post(path, body)));
+        var codes = replies.Select(r => r["code"]!.GetValue<int>()).ToList();
+        Assert.Equal(f.Server.Options.WrongGuessesPerNumber, codes.Count(c => c == 2003));
+        Assert.All(codes, c => Assert.True(c is 2003 or 1003, "code " + c));
+    }
+
     [Fact]
     public async Task A_reset_takes_only_a_reset_code_and_only_of_its_own_number()
     {

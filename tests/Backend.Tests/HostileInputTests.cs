@@ -97,7 +97,6 @@ public sealed class HostileInputTests(BackendFixture f)
     [Fact]
     public async Task Oversized_upload_is_refused()
     {
-        var token = await Api.Token();
         await using var small = await LocalBackend.BackendServer.StartAsync(new LocalBackend.BackendOptions
         {
             DataDir = f.DataDir + "-small", Port = 0, FallbackPort = -1, QuietLog = true, GenerateMedia = false, MaxUploadBytes = 4096,
@@ -106,6 +105,10 @@ public sealed class HostileInputTests(BackendFixture f)
         var t = await api.Token();
         Envelope.Code(413, await api.Upload(t, ("big.jpg", new byte[20000])));
         Envelope.Data(await api.Upload(t, ("ok.jpg", new byte[100])));
-        Assert.NotEmpty(token);
+        // Nothing of the refused one stays: no record, and only the small one's file in the store.
+        long Records(string name) => small.Db.Read(tx => tx.Long("SELECT COUNT(*) FROM files WHERE name=$1", name));
+        Assert.Equal((0L, 1L), (Records("big.jpg"), Records("ok.jpg")));
+        var uploads = Path.Combine(small.Files.Root, LocalBackend.Api.UploadEndpoint.Folder);
+        Assert.Equal([100L], Directory.GetFiles(uploads).Select(p => new FileInfo(p).Length));
     }
 }

@@ -95,25 +95,46 @@ public sealed class MaterialAndWidgetTests(BackendFixture f)
         Envelope.Code(2002, await Api.Get("widget/nope/detail"));
     }
 
-    [Fact]
-    public async Task Widgets_and_scenes_are_changed_by_their_owners_only()
+    /// <summary>The first page of the demo user's synced project.</summary>
+    private async Task<(string Pid, string Scene, string Target, JsonObject Layout)> FirstItem()
     {
         var p = Envelope.Data(await Api.Get("ar/online?page=1&size=20&sync=sync&type=3")).Items()[0];
         var pid = p["app"]!["pid"]!.GetValue<string>();
         var item = Envelope.Data(await Api.Get($"project/{pid}/items?page=1&size=1&uid=")).Items()[0];
-        var sceneId = item["render"]!["id"]!.GetValue<string>();
-        var target = item["target"]!["id"]!.GetValue<string>();
+        return (pid, item["render"]!["id"]!.GetValue<string>(), item["target"]!["id"]!.GetValue<string>(), item["render"]!["content"]!.DeepClone().AsObject());
+    }
+
+    private static string TextContent(string text) => new JsonObject
+    {
+        ["dotween"] = null, ["dotweenInterval"] = 0, ["dotween2"] = null, ["styleId"] = 0,
+        ["unitData"] = new JsonArray(new JsonObject { ["type"] = "text", ["order"] = 0, ["value"] = text, ["style"] = "", ["info"] = "" }),
+    }.ToJsonString();
+
+    private async Task<List<string>> PostedWidgets(string pid) =>
+        Envelope.Data(await Api.Get($"project/{pid}/widgets?page=1&size=1000")).Items().Select(w => w["id"]!.GetValue<string>()).ToList();
+
+    [Fact]
+    public async Task Only_who_may_edit_a_project_writes_its_widgets_and_scenes()
+    {
+        var (pid, sceneId, target, layout) = await FirstItem();
+        var foreignScene = f.Server.Db.Read(tx => tx.Text("SELECT scene_id FROM items WHERE project_pid<>$1", pid))!;
         var owner = await Api.Token();
         var other = await Api.Token("13800000002");
-        var content = new JsonObject { ["dotween"] = null, ["dotweenInterval"] = 0, ["dotween2"] = null, ["styleId"] = 0, ["unitData"] = new JsonArray(new JsonObject { ["type"] = "text", ["order"] = 0, ["value"] = "新文字", ["style"] = "", ["info"] = "" }) }.ToJsonString();
+        var content = TextContent("新文字");
 
-        var wid = Envelope.Data(await Api.Post($"project/{pid}/widget", new { target, scene = sceneId, content }, other))["id"]!.GetValue<string>();
-        Envelope.Code(1022, await Api.Put($"project/{pid}/widget/{wid}", new { scene = sceneId, content }, owner));
-        Envelope.Data(await Api.Put($"project/{pid}/widget/{wid}", new { scene = sceneId, content }, other));
-        Envelope.Code(1001, await Api.Put($"project/{pid}/widget/{wid}", new { scene = sceneId, content = "not json" }, other));
-        Envelope.Code(2002, await Api.Post($"project/{pid}/widget", new { target = "no_page", scene = sceneId, content }, other));
+        var before = await PostedWidgets(pid);
+        Envelope.Code(1022, await Api.Post($"project/{pid}/widget", new { target, scene = sceneId, content }, other));
+        Assert.Equal(before, await PostedWidgets(pid));
+        Envelope.Code(2002, await Api.Post($"project/{pid}/widget", new { target, scene = foreignScene, content }, owner));
+        Envelope.Code(2002, await Api.Post($"project/{pid}/widget", new { target, scene = "000000000000000000000000", content }, owner));
+        Envelope.Code(2002, await Api.Post($"project/{pid}/widget", new { target = "no_page", scene = sceneId, content }, owner));
 
-        var layout = item["render"]!["content"]!.DeepClone().AsObject();
+        var wid = Envelope.Data(await Api.Post($"project/{pid}/widget", new { target, scene = sceneId, content }, owner))["id"]!.GetValue<string>();
+        Envelope.Code(1022, await Api.Put($"project/{pid}/widget/{wid}", new { scene = sceneId, content }, other));
+        Envelope.Code(2002, await Api.Put($"project/{pid}/widget/{wid}", new { scene = foreignScene, content }, owner));
+        Envelope.Data(await Api.Put($"project/{pid}/widget/{wid}", new { scene = sceneId, content }, owner));
+        Envelope.Code(1022, await Api.Delete($"project/{pid}/widget/{wid}", null, other));
+
         foreach (var w in layout["widgetsList"]!.AsArray())
             w!["content"] = null;
         layout["widgetsList"]!.AsArray().Add(new JsonObject
@@ -124,11 +145,61 @@ public sealed class MaterialAndWidgetTests(BackendFixture f)
         });
         var body = new { content = layout.ToJsonString(), cover = "", title = "t", about = "" };
         Envelope.Code(1022, await Api.Put($"project/{pid}/scene/{sceneId}", body, other));
+        Envelope.Code(2002, await Api.Put($"project/{pid}/scene/{foreignScene}", body, owner));
         Envelope.Shape(Envelope.Data(await Api.Put($"project/{pid}/scene/{sceneId}", body, owner)), "id:s");
         var saved = Envelope.Data(await Api.Get($"project/{pid}/items?page=1&size=1&uid=")).Items()[0];
         var last = saved["render"]!["content"]!["widgetsList"]!.AsArray().Last()!;
         Assert.Equal("新文字", last["content"]!["unitData"]![0]!["value"]!.GetValue<string>());
         Envelope.Code(1001, await Api.Put($"project/{pid}/scene/{sceneId}", new { content = "[]", cover = "", title = "", about = "" }, owner));
         Envelope.Code(2002, await Api.Put($"project/{pid}/scene/000000000000000000000000", body, owner));
+    }
+
+    public static TheoryData<string> BrokenContents() => new()
+    {
+        "not json",
+        "[]",
+        """{"unitData":[],"unitData":[]}""",
+        """{"unitData":[{"type":"text","type":"image"}]}""",
+        "{\"styleId\":\"\\ud800\"}",
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenContents))]
+    public async Task Widget_content_that_is_not_one_clean_json_object_is_1001(string broken)
+    {
+        var (pid, sceneId, target, layout) = await FirstItem();
+        var owner = await Api.Token();
+        Envelope.Code(1001, await Api.Post($"project/{pid}/widget", new { target, scene = sceneId, content = broken }, owner));
+        var wid = layout["widgetsList"]![0]!["widgetObjectId"]!.GetValue<string>();
+        Envelope.Code(1001, await Api.Put($"project/{pid}/widget/{wid}", new { scene = sceneId, content = broken }, owner));
+        Envelope.Code(1001, await Api.Put($"project/{pid}/scene/{sceneId}", new { content = broken.Replace("unitData", "widgetsList"), cover = "", title = "", about = "" }, owner));
+    }
+
+    [Fact]
+    public async Task The_projects_owner_removes_any_widget_in_it_and_an_author_takes_back_their_own()
+    {
+        var (pid, sceneId, target, _) = await FirstItem();
+        var owner = await Api.Token();
+        var friend = await Api.Login("13800000002", "Demo1234");
+        var (other, friendUid) = (friend["token"]!.GetValue<string>(), friend["uid"]!.GetValue<string>());
+        // Widgets another user left in the project before writing it needed the right to edit.
+        var left = new[] { LocalBackend.Api.Ids.New(), LocalBackend.Api.Ids.New() };
+        f.Server.Db.Write(tx =>
+        {
+            foreach (var id in left)
+                tx.Exec("INSERT INTO widgets(id, project_pid, target_id, scene_id, uid, content, created_at, updated_at) VALUES($1,$2,$3,$4,$5,$6,1,1)",
+                    id, pid, target, sceneId, friendUid, TextContent("留言"));
+        });
+        Envelope.Data(await Api.Delete($"project/{pid}/widget/{left[0]}", null, owner));
+        Envelope.Data(await Api.Delete($"project/{pid}/widget/{left[1]}", null, other));
+        var posted = await PostedWidgets(pid);
+        Assert.DoesNotContain(left[0], posted);
+        Assert.DoesNotContain(left[1], posted);
+        // The author no longer writes into a project that is not theirs.
+        var kept = LocalBackend.Api.Ids.New();
+        f.Server.Db.Write(tx => tx.Exec("INSERT INTO widgets(id, project_pid, target_id, scene_id, uid, content, created_at, updated_at) VALUES($1,$2,$3,$4,$5,$6,1,1)",
+            kept, pid, target, sceneId, friendUid, TextContent("留言")));
+        Envelope.Code(1022, await Api.Put($"project/{pid}/widget/{kept}", new { scene = sceneId, content = TextContent("改了") }, other));
+        Envelope.Data(await Api.Put($"project/{pid}/widget/{kept}", new { scene = sceneId, content = TextContent("主人改了") }, owner));
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Net;
 using System.Net.WebSockets;
 using System.Text;
@@ -10,16 +9,8 @@ namespace Backend.Tests;
 [Collection("backend")]
 public sealed class SpeechStandInTests(BackendFixture fx)
 {
-    private string Url(string path, string key, string secret, DateTimeOffset at, bool escape = true)
-    {
-        var uri = new Uri(fx.Server.BaseUrl);
-        var host = uri.Authority;
-        var date = at.ToString("r", CultureInfo.InvariantCulture);
-        var signature = SignedUrlCheck.Sign(secret, host, date, path);
-        var auth = Convert.ToBase64String(Encoding.UTF8.GetBytes(
-            $"api_key=\"{key}\", algorithm=\"hmac-sha256\", headers=\"host date request-line\", signature=\"{signature}\""));
-        return $"ws://{host}{path}?authorization={(escape ? Uri.EscapeDataString(auth) : auth)}&date={Uri.EscapeDataString(date)}&host={host}";
-    }
+    private string Url(string path, string key, string secret, DateTimeOffset at, bool escape = true) =>
+        SpeechClient.Url(fx.Server.BaseUrl, path, key, secret, at, escape);
 
     private static async Task<ClientWebSocket> Open(string url)
     {

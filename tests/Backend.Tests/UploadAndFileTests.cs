@@ -46,6 +46,62 @@ public sealed class UploadAndFileTests(BackendFixture f)
         Envelope.Code(1020, await Api.Upload("", ("a.jpg", bytes)));
     }
 
+    [Fact]
+    public async Task A_picture_registered_by_its_stored_file_id_keeps_the_files_address_and_only_its_owner_may()
+    {
+        var token = await Api.Token();
+        var file = Envelope.Data(await Api.Upload(token, ("mine.png", Picture(32, 32))))["list"]![0]!.AsObject();
+        var (id, url) = (file["id"]!.GetValue<string>(), file["url"]!.GetValue<string>());
+
+        Envelope.Code(1000, await Api.Post("material/image", new { list = new[] { new { file = id, group = "", title = "mine.png" } } }, await Api.Token("13800000002")));
+        Envelope.Data(await Api.Post("material/image", new { list = new[] { new { file = id, group = "", title = "mine.png" } } }, token));
+        var mine = Envelope.Data(await Api.Get("material/image?group=&page=1&size=1000", token)).Items();
+        Assert.Contains(mine, m => m["url"]!.GetValue<string>() == url && m["cover"]!.GetValue<string>() == url);
+    }
+
+    public static TheoryData<string, string, string> Uploads() => new()
+    {
+        { "x.png", "html", "application/octet-stream" },
+        { "x.jpg", "png", "image/png" },
+        { "x.png", "png", "image/png" },
+        { "x.jpg", "jpeg", "image/jpeg" },
+        { "x.mp4", "jpeg", "image/jpeg" },
+        { "x.mp3", "id3", "audio/mpeg" },
+        { "x.zip", "html", "application/octet-stream" },
+        { "x.txt", "html", "text/plain" },
+        { "x.json", "html", "application/json" },
+        { "x.html", "html", "application/octet-stream" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Uploads))]
+    public async Task An_upload_is_served_as_what_its_bytes_are_and_never_sniffed(string name, string kind, string type)
+    {
+        var token = await Api.Token();
+        var bytes = kind switch
+        {
+            "html" => "<html><script>alert(document.cookie)</script></html>"u8.ToArray(),
+            "png" => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, 0x49, 0x48, 0x44, 0x52],
+            "id3" => [.. "ID3"u8, 4, 0, 0, 0, 0, 0, 0, 0xFF, 0xFB, 0x90, 0x64],
+            _ => Picture(16, 16),
+        };
+        var url = Envelope.Data(await Api.Upload(token, (name, bytes)))["list"]![0]!["url"]!.GetValue<string>();
+        using var res = await Api.Http.GetAsync(url);
+        Assert.Equal(HttpStatusCode.OK, res.StatusCode);
+        Assert.Equal(type, res.Content.Headers.ContentType!.MediaType);
+        Assert.Equal("nosniff", Assert.Single(res.Headers.GetValues("X-Content-Type-Options")));
+    }
+
+    [Fact]
+    public void Every_demo_file_is_served_as_its_name_says()
+    {
+        var demo = Path.Combine(f.Server.Files.Root, "demo");
+        var files = Directory.EnumerateFiles(f.Server.Files.Root, "*", SearchOption.AllDirectories)
+            .Where(p => !p.Contains("/uploads/", StringComparison.Ordinal)).ToList();
+        Assert.Contains(files, p => p.StartsWith(demo, StringComparison.Ordinal));
+        Assert.All(files, p => Assert.Equal(LocalBackend.Storage.FileStore.ContentType(p), LocalBackend.Storage.ContentSniffer.ServedType(p)));
+    }
+
     [Theory]
     [InlineData("?imageView2/1/w/200/h/200", 200, 200, "image/jpeg")]
     [InlineData("?imageView2/2/w/200/h/200", 200, 150, "image/jpeg")]

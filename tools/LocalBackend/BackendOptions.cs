@@ -71,10 +71,27 @@ public sealed class BackendOptions
 
     public string EspeakPath { get; set; } = "espeak-ng";
 
+    /// <summary>How long a speech socket may wait for its next whole message (its first frame to its last).</summary>
+    public TimeSpan SpeechIdleTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>How long one speech socket may stay open in all.</summary>
+    public TimeSpan SpeechSessionLimit { get; set; } = TimeSpan.FromMinutes(3);
+
+    /// <summary>Largest message (its frames joined) a speech socket takes.</summary>
+    public int SpeechMaxMessageBytes { get; set; } = 256 * 1024;
+
+    /// <summary>Speech sockets open at once, in all and from one client address; more are refused before the upgrade.</summary>
+    public int SpeechSocketsInAll { get; set; } = 256;
+
+    public int SpeechSocketsPerClient { get; set; } = 8;
+
 
     public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromDays(7);
 
     public int MaxJsonBodyBytes { get; set; } = 1024 * 1024;
+
+    /// <summary>How long a request body may stall before it is refused as shorter than its Content-Length.</summary>
+    public TimeSpan BodyDataGrace { get; set; } = TimeSpan.FromSeconds(5);
 
     /// <summary>Longest query string (after "?") any request may carry.</summary>
     public int MaxQueryLength { get; set; } = 4096;
@@ -82,6 +99,17 @@ public sealed class BackendOptions
     public long MaxUploadBytes { get; set; } = 50L * 1024 * 1024;
 
     public int MaxUploadFiles { get; set; } = 9;
+
+    /// <summary>Bytes one account may upload within any hour.</summary>
+    public long UploadBytesPerHour { get; set; } = 256L * 1024 * 1024;
+
+    /// <summary>Bytes one account's uploads may take in all.</summary>
+    public long UploadBytesInAll { get; set; } = 1024L * 1024 * 1024;
+
+    /// <summary>How long an uploaded file may wait for a record to name it before it is removed.</summary>
+    public TimeSpan UnreferencedUploadGrace { get; set; } = TimeSpan.FromHours(24);
+
+    public TimeSpan UploadSweepInterval { get; set; } = TimeSpan.FromHours(1);
 
     public int MaxPageSize { get; set; } = 1000;
 

@@ -17,6 +17,7 @@ public sealed class BackendServer : IAsyncDisposable
     private readonly object _logLock = new();
     private static readonly TimeSpan TokenSweepInterval = TimeSpan.FromMinutes(5);
     private Timer? _sweeper;
+    private Timer? _uploadSweeper;
 
     private BackendServer(BackendOptions options, WebApplication app, Db db)
     {
@@ -29,6 +30,8 @@ public sealed class BackendServer : IAsyncDisposable
         ByClient = new AttemptLimiter(options.WrongGuessesPerClient, options.GuessWindow);
         Cache = new VariantCache(Files.CacheRoot, options.MaxVariantCacheBytes);
         Frames = new FramePool(options.VideoFrameJobs, options.VideoFrameQueue);
+        Quota = new UploadQuota(options, db);
+        SpeechSockets = new Speech.SocketGate(options.SpeechSocketsInAll, options.SpeechSocketsPerClient);
         var bundles = options.BundlesDir ?? DemoGenerator.FindBundlesDir();
         if (bundles is not null && Directory.Exists(bundles))
             Bundles = new FileStore(bundles, null);
@@ -52,6 +55,11 @@ public sealed class BackendServer : IAsyncDisposable
     public FramePool Frames { get; }
 
     public BackendFaults Faults { get; } = new();
+
+    public UploadQuota Quota { get; }
+
+    /// <summary>The open speech sockets, counted against their caps.</summary>
+    public Speech.SocketGate SpeechSockets { get; }
 
     /// <summary>The bundle packer's output, served live so a new bundle needs no reset; null when there is none.</summary>
     public FileStore? Bundles { get; }
@@ -87,6 +95,8 @@ public sealed class BackendServer : IAsyncDisposable
                 k.Listen(address, options.FallbackPort);
             k.Limits.MaxRequestBodySize = options.MaxUploadBytes + 1024 * 1024;
             k.Limits.MaxRequestHeadersTotalSize = 64 * 1024;
+            // A body that stops coming is given up after this grace (at under 240 bytes a second).
+            k.Limits.MinRequestBodyDataRate = new Microsoft.AspNetCore.Server.Kestrel.Core.MinDataRate(240, options.BodyDataGrace);
             k.AddServerHeader = false;
         });
         builder.Services.Configure<FormOptions>(f =>
@@ -101,9 +111,13 @@ public sealed class BackendServer : IAsyncDisposable
         var orphans = server.SweepOrphanUploads();
         if (orphans > 0)
             log($"Removed {orphans} uploaded file(s) left without a record by an earlier stop");
+        var unreferenced = server.SweepUnreferencedUploads(DateTimeOffset.UtcNow);
+        if (unreferenced > 0)
+            log($"Removed {unreferenced} uploaded file(s) no record has named for {options.UnreferencedUploadGrace.TotalHours:0.#} hours");
         server.Configure();
         await app.StartAsync();
         server._sweeper = new Timer(_ => server.SweepExpiredTokens(), null, TokenSweepInterval, TokenSweepInterval);
+        server._uploadSweeper = new Timer(_ => server.SweepUnreferencedUploads(DateTimeOffset.UtcNow), null, options.UploadSweepInterval, options.UploadSweepInterval);
 
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses
             .Select(a => a.Replace("[::]", options.BindAddress).TrimEnd('/')).ToList();
@@ -131,7 +145,16 @@ public sealed class BackendServer : IAsyncDisposable
                 await ApiRouter.WriteAsync(ctx, ApiRouter.Error(ApiCodes.TooLarge), StatusCodes.Status414RequestUriTooLong);
                 return;
             }
-            await next();
+            try
+            {
+                await next();
+            }
+            catch (Exception e) when (BodyFault.Is(e) && !ctx.Response.HasStarted)
+            {
+                var problem = BodyFault.Describe(ctx);
+                Log($"{ctx.Request.Method} {ctx.Request.Path} -> {problem}");
+                await ApiRouter.WriteAsync(ctx, new System.Text.Json.Nodes.JsonObject { ["code"] = 400, ["message"] = problem }, StatusCodes.Status400BadRequest);
+            }
         });
         _app.UseStatusCodePages(async ctx =>
         {
@@ -222,10 +245,58 @@ public sealed class BackendServer : IAsyncDisposable
         return removed;
     }
 
+    /// <summary>
+    /// Deletes uploads that no record names once their grace has passed: an upload nobody refers to
+    /// (never used, or its record deleted) would otherwise stay for ever. Any text of any table counts as
+    /// naming it, so a record kind added later keeps its files. Rows go first, in one write with the
+    /// search, so no record can come to name a file between the two; the files follow.
+    /// </summary>
+    public int SweepUnreferencedUploads(DateTimeOffset now)
+    {
+        try
+        {
+            var cutoff = (now - Options.UnreferencedUploadGrace).ToUnixTimeSeconds();
+            var gone = Db.Write(tx =>
+            {
+                var old = tx.Rows("SELECT id, path FROM files WHERE path LIKE $1 AND created_at<=$2", UploadEndpoint.Folder + "/%", cutoff);
+                var named = old.Count == 0 ? [] : NamedUploads(tx);
+                var list = old.Where(r => !named.Contains(r.S("path"))).Select(r => (Id: r.S("id"), Path: r.S("path"))).ToList();
+                foreach (var (id, _) in list)
+                    tx.Exec("DELETE FROM files WHERE id=$1", id);
+                return list;
+            });
+            foreach (var (_, path) in gone)
+                Files.Delete(path);
+            return gone.Count;
+        }
+        catch (Microsoft.Data.Sqlite.SqliteException e)
+        {
+            Log("upload sweep failed: " + e.Message);
+            return 0;
+        }
+    }
+
+    /// <summary>Store paths ("uploads/…") that some text column of some table names, escaped slashes included.</summary>
+    private static HashSet<string> NamedUploads(Tx tx)
+    {
+        var named = new HashSet<string>(StringComparer.Ordinal);
+        var pattern = new System.Text.RegularExpressions.Regex(UploadEndpoint.Folder + @"\\?/([A-Za-z0-9_-]+\.[A-Za-z0-9]+)");
+        // Identifiers come from the schema itself and are quoted as identifiers.
+        static string Ident(string name) => "\"" + name.Replace("\"", "\"\"") + "\"";
+        foreach (var table in tx.Rows("SELECT name FROM sqlite_master WHERE type='table' AND name NOT LIKE 'sqlite_%' AND name<>'files'").Select(r => r.S("name")))
+            foreach (var column in tx.Rows("SELECT name, type FROM pragma_table_info($1)", table).Where(c => c.S("type").Contains("TEXT", StringComparison.OrdinalIgnoreCase)))
+                foreach (var row in tx.Rows($"SELECT {Ident(column.S("name"))} AS v FROM {Ident(table)} WHERE {Ident(column.S("name"))} LIKE $1", "%" + UploadEndpoint.Folder + "%"))
+                    foreach (System.Text.RegularExpressions.Match m in pattern.Matches(row.S("v")))
+                        named.Add(UploadEndpoint.Folder + "/" + m.Groups[1].Value);
+        return named;
+    }
+
     public async ValueTask DisposeAsync()
     {
         if (_sweeper is not null)
             await _sweeper.DisposeAsync();
+        if (_uploadSweeper is not null)
+            await _uploadSweeper.DisposeAsync();
         await _app.StopAsync();
         await _app.DisposeAsync();
         Db.ClearPool();

@@ -1,6 +1,5 @@
 using System.Globalization;
 using App.Shell;
-using App.Units;
 using Engine.Core;
 using Engine.Maps;
 using Engine.UI;
@@ -287,20 +286,26 @@ public class MapboxView : Component
     }
 }
 
-/// <summary>Opens the one map panel of the current scene for the map units' selection.</summary>
+/// <summary>Opens the one map panel of the current host's scene for the map units' selection.</summary>
 public static class MapboxViewHooks
 {
-    public static void Install(UnitEditHooks hooks)
+    private sealed class Slot
     {
-        MapboxView? view = null;
-        hooks.OpenMapEditor = (data, map) =>
-        {
-            if (view == null || !view.SceneObject.IsAlive) view = MapboxView.Build();
-            view.Init(data, map);
-        };
-        hooks.CloseMapEditor = () =>
-        {
-            if (view != null && view.SceneObject.IsAlive) view.Close();
-        };
+        public MapboxView? View;
+    }
+
+    private static Slot Panel => EngineHost.Current.Service<Slot>();
+
+    public static void Open(MapboxStyleData data, TiledMap map)
+    {
+        var slot = Panel;
+        if (slot.View == null || !slot.View.SceneObject.IsAlive) slot.View = MapboxView.Build();
+        slot.View.Init(data, map);
+    }
+
+    public static void Close()
+    {
+        var view = Panel.View;
+        if (view != null && view.SceneObject.IsAlive) view.Close();
     }
 }

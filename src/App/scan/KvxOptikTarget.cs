@@ -35,6 +35,8 @@ public class KvxOptikTarget : Component, IWidgetsTarget
     };
 
     public TrackingStatusFilter _statusFilter = TrackingStatusFilter.Tracked;
+    // Picks the capture tip shown when the page is found (1 the photo tip, 0 the recorder tip).
+    [NonSerializedState] public Random Random = Random.Shared;
     private TargetStatus _previousTargetStatus = TargetStatus.NotObserved;
     private bool _callbackReceivedOnce;
     private bool _trackingFlag;
@@ -184,6 +186,7 @@ public class KvxOptikTarget : Component, IWidgetsTarget
         var data = ScanLoadingController.Data;
         var projectName = data.GetProjectByProjectId(TargetRender.projectId)?.name ?? "";
         ScanLoadingController.Shell.TrackProjectScan(TargetRender.projectId, TargetRender.target.objectId, TargetRender.target.name, projectName);
+        App.Shell.GuideSystemManager.Instance.ShowEasyTip(ScanGuides.CaptureTip(Random.Next(2)));
 
         var widgets = WidgetsManager.Instance;
         if (widgets.IsEditMode && !ReferenceEquals(widgets.ProjectItem, TargetRender))

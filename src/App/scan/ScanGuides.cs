@@ -12,6 +12,8 @@ namespace App.Scan;
 public class ScanGuides : Component
 {
     public const string HelpTip = "ar_help";
+    public const string PhotoTip = "ar_take_photo";
+    public const string RecorderTip = "ar_recorder";
     public const float SettleSeconds = 1.2f;
 
     [NonSerializedState] public ScanMainView? view;
@@ -40,6 +42,28 @@ public class ScanGuides : Component
         }
         return guides;
     }
+
+    /// <summary>The capture tip a found page asks for: the photo tip for 1, the recorder tip otherwise.</summary>
+    public static string CaptureTip(int pick) => pick == 1 ? PhotoTip : RecorderTip;
+
+    /// <summary>Declares the tips of the capture buttons, which a found page asks for.</summary>
+    public static void AttachCaptureTips(SceneObject photo, SceneObject recorder)
+    {
+        Tip(photo, PhotoTip, "tip_ar_take_photo");
+        Tip(recorder, RecorderTip, "tip_ar_recorder");
+    }
+
+    private static void Tip(SceneObject button, string name, string textKey) =>
+        button.AddComponent<EasyGuideNode>().Set(new EasyGuide
+        {
+            name = name,
+            target = button.GetComponent<RectTransform>(),
+            type = EasyTip.TipType.Up,
+            duration = 3,
+            description = Localization.Instance.GetText(textKey),
+            arrowOffset = 110,
+            framePos = -240,
+        });
 
     protected override void Start() => StartTask(Settle());
 

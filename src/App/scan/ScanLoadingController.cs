@@ -34,6 +34,7 @@ public partial class ScanLoadingController : SceneletSingleton<ScanLoadingContro
     public static IScanShell Shell => ScanServices.Instance.Shell;
 
     [NonSerializedState] public ScanMainView? scanMainView;
+    [NonSerializedState] public ScanMoveUV? overlay;
     private ScanViewStatus _svStatus = ScanViewStatus.Error;
     public float maxScanDuration = 10f;
     private float _startScanTime;
@@ -118,6 +119,8 @@ public partial class ScanLoadingController : SceneletSingleton<ScanLoadingContro
 
     protected override void Awake()
     {
+        // The widget manager reaches the scan scene through its host's session, never by searching the scenes.
+        WidgetsSession.Instance.RegisterScanHost(this);
         var clip = Clipboard.GetText();
         if (!string.IsNullOrEmpty(clip) && clip.Contains(ArIdQuery, StringComparison.Ordinal)) Data.CopyBuffer = clip;
     }
@@ -151,6 +154,7 @@ public partial class ScanLoadingController : SceneletSingleton<ScanLoadingContro
     {
         // The hook outlives the scene; this controller's answer must not (the next scene's controller adds its own).
         WidgetsManager.IsManualClose -= IsManualClose;
+        if (SceneObject.Host?.TryGetService<WidgetsSession>() is { } session) session.UnregisterScanHost(this);
         if (_rotation.Alive()) _rotation.OnScreenRotation -= OnScreenRotation;
         _rotation = null;
         // The back-key list outlives the scene too: a scene left while scanning must not leave its close there.
@@ -282,6 +286,11 @@ public partial class ScanLoadingController : SceneletSingleton<ScanLoadingContro
     {
         _startScanTime = Now;
         SvStatus = ScanViewStatus.Scanning;
+    }
+
+    public void ShowOverlay(Transform target, float width, float ratio, object? mesh)
+    {
+        if (overlay.Alive()) overlay!.Show(target, width, ratio, mesh as Mesh);
     }
 
     public void OnAutoPauseScan()

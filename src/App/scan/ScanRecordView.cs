@@ -47,6 +47,7 @@ public static class ScanRecordView
         dot.RectTransform.Pin(AnchorPreset.Center, 64, 64);
         record.GetComponent<Button>()!.OnClick.AddListener(c.BeginCap);
         c._startCapButtons.AddRange([photo, record]);
+        ScanGuides.AttachCaptureTips(photo, record);
 
         var cancel = RoundButton(column, "CancelButton", Dark, L("cancel", "取消"), 0);
         Icon(cancel, IconShape.Close, 60, Color.White);

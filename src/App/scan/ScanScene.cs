@@ -33,8 +33,6 @@ public static class ScanScene
         if (record.GetComponent<Engine.UI.Canvas>() is { } recordCanvas) view.companionCanvases.Add(recordCanvas);
         WidgetsUIView.Create(widgets);
         view.EditModeRequested = widgets.ShowEdit;
-        ScanWidgets.WirePostMoment();
-        ScanWidgets.WireWidgetComments();
         var controller = new SceneObject(nameof(ScanLoadingController)).AddComponent<ScanLoadingController>();
         controller.scanMainView = view;
         ScanGuides.Attach(view);
@@ -46,10 +44,6 @@ public static class ScanScene
         qr.OptikBackground = view.pictureArea;
         record._qrController = qr;
 
-        var overlay = ScanMoveUV.Create();
-        App.Widgets.WidgetsServices.Instance.ShowScanOverlay = (target, width, ratio, mesh) =>
-        {
-            if (overlay.Alive()) overlay.Show(target, width, ratio, mesh as Mesh);
-        };
+        controller.overlay = ScanMoveUV.Create();
     }
 }

@@ -2,12 +2,12 @@ using App.Shell;
 
 namespace App.Scan;
 
-/// <summary>The repository and the shell the scan scene of one engine host uses; a test sets fakes on its host.</summary>
-public sealed class ScanServices : Singleton<ScanServices>
+/// <summary>The scan scene's ports on one engine host: the repository and the shell it uses; a test composes its host with fakes.</summary>
+public sealed record ScanServices : HostPorts<ScanServices>
 {
     /// <summary>The repository the scene reads.</summary>
-    public IScanData Data { get; set; } = new LeanCloudScanData();
+    public IScanData Data { get; init; } = new LeanCloudScanData();
 
     /// <summary>The dialogs, back-key list, scene switches, permissions and analytics the scene uses.</summary>
-    public IScanShell Shell { get; set; } = new AppScanShell();
+    public IScanShell Shell { get; init; } = new AppScanShell();
 }

@@ -13,25 +13,6 @@ public static class ScanWidgets
 {
     private static readonly ConditionalWeakTable<WidgetsManager, List<KvxOptikTarget>> Targets = new();
 
-    /// <summary>The moment button of edit mode opens the social screens' post dialog for the found target.</summary>
-    public static void WirePostMoment() =>
-        App.Widgets.WidgetsServices.Instance.PostMomentDialog = (item, closed) =>
-        {
-            var repo = App.Backend.LeanCloudDynamicData.Instance;
-            var project = repo.Alive() ? repo.GetProjectByProjectId(item.projectId) : null;
-            Vantor.MessageBox.UIMessageBoxMoment.Show(App.Backend.UserModel.Instance.Nickname, item.repositoryItem?.target, project, closed);
-        };
-
-    /// <summary>The 2D view shows the social screens' comment panel under the flat widget, in dark colours.</summary>
-    public static void WireWidgetComments()
-    {
-        var services = App.Widgets.WidgetsServices.Instance;
-        services.ShowPostComments = (post, backStack) =>
-            Vantor.MessageBox.UIMessageBoxWidgetsComments.Show(post, false, null, true, backStack) is { } box ? box.Close : null;
-        services.ShowLayoutComments = (layout, owner, url, arId) =>
-            Vantor.MessageBox.UIMessageBoxWidgetsComments.Show(layout, owner, url, arId, false, null, true, false) is { } box ? box.Close : null;
-    }
-
     extension(WidgetsManager)
     {
         public static void OnTrackingFound(ScanProjectItem TargetRender, Mesh? mesh, Transform? transform, float width, float ra, bool isCopyOperation)

@@ -12,7 +12,7 @@ public static class AppGallery
     public const string AlbumName = GalleryAlbum.AlbumName;
 
     /// <summary>The host's album (<see cref="ShellServices.GalleryAlbum"/>); the user's pictures folder by default.</summary>
-    public static GalleryAlbum Album => ShellServices.Instance.GalleryAlbum ??= new GalleryAlbum();
+    public static GalleryAlbum Album => ShellServices.Instance.GalleryAlbum;
 
     /// <summary>
     /// The album name of a saved picture: the date in the device's default text form with "/", blanks

@@ -3,7 +3,7 @@ using Engine.Core;
 namespace App.Shell;
 
 /// <summary>The app's visual language in one place: colours and sizes at the 1080 × 1920 reference.</summary>
-public static class AppLook
+public static partial class AppLook
 {
     public static readonly Color Accent = Color.FromBytes(0x2F, 0x6B, 0xFF);
     public static readonly Color AccentPressed = Color.FromBytes(0x24, 0x56, 0xD6);

@@ -9,5 +9,5 @@ namespace App.Shell;
 public static class AppPermissions
 {
     /// <summary>The host's bridge (<see cref="ShellServices.PermissionBridge"/>), the desktop's by default.</summary>
-    public static IPermissionBridge Bridge => ShellServices.Instance.PermissionBridge ??= new DesktopPermissionBridge();
+    public static IPermissionBridge Bridge => ShellServices.Instance.PermissionBridge;
 }

@@ -1,6 +1,7 @@
 using System.Text;
 using Engine.Assets;
 using Engine.Diagnostics;
+using Engine.Media;
 
 namespace App.Shell;
 

@@ -8,8 +8,8 @@ public class CanvasScaleFixed : Component
     public float _scaleFactor = 0.6f;
     public List<SceneObject> _list = new();
 
-    /// <summary>The device model name; the device information sets it.</summary>
-    public static string DeviceModel => App.Shell.ShellServices.Instance.DeviceModel;
+    /// <summary>The platform's device model name.</summary>
+    public static string DeviceModel => Engine.Native.DeviceInfo.Model;
 
     public static bool IsPad() => IsPad(DeviceModel);
 

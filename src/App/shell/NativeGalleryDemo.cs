@@ -20,6 +20,12 @@ public class NativeGalleryDemo : Component
     private VideoPlayer? _videoPlayer;
     private Texture? _thumbnail;
 
+    public const string MultiImagesTitle = "Select Images";
+    public const string ImageTitle = "Select A Image";
+    public const string VideoTitle = "Select A Video";
+    public const string ImageMimes = "image/*";
+    public const string VideoMimes = "video/*";
+
     public VideoPlayer? Player => _videoPlayer;
 
     protected override void Start()
@@ -38,7 +44,7 @@ public class NativeGalleryDemo : Component
                 Show(_rawImages[i++], texture);
             }
             for (; i < _rawImages.Count; i++) _rawImages[i].SceneObject.SetActive(false);
-        }, 512);
+        }, 512, MultiImagesTitle, ImageMimes);
 
     public void ClickAImage() =>
         PickNativeResourcesHandler.Instance.GetNativeImage((texture, _) =>
@@ -46,7 +52,7 @@ public class NativeGalleryDemo : Component
             if (texture == null || _rawImage == null) return;
             Show(_rawImage, texture);
             foreach (var other in _rawImages.Where(r => r != _rawImage)) other.SceneObject.SetActive(false);
-        }, 512);
+        }, 512, ImageTitle, ImageMimes);
 
     public void ClickAVideo() =>
         PickNativeResourcesHandler.Instance.GetNativeVideo(path =>
@@ -61,7 +67,7 @@ public class NativeGalleryDemo : Component
             _videoView.Texture = _thumbnail;
             var fitter = _videoView.GetComponent<AspectRatioFitter>();
             if (fitter != null && _thumbnail != null) fitter.AspectRatio = _thumbnail.Width / (float)Math.Max(1, _thumbnail.Height);
-        });
+        }, VideoTitle, VideoMimes);
 
     public void ClickVideoPlay(bool play)
     {

@@ -27,7 +27,7 @@ public class PickNativeResourcesHandler : Singleton<PickNativeResourcesHandler>
         EngineHost.Current.GetService<GalleryPicker>(() => new GalleryPicker(AppGallery.Album, new GalleryPickerPage()));
 
     /// <summary>Opens the picker once the gallery may be read; a denied permission answers like a cancel.</summary>
-    private static void Open(string title, MediaKind kind, bool multiple, bool logPermission, Action<IReadOnlyList<string>> done) =>
+    private static void Open(string title, string mimes, MediaKind kind, bool multiple, bool logPermission, Action<IReadOnlyList<string>> done) =>
         AppPermissions.Bridge.Request(AppPermission.Storage, (_, status) =>
         {
             if (logPermission) Log.Info("Permission result: " + status, "Gallery");
@@ -36,11 +36,12 @@ public class PickNativeResourcesHandler : Singleton<PickNativeResourcesHandler>
                 done([]);
                 return;
             }
-            Picker.Pick(new GalleryPickRequest(title, kind, multiple), done);
+            Picker.Pick(new GalleryPickRequest(title, kind, multiple, mimes), done);
         });
 
-    public void GetNativeVideo(Action<string> callback) =>
-        Open(VideoTitle, MediaKind.Video, false, true, picked =>
+    /// <summary>One video's path, "" when cancelled; a page of its own may ask with its own title and types.</summary>
+    public void GetNativeVideo(Action<string> callback, string title = VideoTitle, string mimes = VideoMimes) =>
+        Open(title, mimes, MediaKind.Video, false, true, picked =>
         {
             var path = picked.Count > 0 ? picked[0] : "";
             if (path.Length > 0) Log.Info("Local Video path: " + path, "Gallery");
@@ -48,7 +49,7 @@ public class PickNativeResourcesHandler : Singleton<PickNativeResourcesHandler>
         });
 
     public void GetNativeVideos(Action<List<string>> callback) =>
-        Open(VideosTitle, MediaKind.Video, true, true, picked =>
+        Open(VideosTitle, VideoMimes, MediaKind.Video, true, true, picked =>
         {
             var paths = picked.Where(p => !string.IsNullOrEmpty(p)).ToList();
             if (paths.Count > 0) Log.Info("Local Video path: " + string.Join(", ", paths), "Gallery");
@@ -56,8 +57,8 @@ public class PickNativeResourcesHandler : Singleton<PickNativeResourcesHandler>
         });
 
     /// <summary>One picture: the texture and its path, or none and "" when cancelled, denied or unreadable.</summary>
-    public void GetNativeImage(Action<Texture?, string> callback, int maxSize) =>
-        Open(ImageTitle, MediaKind.Image, false, true, picked =>
+    public void GetNativeImage(Action<Texture?, string> callback, int maxSize, string title = ImageTitle, string mimes = ImageMimes) =>
+        Open(title, mimes, MediaKind.Image, false, true, picked =>
         {
             if (picked.Count == 0)
             {
@@ -77,11 +78,11 @@ public class PickNativeResourcesHandler : Singleton<PickNativeResourcesHandler>
 
     /// <summary>Several pictures by path; empty when cancelled.</summary>
     public void GetNativeImagePathes(Action<string[]> callback) =>
-        Open("", MediaKind.Image, true, false, picked => callback(picked.ToArray()));
+        Open("", "image/*", MediaKind.Image, true, false, picked => callback(picked.ToArray()));
 
     /// <summary>Every picked picture that loads, with its path; empty when cancelled.</summary>
-    public void GetNativeImages(Action<Dictionary<Texture, string>> callback, int maxSize) =>
-        Open(ImagesTitle, MediaKind.Image, true, true, picked =>
+    public void GetNativeImages(Action<Dictionary<Texture, string>> callback, int maxSize, string title = ImagesTitle, string mimes = ImageMimes) =>
+        Open(title, mimes, MediaKind.Image, true, true, picked =>
         {
             var result = new Dictionary<Texture, string>();
             if (picked.Count > 0) Log.Info("Local Image path: " + string.Join(", ", picked), "Gallery");

@@ -5,95 +5,94 @@ using Engine.Native;
 namespace App.Shell;
 
 /// <summary>
-/// The shell's seams for one engine host: resources, settings, folders, configuration, the browser and the
-/// device facts. The start-up points them at the engine; a test sets its own on the host it builds.
+/// The shell's ports on one engine host: resources, settings, folders, configuration, the browser and the
+/// platform bridges. The composition root points them at the engine; a test composes its host with its own.
 /// </summary>
-public sealed class ShellServices : Singleton<ShellServices>
+public sealed record ShellServices : HostPorts<ShellServices>
 {
-    private IKeyValueStore _settings = new MemoryKeyValueStore();
+    private readonly IKeyValueStore _settings = new MemoryKeyValueStore();
     private string? _persistentDataPath;
+    private IPermissionBridge? _permissionBridge;
+    private GalleryAlbum? _galleryAlbum;
 
     /// <summary>Folder that holds the resources (default: "resources" beside the executable).</summary>
-    public string ResourcesRoot { get; set; } = AppResources.DefaultRoot;
+    public string ResourcesRoot { get; init; } = AppResources.DefaultRoot;
 
     /// <summary>Raw bytes of a text asset, or null when there is none.</summary>
-    public Func<string, byte[]?> LoadResourceBytes { get; set; } = AppResources.DefaultLoadBytes;
+    public Func<string, byte[]?> LoadResourceBytes { get; init; } = AppResources.DefaultLoadBytes;
 
     /// <summary>A picture asset, or null when there is none.</summary>
-    public Func<string, Texture?> LoadResourceTexture { get; set; } = AppResources.DefaultLoadTexture;
+    public Func<string, Texture?> LoadResourceTexture { get; init; } = AppResources.DefaultLoadTexture;
 
     /// <summary>A sound asset, or null when there is none.</summary>
-    public Func<string, AudioClip?> LoadResourceAudioClip { get; set; } = AppResources.DefaultLoadAudioClip;
+    public Func<string, AudioClip?> LoadResourceAudioClip { get; init; } = AppResources.DefaultLoadAudioClip;
 
     /// <summary>The user settings store.</summary>
     public IKeyValueStore Settings
     {
         get => _settings;
-        set => _settings = value ?? new MemoryKeyValueStore();
+        init => _settings = value ?? new MemoryKeyValueStore();
     }
 
     /// <summary>The product name as the platform knows it; it appears in the default data folder.</summary>
-    public string ProductName { get; set; } = "ArReader";
+    public string ProductName { get; init; } = "ArReader";
 
     public string PersistentDataPath
     {
         get => _persistentDataPath ??= AppPaths.DefaultDataPath(ProductName);
-        set => _persistentDataPath = value;
+        init => _persistentDataPath = value;
     }
 
-    public string TemporaryCachePath { get; set; } = Path.Combine(Path.GetTempPath(), "ArReader");
+    public string TemporaryCachePath { get; init; } = Path.Combine(Path.GetTempPath(), "ArReader");
 
     /// <summary>The system language; null reads the user's UI culture.</summary>
-    public SystemLanguage? SystemLanguage { get; set; }
+    public SystemLanguage? SystemLanguage { get; init; }
 
     /// <summary>A configuration value by key, or null. Wired to the engine's configuration at start-up.</summary>
-    public Func<string, string?> Config { get; set; } = _ => null;
+    public Func<string, string?> Config { get; init; } = _ => null;
 
     /// <summary>Opens a web page in the system browser; false when it could not.</summary>
-    public Func<string, bool> OpenUrl { get; set; } = url => AppBrowser.OpenIn(Browser, url);
+    public Func<string, bool> OpenUrl { get; init; } = url => AppBrowser.OpenIn(Browser, url);
 
     /// <summary>Opens the in-app web page dialog with a title and an address; null opens the system browser.</summary>
-    public Action<string, string>? ShowWebPage { get; set; }
+    public Action<string, string>? ShowWebPage { get; init; }
 
     /// <summary>The app's version; null reads the device information.</summary>
-    public Func<string>? AppVersion { get; set; }
+    public Func<string>? AppVersion { get; init; }
 
     /// <summary>The desktop stands in for the Android phone; other platforms keep a 60 unit top margin in landscape.</summary>
-    public bool IsAndroid { get; set; } = true;
-
-    /// <summary>The device model name; the device information sets it.</summary>
-    public string DeviceModel { get; set; } = Environment.MachineName;
+    public bool IsAndroid { get; init; } = true;
 
     /// <summary>Empties the widget pool before a scene switch; the pool sets it when it is made.</summary>
-    public Action? ClearPool { get; set; }
-
-    /// <summary>While a guide step is on screen the back key is ignored.</summary>
-    public bool IsGuidePlaying { get; set; }
-
-    /// <summary>Text hook for dialog texts; the identity unless replaced.</summary>
-    public Func<string, string> Localize { get; set; } = text => text;
+    public Action? ClearPool { get; init; }
 
     /// <summary>
     /// How many characters a text label generates for a text laid out with the label's own settings
     /// in the given extents. The UI layer sets it; without it texts are never cut.
     /// </summary>
-    public Func<object, string, System.Numerics.Vector2, int>? TextLayoutCharacterCount { get; set; }
+    public Func<object, string, System.Numerics.Vector2, int>? TextLayoutCharacterCount { get; init; }
 
-    /// <summary>The runtime permission bridge; on the desktop granted unless the configuration says otherwise.</summary>
-    public IPermissionBridge? PermissionBridge { get; set; }
+    /// <summary>The runtime permission bridge; on the desktop granted unless the configuration says otherwise (made on first use).</summary>
+    public IPermissionBridge PermissionBridge
+    {
+        get => _permissionBridge ??= new DesktopPermissionBridge();
+        init => _permissionBridge = value;
+    }
 
     /// <summary>The phone's gallery: on the desktop the album folder "镜游" under the user's pictures folder.</summary>
-    public GalleryAlbum? GalleryAlbum { get; set; }
+    public GalleryAlbum GalleryAlbum
+    {
+        get => _galleryAlbum ??= new GalleryAlbum();
+        init => _galleryAlbum = value;
+    }
 
     /// <summary>The analytics SDK bridge; null writes JSON lines in the data folder.</summary>
-    public IAnalyticsBridge? AnalyticsBridge { get; set; }
+    public IAnalyticsBridge? AnalyticsBridge { get; init; }
 
     /// <summary>How a localized text reaches an element's text component, a picture its UI image or its world sprite.</summary>
-    public Action<SceneObject, string>? SetWordText { get; set; }
-    public Action<SceneObject, Sprite?>? SetImageSprite { get; set; }
-    public Action<SceneObject, Sprite?>? SetRendererSprite { get; set; }
-
-    internal JsonLinesAnalytics? AnalyticsFileBridge { get; set; }
+    public Action<SceneObject, string>? SetWordText { get; init; }
+    public Action<SceneObject, Sprite?>? SetImageSprite { get; init; }
+    public Action<SceneObject, Sprite?>? SetRendererSprite { get; init; }
 
     private static readonly SystemBrowser Browser = new();
 }

@@ -5,6 +5,7 @@ using Engine.Assets;
 using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Media;
 using Engine.Native;
 using Engine.Net;
 

@@ -1,8 +1,6 @@
-using App.Editor;
 using App.Home;
 using App.Scan;
 using App.Shell;
-using App.Units;
 using App.Voice;
 using Engine.Core;
 
@@ -24,11 +22,8 @@ public static class AppSceneRegistry
             else host.Scenes.Register(name, scene => PlaceholderScene.Build(scene));
         }
         ViewerScenes.Register(host);
-        App.Editor.EditorHooks.Wire();
         App.Editor.PickDevScene.Register(host);
         MapScenes.Register(host);
-        MapboxViewHooks.Install(UnitEditHooks.Instance);
-        App.Editor.EditorPanels.Install(UnitEditHooks.Instance, App.Widgets.WidgetsServices.Instance);
         // The assistant's scenes: set up by their templates, entered with --scene.
         if (!host.Scenes.IsRegistered(VirtualHumanScene.Name)) host.Scenes.Register(VirtualHumanScene.Name, VirtualHumanScene.Build);
         if (!host.Scenes.IsRegistered(ChatGPTScene.Name)) host.Scenes.Register(ChatGPTScene.Name, ChatGPTScene.Build);

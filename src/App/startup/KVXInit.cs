@@ -6,7 +6,6 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Native;
 using Vantor.MessageBox;
-using Vantor.Network;
 
 namespace Vantor.Utility;
 
@@ -20,20 +19,8 @@ public class KVXInit : Component
 
     protected override void Start()
     {
-        WireTransport();
         Localization.Instance.Init();
         CheckPrivacy(Init);
-    }
-
-    /// <summary>Points the transport's hooks at the toast, the confirm dialog and the account service.</summary>
-    public static void WireTransport()
-    {
-        var backend = BackendServices.Instance;
-        backend.ShowToast = text => UIMessageBoxWidgetsToast.Show(text);
-        backend.ShowLoginLimitDialog = (title, text) => UIMessageBoxWidgetsNormal.Show(title, text, BoxButtonType.Confirm, null,
-            TrellisWebServer.LoginLimitConfirm, TrellisWebServer.LoginLimitCancel, true);
-        backend.AutoLogin = () => UserManager.Instance.AutoLogin(null);
-        backend.Logout = () => UserManager.Instance.Logout();
     }
 
     public static void CheckPrivacy(Action initAction)

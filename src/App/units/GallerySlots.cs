@@ -18,7 +18,7 @@ public static class GallerySlots
     /// <summary>The 120-pixel square thumbnails of the slot views.</summary>
     public static string Thumbnail(string url) => url + LeanCloudWebServer.Qiniu_GeometricSquareByHeight(120);
 
-    public static bool IsOnlinePicture(string? url) => UnitEditHooks.Instance.CheckURLType(url, "image");
+    public static bool IsOnlinePicture(string? url) => UnitMediaSteps.CheckURLType(url, "image");
 
     public static bool HasPicture(UnitValue slot) => !string.IsNullOrEmpty(slot.url);
 

@@ -100,7 +100,7 @@ public class UnitAssetbundle : Base3DUnit
     public void SetContent(List<UnitValueContent> values)
     {
         _aBContent = values.FirstOrDefault(v => v?.type == 1);
-        if (_aBContent != null && UnitEditHooks.Instance.CheckURLType(_aBContent.url, ModelKind))
+        if (_aBContent != null && UnitMediaSteps.CheckURLType(_aBContent.url, ModelKind))
         {
             _lockFlag++;
             _loadIE = StartTask(SetContentAsync(_aBContent.url!, _lockFlag), "model");
@@ -324,7 +324,7 @@ public class Unit2DAssetbundle : BaseUnit
     public void SetContent(List<UnitValueContent> values)
     {
         _aBContent = values.FirstOrDefault(v => v?.type == 1);
-        if (_aBContent != null && UnitEditHooks.Instance.CheckURLType(_aBContent.url, UnitAssetbundle.ModelKind) && _imagePlayer != null)
+        if (_aBContent != null && UnitMediaSteps.CheckURLType(_aBContent.url, UnitAssetbundle.ModelKind) && _imagePlayer != null)
         {
             _imagePlayer.LoadImage(_aBContent.cover ?? "", ok =>
             {

@@ -149,7 +149,7 @@ public class UnitISE : Base3DUnit
             SetLog("...");
             // A result that already came stands; an open connection gets its time, then counts as lost.
             var waited = System.Diagnostics.Stopwatch.StartNew();
-            while (!_gotResult && _iSEWebAPI.IsPending && waited.Elapsed.TotalSeconds < VoiceServices.Instance.ReplyTimeout)
+            while (!_gotResult && _iSEWebAPI.IsPending && waited.Elapsed.TotalSeconds < VoiceServices.ReplyTimeout)
                 yield return null;
             if (!_gotResult)
             {

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using App.Shell;
 using App.Units;
 using Engine.Assets.Bundles;
 using Engine.Core;
@@ -176,19 +177,19 @@ public class UnitMapbox : Base3DUnit
     }
 }
 
-/// <summary>The tile and directions services the maps use, from the app's configuration (one per host).</summary>
-public sealed class MapServices
+/// <summary>The maps' ports on one engine host: the tile and directions services, from the app's configuration.</summary>
+public sealed record MapServices : HostPorts<MapServices>
 {
-    public MapTileSource Source { get; } = new(
+    public MapTileSource Source { get; init; } = new(
         AppConfig.Get("MapTileUrl", "http://127.0.0.1:5080/maps/tiles/{style}/{z}/{x}/{y}.png?access_token={token}"),
         AppConfig.Get("MapboxAccessToken", "localdev-map-token"),
-        customStyle: AppConfig.Get("MapCustomStyle", ""));
+        customStyle: AppConfig.Get("MapCustomStyle", ""), cache: EngineHost.Current.Service<MapTileCache>());
 
-    public MapDirections DirectionsService { get; } = new(
+    public MapDirections DirectionsService { get; init; } = new(
         AppConfig.Get("MapDirectionsUrl", "http://127.0.0.1:5080/maps/directions/{profile}/{points}?steps=true&access_token={token}"),
         AppConfig.Get("MapboxAccessToken", "localdev-map-token"));
 
-    public static MapTileSource Shared => EngineHost.Current.Service<MapServices>().Source;
+    public static MapTileSource Shared => Instance.Source;
 
-    public static MapDirections Directions => EngineHost.Current.Service<MapServices>().DirectionsService;
+    public static MapDirections Directions => Instance.DirectionsService;
 }

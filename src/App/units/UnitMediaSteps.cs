@@ -22,8 +22,8 @@ public static class UnitMediaSteps
         ["assetbundle"] = "trellis", ["fbx"] = "trellis", ["dae"] = "trellis", ["obj"] = "trellis", ["gltf"] = "trellis",
     };
 
-    /// <summary>Whether a URL is of a media kind ("image", "audio", "video"...). Replaceable by the backend's check.</summary>
-    public static Func<string?, string, bool> CheckURLType => UnitEditHooks.Instance.CheckURLType;
+    /// <summary>Whether a URL is of a media kind ("image", "audio", "video"...), by its extension; the edit steps check a pick with it.</summary>
+    public static bool CheckURLType(string? url, string kind) => KindByExtension(url, kind);
 
     /// <summary>The kind from the URL's extension; an extension outside the table is not taken as any kind.</summary>
     public static bool KindByExtension(string? url, string kind)

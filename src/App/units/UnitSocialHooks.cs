@@ -13,28 +13,28 @@ namespace App.Units;
 
 /// <summary>
 /// The social screens the comment, star and moment units open (they live in a layer above the units).
-/// The composition root sets them; until it does, a tap only logs. One set per engine host.
+/// The composition root sets them; on a host it did not compose a tap only logs. One set per engine host.
 /// </summary>
-public sealed class UnitSocialHooks : Singleton<UnitSocialHooks>
+public sealed record UnitSocialHooks : HostPorts<UnitSocialHooks>
 {
     /// <summary>The login dialog.</summary>
-    public Action ShowLogin { get; set; } = () => Log.Info("no login dialog", "Units");
+    public Action ShowLogin { get; init; } = () => Log.Info("no login dialog", "Units");
 
     /// <summary>A theme post's comment panel, comment list open at once; the action runs when it closes.</summary>
-    public Action<KVXThemePost, Action> ShowPostComments { get; set; } = (_, _) => Log.Info("no comment panel", "Units");
+    public Action<KVXThemePost, Action> ShowPostComments { get; init; } = (_, _) => Log.Info("no comment panel", "Units");
 
     /// <summary>The comment panel of a widget layout: layout, owner uid, target picture URL, AR id; the action runs when it closes.</summary>
-    public Action<KVXWidgetLayout, string?, string?, string?, Action> ShowLayoutComments { get; set; } =
+    public Action<KVXWidgetLayout, string?, string?, string?, Action> ShowLayoutComments { get; init; } =
         (_, _, _, _, _) => Log.Info("no comment panel", "Units");
 
     /// <summary>The moment detail dialog.</summary>
-    public Action<GetMomentResponseDataItem> ShowMomentDetail { get; set; } = _ => Log.Info("no moment detail", "Units");
+    public Action<GetMomentResponseDataItem> ShowMomentDetail { get; init; } = _ => Log.Info("no moment detail", "Units");
 
     /// <summary>The project (theme pack) page.</summary>
-    public Action<KVXProject> ShowProjectDetail { get; set; } = _ => Log.Info("no project page", "Units");
+    public Action<KVXProject> ShowProjectDetail { get; init; } = _ => Log.Info("no project page", "Units");
 
     /// <summary>The local clock the relative times are told against.</summary>
-    public Func<DateTime> Now { get; set; } = () => DateTime.Now;
+    public Func<DateTime> Now { get; init; } = () => DateTime.Now;
 
     /// <summary>The maker's home page, the link of a shared picture.</summary>
     public string HomePage => AppConfig.Get("HomePageUrl", "http://127.0.0.1:5080/");

@@ -37,7 +37,7 @@ public class ChatGPT : Component
     private readonly string _saveKey = SaveKey;
     private RecordData _recordData = new();
 
-    private static List<ChatGPTItem> _chatList => VoiceServices.Instance.ChatBubbles;
+    private static List<ChatGPTItem> _chatList => VoiceSession.Instance.ChatBubbles;
 
     public RecordData Record => _recordData;
 

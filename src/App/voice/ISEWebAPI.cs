@@ -99,7 +99,7 @@ public class ISEWebAPI : Component
             Finish(ws, "");
             return true;
         }
-        ws.Connect(SpeechSignature.DictationUrl(APIURL, APIKey, APISecret, VoiceServices.Instance.UtcNow()));
+        ws.Connect(SpeechSignature.DictationUrl(APIURL, APIKey, APISecret, DateTime.UtcNow));
         return true;
     }
 
@@ -122,7 +122,7 @@ public class ISEWebAPI : Component
         yield return SpeechUplink.Send(clip, Open,
             (pcm, isFirst) => Send(ws, isFirst ? 1 : 2, 1, Convert.ToBase64String(pcm)),
             () => Send(ws, 4, 2, ""));
-        var limit = VoiceServices.Instance.ReplyTimeout;
+        var limit = VoiceServices.ReplyTimeout;
         // Network waits count wall-clock time, whatever the frame time.
         var waited = System.Diagnostics.Stopwatch.StartNew();
         while (Open())

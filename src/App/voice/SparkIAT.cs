@@ -51,7 +51,7 @@ public class SparkIAT : Component
 
     public bool CheckWebSocket() => _webSocket is { IsOpen: true };
 
-    public string GetUrl(string endpoint) => SpeechSignature.DictationUrl(endpoint, apiKey, apiSecret, VoiceServices.Instance.UtcNow());
+    public string GetUrl(string endpoint) => SpeechSignature.DictationUrl(endpoint, apiKey, apiSecret, DateTime.UtcNow);
 
     public float GetLevelMax(int window) => SpeechUplink.LevelMax(_recordedClip, window);
 
@@ -143,7 +143,7 @@ public class SparkIAT : Component
                 Send(ws, 2, "");
                 Log.Info("最后一帧", "Voice");
             });
-        var limit = VoiceServices.Instance.ReplyTimeout;
+        var limit = VoiceServices.ReplyTimeout;
         // Network waits count wall-clock time, whatever the frame time.
         var waited = System.Diagnostics.Stopwatch.StartNew();
         while (generation == _generation && !_ended && !closed())

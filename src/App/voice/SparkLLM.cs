@@ -43,7 +43,7 @@ public class SparkLLM : Component
         if (hostUrl.Length == 0) hostUrl = AppConfig.Get("LanguageModelUrl");
     }
 
-    public string GetAuthUrl() => SpeechSignature.ModelUrl(hostUrl, API_KEY, API_SECRET, VoiceServices.Instance.UtcNow());
+    public string GetAuthUrl() => SpeechSignature.ModelUrl(hostUrl, API_KEY, API_SECRET, DateTime.UtcNow);
 
     public static string HMACsha256(string key, string message) => SpeechSignature.HMACsha256(key, message);
 

@@ -30,15 +30,15 @@ public partial class WidgetsManager : SceneletSingleton<WidgetsManager>
     public const float WidgetCanvasScale = 0.03f;
     public static readonly Vector3 ParkedPosition = new(0, 0, -5000);
 
-    // The scan views' reactions live with the host's services, so two hosts never call each other's views.
-    public static Action<bool>? IsEditModeChangeBack { get => Hooks.IsEditModeChangeBack; set => Hooks.IsEditModeChangeBack = value; }
-    public static Action<bool>? IsPreviewModeChangeBack { get => Hooks.IsPreviewModeChangeBack; set => Hooks.IsPreviewModeChangeBack = value; }
-    public static Action? AutoPauseScan { get => Hooks.AutoPauseScan; set => Hooks.AutoPauseScan = value; }
-    public static Action<bool>? OnTrakingAction { get => Hooks.OnTrakingAction; set => Hooks.OnTrakingAction = value; }
-    public static Action? ManualPauseScan { get => Hooks.ManualPauseScan; set => Hooks.ManualPauseScan = value; }
-    public static Func<bool>? IsManualClose { get => Hooks.IsManualClose; set => Hooks.IsManualClose = value; }
+    // The scan views' reactions live with the host's widget session, so two hosts never call each other's views.
+    public static Action<bool>? IsEditModeChangeBack { get => Session.IsEditModeChangeBack; set => Session.IsEditModeChangeBack = value; }
+    public static Action<bool>? IsPreviewModeChangeBack { get => Session.IsPreviewModeChangeBack; set => Session.IsPreviewModeChangeBack = value; }
+    public static Action? AutoPauseScan { get => Session.AutoPauseScan; set => Session.AutoPauseScan = value; }
+    public static Action<bool>? OnTrakingAction { get => Session.OnTrakingAction; set => Session.OnTrakingAction = value; }
+    public static Action? ManualPauseScan { get => Session.ManualPauseScan; set => Session.ManualPauseScan = value; }
+    public static Func<bool>? IsManualClose { get => Session.IsManualClose; set => Session.IsManualClose = value; }
 
-    private static WidgetsServices Hooks => WidgetsServices.Instance;
+    private static WidgetsSession Session => WidgetsSession.Instance;
 
     private bool _onTracking;
     private float _width;
@@ -73,7 +73,7 @@ public partial class WidgetsManager : SceneletSingleton<WidgetsManager>
     public static bool IsEditModeNow => WidgetsViewModel.Instance.GetEditModeNew();
     public static WidgetsViewModel ViewModel => WidgetsViewModel.Instance;
     public static string CurrentUserID => WidgetsServices.Instance.CurrentUserID() ?? "";
-    public static string CopyedWidgetLayoutListJson { get => Hooks.CopyedWidgetLayoutListJson; set => Hooks.CopyedWidgetLayoutListJson = value ?? ""; }
+    public static string CopyedWidgetLayoutListJson { get => Session.CopyedWidgetLayoutListJson; set => Session.CopyedWidgetLayoutListJson = value ?? ""; }
 
 
     /// <summary>What the widget scene reads of that item.</summary>
@@ -308,8 +308,6 @@ public partial class WidgetsManager : SceneletSingleton<WidgetsManager>
 
     public static void OnTrackingLost(WidgetsTargetItem? targetRender) => Current?.TrackingLost(targetRender);
 
-    private static IWidgetsScanHost? LiveScanController() => EngineHost.CurrentOrNull?.Scenes.FindFirst<IWidgetsScanHost>();
-
     private void TrackingFound(WidgetsTargetItem item, Mesh? mesh, Transform? transform, float width, float ra, bool isCopyOperation)
     {
         Log.Info("【 识 别 图 target id ----> " + item.targetId + " 】", "Widgets");
@@ -317,11 +315,10 @@ public partial class WidgetsManager : SceneletSingleton<WidgetsManager>
         _gpRatio = ra;
         _isCopyOperation = isCopyOperation;
 
-        if (WidgetsServices.Instance.ScanGetTarget != null) WidgetsServices.Instance.ScanGetTarget();
-        else LiveScanController()?.GetTarget();
+        Session.ScanHost?.GetTarget();
         TargetTransform = transform;
         DoubleClickTo2DView = false;
-        if (transform != null) WidgetsServices.Instance.ShowScanOverlay?.Invoke(transform, width, ra, mesh);
+        if (transform != null) Session.ScanHost?.ShowOverlay(transform, width, ra, mesh);
         OnTracking = true;
         ImageTargetTransform = transform;
         CurrentImageTargetWidth = width;
@@ -338,7 +335,7 @@ public partial class WidgetsManager : SceneletSingleton<WidgetsManager>
         }
 
         UpdateSceneGestures();
-        if (transform != null) widgetsUIView?.ShowSlamButton(WidgetsServices.Instance.SlamOn());
+        if (transform != null) widgetsUIView?.ShowSlamButton(VireloDataManager.Instance.SLAM_ON);
 
         if (Item != null && !string.IsNullOrEmpty(Item.objectId) && Item.objectId != item.objectId)
             ReceiveWidgets();
@@ -372,8 +369,7 @@ public partial class WidgetsManager : SceneletSingleton<WidgetsManager>
     private void TrackingLost(WidgetsTargetItem? targetRender)
     {
         if (Item != null && !ReferenceEquals(Item, targetRender)) return;
-        if (WidgetsServices.Instance.ScanLostTarget != null) WidgetsServices.Instance.ScanLostTarget();
-        else LiveScanController()?.LostTarget();
+        Session.ScanHost?.LostTarget();
         TargetTransform = null;
         OnTracking = false;
         ImageTargetTransform = null;

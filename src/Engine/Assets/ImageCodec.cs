@@ -1,4 +1,3 @@
-using Engine.Media;
 using SkiaSharp;
 
 namespace Engine.Assets;

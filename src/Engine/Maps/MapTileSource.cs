@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Engine.Net;
 
 namespace Engine.Maps;
@@ -16,11 +15,10 @@ public sealed class MapTileSource
 
     public static readonly string[] DefaultStyles = ["streets", "outdoors", "dark", "light", "satellite", "satellite-streets"];
 
-    private readonly ConcurrentDictionary<string, Task<byte[]?>> _cache = new();
-    private readonly ConcurrentQueue<string> _order = new();
-
-    public MapTileSource(string urlTemplate, string accessToken = "", string[]? styles = null, string? customStyle = null)
+    public MapTileSource(string urlTemplate, string accessToken = "", string[]? styles = null, string? customStyle = null,
+        MapTileCache? cache = null)
     {
+        Cache = cache ?? new MapTileCache();
         UrlTemplate = urlTemplate;
         AccessToken = accessToken;
         Styles = styles is { Length: StyleCount } ? styles : DefaultStyles;
@@ -32,8 +30,11 @@ public sealed class MapTileSource
     public IReadOnlyList<string> Styles { get; }
     public string? Custom { get; }
 
+    /// <summary>Where fetched tiles are kept in memory; sources may share one.</summary>
+    public MapTileCache Cache { get; }
+
     /// <summary>Tiles kept in memory; the oldest go first.</summary>
-    public int CacheLimit { get; set; } = 512;
+    public int CacheLimit { get => Cache.Limit; set => Cache.Limit = value; }
 
     /// <summary>Reads an address (tests give their own); null when nothing came.</summary>
     public Func<string, CancellationToken, Task<byte[]?>> Fetch { get; set; } = DefaultFetch;
@@ -54,18 +55,7 @@ public sealed class MapTileSource
         .Replace("{token}", Uri.EscapeDataString(AccessToken), StringComparison.Ordinal);
 
     /// <summary>The tile's PNG bytes, asked for once while it stays cached; a failed fetch is asked again next time.</summary>
-    public Task<byte[]?> GetTile(string style, TileId tile)
-    {
-        var url = TileUrl(style, tile);
-        var task = _cache.GetOrAdd(url, u =>
-        {
-            _order.Enqueue(u);
-            return FetchSafe(u);
-        });
-        if (task.IsCompleted && task.Result == null) _cache.TryRemove(url, out _);
-        while (_cache.Count > CacheLimit && _order.TryDequeue(out var old)) _cache.TryRemove(old, out _);
-        return task;
-    }
+    public Task<byte[]?> GetTile(string style, TileId tile) => Cache.GetOrAdd(TileUrl(style, tile), FetchSafe);
 
     private async Task<byte[]?> FetchSafe(string url)
     {

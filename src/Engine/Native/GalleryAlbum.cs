@@ -41,6 +41,22 @@ public sealed class GalleryAlbum
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Videos");
     }
 
+    /// <summary>The MIME type of a picture or video file by its extension; empty for other files.</summary>
+    public static string MimeOf(string path) => Path.GetExtension(path).ToLowerInvariant() switch
+    {
+        ".png" => "image/png",
+        ".jpg" or ".jpeg" => "image/jpeg",
+        ".gif" => "image/gif",
+        ".webp" => "image/webp",
+        ".bmp" => "image/bmp",
+        ".mp4" => "video/mp4",
+        ".webm" => "video/webm",
+        ".ogg" or ".ogv" => "video/ogg",
+        ".mov" => "video/quicktime",
+        ".m4v" => "video/x-m4v",
+        _ => "",
+    };
+
     public static MediaKind? KindOf(string path)
     {
         var ext = Path.GetExtension(path).ToLowerInvariant();

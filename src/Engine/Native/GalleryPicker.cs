@@ -4,7 +4,31 @@ using SkiaSharp;
 
 namespace Engine.Native;
 
-public sealed record GalleryPickRequest(string Title, MediaKind Kind, bool Multiple);
+/// <summary>
+/// One pick: the picker's title, the kind of file, one or several, and the MIME types offered (a list
+/// separated by commas, "image/*" for every picture; empty for every file of the kind).
+/// </summary>
+public sealed record GalleryPickRequest(string Title, MediaKind Kind, bool Multiple, string Mimes = "")
+{
+    /// <summary>Whether the file is of the kind and one of the MIME types.</summary>
+    public bool Accepts(string path)
+    {
+        if (GalleryAlbum.KindOf(path) != Kind) return false;
+        if (string.IsNullOrWhiteSpace(Mimes)) return true;
+        var mime = GalleryAlbum.MimeOf(path);
+        foreach (var part in Mimes.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (part.EndsWith("/*", StringComparison.Ordinal)
+                ? mime.StartsWith(part[..^1], StringComparison.OrdinalIgnoreCase)
+                : string.Equals(Alias(part), mime, StringComparison.OrdinalIgnoreCase))
+                return true;
+        }
+        return false;
+    }
+
+    // Pickers take "image/jpg" for JPEG files too.
+    private static string Alias(string mime) => string.Equals(mime, "image/jpg", StringComparison.OrdinalIgnoreCase) ? "image/jpeg" : mime;
+}
 
 /// A folder the picker offers, with the name its tab shows.
 public sealed record GalleryFolder(string Name, string Path);
@@ -53,7 +77,7 @@ public sealed class GalleryPickerModel
             return;
         }
         Files = Directory.EnumerateFiles(Folder)
-            .Where(f => GalleryAlbum.KindOf(f) == Request.Kind)
+            .Where(Request.Accepts)
             .OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal).ToList();
     }
 
@@ -81,6 +105,8 @@ public sealed class GalleryPickerModel
             return "no such file";
         if (GalleryAlbum.KindOf(full) != Request.Kind)
             return Request.Kind == MediaKind.Image ? "not a picture" : "not a video";
+        if (!Request.Accepts(full))
+            return "not of the types asked for";
         if (!Request.Multiple)
             _selected.Clear();
         if (!_selected.Contains(full))

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Assets;
 using Engine.Core;
+using Engine.World;
 
 namespace Engine.UI;
 
@@ -13,7 +14,7 @@ namespace Engine.UI;
 /// </summary>
 public static class AudioVisualizationShader
 {
-    public const string Name = "UI/AudioVisualization";
+    public const string Name = Material.AudioVisualization;
     public const string Data = "_MusicData";
     public const string Visual = "_MusicVisual";
     public const string Kind = "_Visualization";

@@ -208,8 +208,12 @@ public static class UiLayout
 
     /// <summary>A vertically scrolling list whose rows stack under each other with spacing and padding.</summary>
     public static ScrollRect RowList(SceneObject parent, string name, float spacing = 0, RectOffset? padding = null)
+        => RowList<ScrollRect>(parent, name, spacing, padding);
+
+    /// <summary>The same list with a scroll component of the caller's kind.</summary>
+    public static T RowList<T>(SceneObject parent, string name, float spacing = 0, RectOffset? padding = null) where T : ScrollRect, new()
     {
-        var list = UiFactory.ScrollView(parent, name, true, spacing);
+        var list = UiFactory.ScrollView<T>(parent, name, true, spacing);
         var group = list.Content!.SceneObject.GetComponent<VerticalLayoutGroup>()!;
         group.Padding = padding ?? new RectOffset();
         group.ChildForceExpandWidth = true;

@@ -39,9 +39,12 @@ public sealed class Material
     public string Name { get; set; } = "";
     public string Shader { get; set; }
 
+    /// <summary>The UI shader of sound views (its properties and rule are the UI's AudioVisualizationShader).</summary>
+    public const string AudioVisualization = "UI/AudioVisualization";
+
     /// <summary>The shaders this runtime draws.</summary>
     public static readonly IReadOnlyList<string> BuiltInShaders =
-        ["Unlit/Color", "Unlit/Texture", "Unlit/Transparent", "Standard", "Custom/DepthMask", "Custom/ChromaKey", "Custom/VideoBackground", Engine.UI.AudioVisualizationShader.Name];
+        ["Unlit/Color", "Unlit/Texture", "Unlit/Transparent", "Standard", "Custom/DepthMask", "Custom/ChromaKey", "Custom/VideoBackground", AudioVisualization];
 
     /// <summary>The runtime's shader of that name (case-insensitive), or null when it has none.</summary>
     public static string? FindShader(string? name) =>

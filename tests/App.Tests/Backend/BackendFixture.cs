@@ -1,8 +1,8 @@
 using System.Collections;
 using App.Shell;
+using App.Startup;
 using Engine.Core;
 using Engine.Storage;
-using Vantor.Network;
 
 namespace App.Tests.Backend;
 
@@ -25,13 +25,18 @@ public sealed class BackendFixture : IDisposable
     public BackendFixture()
     {
         Directory.CreateDirectory(DataFolder);
-        ShellServices.Instance.PersistentDataPath = DataFolder;
-        ShellServices.Instance.Settings = Settings;
+        AppComposition.Compose(Host, p =>
+        {
+            p.Shell = p.Shell with { PersistentDataPath = DataFolder, Settings = Settings };
+            p.Backend = p.Backend with
+            {
+                ShowToast = t => { Toasts.Add(t); Events.Add("toast:" + t); },
+                ShowLoginLimitDialog = (title, _) => Events.Add("dialog:" + title),
+                AutoLogin = () => Events.Add("autologin"),
+                Logout = () => Events.Add("logout"),
+            };
+        });
         CredentialStore.Backend = new FileCredentials(DataFolder);
-        BackendServices.Instance.ShowToast = t => { Toasts.Add(t); Events.Add("toast:" + t); };
-        BackendServices.Instance.ShowLoginLimitDialog = (title, _) => Events.Add("dialog:" + title);
-        BackendServices.Instance.AutoLogin = () => Events.Add("autologin");
-        BackendServices.Instance.Logout = () => Events.Add("logout");
         Owner = new SceneObject("owner").AddComponent<TaskOwner>();
     }
 

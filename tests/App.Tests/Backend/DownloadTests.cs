@@ -149,7 +149,7 @@ public class DownloadTests
         using var f = new BackendFixture();
         var sink = new Engine.Diagnostics.MemorySink();
         Engine.Diagnostics.Log.AddSink(sink);
-        Vantor.Network.BackendServices.Instance.DownloadInactivityTimeoutSeconds = 0.5f;
+        Ports.Replace<Vantor.Network.BackendServices>(old => old with { DownloadInactivityTimeoutSeconds = 0.5f });
         try
         {
             await using var server = await StubServer.StartAsync();

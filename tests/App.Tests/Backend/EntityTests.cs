@@ -79,6 +79,8 @@ public class EntityTests
     [Fact]
     public void A_favourite_from_a_project_shares_it_and_an_item_clone_shares_its_parts()
     {
+        // An item is dated for the logged-in user of the current host.
+        using var host = Engine.Core.EngineHost.Create();
         var p = new KVXProject(Project("A"));
         var fav = new KVXFavorite(p);
         Assert.Same(p, fav.arDetail);
@@ -134,7 +136,7 @@ public class EntityTests
     public void The_group_key_names_user_and_project()
     {
         using var f = new BackendFixture();
-        BackendServices.Instance.Now = () => 100;
+        Ports.Replace<BackendServices>(old => old with { Now = () => 100 });
         UserModel.Instance.UserData = new UserLoginResponseData { uid = "u1", token = "t", iat = 1, exp = 1000 };
         var withProject = new KVXNotification(new GetNotificationData { content = new GetNotificationsContent { project = new GetNotificationsProject { ar_id = "a1" } } });
         var system = new KVXNotification(new GetNotificationData { content = new GetNotificationsContent() });

@@ -99,7 +99,10 @@ public class LeanCloudTests
 
     private static LinkConfigManager StartLinks(BackendFixture f)
     {
-        ShellServices.Instance.LoadResourceBytes = path => path == LinkConfigManager.BuiltInTable ? Encoding.UTF8.GetBytes(BuiltIn) : null;
+        Ports.Replace<ShellServices>(old => old with
+        {
+            LoadResourceBytes = path => path == LinkConfigManager.BuiltInTable ? Encoding.UTF8.GetBytes(BuiltIn) : null,
+        });
         var links = new SceneObject("links").AddComponent<LinkConfigManager>();
         f.Host.Step(1 / 30f);
         Assert.True(links.Refreshing!.Wait(TimeSpan.FromSeconds(10)));

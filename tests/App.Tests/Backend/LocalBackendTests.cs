@@ -59,7 +59,7 @@ public class LocalBackendTests(LocalBackendFixture backend) : IClassFixture<Loca
     {
         using var f = new BackendFixture();
         backend.Use(f);
-        BackendServices.Instance.Bearer = () => "Bearer not-a-token";
+        Ports.Replace<BackendServices>(old => old with { Bearer = () => "Bearer not-a-token" });
         var r = Send<GetArOnlineResponseData>(f, new GetFavoritesRequest(1, 10));
         Assert.Equal((int)HttpErrorCode.AUTHORIZE_FAILED, r.code);
         Assert.Equal(["toast:请先登录账号"], f.Events);
@@ -154,7 +154,10 @@ public class LocalBackendTests(LocalBackendFixture backend) : IClassFixture<Loca
     {
         using var f = new BackendFixture();
         backend.Use(f);
-        ShellServices.Instance.LoadResourceBytes = _ => System.Text.Encoding.UTF8.GetBytes("Key\tValue\nnew_exp\thttp://builtin\n");
+        Ports.Replace<ShellServices>(old => old with
+        {
+            LoadResourceBytes = _ => System.Text.Encoding.UTF8.GetBytes("Key\tValue\nnew_exp\thttp://builtin\n"),
+        });
         var links = new SceneObject("links").AddComponent<LinkConfigManager>();
         f.Host.Step(1 / 30f);
         Assert.True(links.Refreshing!.Wait(TimeSpan.FromSeconds(10)));

@@ -14,7 +14,7 @@ public class LoginCodeTests(StrictBackendFixture backend) : IClassFixture<Strict
 
     private HttpResponse<UserLoginResponseData> LoginFrom(BackendFixture f, byte last)
     {
-        BackendServices.Instance.Device = new FakeDevice { NetworkInterfaces = [new("en0", [2, 0, 0, 0, 0, last])] };
+        Ports.Replace<BackendServices>(old => old with { Device = new FakeDevice { NetworkInterfaces = [new("en0", [2, 0, 0, 0, 0, last])] } });
         return Send<UserLoginResponseData>(f, new UserLoginRequest(LocalBackendFixture.DemoAccount, backend.DemoPassword, ""));
     }
 
@@ -28,7 +28,7 @@ public class LoginCodeTests(StrictBackendFixture backend) : IClassFixture<Strict
         Assert.True(first.Success, first.ToString());
         UserModel.Instance.OnLogin(first.data);
         var token = "Bearer " + first.data!.token;
-        BackendServices.Instance.Bearer = () => token;
+        Ports.Replace<BackendServices>(old => old with { Bearer = () => token });
         Thread.Sleep(2500);
         var expired = Send<GetArOnlineResponseData>(f, new GetFavoritesRequest(1, 10));
         Assert.Equal((int)HttpErrorCode.AUTHORIZE_EXPIRED, expired.code);

@@ -34,7 +34,7 @@ public class LoginRecordTests
     public void A_record_is_authorised_only_while_complete_and_unexpired(long iat, long exp, string token, bool authorised)
     {
         using var f = new BackendFixture();
-        BackendServices.Instance.Now = () => Now;
+        Ports.Replace<BackendServices>(old => old with { Now = () => Now });
         var m = UserModel.Instance;
         m.UserData = Record(iat, exp, token);
         Assert.Equal(authorised, m.Authorized);
@@ -51,7 +51,7 @@ public class LoginRecordTests
     public void Nickname_and_sex_text_follow_the_record(string nickname, int sex, string expectedNick, string sexText)
     {
         using var f = new BackendFixture();
-        BackendServices.Instance.Now = () => Now;
+        Ports.Replace<BackendServices>(old => old with { Now = () => Now });
         var m = UserModel.Instance;
         m.UserData = Record(nickname: nickname, sex: sex);
         m.UserData.mobile = "13800005678";
@@ -63,7 +63,7 @@ public class LoginRecordTests
     public void The_record_survives_a_restart_and_a_failed_relogin_leaves_empty_text()
     {
         using var f = new BackendFixture();
-        BackendServices.Instance.Now = () => Now;
+        Ports.Replace<BackendServices>(old => old with { Now = () => Now });
         UserModel.Instance.OnLogin(Record());
         Assert.True(UserModel.Instance.HasLogin);
         Assert.Equal("neo", UserModel.Instance.UserName);
@@ -85,7 +85,7 @@ public class LoginRecordTests
     public void Clear_drops_both_records_the_account_and_the_stored_password()
     {
         using var f = new BackendFixture();
-        BackendServices.Instance.Now = () => Now;
+        Ports.Replace<BackendServices>(old => old with { Now = () => Now });
         CredentialStore.Set(UserModel.PasswordEntry, "s3cret!");
         f.Settings.SetString(UserModel.AccountKey, "13812345678");
         UserModel.Instance.OnLogin(Record());
@@ -108,7 +108,7 @@ public class LoginRecordTests
     public void The_device_id_comes_from_en0_then_wlan0_then_the_last_other_address_and_never_shows_it(string interfaces, string address)
     {
         using var host = EngineHost.Create();
-        BackendServices.Instance.Device = Interfaces(interfaces);
+        Ports.Replace<BackendServices>(old => old with { Device = Interfaces(interfaces) });
         Assert.Equal(address, UserModel.GetHardwareAddress());
         var id = UserModel.GetMacAddress();
         if (address.Length == 0)
@@ -120,7 +120,7 @@ public class LoginRecordTests
         Assert.NotEqual(address, id);
         Assert.Equal(id, UserModel.GetMacAddress());
         // Another machine gets another id.
-        BackendServices.Instance.Device = Interfaces("en0=0A0B0C0D0E01");
+        Ports.Replace<BackendServices>(old => old with { Device = Interfaces("en0=0A0B0C0D0E01") });
         Assert.NotEqual(id, UserModel.GetMacAddress());
     }
 
@@ -134,7 +134,7 @@ public class LoginRecordTests
     public void The_login_request_carries_the_device_fields_in_order()
     {
         using var host = EngineHost.Create();
-        BackendServices.Instance.Device = new FakeDevice { NetworkInterfaces = [new("en0", [1, 2, 3, 4, 5, 6])] };
+        Ports.Replace<BackendServices>(old => old with { Device = new FakeDevice { NetworkInterfaces = [new("en0", [1, 2, 3, 4, 5, 6])] } });
         var r = new UserLoginRequest("13812345678", "pw", "");
         Assert.Equal(("Post", "login"), (r.method, r.webFunc));
         using var doc = JsonDocument.Parse(r.param);
@@ -166,7 +166,7 @@ public class DeviceAndAnalyticsTests
     public void The_network_kind_follows_reachability(NetworkReachability state, string expected)
     {
         using var f = new BackendFixture();
-        BackendServices.Instance.Device = new FakeDevice { Reachability = state };
+        Ports.Replace<BackendServices>(old => old with { Device = new FakeDevice { Reachability = state } });
         Assert.Equal(expected, DeviceUtil.SIMType);
     }
 
@@ -196,8 +196,8 @@ public class DeviceAndAnalyticsTests
     {
         using var f = new BackendFixture();
         var bridge = new RecordingBridge();
-        ShellServices.Instance.AnalyticsBridge = bridge;
-        BackendServices.Instance.Now = () => 1_700_000_000;
+        Ports.Replace<ShellServices>(old => old with { AnalyticsBridge = bridge });
+        Ports.Replace<BackendServices>(old => old with { Now = () => 1_700_000_000 });
         UserModel.Instance.OnLogin(new UserLoginResponseData { uid = "u1", token = "t", username = "neo", nickname = "N", iat = 1, exp = 1_800_000_000 });
         Assert.Equal("app_launch", bridge.Events.Single().Id);
         Assert.Equal("neo", bridge.Events.Single().Values["user_id"]);

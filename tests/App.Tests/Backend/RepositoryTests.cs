@@ -276,7 +276,7 @@ public class RepositoryTests
             // A new run on the same data folder reads the map back.
             var folder = f.DataFolder;
             using var host2 = EngineHost.Create();
-            ShellServices.Instance.PersistentDataPath = folder;
+            Ports.Replace<ShellServices>(old => old with { PersistentDataPath = folder });
             var again = new SceneObject("repo").AddComponent<LeanCloudDynamicData>();
             host2.Step(1 / 30f);
             Assert.Equal(Path.Combine(folder, "LocalFiles", "b.png"), again.GetLocalFilePath("http://h.com/b.png"));

@@ -272,8 +272,13 @@ public class TransportTests
         await using var server = await StubServer.StartAsync();
         server.Handler = (_, ctx) => StubServer.Json(ctx, "{\"status\":0,\"code\":1022}");
         f.UseHosts(server.Url);
-        f.Run(TrellisWebServer.HttpRequest<GenericResponseData>(new GetUserInfoRequest("u1"), _ => throw new InvalidOperationException("boom")));
+        var boom = "boom " + Guid.NewGuid().ToString("N");
+        var sink = new Engine.Diagnostics.MemorySink();
+        Engine.Diagnostics.Log.AddSink(sink);
+        try { f.Run(TrellisWebServer.HttpRequest<GenericResponseData>(new GetUserInfoRequest("u1"), _ => throw new InvalidOperationException(boom))); }
+        finally { Engine.Diagnostics.Log.RemoveSink(sink); }
         Assert.Equal(["您无权进行该操作"], f.Toasts);
+        Assert.Single(sink.Entries, e => e.Level == Engine.Diagnostics.LogLevel.Error && e.Message.Contains(boom, StringComparison.Ordinal));
     }
 }
 

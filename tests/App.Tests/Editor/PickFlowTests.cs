@@ -232,7 +232,7 @@ public class PickFlowTests(LocalBackendFixture backend) : IClassFixture<LocalBac
     {
         using var rig = new PickRig(backend);
         var album = Path.Combine(rig.Home.F.DataFolder, "album");
-        App.Shell.ShellServices.Instance.GalleryAlbum = new GalleryAlbum(album);
+        Ports.Replace<App.Shell.ShellServices>(old => old with { GalleryAlbum = new GalleryAlbum(album) });
         album = App.Shell.AppGallery.Album.Folder;
         Directory.CreateDirectory(album);
         File.WriteAllBytes(Path.Combine(album, "cat.png"), PickRig.Png(1600, 1200));
@@ -260,7 +260,7 @@ public class PickFlowTests(LocalBackendFixture backend) : IClassFixture<LocalBac
     {
         using var rig = new PickRig(backend);
         var album = Path.Combine(rig.Home.F.DataFolder, "album");
-        App.Shell.ShellServices.Instance.GalleryAlbum = new GalleryAlbum(album);
+        Ports.Replace<App.Shell.ShellServices>(old => old with { GalleryAlbum = new GalleryAlbum(album) });
         album = App.Shell.AppGallery.Album.Folder;
         Directory.CreateDirectory(album);
         var run = Engine.Media.FfmpegRunner.RunToEnd(["-y", "-f", "lavfi", "-i", "testsrc=size=320x240:rate=25:duration=2.5",

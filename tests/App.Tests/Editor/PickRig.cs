@@ -24,7 +24,6 @@ public sealed class PickRig : IDisposable
         Home = new HomeRig(backend);
         if (login) Home.Login();
         Manager = WidgetsManager.Instance;
-        EditorHooks.Wire();
     }
 
     public EngineHost Host => Home.F.Host;

@@ -2,8 +2,8 @@ using System.Text.RegularExpressions;
 using App.Editor;
 using App.Media;
 using App.Tests.Backend;
-using Engine.Assets;
 using Engine.Core;
+using Engine.Media;
 using Engine.Native;
 using Engine.Native.Testing;
 using Vantor.MessageBox;
@@ -203,7 +203,7 @@ public partial class VoiceRecordingTests(LocalBackendFixture backend) : IClassFi
 
         // A gallery cover is a local file.
         var root = Path.Combine(rig.Home.F.DataFolder, "album");
-        App.Shell.ShellServices.Instance.GalleryAlbum = new GalleryAlbum(root);
+        Ports.Replace<App.Shell.ShellServices>(old => old with { GalleryAlbum = new GalleryAlbum(root) });
         var album = App.Shell.AppGallery.Album.Folder;
         Directory.CreateDirectory(album);
         File.WriteAllBytes(Path.Combine(album, "cover.png"), PickRig.Png(300, 300));

@@ -39,6 +39,9 @@ public class DetailPageTests(LocalBackendFixture backend) : IClassFixture<LocalB
         return page;
     }
 
+    private static void Tap(HomeRig rig, string button) =>
+        rig.F.Host.Scenes.FindAll<Engine.UI.Button>().Single(b => b.SceneObject.Name == button).OnClick.Invoke();
+
     private static T? Shown<T>(HomeRig rig) where T : UIMessageBoxBase => rig.F.Host.Scenes.FindAll<T>().FirstOrDefault(b => b.IsOpen);
 
     [Theory]
@@ -181,6 +184,49 @@ public class DetailPageTests(LocalBackendFixture backend) : IClassFixture<LocalB
         rig.Wait(0.6f);
         rig.F.Host.Input.TapKey(KeyCode.Escape);
         rig.StepUntil(() => rig.F.Host.Scenes.ActiveScene.Name == AppScenes.HomeScene);
+    }
+
+    [Theory]
+    [InlineData("GuideButton", "新手教程", "TutorialUrl")]
+    [InlineData("ArTargetButton", "什么是AR识别图", "ArTargetArticleUrl")]
+    [InlineData("CreateCenterButton", "创作中心", "CreateCenterUrl")]
+    public void The_guide_rows_of_the_home_page_open_their_articles(string button, string title, string urlKey)
+    {
+        using var rig = new HomeRig(backend);
+        Home(rig);
+        Tap(rig, button);
+        var pane = Shown<UIMessageBoxWidgetsWebPane>(rig)!;
+        Assert.Equal(title, pane.title!.Value);
+        Assert.Equal(Engine.Storage.AppConfig.Get(urlKey), pane.WebPane!.CurrentUrl);
+    }
+
+    [Fact]
+    public void The_help_row_opens_the_help_address_in_the_browser()
+    {
+        using var rig = new HomeRig(backend);
+        var opened = new List<string>();
+        Ports.Replace<ShellServices>(old => old with { OpenUrl = url => { opened.Add(url); return true; } });
+        Home(rig);
+        Tap(rig, "HelpButton");
+        Assert.Equal([Engine.Storage.AppConfig.Get("HelpDocumentUrl")], opened);
+    }
+
+    [Fact]
+    public void Posting_a_moment_from_the_page_stops_the_video_playing_on_it_first()
+    {
+        using var rig = new HomeRig(backend);
+        Home(rig);
+        rig.Login();
+        var page = Open(rig, Album(rig, "森林里的四季"));
+        var video = App.Tests.Media.Players.PlayerViews.Video(name: "moment video");
+        App.Tests.Media.Players.PlayerViews.PlayIn(video.View, App.Tests.Media.Players.PlayerFixtures.Clip(5));
+        var engine = App.Media.SingletonMediaPlayer.Instance.MediaPlayer!;
+        rig.StepUntil(() => engine.IsPlaying);
+
+        page.ClickMomentButton();
+        Assert.False(engine.IsPlaying);
+        Assert.Null(engine.MediaPath);
+        rig.StepUntil(() => Shown<UIMessageBoxMoment>(rig) != null);
     }
 
     [Fact]

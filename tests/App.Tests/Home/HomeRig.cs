@@ -24,7 +24,7 @@ public sealed class HomeRig : IDisposable
     {
         Backend = backend;
         backend.Use(F);
-        ShellServices.Instance.SystemLanguage = SystemLanguage.ChineseSimplified;
+        Ports.Replace<ShellServices>(old => old with { SystemLanguage = SystemLanguage.ChineseSimplified });
         Localization.Instance.Init();
         Repo = new SceneObject("repo").AddComponent<LeanCloudDynamicData>();
         // The tests load scenes; the task owner stays.
@@ -54,7 +54,7 @@ public sealed class HomeRig : IDisposable
     public void GoOnline()
     {
         Backend.Use(F);
-        BackendServices.Instance.UseSuperHost = false;
+        BackendSession.Instance.UseSuperHost = false;
     }
 
     public void StepUntil(Func<bool> condition, double seconds = 15) => F.StepUntil(condition, seconds);

@@ -12,13 +12,8 @@ namespace App.Tests.Media;
 [Collection(ProcessWideCollection.Name)]
 public sealed class CastDialogScreenshotTests(ITestOutputHelper output)
 {
-    private string? Shoot(string name, Action<LeboSDKManager, FakeCastBridge> show)
+    private string Shoot(string name, Action<LeboSDKManager, FakeCastBridge> show)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("Skipped: no DISPLAY (run under xvfb-run for the window screenshot).");
-            return null;
-        }
         var dir = Path.Combine(Path.GetTempPath(), "cast-shots");
         Directory.CreateDirectory(dir);
         var path = Path.Combine(dir, name + ".png");
@@ -26,7 +21,7 @@ public sealed class CastDialogScreenshotTests(ITestOutputHelper output)
         var fake = new FakeCastBridge();
         using (var host = EngineHost.Create(headless: false))
         {
-            MediaServices.Instance.CreateCastHandler = () => new DesktopLeboCastHandler(() => fake);
+            Ports.Replace<MediaServices>(old => old with { CreateCastHandler = () => new DesktopLeboCastHandler(() => fake) });
             var window = new RaylibWindow(host, new WindowOptions { Width = 540, Height = 960, Title = "cast", ScreenshotPath = path, ScreenshotAfterFrames = 12 });
             UiRenderPass.AddTo(window, host);
             window.Run(() =>
@@ -42,7 +37,7 @@ public sealed class CastDialogScreenshotTests(ITestOutputHelper output)
         return path;
     }
 
-    [Fact]
+    [WindowFact]
     public void The_search_dialog_lists_the_tvs_over_a_dimmed_page()
     {
         var path = Shoot("cast-search", (m, fake) =>
@@ -51,8 +46,6 @@ public sealed class CastDialogScreenshotTests(ITestOutputHelper output)
             m.OnNativeReport(CastReport.SearchSuccess, """{"0":"客厅的电视|tv-a","1":"卧室投影|tv-b"}""");
             m.OnNativeReport(CastReport.SelectDevice, "tv-b");
         });
-        if (path == null)
-            return;
         using var bmp = SKBitmap.Decode(path);
         var dimmed = bmp.GetPixel(10, 40);
         Assert.InRange((int)dimmed.Red, 90, 140);
@@ -60,18 +53,16 @@ public sealed class CastDialogScreenshotTests(ITestOutputHelper output)
         Assert.True(sheet.Red > 240 && sheet.Green > 240 && sheet.Blue > 240, $"sheet {sheet}");
     }
 
-    [Fact]
+    [WindowFact]
     public void The_search_dialog_spins_while_nothing_is_found()
     {
         var path = Shoot("cast-searching", (m, _) => m.ShowTV());
-        if (path == null)
-            return;
         using var bmp = SKBitmap.Decode(path);
         var spinnerArea = Enumerable.Range(230, 80).SelectMany(x => Enumerable.Range(530, 60).Select(y => bmp.GetPixel(x, y)));
         Assert.Contains(spinnerArea, p => p.Blue > 200 && p.Red < 150);
     }
 
-    [Fact]
+    [WindowFact]
     public void The_remote_dialog_shows_the_cast_video()
     {
         var path = Shoot("cast-remote", (m, fake) =>
@@ -84,8 +75,6 @@ public sealed class CastDialogScreenshotTests(ITestOutputHelper output)
             m.OnNativeReport(CastReport.PlayerStart, "");
             m.OnNativeReport(CastReport.PositionUpdate, "65,372");
         });
-        if (path == null)
-            return;
         using var bmp = SKBitmap.Decode(path);
         Assert.InRange((int)bmp.GetPixel(10, 40).Red, 90, 140);
     }

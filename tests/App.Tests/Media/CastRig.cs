@@ -14,7 +14,7 @@ public sealed class CastRig : IDisposable
 
     public CastRig(ICastBridge bridge)
     {
-        MediaServices.Instance.CreateCastHandler = () => new DesktopLeboCastHandler(() => bridge);
+        Ports.Replace<MediaServices>(old => old with { CreateCastHandler = () => new DesktopLeboCastHandler(() => bridge) });
         Manager = LeboSDKManager.Instance;
         Host.Step(1 / 30f);
     }
@@ -44,7 +44,7 @@ public sealed class CastRig : IDisposable
 
     public void Dispose()
     {
-        MediaServices.Instance.CreateCastHandler = LeboSDKManager.DefaultHandler;
+        Ports.Replace<MediaServices>(old => old with { CreateCastHandler = LeboSDKManager.DefaultHandler });
         Host.Dispose();
     }
 }

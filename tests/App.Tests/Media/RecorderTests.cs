@@ -18,10 +18,13 @@ internal sealed class CaptureRig : IDisposable
 
     public CaptureRig(int width = 320, int height = 240)
     {
-        ShellServices.Instance.PersistentDataPath = Folder.File("data");
-        ShellServices.Instance.TemporaryCachePath = Folder.File("cache");
-        ShellServices.Instance.GalleryAlbum = new GalleryAlbum(Folder.File("pictures"));
-        ShellServices.Instance.SystemLanguage = SystemLanguage.ChineseSimplified;
+        Ports.Replace<ShellServices>(old => old with
+        {
+            PersistentDataPath = Folder.File("data"),
+            TemporaryCachePath = Folder.File("cache"),
+            GalleryAlbum = new GalleryAlbum(Folder.File("pictures")),
+            SystemLanguage = SystemLanguage.ChineseSimplified,
+        });
         Localization.Instance.Init();
         Host.Screen.SetSize(width, height);
     }
@@ -31,7 +34,10 @@ internal sealed class CaptureRig : IDisposable
     public string[] AlbumFiles => Directory.Exists(AlbumFolder) ? Directory.GetFiles(AlbumFolder).Select(f => Path.GetFileName(f)).ToArray() : [];
 
     public void DenyGallery() =>
-        ShellServices.Instance.PermissionBridge = new DesktopPermissionBridge(k => k == "PermissionStorage" ? "denied" : null);
+        Ports.Replace<ShellServices>(old => old with
+        {
+            PermissionBridge = new DesktopPermissionBridge(k => k == "PermissionStorage" ? "denied" : null),
+        });
 
     public void Step(int frames = 1)
     {

@@ -21,7 +21,7 @@ public sealed class ShareSDKManagerTests : IDisposable
     {
         AppConfig.Set("ProjectWebUrl", Web);
         AppConfig.Set("MiniProgramUserName", "gh_0123456789ab");
-        ShellServices.Instance.AnalyticsBridge = _analytics;
+        Ports.Replace<ShellServices>(old => old with { AnalyticsBridge = _analytics });
         _repository = new SceneObject("repo").AddComponent<LeanCloudDynamicData>();
         _repository.SelectedProject = new KVXProject { objectId = "p1", name = "恐龙图鉴" };
     }
@@ -44,7 +44,7 @@ public sealed class ShareSDKManagerTests : IDisposable
 
     private ShareSDKManager Manager(IShareBridge bridge)
     {
-        MediaServices.Instance.CreateShareBridge = () => bridge;
+        Ports.Replace<MediaServices>(old => old with { CreateShareBridge = () => bridge });
         var m = ShareSDKManager.Instance;
         m.Init();
         return m;

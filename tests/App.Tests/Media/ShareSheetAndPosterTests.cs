@@ -38,7 +38,7 @@ public class ShareSheetAndPosterTests
     {
         var rig = new CaptureRig(540, 960);
         var share = new FakeShare();
-        MediaServices.Instance.CreateShareBridge = () => share;
+        Ports.Replace<MediaServices>(old => old with { CreateShareBridge = () => share });
         rig.Step(2);
         return (rig, share);
     }

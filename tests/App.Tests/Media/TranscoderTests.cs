@@ -1,6 +1,7 @@
 using App.Media;
 using Engine.Core;
 using Engine.Media;
+using SkiaSharp;
 
 namespace App.Tests.Media;
 
@@ -102,11 +103,17 @@ public class TranscoderTests
         Assert.Equal((44100, 2), (audio.Audio!.SampleRate, audio.Audio.Channels));
 
         var cover = Run(rig, (p, f) => ff.VideoCover(clip, IMAGE_EXTENSION.JPG, 180, 0, p, f));
-        var first = File.GetLastWriteTimeUtc(cover);
-        Thread.Sleep(20);
+        (int, int) size;
+        using (var picture = SKBitmap.Decode(cover)) size = (picture.Width, picture.Height);
+        // A second cover of the same clip is made again in the same file, not taken from the one standing there.
+        File.WriteAllBytes(cover, [1, 2, 3]);
         Assert.Equal(cover, Run(rig, (p, f) => ff.VideoCover(clip, IMAGE_EXTENSION.JPG, 180, 0, p, f)));
         Assert.Single(Directory.GetFiles(Path.GetDirectoryName(cover)!));
-        Assert.True(File.GetLastWriteTimeUtc(cover) >= first);
+        using (var again = SKBitmap.Decode(cover))
+        {
+            Assert.NotNull(again);
+            Assert.Equal(size, (again.Width, again.Height));
+        }
 
         Assert.Equal("", Run(rig, (p, f) => ff.ConvertVideo(sound, VIDEO_EXTENSION.MP4, 720, false, 0, p, f)));
         Assert.Equal("", Run(rig, (p, f) => ff.ConvertImage(Path.Combine(src, "missing.png"), IMAGE_EXTENSION.JPG, 720, false, p, f)));

@@ -314,7 +314,7 @@ public class SlamSceneModelTests
         DemoBundles.UseConfiguredPublisherKey();
         const string url = "http://cdn.example.com/m/house.assetbundle";
         var path = Path.Combine(DemoBundles.BundlesFolder(), "model_demo.assetbundle");
-        App.Widgets.WidgetsServices.Instance.GetLocalFilePath = u => u == url ? path : u;
+        Ports.Replace<App.Widgets.WidgetsServices>(old => old with { GetLocalFilePath = u => u == url ? path : u });
         App.Shell.AppSettings.Store.SetString(App.Widgets.UIMessageBoxFullScreenAssetbundlePlayer.SlamModelKey, url);
         var controller = GroundPlacementScene.Build(host.Scenes.ActiveScene);
         host.StepUntilReal(() => controller.Model != null, TimeSpan.FromSeconds(10));

@@ -53,4 +53,43 @@ public class GuideRoadTests(LocalBackendFixture backend) : IClassFixture<LocalBa
         Assert.Equal(GuideStep.Main_Scene_Package_ARButton, GuideSystemManager.Instance.GuideBox!.CurrentStep);
         Assert.Same(page._scanButton!.Transform, GuideSystemManager.Instance.GuideBox.Step!.targetRect);
     }
+
+    [Fact]
+    public void The_moments_step_leads_through_posting_sending_and_ends_the_road()
+    {
+        using var rig = new HomeRig(backend);
+        TrackingEngine.Of(rig.F.Host).DeskGesturesEnabled = false;
+        AppSceneRegistry.Register(rig.F.Host);
+        rig.F.Run(rig.Repo.LoadNormalProjects(1, null, true));
+        rig.Login();
+        var guide = GuideSystemManager.Instance;
+        guide.CurStep = GuideStep.Main_Scene_Package_Moment;
+        var album = rig.Repo.NormalProjects.First(p => GuideSystemManager.IsGuidePackage(p.objectId));
+        var page = UIMessageBoxThemePackDetail.Show(album)!;
+
+        Assert.Equal(GuideStep.Main_Scene_Package_Moment, Overlay(rig).CurrentStep);
+        Overlay(rig)._button!.Press();
+        var post = Overlay(rig);
+        Assert.Equal(GuideStep.Main_Scene_Package_PostMoment, post.CurrentStep);
+        Assert.Same(page._postMomentButton!.Transform, post.Step!.targetRect);
+        Assert.Equal(0, page.CurrentTab);
+
+        post._button!.Press();
+        var editor = rig.F.Host.Scenes.FindAll<UIMessageBoxMoment>().Single(b => b.IsOpen);
+        var media = Overlay(rig);
+        Assert.Equal(GuideStep.Main_Scene_Package_UploadMedia, media.CurrentStep);
+        Assert.Same(editor._buttons!.Transform, media.Step!.targetRect);
+
+        media._maskBtn!.Press();
+        Assert.Equal(GuideStep.Main_Scene_Package_SendMoment, guide.CurStep);
+        editor.AddPictures([new Engine.Assets.Texture(64, 48)]);
+        var send = Overlay(rig);
+        Assert.Equal(GuideStep.Main_Scene_Package_SendMoment, send.CurrentStep);
+        Assert.Same(editor._sendButton!.Transform, send.Step!.targetRect);
+
+        send._button!.Press();
+        Assert.False(GuideSystemManager.IsGuidePlaying);
+        Assert.Equal(GuideStep.Main_Scene_Package_SendMoment, guide.GetFinishStep());
+        rig.StepUntil(() => !editor.IsOpen, 30);
+    }
 }

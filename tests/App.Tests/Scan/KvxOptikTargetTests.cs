@@ -121,6 +121,31 @@ public class KvxOptikTargetTests
         }
     }
 
+    private sealed class Pick(int value) : Random
+    {
+        public override int Next(int maxValue) => value;
+    }
+
+    [Theory]
+    [InlineData(1, "ar_take_photo", "PhotoButton")]
+    [InlineData(0, "ar_recorder", "RecordButton")]
+    public void A_found_page_shows_the_tip_of_one_capture_button(int pick, string tip, string button)
+    {
+        var (fx, target, _) = Loaded();
+        using (fx)
+        {
+            target.Random = new Pick(pick);
+            Raise(target, Status.TRACKED);
+            var guide = App.Shell.GuideSystemManager.Instance;
+            var record = Assert.Single(guide.EasyGuides, g => g.name == tip);
+            Assert.Equal(button, record.target!.SceneObject.Name);
+            var bubble = Assert.Single(guide.CachedEasyTips);
+            Assert.True(bubble.SceneObject.ActiveSelf);
+            Assert.Equal(record.description, bubble._tip!.Value);
+            Assert.NotEmpty(record.description);
+        }
+    }
+
     [Fact]
     public void Every_status_info_with_a_tip_has_its_text_and_icon()
     {

@@ -48,7 +48,7 @@ public class PermissionPanelTests
         var bridge = new ScriptedBridge();
         bridge.Status[AppPermission.Camera] = camera;
         bridge.Status[AppPermission.Microphone] = microphone;
-        ShellServices.Instance.PermissionBridge = bridge;
+        Ports.Replace<ShellServices>(old => old with { PermissionBridge = bridge });
         fx.Shell.Camera = camera == PermissionStatus.Granted;
         fx.Shell.Microphone = microphone == PermissionStatus.Granted;
         fx.AddProject("p1", "ar-1");
@@ -118,7 +118,7 @@ public class PermissionPanelTests
         using var fx = new ScanFixture();
         AppConfig.Set("PermissionCamera", "denied_dont_ask");
         var bridge = new DesktopPermissionBridge();
-        ShellServices.Instance.PermissionBridge = bridge;
+        Ports.Replace<ShellServices>(old => old with { PermissionBridge = bridge });
         fx.Shell.Camera = false;
         fx.AddProject("p1", "ar-1");
         fx.StartScene();

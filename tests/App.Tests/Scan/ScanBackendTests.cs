@@ -17,8 +17,7 @@ public class ScanBackendTests(LocalBackendFixture backend) : IClassFixture<Local
         using var f = new BackendFixture();
         backend.Use(f);
         var shell = new FakeScanShell();
-        ScanServices.Instance.Shell = shell;
-        ScanServices.Instance.Data = new LeanCloudScanData();
+        Ports.Replace<ScanServices>(old => old with { Shell = shell, Data = new LeanCloudScanData() });
         WidgetsManager.AutoPauseScan = null;
         WidgetsManager.ManualPauseScan = null;
         WidgetsManager.IsEditModeChangeBack = null;
@@ -53,8 +52,7 @@ public class ScanBackendTests(LocalBackendFixture backend) : IClassFixture<Local
         }
         finally
         {
-            ScanServices.Instance.Shell = new AppScanShell();
-            ScanServices.Instance.Data = new LeanCloudScanData();
+            Ports.Replace<ScanServices>(old => old with { Shell = new AppScanShell(), Data = new LeanCloudScanData() });
         }
     }
 }

@@ -22,10 +22,13 @@ public class ScanCaptureTests
 
         public Rig(int width, int height)
         {
-            ShellServices.Instance.PersistentDataPath = Folder.File("data");
-            ShellServices.Instance.TemporaryCachePath = Folder.File("cache");
-            ShellServices.Instance.GalleryAlbum = new GalleryAlbum(Folder.File("pictures"));
-            ShellServices.Instance.SystemLanguage = SystemLanguage.ChineseSimplified;
+            Ports.Replace<ShellServices>(old => old with
+            {
+                PersistentDataPath = Folder.File("data"),
+                TemporaryCachePath = Folder.File("cache"),
+                GalleryAlbum = new GalleryAlbum(Folder.File("pictures")),
+                SystemLanguage = SystemLanguage.ChineseSimplified,
+            });
             Localization.Instance.Init();
             Fx.Host.Screen.SetSize(width, height);
             var capture = new HeadlessScreenCapture(Fx.Host);
@@ -116,7 +119,10 @@ public class ScanCaptureTests
     public void A_denied_album_keeps_the_photo_unsaved_and_says_so()
     {
         using var rig = new Rig(540, 960);
-        ShellServices.Instance.PermissionBridge = new DesktopPermissionBridge(k => k == "PermissionStorage" ? "denied" : null);
+        Ports.Replace<ShellServices>(old => old with
+        {
+            PermissionBridge = new DesktopPermissionBridge(k => k == "PermissionStorage" ? "denied" : null),
+        });
         var c = rig.Controller;
         c.TakePicture();
         rig.Step(3);

@@ -25,8 +25,7 @@ internal sealed class ScanFixture : IDisposable
     {
         Directory.CreateDirectory(Root);
         Host = EngineHost.Create(headless);
-        ScanServices.Instance.Data = Data;
-        ScanServices.Instance.Shell = Shell;
+        AppComposition.Compose(Host, p => p.Scan = new ScanServices { Data = Data, Shell = Shell });
         TrackingEngine.Of(Host).DeskGesturesEnabled = false;
     }
 

@@ -116,7 +116,7 @@ public class ScanLoadingTests
     {
         var bridge = new EventBridge();
         using var fx = new ScanFixture();
-        App.Shell.ShellServices.Instance.AnalyticsBridge = bridge;
+        Ports.Replace<App.Shell.ShellServices>(old => old with { AnalyticsBridge = bridge });
         fx.AddProject("p1", "ar-1");
         fx.StartScene();
         var sent = Assert.Single(bridge.Events, e => e.Id == "bottom_button");

@@ -27,10 +27,9 @@ public class ScanScreenshotTests
         }
     }
 
-    [Fact]
+    [WindowFact]
     public void The_scan_screen_shows_the_desk_the_scanning_mask_and_the_scan_bar()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return; // needs a window (xvfb-run)
         using var fx = new ScanFixture(headless: false);
         fx.AddProject("p1", "ar-1");
         fx.Data.ActiveProject = true;

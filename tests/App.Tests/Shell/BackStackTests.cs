@@ -78,7 +78,7 @@ public class BackStackTests
     {
         using var host = ShellHost.Start(AppScenes.HomeScene);
         string? activeWhenCleared = null;
-        ShellServices.Instance.ClearPool = () => activeWhenCleared = Active(host);
+        Ports.Replace<ShellServices>(old => old with { ClearPool = () => activeWhenCleared = Active(host) });
         SwitchSceneTool.Instance.GoScene(AppScenes.HomeScene, AppScenes.NewUser, false);
         Assert.Equal(AppScenes.HomeScene, activeWhenCleared);
     }
@@ -148,7 +148,7 @@ public class BackStackTests
     {
         using var host = ShellHost.Start(AppScenes.HomeScene);
         var toast = UIMessageBoxWidgetsToast.Show("x", 0f)!;
-        ShellServices.Instance.IsGuidePlaying = true;
+        ShellSession.Instance.IsGuidePlaying = true;
         try
         {
             host.Back();
@@ -156,7 +156,7 @@ public class BackStackTests
         }
         finally
         {
-            ShellServices.Instance.IsGuidePlaying = false;
+            ShellSession.Instance.IsGuidePlaying = false;
         }
         SwitchSceneTool.Instance.BlockInput = 1;
         host.Back();

@@ -96,9 +96,12 @@ public class BasesAndConstantsTests
         Log.AddSink(sink);
         try
         {
-            ShellServices.Instance.LoadResourceBytes = path => path == "Vantor_Test_Sources/StaticData/rows"
-                ? "[{\"id\":1,\"name\":\"a\"},{\"id\":2}]"u8.ToArray()
-                : null;
+            Ports.Replace<ShellServices>(old => old with
+            {
+                LoadResourceBytes = path => path == "Vantor_Test_Sources/StaticData/rows"
+                    ? "[{\"id\":1,\"name\":\"a\"},{\"id\":2}]"u8.ToArray()
+                    : null,
+            });
             RowTable.Name = "rows";
             var rows = new RowTable().Data;
             Assert.Equal([1, 2], rows.Select(r => r.id));
@@ -131,8 +134,7 @@ public class BasesAndConstantsTests
     public void Local_file_paths_replace_the_product_name_except_the_audio_folder()
     {
         using var host = EngineHost.Create();
-        ShellServices.Instance.ProductName = "Reader";
-        ShellServices.Instance.PersistentDataPath = Path.Combine("/data", "Reader", "files");
+        Ports.Replace<ShellServices>(old => old with { ProductName = "Reader", PersistentDataPath = Path.Combine("/data", "Reader", "files") });
         Assert.Equal(Path.Combine("/data", "DUZIZ", "files", "LocalFiles"), ConstData.LocalFilesPath);
         Assert.Equal(Path.Combine("/data", "DUZIZ", "files", "LocalFiles", "LocalFilseDictionary.json"), ConstData.LocalFilesDictionaryPath);
         Assert.Equal(Path.Combine("/data", "DUZIZ", "files", "LocalFiles", "LinkConfig.txt"), ConstData.LocalFilesLinkPath);
@@ -148,8 +150,11 @@ public class BasesAndConstantsTests
     {
         using var host = EngineHost.Create();
         var store = new MemoryKeyValueStore();
-        ShellServices.Instance.Settings = store;
-        ShellServices.Instance.Config = key => key.StartsWith(env, StringComparison.Ordinal) ? "cfg:" + key : null;
+        Ports.Replace<ShellServices>(old => old with
+        {
+            Settings = store,
+            Config = key => key.StartsWith(env, StringComparison.Ordinal) ? "cfg:" + key : null,
+        });
         var panel = new SceneObject("dev").AddComponent<ManualSetStaticURL>();
         panel.OnValueChanged(value);
         Assert.Equal(value, store.GetInt("VERSION_CHANGED"));

@@ -177,7 +177,7 @@ public class FilesAndGZipTests : IDisposable
     public void LoadFromPersistentDataPath_reads_only_inside_the_data_folder()
     {
         using var host = Engine.Core.EngineHost.Create();
-        ShellServices.Instance.PersistentDataPath = _dir.File("data");
+        Ports.Replace<ShellServices>(old => old with { PersistentDataPath = _dir.File("data") });
         _dir.Write("data/notes/n.txt", "inside");
         _dir.Write("secret.txt", "outside");
         Assert.Equal("inside", VantorUtility.LoadFromPersistentDataPath("notes/n.txt"));

@@ -98,7 +98,10 @@ public class FormatsTests
         using var host = Engine.Core.EngineHost.Create();
         // A stand-in label that fits one character per 10 units of width; like a text layout it
         // counts one generated character past the end of a text that fits.
-        ShellServices.Instance.TextLayoutCharacterCount = (_, text, extents) => Math.Min(text.Length + 1, (int)(extents.X / 10));
+        Ports.Replace<ShellServices>(old => old with
+        {
+            TextLayoutCharacterCount = (_, text, extents) => Math.Min(text.Length + 1, (int)(extents.X / 10)),
+        });
         var label = new object();
         Assert.Equal("", VantorUtility.GetPerfectCharacters("", label, 100, 10));
         Assert.Equal("abc", VantorUtility.GetPerfectCharacters("abc", label, 100, 10));

@@ -53,6 +53,33 @@ public class GalleryPickingTests
         Assert.Empty(images!);
     }
 
+    [Theory]
+    [InlineData(0, "Select Images", "image/*", true)]
+    [InlineData(1, "Select A Image", "image/*", false)]
+    [InlineData(2, "Select A Video", "video/*", false)]
+    public void The_gallery_test_page_asks_with_its_own_titles_and_types(int button, string title, string mimes, bool multiple)
+    {
+        using var rig = new CaptureRig();
+        var dialog = new ScriptedPickerDialog();
+        rig.Host.SetService(new GalleryPicker(AppGallery.Album, dialog));
+        var demo = new Engine.Core.SceneObject("demo").AddComponent<NativeGalleryDemo>();
+        Action click = button switch { 0 => demo.ClickMultiImages, 1 => demo.ClickAImage, _ => demo.ClickAVideo };
+        click();
+        Assert.Equal(new GalleryPickRequest(title, button == 2 ? MediaKind.Video : MediaKind.Image, multiple, mimes), dialog.Shown!.Request);
+    }
+
+    [Fact]
+    public void The_handler_offers_only_its_picture_types()
+    {
+        using var rig = new CaptureRig();
+        Folder(rig, ("a.png", Png(10, 10)), ("b.gif", Png(10, 10)));
+        var dialog = new ScriptedPickerDialog();
+        rig.Host.SetService(new GalleryPicker(AppGallery.Album, dialog));
+        PickNativeResourcesHandler.Instance.GetNativeImage((_, _) => { }, 1024);
+        Assert.Equal(PickNativeResourcesHandler.ImageMimes, dialog.Shown!.Request.Mimes);
+        Assert.Equal(["a.png"], dialog.Shown.Files.Select(Path.GetFileName));
+    }
+
     [Fact]
     public void A_denied_gallery_and_an_unreadable_picture_still_answer_with_nothing()
     {

@@ -16,9 +16,9 @@ public class HostServicesTests
         string toast = "";
         var store = new MemoryKeyValueStore();
         store.SetString("who", name);
-        ShellServices.Instance.Settings = store;
-        ShellServices.Instance.IsGuidePlaying = name == "a";
-        BackendServices.Instance.ShowToast = text => toast = name + ":" + text;
+        Ports.Replace<ShellServices>(old => old with { Settings = store });
+        ShellSession.Instance.IsGuidePlaying = name == "a";
+        Ports.Replace<BackendServices>(old => old with { ShowToast = text => toast = name + ":" + text });
         UserModel.Instance.UserData = new UserLoginResponseData { uid = name, token = "t", iat = 1, exp = long.MaxValue };
         together.SignalAndWait(TimeSpan.FromSeconds(10));
         await Task.Run(() => TrellisWebServer.ShowToast("hi"));
@@ -40,8 +40,8 @@ public class HostServicesTests
     {
         using (EngineHost.Create())
         {
-            WidgetsServices.Instance.StreamingAssetsPath = "/elsewhere";
-            ShellServices.Instance.IsAndroid = false;
+            Ports.Replace<WidgetsServices>(old => old with { StreamingAssetsPath = "/elsewhere" });
+            Ports.Replace<ShellServices>(old => old with { IsAndroid = false });
         }
         using var host = EngineHost.Create();
         Assert.NotEqual("/elsewhere", WidgetsServices.Instance.StreamingAssetsPath);

@@ -120,7 +120,7 @@ public class LoadersTests
         using var host = EngineHost.Create();
         using var dir = new TempFolder();
         var before = AppPaths.PersistentDataPath;
-        ShellServices.Instance.PersistentDataPath = dir.File("data");
+        Ports.Replace<ShellServices>(old => old with { PersistentDataPath = dir.File("data") });
         try
         {
             var source = dir.File("clip.bin");
@@ -137,7 +137,7 @@ public class LoadersTests
         }
         finally
         {
-            ShellServices.Instance.PersistentDataPath = before;
+            Ports.Replace<ShellServices>(old => old with { PersistentDataPath = before });
         }
     }
 
@@ -231,7 +231,7 @@ public class LoadersTests
     {
         using var host = EngineHost.Create();
         var bridge = new ScriptedPermissions();
-        ShellServices.Instance.PermissionBridge = bridge;
+        Ports.Replace<ShellServices>(old => old with { PermissionBridge = bridge });
         try
         {
             var task = MakeRunner().StartTask(VantorUtility.RequestWebcam());

@@ -11,12 +11,15 @@ public class LocalizationNodeTests : IDisposable
 
     public LocalizationNodeTests()
     {
-        ShellServices.Instance.Settings = new MemoryKeyValueStore();
-        ShellServices.Instance.SystemLanguage = SystemLanguage.Chinese;
-        ShellServices.Instance.LoadResourceBytes = _ => Encoding.UTF8.GetBytes("KEY\tCN\tEN\ntitle\t标题\tTitle\n");
+        Ports.Replace<ShellServices>(old => old with
+        {
+            Settings = new MemoryKeyValueStore(),
+            SystemLanguage = SystemLanguage.Chinese,
+            LoadResourceBytes = _ => Encoding.UTF8.GetBytes("KEY\tCN\tEN\ntitle\t标题\tTitle\n"),
+        });
         Localization.Instance.Init();
         Localization.Instance.Language = SystemLanguage.Chinese;
-        ShellServices.Instance.SetWordText = (o, text) => _shown.Add((o.Name, text));
+        Ports.Replace<ShellServices>(old => old with { SetWordText = (o, text) => _shown.Add((o.Name, text)) });
     }
 
     public void Dispose() => _host.Dispose();

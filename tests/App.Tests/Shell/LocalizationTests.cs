@@ -12,14 +12,16 @@ public class LocalizationTests : IDisposable
 
     public LocalizationTests()
     {
-        ShellServices.Instance.Settings = _store;
-        ShellServices.Instance.SystemLanguage = SystemLanguage.ChineseSimplified;
+        Ports.Replace<ShellServices>(old => old with { Settings = _store, SystemLanguage = SystemLanguage.ChineseSimplified });
     }
 
     public void Dispose() => _host.Dispose();
 
     private static void UseTable(string text) =>
-        ShellServices.Instance.LoadResourceBytes = path => path == Localization.TablePath ? Encoding.UTF8.GetBytes(text) : null;
+        Ports.Replace<ShellServices>(old => old with
+        {
+            LoadResourceBytes = path => path == Localization.TablePath ? Encoding.UTF8.GetBytes(text) : null,
+        });
 
     private static Localization Started()
     {
@@ -36,7 +38,7 @@ public class LocalizationTests : IDisposable
     [InlineData(SystemLanguage.Unknown, SystemLanguage.English)]
     public void First_start_follows_the_system_language_without_storing_it(SystemLanguage system, SystemLanguage expected)
     {
-        ShellServices.Instance.SystemLanguage = system;
+        Ports.Replace<ShellServices>(old => old with { SystemLanguage = system });
         var l = Started();
         Assert.Equal(expected, l.Language);
         Assert.False(_store.HasKey(Localization.LanguageKey));
@@ -46,7 +48,7 @@ public class LocalizationTests : IDisposable
     public void A_stored_language_wins_over_the_system_language()
     {
         _store.SetInt(Localization.LanguageKey, 10);
-        ShellServices.Instance.SystemLanguage = SystemLanguage.ChineseSimplified;
+        Ports.Replace<ShellServices>(old => old with { SystemLanguage = SystemLanguage.ChineseSimplified });
         var l = Started();
         Assert.Equal(SystemLanguage.English, l.Language);
         Assert.Equal("OK", l.GetText("ok"));
@@ -90,7 +92,7 @@ public class LocalizationTests : IDisposable
     [Fact]
     public void A_missing_table_gives_the_marker_for_every_key()
     {
-        ShellServices.Instance.LoadResourceBytes = _ => null;
+        Ports.Replace<ShellServices>(old => old with { LoadResourceBytes = _ => null });
         var l = Started();
         Assert.Equal("[NoDefine]ok", l.GetText("ok"));
         Assert.Equal("", l.GetKeyByChinese("确定"));
@@ -158,7 +160,7 @@ public class LocalizationTests : IDisposable
         using (var data = bitmap.Encode(SKEncodedImageFormat.Png, 100))
             File.WriteAllBytes(dir.File("Localization/pics/logo_cn.png"), data.ToArray());
         File.WriteAllText(dir.File("Localization/localization.txt"), "KEY\tCN\tEN\nlogo\tpics/logo_cn\tpics/logo_en\nblank\t\t\n");
-        ShellServices.Instance.ResourcesRoot = dir.Path;
+        Ports.Replace<ShellServices>(old => old with { ResourcesRoot = dir.Path });
 
         var l = Started();
         var sprite = l.GetTexture("logo");

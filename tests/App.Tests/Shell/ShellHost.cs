@@ -13,7 +13,7 @@ internal static class ShellHost
     public static EngineHost Start(string scene = AppScenes.MainScan)
     {
         var host = EngineHost.Create();
-        ShellServices.Instance.SystemLanguage = SystemLanguage.ChineseSimplified;
+        AppComposition.Compose(host, p => p.Shell = p.Shell with { SystemLanguage = SystemLanguage.ChineseSimplified });
         Localization.Instance.Init();
         AppSceneRegistry.Register(host);
         host.Scenes.LoadScene(scene);

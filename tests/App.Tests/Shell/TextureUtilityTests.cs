@@ -214,7 +214,7 @@ public class TextureUtilityTests
     {
         using var folder = new TempFolder();
         using var host = EngineHost.Create();
-        ShellServices.Instance.PersistentDataPath = folder.Path;
+        Ports.Replace<ShellServices>(old => old with { PersistentDataPath = folder.Path });
         host.Screen.SetSize(200, 100);
         var capture = new HeadlessScreenCapture(host);
         host.SetService<IScreenCapture>(capture);

@@ -102,7 +102,7 @@ public class UiSoundsTests
     {
         using var host = ShellHost.Start();
         var load = AppResources.LoadAudioClip;
-        ShellServices.Instance.LoadResourceAudioClip = path => path == "Sounds/Delete" ? null : load(path);
+        Ports.Replace<ShellServices>(old => old with { LoadResourceAudioClip = path => path == "Sounds/Delete" ? null : load(path) });
         var tap = new Tap(host);
         AudioManager.Instance.PlayEffect(Effect.Delete);
         host.Wait(0.3f);
@@ -117,7 +117,7 @@ public class UiSoundsTests
     {
         using var host = ShellHost.Start();
         var level = AudioClip.FromSamples("level", Enumerable.Repeat(0.25f, 4410).ToArray(), 1, 44100);
-        ShellServices.Instance.LoadResourceAudioClip = _ => level;
+        Ports.Replace<ShellServices>(old => old with { LoadResourceAudioClip = _ => level });
         var tap = new Tap(host);
         var audio = AudioManager.Instance;
         audio.PlayEffect(Effect.Push);

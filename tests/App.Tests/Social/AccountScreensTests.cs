@@ -147,19 +147,8 @@ public class SettingsTests(LocalBackendFixture backend) : IClassFixture<LocalBac
     {
         using var rig = StartupRig.For(backend).Wired();
         Localization.Instance.Init();
-        var shell = ShellServices.Instance;
-        var wired = shell.SetWordText;
-        shell.SetWordText = (node, text) =>
-        {
-            var t = node.GetComponent<Engine.UI.Text>();
-            if (t != null) t.Value = text;
-        };
         try { FollowLanguage(rig); }
-        finally
-        {
-            shell.SetWordText = wired;
-            Localization.Instance.SetLanguage(SystemLanguage.Chinese);
-        }
+        finally { Localization.Instance.SetLanguage(SystemLanguage.Chinese); }
     }
 
     private static void FollowLanguage(StartupRig rig)
@@ -218,10 +207,13 @@ public class SettingsTests(LocalBackendFixture backend) : IClassFixture<LocalBac
         Assert.True(File.Exists(Path.Combine(ConstData.LocalFilesPath, "a.bin")));
         Assert.True(settings.IsOpen);
 
+        var tiles = rig.Host.Service<Engine.Maps.MapTileCache>();
+        tiles.GetOrAdd("http://tiles/1/1/1.png", _ => Task.FromResult<byte[]?>([1]));
         settings.ClickClearLocalData();
         confirm = rig.Host.Scenes.FindAll<UIMessageBoxWidgetsNormal>().First(b => b.IsOpen);
         confirm.confirmButton!.Press();
         rig.StepUntil(() => rig.SceneLoaded(AppScenes.Start));
+        Assert.Equal(0, tiles.Count);
         Assert.False(Directory.Exists(ConstData.LocalFilesPath));
         Assert.False(settings.IsOpen);
         Assert.Empty(LeanCloudDynamicData.Instance!.KVXFavorites);
@@ -395,4 +387,12 @@ public class AboutTests
     [InlineData("2.3.1", null, "2.3.1")]
     public void The_version_carries_the_build_number_with_three_digits(string version, string? build, string shown) =>
         Assert.Equal(shown, UIMessageBoxAboutUs.VersionText(version, build));
+
+    [Fact]
+    public void The_build_ships_its_number_as_a_resource()
+    {
+        using var host = Engine.Core.EngineHost.Create();
+        var build = Engine.Assets.Resources.LoadText(UIMessageBoxAboutUs.VersionBuildResource);
+        Assert.Matches("^[0-9]+$", build!.Trim());
+    }
 }

@@ -88,10 +88,19 @@ public class MomentScreensTests(LocalBackendFixture backend) : IClassFixture<Loc
         box._inputField!.Text = "写了一半";
         box.Close();
         Assert.True(box.IsOpen);
-        var ask = rig.F.Host.Scenes.FindAll<UIMessageBoxWidgetsNormal>().Single(b => b.SceneObject.ActiveInHierarchy);
-        Assert.NotNull(ask);
+        UIMessageBoxWidgetsNormal? Asking() => rig.F.Host.Scenes.FindAll<UIMessageBoxWidgetsNormal>().SingleOrDefault(b => b.SceneObject.ActiveInHierarchy);
+        var ask = Asking();
+        Assert.Equal("确认退出?", ask?.title!.Value);
+        // Staying keeps the editor and what was written.
+        ask!.cancelButton!.Press();
+        rig.Home.Wait(1f);
+        Assert.True(box.IsOpen);
+        Assert.Equal("写了一半", box._inputField.Text);
+        Assert.Null(Asking());
+
         box._inputField.Text = "";
         box.Close();
+        Assert.Null(Asking());
         rig.Home.Wait(1f);
         Assert.False(box.IsOpen);
     }

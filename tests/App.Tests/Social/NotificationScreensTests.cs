@@ -41,7 +41,7 @@ public class NotificationScreensTests(LocalBackendFixture backend) : IClassFixtu
     {
         using var rig = new SocialRig(backend);
         var opened = new List<string>();
-        SocialServices.Instance.ShowProjectDetail = p => opened.Add(p.name ?? "");
+        Ports.Replace<SocialServices>(old => old with { ShowProjectDetail = p => opened.Add(p.name ?? "") });
         var box = Open(rig);
         var (a, b) = (box.Rows[0], box.Rows[1]);
         var data = new Engine.UI.PointerEventData(Engine.UI.EventSystem.Current);
@@ -66,7 +66,7 @@ public class NotificationScreensTests(LocalBackendFixture backend) : IClassFixtu
     {
         using var rig = new SocialRig(backend);
         var opened = new List<string>();
-        SocialServices.Instance.ShowProjectDetail = p => opened.Add(p.arId ?? "");
+        Ports.Replace<SocialServices>(old => old with { ShowProjectDetail = p => opened.Add(p.arId ?? "") });
         var box = Open(rig);
         // The newest group stands first.
         var top = box.Rows.OrderBy(r => r.SceneObject.Transform.GetSiblingIndex()).First();

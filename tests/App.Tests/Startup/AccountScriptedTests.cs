@@ -189,7 +189,7 @@ public class AccountScriptedTests
         using var __ = rig;
         AppConfig.Set("FileHost", "http://files.test/");
         UserModel.Instance.OnLogin(new UserLoginResponseData { uid = "u1", token = "t", mobile = "13800000001", iat = 1, exp = 4102444800 });
-        BackendServices.Instance.AvatarDraw = () => 7;
+        Ports.Replace<BackendServices>(old => old with { AvatarDraw = () => 7 });
         var manager = new Engine.Core.SceneObject("fresh").AddComponent<UserManager>();
         bool done = false;
         manager.ChangeAvatar(() => done = true);

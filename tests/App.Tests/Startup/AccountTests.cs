@@ -4,16 +4,14 @@ using Engine.Core;
 using Engine.Storage;
 using Vantor.MessageBox;
 using Vantor.Network;
-using Vantor.Utility;
 
 namespace App.Tests.Startup;
 
-/// <summary>The rig with the transport wired to the real dialogs and account service, and a data repository.</summary>
+/// <summary>The rig (its transport composed with the real dialogs and account service) with a data repository and the account service.</summary>
 internal static class AccountRig
 {
     public static StartupRig Wired(this StartupRig rig)
     {
-        KVXInit.WireTransport();
         new SceneObject("LeanCloudDynamicData").AddComponent<LeanCloudDynamicData>();
         _ = UserManager.Instance;
         rig.Host.StepFrames(2);
@@ -33,7 +31,7 @@ internal static class AccountRig
 
     public static void WithDevice(byte last, Action run)
     {
-        BackendServices.Instance.Device = new FakeDevice { NetworkInterfaces = [new("en0", [2, 0, 0, 0, 7, last])] };
+        Ports.Replace<BackendServices>(old => old with { Device = new FakeDevice { NetworkInterfaces = [new("en0", [2, 0, 0, 0, 7, last])] } });
         run();
     }
 }
@@ -146,7 +144,7 @@ public class AccountRenewalTests(StrictBackendFixture backend) : IClassFixture<S
         Assert.True(rig.Login(LocalBackendFixture.DemoAccount, backend.DemoPassword));
         var firstToken = UserModel.Instance.UserData!.token;
         // The app stops sending a token it knows has run out; a server clock ahead of ours still says 1021.
-        BackendServices.Instance.Bearer = () => "Bearer " + firstToken;
+        Ports.Replace<BackendServices>(old => old with { Bearer = () => "Bearer " + firstToken });
         Thread.Sleep(2500);
         HttpResponse<GetArOnlineResponseData>? expired = null;
         rig.Host.Scenes.FindFirst<UserManager>()!.StartTask(

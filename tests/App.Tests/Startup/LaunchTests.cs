@@ -280,11 +280,14 @@ public class LaunchTests
         int downloads = 0;
         var (stub, _, rig) = await Start(_ => { }, beforeLaunch: _ =>
         {
-            WidgetsServices.Instance.FindMotionScriptUrl = () =>
+            Ports.Replace<WidgetsServices>(old => old with
             {
-                Interlocked.Increment(ref downloads);
-                return Task.FromResult<string?>(null);
-            };
+                FindMotionScriptUrl = () =>
+                {
+                    Interlocked.Increment(ref downloads);
+                    return Task.FromResult<string?>(null);
+                },
+            });
             MotionManager.Instance.SetBuiltInScript("");
         });
         rig.Host.MakeCurrent();
@@ -306,11 +309,14 @@ public class LaunchTests
     public async Task The_built_in_motion_script_starts_the_motions_without_a_download()
     {
         int downloads = 0;
-        var (stub, _, rig) = await Start(_ => { }, beforeLaunch: _ => WidgetsServices.Instance.FindMotionScriptUrl = () =>
+        var (stub, _, rig) = await Start(_ => { }, beforeLaunch: _ => Ports.Replace<WidgetsServices>(old => old with
         {
-            Interlocked.Increment(ref downloads);
-            return Task.FromResult<string?>(null);
-        });
+            FindMotionScriptUrl = () =>
+            {
+                Interlocked.Increment(ref downloads);
+                return Task.FromResult<string?>(null);
+            },
+        }));
         rig.Host.MakeCurrent();
         await using var __ = stub;
         using var ___ = rig;

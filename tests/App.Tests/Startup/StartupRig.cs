@@ -28,19 +28,23 @@ public sealed class StartupRig : IDisposable
     {
         Directory.CreateDirectory(DataFolder);
         Host = EngineHost.Create();
-        var shell = ShellServices.Instance;
-        shell.PersistentDataPath = DataFolder;
-        shell.TemporaryCachePath = Path.Combine(DataFolder, "cache");
-        shell.Settings = Settings;
-        shell.SystemLanguage = SystemLanguage.ChineseSimplified;
-        shell.Config = key => AppConfig.Has(key) ? AppConfig.Get(key) : null;
-        shell.OpenUrl = url => { Opened.Add(url); return true; };
-        shell.AppVersion = () => appVersion;
+        AppComposition.Compose(Host, p =>
+        {
+            p.Shell = p.Shell with
+            {
+                PersistentDataPath = DataFolder,
+                TemporaryCachePath = Path.Combine(DataFolder, "cache"),
+                Settings = Settings,
+                SystemLanguage = SystemLanguage.ChineseSimplified,
+                Config = key => AppConfig.Has(key) ? AppConfig.Get(key) : null,
+                OpenUrl = url => { Opened.Add(url); return true; },
+                AppVersion = () => appVersion,
+            };
+            p.Media = p.Media with { CreateCastHandler = () => new DesktopLeboCastHandler(() => Cast), CreateShareBridge = () => Share };
+        });
         CredentialStore.Backend = new FileCredentials(DataFolder);
         AppConfig.Set("ApiHost", apiHost);
         AppConfig.Set("ApiFallbackHost", fallbackHost ?? StubServer.DeadUrl());
-        MediaServices.Instance.CreateCastHandler = () => new DesktopLeboCastHandler(() => Cast);
-        MediaServices.Instance.CreateShareBridge = () => Share;
         Host.SetService<ISpeechBridge>(Speech);
         AppSceneRegistry.Register(Host);
     }

@@ -75,7 +75,7 @@ public class StartupRoadTests(LocalBackendFixture backend) : IClassFixture<Local
     public void The_consent_and_launch_screens_speak_the_app_language(SystemLanguage system, string title, string agree, string quit, string slogan)
     {
         using var rig = StartupRig.For(backend);
-        ShellServices.Instance.SystemLanguage = system;
+        Ports.Replace<ShellServices>(old => old with { SystemLanguage = system });
         rig.Launch();
         rig.StepUntil(() => rig.Open<UIMessageBoxWidgetsPrivacy>() != null);
         var dialog = rig.Open<UIMessageBoxWidgetsPrivacy>()!;
@@ -93,7 +93,7 @@ public class StartupRoadTests(LocalBackendFixture backend) : IClassFixture<Local
     public void A_link_without_a_browser_to_open_it_tells_the_user()
     {
         using var rig = StartupRig.For(backend);
-        ShellServices.Instance.OpenUrl = _ => false;
+        Ports.Replace<ShellServices>(old => old with { OpenUrl = _ => false });
         var dialog = UIMessageBoxWidgetsPrivacy.Show(null)!;
         dialog.SceneObject.Find("Card/Links/PrivacyLink")!.GetComponent<Engine.UI.Button>()!.Press();
         var toast = rig.Open<UIMessageBoxWidgetsToast>();

@@ -21,6 +21,14 @@ public class StartupScreenshotTests(LocalBackendFixture backend, ITestOutputHelp
         return File.Exists(dll) ? dll : null;
     }
 
+    private static string Program => DesktopProgram()!;
+
+    /// <summary>Why these tests cannot run here, or null.</summary>
+    public static string? NoProgram => DesktopProgram() == null ? "needs the Debug build of App.Desktop (the solution's Debug build makes it)" : null;
+
+    public static string? NoProgramOrASoundCard => NoProgram
+        ?? (Directory.Exists("/dev/snd") ? NeedsFactAttribute.MachinePrefix + "a sound card (/dev/snd): a start without one cannot be seen here" : null);
+
     private SKBitmap Shoot(string program, string name, string apiHost, bool consented, int frames)
     {
         var data = Path.Combine(Path.GetTempPath(), "startup-shot-" + Guid.NewGuid().ToString("N"));
@@ -65,15 +73,10 @@ public class StartupScreenshotTests(LocalBackendFixture backend, ITestOutputHelp
         return (process.ExitCode, stdout.Result, stderr.Result);
     }
 
-    [Fact]
+    [NeedsFact(typeof(StartupScreenshotTests), nameof(NoProgram))]
     public void Without_a_display_the_program_says_so_and_exits_with_an_error()
     {
-        var program = DesktopProgram();
-        if (program == null)
-        {
-            output.WriteLine("Skipped: needs a built App.Desktop.");
-            return;
-        }
+        var program = Program;
         var data = Path.Combine(Path.GetTempPath(), "startup-nodisplay-" + Guid.NewGuid().ToString("N"));
         foreach (var display in new[] { null, ":987" })
         {
@@ -90,15 +93,10 @@ public class StartupScreenshotTests(LocalBackendFixture backend, ITestOutputHelp
         try { Directory.Delete(data, true); } catch (IOException) { }
     }
 
-    [Fact]
+    [WindowFact(typeof(StartupScreenshotTests), nameof(NoProgramOrASoundCard))]
     public void A_start_without_a_sound_card_prints_no_wall_of_errors()
     {
-        var program = DesktopProgram();
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || program == null || Directory.Exists("/dev/snd"))
-        {
-            output.WriteLine("Skipped: needs DISPLAY (xvfb-run), a built App.Desktop and no sound card.");
-            return;
-        }
+        var program = Program;
         var data = Path.Combine(Path.GetTempPath(), "startup-quiet-" + Guid.NewGuid().ToString("N"));
         var shot = Path.Combine(data, "shot.png");
         var (code, stdout, err) = Run(program, s => s.Environment["APP_API_HOST"] = backend.Server.BaseUrl.TrimEnd('/') + "/",
@@ -111,15 +109,10 @@ public class StartupScreenshotTests(LocalBackendFixture backend, ITestOutputHelp
         Assert.Single(all.Split('\n'), l => l.Contains("No sound device", StringComparison.Ordinal));
     }
 
-    [Fact]
+    [WindowFact(typeof(StartupScreenshotTests), nameof(NoProgram))]
     public async Task Consent_launch_screen_and_required_update_are_drawn()
     {
-        var program = DesktopProgram();
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || program == null)
-        {
-            output.WriteLine("Skipped: needs DISPLAY (xvfb-run) and a built App.Desktop.");
-            return;
-        }
+        var program = Program;
         var api = backend.Server.BaseUrl.TrimEnd('/') + "/";
 
         using (var consent = Shoot(program, "consent", api, consented: false, frames: 40))

@@ -79,7 +79,7 @@ public class UploadScriptedTests
         stub.Handler = handler;
         var rig = mainDead ? new StartupRig(StubServer.DeadUrl(), stub.Url + "/") : new StartupRig(stub.Url + "/");
         Engine.Storage.AppConfig.Set("ApiKey", "key0000000000001");
-        BackendServices.Instance.Bearer = () => "Bearer tok";
+        Ports.Replace<BackendServices>(old => old with { Bearer = () => "Bearer tok" });
         return (stub, rig);
     }
 
@@ -99,7 +99,7 @@ public class UploadScriptedTests
         rig.Host.MakeCurrent();
         await using var _ = stub;
         using var __ = rig;
-        BackendServices.Instance.UploadClock = () => new DateTime(2026, 3, 4, 5, 6, 7, 89);
+        Ports.Replace<BackendServices>(old => old with { UploadClock = () => new DateTime(2026, 3, 4, 5, 6, 7, 89) });
         var calls = Run(rig, "Shot.PNG", "hello-bytes"u8.ToArray());
         Assert.Equal("http://f/1", Assert.Single(calls).File!.url);
         var wire = Assert.Single(stub.Requests);

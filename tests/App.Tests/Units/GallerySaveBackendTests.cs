@@ -50,8 +50,7 @@ public class GallerySaveBackendTests(LocalBackendFixture backend) : IClassFixtur
         public Rig(LocalBackendFixture backend)
         {
             backend.Use(F);
-            WidgetsServices.Instance.Toast = (t, _, _) => F.Toasts.Add(t);
-            WidgetsServices.Instance.Transport = Transport;
+            Ports.Replace<WidgetsServices>(old => old with { Toast = (t, _, _) => F.Toasts.Add(t), Transport = Transport });
             _ = new FakeSources();
             string reply = "";
             F.Run(TrellisWebServer.HttpRequest<UserLoginResponseData>(new UserLoginRequest(LocalBackendFixture.DemoAccount, backend.DemoPassword, ""), r =>
@@ -113,11 +112,14 @@ public class GallerySaveBackendTests(LocalBackendFixture backend) : IClassFixtur
         unit.UnitType = UnitType.Start;
         foreach (var (slot, path) in picks)
         {
-            UnitEditHooks.Instance.PickImage = (_, done) =>
+            Ports.Replace<UnitEditHooks>(old => old with
             {
-                done(default, new JsonObject { ["id"] = "", ["url"] = path, ["type"] = 7 }.ToJsonString());
-                return null;
-            };
+                PickImage = (_, done) =>
+                {
+                    done(default, new JsonObject { ["id"] = "", ["url"] = path, ["type"] = 7 }.ToJsonString());
+                    return null;
+                },
+            });
             kind.Pick(unit, slot);
         }
         return unit;

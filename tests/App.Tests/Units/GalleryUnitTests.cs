@@ -29,12 +29,15 @@ public class GalleryUnitTests
     private static List<string> PickAnswers(Func<string?> material)
     {
         var opened = new List<string>();
-        UnitEditHooks.Instance.PickImage = (value, done) =>
+        Ports.Replace<UnitEditHooks>(old => old with
         {
-            opened.Add(value);
-            done(default, material());
-            return null;
-        };
+            PickImage = (value, done) =>
+            {
+                opened.Add(value);
+                done(default, material());
+                return null;
+            },
+        });
         return opened;
     }
 
@@ -315,7 +318,7 @@ public class GalleryUnitTests
     {
         using var scene = new UnitScene();
         var toasts = new List<string>();
-        WidgetsServices.Instance.Toast = (t, _, _) => toasts.Add(t);
+        Ports.Replace<WidgetsServices>(old => old with { Toast = (t, _, _) => toasts.Add(t) });
         var unit = UnitTemplates.MomentPics(Node("momentpics_0", 320, 320), Accent);
         scene.Host.StepFrames(1);
         unit.Value = VantorUtility.ToJson(new List<string> { A });

@@ -97,7 +97,7 @@ public class PictureLinkRatingUnitTests
         Assert.Equal("https://example.com/valley", JsonNode.Parse(unit.Info)!["openUrl"]!.GetValue<string>());
         Assert.False(unit.IsDirty);
 
-        WidgetsServices.Instance.Transport = new StoringTransport("http://cdn.example.com/p/stored.jpg");
+        Ports.Replace<WidgetsServices>(old => old with { Transport = new StoringTransport("http://cdn.example.com/p/stored.jpg") });
         unit.LocalFileInfo = new LocalFileInfo(WidgetType.Image, "", PlayerFixtures.PictureFile(8, 8), 0);
         bool? result = null;
         Run(unit.Upload(ok => result = ok));
@@ -190,7 +190,7 @@ public class PictureLinkRatingUnitTests
         Assert.Equal(JsonNode.Parse($$"""{"url":{{System.Text.Json.JsonSerializer.Serialize(local)}},"type":0}""")!.ToJsonString(), JsonNode.Parse(unit.Value)!.ToJsonString());
         unit.UnitType = UnitType.Start;
         Assert.True(UnitScene.Active(unit.SceneObject, "Show Obj"), "a phone picture not yet uploaded shows");
-        WidgetsServices.Instance.Transport = new StoringTransport("http://cdn.example.com/p/stored.jpg");
+        Ports.Replace<WidgetsServices>(old => old with { Transport = new StoringTransport("http://cdn.example.com/p/stored.jpg") });
         unit.LocalFileInfo = new LocalFileInfo(kind, "", local, 0);
         bool? result = null;
         Run(unit.Upload(ok => result = ok));
@@ -242,7 +242,7 @@ public class PictureLinkRatingUnitTests
     {
         using var scene = new UnitScene();
         var opened = new List<string>();
-        ShellServices.Instance.OpenUrl = url => { opened.Add(url); return true; };
+        Ports.Replace<ShellServices>(old => old with { OpenUrl = url => { opened.Add(url); return true; } });
         var unit = UnitTemplates.LinkCard(UnitTemplates.Node(Card(), "link_0", 0, 0, 400, 160, "暂无链接", Accent));
         unit.UnitType = UnitType.Start;
         unit.OnEndEditTitle("My page");
@@ -254,19 +254,22 @@ public class PictureLinkRatingUnitTests
 
         // A picked phone cover keeps the typed fields.
         string? picked = null;
-        UnitEditHooks.Instance.PickImage = (value, done) =>
+        Ports.Replace<UnitEditHooks>(old => old with
         {
-            picked = value;
-            done(default, """{"id":"","url":"/phone/cover.jpg","title":"cover.jpg","about":"","cover":"","type":7}""");
-            return null;
-        };
+            PickImage = (value, done) =>
+            {
+                picked = value;
+                done(default, """{"id":"","url":"/phone/cover.jpg","title":"cover.jpg","about":"","cover":"","type":7}""");
+                return null;
+            },
+        });
         unit.ClickEdit();
         Assert.NotNull(picked);
         Assert.Equal("/phone/cover.jpg", unit.Value);
         Assert.Equal(("My page", "Read more", "https://example.com/more"), (unit.InfoData.title, unit.InfoData.about, unit.InfoData.openUrl));
 
         // The save's upload rewrites the info from the stored file, and the typed fields stay.
-        WidgetsServices.Instance.Transport = new StoringTransport("http://cdn.example.com/p/cover.jpg");
+        Ports.Replace<WidgetsServices>(old => old with { Transport = new StoringTransport("http://cdn.example.com/p/cover.jpg") });
         unit.LocalFileInfo = new LocalFileInfo(WidgetType.Image, "", PlayerFixtures.PictureFile(8, 8), 0);
         Run(unit.Upload(_ => { }));
         Assert.Equal("http://cdn.example.com/p/cover.jpg", unit.Value);

@@ -162,7 +162,7 @@ public class PictureUnitTests
         unit.LocalFileInfo = new LocalFileInfo(WidgetType.Image, "", "/old.png", 0);
         var area = new Rect(10, 10, 500, 600);
         Action<Rect, string?>? close = null;
-        UnitEditHooks.Instance.PickImage = (value, done) => { close = done; return area; };
+        Ports.Replace<UnitEditHooks>(old => old with { PickImage = (value, done) => { close = done; return area; } });
 
         unit.ClickEdit();
         Assert.False(scene.Manager.CheckArea(new System.Numerics.Vector2(100, 100)));
@@ -186,7 +186,7 @@ public class PictureUnitTests
         using var scene = new UnitScene();
         var unit = UnitScene.Picture<UnitPicture>().Unit;
         unit.Value = Png;
-        UnitEditHooks.Instance.PickImage = (value, done) => { done(default, null); return null; };
+        Ports.Replace<UnitEditHooks>(old => old with { PickImage = (value, done) => { done(default, null); return null; } });
         unit.ClickEdit();
         Assert.Equal(Png, unit.Value);
         Assert.False(unit.IsDirty);
@@ -198,8 +198,7 @@ public class PictureUnitTests
         using var scene = new UnitScene();
         PictureStyleData? opened = null;
         int closed = 0;
-        UnitEditHooks.Instance.OpenMaskEditor = s => opened = s;
-        UnitEditHooks.Instance.CloseMaskEditor = () => closed++;
+        Ports.Replace<UnitEditHooks>(old => old with { OpenMaskEditor = s => opened = s, CloseMaskEditor = () => closed++ });
         var unit = UnitScene.Picture<UnitPicture>().Unit;
         unit.OnSelect();
         Assert.Same(unit.StyleData, opened);

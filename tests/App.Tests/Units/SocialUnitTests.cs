@@ -128,7 +128,7 @@ public class SocialUnitRuleTests
     {
         using var scene = new UnitScene();
         var now = new DateTime(2026, 12, 29, 12, 0, 0, DateTimeKind.Local);
-        UnitSocialHooks.Instance.Now = () => now;
+        Ports.Replace<UnitSocialHooks>(old => old with { Now = () => now });
         long stamp = new DateTimeOffset(now).ToUnixTimeSeconds() - secondsAgo;
         var parts = expected.Split(':');
         var text = Localization.Instance.GetText(parts[0]);
@@ -141,7 +141,7 @@ public class SocialUnitRuleTests
     {
         using var scene = new UnitScene();
         var now = new DateTime(2026, 12, 29, 12, 0, 0, DateTimeKind.Local);
-        UnitSocialHooks.Instance.Now = () => now;
+        Ports.Replace<UnitSocialHooks>(old => old with { Now = () => now });
         long eightDays = new DateTimeOffset(now.AddDays(-8)).ToUnixTimeSeconds();
         Assert.Equal("2026.12.21", UnitUpdateTime.TimeText(eightDays.ToString(CultureInfo.InvariantCulture), null));
         Assert.Equal(string.Format(CultureInfo.InvariantCulture, Localization.Instance.GetText("hour_ago2"), 5),
@@ -153,7 +153,7 @@ public class SocialUnitRuleTests
     public void Opening_in_edit_mode_stamps_the_current_time()
     {
         using var scene = new UnitScene();
-        BackendServices.Instance.Now = () => 1767000000;
+        Ports.Replace<BackendServices>(old => old with { Now = () => 1767000000 });
         var card = UnitScene.Area("card", null, 300, 60);
         var unit = UnitTemplates.UpdateTime(UnitTemplates.Node(card, "updatetime_2", 0, 0, 300, 60, "", Accent), order: 2);
         unit.UnitType = UnitType.Selected;

@@ -160,7 +160,7 @@ public class SocialUnitViewTests
     {
         using var scene = new UnitScene();
         int logins = 0;
-        UnitSocialHooks.Instance.ShowLogin = () => logins++;
+        Ports.Replace<UnitSocialHooks>(old => old with { ShowLogin = () => logins++ });
         var unit = UnitTemplates.StarButton(UnitTemplates.Node(Card(), "star_0", 0, 0, 200, 100, "", Accent), Accent);
         unit.ClickPlay();
         Assert.Equal(1, logins);
@@ -171,7 +171,7 @@ public class SocialUnitViewTests
     {
         using var scene = new UnitScene();
         var details = new List<string?>();
-        UnitSocialHooks.Instance.ShowMomentDetail = m => details.Add(m.id);
+        Ports.Replace<UnitSocialHooks>(old => old with { ShowMomentDetail = m => details.Add(m.id) });
         var card = UnitTemplates.MomentCard(Card(), "card", 200, 200, true);
         UnitMomentItem? reached = null;
         var fill = new GetMomentResponseDataItem { id = UnitMomentItem.FillId, user = new GetUserData { avatar = "http://cdn.test/owl.png" } };

@@ -294,12 +294,15 @@ public class SoundUnitTests
         parts.Unit.Info = """{"id":"a1","title":"Rain","about":"","cover":"","type":2}""";
         parts.Unit.UnitType = UnitType.Start;
         bool coverAllowed = false;
-        UnitEditHooks.Instance.PickAudio = (value, cover, done) =>
+        Ports.Replace<UnitEditHooks>(old => old with
         {
-            coverAllowed = cover;
-            done(default, null, """{"id":"c7","url":"http://cdn.example.com/c/new.jpg","type":7}""");
-            return null;
-        };
+            PickAudio = (value, cover, done) =>
+            {
+                coverAllowed = cover;
+                done(default, null, """{"id":"c7","url":"http://cdn.example.com/c/new.jpg","type":7}""");
+                return null;
+            },
+        });
         parts.Unit.ClickEdit();
         Assert.True(coverAllowed);
         Assert.Equal(A, parts.Unit.Value);
@@ -314,17 +317,20 @@ public class SoundUnitTests
     {
         using var scene = Scene();
         var transport = new UploadingTransport();
-        WidgetsServices.Instance.Transport = transport;
+        Ports.Replace<WidgetsServices>(old => old with { Transport = transport });
         var parts = UnitScene.Sound<UnitSound>("s", "", Quiet);
         parts.Unit.enableEditCover = true;
         parts.Unit.UnitType = UnitType.Start;
-        UnitEditHooks.Instance.PickAudio = (value, cover, done) =>
+        Ports.Replace<UnitEditHooks>(old => old with
         {
-            Assert.False(cover);
-            done(default, """{"id":"","url":"/home/me/rec.wav","type":2,"cover":"","total_time":7.8}""",
-                """{"id":"","url":"/home/me/cover.jpg","type":7}""");
-            return null;
-        };
+            PickAudio = (value, cover, done) =>
+            {
+                Assert.False(cover);
+                done(default, """{"id":"","url":"/home/me/rec.wav","type":2,"cover":"","total_time":7.8}""",
+                    """{"id":"","url":"/home/me/cover.jpg","type":7}""");
+                return null;
+            },
+        });
         parts.Unit.ClickEdit();
         Assert.Equal("/home/me/rec.wav", parts.Unit.Value);
         Assert.Equal(7, parts.Unit.LocalFileInfo!.length);

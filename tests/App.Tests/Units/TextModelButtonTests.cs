@@ -166,7 +166,7 @@ public class ModelUnitTests
             DemoBundles.UseConfiguredPublisherKey();
             UnitTemplates.Register();
             var path = Path.Combine(DemoBundles.BundlesFolder(), "model_demo.assetbundle");
-            WidgetsServices.Instance.GetLocalFilePath = url => url == Url ? path : url;
+            Ports.Replace<WidgetsServices>(old => old with { GetLocalFilePath = url => url == Url ? path : url });
             Fx.Manager.OnTracking = true;
             Engine.Diagnostics.Log.AddSink(Sink);
             Unit = UnitTemplates.Model(UnitTemplates.Node(UnitScene.Area("card", null, 300, 300), "assetbundle_0", 0, 0, 300, 300, "empty", Color.White));
@@ -240,7 +240,7 @@ public class ModelUnitTests
         var model = rig.Unit.Model;
         Assert.NotNull(model);
         Action<Rect, string?>? answer = null;
-        UnitEditHooks.Instance.PickModel = (_, done) => { answer = done; return new Rect(0, 0, 10, 10); };
+        Ports.Replace<UnitEditHooks>(old => old with { PickModel = (_, done) => { answer = done; return new Rect(0, 0, 10, 10); } });
         rig.Unit.ClickEdit();
         answer!(new Rect(0, 0, 10, 10), null);
         Assert.Same(model, rig.Unit.Model);

@@ -43,14 +43,9 @@ public class UnitScreenshotTests
         return t;
     }
 
-    [Fact]
+    [WindowFact]
     public void A_page_with_a_picture_card_a_playing_video_card_and_a_sound_card()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            _out.WriteLine("Skipped: no DISPLAY (run under xvfb-run for the window screenshot).");
-            return;
-        }
         var dir = Path.Combine(Path.GetTempPath(), "ui-shots");
         Directory.CreateDirectory(dir);
         var path = Path.Combine(dir, "units.png");

@@ -224,7 +224,7 @@ public class VideoUnitTests
         UnitStyleSwitches shown = default;
         UnitStyleValues opened = default;
         Action<UnitStyleValues>? changed = null;
-        UnitEditHooks.Instance.OpenUnitStyle = (s, v, c) => { shown = s; opened = v; changed = c; };
+        Ports.Replace<UnitEditHooks>(old => old with { OpenUnitStyle = (s, v, c) => { shown = s; opened = v; changed = c; } });
         var unit = UnitScene.Movie("v", "", """{"loop":false,"playOnAwake":true,"volume":0.6}""").Unit;
         unit.OnSelect();
         Assert.Equal(new UnitStyleSwitches(true, true, true, false), shown);

@@ -14,7 +14,7 @@ public class ChatGPTTests(LocalBackendFixture backend) : IClassFixture<LocalBack
 
     private static ChatGPT Open(VoiceRig rig)
     {
-        VoiceServices.Instance.LocalNow = () => Today;
+        Ports.Replace<VoiceServices>(old => old with { LocalNow = () => Today });
         rig.Host.Scenes.LoadScene(ChatGPTScene.Name);
         rig.Host.StepFrames(2);
         return rig.Host.Scenes.FindAll<ChatGPT>().Single();

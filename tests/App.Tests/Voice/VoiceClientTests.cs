@@ -152,7 +152,7 @@ public class VoiceClientTests(LocalBackendFixture backend) : IClassFixture<Local
     public void A_silent_model_request_ends_after_its_time_limit()
     {
         using var rig = new VoiceRig(backend);
-        VoiceServices.Instance.LanguageModelTimeout = 1;
+        Ports.Replace<VoiceServices>(old => old with { LanguageModelTimeout = 1 });
         using var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
         silent.Start();
         var llm = rig.Add<SparkLLM>();

@@ -90,7 +90,7 @@ public class CatalogueAndPoolTests
         var dir = Directory.CreateTempSubdirectory("assets");
         try
         {
-            WidgetsServices.Instance.StreamingAssetsPath = dir.FullName;
+            Ports.Replace<WidgetsServices>(old => old with { StreamingAssetsPath = dir.FullName });
             File.WriteAllText(Path.Combine(dir.FullName, "tpl_test_card.assetbundle"), "x");
             var c = WidgetSkinCatalogue.Instance;
             KVXWidgetSkin? skin = null;

@@ -69,11 +69,16 @@ public class DemoTemplateTests
         }
     }
 
-    [Fact]
+    private static string TemplateProgram =>
+        Path.Combine(Path.GetDirectoryName(DemoBundles.BundlesFolder())!, "WidgetTemplates", "bin", "Debug", "net10.0", "WidgetTemplates.dll");
+
+    public static string? NoTemplateProgram =>
+        File.Exists(TemplateProgram) ? null : "needs the Debug build of WidgetTemplates (the solution's Debug build makes it)";
+
+    [NeedsFact(typeof(DemoTemplateTests), nameof(NoTemplateProgram))]
     public void The_template_program_writes_every_demo_template_with_its_units_named()
     {
-        var program = Path.Combine(Path.GetDirectoryName(DemoBundles.BundlesFolder())!, "WidgetTemplates", "bin", "Debug", "net10.0", "WidgetTemplates.dll");
-        if (!File.Exists(program)) return; // built by the solution's Debug build
+        var program = TemplateProgram;
         var output = Directory.CreateTempSubdirectory("widget-templates");
         try
         {

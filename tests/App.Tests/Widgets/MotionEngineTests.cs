@@ -157,8 +157,11 @@ public class MotionScriptDownloadTests
         Engine.Storage.AppConfig.Set("PublisherPublicKey", publisher.PublicKeyBase64);
         var script = System.Text.Encoding.UTF8.GetBytes("function GetFuncs() end -- cloud copy");
         var signature = Engine.Security.SignatureSigner.Sign(script, (signedByPublisher ? publisher : other).PrivateKeyPkcs8Base64);
-        WidgetsServices.Instance.FindMotionScriptUrl = () => Task.FromResult<string?>("http://cloud/ARControlEffect.lua.txt");
-        WidgetsServices.Instance.FetchMotionBytes = url => Task.FromResult<byte[]?>(url.EndsWith(".sig") ? System.Text.Encoding.ASCII.GetBytes(signature) : script);
+        Ports.Replace<WidgetsServices>(old => old with
+        {
+            FindMotionScriptUrl = () => Task.FromResult<string?>("http://cloud/ARControlEffect.lua.txt"),
+            FetchMotionBytes = url => Task.FromResult<byte[]?>(url.EndsWith(".sig") ? System.Text.Encoding.ASCII.GetBytes(signature) : script),
+        });
         var m = MotionManager.Instance;
         m.SetBuiltInScript("");
         m.DownloadLuaTask();

@@ -117,7 +117,7 @@ public class RichWidgetTests
     public void Saving_a_local_project_of_another_user_writes_interval_0_1_and_distinct_local_ids()
     {
         using var fx = new WidgetSceneFixture();
-        WidgetsServices.Instance.IsLocalDataProject = _ => true;
+        Ports.Replace<WidgetsServices>(old => old with { IsLocalDataProject = _ => true });
         var a = Build();
         var b = Build();
         var widgets = new[] { a, b };

@@ -121,7 +121,10 @@ public class TwoDViewTests
     {
         using var host = EngineHost.Create();
         // A label that takes ten pixels a character.
-        ShellServices.Instance.TextLayoutCharacterCount = (_, text, extents) => Math.Min(text.Length + 1, (int)(extents.X / 10));
+        Ports.Replace<ShellServices>(old => old with
+        {
+            TextLayoutCharacterCount = (_, text, extents) => Math.Min(text.Length + 1, (int)(extents.X / 10)),
+        });
         var w = Widget();
         host.StepFrames(1);
         w.Open(new KVXWidgetLayout { content = Content(Record("image", 0, Picture), Record("text", 1, "short")) });
@@ -160,11 +163,14 @@ public class TwoDViewTests
             Sources.Pictures[Picture] = PlayerFixtures.Picture(40, 30);
             WidgetsManager.AutoPauseScan = () => Paused++;
             WidgetsManager.IsManualClose = () => false;
-            WidgetsServices.Instance.ShowLayoutComments = (_, _, _, _) =>
+            Ports.Replace<WidgetsServices>(old => old with
             {
-                CommentsOpened++;
-                return () => CommentsClosed++;
-            };
+                ShowLayoutComments = (_, _, _, _) =>
+                {
+                    CommentsOpened++;
+                    return () => CommentsClosed++;
+                },
+            });
         }
 
         public UIMessageBoxUnit2D? Dialog => Fx.Host.Scenes.FindFirst<UIMessageBoxUnit2D>() is { IsOpen: true } box ? box : null;

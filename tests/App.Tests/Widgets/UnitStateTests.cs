@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Diagnostics;
 using Vantor.RichWidget.Unit;
 using Vantor.Widgets;
 
@@ -88,8 +89,19 @@ public class UnitStateTests
     public void A_unit_without_buttons_is_enabled_and_disabled_without_error()
     {
         using var host = EngineHost.Create();
-        var (root, _) = MakeUnit();
-        root.SetActive(false);
-        root.SetActive(true);
+        var (root, unit) = MakeUnit();
+        // The engine logs what a life-cycle call throws instead of passing it on: the log is where a fault shows.
+        root.Name = "unit without buttons " + Guid.NewGuid().ToString("N");
+        var sink = new MemorySink();
+        Log.AddSink(sink);
+        try
+        {
+            root.SetActive(false);
+            Assert.False(unit.IsActiveAndEnabled);
+            root.SetActive(true);
+            Assert.True(unit.IsActiveAndEnabled);
+        }
+        finally { Log.RemoveSink(sink); }
+        Assert.DoesNotContain(sink.Entries, e => e.Message.Contains(root.Name, StringComparison.Ordinal));
     }
 }

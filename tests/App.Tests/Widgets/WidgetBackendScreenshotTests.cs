@@ -9,7 +9,6 @@ using Engine.Core;
 using Engine.Raylib;
 using Engine.Tracking;
 using SkiaSharp;
-using Vantor.Network;
 using Vantor.Widgets;
 using Xunit.Abstractions;
 
@@ -18,22 +17,19 @@ namespace App.Tests.Widgets;
 [Collection(ProcessWideCollection.Name)]
 public class WidgetBackendScreenshotTests(LocalBackendFixture backend, ITestOutputHelper output) : IClassFixture<LocalBackendFixture>
 {
-    [Fact]
+    [WindowFact]
     public void The_scan_scene_shows_a_demo_page_of_the_local_backend_with_its_widgets()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("Skipped: no DISPLAY (run under xvfb-run for the window screenshot).");
-            return;
-        }
         var shot = Path.Combine(Path.GetTempPath(), "widgets-scan.png");
         int loaded = 0, layouts = -1;
         var data = Directory.CreateTempSubdirectory("widget-scan");
         using (var host = EngineHost.Create(headless: false))
         {
-            ShellServices.Instance.PersistentDataPath = data.FullName;
-            ShellServices.Instance.Settings = new MemoryKeyValueStore();
-            BackendServices.Instance.ShowToast = _ => { };
+            AppComposition.Compose(host, p =>
+            {
+                p.Shell = p.Shell with { PersistentDataPath = data.FullName, Settings = new MemoryKeyValueStore() };
+                p.Backend = p.Backend with { ShowToast = _ => { } };
+            });
             DemoBundles.UseConfiguredPublisherKey();
             Engine.Storage.AppConfig.Set("ApiHost", backend.Server.BaseUrl);
             Engine.Storage.AppConfig.Set("ApiFallbackHost", backend.Server.FallbackUrl);
@@ -44,10 +40,8 @@ public class WidgetBackendScreenshotTests(LocalBackendFixture backend, ITestOutp
             var owner = new SceneObject("owner").AddComponent<TaskRunnerProbe>();
             void StepUntil(Func<bool> condition, double seconds) =>
                 Assert.True(host.StepUntilReal(condition, TimeSpan.FromSeconds(seconds)), "condition not reached");
-            ScanServices.Instance.Shell = new FakeScanShell();
-            ScanServices.Instance.Data = new LeanCloudScanData();
-            WidgetsServices.Instance.Toast = (_, _, _) => { };
-            WidgetsServices.Instance.BundleCacheFolder = Path.Combine(data.FullName, "bundles");
+            Ports.Replace<ScanServices>(old => old with { Shell = new FakeScanShell(), Data = new LeanCloudScanData() });
+            Ports.Replace<WidgetsServices>(old => old with { Toast = (_, _, _) => { }, BundleCacheFolder = Path.Combine(data.FullName, "bundles") });
             var window = new RaylibWindow(host, new WindowOptions { Width = 540, Height = 960, ScreenshotPath = shot, ScreenshotAfterFrames = 10 });
             window.AddPass(new WorldRenderPass());
             UiRenderPass.AddTo(window, host);

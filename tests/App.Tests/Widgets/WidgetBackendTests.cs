@@ -21,10 +21,8 @@ public class WidgetBackendTests(LocalBackendFixture backend) : IClassFixture<Loc
         backend.Use(f);
         DemoBundles.UseConfiguredPublisherKey();
         backend.Use(f);
-        ScanServices.Instance.Shell = new FakeScanShell();
-        ScanServices.Instance.Data = new LeanCloudScanData();
-        WidgetsServices.Instance.Toast = (_, _, _) => { };
-        WidgetsServices.Instance.BundleCacheFolder = Path.Combine(f.DataFolder, "bundles");
+        Ports.Replace<ScanServices>(old => old with { Shell = new FakeScanShell(), Data = new LeanCloudScanData() });
+        Ports.Replace<WidgetsServices>(old => old with { Toast = (_, _, _) => { }, BundleCacheFolder = Path.Combine(f.DataFolder, "bundles") });
         var repo = new SceneObject("repo").AddComponent<LeanCloudDynamicData>();
         f.Host.Step(1 / 30f);
         f.Run(repo.LoadSyncProjects(1, null, true));

@@ -20,9 +20,12 @@ public sealed class EditRig : IDisposable
 
     public EditRig(params KVXWidgetLayout[] layouts)
     {
-        WidgetsServices.Instance.CurrentUserID = () => "u1";
-        WidgetsServices.Instance.IsLocalDataProject = _ => false;
-        WidgetsServices.Instance.Toast = (t, _, _) => Toasts.Add(t);
+        Ports.Replace<WidgetsServices>(old => old with
+        {
+            CurrentUserID = () => "u1",
+            IsLocalDataProject = _ => false,
+            Toast = (t, _, _) => Toasts.Add(t),
+        });
         Item = Owned("a", layouts);
         Target = F.Target("page a");
         F.Found(Item, Target);
@@ -93,14 +96,14 @@ public class WidgetEditTests
     public void Entering_edit_mode_is_refused_to_a_signed_out_user_and_to_someone_elses_project()
     {
         using var rig = new EditRig(L("w1", 0));
-        WidgetsServices.Instance.CurrentUserID = () => "";
+        Ports.Replace<WidgetsServices>(old => old with { CurrentUserID = () => "" });
         rig.M.ShowEdit();
-        WidgetsServices.Instance.CurrentUserID = () => "u2";
+        Ports.Replace<WidgetsServices>(old => old with { CurrentUserID = () => "u2" });
         rig.M.ShowEdit();
         Assert.Equal(["请先登录, 开启控件编辑功能", "不是您的主题包, 无法编辑"], rig.Toasts);
         Assert.False(rig.M.IsEditMode);
 
-        WidgetsServices.Instance.IsLocalDataProject = _ => true;
+        Ports.Replace<WidgetsServices>(old => old with { IsLocalDataProject = _ => true });
         rig.M.ShowEdit();
         Assert.True(rig.M.IsEditMode);
     }
@@ -246,7 +249,7 @@ public class WidgetEditTests
     public void A_local_data_project_of_another_user_saves_on_the_device_with_local_ids()
     {
         using var rig = new EditRig(L("w1", 0));
-        WidgetsServices.Instance.IsLocalDataProject = _ => true;
+        Ports.Replace<WidgetsServices>(old => old with { IsLocalDataProject = _ => true });
         rig.Item.userId = "owner";
         rig.Item.repositoryItem = new KVXProjectItem { objectId = "a", projectId = "p1" };
         rig.Edit();

@@ -73,7 +73,7 @@ public sealed class WidgetSceneFixture : IDisposable
     public WidgetSceneFixture()
     {
         Host = EngineHost.Create();
-        WidgetsServices.Instance.Transport = Transport;
+        Ports.Replace<WidgetsServices>(old => old with { Transport = Transport });
         WidgetPlaceholders.Register();
         ObjectTemplates.Register(AssetBundleManager.BuiltInFolder + "tpl_test_card", () => Card("tpl_test_card"));
         ObjectTemplates.Register(AssetBundleManager.BuiltInFolder + "tpl_test_note", () => Card("tpl_test_note"));

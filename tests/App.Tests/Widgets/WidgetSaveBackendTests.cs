@@ -25,10 +25,12 @@ public class WidgetSaveBackendTests(LocalBackendFixture backend) : IClassFixture
             backend.Use(F);
             DemoBundles.UseConfiguredPublisherKey();
             backend.Use(F);
-            ScanServices.Instance.Shell = new FakeScanShell();
-            ScanServices.Instance.Data = new LeanCloudScanData();
-            WidgetsServices.Instance.Toast = (t, _, _) => F.Toasts.Add(t);
-            WidgetsServices.Instance.BundleCacheFolder = Path.Combine(F.DataFolder, "bundles");
+            Ports.Replace<ScanServices>(old => old with { Shell = new FakeScanShell(), Data = new LeanCloudScanData() });
+            Ports.Replace<WidgetsServices>(old => old with
+            {
+                Toast = (t, _, _) => F.Toasts.Add(t),
+                BundleCacheFolder = Path.Combine(F.DataFolder, "bundles"),
+            });
             string reply = "";
             F.Run(TrellisWebServer.HttpRequest<UserLoginResponseData>(new UserLoginRequest(account, backend.DemoPassword, ""), r =>
             {
@@ -111,7 +113,7 @@ public class WidgetSaveBackendTests(LocalBackendFixture backend) : IClassFixture
     }
 
     [Fact]
-    public void A_scene_the_server_refuses_leaves_no_widget_behind_on_it()
+    public void Posing_as_the_owner_gets_no_widget_or_scene_past_the_server()
     {
         using var rig = new Rig(backend, "13800000002");
         rig.OpenScan();
@@ -121,7 +123,7 @@ public class WidgetSaveBackendTests(LocalBackendFixture backend) : IClassFixture
         Assert.Contains("不是您的主题包, 无法编辑", rig.F.Toasts);
         Assert.False(rig.M.IsEditMode);
 
-        // Posing as the owner on the device does not get a scene past the server; the widget it created is taken back.
+        // Posing as the owner on the device does not get a widget or a scene past the server.
         rig.M.Item!.userId = UserModel.Instance.UID;
         rig.M.ShowEdit();
         Assert.True(rig.M.IsEditMode);
@@ -130,17 +132,15 @@ public class WidgetSaveBackendTests(LocalBackendFixture backend) : IClassFixture
         rig.F.StepUntil(() => rig.M.CurrentEditingWidgets.Count == 1, 60);
         foreach (var u in rig.M.CurrentEditingWidgets[0].BaseUnits) u.Value = "你好";
         var recording = new RecordingTransport(WidgetsServices.Instance.Transport);
-        WidgetsServices.Instance.Transport = recording;
+        Ports.Replace<WidgetsServices>(old => old with { Transport = recording });
         rig.M.ClickSave();
         rig.F.StepUntil(() => !rig.M.IsSaving, 60);
         Assert.True(rig.M.IsEditMode);
         Assert.True(string.IsNullOrEmpty(rig.M.CurrentEditingWidgets[0].WidgetLayout!.widgetObjectId));
 
-        var created = Assert.Single(recording.Created);
-        Assert.Contains(recording.Calls, c => c == "Delete project/" + rig.M.ItemProjectID + "/widget/" + created);
-        bool? found = null;
-        rig.F.Run(TrellisWebServer.HttpRequest<GenericResponseData>(new GetProjectWidgetDetailRequest(created), r => found = r.Success, false));
-        Assert.False(found);
+        Assert.Empty(recording.Created);
+        Assert.Contains(recording.Calls, c => c == "Post project/" + rig.M.ItemProjectID + "/widget");
+        Assert.DoesNotContain(recording.Calls, c => c.Contains("/scene/", StringComparison.Ordinal));
     }
 
     /// <summary>Passes widget calls to the real transport and notes what they were and which widgets they created.</summary>

@@ -100,7 +100,7 @@ public class WidgetSceneTests
     {
         using var fx = new WidgetSceneFixture();
         var toasts = new List<string>();
-        WidgetsServices.Instance.Toast = (t, _, seconds) => toasts.Add(t + "|" + seconds);
+        Ports.Replace<WidgetsServices>(old => old with { Toast = (t, _, seconds) => toasts.Add(t + "|" + seconds) });
         fx.Found(WidgetSceneFixture.Item("a"), fx.Target());
         Assert.Single(toasts);
         Assert.EndsWith("|3", toasts[0]);

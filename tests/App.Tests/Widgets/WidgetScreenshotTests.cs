@@ -2,8 +2,8 @@ using System.Numerics;
 using App.Backend;
 using App.Media;
 using App.Widgets;
-using Engine.Assets;
 using Engine.Core;
+using Engine.Media;
 using Engine.Raylib;
 using Engine.Tracking;
 using Engine.World;
@@ -36,14 +36,9 @@ public class WidgetScreenshotTests
         content = new KVXWidgetContentList { dotween = entry, dotween2 = loop, dotweenInterval = 0.2f, unitData = units.ToList() },
     };
 
-    [Fact]
+    [WindowFact]
     public void A_demo_page_on_the_desk_shows_its_picture_a_playing_video_and_a_sound_card()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            _out.WriteLine("Skipped: no DISPLAY (run under xvfb-run for the window screenshot).");
-            return;
-        }
         var folder = Directory.CreateTempSubdirectory("widget-desk");
         var shot = Path.Combine(Path.GetTempPath(), "widgets-desk.png");
         var page = DemoPictures.TargetPage(840, 1188, 7, DemoPictures.Hex("#1f6feb"), DemoPictures.Hex("#f2a93b"), "青铜器", ["鼎", "尊", "铭文", "商周"], "博物馆奇妙夜");
@@ -63,12 +58,14 @@ public class WidgetScreenshotTests
         {
             using var host = EngineHost.Create(headless: false);
             var fx = new FakeWidgetsTransport();
-            WidgetsServices.Instance.Transport = fx;
-            WidgetsServices.Instance.Toast = (_, _, _) => { };
+            Ports.Replace<WidgetsServices>(old => old with { Transport = fx, Toast = (_, _, _) => { } });
             DemoBundles.UseConfiguredPublisherKey();
             // Pictures and sounds come from the test's own files; the video opens its local path directly.
-            MediaServices.Instance.LoadTexture = (_, done) => done(new Engine.Assets.Texture(SKBitmap.Decode(picture)));
-            MediaServices.Instance.LoadAudio = (url, done) => done(AudioClipDecoder.LoadFile(url).Value);
+            Ports.Replace<MediaServices>(old => old with
+            {
+                LoadTexture = (_, done) => done(new Engine.Assets.Texture(SKBitmap.Decode(picture))),
+                LoadAudio = (url, done) => done(AudioClipDecoder.LoadFile(url).Value),
+            });
             foreach (var id in new[] { "tpl_picture", "tpl_video", "tpl_audio" })
                 fx.Replies[$"widget/{id}/detail"] = new GetWidgetResponseData { id = id, group = "media", android = Path.Combine(DemoBundles.BundlesFolder(), id + ".assetbundle") };
 

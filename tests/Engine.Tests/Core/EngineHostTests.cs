@@ -91,9 +91,14 @@ public class MainThreadTests
     {
         using var host = EngineHost.Create();
         bool second = false;
-        host.MainThread.Post(() => throw new InvalidOperationException("posted fault"));
+        var fault = "posted fault " + Guid.NewGuid().ToString("N");
+        host.MainThread.Post(() => throw new InvalidOperationException(fault));
         host.MainThread.Post(() => second = true);
-        host.Step(0.1f);
+        var sink = new Engine.Diagnostics.MemorySink();
+        Engine.Diagnostics.Log.AddSink(sink);
+        try { host.Step(0.1f); }
+        finally { Engine.Diagnostics.Log.RemoveSink(sink); }
         Assert.True(second);
+        Assert.Single(sink.Entries, e => e.Level == Engine.Diagnostics.LogLevel.Error && e.Message.Contains(fault, StringComparison.Ordinal));
     }
 }

@@ -1,4 +1,5 @@
 using Engine.Diagnostics;
+using Engine.IO;
 
 namespace Engine.Tests.Diagnostics;
 

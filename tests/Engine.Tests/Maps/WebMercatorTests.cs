@@ -128,6 +128,25 @@ public class WebMercatorTests
         Assert.Equal("streets", source.StyleName(MapTileSource.CustomStyle));
     }
 
+    [Fact]
+    public void Sources_sharing_a_cache_fetch_a_tile_once_until_it_is_cleared()
+    {
+        int calls = 0;
+        var cache = new MapTileCache();
+        MapTileSource Source() => new("http://tiles/{style}/{z}/{x}/{y}.png", cache: cache)
+        {
+            Fetch = (_, _) => { Interlocked.Increment(ref calls); return Task.FromResult<byte[]?>([1, 2, 3]); },
+        };
+        var tile = new TileId(1, 1, 2);
+        Assert.Equal([1, 2, 3], Source().GetTile("streets", tile).Result);
+        Assert.Equal([1, 2, 3], Source().GetTile("streets", tile).Result);
+        Assert.Equal(1, calls);
+        cache.Clear();
+        Assert.Equal(0, cache.Count);
+        Source().GetTile("streets", tile).Wait();
+        Assert.Equal(2, calls);
+    }
+
     [Theory]
     [InlineData(400f, 200f, 0.5f)]
     [InlineData(200f, 400f, 0.5f)]

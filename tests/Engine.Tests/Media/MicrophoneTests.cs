@@ -121,10 +121,13 @@ public class MicrophoneTests
         Assert.Null(Microphone.Start(device, false, seconds, rate));
     }
 
-    [Fact]
+    public static string? ACaptureDevice => OpenAlMicrophoneBackend.TryCreate()?.CanCapture() == true
+        ? NeedsFactAttribute.MachinePrefix + "a capture device, which comes before the configured file"
+        : null;
+
+    [NeedsFact(typeof(MicrophoneTests), nameof(ACaptureDevice))]
     public void Without_a_capture_device_the_configured_file_is_the_microphone()
     {
-        if (OpenAlMicrophoneBackend.TryCreate()?.CanCapture() == true) return;
         var path = SpeechFile();
         var previous = MediaSettings.Lookup;
         MediaSettings.Lookup = key => key == MediaSettings.MicrophoneWav ? path : null;

@@ -32,10 +32,9 @@ public class ScreenCaptureWindowTests
         }
     }
 
-    [Fact]
+    [WindowFact]
     public void Window_capture_reads_the_drawn_frame_with_the_bottom_left_origin()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         using var host = EngineHost.Create(headless: false);
         var window = new RaylibWindow(host, new WindowOptions { Width = 200, Height = 100, Title = "capture", FixedStep = true });
         window.AddPass(new Quadrant());

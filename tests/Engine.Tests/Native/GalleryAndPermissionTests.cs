@@ -48,6 +48,23 @@ public class GalleryAndPermissionTests
         Assert.Equal(new[] { "a.jpg", "b.png" }, dialog.Shown!.Files.Select(Path.GetFileName));
     }
 
+    [Theory]
+    [InlineData(MediaKind.Image, "", "a.jpg b.png c.gif d.webp")]
+    [InlineData(MediaKind.Image, "image/*", "a.jpg b.png c.gif d.webp")]
+    [InlineData(MediaKind.Image, "image/png,image/jpeg,image/jpg,image/JPG", "a.jpg b.png")]
+    [InlineData(MediaKind.Image, "image/jpg", "a.jpg")]
+    [InlineData(MediaKind.Video, "video/mp4,video/webm,video/ogg", "e.mp4 f.webm")]
+    [InlineData(MediaKind.Video, "video/*", "e.mp4 f.webm g.mov")]
+    public void The_picker_lists_only_the_mime_types_asked_for(MediaKind kind, string mimes, string listed)
+    {
+        using var folder = new TempFolder();
+        foreach (var name in new[] { "a.jpg", "b.png", "c.gif", "d.webp", "e.mp4", "f.webm", "g.mov", "notes.txt" }) folder.File(name);
+        var model = new GalleryPickerModel(new GalleryPickRequest("x", kind, true, mimes), folder.Path, _ => { });
+        Assert.Equal(listed, string.Join(" ", model.Files.Select(Path.GetFileName)));
+        var other = folder.File(kind == MediaKind.Image ? "z.gif" : "z.mov");
+        Assert.Equal(listed.Contains(Path.GetExtension(other)), model.PickPath(other) == null);
+    }
+
     [Fact]
     public void A_single_pick_keeps_one_file_and_a_multiple_pick_keeps_all()
     {

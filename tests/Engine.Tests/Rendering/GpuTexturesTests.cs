@@ -13,14 +13,9 @@ public class GpuTexturesTests
     private readonly ITestOutputHelper _out;
     public GpuTexturesTests(ITestOutputHelper output) => _out = output;
 
-    [Fact]
+    [WindowFact]
     public void The_gpu_copy_of_a_texture_dropped_without_dispose_goes_too()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            _out.WriteLine("Skipped: no DISPLAY (run under xvfb-run for the window).");
-            return;
-        }
         using var host = EngineHost.Create(headless: false);
         var shot = Path.Combine(Path.GetTempPath(), $"gpu-textures-{Environment.ProcessId}.png");
         var window = new RaylibWindow(host, new WindowOptions { Width = 200, Height = 200, ScreenshotPath = shot, ScreenshotAfterFrames = 150 });

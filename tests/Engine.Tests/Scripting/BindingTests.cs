@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Scripting;
 
 namespace Engine.Tests.Scripting;
@@ -92,8 +93,13 @@ public class BindingTests
     {
         using var lua = NewLua();
         var w = new Widget();
-        Assert.True(lua.Eval("w.Progress:Add(function() error('boom') end)", ("w", w)).Ok);
-        w.RaiseProgress(1);
+        var boom = "boom " + Guid.NewGuid().ToString("N");
+        Assert.True(lua.Eval($"w.Progress:Add(function() error('{boom}') end)", ("w", w)).Ok);
+        var sink = new MemorySink();
+        Log.AddSink(sink);
+        try { w.RaiseProgress(1); }
+        finally { Log.RemoveSink(sink); }
+        Assert.Contains(sink.Entries, e => e.Level >= LogLevel.Warning && e.Message.Contains(boom, StringComparison.Ordinal));
     }
 
     [Fact]

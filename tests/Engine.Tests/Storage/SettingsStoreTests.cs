@@ -1,4 +1,5 @@
 using Engine.Diagnostics;
+using Engine.IO;
 using Engine.Storage;
 
 namespace Engine.Tests.Storage;
@@ -134,10 +135,12 @@ public class SettingsStoreTests
         Assert.Equal(3, new SettingsFile(SettingsPath).GetInt("c"));
     }
 
-    [Fact]
+    public static string? NoUnixModes => OperatingSystem.IsWindows() ? "needs Unix file modes (not on Windows)" : null;
+
+    [NeedsFact(typeof(SettingsStoreTests), nameof(NoUnixModes))]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void The_data_folder_settings_and_logs_are_readable_by_the_user_alone()
     {
-        if (OperatingSystem.IsWindows()) return;
         using var folders = AppFolders.UseTemporary();
         var data = AppFolders.PersistentDataPath;
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(data));

@@ -11,10 +11,9 @@ namespace Engine.Tests.Tracking;
 [Collection(ProcessWideCollection.Name)]
 public class DeskScreenshotTests
 {
-    [Fact]
+    [WindowFact]
     public void A_page_on_the_desk_with_a_box_standing_on_it()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return; // needs a window (xvfb-run)
         using var fx = new TrackingFixture();
         fx.Picture("page1.jpg", SKColors.SteelBlue);
         var db = fx.Database("Data.xml", "<ImageTarget name=\"page1\" width=\"0.21\" height=\"0.297\" image=\"page1.jpg\" />");

@@ -71,10 +71,9 @@ public class AudioVisualizationTests
         Assert.NotNull(Material.FindShader("ui/audiovisualization"));
     }
 
-    [Fact]
+    [WindowFact]
     public void The_window_draws_boxes_as_high_as_the_data_in_the_strip_colour()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return; // needs a window (xvfb-run)
         var shot = Path.Combine(Path.GetTempPath(), "ui-wave-" + Guid.NewGuid().ToString("N") + ".png");
         using var host = EngineHost.Create(headless: false);
         var window = new RaylibWindow(host, new WindowOptions { Width = 320, Height = 200, ScreenshotPath = shot, ScreenshotAfterFrames = 3 });

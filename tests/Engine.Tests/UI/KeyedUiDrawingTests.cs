@@ -72,10 +72,9 @@ public class KeyedUiDrawingTests
         Assert.NotEqual(before, Hash());
     }
 
-    [Fact]
+    [WindowFact]
     public void The_key_colour_of_a_keyed_ui_picture_is_transparent_and_the_subject_stays()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return; // needs a window (xvfb-run)
         var shot = Path.Combine(Path.GetTempPath(), "ui-keying-" + Guid.NewGuid().ToString("N") + ".png");
         using var host = EngineHost.Create(headless: false);
         var window = new RaylibWindow(host, new WindowOptions { Width = 400, Height = 200, ScreenshotPath = shot, ScreenshotAfterFrames = 3 });

@@ -11,14 +11,9 @@ public class UiScreenshotTests
     private readonly ITestOutputHelper _out;
     public UiScreenshotTests(ITestOutputHelper output) => _out = output;
 
-    [Fact]
+    [WindowFact]
     public void Sample_dialog_draws_in_a_real_window()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            _out.WriteLine("Skipped: no DISPLAY (run under xvfb-run for the window screenshot).");
-            return;
-        }
         var dir = Path.Combine(Path.GetTempPath(), "ui-shots");
         Directory.CreateDirectory(dir);
         var path = Path.Combine(dir, "sample-dialog.png");

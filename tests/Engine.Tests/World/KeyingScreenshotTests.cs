@@ -10,10 +10,9 @@ namespace Engine.Tests.World;
 [Collection(ProcessWideCollection.Name)]
 public class KeyingScreenshotTests
 {
-    [Fact]
+    [WindowFact]
     public void The_keying_shader_makes_the_key_colour_transparent()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return; // needs a window (xvfb-run)
         var shot = Path.Combine(Path.GetTempPath(), "keying-" + Guid.NewGuid().ToString("N") + ".png");
         using var host = EngineHost.Create(headless: false);
         var window = new RaylibWindow(host, new WindowOptions { Width = 200, Height = 200, ScreenshotPath = shot, ScreenshotAfterFrames = 3 });

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.World;
 
 namespace Engine.Tests.World;
@@ -43,14 +44,24 @@ public class ModelLoaderTests
     {
         using var host = EngineHost.Create();
         var path = Path.Combine(Path.GetTempPath(), Guid.NewGuid() + ".glb");
+        var junk = "junk " + Guid.NewGuid().ToString("N");
         File.WriteAllBytes(path, [1, 2, 3, 4]);
+        var sink = new MemorySink();
+        Log.AddSink(sink);
         try
         {
             Assert.Null(ModelLoader.Load(path));
-            Assert.Null(ModelLoader.LoadGlb([0, 1, 2], "junk"));
+            Assert.Null(ModelLoader.LoadGlb([0, 1, 2], junk));
             Assert.Null(ModelLoader.Load(path + ".fbx"));
         }
-        finally { File.Delete(path); }
+        finally
+        {
+            Log.RemoveSink(sink);
+            File.Delete(path);
+        }
+        // One warning for each, naming what was not loaded.
+        foreach (var what in new[] { Path.GetFileName(path) + "'", junk, Path.GetFileName(path) + ".fbx" })
+            Assert.Single(sink.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(what, StringComparison.Ordinal));
     }
 }
 

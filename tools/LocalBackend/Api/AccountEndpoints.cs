@@ -118,24 +118,21 @@ public static partial class AccountEndpoints
 
     private static string ClientKey(ApiCall c) => c.Http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
 
-    /// <summary>Refuses with 1003 while the client or the number has had too many wrong guesses.</summary>
-    private static void CheckGuesses(ApiCall c, string? number, string? shared = null)
+    /// <summary>
+    /// Books this request's guess on the client, the shared key and the number before the guess is checked;
+    /// refuses with 1003 (booking nothing) while any of them has had too many wrong guesses. The booking
+    /// stays when the guess is wrong and is given back when it is right.
+    /// </summary>
+    private static GuessBooking BookGuess(ApiCall c, string? number, string? shared = null, GuessBooking? booking = null)
     {
-        var now = DateTimeOffset.UtcNow;
-        if (c.Server.ByClient.IsBlocked(ClientKey(c), now)
-            || (shared is not null && c.Server.ByClient.IsBlocked(shared, now))
-            || (number is not null && c.Server.ByNumber.IsBlocked(number, now)))
-            throw new ApiError(ApiCodes.TooManyTrials, "too many wrong tries; try again later");
-    }
-
-    private static void WrongGuess(ApiCall c, string? number, string? shared = null)
-    {
-        var now = DateTimeOffset.UtcNow;
-        c.Server.ByClient.Fail(ClientKey(c), now);
-        if (shared is not null)
-            c.Server.ByClient.Fail(shared, now);
-        if (number is not null)
-            c.Server.ByNumber.Fail(number, now);
+        var first = booking is null;
+        booking ??= new GuessBooking(DateTimeOffset.UtcNow);
+        var booked = (!first || (booking.Add(c.Server.ByClient, ClientKey(c)) && (shared is null || booking.Add(c.Server.ByClient, shared))))
+            && (number is null || booking.Add(c.Server.ByNumber, number));
+        if (booked)
+            return booking;
+        booking.GiveBack();
+        throw new ApiError(ApiCodes.TooManyTrials, "too many wrong tries; try again later");
     }
 
     /// <summary>The uid of the path, which must be the caller's own.</summary>
@@ -189,28 +186,19 @@ public static partial class AccountEndpoints
         var guid = b.Str("guid", required: false, maxLength: 128);
         if (password.Length == 0 && code.Length == 0)
             throw ApiError.Missing("password");
-        CheckGuesses(c, null);
-        var user = c.Db.Read(tx => tx.One("SELECT * FROM users WHERE mobile=$1 OR username=$1", account));
-        if (user is null)
-        {
-            WrongGuess(c, null);
-            throw ApiError.NotFound("account");
-        }
+        var guess = BookGuess(c, null);
+        var user = c.Db.Read(tx => tx.One("SELECT * FROM users WHERE mobile=$1 OR username=$1", account))
+            ?? throw ApiError.NotFound("account");
         var number = user.S("mobile");
-        CheckGuesses(c, number);
+        BookGuess(c, number, booking: guess);
         if (password.Length > 0)
         {
             if (!Passwords.Verify(password, user.S("pw_hash"), user.S("pw_salt")))
-            {
-                WrongGuess(c, number);
                 throw new ApiError(ApiCodes.InvalidUserOrPassword, "wrong password");
-            }
         }
         else if (!c.Server.Sms.Take(number, code))
-        {
-            WrongGuess(c, number);
             throw new ApiError(ApiCodes.InvalidSms, "wrong SMS code");
-        }
+        guess.GiveBack();
         c.Server.ByNumber.Clear(number);
 
         var uid = user.S("uid");
@@ -266,12 +254,10 @@ public static partial class AccountEndpoints
             throw ApiError.Invalid("password");
         if (c.Db.Read(tx => tx.Long("SELECT COUNT(*) FROM users WHERE mobile=$1", mobile)) > 0)
             throw new ApiError(ApiCodes.DataDuplicate, "already registered");
-        CheckGuesses(c, mobile);
+        var guess = BookGuess(c, mobile);
         if (!c.Server.Sms.Take(mobile, code))
-        {
-            WrongGuess(c, mobile);
             throw new ApiError(ApiCodes.InvalidSms, "wrong SMS code");
-        }
+        guess.GiveBack();
         var uid = Ids.New();
         var (hash, salt) = Passwords.Hash(password);
         var inserted = c.Db.Write(tx => tx.Exec("""
@@ -310,13 +296,9 @@ public static partial class AccountEndpoints
             throw ApiError.Invalid("password");
         var given = b.Str("mobile", required: false, maxLength: 32);
         given = given.Length > 0 ? NormalMobile(given) : null;
-        CheckGuesses(c, given, given is null ? AnyResetCode : null);
-        var mobile = c.Server.Sms.TakeForReset(code, given);
-        if (mobile is null)
-        {
-            WrongGuess(c, given, given is null ? AnyResetCode : null);
-            throw new ApiError(ApiCodes.InvalidSms, "wrong SMS code");
-        }
+        var guess = BookGuess(c, given, given is null ? AnyResetCode : null);
+        var mobile = c.Server.Sms.TakeForReset(code, given) ?? throw new ApiError(ApiCodes.InvalidSms, "wrong SMS code");
+        guess.GiveBack();
         var (hash, salt) = Passwords.Hash(password);
         var changed = c.Db.Write(tx =>
         {

@@ -4,6 +4,7 @@ namespace LocalBackend.Api;
 public static class ApiCodes
 {
     public const int Ok = 200;
+    public const int BadRequest = 400;
     public const int NotFound = 404;
     public const int MethodNotAllowed = 405;
     public const int TooLarge = 413;

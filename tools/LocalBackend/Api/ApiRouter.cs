@@ -51,6 +51,15 @@ public sealed class ApiRouter(WebApplication app, BackendServer server)
         {
             reply = Error(ApiCodes.TooLarge);
         }
+        catch (Exception e) when (BodyFault.Is(e))
+        {
+            var problem = BodyFault.Describe(ctx);
+            server.Log($"{ctx.Request.Method} {ctx.Request.Path} -> {problem}");
+            reply = Error(ApiCodes.BadRequest);
+            reply["message"] = problem;
+            await WriteAsync(ctx, reply, StatusCodes.Status400BadRequest);
+            return;
+        }
         catch (Exception e) when (e is not OperationCanceledException)
         {
             server.Log($"{ctx.Request.Method} {ctx.Request.Path} failed: {e.GetType().Name}: {e.Message}");

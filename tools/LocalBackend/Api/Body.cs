@@ -41,6 +41,46 @@ public static class Body
         throw ApiError.Invalid(key);
     }
 
+    /// <summary>A number within [min, max]: a negative length or a count past any real one is refused.</summary>
+    public static double? Number(this JsonObject o, string key, double min, double max)
+    {
+        if (!o.TryGetPropertyValue(key, out var n) || n is null)
+            return null;
+        double d;
+        if (n is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue<double>(out var x))
+            d = x;
+        else if (n is JsonValue t && t.GetValueKind() == JsonValueKind.String && double.TryParse(t.GetValue<string>(), NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
+            d = y;
+        else
+            throw ApiError.Invalid(key);
+        return double.IsFinite(d) && d >= min && d <= max ? d : throw ApiError.Invalid(key);
+    }
+
+    /// <summary>
+    /// A picture or media address: http(s) with a host, or the server's own "lb://" form. Anything else
+    /// (javascript:, file:, data:, a bare path) is refused, since apps and pages open these addresses.
+    /// </summary>
+    public static string Url(this JsonObject o, string key, bool required = true, int maxLength = 1000)
+    {
+        var s = o.Str(key, required, maxLength);
+        return s.Length == 0 || IsWebAddress(s) ? s : throw ApiError.Invalid(key);
+    }
+
+    public static List<string> UrlList(this JsonObject o, string key, int maxItems = 20)
+    {
+        var list = o.StrList(key, maxItems);
+        return list.All(IsWebAddress) ? list : throw ApiError.Invalid(key);
+    }
+
+    public static bool IsWebAddress(string s)
+    {
+        if (s.Any(char.IsControl) || s.Any(char.IsWhiteSpace))
+            return false;
+        if (s.StartsWith(Urls.Prefix, StringComparison.Ordinal))
+            return s.Length > Urls.Prefix.Length && Uri.TryCreate("http://own/" + s[Urls.Prefix.Length..], UriKind.Absolute, out _);
+        return Uri.TryCreate(s, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps) && u.Host.Length > 0;
+    }
+
     public static List<string> StrList(this JsonObject o, string key, int maxItems = 20)
     {
         if (!o.TryGetPropertyValue(key, out var n) || n is null)
@@ -65,6 +105,19 @@ public static class Body
         if (!o.TryGetPropertyValue(key, out var n) || n is null)
             return null;
         return n as JsonObject ?? throw ApiError.Invalid(key);
+    }
+
+    /// <summary>JSON text carried inside a field: a repeated key or a broken text ends the request with 1001, as a body would.</summary>
+    public static JsonNode? ParseStrict(string text, string field)
+    {
+        try
+        {
+            return StrictJson.Parse(text);
+        }
+        catch (JsonException e)
+        {
+            throw new ApiError(ApiCodes.InvalidJson, $"{field} is not valid JSON: {e.Message}");
+        }
     }
 
     public static JsonNode? ParseOrNull(string? text)

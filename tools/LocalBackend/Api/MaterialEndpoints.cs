@@ -50,7 +50,7 @@ public static class MaterialEndpoints
                 {
                     var id = Ids.New();
                     tx.Exec("INSERT INTO materials(id, uid, kind, group_id, title, url, cover, type, created_at, updated_at) VALUES($1,$2,'image',$3,$4,$5,$5,7,$6,$6)",
-                        id, uid, i.Group, i.Title, i.File, c.Now);
+                        id, uid, i.Group, i.Title, UploadEndpoint.Address(tx, uid, i.File, "file"), c.Now);
                     result.Add(new JsonObject { ["id"] = id, ["file"] = i.File });
                 }
             });
@@ -69,9 +69,10 @@ public static class MaterialEndpoints
                 var group = b.Str("group", false, 64);
                 var title = b.Str("title", false, 200);
                 var about = b.Str("about", false, 2000);
-                var total = b.Num("total") ?? 0;
+                // The length in seconds; a day is past any take the app makes.
+                var total = b.Number("total", 0, 24 * 3600) ?? 0;
                 c.Db.Write(tx => tx.Exec("INSERT INTO materials(id, uid, kind, group_id, title, url, cover, about, type, total_time, created_at, updated_at) VALUES($1,$2,$3,$4,$5,$6,$7,$8,$9,$10,$11,$11)",
-                    id, uid, k, group, title, file, cover, about, Kinds[k], total, c.Now));
+                    id, uid, k, group, title, UploadEndpoint.Address(tx, uid, file, "file"), UploadEndpoint.Address(tx, uid, cover, "cover"), about, Kinds[k], total, c.Now));
                 return new JsonObject { ["id"] = id };
             });
         }
@@ -80,7 +81,7 @@ public static class MaterialEndpoints
             var uid = c.User();
             var b = await c.BodyAsync();
             var id = Ids.New();
-            var cover = b.Str("cover", false, 1000);
+            var cover = b.Url("cover", false);
             var group = b.Str("group", false, 64);
             var title = b.Str("title", maxLength: 200);
             var author = b.Str("author", false, 100);
@@ -104,7 +105,7 @@ public static class MaterialEndpoints
             {
                 var (uid, id) = (c.User(), c.Route("id", "material"));
                 var b = await c.BodyAsync();
-                Change(c, uid, id, k, b.Str("title", false, 200), b.Str("group", false, 64), b.Str("about", false, 2000), b.Str("cover", false, 1000));
+                Change(c, uid, id, k, b.Str("title", false, 200), b.Str("group", false, 64), b.Str("about", false, 2000), b.Url("cover", false));
                 return AccountEndpoints.Result();
             });
         }
@@ -138,9 +139,12 @@ public static class MaterialEndpoints
             """, title, group, about, cover, c.Now, id);
     });
 
+    // The public library is the rows of no owner; each list is asked for with its own fixed condition, so it reads its index.
+    private static string Owner(string? uid, string parameter) => uid is null ? "uid IS NULL" : "uid=" + parameter;
+
     private static JsonNode Groups(ApiCall c, string? uid) => c.Db.Read(tx => new JsonObject
     {
-        ["list"] = Records.List(tx.Rows("SELECT * FROM material_groups WHERE ($1 IS NULL AND uid IS NULL) OR uid=$1 ORDER BY created_at, id", uid)
+        ["list"] = Records.List(tx.Rows($"SELECT * FROM material_groups WHERE {Owner(uid, "$1")} ORDER BY created_at, id", uid)
             .Select(g => (JsonNode)new JsonObject
             {
                 ["id"] = g.S("id"), ["title"] = g.S("title"), ["created_at"] = g.L("created_at"), ["updated_at"] = g.L("updated_at"),
@@ -153,7 +157,8 @@ public static class MaterialEndpoints
         var paging = c.Paging(q);
         var group = q.GetValueOrDefault("group", "");
         // "ungroup" is the pickers' pseudo-group: the materials that belong to no group.
-        const string where = "WHERE kind=$1 AND (($2 IS NULL AND uid IS NULL) OR uid=$2) AND ($3='' OR group_id=$3 OR ($3='ungroup' AND group_id=''))";
+        var inGroup = group switch { "" => "", "ungroup" => " AND group_id=''", _ => " AND group_id=$3" };
+        var where = $"WHERE {Owner(uid, "$2")} AND kind=$1{inGroup}";
         return c.Db.Read(tx =>
         {
             var o = paging.Counters(tx.Long("SELECT COUNT(*) FROM materials " + where, kind, uid, group));

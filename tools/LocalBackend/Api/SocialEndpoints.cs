@@ -16,7 +16,9 @@ public static class SocialEndpoints
             var ar = q.GetValueOrDefault("ar_id", "");
             var target = q.GetValueOrDefault("target_id", "");
             var uid = q.GetValueOrDefault("uid", "");
-            const string where = "WHERE ($1='' OR ar_id=$1) AND ($2='' OR target_id=$2) AND ($3='' OR uid=$3)";
+            // Only the filters given go into the query (fixed texts, values bound), so each list reads its own index.
+            var terms = new[] { ("ar_id=$1", ar), ("target_id=$2", target), ("uid=$3", uid) }.Where(t => t.Item2.Length > 0).Select(t => t.Item1).ToList();
+            var where = terms.Count == 0 ? "" : "WHERE " + string.Join(" AND ", terms);
             return c.Db.Read(tx =>
             {
                 var o = paging.Counters(tx.Long("SELECT COUNT(*) FROM moments " + where, ar, target, uid));
@@ -117,11 +119,12 @@ public static class SocialEndpoints
         var arId = Ids.Check(b.Str("ar_id", maxLength: 64), "project");
         var targetId = b.Str("target_id", required: false, maxLength: 64);
         var content = b.Str("content", required: false, maxLength: MaxContent);
-        var images = b.StrList("images", 9);
+        var images = b.UrlList("images", 9);
         var video = b.Obj("video");
         string? videoJson = null;
         if (video is not null)
-            videoJson = new JsonObject { ["url"] = video.Str("url", maxLength: 1000), ["total"] = video.Num("total") ?? 0, ["cover"] = video.Str("cover", false, 1000) }.ToJsonString();
+            // The video's length in milliseconds; the app takes clips of seconds, a day is past any.
+            videoJson = new JsonObject { ["url"] = video.Url("url"), ["total"] = (long)(video.Number("total", 0, 24 * 3600 * 1000) ?? 0), ["cover"] = video.Url("cover", false) }.ToJsonString();
         if (content.Length == 0 && images.Count == 0 && videoJson is null)
             throw ApiError.Missing("content");
         var id = Ids.New();

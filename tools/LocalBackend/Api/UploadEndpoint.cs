@@ -13,6 +13,18 @@ public static class UploadEndpoint
         ".wma", ".txt", ".json", ".zip", ".assetbundle", ".gltf", ".glb", ".obj", ".fbx", ".dae",
     };
 
+    /// <summary>
+    /// A media field as it is stored: a web address as it stands, or the id of a file this user uploaded,
+    /// which becomes that file's address (the app registers a picture by its stored file's id). Empty stays
+    /// empty; anything else is refused.
+    /// </summary>
+    public static string Address(Data.Tx tx, string uid, string value, string key)
+    {
+        if (value.Length == 0 || Body.IsWebAddress(value))
+            return value;
+        return tx.One("SELECT path FROM files WHERE id=$1 AND uid=$2", value, uid) is { } f ? Urls.File(f.S("path")) : throw ApiError.Invalid(key);
+    }
+
     public static void Map(ApiRouter api) => api.Post("upload", async c =>
     {
         var uid = c.User();
@@ -31,9 +43,9 @@ public static class UploadEndpoint
         {
             throw new ApiError(ApiCodes.TooLarge, "upload too large or malformed");
         }
-        catch (Exception e) when (e is IOException or BadHttpRequestException { StatusCode: not StatusCodes.Status413PayloadTooLarge })
+        catch (IOException e) when (e is not BadHttpRequestException)
         {
-            // A body cut short or with a broken boundary: the client's fault, not a server error.
+            // A broken boundary: the client's fault, not a server error (a body cut short is answered by the router).
             throw new ApiError(ApiCodes.InvalidParams, "malformed upload: " + e.Message);
         }
         var files = form.Files.GetFiles("files[]");
@@ -41,31 +53,36 @@ public static class UploadEndpoint
             throw ApiError.Missing("files[]");
         if (files.Count > c.Options.MaxUploadFiles)
             throw ApiError.Invalid("files[]");
-        var list = new JsonArray();
         foreach (var f in files)
-        {
             if (f.Length > c.Options.MaxUploadBytes)
                 throw new ApiError(ApiCodes.TooLarge, "file too large");
-            var name = Path.GetFileName(f.FileName.Replace('\\', '/'));
-            var ext = Path.GetExtension(name).ToLowerInvariant();
-            if (!Allowed.Contains(ext))
-                ext = ".bin";
-            var id = Ids.New();
-            var relative = $"{Folder}/{id}{ext}";
-            try
+        var list = await c.Server.Quota.StoreAsync(uid, files.Sum(f => f.Length), c.Now, async () =>
+        {
+            var stored = new JsonArray();
+            foreach (var f in files)
             {
-                await using (var target = c.Server.Files.Create(relative))
-                    await f.CopyToAsync(target);
-                c.Db.Write(tx => tx.Exec("INSERT INTO files(id, uid, name, path, size, created_at) VALUES($1,$2,$3,$4,$5,$6)", id, uid, name, relative, f.Length, c.Now));
+                var name = Path.GetFileName(f.FileName.Replace('\\', '/'));
+                var ext = Path.GetExtension(name).ToLowerInvariant();
+                if (!Allowed.Contains(ext))
+                    ext = ".bin";
+                var id = Ids.New();
+                var relative = $"{Folder}/{id}{ext}";
+                try
+                {
+                    await using (var target = c.Server.Files.Create(relative))
+                        await f.CopyToAsync(target);
+                    c.Db.Write(tx => tx.Exec("INSERT INTO files(id, uid, name, path, size, created_at) VALUES($1,$2,$3,$4,$5,$6)", id, uid, name, relative, f.Length, c.Now));
+                }
+                catch
+                {
+                    // Nothing names a file whose record failed: it goes at once (a crash leaves it to the sweep at start).
+                    c.Server.Files.Delete(relative);
+                    throw;
+                }
+                stored.Add(new JsonObject { ["id"] = id, ["url"] = Urls.File(relative), ["name"] = name });
             }
-            catch
-            {
-                // Nothing names a file whose record failed: it goes at once (a crash leaves it to the sweep at start).
-                c.Server.Files.Delete(relative);
-                throw;
-            }
-            list.Add(new JsonObject { ["id"] = id, ["url"] = Urls.File(relative), ["name"] = name });
-        }
+            return stored;
+        });
         return new JsonObject { ["list"] = list };
     });
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using LocalBackend.Data;
 
 namespace LocalBackend.Api;
 
@@ -66,8 +67,10 @@ public static class WidgetEndpoints
             var id = Ids.New();
             c.Db.Write(tx =>
             {
-                if (tx.One("SELECT id FROM items WHERE project_pid=$1 AND target_id=$2", pid, target) is null)
-                    throw ApiError.NotFound("target");
+                var item = tx.One("SELECT uid FROM items WHERE project_pid=$1 AND target_id=$2", pid, target) ?? throw ApiError.NotFound("target");
+                if (!MayEdit(tx, uid, pid, item))
+                    throw ApiError.NoRights();
+                CheckScene(tx, pid, scene);
                 tx.Exec("INSERT INTO widgets(id, project_pid, target_id, scene_id, uid, content, cover, created_at, updated_at) VALUES($1,$2,$3,$4,$5,$6,$7,$8,$8)",
                     id, pid, target, scene, uid, content, CoverOf(content), c.Now);
             });
@@ -83,9 +86,10 @@ public static class WidgetEndpoints
             var content = Content(b);
             c.Db.Write(tx =>
             {
-                var w = tx.One("SELECT uid FROM widgets WHERE id=$1 AND project_pid=$2", wid, pid) ?? throw ApiError.NotFound("widget");
-                if (w.S("uid") != uid)
+                var w = tx.One("SELECT uid, target_id FROM widgets WHERE id=$1 AND project_pid=$2", wid, pid) ?? throw ApiError.NotFound("widget");
+                if (!MayEdit(tx, uid, pid, tx.One("SELECT uid FROM items WHERE project_pid=$1 AND target_id=$2", pid, w.S("target_id"))))
                     throw ApiError.NoRights();
+                CheckScene(tx, pid, scene);
                 tx.Exec("UPDATE widgets SET content=$1, cover=$2, scene_id=CASE WHEN $3='' THEN scene_id ELSE $3 END, updated_at=$4 WHERE id=$5",
                     content, CoverOf(content), scene, c.Now, wid);
             });
@@ -98,8 +102,9 @@ public static class WidgetEndpoints
             var wid = c.Route("widgetId", "widget");
             c.Db.Write(tx =>
             {
-                var w = tx.One("SELECT uid FROM widgets WHERE id=$1 AND project_pid=$2", wid, pid) ?? throw ApiError.NotFound("widget");
-                if (w.S("uid") != uid)
+                var w = tx.One("SELECT uid, target_id FROM widgets WHERE id=$1 AND project_pid=$2", wid, pid) ?? throw ApiError.NotFound("widget");
+                // Its author may take a widget back; whoever may edit the page may remove anything on it.
+                if (w.S("uid") != uid && !MayEdit(tx, uid, pid, tx.One("SELECT uid FROM items WHERE project_pid=$1 AND target_id=$2", pid, w.S("target_id"))))
                     throw ApiError.NoRights();
                 tx.Exec("DELETE FROM comments WHERE kind='widget' AND subject_id=$1", wid);
                 tx.Exec("DELETE FROM stars WHERE kind='widget' AND subject_id=$1", wid);
@@ -120,7 +125,7 @@ public static class WidgetEndpoints
             c.Db.Write(tx =>
             {
                 var item = tx.One("SELECT uid FROM items WHERE project_pid=$1 AND scene_id=$2", pid, sceneId) ?? throw ApiError.NotFound("scene");
-                if (item.S("uid") != uid)
+                if (!MayEdit(tx, uid, pid, item))
                     throw ApiError.NoRights();
                 tx.Exec("UPDATE items SET layout=$1, scene_cover=$2, scene_title=$3, scene_about=$4, updated_at=$5 WHERE scene_id=$6",
                     layout, cover, title, about, c.Now, sceneId);
@@ -129,11 +134,25 @@ public static class WidgetEndpoints
         });
     }
 
+    /// <summary>The project's owner edits all of it; the owner of one of its items edits that item's scene and widgets.</summary>
+    private static bool MayEdit(Tx tx, string uid, string pid, Row? item)
+    {
+        var project = tx.One("SELECT uid FROM projects WHERE app_pid=$1", pid) ?? throw ApiError.NotFound("project");
+        return project.S("uid") == uid || item?.S("uid") == uid;
+    }
+
+    /// <summary>A widget's scene, when it names one, is a scene of the same project.</summary>
+    private static void CheckScene(Tx tx, string pid, string scene)
+    {
+        if (scene.Length > 0 && tx.One("SELECT id FROM items WHERE project_pid=$1 AND scene_id=$2", pid, scene) is null)
+            throw ApiError.NotFound("scene");
+    }
+
     /// <summary>The widget content arrives as JSON text in a string; it must be an object.</summary>
     private static string Content(JsonObject body)
     {
         var text = body.Str("content", maxLength: MaxContentLength);
-        if (Body.ParseOrNull(text) is not JsonObject)
+        if (Body.ParseStrict(text, "content") is not JsonObject)
             throw new ApiError(ApiCodes.InvalidJson, "content is not a JSON object");
         return text;
     }
@@ -141,7 +160,7 @@ public static class WidgetEndpoints
     /// <summary>Keeps the placements only: contents and counts come from the widgets themselves when the scene is read.</summary>
     private static string Layout(string text)
     {
-        if (Body.ParseOrNull(text) is not JsonObject o || o["widgetsList"] is not JsonArray list || list.Count > 200)
+        if (Body.ParseStrict(text, "content") is not JsonObject o || o["widgetsList"] is not JsonArray list || list.Count > 200)
             throw new ApiError(ApiCodes.InvalidJson, "content is not a scene layout");
         var clean = new JsonArray();
         foreach (var e in list)

@@ -38,16 +38,17 @@ public static partial class CloudRecordEndpoints
             var (field, value) = body.Str("username", required: false, maxLength: 64) is { Length: > 0 } u ? ("username", u)
                 : body.Str("email", required: false, maxLength: 128) is { Length: > 0 } e ? ("email", e)
                 : ("mobile", body.Str("mobilePhoneNumber", maxLength: 20));
-            if (Blocked(ctx, server, value))
+            if (BookGuess(ctx, server, value) is not { } guess)
                 return Error(ctx, 400, 1, "Too many failed attempts, try again later.");
             var row = server.Db.Read(tx => tx.One($"SELECT * FROM cloud_users WHERE {field}=$1", value));
             if (row is null)
-                return Error(ctx, 400, 211, "Could not find user.");
-            if (!Passwords.Verify(password, row.S("hash"), row.S("salt")))
             {
-                Miss(ctx, server, value);
-                return Error(ctx, 400, 210, "The username and password mismatch.");
+                guess.GiveBack();
+                return Error(ctx, 400, 211, "Could not find user.");
             }
+            if (!Passwords.Verify(password, row.S("hash"), row.S("salt")))
+                return Error(ctx, 400, 210, "The username and password mismatch.");
+            guess.GiveBack();
             server.ByNumber.Clear(value);
             return Write(ctx, 200, NewSession(server, row));
         }));
@@ -58,13 +59,11 @@ public static partial class CloudRecordEndpoints
         {
             var mobile = body.Str("mobilePhoneNumber", maxLength: 20);
             var code = body.Str("smsCode", maxLength: 12);
-            if (Blocked(ctx, server, mobile))
+            if (BookGuess(ctx, server, mobile) is not { } guess)
                 return Error(ctx, 400, 1, "Too many failed attempts, try again later.");
             if (!server.Sms.Take(mobile, code))
-            {
-                Miss(ctx, server, mobile);
                 return Error(ctx, 400, 603, "Invalid SMS code.");
-            }
+            guess.GiveBack();
             var row = server.Db.Read(tx => tx.One("SELECT * FROM cloud_users WHERE mobile=$1", mobile));
             if (row is null)
             {
@@ -173,17 +172,14 @@ public static partial class CloudRecordEndpoints
         return Write(ctx, 200, new JsonObject());
     }
 
-    private static bool Blocked(HttpContext ctx, BackendServer server, string account)
+    /// <summary>Books the guess on the account and the client address before it is checked; null while either is at its limit.</summary>
+    private static GuessBooking? BookGuess(HttpContext ctx, BackendServer server, string account)
     {
-        var now = DateTimeOffset.UtcNow;
-        return server.ByNumber.IsBlocked(account, now) || server.ByClient.IsBlocked(ctx.Connection.RemoteIpAddress?.ToString() ?? "", now);
-    }
-
-    private static void Miss(HttpContext ctx, BackendServer server, string account)
-    {
-        var now = DateTimeOffset.UtcNow;
-        server.ByNumber.Fail(account, now);
-        server.ByClient.Fail(ctx.Connection.RemoteIpAddress?.ToString() ?? "", now);
+        var booking = new GuessBooking(DateTimeOffset.UtcNow);
+        if (booking.Add(server.ByNumber, account) && booking.Add(server.ByClient, ctx.Connection.RemoteIpAddress?.ToString() ?? ""))
+            return booking;
+        booking.GiveBack();
+        return null;
     }
 
     // Reads the body as one JSON object, then runs the call when the request has the access it needs.
@@ -205,6 +201,11 @@ public static partial class CloudRecordEndpoints
         catch (JsonException e)
         {
             await Error(ctx, 400, 107, "Malformed json object: " + e.Message);
+            return;
+        }
+        catch (Exception e) when (BodyFault.Is(e))
+        {
+            await Error(ctx, 400, 107, BodyFault.Describe(ctx));
             return;
         }
         try

@@ -20,6 +20,9 @@ public sealed class Db
         }.ToString();
     }
 
+    /// <summary>Sees every statement with its values before it runs; tests use it to read the query plans.</summary>
+    public Action<string, object?[]>? Statements { get; set; }
+
     public SqliteConnection Open()
     {
         var c = new SqliteConnection(_connectionString);
@@ -33,7 +36,7 @@ public sealed class Db
     public T Read<T>(Func<Tx, T> work)
     {
         using var c = Open();
-        return work(new Tx(c, null));
+        return work(new Tx(c, null, Statements));
     }
 
     public T Write<T>(Func<Tx, T> work)
@@ -43,7 +46,7 @@ public sealed class Db
         {
             using var c = Open();
             using var t = c.BeginTransaction();
-            var result = work(new Tx(c, t));
+            var result = work(new Tx(c, t, Statements));
             t.Commit();
             return result;
         }

@@ -4,10 +4,29 @@ public static class Schema
 {
     public const int Version = 2;
 
-    /// <summary>Indexes added after the first schema; run at every start, so older databases get them too.</summary>
+    /// <summary>
+    /// Indexes added after the first schema; run at every start, so older databases get them too. Each
+    /// serves a list the app pages through: its filter first, then its order, so the newest rows are
+    /// read straight from the index however large the table grows.
+    /// </summary>
     public const string Upkeep = """
         CREATE INDEX IF NOT EXISTS tokens_exp ON tokens(exp);
         CREATE INDEX IF NOT EXISTS tokens_device ON tokens(uid, guid);
+        CREATE INDEX IF NOT EXISTS projects_app ON projects(app_pid);
+        CREATE INDEX IF NOT EXISTS items_project ON items(project_pid, ord, id);
+        CREATE INDEX IF NOT EXISTS items_target ON items(project_pid, target_id);
+        CREATE INDEX IF NOT EXISTS widgets_project ON widgets(project_pid, created_at);
+        CREATE INDEX IF NOT EXISTS moments_ar ON moments(ar_id, created_at);
+        CREATE INDEX IF NOT EXISTS moments_target ON moments(target_id, created_at);
+        CREATE INDEX IF NOT EXISTS moments_user ON moments(uid, created_at);
+        CREATE INDEX IF NOT EXISTS moments_time ON moments(created_at);
+        DROP INDEX IF EXISTS comments_subject;
+        CREATE INDEX IF NOT EXISTS comments_thread ON comments(kind, subject_id, pid, created_at);
+        CREATE INDEX IF NOT EXISTS stars_subject ON stars(kind, subject_id, created_at);
+        CREATE INDEX IF NOT EXISTS notifications_user ON notifications(uid, created_at);
+        CREATE INDEX IF NOT EXISTS materials_owner ON materials(uid, kind, created_at);
+        CREATE INDEX IF NOT EXISTS material_groups_owner ON material_groups(uid, created_at, id);
+        CREATE INDEX IF NOT EXISTS files_owner ON files(uid, created_at);
         """;
 
     public const string Sql = """
@@ -55,7 +74,6 @@ public static class Schema
             id TEXT PRIMARY KEY, kind TEXT NOT NULL, subject_id TEXT NOT NULL, pid TEXT NOT NULL DEFAULT '', type TEXT NOT NULL DEFAULT '',
             ar_id TEXT NOT NULL DEFAULT '', content TEXT NOT NULL, uid TEXT NOT NULL, stars INTEGER NOT NULL DEFAULT 0,
             comments INTEGER NOT NULL DEFAULT 0, created_at INTEGER NOT NULL, updated_at INTEGER NOT NULL);
-        CREATE INDEX IF NOT EXISTS comments_subject ON comments(kind, subject_id, pid);
         CREATE TABLE IF NOT EXISTS stars(uid TEXT NOT NULL, kind TEXT NOT NULL, subject_id TEXT NOT NULL, created_at INTEGER NOT NULL,
             PRIMARY KEY(uid, kind, subject_id));
         CREATE TABLE IF NOT EXISTS notifications(

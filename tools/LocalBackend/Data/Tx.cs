@@ -3,10 +3,11 @@ using Microsoft.Data.Sqlite;
 namespace LocalBackend.Data;
 
 /// <summary>Parameterised commands on one connection; values are always bound, never spliced into the SQL text.</summary>
-public sealed class Tx(SqliteConnection connection, SqliteTransaction? transaction)
+public sealed class Tx(SqliteConnection connection, SqliteTransaction? transaction, Action<string, object?[]>? observe = null)
 {
     private SqliteCommand Command(string sql, object?[] args)
     {
+        observe?.Invoke(sql, args);
         var cmd = connection.CreateCommand();
         cmd.Transaction = transaction;
         cmd.CommandText = sql;

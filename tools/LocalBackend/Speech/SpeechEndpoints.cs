@@ -16,7 +16,6 @@ namespace LocalBackend.Speech;
 /// </summary>
 public static class SpeechEndpoints
 {
-    private const int MaxMessageBytes = 1024 * 1024;
     private const int MaxAudioSeconds = 60;
 
     public static void Map(WebApplication app, BackendServer server)
@@ -33,7 +32,7 @@ public static class SpeechEndpoints
         app.MapPost("/api/open", (Func<HttpContext, Task<IResult>>)(ctx => Completion(ctx, server, table.Value)));
     }
 
-    private static async Task Socket(HttpContext ctx, BackendServer server, string key, string secret, Func<WebSocket, Task> session)
+    private static async Task Socket(HttpContext ctx, BackendServer server, string key, string secret, Func<SpeechChannel, Task> session)
     {
         if (!ctx.WebSockets.IsWebSocketRequest)
         {
@@ -49,39 +48,37 @@ public static class SpeechEndpoints
             await ctx.Response.WriteAsJsonAsync(new JsonObject { ["message"] = "HMAC signature cannot be verified: " + refusal });
             return;
         }
-        using var ws = await ctx.WebSockets.AcceptWebSocketAsync();
+        var client = ctx.Connection.RemoteIpAddress?.ToString() ?? "";
+        var entry = server.SpeechSockets.TryEnter(client);
+        if (entry != SocketGate.Answer.Entered)
+        {
+            var full = entry == SocketGate.Answer.ServerFull;
+            server.Log($"{ctx.Request.Path}: socket refused, {(full ? "the server's" : "this client's")} speech sockets are all open");
+            ctx.Response.StatusCode = full ? StatusCodes.Status503ServiceUnavailable : StatusCodes.Status429TooManyRequests;
+            // The connection goes with the answer, so refused clients hold nothing here.
+            ctx.Response.Headers.Connection = "close";
+            await ctx.Response.WriteAsJsonAsync(new JsonObject { ["message"] = full ? "too many open connections" : "too many open connections from this address" });
+            return;
+        }
         try
         {
-            await session(ws);
-            if (ws.State is WebSocketState.Open or WebSocketState.CloseReceived)
-                await ws.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", CancellationToken.None);
+            using var ws = await ctx.WebSockets.AcceptWebSocketAsync();
+            try
+            {
+                await session(new SpeechChannel(ws, server.Options, server.Log));
+                if (ws.State is WebSocketState.Open or WebSocketState.CloseReceived)
+                    await ws.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", CancellationToken.None);
+            }
+            catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException)
+            {
+                // The client went away; nothing to answer.
+            }
         }
-        catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException)
+        finally
         {
-            // The client went away; nothing to answer.
+            server.SpeechSockets.Leave(client);
         }
     }
-
-    /// <summary>One whole message (its frames joined), or null when the peer closed.</summary>
-    private static async Task<byte[]?> Receive(WebSocket ws)
-    {
-        var buffer = new byte[16 * 1024];
-        using var message = new MemoryStream();
-        while (true)
-        {
-            var r = await ws.ReceiveAsync(buffer, CancellationToken.None);
-            if (r.MessageType == WebSocketMessageType.Close)
-                return null;
-            message.Write(buffer, 0, r.Count);
-            if (message.Length > MaxMessageBytes)
-                return null;
-            if (r.EndOfMessage)
-                return message.ToArray();
-        }
-    }
-
-    private static Task Send(WebSocket ws, JsonObject reply, WebSocketMessageType type = WebSocketMessageType.Text) =>
-        ws.SendAsync(Encoding.UTF8.GetBytes(reply.ToJsonString()), type, true, CancellationToken.None);
 
     private static JsonObject? Json(byte[] data)
     {
@@ -100,7 +97,7 @@ public static class SpeechEndpoints
     private static JsonObject Error(int code, string message, string sid) =>
         new() { ["code"] = code, ["message"] = message, ["sid"] = sid, ["data"] = new JsonObject { ["status"] = 2 } };
 
-    private static async Task Dictation(WebSocket ws, BackendServer server, VoiceTable? table)
+    private static async Task Dictation(SpeechChannel ws, BackendServer server, VoiceTable? table)
     {
         var sid = Sid("iat");
         var pcm = new MemoryStream();
@@ -109,13 +106,13 @@ public static class SpeechEndpoints
         long lastLoud = 0;
         while (true)
         {
-            var data = await Receive(ws);
+            var data = await ws.ReceiveAsync();
             if (data is null)
                 return;
             var frame = Json(data);
             if (frame is null)
             {
-                await Send(ws, Error(10160, "parse request json error", sid));
+                await ws.SendAsync(Error(10160, "parse request json error", sid));
                 return;
             }
             if (first)
@@ -123,7 +120,7 @@ public static class SpeechEndpoints
                 first = false;
                 if (frame["common"]?["app_id"]?.ToString() != server.Options.SpeechAppId)
                 {
-                    await Send(ws, Error(10313, "invalid app_id", sid));
+                    await ws.SendAsync(Error(10313, "invalid app_id", sid));
                     return;
                 }
                 if (int.TryParse(frame["business"]?["vad_eos"]?.ToString(), out var v))
@@ -156,13 +153,13 @@ public static class SpeechEndpoints
         server.Log(text is null ? "dictation: no demo take recognised" : "dictation: a demo take recognised");
         if (string.IsNullOrEmpty(text))
         {
-            await Send(ws, Result(sid, 2, 1, []));
+            await ws.SendAsync(Result(sid, 2, 1, []));
             return;
         }
         var words = Words(text);
         var half = (words.Count + 1) / 2;
-        await Send(ws, Result(sid, 0, 1, words[..half]));
-        await Send(ws, Result(sid, 2, 2, words[half..]));
+        await ws.SendAsync(Result(sid, 0, 1, words[..half]));
+        await ws.SendAsync(Result(sid, 2, 2, words[half..]));
     }
 
     private static byte[]? Audio(string? base64)
@@ -226,20 +223,20 @@ public static class SpeechEndpoints
         };
     }
 
-    private static async Task Evaluation(WebSocket ws, BackendServer server)
+    private static async Task Evaluation(SpeechChannel ws, BackendServer server)
     {
         var sid = Sid("ise");
         var pcm = new MemoryStream();
         string? text = null, category = null, ent = null;
         while (true)
         {
-            var data = await Receive(ws);
+            var data = await ws.ReceiveAsync();
             if (data is null)
                 return;
             var frame = Json(data);
             if (frame is null)
             {
-                await Send(ws, Error(10160, "parse request json error", sid));
+                await ws.SendAsync(Error(10160, "parse request json error", sid));
                 return;
             }
             var business = frame["business"];
@@ -247,7 +244,7 @@ public static class SpeechEndpoints
             {
                 if (frame["common"]?["app_id"]?.ToString() != server.Options.EvaluationAppId)
                 {
-                    await Send(ws, Error(10313, "invalid app_id", sid));
+                    await ws.SendAsync(Error(10313, "invalid app_id", sid));
                     return;
                 }
                 text = business["text"]?.ToString();
@@ -257,7 +254,7 @@ public static class SpeechEndpoints
             }
             if (text is null || category is null)
             {
-                await Send(ws, Error(40007, "audio before the ssb frame", sid));
+                await ws.SendAsync(Error(40007, "audio before the ssb frame", sid));
                 return;
             }
             if (Audio(frame["data"]?["data"]?.ToString()) is { } chunk)
@@ -268,7 +265,7 @@ public static class SpeechEndpoints
         var reading = ReadingText(text);
         if (!System.Text.RegularExpressions.Regex.IsMatch(category, "^read_(syllable|word|sentence|chapter)$") || reading.Length == 0)
         {
-            await Send(ws, Error(48195, "invalid category or text", sid));
+            await ws.SendAsync(Error(48195, "invalid category or text", sid));
             return;
         }
         var chinese = ent?.StartsWith("cn", StringComparison.Ordinal) ?? true;
@@ -276,7 +273,7 @@ public static class SpeechEndpoints
         var expected = reference is null ? null : SpeechAudio.ReadWav(reference);
         if (expected is null)
         {
-            await Send(ws, Error(11201, "evaluation engine unavailable", sid));
+            await ws.SendAsync(Error(11201, "evaluation engine unavailable", sid));
             return;
         }
         var similarity = SpeechAudio.Similarity(SpeechAudio.Envelope(SpeechAudio.FromPcm16(pcm.ToArray())), SpeechAudio.Envelope(expected));
@@ -284,8 +281,8 @@ public static class SpeechEndpoints
         var score = chinese ? score100.ToString("0.0", CultureInfo.InvariantCulture) : (score100 / 20).ToString("0.000", CultureInfo.InvariantCulture);
         server.Log($"evaluation: a reading scored {score}");
         var xml = EvaluationXml(category, chinese ? "cn" : "en", reading, score, pcm.Length / 2);
-        await Send(ws, new JsonObject { ["code"] = 0, ["message"] = "success", ["sid"] = sid, ["data"] = new JsonObject { ["status"] = 1, ["data"] = "" } });
-        await Send(ws, new JsonObject
+        await ws.SendAsync(new JsonObject { ["code"] = 0, ["message"] = "success", ["sid"] = sid, ["data"] = new JsonObject { ["status"] = 1, ["data"] = "" } });
+        await ws.SendAsync(new JsonObject
         {
             ["code"] = 0,
             ["message"] = "success",
@@ -312,16 +309,16 @@ public static class SpeechEndpoints
                + $"<rec_paper><{category} beg_pos=\"0\" end_pos=\"{end}\" content=\"{c}\" total_score=\"{score}\"></{category}></rec_paper></{category}></xml_result>";
     }
 
-    private static async Task Model(WebSocket ws, BackendServer server, VoiceTable? table)
+    private static async Task Model(SpeechChannel ws, BackendServer server, VoiceTable? table)
     {
         var sid = Sid("cht");
-        var data = await Receive(ws);
+        var data = await ws.ReceiveAsync();
         if (data is null)
             return;
         var request = Json(data);
         if (request?["header"]?["app_id"]?.ToString() != server.Options.LanguageModelAppId)
         {
-            await Send(ws, ModelHeader(10313, "invalid app_id", sid, 2));
+            await ws.SendAsync(ModelHeader(10313, "invalid app_id", sid, 2));
             return;
         }
         var question = request["payload"]?["message"]?["text"]?.AsArray().LastOrDefault(m => m?["role"]?.ToString() == "user")?["content"]?.ToString() ?? "";
@@ -347,7 +344,7 @@ public static class SpeechEndpoints
                     ["text"] = new JsonObject { ["question_tokens"] = question.Length, ["prompt_tokens"] = question.Length, ["completion_tokens"] = answer.Length, ["total_tokens"] = question.Length + answer.Length },
                 };
             reply["payload"] = payload;
-            await Send(ws, reply);
+            await ws.SendAsync(reply);
         }
     }
 

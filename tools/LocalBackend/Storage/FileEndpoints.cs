@@ -14,6 +14,8 @@ public static class FileEndpoints
             var full = server.Bundles?.Resolve(BundlePath(path)) ?? server.Files.Resolve(path);
             if (full is null)
                 return Results.NotFound();
+            // Browsers take the type as served, never a guess of their own from the bytes.
+            ctx.Response.Headers.XContentTypeOptions = "nosniff";
             var query = ctx.Request.QueryString.Value;
             if (path!.StartsWith("live/", StringComparison.Ordinal))
             {
@@ -21,7 +23,7 @@ public static class FileEndpoints
                 return Results.File(Encoding.UTF8.GetBytes(text), FileStore.ContentType(full) + "; charset=utf-8", enableRangeProcessing: true);
             }
             if (string.IsNullOrEmpty(query) || query == "?")
-                return Results.File(full, FileStore.ContentType(full), enableRangeProcessing: true);
+                return Results.File(full, ContentSniffer.ServedType(full), enableRangeProcessing: true);
             var ops = Uri.UnescapeDataString(query[1..]);
             try
             {

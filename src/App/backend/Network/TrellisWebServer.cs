@@ -46,10 +46,10 @@ public static partial class TrellisWebServer
     public static string PROJECT_WEB_URL => AppConfig.Get("ProjectWebUrl", WebHost + "/m/");
     private static string WebHost => AppConfig.Get("WebHost").TrimEnd('/');
 
-    private static List<InFlight> InFlightRequests => BackendServices.Instance.HttpRequests;
+    private static List<InFlight> InFlightRequests => BackendSession.Instance.HttpRequests;
 
     /// <summary>True once a connection failure or server error moved traffic to the fallback host.</summary>
-    public static bool UseSuperHost => BackendServices.Instance.UseSuperHost;
+    public static bool UseSuperHost => BackendSession.Instance.UseSuperHost;
 
     /// <summary>The base address every request and upload goes to now.</summary>
     public static string BaseUrl => UseSuperHost ? SUPER_HOST_URL : HOST_URL;
@@ -192,7 +192,7 @@ public static partial class TrellisWebServer
                 default:
                     if (!UseSuperHost)
                     {
-                        BackendServices.Instance.UseSuperHost = true;
+                        BackendSession.Instance.UseSuperHost = true;
                         Log.Warn($"the API host {HOST_URL} failed; using the fallback host {SUPER_HOST_URL} from now on", "Net");
                         continue;
                     }

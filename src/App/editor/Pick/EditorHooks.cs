@@ -1,4 +1,3 @@
-using App.Units;
 using Engine.Core;
 using Vantor.MessageBox;
 using Vantor.Network;
@@ -6,24 +5,29 @@ using Vantor.Utility;
 
 namespace App.Editor;
 
-/// <summary>Points the units' edit seam at the pick dialogs.</summary>
+/// <summary>The pick dialogs as the units' edit ports take them (the composition root points the ports here).</summary>
 public static class EditorHooks
 {
-    public static void Wire()
+    public static Rect? PickImage(string value, Action<Rect, string?> done) =>
+        Area(UIMessageBoxUnitEditBase.Show<UIMessageBoxUnitEditImage>(value, (at, m) => done(at, Json(m))));
+
+    public static Rect? PickVideo(string value, Action<Rect, string?> done) =>
+        Area(UIMessageBoxUnitEditBase.Show<UIMessageBoxUnitEditVideo>(value, (at, m) => done(at, Json(m))));
+
+    public static Rect? PickModel(string value, Action<Rect, string?> done) =>
+        Area(UIMessageBoxUnitEditBase.Show<UIMessageBoxUnitEditAssetbundle>(value, (at, m) => done(at, Json(m))));
+
+    public static Rect? PickAudio(string value, bool cover, Action<Rect, string?, string?> done) =>
+        Area(UIMessageBoxUnitEditAudio.Show(value, (at, sound, picture) => done(at, Json(sound), Json(picture)), cover));
+
+    public static Rect? PickShare(string value, Action<Rect, string?> done) =>
+        Area(UIMessageBoxUnitEditBase.Show<UIMessageBoxUnitEditShare>(value, (at, m) => done(at, Json(m))));
+
+    public static Rect? PickText(string value, int limit, Action<Rect, string?> done)
     {
-        var hooks = UnitEditHooks.Instance;
-        hooks.PickImage = (value, done) => Area(UIMessageBoxUnitEditBase.Show<UIMessageBoxUnitEditImage>(value, (at, m) => done(at, Json(m))));
-        hooks.PickVideo = (value, done) => Area(UIMessageBoxUnitEditBase.Show<UIMessageBoxUnitEditVideo>(value, (at, m) => done(at, Json(m))));
-        hooks.PickModel = (value, done) => Area(UIMessageBoxUnitEditBase.Show<UIMessageBoxUnitEditAssetbundle>(value, (at, m) => done(at, Json(m))));
-        hooks.PickAudio = (value, cover, done) =>
-            Area(UIMessageBoxUnitEditAudio.Show(value, (at, sound, picture) => done(at, Json(sound), Json(picture)), cover));
-        hooks.PickShare = (value, done) => Area(UIMessageBoxUnitEditBase.Show<UIMessageBoxUnitEditShare>(value, (at, m) => done(at, Json(m))));
-        hooks.PickText = (value, limit, done) =>
-        {
-            var box = UIMessageBoxUnitEditBase.Show<UIMessageBoxUnitEditText>(value, (at, m) => done(at, m?.url));
-            if (box != null) box.LimitValueLength = limit;
-            return Area(box);
-        };
+        var box = UIMessageBoxUnitEditBase.Show<UIMessageBoxUnitEditText>(value, (at, m) => done(at, m?.url));
+        if (box != null) box.LimitValueLength = limit;
+        return Area(box);
     }
 
     private static Rect? Area(UIMessageBoxUnitEditBase? box) => box?.Area;

@@ -3,6 +3,8 @@ using Engine.Assets;
 using Engine.Core;
 using Engine.UI;
 using Vantor.MessageBox;
+using static App.Shell.AppLook;
+using static Engine.UI.UiTree;
 
 namespace App.Editor;
 
@@ -13,7 +15,9 @@ namespace App.Editor;
 public static class PickDialogTemplates
 {
     public const float SheetHeight = 1500;
-    private const float Top = 150;
+    /// <summary>Where a sheet's content starts: below its title bar.</summary>
+    private const int Top = 150;
+    private const int Side = (int)Padding;
 
     public static Func<SceneObject>? Builder(UIMessageBoxName name) => name switch
     {
@@ -35,335 +39,248 @@ public static class PickDialogTemplates
 
     private static string T(string key, string fallback) => DialogKit.Text(key, fallback);
 
-    private static SceneObject BuildImage()
-    {
-        var (root, box, sheet) = Sheet<UIMessageBoxUnitEditImage>(UIMessageBoxName.UIMessageBoxUnitEditImage, T("pick_image_title", "选择图片"));
-        var chooser = Chooser(box, sheet);
-        Option(chooser, "LocalButton", IconShape.Picture, T("pick_from_album", "从相册选择"), T("pick_from_album_tip", "选一张手机里的照片"), box.ClickLocal);
-        Option(chooser, "CMSButton", IconShape.Grid, T("pick_mine", "我的素材"), T("pick_mine_tip", "我上传过的图片"), box.ClickCMS);
-        Option(chooser, "PublicCMSButton", IconShape.Star, T("pick_public", "公共素材"), T("pick_public_tip", "大家都能用的图片"), box.ClickPublicCMS);
-        box._cms = Library<UIMessageBoxUnitEdit_CMSImage>(sheet, "CMS", T("pick_mine_images", "我的图片"));
-        box._publicCMS = Library<UIMessageBoxUnitEdit_CMSPubliclibImage>(sheet, "PublicCMS", T("pick_public_images", "公共图片"));
-        return root;
-    }
+    private static SceneObject BuildImage() => Dialog<UIMessageBoxUnitEditImage>(UIMessageBoxName.UIMessageBoxUnitEditImage, T("pick_image_title", "选择图片"), box =>
+    [
+        Option("LocalButton", IconShape.Picture, T("pick_from_album", "从相册选择"), T("pick_from_album_tip", "选一张手机里的照片"), box.ClickLocal),
+        Mine(IconShape.Grid, T("pick_mine", "我的素材"), T("pick_mine_tip", "我上传过的图片"), box.ClickCMS),
+        Public(T("pick_public_tip", "大家都能用的图片"), box.ClickPublicCMS),
+    ], box =>
+    [
+        Library<UIMessageBoxUnitEdit_CMSImage>("CMS", T("pick_mine_images", "我的图片"), v => box._cms = v),
+        Library<UIMessageBoxUnitEdit_CMSPubliclibImage>("PublicCMS", T("pick_public_images", "公共图片"), v => box._publicCMS = v),
+    ]);
 
-    private static SceneObject BuildVideo()
-    {
-        var (root, box, sheet) = Sheet<UIMessageBoxUnitEditVideo>(UIMessageBoxName.UIMessageBoxUnitEditVideo, T("pick_video_title", "选择视频"));
-        var chooser = Chooser(box, sheet);
-        Option(chooser, "LocalButton", IconShape.Play, T("pick_video_from_album", "从相册选择"), T("pick_video_from_album_tip", "选一段手机里的视频"), box.ClickLocal);
-        Option(chooser, "CMSButton", IconShape.Grid, T("pick_mine", "我的素材"), T("pick_mine_videos_tip", "我上传过的视频"), box.ClickCMS);
-        Option(chooser, "PublicCMSButton", IconShape.Star, T("pick_public", "公共素材"), T("pick_public_videos_tip", "大家都能用的视频"), box.ClickPublicCMS);
-        box._cms = Library<UIMessageBoxUnitEdit_CMSVideo>(sheet, "CMS", T("pick_mine_videos", "我的视频"));
-        box._publicCMS = Library<UIMessageBoxUnitEdit_CMSPubliclibVideo>(sheet, "PublicCMS", T("pick_public_videos", "公共视频"));
-        return root;
-    }
+    private static SceneObject BuildVideo() => Dialog<UIMessageBoxUnitEditVideo>(UIMessageBoxName.UIMessageBoxUnitEditVideo, T("pick_video_title", "选择视频"), box =>
+    [
+        Option("LocalButton", IconShape.Play, T("pick_video_from_album", "从相册选择"), T("pick_video_from_album_tip", "选一段手机里的视频"), box.ClickLocal),
+        Mine(IconShape.Grid, T("pick_mine", "我的素材"), T("pick_mine_videos_tip", "我上传过的视频"), box.ClickCMS),
+        Public(T("pick_public_videos_tip", "大家都能用的视频"), box.ClickPublicCMS),
+    ], box =>
+    [
+        Library<UIMessageBoxUnitEdit_CMSVideo>("CMS", T("pick_mine_videos", "我的视频"), v => box._cms = v),
+        Library<UIMessageBoxUnitEdit_CMSPubliclibVideo>("PublicCMS", T("pick_public_videos", "公共视频"), v => box._publicCMS = v),
+    ]);
 
-    private static SceneObject BuildAssetbundle()
-    {
-        var (root, box, sheet) = Sheet<UIMessageBoxUnitEditAssetbundle>(UIMessageBoxName.UIMessageBoxUnitEditAssetbundle, T("pick_model_title", "选择模型"));
-        var chooser = Chooser(box, sheet);
-        Option(chooser, "CMSButton", IconShape.Cube, T("pick_mine", "我的素材"), T("pick_mine_models_tip", "我上传过的模型"), box.ClickCMS);
-        Option(chooser, "PublicCMSButton", IconShape.Star, T("pick_public", "公共素材"), T("pick_public_models_tip", "大家都能用的模型"), box.ClickPublicCMS);
-        box._cms = Library<UIMessageBoxUnitEdit_CMSAssetbundle>(sheet, "CMS", T("pick_mine_models", "我的模型"));
-        box._publicCMS = Library<UIMessageBoxUnitEdit_CMSPubliclibAssetbundle>(sheet, "PublicCMS", T("pick_public_models", "公共模型"));
-        return root;
-    }
+    private static SceneObject BuildAssetbundle() => Dialog<UIMessageBoxUnitEditAssetbundle>(UIMessageBoxName.UIMessageBoxUnitEditAssetbundle, T("pick_model_title", "选择模型"), box =>
+    [
+        Mine(IconShape.Cube, T("pick_mine", "我的素材"), T("pick_mine_models_tip", "我上传过的模型"), box.ClickCMS),
+        Public(T("pick_public_models_tip", "大家都能用的模型"), box.ClickPublicCMS),
+    ], box =>
+    [
+        Library<UIMessageBoxUnitEdit_CMSAssetbundle>("CMS", T("pick_mine_models", "我的模型"), v => box._cms = v),
+        Library<UIMessageBoxUnitEdit_CMSPubliclibAssetbundle>("PublicCMS", T("pick_public_models", "公共模型"), v => box._publicCMS = v),
+    ]);
 
-    private static SceneObject BuildShare()
-    {
-        var (root, box, sheet) = Sheet<UIMessageBoxUnitEditShare>(UIMessageBoxName.UIMessageBoxUnitEditShare, T("pick_share_title", "选择分享内容"));
-        var chooser = Chooser(box, sheet);
-        Option(chooser, "CMSButton", IconShape.Picture, T("pick_share_images", "我的图片"), T("pick_mine_tip", "我上传过的图片"), box.ClickCMS);
-        Option(chooser, "AudioCMSButton", IconShape.Music, T("pick_share_audio", "我的音频"), T("pick_mine_audio_tip", "我上传过的声音"), box.ClickAudioCMS);
-        Option(chooser, "VideoCMSButton", IconShape.Play, T("pick_share_video", "我的视频"), T("pick_mine_videos_tip", "我上传过的视频"), box.ClickVideoCMS);
-        box._cms = Library<UIMessageBoxUnitEdit_CMSImage>(sheet, "CMS", T("pick_share_images", "我的图片"));
-        box._cmsAudio = Library<UIMessageBoxUnitEdit_CMSAudio>(sheet, "AudioCMS", T("pick_share_audio", "我的音频"));
-        box._cmsVideo = Library<UIMessageBoxUnitEdit_CMSVideo>(sheet, "VideoCMS", T("pick_share_video", "我的视频"));
-        return root;
-    }
+    private static SceneObject BuildShare() => Dialog<UIMessageBoxUnitEditShare>(UIMessageBoxName.UIMessageBoxUnitEditShare, T("pick_share_title", "选择分享内容"), box =>
+    [
+        Mine(IconShape.Picture, T("pick_share_images", "我的图片"), T("pick_mine_tip", "我上传过的图片"), box.ClickCMS),
+        Option("AudioCMSButton", IconShape.Music, T("pick_share_audio", "我的音频"), T("pick_mine_audio_tip", "我上传过的声音"), box.ClickAudioCMS),
+        Option("VideoCMSButton", IconShape.Play, T("pick_share_video", "我的视频"), T("pick_mine_videos_tip", "我上传过的视频"), box.ClickVideoCMS),
+    ], box =>
+    [
+        Library<UIMessageBoxUnitEdit_CMSImage>("CMS", T("pick_share_images", "我的图片"), v => box._cms = v),
+        Library<UIMessageBoxUnitEdit_CMSAudio>("AudioCMS", T("pick_share_audio", "我的音频"), v => box._cmsAudio = v),
+        Library<UIMessageBoxUnitEdit_CMSVideo>("VideoCMS", T("pick_share_video", "我的视频"), v => box._cmsVideo = v),
+    ]);
 
-    private static SceneObject BuildAudio()
-    {
-        var (root, box, sheet) = Sheet<UIMessageBoxUnitEditAudio>(UIMessageBoxName.UIMessageBoxUnitEditAudio, T("pick_audio_title", "选择声音"));
-        var chooser = Chooser(box, sheet);
-        Option(chooser, "LocalButton", IconShape.Microphone, T("pick_record", "录音"), T("pick_record_tip", "最长三分钟"), box.ClickLocal);
-        Option(chooser, "CMSButton", IconShape.Grid, T("pick_mine", "我的素材"), T("pick_mine_audio_tip", "我上传过的声音"), box.ClickCMS);
-        Option(chooser, "PublicCMSButton", IconShape.Star, T("pick_public", "公共素材"), T("pick_public_audio_tip", "大家都能用的声音"), box.ClickPublicCMS);
-        box._coverFromPhotoAlbum = Option(chooser, "CoverFromAlbum", IconShape.Picture, T("pick_cover_album", "从相册选封面"), T("pick_cover_album_tip", "换一张声音的封面"), box.ClickLocalImage);
-        box._coverFromCMS = Option(chooser, "CoverFromCMS", IconShape.Picture, T("pick_cover_cms", "从素材库选封面"), T("pick_cover_cms_tip", "用素材库里的图片做封面"), box.ClickImageFromCMS);
-        box._cms = Library<UIMessageBoxUnitEdit_CMSAudio>(sheet, "CMS", T("pick_mine_audio", "我的声音"));
-        box._publicCMS = Library<UIMessageBoxUnitEdit_CMSPubliclibAudio>(sheet, "PublicCMS", T("pick_public_audio", "公共声音"));
-        box._imgCMS = Library<UIMessageBoxUnitEdit_CMSImage>(sheet, "ImageCMS", T("pick_cover_cms", "从素材库选封面"));
-        box._record = RecordPanel(box, sheet);
-        return root;
-    }
+    private static SceneObject BuildAudio() => Dialog<UIMessageBoxUnitEditAudio>(UIMessageBoxName.UIMessageBoxUnitEditAudio, T("pick_audio_title", "选择声音"), box =>
+    [
+        Option("LocalButton", IconShape.Microphone, T("pick_record", "录音"), T("pick_record_tip", "最长三分钟"), box.ClickLocal),
+        Mine(IconShape.Grid, T("pick_mine", "我的素材"), T("pick_mine_audio_tip", "我上传过的声音"), box.ClickCMS),
+        Public(T("pick_public_audio_tip", "大家都能用的声音"), box.ClickPublicCMS),
+        Option("CoverFromAlbum", IconShape.Picture, T("pick_cover_album", "从相册选封面"), T("pick_cover_album_tip", "换一张声音的封面"), box.ClickLocalImage)
+            .Use<Button>(b => box._coverFromPhotoAlbum = b),
+        Option("CoverFromCMS", IconShape.Picture, T("pick_cover_cms", "从素材库选封面"), T("pick_cover_cms_tip", "用素材库里的图片做封面"), box.ClickImageFromCMS)
+            .Use<Button>(b => box._coverFromCMS = b),
+    ], box =>
+    [
+        Library<UIMessageBoxUnitEdit_CMSAudio>("CMS", T("pick_mine_audio", "我的声音"), v => box._cms = v),
+        Library<UIMessageBoxUnitEdit_CMSPubliclibAudio>("PublicCMS", T("pick_public_audio", "公共声音"), v => box._publicCMS = v),
+        Library<UIMessageBoxUnitEdit_CMSImage>("ImageCMS", T("pick_cover_cms", "从素材库选封面"), v => box._imgCMS = v),
+        RecordPanel(box),
+    ]);
 
-    private static SceneObject BuildText()
-    {
-        var (root, box, sheet) = Sheet<UIMessageBoxUnitEditText>(UIMessageBoxName.UIMessageBoxUnitEditText, T("pick_text_title", "编辑文字"));
-        var chooser = Chooser(box, sheet);
-        Option(chooser, "LocalButton", IconShape.Keyboard, T("pick_type_text", "输入文字"), T("pick_type_text_tip", "自己写一段文字"), box.ClickLocal);
-        Option(chooser, "CMSButton", IconShape.Document, T("pick_richtext", "我的图文"), T("pick_richtext_tip", "用图文素材里的文字"), box.ClickCMS);
-        box._cms = Library<UIMessageBoxUnitEdit_CMSRichtext>(sheet, "CMS", T("pick_richtext", "我的图文"));
+    private static SceneObject BuildText() => Dialog<UIMessageBoxUnitEditText>(UIMessageBoxName.UIMessageBoxUnitEditText, T("pick_text_title", "编辑文字"), box =>
+    [
+        Option("LocalButton", IconShape.Keyboard, T("pick_type_text", "输入文字"), T("pick_type_text_tip", "自己写一段文字"), box.ClickLocal),
+        Mine(IconShape.Document, T("pick_richtext", "我的图文"), T("pick_richtext_tip", "用图文素材里的文字"), box.ClickCMS),
+    ], box =>
+    [
+        Library<UIMessageBoxUnitEdit_CMSRichtext>("CMS", T("pick_richtext", "我的图文"), v => box._cms = v),
+        TextEditor(box),
+    ]);
 
-        var edit = Panel(sheet, "EditArea");
-        box._EditArea = edit.SceneObject;
-        Header(edit.SceneObject, T("pick_type_text", "输入文字"), () => box._EditArea!.SetActive(false));
-        var input = UiFactory.InputField(edit.SceneObject, "Input", T("pick_text_placeholder", "请输入文字"), ContentType.Standard, LineType.MultiLineNewline);
-        input.RectTransform.DockTop(420, Top, AppLook.Padding);
-        input.OnValueChanged.AddListener(box.OnValueChanged);
-        input.OnEndEdit.AddListener(box.OnEndEdit);
-        box._inputField = input;
-        var count = DialogKit.Label(edit.SceneObject, "Count", "0", AppLook.SmallSize - 4, AppLook.TextSecondary, TextAnchor.MiddleRight);
-        count.RectTransform.DockTop(60, Top + 430, AppLook.Padding);
-        box._textCount = count;
-        var auto = UiFactory.CreateObject("Auto", edit.SceneObject);
-        auto.Rect().Fill(AppLook.Padding, Top + 510, AppLook.Padding, 200);
-        var autoTitle = DialogKit.Label(auto, "Title", T("pick_quick_fill", "从已选素材填入"), AppLook.SmallSize - 4, AppLook.TextSecondary, TextAnchor.MiddleLeft);
-        autoTitle.RectTransform.DockTop(60);
-        var list = UiFactory.ScrollView(auto, "List", true, 16);
-        list.RectTransform.Fill(0, 70, 0, 0);
-        var rowBg = UiFactory.Panel(list.Content!.SceneObject, "Row", AppLook.SurfaceAlt, 16);
-        rowBg.RectTransform.Prefer(height: 110);
-        rowBg.SceneObject.AddComponent<Button>();
-        var row = DialogKit.Label(rowBg.SceneObject, "Text", "", AppLook.SmallSize, AppLook.TextPrimary, TextAnchor.MiddleLeft);
-        row.RectTransform.Fill(32, 0, 32, 0);
-        row.VerticalOverflow = VerticalWrapMode.Truncate;
-        row.RaycastTarget = false;
-        rowBg.SceneObject.SetActive(false);
-        box._materialListItem = row;
-        box._auto = auto;
-        var confirm = UiFactory.Button(edit.SceneObject, "ConfirmButton", T("confirm_done", "完成"), ButtonStyle.Primary);
-        confirm.RectTransform.DockBottom(AppLook.ButtonHeight, 48, AppLook.Padding);
-        confirm.OnClick.AddListener(box.ClickNext);
-        edit.SceneObject.SetActive(false);
-        return root;
-    }
-
-    /// <summary>The dialog's canvas, a backdrop that closes it, and the sheet (its block area) with title and close button.</summary>
-    private static (SceneObject Root, TBox Box, SceneObject Sheet) Sheet<TBox>(UIMessageBoxName name, string title) where TBox : UIMessageBoxUnitEditBase, new()
+    /// <summary>
+    /// A pick dialog: its canvas, a backdrop that closes it, and the sheet (its block area) with the title
+    /// bar, the chooser of <paramref name="options"/> and, over them, the <paramref name="panels"/>.
+    /// </summary>
+    private static SceneObject Dialog<TBox>(UIMessageBoxName name, string title, Func<TBox, UiNode[]> options, Func<TBox, UiNode[]> panels)
+        where TBox : UIMessageBoxUnitEditBase, new()
     {
         var (root, box) = DialogKit.Root<TBox>(name, AnimationType.Fade);
-        var backdrop = DialogKit.Backdrop(root);
-        backdrop.SceneObject.AddComponent<Button>().OnClick.AddListener(box.Close);
-        var sheet = UiFactory.Panel(root, "Sheet", AppLook.Surface, AppLook.CardRadius);
-        sheet.RectTransform.DockBottom(SheetHeight, 0, 0);
-        box._blockArea = sheet.RectTransform;
-        var label = DialogKit.Label(sheet.SceneObject, "Title", title, AppLook.TitleSize, AppLook.TextPrimary, TextAnchor.MiddleLeft, FontStyle.Bold);
-        label.RectTransform.DockTop(110, 30, AppLook.Padding, 160);
-        var close = UiFactory.IconButton(sheet.SceneObject, "CloseButton", IconShape.Close, 48, AppLook.TextSecondary);
-        close.RectTransform.Pin(AnchorPreset.TopRight, 110, 110, 24, 30);
-        close.OnClick.AddListener(box.Close);
-        return (root, box, sheet.SceneObject);
+        Build(root,
+            Make(p => DialogKit.Backdrop(p)).OnClick(box.Close),
+            Column(Style.Sheet + UiStyle.Stack(0, new RectOffset(0, 0, Top, Side)),
+            [
+                TitleBar(title, close: box.Close),
+                Spacer(20),
+                Column(UiStyle.Stack(28, new RectOffset(Side, Side, 0, 0)), options(box))
+                    .Named("LocalOrCms").Flex(height: 1).BindObject(o => box._localOrCmsObj = o),
+                .. panels(box),
+            ])
+            .Named("Sheet").DockBottom(SheetHeight).BindObject(o => box._blockArea = o.Rect()));
+        return root;
     }
 
-    private static SceneObject Chooser(UIMessageBoxUnitEditBase box, SceneObject sheet)
-    {
-        var chooser = UiFactory.CreateObject("LocalOrCms", sheet);
-        chooser.Rect().Fill(AppLook.Padding, Top + 20, AppLook.Padding, 48);
-        chooser.VStack(28);
-        box._localOrCmsObj = chooser;
-        return chooser;
-    }
+    /// <summary>The title along the top of a sheet or panel, with a back arrow before it or a close button after it.</summary>
+    private static UiNode TitleBar(string title, Action? back = null, Action? close = null) =>
+        Box(
+            back == null ? null : IconButton(IconShape.ChevronLeft, 52, Style.Ink).Named("BackButton").Pin(AnchorPreset.Left, 110, 110, 24, 0).OnClick(back),
+            Label(title, Style.Title).Named("Title").Fill(back == null ? Padding : 150, 0, 160, 0),
+            close == null ? null : IconButton(IconShape.Close, 48, Style.Muted).Named("CloseButton").Pin(AnchorPreset.Right, 110, 110, 24, 0).OnClick(close))
+        .Named("TitleBar").IgnoreLayout().DockTop(110, 30);
 
     /// <summary>A chooser row: an icon, the caption and a line below it.</summary>
-    private static Button Option(SceneObject chooser, string name, IconShape icon, string caption, string tip, Action onClick)
-    {
-        var bg = UiFactory.Panel(chooser, name, AppLook.SurfaceAlt, 20);
-        bg.RectTransform.Prefer(height: 190);
-        var button = bg.SceneObject.AddComponent<Button>();
-        button.OnClick.AddListener(() => onClick());
-        var circle = UiFactory.Panel(bg.SceneObject, "IconBg", AppLook.Accent, 48);
-        circle.RaycastTarget = false;
-        circle.Sprite = UiShapes.Circle(112);
-        circle.RectTransform.Pin(AnchorPreset.Left, 112, 112, 40, 0);
-        var img = UiFactory.CreateObject("Icon", circle.SceneObject).AddComponent<Image>();
-        img.Sprite = UiShapes.Icon(icon, 60);
-        img.RaycastTarget = false;
-        img.RectTransform.Pin(AnchorPreset.Center, 60, 60);
-        var text = DialogKit.Label(bg.SceneObject, "Caption", caption, AppLook.BodySize, AppLook.TextPrimary, TextAnchor.MiddleLeft, FontStyle.Bold);
-        text.RaycastTarget = false;
-        text.RectTransform.Fill(190, 30, 100, 90);
-        var sub = DialogKit.Label(bg.SceneObject, "Tip", tip, AppLook.SmallSize - 6, AppLook.TextSecondary, TextAnchor.MiddleLeft);
-        sub.RaycastTarget = false;
-        sub.RectTransform.Fill(190, 100, 100, 24);
-        var chevron = UiFactory.CreateObject("Chevron", bg.SceneObject).AddComponent<Image>();
-        chevron.Sprite = UiShapes.Icon(IconShape.ChevronRight, 44);
-        chevron.Color = AppLook.TextSecondary;
-        chevron.RaycastTarget = false;
-        chevron.RectTransform.Pin(AnchorPreset.Right, 44, 44, 40, 0);
-        return button;
-    }
+    private static UiNode<Image> Option(string name, IconShape icon, string caption, string tip, Action onClick) =>
+        Panel(Style.Option,
+            Panel(Style.IconDisc, Icon(icon, 60).Named("Icon").Pin(AnchorPreset.Center, 60, 60)).Named("IconBg").Pin(AnchorPreset.Left, 112, 112, 40, 0),
+            Label(caption, Style.Body + Style.Bold).Named("Caption").Fill(190, 30, 100, 90),
+            Label(tip, Style.Note).Named("Tip").Fill(190, 100, 100, 24),
+            Icon(IconShape.ChevronRight, 44, style: Style.Muted).Named("Chevron").Pin(AnchorPreset.Right, 44, 44, 40, 0))
+        .Named(name).Prefer(height: 190).OnClick(onClick);
 
-    /// <summary>A panel over the whole sheet below the title row (library views, the recording panel, the editor).</summary>
-    private static Image Panel(SceneObject sheet, string name)
-    {
-        var panel = UiFactory.Panel(sheet, name, AppLook.Surface, AppLook.CardRadius);
-        panel.RectTransform.Fill();
-        return panel;
-    }
+    /// <summary>The row that opens the user's own library.</summary>
+    private static UiNode<Image> Mine(IconShape icon, string caption, string tip, Action onClick) => Option("CMSButton", icon, caption, tip, onClick);
 
-    /// <summary>A back arrow and a title along the panel's top.</summary>
-    private static void Header(SceneObject panel, string title, Action back)
-    {
-        var arrow = UiFactory.IconButton(panel, "BackButton", IconShape.ChevronLeft, 52, AppLook.TextPrimary);
-        arrow.RectTransform.Pin(AnchorPreset.TopLeft, 110, 110, 24, 30);
-        arrow.OnClick.AddListener(() => back());
-        var label = DialogKit.Label(panel, "Title", title, AppLook.TitleSize, AppLook.TextPrimary, TextAnchor.MiddleLeft, FontStyle.Bold);
-        label.RectTransform.DockTop(110, 30, 150, 160);
-    }
+    /// <summary>The row that opens the shared library.</summary>
+    private static UiNode<Image> Public(string tip, Action onClick) =>
+        Option("PublicCMSButton", IconShape.Star, T("pick_public", "公共素材"), tip, onClick);
+
+    /// <summary>A panel over the whole sheet: the title bar with its back arrow, and the content stacked below it.</summary>
+    private static UiNode<SceneObject> Over(string name, string title, Action back, params UiNode?[] content) =>
+        Column(Style.Sheet + UiStyle.Stack(0, new RectOffset(Side, Side, Top, Side)), [TitleBar(title, back: back), .. content])
+            .Named(name).IgnoreLayout().Fill().Hidden();
 
     /// <summary>A library view: chips, the grid with its loading, empty and error views, and the count and the confirm.</summary>
-    private static TView Library<TView>(SceneObject sheet, string name, string title) where TView : UIMessageBoxUnitEdit_CMSBase, new()
+    private static UiNode Library<TView>(string name, string title, Action<TView> bind) where TView : UIMessageBoxUnitEdit_CMSBase, new()
     {
-        var panel = Panel(sheet, name);
-        var view = panel.SceneObject.AddComponent<TView>();
-        Header(panel.SceneObject, title, view.Close);
+        TView view = null!;
+        return Over(name, title, () => view.Close(),
+                HScroll(UiStyle.Stack(20), Chip(c => view._groupOrigin = c)).Named("Groups").Fixed(height: 96),
+                Spacer(24),
+                List(330, 3).Named("Grid").Flex(height: 1).Bind(grid => view._mediaView = MediaView(grid)),
+                State("Loading", T("loading", "加载中...")).BindObject(o => view._loadingObj = o),
+                State("Empty", T("material_group_empty", "这个分组里还没有素材")).BindObject(o => view._emptyObj = o),
+                State("Error", T("material_list_failed_retry", "素材加载失败，点击重试"), new UiStyle { Raycast = true })
+                    .OnClick(() => view.Retry()).BindObject(o => view._errorObj = o),
+                Spacer(32),
+                Row(UiStyle.Stack(16),
+                    // At least as wide as the Chinese caption's box, and wider for a longer one.
+                    Label(T("material_chosen", "已选"), Style.BodyMuted).Named("Chosen").MinSize(width: 94),
+                    Label("0", Style.Body + Style.AccentInk + Style.Bold).Named("Count").Fixed(width: 120).Bind(t => view._count = t),
+                    Spacer(0).Flex(),
+                    Button(T("material_next", "下一步"), Style.Primary).Named("NextButton").Fixed(width: 360).OnClick(() => view.ClickNext()))
+                .Named("Bar").Fixed(height: ButtonHeight).BindObject(o => view._subView = o))
+            .Use<TView>(v =>
+            {
+                view = v;
+                bind(v);
+            });
+    }
 
-        var chips = UiFactory.ScrollView(panel.SceneObject, "Groups", false, 20);
-        chips.RectTransform.DockTop(96, Top, AppLook.Padding);
-        var chipsContent = chips.Content!.SceneObject;
-        var group = chipsContent.GetComponent<HorizontalLayoutGroup>()!;
-        group.ChildControlHeight = true;
-        group.ChildForceExpandHeight = true;
-        view._groupOrigin = Chip(chipsContent);
-
-        var grid = UiFactory.ListView(panel.SceneObject, "Grid", 330, 3);
-        grid.RectTransform.Fill(AppLook.Padding, Top + 120, AppLook.Padding, 200);
+    private static CMSMediaPickerView MediaView(VirtualListView grid)
+    {
         var picker = grid.SceneObject.AddComponent<CMSMediaPickerView>();
         picker._grid = grid;
-        view._mediaView = picker;
-
-        view._loadingObj = State(panel.SceneObject, "Loading", T("loading", "加载中..."));
-        view._emptyObj = State(panel.SceneObject, "Empty", T("material_group_empty", "这个分组里还没有素材"));
-        var error = State(panel.SceneObject, "Error", T("material_list_failed_retry", "素材加载失败，点击重试"));
-        error.AddComponent<Button>().OnClick.AddListener(view.Retry);
-        error.GetComponent<Text>()!.RaycastTarget = true;
-        view._errorObj = error;
-
-        var bar = UiFactory.CreateObject("Bar", panel.SceneObject);
-        bar.Rect().DockBottom(AppLook.ButtonHeight, 48, AppLook.Padding);
-        var chosen = DialogKit.Label(bar, "Chosen", T("material_chosen", "已选"), AppLook.BodySize, AppLook.TextSecondary, TextAnchor.MiddleLeft);
-        chosen.RectTransform.DockLeft(110);
-        var count = DialogKit.Label(bar, "Count", "0", AppLook.BodySize, AppLook.Accent, TextAnchor.MiddleLeft, FontStyle.Bold);
-        count.RectTransform.DockLeft(120, 110);
-        view._count = count;
-        var next = UiFactory.Button(bar, "NextButton", T("material_next", "下一步"), ButtonStyle.Primary);
-        next.RectTransform.Pin(AnchorPreset.Right, 360, AppLook.ButtonHeight);
-        next.OnClick.AddListener(view.ClickNext);
-        view._subView = bar;
-        panel.SceneObject.SetActive(false);
-        return view;
+        return picker;
     }
 
-    private static SceneObject State(SceneObject panel, string name, string text)
-    {
-        var label = DialogKit.Label(panel, name, text, AppLook.BodySize, AppLook.TextSecondary, TextAnchor.MiddleCenter);
-        label.RaycastTarget = false;
-        label.RectTransform.Pin(AnchorPreset.Center, 900, 140, 0, 40);
-        label.SceneObject.SetActive(false);
-        return label.SceneObject;
-    }
+    /// <summary>A line in the middle of a library view while it loads, is empty or failed.</summary>
+    private static UiNode<Text> State(string name, string text, UiStyle? style = null) =>
+        Label(text, Style.BodyMuted + Style.Centered + (style ?? UiStyle.None)).Named(name).IgnoreLayout().Pin(AnchorPreset.Center, 900, 140, 0, 40).Hidden();
 
     /// <summary>A group chip: the title on grey, and the highlighted title on the accent colour.</summary>
-    private static UIMessageBoxWidgetsAdd_Group_Item Chip(SceneObject parent)
+    private static UiNode<Image> Chip(Action<UIMessageBoxWidgetsAdd_Group_Item> bind)
     {
-        var bg = UiFactory.Panel(parent, "Group", AppLook.SurfaceAlt, 48);
-        bg.RectTransform.Prefer(220, 96);
-        var chip = bg.SceneObject.AddComponent<UIMessageBoxWidgetsAdd_Group_Item>();
-        bg.SceneObject.AddComponent<Button>();
-        var title = DialogKit.Label(bg.SceneObject, "Title", "", AppLook.SmallSize, AppLook.TextPrimary, TextAnchor.MiddleCenter);
-        title.RaycastTarget = false;
-        title.RectTransform.Fill(24, 0, 24, 0);
-        var high = UiFactory.Panel(bg.SceneObject, "HighLight", AppLook.Accent, 48);
-        high.RaycastTarget = false;
-        high.RectTransform.Fill();
-        var title2 = DialogKit.Label(high.SceneObject, "Title", "", AppLook.SmallSize, AppLook.OnAccent, TextAnchor.MiddleCenter, FontStyle.Bold);
-        title2.RaycastTarget = false;
-        title2.RectTransform.Fill(24, 0, 24, 0);
-        high.SceneObject.SetActive(false);
-        chip._title = title;
-        chip._title2 = title2;
-        chip._highLight = high.SceneObject;
-        return chip;
+        UIMessageBoxWidgetsAdd_Group_Item chip = null!;
+        return Panel(Style.Chip,
+                Label("", Style.Small + Style.Centered).Named("Title").Fill(24, 0).Bind(t => chip._title = t),
+                Panel(Style.ChipOn,
+                        Label("", Style.Small + Style.Centered + Style.OnAccentInk + Style.Bold).Named("Title").Fill(24, 0).Bind(t => chip._title2 = t))
+                    .Named("HighLight").Fill().Hidden().BindObject(o => chip._highLight = o))
+            .Named("Group").Prefer(220, 96).Use<UIMessageBoxWidgetsAdd_Group_Item>(c =>
+            {
+                chip = c;
+                bind(c);
+            }).Use<Button>();
     }
 
     /// <summary>The recording panel: ready (record button), recording (time, progress, pulse, stop), finished (listen, again).</summary>
-    private static UIMessageBoxUnitEditAudio_Record RecordPanel(UIMessageBoxUnitEditAudio box, SceneObject sheet)
+    private static UiNode RecordPanel(UIMessageBoxUnitEditAudio box)
     {
-        var panel = Panel(sheet, "Record");
-        var record = panel.SceneObject.AddComponent<UIMessageBoxUnitEditAudio_Record>();
-        Header(panel.SceneObject, T("pick_record", "录音"), box.CloseRecord);
-        var hint = DialogKit.Label(panel.SceneObject, "Hint", T("pick_record_hint", "点击按钮开始录音，最长三分钟"), AppLook.SmallSize, AppLook.TextSecondary, TextAnchor.MiddleCenter);
-        hint.RectTransform.DockTop(80, Top + 40, AppLook.Padding);
-
-        var pulse = UiFactory.Panel(panel.SceneObject, "Pulse", AppLook.Accent with { A = 0.25f });
-        pulse.Sprite = UiShapes.Circle(300);
-        pulse.RaycastTarget = false;
-        pulse.RectTransform.Pin(AnchorPreset.Center, 300, 300, 0, 0);
-        pulse.SceneObject.SetActive(false);
-        record._recordingAnim = pulse.RectTransform;
-
-        var start = UiFactory.CreateObject("Start", panel.SceneObject);
-        start.Rect().Fill();
-        RoundButton(start, "RecordButton", IconShape.Microphone, AppLook.Accent, box.ClickRecord);
-        Caption(start, T("pick_record_start", "开始录音"));
-        record._startRecordObj = start;
-
-        var recording = UiFactory.CreateObject("Recording", panel.SceneObject);
-        recording.Rect().Fill();
-        var time = DialogKit.Label(recording, "Time", "--:--", AppLook.TitleSize + 16, AppLook.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Bold);
-        time.RectTransform.Pin(AnchorPreset.Center, 600, 120, 0, 330);
-        record._recordingTime = time;
-        var track = UiFactory.Panel(recording, "Track", AppLook.SurfaceAlt, 12);
-        track.RectTransform.Pin(AnchorPreset.Center, 800, 24, 0, 230);
-        var fill = UiFactory.Panel(track.SceneObject, "Fill", AppLook.Accent, 12);
-        fill.RectTransform.Fill();
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0;
-        record._recordingSlider = fill;
-        RoundButton(recording, "StopButton", IconShape.Minus, AppLook.Danger, box.ClickStop);
-        Caption(recording, T("pick_record_stop", "结束录音"));
-        record._recordingObj = recording;
-
-        var finish = UiFactory.CreateObject("Finish", panel.SceneObject);
-        finish.Rect().Fill();
-        var playing = DialogKit.Label(finish, "PlayingTime", "--:--", AppLook.TitleSize + 16, AppLook.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Bold);
-        playing.RectTransform.Pin(AnchorPreset.Center, 600, 120, 0, 330);
-        record._playingTime = playing;
-        record._playButton = RoundButton(finish, "PlayButton", IconShape.Play, AppLook.Accent, () => box.ClickFinishRecord(true)).SceneObject;
-        record._stopButton = RoundButton(finish, "PauseButton", IconShape.Minus, AppLook.Accent, record.OnPause).SceneObject;
-        record._stopButton.SetActive(false);
-        Caption(finish, T("pick_record_listen", "试听并使用"));
-        var again = UiFactory.Button(finish, "AgainButton", T("pick_record_again", "重新录音"), ButtonStyle.Secondary);
-        again.RectTransform.DockBottom(AppLook.ButtonHeight, 48, AppLook.Padding);
-        again.OnClick.AddListener(box.ClickRecord);
-        record._finishObj = finish;
-
-        panel.SceneObject.SetActive(false);
-        return record;
+        UIMessageBoxUnitEditAudio_Record record = null!;
+        return Over("Record", T("pick_record", "录音"), box.CloseRecord,
+                Spacer(40),
+                Label(T("pick_record_hint", "点击按钮开始录音，最长三分钟"), Style.SmallMuted + Style.Centered).Named("Hint").Fixed(height: 80),
+                Panel(Style.Pulse).Named("Pulse").IgnoreLayout().Pin(AnchorPreset.Center, 300, 300).Hidden().Bind(p => record._recordingAnim = p.RectTransform),
+                Box(
+                    RoundButton("RecordButton", IconShape.Microphone, Accent, box.ClickRecord),
+                    Caption(T("pick_record_start", "开始录音")))
+                .Named("Start").IgnoreLayout().Fill().BindObject(o => record._startRecordObj = o),
+                Box(
+                    Label("--:--", Style.Figure).Named("Time").Pin(AnchorPreset.Center, 600, 120, 0, 330).Bind(t => record._recordingTime = t),
+                    Panel(Style.Track,
+                        Panel(Style.Meter).Named("Fill").Fill().Filled().Bind(f => record._recordingSlider = f))
+                    .Named("Track").Pin(AnchorPreset.Center, 800, 24, 0, 230),
+                    RoundButton("StopButton", IconShape.Minus, Danger, box.ClickStop),
+                    Caption(T("pick_record_stop", "结束录音")))
+                .Named("Recording").IgnoreLayout().Fill().BindObject(o => record._recordingObj = o),
+                Box(
+                    Label("--:--", Style.Figure).Named("PlayingTime").Pin(AnchorPreset.Center, 600, 120, 0, 330).Bind(t => record._playingTime = t),
+                    RoundButton("PlayButton", IconShape.Play, Accent, () => box.ClickFinishRecord(true)).BindObject(o => record._playButton = o),
+                    RoundButton("PauseButton", IconShape.Minus, Accent, () => record.OnPause()).Hidden().BindObject(o => record._stopButton = o),
+                    Caption(T("pick_record_listen", "试听并使用")),
+                    Button(T("pick_record_again", "重新录音"), Style.Secondary).Named("AgainButton").DockBottom(ButtonHeight, 48, Padding)
+                        .OnClick(box.ClickRecord))
+                .Named("Finish").IgnoreLayout().Fill().BindObject(o => record._finishObj = o))
+            .Use<UIMessageBoxUnitEditAudio_Record>(r =>
+            {
+                record = r;
+                box._record = r;
+            });
     }
 
-    private static Button RoundButton(SceneObject parent, string name, IconShape icon, Color color, Action onClick)
-    {
-        var circle = UiFactory.Panel(parent, name, color);
-        circle.Sprite = UiShapes.Circle(200);
-        circle.RectTransform.Pin(AnchorPreset.Center, 200, 200, 0, 0);
-        var button = circle.SceneObject.AddComponent<Button>();
-        button.OnClick.AddListener(() => onClick());
-        var img = UiFactory.CreateObject("Icon", circle.SceneObject).AddComponent<Image>();
-        img.Sprite = UiShapes.Icon(icon, 96);
-        img.RaycastTarget = false;
-        img.RectTransform.Pin(AnchorPreset.Center, 96, 96);
-        return button;
-    }
+    private static UiNode<Image> RoundButton(string name, IconShape icon, Color color, Action onClick) =>
+        Panel(Style.RoundAction + new UiStyle { Background = color },
+            Icon(icon, 96).Named("Icon").Pin(AnchorPreset.Center, 96, 96))
+        .Named(name).Pin(AnchorPreset.Center, 200, 200).OnClick(onClick);
 
-    private static void Caption(SceneObject parent, string text)
-    {
-        var label = DialogKit.Label(parent, "Caption", text, AppLook.BodySize, AppLook.TextSecondary, TextAnchor.MiddleCenter);
-        label.RaycastTarget = false;
-        label.RectTransform.Pin(AnchorPreset.Center, 600, 80, 0, -170);
-    }
+    private static UiNode Caption(string text) =>
+        Label(text, Style.BodyMuted + Style.Centered).Named("Caption").Pin(AnchorPreset.Center, 600, 80, 0, -170);
+
+    /// <summary>The text editor: the text with its count, the texts of the picked materials to fill in from, and done.</summary>
+    private static UiNode TextEditor(UIMessageBoxUnitEditText box) =>
+        Over("EditArea", T("pick_type_text", "输入文字"), () => box._EditArea!.SetActive(false),
+                Input(T("pick_text_placeholder", "请输入文字"), LineType.MultiLineNewline).Named("Input").Fixed(height: 420).Bind(input =>
+                {
+                    input.OnValueChanged.AddListener(box.OnValueChanged);
+                    input.OnEndEdit.AddListener(box.OnEndEdit);
+                    box._inputField = input;
+                }),
+                Spacer(10),
+                Label("0", Style.Caption + Style.Right).Named("Count").Fixed(height: 60).Bind(t => box._textCount = t),
+                Spacer(20),
+                Column(
+                    Label(T("pick_quick_fill", "从已选素材填入"), Style.Caption).Named("Title").Fixed(height: 60),
+                    Spacer(10),
+                    Scroll(UiStyle.Stack(16),
+                        Panel(Style.Tile,
+                            Label("", Style.Small + new UiStyle { VerticalOverflow = VerticalWrapMode.Truncate }).Named("Text").Fill(32, 0)
+                                .Bind(t => box._materialListItem = t))
+                        .Named("Row").Prefer(height: 110).Use<Button>().Hidden())
+                    .Named("List").Flex(height: 1))
+                .Named("Auto").Flex(height: 1).BindObject(o => box._auto = o),
+                Spacer(32),
+                Button(T("confirm_done", "完成"), Style.Primary).Named("ConfirmButton").Fixed(height: ButtonHeight).OnClick(box.ClickNext))
+            .BindObject(o => box._EditArea = o);
 }

@@ -8,7 +8,7 @@ namespace App.Home;
 
 /// <summary>
 /// The guide project's page shows its steps of the first-use road a moment after it opens: the contents
-/// tab and then the AR button, and on a later visit the moments tab.
+/// tab and then the AR button, and on a later visit the moments tab and then its post button.
 /// </summary>
 public static class ThemePackDetailGuide
 {
@@ -42,9 +42,18 @@ public static class ThemePackDetailGuide
         }
         else if (guide.CurStep == GuideStep.Main_Scene_Package_Moment && moments != null)
         {
-            var momentStep = Arrow(GuideStep.Main_Scene_Package_Moment, moments, "guide_step_moment", SnapCorner.Bottom_Left, GuideStep.Main_Scene_Package_PostMoment);
+            var post = page._postMomentButton?.Transform as RectTransform;
+            var momentStep = Arrow(GuideStep.Main_Scene_Package_Moment, moments, "guide_step_moment", SnapCorner.Bottom_Left,
+                post != null ? GuideStep.Main_Scene_Package_PostMoment : GuideStep.None);
             momentStep.trellisEvent.Add(() => page.SwtichView(0));
             guide.AddNode(momentStep);
+            if (post != null)
+            {
+                // The moments tab is shown by the step before, so its post button is on screen when this one starts.
+                var postStep = Arrow(GuideStep.Main_Scene_Package_PostMoment, post, "guide_step_post", SnapCorner.Top_Left, GuideStep.None);
+                postStep.trellisEvent.Add(page.ClickMomentButton);
+                guide.AddNode(postStep);
+            }
             guide.ShowGuide(GuideStep.Main_Scene_Package_Moment);
         }
     }

@@ -217,6 +217,7 @@ public static class ThemePackDetailTemplate
         var postMore = UiFactory.Button(moments, "PostMoment", CatalogueKit.Text("post_moment", "发布动态"));
         postMore.RectTransform.Pin(AnchorPreset.BottomRight, 320, AppLook.ButtonHeight, Side, 40);
         postMore.OnClick.AddListener(box.ClickMomentButton);
+        box._postMomentButton = postMore.SceneObject;
     }
 
     private static (Text Title, SceneObject Underline) Tab(SceneObject tabs, string name, string text, Action click)

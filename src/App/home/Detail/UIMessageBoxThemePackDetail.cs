@@ -47,6 +47,7 @@ public class UIMessageBoxThemePackDetail : UIMessageBoxBase
     public SceneObject? _offLineObj;
     public SceneObject? _comingSoonObj;
     public SceneObject? _scanButton;
+    public SceneObject? _postMomentButton;
     public SceneObject? _enteredSpaceObj;
     public SceneObject? _favoriteNormal;
     public SceneObject? _favoriteHighlight;
@@ -414,6 +415,8 @@ public class UIMessageBoxThemePackDetail : UIMessageBoxBase
             UIMessageBoxLogin.Show(Init, () => { });
             return;
         }
+        // A moment video playing on the page would go on under the post dialog.
+        SingletonMediaPlayer.Existing?.CurrentDisplay?.ClickStop();
         UIMessageBoxMoment.Show(UserModel.Instance.Nickname, null, _project, () => _momentScrollView?.Load(true, true));
     }
 

@@ -3,6 +3,7 @@ using App.Media;
 using App.Shell;
 using Engine.Core;
 using Engine.UI;
+using Vantor.MessageBox;
 using Vantor.UI;
 using Vantor.Utility;
 
@@ -44,6 +45,7 @@ public static class HomePageScene
 
         BuildBanner(content);
         BuildShortcuts(content, home);
+        BuildGuides(content, home);
 
         var rows = UiFactory.CreateObject("Rows", content);
         rows.VStack(0);
@@ -209,6 +211,24 @@ public static class HomePageScene
             button.TargetGraphic = card;
             button.OnClick.AddListener(() => click());
         }
+    }
+
+    /// <summary>The guide articles and the help centre, one row each on a card under the shortcuts.</summary>
+    private static void BuildGuides(SceneObject content, NewMainController home)
+    {
+        var block = PageKit.Column(content, "Guides", 0, 16);
+        block.GetComponent<VerticalLayoutGroup>()!.Padding = new RectOffset(Side, Side, 32, 8);
+        PageKit.Key(CatalogueKit.Label(block, "Title", "", 52, AppLook.TextPrimary, TextAnchor.MiddleLeft, FontStyle.Bold), "home_guides")
+            .RectTransform.Prefer(height: 80);
+        var card = PageKit.Card(block, "Links");
+        PageKit.Key(PageKit.EntryRow(card, "GuideButton", "", home.ClickNewGuide).Caption, "tutorial");
+        PageKit.Key(PageKit.EntryRow(card, "ArTargetButton", "", home.ClickARTarget).Caption, "ar_target");
+        PageKit.Key(PageKit.EntryRow(card, "CreateCenterButton", "", home.ClickCreateCenter).Caption, "create_center");
+        var help = PageKit.EntryRow(card, "HelpButton", "", null);
+        PageKit.Key(help.Caption, "help_center");
+        var helper = help.Button.SceneObject.AddComponent<helpController>();
+        helper.helpUrl = Engine.Storage.AppConfig.Get("HelpDocumentUrl");
+        help.Button.OnClick.AddListener(helper.GoHelpWeb);
     }
 
     /// <summary>A titled row of album cards that scrolls sideways.</summary>

@@ -18,8 +18,6 @@ public static class PlayerSources
     /// <summary>An audio clip for a URL (or none).</summary>
     public static Action<string, Action<AudioClip?>> LoadAudio => MediaServices.Instance.LoadAudio;
 
-    /// <summary>A picked local picture, its longest side at most <see cref="LongSide"/> texels; synchronous.</summary>
-    public static Func<string, Texture?> LoadLocalImage => MediaServices.Instance.LoadLocalImage;
 
     internal static void DefaultLoadTexture(string url, Action<Texture?> callback) =>
         SourcesManager.Instance.GetOrDownLoadTexture(url, callback);
@@ -27,7 +25,8 @@ public static class PlayerSources
     internal static void DefaultLoadAudio(string url, Action<AudioClip?> callback) =>
         SourcesManager.Instance.GetOrDownLoadAudio(url, callback);
 
-    internal static Texture? DefaultLoadLocalImage(string path)
+    /// <summary>A picked local picture, its longest side at most <see cref="LongSide"/> texels; synchronous.</summary>
+    public static Texture? LoadLocalImage(string path)
     {
         var r = ImageCodec.LoadFile(path);
         if (!r.Ok || r.Value == null)

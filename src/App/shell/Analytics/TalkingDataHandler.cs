@@ -18,9 +18,10 @@ public class TalkingDataHandler : IAnalyticsHandler
             var services = ShellServices.Instance;
             if (services.AnalyticsBridge != null) return services.AnalyticsBridge;
             var folder = services.PersistentDataPath;
-            var file = services.AnalyticsFileBridge;
+            var session = ShellSession.Instance;
+            var file = session.AnalyticsFileBridge;
             if (file == null || file.FilePath != Path.Combine(folder, JsonLinesAnalytics.FileName))
-                services.AnalyticsFileBridge = file = new JsonLinesAnalytics(folder);
+                session.AnalyticsFileBridge = file = new JsonLinesAnalytics(folder);
             return file;
         }
     }

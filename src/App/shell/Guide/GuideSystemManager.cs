@@ -29,8 +29,8 @@ public class GuideSystemManager : SceneletSingleton<GuideSystemManager>
     /// <summary>True while a guide overlay is on screen; the back key is ignored then.</summary>
     public static bool IsGuidePlaying
     {
-        get => ShellServices.Instance.IsGuidePlaying;
-        set => ShellServices.Instance.IsGuidePlaying = value;
+        get => ShellSession.Instance.IsGuidePlaying;
+        set => ShellSession.Instance.IsGuidePlaying = value;
     }
 
     /// <summary>The step the user is at; pages start the step they own only while it is theirs.</summary>

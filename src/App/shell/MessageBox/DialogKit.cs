@@ -54,9 +54,7 @@ internal static class DialogKit
         FontStyle style = FontStyle.Normal)
     {
         var t = UiFactory.Label(parent, name, text, size, color, anchor, style);
-        t.LineSpacing = 1.1f;
-        // A label never loses a line to a box that is a little too short.
-        t.VerticalOverflow = VerticalWrapMode.Overflow;
+        AppLook.Style.Text.ApplyText(t);
         return t;
     }
 

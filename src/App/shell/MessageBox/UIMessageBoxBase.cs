@@ -41,8 +41,8 @@ public class UIMessageBoxBase : Component
 
     private static DialogPool HostPool => EngineHost.Current.Service<DialogPool>();
 
-    /// <summary>Text hook for dialog texts; the identity unless replaced.</summary>
-    public static Func<string, string> Localize => App.Shell.ShellServices.Instance.Localize;
+    /// <summary>Text hook for dialog texts: the identity (no dialog replaces or calls it).</summary>
+    public static Func<string, string> Localize { get; } = text => text;
 
     public Action? CloseAction { get; set; }
 

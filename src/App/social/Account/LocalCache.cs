@@ -21,9 +21,10 @@ public static class LocalCache
     public static string Caption(long size) =>
         DialogKit.Text("local_cache", "清除缓存") + "<color=#333333>(" + VantorUtility.ToStringGMKB(size) + ")</color>";
 
-    /// <summary>Deletes the cached files, unloads what came from them, empties the repository and loads "Start".</summary>
+    /// <summary>Deletes the maps' tiles and the cached files, unloads what came from them, empties the repository and loads "Start".</summary>
     public static void ClearAndRestart(bool withAudio)
     {
+        EngineHost.Current.Service<Engine.Maps.MapTileCache>().Clear();
         VantorUtility.DeleteDirectory(ConstData.LocalFilesPath);
         if (withAudio) VantorUtility.DeleteDirectory(ConstData.AudioSavePath);
         AssetBundle.UnloadAllExcept(true);

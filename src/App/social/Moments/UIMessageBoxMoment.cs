@@ -69,6 +69,7 @@ public class UIMessageBoxMoment : UIMessageBoxBase
     public bool HasImages => _localImagesTex2D.Count > 0;
     public bool HasMedia => HasVideo || HasImages;
     public bool Sending => _sending_;
+    public KVXProject? Project => _project;
     public IReadOnlyList<Texture> Images => _localImagesTex2D;
     public string VideoPath => _localVideoPath;
     public long VideoDuration => _localVideoDuration;
@@ -90,6 +91,7 @@ public class UIMessageBoxMoment : UIMessageBoxBase
         box._inputField?.ActivateInputField();
         if (box._username != null) box._username.Value = SocialKit.Plain(username);
         box._sending_ = false;
+        MomentGuide.OfferMedia(box);
         return box;
     }
 
@@ -168,11 +170,13 @@ public class UIMessageBoxMoment : UIMessageBoxBase
         // The add control stays last in the grid.
         _imageButton?.Transform.SetAsLastSibling();
         CheckEmptyContent();
+        MomentGuide.OfferSend(this);
     }
 
     public void ClickInputField() => _inputField?.ActivateInputField();
 
-    public void OpenImageGallary() => PickNativeResourcesHandler.Instance.GetNativeImages(picked => AddPictures(picked.Keys.ToList()), 1024);
+    public void OpenImageGallary() =>
+        PickNativeResourcesHandler.Instance.GetNativeImages(picked => AddPictures(picked.Keys.ToList()), 1024, PickNativeResourcesHandler.ImagesTitle, "image/*");
 
     /// <summary>Adds picked pictures; beyond nine only the first nine stay.</summary>
     public void AddPictures(IReadOnlyList<Texture> pictures)
@@ -192,7 +196,7 @@ public class UIMessageBoxMoment : UIMessageBoxBase
     public void OpenVideoGallary()
     {
         var picker = EngineHost.Current.GetService<GalleryPicker>(() => new GalleryPicker(new GalleryAlbum(), new GalleryPickerPage()));
-        picker.Pick(new GalleryPickRequest(DialogKit.Text("pick_video", "选择一段视频"), MediaKind.Video, false), picked =>
+        picker.Pick(new GalleryPickRequest(DialogKit.Text("pick_video", "选择一段视频"), MediaKind.Video, false, "video/*"), picked =>
         {
             if (picked.Count == 0 || string.IsNullOrEmpty(picked[0])) return;
             StartTask(ReadVideo(picked[0]));
@@ -357,7 +361,7 @@ public class UIMessageBoxMoment : UIMessageBoxBase
 
     public void FinishGuideLoop()
     {
-        App.Shell.ShellServices.Instance.IsGuidePlaying = false;
+        App.Shell.ShellSession.Instance.IsGuidePlaying = false;
         AppAnalyticsManager.Instance.OnTrackEvent(AnalyticsTool.GetFinishGuideData());
     }
 

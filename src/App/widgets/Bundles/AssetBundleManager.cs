@@ -26,13 +26,11 @@ public class AssetBundleManager : SceneletSingleton<AssetBundleManager>
     public static string CacheFolder => WidgetsServices.Instance.BundleCacheFolder;
 
     /// <summary>
-    /// Fetches a bundle URL into a local file and answers its path, or null on failure. The repository's
-    /// download plugs in here; the default downloads into <see cref="CacheFolder"/>.
+    /// Fetches a bundle URL into a local file and answers its path, or null on failure: through the
+    /// repository's file cache (once per URL, the local path reported before the download is marked done),
+    /// else a plain download into <see cref="CacheFolder"/>.
     /// </summary>
-    public static Func<string, Action<string?>, IEnumerator> DownloadFileToLocal => WidgetsServices.Instance.DownloadFileToLocal;
-
-    /// <summary>The repository's file cache (once per URL, the local path reported before the download is marked done), else a plain download.</summary>
-    internal static IEnumerator RepositoryDownload(string url, Action<string?> done)
+    public static IEnumerator DownloadFileToLocal(string url, Action<string?> done)
     {
         var repo = LeanCloudDynamicData.Instance;
         if (!repo.Alive())

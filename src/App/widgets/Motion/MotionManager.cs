@@ -35,9 +35,6 @@ public class MotionManager : SceneletSingleton<MotionManager>, IMotionLuaInterfa
         }
     }
 
-    /// <summary>More script-facing types (the tweening and UI bindings) join the motion interpreter through this.</summary>
-    public static Action<ScriptExports>? RegisterExports => App.Widgets.WidgetsServices.Instance.RegisterMotionExports;
-
     /// <summary>Finds the address of the newest cloud copy of the script (the cloud record reader plugs in here).</summary>
     public static Func<Task<string?>>? FindScriptUrl => App.Widgets.WidgetsServices.Instance.FindMotionScriptUrl;
 
@@ -90,7 +87,6 @@ public class MotionManager : SceneletSingleton<MotionManager>, IMotionLuaInterfa
         // The motion script sees the same exported types as the widget scripts.
         var exports = Vantor.RichWidget.CustomLuaCallCS.CreateExports()
             .Add<MotionManager>().Add<CanvasGroup>().Add<List<string>>();
-        RegisterExports?.Invoke(exports);
         return new ScriptInterpreter("motion", exports);
     }
 

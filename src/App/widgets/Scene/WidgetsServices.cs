@@ -7,21 +7,21 @@ using Vantor.MessageBox;
 namespace App.Widgets;
 
 /// <summary>
-/// What the widget layer needs of the shell, the repository and the scan scene, as replaceable
-/// hooks, so the widgets run (and are tested) before or without those pieces. One set per engine host.
+/// The widget layer's ports on one engine host: what it needs of the shell, the repository, the editor
+/// and the social screens, so the widgets run (and are tested) before or without those pieces. What the
+/// widgets keep while they run is their <see cref="WidgetsSession"/>.
 /// </summary>
-public sealed class WidgetsServices : Singleton<WidgetsServices>
+public sealed record WidgetsServices : HostPorts<WidgetsServices>
 {
-
-    public IWidgetsTransport Transport { get; set; } = new TrellisWidgetsTransport();
+    public IWidgetsTransport Transport { get; init; } = new TrellisWidgetsTransport();
 
     /// <summary>The shared toast: message, icon, seconds.</summary>
-    public Action<string, Texture?, float> Toast { get; set; } = ShowToast;
+    public Action<string, Texture?, float> Toast { get; init; } = ShowToast;
 
     private static void ShowToast(string text, Texture? icon, float seconds) => UIMessageBoxWidgetsToast.Show(text, null, icon, seconds);
 
     /// <summary>The cached local copy of a URL, else the URL itself.</summary>
-    public Func<string, string> GetLocalFilePath { get; set; } = RepositoryLocalPath;
+    public Func<string, string> GetLocalFilePath { get; init; } = RepositoryLocalPath;
 
     private static string RepositoryLocalPath(string url) => LeanCloudDynamicData.Instance.Alive() ? LeanCloudDynamicData.Instance.GetLocalFilePath(url) : url;
 
@@ -31,42 +31,58 @@ public sealed class WidgetsServices : Singleton<WidgetsServices>
         LeanCloudDynamicData.Instance.Alive() && LeanCloudDynamicData.Instance.useLocalDataProjectItems.Contains(projectId);
 
     /// <summary>Loads a model bundle and hands over each of its templates (the model viewer's source).</summary>
-    public Func<string, Action<SceneObject?>, System.Collections.IEnumerator> DownLoadModelTemplates { get; set; } =
+    public Func<string, Action<SceneObject?>, System.Collections.IEnumerator> DownLoadModelTemplates { get; init; } =
         (url, each) => Vantor.AssetBundleSystem.AssetBundleManager.Instance.DownLoadAssetBundle(url, each);
 
     /// <summary>The logged-in user's id, empty when signed out.</summary>
-    public Func<string> CurrentUserID { get; set; } = LoggedInUser;
-
-    /// <summary>The user's ground-placement switch ("KVX_SLAM").</summary>
-    public Func<bool> SlamOn { get; set; } = () => VireloDataManager.Instance.SLAM_ON;
+    public Func<string> CurrentUserID { get; init; } = LoggedInUser;
 
     /// <summary>Projects whose items are edited and stored on the device only.</summary>
-    public Func<string, bool> IsLocalDataProject { get; set; } = RepositoryLocalProject;
-
-    /// <summary>The scan controller's found and lost reactions.</summary>
-    public Action? ScanGetTarget { get; set; }
-    public Action? ScanLostTarget { get; set; }
-
-    /// <summary>The scan overlay on a found target: transform, width, ratio, mesh.</summary>
-    public Action<Transform, float, float, object?>? ShowScanOverlay { get; set; }
+    public Func<string, bool> IsLocalDataProject { get; init; } = RepositoryLocalProject;
 
     /// <summary>Where downloaded bundles go when the repository's file cache is not wired in.</summary>
-    public string BundleCacheFolder { get; set; } = Path.Combine(Path.GetTempPath(), "ArReader", "bundles");
-
-    /// <summary>Fetches a bundle URL into a local file and answers its path, or null on failure.</summary>
-    public Func<string, Action<string?>, System.Collections.IEnumerator> DownloadFileToLocal { get; set; } = Vantor.AssetBundleSystem.AssetBundleManager.RepositoryDownload;
+    public string BundleCacheFolder { get; init; } = Path.Combine(Path.GetTempPath(), "ArReader", "bundles");
 
     /// <summary>The read-only assets folder (bundled template copies, the default template).</summary>
-    public string StreamingAssetsPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
-
-    /// <summary>More script-facing types (the tweening and UI bindings) join the motion interpreter through this.</summary>
-    public Action<Engine.Scripting.ScriptExports>? RegisterMotionExports { get; set; }
+    public string StreamingAssetsPath { get; init; } = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
 
     /// <summary>Finds the address of the newest cloud copy of the motion script (the cloud record reader plugs in here).</summary>
-    public Func<Task<string?>>? FindMotionScriptUrl { get; set; } = Telwick.Motion.MotionManager.NewestCloudCopy;
+    public Func<Task<string?>>? FindMotionScriptUrl { get; init; } = Telwick.Motion.MotionManager.NewestCloudCopy;
 
     /// <summary>Fetches bytes of an address for the motion script.</summary>
-    public Func<string, Task<byte[]?>> FetchMotionBytes { get; set; } = Telwick.Motion.MotionManager.DefaultFetch;
+    public Func<string, Task<byte[]?>> FetchMotionBytes { get; init; } = Telwick.Motion.MotionManager.DefaultFetch;
+
+    /// <summary>The moment post dialog of the social screens for a target; the action runs when it closes.</summary>
+    public Action<WidgetsTargetItem, Action>? PostMomentDialog { get; init; }
+
+    /// <summary>
+    /// The widget comments panel under the 2D view, in dark colours, by theme post (the flag puts it on the
+    /// back stack) or by layout with the widget owner's id, the target picture URL and the AR id; each
+    /// answers the panel's close, which the 2D view runs when it closes.
+    /// </summary>
+    public Func<KVXThemePost, bool, Action?>? ShowPostComments { get; init; }
+    public Func<KVXWidgetLayout, string?, string?, string?, Action?>? ShowLayoutComments { get; init; }
+
+    /// <summary>The editor's pickers and unit panels join the widget scene's screen through this when it is built.</summary>
+    public Action<Vantor.Widgets.WidgetsManager, Vantor.Widgets.WidgetsUIView>? BuildEditorPanels { get; init; }
+}
+
+/// <summary>
+/// What the widgets keep while one engine host runs: the scan scene that registered itself, the scan
+/// views' reactions to the widget manager, the units that play media now and the copied layouts.
+/// </summary>
+public sealed class WidgetsSession : Singleton<WidgetsSession>
+{
+    /// <summary>The scan scene's controller while it lives (it registers itself; none outside the scan scene).</summary>
+    public IWidgetsScanHost? ScanHost { get; private set; }
+
+    public void RegisterScanHost(IWidgetsScanHost host) => ScanHost = host;
+
+    /// <summary>Forgets <paramref name="host"/> when it is the registered one.</summary>
+    public void UnregisterScanHost(IWidgetsScanHost host)
+    {
+        if (ReferenceEquals(ScanHost, host)) ScanHost = null;
+    }
 
     /// <summary>The units that play media now: one in the AR view, one in the 2D view.</summary>
     public Vantor.RichWidget.Unit.Base3DUnit? CurrentPlaying3D { get; set; }
@@ -79,20 +95,6 @@ public sealed class WidgetsServices : Singleton<WidgetsServices>
     public Action<bool>? OnTrakingAction { get; set; }
     public Action? ManualPauseScan { get; set; }
     public Func<bool>? IsManualClose { get; set; }
-
-    /// <summary>The moment post dialog of the social screens for a target; the action runs when it closes.</summary>
-    public Action<WidgetsTargetItem, Action>? PostMomentDialog { get; set; }
-
-    /// <summary>
-    /// The widget comments panel under the 2D view, in dark colours, by theme post (the flag puts it on the
-    /// back stack) or by layout with the widget owner's id, the target picture URL and the AR id; each
-    /// answers the panel's close, which the 2D view runs when it closes.
-    /// </summary>
-    public Func<KVXThemePost, bool, Action?>? ShowPostComments { get; set; }
-    public Func<KVXWidgetLayout, string?, string?, string?, Action?>? ShowLayoutComments { get; set; }
-
-    /// <summary>The editor's pickers and unit panels join the widget scene's screen through this when it is built.</summary>
-    public Action<Vantor.Widgets.WidgetsManager, Vantor.Widgets.WidgetsUIView>? BuildEditorPanels { get; set; }
 
     /// <summary>The copied widget layouts, pasted into another scene.</summary>
     public string CopyedWidgetLayoutListJson { get; set; } = "";

@@ -7,13 +7,13 @@ public static class BaseUnitCache
 {
     public static Base3DUnit? CurrentPlaying3D
     {
-        get => App.Widgets.WidgetsServices.Instance.CurrentPlaying3D;
-        set => App.Widgets.WidgetsServices.Instance.CurrentPlaying3D = value;
+        get => App.Widgets.WidgetsSession.Instance.CurrentPlaying3D;
+        set => App.Widgets.WidgetsSession.Instance.CurrentPlaying3D = value;
     }
 
     public static BaseUnit? CurrentPlaying2D
     {
-        get => App.Widgets.WidgetsServices.Instance.CurrentPlaying2D;
-        set => App.Widgets.WidgetsServices.Instance.CurrentPlaying2D = value;
+        get => App.Widgets.WidgetsSession.Instance.CurrentPlaying2D;
+        set => App.Widgets.WidgetsSession.Instance.CurrentPlaying2D = value;
     }
 }

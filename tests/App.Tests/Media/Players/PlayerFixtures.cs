@@ -2,6 +2,7 @@ using System.Diagnostics;
 using App.Media;
 using Engine.Assets;
 using Engine.Core;
+using Engine.Media;
 using Engine.UI;
 
 namespace App.Tests.Media.Players;
@@ -88,20 +89,23 @@ internal sealed class FakeSources
 
     public FakeSources()
     {
-        MediaServices.Instance.LoadTexture = (url, callback) =>
+        Ports.Replace<MediaServices>(old => old with
         {
-            Requests.Add(url);
-            void Answer() => callback(Pictures.GetValueOrDefault(url));
-            if (Hold) Held.Add((url, Answer));
-            else Answer();
-        };
-        MediaServices.Instance.LoadAudio = (url, callback) =>
-        {
-            Requests.Add(url);
-            void Answer() => callback(Sounds.GetValueOrDefault(url));
-            if (Hold) Held.Add((url, Answer));
-            else Answer();
-        };
+            LoadTexture = (url, callback) =>
+            {
+                Requests.Add(url);
+                void Answer() => callback(Pictures.GetValueOrDefault(url));
+                if (Hold) Held.Add((url, Answer));
+                else Answer();
+            },
+            LoadAudio = (url, callback) =>
+            {
+                Requests.Add(url);
+                void Answer() => callback(Sounds.GetValueOrDefault(url));
+                if (Hold) Held.Add((url, Answer));
+                else Answer();
+            },
+        });
     }
 
     /// <summary>Releases the held answer for a URL.</summary>

@@ -19,21 +19,16 @@ public class PlayerScreenshotTests
         "aevalsrc=0.25*sin(2*PI*1034*t)+0.2*sin(2*PI*2067*t)+0.15*sin(2*PI*3445*t)+0.1*sin(2*PI*5168*t)+0.08*sin(2*PI*7235*t)+0.05*sin(2*PI*9647*t):s=44100:d=10",
         "-c:a", "pcm_s16le");
 
-    [Fact]
+    [WindowFact]
     public void A_playing_video_view_and_a_sound_view_with_its_bars_draw_in_a_real_window()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            _out.WriteLine("Skipped: no DISPLAY (run under xvfb-run for the window screenshot).");
-            return;
-        }
         var dir = Path.Combine(Path.GetTempPath(), "ui-shots");
         Directory.CreateDirectory(dir);
         var path = Path.Combine(dir, "players.png");
         if (File.Exists(path)) File.Delete(path);
         var clip = PlayerFixtures.Clip(10);
         var chord = PlayerFixtures.Make("chord-clip.wav", "-i", Chord(), "-c", "copy");
-        var sound = Engine.Assets.AudioClipDecoder.LoadFile(chord).Value!;
+        var sound = Engine.Media.AudioClipDecoder.LoadFile(chord).Value!;
 
         using var host = EngineHost.Create(headless: false);
         var sources = new FakeSources();

@@ -16,7 +16,7 @@ public sealed class MultiImageAndGestureTests : IDisposable
     public MultiImageAndGestureTests()
     {
         _host = ShellHost.Start(AppScenes.HomeScene);
-        MediaServices.Instance.LoadTexture = (url, done) => _pending.Add((url, done));
+        Ports.Replace<MediaServices>(old => old with { LoadTexture = (url, done) => _pending.Add((url, done)) });
     }
 
     public void Dispose()

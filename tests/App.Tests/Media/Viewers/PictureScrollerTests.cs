@@ -14,7 +14,7 @@ public sealed class PictureScrollerTests : IDisposable
     public PictureScrollerTests()
     {
         _host = ShellHost.Start(AppScenes.HomeScene);
-        MediaServices.Instance.LoadTexture = (url, done) => done(new Texture(40, 30) { Name = url });
+        Ports.Replace<MediaServices>(old => old with { LoadTexture = (url, done) => done(new Texture(40, 30) { Name = url }) });
     }
 
     public void Dispose()
@@ -82,7 +82,7 @@ public sealed class PictureScrollerDragTests : IDisposable
     public PictureScrollerDragTests()
     {
         _host = ShellHost.Start(AppScenes.HomeScene);
-        MediaServices.Instance.LoadTexture = (url, done) => done(new Texture(40, 30) { Name = url });
+        Ports.Replace<MediaServices>(old => old with { LoadTexture = (url, done) => done(new Texture(40, 30) { Name = url }) });
     }
 
     public void Dispose()

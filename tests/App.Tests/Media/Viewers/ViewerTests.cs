@@ -16,7 +16,10 @@ public sealed class ViewerTests : IDisposable
     public ViewerTests()
     {
         _host = ShellHost.Start(AppScenes.HomeScene);
-        MediaServices.Instance.LoadTexture = (url, done) => { _asked.Add(url); done(new Texture(400, 200) { Name = url }); };
+        Ports.Replace<MediaServices>(old => old with
+        {
+            LoadTexture = (url, done) => { _asked.Add(url); done(new Texture(400, 200) { Name = url }); },
+        });
     }
 
     public void Dispose()

@@ -18,14 +18,9 @@ public class DialogScreenshotTests
     private static readonly string[] Cases = ["confirm", "confirm-single", "toast", "toast-icon", "loading", "busy", "delete", "upload", "prompt450", "scanner", "webpage", "webpage-share", "letterbox"];
 
     // One window for all cases: a second window in the same process is not supported by the backend.
-    [Fact]
+    [WindowFact]
     public void Shared_dialogs_draw_over_a_page()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            _out.WriteLine("Skipped: no DISPLAY (run under xvfb-run for the window screenshot).");
-            return;
-        }
         var dir = Path.Combine(Path.GetTempPath(), "shell-shots");
         Directory.CreateDirectory(dir);
         const int framesPerCase = 40;

@@ -14,7 +14,7 @@ public class CustomLuaCallCSTests : IDisposable
     private readonly TempFolder _data = new();
     private readonly TempFolder _elsewhere = new();
 
-    public CustomLuaCallCSTests() => ShellServices.Instance.PersistentDataPath = _data.Path;
+    public CustomLuaCallCSTests() => Ports.Replace<ShellServices>(old => old with { PersistentDataPath = _data.Path });
 
     public void Dispose()
     {

@@ -23,10 +23,13 @@ public sealed class ProjectViewerTests : IDisposable
     {
         _host = ShellHost.Start(AppScenes.HomeScene);
         // No test here reaches the network: bundles come from the templates a test hands in, or none.
-        WidgetsServices.Instance.DownLoadModelTemplates = (_, each) => Hand(each);
-        MediaServices.Instance.CreateCastHandler = () => new DesktopLeboCastHandler(() => new FakeCastBridge());
-        MediaServices.Instance.LoadTexture = (url, done) => done(new Texture(60, 40) { Name = url });
-        MediaServices.Instance.LoadAudio = (url, done) => done(AudioClip.Create(url, 44100 * 2, 1, 44100));
+        Ports.Replace<WidgetsServices>(old => old with { DownLoadModelTemplates = (_, each) => Hand(each) });
+        Ports.Replace<MediaServices>(old => old with
+        {
+            CreateCastHandler = () => new DesktopLeboCastHandler(() => new FakeCastBridge()),
+            LoadTexture = (url, done) => done(new Texture(60, 40) { Name = url }),
+            LoadAudio = (url, done) => done(AudioClip.Create(url, 44100 * 2, 1, 44100)),
+        });
     }
 
     public void Dispose()
@@ -151,7 +154,7 @@ public sealed class ProjectViewerTests : IDisposable
     {
         var a = Template(Vector3.One, Vector3.Zero);
         var b = Template(Vector3.One * 2, Vector3.One);
-        WidgetsServices.Instance.DownLoadModelTemplates = (_, each) => Hand(each, a, b);
+        Ports.Replace<WidgetsServices>(old => old with { DownLoadModelTemplates = (_, each) => Hand(each, a, b) });
         var box = UIMessageBoxFullScreenAssetbundlePlayer.Show("http://127.0.0.1:5080/files/a.assetbundle", "模型", null, BoxButtonType.Cancel, false)!;
         _host.Wait(0.2f);
         var first = box.Instances.ToList();
@@ -173,7 +176,7 @@ public sealed class ProjectViewerTests : IDisposable
     [Fact]
     public void Reset_returns_to_no_turn_a_tilt_and_scale_one_and_a_non_url_keeps_the_model()
     {
-        WidgetsServices.Instance.DownLoadModelTemplates = (_, each) => Hand(each, Template(Vector3.One, Vector3.Zero));
+        Ports.Replace<WidgetsServices>(old => old with { DownLoadModelTemplates = (_, each) => Hand(each, Template(Vector3.One, Vector3.Zero)) });
         var box = UIMessageBoxFullScreenAssetbundlePlayer.Show("http://127.0.0.1:5080/files/a.assetbundle", "模型", null, BoxButtonType.Cancel, false)!;
         _host.Wait(0.2f);
         var model = box.Model;

@@ -1,6 +1,6 @@
 using Engine.Diagnostics;
 
-namespace Engine.Media;
+namespace Engine.Assets;
 
 /// <summary>The outcome of a decode, probe or load: a value, or an error text that was already logged.</summary>
 public readonly record struct MediaResult<T>(T? Value, string? Error) where T : class

@@ -1,8 +1,8 @@
 using Engine.Assets;
 using Engine.Diagnostics;
-using Engine.Tests.Media;
+using Engine.Media;
 
-namespace Engine.Tests.Assets;
+namespace Engine.Tests.Media;
 
 [Collection(ProcessWideCollection.Name)]
 public class AudioClipDecoderTests

@@ -1,4 +1,6 @@
-namespace Engine.Diagnostics;
+using Engine.Diagnostics;
+
+namespace Engine.IO;
 
 /// <summary>Sets up the app's log: stderr and a rotating file "logs/app.log" in the data folder.</summary>
 public static class LogSetup

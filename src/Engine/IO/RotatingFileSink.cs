@@ -1,6 +1,7 @@
 using System.Text;
+using Engine.Diagnostics;
 
-namespace Engine.Diagnostics;
+namespace Engine.IO;
 
 /// <summary>
 /// Appends log lines to a file and rotates it when it passes a size: app.log → app.log.1 → … →
@@ -61,8 +62,8 @@ public sealed class RotatingFileSink : ILogSink, IDisposable
     private void EnsureOpen()
     {
         if (_stream != null) return;
-        Engine.IO.PrivateFiles.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        _stream = new FileStream(FilePath, Engine.IO.PrivateFiles.Options(FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete));
+        PrivateFiles.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        _stream = new FileStream(FilePath, PrivateFiles.Options(FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete));
         _length = _stream.Length;
     }
 

@@ -1,9 +1,9 @@
 using System.Buffers.Binary;
-using Engine.Media;
+using Engine.Assets;
 using NLayer;
 using NVorbis;
 
-namespace Engine.Assets;
+namespace Engine.Media;
 
 public enum AudioFormat { Unknown, Wav, Mp3, Ogg, Aiff }
 
