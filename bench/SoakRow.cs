@@ -71,6 +71,8 @@ internal static class SoakRow
         var u = s.User;
         int page = i % Pages + 1, rescans = 0;
         string key = page.ToString(CultureInfo.InvariantCulture);
+        // The scan screen comes up (at launch, back from home) with scanning off: the user taps Scan first.
+        if (i == 0 || i % 2 == 0) u.Tap(ScanButton.X, ScanButton.Y);
         u.Key(key);
         if (!s.WaitFor(v => V(v, "tracked") >= 1, 1.5))
         {
