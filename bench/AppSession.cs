@@ -4,7 +4,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using System.Text.Json;
-using Engine.Diagnostics;
+using Engine.Profiling;
 using Engine.Storage;
 
 namespace Bench;

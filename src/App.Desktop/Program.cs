@@ -3,6 +3,7 @@ using App.Startup;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.IO;
+using Engine.Profiling;
 using Engine.Raylib;
 using Engine.Storage;
 using Engine.Tracking;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Profiling;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 

@@ -3,7 +3,7 @@ using App.Shell;
 using App.Tests.Backend;
 using App.Tests.Widgets;
 using Engine.Core;
-using Engine.Diagnostics;
+using Engine.Profiling;
 using Vantor.Utility;
 
 namespace App.Tests.Startup;

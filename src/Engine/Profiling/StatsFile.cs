@@ -1,7 +1,9 @@
 using System.Runtime.InteropServices;
 using Engine.Core;
 
-namespace Engine.Diagnostics;
+using Engine.Diagnostics;
+
+namespace Engine.Profiling;
 
 /// <summary>
 /// Appends a <see cref="RuntimeStats"/> line to a file each time the process gets SIGUSR1 (settled, after

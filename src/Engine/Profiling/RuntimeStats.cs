@@ -2,7 +2,7 @@ using System.Globalization;
 using Engine.Assets;
 using Engine.Core;
 
-namespace Engine.Diagnostics;
+namespace Engine.Profiling;
 
 /// <summary>
 /// The figures a session of use must leave where it found them: objects and components in the scenes,
