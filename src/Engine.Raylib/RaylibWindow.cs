@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Profiling;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -83,6 +84,8 @@ public sealed class RaylibWindow
         _buttons = X11ButtonWatch.TryOpen();
         _host.Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         _host.Render = DrawFrame;
+        var textures = Context.Textures;
+        RuntimeStats.GpuTextureCount = () => GpuTextures.InUseCount(textures);
         try
         {
             afterOpen?.Invoke();
@@ -126,6 +129,7 @@ public sealed class RaylibWindow
         finally
         {
             _host.Render = null;
+            RuntimeStats.GpuTextureCount = null;
             _buttons?.Dispose();
             _buttons = null;
             RL.CloseWindow();

@@ -57,6 +57,22 @@ public class MotionEngineTests
     }
 
     [Fact]
+    public void A_looping_motion_ends_with_its_widget_and_calls_nothing_after()
+    {
+        using var host = EngineHost.Create();
+        var m = Ready();
+        var widget = new SceneObject("widget");
+        var seq = m.ExcuteLuaFuncs(new List<KVXWidgetDotween?> { Step("A", 0.5f, 0) }, widget.Transform, 0, -1)!;
+        host.StepFrames(12, 0.1f);
+        double calls = Num(m, "countA");
+        Assert.True(calls >= 2);
+        SceneObject.Destroy(widget);
+        host.StepFrames(12, 0.1f);
+        Assert.False(seq.IsActive());
+        Assert.Equal(calls, Num(m, "countA"));
+    }
+
+    [Fact]
     public void A_longer_animator_clip_stretches_the_cycle_and_an_entry_motion_completes_once()
     {
         using var host = EngineHost.Create();

@@ -123,6 +123,9 @@ public sealed class WidgetsEditSession : WidgetsScenePart
         return true;
     }
 
+    // The back-key list outlives the scene: an edit left open with the scene goes from it with the manager.
+    protected override void OnDestroy() => SwitchSceneTool.Existing?.RemoveSubView(Operations.ClearCurrentWidget);
+
     /// <summary>Edit mode ends, kept or thrown away: the edit bars go and the back key no longer asks to discard.</summary>
     internal void Leave()
     {
