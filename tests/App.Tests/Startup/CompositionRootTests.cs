@@ -172,7 +172,7 @@ public partial class CompositionRootTests
         {
             // A flow of work that no host was made on (nor flows from one).
             using var _ = ExecutionContext.SuppressFlow();
-            return Task.Run(() => Record.Exception(read));
+            return Task.Run<Exception?>(() => Record.Exception(read));
         }
         var error = Assert.IsType<InvalidOperationException>(await Probe());
         Assert.StartsWith(type + ".Instance", error.Message, StringComparison.Ordinal);
