@@ -32,10 +32,11 @@ public class WidgetBackendScreenshotTests(LocalBackendFixture backend, ITestOutp
             RaylibWindow.SaveScreenshot(saveTo);
             saveTo = null;
         }
+        using var host = EngineHost.Create(headless: false);
+        // The hook belongs to the window of the current host.
         RaylibWindow.LastFrame += Save;
         try
         {
-            using var host = EngineHost.Create(headless: false);
             AppComposition.Compose(host, p =>
             {
                 p.Shell = p.Shell with { PersistentDataPath = data.FullName, Settings = new MemoryKeyValueStore() };
