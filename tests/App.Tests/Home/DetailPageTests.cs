@@ -12,7 +12,6 @@ using Vantor.Widgets;
 
 namespace App.Tests.Home;
 
-[Collection("home")]
 public class DetailPageTests(LocalBackendFixture backend) : IClassFixture<LocalBackendFixture>
 {
     /// <summary>The app's scenes on the rig's engine, with the home page loaded.</summary>

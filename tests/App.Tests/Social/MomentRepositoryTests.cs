@@ -4,7 +4,6 @@ using Vantor.Network;
 
 namespace App.Tests.Social;
 
-[Collection("home")]
 public class MomentRepositoryTests(LocalBackendFixture backend) : IClassFixture<LocalBackendFixture>
 {
     [Fact]
