@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Profiling;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -43,13 +44,17 @@ public sealed class RaylibWindow
     {
         _host = host;
         _options = options;
+        Context = WindowContext.Of(host);
     }
 
-    public static bool IsOpen { get; private set; }
+    /// <summary>What this window holds of its GL context, and its redraw and last-frame hooks.</summary>
+    public WindowContext Context { get; }
+
+    /// <summary>Whether the window of this thread (or of the current host) is open.</summary>
+    public static bool IsOpen => WindowContext.Current?.IsOpen ?? false;
 
     /// <summary>Null when a window can open here, else what is missing (ask before <see cref="Run"/>).</summary>
     public static string? DisplayProblem() => X11ButtonWatch.DisplayProblem();
-    private static volatile bool _redrawRequested;
     private int _lastHash;
     private bool _drawn;
     private bool _skipped;
@@ -58,8 +63,8 @@ public sealed class RaylibWindow
     public int DrawnFrames { get; private set; }
     public int SkippedFrames { get; private set; }
 
-    /// <summary>Makes the next frame draw even if nothing it shows changed (screen capture reads it).</summary>
-    public static void RequestRedraw() => _redrawRequested = true;
+    /// <summary>Makes the next frame of the window of this thread (or of the current host) draw even if nothing it shows changed.</summary>
+    public static void RequestRedraw() => WindowContext.Current?.RequestRedraw();
 
     public void AddPass(IRenderPass pass)
     {
@@ -75,10 +80,12 @@ public sealed class RaylibWindow
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (_options.Msaa > 1 ? ConfigFlags.Msaa4xHint : 0));
         RL.InitWindow(_options.Width, _options.Height, _options.Title);
         RL.SetExitKey(KeyboardKey.Null);
-        IsOpen = true;
+        Context.Opened();
         _buttons = X11ButtonWatch.TryOpen();
         _host.Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         _host.Render = DrawFrame;
+        var textures = Context.Textures;
+        RuntimeStats.GpuTextureCount = () => GpuTextures.InUseCount(textures);
         try
         {
             afterOpen?.Invoke();
@@ -122,15 +129,11 @@ public sealed class RaylibWindow
         finally
         {
             _host.Render = null;
-            IsOpen = false;
+            RuntimeStats.GpuTextureCount = null;
             _buttons?.Dispose();
             _buttons = null;
             RL.CloseWindow();
-            // The GL context is gone with the window: forget every GPU object made in it.
-            GpuTextures.Forget();
-            UiRenderPass.Forget();
-            ShaderLibrary.Forget();
-            UiGl.Forget();
+            Context.Closed();
         }
     }
 
@@ -152,7 +155,8 @@ public sealed class RaylibWindow
             try { pass.Draw(_host); }
             catch (Exception ex) { Log.Exception(ex, $"Render pass {pass.GetType().Name}", "Window"); }
         }
-        LastFrame?.Invoke();
+        Context.RaiseLastFrame();
+        Volatile.Read(ref _processLastFrame)?.Invoke();
         RL.EndDrawing();
     }
 
@@ -183,15 +187,34 @@ public sealed class RaylibWindow
             catch (Exception ex) { known = false; Log.Exception(ex, $"Render pass {pass.GetType().Name}", "Window"); }
         }
         int h = hash.ToHashCode();
-        bool draw = !known || !_drawn || h != _lastHash || _redrawRequested || _options.DrawEveryFrame || _options.ScreenshotPath != null;
-        _redrawRequested = false;
+        bool asked = Context.TakeRedrawRequest();
+        bool draw = !known || !_drawn || h != _lastHash || asked || _options.DrawEveryFrame || _options.ScreenshotPath != null;
         _lastHash = h;
         _drawn = true;
         return draw;
     }
 
-    /// <summary>Called after the passes, before the frame is shown (screen capture reads here).</summary>
-    public static event Action? LastFrame;
+    // Added with neither a running window nor a host: heard after every window's frames.
+    private static Action? _processLastFrame;
+    private static readonly object ProcessHooksGate = new();
+
+    /// <summary>
+    /// Called after the passes, before the frame is shown (screen capture reads here): of the window of this
+    /// thread, or of the current host's window; added with neither, of every window.
+    /// </summary>
+    public static event Action? LastFrame
+    {
+        add
+        {
+            if (WindowContext.Current is { } window) window.LastFrame += value;
+            else lock (ProcessHooksGate) _processLastFrame += value;
+        }
+        remove
+        {
+            WindowContext.Current?.LastFrame -= value;
+            lock (ProcessHooksGate) _processLastFrame -= value;
+        }
+    }
 
     public static void SaveScreenshot(string path)
     {

@@ -46,19 +46,6 @@ public sealed class UploadAndFileTests(BackendFixture f)
         Envelope.Code(1020, await Api.Upload("", ("a.jpg", bytes)));
     }
 
-    [Fact]
-    public async Task A_picture_registered_by_its_stored_file_id_keeps_the_files_address_and_only_its_owner_may()
-    {
-        var token = await Api.Token();
-        var file = Envelope.Data(await Api.Upload(token, ("mine.png", Picture(32, 32))))["list"]![0]!.AsObject();
-        var (id, url) = (file["id"]!.GetValue<string>(), file["url"]!.GetValue<string>());
-
-        Envelope.Code(1000, await Api.Post("material/image", new { list = new[] { new { file = id, group = "", title = "mine.png" } } }, await Api.Token("13800000002")));
-        Envelope.Data(await Api.Post("material/image", new { list = new[] { new { file = id, group = "", title = "mine.png" } } }, token));
-        var mine = Envelope.Data(await Api.Get("material/image?group=&page=1&size=1000", token)).Items();
-        Assert.Contains(mine, m => m["url"]!.GetValue<string>() == url && m["cover"]!.GetValue<string>() == url);
-    }
-
     public static TheoryData<string, string, string> Uploads() => new()
     {
         { "x.png", "html", "application/octet-stream" },

@@ -34,6 +34,8 @@ public static partial class AppLook
         /// <summary>A white band across a page: headers, tab strips, bottom bars.</summary>
         public static readonly UiStyle Bar = new() { Background = Surface };
         public static readonly UiStyle Sheet = new() { Background = Surface, Radius = CardRadius };
+        /// <summary>A tappable row on a sheet: the sheet's white, so the whole row takes the tap.</summary>
+        public static readonly UiStyle Entry = new() { Background = Surface };
         /// <summary>A grey rounded tile (a thumbnail's frame, a list row).</summary>
         public static readonly UiStyle Tile = new() { Background = SurfaceAlt, Radius = 16 };
         /// <summary>A picture's grey slot, and the black frame of a video.</summary>

@@ -108,12 +108,18 @@ public static partial class VantorUtility
 
     internal static T[] GetRandomArray<T>(T[] array, Random random)
     {
-        for (int i = array.Length - 1; i > 0; i--)
+        Shuffle(array, random);
+        return array;
+    }
+
+    /// <summary>A uniform shuffle in place (Fisher-Yates): every order is equally likely, the last place too.</summary>
+    public static void Shuffle<T>(IList<T> list, Random random)
+    {
+        for (int i = list.Count - 1; i > 0; i--)
         {
             int j = random.Next(i + 1);
-            (array[i], array[j]) = (array[j], array[i]);
+            if (i != j) (list[i], list[j]) = (list[j], list[i]);
         }
-        return array;
     }
 
     public static int[] GetRandomIndex(int count)

@@ -303,7 +303,6 @@ public class SlamSceneTests
     }
 }
 
-[Collection(ProcessWideCollection.Name)]
 public class SlamSceneModelTests
 {
     [Fact]

@@ -18,14 +18,9 @@ namespace App.Tests.Shell;
 [Collection(ProcessWideCollection.Name)]
 public class ScreenTemplateScreenshotTests(ITestOutputHelper output)
 {
-    [Fact]
+    [WindowFact]
     public void Each_screen_tree_draws_in_the_window()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("Skipped: no DISPLAY (run under xvfb-run for the window screenshot).");
-            return;
-        }
         var dir = Path.Combine(Path.GetTempPath(), "screen-shots");
         Directory.CreateDirectory(dir);
         var cases = ScreenCases.Names;

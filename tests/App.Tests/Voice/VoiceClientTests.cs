@@ -165,6 +165,31 @@ public class VoiceClientTests(LocalBackendFixture backend) : IClassFixture<Local
         Assert.False(llm.IsAsking);
     }
 
+    [Fact]
+    public async Task An_error_reply_ends_the_model_request_though_the_socket_stays_open()
+    {
+        using var rig = new VoiceRig(backend);
+        Ports.Replace<VoiceServices>(old => old with { LanguageModelTimeout = 120 });
+        await using var stub = await StubServer.StartAsync();
+        var release = new TaskCompletionSource();
+        stub.Handler = async (_, ctx) =>
+        {
+            using var ws = await ctx.WebSockets.AcceptWebSocketAsync();
+            var reply = "{\"header\":{\"code\":10013,\"message\":\"input content audit failed\",\"sid\":\"s\",\"status\":2}}";
+            await ws.SendAsync(System.Text.Encoding.UTF8.GetBytes(reply), System.Net.WebSockets.WebSocketMessageType.Text, true, CancellationToken.None);
+            await release.Task.WaitAsync(TimeSpan.FromSeconds(30));
+        };
+        var llm = rig.Add<SparkLLM>();
+        llm.hostUrl = stub.Url.Replace("http://", "ws://") + "/v1.1/chat";
+        var answers = new List<string>();
+        llm.OnSocketComplete += t => answers.Add(t);
+        llm.Ask("你好");
+        rig.StepUntil(() => answers.Count > 0, 15);
+        release.SetResult();
+        Assert.Equal([""], answers);
+        Assert.False(llm.IsAsking);
+    }
+
     [Theory]
     [InlineData("<xml_result><read_syllable><rec_paper><read_syllable total_score=\"86.5\"/></rec_paper></read_syllable></xml_result>", "read_syllable", "86.5")]
     [InlineData("<xml_result><read_word><rec_paper><read_word total_score=\"4.125\"/></rec_paper></read_word></xml_result>", "read_word", "4.125")]

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using LocalBackend.Data;
 
 namespace LocalBackend.Api;
 
@@ -50,7 +51,7 @@ public static class MaterialEndpoints
                 {
                     var id = Ids.New();
                     tx.Exec("INSERT INTO materials(id, uid, kind, group_id, title, url, cover, type, created_at, updated_at) VALUES($1,$2,'image',$3,$4,$5,$5,7,$6,$6)",
-                        id, uid, i.Group, i.Title, UploadEndpoint.Address(tx, uid, i.File, "file"), c.Now);
+                        id, uid, i.Group, i.Title, PictureAddress(tx, uid, i.File), c.Now);
                     result.Add(new JsonObject { ["id"] = id, ["file"] = i.File });
                 }
             });
@@ -64,15 +65,15 @@ public static class MaterialEndpoints
                 var uid = c.User();
                 var b = await c.BodyAsync();
                 var id = Ids.New();
-                var file = b.Str("file", maxLength: 1000);
-                var cover = b.Str("cover", false, 1000);
+                var file = b.Url("file");
+                var cover = b.Url("cover", false);
                 var group = b.Str("group", false, 64);
                 var title = b.Str("title", false, 200);
                 var about = b.Str("about", false, 2000);
                 // The length in seconds; a day is past any take the app makes.
                 var total = b.Number("total", 0, 24 * 3600) ?? 0;
                 c.Db.Write(tx => tx.Exec("INSERT INTO materials(id, uid, kind, group_id, title, url, cover, about, type, total_time, created_at, updated_at) VALUES($1,$2,$3,$4,$5,$6,$7,$8,$9,$10,$11,$11)",
-                    id, uid, k, group, title, UploadEndpoint.Address(tx, uid, file, "file"), UploadEndpoint.Address(tx, uid, cover, "cover"), about, Kinds[k], total, c.Now));
+                    id, uid, k, group, title, file, cover, about, Kinds[k], total, c.Now));
                 return new JsonObject { ["id"] = id };
             });
         }
@@ -126,6 +127,17 @@ public static class MaterialEndpoints
                 return AccountEndpoints.Result();
             });
         }
+    }
+
+    /// <summary>
+    /// The address a picture material keeps: a web address as given, or, for the id of one of the caller's
+    /// uploads (what the galleries send after their upload), that file's address.
+    /// </summary>
+    private static string PictureAddress(Tx tx, string uid, string file)
+    {
+        if (Ids.IsValid(file) && tx.Text("SELECT path FROM files WHERE id=$1 AND uid=$2", file, uid) is { } path)
+            return Urls.File(path);
+        return Body.IsWebAddress(file) ? file : throw ApiError.Invalid("file");
     }
 
     private static void Change(ApiCall c, string uid, string id, string kind, string title, string group, string? about, string? cover) => c.Db.Write(tx =>

@@ -13,18 +13,6 @@ public static class UploadEndpoint
         ".wma", ".txt", ".json", ".zip", ".assetbundle", ".gltf", ".glb", ".obj", ".fbx", ".dae",
     };
 
-    /// <summary>
-    /// A media field as it is stored: a web address as it stands, or the id of a file this user uploaded,
-    /// which becomes that file's address (the app registers a picture by its stored file's id). Empty stays
-    /// empty; anything else is refused.
-    /// </summary>
-    public static string Address(Data.Tx tx, string uid, string value, string key)
-    {
-        if (value.Length == 0 || Body.IsWebAddress(value))
-            return value;
-        return tx.One("SELECT path FROM files WHERE id=$1 AND uid=$2", value, uid) is { } f ? Urls.File(f.S("path")) : throw ApiError.Invalid(key);
-    }
-
     public static void Map(ApiRouter api) => api.Post("upload", async c =>
     {
         var uid = c.User();
