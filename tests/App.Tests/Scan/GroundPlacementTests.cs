@@ -241,6 +241,25 @@ public class SlamSceneTests
     }
 
     [Fact]
+    public void The_ground_scene_timer_thread_only_raises_its_flag_and_the_next_frame_resets_the_pose()
+    {
+        using var rig = new Rig();
+        var pose = DevicePoseTracker.Of(rig.Host);
+        rig.Host.StepFrames(30, 1 / 30f);
+        rig.Controller.OnTargetStatusChanged(new TargetStatus(Status.LIMITED, StatusInfo.RELOCALIZING));
+        Assert.True(rig.Controller.IsTimerRunning);
+        var fired = new Thread(rig.Controller.TimerFinished);
+        fired.Start();
+        fired.Join();
+        Assert.True(rig.Controller.IsTimerRunning);
+        Assert.Equal(StatusInfo.NORMAL, pose.Status.StatusInfo);
+        // The next frame resets the pose, whose relocalizing starts the timer anew on the main thread.
+        rig.Host.StepFrames(1, 1 / 30f);
+        Assert.Equal(StatusInfo.RELOCALIZING, pose.Status.StatusInfo);
+        Assert.True(rig.Controller.IsTimerRunning);
+    }
+
+    [Fact]
     public void A_tap_on_the_floor_places_the_stage_once_and_reset_looks_again()
     {
         using var rig = new Rig();
