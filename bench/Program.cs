@@ -18,6 +18,7 @@ public static class Program
         ("unzip", "the checked extractor on 10,000 files against unzip -q", DecodeRows.Unzip),
         ("first-frame", "first drawn frame after launch against a bare raylib window", WindowRows.FirstFrame),
         ("step", "engine frame step at 100k objects", FrameStep.Rows),
+        (SocialLoad.Name, "the 50-client social and editor mix on grown data against fresh data", SocialLoad.Rows),
     ];
 
     public static int Main(string[] args)

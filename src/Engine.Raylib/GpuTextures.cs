@@ -3,10 +3,27 @@ using Raylib_cs;
 
 namespace Engine.Raylib;
 
-/// <summary>GPU copies of engine textures, made on first use and refreshed when the pixels change.</summary>
+/// <summary>
+/// GPU copies of engine textures, made on first use and refreshed when the pixels change; they live in the
+/// window's context (<see cref="WindowContext"/>) they were made in.
+/// </summary>
 public static class GpuTextures
 {
-    private sealed class Entry
+    internal sealed class State
+    {
+        public readonly Dictionary<int, Entry> Cache = new();
+        public readonly List<int> Released = new();
+        public readonly List<int> Orphans = new();
+        public int Frames;
+
+        public void Forget()
+        {
+            Cache.Clear();
+            lock (Released) Released.Clear();
+        }
+    }
+
+    internal sealed class Entry
     {
         public Texture2D Gpu;
         public int Version;
@@ -16,12 +33,11 @@ public static class GpuTextures
         public WeakReference<Texture> Owner = null!;
     }
 
-    private static readonly Dictionary<int, Entry> Cache = new();
-    private static readonly List<int> Released = new();
-
     public static unsafe Texture2D Get(Texture texture)
     {
-        if (Cache.TryGetValue(texture.Id, out var e))
+        var state = WindowContext.Drawing.Textures;
+        var cache = state.Cache;
+        if (cache.TryGetValue(texture.Id, out var e))
         {
             if (e.Version == texture.Version && e.Width == texture.Width && e.Height == texture.Height)
                 return e.Gpu;
@@ -32,7 +48,7 @@ public static class GpuTextures
                 return e.Gpu;
             }
             Raylib_cs.Raylib.UnloadTexture(e.Gpu);
-            Cache.Remove(texture.Id);
+            cache.Remove(texture.Id);
         }
         var image = new Image
         {
@@ -45,12 +61,13 @@ public static class GpuTextures
         var gpu = Raylib_cs.Raylib.LoadTextureFromImage(image);
         Raylib_cs.Raylib.SetTextureFilter(gpu, texture.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
         Raylib_cs.Raylib.SetTextureWrap(gpu, texture.WrapMode == WrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-        Cache[texture.Id] = new Entry
+        cache[texture.Id] = new Entry
         {
             Gpu = gpu, Version = texture.Version, Width = texture.Width, Height = texture.Height, Filter = texture.FilterMode,
             Owner = new WeakReference<Texture>(texture),
         };
-        texture.Disposed += t => { lock (Released) Released.Add(t.Id); };
+        var released = state.Released;
+        texture.Disposed += t => { lock (released) released.Add(t.Id); };
         return gpu;
     }
 
@@ -61,7 +78,7 @@ public static class GpuTextures
     public static Texture2D GetPixelExact(Texture texture, bool exact)
     {
         var gpu = Get(texture);
-        var e = Cache[texture.Id];
+        var e = WindowContext.Drawing.Textures.Cache[texture.Id];
         if (e.Exact != exact)
         {
             e.Exact = exact;
@@ -71,20 +88,11 @@ public static class GpuTextures
         return gpu;
     }
 
-    internal static void Forget()
-    {
-        Cache.Clear();
-        lock (Released) Released.Clear();
-    }
-
-    /// <summary>GPU copies alive now.</summary>
-    public static int Count => Cache.Count;
+    /// <summary>GPU copies alive now (in the window of this thread or host).</summary>
+    public static int Count => WindowContext.Current?.Textures.Cache.Count ?? 0;
 
     /// <summary>Whether the texture (by <see cref="Texture.Id"/>) has a GPU copy now.</summary>
-    public static bool Has(int textureId) => Cache.ContainsKey(textureId);
-
-    private static int _frames;
-    private static readonly List<int> Orphans = new();
+    public static bool Has(int textureId) => WindowContext.Current?.Textures.Cache.ContainsKey(textureId) ?? false;
 
     /// <summary>
     /// Frees GPU copies of disposed textures, and every second or so those of textures that were
@@ -92,22 +100,24 @@ public static class GpuTextures
     /// </summary>
     public static void Collect()
     {
-        if (++_frames % 60 == 0)
+        var state = WindowContext.Drawing.Textures;
+        var cache = state.Cache;
+        if (++state.Frames % 60 == 0)
         {
-            Orphans.Clear();
-            foreach (var (id, e) in Cache)
-                if (!e.Owner.TryGetTarget(out _)) Orphans.Add(id);
-            foreach (var id in Orphans)
-                if (Cache.Remove(id, out var gone)) Raylib_cs.Raylib.UnloadTexture(gone.Gpu);
+            state.Orphans.Clear();
+            foreach (var (id, e) in cache)
+                if (!e.Owner.TryGetTarget(out _)) state.Orphans.Add(id);
+            foreach (var id in state.Orphans)
+                if (cache.Remove(id, out var gone)) Raylib_cs.Raylib.UnloadTexture(gone.Gpu);
         }
         int[] ids;
-        lock (Released)
+        lock (state.Released)
         {
-            if (Released.Count == 0) return;
-            ids = Released.ToArray();
-            Released.Clear();
+            if (state.Released.Count == 0) return;
+            ids = state.Released.ToArray();
+            state.Released.Clear();
         }
         foreach (var id in ids)
-            if (Cache.Remove(id, out var e)) Raylib_cs.Raylib.UnloadTexture(e.Gpu);
+            if (cache.Remove(id, out var e)) Raylib_cs.Raylib.UnloadTexture(e.Gpu);
     }
 }

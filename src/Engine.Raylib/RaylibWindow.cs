@@ -43,13 +43,17 @@ public sealed class RaylibWindow
     {
         _host = host;
         _options = options;
+        Context = WindowContext.Of(host);
     }
 
-    public static bool IsOpen { get; private set; }
+    /// <summary>What this window holds of its GL context, and its redraw and last-frame hooks.</summary>
+    public WindowContext Context { get; }
+
+    /// <summary>Whether the window of this thread (or of the current host) is open.</summary>
+    public static bool IsOpen => WindowContext.Current?.IsOpen ?? false;
 
     /// <summary>Null when a window can open here, else what is missing (ask before <see cref="Run"/>).</summary>
     public static string? DisplayProblem() => X11ButtonWatch.DisplayProblem();
-    private static volatile bool _redrawRequested;
     private int _lastHash;
     private bool _drawn;
     private bool _skipped;
@@ -58,8 +62,8 @@ public sealed class RaylibWindow
     public int DrawnFrames { get; private set; }
     public int SkippedFrames { get; private set; }
 
-    /// <summary>Makes the next frame draw even if nothing it shows changed (screen capture reads it).</summary>
-    public static void RequestRedraw() => _redrawRequested = true;
+    /// <summary>Makes the next frame of the window of this thread (or of the current host) draw even if nothing it shows changed.</summary>
+    public static void RequestRedraw() => WindowContext.Current?.RequestRedraw();
 
     public void AddPass(IRenderPass pass)
     {
@@ -75,7 +79,7 @@ public sealed class RaylibWindow
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (_options.Msaa > 1 ? ConfigFlags.Msaa4xHint : 0));
         RL.InitWindow(_options.Width, _options.Height, _options.Title);
         RL.SetExitKey(KeyboardKey.Null);
-        IsOpen = true;
+        Context.Opened();
         _buttons = X11ButtonWatch.TryOpen();
         _host.Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         _host.Render = DrawFrame;
@@ -122,15 +126,10 @@ public sealed class RaylibWindow
         finally
         {
             _host.Render = null;
-            IsOpen = false;
             _buttons?.Dispose();
             _buttons = null;
             RL.CloseWindow();
-            // The GL context is gone with the window: forget every GPU object made in it.
-            GpuTextures.Forget();
-            UiRenderPass.Forget();
-            ShaderLibrary.Forget();
-            UiGl.Forget();
+            Context.Closed();
         }
     }
 
@@ -152,7 +151,7 @@ public sealed class RaylibWindow
             try { pass.Draw(_host); }
             catch (Exception ex) { Log.Exception(ex, $"Render pass {pass.GetType().Name}", "Window"); }
         }
-        LastFrame?.Invoke();
+        Context.RaiseLastFrame();
         RL.EndDrawing();
     }
 
@@ -183,15 +182,24 @@ public sealed class RaylibWindow
             catch (Exception ex) { known = false; Log.Exception(ex, $"Render pass {pass.GetType().Name}", "Window"); }
         }
         int h = hash.ToHashCode();
-        bool draw = !known || !_drawn || h != _lastHash || _redrawRequested || _options.DrawEveryFrame || _options.ScreenshotPath != null;
-        _redrawRequested = false;
+        bool asked = Context.TakeRedrawRequest();
+        bool draw = !known || !_drawn || h != _lastHash || asked || _options.DrawEveryFrame || _options.ScreenshotPath != null;
         _lastHash = h;
         _drawn = true;
         return draw;
     }
 
-    /// <summary>Called after the passes, before the frame is shown (screen capture reads here).</summary>
-    public static event Action? LastFrame;
+    /// <summary>
+    /// Called after the passes, before the frame is shown (screen capture reads here): of the window of this
+    /// thread, or of the current host's window.
+    /// </summary>
+    public static event Action? LastFrame
+    {
+        add => Hooked().LastFrame += value;
+        remove => Hooked().LastFrame -= value;
+    }
+
+    private static WindowContext Hooked() => WindowContext.Current ?? throw new InvalidOperationException("no engine host for a window");
 
     public static void SaveScreenshot(string path)
     {

@@ -9,13 +9,18 @@ namespace Engine.Raylib;
 public sealed class ScreenCaptureRaylib : IScreenCapture, IDisposable
 {
     private readonly List<ScreenCaptureRequest> _pending = new();
+    private readonly WindowContext _window;
 
-    private ScreenCaptureRaylib() => RaylibWindow.LastFrame += Serve;
+    private ScreenCaptureRaylib(WindowContext window)
+    {
+        _window = window;
+        window.LastFrame += Serve;
+    }
 
-    /// <summary>Makes this the engine's screen capture; call after the window opens.</summary>
+    /// <summary>Makes this the engine's screen capture, read from the host's window; call after the window opens.</summary>
     public static ScreenCaptureRaylib Install(EngineHost host)
     {
-        var capture = new ScreenCaptureRaylib();
+        var capture = new ScreenCaptureRaylib(WindowContext.Of(host));
         host.SetService<IScreenCapture>(capture);
         return capture;
     }
@@ -24,7 +29,7 @@ public sealed class ScreenCaptureRaylib : IScreenCapture, IDisposable
     {
         var r = new ScreenCaptureRequest(area);
         _pending.Add(r);
-        RaylibWindow.RequestRedraw();
+        _window.RequestRedraw();
         return r;
     }
 
@@ -57,5 +62,5 @@ public sealed class ScreenCaptureRaylib : IScreenCapture, IDisposable
         }
     }
 
-    public void Dispose() => RaylibWindow.LastFrame -= Serve;
+    public void Dispose() => _window.LastFrame -= Serve;
 }

@@ -6,40 +6,52 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// GPU targets behind <see cref="RenderTexture"/>s: a camera draws between <see cref="Begin"/> and
-/// <see cref="End"/>, and End copies the result into the texture's CPU pixels.
+/// <see cref="End"/>, and End copies the result into the texture's CPU pixels. The targets live in the
+/// window's context they were made in.
 /// </summary>
 public static class ScreenCaptureRenderTargets
 {
-    private static readonly Dictionary<int, RenderTexture2D> Targets = new();
-    private static readonly List<int> Released = new();
+    internal sealed class State
+    {
+        public readonly Dictionary<int, RenderTexture2D> Targets = new();
+        public readonly List<int> Released = new();
+
+        public void Forget()
+        {
+            Targets.Clear();
+            lock (Released) Released.Clear();
+        }
+    }
 
     public static RenderTexture2D Get(RenderTexture texture)
     {
-        Collect();
-        if (Targets.TryGetValue(texture.Id, out var t))
+        var state = WindowContext.Drawing.Targets;
+        Collect(state);
+        if (state.Targets.TryGetValue(texture.Id, out var t))
         {
             if (t.Texture.Width == texture.Width && t.Texture.Height == texture.Height) return t;
             RL.UnloadRenderTexture(t);
-            Targets.Remove(texture.Id);
+            state.Targets.Remove(texture.Id);
         }
         t = RL.LoadRenderTexture(texture.Width, texture.Height);
-        Targets[texture.Id] = t;
+        state.Targets[texture.Id] = t;
         // Disposal may happen on any thread or after the window closed; the GPU side is freed on the next draw.
-        texture.Disposed += d => { lock (Released) Released.Add(d.Id); };
+        var released = state.Released;
+        texture.Disposed += d => { lock (released) released.Add(d.Id); };
         return t;
     }
 
-    private static void Collect()
+    private static void Collect(State state)
     {
         int[] ids;
-        lock (Released)
+        lock (state.Released)
         {
-            if (Released.Count == 0) return;
-            ids = Released.ToArray();
-            Released.Clear();
+            if (state.Released.Count == 0) return;
+            ids = state.Released.ToArray();
+            state.Released.Clear();
         }
         foreach (var id in ids)
-            if (Targets.Remove(id, out var gone)) RL.UnloadRenderTexture(gone);
+            if (state.Targets.Remove(id, out var gone)) RL.UnloadRenderTexture(gone);
     }
 
     public static void Begin(RenderTexture texture)

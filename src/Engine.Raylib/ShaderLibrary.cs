@@ -34,15 +34,26 @@ public static class ShaderLibrary
         }
         """;
 
-    private static Shader? _chromaKey;
-
-    internal static void Forget()
+    /// <summary>The shaders loaded into a window's context.</summary>
+    internal sealed class State
     {
-        _chromaKey = null;
-        UiMaterialShaders.Forget();
+        public Shader? ChromaKey, Audio;
+
+        public void Forget()
+        {
+            ChromaKey = null;
+            Audio = null;
+        }
     }
 
-    private static Shader ChromaKey => _chromaKey ??= RL.LoadShaderFromMemory(null!, ChromaKeyFragment);
+    private static Shader ChromaKey
+    {
+        get
+        {
+            var shaders = WindowContext.Drawing.Shaders;
+            return shaders.ChromaKey ??= RL.LoadShaderFromMemory(null!, ChromaKeyFragment);
+        }
+    }
 
     /// <summary>Activates the material's shader and blending; returns false for plain materials.</summary>
     public static unsafe bool Begin(Material m)

@@ -4,7 +4,7 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// The few GL calls rlgl does not wrap (stencil state for picture masks), taken from the GL loader
-/// inside the raylib library so they reach the window's context.
+/// inside the raylib library so they reach the window's context (they are kept in its <see cref="WindowContext"/>).
 /// </summary>
 internal static unsafe class UiGl
 {
@@ -12,62 +12,68 @@ internal static unsafe class UiGl
     public const uint SampleAlphaToCoverage = 0x809E, Samples = 0x80A9;
     public const uint Equal = 0x0202, Always = 0x0207, Keep = 0x1E00, Incr = 0x1E02, Decr = 0x1E03;
 
-    private static bool _loaded, _available;
-    private static delegate* unmanaged<uint, void> _enable, _disable, _clear;
-    private static delegate* unmanaged<int, void> _clearStencil;
-    private static delegate* unmanaged<uint, int, uint, void> _stencilFunc;
-    private static delegate* unmanaged<uint, uint, uint, void> _stencilOp;
-    private static delegate* unmanaged<uint, void> _stencilMask;
-    private static delegate* unmanaged<byte, byte, byte, byte, void> _colorMask;
-    private static delegate* unmanaged<uint, int*, void> _getIntegerv;
+    /// <summary>The GL entry points of a window's context, and the frame's stencil and depth state.</summary>
+    internal sealed class State
+    {
+        public bool Loaded, Available, FrameDepthCleared, StencilClean;
+        public delegate* unmanaged<uint, void> Enable, Disable, ClearBuffers;
+        public delegate* unmanaged<int, void> ClearStencilValue;
+        public delegate* unmanaged<float, float, float, float, void> ClearColor;
+        public delegate* unmanaged<uint, int, uint, void> StencilFunc;
+        public delegate* unmanaged<uint, uint, uint, void> StencilOp;
+        public delegate* unmanaged<uint, void> StencilMask;
+        public delegate* unmanaged<byte, byte, byte, byte, void> ColorMask;
+        public delegate* unmanaged<uint, int*, void> GetIntegerv;
+
+        /// <summary>GL entry points belong to the window's context; a new window loads them again.</summary>
+        public void Forget()
+        {
+            Loaded = false;
+            Available = false;
+        }
+
+        public void Load()
+        {
+            Loaded = true;
+            try
+            {
+                var lib = NativeLibrary.Load("raylib", typeof(Raylib_cs.Raylib).Assembly, null);
+                IntPtr P(string name) => NativeLibrary.TryGetExport(lib, name, out var addr) ? Marshal.ReadIntPtr(addr) : IntPtr.Zero;
+                var enable = P("glad_glEnable"); var disable = P("glad_glDisable"); var clear = P("glad_glClear");
+                var clearStencil = P("glad_glClearStencil"); var clearColor = P("glad_glClearColor"); var func = P("glad_glStencilFunc"); var op = P("glad_glStencilOp");
+                var mask = P("glad_glStencilMask"); var colorMask = P("glad_glColorMask");
+                var getIntegerv = P("glad_glGetIntegerv");
+                if (enable == 0 || disable == 0 || clear == 0 || clearStencil == 0 || func == 0 || op == 0 || mask == 0 || colorMask == 0) return;
+                Enable = (delegate* unmanaged<uint, void>)enable;
+                Disable = (delegate* unmanaged<uint, void>)disable;
+                ClearBuffers = (delegate* unmanaged<uint, void>)clear;
+                ClearStencilValue = (delegate* unmanaged<int, void>)clearStencil;
+                ClearColor = (delegate* unmanaged<float, float, float, float, void>)clearColor;
+                StencilFunc = (delegate* unmanaged<uint, int, uint, void>)func;
+                StencilOp = (delegate* unmanaged<uint, uint, uint, void>)op;
+                StencilMask = (delegate* unmanaged<uint, void>)mask;
+                ColorMask = (delegate* unmanaged<byte, byte, byte, byte, void>)colorMask;
+                GetIntegerv = getIntegerv == 0 ? null : (delegate* unmanaged<uint, int*, void>)getIntegerv;
+                Available = true;
+            }
+            catch (Exception ex)
+            {
+                Diagnostics.Log.Warn($"Picture masks fall back to rectangles: {ex.Message}", "UI");
+            }
+        }
+    }
+
+    private static State Gl => WindowContext.Drawing.Gl;
 
     public static bool Available
     {
         get
         {
-            if (!_loaded) Load();
-            return _available;
+            var gl = Gl;
+            if (!gl.Loaded) gl.Load();
+            return gl.Available;
         }
     }
-
-    /// <summary>GL entry points belong to the window's context; a new window loads them again.</summary>
-    internal static void Forget()
-    {
-        _loaded = false;
-        _available = false;
-    }
-
-    private static void Load()
-    {
-        _loaded = true;
-        try
-        {
-            var lib = NativeLibrary.Load("raylib", typeof(Raylib_cs.Raylib).Assembly, null);
-            IntPtr P(string name) => NativeLibrary.TryGetExport(lib, name, out var addr) ? Marshal.ReadIntPtr(addr) : IntPtr.Zero;
-            var enable = P("glad_glEnable"); var disable = P("glad_glDisable"); var clear = P("glad_glClear");
-            var clearStencil = P("glad_glClearStencil"); var clearColor = P("glad_glClearColor"); var func = P("glad_glStencilFunc"); var op = P("glad_glStencilOp");
-            var mask = P("glad_glStencilMask"); var colorMask = P("glad_glColorMask");
-            var getIntegerv = P("glad_glGetIntegerv");
-            if (enable == 0 || disable == 0 || clear == 0 || clearStencil == 0 || func == 0 || op == 0 || mask == 0 || colorMask == 0) return;
-            _enable = (delegate* unmanaged<uint, void>)enable;
-            _disable = (delegate* unmanaged<uint, void>)disable;
-            _clear = (delegate* unmanaged<uint, void>)clear;
-            _clearStencil = (delegate* unmanaged<int, void>)clearStencil;
-            _clearColor = (delegate* unmanaged<float, float, float, float, void>)clearColor;
-            _stencilFunc = (delegate* unmanaged<uint, int, uint, void>)func;
-            _stencilOp = (delegate* unmanaged<uint, uint, uint, void>)op;
-            _stencilMask = (delegate* unmanaged<uint, void>)mask;
-            _colorMask = (delegate* unmanaged<byte, byte, byte, byte, void>)colorMask;
-            _getIntegerv = getIntegerv == 0 ? null : (delegate* unmanaged<uint, int*, void>)getIntegerv;
-            _available = true;
-        }
-        catch (Exception ex)
-        {
-            Diagnostics.Log.Warn($"Picture masks fall back to rectangles: {ex.Message}", "UI");
-        }
-    }
-
-    private static delegate* unmanaged<float, float, float, float, void> _clearColor;
 
     /// <summary>
     /// Starts a frame: clears the colour (unless something opaque is about to cover the whole screen). Depth and
@@ -76,16 +82,15 @@ internal static unsafe class UiGl
     /// </summary>
     public static void BeginFrame(float r, float g, float b, float a, bool clearColour = true)
     {
+        var gl = Gl;
         if (clearColour)
         {
-            _clearColor(r, g, b, a);
+            gl.ClearColor(r, g, b, a);
             Clear(ColorBufferBit);
         }
-        StencilClean = false;
-        _frameDepthCleared = false;
+        gl.StencilClean = false;
+        gl.FrameDepthCleared = false;
     }
-
-    private static bool _frameDepthCleared;
 
     /// <summary>
     /// Clears the screen's depth (with the stencil: one clear of the whole buffer) before the frame's first depth-tested
@@ -93,14 +98,19 @@ internal static unsafe class UiGl
     /// </summary>
     public static void ClearDepthOnce()
     {
-        if (_frameDepthCleared) return;
-        _frameDepthCleared = true;
+        var gl = Gl;
+        if (gl.FrameDepthCleared) return;
+        gl.FrameDepthCleared = true;
         Clear(StencilBufferBit | DepthBufferBit);
-        StencilClean = true;
+        gl.StencilClean = true;
     }
 
     /// <summary>Whether the stencil holds its clear value (nothing drew into it since it was cleared).</summary>
-    internal static bool StencilClean;
+    internal static bool StencilClean
+    {
+        get => Gl.StencilClean;
+        set => Gl.StencilClean = value;
+    }
 
     /// <summary>
     /// Clears the stencil; with <paramref name="depthToo"/> the depth as well, which a software GL clears as a whole
@@ -110,35 +120,39 @@ internal static unsafe class UiGl
 
     private static void Clear(uint buffers)
     {
+        var gl = Gl;
         if ((buffers & StencilBufferBit) != 0)
         {
-            _clearStencil(0);
-            _stencilMask(0xFF);
+            gl.ClearStencilValue(0);
+            gl.StencilMask(0xFF);
         }
-        _clear(buffers);
+        gl.ClearBuffers(buffers);
     }
 
     public static void EnableStencil(bool on)
     {
-        if (on) _enable(StencilTest); else _disable(StencilTest);
+        var gl = Gl;
+        if (on) gl.Enable(StencilTest); else gl.Disable(StencilTest);
     }
 
-    public static void StencilFunc(uint func, int reference) => _stencilFunc(func, reference, 0xFF);
-    public static void StencilOp(uint pass) => _stencilOp(Keep, Keep, pass);
+    public static void StencilFunc(uint func, int reference) => Gl.StencilFunc(func, reference, 0xFF);
+    public static void StencilOp(uint pass) => Gl.StencilOp(Keep, Keep, pass);
     /// <summary>Samples per pixel of the window (1 without multisampling).</summary>
     public static int SampleCount()
     {
-        if (_getIntegerv == null) return 1;
+        var gl = Gl;
+        if (gl.GetIntegerv == null) return 1;
         int n = 0;
-        _getIntegerv(Samples, &n);
+        gl.GetIntegerv(Samples, &n);
         return Math.Max(1, n);
     }
 
     /// <summary>With multisampling, mask edges write the stencil of a share of the samples: soft edges.</summary>
     public static void AlphaToCoverage(bool on)
     {
-        if (on) _enable(SampleAlphaToCoverage); else _disable(SampleAlphaToCoverage);
+        var gl = Gl;
+        if (on) gl.Enable(SampleAlphaToCoverage); else gl.Disable(SampleAlphaToCoverage);
     }
 
-    public static void ColorWrites(bool on) { byte b = on ? (byte)1 : (byte)0; _colorMask(b, b, b, b); }
+    public static void ColorWrites(bool on) { byte b = on ? (byte)1 : (byte)0; Gl.ColorMask(b, b, b, b); }
 }

@@ -47,11 +47,14 @@ public static class UiMaterialShaders
         }
         """;
 
-    private static Shader? _audio;
-
-    internal static void Forget() => _audio = null;
-
-    private static Shader Audio => _audio ??= RL.LoadShaderFromMemory(null!, AudioFragment);
+    private static Shader Audio
+    {
+        get
+        {
+            var shaders = WindowContext.Drawing.Shaders;
+            return shaders.Audio ??= RL.LoadShaderFromMemory(null!, AudioFragment);
+        }
+    }
 
     public static bool Handles(Material m) => m.Shader == AudioVisualizationShader.Name;
 

@@ -14,10 +14,20 @@ public sealed class UiRenderPass : IRenderPass
 {
     public int Order { get; init; } = 1000;
 
-    private static Shader _maskShader;
-    private static int _cutoffLoc = -1;
-    private static bool _shaderLoaded;
-    private static int _samples = 1;
+    /// <summary>The mask shader and sample count of a window's context.</summary>
+    internal sealed class State
+    {
+        public Shader MaskShader;
+        public int CutoffLoc = -1;
+        public bool ShaderLoaded;
+        public int Samples = 1;
+
+        public void Forget()
+        {
+            ShaderLoaded = false;
+            Samples = 1;
+        }
+    }
 
     private const string MaskFragment = """
         #version 330
@@ -47,12 +57,6 @@ public sealed class UiRenderPass : IRenderPass
         return pass;
     }
 
-    internal static void Forget()
-    {
-        _shaderLoaded = false;
-        _samples = 1;
-    }
-
     public bool AddToHash(EngineHost host, ref HashCode hash)
     {
         UiSystem.For(host).DrawList.AddToHash(ref hash);
@@ -72,12 +76,13 @@ public sealed class UiRenderPass : IRenderPass
     /// </summary>
     internal static void DrawList(DrawList list, bool world)
     {
-        if (!_shaderLoaded)
+        var ui = WindowContext.Drawing.Ui;
+        if (!ui.ShaderLoaded)
         {
-            _shaderLoaded = true;
-            _maskShader = RL.LoadShaderFromMemory(null, MaskFragment);
-            _cutoffLoc = RL.GetShaderLocation(_maskShader, "cutoff");
-            if (UiGl.Available) _samples = UiGl.SampleCount();
+            ui.ShaderLoaded = true;
+            ui.MaskShader = RL.LoadShaderFromMemory(null, MaskFragment);
+            ui.CutoffLoc = RL.GetShaderLocation(ui.MaskShader, "cutoff");
+            if (UiGl.Available) ui.Samples = UiGl.SampleCount();
         }
         int screenH = world ? 0 : RL.GetScreenHeight();
         bool stencil = UiGl.Available;
@@ -135,11 +140,11 @@ public sealed class UiRenderPass : IRenderPass
                         UiGl.StencilFunc(UiGl.Equal, cmd.StencilDepth);
                         UiGl.StencilOp(cmd.Kind == DrawCommandKind.MaskPush ? UiGl.Incr : UiGl.Decr);
                         UiGl.ColorWrites(false);
-                        RL.BeginShaderMode(_maskShader);
-                        bool soft = _samples > 1;
+                        RL.BeginShaderMode(ui.MaskShader);
+                        bool soft = ui.Samples > 1;
                         if (soft) UiGl.AlphaToCoverage(true);
                         float cutoff = soft ? 0.02f : Math.Max(0.01f, cmd.AlphaCutoff);
-                        RL.SetShaderValue(_maskShader, _cutoffLoc, cutoff, ShaderUniformDataType.Float);
+                        RL.SetShaderValue(ui.MaskShader, ui.CutoffLoc, cutoff, ShaderUniformDataType.Float);
                         Triangles(list, cmd, screenH, world);
                         Rlgl.DrawRenderBatchActive();
                         RL.EndShaderMode();

@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+
 namespace Backend.Tests;
 
 /// <summary>Picture and media addresses and the numbers stored with materials and moments.</summary>
@@ -53,5 +55,18 @@ public sealed class AddressAndNumberTests(BackendFixture f)
         var mine = Envelope.Data(await Api.Get("material/audio?group=&page=1&size=1000", token)).Items().Single(m => m["id"]!.GetValue<string>() == id);
         Assert.Equal(f.Server.BaseUrl + "/files/demo/museum/cover.jpg", mine["cover"]!.GetValue<string>());
         Assert.Equal(3, mine["total_time"]!.GetValue<double>());
+    }
+
+    [Fact]
+    public async Task A_picture_registered_by_its_upload_id_keeps_the_files_address()
+    {
+        var token = await Api.Token();
+        var file = Envelope.Data(await Api.Upload(token, ("slot.jpg", new byte[64])))["list"]![0]!;
+        var id = Envelope.Data(await Api.Post("material/image", new JsonObject { ["list"] = new JsonArray(new JsonObject { ["file"] = file["id"]!.GetValue<string>(), ["title"] = "slot.jpg" }) }, token))["result"]![0]!["id"]!.GetValue<string>();
+        var mine = Envelope.Data(await Api.Get("material/image?group=&page=1&size=1000", token)).Items().Single(m => m["id"]!.GetValue<string>() == id);
+        Assert.Equal(file["url"]!.GetValue<string>(), mine["url"]!.GetValue<string>());
+        // Another account's upload id is no address of the caller's.
+        var friend = await Api.Token("13800000002");
+        Envelope.Code(1000, await Api.Post("material/image", new JsonObject { ["list"] = new JsonArray(new JsonObject { ["file"] = file["id"]!.GetValue<string>() }) }, friend));
     }
 }

@@ -74,6 +74,9 @@ public sealed class LimitTests(LimitsFixture f)
         var inWidget = Up(await Api.Upload(owner, ("w.jpg", new byte[100])));
         var unused = Up(await Api.Upload(token, ("u.jpg", new byte[100])));
         var dropped = Up(await Api.Upload(token, ("d.jpg", new byte[100])));
+        var legacy = Envelope.Data(await Api.Upload(token, ("l.jpg", new byte[100])))["list"]![0]!;
+        // A material registered before such registrations kept the file's address names it by its id.
+        f.Server.Db.Write(tx => tx.Exec("INSERT INTO materials(id, kind, url, created_at, updated_at) VALUES($1,'image',$2,1,1)", LocalBackend.Api.Ids.New(), legacy["id"]!.GetValue<string>()));
         Envelope.Data(await Api.Post("material/image", new JsonObject { ["list"] = new JsonArray(new JsonObject { ["file"] = inMaterial }) }, token));
         var gone = Envelope.Data(await Api.Post("material/image", new JsonObject { ["list"] = new JsonArray(new JsonObject { ["file"] = dropped }) }, token))["result"]![0]!["id"]!.GetValue<string>();
         Envelope.Data(await Api.Delete("material/image", new { id = gone }, token));
@@ -95,9 +98,9 @@ public sealed class LimitTests(LimitsFixture f)
         // Other tests' unused uploads on this server go too.
         Assert.InRange(f.Server.SweepUnreferencedUploads(DateTimeOffset.UtcNow + f.Server.Options.UnreferencedUploadGrace + TimeSpan.FromMinutes(1)), 2, 100);
         var statuses = new List<int>();
-        foreach (var url in new[] { inMaterial, inWidget, unused, dropped })
+        foreach (var url in new[] { inMaterial, inWidget, legacy["url"]!.GetValue<string>(), unused, dropped })
             statuses.Add(await Status(url));
-        Assert.Equal([200, 200, 404, 404], statuses);
+        Assert.Equal([200, 200, 200, 404, 404], statuses);
         Assert.Equal(0, f.Server.Db.Read(tx => tx.Long("SELECT COUNT(*) FROM files WHERE path=$1", unused[(f.Server.BaseUrl + "/files/").Length..])));
     }
 

@@ -288,6 +288,9 @@ public sealed class BackendServer : IAsyncDisposable
                 foreach (var row in tx.Rows($"SELECT {Ident(column.S("name"))} AS v FROM {Ident(table)} WHERE {Ident(column.S("name"))} LIKE $1", "%" + UploadEndpoint.Folder + "%"))
                     foreach (System.Text.RegularExpressions.Match m in pattern.Matches(row.S("v")))
                         named.Add(UploadEndpoint.Folder + "/" + m.Groups[1].Value);
+        // Picture materials registered before they kept the file's address name the file by its id.
+        foreach (var row in tx.Rows("SELECT f.path FROM files f JOIN materials m ON m.url=f.id OR m.cover=f.id"))
+            named.Add(row.S("path"));
         return named;
     }
 

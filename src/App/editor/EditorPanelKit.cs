@@ -12,9 +12,9 @@ namespace App.Editor;
 /// </summary>
 public static class EditorPanelKit
 {
-    public static readonly Color Sheet = new(0.05f, 0.05f, 0.07f, 0.8f);
-    public static readonly Color Chip = new(1f, 1f, 1f, 0.12f);
-    public static readonly Color Dim = new(1f, 1f, 1f, 0.7f);
+    public static readonly Color Sheet = AppLook.CameraSheet;
+    public static readonly Color Chip = AppLook.CameraChip;
+    public static readonly Color Dim = AppLook.CameraDim;
 
     /// <summary>The bottom of every panel: just above the tool strip, which stands 60 up while the template picker is put away.</summary>
     public const float Above = WidgetsUIView.ToolStripHeight + 66;
@@ -40,47 +40,68 @@ public static class EditorPanelKit
     /// <summary>A caption, a slider and its value text on one row at <paramref name="top"/>.</summary>
     public static Slider SliderRow(SceneObject parent, string name, string caption, float top, out Text value, float min = 0, float max = 1, bool whole = false)
     {
-        var row = UiFactory.CreateObject(name, parent);
-        row.Rect().DockTop(90, top, 32);
-        var c = Label(row, "Caption", caption);
-        c.RectTransform.Pin(AnchorPreset.Left, 190, 90, 0, 0);
-        var slider = UiFactory.Slider(row, "Slider", min, max, min);
-        slider.WholeNumbers = whole;
-        slider.RectTransform.Fill(200, 15, 170, 15);
-        value = Label(row, "Value", "", Caption, TextAnchor.MiddleRight);
-        value.RectTransform.Pin(AnchorPreset.Right, 160, 90, 0, 0);
-        return slider;
+        Slider? slider = null;
+        Text? text = null;
+        SliderRow(caption, min, max, whole, (s, t) => (slider, text) = (s, t)).Named(name).DockTop(90, top).Build(parent);
+        value = text!;
+        return slider!;
+    }
+
+    /// <summary>A row of a caption, a slider and its value text; <paramref name="bind"/> gets the slider and the value.</summary>
+    public static UiNode<SceneObject> SliderRow(string caption, float min, float max, bool whole, Action<Slider, Text> bind)
+    {
+        Slider slider = null!;
+        return UiTree.Row(UiStyle.Stack(10, new RectOffset(32, 32, 0, 0), stretch: false),
+                UiTree.Label(caption, AppLook.Style.OnCamera).Named("Caption").Prefer(190, 90),
+                UiTree.Make(p => UiFactory.Slider(p, "Slider", min, max, min)).Prefer(height: 60).Flex().Bind(sl =>
+                {
+                    sl.WholeNumbers = whole;
+                    slider = sl;
+                }),
+                UiTree.Label("", AppLook.Style.OnCamera + AppLook.Style.Right).Named("Value").Prefer(160, 90).Bind(t => bind(slider, t)))
+            .Named("SliderRow");
     }
 
     /// <summary>A pill that stays on or off; with a group it is one of a choice.</summary>
     public static Toggle ChipToggle(SceneObject parent, string name, string label, float width, float height = 96, ToggleGroup? group = null)
     {
-        var o = UiFactory.CreateObject(name, parent);
-        o.Rect().SizeDelta = new Vector2(width, height);
-        var back = UiFactory.Panel(o, "Background", Chip, height / 2);
-        back.RectTransform.Fill();
-        var mark = UiFactory.Panel(o, "Checkmark", AppLook.Accent, height / 2);
-        mark.RectTransform.Fill();
-        mark.RaycastTarget = false;
-        var text = Label(o, "Label", label, FitSize(label, width), TextAnchor.MiddleCenter);
-        text.RectTransform.Fill(4, 0);
-        var toggle = o.AddComponent<Toggle>();
-        toggle.TargetGraphic = back;
-        toggle.Graphic = mark;
-        toggle.SetIsOnWithoutNotify(false);
+        var toggle = ChipToggle(label, width, height).Named(name).Build(parent).GetComponent<Toggle>()!;
         if (group != null) toggle.Group = group;
         return toggle;
     }
 
-    public static Button Pill(SceneObject parent, string name, string label, ButtonStyle style, float width, Action click, float height = 96)
+    /// <summary>
+    /// A pill that stays on or off, of a fixed size; <paramref name="grouped"/> makes it one of the choice of its
+    /// parent's toggle group. A tile gives its corner <paramref name="radius"/>, an <paramref name="icon"/> drawn
+    /// under the caption, the caption's size and its place.
+    /// </summary>
+    public static UiNode<Toggle> ChipToggle(string label, float width, float height = 96, bool grouped = false, float radius = -1,
+        UiNode? icon = null, int captionSize = 0, Func<UiNode<Text>, UiNode<Text>>? placeCaption = null)
     {
-        var b = UiFactory.Button(parent, name, label, style);
-        b.RectTransform.SizeDelta = new Vector2(width, height);
-        var text = b.SceneObject.Find("Text")?.GetComponent<Text>();
-        if (text != null) text.FontSize = FitSize(label, width);
-        b.OnClick.AddListener(() => click());
-        return b;
+        Image back = null!, mark = null!;
+        float corner = radius >= 0 ? radius : height / 2;
+        var caption = UiTree.Label(label, AppLook.Style.OnCamera + AppLook.Style.Centered + new UiStyle { FontSize = captionSize > 0 ? captionSize : FitSize(label, width) })
+            .Named("Label");
+        return UiTree.Make(p => UiFactory.CreateObject("Chip", p).AddComponent<Toggle>(),
+                UiTree.Panel(new UiStyle { Background = Chip, Radius = corner }).Named("Background").Fill().Bind(b => back = b),
+                UiTree.Panel(new UiStyle { Background = AppLook.Accent, Radius = corner, Raycast = false }).Named("Checkmark").Fill().Bind(m => mark = m),
+                icon,
+                placeCaption?.Invoke(caption) ?? caption.Fill(4, 0))
+            .Size(width, height).Prefer(width, height).Bind(toggle =>
+            {
+                toggle.TargetGraphic = back;
+                toggle.Graphic = mark;
+                toggle.SetIsOnWithoutNotify(false);
+                if (grouped && toggle.SceneObject.Parent?.GetComponent<ToggleGroup>() is { } group) toggle.Group = group;
+            });
     }
+
+    public static Button Pill(SceneObject parent, string name, string label, ButtonStyle style, float width, Action click, float height = 96)
+        => Pill(label, new UiStyle { Button = style }, width, height).Named(name).OnClick(click).Build(parent).GetComponent<Button>()!;
+
+    /// <summary>A button of a fixed size whose caption fits on one line of it.</summary>
+    public static UiNode<Button> Pill(string label, UiStyle style, float width, float height = 96) =>
+        UiTree.Button(label, style + new UiStyle { FontSize = FitSize(label, width) }).Size(width, height).Prefer(width, height);
 
     /// <summary>The largest caption size at which a label fits on one line of a pill (wide CJK characters count whole).</summary>
     public static int FitSize(string label, float width)

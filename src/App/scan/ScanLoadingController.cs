@@ -182,7 +182,7 @@ public partial class ScanLoadingController : SceneletSingleton<ScanLoadingContro
     {
         Log.Info("刷新场景。。。。。。。。。。", "Scan");
         ClearAllRender();
-        var targets = WidgetsManager.Instance.TargetList;
+        var targets = ScanWidgets.Of(WidgetsManager.Instance).TargetList;
         foreach (var target in targets)
             if (target.Alive()) SceneObject.Destroy(target.SceneObject);
         targets.Clear();

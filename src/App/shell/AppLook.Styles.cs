@@ -7,6 +7,7 @@ public static partial class AppLook
 {
     /// <summary>Black at half strength over pictures: play badges, delete marks.</summary>
     public static readonly Color Scrim = new(0, 0, 0, 0.5f);
+    public static readonly Color ScrimSoft = new(0, 0, 0, 0.45f);
 
     /// <summary>
     /// The named styles the screen trees (<see cref="UiTree"/>) are written in: surfaces, texts and
@@ -26,6 +27,7 @@ public static partial class AppLook
         public static readonly UiStyle Muted = new() { Foreground = TextSecondary };
         public static readonly UiStyle OnAccentInk = new() { Foreground = OnAccent };
         public static readonly UiStyle AccentInk = new() { Foreground = Accent };
+        public static readonly UiStyle WhiteInk = new() { Foreground = Color.White };
 
         // Surfaces
         public static readonly UiStyle Page = new() { Background = AppLook.Page };
@@ -36,6 +38,16 @@ public static partial class AppLook
         public static readonly UiStyle Entry = new() { Background = Surface };
         /// <summary>A grey rounded tile (a thumbnail's frame, a list row).</summary>
         public static readonly UiStyle Tile = new() { Background = SurfaceAlt, Radius = 16 };
+        /// <summary>A picture's grey slot, and the black frame of a video.</summary>
+        public static readonly UiStyle Slot = new() { Background = SurfaceAlt, Radius = 12 };
+        public static readonly UiStyle VideoFrame = new() { Background = Color.Black, Radius = 12 };
+        /// <summary>A pale rounded tag (the page a moment was posted on).</summary>
+        public static readonly UiStyle Tag = new() { Background = SurfaceAlt, Radius = 28 };
+        /// <summary>A line-thin progress track.</summary>
+        public static readonly UiStyle ThinTrack = new() { Background = AppLook.Divider, Radius = 12 };
+        /// <summary>The round play mark on a video, and the round delete mark on a picked picture.</summary>
+        public static readonly UiStyle PlayMark = new() { Background = ScrimSoft, Radius = 60 };
+        public static readonly UiStyle DeleteMark = new() { Background = Scrim, Circle = 72 };
         /// <summary>A row of a chooser: an icon disc, a caption and a line under it.</summary>
         public static readonly UiStyle Option = new() { Background = SurfaceAlt, Radius = 20 };
         public static readonly UiStyle IconDisc = new() { Background = Accent, Circle = 112, Raycast = false };
@@ -66,6 +78,30 @@ public static partial class AppLook
         public static readonly UiStyle SmallMuted = Small + Muted;
         public static readonly UiStyle Caption = Text + new UiStyle { FontSize = SmallSize - 4, Foreground = TextSecondary, Align = TextAnchor.MiddleLeft };
         public static readonly UiStyle Note = Text + new UiStyle { FontSize = SmallSize - 6, Foreground = TextSecondary, Align = TextAnchor.MiddleLeft };
+
+        // Over the camera picture
+        public static readonly UiStyle CameraSheet = new() { Background = CameraSheetDeep, Radius = CardRadius };
+        /// <summary>A faint pill face on a camera sheet.</summary>
+        public static readonly UiStyle CameraChip = new() { Background = AppLook.CameraChip, Radius = ButtonHeight / 2 };
+        /// <summary>A white caption on a camera sheet.</summary>
+        public static readonly UiStyle OnCamera = new() { FontSize = SmallSize - 4, Foreground = Color.White, Align = TextAnchor.MiddleLeft };
+
+        // A widget's cards (in design pixels of the widget canvas)
+        public static readonly UiStyle WidgetCard = new() { Background = Color.White, Radius = 14 };
+        /// <summary>A widget card's texts: wrapped, and never a line lost to a box of about their own height.</summary>
+        public static readonly UiStyle WidgetText = new()
+        {
+            Align = TextAnchor.MiddleLeft, HorizontalOverflow = HorizontalWrapMode.Wrap, VerticalOverflow = VerticalWrapMode.Overflow,
+        };
+        public static readonly UiStyle WidgetName = WidgetText + new UiStyle { FontSize = 17, Foreground = WidgetInk };
+        public static readonly UiStyle WidgetBody = WidgetText + new UiStyle { FontSize = 16, Foreground = WidgetInk };
+        public static readonly UiStyle WidgetNote = WidgetText + new UiStyle { FontSize = 13, Foreground = WidgetMuted };
+        public static readonly UiStyle WidgetCount = WidgetText + new UiStyle { FontSize = 14, Foreground = WidgetMuted };
+        public static readonly UiStyle WidgetAvatar = new() { Background = WidgetFaint, Circle = 128, Raycast = false };
+        /// <summary>What sits behind a card's picture (opaque, so the text under it does not show through) and video.</summary>
+        public static readonly UiStyle WidgetPictureBack = new() { Background = Color.White, Raycast = false };
+        public static readonly UiStyle WidgetScreenBack = new() { Background = WidgetScreen, Raycast = false };
+        public static readonly UiStyle WidgetFocusFrame = new() { Background = WidgetFocus, Radius = 16, Outline = 3, Raycast = false };
 
         // The factory's one-line texts, as laid out in bars
         public static readonly UiStyle BarTitle = new()

@@ -19,6 +19,23 @@ public static partial class AppLook
     public static readonly Color ToastBackground = new(0.1f, 0.1f, 0.12f, 0.86f);
     public static readonly Color CardShadow = new(0, 0, 0, 0.10f);
 
+    /// <summary>The widgets' cards on a page: a near-white surface, dark ink, muted notes and faint fills.</summary>
+    public static readonly Color WidgetSurface = new(1f, 1f, 1f, 0.96f);
+    public static readonly Color WidgetInk = new(0.1f, 0.1f, 0.12f);
+    public static readonly Color WidgetMuted = new(0.45f, 0.47f, 0.52f);
+    public static readonly Color WidgetFaint = new(0.93f, 0.94f, 0.96f);
+    /// <summary>Behind a video on a widget card, the play mark over it, and the frame of the card in focus.</summary>
+    public static readonly Color WidgetScreen = new(0.1f, 0.1f, 0.12f, 1);
+    public static readonly Color WidgetPlay = new(1, 1, 1, 0.9f);
+    public static readonly Color WidgetFocus = new(0.04f, 0.45f, 0.52f, 1);
+
+    /// <summary>The editor's panels over the camera picture: dark translucent sheets, faint chips, dimmed captions.</summary>
+    public static readonly Color CameraSheet = new(0.05f, 0.05f, 0.07f, 0.8f);
+    /// <summary>The motion editor's sheet, darker: its curves and arrows must read over any picture.</summary>
+    public static readonly Color CameraSheetDeep = new(0.06f, 0.06f, 0.08f, 0.92f);
+    public static readonly Color CameraChip = new(1f, 1f, 1f, 0.12f);
+    public static readonly Color CameraDim = new(1f, 1f, 1f, 0.7f);
+
     public const float CardRadius = 24;
     public const float DialogWidth = 880;
     public const float Padding = 48;

@@ -6,9 +6,9 @@ using Engine.Media;
 namespace App.Shell;
 
 /// <summary>
-/// Loads the app's resources addressed as "folder/name" without extension. The loaders are seams:
-/// the engine's resource system replaces them once it is wired in; the defaults read the
-/// resources folder copied beside the executable.
+/// Loads the app's resources addressed as "folder/name" without extension, through the host's
+/// <see cref="ShellServices"/>: the desktop composes them with the engine's resource system; the
+/// defaults read the resources folder copied beside the executable.
 /// </summary>
 public static class AppResources
 {

@@ -1,5 +1,4 @@
 using App.Shell;
-using Engine.Core;
 using Engine.Diagnostics;
 using Vantor.Utility;
 
@@ -10,8 +9,8 @@ public class BaseStaticData<T, V> where T : BaseStaticData<T, V>, new()
 {
     protected List<V>? m_listData;
 
-    /// <summary>The table of the current engine host (read from its resources once); a fresh read without one.</summary>
-    public static T Instance => EngineHost.CurrentOrNull?.Service<T>() ?? new T();
+    /// <summary>The table of the current engine host (read from its resources once); it fails with no current host.</summary>
+    public static T Instance => HostRequired.For<T>().Service<T>();
 
     public virtual string TableName => "";
 

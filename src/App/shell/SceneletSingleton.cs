@@ -18,7 +18,7 @@ public class SceneletSingleton<T> : Component where T : Component, new()
     {
         get
         {
-            var host = EngineHost.Current;
+            var host = HostRequired.For<T>();
             var slot = host.Service<Slot>();
             if (IsLive(slot.Value, host)) return slot.Value;
             slot.Value = host.Scenes.FindFirst<T>();

@@ -17,20 +17,18 @@ public class ScreenAdaptation : Component
     public bool forceAdapt;
     public float offsetMaxY;
 
-    // Subscribers are the adaptations of one engine host.
+    // Subscribers are the adaptations of one engine host (the process's with none).
     private sealed class Subscribers
     {
         public Action? Refresh;
     }
 
+    private static readonly HostState<Subscribers> Hosts = new(() => new Subscribers());
+
     public static event Action? RefreshSafeAreaAction
     {
-        add => EngineHost.Current.Service<Subscribers>().Refresh += value;
-        remove
-        {
-            var s = EngineHost.CurrentOrNull?.TryGetService<Subscribers>();
-            if (s != null) s.Refresh -= value;
-        }
+        add => Hosts.Own.Refresh += value;
+        remove => Hosts.Own.Refresh -= value;
     }
 
     /// <summary>The desktop stands in for the Android phone; other platforms keep a 60 unit top margin in landscape.</summary>
@@ -47,7 +45,7 @@ public class ScreenAdaptation : Component
 
     public bool IsBangScreen => _isBangScreen;
 
-    public static void InvokeRefreshSafeArea() => EngineHost.CurrentOrNull?.TryGetService<Subscribers>()?.Refresh?.Invoke();
+    public static void InvokeRefreshSafeArea() => Hosts.Current.Refresh?.Invoke();
 
     protected override void Awake()
     {

@@ -48,7 +48,7 @@ public sealed record ShellServices : HostPorts<ShellServices>
     /// <summary>The system language; null reads the user's UI culture.</summary>
     public SystemLanguage? SystemLanguage { get; init; }
 
-    /// <summary>A configuration value by key, or null. Wired to the engine's configuration at start-up.</summary>
+    /// <summary>A configuration value by key, or null; the desktop reads the engine's configuration.</summary>
     public Func<string, string?> Config { get; init; } = _ => null;
 
     /// <summary>Opens a web page in the system browser; false when it could not.</summary>
@@ -63,12 +63,13 @@ public sealed record ShellServices : HostPorts<ShellServices>
     /// <summary>The desktop stands in for the Android phone; other platforms keep a 60 unit top margin in landscape.</summary>
     public bool IsAndroid { get; init; } = true;
 
-    /// <summary>Empties the widget pool before a scene switch; the pool sets it when it is made.</summary>
+    /// <summary>Empties the widget pool before a scene switch (the pool lives in a folder above the shell).</summary>
     public Action? ClearPool { get; init; }
 
     /// <summary>
     /// How many characters a text label generates for a text laid out with the label's own settings
-    /// in the given extents. The UI layer sets it; without it texts are never cut.
+    /// in the given extents. The engine has no such count yet, so the desktop leaves it unset and texts are
+    /// never cut; a test gives one.
     /// </summary>
     public Func<object, string, System.Numerics.Vector2, int>? TextLayoutCharacterCount { get; init; }
 

@@ -61,16 +61,23 @@ internal static class SocialKit
     /// <summary>A square picture slot that loads by URL, clipped to its box.</summary>
     public static VantorImagePlayer Picture(SceneObject parent, string name, float width, float height)
     {
-        var box = UiFactory.Panel(parent, name, AppLook.SurfaceAlt, 12);
-        box.RectTransform.Prefer(width, height).MinSize(width, height);
-        box.SceneObject.AddComponent<RectMask2D>();
-        var picture = UiFactory.CreateObject("Picture", box.SceneObject).AddComponent<Image>();
-        picture.RectTransform.Fill();
-        picture.RaycastTarget = false;
-        var player = picture.SceneObject.AddComponent<VantorImagePlayer>();
-        player.mainImage = picture;
-        return player;
+        VantorImagePlayer? player = null;
+        Picture(width, height, p => player = p).Named(name).Build(parent);
+        return player!;
     }
+
+    /// <summary>The picture slot as a tree node, with what lies <paramref name="over"/> the picture; <paramref name="bind"/> gets its player.</summary>
+    public static UiNode<Image> Picture(float width, float height, Action<VantorImagePlayer> bind, params UiNode?[] over) =>
+        UiTree.Panel(AppLook.Style.Slot,
+            [
+                UiTree.Picture().Named("Picture").Fill().Use<VantorImagePlayer>(player =>
+                {
+                    player.mainImage = player.GetComponent<Image>();
+                    bind(player);
+                }),
+                .. over,
+            ])
+            .Prefer(width, height).MinSize(width, height).Use<RectMask2D>();
 
     /// <summary>A flat text button: an icon glyph and a caption that can change.</summary>
     public static (Button Button, Text Caption) TextButton(SceneObject parent, string name, string text, float width, float height, Color color,

@@ -145,12 +145,11 @@ public abstract class KeyedVideoUnit : Base3DUnit
         }
     }
 
-    /// <summary>Keying lands one frame later on the manager's time slices, so the last of several changes in a frame wins.</summary>
+    /// <summary>Keying lands one frame later on the scene's time slices, so the last of several changes in a frame wins.</summary>
     public void UpdateCutout(float cutout, int blend, Color colour)
     {
-        var manager = WidgetsManager.Current;
-        if (manager.Alive() && manager.SceneObject.ActiveInHierarchy) manager.StartTask(ApplyCutout(cutout, blend, colour), "UpdateCutout");
-        else if (SceneObject.ActiveInHierarchy) StartTask(ApplyCutout(cutout, blend, colour), "UpdateCutout");
+        if (Scene?.RunTask(ApplyCutout(cutout, blend, colour), "UpdateCutout") != null) return;
+        if (SceneObject.ActiveInHierarchy) StartTask(ApplyCutout(cutout, blend, colour), "UpdateCutout");
         else ApplyKeying(KeyingMaterial, cutout, blend, colour);
     }
 

@@ -188,7 +188,7 @@ public sealed record MapServices : HostPorts<MapServices>
         AppConfig.Get("MapboxAccessToken", "localdev-map-token"),
         customStyle: AppConfig.Get("MapCustomStyle", ""), cache: cache);
 
-    public MapDirections DirectionsService { get; init; } = new(
+    public MapDirections DirectionsService { get; } = new(
         AppConfig.Get("MapDirectionsUrl", "http://127.0.0.1:5080/maps/directions/{profile}/{points}?steps=true&access_token={token}"),
         AppConfig.Get("MapboxAccessToken", "localdev-map-token"));
 

@@ -39,7 +39,7 @@ public class UnitMomentInSpace : MomentScopeUnit
         _loadingObj?.SetActive(true);
         _showARMoments = UnitMomentSteps.ParseScope(Value, _showARMoments);
         Value = UnitMomentSteps.ScopeValue(_showARMoments);
-        UnitMomentSteps.Request(_showARMoments, _requestCount, OnGetARMoments);
+        UnitMomentSteps.Request(this, _showARMoments, _requestCount, OnGetARMoments);
         _bgm?.Play();
     }
 
@@ -97,7 +97,7 @@ public class UnitMomentInSpace : MomentScopeUnit
     {
         if (WidgetsManager.IsEditModeNow) return;
         _clickPostSound?.Play();
-        WidgetsManager.Current?.PostMoment();
+        Scene?.PostMoment();
     }
 
     protected override uint RequestCount => _requestCount;

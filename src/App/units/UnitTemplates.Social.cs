@@ -51,20 +51,20 @@ public static partial class UnitTemplates
 
     private static VantorImagePlayer Avatar(SceneObject parent, string name, float size, AnchorPreset preset = AnchorPreset.Left, float x = 0, float y = 0)
     {
-        var rt = Box(parent, name, preset, size, size, x, y);
-        var back = rt.SceneObject.AddComponent<Image>();
-        back.Sprite = UiShapes.Circle();
-        back.Color = WidgetTemplateKit.Faint;
-        back.RaycastTarget = false;
-        rt.SceneObject.AddComponent<Mask>().ShowMaskGraphic = true;
-        var pic = UiFactory.CreateObject("Picture", rt.SceneObject);
-        pic.Rect().Fill();
-        var image = pic.AddComponent<Image>();
-        image.RaycastTarget = false;
-        var player = pic.AddComponent<VantorImagePlayer>();
-        player.mainImage = image;
-        return player;
+        VantorImagePlayer? player = null;
+        Avatar(p => player = p).Named(name).Pin(preset, size, size, x, y).Build(parent);
+        return player!;
     }
+
+    /// <summary>A round picture that loads by URL, on a faint disc while it has none.</summary>
+    internal static UiNode<Image> Avatar(Action<VantorImagePlayer> bind) =>
+        UiTree.Panel(AppLook.Style.WidgetAvatar,
+                UiTree.Picture().Named("Picture").Fill().Use<VantorImagePlayer>(player =>
+                {
+                    player.mainImage = player.GetComponent<Image>();
+                    bind(player);
+                }))
+            .Named("Avatar").Use<Mask>(m => m.ShowMaskGraphic = true);
 
     private static void DropPlayButton(SceneObject node)
     {
@@ -273,118 +273,9 @@ public static partial class UnitTemplates
         return unit;
     }
 
-    /// <summary>A moment card: author row, text, picture or video, counters; fill cards show their note block.</summary>
-    public static UnitMomentItem MomentCard(SceneObject parent, string name, float w, float h, bool clickShown, bool withVideo = true)
-    {
-        var o = UiFactory.CreateObject(name, parent);
-        o.Rect().SizeDelta = new Vector2(w, h);
-        var card = o.AddComponent<UnitMomentItem>();
-        var bg = o.AddComponent<Image>();
-        bg.Sprite = UiShapes.RoundedRect(14);
-        bg.Type = ImageType.Sliced;
-        bg.Color = Color.White;
-        var tap = o.AddComponent<Button>();
-        tap.TargetGraphic = bg;
-        card._bg = bg;
-        card._clickButton = tap;
-        card._clickShown = clickShown;
-        card._hasVideoPlayer = withVideo;
-        float pad = 8, headH = 34;
-        var avatarHolder = Box(o, "Author", AnchorPreset.TopLeft, w - 2 * pad, headH, pad, pad);
-        card._avatar = Avatar(avatarHolder.SceneObject, "Avatar", headH - 2);
-        card._username = SmallText(avatarHolder.SceneObject, "Name", "", 17, Ink);
-        card._username.RectTransform.Fill(headH + 4, 0, 0, headH / 2);
-        card._publishTime = SmallText(avatarHolder.SceneObject, "Time", "", 13, Muted);
-        card._publishTime.RectTransform.Fill(headH + 4, headH / 2, 0, 0);
-        float bodyTop = pad + headH + 4, footH = 24;
-        var body = UiFactory.CreateObject("Body", o);
-        body.Rect().Fill(pad, bodyTop, pad, pad + footH + 2);
-        var textArea = UiFactory.CreateObject("Text Area", body);
-        textArea.Rect().Fill();
-        card._textArea = textArea;
-        card._textContent = SmallText(textArea, "Content", "", 16, Ink, TextAnchor.UpperLeft);
-        card._textContent.VerticalOverflow = VerticalWrapMode.Truncate;
-        var imageArea = UiFactory.CreateObject("Image Area", body);
-        imageArea.Rect().Fill(0, 28, 0, 0);
-        imageArea.AddComponent<RectMask2D>();
-        // Opaque, so the lines of a long text under the picture do not show through.
-        var imageBack = imageArea.AddComponent<Image>();
-        imageBack.Color = Color.White;
-        imageBack.RaycastTarget = false;
-        for (int i = 0; i < 3; i++)
-        {
-            var slot = UiFactory.CreateObject("Picture" + i, imageArea);
-            slot.Rect().Fill();
-            var image = slot.AddComponent<Image>();
-            image.RaycastTarget = false;
-            image.PreserveAspect = true;
-            var player = slot.AddComponent<VantorImagePlayer>();
-            player.mainImage = image;
-            card._images.Add(player);
-            // Only the current page shows; the neighbours load ahead.
-            if (i != 1) slot.SetActive(false);
-        }
-        var videoArea = UiFactory.CreateObject("Video Area", body);
-        videoArea.Rect().Fill(0, 28, 0, 0);
-        var videoBack = videoArea.AddComponent<Image>();
-        videoBack.Color = new Color(0.1f, 0.1f, 0.12f, 1);
-        videoBack.RaycastTarget = false;
-        card._videoArea = videoArea;
-        var cover = UiFactory.CreateObject("Cover", videoArea);
-        cover.Rect().Fill();
-        var coverImage = cover.AddComponent<Image>();
-        coverImage.RaycastTarget = false;
-        coverImage.PreserveAspect = true;
-        card._videoCover = cover.AddComponent<VantorImagePlayer>();
-        card._videoCover.mainImage = coverImage;
-        var surface = UiFactory.CreateObject("Surface", videoArea);
-        surface.Rect().Fill();
-        var raw = surface.AddComponent<RawImage>();
-        raw.RaycastTarget = false;
-        raw.Enabled = false;
-        surface.AddComponent<AspectRatioFitter>().AspectMode = AspectMode.FitInParent;
-        card._rawImage = raw;
-        var play = Box(videoArea, "Play", AnchorPreset.Center, 40, 40);
-        var playImage = play.SceneObject.AddComponent<Image>();
-        playImage.Sprite = UiShapes.Icon(IconShape.Play);
-        playImage.Color = new Color(1, 1, 1, 0.9f);
-        playImage.RaycastTarget = false;
-        card._playBtnObj = play.SceneObject;
-        // Picture and video moments keep a line of their text above the media.
-        textArea.Rect().Fill(0, 0, 0, 0);
-        card._imageArea = imageArea;
-        var foot = Box(o, "Counters", AnchorPreset.BottomLeft, w - 2 * pad, footH, pad, pad);
-        card._commentNdStarObj = foot.SceneObject;
-        card._commentIcon = Icon(foot.SceneObject, "Comment Icon", IconShape.Document, 0);
-        card._commentCount = SmallText(foot.SceneObject, "Comments", "0", 14, Muted);
-        card._commentCount.RectTransform.Pin(AnchorPreset.Left, 40, footH, 22, 0);
-        card._starIcon = Icon(foot.SceneObject, "Star Icon", IconShape.StarFilled, 66);
-        card._starCount = SmallText(foot.SceneObject, "Stars", "0", 14, Muted);
-        card._starCount.RectTransform.Pin(AnchorPreset.Left, 40, footH, 88, 0);
-        var block = UiFactory.CreateObject("Block", o);
-        block.Rect().Fill(pad, bodyTop, pad, pad);
-        SmallText(block, "Note", "这里还空着，扫一扫书页，发一条你的动态吧！", 16, Muted, TextAnchor.MiddleCenter);
-        card._block = block;
-        var mask = UiFactory.CreateObject("Mask", o);
-        mask.Rect().Fill(-3);
-        var frame = mask.AddComponent<Image>();
-        frame.Sprite = UiShapes.RoundedRect(16, 3);
-        frame.Type = ImageType.Sliced;
-        frame.Color = new Color(0.04f, 0.45f, 0.52f, 1);
-        frame.RaycastTarget = false;
-        mask.SetActive(false);
-        card._maskObj = mask;
-        return card;
-    }
-
-    private static Image Icon(SceneObject parent, string name, IconShape shape, float x)
-    {
-        var rt = Box(parent, name, AnchorPreset.Left, 18, 18, x, 0);
-        var image = rt.SceneObject.AddComponent<Image>();
-        image.Sprite = UiShapes.Icon(shape);
-        image.RaycastTarget = false;
-        return image;
-    }
+    /// <summary>A moment card (<see cref="MomentCardTemplate"/>): author row, text, picture or video, counters; fill cards show their note block.</summary>
+    public static UnitMomentItem MomentCard(SceneObject parent, string name, float w, float h, bool clickShown, bool withVideo = true) =>
+        MomentCardTemplate.Build(parent, name, w, h, clickShown, withVideo);
 
     /// <summary>The moment list: a masked column of cards (the first is the template that the others copy).</summary>
     public static UnitMoment MomentList(SceneObject node, float cardHeight = 150, string type = "moment", uint order = 0)

@@ -70,18 +70,19 @@ public static partial class UnitTemplates
     ];
 
     private static readonly object RegisterGate = new();
-    private static bool _registered;
+    // Once per engine host (the registries are the host's), or once for the process when it has none.
+    private static readonly HostValue<bool> Registered = new(false);
 
-    /// <summary>Lets bundle templates name the units (once per process, like the engine's registry).</summary>
+    /// <summary>Lets bundle templates name the units (once per engine host, whose registry it fills).</summary>
     public static void Register()
     {
         // A second caller waits until the names are in: it may build a template right after.
         lock (RegisterGate)
         {
-            if (_registered) return;
+            if (Registered.Value) return;
             foreach (var (name, type) in ComponentTypes) ComponentRegistry.Register(name, type);
             RegisterTwoDDialog();
-            _registered = true;
+            Registered.Value = true;
         }
     }
 

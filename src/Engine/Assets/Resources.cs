@@ -8,29 +8,54 @@ namespace Engine.Assets;
 /// <summary>
 /// The app's resources folder beside the executable, addressed "folder/name" without extension.
 /// Missing resources read as null and are logged once per path. Pictures are cached per path
-/// and shared, as resource assets are.
+/// and shared, as resource assets are. A folder or loader set while an engine host is current is that host's
+/// (tests side by side each point at their own); the process's apply to every host that set none.
 /// </summary>
 public static class Resources
 {
     private static readonly string[] TextExtensions = [".txt", ".json", ".xml", ".csv", ".lua", ".bytes", ".html", ".md"];
     private static readonly string[] PictureExtensions = [".png", ".jpg", ".jpeg", ".webp", ".gif", ".bmp"];
-    private static readonly ConcurrentDictionary<string, object> Cache = new(StringComparer.Ordinal);
-    private static readonly ConcurrentDictionary<Type, Func<string, object?>> Loaders = new();
-    private static string? _root;
+
+    // A resources folder with what was read of it: the process's, or a host's that chose one.
+    private sealed class Folder
+    {
+        public string? Root;
+        public readonly ConcurrentDictionary<string, object> Cache = new(StringComparer.Ordinal);
+        public readonly ConcurrentDictionary<Type, Func<string, object?>> Loaders = new();
+        // The resources folder does not change while the app runs: folder lookups and listings are kept.
+        public readonly ConcurrentDictionary<string, string?> Folders = new(StringComparer.Ordinal);
+        public readonly ConcurrentDictionary<string, string[]> Listings = new(StringComparer.Ordinal);
+    }
+
+    private static readonly HostState<Folder> States = new(() => new Folder());
+
+    // The folder in use with its caches: the host's when it chose one, else the process's.
+    private static Folder InUse => States.OfHost is { Root: not null } own ? own : States.Process;
 
     /// <summary>The resources folder; defaults to "resources" beside the executable. Tests point it elsewhere.</summary>
     public static string RootFolder
     {
-        get => _root ??= Path.Combine(AppContext.BaseDirectory, "resources");
+        get
+        {
+            var f = InUse;
+            return f.Root ??= Path.Combine(AppContext.BaseDirectory, "resources");
+        }
         set
         {
-            _root = Path.GetFullPath(value);
-            ClearCache();
+            var f = States.Own;
+            f.Root = Path.GetFullPath(value);
+            Clear(f);
         }
     }
 
     /// <summary>Adds a loader for another asset kind (sounds, models); it gets the resource path.</summary>
-    public static void RegisterLoader<T>(Func<string, T?> loader) where T : class => Loaders[typeof(T)] = p => loader(p);
+    public static void RegisterLoader<T>(Func<string, T?> loader) where T : class => States.Own.Loaders[typeof(T)] = p => loader(p);
+
+    private static Func<string, object?>? LoaderOf(Type type)
+    {
+        if (States.OfHost is { } own && own.Loaders.TryGetValue(type, out var loader)) return loader;
+        return States.Process.Loaders.TryGetValue(type, out loader) ? loader : null;
+    }
 
     public static bool Exists(string path) => ObjectTemplates.IsRegistered(path) || FindFile(path, null) != null;
 
@@ -46,7 +71,8 @@ public static class Resources
 
     public static Texture? LoadTexture(string path)
     {
-        if (Cache.TryGetValue("tex:" + path, out var hit) && hit is Texture { IsDisposed: false } t) return t;
+        var cache = InUse.Cache;
+        if (cache.TryGetValue("tex:" + path, out var hit) && hit is Texture { IsDisposed: false } t) return t;
         var file = Locate(path, PictureExtensions);
         if (file == null) return null;
         SKBitmap? bitmap;
@@ -61,17 +87,18 @@ public static class Resources
             return null;
         }
         var texture = new Texture(bitmap) { Name = Path.GetFileNameWithoutExtension(file) };
-        Cache["tex:" + path] = texture;
+        cache["tex:" + path] = texture;
         return texture;
     }
 
     public static Sprite? LoadSprite(string path)
     {
-        if (Cache.TryGetValue("sprite:" + path, out var hit) && hit is Sprite { Texture.IsDisposed: false } s) return s;
+        var cache = InUse.Cache;
+        if (cache.TryGetValue("sprite:" + path, out var hit) && hit is Sprite { Texture.IsDisposed: false } s) return s;
         var texture = LoadTexture(path);
         if (texture == null) return null;
         var sprite = Sprite.Create(texture);
-        Cache["sprite:" + path] = sprite;
+        cache["sprite:" + path] = sprite;
         return sprite;
     }
 
@@ -101,7 +128,7 @@ public static class Resources
             var t when t == typeof(Texture) => LoadTexture(path),
             var t when t == typeof(Sprite) => LoadSprite(path),
             var t when t == typeof(SceneObject) => LoadTemplate(path),
-            var t when Loaders.TryGetValue(t, out var loader) => loader(path),
+            var t when LoaderOf(t) is { } loader => loader(path),
             _ => Unsupported(path),
         };
         return asset as T;
@@ -117,11 +144,13 @@ public static class Resources
     public static ResourceRequest<T> LoadAsync<T>(string path) where T : class => new(Load<T>(path));
 
     /// <summary>Forgets cached pictures and folder listings (pictures stay valid for whoever holds them).</summary>
-    public static void ClearCache()
+    public static void ClearCache() => Clear(InUse);
+
+    private static void Clear(Folder f)
     {
-        Cache.Clear();
-        Folders.Clear();
-        Listings.Clear();
+        f.Cache.Clear();
+        f.Folders.Clear();
+        f.Listings.Clear();
     }
 
     /// <summary>The file behind a resource path, or null (logged once) when there is none.</summary>
@@ -150,10 +179,11 @@ public static class Resources
         var parts = path.Replace('\\', '/').Trim('/').Split('/');
         // A resource path names a file under the resources folder and nothing else.
         if (Path.IsPathRooted(path) || parts.Any(p => p is "" or "." or "..")) return null;
-        var dir = ResolveFolder(string.Join('/', parts[..^1]));
+        var folder = InUse;
+        var dir = ResolveFolder(folder, string.Join('/', parts[..^1]));
         if (dir == null) return null;
         var name = parts[^1];
-        var files = Listing(dir);
+        var files = Listing(folder, dir);
         var candidates = Matches(files, name, StringComparison.Ordinal);
         // Resource paths are not case-sensitive, as on the phone platforms.
         if (candidates.Count == 0) candidates = Matches(files, name, StringComparison.OrdinalIgnoreCase);
@@ -174,19 +204,15 @@ public static class Resources
         => files.Where(f => Path.GetFileNameWithoutExtension(f).Equals(name, comparison)
                             && !f.EndsWith(".meta", StringComparison.OrdinalIgnoreCase)).ToList();
 
-    // The resources folder does not change while the app runs: folder lookups and listings are kept.
-    private static readonly ConcurrentDictionary<string, string?> Folders = new(StringComparer.Ordinal);
-    private static readonly ConcurrentDictionary<string, string[]> Listings = new(StringComparer.Ordinal);
-
-    private static string[] Listing(string dir) => Listings.GetOrAdd(dir, static d =>
+    private static string[] Listing(Folder folder, string dir) => folder.Listings.GetOrAdd(dir, static d =>
     {
         try { return Directory.GetFiles(d).Order(StringComparer.Ordinal).ToArray(); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return []; }
     });
 
-    private static string? ResolveFolder(string relative) => Folders.GetOrAdd(relative, static rel =>
+    private static string? ResolveFolder(Folder folder, string relative) => folder.Folders.GetOrAdd(relative, static (rel, f) =>
     {
-        var cur = RootFolder;
+        var cur = f.Root ??= Path.Combine(AppContext.BaseDirectory, "resources");
         if (!Directory.Exists(cur)) return null;
         foreach (var seg in rel.Split('/', StringSplitOptions.RemoveEmptyEntries))
         {
@@ -199,7 +225,7 @@ public static class Resources
             cur = found;
         }
         return cur;
-    });
+    }, folder);
 }
 
 /// <summary>A resource load that a task can wait on; <see cref="Asset"/> is null when it is missing.</summary>

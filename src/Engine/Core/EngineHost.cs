@@ -26,7 +26,19 @@ public sealed class EngineHost : IDisposable
     private static readonly AsyncLocal<EngineHost?> Ambient = new();
     private readonly List<(FramePhase Phase, int Order, Action Action)> _hooks = new();
     private readonly Dictionary<Type, object> _services = new();
+    private readonly Dictionary<object, object> _locals = new(ReferenceEqualityComparer.Instance);
     private (FramePhase Phase, int Order, Action Action)[] _hookSnapshot = [];
+
+    private static readonly object LogKey = new();
+
+    // The log writes to the current host's sinks; its lines while it is disposed still reach them.
+    static EngineHost() => Log.HostScope = static make =>
+    {
+        var host = Ambient.Value;
+        if (host == null) return null;
+        if (host.TryGetLocal(LogKey, out var scope)) return (LogScope)scope!;
+        return make && !host._disposed ? (LogScope)host.GetLocal(LogKey, Log.NewHostScope) : null;
+    };
 
     public static EngineHost Current => CurrentOrNull ?? throw new InvalidOperationException("no engine is running");
 
@@ -132,6 +144,36 @@ public sealed class EngineHost : IDisposable
         lock (_services) _services[typeof(T)] = service;
     }
 
+    // The engine registries' own state for this host (HostValue, HostState), by the registry that keeps it.
+    internal bool TryGetLocal(object key, out object? value)
+    {
+        lock (_locals)
+        {
+            var found = _locals.TryGetValue(key, out var v);
+            value = v;
+            return found;
+        }
+    }
+
+    internal object GetLocal(object key, Func<object> create)
+    {
+        lock (_locals)
+        {
+            if (!_locals.TryGetValue(key, out var v)) _locals[key] = v = create();
+            return v;
+        }
+    }
+
+    internal void SetLocal(object key, object value)
+    {
+        lock (_locals) _locals[key] = value;
+    }
+
+    internal void RemoveLocal(object key)
+    {
+        lock (_locals) _locals.Remove(key);
+    }
+
     /// <summary>
     /// Makes this engine the current one for the calling flow of work (and what it starts), as a flow that
     /// did not create it needs before it uses the engine's singletons.
@@ -184,16 +226,24 @@ public sealed class EngineHost : IDisposable
         return condition();
     }
 
-    /// <summary>Steps in real time (for work on other threads: requests, processes) until the condition holds.</summary>
-    public bool StepUntilReal(Func<bool> condition, TimeSpan timeout, float? dt = null)
+    /// <summary>
+    /// Steps in real time (for work on other threads: requests, processes, decoders) until the condition holds or the
+    /// timeout has passed. Each frame advances the frame time by the wall time since the last one, at most
+    /// <paramref name="maxDt"/> (a frame at the target rate by default): timers counted in frame time never run ahead
+    /// of the threads the caller waits on, however loaded the machine.
+    /// </summary>
+    public bool StepUntilReal(Func<bool> condition, TimeSpan timeout, float? maxDt = null)
     {
-        float d = dt ?? 1f / Math.Max(1, Time.TargetFrameRate);
+        double most = maxDt ?? 1.0 / Math.Max(1, Time.TargetFrameRate);
         var sw = System.Diagnostics.Stopwatch.StartNew();
+        var last = TimeSpan.Zero;
         while (sw.Elapsed < timeout)
         {
             if (condition()) return true;
-            Step(d);
             Thread.Sleep(2);
+            var now = sw.Elapsed;
+            Step((float)Math.Min((now - last).TotalSeconds, most));
+            last = now;
         }
         return condition();
     }
@@ -236,5 +286,12 @@ public sealed class EngineHost : IDisposable
             _services.Clear();
         }
         foreach (var s in services) (s as IDisposable)?.Dispose();
+        object[] locals;
+        lock (_locals)
+        {
+            locals = _locals.Values.ToArray();
+            _locals.Clear();
+        }
+        foreach (var l in locals) (l as IDisposable)?.Dispose();
     }
 }

@@ -128,6 +128,9 @@ public sealed class TaskRunner
     /// <summary>Tasks still running.</summary>
     public int Count => _tasks.Count - _finished;
 
+    /// <summary>Tasks of <paramref name="owner"/> still running.</summary>
+    public int CountOf(Component owner) => owner.RunningTasks?.Count ?? 0;
+
     internal TaskHandle Start(Component owner, IEnumerator routine, string? name)
     {
         var h = new TaskHandle(owner, routine, name);

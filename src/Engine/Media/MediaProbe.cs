@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Engine.Assets;
+using Engine.Core;
 
 namespace Engine.Media;
 
@@ -21,7 +22,14 @@ public sealed record MediaInfo(string Container, double Duration, IReadOnlyList<
 
 public static class MediaProbe
 {
-    public static string Executable { get; set; } = "ffprobe";
+    private static readonly HostValue<string> Tool = new("ffprobe");
+
+    /// <summary>The ffprobe to run (for the current engine host when set while one is current).</summary>
+    public static string Executable
+    {
+        get => Tool.Value;
+        set => Tool.Value = value;
+    }
 
     /// <summary>Probes a local path or an http(s) URL; blocking, so call it off the main thread for URLs.</summary>
     public static MediaResult<MediaInfo> Probe(string pathOrUrl, TimeSpan? timeout = null)

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.Media;
 
 /// <summary>
@@ -12,7 +14,14 @@ public static class MediaSettings
     /// <summary>Path of a WAV file that stands in for the microphone when no capture device exists.</summary>
     public const string MicrophoneWav = "MicrophoneWav";
 
-    public static Func<string, string?> Lookup { get; set; } = FromEnvironment;
+    private static readonly HostValue<Func<string, string?>> Lookups = new(FromEnvironment);
+
+    /// <summary>Where keys are read: set while an engine host is current it holds for that host, else for the process.</summary>
+    public static Func<string, string?> Lookup
+    {
+        get => Lookups.Value;
+        set => Lookups.Value = value;
+    }
 
     public static string? Get(string key)
     {

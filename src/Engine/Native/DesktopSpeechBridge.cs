@@ -18,6 +18,7 @@ public sealed class DesktopSpeechBridge : ISpeechBridge, IDisposable
     private readonly AudioSourceSpeechPlayer? _ownPlayer;
     private string _voice = "", _speed = "50", _volume = "50", _pitch = "50";
     private int _generation;
+    private int _synthesizing;
     private SpeechClip? _playing;
     private double _played;
     private bool _paused;
@@ -27,6 +28,9 @@ public sealed class DesktopSpeechBridge : ISpeechBridge, IDisposable
     public ISpeechEvaluator? Evaluator { get; set; }
     public bool IsSpeaking => _playing != null;
     public bool IsPaused => _paused;
+
+    /// <summary>A clip is being made for a speech started on this thread and has not been handed over yet (even one stopped since).</summary>
+    public bool IsSynthesizing => _synthesizing > 0;
 
     public event Action? SpeakComplete;
     public event Action<string>? EvaluationResult;
@@ -60,10 +64,15 @@ public sealed class DesktopSpeechBridge : ISpeechBridge, IDisposable
         StopPlayback();
         var generation = ++_generation;
         var voice = EspeakSynthesizer.MapParameters(_voice, _speed, _volume, _pitch, text);
+        _synthesizing++;
         _ = Task.Run(async () =>
         {
             var clip = await _synthesizer.SynthesizeAsync(text, voice, _cacheFolder);
-            _host.MainThread.Post(() => Begin(generation, clip));
+            _host.MainThread.Post(() =>
+            {
+                _synthesizing--;
+                Begin(generation, clip);
+            });
         });
     }
 

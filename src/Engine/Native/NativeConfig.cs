@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Storage;
 
 namespace Engine.Native;
@@ -6,11 +7,19 @@ namespace Engine.Native;
 /// Reads the app's configuration (file, environment overrides, test overrides) unless replaced.
 public static class NativeConfig
 {
-    public static Func<string, string?> Lookup { get; set; } = FromAppConfig;
+    private static readonly HostValue<Func<string, string?>> Lookups = new(FromAppConfig);
+
+    /// <summary>Where keys are read: set while an engine host is current it holds for that host, else for the process.</summary>
+    public static Func<string, string?> Lookup
+    {
+        get => Lookups.Value;
+        set => Lookups.Value = value;
+    }
 
     public static string? Get(string key) => Lookup(key);
 
-    public static void Reset() => Lookup = FromAppConfig;
+    /// <summary>Back to the configuration (the current host reads the process's lookup again).</summary>
+    public static void Reset() => Lookups.Reset(FromAppConfig);
 
     public static string? FromAppConfig(string key) => AppConfig.Has(key) ? AppConfig.Get(key) : null;
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Engine.Core;
 using Engine.Diagnostics;
 
 namespace Engine.Storage;
@@ -15,30 +16,38 @@ public static class AppConfig
 {
     public const string ResourcePath = "Config/app.json";
     private static readonly object Gate = new();
-    private static Dictionary<string, string>? _file;
-    private static readonly Dictionary<string, string?> Overrides = new(StringComparer.Ordinal);
 
-    private sealed class HostOverrides
+    // Overrides and the file read, per engine host (made by its first Set or Load), else the process's.
+    private sealed class Values
     {
-        public readonly Dictionary<string, string?> Values = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, string?> Overrides = new(StringComparer.Ordinal);
+        public Dictionary<string, string>? File;
+        // The file read, or null after Load (which holds whatever folder the resources are in).
+        public string? FilePath;
     }
+
+    private static readonly HostState<Values> States = new(() => new Values());
 
     /// <summary>Values from the file (overrides and environment not applied).</summary>
     public static IReadOnlyDictionary<string, string> FileValues
     {
-        get { lock (Gate) return new Dictionary<string, string>(EnsureLoaded()); }
+        get { lock (Gate) return new Dictionary<string, string>(EnsureLoaded(States.Current)); }
     }
 
+    /// <summary>
+    /// The current host's override, else the process's, else the environment, else the file (the host's own when
+    /// it read or loaded one, else the process's).
+    /// </summary>
     public static string Get(string key, string fallback = "")
     {
-        var host = Engine.Core.EngineHost.CurrentOrNull?.TryGetService<HostOverrides>();
+        var host = States.OfHost;
         lock (Gate)
         {
-            if (host != null && host.Values.TryGetValue(key, out var h)) return h ?? fallback;
-            if (Overrides.TryGetValue(key, out var o)) return o ?? fallback;
+            if (host != null && host.Overrides.TryGetValue(key, out var h)) return h ?? fallback;
+            if (States.Process.Overrides.TryGetValue(key, out var o)) return o ?? fallback;
             var env = Environment.GetEnvironmentVariable(EnvironmentName(key));
             if (env != null) return env;
-            return EnsureLoaded().TryGetValue(key, out var v) ? v : fallback;
+            return EnsureLoaded(host ?? States.Process).TryGetValue(key, out var v) ? v : fallback;
         }
     }
 
@@ -60,29 +69,33 @@ public static class AppConfig
     /// <summary>Overrides a value for the current engine host, or the run without one (tests); null makes the key read as missing.</summary>
     public static void Set(string key, string? value)
     {
-        var host = Engine.Core.EngineHost.CurrentOrNull;
-        var table = host == null ? Overrides : host.Service<HostOverrides>().Values;
+        var table = States.Own.Overrides;
         lock (Gate) table[key] = value;
         if (IsSecretKey(key)) LogRedactor.AddSecret(value);
     }
 
-    /// <summary>Drops the overrides (the run's and the current host's) and the loaded file; the next read loads the file again.</summary>
+    /// <summary>Drops the overrides and the loaded file (the current host's, or the run's without one); the next read loads the file again.</summary>
     public static void Reset()
     {
-        var host = Engine.Core.EngineHost.CurrentOrNull?.TryGetService<HostOverrides>();
+        var state = States.Current;
         lock (Gate)
         {
-            host?.Values.Clear();
-            Overrides.Clear();
-            _file = null;
+            state.Overrides.Clear();
+            state.File = null;
+            state.FilePath = null;
         }
     }
 
-    /// <summary>Loads the configuration from a file; false (and a log line) when it cannot be read.</summary>
+    /// <summary>Loads the configuration from a file (for the current host, or the run without one); false (and a log line) when it cannot be read.</summary>
     public static bool Load(string path)
     {
         var values = Read(path);
-        lock (Gate) _file = values ?? new Dictionary<string, string>(StringComparer.Ordinal);
+        var state = States.Own;
+        lock (Gate)
+        {
+            state.File = values ?? new Dictionary<string, string>(StringComparer.Ordinal);
+            state.FilePath = null;
+        }
         return values != null;
     }
 
@@ -109,12 +122,15 @@ public static class AppConfig
         return sb.ToString();
     }
 
-    private static Dictionary<string, string> EnsureLoaded()
+    private static Dictionary<string, string> EnsureLoaded(Values state)
     {
-        if (_file != null) return _file;
+        // Read from the resources folder in use (it is the host's own when it chose one); a Load holds regardless.
+        if (state.File != null && state.FilePath == null) return state.File;
         var path = Path.Combine(Engine.Assets.Resources.RootFolder, ResourcePath);
-        _file = Read(path) ?? new Dictionary<string, string>(StringComparer.Ordinal);
-        return _file;
+        if (state.File != null && state.FilePath == path) return state.File;
+        state.File = Read(path) ?? new Dictionary<string, string>(StringComparer.Ordinal);
+        state.FilePath = path;
+        return state.File;
     }
 
     private static Dictionary<string, string>? Read(string path)

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Engine.Core;
 
 namespace Engine.Storage;
 
@@ -12,59 +13,75 @@ namespace Engine.Storage;
 public static class AppFolders
 {
     public const string DataFolderKey = "DataFolder";
-    private static readonly object Gate = new();
-    private static string? _data;
-    private static string? _cache;
-    private static string? _madeData, _madeCache;
 
-    /// <summary>Folder name under the XDG data and cache homes.</summary>
-    public static string AppName { get; set; } = "ArReader";
+    // The folders chosen: an engine host that chose its own keeps them (closed with it); others use the process's.
+    private sealed class Chosen
+    {
+        public readonly object Gate = new();
+        public string? Data, Cache, MadeData, MadeCache;
+    }
+
+    private static readonly HostState<Chosen> Folders = new(() => new Chosen());
+    private static readonly HostValue<string> Name = new("ArReader");
+
+    /// <summary>Folder name under the XDG data and cache homes (for the current host when set while one is current).</summary>
+    public static string AppName
+    {
+        get => Name.Value;
+        set => Name.Value = value;
+    }
 
     /// <summary>Raised after the data folder changed, so stores bound to the old one reopen.</summary>
     public static event Action? Changed;
 
-    public static string PersistentDataPath
-    {
-        get
-        {
-            lock (Gate)
-            {
-                _data ??= Path.GetFullPath(DefaultDataFolder());
-                if (_madeData != _data)
-                {
-                    Engine.IO.PrivateFiles.CreateDirectory(_data);
-                    _madeData = _data;
-                }
-                return _data;
-            }
-        }
-    }
+    /// <summary>True when the current engine host chose folders of its own: the stores bound to them are its own too.</summary>
+    internal static bool HostHasOwn => Folders.OfHost != null;
+
+    public static string PersistentDataPath => DataPath(Folders.Current);
 
     public static string TemporaryCachePath
     {
         get
         {
-            lock (Gate)
+            var f = Folders.Current;
+            var data = DataPath(f);
+            lock (f.Gate)
             {
-                _cache ??= DefaultCacheFolder(PersistentDataPath);
-                if (_madeCache != _cache)
+                f.Cache ??= DefaultCacheFolder(data);
+                if (f.MadeCache != f.Cache)
                 {
-                    Engine.IO.PrivateFiles.CreateDirectory(_cache);
-                    _madeCache = _cache;
+                    Engine.IO.PrivateFiles.CreateDirectory(f.Cache);
+                    f.MadeCache = f.Cache;
                 }
-                return _cache;
+                return f.Cache;
             }
         }
     }
 
+    private static string DataPath(Chosen f)
+    {
+        lock (f.Gate)
+        {
+            f.Data ??= Path.GetFullPath(DefaultDataFolder());
+            if (f.MadeData != f.Data)
+            {
+                Engine.IO.PrivateFiles.CreateDirectory(f.Data);
+                f.MadeData = f.Data;
+            }
+            return f.Data;
+        }
+    }
+
+    /// <summary>Chooses the data (and cache) folder: for the current engine host only when one is current, else for the process.</summary>
     public static void UseDataFolder(string folder, string? cacheFolder = null)
     {
         if (string.IsNullOrWhiteSpace(folder)) throw new ArgumentException("empty data folder", nameof(folder));
-        lock (Gate)
+        var f = Folders.Own;
+        lock (f.Gate)
         {
-            _data = Path.GetFullPath(folder);
-            _cache = cacheFolder == null ? null : Path.GetFullPath(cacheFolder);
-            _madeData = _madeCache = null;
+            f.Data = Path.GetFullPath(folder);
+            f.Cache = cacheFolder == null ? null : Path.GetFullPath(cacheFolder);
+            f.MadeData = f.MadeCache = null;
         }
         Changed?.Invoke();
     }
@@ -86,17 +103,18 @@ public static class AppFolders
     {
         var root = Path.Combine(Path.GetTempPath(), AppName + "-test-" + Guid.NewGuid().ToString("N")[..12]);
         UseDataFolder(Path.Combine(root, "data"), Path.Combine(root, "cache"));
-        return new TemporaryFolders(root);
+        return new TemporaryFolders(root, EngineHost.CurrentOrNull);
     }
 
     /// <summary>Forgets the chosen folders (the defaults apply again on next use).</summary>
     public static void Reset()
     {
-        lock (Gate)
+        var f = Folders.Current;
+        lock (f.Gate)
         {
-            _data = null;
-            _cache = null;
-            _madeData = _madeCache = null;
+            f.Data = null;
+            f.Cache = null;
+            f.MadeData = f.MadeCache = null;
         }
         Changed?.Invoke();
     }
@@ -126,13 +144,15 @@ public static class AppFolders
 }
 
 /// <summary>Temporary data and cache folders of a test; disposing deletes them and restores the defaults.</summary>
-public sealed class TemporaryFolders(string root) : IDisposable
+public sealed class TemporaryFolders(string root, EngineHost? host = null) : IDisposable
 {
     public string Root { get; } = root;
 
     public void Dispose()
     {
-        AppFolders.Reset();
+        // The folders were chosen for the host current then: a host already gone took its choice with it.
+        if (host == null) AppFolders.Reset();
+        else if (EngineHost.CurrentOrNull == host) AppFolders.Reset();
         try { if (Directory.Exists(Root)) Directory.Delete(Root, recursive: true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Diagnostics;
 
 namespace Engine.Storage;
@@ -9,18 +10,22 @@ namespace Engine.Storage;
 /// </summary>
 public static class CredentialStore
 {
-    private static readonly object Gate = new();
-    private static ICredentialBackend? _backend;
+    private sealed class Slot
+    {
+        public ICredentialBackend? Backend;
+    }
+
+    // Set while an engine host is current, the backend is that host's; one chosen on first use belongs with the
+    // folders it was chosen for (a host's own data folder, else the process's).
+    private static readonly HostState<Slot> Slots = new(() => new Slot());
 
     static CredentialStore() => AppFolders.Changed += () =>
     {
-        lock (Gate) if (_backend is FileCredentials) _backend = null;
+        var slot = ChosenSlot;
+        lock (slot) if (slot.Backend is FileCredentials) slot.Backend = null;
     };
 
-    private sealed class HostBackend
-    {
-        public ICredentialBackend? Value;
-    }
+    private static Slot ChosenSlot => AppFolders.HostHasOwn ? Slots.Own : Slots.Current;
 
     /// <summary>
     /// The backend in use; chosen on first use. Tests set a <see cref="FileCredentials"/>, which then holds
@@ -30,19 +35,13 @@ public static class CredentialStore
     {
         get
         {
-            var own = Engine.Core.EngineHost.CurrentOrNull?.TryGetService<HostBackend>()?.Value;
-            if (own != null) return own;
-            lock (Gate) return _backend ??= Choose();
+            var slot = ChosenSlot;
+            lock (slot) return slot.Backend ??= Choose();
         }
         set
         {
-            var host = Engine.Core.EngineHost.CurrentOrNull;
-            if (host != null)
-            {
-                host.Service<HostBackend>().Value = value;
-                return;
-            }
-            lock (Gate) _backend = value;
+            var slot = Slots.Own;
+            lock (slot) slot.Backend = value;
         }
     }
 

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.Storage;
 
 /// <summary>
@@ -7,20 +9,32 @@ namespace Engine.Storage;
 public static class SettingsStore
 {
     public const string FileName = "settings.json";
-    private static readonly object Gate = new();
-    private static SettingsFile? _file;
+    private sealed class Slot
+    {
+        public SettingsFile? File;
+    }
 
-    static SettingsStore() => AppFolders.Changed += () => { lock (Gate) _file = null; };
+    // The open file follows the folders: a host with data folders of its own has a settings file of its own.
+    private static readonly HostState<Slot> Slots = new(() => new Slot());
+
+    static SettingsStore() => AppFolders.Changed += () =>
+    {
+        var slot = CurrentSlot;
+        lock (slot) slot.File = null;
+    };
+
+    private static Slot CurrentSlot => AppFolders.HostHasOwn ? Slots.Own : Slots.Process;
 
     public static SettingsFile Current
     {
         get
         {
-            lock (Gate)
+            var slot = CurrentSlot;
+            lock (slot)
             {
                 var path = Path.Combine(AppFolders.PersistentDataPath, FileName);
-                if (_file == null || _file.FilePath != Path.GetFullPath(path)) _file = new SettingsFile(path);
-                return _file;
+                if (slot.File == null || slot.File.FilePath != Path.GetFullPath(path)) slot.File = new SettingsFile(path);
+                return slot.File;
             }
         }
     }

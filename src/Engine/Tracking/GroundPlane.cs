@@ -10,7 +10,14 @@ namespace Engine.Tracking;
 /// </summary>
 public static class GroundPlane
 {
-    public static Plane3 Floor { get; set; } = new(Vector3.UnitY, Vector3.Zero);
+    private static readonly HostValue<Plane3> Floors = new(new Plane3(Vector3.UnitY, Vector3.Zero));
+
+    /// <summary>The floor's plane (for the current engine host when set while one is current).</summary>
+    public static Plane3 Floor
+    {
+        get => Floors.Value;
+        set => Floors.Value = value;
+    }
 
     public static bool HitTest(Vector2 screenPoint, out Vector3 point)
     {

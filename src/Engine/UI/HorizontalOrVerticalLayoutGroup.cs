@@ -61,7 +61,8 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             {
                 var child = RectChildren[i];
                 GetChildSizes(child, axis, control, expand, out var min, out var pref, out var flex);
-                float required = Math.Clamp(inner, min, flex > 0 ? size : MathF.Max(min, pref));
+                // A child wider than a narrow stack keeps its least size and overflows (Clamp would throw).
+                float required = MathF.Max(min, MathF.Min(inner, flex > 0 ? size : MathF.Max(min, pref)));
                 float start = GetStartOffset(axis, required);
                 if (control) SetChildAlongAxis(child, axis, start, required);
                 else

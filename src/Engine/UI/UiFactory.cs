@@ -14,7 +14,14 @@ public enum ButtonStyle { Primary, Secondary, Danger, Text }
 /// </summary>
 public static class UiFactory
 {
-    public static UiTheme Theme { get; set; } = UiTheme.Default;
+    private static readonly HostValue<UiTheme> Themes = new(UiTheme.Default);
+
+    /// <summary>The house look the controls are built in: set while an engine host is current, that host's only.</summary>
+    public static UiTheme Theme
+    {
+        get => Themes.Value;
+        set => Themes.Value = value;
+    }
 
     public static RectTransform Rect(this SceneObject o) => (RectTransform)o.Transform;
 

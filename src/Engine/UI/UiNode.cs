@@ -5,10 +5,10 @@ namespace Engine.UI;
 /// <summary>
 /// One node of a <see cref="UiTree"/>: what to make, its style, its children and the placement and
 /// bindings written after it. Nothing is made until <see cref="Build"/>, which goes in two passes: it makes
-/// every object (each node, then its placement and components (<see cref="UiNodeLayout"/>), then its children),
-/// and only then hands the parts over (<c>Bind</c>, parents before their children), lays the tree out once and
-/// hides what starts hidden. So a child's binding can use what its parent's binding handed over, and every
-/// rect is in place when <see cref="Build"/> returns.
+/// every object (each node, then its placement and components (<see cref="UiNodeLayout"/>, <c>Use</c>), then its
+/// children), and only then hands the parts over (<c>Bind</c>, children before their parent), lays the tree out
+/// once and hides what starts hidden. So a parent's binding finds its children bound, a child's binding finds what
+/// its parent's <c>Use</c> handed over, and every rect is in place when <see cref="Build"/> returns.
 /// </summary>
 public abstract class UiNode
 {
@@ -58,8 +58,8 @@ public abstract class UiNode
     {
         var (o, content) = Make(parent);
         foreach (var step in _steps) step(o);
-        foreach (var bind in _binds) binds.Add(() => bind(o));
         foreach (var child in _children) child.MakeTree(content, binds, hides);
+        foreach (var bind in _binds) binds.Add(() => bind(o));
         if (_hidden) hides.Add(o);
         return o;
     }

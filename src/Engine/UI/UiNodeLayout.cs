@@ -6,7 +6,7 @@ namespace Engine.UI;
 /// The modifiers of a <see cref="UiNode"/>: its name, placement in its parent (the <see cref="UiLayout"/>
 /// presets and stack sizes), components it uses, a tap, and whether it starts hidden. Each returns the node.
 /// Placement, <c>Use</c> and <c>OnClick</c> act when the node is made, before its children;
-/// <c>BindObject</c> (like <c>Bind</c>) once the whole tree is made.
+/// <c>BindObject</c> (like <c>Bind</c>) once the whole tree is made, children before their parent.
 /// </summary>
 public static class UiNodeLayout
 {

@@ -15,6 +15,8 @@ public sealed record UiStyle
     /// <summary>A panel behind the node (a rounded one with <see cref="Radius"/>, a disc with <see cref="Circle"/>).</summary>
     public Color? Background { get; init; }
     public float? Radius { get; init; }
+    /// <summary>Draws only the rim of the rounded background, this wide (a frame).</summary>
+    public float? Outline { get; init; }
     /// <summary>The diameter of a round background (or picture).</summary>
     public float? Circle { get; init; }
     public Color? Shadow { get; init; }
@@ -54,6 +56,7 @@ public sealed record UiStyle
     {
         Background = b.Background ?? a.Background,
         Radius = b.Radius ?? a.Radius,
+        Outline = b.Outline ?? a.Outline,
         Circle = b.Circle ?? a.Circle,
         Shadow = b.Shadow ?? a.Shadow,
         ShadowOffset = b.ShadowOffset ?? a.ShadowOffset,
@@ -88,6 +91,7 @@ public sealed record UiStyle
     internal void ApplySurface(Image img)
     {
         if (Circle is { } d) img.Sprite = UiShapes.Circle(d);
+        if (Outline is { } width) img.Sprite = UiShapes.RoundedRect(Radius ?? 0, width);
         if (Raycast is { } r) img.RaycastTarget = r;
         AddShadow(img);
     }

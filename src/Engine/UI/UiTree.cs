@@ -1,3 +1,4 @@
+using Engine.Assets;
 using Engine.Core;
 
 namespace Engine.UI;
@@ -29,7 +30,9 @@ namespace Engine.UI;
 /// <see cref="Icon"/>, <see cref="Picture"/>, <see cref="RawPicture"/>, <see cref="Input"/>, <see cref="List"/>
 /// (virtualised), <see cref="Spacer"/>, <see cref="Divider"/>; <see cref="Make{T}"/> takes any kit's control.
 /// A style with a <see cref="UiStyle.Background"/> gives a container its panel. Modifiers: <see cref="UiNodeLayout"/>.
-/// Children that are <c>null</c> are left out, so a tree can hold a part only in some cases.
+/// Children that are <c>null</c> are left out, so a tree can hold a part only in some cases. A stack with a
+/// flexible child is flexible itself (and a row stretched across reports a flexible height): inside another
+/// stack, give it <c>Fixed</c> (or <c>Flex(0, 0)</c>) where it must keep its size.
 /// </summary>
 public static class UiTree
 {
@@ -82,7 +85,12 @@ public static class UiTree
 
     /// <summary>The scrolling column with a scroll component of the screen's kind.</summary>
     public static UiNode<TScroll> Scroll<TScroll>(UiStyle style, params UiNode?[] children) where TScroll : ScrollRect, new() =>
-        Node("Scroll", style, children, (p, name, s) => UiLayout.RowList<TScroll>(p, name, s.Spacing ?? 0, s.PaddingCopy()), sr => sr.Content!.SceneObject);
+        Node("Scroll", style, children, (p, name, s) =>
+        {
+            var sr = UiLayout.RowList<TScroll>(p, name, s.Spacing ?? 0, s.PaddingCopy());
+            if (s.ChildAlign is { } align) sr.Content!.SceneObject.GetComponent<VerticalLayoutGroup>()!.ChildAlignment = align;
+            return sr;
+        }, sr => sr.Content!.SceneObject);
 
     /// <summary>A horizontally scrolling row; the children go into its content and keep their preferred widths.</summary>
     public static UiNode<ScrollRect> HScroll(UiStyle style, params UiNode?[] children) =>
@@ -135,11 +143,12 @@ public static class UiTree
             return img;
         });
 
-    /// <summary>An image for a sprite the code sets later, tinted with the style's ink; it takes no taps.</summary>
-    public static UiNode<Image> Picture(UiStyle? style = null, bool preserveAspect = false) => Node("Picture", style, [], (p, name, s) =>
+    /// <summary>An image of a sprite (or one the code sets later), tinted with the style's ink; it takes no taps.</summary>
+    public static UiNode<Image> Picture(UiStyle? style = null, bool preserveAspect = false, Sprite? sprite = null) => Node("Picture", style, [], (p, name, s) =>
     {
         var img = Graphic<Image>(p, name, s);
         if (s.Circle is { } d) img.Sprite = UiShapes.Circle(d);
+        if (sprite != null) img.Sprite = sprite;
         img.PreserveAspect = preserveAspect;
         return img;
     });

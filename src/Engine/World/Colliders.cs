@@ -118,8 +118,17 @@ public static class Physics
 {
     public const float DefaultMaxDistance = float.PositiveInfinity;
 
-    /// <summary>Triggers are hit unless asked otherwise, as the runtime's default does.</summary>
-    public static bool QueriesHitTriggers { get; set; } = true;
+    private static readonly HostValue<bool> HitTriggers = new(true);
+
+    /// <summary>
+    /// Triggers are hit unless asked otherwise, as the runtime's default does (set while an engine host is
+    /// current, for that host only).
+    /// </summary>
+    public static bool QueriesHitTriggers
+    {
+        get => HitTriggers.Value;
+        set => HitTriggers.Value = value;
+    }
 
     public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = DefaultMaxDistance,
         int layerMask = LayerMask.Everything, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)

@@ -242,8 +242,8 @@ public class DownloadTests
         };
         var d = new ResumeBrokenDownload();
         d.DownLoad(server.Url + "/slow.bin", f.DataFolder, _ => { });
-        SpinWait.SpinUntil(() => server.Requests.Count == 2, 5000);
-        Thread.Sleep(50);
+        // Stopped once the first bytes of the body are in.
+        Assert.True(SpinWait.SpinUntil(() => server.Requests.Count == 2 && d.Progress > 0.25f, 20_000), $"progress {d.Progress}");
         d.Close();
         Assert.True(SpinWait.SpinUntil(() => d.IsDone, 5000));
         hold.SetResult();

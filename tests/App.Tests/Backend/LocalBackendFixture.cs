@@ -35,6 +35,10 @@ public class LocalBackendFixture : IAsyncLifetime
 
     public string DemoPassword => Server.Options.DemoPassword;
 
+    /// <summary>Lets every token of the user run out now, as the server's own clock would.</summary>
+    public void ExpireTokens(string uid) =>
+        Server.Db.Write(tx => tx.Exec("UPDATE tokens SET exp=$1 WHERE uid=$2", DateTimeOffset.UtcNow.ToUnixTimeSeconds() - 1, uid));
+
     public async Task DisposeAsync()
     {
         await Server.DisposeAsync();
@@ -42,12 +46,8 @@ public class LocalBackendFixture : IAsyncLifetime
     }
 }
 
-/// <summary>A backend whose tokens last two seconds and that allows one device a day.</summary>
+/// <summary>A backend that allows one device a day.</summary>
 public sealed class StrictBackendFixture : LocalBackendFixture
 {
-    protected override void Configure(BackendOptions options)
-    {
-        options.TokenLifetime = TimeSpan.FromSeconds(2);
-        options.DeviceLimitPerDay = 1;
-    }
+    protected override void Configure(BackendOptions options) => options.DeviceLimitPerDay = 1;
 }

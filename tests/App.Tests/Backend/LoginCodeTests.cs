@@ -29,7 +29,7 @@ public class LoginCodeTests(StrictBackendFixture backend) : IClassFixture<Strict
         UserModel.Instance.OnLogin(first.data);
         var token = "Bearer " + first.data!.token;
         Ports.Replace<BackendServices>(old => old with { Bearer = () => token });
-        Thread.Sleep(2500);
+        backend.ExpireTokens(UserModel.Instance.UID);
         var expired = Send<GetArOnlineResponseData>(f, new GetFavoritesRequest(1, 10));
         Assert.Equal((int)HttpErrorCode.AUTHORIZE_EXPIRED, expired.code);
         Assert.Equal(["autologin"], f.Events);

@@ -322,7 +322,6 @@ public class SlamSceneTests
     }
 }
 
-[Collection(ProcessWideCollection.Name)]
 public class SlamSceneModelTests
 {
     [Fact]

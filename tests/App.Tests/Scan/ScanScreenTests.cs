@@ -207,6 +207,24 @@ public class ScanScreenTests
     }
 
     [Fact]
+    public void The_scan_controller_is_the_widgets_scan_host_of_its_host_until_it_goes()
+    {
+        using var fx = new ScanFixture();
+        fx.AddProject("p1", "ar-1");
+        fx.StartScene();
+        var session = App.Widgets.WidgetsSession.Instance;
+        Assert.Same(fx.Controller, session.ScanHost);
+        fx.Controller.ClickARScan();
+        var page = fx.Place("p1-page");
+        Assert.True(fx.Host.StepUntilReal(() => fx.Controller.SvStatus == S.Playing, TimeSpan.FromSeconds(20)));
+        fx.Engine.Desk.Remove(page.Name);
+        Assert.True(fx.Host.StepUntilReal(() => fx.Controller.SvStatus == S.Scanning, TimeSpan.FromSeconds(20)));
+        SceneObject.Destroy(fx.Controller.SceneObject);
+        fx.Host.StepFrames(1);
+        Assert.Null(session.ScanHost);
+    }
+
+    [Fact]
     public void The_mode_bar_hides_the_edit_mode_from_who_may_not_edit_and_the_views_show_after_loading()
     {
         using var fx = new ScanFixture();

@@ -10,17 +10,34 @@ namespace App.Tests.Scan;
 [Collection(ProcessWideCollection.Name)]
 public class ScanScreenshotTests
 {
-    /// <summary>Lays the first loaded page on the desk once loading has ended.</summary>
+    /// <summary>
+    /// Lays the first loaded page on the desk once loading (on worker threads) has ended, and asks for the shot a
+    /// fixed number of frames after that; the window closes when the shot is taken or the loading takes too long.
+    /// </summary>
     private sealed class PlaceFirstPage : Component
     {
+        public const int FramesAfterLoading = 40;
+        public static readonly TimeSpan Deadline = TimeSpan.FromSeconds(60);
         public ScanFixture? Fixture;
-        private bool _done;
+        public bool ShotDue => _framesSinceLoaded >= FramesAfterLoading;
+        private int _framesSinceLoaded = -1;
+        private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
 
         protected override void Update()
         {
-            if (_done || Fixture == null || Fixture.Controller.LoadingTask != null || Fixture.Widgets.TargetList.Count == 0) return;
-            _done = true;
-            var page = Fixture.Place(Fixture.Widgets.TargetList[0].TrackableTarget!.TargetName);
+            if (Fixture == null) return;
+            if (_framesSinceLoaded >= 0)
+            {
+                _framesSinceLoaded++;
+                return;
+            }
+            if (Fixture.Controller.LoadingTask != null || Fixture.Scan.TargetList.Count == 0)
+            {
+                if (_clock.Elapsed > Deadline) Fixture.Host.Quit();
+                return;
+            }
+            _framesSinceLoaded = 0;
+            var page = Fixture.Place(Fixture.Scan.TargetList[0].TrackableTarget!.TargetName);
             page.Offset = new System.Numerics.Vector2(0.03f, 0.02f);
             page.Distance = 0.7f;
             page.Tilt = 25;
@@ -34,17 +51,33 @@ public class ScanScreenshotTests
         fx.AddProject("p1", "ar-1");
         fx.Data.ActiveProject = true;
         var shot = Path.Combine(fx.Root, "scan.png");
-        var window = new RaylibWindow(fx.Host, new WindowOptions { Width = 540, Height = 960, ScreenshotPath = shot, ScreenshotAfterFrames = 40, FixedStep = true });
+        var window = new RaylibWindow(fx.Host, new WindowOptions { Width = 540, Height = 960, FixedStep = true, DrawEveryFrame = true });
         window.AddPass(new WorldRenderPass());
         UiRenderPass.AddTo(window, fx.Host);
-        window.Run(() =>
+        PlaceFirstPage? placer = null;
+        bool saved = false;
+        void Shoot()
         {
-            AppSceneRegistry.Register(fx.Host);
-            fx.Host.Scenes.LoadScene(AppScenes.MainScan);
-            var placer = new SceneObject("placer");
-            placer.DontDestroyOnLoad();
-            placer.AddComponent<PlaceFirstPage>().Fixture = fx;
-        });
+            if (saved || placer is not { ShotDue: true }) return;
+            saved = true;
+            RaylibWindow.SaveScreenshot(shot);
+            fx.Host.Quit();
+        }
+        RaylibWindow.LastFrame += Shoot;
+        try
+        {
+            window.Run(() =>
+            {
+                AppSceneRegistry.Register(fx.Host);
+                fx.Host.Scenes.LoadScene(AppScenes.MainScan);
+                var o = new SceneObject("placer");
+                o.DontDestroyOnLoad();
+                placer = o.AddComponent<PlaceFirstPage>();
+                placer.Fixture = fx;
+            });
+        }
+        finally { RaylibWindow.LastFrame -= Shoot; }
+        Assert.True(saved, $"loading did not end within {PlaceFirstPage.Deadline.TotalSeconds} s");
         var keep = Environment.GetEnvironmentVariable("SCAN_SCREENSHOT");
         if (!string.IsNullOrEmpty(keep)) File.Copy(shot, keep, true);
 

@@ -6,7 +6,6 @@ using Vantor.Data;
 
 namespace App.Tests.Shell;
 
-[Collection(ProcessWideCollection.Name)]
 public class BasesAndConstantsTests
 {
     public class Counter : Singleton<Counter>

@@ -1,12 +1,12 @@
 using System.IO.Compression;
 using System.Text;
 using App.Shell;
+using Engine.Core;
 using Engine.Diagnostics;
 using Vantor.Utility;
 
 namespace App.Tests.Shell;
 
-[Collection(ProcessWideCollection.Name)]
 public class FilesAndGZipTests : IDisposable
 {
     private readonly TempFolder _dir = new();
@@ -91,6 +91,7 @@ public class FilesAndGZipTests : IDisposable
     [Fact]
     public void Text_files_round_trip_and_report_bad_paths()
     {
+        using var host = EngineHost.Create();
         var sink = new MemorySink();
         Log.AddSink(sink);
         try

@@ -5,7 +5,6 @@ using Vantor.Utility;
 
 namespace App.Tests.Shell;
 
-[Collection(ProcessWideCollection.Name)]
 public class FormatsTests
 {
     [Theory]
@@ -154,6 +153,7 @@ public class FormatsTests
     [Fact]
     public void ToColor16_of_a_wrong_length_logs_and_gives_white()
     {
+        using var host = EngineHost.Create();
         var sink = new MemorySink();
         Log.AddSink(sink);
         try

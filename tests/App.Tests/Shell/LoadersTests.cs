@@ -11,7 +11,6 @@ using Vantor.Utility;
 
 namespace App.Tests.Shell;
 
-[Collection(ProcessWideCollection.Name)]
 public class LoadersTests
 {
     public class Runner : Component;

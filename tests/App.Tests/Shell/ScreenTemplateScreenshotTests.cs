@@ -18,14 +18,9 @@ namespace App.Tests.Shell;
 [Collection(ProcessWideCollection.Name)]
 public class ScreenTemplateScreenshotTests(ITestOutputHelper output)
 {
-    [Fact]
+    [WindowFact]
     public void Each_screen_tree_draws_in_the_window()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("Skipped: no DISPLAY (run under xvfb-run for the window screenshot).");
-            return;
-        }
         var dir = Path.Combine(Path.GetTempPath(), "screen-shots");
         Directory.CreateDirectory(dir);
         var cases = ScreenCases.Names;
@@ -122,6 +117,7 @@ internal static class ScreenCases
             case "motion-move":
                 var motion = MotionEditTemplates.Build();
                 var sheet = motion.Find("Sheet")!;
+                sheet = sheet.Find("Pages") ?? sheet;
                 if (which != "motion")
                 {
                     sheet.Find("Main")!.SetActive(false);

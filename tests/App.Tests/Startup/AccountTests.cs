@@ -143,9 +143,9 @@ public class AccountRenewalTests(StrictBackendFixture backend) : IClassFixture<S
         using var rig = StartupRig.For(backend).Wired();
         Assert.True(rig.Login(LocalBackendFixture.DemoAccount, backend.DemoPassword));
         var firstToken = UserModel.Instance.UserData!.token;
-        // The app stops sending a token it knows has run out; a server clock ahead of ours still says 1021.
+        // The server lets the token run out before the app expects it to: its answer is 1021.
         Ports.Replace<BackendServices>(old => old with { Bearer = () => "Bearer " + firstToken });
-        Thread.Sleep(2500);
+        backend.ExpireTokens(UserModel.Instance.UID);
         HttpResponse<GetArOnlineResponseData>? expired = null;
         rig.Host.Scenes.FindFirst<UserManager>()!.StartTask(
             TrellisWebServer.HttpRequest<GetArOnlineResponseData>(new GetFavoritesRequest(1, 10), r => expired = r));

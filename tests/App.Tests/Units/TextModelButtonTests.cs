@@ -126,7 +126,6 @@ public class TextUnitTests
     }
 }
 
-[Collection(ProcessWideCollection.Name)]
 public class ModelUnitTests
 {
     private const string Url = "http://cdn.example.com/m/house.assetbundle";
@@ -212,7 +211,10 @@ public class ModelUnitTests
         uint generation = rig.Unit.Generation;
         rig.Unit.UnitType = UnitType.End;
         Assert.True(rig.Unit.Generation > generation);
-        rig.Fx.Host.StepUntilReal(() => false, TimeSpan.FromSeconds(1));
+        // The load runs to its end and hands its answer to the next frame: wait for both, then look.
+        Assert.Equal(1, rig.Fx.Host.Tasks.CountOf(rig.Unit));
+        Assert.True(rig.Fx.Host.StepUntilReal(() => rig.Fx.Host.Tasks.CountOf(rig.Unit) == 0, TimeSpan.FromSeconds(10)));
+        rig.Fx.Host.StepFrames(2, 1 / 30f);
         Assert.Null(rig.Unit.Model);
         Assert.Equal("", rig.Unit.TargetUrl);
     }

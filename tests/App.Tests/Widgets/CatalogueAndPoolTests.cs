@@ -67,6 +67,24 @@ public class CatalogueAndPoolTests
     }
 
     [Fact]
+    public void A_data_reset_of_the_host_s_repository_empties_the_template_caches_and_keeps_the_recent_list()
+    {
+        using var fx = new WidgetSceneFixture();
+        var repo = new SceneObject("repo").AddComponent<App.Backend.LeanCloudDynamicData>();
+        var c = WidgetSkinCatalogue.Instance;
+        c.AddSkinToRecent(new KVXWidgetSkin { objectId = "x" });
+        fx.Transport.Replies["widget/group"] = new GetWidgetGroupResponseData { list = { new WidgetGroupData { id = "media", title = "媒体" } } };
+        Run(fx, c.GetWidgetGroups(_ => { }, true));
+        Assert.NotEmpty(c.WidgetGroups);
+
+        repo.Clear(false);
+        Assert.NotEmpty(c.WidgetGroups);
+        repo.Clear(true);
+        Assert.Empty(c.WidgetGroups);
+        Assert.Single(c.RecentWidgetSkins);
+    }
+
+    [Fact]
     public void Template_1_is_the_built_in_default_without_a_request_and_a_fetched_one_is_in_group_temp()
     {
         using var fx = new WidgetSceneFixture();
@@ -105,6 +123,7 @@ public class CatalogueAndPoolTests
     [Fact]
     public void The_media_pool_hands_out_the_oldest_item_once_and_trims_the_20_oldest_past_250()
     {
+        using var host = EngineHost.Create();
         var pool = PoolManager.Instance;
         object a = new(), b = new();
         pool.AddPool("k", a);

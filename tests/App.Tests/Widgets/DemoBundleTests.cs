@@ -12,7 +12,6 @@ using Vantor.RichWidget.Unit;
 
 namespace App.Tests.Widgets;
 
-[Collection(ProcessWideCollection.Name)]
 public class DemoBundleTests
 {
     public static TheoryData<string, string, Type> Units => new()

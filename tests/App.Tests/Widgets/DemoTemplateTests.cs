@@ -19,10 +19,12 @@ public static class DemoBundles
         throw new DirectoryNotFoundException("tools/LocalBackend/demo/bundles");
     }
 
+    /// <summary>The current host opens the demo bundles as the app does: the configured key, the unit names.</summary>
     public static void UseConfiguredPublisherKey()
     {
         AppConfig.Load(Path.Combine(AppContext.BaseDirectory, "resources", "Config", "app.json"));
         AssetBundle.PublisherKeyProvider = () => AppConfig.Get("PublisherPublicKey");
+        App.Units.UnitTemplates.Register();
     }
 }
 

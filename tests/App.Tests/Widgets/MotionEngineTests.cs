@@ -91,8 +91,8 @@ public class MotionEngineTests
     {
         using var host = EngineHost.Create();
         var m = Ready();
-        var entry = m.GetMotionGroup(false)!;
-        var loop = m.GetMotionGroup(true)!;
+        var entry = MotionPresets.GetMotionGroup(m, false)!;
+        var loop = MotionPresets.GetMotionGroup(m, true)!;
         Assert.Contains(entry, g => g.name == "淡入弹出" && g.styles.Length == 2 && g.styles[1].dotweenFunc == "ScalePop" && g.styles[1].delay == 0.1f);
         Assert.All(entry.Concat(loop), g => Assert.NotNull(g.icon));
         Assert.All(entry.Concat(loop), g => Assert.All(g.styles, s => Assert.False(string.IsNullOrEmpty(s.dotweenFunc))));
@@ -164,8 +164,16 @@ public class MotionScriptDownloadTests
         });
         var m = MotionManager.Instance;
         m.SetBuiltInScript("");
-        m.DownloadLuaTask();
-        host.StepUntilReal(() => m.TargetString.Length > 0, TimeSpan.FromSeconds(signedByPublisher ? 5 : 1));
+        var sink = new Engine.Diagnostics.MemorySink();
+        Engine.Diagnostics.Log.AddSink(sink);
+        try
+        {
+            m.DownloadLuaTask();
+            // The download ends with the kept script or with its refusal in the log.
+            Assert.True(host.StepUntilReal(() => m.TargetString.Length > 0 || sink.Contains("motion script refused"), TimeSpan.FromSeconds(10)));
+        }
+        finally { Engine.Diagnostics.Log.RemoveSink(sink); }
         Assert.Equal(signedByPublisher ? "function GetFuncs() end -- cloud copy" : "", m.TargetString);
+        Assert.Equal(!signedByPublisher, sink.Contains("motion script refused"));
     }
 }

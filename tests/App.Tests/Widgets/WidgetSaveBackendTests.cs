@@ -81,7 +81,7 @@ public class WidgetSaveBackendTests(LocalBackendFixture backend) : IClassFixture
     {
         using var rig = new Rig(backend, LocalBackendFixture.DemoAccount);
         rig.OpenScan();
-        var target = rig.M.TargetList.Select(t => t.TrackableTarget!.TargetName).First(n => n.StartsWith("museum", StringComparison.Ordinal));
+        var target = ScanWidgets.Of(rig.M).TargetList.Select(t => t.TrackableTarget!.TargetName).First(n => n.StartsWith("museum", StringComparison.Ordinal));
         rig.Lay(target);
         int before = rig.M.AlreadyEditingWidget.Count;
         rig.M.ShowEdit();
@@ -95,7 +95,9 @@ public class WidgetSaveBackendTests(LocalBackendFixture backend) : IClassFixture
         rig.F.StepUntil(() => rig.M.CurrentEditingWidgets.Count == 1, 60);
         var added = rig.M.CurrentEditingWidgets[0];
         var picture = added.BaseUnits.First(u => u.Type == "image");
-        picture.Value = rig.M.AlreadyEditingWidget.SelectMany(w => w.BaseUnits).First(u => u.Type == "image" && u.Value.Length > 0).Value;
+        var pictureUrl = rig.M.AlreadyEditingWidget.SelectMany(w => w.BaseUnits).First(u => u.Type == "image" && u.Value.Length > 0).Value;
+        picture.Value = pictureUrl;
+        var deleted = rig.M.AlreadyEditingWidget[0].WidgetLayout!.widgetObjectId;
         rig.M.OnSelectWidget(rig.M.AlreadyEditingWidget[0]);
         rig.M.DeleteWidget();
 
@@ -109,7 +111,17 @@ public class WidgetSaveBackendTests(LocalBackendFixture backend) : IClassFixture
         var ids = stored.render!.content!.widgetsList.Select(w => w.widgetObjectId).ToList();
         Assert.Equal(before, ids.Count);
         Assert.Contains(newId, ids);
+        Assert.DoesNotContain(deleted, ids);
         Assert.Equal(rig.M.WidgetLayoutList!.Select(l => l.widgetObjectId), ids);
+        rig.Dispose(); // the first run of the app ends
+
+        // The next start of the app, with nothing cached, lays the same page: the saved scene is what it shows.
+        using var next = new Rig(backend, LocalBackendFixture.DemoAccount);
+        next.OpenScan();
+        next.Lay(target);
+        Assert.Equal(ids, next.M.AlreadyEditingWidget.Select(w => w.WidgetLayout!.widgetObjectId));
+        var again = next.M.AlreadyEditingWidget.Single(w => w.WidgetLayout!.widgetObjectId == newId);
+        Assert.Equal(pictureUrl, again.BaseUnits.First(u => u.Type == "image").Value);
     }
 
     [Fact]
@@ -117,7 +129,7 @@ public class WidgetSaveBackendTests(LocalBackendFixture backend) : IClassFixture
     {
         using var rig = new Rig(backend, "13800000002");
         rig.OpenScan();
-        var target = rig.M.TargetList.Select(t => t.TrackableTarget!.TargetName).First(n => n.StartsWith("museum", StringComparison.Ordinal));
+        var target = ScanWidgets.Of(rig.M).TargetList.Select(t => t.TrackableTarget!.TargetName).First(n => n.StartsWith("museum", StringComparison.Ordinal));
         rig.Lay(target);
         rig.M.ShowEdit();
         Assert.Contains("不是您的主题包, 无法编辑", rig.F.Toasts);

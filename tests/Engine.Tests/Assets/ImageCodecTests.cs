@@ -5,7 +5,6 @@ using SkiaSharp;
 
 namespace Engine.Tests.Assets;
 
-[Collection(ProcessWideCollection.Name)]
 public class ImageCodecTests
 {
     private static Texture Quadrants()
@@ -64,6 +63,7 @@ public class ImageCodecTests
     [Fact]
     public void Garbage_gives_a_logged_failure()
     {
+        using var host = EngineHost.Create();
         var sink = new MemorySink();
         Log.AddSink(sink);
         try

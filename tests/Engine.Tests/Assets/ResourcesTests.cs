@@ -5,11 +5,11 @@ using SkiaSharp;
 
 namespace Engine.Tests.Assets;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class ResourcesTests : IDisposable
 {
+    // The resources folder is this host's: tests beside it keep theirs.
+    private readonly EngineHost _host = EngineHost.Create();
     private readonly DirectoryInfo _root = Directory.CreateTempSubdirectory("res");
-    private readonly string _oldRoot = Resources.RootFolder;
 
     public ResourcesTests()
     {
@@ -26,7 +26,7 @@ public sealed class ResourcesTests : IDisposable
 
     public void Dispose()
     {
-        Resources.RootFolder = _oldRoot;
+        _host.Dispose();
         File.Delete(Path.Combine(_root.FullName, "..", "outside-" + _root.Name + ".txt"));
         _root.Delete(true);
     }

@@ -6,12 +6,9 @@ using Engine.Diagnostics;
 
 namespace Engine.Tests.Bundles;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class AssetBundleTests : IDisposable
 {
     private readonly MemorySink _log = new();
-
-    public AssetBundleTests() => Log.AddSink(_log);
 
     public void Dispose()
     {
@@ -130,6 +127,7 @@ public sealed class AssetBundleTests : IDisposable
     public void A_tampered_bundle_is_refused_and_logged(string what, Func<byte[], byte[]> tamper, string? key)
     {
         using var host = EngineHost.Create();
+        Log.AddSink(_log);
         var r = AssetBundle.LoadFromBytes(tamper(BundleFixture.Bundle()), key ?? BundleFixture.Key.PublicKeyBase64);
         Assert.False(r.Success, what);
         Assert.NotNull(r.Error);
@@ -157,6 +155,7 @@ public sealed class AssetBundleTests : IDisposable
     public void A_template_that_does_not_match_the_code_fails_as_a_whole(string template, string logged)
     {
         using var host = EngineHost.Create();
+        Log.AddSink(_log);
         var b = Load(BundleFixture.Bundle(widgetTemplate: template));
         Assert.Null(b.LoadAsset("widget.prefab"));
         Assert.True(_log.Contains(logged), string.Join("\n", _log.Entries.Select(e => e.Message)));

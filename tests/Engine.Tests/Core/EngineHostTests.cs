@@ -72,6 +72,21 @@ public class MainThreadTests
         Assert.True(ranInFrame >= 1);
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData(100f)]
+    public void Stepping_in_real_time_never_runs_the_frame_time_ahead_of_the_wall_clock(float? maxDt)
+    {
+        using var host = EngineHost.Create();
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        Assert.True(host.StepUntilReal(() => wall.Elapsed > TimeSpan.FromMilliseconds(300), TimeSpan.FromSeconds(20), maxDt));
+        var elapsed = wall.Elapsed.TotalSeconds;
+        Assert.True(host.Time.FrameCount > 0);
+        // With no cap to speak of the frames add up to the wall time of the wait; with the frame-rate cap a loaded
+        // machine's late frames count less.
+        Assert.InRange(host.Time.UnscaledTimeDouble, maxDt == null ? 0.01 : 0.2, elapsed);
+    }
+
     [Fact]
     public void A_post_made_while_draining_waits_for_the_next_frame()
     {

@@ -2,7 +2,6 @@ using Engine.Core;
 
 namespace Engine.Tests.Core;
 
-[Collection(ProcessWideCollection.Name)]
 public class LifecycleTests
 {
     private static readonly Dictionary<string, (Action<EngineHost> Run, string[] Expected)> Cases = new()

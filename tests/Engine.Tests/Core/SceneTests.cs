@@ -3,7 +3,6 @@ using Engine.Diagnostics;
 
 namespace Engine.Tests.Core;
 
-[Collection(ProcessWideCollection.Name)]
 public class SceneTests
 {
     private static void RegisterScenes(EngineHost host)

@@ -3,7 +3,6 @@ using Engine.Core;
 
 namespace Engine.Tests.Core;
 
-[Collection(ProcessWideCollection.Name)]
 public class TaskTests
 {
     private sealed class Host : Component;
@@ -188,14 +187,20 @@ public class TaskTests
         var b = owner.StartTask(Forever(), "b");
         var b2 = owner.StartTask(Forever(), "b");
         var c = owner.StartTask(Forever(), "c");
+        var other = new SceneObject("other").AddComponent<Host>();
+        var ends = other.StartTask(Once([], null));
+        Assert.Equal((4, 1), (host.Tasks.CountOf(owner), host.Tasks.CountOf(other)));
         owner.StopTask(a);
         Assert.True(a.IsDone && a.WasStopped);
         owner.StopTask("b");
         Assert.True(b.IsDone && b2.IsDone);
         Assert.False(c.IsDone);
+        Assert.Equal(1, host.Tasks.CountOf(owner));
         owner.StopAllTasks();
         Assert.True(c.IsDone);
         host.Step(0.1f);
+        Assert.True(ends.IsDone);
+        Assert.Equal((0, 0), (host.Tasks.CountOf(owner), host.Tasks.CountOf(other)));
         Assert.Equal(0, host.Tasks.Count);
     }
 

@@ -1,9 +1,9 @@
+using Engine.Core;
 using Engine.Diagnostics;
 using Engine.IO;
 
 namespace Engine.Tests.Diagnostics;
 
-[Collection(ProcessWideCollection.Name)]
 public class LogTests
 {
     public static IEnumerable<object[]> SecretLines()
@@ -73,6 +73,7 @@ public class LogTests
     public void LogSetup_writes_redacted_lines_to_the_data_folder()
     {
         var dir = Directory.CreateTempSubdirectory("data");
+        using var host = EngineHost.Create();
         try
         {
             var sink = LogSetup.Configure(dir.FullName);
@@ -86,6 +87,50 @@ public class LogTests
         finally
         {
             LogSetup.Shutdown();
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void Each_host_hears_its_own_lines_and_says_a_once_line_once()
+    {
+        var heard = new List<MemorySink>();
+        Parallel.For(0, 2, i =>
+        {
+            using var host = EngineHost.Create();
+            var sink = new MemorySink();
+            Log.AddSink(sink);
+            Log.Info("line of host " + i, "Test");
+            Log.Once("shared-key", LogLevel.Info, "once in host " + i, "Test");
+            Log.Once("shared-key", LogLevel.Info, "twice in host " + i, "Test");
+            lock (heard) heard.Add(sink);
+        });
+        Assert.All(heard, sink => Assert.Equal(2, sink.Entries.Count));
+        Assert.All(heard, sink => Assert.Single(sink.Entries, e => e.Message.StartsWith("once in host", StringComparison.Ordinal)));
+        Assert.NotEqual(heard[0].Entries[0].Message, heard[1].Entries[0].Message);
+    }
+
+    [Fact]
+    public void A_host_s_log_file_closes_with_the_host()
+    {
+        var dir = Directory.CreateTempSubdirectory("data");
+        try
+        {
+            var host = EngineHost.Create();
+            var sink = LogSetup.Configure(dir.FullName);
+            Assert.Same(sink, LogSetup.FileSink);
+            Assert.Null(Flows.Apart(() =>
+            {
+                using var other = EngineHost.Create();
+                return LogSetup.FileSink;
+            }));
+            host.Dispose();
+            Log.Info("after the host", "Test");
+            Assert.Null(LogSetup.FileSink);
+            Assert.DoesNotContain("after the host", File.ReadAllText(sink.FilePath));
+        }
+        finally
+        {
             dir.Delete(true);
         }
     }

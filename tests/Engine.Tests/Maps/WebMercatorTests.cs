@@ -79,7 +79,9 @@ public class WebMercatorTests
         int redrawn = 0;
         map.Redrawn += _ => redrawn++;
         map.Initialize(new GeoPoint(39.9, 116.39), 15);
-        for (int i = 0; i < 50 && redrawn == 0; i++) { Thread.Sleep(5); host.Step(1 / 30f); }
+        // The tiles are fetched and decoded off the main thread.
+        Assert.True(host.StepUntilReal(() => redrawn > 0, TimeSpan.FromSeconds(20)));
+        host.StepFrames(2, 1 / 30f);
 
         Assert.Equal(1, redrawn);
         Assert.Equal(4, asked.Count);
@@ -97,7 +99,7 @@ public class WebMercatorTests
 
         // Asked again, the tiles come from the cache.
         map.UpdateMap();
-        for (int i = 0; i < 50 && redrawn == 1; i++) { Thread.Sleep(5); host.Step(1 / 30f); }
+        Assert.True(host.StepUntilReal(() => redrawn > 1, TimeSpan.FromSeconds(20)));
         Assert.Equal(4, asked.Count);
     }
 

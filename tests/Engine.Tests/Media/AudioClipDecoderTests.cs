@@ -1,10 +1,10 @@
 using Engine.Assets;
+using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Media;
 
 namespace Engine.Tests.Media;
 
-[Collection(ProcessWideCollection.Name)]
 public class AudioClipDecoderTests
 {
     public static TheoryData<string, string[], AudioFormat> Formats => new()
@@ -56,6 +56,7 @@ public class AudioClipDecoderTests
     [InlineData(new byte[] { (byte)'R', (byte)'I', (byte)'F', (byte)'F', 0xFF, 0xFF, 0xFF, 0x7F, (byte)'W', (byte)'A', (byte)'V', (byte)'E', 0 })]
     public void Broken_data_is_a_logged_failure_not_an_exception(byte[] bytes)
     {
+        using var host = EngineHost.Create();
         var sink = new MemorySink();
         Log.AddSink(sink);
         try

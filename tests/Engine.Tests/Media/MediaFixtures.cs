@@ -1,29 +1,13 @@
-using System.Diagnostics;
+using Engine.Media.Testing;
 
 namespace Engine.Tests.Media;
 
-/// <summary>Small media files made on the fly with ffmpeg's generators.</summary>
+/// <summary>The engine tests' media files (<see cref="MediaFiles"/>).</summary>
 internal static class MediaFixtures
 {
-    private static readonly string Dir = Path.Combine(Path.GetTempPath(), "engine-media-fixtures");
+    private const string Dir = "engine-media-fixtures";
 
-    public static string Make(string name, params string[] args)
-    {
-        Directory.CreateDirectory(Dir);
-        var path = Path.Combine(Dir, name);
-        if (File.Exists(path)) return path;
-        var psi = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "-v", "error", "-y" }.Concat(args)) psi.ArgumentList.Add(a);
-        // Tests in parallel may make the same fixture: each writes its own partial file, then moves it in place.
-        var partial = Path.Combine(Dir, "partial-" + Guid.NewGuid().ToString("N") + "-" + name);
-        psi.ArgumentList.Add(partial);
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        if (p.ExitCode != 0 || !File.Exists(partial)) throw new InvalidOperationException($"fixture {name}: {err}");
-        File.Move(partial, path, overwrite: true);
-        return path;
-    }
+    public static string Make(string name, params string[] args) => MediaFiles.Make(Dir, name, args);
 
     /// <summary>A 440 Hz tone of 0.5 s in the given container.</summary>
     public static string Tone(string ext, params string[] codec) =>
@@ -42,11 +26,7 @@ internal static class MediaFixtures
         return Make("rotated1s.mp4", "-i", plain, "-c", "copy", "-metadata:s:v:0", "rotate=90");
     }
 
-    public static string Temp(string name)
-    {
-        Directory.CreateDirectory(Dir);
-        return Path.Combine(Dir, name);
-    }
+    public static string Temp(string name) => Path.Combine(MediaFiles.Folder(Dir), name);
 
     /// <summary>Counts rising zero crossings per second: the frequency of a clean tone.</summary>
     public static double ToneFrequency(float[] interleaved, int channels, int rate)

@@ -4,7 +4,6 @@ using Engine.Media;
 
 namespace Engine.Tests.Media;
 
-[Collection(ProcessWideCollection.Name)]
 public class MicrophoneTests
 {
     private static string SpeechFile()
@@ -129,18 +128,13 @@ public class MicrophoneTests
     public void Without_a_capture_device_the_configured_file_is_the_microphone()
     {
         var path = SpeechFile();
-        var previous = MediaSettings.Lookup;
+        using var host = EngineHost.Create();
         MediaSettings.Lookup = key => key == MediaSettings.MicrophoneWav ? path : null;
-        try
-        {
-            using var host = EngineHost.Create();
-            Assert.Equal(["File microphone (speech.wav)"], Microphone.Devices);
-            var clip = Microphone.Start("File microphone (speech.wav)", false, 1, 16000);
-            host.StepFrames(3, 0.1f);
-            Assert.NotNull(clip);
-            Assert.InRange(Microphone.GetPosition(null), 4790, 4810);
-        }
-        finally { MediaSettings.Lookup = previous; }
+        Assert.Equal(["File microphone (speech.wav)"], Microphone.Devices);
+        var clip = Microphone.Start("File microphone (speech.wav)", false, 1, 16000);
+        host.StepFrames(3, 0.1f);
+        Assert.NotNull(clip);
+        Assert.InRange(Microphone.GetPosition(null), 4790, 4810);
     }
 
     [Fact]

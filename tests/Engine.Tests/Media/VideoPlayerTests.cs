@@ -144,8 +144,8 @@ public class VideoPlayerStreamTests
         "-f", "lavfi", "-i", "sine=frequency=440:duration=2",
         "-c:v", "libx264", "-pix_fmt", "yuv420p", "-c:a", "aac", "-shortest", "-movflags", "+faststart");
 
-    /// <summary>Serves the file slowly; with a hold, the body stops for that long half way.</summary>
-    private static System.Net.HttpListener Serve(byte[] bytes, int port, TimeSpan hold)
+    /// <summary>Serves the file slowly; with a hold, the body stops half way until the hold ends.</summary>
+    private static System.Net.HttpListener Serve(byte[] bytes, int port, Task? hold)
     {
         var listener = new System.Net.HttpListener();
         listener.Prefixes.Add($"http://127.0.0.1:{port}/");
@@ -165,7 +165,7 @@ public class VideoPlayerStreamTests
                         bool held = false;
                         for (int i = 0; i < bytes.Length; i += 2048)
                         {
-                            if (!held && hold > TimeSpan.Zero && i >= bytes.Length / 2) { held = true; await Task.Delay(hold); }
+                            if (!held && hold != null && i >= bytes.Length / 2) { held = true; await hold; }
                             await ctx.Response.OutputStream.WriteAsync(bytes.AsMemory(i, Math.Min(2048, bytes.Length - i)));
                             await Task.Delay(5);
                         }
@@ -182,7 +182,7 @@ public class VideoPlayerStreamTests
     public void A_url_plays_while_it_streams()
     {
         int port = FreePort();
-        using var listener = Serve(File.ReadAllBytes(FastStartClip()), port, TimeSpan.Zero);
+        using var listener = Serve(File.ReadAllBytes(FastStartClip()), port, null);
         using var host = EngineHost.Create();
         using var player = new VideoPlayer(host);
         var events = new List<VideoEvent>();
@@ -203,13 +203,18 @@ public class VideoPlayerStreamTests
             "-f", "lavfi", "-i", "testsrc=size=160x120:rate=15:duration=6",
             "-f", "lavfi", "-i", "sine=frequency=440:duration=6",
             "-c:v", "libx264", "-pix_fmt", "yuv420p", "-c:a", "aac", "-shortest", "-movflags", "+faststart");
-        using var listener = Serve(File.ReadAllBytes(clip), port, TimeSpan.FromSeconds(2));
+        // The rest of the body comes once the player has played up to where it stopped coming.
+        var resume = new TaskCompletionSource();
+        using var listener = Serve(File.ReadAllBytes(clip), port, resume.Task);
         using var host = EngineHost.Create();
         using var player = new VideoPlayer(host);
         var events = new List<VideoEvent>();
         player.Events += (_, e, _) => events.Add(e);
         player.OpenMedia($"http://127.0.0.1:{port}/clip.mp4");
 
+        Assert.True(host.StepUntilReal(() => events.Contains(VideoEvent.Stalled) || events.Contains(VideoEvent.Error), TimeSpan.FromSeconds(60)),
+            string.Join(",", events));
+        resume.SetResult();
         Assert.True(host.StepUntilReal(() => events.Contains(VideoEvent.FinishedPlaying) || events.Contains(VideoEvent.Error), TimeSpan.FromSeconds(60)));
 
         int stalled = events.IndexOf(VideoEvent.Stalled);

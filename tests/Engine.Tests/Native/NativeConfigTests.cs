@@ -1,9 +1,9 @@
+using Engine.Core;
 using Engine.Native;
 using Engine.Storage;
 
 namespace Engine.Tests.Native;
 
-[Collection(ProcessWideCollection.Name)]
 public class NativeConfigTests
 {
     private static IReadOnlyDictionary<string, string> AppJson()
@@ -31,6 +31,7 @@ public class NativeConfigTests
     [Fact]
     public void Bridges_read_the_app_configuration_by_default()
     {
+        using var host = EngineHost.Create();
         NativeConfig.Reset();
         try
         {

@@ -75,7 +75,9 @@ public class SpeechBridgeTests : IDisposable
         bridge.SetSpeechParameters("xiaoyan", "50", "25", "50");
 
         bridge.StartSpeaking("Hello there.");
+        Assert.True(bridge.IsSynthesizing);
         Assert.True(host.StepUntilReal(() => bridge.IsSpeaking, TimeSpan.FromSeconds(20)));
+        Assert.False(bridge.IsSynthesizing);
         bridge.PauseSpeaking();
         host.StepFrames(300, 0.1f);
         Assert.Equal(0, completed);
@@ -132,7 +134,8 @@ public class SpeechBridgeTests : IDisposable
         bridge.SpeakComplete += () => completed++;
         bridge.StartSpeaking("One two three four five.");
         bridge.StopSpeaking();
-        host.StepUntilReal(() => false, TimeSpan.FromSeconds(2));
+        // The clip is still made; once it has been handed over it must not play, then frames for longer than it lasts.
+        Assert.True(host.StepUntilReal(() => !bridge.IsSynthesizing, TimeSpan.FromSeconds(20)));
         host.StepFrames(100, 0.1f);
         Assert.Equal(0, completed);
         Assert.False(bridge.IsSpeaking);

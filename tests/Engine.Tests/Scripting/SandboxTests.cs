@@ -4,7 +4,6 @@ using Engine.Scripting;
 
 namespace Engine.Tests.Scripting;
 
-[Collection(ProcessWideCollection.Name)]
 public class SandboxTests
 {
     [Theory]
@@ -99,6 +98,7 @@ public class SandboxTests
     [InlineData("local co = coroutine.wrap(function() while true do end end) co()")]
     public void An_endless_loop_is_stopped_and_the_environment_goes_inert(string source)
     {
+        using var host = EngineHost.Create();
         var sink = new MemorySink();
         Log.AddSink(sink);
         try

@@ -1,13 +1,14 @@
+using Engine.Core;
 using Engine.Storage;
 
 namespace Engine.Tests.Storage;
 
-[Collection(ProcessWideCollection.Name)]
 public class AppFoldersTests
 {
     [Fact]
     public void Data_argument_sets_the_folder_and_the_cache_is_separate()
     {
+        using var host = EngineHost.Create();
         using var folders = AppFolders.UseTemporary();
         var data = Path.Combine(folders.Root, "chosen");
         Assert.True(AppFolders.ApplyArguments(["--scene", "Init", "--data", data]));
@@ -25,6 +26,7 @@ public class AppFoldersTests
     [Fact]
     public void Temporary_folders_are_removed_on_dispose()
     {
+        using var host = EngineHost.Create();
         string data, cache;
         using (var folders = AppFolders.UseTemporary())
         {

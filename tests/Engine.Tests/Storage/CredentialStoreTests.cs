@@ -1,10 +1,10 @@
+using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Storage;
 
 namespace Engine.Tests.Storage;
 
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-[Collection(ProcessWideCollection.Name)]
 public class CredentialStoreTests
 {
     private const UnixFileMode UserOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
@@ -12,6 +12,7 @@ public class CredentialStoreTests
     [Fact]
     public void File_form_round_trips_and_keeps_both_files_user_only()
     {
+        using var host = EngineHost.Create();
         using var folders = AppFolders.UseTemporary();
         CredentialStore.UseFile();
         Assert.True(CredentialStore.Set("session", "tok-1234567890"));
@@ -31,6 +32,7 @@ public class CredentialStoreTests
     [Fact]
     public void Secrets_are_not_stored_in_the_clear_nor_in_the_settings_nor_in_the_log()
     {
+        using var host = EngineHost.Create();
         using var folders = AppFolders.UseTemporary();
         var sink = new MemorySink();
         Log.AddSink(sink);
@@ -51,6 +53,7 @@ public class CredentialStoreTests
     [Fact]
     public void Tampered_file_or_lost_key_reads_as_empty_without_a_crash()
     {
+        using var host = EngineHost.Create();
         using var folders = AppFolders.UseTemporary();
         var creds = new FileCredentials(AppFolders.PersistentDataPath);
         creds.Set("a", "secret-a");
@@ -68,6 +71,7 @@ public class CredentialStoreTests
     [Fact]
     public void Wider_file_rights_are_narrowed_again()
     {
+        using var host = EngineHost.Create();
         using var folders = AppFolders.UseTemporary();
         var creds = new FileCredentials(AppFolders.PersistentDataPath);
         creds.Set("a", "secret-a");

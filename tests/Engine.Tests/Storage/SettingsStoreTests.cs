@@ -1,10 +1,10 @@
+using Engine.Core;
 using Engine.Diagnostics;
 using Engine.IO;
 using Engine.Storage;
 
 namespace Engine.Tests.Storage;
 
-[Collection(ProcessWideCollection.Name)]
 public class SettingsStoreTests
 {
     private static string SettingsPath => Path.Combine(AppFolders.PersistentDataPath, SettingsStore.FileName);
@@ -12,6 +12,7 @@ public class SettingsStoreTests
     [Fact]
     public void Values_by_kind_survive_a_reopen()
     {
+        using var host = EngineHost.Create();
         using var folders = AppFolders.UseTemporary();
         SettingsStore.SetInt("n", 42);
         SettingsStore.SetFloat("f", 0.1f);
@@ -35,6 +36,7 @@ public class SettingsStoreTests
     [Fact]
     public void Setting_another_kind_replaces_the_value()
     {
+        using var host = EngineHost.Create();
         using var folders = AppFolders.UseTemporary();
         SettingsStore.SetInt("k", 1);
         SettingsStore.SetString("k", "one");
@@ -45,6 +47,7 @@ public class SettingsStoreTests
     [Fact]
     public void DeleteKey_and_DeleteAll_persist()
     {
+        using var host = EngineHost.Create();
         using var folders = AppFolders.UseTemporary();
         SettingsStore.SetInt("a", 1);
         SettingsStore.SetInt("b", 2);
@@ -58,6 +61,7 @@ public class SettingsStoreTests
     [Fact]
     public void Without_auto_save_nothing_is_written_until_Save()
     {
+        using var host = EngineHost.Create();
         using var folders = AppFolders.UseTemporary();
         var file = new SettingsFile(SettingsPath) { AutoSave = false };
         file.SetInt("a", 1);
@@ -94,6 +98,7 @@ public class SettingsStoreTests
     [InlineData("string holding a number")]
     public void A_damaged_file_falls_back_to_the_last_good_copy(string damage)
     {
+        using var host = EngineHost.Create();
         using var folders = AppFolders.UseTemporary();
         var sink = new MemorySink();
         Log.AddSink(sink);
@@ -123,6 +128,7 @@ public class SettingsStoreTests
     [Fact]
     public void Both_copies_damaged_starts_empty_without_a_crash()
     {
+        using var host = EngineHost.Create();
         using var folders = AppFolders.UseTemporary();
         var file = new SettingsFile(SettingsPath);
         file.SetInt("a", 1);
@@ -141,6 +147,7 @@ public class SettingsStoreTests
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void The_data_folder_settings_and_logs_are_readable_by_the_user_alone()
     {
+        using var host = EngineHost.Create();
         using var folders = AppFolders.UseTemporary();
         var data = AppFolders.PersistentDataPath;
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(data));
@@ -157,6 +164,7 @@ public class SettingsStoreTests
     [Fact]
     public void A_leftover_temporary_file_is_ignored()
     {
+        using var host = EngineHost.Create();
         using var folders = AppFolders.UseTemporary();
         SettingsStore.SetInt("a", 1);
         File.WriteAllText(SettingsPath + ".tmp", "{\"values\":{\"a\":{\"int\":");
@@ -166,6 +174,7 @@ public class SettingsStoreTests
     [Fact]
     public void The_store_follows_the_data_folder()
     {
+        using var host = EngineHost.Create();
         using (AppFolders.UseTemporary()) SettingsStore.SetInt("a", 1);
         using (AppFolders.UseTemporary()) Assert.False(SettingsStore.HasKey("a"));
     }

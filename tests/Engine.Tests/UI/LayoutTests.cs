@@ -66,6 +66,24 @@ public class LayoutTests
         Assert.Equal(a.WorldRect.XMax, b.WorldRect.XMin, 2);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_child_wider_than_a_narrow_column_keeps_its_least_width_and_overflows(bool expand)
+    {
+        var (host, g) = Setup(new(100, 300));
+        using var _ = host;
+        var group = g.SceneObject.AddComponent<VerticalLayoutGroup>();
+        group.Padding = new RectOffset(8, 8, 0, 0);
+        group.ChildForceExpandWidth = expand;
+        group.ChildForceExpandHeight = false;
+        var wide = Child(g, "wide", minW: 128, prefW: 128, prefH: 20);
+        var narrow = Child(g, "narrow", prefH: 20);
+        host.Step(UiTestKit.Dt);
+        Assert.Equal(new Rect(8, 280, 128, 20), Local(g, wide));
+        Assert.Equal(expand ? 84 : 0, narrow.Rect.Width, 2);
+    }
+
     [Fact]
     public void Ignored_and_inactive_children_take_no_room()
     {

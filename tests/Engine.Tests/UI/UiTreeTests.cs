@@ -98,12 +98,22 @@ public class UiTreeTests
         using var host = EngineHost.Create();
         var canvas = UiTestKit.Canvas(host, 1000, 800);
         SceneObject? hidden = null;
-        bool parentBoundFirst = false, activeWhenBound = false;
+        Text? inside = null;
+        bool childBoundFirst = false, usedFirst = false, activeWhenBound = false;
         bool withExtra = false;
         var column = Column(
                 Box().Named("A").Prefer(height: 100),
-                Box(Label("inside").Named("Inside").Bind(t => (parentBoundFirst, activeWhenBound) = (hidden != null, t.SceneObject.ActiveInHierarchy)))
-                    .Named("Hidden").Prefer(height: 300).Hidden().BindObject(o => hidden = o),
+                Box(Label("inside").Named("Inside").Bind(t =>
+                    {
+                        inside = t;
+                        usedFirst = t.SceneObject.Parent!.GetComponent<CanvasGroup>()!.Alpha == 0.5f;
+                        activeWhenBound = t.SceneObject.ActiveInHierarchy;
+                    }))
+                    .Named("Hidden").Prefer(height: 300).Hidden().Use<CanvasGroup>(g => g.Alpha = 0.5f).BindObject(o =>
+                    {
+                        hidden = o;
+                        childBoundFirst = inside != null;
+                    }),
                 withExtra ? Box().Named("Extra") : null,
                 Box().Named("B").Prefer(height: 100))
             .Named("Column").Pin(AnchorPreset.Top, 400, 10).FitHeight()
@@ -113,8 +123,9 @@ public class UiTreeTests
         Assert.Equal(["A", "Hidden", "B"], column.Children.Select(c => c.Name));
         Assert.False(hidden!.ActiveSelf);
         Assert.NotNull(hidden.Find("Inside"));
-        // A child's binding can use its parent's, and runs while the part is still in sight.
-        Assert.True(parentBoundFirst);
+        // A parent's binding finds its children bound; a child's finds what its parent's Use set up; both run in sight.
+        Assert.True(childBoundFirst);
+        Assert.True(usedFirst);
         Assert.True(activeWhenBound);
         Assert.Equal(200, column.Rect().Rect.Height, 2);
         AssertRect(new Rect(300, 600, 400, 100), column.Find("B")!.Rect().WorldRect);

@@ -86,7 +86,7 @@ public static partial class FolderLayers
                 continue;
             }
             bool declared = previous != null && (between.Length == 0 && (TypeKeywords.Contains(previous) || !Keywords.Contains(previous))
-                || between is "?" or ">" or "[]" or "?[]" or "[]?");
+                || between is "?" or ">" or ">?" or "[]" or "?[]" or "[]?" or ">[]");
             if (declared && parts.Length == 1)
             {
                 members.Add(parts[0]);
@@ -103,7 +103,7 @@ public static partial class FolderLayers
     }
 
     /// <summary>Code only: comments and literals go, and enum members (names, not uses of types).</summary>
-    private static string Code(string source) =>
+    public static string Code(string source) =>
         EnumBody().Replace(CommentsAndLiterals().Replace(source, " "), "$1{}");
 
     /// <summary>Every use of another folder's type: (from folder, to folder) → the files and type names.</summary>

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using LocalBackend.Data;
 
 namespace LocalBackend.Api;
 
@@ -42,7 +43,7 @@ public static class MaterialEndpoints
             if (b["list"] is not JsonArray list || list.Count == 0 || list.Count > 50)
                 throw ApiError.Missing("list");
             var items = list.Select(n => n as JsonObject ?? throw ApiError.Invalid("list"))
-                .Select(o => (File: o.Url("file"), Group: o.Str("group", false, 64), Title: o.Str("title", false, 200))).ToList();
+                .Select(o => (File: o.Str("file", maxLength: 1000), Group: o.Str("group", false, 64), Title: o.Str("title", false, 200))).ToList();
             var result = new JsonArray();
             c.Db.Write(tx =>
             {
@@ -50,7 +51,7 @@ public static class MaterialEndpoints
                 {
                     var id = Ids.New();
                     tx.Exec("INSERT INTO materials(id, uid, kind, group_id, title, url, cover, type, created_at, updated_at) VALUES($1,$2,'image',$3,$4,$5,$5,7,$6,$6)",
-                        id, uid, i.Group, i.Title, i.File, c.Now);
+                        id, uid, i.Group, i.Title, PictureAddress(tx, uid, i.File), c.Now);
                     result.Add(new JsonObject { ["id"] = id, ["file"] = i.File });
                 }
             });
@@ -126,6 +127,17 @@ public static class MaterialEndpoints
                 return AccountEndpoints.Result();
             });
         }
+    }
+
+    /// <summary>
+    /// The address a picture material keeps: a web address as given, or, for the id of one of the caller's
+    /// uploads (what the galleries send after their upload), that file's address.
+    /// </summary>
+    private static string PictureAddress(Tx tx, string uid, string file)
+    {
+        if (Ids.IsValid(file) && tx.Text("SELECT path FROM files WHERE id=$1 AND uid=$2", file, uid) is { } path)
+            return Urls.File(path);
+        return Body.IsWebAddress(file) ? file : throw ApiError.Invalid("file");
     }
 
     private static void Change(ApiCall c, string uid, string id, string kind, string title, string group, string? about, string? cover) => c.Db.Write(tx =>

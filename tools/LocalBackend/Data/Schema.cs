@@ -15,7 +15,7 @@ public static class Schema
         CREATE INDEX IF NOT EXISTS projects_app ON projects(app_pid);
         CREATE INDEX IF NOT EXISTS items_project ON items(project_pid, ord, id);
         CREATE INDEX IF NOT EXISTS items_target ON items(project_pid, target_id);
-        CREATE INDEX IF NOT EXISTS widgets_project ON widgets(project_pid, created_at);
+        CREATE INDEX IF NOT EXISTS widgets_posted ON widgets(project_pid, created_at) WHERE posted<>0;
         CREATE INDEX IF NOT EXISTS moments_ar ON moments(ar_id, created_at);
         CREATE INDEX IF NOT EXISTS moments_target ON moments(target_id, created_at);
         CREATE INDEX IF NOT EXISTS moments_user ON moments(uid, created_at);

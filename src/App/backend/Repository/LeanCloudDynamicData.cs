@@ -285,8 +285,8 @@ public partial class LeanCloudDynamicData : Component
         }
     }
 
-    /// <summary>A data reset of any repository; caches kept beside it (the template catalogue) empty themselves.</summary>
-    public static event Action? DataReset;
+    /// <summary>A data reset of this repository; caches kept beside it (the template catalogue) empty themselves.</summary>
+    public event Action? DataReset;
 
     /// <summary>Logout (reset false) forgets the user's part; a data reset (true) also every cached list and the file map.</summary>
     public void Clear(bool reset)

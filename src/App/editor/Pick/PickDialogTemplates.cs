@@ -41,96 +41,91 @@ public static class PickDialogTemplates
 
     private static SceneObject BuildImage() => Dialog<UIMessageBoxUnitEditImage>(UIMessageBoxName.UIMessageBoxUnitEditImage, T("pick_image_title", "选择图片"), box =>
     [
-        Option("LocalButton", IconShape.Picture, T("pick_from_album", "从相册选择"), T("pick_from_album_tip", "选一张手机里的照片"), box.ClickLocal),
-        Mine(IconShape.Grid, T("pick_mine", "我的素材"), T("pick_mine_tip", "我上传过的图片"), box.ClickCMS),
-        Public(T("pick_public_tip", "大家都能用的图片"), box.ClickPublicCMS),
-    ], box =>
-    [
-        Library<UIMessageBoxUnitEdit_CMSImage>("CMS", T("pick_mine_images", "我的图片"), v => box._cms = v),
-        Library<UIMessageBoxUnitEdit_CMSPubliclibImage>("PublicCMS", T("pick_public_images", "公共图片"), v => box._publicCMS = v),
+        Local(IconShape.Picture, T("pick_from_album", "从相册选择"), T("pick_from_album_tip", "选一张手机里的照片"), box.ClickLocal),
+        Mine<UIMessageBoxUnitEdit_CMSImage>(IconShape.Grid, T("pick_mine", "我的素材"), T("pick_mine_tip", "我上传过的图片"), T("pick_mine_images", "我的图片"), box.ClickCMS, v => box._cms = v),
+        Public<UIMessageBoxUnitEdit_CMSPubliclibImage>(T("pick_public_tip", "大家都能用的图片"), T("pick_public_images", "公共图片"), box.ClickPublicCMS, v => box._publicCMS = v),
     ]);
 
     private static SceneObject BuildVideo() => Dialog<UIMessageBoxUnitEditVideo>(UIMessageBoxName.UIMessageBoxUnitEditVideo, T("pick_video_title", "选择视频"), box =>
     [
-        Option("LocalButton", IconShape.Play, T("pick_video_from_album", "从相册选择"), T("pick_video_from_album_tip", "选一段手机里的视频"), box.ClickLocal),
-        Mine(IconShape.Grid, T("pick_mine", "我的素材"), T("pick_mine_videos_tip", "我上传过的视频"), box.ClickCMS),
-        Public(T("pick_public_videos_tip", "大家都能用的视频"), box.ClickPublicCMS),
-    ], box =>
-    [
-        Library<UIMessageBoxUnitEdit_CMSVideo>("CMS", T("pick_mine_videos", "我的视频"), v => box._cms = v),
-        Library<UIMessageBoxUnitEdit_CMSPubliclibVideo>("PublicCMS", T("pick_public_videos", "公共视频"), v => box._publicCMS = v),
+        Local(IconShape.Play, T("pick_video_from_album", "从相册选择"), T("pick_video_from_album_tip", "选一段手机里的视频"), box.ClickLocal),
+        Mine<UIMessageBoxUnitEdit_CMSVideo>(IconShape.Grid, T("pick_mine", "我的素材"), T("pick_mine_videos_tip", "我上传过的视频"), T("pick_mine_videos", "我的视频"), box.ClickCMS, v => box._cms = v),
+        Public<UIMessageBoxUnitEdit_CMSPubliclibVideo>(T("pick_public_videos_tip", "大家都能用的视频"), T("pick_public_videos", "公共视频"), box.ClickPublicCMS, v => box._publicCMS = v),
     ]);
 
     private static SceneObject BuildAssetbundle() => Dialog<UIMessageBoxUnitEditAssetbundle>(UIMessageBoxName.UIMessageBoxUnitEditAssetbundle, T("pick_model_title", "选择模型"), box =>
     [
-        Mine(IconShape.Cube, T("pick_mine", "我的素材"), T("pick_mine_models_tip", "我上传过的模型"), box.ClickCMS),
-        Public(T("pick_public_models_tip", "大家都能用的模型"), box.ClickPublicCMS),
-    ], box =>
-    [
-        Library<UIMessageBoxUnitEdit_CMSAssetbundle>("CMS", T("pick_mine_models", "我的模型"), v => box._cms = v),
-        Library<UIMessageBoxUnitEdit_CMSPubliclibAssetbundle>("PublicCMS", T("pick_public_models", "公共模型"), v => box._publicCMS = v),
+        Mine<UIMessageBoxUnitEdit_CMSAssetbundle>(IconShape.Cube, T("pick_mine", "我的素材"), T("pick_mine_models_tip", "我上传过的模型"), T("pick_mine_models", "我的模型"), box.ClickCMS, v => box._cms = v),
+        Public<UIMessageBoxUnitEdit_CMSPubliclibAssetbundle>(T("pick_public_models_tip", "大家都能用的模型"), T("pick_public_models", "公共模型"), box.ClickPublicCMS, v => box._publicCMS = v),
     ]);
 
     private static SceneObject BuildShare() => Dialog<UIMessageBoxUnitEditShare>(UIMessageBoxName.UIMessageBoxUnitEditShare, T("pick_share_title", "选择分享内容"), box =>
     [
-        Mine(IconShape.Picture, T("pick_share_images", "我的图片"), T("pick_mine_tip", "我上传过的图片"), box.ClickCMS),
-        Option("AudioCMSButton", IconShape.Music, T("pick_share_audio", "我的音频"), T("pick_mine_audio_tip", "我上传过的声音"), box.ClickAudioCMS),
-        Option("VideoCMSButton", IconShape.Play, T("pick_share_video", "我的视频"), T("pick_mine_videos_tip", "我上传过的视频"), box.ClickVideoCMS),
-    ], box =>
-    [
-        Library<UIMessageBoxUnitEdit_CMSImage>("CMS", T("pick_share_images", "我的图片"), v => box._cms = v),
-        Library<UIMessageBoxUnitEdit_CMSAudio>("AudioCMS", T("pick_share_audio", "我的音频"), v => box._cmsAudio = v),
-        Library<UIMessageBoxUnitEdit_CMSVideo>("VideoCMS", T("pick_share_video", "我的视频"), v => box._cmsVideo = v),
+        Mine<UIMessageBoxUnitEdit_CMSImage>(IconShape.Picture, T("pick_share_images", "我的图片"), T("pick_mine_tip", "我上传过的图片"), T("pick_share_images", "我的图片"), box.ClickCMS, v => box._cms = v),
+        Library<UIMessageBoxUnitEdit_CMSAudio>("Audio", IconShape.Music, T("pick_share_audio", "我的音频"), T("pick_mine_audio_tip", "我上传过的声音"), T("pick_share_audio", "我的音频"), box.ClickAudioCMS, v => box._cmsAudio = v),
+        Library<UIMessageBoxUnitEdit_CMSVideo>("Video", IconShape.Play, T("pick_share_video", "我的视频"), T("pick_mine_videos_tip", "我上传过的视频"), T("pick_share_video", "我的视频"), box.ClickVideoCMS, v => box._cmsVideo = v),
     ]);
 
     private static SceneObject BuildAudio() => Dialog<UIMessageBoxUnitEditAudio>(UIMessageBoxName.UIMessageBoxUnitEditAudio, T("pick_audio_title", "选择声音"), box =>
     [
-        Option("LocalButton", IconShape.Microphone, T("pick_record", "录音"), T("pick_record_tip", "最长三分钟"), box.ClickLocal),
-        Mine(IconShape.Grid, T("pick_mine", "我的素材"), T("pick_mine_audio_tip", "我上传过的声音"), box.ClickCMS),
-        Public(T("pick_public_audio_tip", "大家都能用的声音"), box.ClickPublicCMS),
-        Option("CoverFromAlbum", IconShape.Picture, T("pick_cover_album", "从相册选封面"), T("pick_cover_album_tip", "换一张声音的封面"), box.ClickLocalImage)
-            .Use<Button>(b => box._coverFromPhotoAlbum = b),
-        Option("CoverFromCMS", IconShape.Picture, T("pick_cover_cms", "从素材库选封面"), T("pick_cover_cms_tip", "用素材库里的图片做封面"), box.ClickImageFromCMS)
-            .Use<Button>(b => box._coverFromCMS = b),
-    ], box =>
-    [
-        Library<UIMessageBoxUnitEdit_CMSAudio>("CMS", T("pick_mine_audio", "我的声音"), v => box._cms = v),
-        Library<UIMessageBoxUnitEdit_CMSPubliclibAudio>("PublicCMS", T("pick_public_audio", "公共声音"), v => box._publicCMS = v),
-        Library<UIMessageBoxUnitEdit_CMSImage>("ImageCMS", T("pick_cover_cms", "从素材库选封面"), v => box._imgCMS = v),
-        RecordPanel(box),
-    ]);
+        Local(IconShape.Microphone, T("pick_record", "录音"), T("pick_record_tip", "最长三分钟"), box.ClickLocal),
+        Mine<UIMessageBoxUnitEdit_CMSAudio>(IconShape.Grid, T("pick_mine", "我的素材"), T("pick_mine_audio_tip", "我上传过的声音"), T("pick_mine_audio", "我的声音"), box.ClickCMS, v => box._cms = v),
+        Public<UIMessageBoxUnitEdit_CMSPubliclibAudio>(T("pick_public_audio_tip", "大家都能用的声音"), T("pick_public_audio", "公共声音"), box.ClickPublicCMS, v => box._publicCMS = v),
+        new(Option("CoverFromAlbum", IconShape.Picture, T("pick_cover_album", "从相册选封面"), T("pick_cover_album_tip", "换一张声音的封面"), box.ClickLocalImage)
+            .Use<Button>(b => box._coverFromPhotoAlbum = b)),
+        new(Option("CoverFromCMS", IconShape.Picture, T("pick_cover_cms", "从素材库选封面"), T("pick_cover_cms_tip", "用素材库里的图片做封面"), box.ClickImageFromCMS)
+                .Use<Button>(b => box._coverFromCMS = b),
+            LibraryView<UIMessageBoxUnitEdit_CMSImage>("ImageCMS", T("pick_cover_cms", "从素材库选封面"), v => box._imgCMS = v)),
+    ], RecordPanel);
 
     private static SceneObject BuildText() => Dialog<UIMessageBoxUnitEditText>(UIMessageBoxName.UIMessageBoxUnitEditText, T("pick_text_title", "编辑文字"), box =>
     [
-        Option("LocalButton", IconShape.Keyboard, T("pick_type_text", "输入文字"), T("pick_type_text_tip", "自己写一段文字"), box.ClickLocal),
-        Mine(IconShape.Document, T("pick_richtext", "我的图文"), T("pick_richtext_tip", "用图文素材里的文字"), box.ClickCMS),
-    ], box =>
-    [
-        Library<UIMessageBoxUnitEdit_CMSRichtext>("CMS", T("pick_richtext", "我的图文"), v => box._cms = v),
-        TextEditor(box),
-    ]);
+        Local(IconShape.Keyboard, T("pick_type_text", "输入文字"), T("pick_type_text_tip", "自己写一段文字"), box.ClickLocal),
+        Mine<UIMessageBoxUnitEdit_CMSRichtext>(IconShape.Document, T("pick_richtext", "我的图文"), T("pick_richtext_tip", "用图文素材里的文字"), T("pick_richtext", "我的图文"), box.ClickCMS, v => box._cms = v),
+    ], TextEditor);
+
+    /// <summary>A row of the chooser, and the library view it opens when it opens one.</summary>
+    private sealed record Choice(UiNode Option, UiNode? Library = null);
 
     /// <summary>
     /// A pick dialog: its canvas, a backdrop that closes it, and the sheet (its block area) with the title
-    /// bar, the chooser of <paramref name="options"/> and, over them, the <paramref name="panels"/>.
+    /// bar and the chooser of the <paramref name="choices"/>; over them their library views, then the dialog's own panel.
     /// </summary>
-    private static SceneObject Dialog<TBox>(UIMessageBoxName name, string title, Func<TBox, UiNode[]> options, Func<TBox, UiNode[]> panels)
+    private static SceneObject Dialog<TBox>(UIMessageBoxName name, string title, Func<TBox, Choice[]> choices, Func<TBox, UiNode>? panel = null)
         where TBox : UIMessageBoxUnitEditBase, new()
     {
         var (root, box) = DialogKit.Root<TBox>(name, AnimationType.Fade);
+        var chosen = choices(box);
         Build(root,
             Make(p => DialogKit.Backdrop(p)).OnClick(box.Close),
             Column(Style.Sheet + UiStyle.Stack(0, new RectOffset(0, 0, Top, Side)),
             [
                 TitleBar(title, close: box.Close),
                 Spacer(20),
-                Column(UiStyle.Stack(28, new RectOffset(Side, Side, 0, 0)), options(box))
+                Column(UiStyle.Stack(28, new RectOffset(Side, Side, 0, 0)), [.. chosen.Select(c => c.Option)])
                     .Named("LocalOrCms").Flex(height: 1).BindObject(o => box._localOrCmsObj = o),
-                .. panels(box),
+                .. chosen.Select(c => c.Library),
+                panel?.Invoke(box),
             ])
             .Named("Sheet").DockBottom(SheetHeight).BindObject(o => box._blockArea = o.Rect()));
         return root;
     }
+
+    /// <summary>The row of what this machine holds (or makes: a recording, a typed text).</summary>
+    private static Choice Local(IconShape icon, string caption, string tip, Action click) => new(Option("LocalButton", icon, caption, tip, click));
+
+    /// <summary>The user's own library.</summary>
+    private static Choice Mine<TView>(IconShape icon, string caption, string tip, string title, Action click, Action<TView> bind)
+        where TView : UIMessageBoxUnitEdit_CMSBase, new() => Library("", icon, caption, tip, title, click, bind);
+
+    /// <summary>The shared library.</summary>
+    private static Choice Public<TView>(string tip, string title, Action click, Action<TView> bind) where TView : UIMessageBoxUnitEdit_CMSBase, new() =>
+        Library("Public", IconShape.Star, T("pick_public", "公共素材"), tip, title, click, bind);
+
+    /// <summary>A library's row "{kind}CMSButton" and its view "{kind}CMS".</summary>
+    private static Choice Library<TView>(string kind, IconShape icon, string caption, string tip, string title, Action click, Action<TView> bind)
+        where TView : UIMessageBoxUnitEdit_CMSBase, new() =>
+        new(Option(kind + "CMSButton", icon, caption, tip, click), LibraryView(kind + "CMS", title, bind));
 
     /// <summary>The title along the top of a sheet or panel, with a back arrow before it or a close button after it.</summary>
     private static UiNode TitleBar(string title, Action? back = null, Action? close = null) =>
@@ -149,20 +144,13 @@ public static class PickDialogTemplates
             Icon(IconShape.ChevronRight, 44, style: Style.Muted).Named("Chevron").Pin(AnchorPreset.Right, 44, 44, 40, 0))
         .Named(name).Prefer(height: 190).OnClick(onClick);
 
-    /// <summary>The row that opens the user's own library.</summary>
-    private static UiNode<Image> Mine(IconShape icon, string caption, string tip, Action onClick) => Option("CMSButton", icon, caption, tip, onClick);
-
-    /// <summary>The row that opens the shared library.</summary>
-    private static UiNode<Image> Public(string tip, Action onClick) =>
-        Option("PublicCMSButton", IconShape.Star, T("pick_public", "公共素材"), tip, onClick);
-
     /// <summary>A panel over the whole sheet: the title bar with its back arrow, and the content stacked below it.</summary>
     private static UiNode<SceneObject> Over(string name, string title, Action back, params UiNode?[] content) =>
         Column(Style.Sheet + UiStyle.Stack(0, new RectOffset(Side, Side, Top, Side)), [TitleBar(title, back: back), .. content])
             .Named(name).IgnoreLayout().Fill().Hidden();
 
     /// <summary>A library view: chips, the grid with its loading, empty and error views, and the count and the confirm.</summary>
-    private static UiNode Library<TView>(string name, string title, Action<TView> bind) where TView : UIMessageBoxUnitEdit_CMSBase, new()
+    private static UiNode LibraryView<TView>(string name, string title, Action<TView> bind) where TView : UIMessageBoxUnitEdit_CMSBase, new()
     {
         TView view = null!;
         return Over(name, title, () => view.Close(),

@@ -5,26 +5,42 @@ using Engine.World;
 
 namespace App.Media;
 
-/// <summary>The demo recogniser's events, shared by every demo recogniser in the scene.</summary>
+/// <summary>
+/// The demo recogniser's events, shared by every demo recogniser in the scene: those of the current engine host
+/// (the process's with none), so recognisers of hosts side by side never reach each other's listeners.
+/// </summary>
 public static class ARTouchHandlerDemoEvents
 {
-    public static Action? dragBeginEvent;
-    public static Action<Vector3>? dragEvent;
-    public static Action? dragEndEvent;
-    public static Action? rotateBeginEvent;
-    public static Action<Quaternion>? rotateEvent;
-    public static Action? rotateEndEvent;
-    public static Action? scaleBeginEvent;
-    public static Action<float>? scaleEvent;
-    public static Action? scaleEndEvent;
-    public static Action? clickEvent;
+    private sealed class Handlers
+    {
+        public Action? DragBegin, DragEnd, RotateBegin, RotateEnd, ScaleBegin, ScaleEnd, Click;
+        public Action<Vector3>? Drag;
+        public Action<Quaternion>? Rotate;
+        public Action<float>? Scale;
+    }
+
+    private static readonly HostState<Handlers> Hosts = new(() => new Handlers());
+
+    private static Handlers Own => Hosts.Own;
+
+    public static Action? dragBeginEvent { get => Own.DragBegin; set => Own.DragBegin = value; }
+    public static Action<Vector3>? dragEvent { get => Own.Drag; set => Own.Drag = value; }
+    public static Action? dragEndEvent { get => Own.DragEnd; set => Own.DragEnd = value; }
+    public static Action? rotateBeginEvent { get => Own.RotateBegin; set => Own.RotateBegin = value; }
+    public static Action<Quaternion>? rotateEvent { get => Own.Rotate; set => Own.Rotate = value; }
+    public static Action? rotateEndEvent { get => Own.RotateEnd; set => Own.RotateEnd = value; }
+    public static Action? scaleBeginEvent { get => Own.ScaleBegin; set => Own.ScaleBegin = value; }
+    public static Action<float>? scaleEvent { get => Own.Scale; set => Own.Scale = value; }
+    public static Action? scaleEndEvent { get => Own.ScaleEnd; set => Own.ScaleEnd = value; }
+    public static Action? clickEvent { get => Own.Click; set => Own.Click = value; }
 
     public static void Clear()
     {
-        dragBeginEvent = dragEndEvent = rotateBeginEvent = rotateEndEvent = scaleBeginEvent = scaleEndEvent = clickEvent = null;
-        dragEvent = null;
-        rotateEvent = null;
-        scaleEvent = null;
+        var h = Own;
+        h.DragBegin = h.DragEnd = h.RotateBegin = h.RotateEnd = h.ScaleBegin = h.ScaleEnd = h.Click = null;
+        h.Drag = null;
+        h.Rotate = null;
+        h.Scale = null;
     }
 }
 

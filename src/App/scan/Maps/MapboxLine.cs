@@ -34,13 +34,21 @@ public class MapboxLine : Component
     [NonSerializedState] private bool _isMapInited;
     [NonSerializedState] private readonly object _sequenceId = new();
 
+    // The listeners of the current engine host's lines (the process's with none).
+    private sealed class Listeners
+    {
+        public Action<float>? Progress;
+        public Action? Start, End;
+        public Action<int>? Point;
+    }
+
+    private static readonly HostState<Listeners> Hosts = new(() => new Listeners());
+
     // Declared for listeners; nothing raises these two.
-#pragma warning disable CS0067
-    public static event Action<float>? LineProgressAction;
-    public static event Action? LineStart;
-#pragma warning restore CS0067
-    public static event Action<int>? LinePointAction;
-    public static event Action? LineEnd;
+    public static event Action<float>? LineProgressAction { add => Hosts.Own.Progress += value; remove => Hosts.Own.Progress -= value; }
+    public static event Action? LineStart { add => Hosts.Own.Start += value; remove => Hosts.Own.Start -= value; }
+    public static event Action<int>? LinePointAction { add => Hosts.Own.Point += value; remove => Hosts.Own.Point -= value; }
+    public static event Action? LineEnd { add => Hosts.Own.End += value; remove => Hosts.Own.End -= value; }
 
     /// <summary>The directions service; the app's configured one unless a test sets another.</summary>
     public MapDirections? Directions { get => _directions; set => _directions = value; }
@@ -67,7 +75,7 @@ public class MapboxLine : Component
     protected override void OnDisable()
     {
         Tween.Kill(_sequenceId);
-        LinePointAction?.Invoke(-1);
+        Hosts.Own.Point?.Invoke(-1);
     }
 
     protected override void OnDestroy()
@@ -155,11 +163,11 @@ public class MapboxLine : Component
             grow.OnComplete(() =>
             {
                 line.Positions = [a, b];
-                LinePointAction?.Invoke(index);
+                Hosts.Own.Point?.Invoke(index);
             });
             sequence.Append(grow);
         }
-        sequence.OnComplete(() => LineEnd?.Invoke());
+        sequence.OnComplete(() => Hosts.Own.End?.Invoke());
         for (int i = segments; i < _lines.Count; i++)
             if (_lines[i].SceneObject.IsAlive) _lines[i].StartWidth = _lines[i].EndWidth = 0;
     }

@@ -58,16 +58,12 @@ internal static class DialogKit
         return t;
     }
 
-    public static Button Pill(SceneObject parent, string name, string label, ButtonStyle style)
-    {
-        var b = UiFactory.Button(parent, name, label, style);
-        var text = b.GetComponentInChildren<Text>();
-        if (text != null) text.FontSize = AppLook.BodySize;
-        b.SceneObject.AddComponent<AudioClick>();
-        // In a button row the pills share the width evenly.
-        b.RectTransform.Flex();
-        return b;
-    }
+    public static Button Pill(SceneObject parent, string name, string label, ButtonStyle style) =>
+        Pill(label, style).Named(name).Build(parent).GetComponent<Button>()!;
+
+    /// <summary>A pill button that clicks; in a button row the pills share the width evenly.</summary>
+    public static UiNode<Button> Pill(string label, ButtonStyle style) =>
+        UiTree.Button(label, new UiStyle { Button = style, FontSize = AppLook.BodySize }).Use<AudioClick>().Flex();
 
     /// <summary>
     /// Stacks a card's children from the top with side margins; the card grows to fit them, keeping

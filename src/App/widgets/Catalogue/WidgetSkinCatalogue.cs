@@ -1,6 +1,7 @@
 using System.Collections;
 using App.Backend;
 using App.Shell;
+using Engine.Core;
 using Vantor.Network;
 using Vantor.Utility;
 
@@ -26,7 +27,17 @@ public class WidgetSkinCatalogue : Singleton<WidgetSkinCatalogue>
     public List<KVXWidgetGroup> WidgetGroups => _kvxWidgetGroupList.widgetGroups;
     public List<KVXWidgetSkin> WidgetSkins => _kvxWidgetSkinList.widgetSkins;
 
-    static WidgetSkinCatalogue() => LeanCloudDynamicData.DataReset += () => Instance.Clear();
+    // The repository whose data reset empties the caches: the host's, as it stands when data comes in.
+    private LeanCloudDynamicData? _watched;
+
+    private void WatchRepository()
+    {
+        var repo = LeanCloudDynamicData.Instance;
+        if (repo == _watched || !repo.Alive()) return;
+        if (_watched != null) _watched.DataReset -= Clear;
+        _watched = repo;
+        repo.DataReset += Clear;
+    }
 
     /// <summary>The repository's reset: caches go, the recently used list stays.</summary>
     public void Clear()
@@ -74,6 +85,7 @@ public class WidgetSkinCatalogue : Singleton<WidgetSkinCatalogue>
             onGetWidgetGroups(null);
             yield break;
         }
+        WatchRepository();
         _kvxWidgetGroupList.Refresh(reply.data);
         AddRecentGroup();
         onGetWidgetGroups(WidgetGroups);
@@ -110,6 +122,7 @@ public class WidgetSkinCatalogue : Singleton<WidgetSkinCatalogue>
             onGetWidgetSkins(null);
             yield break;
         }
+        WatchRepository();
         if (reply.data.list.Count == 0 && !_kvxWidgetSkinList.emptyGroups.Contains(group)) _kvxWidgetSkinList.emptyGroups.Add(group);
         _kvxWidgetSkinList.Refresh(reply.data);
         onGetWidgetSkins(SortWidgets(WidgetSkins.Where(s => s.group == group).ToList()));
@@ -198,6 +211,7 @@ public class WidgetSkinCatalogue : Singleton<WidgetSkinCatalogue>
             yield break;
         }
         var skin = new KVXWidgetSkin(reply.data) { group = "temp" };
+        WatchRepository();
         WidgetSkins.Add(skin);
         onLoaded(skin);
     }

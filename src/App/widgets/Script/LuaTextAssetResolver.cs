@@ -1,4 +1,5 @@
 using Engine.Assets.Bundles;
+using Engine.Core;
 using Engine.Diagnostics;
 
 namespace App.Widgets;
@@ -7,14 +8,15 @@ namespace App.Widgets;
 internal sealed class LuaTextAssetResolver : IBundleAssetResolver
 {
     private static readonly object Gate = new();
-    private static bool _registered;
+    // Once per engine host (the registries are the host's), or once for the process when it has none.
+    private static readonly HostValue<bool> Registered = new(false);
 
     public static void EnsureRegistered()
     {
         lock (Gate)
         {
-            if (_registered) return;
-            _registered = true;
+            if (Registered.Value) return;
+            Registered.Value = true;
             AssetBundle.Resolvers.Add(new LuaTextAssetResolver());
         }
     }

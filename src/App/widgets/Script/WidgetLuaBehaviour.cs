@@ -32,9 +32,10 @@ public class WidgetLuaBehaviour : Component
     private ScriptFrameBudget? _frameBudget;
     private bool _stopped;
 
-    static WidgetLuaBehaviour()
+    public WidgetLuaBehaviour()
     {
-        // Templates are built component first, fields second, so this is in place before a script field is read.
+        // Templates are built component first, fields second, so this is in place before a script field is read
+        // (once per engine host, whose bundles it reads).
         LuaTextAssetResolver.EnsureRegistered();
     }
 

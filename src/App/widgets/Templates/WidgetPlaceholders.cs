@@ -24,7 +24,8 @@ public static class WidgetPlaceholders
     public const string DefaultTemplatePath = AssetBundleManager.BuiltInFolder + "unit_widget_base";
 
     private static readonly object RegisterGate = new();
-    private static bool _registered;
+    // Once per engine host (the registries are the host's), or once for the process when it has none.
+    private static readonly HostValue<bool> Registered = new(false);
 
     /// <summary>Registers the templates, the component names and the animator resolver once.</summary>
     public static void Register()
@@ -32,14 +33,14 @@ public static class WidgetPlaceholders
         // A second caller waits until everything is in: it may build a template right after.
         lock (RegisterGate)
         {
-            if (_registered) return;
+            if (Registered.Value) return;
             foreach (var (name, type) in ComponentTypes) ComponentRegistry.Register(name, type);
             AssetBundle.Resolvers.Add(new WidgetAnimatorControllers());
             AssetBundle.Resolvers.Add(new SlicedSpriteResolver());
             ObjectTemplates.Register(PlainPath, () => Placeholder(WidgetsManager.WidgetLoadObjName, "控件加载中"));
             ObjectTemplates.Register(ModelPath, () => Placeholder(WidgetsManager.WidgetLoad3dObjName, "模型加载中"));
             ObjectTemplates.Register(DefaultTemplatePath, DefaultTemplate);
-            _registered = true;
+            Registered.Value = true;
         }
     }
 

@@ -20,10 +20,10 @@ public sealed class WidgetTemplateKit
     /// <summary>Design pixels per widget-canvas unit (a 0.21 m page is 7 canvas units wide).</summary>
     public const float PixelsPerUnit = 100f;
 
-    public static readonly Color Surface = new(1f, 1f, 1f, 0.96f);
-    public static readonly Color Ink = new(0.1f, 0.1f, 0.12f);
-    public static readonly Color Muted = new(0.45f, 0.47f, 0.52f);
-    public static readonly Color Faint = new(0.93f, 0.94f, 0.96f);
+    public static readonly Color Surface = AppLook.WidgetSurface;
+    public static readonly Color Ink = AppLook.WidgetInk;
+    public static readonly Color Muted = AppLook.WidgetMuted;
+    public static readonly Color Faint = AppLook.WidgetFaint;
 
     public SceneObject Root { get; }
     public RectTransform Card { get; }

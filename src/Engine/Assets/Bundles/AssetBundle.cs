@@ -28,9 +28,9 @@ public sealed class AssetBundle
         public readonly Dictionary<string, AssetBundle> Bundles = new(StringComparer.Ordinal);
     }
 
-    private static readonly LoadedTable ProcessTable = new();
+    private static readonly HostState<LoadedTable> LoadedTables = new(() => new LoadedTable());
 
-    private static Dictionary<string, AssetBundle> Loaded => (Engine.Core.EngineHost.CurrentOrNull?.Service<LoadedTable>() ?? ProcessTable).Bundles;
+    private static Dictionary<string, AssetBundle> Loaded => LoadedTables.Own.Bundles;
 
     private Dictionary<string, AssetBundle>? _loadedIn;
 
@@ -42,12 +42,7 @@ public sealed class AssetBundle
     private readonly List<SceneObject> _instances = new();
     private readonly object _gate = new();
 
-    private static Func<string?> _publisherKeyProvider = () => null;
-
-    private sealed class HostKeyProvider
-    {
-        public Func<string?>? Value;
-    }
+    private static readonly HostValue<Func<string?>> KeyProvider = new(() => null);
 
     /// <summary>
     /// Where the publisher key comes from when a load names none (the app points it at its configuration).
@@ -55,17 +50,18 @@ public sealed class AssetBundle
     /// </summary>
     public static Func<string?> PublisherKeyProvider
     {
-        get => EngineHost.CurrentOrNull?.TryGetService<HostKeyProvider>()?.Value ?? Volatile.Read(ref _publisherKeyProvider);
-        set
-        {
-            var host = EngineHost.CurrentOrNull;
-            if (host != null) host.Service<HostKeyProvider>().Value = value;
-            else Volatile.Write(ref _publisherKeyProvider, value);
-        }
+        get => KeyProvider.Value;
+        set => KeyProvider.Value = value;
     }
 
-    /// <summary>Turn {"asset": path} values into field values; later resolvers win over earlier ones.</summary>
-    public static List<IBundleAssetResolver> Resolvers { get; } = new() { new DefaultBundleAssetResolver() };
+    private static readonly HostState<List<IBundleAssetResolver>> ResolverLists =
+        new(() => [new DefaultBundleAssetResolver()], process => [.. process]);
+
+    /// <summary>
+    /// Turn {"asset": path} values into field values; later resolvers win over earlier ones. Added to while an
+    /// engine host is current, the list is that host's (it starts with the process's); else the process's.
+    /// </summary>
+    public static List<IBundleAssetResolver> Resolvers => ResolverLists.Own;
 
     private AssetBundle(string name, Dictionary<string, byte[]> files, List<BundleTemplateEntry> templates, List<BundleFileEntry> order)
     {
@@ -281,10 +277,11 @@ public sealed class AssetBundle
         value = null;
         error = null;
         if (!_files.ContainsKey(path)) { error = $"no file '{path}' in the bundle"; return false; }
-        for (int i = Resolvers.Count - 1; i >= 0; i--)
+        var resolvers = ResolverLists.Current;
+        for (int i = resolvers.Count - 1; i >= 0; i--)
         {
             bool handled;
-            try { handled = Resolvers[i].TryResolve(this, path, type, out value, out error); }
+            try { handled = resolvers[i].TryResolve(this, path, type, out value, out error); }
             catch (Exception ex)
             {
                 error = $"'{path}': {ex.Message}";

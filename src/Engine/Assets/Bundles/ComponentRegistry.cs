@@ -8,17 +8,20 @@ namespace Engine.Assets.Bundles;
 /// Maps the component type names that bundle templates use to component classes. Registered names
 /// come first; otherwise a full type name finds a component of a loaded assembly marked
 /// <see cref="BundleComponentAttribute"/>. Nothing else can be named, so a bundle cannot make
-/// arbitrary types.
+/// arbitrary types. A name registered while an engine host is current is that host's (over the process's of
+/// the same name); one registered with none is the process's, which every host falls back to.
 /// </summary>
 public static class ComponentRegistry
 {
-    private static readonly ConcurrentDictionary<string, Type> Registered = new(StringComparer.Ordinal);
+    private static readonly HostState<ConcurrentDictionary<string, Type>> Registered =
+        new(() => new ConcurrentDictionary<string, Type>(StringComparer.Ordinal));
+    // What reflection found: facts of the loaded assemblies, the same for every host.
     private static readonly ConcurrentDictionary<string, Type> Discovered = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<(Type, string), MemberInfo?> Members = new();
 
     static ComponentRegistry()
     {
-        Register<Transform>("Transform");
+        Registered.Process["Transform"] = typeof(Transform);
     }
 
     public static void Register<T>(string name) where T : Component => Register(name, typeof(T));
@@ -29,12 +32,13 @@ public static class ComponentRegistry
             throw new ArgumentException($"{type.FullName} is not a concrete component type", nameof(type));
         if (type.GetConstructor(Type.EmptyTypes) == null)
             throw new ArgumentException($"{type.FullName} has no parameterless constructor", nameof(type));
-        Registered[name] = type;
+        Registered.Own[name] = type;
     }
 
     public static bool TryGetType(string name, out Type type)
     {
-        if (Registered.TryGetValue(name, out type!)) return true;
+        if (Registered.OfHost is { } own && own.TryGetValue(name, out type!)) return true;
+        if (Registered.Process.TryGetValue(name, out type!)) return true;
         if (Discovered.TryGetValue(name, out type!)) return true;
         // Misses are not remembered: the assembly that holds the type may load later.
         var found = Discover(name);

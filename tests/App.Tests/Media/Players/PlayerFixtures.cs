@@ -1,33 +1,18 @@
-using System.Diagnostics;
 using App.Media;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Media;
+using Engine.Media.Testing;
 using Engine.UI;
 
 namespace App.Tests.Media.Players;
 
-/// <summary>Small media files made with ffmpeg's generators, and pictures made in memory.</summary>
+/// <summary>Small media files made with ffmpeg's generators (<see cref="MediaFiles"/>), and pictures made in memory.</summary>
 internal static class PlayerFixtures
 {
-    private static readonly string Dir = Path.Combine(Path.GetTempPath(), "app-player-fixtures");
+    private const string Dir = "app-player-fixtures";
 
-    public static string Make(string name, params string[] args)
-    {
-        Directory.CreateDirectory(Dir);
-        var path = Path.Combine(Dir, name);
-        if (File.Exists(path)) return path;
-        var psi = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "-v", "error", "-y" }.Concat(args)) psi.ArgumentList.Add(a);
-        var partial = Path.Combine(Dir, "partial-" + Environment.ProcessId + "-" + name);
-        psi.ArgumentList.Add(partial);
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        if (p.ExitCode != 0 || !File.Exists(partial)) throw new InvalidOperationException($"fixture {name}: {err}");
-        File.Move(partial, path, overwrite: true);
-        return path;
-    }
+    public static string Make(string name, params string[] args) => MediaFiles.Make(Dir, name, args);
 
     /// <summary>A 160×120 colour-bar picture at 15 fps with a 440 Hz tone.</summary>
     public static string Clip(double seconds = 1.5) => Make($"bars{seconds:0.0}.mp4",
@@ -61,8 +46,7 @@ internal static class PlayerFixtures
 
     public static string PictureFile(int w, int h)
     {
-        Directory.CreateDirectory(Dir);
-        var path = Path.Combine(Dir, $"picture{w}x{h}.png");
+        var path = Path.Combine(MediaFiles.Folder(Dir), $"picture{w}x{h}.png");
         if (!File.Exists(path)) File.WriteAllBytes(path, Picture(w, h).EncodeToPng());
         return path;
     }

@@ -7,7 +7,6 @@ using Vantor.Utility;
 
 namespace App.Tests.Shell.MessageBox;
 
-[Collection(ProcessWideCollection.Name)]
 public class DialogFrameworkTests
 {
     public class SlideBox : UIMessageBoxBase

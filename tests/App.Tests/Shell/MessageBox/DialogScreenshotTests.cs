@@ -60,14 +60,69 @@ public class DialogScreenshotTests
         {
             RaylibWindow.LastFrame -= OnFrame;
         }
+        var wrong = new List<string>();
         foreach (var c in Cases)
         {
             var path = Path.Combine(dir, c + ".png");
             _out.WriteLine("Screenshot: " + path);
             using var bmp = SKBitmap.Decode(path);
-            Assert.Equal(c == "letterbox" ? 960 : 540, bmp.Width);
+            Assert.Equal(c == "letterbox" ? (960, 540) : (540, 960), (bmp.Width, bmp.Height));
+            foreach (var probe in Probes[c])
+                if (!probe.Holds(bmp)) wrong.Add($"{c}: {probe}");
         }
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
     }
+
+    /// <summary>What one spot (or some pixel of a small box) of a shot must look like.</summary>
+    private sealed record Probe(string What, int X, int Y, Func<SKColor, bool> Is, int Width = 1, int Height = 1)
+    {
+        public bool Holds(SKBitmap b)
+        {
+            for (int x = X; x < X + Width; x++)
+                for (int y = Y; y < Y + Height; y++)
+                    if (Is(b.GetPixel(x, y))) return true;
+            return false;
+        }
+
+        public override string ToString() => $"no {What} at {X},{Y}" + (Width * Height > 1 ? $" ({Width}x{Height})" : "");
+    }
+
+    private static Probe At(string what, int x, int y) => new(what, x, y, Kinds[what]);
+
+    private static Probe Some(string what, int x, int y, int w, int h) => new(what, x, y, Kinds[what], w, h);
+
+    private static readonly Dictionary<string, Func<SKColor, bool>> Kinds = new()
+    {
+        // The page's light strip at the top, under a dimming cover or not.
+        ["dimmed page"] = c => c.Red is >= 90 and <= 175 && c.Green is >= 90 and <= 175 && c.Blue is >= 90 and <= 175,
+        ["clear page"] = c => c.Red >= 235 && c.Green >= 235 && c.Blue >= 235,
+        ["white"] = c => c.Red >= 245 && c.Green >= 245 && c.Blue >= 245,
+        ["light"] = c => c.Red >= 200 && c.Green >= 200 && c.Blue >= 200,
+        ["accent blue"] = c => c.Blue > 200 && c.Red < 100,
+        ["dark"] = c => c.Red < 70 && c.Green < 70 && c.Blue < 70,
+        ["black"] = c => c.Red < 15 && c.Green < 15 && c.Blue < 15,
+        ["not black"] = c => c.Red + c.Green + c.Blue > 200,
+        ["green"] = c => c.Green > 150 && c.Red < 100,
+        ["red"] = c => c.Red > 200 && c.Green < 100,
+    };
+
+    // Measured on the 540 by 960 window (960 by 540 for the letterbox); the shots themselves were looked at.
+    private static readonly Dictionary<string, Probe[]> Probes = new()
+    {
+        ["confirm"] = [At("dimmed page", 270, 20), At("white", 270, 420), At("accent blue", 372, 564)],
+        ["confirm-single"] = [At("dimmed page", 270, 20), At("white", 270, 480), At("accent blue", 270, 536)],
+        ["toast"] = [At("clear page", 270, 20), At("dark", 270, 520)],
+        ["toast-icon"] = [At("clear page", 270, 20), At("dark", 270, 475), Some("white", 230, 480, 80, 40)],
+        ["loading"] = [At("dimmed page", 270, 20), At("dark", 270, 400), At("accent blue", 200, 526)],
+        ["busy"] = [At("dimmed page", 270, 20), At("dark", 270, 400), Some("light", 250, 425, 40, 15)],
+        ["delete"] = [At("dimmed page", 270, 20), At("white", 270, 900), Some("red", 234, 789, 73, 19)],
+        ["upload"] = [At("dimmed page", 270, 20), At("green", 270, 380), At("accent blue", 270, 600)],
+        ["prompt450"] = [At("dimmed page", 270, 20), At("white", 270, 345), At("accent blue", 372, 564)],
+        ["scanner"] = [At("dark", 270, 20), At("accent blue", 270, 420), Some("light", 88, 350, 8, 10)],
+        ["webpage"] = [At("white", 270, 20), At("white", 270, 500), At("accent blue", 270, 900)],
+        ["webpage-share"] = [At("dimmed page", 270, 20), At("light", 270, 900), Some("green", 31, 715, 55, 54)],
+        ["letterbox"] = [At("black", 100, 270), At("black", 860, 270), At("not black", 480, 270)],
+    };
 
     private static void Open(string which)
     {

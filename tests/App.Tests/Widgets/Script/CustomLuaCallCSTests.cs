@@ -168,10 +168,19 @@ public class CustomLuaCallCSTests : IDisposable
             end
             """, injections: new Injection { name = "url", value = "file://" + file });
 
-        engine.StepUntilReal(() => host.Var("loaded") != null, TimeSpan.FromSeconds(inside ? 10 : 1), 0.05f);
+        var sink = new Engine.Diagnostics.MemorySink();
+        Engine.Diagnostics.Log.AddSink(sink);
+        try
+        {
+            // Start runs on the first frame and starts the load (a refused one ends at once): wait for its end.
+            engine.Step(0.05f);
+            Assert.True(engine.StepUntilReal(() => engine.Tasks.CountOf(host) == 0, TimeSpan.FromSeconds(10)));
+        }
+        finally { Engine.Diagnostics.Log.RemoveSink(sink); }
 
         Assert.True(host.IsRunning);
         Assert.Equal(inside ? "第一页" : null, host.Var("loaded"));
+        Assert.Equal(!inside, sink.Entries.Any(e => e.Message.Contains("refused", StringComparison.Ordinal) && e.Message.Contains(file, StringComparison.Ordinal)));
     }
 }
 

@@ -12,24 +12,18 @@ using Vantor.RichWidget;
 
 namespace App.Tests.Widgets.Script;
 
-[Collection(ProcessWideCollection.Name)]
 public class WidgetLuaBehaviourTests : IDisposable
 {
+    // Added to each test's host: it hears that host's lines only.
     private readonly MemorySink _log = new();
-    private readonly string _resources = Engine.Assets.Resources.RootFolder;
 
-    public WidgetLuaBehaviourTests() => Log.AddSink(_log);
-
-    public void Dispose()
-    {
-        Log.RemoveSink(_log);
-        Engine.Assets.Resources.RootFolder = _resources;
-    }
+    public void Dispose() => Log.RemoveSink(_log);
 
     [Fact]
     public void Two_hosts_keep_their_own_variables_and_share_the_globals()
     {
         using var engine = EngineHost.Create();
+        Log.AddSink(_log);
         WidgetLuaBehaviour.luaEnv.SetGlobal("sharedLimit", 7L);
         const string script = "value = {0}\nseen = sharedLimit\nfunction Bump() value = value + 1 end";
         var a = new SceneObject("A").AddHost(string.Format(script, 1));
@@ -49,6 +43,7 @@ public class WidgetLuaBehaviourTests : IDisposable
     public void A_host_over_its_frame_budget_for_several_frames_goes_inert_with_one_log_line()
     {
         using var engine = EngineHost.Create();
+        Log.AddSink(_log);
         engine.SetService(new WidgetLuaEnv(new ScriptLimits(InstructionsPerCall: 1_000_000, InstructionsPerFrame: 20_000, FramesOverBudget: 3)));
         const string heavy = "frames = 0\nfunction Update() frames = frames + 1 local x = 0 for i = 1, 20000 do x = x + i end end";
         var busy = ScriptHosts.InTemplate("Busy").AddHost(heavy);
@@ -69,6 +64,7 @@ public class WidgetLuaBehaviourTests : IDisposable
     public void Require_of_any_name_answers_with_the_util_module()
     {
         using var engine = EngineHost.Create();
+        Log.AddSink(_log);
         var obj = new SceneObject("Host");
         _ = new SceneObject("Arm", obj);
         var host = obj.AddHost("""
@@ -92,6 +88,7 @@ public class WidgetLuaBehaviourTests : IDisposable
     public void Require_without_the_util_resource_fails_the_script_and_stops_its_host()
     {
         using var engine = EngineHost.Create();
+        Log.AddSink(_log);
         using var empty = new TempFolder();
         Engine.Assets.Resources.RootFolder = empty.Path;
         var host = ScriptHosts.InTemplate("Gauge").AddHost("local u = require('Util')\nloaded = true");
@@ -105,6 +102,7 @@ public class WidgetLuaBehaviourTests : IDisposable
     public void Self_and_injections_are_variables_and_a_later_injection_of_a_name_wins()
     {
         using var engine = EngineHost.Create();
+        Log.AddSink(_log);
         var root = new SceneObject("Widget");
         var arm = new SceneObject("Arm", root);
         var label = SceneObject.Create<RectTransform>("Label", root).AddComponent<Text>();
@@ -148,6 +146,7 @@ public class WidgetLuaBehaviourTests : IDisposable
     public void Life_cycle_functions_run_in_order_over_frames()
     {
         using var engine = EngineHost.Create();
+        Log.AddSink(_log);
         var obj = new SceneObject("Widget");
         var host = obj.AddHost(Recorder);
         using var calls = (ScriptTable)host.Var("calls")!;
@@ -169,6 +168,7 @@ public class WidgetLuaBehaviourTests : IDisposable
     public void Functions_defined_after_the_script_ran_are_not_life_cycle_functions()
     {
         using var engine = EngineHost.Create();
+        Log.AddSink(_log);
         var host = new SceneObject("Widget").AddHost("""
             ticks = 0
             function Start() function Update() ticks = ticks + 1 end end
@@ -183,6 +183,7 @@ public class WidgetLuaBehaviourTests : IDisposable
     public void Direct_calls_reach_the_script_and_do_nothing_without_a_script_or_function()
     {
         using var engine = EngineHost.Create();
+        Log.AddSink(_log);
         var host = new SceneObject("Widget").AddHost("""
             function Report() result = num * 10 .. name end
             function Sum(vs) total = vs[0] + vs[1] + vs.Count end
@@ -209,6 +210,7 @@ public class WidgetLuaBehaviourTests : IDisposable
     public void A_resource_script_replaces_the_template_script()
     {
         using var engine = EngineHost.Create();
+        Log.AddSink(_log);
         using var resources = new TempFolder();
         resources.Write("Widgets/Spin.lua.txt", "origin = 'resource'");
         Engine.Assets.Resources.RootFolder = resources.Path;
@@ -238,6 +240,7 @@ public class WidgetLuaBehaviourTests : IDisposable
     public void A_failing_script_stops_only_its_host_and_is_logged_once_with_template_and_function(string function, string script)
     {
         using var engine = EngineHost.Create();
+        Log.AddSink(_log);
         var broken = ScriptHosts.InTemplate("Clock").AddHost(script, "ClockScript");
         var healthy = ScriptHosts.InTemplate("Dial").AddHost("ticks = 0\nfunction Update() ticks = ticks + 1 end");
 
@@ -257,6 +260,7 @@ public class WidgetLuaBehaviourTests : IDisposable
     public void A_script_tweens_a_part_of_its_object_over_frames()
     {
         using var engine = EngineHost.Create();
+        Log.AddSink(_log);
         var root = new SceneObject("Widget");
         var arm = new SceneObject("Arm", root);
         var host = root.AddHost("""
@@ -279,6 +283,7 @@ public class WidgetLuaBehaviourTests : IDisposable
     public void Clean_up_runs_at_most_once_a_second_for_all_hosts()
     {
         using var engine = EngineHost.Create();
+        Log.AddSink(_log);
         var a = new SceneObject("A").AddHost("function Update() end");
         var b = new SceneObject("B").AddHost("function Update() end");
         var runs = new List<float>();
@@ -300,6 +305,7 @@ public class WidgetLuaBehaviourTests : IDisposable
     public void A_template_of_a_signed_bundle_runs_its_script_file_with_its_injections()
     {
         using var engine = EngineHost.Create();
+        Log.AddSink(_log);
         var key = SignatureSigner.CreateKeyPair();
         const string template = """
             { "name": "Spinner", "children": [{ "name": "Arm" }],
