@@ -156,7 +156,12 @@ public class GroundModeTests
         rig.Frames(30);
         var pose = DevicePoseTracker.Of(rig.Fx.Host);
         Assert.Equal(StatusInfo.NORMAL, pose.Status.StatusInfo);
-        rig.Manager.TimerFinished(null, EventArgs.Empty);
+        rig.Manager.OnTargetStatusChanged(relocalizing);
+        // The timer's own thread only raises the flag: the timer runs until the next frame ends it.
+        var fired = new Thread(() => rig.Manager.TimerFinished(null, EventArgs.Empty));
+        fired.Start();
+        fired.Join();
+        Assert.True(rig.Manager.IsTimerRunning);
         Assert.Equal(StatusInfo.NORMAL, pose.Status.StatusInfo);
         rig.Frames(1);
         Assert.Equal(StatusInfo.RELOCALIZING, pose.Status.StatusInfo);
