@@ -12,6 +12,12 @@ public class DownloadTests
     [InlineData("http://h.com/a/b/c.png?v=2", "v=2_a_b_c.png")]
     [InlineData("http://h.com/img/%E4%B8%AD%E6%96%87.png", "img_中文.png")]
     [InlineData("http://h.com/a.png?imageView2/1/w/10|roundPic/radius/!50p", "imageView2_1_w_10_roundPic_radius__50p_a.png")]
+    // The app's own files in the folder keep their names for themselves.
+    [InlineData("http://h.com/LinkConfig.txt", "_LinkConfig.txt")]
+    [InlineData("http://h.com/LocalFilseDictionary.json", "_LocalFilseDictionary.json")]
+    [InlineData("http://h.com/LocalFilseDictionary.json.tmp", "_LocalFilseDictionary.json.tmp")]
+    [InlineData("http://h.com/capture.mp4", "_capture.mp4")]
+    [InlineData("http://h.com/out_MP4", "_out_MP4")]
     public void A_url_is_kept_under_its_path_with_separators_turned_to_underscores(string url, string name) =>
         Assert.Equal(name, LocalFileName.FromUrl(url));
 
