@@ -181,6 +181,37 @@ public class DownloadTests
         }
     }
 
+    [Theory]
+    [InlineData("stall", 0, true)]
+    [InlineData("stall", 300, false)]
+    [InlineData("cut", 300, false)]
+    [InlineData("missing", 0, false)]
+    public async Task A_stalled_or_failed_download_that_cannot_be_resumed_leaves_no_part_behind(string how, int sent, bool validator)
+    {
+        using var f = new BackendFixture();
+        Ports.Replace<Vantor.Network.BackendServices>(old => old with { DownloadInactivityTimeoutSeconds = 0.5f });
+        await using var server = await StubServer.StartAsync();
+        server.Handler = async (_, ctx) =>
+        {
+            if (how == "missing")
+            {
+                ctx.Response.StatusCode = 404;
+                return;
+            }
+            if (validator) ctx.Response.Headers.ETag = "\"v1\"";
+            ctx.Response.ContentLength = 1000;
+            await ctx.Response.Body.WriteAsync(new byte[sent]);
+            await ctx.Response.Body.FlushAsync();
+            if (how == "cut") ctx.Abort();
+            else await Task.Delay(TimeSpan.FromSeconds(20), ctx.RequestAborted).ContinueWith(_ => { });
+        };
+
+        var d = Fetch(server.Url + "/media/clip.mp4", f.DataFolder, new List<string>());
+
+        Assert.False(d.Succeeded);
+        Assert.Empty(Directory.GetFiles(f.DataFolder, "media_clip.mp4*"));
+    }
+
     [Fact]
     public async Task A_cut_download_fails_cleanly_and_the_next_one_resumes_it()
     {

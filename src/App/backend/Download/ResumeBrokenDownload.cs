@@ -11,7 +11,8 @@ namespace App.Backend;
 /// download counts as done. The file appears under its final name only once it is complete (and
 /// matches its announced size and md5); a failed or stopped download still ends, with
 /// <see cref="Succeeded"/> false, so that pollers of <see cref="IsDone"/> never wait forever. A cut
-/// download leaves its part behind and continues from there the next time.
+/// download leaves its part behind and continues from there the next time, when the part holds bytes
+/// and the server named a validator to resume it by; any other failed one leaves nothing.
 /// </summary>
 public class ResumeBrokenDownload
 {
