@@ -26,7 +26,7 @@ public sealed record FfmpegProbe(bool IsMp4, bool AudioOnly, int? Width, int? He
 /// </summary>
 public class FFMPEGTrellisManager : SceneletSingleton<FFMPEGTrellisManager>
 {
-    public const string CaptureFileName = "capture.mp4";
+    public const string CaptureFileName = ConstData.CaptureFileName;
 
     public int _pixelP = 720;
     private readonly FfmpegRunner _ffmpegCommand = new();
@@ -49,7 +49,7 @@ public class FFMPEGTrellisManager : SceneletSingleton<FFMPEGTrellisManager>
     /// <summary>LocalFiles/out_{MEMBER}/{input name}.{member}, the folder made when missing.</summary>
     public static string OutputPath(string inputPath, string member)
     {
-        var folder = Path.Combine(ConstData.LocalFilesPath, string.Format(CultureInfo.InvariantCulture, "out_{0}", member));
+        var folder = Path.Combine(ConstData.LocalFilesPath, ConstData.OutputFolderPrefix + member);
         Directory.CreateDirectory(folder);
         return Path.Combine(folder, Path.GetFileNameWithoutExtension(inputPath) + string.Format(CultureInfo.InvariantCulture, ".{0}", member.ToLowerInvariant()));
     }
