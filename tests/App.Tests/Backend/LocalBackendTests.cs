@@ -150,6 +150,27 @@ public class LocalBackendTests(LocalBackendFixture backend) : IClassFixture<Loca
     }
 
     [Fact]
+    public async Task The_link_table_shipped_in_the_resources_opens_the_pages_the_backend_serves()
+    {
+        using var f = new BackendFixture();
+        backend.Use(f);
+        // No cloud to refresh from: the app works from the table it ships.
+        Engine.Storage.AppConfig.Set("LeanCloudServerUrl", StubServer.DeadUrl());
+        var links = new SceneObject("links").AddComponent<LinkConfigManager>();
+        f.Host.Step(1 / 30f);
+        links.Refreshing!.Wait(TimeSpan.FromSeconds(10));
+        using var http = new HttpClient();
+        foreach (var key in new[] { "new_exp", "scan_exp", "edit_exp" })
+        {
+            var url = links.GetLink(key);
+            Assert.True(Vantor.Utility.VantorUtility.IsURL(url), key + ": " + url);
+            // The shipped addresses name the local backend's default port; the test's backend has its own.
+            var page = await http.GetAsync(backend.Server.BaseUrl.TrimEnd('/') + new Uri(url).AbsolutePath);
+            Assert.True(page.IsSuccessStatusCode, key + ": " + page.StatusCode);
+        }
+    }
+
+    [Fact]
     public void The_link_table_comes_from_the_newest_file_record()
     {
         using var f = new BackendFixture();
