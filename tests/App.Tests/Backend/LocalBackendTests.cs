@@ -1,5 +1,6 @@
 using App.Backend;
 using App.Shell;
+using Engine.Assets;
 using Engine.Core;
 using Vantor.Network;
 
@@ -147,6 +148,30 @@ public class LocalBackendTests(LocalBackendFixture backend) : IClassFixture<Loca
         var folder = Path.Combine(Path.GetDirectoryName(path!)!, Path.GetFileNameWithoutExtension(path!));
         Assert.NotEmpty(Directory.GetFiles(folder, "*.xml", SearchOption.AllDirectories));
         Assert.Equal(path, repo.GetLocalFilePath(dataset.url!));
+    }
+
+    [Fact]
+    public async Task A_saved_avatar_comes_back_as_its_pictures_address_at_the_next_login()
+    {
+        using var f = new BackendFixture();
+        backend.Use(f);
+        var login = Send<UserLoginResponseData>(f, new UserLoginRequest("13800000002", backend.DemoPassword, ""));
+        UserModel.Instance.OnLogin(login.data);
+        using var picture = new Texture(64, 64);
+        var path = Path.Combine(f.DataFolder, "screenShot.png");
+        Directory.CreateDirectory(f.DataFolder);
+        File.WriteAllBytes(path, picture.EncodeToPng());
+
+        bool saved = false;
+        f.Run(Vantor.MessageBox.UIMessageBoxUserInfoEdit.SaveProfile(1, "换了头像", path, () => saved = true));
+        f.StepUntil(() => saved);
+        var kept = UserModel.Instance.UserData!.avatar;
+
+        var again = Send<UserLoginResponseData>(f, new UserLoginRequest("13800000002", backend.DemoPassword, ""));
+        Assert.Equal(kept, again.data!.avatar);
+        Assert.True(Vantor.Utility.VantorUtility.IsURL(again.data.avatar), again.data.avatar);
+        using var http = new HttpClient();
+        Assert.Equal(File.ReadAllBytes(path), await http.GetByteArrayAsync(again.data.avatar));
     }
 
     [Fact]
