@@ -182,7 +182,7 @@ public class DetailPageTests(LocalBackendFixture backend) : IClassFixture<LocalB
 
         rig.Wait(0.6f);
         rig.F.Host.Input.TapKey(KeyCode.Escape);
-        rig.StepUntil(() => rig.F.Host.Scenes.ActiveScene.Name == AppScenes.HomeScene);
+        rig.StepUntil(() => rig.F.Host.Scenes.ActiveScene.Name == AppScenes.HomeScene, 30);
     }
 
     [Theory]
