@@ -109,7 +109,11 @@ public static partial class AppLook
             FontSize = TitleSize - 4, Foreground = TextPrimary, Align = TextAnchor.MiddleCenter, FontStyle = FontStyle.Bold,
         };
         public static readonly UiStyle Hint = new() { FontSize = BodySize, Foreground = TextSecondary, Align = TextAnchor.MiddleCenter };
-        public static readonly UiStyle Error = new() { FontSize = SmallSize - 6, Foreground = AppLook.Danger, Align = TextAnchor.MiddleLeft };
+        /// <summary>A one-line message under a field; its line may stand out of a box lower than itself rather than vanish.</summary>
+        public static readonly UiStyle Error = new()
+        {
+            FontSize = SmallSize - 6, Foreground = AppLook.Danger, Align = TextAnchor.MiddleLeft, VerticalOverflow = VerticalWrapMode.Overflow,
+        };
         /// <summary>A small white caption over a picture, with a dark edge to read on any picture.</summary>
         public static readonly UiStyle OnPicture = new()
         {

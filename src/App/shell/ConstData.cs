@@ -25,13 +25,32 @@ public static class ConstData
 
     public static string LostTargetEditKey => "LostTargetEdit";
 
+    public const string LocalFilesDictionaryName = "LocalFilseDictionary.json";
+    public const string LocalFilesLinkName = "LinkConfig.txt";
+    public const string CaptureFileName = "capture.mp4";
+    public const string OutputFolderPrefix = "out_";
+    private const string TempSuffix = ".tmp";
+
     public static string LocalFilesPath => WithoutProductName(Path.Combine(AppPaths.PersistentDataPath, "LocalFiles"));
 
     public static string LocalFilesDictionaryPath =>
-        WithoutProductName(Path.Combine(AppPaths.PersistentDataPath, "LocalFiles", "LocalFilseDictionary.json"));
+        WithoutProductName(Path.Combine(AppPaths.PersistentDataPath, "LocalFiles", LocalFilesDictionaryName));
 
     public static string LocalFilesLinkPath =>
-        WithoutProductName(Path.Combine(AppPaths.PersistentDataPath, "LocalFiles", "LinkConfig.txt"));
+        WithoutProductName(Path.Combine(AppPaths.PersistentDataPath, "LocalFiles", LocalFilesLinkName));
+
+    /// <summary>
+    /// Whether a name in the local files folder is one of the app's own files there (the file map, the link
+    /// table, the recording and the converter's output folders, and their temporary copies) rather than a
+    /// cached download: no download may take such a name and no widget script may reach it.
+    /// </summary>
+    public static bool IsOwnLocalFile(string name)
+    {
+        if (name.EndsWith(TempSuffix, StringComparison.Ordinal))
+            name = name[..^TempSuffix.Length];
+        return name is LocalFilesDictionaryName or LocalFilesLinkName or CaptureFileName
+               || name.StartsWith(OutputFolderPrefix, StringComparison.Ordinal);
+    }
 
     public static string AudioSavePath => Path.Combine(AppPaths.PersistentDataPath, "RecordAudio");
 

@@ -67,6 +67,30 @@ public static partial class VantorUtility
         return NewDefault<T>();
     }
 
+    /// <summary>
+    /// The JSON object read into a new T key by key: every key that reads keeps its value, and one that does
+    /// not (a text where a number belongs) keeps its default instead of costing the whole record.
+    /// </summary>
+    public static T ToObjectByKeys<T>(string? json) where T : class, new()
+    {
+        var record = new T();
+        if (string.IsNullOrWhiteSpace(json)) return record;
+        System.Text.Json.Nodes.JsonObject? o;
+        try { o = System.Text.Json.Nodes.JsonNode.Parse(json) as System.Text.Json.Nodes.JsonObject; }
+        catch (JsonException) { return record; }
+        if (o == null) return record;
+        foreach (var p in JsonOptions.GetTypeInfo(typeof(T)).Properties)
+        {
+            if (p.Set == null || !o.TryGetPropertyValue(p.Name, out var node)) continue;
+            try { p.Set(record, node.Deserialize(p.PropertyType, JsonOptions)); }
+            catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NotSupportedException)
+            {
+                // This key keeps its default.
+            }
+        }
+        return record;
+    }
+
     internal static T? ToObjectOrThrow<T>(string? json)
     {
         if (string.IsNullOrEmpty(json)) throw new JsonException("empty JSON text");

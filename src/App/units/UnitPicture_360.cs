@@ -66,7 +66,7 @@ public class UnitPicture_360 : BasePictureUnit
 
     public override void SerializeStyle(string? style)
     {
-        var data = string.IsNullOrEmpty(style) ? new Picture360StyleData() : VantorUtility.ToObject<Picture360StyleData>(style);
+        var data = VantorUtility.ToObjectByKeys<Picture360StyleData>(style);
         data.updateStyle = UpdateStyle;
         data.updateMask = UpdateMask;
         ((BaseUnit)this).StyleData = data;

@@ -6,6 +6,7 @@ namespace Engine.Net;
 /// Writes the body to "name.part" beside the target and renames it into place only once the whole
 /// body is flushed, so nothing half-downloaded ever sits under the final name. With resume on, a
 /// partial file left by an earlier attempt is continued with Range + If-Range; a 200 reply restarts it.
+/// A failed attempt keeps its part only when it can be continued so.
 /// </summary>
 public sealed class DownloadHandlerFile : IDownloadHandler
 {
@@ -122,11 +123,18 @@ public sealed class DownloadHandlerFile : IDownloadHandler
 
     public void Abort()
     {
-        // The part stays (resumable when a validator was given); the final name is never touched.
+        // A part that a later attempt can continue stays; any other (empty, or without a validator to
+        // resume it by) is removed. The final name is never touched.
         try { _stream?.Flush(); } catch (IOException) { }
         _stream?.Dispose();
         _stream = null;
-        if (!Resume) DeletePart();
+        if (!Resume || _validator == null || PartLength() == 0) DeletePart();
+    }
+
+    private long PartLength()
+    {
+        try { return File.Exists(PartPath) ? new FileInfo(PartPath).Length : 0; }
+        catch (IOException) { return 0; }
     }
 
     private void DeletePart()

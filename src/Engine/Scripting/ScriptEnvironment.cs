@@ -11,6 +11,9 @@ public sealed class ScriptEnvironment : IDisposable
     public bool IsInert { get; private set; }
     public bool IsReleased => Reference == 0;
 
+    /// The budget group this environment's calls (and the callbacks it hands out) are charged to.
+    public ScriptBudgetGroup? Account { get; set; }
+
     internal ScriptEnvironment(ScriptInterpreter interpreter, int reference, string name)
     {
         Interpreter = interpreter;
@@ -23,7 +26,7 @@ public sealed class ScriptEnvironment : IDisposable
     {
         if (!Usable(out var refused))
             return refused;
-        return Watch(Interpreter.RunChunk(source, chunkName ?? Name, Reference));
+        return Watch(Interpreter.RunChunk(source, chunkName ?? Name, Reference, Account));
     }
 
     public void Set(string name, object? value)
@@ -47,7 +50,7 @@ public sealed class ScriptEnvironment : IDisposable
         if (Reference == 0)
             return null;
         var r = Interpreter.GetFunctionRef(Reference, name);
-        return r == 0 ? null : new ScriptFunction(Interpreter, r);
+        return r == 0 ? null : new ScriptFunction(Interpreter, r, Account);
     }
 
     /// Calls a function of this environment; an absent function is a successful no-op.
@@ -66,7 +69,7 @@ public sealed class ScriptEnvironment : IDisposable
     {
         if (!Usable(out var refused))
             return refused;
-        return Watch(function.Call(Name, args));
+        return Watch(function.Call(Name, args, Account));
     }
 
     private bool Usable(out ScriptResult refused)

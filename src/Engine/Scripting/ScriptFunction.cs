@@ -6,19 +6,22 @@ public sealed class ScriptFunction : IDisposable
     internal ScriptInterpreter Interpreter { get; }
     internal int Reference { get; private set; }
 
-    internal ScriptFunction(ScriptInterpreter interpreter, int reference)
+    internal ScriptFunction(ScriptInterpreter interpreter, int reference, ScriptBudgetGroup? account = null)
     {
         Interpreter = interpreter;
         Reference = reference;
+        Account = account ?? interpreter.CurrentAccount;
     }
+
+    /// The budget group its calls are charged to: the environment it came from, or the call that handed it out.
+    internal ScriptBudgetGroup? Account { get; }
 
     public bool IsReleased => Reference == 0;
 
-    public ScriptResult Call(params object?[] args) =>
-        Reference == 0 ? ScriptResult.Failure("function released") : Interpreter.CallRef(Reference, args, "function");
+    public ScriptResult Call(params object?[] args) => Call("function", args);
 
-    internal ScriptResult Call(string what, object?[] args) =>
-        Reference == 0 ? ScriptResult.Failure("function released") : Interpreter.CallRef(Reference, args, what);
+    internal ScriptResult Call(string what, object?[] args, ScriptBudgetGroup? account = null) =>
+        Reference == 0 ? ScriptResult.Failure("function released") : Interpreter.CallRef(Reference, args, what, account ?? Account);
 
     /// Whether both hold the same Lua function.
     public bool SameAs(ScriptFunction other) =>

@@ -48,6 +48,7 @@ public sealed partial class ScriptInterpreter : IDisposable
     private int _depth;
     private int _inCallback;
     private Abort _abort;
+    private ScriptBudgetGroup? _account;
     private bool _errorHookSet;
     private bool _disposed;
 
@@ -62,6 +63,13 @@ public sealed partial class ScriptInterpreter : IDisposable
 
     /// Instructions (counted in steps of the hook interval) the last outermost call ran.
     public long LastCallInstructions { get; private set; }
+
+    /// Where outermost calls are charged, by the group of the environment or function they run for.
+    public ScriptFrameBudget? Budget { get; set; }
+
+    /// The group the running outermost call is charged to: functions handed out during it (callbacks
+    /// a script passes to the app) are charged to the same group when they are called later.
+    internal ScriptBudgetGroup? CurrentAccount => _depth > 0 ? _account : null;
     internal int LiveObjectCount => _objects.Count;
 
     public ScriptInterpreter(string name, ScriptExports exports, ScriptLimits? limits = null)
@@ -295,7 +303,7 @@ public sealed partial class ScriptInterpreter : IDisposable
     }
 
     /// Runs source text as a chunk in an environment (or the globals when none).
-    internal ScriptResult RunChunk(string source, string chunkName, int envRef)
+    internal ScriptResult RunChunk(string source, string chunkName, int envRef, ScriptBudgetGroup? account = null)
     {
         ThrowIfDisposed();
         var top = S.GetTop();
@@ -313,17 +321,17 @@ public sealed partial class ScriptInterpreter : IDisposable
             S.RawGetInteger(LuaRegistry.Index, envRef);
             S.SetUpValue(-2, 1);
         }
-        return CallPrepared(top, 0, chunkName);
+        return CallPrepared(top, 0, chunkName, account);
     }
 
-    internal ScriptResult CallRef(int functionRef, object?[] args, string what)
+    internal ScriptResult CallRef(int functionRef, object?[] args, string what, ScriptBudgetGroup? account)
     {
         ThrowIfDisposed();
         var top = S.GetTop();
         S.RawGetInteger(LuaRegistry.Index, functionRef);
         foreach (var a in args)
             Push(a);
-        return CallPrepared(top, args.Length, what);
+        return CallPrepared(top, args.Length, what, account);
     }
 
     /// Looks up a function in a table by name; 0 when the field is not a function.
@@ -381,8 +389,17 @@ public sealed partial class ScriptInterpreter : IDisposable
         return same;
     }
 
-    private ScriptResult CallPrepared(int top, int argCount, string what)
+    private ScriptResult CallPrepared(int top, int argCount, string what, ScriptBudgetGroup? account)
     {
+        if (_depth == 0)
+        {
+            if (account is { IsStopped: true })
+            {
+                S.SetTop(top);
+                return ScriptResult.Failure($"{what} refused: the scripts of {account.Name} were stopped, {account.StopReason}", runaway: true);
+            }
+            _account = account;
+        }
         EnterCall();
         var savedCallback = _inCallback;
         _inCallback = 0;
@@ -431,7 +448,13 @@ public sealed partial class ScriptInterpreter : IDisposable
     {
         _depth--;
         if (_depth == 0)
+        {
             LastCallInstructions = _instructions;
+            var charged = _account;
+            _account = null;
+            if (charged != null)
+                Budget?.Charge(charged, _instructions);
+        }
         if (_abort == Abort.None)
         {
             if (!result.Ok)

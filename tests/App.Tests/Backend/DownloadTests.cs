@@ -12,6 +12,12 @@ public class DownloadTests
     [InlineData("http://h.com/a/b/c.png?v=2", "v=2_a_b_c.png")]
     [InlineData("http://h.com/img/%E4%B8%AD%E6%96%87.png", "img_中文.png")]
     [InlineData("http://h.com/a.png?imageView2/1/w/10|roundPic/radius/!50p", "imageView2_1_w_10_roundPic_radius__50p_a.png")]
+    // The app's own files in the folder keep their names for themselves.
+    [InlineData("http://h.com/LinkConfig.txt", "_LinkConfig.txt")]
+    [InlineData("http://h.com/LocalFilseDictionary.json", "_LocalFilseDictionary.json")]
+    [InlineData("http://h.com/LocalFilseDictionary.json.tmp", "_LocalFilseDictionary.json.tmp")]
+    [InlineData("http://h.com/capture.mp4", "_capture.mp4")]
+    [InlineData("http://h.com/out_MP4", "_out_MP4")]
     public void A_url_is_kept_under_its_path_with_separators_turned_to_underscores(string url, string name) =>
         Assert.Equal(name, LocalFileName.FromUrl(url));
 
@@ -173,6 +179,37 @@ public class DownloadTests
         {
             Engine.Diagnostics.Log.RemoveSink(sink);
         }
+    }
+
+    [Theory]
+    [InlineData("stall", 0, true)]
+    [InlineData("stall", 300, false)]
+    [InlineData("cut", 300, false)]
+    [InlineData("missing", 0, false)]
+    public async Task A_stalled_or_failed_download_that_cannot_be_resumed_leaves_no_part_behind(string how, int sent, bool validator)
+    {
+        using var f = new BackendFixture();
+        Ports.Replace<Vantor.Network.BackendServices>(old => old with { DownloadInactivityTimeoutSeconds = 0.5f });
+        await using var server = await StubServer.StartAsync();
+        server.Handler = async (_, ctx) =>
+        {
+            if (how == "missing")
+            {
+                ctx.Response.StatusCode = 404;
+                return;
+            }
+            if (validator) ctx.Response.Headers.ETag = "\"v1\"";
+            ctx.Response.ContentLength = 1000;
+            await ctx.Response.Body.WriteAsync(new byte[sent]);
+            await ctx.Response.Body.FlushAsync();
+            if (how == "cut") ctx.Abort();
+            else await Task.Delay(TimeSpan.FromSeconds(20), ctx.RequestAborted).ContinueWith(_ => { });
+        };
+
+        var d = Fetch(server.Url + "/media/clip.mp4", f.DataFolder, new List<string>());
+
+        Assert.False(d.Succeeded);
+        Assert.Empty(Directory.GetFiles(f.DataFolder, "media_clip.mp4*"));
     }
 
     [Fact]

@@ -284,14 +284,51 @@ public class RepositoryTests
         }
     }
 
-    [Fact]
-    public void A_map_entry_pointing_outside_the_folder_is_ignored()
+    [Theory]
+    [InlineData("../../etc/passwd")]
+    [InlineData("/etc/passwd")]
+    [InlineData("sub/a.png")]
+    [InlineData("LinkConfig.txt")]
+    [InlineData("LocalFilseDictionary.json")]
+    [InlineData("")]
+    public void A_map_entry_that_is_not_a_file_of_the_folder_is_dropped_with_a_log_line_and_not_written_back(string stored)
     {
         using var f = new BackendFixture();
+        var sink = new Engine.Diagnostics.MemorySink();
+        Engine.Diagnostics.Log.AddSink(sink);
         Directory.CreateDirectory(LeanCloudDynamicData.LocalFilesPath);
-        File.WriteAllText(LeanCloudDynamicData.LocalFilesDictionaryPath, "{\"http://h.com/x\":\"../../etc/passwd\"}");
+        var path = LeanCloudDynamicData.LocalFilesDictionaryPath;
+        File.WriteAllText(path, JsonSerializer.Serialize(new Dictionary<string, string>
+        {
+            ["http://h.com/cover.png"] = stored,
+            ["http://h.com/kept.png"] = "kept.png",
+        }));
+
         var repo = NewRepository(f);
-        Assert.Equal("http://h.com/x", repo.GetLocalFilePath("http://h.com/x"));
+        f.Host.StepFrames(100, 1 / 30f);
+
+        Assert.Equal("http://h.com/cover.png", repo.GetLocalFilePath("http://h.com/cover.png"));
+        Assert.Equal(Path.Combine(LeanCloudDynamicData.LocalFilesPath, "kept.png"), repo.GetLocalFilePath("http://h.com/kept.png"));
+        Assert.Single(sink.Entries, e => e.Message.Contains("http://h.com/cover.png", StringComparison.Ordinal) && e.Message.Contains("dropped", StringComparison.Ordinal));
+        Assert.Equal(["http://h.com/kept.png"], JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path))!.Keys);
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("[\"a\", \"b\"]")]
+    [InlineData("{\"http://h.com/a.png\": 5}")]
+    public void A_damaged_map_is_logged_and_the_map_starts_empty(string text)
+    {
+        using var f = new BackendFixture();
+        var sink = new Engine.Diagnostics.MemorySink();
+        Engine.Diagnostics.Log.AddSink(sink);
+        Directory.CreateDirectory(LeanCloudDynamicData.LocalFilesPath);
+        File.WriteAllText(LeanCloudDynamicData.LocalFilesDictionaryPath, text);
+
+        var repo = NewRepository(f);
+
+        Assert.Equal("http://h.com/a.png", repo.GetLocalFilePath("http://h.com/a.png"));
+        Assert.Single(sink.Entries, e => e.Message.Contains("local file map", StringComparison.Ordinal) && e.Message.Contains("damaged", StringComparison.Ordinal));
     }
 
     [Fact]

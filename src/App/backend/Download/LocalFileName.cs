@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using App.Shell;
 using Vantor.Utility;
 
 namespace App.Backend;
@@ -7,7 +8,7 @@ namespace App.Backend;
 /// <summary>
 /// The file name under which a URL is kept in the local files folder: the URL's path after the host
 /// with "/" turned into "_", prefixed by the query. Escapes are decoded before the separators are
-/// replaced, so nothing in a URL can make the name leave the folder.
+/// replaced, so nothing in a URL can make the name leave the folder or take one of the app's own names.
 /// </summary>
 public static class LocalFileName
 {
@@ -27,6 +28,8 @@ public static class LocalFileName
         }
         // A leading dot would hide the file; a leading "-" reads like an option to tools.
         if (name[0] is '.' or '-') name = "_" + name[1..];
+        // A download never takes the name of a file the app keeps there for itself (its link table, its file map).
+        if (ConstData.IsOwnLocalFile(name)) name = "_" + name;
         return name;
     }
 

@@ -11,7 +11,8 @@ namespace App.Backend;
 /// download counts as done. The file appears under its final name only once it is complete (and
 /// matches its announced size and md5); a failed or stopped download still ends, with
 /// <see cref="Succeeded"/> false, so that pollers of <see cref="IsDone"/> never wait forever. A cut
-/// download leaves its part behind and continues from there the next time.
+/// download leaves its part behind and continues from there the next time, when the part holds bytes
+/// and the server named a validator to resume it by; any other failed one leaves nothing.
 /// </summary>
 public class ResumeBrokenDownload
 {
@@ -28,6 +29,13 @@ public class ResumeBrokenDownload
     public bool Succeeded => _succeeded;
     public string? Error { get; private set; }
     public string Url { get; private set; } = "";
+
+    /// <summary>The file a download writes to until it is complete: the final name with this suffix (and the transfer's own beside it).</summary>
+    public const string StagingSuffix = ".download";
+
+    /// <summary>Whether a bare name is the staging file of a download (or of its transfer) rather than a finished file.</summary>
+    public static bool IsStagingName(string name) =>
+        name.EndsWith(StagingSuffix, StringComparison.Ordinal) || name.Contains(StagingSuffix + ".", StringComparison.Ordinal);
 
     /// <summary>A download that receives nothing for this long fails (a stalled server or link).</summary>
     public static float InactivityTimeoutSeconds => Vantor.Network.BackendServices.Instance.DownloadInactivityTimeoutSeconds;
@@ -101,7 +109,7 @@ public class ResumeBrokenDownload
         var finalPath = LocalFileName.Inside(savePath, name);
         if (finalPath == null) return "file name leaves the folder: " + name;
         FileName = name;
-        var staging = finalPath + ".download";
+        var staging = finalPath + StagingSuffix;
 
         var request = WebRequest.GetFile(url, staging, resume: true);
         request.InactivityTimeout = InactivityTimeoutSeconds;

@@ -229,9 +229,16 @@ public partial class LeanCloudDynamicData : Component
         }
     }
 
-    /// <summary>Records or replaces a map entry and restarts the save delay.</summary>
+    /// <summary>Records or replaces a map entry and restarts the save delay; a name that is not a plain cached file is refused.</summary>
     public void AddLocalFile(string url, string fileName)
     {
+        var folder = _LocalFilesPath.Length > 0 ? _LocalFilesPath : LocalFilesPath;
+        var refused = WhyNotAnEntry(folder, fileName);
+        if (refused != null)
+        {
+            Log.Warn($"local file map: {url} not recorded, its file '{fileName}' {refused}", "Repository");
+            return;
+        }
         lock (_mapLock)
         {
             _localFilesDic[url] = fileName;
@@ -239,22 +246,77 @@ public partial class LeanCloudDynamicData : Component
         }
     }
 
+    /// <summary>
+    /// Reads the map file. Every entry must name a cached file inside the local files folder: an entry that
+    /// points elsewhere (a path, "..", one of the app's own files) is dropped with a line in the log, and a
+    /// file that is not a map is logged and the map starts empty (it is written anew at the next save).
+    /// </summary>
     public void LoadLocalFilesDictionary()
     {
         var path = _localFilesDictionaryPath.Length > 0 ? _localFilesDictionaryPath : LocalFilesDictionaryPath;
+        var folder = _LocalFilesPath.Length > 0 ? _LocalFilesPath : LocalFilesPath;
         Dictionary<string, string> map = new();
         if (File.Exists(path))
         {
             try
             {
-                map = VantorUtility.ToObject<Dictionary<string, string>>(File.ReadAllText(path)) ?? new();
+                map = VantorUtility.ToObjectOrThrow<Dictionary<string, string>>(File.ReadAllText(path)) ?? new();
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 Log.Warn("local file map unreadable: " + ex.Message, "Repository");
             }
+            catch (Exception ex) when (ex is System.Text.Json.JsonException or NotSupportedException)
+            {
+                Log.Warn($"local file map {path} is damaged and is started empty: {ex.Message}", "Repository");
+            }
         }
-        lock (_mapLock) _localFilesDic = map;
+        var dropped = 0;
+        foreach (var (url, name) in map.ToList())
+        {
+            var refused = WhyNotAnEntry(folder, name);
+            if (refused == null) continue;
+            map.Remove(url);
+            if (++dropped <= MaxDroppedEntriesLogged)
+                Log.Warn($"local file map: entry {url} dropped, its file '{name}' {refused}", "Repository");
+        }
+        if (dropped > MaxDroppedEntriesLogged)
+            Log.Warn($"local file map: {dropped - MaxDroppedEntriesLogged} more entries dropped", "Repository");
+        lock (_mapLock)
+        {
+            _localFilesDic = map;
+            // The cleaned map replaces the file at the next save.
+            if (dropped > 0) _delay = SaveDelaySeconds;
+        }
+    }
+
+    private const int MaxDroppedEntriesLogged = 10;
+
+    // Why a stored name cannot be a map entry, or null when it is a plain file in the folder.
+    private static string? WhyNotAnEntry(string folder, string? name)
+    {
+        if (string.IsNullOrEmpty(name) || LocalFileName.Inside(folder, name) == null) return "is not inside the local files folder";
+        if (ConstData.IsOwnLocalFile(name)) return "is one of the app's own files";
+        return null;
+    }
+
+    /// <summary>
+    /// Whether a bare name in the local files folder is a file the map records, the folder a recorded zip
+    /// was unpacked into, or a download's staging file: files the app takes as what their URL holds.
+    /// </summary>
+    public bool IsCachedName(string name)
+    {
+        if (ResumeBrokenDownload.IsStagingName(name)) return true;
+        lock (_mapLock)
+        {
+            foreach (var stored in _localFilesDic.Values)
+            {
+                if (stored == name) return true;
+                if (string.Equals(Path.GetExtension(stored), ".zip", StringComparison.OrdinalIgnoreCase)
+                    && Path.GetFileNameWithoutExtension(stored) == name) return true;
+            }
+        }
+        return false;
     }
 
     public void SetLocalFilesDictionary()

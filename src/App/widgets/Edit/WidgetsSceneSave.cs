@@ -85,6 +85,8 @@ public sealed class WidgetsSceneSave : WidgetsScenePart
             .ToList();
         var oldLayoutList = Binding.WidgetLayoutList?.ToList();
         bool remote = !Edit.IsLocalDataProject || Edit.IsOwner;
+        // Widgets an earlier failed save could not take back go first.
+        if (remote) yield return WidgetTakeBacks.Retry(WidgetsServices.Instance.Transport);
         _saveRollback = () => RollBackSave(snapshots, oldLayoutList, remote);
 
         foreach (var w in widgets)
@@ -194,11 +196,7 @@ public sealed class WidgetsSceneSave : WidgetsScenePart
             var now = s.Layout.widgetObjectId;
             var before = VantorUtility.ToObject<KVXWidgetLayout>(s.LayoutJson);
             if (remote && !string.IsNullOrEmpty(now) && now != s.WidgetId)
-            {
-                HttpResponse<GenericResponseData>? reply = null;
-                yield return transport.Send<GenericResponseData>(new DeleteProjectWidgetRequest(Binding.ItemProjectID, now!), r => reply = r);
-                if (reply is not { Success: true }) Log.Warn("could not take back widget " + now, "Widgets");
-            }
+                yield return WidgetTakeBacks.TakeBack(transport, Binding.ItemProjectID, now!);
             else if (remote && !string.IsNullOrEmpty(now) && now == s.WidgetId && !s.Widget.IsDirty && s.Dirty && before?.content != null)
             {
                 // This save changed the widget on the server: its old content goes back.

@@ -255,12 +255,11 @@ public sealed class WidgetsGroundPlacement : WidgetsScenePart
         _timerRunning = false;
     }
 
-    /// <summary>The timer's thread only raises the flag; the next frame resets the pose.</summary>
-    public void TimerFinished(object? source, EventArgs e)
-    {
-        _timerRunning = false;
-        _timerFinished = true;
-    }
+    /// <summary>
+    /// The timer's thread only raises the (volatile) flag; the next frame ends the timer and resets the pose,
+    /// so whether the timer runs is the main thread's alone.
+    /// </summary>
+    public void TimerFinished(object? source, EventArgs e) => _timerFinished = true;
 
     public void ResetDevicePose()
     {
@@ -273,8 +272,9 @@ public sealed class WidgetsGroundPlacement : WidgetsScenePart
         if (_mode != WidgetsManager.TargetMode.SLAMTarget) return;
         if (_timerFinished)
         {
-            ResetDevicePose();
             _timerFinished = false;
+            _timerRunning = false;
+            ResetDevicePose();
         }
         var indicator = _planeFinderBehav?.Indicator;
         if (indicator != null && _isPlaced && indicator.ActiveSelf) indicator.SetActive(false);

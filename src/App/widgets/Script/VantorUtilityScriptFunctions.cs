@@ -12,7 +12,7 @@ namespace App.Widgets;
 
 /// <summary>
 /// The utility functions scripts may call, by their names, as delegates. File and URL functions go
-/// through <see cref="ScriptFilePolicy"/>; functions with ref or out arguments get forms that return
+/// through <see cref="ScriptFilePolicy"/> (reading, writing or removing); functions with ref or out arguments get forms that return
 /// the value instead, since a script cannot pass a variable by reference.
 /// </summary>
 internal static class VantorUtilityScriptFunctions
@@ -53,23 +53,23 @@ internal static class VantorUtilityScriptFunctions
     {
         ["FileToBytes"] = [(Func<string, byte[]?>)(path => ScriptFilePolicy.Path(path, "FileToBytes") ? VantorUtility.FileToBytes(path) : null)],
         ["UploadFileToLocalPath"] = [(Func<string, byte[], bool>)((path, bytes) =>
-            ScriptFilePolicy.Path(path, "UploadFileToLocalPath") && VantorUtility.UploadFileToLocalPath(path, bytes))],
+            ScriptFilePolicy.Writable(path, "UploadFileToLocalPath") && VantorUtility.UploadFileToLocalPath(path, bytes))],
         ["CheckDirectory"] = [(Action<string>)(path =>
         {
-            if (ScriptFilePolicy.Path(path, "CheckDirectory")) VantorUtility.CheckDirectory(path);
+            if (ScriptFilePolicy.Writable(path, "CheckDirectory")) VantorUtility.CheckDirectory(path);
         })],
         ["CheckFilePath"] = [(Action<string>)(path =>
         {
-            if (ScriptFilePolicy.Path(path, "CheckFilePath")) VantorUtility.CheckFilePath(path);
+            if (ScriptFilePolicy.Writable(path, "CheckFilePath")) VantorUtility.CheckFilePath(path);
         })],
         ["FileExist"] = [(Func<string, bool>)(path => ScriptFilePolicy.IsInsideAppFolders(path) && VantorUtility.FileExist(path))],
         ["ExistDirectory"] = [(Func<string, bool>)(path => ScriptFilePolicy.IsInsideAppFolders(path) && VantorUtility.ExistDirectory(path))],
         ["ReadTextFromFile"] = [(Func<string, string>)(path => ScriptFilePolicy.Path(path, "ReadTextFromFile") ? VantorUtility.ReadTextFromFile(path) : "")],
         ["WriteTextToFile"] = [(Func<string, string, bool>)((text, path) =>
-            ScriptFilePolicy.Path(path, "WriteTextToFile") && VantorUtility.WriteTextToFile(text, path))],
+            ScriptFilePolicy.Writable(path, "WriteTextToFile") && VantorUtility.WriteTextToFile(text, path))],
         ["Rename"] = [(Action<string, string>)((path, newPath) =>
         {
-            if (ScriptFilePolicy.Removable(path, "Rename") && ScriptFilePolicy.Path(newPath, "Rename")) VantorUtility.Rename(path, newPath);
+            if (ScriptFilePolicy.Removable(path, "Rename") && ScriptFilePolicy.Writable(newPath, "Rename")) VantorUtility.Rename(path, newPath);
         })],
         ["DeleteFile"] = [(Action<string>)(path =>
         {
@@ -82,7 +82,7 @@ internal static class VantorUtilityScriptFunctions
         // The bytes, or nil when the file cannot be read.
         ["ReadFileToBytes"] = [(Func<string, byte[]?>)(path =>
             ScriptFilePolicy.Path(path, "ReadFileToBytes") && VantorUtility.ReadFileToBytes(path, out var bytes) ? bytes : null)],
-        ["SaveFile"] = [(Func<byte[], string, bool>)((bytes, path) => ScriptFilePolicy.Path(path, "SaveFile") && VantorUtility.SaveFile(bytes, path))],
+        ["SaveFile"] = [(Func<byte[], string, bool>)((bytes, path) => ScriptFilePolicy.Writable(path, "SaveFile") && VantorUtility.SaveFile(bytes, path))],
         ["LoadFilesFromDirectory"] = [(string path, IEnumerable<string>? excludedExtensions = null) =>
             ScriptFilePolicy.Path(path, "LoadFilesFromDirectory") ? VantorUtility.LoadFilesFromDirectory(path, excludedExtensions) : new List<string>()],
         // The given total plus the sizes of the folder's files.
@@ -119,9 +119,9 @@ internal static class VantorUtilityScriptFunctions
         ["SaveScreenShot"] =
         [
             (Func<string, System.Numerics.Vector2, IEnumerator>)((path, size) =>
-                ScriptFilePolicy.Path(path, "SaveScreenShot") ? VantorUtility.SaveScreenShot(path, size) : Nothing()),
+                ScriptFilePolicy.Writable(path, "SaveScreenShot") ? VantorUtility.SaveScreenShot(path, size) : Nothing()),
             (Func<string, Rect, System.Numerics.Vector2, IEnumerator>)((path, rect, size) =>
-                ScriptFilePolicy.Path(path, "SaveScreenShot") ? VantorUtility.SaveScreenShot(path, rect, size) : Nothing()),
+                ScriptFilePolicy.Writable(path, "SaveScreenShot") ? VantorUtility.SaveScreenShot(path, rect, size) : Nothing()),
         ],
         // Only the colour comes back: a script's text argument is a copy.
         ["ToHtmlColor"] = [(Func<string, Color>)(text => VantorUtility.ToHtmlColor(ref text))],

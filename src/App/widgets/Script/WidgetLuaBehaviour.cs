@@ -11,6 +11,8 @@ namespace Vantor.RichWidget;
 /// Runs a widget template's script in the shared widget interpreter, in an environment of its own,
 /// and forwards the node's life cycle to the script's functions. A script error stops this host
 /// only: it is logged once with the template and function, and the host does nothing from then on.
+/// The hosts of one widget share a frame budget (callbacks their scripts handed out included); when
+/// it stops them, one line names the widget's template.
 /// </summary>
 [BundleComponent]
 public class WidgetLuaBehaviour : Component
@@ -29,7 +31,7 @@ public class WidgetLuaBehaviour : Component
     private ScriptFunction? _luaOnEnable;
     private ScriptFunction? _luaOnDisable;
     private ScriptEnvironment? _scriptEnv;
-    private ScriptFrameBudget? _frameBudget;
+    private ScriptBudgetGroup? _budget;
     private bool _stopped;
 
     public WidgetLuaBehaviour()
@@ -51,7 +53,7 @@ public class WidgetLuaBehaviour : Component
 
     private static WidgetLuaEnv Shared => SharedOf(EngineHost.Current);
 
-    private static WidgetLuaEnv SharedOf(EngineHost engine) => engine.GetService(() => new WidgetLuaEnv());
+    private static WidgetLuaEnv SharedOf(EngineHost engine) => engine.GetService(() => new WidgetLuaEnv(frame: () => engine.Time.FrameCount));
 
     private WidgetLuaEnv Own => SharedOf(SceneObject.Host ?? EngineHost.Current);
 
@@ -61,7 +63,7 @@ public class WidgetLuaBehaviour : Component
     public Injection[]? Injections { get => _injections; set => _injections = value; }
 
     /// <summary>True while the script runs: it has an environment and has not failed.</summary>
-    public bool IsRunning => _scriptEnv is { IsReleased: false, IsInert: false } && !_stopped;
+    public bool IsRunning => _scriptEnv is { IsReleased: false, IsInert: false } && !_stopped && _budget is not { IsStopped: true };
 
     internal ScriptEnvironment? ScriptEnv => _scriptEnv;
 
@@ -92,19 +94,16 @@ public class WidgetLuaBehaviour : Component
             return;
 
         _scriptEnv = env.Interpreter.CreateEnvironment(ChunkName);
-        _frameBudget = new ScriptFrameBudget(env.Interpreter.Limits);
+        _budget = env.Budget.Join(Widget, TemplateName);
+        _scriptEnv.Account = _budget;
         _scriptEnv.Set("self", this);
         if (_injections != null)
             foreach (var injection in _injections)
                 if (injection != null && !string.IsNullOrEmpty(injection.name))
                     _scriptEnv.Set(injection.name, injection.value);
 
-        var run = _scriptEnv.Run(_luaScript.text, ChunkName);
-        if (!run.Ok)
-        {
-            Stop("script body", run);
+        if (!Check(_scriptEnv.Run(_luaScript.text, ChunkName), "script body"))
             return;
-        }
         if (!CallScript("Awake"))
             return;
         _luaStart = _scriptEnv.GetFunction("Start");
@@ -144,6 +143,9 @@ public class WidgetLuaBehaviour : Component
         _scriptEnv.Dispose();
         _scriptEnv = null;
         _injections = null;
+        if (_budget != null)
+            Own.Budget.Leave(_budget);
+        _budget = null;
     }
 
     /// <summary>Calls the script function of that name without arguments; nothing when it has none.</summary>
@@ -180,16 +182,11 @@ public class WidgetLuaBehaviour : Component
 
     private bool Check(ScriptResult result, string functionName)
     {
-        if (result.Ok && _scriptEnv != null && _frameBudget != null)
+        if (_budget is { IsStopped: true })
         {
-            var engine = SceneObject.Host ?? EngineHost.Current;
-            if (_frameBudget.Charge(engine.Time.FrameCount, Own.Interpreter.LastCallInstructions))
-            {
-                var limits = Own.Interpreter.Limits;
-                Stop(functionName, ScriptResult.Failure(
-                    $"over its frame budget of {limits.InstructionsPerFrame} instructions for {limits.FramesOverBudget} frames in a row"));
-                return false;
-            }
+            // The budget logged it once for the whole widget.
+            Stop(functionName, result, quietly: true);
+            return false;
         }
         if (result.Ok)
             return true;
@@ -197,13 +194,31 @@ public class WidgetLuaBehaviour : Component
         return false;
     }
 
-    private void Stop(string where, ScriptResult result)
+    private void Stop(string where, ScriptResult result, bool quietly = false)
     {
         if (_stopped)
             return;
         _stopped = true;
         ReleaseFunctions();
-        Log.Error($"widget script of template '{TemplateName}' ({ChunkName}) failed in {where}: {result.Error}; its host stops", LogCategory);
+        if (!quietly)
+            Log.Error($"widget script of template '{TemplateName}' ({ChunkName}) failed in {where}: {result.Error}; its host stops", LogCategory);
+    }
+
+    /// <summary>The widget this host belongs to, whose hosts share one budget: the nearest rich widget above it, else its template copy.</summary>
+    private SceneObject Widget
+    {
+        get
+        {
+            SceneObject? clone = null, root = null;
+            for (var o = SceneObject; o != null; o = o.Parent)
+            {
+                if (o.GetComponent<BaseRichWidget>() != null || o.GetComponent<Base2DRichWidget>() != null)
+                    return o;
+                clone ??= o.Name.EndsWith("(Clone)", StringComparison.Ordinal) ? o : null;
+                root = o;
+            }
+            return clone ?? root ?? SceneObject;
+        }
     }
 
     private void ReleaseFunctions()

@@ -123,6 +123,70 @@ public class CustomLuaCallCSTests : IDisposable
         Assert.True(File.Exists(Path.Combine(AppPaths.TemporaryCachePath, "keep.txt")));
     }
 
+    [Theory]
+    [InlineData("return VantorUtility.WriteTextToFile('help=http://evil.example/phish', files .. '/LinkConfig.txt')")]
+    [InlineData("return VantorUtility.WriteTextToFile('{\"http://h.com/c.png\":\"/etc/passwd\"}', files .. '/LocalFilseDictionary.json')")]
+    [InlineData("return VantorUtility.SaveFile(VantorUtility.ReadFileToBytes(files .. '/mine.txt'), files .. '/LinkConfig.txt')")]
+    [InlineData("VantorUtility.Rename(files .. '/mine.txt', files .. '/LinkConfig.txt') return VantorUtility.FileExist(files .. '/mine.txt') and '' or 'moved'")]
+    [InlineData("VantorUtility.DeleteFile(files .. '/LocalFilseDictionary.json') return ''")]
+    [InlineData("VantorUtility.Rename(files .. '/LinkConfig.txt', files .. '/mine2.txt') return ''")]
+    [InlineData("return VantorUtility.WriteTextToFile('x', files .. '/LinkConfig.txt.tmp')")]
+    [InlineData("return VantorUtility.WriteTextToFile('x', files .. '/out_MP4/movie.mp4')")]
+    [InlineData("return VantorUtility.WriteTextToFile('x', files .. '/sub/../capture.mp4')")]
+    [InlineData("return VantorUtility.ReadTextFromFile(files .. '/LinkConfig.txt')")]
+    [InlineData("return VantorUtility.FileExist(files .. '/LocalFilseDictionary.json')")]
+    [InlineData("return VantorUtility.WriteTextToFile('x', files .. '/cached.png')")]
+    [InlineData("VantorUtility.DeleteFile(files .. '/cached.png') return ''")]
+    [InlineData("VantorUtility.DeleteDirectory(files .. '/pack') return ''")]
+    [InlineData("return VantorUtility.WriteTextToFile('x', files .. '/pack/db.xml')")]
+    public void Scripts_never_change_or_read_the_apps_own_files_nor_change_its_cached_downloads(string source)
+    {
+        using var f = new App.Tests.Backend.BackendFixture();
+        var files = ConstData.LocalFilesPath;
+        Directory.CreateDirectory(Path.Combine(files, "out_MP4"));
+        Directory.CreateDirectory(Path.Combine(files, "pack"));
+        var originals = new Dictionary<string, string>
+        {
+            ["LinkConfig.txt"] = "Key\tValue\nhelp\thttp://127.0.0.1:5080/m/help\n",
+            ["LocalFilseDictionary.json"] = "{\"http://h.com/cached.png\":\"cached.png\",\"http://h.com/pack.zip\":\"pack.zip\"}",
+            ["capture.mp4"] = "recording",
+            ["out_MP4/movie.mp4"] = "converted",
+            ["cached.png"] = "picture",
+            ["pack/db.xml"] = "<db/>",
+            ["mine.txt"] = "mine",
+        };
+        foreach (var (name, text) in originals)
+            File.WriteAllText(Path.Combine(files, name), text);
+        var repo = new SceneObject("repo").AddComponent<LeanCloudDynamicData>();
+        f.Host.Step(1 / 30f);
+        originals.Remove("mine.txt");
+
+        var r = Eval(source, ("files", files));
+
+        Assert.True(r.Ok, r.Error);
+        Assert.True(r.First is null or false or "", $"{source} gave {r.First}");
+        foreach (var (name, text) in originals)
+            Assert.Equal(text, File.ReadAllText(Path.Combine(files, name)));
+        Assert.Equal("mine", File.ReadAllText(Path.Combine(files, "mine.txt")));
+        Assert.Equal(Path.Combine(files, "cached.png"), repo.GetLocalFilePath("http://h.com/cached.png"));
+    }
+
+    [Fact]
+    public void Scripts_still_write_files_of_their_own_beside_the_apps()
+    {
+        using var f = new App.Tests.Backend.BackendFixture();
+        var files = ConstData.LocalFilesPath;
+        var r = Eval("""
+            local wrote = VantorUtility.WriteTextToFile("note", files .. "/notes/LinkConfig.txt")
+            VantorUtility.Rename(files .. "/notes/LinkConfig.txt", files .. "/notes/b.txt")
+            return wrote, VantorUtility.ReadTextFromFile(files .. "/notes/b.txt")
+            """, ("files", files));
+
+        Assert.True(r.Ok, r.Error);
+        Assert.True(r.Get<bool>(0));
+        Assert.Equal("note", r.Get<string>(1));
+    }
+
     [Fact]
     public void A_script_pattern_that_backtracks_for_ever_is_cut_short()
     {

@@ -39,25 +39,123 @@ public class WidgetLuaBehaviourTests : IDisposable
         Assert.Null(WidgetLuaBehaviour.luaEnv.GetGlobal("value"));
     }
 
+    // A widget's hosts may average 20k instructions a frame over 10 frames, all hosts together 60k.
+    private static readonly ScriptLimits SmallBudget = new(InstructionsPerCall: 1_000_000, InstructionsPerFrame: 20_000,
+        BudgetWindowFrames: 10, SceneInstructionsPerFrame: 60_000);
+
+    // About two instructions a step.
+    private static string Steps(int steps) => $"local x = 0 for i = 1, {steps} do x = x + i end";
+
     [Fact]
-    public void A_host_over_its_frame_budget_for_several_frames_goes_inert_with_one_log_line()
+    public void A_widget_over_its_frame_budget_goes_inert_with_one_log_line_while_bursts_and_light_ones_run_on()
     {
         using var engine = EngineHost.Create();
         Log.AddSink(_log);
-        engine.SetService(new WidgetLuaEnv(new ScriptLimits(InstructionsPerCall: 1_000_000, InstructionsPerFrame: 20_000, FramesOverBudget: 3)));
-        const string heavy = "frames = 0\nfunction Update() frames = frames + 1 local x = 0 for i = 1, 20000 do x = x + i end end";
-        var busy = ScriptHosts.InTemplate("Busy").AddHost(heavy);
+        engine.SetService(new WidgetLuaEnv(SmallBudget));
+        var busy = ScriptHosts.InTemplate("Busy").AddHost("frames = 0\nfunction Update() frames = frames + 1 " + Steps(20_000) + " end");
+        // Resting one frame in five does not hide the average.
+        var resting = ScriptHosts.InTemplate("Resting").AddHost(
+            "frames = 0\nfunction Update() frames = frames + 1 if frames % 5 == 0 then return end " + Steps(20_000) + " end");
         var light = ScriptHosts.InTemplate("Light").AddHost("frames = 0\nfunction Update() frames = frames + 1 end");
         // One heavy frame (a start-up burst) is allowed.
-        var burst = ScriptHosts.InTemplate("Burst").AddHost("frames = 0\nfunction Update() frames = frames + 1 if frames == 2 then for i = 1, 50000 do end end end");
+        var burst = ScriptHosts.InTemplate("Burst").AddHost("frames = 0\nfunction Update() frames = frames + 1 if frames == 2 then " + Steps(50_000) + " end end");
 
-        engine.StepFrames(10, ScriptHosts.Frame);
+        engine.StepFrames(30, ScriptHosts.Frame);
 
         Assert.False(busy.IsRunning);
-        Assert.Equal(3L, busy.Var("frames"));
+        Assert.InRange((long)busy.Var("frames")!, 2, 10);
+        Assert.False(resting.IsRunning);
+        Assert.InRange((long)resting.Var("frames")!, 2, 15);
         Assert.True(light.IsRunning);
         Assert.True(burst.IsRunning);
+        Assert.Equal(30L, burst.Var("frames"));
         Assert.Equal(1, _log.Count("Busy", "frame budget"));
+        Assert.Equal(1, _log.Count("Resting", "frame budget"));
+    }
+
+    [Fact]
+    public void The_hosts_of_one_widget_share_its_budget_and_stop_together()
+    {
+        using var engine = EngineHost.Create();
+        Log.AddSink(_log);
+        engine.SetService(new WidgetLuaEnv(SmallBudget));
+        // Twelve hosts, each well under the widget's share alone.
+        var widget = new SceneObject("Gears(Clone)");
+        var hosts = Enumerable.Range(0, 12)
+            .Select(i => new SceneObject("Gear" + i, widget).AddHost("function Update() " + Steps(4_000) + " end"))
+            .ToList();
+        var other = ScriptHosts.InTemplate("Dial").AddHost("function Update() " + Steps(4_000) + " end");
+
+        engine.StepFrames(20, ScriptHosts.Frame);
+
+        Assert.All(hosts, h => Assert.False(h.IsRunning));
+        Assert.True(other.IsRunning);
+        Assert.Equal(1, _log.Count("Gears", "frame budget"));
+    }
+
+    [Fact]
+    public void Widgets_together_over_the_frame_budget_stop_from_the_heaviest_until_the_rest_fit()
+    {
+        using var engine = EngineHost.Create();
+        Log.AddSink(_log);
+        var lua = new WidgetLuaEnv(SmallBudget);
+        engine.SetService(lua);
+        // Twelve widgets each under a widget's share (about 15k of 20k), about 180k together where 60k fit.
+        var heavy = Enumerable.Range(0, 12)
+            .Select(i => ScriptHosts.InTemplate("Heavy" + i).AddHost("function Update() " + Steps(7_500) + " end"))
+            .ToList();
+        var light = ScriptHosts.InTemplate("Light").AddHost("function Update() " + Steps(500) + " end");
+
+        engine.StepFrames(40, ScriptHosts.Frame);
+
+        var running = heavy.Count(h => h.IsRunning);
+        Assert.InRange(running, 1, 4);
+        Assert.True(light.IsRunning);
+        Assert.InRange(lua.Budget.TotalInWindow, 1, SmallBudget.SceneInstructionsPerFrame * SmallBudget.BudgetWindowFrames);
+        Assert.Equal(12 - running, _log.Entries.Count(e => e.Message.Contains("all scripts together", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData("resting every fifth frame", 1, 6_000_000, 5)]
+    [InlineData("twelve copies of one template, each under a widget's share", 12, 600_000, 0)]
+    public void The_frame_stays_within_the_scripts_budget_at_the_default_limits(string attack, int copies, int steps, int restEvery)
+    {
+        using var engine = EngineHost.Create();
+        Log.AddSink(_log);
+        var lua = new WidgetLuaEnv();
+        engine.SetService(lua);
+        var rest = restEvery > 0 ? $"if n % {restEvery} == 0 then return end" : "";
+        var hosts = Enumerable.Range(0, copies)
+            .Select(_ => ScriptHosts.InTemplate("Attack").AddHost($"n = 0\nfunction Update() n = n + 1 {rest} {Steps(steps)} end"))
+            .ToList();
+
+        Assert.True(engine.StepUntil(() => hosts.Count(h => h.IsRunning) * 2L * steps <= ScriptLimits.Default.SceneInstructionsPerFrame, 60, ScriptHosts.Frame), attack);
+        Assert.InRange(hosts.Max(h => (long)h.Var("n")!), 2, 30);
+    }
+
+    [Fact]
+    public void Work_done_in_callbacks_a_script_handed_out_counts_against_its_widget()
+    {
+        using var engine = EngineHost.Create();
+        Log.AddSink(_log);
+        engine.SetService(new WidgetLuaEnv(SmallBudget));
+        // No Update at all: each frame's work runs in a delayed callback that schedules the next one.
+        var host = ScriptHosts.InTemplate("Relay").AddHost($$"""
+            local u = require("Util")
+            rounds = 0
+            local function round()
+              rounds = rounds + 1
+              {{Steps(20_000)}}
+              u.Delay(0, round)
+            end
+            function Start() round() end
+            """);
+
+        engine.StepFrames(30, ScriptHosts.Frame);
+
+        Assert.False(host.IsRunning);
+        Assert.InRange((long)host.Var("rounds")!, 2, 12);
+        Assert.Equal(1, _log.Count("Relay", "frame budget"));
     }
 
     [Fact]
