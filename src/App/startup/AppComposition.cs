@@ -41,8 +41,8 @@ public static class AppComposition
     {
         if (fileLog) LogSetup.Configure(AppFolders.PersistentDataPath);
         AssetBundle.PublisherKeyProvider = () => AppConfig.Get("PublisherPublicKey");
-        Engine.Media.MediaSettings.Lookup = ConfigValue;
-        Engine.Native.NativeConfig.Lookup = ConfigValue;
+        Engine.Media.MediaSettings.Lookup = AppConfig.Find;
+        Engine.Native.NativeConfig.Lookup = AppConfig.Find;
         MessageBoxTemplates.Register();
         UnitTemplates.Register();
     }
@@ -69,10 +69,8 @@ public static class AppComposition
         ResourcesRoot = Resources.RootFolder,
         LoadResourceBytes = Resources.LoadBytes,
         LoadResourceTexture = Resources.LoadTexture,
-        Config = ConfigValue,
+        Config = AppConfig.Find,
     };
-
-    private static string? ConfigValue(string key) => AppConfig.Has(key) ? AppConfig.Get(key) : null;
 
     /// <summary>The folders linked to each other: the screens, dialogs and panels each one opens of a folder above it.</summary>
     private static AppPorts Link(EngineHost host) => new()

@@ -52,7 +52,7 @@ public class LaunchController : Component
         AppControl.SetStatusBarColor(Color.Clear);
         AppControl.SetStatusBarVisible(true);
         AppControl.SetNavigationBarVisible(false);
-        var cloud = LeanCloudClient.FromConfig(key => AppConfig.Has(key) ? AppConfig.Get(key) : null, out var problem);
+        var cloud = LeanCloudClient.FromConfig(AppConfig.Find, out var problem);
         if (cloud == null) Log.Warn("cloud records unavailable: " + problem, "Launch");
         Microphone.Start(null, false, 1, 22050);
         Microphone.End(null);
@@ -62,7 +62,7 @@ public class LaunchController : Component
     /// <summary>The configured notice with the year filled in.</summary>
     public static string NoticeLine(int year)
     {
-        var format = AppConfig.Has(NoticeKey) ? AppConfig.Get(NoticeKey) : "© {0}";
+        var format = AppConfig.Get(NoticeKey, "© {0}");
         try { return string.Format(CultureInfo.InvariantCulture, format, year); }
         catch (FormatException) { return format; }
     }

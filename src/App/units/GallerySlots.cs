@@ -51,6 +51,36 @@ public static class GallerySlots
         return p < 0 ? p + pages : p;
     }
 
+    /// <summary>The slot a carousel starts at: the current one, unless that is an empty first slot, then the first with a picture.</summary>
+    public static int StartSlot(UnitValue[] slots, int current)
+    {
+        if (slots.Length == 0 || current != 0 || HasPicture(slots[0])) return current;
+        int first = Array.FindIndex(slots, HasPicture);
+        return first < 0 ? current : first;
+    }
+
+    /// <summary>The next slot after <paramref name="current"/> that holds a picture, wrapping; the current one when none does.</summary>
+    public static int NextPicture(UnitValue[] slots, int current)
+    {
+        for (int i = current + 1; i < slots.Length; i++) if (HasPicture(slots[i])) return i;
+        int first = Array.FindIndex(slots, HasPicture);
+        return first < 0 ? current : first;
+    }
+
+    /// <summary>Each slot in its edit view: an online picture by address, a phone picture by its path, an empty slot cleared.</summary>
+    public static void ShowInViews(IReadOnlyList<UnitPhotoAtlasItem?> views, UnitValue[] slots)
+    {
+        for (int i = 0; i < views.Count; i++)
+        {
+            var view = views[i];
+            if (view == null) continue;
+            var url = slots[i].url;
+            if (IsOnlinePicture(url)) view.SetOnlineImage(url);
+            else if (!string.IsNullOrEmpty(url)) view.SetLocalImage(url);
+            else view.Reset();
+        }
+    }
+
     /// <summary>
     /// A picked material into slot <paramref name="index"/>: a phone picture (no id) stays a local path
     /// and joins the local slots once; a library picture (its url a slot record or a picture address)
@@ -75,6 +105,32 @@ public static class GallerySlots
         if (!IsOnlinePicture(item.url)) return false;
         local.Remove(index);
         slots[index] = new UnitValue { url = item.url };
+        return true;
+    }
+
+    /// <summary>
+    /// The answer of a slot's picture pick: the touches the pick held come back, the parsed info is dropped, and a
+    /// picture taken into slot <paramref name="index"/> (the list grows to hold it) clears the unit's local file.
+    /// True when the slot took it; the unit then saves its value and loads again from it, which shows the pick.
+    /// </summary>
+    public static bool TakePicked(Base3DUnit unit, ref UnitValue[] slots, List<int> local, int index, Engine.Core.Rect area, string? material)
+    {
+        unit.UnblockTouches(area);
+        unit.Info = unit.Info;
+        var item = PickedMaterial.Read(material);
+        if (item == null || index < 0) return false;
+        if (index >= slots.Length) slots = Pad(slots, index + 1);
+        if (!TakePick(slots, local, index, item)) return false;
+        unit.LocalFileInfo = null;
+        return true;
+    }
+
+    /// <summary>Empties slot <paramref name="index"/> (it leaves the local slots); false for an index outside the list.</summary>
+    public static bool Clear(UnitValue[] slots, List<int> local, int index, UnitValue empty = default)
+    {
+        if (index < 0 || index >= slots.Length) return false;
+        local.Remove(index);
+        slots[index] = empty;
         return true;
     }
 

@@ -198,19 +198,11 @@ public class UnitPhotoAtlas : BasePictureUnit
 
     private void Picked(int index, Engine.Core.Rect area, string? material)
     {
-        UnblockTouches(area);
-        Info = Info; // drops the parsed info
-        var item = PickedMaterial.Read(material);
-        if (item != null && index >= 0)
+        if (GallerySlots.TakePicked(this, ref _allDatas, _localPhotoIndexes, index, area, material))
         {
-            if (index >= _allDatas.Length) _allDatas = GallerySlots.Pad(_allDatas, index + 1);
-            if (GallerySlots.TakePick(_allDatas, _localPhotoIndexes, index, item))
-            {
-                // The atlas keeps only the address of a slot.
-                _allDatas[index] = new UnitValue { url = _allDatas[index].url };
-                LocalFileInfo = null;
-                SaveValue();
-            }
+            // The atlas keeps only the address of a slot.
+            _allDatas[index] = new UnitValue { url = _allDatas[index].url };
+            SaveValue();
         }
         UnitType = UnitType.Loading;
         ShowSlotViews();
@@ -218,10 +210,7 @@ public class UnitPhotoAtlas : BasePictureUnit
 
     public void DelPhoto(int index)
     {
-        if (index < 0 || index >= _allDatas.Length) return;
-        _localPhotoIndexes.Remove(index);
-        _allDatas[index] = new UnitValue { url = "" };
-        SaveValue();
+        if (GallerySlots.Clear(_allDatas, _localPhotoIndexes, index, new UnitValue { url = "" })) SaveValue();
     }
 
     public void SaveValue() => Value = VantorUtility.ToJson(new PhotoAtlasInfo { urls = _allDatas.Select(s => s.url).ToArray() });

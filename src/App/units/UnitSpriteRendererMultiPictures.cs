@@ -100,37 +100,12 @@ public class UnitSpriteRendererMultiPictures : BasePictureUnit
         CurrentIndex = GallerySlots.Clamp(CurrentIndex, stored.Length);
         CheckCurIndex();
         SetScrollImages();
-        for (int i = 0; i < _photoList.Count; i++)
-        {
-            var view = _photoList[i];
-            if (view == null) continue;
-            var url = _unitValues[i].url;
-            if (GallerySlots.IsOnlinePicture(url)) view.SetOnlineImage(url);
-            else if (!string.IsNullOrEmpty(url)) view.SetLocalImage(url);
-            else view.Reset();
-        }
+        GallerySlots.ShowInViews(_photoList, _unitValues);
     }
 
-    public void CheckCurIndex()
-    {
-        if (_unitValues.Length == 0 || CurrentIndex != 0 || GallerySlots.HasPicture(_unitValues[0])) return;
-        for (int i = 0; i < _unitValues.Length; i++)
-        {
-            if (!GallerySlots.HasPicture(_unitValues[i])) continue;
-            CurrentIndex = i;
-            return;
-        }
-    }
+    public void CheckCurIndex() => CurrentIndex = GallerySlots.StartSlot(_unitValues, CurrentIndex);
 
-    public int NextIndex
-    {
-        get
-        {
-            for (int i = CurrentIndex + 1; i < _unitValues.Length; i++) if (GallerySlots.HasPicture(_unitValues[i])) return i;
-            for (int i = 0; i < _unitValues.Length; i++) if (GallerySlots.HasPicture(_unitValues[i])) return i;
-            return CurrentIndex;
-        }
-    }
+    public int NextIndex => GallerySlots.NextPicture(_unitValues, CurrentIndex);
 
     private bool Masking => _mask.Alive() && _mask!.Enabled;
 
@@ -230,27 +205,13 @@ public class UnitSpriteRendererMultiPictures : BasePictureUnit
 
     private void Picked(int index, Engine.Core.Rect area, string? material)
     {
-        UnblockTouches(area);
-        Info = Info; // drops the parsed info
-        var item = PickedMaterial.Read(material);
-        if (item != null && index >= 0)
-        {
-            if (index >= _unitValues.Length) _unitValues = GallerySlots.Pad(_unitValues, index + 1);
-            if (GallerySlots.TakePick(_unitValues, _localPhotoIndexes, index, item))
-            {
-                LocalFileInfo = null;
-                SaveValue();
-            }
-        }
+        if (GallerySlots.TakePicked(this, ref _unitValues, _localPhotoIndexes, index, area, material)) SaveValue();
         UnitType = UnitType.Loading;
     }
 
     public void DelPhoto(int index)
     {
-        if (index < 0 || index >= _unitValues.Length) return;
-        _localPhotoIndexes.Remove(index);
-        _unitValues[index] = default;
-        SaveValue();
+        if (GallerySlots.Clear(_unitValues, _localPhotoIndexes, index)) SaveValue();
     }
 
     public void SaveValue() => Value = GallerySlots.Write(_unitValues);

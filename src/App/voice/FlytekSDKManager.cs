@@ -28,7 +28,7 @@ public class FlytekSDKManager : SceneletSingleton<FlytekSDKManager>
     protected override void Awake()
     {
         SceneObject.DontDestroyOnLoad();
-        if (string.IsNullOrEmpty(appID) && AppConfig.Has("SpeechAppId")) appID = AppConfig.Get("SpeechAppId");
+        if (string.IsNullOrEmpty(appID)) appID = AppConfig.Get("SpeechAppId");
         var host = SceneObject.Host!;
         var bridge = host.GetService<ISpeechBridge>(() =>
             new DesktopSpeechBridge(host, Path.Combine(AppPaths.TemporaryCachePath, "speech")));

@@ -50,17 +50,7 @@ public sealed class AudioClip
     {
         if (_data.Length == 0 || offsetSamples < 0) return false;
         lock (_gate)
-        {
-            int start = (int)((long)offsetSamples * Channels % _data.Length);
-            int done = 0;
-            while (done < data.Length)
-            {
-                int n = Math.Min(data.Length - done, _data.Length - start);
-                _data.AsSpan(start, n).CopyTo(data.Slice(done));
-                done += n;
-                start = 0;
-            }
-        }
+            foreach (var (clip, copy, count) in Runs(offsetSamples, data.Length)) _data.AsSpan(clip, count).CopyTo(data.Slice(copy));
         return true;
     }
 
@@ -71,18 +61,34 @@ public sealed class AudioClip
     {
         if (_data.Length == 0 || offsetSamples < 0) return false;
         lock (_gate)
-        {
-            int start = (int)((long)offsetSamples * Channels % _data.Length);
-            int done = 0;
-            while (done < data.Length)
-            {
-                int n = Math.Min(data.Length - done, _data.Length - start);
-                data.Slice(done, n).CopyTo(_data.AsSpan(start));
-                done += n;
-                start = 0;
-            }
-        }
+            foreach (var (clip, copy, count) in Runs(offsetSamples, data.Length)) data.Slice(copy, count).CopyTo(_data.AsSpan(clip));
         return true;
+    }
+
+    private RingRuns Runs(int offsetSamples, int length) => new((int)((long)offsetSamples * Channels % _data.Length), length, _data.Length);
+
+    /// <summary>
+    /// The runs a copy of <c>length</c> samples makes over the clip from <c>start</c>, wrapping at its end: where each
+    /// run is in the clip, where in the copy, and how long (a struct, so the mixer's reads allocate nothing).
+    /// </summary>
+    private struct RingRuns(int start, int length, int ring)
+    {
+        private int _done;
+        private int _start = start;
+
+        public (int Clip, int Copy, int Count) Current { get; private set; }
+
+        public readonly RingRuns GetEnumerator() => this;
+
+        public bool MoveNext()
+        {
+            if (_done >= length) return false;
+            int n = Math.Min(length - _done, ring - _start);
+            Current = (_start, _done, n);
+            _done += n;
+            _start = 0;
+            return true;
+        }
     }
 
     /// <summary>One sample of one channel, without locking (the mixer's hot path; a torn read is only a click).</summary>

@@ -7,7 +7,7 @@ namespace Engine.Native;
 /// Reads the app's configuration (file, environment overrides, test overrides) unless replaced.
 public static class NativeConfig
 {
-    private static readonly HostValue<Func<string, string?>> Lookups = new(FromAppConfig);
+    private static readonly HostValue<Func<string, string?>> Lookups = new(AppConfig.Find);
 
     /// <summary>Where keys are read: set while an engine host is current it holds for that host, else for the process.</summary>
     public static Func<string, string?> Lookup
@@ -19,7 +19,5 @@ public static class NativeConfig
     public static string? Get(string key) => Lookup(key);
 
     /// <summary>Back to the configuration (the current host reads the process's lookup again).</summary>
-    public static void Reset() => Lookups.Reset(FromAppConfig);
-
-    public static string? FromAppConfig(string key) => AppConfig.Has(key) ? AppConfig.Get(key) : null;
+    public static void Reset() => Lookups.Reset(AppConfig.Find);
 }

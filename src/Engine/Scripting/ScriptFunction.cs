@@ -1,17 +1,10 @@
 namespace Engine.Scripting;
 
-/// A Lua function held from C#. Released by Dispose, or by the interpreter's clean-up once unreachable.
-public sealed class ScriptFunction : IDisposable
+/// A Lua function held from C#.
+public sealed class ScriptFunction : ScriptReference
 {
-    internal ScriptInterpreter Interpreter { get; }
-    internal int Reference { get; private set; }
-
     internal ScriptFunction(ScriptInterpreter interpreter, int reference, ScriptBudgetGroup? account = null)
-    {
-        Interpreter = interpreter;
-        Reference = reference;
-        Account = account ?? interpreter.CurrentAccount;
-    }
+        : base(interpreter, reference) => Account = account ?? interpreter.CurrentAccount;
 
     /// The budget group its calls are charged to: the environment it came from, or the call that handed it out.
     internal ScriptBudgetGroup? Account { get; }
@@ -26,18 +19,4 @@ public sealed class ScriptFunction : IDisposable
     /// Whether both hold the same Lua function.
     public bool SameAs(ScriptFunction other) =>
         other.Interpreter == Interpreter && Reference != 0 && other.Reference != 0 && Interpreter.RefsRawEqual(Reference, other.Reference);
-
-    public void Dispose()
-    {
-        if (Reference == 0)
-            return;
-        Interpreter.ReleaseRefNow(Reference);
-        Reference = 0;
-        GC.SuppressFinalize(this);
-    }
-
-    ~ScriptFunction()
-    {
-        Interpreter.ReleaseRef(Reference);
-    }
 }

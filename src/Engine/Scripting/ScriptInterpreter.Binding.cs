@@ -384,37 +384,41 @@ public sealed partial class ScriptInterpreter
         var key = lua.ToString(2, false);
         if (key == null)
             return Error(lua, "member name must be a string");
-        var member = binding.FindInstance(key);
+        return GetMember(lua, binding.FindInstance(key), obj, key);
+    });
+
+    // The answer to an index: 1 and a method group's id to call, or 0 and the value (nil for no such member).
+    private int GetMember(Lua lua, MemberEntry? member, object? target, string key)
+    {
+        if (member?.Kind == MemberKind.Methods)
+        {
+            lua.PushInteger(1);
+            lua.PushInteger(member.Methods!.Id);
+            return Ok(lua, 2);
+        }
+        if (member is { Kind: MemberKind.Property, Property.GetMethod: not { IsPublic: true } })
+            return Error(lua, $"property '{key}' cannot be read");
+        lua.PushInteger(0);
         switch (member?.Kind)
         {
             case null:
-                lua.PushInteger(0);
                 lua.PushNil();
-                return Ok(lua, 2);
-            case MemberKind.Methods:
-                lua.PushInteger(1);
-                lua.PushInteger(member.Methods!.Id);
-                return Ok(lua, 2);
+                break;
             case MemberKind.Field:
-                lua.PushInteger(0);
-                Push(member.Field!.GetValue(obj));
-                return Ok(lua, 2);
+                Push(member.Field!.GetValue(target));
+                break;
             case MemberKind.Property:
-                if (member.Property!.GetMethod is not { IsPublic: true })
-                    return Error(lua, $"property '{key}' cannot be read");
-                lua.PushInteger(0);
-                Push(member.Property.GetValue(obj));
-                return Ok(lua, 2);
+                Push(member.Property!.GetValue(target));
+                break;
             case MemberKind.Event:
-                lua.PushInteger(0);
-                Push(new ScriptEvent(obj, member.Event!));
-                return Ok(lua, 2);
+                Push(new ScriptEvent(target!, member.Event!));
+                break;
             default:
-                lua.PushInteger(0);
                 Push(member.Constant);
-                return Ok(lua, 2);
+                break;
         }
-    });
+        return Ok(lua, 2);
+    }
 
     private int KindValue(Lua lua, int pushed)
     {
@@ -479,29 +483,7 @@ public sealed partial class ScriptInterpreter
             lua.PushInteger(binding.Constructors.Id);
             return Ok(lua, 2);
         }
-        switch (member?.Kind)
-        {
-            case null:
-                lua.PushInteger(0);
-                lua.PushNil();
-                return Ok(lua, 2);
-            case MemberKind.Methods:
-                lua.PushInteger(1);
-                lua.PushInteger(member.Methods!.Id);
-                return Ok(lua, 2);
-            case MemberKind.Field:
-                lua.PushInteger(0);
-                Push(member.Field!.GetValue(null));
-                return Ok(lua, 2);
-            case MemberKind.Property:
-                lua.PushInteger(0);
-                Push(member.Property!.GetValue(null));
-                return Ok(lua, 2);
-            default:
-                lua.PushInteger(0);
-                Push(member.Constant);
-                return Ok(lua, 2);
-        }
+        return GetMember(lua, member, null, key);
     });
 
     private int NewIndexStatic(IntPtr state) => Guard(state, lua =>

@@ -1,16 +1,9 @@
 namespace Engine.Scripting;
 
 /// A Lua table held from C# (read with raw access, so no script code runs).
-public sealed class ScriptTable : IDisposable
+public sealed class ScriptTable : ScriptReference
 {
-    internal ScriptInterpreter Interpreter { get; }
-    internal int Reference { get; private set; }
-
-    internal ScriptTable(ScriptInterpreter interpreter, int reference)
-    {
-        Interpreter = interpreter;
-        Reference = reference;
-    }
+    internal ScriptTable(ScriptInterpreter interpreter, int reference) : base(interpreter, reference) { }
 
     public object? this[string key]
     {
@@ -33,19 +26,5 @@ public sealed class ScriptTable : IDisposable
         for (long i = 1; i <= Length; i++)
             list.Add(this[i]);
         return list;
-    }
-
-    public void Dispose()
-    {
-        if (Reference == 0)
-            return;
-        Interpreter.ReleaseRefNow(Reference);
-        Reference = 0;
-        GC.SuppressFinalize(this);
-    }
-
-    ~ScriptTable()
-    {
-        Interpreter.ReleaseRef(Reference);
     }
 }

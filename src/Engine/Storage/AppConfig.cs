@@ -66,6 +66,13 @@ public static class AppConfig
 
     public static bool Has(string key) => Get(key, "\0") != "\0";
 
+    /// <summary>The value, or null when the key is missing (read once, so a value set meanwhile cannot split the answer).</summary>
+    public static string? Find(string key)
+    {
+        var v = Get(key, "\0");
+        return v == "\0" ? null : v;
+    }
+
     /// <summary>Overrides a value for the current engine host, or the run without one (tests); null makes the key read as missing.</summary>
     public static void Set(string key, string? value)
     {

@@ -68,6 +68,22 @@ public class GalleryUnitTests
     [InlineData(2, 0, 0)]
     public void Page_numbers_wrap_both_ways(int page, int pages, int wrapped) => Assert.Equal(wrapped, GallerySlots.Wrap(page, pages));
 
+    // Slots written as a pattern: x holds a picture, . is empty.
+    [Theory]
+    [InlineData("..x..x", 0, 2, 2)]
+    [InlineData("..x..x", 2, 2, 5)]
+    [InlineData("..x..x", 5, 5, 2)]
+    [InlineData("..x..x", 3, 3, 5)]
+    [InlineData("x.....", 0, 0, 0)]
+    [InlineData("......", 0, 0, 0)]
+    [InlineData("", 0, 0, 0)]
+    public void The_carousel_starts_at_the_first_picture_and_steps_to_the_next_one_wrapping(string pattern, int current, int start, int next)
+    {
+        var slots = pattern.Select(c => c == 'x' ? new UnitValue { url = A } : default).ToArray();
+        Assert.Equal(start, GallerySlots.StartSlot(slots, current));
+        Assert.Equal(next, GallerySlots.NextPicture(slots, current));
+    }
+
     [Theory]
     [InlineData(0, 6, 6)]
     [InlineData(2, 6, 6)]

@@ -34,6 +34,13 @@ public class Widget
     public Type Kind => GetType();
 }
 
+/// <summary>Properties a script may set but not read back.</summary>
+public class Vault
+{
+    public static string Code { private get; set; } = "c";
+    public string Pin { private get; set; } = "p";
+}
+
 public static class LateShortcuts
 {
     public static float Spin(this Engine.Core.Transform t, float turns) => turns * 360;

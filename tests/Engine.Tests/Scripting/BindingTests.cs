@@ -8,7 +8,7 @@ namespace Engine.Tests.Scripting;
 public class BindingTests
 {
     private static ScriptInterpreter NewLua() => ScriptTestSupport.NewInterpreter(extra: e => e
-        .Add<Widget>().Add<Shade>().Add<List<int>>().Add<List<string>>()
+        .Add<Widget>().Add<Shade>().Add<Vault>().Add<List<int>>().Add<List<string>>()
         .AddDelegate<Action<float>>().AddDelegate<Action<int>>().AddDelegate<Action<bool, List<string>>>());
 
     [Theory]
@@ -46,6 +46,8 @@ public class BindingTests
     [InlineData("w.Size = 'big'", "cannot assign")]
     [InlineData("w.Describe(3)", "call it with ':'")]
     [InlineData("w.Nope = 1", "no member")]
+    [InlineData("return Vault().Pin", "cannot be read")]
+    [InlineData("return Vault.Code", "cannot be read")]
     public void Misuse_is_a_clear_script_error(string source, string fragment)
     {
         using var lua = NewLua();

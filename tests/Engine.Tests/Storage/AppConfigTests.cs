@@ -31,6 +31,8 @@ public class AppConfigTests
             Assert.Equal(9, AppConfig.GetInt("ApiHost", 9));
             Assert.Equal("fb", AppConfig.Get("Missing", "fb"));
             Assert.Equal("fb", AppConfig.Get("Nested", "fb"));
+            Assert.Null(AppConfig.Find("Missing"));
+            Assert.Equal("3", AppConfig.Find("Retries"));
 
             Environment.SetEnvironmentVariable("APP_API_HOST", "http://example.test");
             Assert.Equal("http://example.test", AppConfig.Get("ApiHost"));
@@ -38,6 +40,7 @@ public class AppConfigTests
             Assert.Equal("http://override.test", AppConfig.Get("ApiHost"));
             AppConfig.Set("ApiHost", null);
             Assert.False(AppConfig.Has("ApiHost"));
+            Assert.Null(AppConfig.Find("ApiHost"));
         }
         finally
         {

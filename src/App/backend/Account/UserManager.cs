@@ -71,7 +71,7 @@ public class UserManager : SceneletSingleton<UserManager>
     protected override void Awake()
     {
         SceneObject.DontDestroyOnLoad();
-        var fileHost = (AppConfig.Has("FileHost") ? AppConfig.Get("FileHost") : "").TrimEnd('/');
+        var fileHost = AppConfig.Get("FileHost").TrimEnd('/');
         for (int i = 0; i < AvatarPaths.Length; i++)
         {
             var name = AvatarName(i + 1);

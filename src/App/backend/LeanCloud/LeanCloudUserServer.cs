@@ -19,7 +19,7 @@ public sealed class LeanCloudUserServer : Singleton<LeanCloudUserServer>
     /// <summary>The cloud client; the configured one unless a caller sets its own.</summary>
     public LeanCloudClient Client
     {
-        get => _client ??= LeanCloudClient.FromConfig(key => AppConfig.Has(key) ? AppConfig.Get(key) : null, out var problem)
+        get => _client ??= LeanCloudClient.FromConfig(AppConfig.Find, out var problem)
             ?? throw new LeanCloudException("the cloud service is not configured: " + problem);
         set => _client = value;
     }

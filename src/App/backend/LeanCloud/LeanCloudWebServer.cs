@@ -48,7 +48,7 @@ public static class LeanCloudWebServer
 
     /// <summary>The cloud-record client made from the configuration; fails when a setting is missing.</summary>
     private static LeanCloudClient Client() =>
-        LeanCloudClient.FromConfig(key => AppConfig.Has(key) ? AppConfig.Get(key) : null, out var problem)
+        LeanCloudClient.FromConfig(AppConfig.Find, out var problem)
         ?? throw new LeanCloudException("cloud records are not configured: " + problem);
 
     private static AVObject? Wrap(JsonObject? o, string className) => o == null ? null : new AVObject(o) { ClassName = className };

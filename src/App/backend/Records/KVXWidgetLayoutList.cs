@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text.Json.Serialization;
 using Vantor.Network;
 
@@ -33,19 +32,13 @@ public class KVXWidgetLayoutList
 }
 
 /// <summary>One placed widget: its template, pose over the target, panel tilt and content.</summary>
-public class KVXWidgetLayout
+public class KVXWidgetLayout : WidgetLayoutFields<KVXWidgetContentList>
 {
-    public string? widgetObjectId;
-    public string? widgetSkinObjectId;
-    public Vector3 localPosition;
-    public Quaternion localRotation;
-    public Vector3 localScale;
-    public int panelType;
-    public KVXWidgetContentList content = new();
-    public int stars;
-    public int comments;
-
-    public KVXWidgetLayout() { localRotation = default; }
+    public KVXWidgetLayout()
+    {
+        localRotation = default;
+        content = new();
+    }
 
     public KVXWidgetLayout(GetWidgetLayoutData data)
     {
@@ -61,12 +54,7 @@ public class KVXWidgetLayout
 
     private void CopyFrom(GetWidgetLayoutData data)
     {
-        widgetObjectId = data.widgetObjectId;
-        widgetSkinObjectId = data.widgetSkinObjectId;
-        localPosition = data.localPosition;
-        localRotation = data.localRotation;
-        localScale = data.localScale;
-        panelType = data.panelType;
+        CopyPlacement(data);
         stars = data.stars;
         comments = data.comments;
     }
@@ -76,14 +64,8 @@ public class KVXWidgetLayout
 }
 
 /// <summary>The content of one widget: entry and loop motions, animator style and unit records.</summary>
-public class KVXWidgetContentList
+public class KVXWidgetContentList : WidgetContentFields<KVXWidgetUnitData>
 {
-    public string? dotween;
-    public float dotweenInterval;
-    public string? dotween2;
-    public uint styleId;
-    public List<KVXWidgetUnitData> unitData = new();
-
     public KVXWidgetContentList() { }
 
     public KVXWidgetContentList(GetWidgetContentDataStruct? data) => Build(data);
@@ -99,14 +81,11 @@ public class KVXWidgetContentList
     {
         unitData = new List<KVXWidgetUnitData>();
         if (data == null) return;
-        dotween = data.dotween;
-        dotweenInterval = data.dotweenInterval;
-        dotween2 = data.dotween2;
-        styleId = data.styleId;
+        CopyMotions(data);
         if (data.unitData == null || data.unitData.Count == 0) return;
         foreach (var u in data.unitData)
         {
-            unitData.Add(new KVXWidgetUnitData { type = u.type, order = u.order, value = u.value, style = u.style, info = u.info });
+            unitData.Add(u.CopyAs<KVXWidgetUnitData>());
             // Content written before motions moved to the widget carries them on its first unit that has any.
             if (string.IsNullOrEmpty(dotween) && string.IsNullOrEmpty(dotween2)
                 && (!string.IsNullOrEmpty(u.dotween) || !string.IsNullOrEmpty(u.dotween2)))
@@ -136,20 +115,8 @@ public class KVXWidgetContentList
 }
 
 /// <summary>The content of one unit inside a widget; the unit is identified by type and order.</summary>
-public class KVXWidgetUnitData
+public class KVXWidgetUnitData : WidgetUnitFields
 {
-    public string? type;
-    public uint order;
-    public string? value;
-    public string? style;
-    public string? info;
-
-    [JsonIgnore]
-    public string Key => type + "_" + order.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    [JsonIgnore]
-    public string? Value => value;
-
     public virtual KVXWidgetUnitData Clone() => (KVXWidgetUnitData)MemberwiseClone();
 }
 

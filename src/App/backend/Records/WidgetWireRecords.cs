@@ -1,5 +1,3 @@
-using System.Numerics;
-using System.Text.Json.Serialization;
 using App.Backend;
 
 namespace Vantor.Network;
@@ -24,69 +22,31 @@ public class GetWidgetLayoutListData
     }
 }
 
-public class GetWidgetLayoutData
+public class GetWidgetLayoutData : WidgetLayoutFields<GetWidgetContentDataStruct?>
 {
-    public string? widgetObjectId;
-    public string? widgetSkinObjectId;
-    public Vector3 localPosition;
-    public Quaternion localRotation;
-    public Vector3 localScale;
-    public int panelType;
-    public GetWidgetContentDataStruct? content;
-    public int stars;
-    public int comments;
-
     public GetWidgetLayoutData() { }
 
     /// <summary>The scene save writes only ids, pose and tilt; content and counts stay empty.</summary>
-    public GetWidgetLayoutData(KVXWidgetLayout layout)
-    {
-        widgetObjectId = layout.widgetObjectId;
-        widgetSkinObjectId = layout.widgetSkinObjectId;
-        localPosition = layout.localPosition;
-        localRotation = layout.localRotation;
-        localScale = layout.localScale;
-        panelType = layout.panelType;
-    }
+    public GetWidgetLayoutData(KVXWidgetLayout layout) : this() => CopyPlacement(layout);
 }
 
-public class GetWidgetContentDataStruct
+public class GetWidgetContentDataStruct : WidgetContentFields<GetWidgetUnitData>
 {
-    public string? dotween;
-    public float dotweenInterval;
-    public string? dotween2;
-    public uint styleId;
-    public List<GetWidgetUnitData> unitData = new();
-
     public GetWidgetContentDataStruct() { }
 
     public GetWidgetContentDataStruct(KVXWidgetContentList content)
     {
-        dotween = content.dotween;
-        dotweenInterval = content.dotweenInterval;
-        dotween2 = content.dotween2;
-        styleId = content.styleId;
-        foreach (var u in content.unitData)
-            unitData.Add(new GetWidgetUnitData { type = u.type, order = u.order, value = u.value, style = u.style, info = u.info });
+        CopyMotions(content);
+        foreach (var u in content.unitData) unitData.Add(u.CopyAs<GetWidgetUnitData>());
     }
 }
 
-public class GetWidgetUnitData
+/// <summary>A unit's wire record; content written before motions moved to the widget carries them here.</summary>
+public class GetWidgetUnitData : WidgetUnitFields
 {
-    public string? type;
-    public uint order;
-    public string? value;
-    public string? style;
-    public string? info;
     public string? dotween;
     public float dotweenInterval;
     public string? dotween2;
-
-    [JsonIgnore]
-    public string Key => type + "_" + order.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    [JsonIgnore]
-    public string? Value => value;
 }
 
 public class GetWidgetDotween
