@@ -58,7 +58,7 @@ internal sealed class Child : IDisposable
     {
         _p = p;
         _p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (_out) _out.AppendLine(e.Data); };
-        _p.ErrorDataReceived += (_, _) => { };
+        _p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_out) _out.AppendLine(e.Data); };
         _p.BeginOutputReadLine();
         _p.BeginErrorReadLine();
     }
@@ -95,13 +95,46 @@ internal sealed class Child : IDisposable
         return (_p.TotalProcessorTime - cpu0).TotalSeconds / sw.Elapsed.TotalSeconds * 100;
     }
 
-    public double ResidentMb() => StatusKb("VmRSS") / 1024.0;
+    public double ResidentMb() => StatusKb(_p.Id, "VmRSS") / 1024.0;
 
-    private long StatusKb(string key)
+    /// <summary>Resident memory of the process and every process below it (decoders, tools it runs).</summary>
+    public double ResidentWithChildrenMb()
     {
-        foreach (var line in File.ReadLines($"/proc/{_p.Id}/status"))
-            if (line.StartsWith(key + ":", StringComparison.Ordinal))
-                return long.Parse(line[(key.Length + 1)..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+        long kb = 0;
+        var pending = new Stack<int>([_p.Id]);
+        while (pending.Count > 0)
+        {
+            int pid = pending.Pop();
+            kb += StatusKb(pid, "VmRSS");
+            foreach (var child in ChildrenOf(pid)) pending.Push(child);
+        }
+        return kb / 1024.0;
+    }
+
+    private static IEnumerable<int> ChildrenOf(int pid)
+    {
+        string[] tasks;
+        try { tasks = Directory.GetDirectories($"/proc/{pid}/task"); }
+        catch (IOException) { yield break; }
+        catch (UnauthorizedAccessException) { yield break; }
+        foreach (var task in tasks)
+        {
+            string text;
+            try { text = File.ReadAllText(Path.Combine(task, "children")); }
+            catch (IOException) { continue; }
+            foreach (var c in text.Split(' ', StringSplitOptions.RemoveEmptyEntries)) yield return int.Parse(c, CultureInfo.InvariantCulture);
+        }
+    }
+
+    private static long StatusKb(int pid, string key)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+                if (line.StartsWith(key + ":", StringComparison.Ordinal))
+                    return long.Parse(line[(key.Length + 1)..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+        }
+        catch (IOException) { }
         return 0;
     }
 
@@ -139,6 +172,8 @@ internal static class Paths
 
     public static string AppDll => Path.Combine(Root, "src/App.Desktop/bin/Release/net10.0/App.Desktop.dll");
 
+    public static string BackendDll => Path.Combine(Root, "tools/LocalBackend/bin/Release/net10.0/LocalBackend.dll");
+
     private static string FindRoot()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
@@ -148,17 +183,20 @@ internal static class Paths
 
     private static bool _built;
 
-    /// <summary>Builds the app's Release program once per run (quick when nothing changed).</summary>
+    /// <summary>Builds the app's and the local backend's Release programs once per run (quick when nothing changed).</summary>
     public static void EnsureAppBuilt()
     {
         if (_built) return;
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "build", Path.Combine(Root, "src/App.Desktop"), "-c", "Release", "--nologo", "-v", "q" }) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        if (p.ExitCode != 0) throw new InvalidOperationException("the app did not build: " + output.Result);
+        foreach (var project in new[] { "src/App.Desktop", "tools/LocalBackend" })
+        {
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { "build", Path.Combine(Root, project), "-c", "Release", "--nologo", "-v", "q" }) psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            var output = p.StandardOutput.ReadToEndAsync();
+            p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            if (p.ExitCode != 0) throw new InvalidOperationException(project + " did not build: " + output.Result);
+        }
         _built = true;
     }
 

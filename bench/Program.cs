@@ -19,6 +19,7 @@ public static class Program
         ("first-frame", "first drawn frame after launch against a bare raylib window", WindowRows.FirstFrame),
         ("step", "engine frame step at 100k objects", FrameStep.Rows),
         (SocialLoad.Name, "the 50-client social and editor mix on grown data against fresh data", SocialLoad.Rows),
+        ("soak", "a session of use: pages laid and taken away, home and detail screens, memory and objects after it", SoakRow.Run),
     ];
 
     public static int Main(string[] args)

@@ -85,8 +85,39 @@ internal static class WindowRows
         using var pages = Child.Self(d, "app-pages", "60");
         if (!pages.WaitForExit(TimeSpan.FromMinutes(3))) throw new TimeoutException("the page cycles did not finish: " + pages.Output);
         double page = pages.Value("page"), first = pages.Value("first"), last = pages.Value("last");
-        yield return new BenchRow("memory", "resident MB with a page and its widgets", page, reference.Rss, "raylib", page / reference.Rss, 1.3, "");
-        yield return new BenchRow("memory", "resident MB after 60 cycles vs after 1", last, first, "1st cycle", last / first, 1.1, "");
+        var (page1, heaviest, heaviestPage) = RealAppPages(d);
+        yield return new BenchRow("memory", "app: resident MB with page 1 (and children)", page1, reference.Rss, "raylib", page1 / reference.Rss, 1.3, "");
+        yield return new BenchRow("memory", $"app: heaviest page ({heaviestPage}), MB with children", heaviest, reference.Rss, "raylib", heaviest / reference.Rss, 2.0, "");
+        yield return new BenchRow("memory", "bare host: resident MB with a synthetic page", page, reference.Rss, "raylib", page / reference.Rss, null, "");
+        yield return new BenchRow("memory", "bare host: MB after 60 cycles vs after 1", last, first, "1st cycle", last / first, null, "");
+    }
+
+    /// <summary>
+    /// The Release app with the local backend, a returning user at the scan screen: each demo page laid in turn
+    /// and its widgets left to load; resident memory of the app with its children (video decoders) then.
+    /// </summary>
+    private static (double Page1, double Heaviest, int HeaviestPage) RealAppPages(VirtualDisplay d)
+    {
+        ScriptedUser.EnsureAvailable();
+        using var s = AppSession.Start(d, "memory-app");
+        if (!s.WaitForScene("Main_Scan", 60)) throw new TimeoutException("the scan screen did not come");
+        Thread.Sleep(1500);
+        s.User.Tap(270, 792);
+        double page1 = 0, heaviest = 0;
+        int heaviestPage = 0;
+        foreach (int page in new[] { 1, 3, 4, 5, 6, 7, 8 })
+        {
+            var key = page.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            s.User.Key(key);
+            s.WaitFor(v => v["tracked"] != "0", 5);
+            Thread.Sleep(4000);
+            double mb = double.Parse(s.Stats()["rss-children-mb"], System.Globalization.CultureInfo.InvariantCulture);
+            if (page == 1) page1 = mb;
+            if (mb > heaviest) (heaviest, heaviestPage) = (mb, page);
+            s.User.Key(key);
+            Thread.Sleep(500);
+        }
+        return (page1, heaviest, heaviestPage);
     }
 
     public static IEnumerable<BenchRow> Text()

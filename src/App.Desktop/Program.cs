@@ -3,8 +3,10 @@ using App.Startup;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.IO;
+using Engine.Profiling;
 using Engine.Raylib;
 using Engine.Storage;
+using Engine.Tracking;
 
 namespace App.Desktop;
 
@@ -18,7 +20,7 @@ public static class Program
         if (options == null)
         {
             Console.Error.WriteLine(error);
-            Console.Error.WriteLine("usage: App.Desktop [--data DIR] [--screenshot FILE [--frames N]] [--scene NAME] [--width W] [--height H]");
+            Console.Error.WriteLine("usage: App.Desktop [--data DIR] [--screenshot FILE [--frames N]] [--scene NAME] [--width W] [--height H] [--stats FILE]");
             return 2;
         }
         if (RaylibWindow.DisplayProblem() is { } problem)
@@ -29,6 +31,7 @@ public static class Program
         }
         if (options.DataDir != null) AppFolders.UseDataFolder(Path.GetFullPath(options.DataDir));
         var host = EngineHost.Create(headless: false);
+        using var stats = options.StatsFile != null ? StatsFile.Install(host, options.StatsFile, extra: () => DeskFigures(host)) : null;
         var window = new RaylibWindow(host, new WindowOptions
         {
             Title = "镜游 AR",
@@ -60,14 +63,23 @@ public static class Program
         LogSetup.Shutdown();
         return 0;
     }
+
+    /// <summary>The desk's pages, those the tracker sees and whether it runs: what a scripted user waits for.</summary>
+    private static string DeskFigures(EngineHost host)
+    {
+        var tracking = host.TryGetService<TrackingEngine>();
+        if (tracking == null) return "desk=0 tracked=0 scanning=0";
+        int tracked = tracking.Observers.Count(o => o.IsAlive && o.TargetStatus.Status is Status.TRACKED or Status.EXTENDED_TRACKED);
+        return $"desk={tracking.Desk.Pages.Count} tracked={tracked} scanning={(tracking.IsRunning ? 1 : 0)}";
+    }
 }
 
-public sealed record DesktopArguments(string? DataDir, string? ScreenshotPath, int Frames, string Scene, int Width = 540, int Height = 960)
+public sealed record DesktopArguments(string? DataDir, string? ScreenshotPath, int Frames, string Scene, int Width = 540, int Height = 960, string? StatsFile = null)
 {
     public static DesktopArguments? Parse(string[] args, out string error)
     {
         error = "";
-        string? data = null, shot = null, scene = AppScenes.Init;
+        string? data = null, shot = null, scene = AppScenes.Init, stats = null;
         int frames = 30, width = 540, height = 960;
         for (int i = 0; i < args.Length; i++)
         {
@@ -86,9 +98,10 @@ public sealed record DesktopArguments(string? DataDir, string? ScreenshotPath, i
                 case "--height":
                     if (!int.TryParse(Next(), out height) || height < 200) { error = "--height needs a number of pixels (200 or more)"; return null; }
                     break;
+                case "--stats": stats = Next(); if (stats == null) { error = "--stats needs a file"; return null; } break;
                 default: error = $"unknown argument '{args[i]}'"; return null;
             }
         }
-        return new DesktopArguments(data, shot, frames, scene, width, height);
+        return new DesktopArguments(data, shot, frames, scene, width, height, stats);
     }
 }

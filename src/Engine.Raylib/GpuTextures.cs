@@ -91,6 +91,15 @@ public static class GpuTextures
     /// <summary>GPU copies alive now (in the window of this thread or host).</summary>
     public static int Count => WindowContext.Current?.Textures.Cache.Count ?? 0;
 
+    /// <summary>GPU copies of textures still in use: those of disposed or dropped ones go within a second.</summary>
+    internal static int InUseCount(State state)
+    {
+        int n = 0;
+        foreach (var e in state.Cache.Values)
+            if (e.Owner.TryGetTarget(out var t) && !t.IsDisposed) n++;
+        return n;
+    }
+
     /// <summary>Whether the texture (by <see cref="Texture.Id"/>) has a GPU copy now.</summary>
     public static bool Has(int textureId) => WindowContext.Current?.Textures.Cache.ContainsKey(textureId) ?? false;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Profiling;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -83,6 +84,8 @@ public sealed class RaylibWindow
         _buttons = X11ButtonWatch.TryOpen();
         _host.Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         _host.Render = DrawFrame;
+        var textures = Context.Textures;
+        RuntimeStats.GpuTextureCount = () => GpuTextures.InUseCount(textures);
         try
         {
             afterOpen?.Invoke();
@@ -126,6 +129,7 @@ public sealed class RaylibWindow
         finally
         {
             _host.Render = null;
+            RuntimeStats.GpuTextureCount = null;
             _buttons?.Dispose();
             _buttons = null;
             RL.CloseWindow();
@@ -152,6 +156,7 @@ public sealed class RaylibWindow
             catch (Exception ex) { Log.Exception(ex, $"Render pass {pass.GetType().Name}", "Window"); }
         }
         Context.RaiseLastFrame();
+        Volatile.Read(ref _processLastFrame)?.Invoke();
         RL.EndDrawing();
     }
 
@@ -189,17 +194,27 @@ public sealed class RaylibWindow
         return draw;
     }
 
+    // Added with neither a running window nor a host: heard after every window's frames.
+    private static Action? _processLastFrame;
+    private static readonly object ProcessHooksGate = new();
+
     /// <summary>
     /// Called after the passes, before the frame is shown (screen capture reads here): of the window of this
-    /// thread, or of the current host's window.
+    /// thread, or of the current host's window; added with neither, of every window.
     /// </summary>
     public static event Action? LastFrame
     {
-        add => Hooked().LastFrame += value;
-        remove => Hooked().LastFrame -= value;
+        add
+        {
+            if (WindowContext.Current is { } window) window.LastFrame += value;
+            else lock (ProcessHooksGate) _processLastFrame += value;
+        }
+        remove
+        {
+            WindowContext.Current?.LastFrame -= value;
+            lock (ProcessHooksGate) _processLastFrame -= value;
+        }
     }
-
-    private static WindowContext Hooked() => WindowContext.Current ?? throw new InvalidOperationException("no engine host for a window");
 
     public static void SaveScreenshot(string path)
     {

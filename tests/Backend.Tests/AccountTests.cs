@@ -113,6 +113,29 @@ public sealed class AccountTests(BackendFixture f)
     }
 
     [Fact]
+    public async Task An_avatar_set_by_an_uploaded_files_id_keeps_the_files_address_across_logins()
+    {
+        var (mobile, uid, token) = await NewUser();
+        var (_, otherUid, otherToken) = await NewUser();
+        using var bitmap = new SkiaSharp.SKBitmap(96, 96);
+        bitmap.Erase(SkiaSharp.SKColors.OrangeRed);
+        var png = SkiaSharp.SKImage.FromBitmap(bitmap).Encode(SkiaSharp.SKEncodedImageFormat.Png, 100).ToArray();
+        var file = Envelope.Data(await Api.Upload(token, ("screenShot.png", png)))["list"]![0]!;
+        var (id, url) = (file["id"]!.GetValue<string>(), file["url"]!.GetValue<string>());
+
+        // What the profile editor sends after its upload: the stored file's id.
+        Envelope.Data(await Api.Put("user/" + uid, new { sex = 1, avatar = id, nickname = "换了头像" }, token));
+        Assert.Equal(url, Envelope.Data(await Api.Get("user/" + uid, token))["avatar"]!.GetValue<string>());
+        Assert.Equal(url, (await Api.Login(mobile, "abc12345", "tablet-" + mobile))["avatar"]!.GetValue<string>());
+        Assert.Equal(png, await Api.Http.GetByteArrayAsync(url));
+
+        // Someone else's file and a text that is no address are refused, and the avatar stays.
+        Envelope.Code(1000, await Api.Put("user/" + otherUid, new { avatar = id }, otherToken));
+        Envelope.Code(1000, await Api.Put("user/" + uid, new { avatar = "not a picture" }, token));
+        Assert.Equal(url, Envelope.Data(await Api.Get("user/" + uid, token))["avatar"]!.GetValue<string>());
+    }
+
+    [Fact]
     public async Task User_info_devices_and_profile_are_the_owners_only()
     {
         var (_, uid, token) = await NewUser();

@@ -105,13 +105,15 @@ public sealed class LimitTests(LimitsFixture f)
     }
 
     [Theory]
-    [InlineData("sends nothing", WebSocketCloseStatus.PolicyViolation)]
-    [InlineData("never ends its message", WebSocketCloseStatus.PolicyViolation)]
-    [InlineData("sends a message over the cap", WebSocketCloseStatus.MessageTooBig)]
-    [InlineData("talks past the session limit", WebSocketCloseStatus.PolicyViolation)]
-    public async Task A_speech_socket_that_breaks_a_limit_is_closed_with_a_reason(string client, WebSocketCloseStatus expected)
+    [InlineData("sends nothing", WebSocketCloseStatus.PolicyViolation, "/v2/iat")]
+    [InlineData("never ends its message", WebSocketCloseStatus.PolicyViolation, "/v2/iat")]
+    [InlineData("sends a message over the cap", WebSocketCloseStatus.MessageTooBig, "/v2/iat")]
+    [InlineData("talks past the session limit", WebSocketCloseStatus.PolicyViolation, "/v2/iat")]
+    [InlineData("sends nothing", WebSocketCloseStatus.PolicyViolation, "/v2/tts")]
+    [InlineData("sends a message over the cap", WebSocketCloseStatus.MessageTooBig, "/v2/tts")]
+    public async Task A_speech_socket_that_breaks_a_limit_is_closed_with_a_reason(string client, WebSocketCloseStatus expected, string path)
     {
-        var (ws, _) = await SpeechClient.Dictation(f.Server);
+        var (ws, _) = await SpeechClient.Dictation(f.Server, path: path);
         using (ws)
         {
             Assert.Equal(WebSocketState.Open, ws.State);

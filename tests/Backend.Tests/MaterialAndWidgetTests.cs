@@ -203,3 +203,54 @@ public sealed class MaterialAndWidgetTests(BackendFixture f)
         Envelope.Data(await Api.Put($"project/{pid}/widget/{kept}", new { scene = sceneId, content = TextContent("主人改了") }, owner));
     }
 }
+
+[Collection("backend")]
+public sealed class DemoPageTextTests(BackendFixture f)
+{
+    private string Contents(string sql, params object?[] args) =>
+        string.Join("\n", f.Server.Db.Read(tx => tx.Rows(sql, args).Select(r => r.S("content")).ToList()));
+
+    /// <summary>Every text of the widgets' contents, those inside nested JSON texts too.</summary>
+    private string Texts(string sql) =>
+        string.Join("\n", f.Server.Db.Read(tx => tx.Rows(sql).Select(r => r.S("content")).ToList()).SelectMany(c => Strings(JsonNode.Parse(c))));
+
+    private static IEnumerable<string> Strings(JsonNode? node) => node switch
+    {
+        JsonObject o => o.SelectMany(kv => Strings(kv.Value)),
+        JsonArray a => a.SelectMany(Strings),
+        JsonValue v when v.TryGetValue<string>(out var s) => s.TrimStart().StartsWith('{') || s.TrimStart().StartsWith('[')
+            ? Strings(TryParse(s)).Append(s) : [s],
+        _ => [],
+    };
+
+    private static JsonNode? TryParse(string s)
+    {
+        try
+        {
+            return JsonNode.Parse(s);
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return null;
+        }
+    }
+
+    [Fact]
+    public void The_demo_widgets_speak_of_their_pages_not_of_the_demo()
+    {
+        var all = Texts("SELECT content FROM widgets");
+        foreach (var placeholder in new[] { "这是一段演示", "演示音频", "演示地图", "扫描书页，图片会浮现" })
+            Assert.DoesNotContain(placeholder, all);
+        // The museum's bronze page: the vessel, its inscription; the jade page's narration has its own sound.
+        var bronze = Texts("SELECT w.content FROM widgets w JOIN items i ON i.target_id = w.target_id WHERE i.name = '青铜器'");
+        Assert.Contains("兽面纹铜鼎", bronze);
+        Assert.Contains("王赏贝十朋，用作父丁宝尊彝。", bronze);
+        var jade = JsonNode.Parse(Contents("SELECT w.content FROM widgets w JOIN items i ON i.target_id = w.target_id WHERE i.name = '玉器' AND w.content LIKE '%\"audio\"%'"))!;
+        var sound = jade["unitData"]!.AsArray().Single(u => u!["type"]!.GetValue<string>() == "audio")!;
+        Assert.EndsWith(".mp3", sound["value"]!.GetValue<string>());
+        Assert.Contains("narration/", sound["value"]!.GetValue<string>());
+        Assert.Equal("玉琮的故事", JsonNode.Parse(sound["info"]!.GetValue<string>())!["title"]!.GetValue<string>());
+        var file = Path.Combine(f.DataDir, "files", sound["value"]!.GetValue<string>().Split("/files/", 2)[1]);
+        Assert.True(new FileInfo(file).Length > 1000);
+    }
+}

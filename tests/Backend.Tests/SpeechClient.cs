@@ -20,8 +20,12 @@ public static class SpeechClient
         return $"ws://{host}{path}?authorization={(escape ? Uri.EscapeDataString(auth) : auth)}&date={Uri.EscapeDataString(date)}&host={host}";
     }
 
-    /// <summary>A dictation socket from <paramref name="from"/> (any 127.x address); it answers the HTTP status when the upgrade is refused.</summary>
-    public static async Task<(ClientWebSocket Socket, HttpStatusCode Status)> Dictation(LocalBackend.BackendServer server, string from = "127.0.0.1")
+    /// <summary>
+    /// A dictation socket (or another speech service's of the same account, by <paramref name="path"/>) from
+    /// <paramref name="from"/> (any 127.x address); it answers the HTTP status when the upgrade is refused.
+    /// </summary>
+    public static async Task<(ClientWebSocket Socket, HttpStatusCode Status)> Dictation(LocalBackend.BackendServer server, string from = "127.0.0.1",
+        string path = "/v2/iat")
     {
         var o = server.Options;
         var ws = new ClientWebSocket();
@@ -39,7 +43,7 @@ public static class SpeechClient
         using var invoker = new HttpMessageInvoker(handler);
         try
         {
-            await ws.ConnectAsync(new Uri(Url(server.BaseUrl, "/v2/iat", o.SpeechApiKey, o.SpeechApiSecret, DateTimeOffset.UtcNow)), invoker, CancellationToken.None);
+            await ws.ConnectAsync(new Uri(Url(server.BaseUrl, path, o.SpeechApiKey, o.SpeechApiSecret, DateTimeOffset.UtcNow)), invoker, CancellationToken.None);
         }
         catch (WebSocketException)
         {

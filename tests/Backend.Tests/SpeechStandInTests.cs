@@ -100,6 +100,68 @@ public sealed class SpeechStandInTests(BackendFixture fx)
         Assert.Equal("今天天气怎么样", text);
     }
 
+    private async Task<JsonObject> Synthesise(JsonObject frame)
+    {
+        var o = fx.Server.Options;
+        using var ws = await Open(Url("/v2/tts", o.SpeechApiKey, o.SpeechApiSecret, DateTimeOffset.UtcNow));
+        await ws.SendAsync(Encoding.UTF8.GetBytes(frame.ToJsonString()), WebSocketMessageType.Binary, true, CancellationToken.None);
+        return Assert.Single(await ReadAll(ws));
+    }
+
+    private JsonObject TtsFrame(string text, string? appId = null, string aue = "lame") => new()
+    {
+        ["common"] = new JsonObject { ["app_id"] = appId ?? fx.Server.Options.SpeechAppId },
+        ["business"] = new JsonObject { ["aue"] = aue, ["sfl"] = 1, ["vcn"] = "aisbabyxu" },
+        ["data"] = new JsonObject { ["text"] = Convert.ToBase64String(Encoding.UTF8.GetBytes(text)), ["status"] = 2 },
+    };
+
+    [Fact]
+    public async Task Synthesis_answers_one_reply_with_the_text_read_as_mp3()
+    {
+        var reply = await Synthesise(TtsFrame("你好，欢迎来到博物馆。"));
+        Assert.Equal(0, reply["code"]!.GetValue<int>());
+        Assert.Equal(2, reply["data"]!["status"]!.GetValue<int>());
+        var mp3 = Convert.FromBase64String(reply["data"]!["audio"]!.ToString());
+        // Decoded back to 16 kHz samples by ffmpeg: more than half a second of sound.
+        var path = Path.Combine(Path.GetTempPath(), "tts-" + Guid.NewGuid().ToString("N") + ".mp3");
+        File.WriteAllBytes(path, mp3);
+        try
+        {
+            var decode = new System.Diagnostics.ProcessStartInfo("ffmpeg") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { "-v", "error", "-i", path, "-ac", "1", "-ar", "16000", "-f", "wav", "pipe:1" }) decode.ArgumentList.Add(a);
+            using var p = System.Diagnostics.Process.Start(decode)!;
+            using var wav = new MemoryStream();
+            var errors = p.StandardError.ReadToEndAsync();
+            await p.StandardOutput.BaseStream.CopyToAsync(wav);
+            await p.WaitForExitAsync();
+            Assert.True(p.ExitCode == 0, await errors);
+            var samples = SpeechAudio.ReadWav(wav.ToArray())!;
+            Assert.True(samples.Length > SpeechAudio.Rate / 2, $"{samples.Length} samples");
+            Assert.NotEmpty(SpeechAudio.Envelope(samples));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Theory]
+    [InlineData("wrong app", 10313)]
+    [InlineData("no text", 10109)]
+    [InlineData("pcm asked", 10163)]
+    public async Task Synthesis_refuses_what_it_cannot_serve_with_the_services_codes(string fault, int code)
+    {
+        var frame = fault switch
+        {
+            "wrong app" => TtsFrame("你好", appId: "ffffffff"),
+            "no text" => TtsFrame(""),
+            _ => TtsFrame("你好", aue: "raw"),
+        };
+        var reply = await Synthesise(frame);
+        Assert.Equal(code, reply["code"]!.GetValue<int>());
+        Assert.Null(reply["data"]!["audio"]);
+    }
+
     [Fact]
     public async Task The_language_model_answers_from_the_table_in_pieces_and_says_so_otherwise()
     {

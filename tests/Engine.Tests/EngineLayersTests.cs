@@ -12,6 +12,7 @@ public class EngineLayersTests
     public static readonly Dictionary<string, string[]> Allowed = new()
     {
         ["Diagnostics"] = [],
+        ["Profiling"] = ["Diagnostics", "Core", "Assets"],
         ["Core"] = ["Diagnostics"],
         ["Security"] = ["Diagnostics"],
         ["IO"] = ["Diagnostics"],

@@ -72,7 +72,7 @@ public class MotionEditView : BaseView, IWidgetPicker
     {
         if (_built || _origin == null) return;
         _built = true;
-        _dotweensGroup = MotionManager.Instance.GetMotionGroup(_isLoop);
+        _dotweensGroup = MotionPresets.GetMotionGroup(MotionManager.Instance, _isLoop);
         var parent = _origin.SceneObject.Parent;
         var groups = _dotweensGroup ?? Array.Empty<MotionGroup>();
         for (int i = 0; i < groups.Length; i++)

@@ -193,15 +193,20 @@ public partial class UIMessageBoxWidgetMotionEdit : UIMessageBoxBase
     {
         if (index < 0 || index >= _numbers.Count || !_numbers[index].IsOn) return;
         _currentIndex = index;
-        if (_title != null) _title.Value = string.Format(CultureInfo.InvariantCulture, TitleFormats[(int)TabOn()], index + 1);
+        if (_title != null) _title.Value = Title(TabOn(), index + 1);
         SetDotweens();
     }
 
-    private EaseType TabOn() =>
+    /// <summary>The kind tab that is on; none while a step of no known kind is shown.</summary>
+    private EaseType? TabOn() =>
         _position_Toggle?.IsOn == true ? EaseType.Position
         : _rotation_Toggle?.IsOn == true ? EaseType.Rotation
         : _scale_Toggle?.IsOn == true ? EaseType.Scale
-        : EaseType.Alpha;
+        : _alpha_Toggle?.IsOn == true ? EaseType.Alpha
+        : null;
+
+    private static string Title(EaseType? kind, int step) =>
+        string.Format(CultureInfo.InvariantCulture, kind is { } k ? TitleFormats[(int)k] : "动画{0}：", step);
 
     private Toggle? TabToggle(EaseType t) => t switch
     {
@@ -226,12 +231,24 @@ public partial class UIMessageBoxWidgetMotionEdit : UIMessageBoxBase
 
     private void SetEaseCurve(string name, bool negative)
     {
-        var kind = KindOf(name) ?? EaseType.Alpha;
-        var tab = TabToggle(kind);
-        if (tab != null && !tab.IsOn) tab.IsOn = true;
         _shake_Toggle?.SetIsOnWithoutNotify(name.Contains("Shake", StringComparison.Ordinal));
         _punch_Toggle?.SetIsOnWithoutNotify(name.Contains("Punch", StringComparison.Ordinal));
-        SelectDirection(TabOn(), name, negative);
+        // A preset of the script that the editor does not build ("SlideInLeft", "Breathe") is no fade: no tab
+        // is on, and the step keeps its name until the user picks a kind for it.
+        if (KindOf(name) is not { } kind)
+        {
+            foreach (var t in new[] { _alpha_Toggle, _position_Toggle, _rotation_Toggle, _scale_Toggle })
+            {
+                if (t?.Group is { } group) group.SetAllTogglesOff(false);
+                else t?.SetIsOnWithoutNotify(false);
+            }
+            ShowKind(null);
+            if (_title != null) _title.Value = Title(null, _currentIndex + 1);
+            return;
+        }
+        var tab = TabToggle(kind);
+        if (tab != null && !tab.IsOn) tab.IsOn = true;
+        SelectDirection(kind, name, negative);
     }
 
     // Switches on the direction that a name and sign read back as; its handler renames the step.
@@ -418,7 +435,7 @@ public partial class UIMessageBoxWidgetMotionEdit : UIMessageBoxBase
         int n = 0;
         for (int k = 0; k < _numbers.Count; k++)
             if (_numbers[k].SceneObject.ActiveSelf && _numbers[k].IsOn) n = k + 1;
-        var title = string.Format(CultureInfo.InvariantCulture, TitleFormats[(int)kind], n);
+        var title = Title(kind, n);
         if (n > 0) foreach (var text in _numbers[n - 1].SceneObject.GetComponentsInChildren<Text>(true)) text.Value = title;
         if (_title != null) _title.Value = title;
         ShowKind(kind);
@@ -437,14 +454,14 @@ public partial class UIMessageBoxWidgetMotionEdit : UIMessageBoxBase
         RefreshButtons();
     }
 
-    // Only the strength slider of the kind shows; fade has no direction and no variants.
-    private void ShowKind(EaseType kind)
+    // Only the strength slider of the kind shows; fade, and a step of no known kind, have no direction and no variants.
+    private void ShowKind(EaseType? kind)
     {
-        _easeType = kind;
+        if (kind is { } k) _easeType = k;
         _factor_Position_Slider.slider?.SceneObject.Parent?.SetActive(kind == EaseType.Position);
         _factor_Rotation_Slider.slider?.SceneObject.Parent?.SetActive(kind == EaseType.Rotation);
         _factor_Scale_Slider.slider?.SceneObject.Parent?.SetActive(kind == EaseType.Scale);
-        bool variants = kind != EaseType.Alpha;
+        bool variants = kind is EaseType.Position or EaseType.Rotation or EaseType.Scale;
         _shake_Toggle?.SceneObject.SetActive(variants);
         _punch_Toggle?.SceneObject.SetActive(variants);
         _dir_Button?.SceneObject.SetActive(variants);

@@ -189,19 +189,19 @@ public class KvxOptikTarget : Component, IWidgetsTarget
         App.Shell.GuideSystemManager.Instance.ShowEasyTip(ScanGuides.CaptureTip(Random.Next(2)));
 
         var widgets = WidgetsManager.Instance;
-        if (widgets.IsEditMode && !ReferenceEquals(widgets.ProjectItem, TargetRender))
+        if (widgets.IsEditMode && !ReferenceEquals(ScanWidgets.Of(widgets).ProjectItem, TargetRender))
         {
             ScanLoadingController.Shell.Toast("编辑时不能扫描其他识别图");
             return;
         }
-        WidgetsManager.OnTrackingFound(TargetRender, Mesh, Transform, _width, Ratio, false);
+        ScanWidgets.OnTrackingFound(TargetRender, Mesh, Transform, _width, Ratio, false);
     }
 
     public void OnTrackingLost()
     {
         _childModel?.SetActive(false);
         _trackingFlag = false;
-        WidgetsManager.OnTrackingLost(TargetRender);
+        ScanWidgets.OnTrackingLost(TargetRender);
         if (TargetRender != null)
         {
             var projectName = ScanLoadingController.Data.GetProjectByProjectId(TargetRender.projectId)?.name ?? "";

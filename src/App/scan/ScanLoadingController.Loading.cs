@@ -221,7 +221,7 @@ public partial class ScanLoadingController
             var name = target.TrackableTarget?.TargetName ?? target.SceneObject.Name;
             target.SetTargetRender(Data.GetProjectItem(project.objectId, name));
         }
-        WidgetsManager.Instance.TargetList.AddRange(targets);
+        ScanWidgets.Of(WidgetsManager.Instance).TargetList.AddRange(targets);
     }
 
     /// <summary>

@@ -6,6 +6,7 @@ using Engine.Diagnostics;
 using Engine.Tracking;
 using Engine.UI;
 using Engine.World;
+using Vantor.Utility;
 using Vantor.Widgets;
 
 namespace App.Scan;
@@ -156,6 +157,10 @@ public partial class ScanLoadingController : SceneletSingleton<ScanLoadingContro
         if (SceneObject.Host?.TryGetService<WidgetsSession>() is { } session) session.UnregisterScanHost(this);
         if (_rotation.Alive()) _rotation.OnScreenRotation -= OnScreenRotation;
         _rotation = null;
+        // The back-key list outlives the scene too: a scene left while scanning must not leave its close there.
+        if (_clearAllRenderAction != null) SwitchSceneTool.Existing?.RemoveSubView(_clearAllRenderAction);
+        _maskTexture?.Dispose();
+        _maskTexture = null;
     }
 
     protected override void Update()
@@ -182,7 +187,7 @@ public partial class ScanLoadingController : SceneletSingleton<ScanLoadingContro
     {
         Log.Info("刷新场景。。。。。。。。。。", "Scan");
         ClearAllRender();
-        var targets = WidgetsManager.Instance.TargetList;
+        var targets = ScanWidgets.Of(WidgetsManager.Instance).TargetList;
         foreach (var target in targets)
             if (target.Alive()) SceneObject.Destroy(target.SceneObject);
         targets.Clear();

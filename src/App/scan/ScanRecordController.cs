@@ -319,6 +319,7 @@ public class ScanRecordController : Component
 
     protected override void OnDestroy()
     {
+        SwitchSceneTool.Existing?.RemoveSubView(ExitTakePicPreview);
         var ui = UiSystem.For(Host);
         ui.HideScreenOverlays = false;
         _photo?.Dispose();

@@ -28,6 +28,7 @@ public static class ScanScene
 
         Engine.Tracking.DeskStrip.Create();
         var widgets = new SceneObject(nameof(WidgetsManager)).AddComponent<WidgetsManager>();
+        widgets.AddComponent<ScanWidgets>();
         var view = ScanMainView.Create();
         var record = ScanRecordView.Create(camera, [view.GetComponent<Engine.UI.CanvasGroup>() ?? view.AddComponent<Engine.UI.CanvasGroup>()]);
         if (record.GetComponent<Engine.UI.Canvas>() is { } recordCanvas) view.companionCanvases.Add(recordCanvas);

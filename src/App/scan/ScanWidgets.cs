@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.World;
 using Vantor.Widgets;
@@ -6,27 +5,23 @@ using Vantor.Widgets;
 namespace App.Scan;
 
 /// <summary>
-/// What the scan scene adds to the widget manager: found and lost with its own project items, the
-/// item found last and the loaded targets, kept here so the widget layer does not know the scan.
+/// What the scan scene adds to the widget manager, as a component on the manager's object: the targets
+/// of the loaded databases, the item found last as the scan handed it, and found and lost with the
+/// scan's own project items, so the widget layer does not know the scan.
 /// </summary>
-public static class ScanWidgets
+public sealed class ScanWidgets : Component
 {
-    private static readonly ConditionalWeakTable<WidgetsManager, List<KvxOptikTarget>> Targets = new();
+    /// <summary>The scan's part of that manager (made with the scan scene; a manager without one gets it here).</summary>
+    public static ScanWidgets Of(WidgetsManager widgets) => widgets.GetComponent<ScanWidgets>() ?? widgets.AddComponent<ScanWidgets>();
 
-    extension(WidgetsManager)
-    {
-        public static void OnTrackingFound(ScanProjectItem TargetRender, Mesh? mesh, Transform? transform, float width, float ra, bool isCopyOperation)
-            => WidgetsManager.OnTrackingFound(TargetRender.WidgetsItem(), mesh, transform, width, ra, isCopyOperation);
+    /// <summary>Every target loaded since the scan scene last refreshed.</summary>
+    public List<KvxOptikTarget> TargetList { get; } = new();
 
-        public static void OnTrackingLost(ScanProjectItem? targetRender) => WidgetsManager.OnTrackingLost(targetRender?.WidgetsItem());
-    }
+    /// <summary>The item whose target was found last, as the scan scene handed it.</summary>
+    public ScanProjectItem? ProjectItem => GetComponent<WidgetsManager>()?.Item?.Source as ScanProjectItem;
 
-    extension(WidgetsManager widgets)
-    {
-        /// <summary>The item whose target was found last, as the scan scene handed it.</summary>
-        public ScanProjectItem? ProjectItem => widgets.Item?.Source as ScanProjectItem;
+    public static void OnTrackingFound(ScanProjectItem TargetRender, Mesh? mesh, Transform? transform, float width, float ra, bool isCopyOperation)
+        => WidgetsManager.OnTrackingFound(TargetRender.WidgetsItem(), mesh, transform, width, ra, isCopyOperation);
 
-        /// <summary>Every target loaded since the scan scene last refreshed.</summary>
-        public List<KvxOptikTarget> TargetList => Targets.GetValue(widgets, _ => new List<KvxOptikTarget>());
-    }
+    public static void OnTrackingLost(ScanProjectItem? targetRender) => WidgetsManager.OnTrackingLost(targetRender?.WidgetsItem());
 }

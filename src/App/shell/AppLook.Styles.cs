@@ -34,6 +34,8 @@ public static partial class AppLook
         /// <summary>A white band across a page: headers, tab strips, bottom bars.</summary>
         public static readonly UiStyle Bar = new() { Background = Surface };
         public static readonly UiStyle Sheet = new() { Background = Surface, Radius = CardRadius };
+        /// <summary>A tappable row on a sheet: the sheet's white, so the whole row takes the tap.</summary>
+        public static readonly UiStyle Entry = new() { Background = Surface };
         /// <summary>A grey rounded tile (a thumbnail's frame, a list row).</summary>
         public static readonly UiStyle Tile = new() { Background = SurfaceAlt, Radius = 16 };
         /// <summary>A picture's grey slot, and the black frame of a video.</summary>
@@ -107,7 +109,11 @@ public static partial class AppLook
             FontSize = TitleSize - 4, Foreground = TextPrimary, Align = TextAnchor.MiddleCenter, FontStyle = FontStyle.Bold,
         };
         public static readonly UiStyle Hint = new() { FontSize = BodySize, Foreground = TextSecondary, Align = TextAnchor.MiddleCenter };
-        public static readonly UiStyle Error = new() { FontSize = SmallSize - 6, Foreground = AppLook.Danger, Align = TextAnchor.MiddleLeft };
+        /// <summary>A one-line message under a field; its line may stand out of a box lower than itself rather than vanish.</summary>
+        public static readonly UiStyle Error = new()
+        {
+            FontSize = SmallSize - 6, Foreground = AppLook.Danger, Align = TextAnchor.MiddleLeft, VerticalOverflow = VerticalWrapMode.Overflow,
+        };
         /// <summary>A small white caption over a picture, with a dark edge to read on any picture.</summary>
         public static readonly UiStyle OnPicture = new()
         {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Diagnostics;
@@ -104,40 +103,12 @@ public class NativeGalleryDemo : Component
             : new Rect(0, (1 - have / want) / 2, 1, have / want);
     }
 
-    /// <summary>The page itself: three pick buttons and the play toggle over the picture and video views.</summary>
+    /// <summary>The page itself: three pick buttons and the play toggle under the picture and video views.</summary>
     public static NativeGalleryDemo Build()
     {
         var canvas = UiFactory.CreateCanvas("NativeGalleryDemo", 10);
-        var root = canvas.SceneObject;
-        UiFactory.Panel(root, "Page", AppLook.Page).RectTransform.Fill();
-        var demo = root.AddComponent<NativeGalleryDemo>();
-        var title = UiFactory.Label(root, "Title", "相册选择", AppLook.TitleSize, AppLook.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Bold);
-        title.RectTransform.DockTop(140, 40);
-
-        var pictures = UiFactory.CreateObject("Pictures", root);
-        pictures.Rect().DockTop(560, 200, AppLook.Padding);
-        var grid = pictures.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(300, 260);
-        grid.Spacing = new Vector2(24, 24);
-        demo._rawImage = UiFactory.CreateObject("Picture", pictures).AddComponent<RawImage>();
-        demo._rawImage.SceneObject.SetActive(false);
-
-        var holder = UiFactory.Panel(root, "VideoArea", AppLook.SurfaceAlt, AppLook.CardRadius);
-        holder.RectTransform.DockTop(560, 800, AppLook.Padding);
-        demo._videoView = UiFactory.CreateObject("Video", holder.SceneObject).AddComponent<RawImage>();
-        demo._videoView.RectTransform.Fill();
-        demo._videoView.SceneObject.AddComponent<AspectRatioFitter>().AspectMode = AspectMode.FitInParent;
-
-        var buttons = UiFactory.CreateObject("Buttons", root);
-        buttons.Rect().DockBottom(AppLook.ButtonHeight * 2 + 32, 80, AppLook.Padding);
-        var grid2 = buttons.AddComponent<GridLayoutGroup>();
-        grid2.CellSize = new Vector2(470, AppLook.ButtonHeight);
-        grid2.Spacing = new Vector2(32, 32);
-        UiFactory.Button(buttons, "Images", "多张图片").OnClick.AddListener(demo.ClickMultiImages);
-        UiFactory.Button(buttons, "Image", "一张图片").OnClick.AddListener(demo.ClickAImage);
-        UiFactory.Button(buttons, "Video", "一段视频").OnClick.AddListener(demo.ClickAVideo);
-        var toggle = UiFactory.Toggle(buttons, "Play", "播放");
-        toggle.OnValueChanged.AddListener(demo.ClickVideoPlay);
+        var demo = canvas.SceneObject.AddComponent<NativeGalleryDemo>();
+        NativeGalleryDemoTemplate.Page(demo).Build(canvas.SceneObject);
         return demo;
     }
 }

@@ -67,6 +67,30 @@ public static partial class VantorUtility
         return NewDefault<T>();
     }
 
+    /// <summary>
+    /// The JSON object read into a new T key by key: every key that reads keeps its value, and one that does
+    /// not (a text where a number belongs) keeps its default instead of costing the whole record.
+    /// </summary>
+    public static T ToObjectByKeys<T>(string? json) where T : class, new()
+    {
+        var record = new T();
+        if (string.IsNullOrWhiteSpace(json)) return record;
+        System.Text.Json.Nodes.JsonObject? o;
+        try { o = System.Text.Json.Nodes.JsonNode.Parse(json) as System.Text.Json.Nodes.JsonObject; }
+        catch (JsonException) { return record; }
+        if (o == null) return record;
+        foreach (var p in JsonOptions.GetTypeInfo(typeof(T)).Properties)
+        {
+            if (p.Set == null || !o.TryGetPropertyValue(p.Name, out var node)) continue;
+            try { p.Set(record, node.Deserialize(p.PropertyType, JsonOptions)); }
+            catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NotSupportedException)
+            {
+                // This key keeps its default.
+            }
+        }
+        return record;
+    }
+
     internal static T? ToObjectOrThrow<T>(string? json)
     {
         if (string.IsNullOrEmpty(json)) throw new JsonException("empty JSON text");
@@ -108,12 +132,18 @@ public static partial class VantorUtility
 
     internal static T[] GetRandomArray<T>(T[] array, Random random)
     {
-        for (int i = array.Length - 1; i > 0; i--)
+        Shuffle(array, random);
+        return array;
+    }
+
+    /// <summary>A uniform shuffle in place (Fisher-Yates): every order is equally likely, the last place too.</summary>
+    public static void Shuffle<T>(IList<T> list, Random random)
+    {
+        for (int i = list.Count - 1; i > 0; i--)
         {
             int j = random.Next(i + 1);
-            (array[i], array[j]) = (array[j], array[i]);
+            if (i != j) (list[i], list[j]) = (list[j], list[i]);
         }
-        return array;
     }
 
     public static int[] GetRandomIndex(int count)

@@ -54,7 +54,7 @@ public static class AppComposition
     public static void Compose(EngineHost host, Action<AppPorts>? adjust = null)
     {
         if (host.TryGetService<Composed>() != null) throw new InvalidOperationException("this engine host is composed already");
-        var ports = Link();
+        var ports = Link(host);
         adjust?.Invoke(ports);
         ports.HandTo(host);
         host.SetService(new Composed());
@@ -75,7 +75,7 @@ public static class AppComposition
     private static string? ConfigValue(string key) => AppConfig.Has(key) ? AppConfig.Get(key) : null;
 
     /// <summary>The folders linked to each other: the screens, dialogs and panels each one opens of a folder above it.</summary>
-    private static AppPorts Link() => new()
+    private static AppPorts Link(EngineHost host) => new()
     {
         Shell = new ShellServices
         {
@@ -97,6 +97,7 @@ public static class AppComposition
                 if (r != null) r.Sprite = sprite;
             },
             ShowWebPage = (title, url) => UIMessageBoxWidgetsWebPane.Show(title, url, (Action?)null),
+            TextLayoutCharacterCount = (label, text, extents) => label is Text t ? t.GeneratedCharacterCount(text, extents) : text.Length + 1,
         },
         Backend = new BackendServices
         {
@@ -163,7 +164,7 @@ public static class AppComposition
             CloseMapEditor = EditorPanels.CloseMapEditor,
         },
         Scan = new ScanServices(),
-        Maps = new MapServices(),
+        Maps = new MapServices { Source = MapServices.TileSource(host.Service<Engine.Maps.MapTileCache>()) },
     };
 
     private sealed class EngineSettingsStore : IKeyValueStore

@@ -53,6 +53,7 @@ public static class ViewerScenes
         if (!host.Scenes.IsRegistered(PictureScroller)) host.Scenes.Register(PictureScroller, BuildScroller);
         if (!host.Scenes.IsRegistered(TwoDUnits)) host.Scenes.Register(TwoDUnits, BuildTwoDUnits);
         if (!host.Scenes.IsRegistered(NativeGallery)) host.Scenes.Register(NativeGallery, _ => NativeGalleryDemo.Build());
+        if (!host.Scenes.IsRegistered(App.Voice.SpeechSynthesisDemo.SceneName)) host.Scenes.Register(App.Voice.SpeechSynthesisDemo.SceneName, _ => App.Voice.SpeechSynthesisDemo.Build());
     }
 
     // The viewers fetch their files through the repository's cache, as on the main road.

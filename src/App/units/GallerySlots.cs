@@ -1,6 +1,7 @@
 using System.Collections;
 using App.Widgets;
 using Vantor.Network;
+using Vantor.RichWidget.Unit;
 using Vantor.Utility;
 using UnitValue = Vantor.RichWidget.Unit.BaseUnit.UnitValue;
 
@@ -136,12 +137,10 @@ public static class GallerySlots
     }
 
     /// <summary>Opens the picture pick for one slot, unless a gesture is moving the widget; <paramref name="picked"/> gets the answer.</summary>
-    public static void PickPicture(string value, Action<Engine.Core.Rect, string?> picked)
+    public static void PickPicture(Base3DUnit unit, string value, Action<Engine.Core.Rect, string?> picked)
     {
-        var manager = Vantor.Widgets.WidgetsManager.Current;
-        if (manager is { IsGestureMoving: true }) return;
-        var area = UnitEditHooks.Instance.PickImage(value, picked);
-        if (area is { } a) manager?.AddCheckArea(a);
+        if (unit.GestureMoving) return;
+        unit.BlockTouches(UnitEditHooks.Instance.PickImage(value, picked));
     }
 
     /// <summary>

@@ -37,6 +37,9 @@ public abstract class KeyedVideoUnit : Base3DUnit
     [NonSerializedState] protected string? _playingURL;
     [NonSerializedState] protected string _localUrl = "";
 
+    /// <summary>Seconds a video may take to become ready before the unit gives up on it and shows its empty view.</summary>
+    [NonSerializedState] public float PrepareTimeout = 20f;
+
     public VideoPlayer? VideoPlayer => _videoPlayer;
     public RawImage? RawImage => _rawImage;
 
@@ -142,12 +145,11 @@ public abstract class KeyedVideoUnit : Base3DUnit
         }
     }
 
-    /// <summary>Keying lands one frame later on the manager's time slices, so the last of several changes in a frame wins.</summary>
+    /// <summary>Keying lands one frame later on the scene's time slices, so the last of several changes in a frame wins.</summary>
     public void UpdateCutout(float cutout, int blend, Color colour)
     {
-        var manager = WidgetsManager.Current;
-        if (manager.Alive() && manager.SceneObject.ActiveInHierarchy) manager.StartTask(ApplyCutout(cutout, blend, colour), "UpdateCutout");
-        else if (SceneObject.ActiveInHierarchy) StartTask(ApplyCutout(cutout, blend, colour), "UpdateCutout");
+        if (Scene?.RunTask(ApplyCutout(cutout, blend, colour), "UpdateCutout") != null) return;
+        if (SceneObject.ActiveInHierarchy) StartTask(ApplyCutout(cutout, blend, colour), "UpdateCutout");
         else ApplyKeying(KeyingMaterial, cutout, blend, colour);
     }
 
@@ -243,6 +245,17 @@ public abstract class KeyedVideoUnit : Base3DUnit
         if (_rawImage.Alive()) _rawImage!.Enabled = false;
         _loadingObj?.SetActive(true);
         if (!player.OpenMedia(_playingURL!, autoPlay: false)) PrepareFailed();
+        else StartTask(WatchPrepare(player, _playingURL!), "KeyedPrepare");
+    }
+
+    // A player that never answers (a stream that stalls, a decoder that hangs) would keep the spinner for good.
+    private IEnumerator WatchPrepare(VideoPlayer player, string url)
+    {
+        yield return new WaitForSeconds(PrepareTimeout);
+        if (player != _videoPlayer || _playingURL != url || player.IsPrepared) yield break;
+        Engine.Diagnostics.Log.Warn($"keyed video not ready after {PrepareTimeout:0} s: {url}", "Units");
+        player.CloseMedia();
+        PrepareFailed();
     }
 
     protected virtual bool HasSource => !string.IsNullOrEmpty(Value);

@@ -1,6 +1,5 @@
 using App.Units;
 using Vantor.Network;
-using Vantor.Widgets;
 
 namespace Vantor.RichWidget.Unit;
 
@@ -20,7 +19,7 @@ public abstract class MomentScopeUnit : Base3DUnit
     public override void ClickSelect()
     {
         base.ClickSelect();
-        WidgetsManager.Current?.SetMomentToggle(_showARMoments, () => SetShowArMoments(_showARMoments), 0);
+        Scene?.SetMomentToggle(_showARMoments, () => SetShowArMoments(_showARMoments), 0);
     }
 
     public override void OnSelect() => UnitMomentSteps.OpenStyle(_showARMoments, 0, OnStyleChanged);
@@ -30,7 +29,7 @@ public abstract class MomentScopeUnit : Base3DUnit
         if (v.AllMoments != _showARMoments)
         {
             _showARMoments = v.AllMoments;
-            UnitMomentSteps.Request(_showARMoments, RequestCount, OnGetARMoments);
+            UnitMomentSteps.Request(this, _showARMoments, RequestCount, OnGetARMoments);
         }
         Value = UnitMomentSteps.ScopeValue(_showARMoments);
     }

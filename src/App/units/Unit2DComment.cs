@@ -35,7 +35,7 @@ public class Unit2DComment : BaseUnit
 
     protected override void OnLoading(UnitType state)
     {
-        _post = SocialUnitContext.ThemePost(WidgetObjectId);
+        _post = SocialUnitContext.ThemePost(this, WidgetObjectId);
         Refresh();
     }
 

@@ -33,7 +33,7 @@ public class Unit2DStar : BaseUnit
 
     protected override void OnLoading(UnitType state)
     {
-        _post = SocialUnitContext.ThemePost(WidgetObjectId);
+        _post = SocialUnitContext.ThemePost(this, WidgetObjectId);
         Refresh();
     }
 

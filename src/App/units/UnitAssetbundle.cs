@@ -8,7 +8,6 @@ using Vantor.AssetBundleSystem;
 using Vantor.Network;
 using Vantor.RichWidget.Unit;
 using Vantor.Utility;
-using Vantor.Widgets;
 
 namespace App.Units;
 
@@ -269,11 +268,10 @@ public class UnitAssetbundle : Base3DUnit
     /// </summary>
     public override void ClickEdit()
     {
-        var manager = WidgetsManager.Current;
-        if (manager is { IsGestureMoving: true }) return;
+        if (GestureMoving) return;
         var area = UnitEditHooks.Instance.PickModel(Value, (at, material) =>
         {
-            WidgetsManager.Current?.RemoveCheckArea(at);
+            UnblockTouches(at);
             if (string.IsNullOrEmpty(material)) return;
             ClearAbObj();
             _localFileInfo = null;
@@ -283,7 +281,7 @@ public class UnitAssetbundle : Base3DUnit
             ResetValue();
             UnitType = UnitType.Loading;
         });
-        if (area is { } a) manager?.AddCheckArea(a);
+        BlockTouches(area);
     }
 
     /// <summary>The "content" list of a picked material record, as JSON text.</summary>

@@ -152,17 +152,16 @@ public class UnitBGM : Base3DUnit
 
     public override void ClickEdit()
     {
-        var manager = WidgetsManager.Current;
-        if (manager is { IsGestureMoving: true }) return;
+        if (GestureMoving) return;
         if (WidgetsManager.IsEditModeNow) RestSpin();
         var area = UnitEditHooks.Instance.PickAudio(Value, false, (at, sound, _) =>
         {
-            WidgetsManager.Current?.RemoveCheckArea(at);
+            UnblockTouches(at);
             if (!UnitMediaSteps.TakePickedMaterial(this, sound)) return;
             ResetValue();
             UnitType = UnitType.Loading;
         });
-        if (area is { } a) manager?.AddCheckArea(a);
+        BlockTouches(area);
     }
 
     public override void SaveStyle() => Style = StyleData.ToJson();

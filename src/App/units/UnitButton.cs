@@ -58,7 +58,7 @@ public class UnitButton : Base3DUnit
     {
         ClaimTargets();
         base.OnStart(state);
-        if (WidgetsManager.Current is { InPreview: true })
+        if (Scene is { InPreview: true })
         {
             foreach (var u in _targetUnits) if (u != null) u.UnitType = UnitType.Start;
             return;
@@ -153,7 +153,7 @@ public class UnitButton : Base3DUnit
     {
         base.OnSelected(state);
         _btnArea?.SceneObject.SetActive(EditMode);
-        if (WidgetsManager.Current?.IsGestureMoving == true) return;
+        if (GestureMoving) return;
         foreach (var u in _targetUnits)
         {
             if (u == null || !u.CanEdit) continue;

@@ -51,7 +51,7 @@ public class UnitComment : Base3DUnit
 
     protected override void OnLoading(UnitType state)
     {
-        _post = SocialUnitContext.ThemePost(WidgetObjectId);
+        _post = SocialUnitContext.ThemePost(this, WidgetObjectId);
         UnitType = UnitType.Show;
         Refresh();
     }
@@ -61,7 +61,7 @@ public class UnitComment : Base3DUnit
         _loadingObj?.SetActive(true);
         if (_commentsCount.Alive())
             _commentsCount!.Value = (_post?.commentCount ?? BaseRichWidget?.WidgetLayout?.comments ?? 0).ToString(CultureInfo.InvariantCulture);
-        _commentAvatar?.LoadImage(SocialUnitContext.EntryAvatar());
+        _commentAvatar?.LoadImage(SocialUnitContext.EntryAvatar(this));
         var widgetId = WidgetObjectId;
         if (string.IsNullOrEmpty(widgetId) || SocialUnitContext.Repo is not { } repo)
         {
@@ -173,7 +173,7 @@ public class UnitComment : Base3DUnit
             hooks.ShowPostComments(post, refresh);
             return;
         }
-        if (SocialUnitContext.Item == null || unit.BaseRichWidget?.WidgetLayout is not { } layout) return;
-        hooks.ShowLayoutComments(layout, SocialUnitContext.OwnerUid, SocialUnitContext.TargetUrl, SocialUnitContext.SelectedArId, refresh);
+        if (SocialUnitContext.Item(unit) == null || unit.BaseRichWidget?.WidgetLayout is not { } layout) return;
+        hooks.ShowLayoutComments(layout, SocialUnitContext.OwnerUid(unit), SocialUnitContext.TargetUrl(unit), SocialUnitContext.SelectedArId, refresh);
     }
 }

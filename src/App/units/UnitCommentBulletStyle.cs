@@ -96,7 +96,7 @@ public class UnitCommentBulletStyle : Base3DUnit
 
     protected override void OnLoading(UnitType state)
     {
-        _post = SocialUnitContext.ThemePost(WidgetObjectId);
+        _post = SocialUnitContext.ThemePost(this, WidgetObjectId);
         UnitType = UnitType.Show;
         Refresh();
     }
@@ -104,7 +104,7 @@ public class UnitCommentBulletStyle : Base3DUnit
     public void Refresh()
     {
         _loadingObj?.SetActive(true);
-        _mainAvatar?.LoadImage(SocialUnitContext.EntryAvatar());
+        _mainAvatar?.LoadImage(SocialUnitContext.EntryAvatar(this));
         var widgetId = WidgetObjectId;
         if (string.IsNullOrEmpty(widgetId) || SocialUnitContext.Repo is not { } repo)
         {

@@ -309,7 +309,7 @@ public class UnitISE : Base3DUnit
 
     public override void ClickEdit()
     {
-        if (WidgetsManager.Current is { IsGestureMoving: true }) return;
+        if (GestureMoving) return;
         _setValueObj?.SetActive(true);
     }
 

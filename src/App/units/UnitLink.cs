@@ -7,7 +7,6 @@ using Engine.Core;
 using Engine.UI;
 using Vantor.Network;
 using Vantor.Utility;
-using Vantor.Widgets;
 
 namespace Vantor.RichWidget.Unit;
 
@@ -144,26 +143,25 @@ public class UnitLink : Base3DUnit
     /// <summary>Opens the card's address in the system browser; only web pages leave the app.</summary>
     public override void DoubleClickPlay()
     {
-        if (WidgetsManager.Current is { IsGestureMoving: true }) return;
+        if (GestureMoving) return;
         var url = InfoData.openUrl;
         if (UnitLinkSteps.IsWebPage(url)) AppBrowser.Open(url);
     }
 
     public override void ClickEdit()
     {
-        var manager = WidgetsManager.Current;
-        if (manager is { IsGestureMoving: true }) return;
+        if (GestureMoving) return;
         var typed = InfoData;
         var area = UnitEditHooks.Instance.PickImage(Value, (at, material) =>
         {
-            WidgetsManager.Current?.RemoveCheckArea(at);
+            UnblockTouches(at);
             if (!UnitMediaSteps.TakePickedMaterial(this, material)) return;
             // A new cover keeps what was typed on the card; the material's own title fills an empty one.
             Info = UnitLinkSteps.Keep(Info, ("title", typed.title), ("about", typed.about), ("openUrl", typed.openUrl));
             ResetValue();
             UnitType = UnitType.Loading;
         });
-        if (area is { } a) manager?.AddCheckArea(a);
+        BlockTouches(area);
         _inputObj?.SetActive(true);
     }
 

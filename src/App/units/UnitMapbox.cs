@@ -180,10 +180,13 @@ public class UnitMapbox : Base3DUnit
 /// <summary>The maps' ports on one engine host: the tile and directions services, from the app's configuration.</summary>
 public sealed record MapServices : HostPorts<MapServices>
 {
-    public MapTileSource Source { get; } = new(
+    public MapTileSource Source { get; init; } = TileSource(new MapTileCache());
+
+    /// <summary>The configured tile service keeping its tiles in <paramref name="cache"/> (the host's, which clearing the app's cache empties).</summary>
+    public static MapTileSource TileSource(MapTileCache cache) => new(
         AppConfig.Get("MapTileUrl", "http://127.0.0.1:5080/maps/tiles/{style}/{z}/{x}/{y}.png?access_token={token}"),
         AppConfig.Get("MapboxAccessToken", "localdev-map-token"),
-        customStyle: AppConfig.Get("MapCustomStyle", ""), cache: EngineHost.Current.Service<MapTileCache>());
+        customStyle: AppConfig.Get("MapCustomStyle", ""), cache: cache);
 
     public MapDirections DirectionsService { get; } = new(
         AppConfig.Get("MapDirectionsUrl", "http://127.0.0.1:5080/maps/directions/{profile}/{points}?steps=true&access_token={token}"),

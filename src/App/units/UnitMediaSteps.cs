@@ -6,7 +6,6 @@ using Engine.UI;
 using Vantor.Network;
 using Vantor.RichWidget.Unit;
 using Vantor.Utility;
-using Vantor.Widgets;
 
 namespace App.Units;
 
@@ -54,12 +53,12 @@ public static class UnitMediaSteps
     }
 
     /// <summary>The frame takes the widget extent and the found target's proportions.</summary>
-    public static void FixToTarget(Component unit, RectTransform? fix, Action? onFixed)
+    public static void FixToTarget(BaseUnit unit, RectTransform? fix, Action? onFixed)
     {
         if (!fix.Alive()) return;
         var target = unit.GetComponentInParent<IWidgetsTarget>();
         if (target == null) return;
-        float e = WidgetsManager.Current?.CurrentWidgetExtent ?? 0;
+        float e = unit.Scene?.CurrentWidgetExtent ?? 0;
         fix!.SizeDelta = new Vector2(e, e * target.Ratio);
         onFixed?.Invoke();
     }
@@ -125,15 +124,13 @@ public static class UnitMediaSteps
     /// <summary>Opens a pick dialog for the unit's value, unless a gesture is moving; a pick reloads the unit.</summary>
     public static void ClickEdit(Base3DUnit unit, Func<string, Action<Rect, string?>, Rect?> pick)
     {
-        var manager = WidgetsManager.Current;
-        if (manager is { IsGestureMoving: true }) return;
-        var area = pick(unit.Value, (at, material) => Picked(unit, at, material));
-        if (area is { } a) manager?.AddCheckArea(a);
+        if (unit.GestureMoving) return;
+        unit.BlockTouches(pick(unit.Value, (at, material) => Picked(unit, at, material)));
     }
 
     private static void Picked(Base3DUnit unit, Rect area, string? material)
     {
-        WidgetsManager.Current?.RemoveCheckArea(area);
+        unit.UnblockTouches(area);
         if (!TakePickedMaterial(unit, material)) return;
         unit.ResetValue();
         unit.UnitType = UnitType.Loading;

@@ -18,7 +18,7 @@ internal static class UnitMomentSteps
 
     public static string ScopeValue(bool scope) => scope ? "True" : "False";
 
-    public static void Request(bool showArMoments, uint size, Action<List<GetMomentResponseDataItem>?> reply, uint page = 1)
+    public static void Request(BaseUnit unit, bool showArMoments, uint size, Action<List<GetMomentResponseDataItem>?> reply, uint page = 1)
     {
         if (SocialUnitContext.Repo is not { } repo)
         {
@@ -26,7 +26,7 @@ internal static class UnitMomentSteps
             return;
         }
         if (showArMoments) repo.GetARMoments(page, size, repo.SelectedArId, reply);
-        else repo.GetTargetMoments(page, size, SocialUnitContext.TargetId, reply);
+        else repo.GetTargetMoments(page, size, SocialUnitContext.TargetId(unit), reply);
     }
 
     public static void OpenStyle(bool scope, int columns, Action<UnitStyleValues> changed) =>
@@ -64,7 +64,7 @@ public class UnitMoment : MomentScopeUnit
         _loadingObj?.SetActive(true);
         _showARMoments = UnitMomentSteps.ParseScope(Value, _showARMoments);
         Value = UnitMomentSteps.ScopeValue(_showARMoments);
-        UnitMomentSteps.Request(_showARMoments, PageSize, OnGetARMoments);
+        UnitMomentSteps.Request(this, _showARMoments, PageSize, OnGetARMoments);
     }
 
     public override void OnGetARMoments(List<GetMomentResponseDataItem>? list)

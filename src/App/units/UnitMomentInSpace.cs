@@ -2,6 +2,7 @@ using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.Media;
 using Vantor.Network;
+using Vantor.Utility;
 using Vantor.Widgets;
 
 namespace Vantor.RichWidget.Unit;
@@ -38,7 +39,7 @@ public class UnitMomentInSpace : MomentScopeUnit
         _loadingObj?.SetActive(true);
         _showARMoments = UnitMomentSteps.ParseScope(Value, _showARMoments);
         Value = UnitMomentSteps.ScopeValue(_showARMoments);
-        UnitMomentSteps.Request(_showARMoments, _requestCount, OnGetARMoments);
+        UnitMomentSteps.Request(this, _showARMoments, _requestCount, OnGetARMoments);
         _bgm?.Play();
     }
 
@@ -54,16 +55,14 @@ public class UnitMomentInSpace : MomentScopeUnit
     /// Random order in which the last moment always stays last: each draw picks from all but the last
     /// remaining one (a reply of two keeps its order).
     /// </summary>
+    /// <summary>
+    /// The moments in random order, every order alike: drawing from all but the last remaining moment would
+    /// always leave the reply's last moment last and never move a reply of two.
+    /// </summary>
     public static List<T> RandomItems<T>(List<T> items, Random random)
     {
-        var rest = new List<T>(items);
-        var result = new List<T>(items.Count);
-        while (rest.Count > 0)
-        {
-            int i = rest.Count == 1 ? 0 : random.Next(0, rest.Count - 1);
-            result.Add(rest[i]);
-            rest.RemoveAt(i);
-        }
+        var result = new List<T>(items);
+        VantorUtility.Shuffle(result, random);
         return result;
     }
 
@@ -98,7 +97,7 @@ public class UnitMomentInSpace : MomentScopeUnit
     {
         if (WidgetsManager.IsEditModeNow) return;
         _clickPostSound?.Play();
-        WidgetsManager.Current?.PostMoment();
+        Scene?.PostMoment();
     }
 
     protected override uint RequestCount => _requestCount;

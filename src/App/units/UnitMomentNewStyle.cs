@@ -153,7 +153,7 @@ public class UnitMomentNewStyle : Base3DUnit
     public void RefreshPage()
     {
         uint page = (uint)Math.Max(1, _curPage);
-        UnitMomentSteps.Request(_data?.showARMoment ?? true, (uint)Math.Max(1, maxCount), OnGetARMoments, page);
+        UnitMomentSteps.Request(this, _data?.showARMoment ?? true, (uint)Math.Max(1, maxCount), OnGetARMoments, page);
     }
 
     public void OnGetARMoments(List<GetMomentResponseDataItem>? list)
@@ -227,14 +227,10 @@ public class UnitMomentNewStyle : Base3DUnit
         return Shuffle(list);
     }
 
-    /// <summary>A uniform shuffle in place (Fisher-Yates): every order is equally likely.</summary>
+    /// <summary>A uniform shuffle in place: every order is equally likely.</summary>
     public List<T> Shuffle<T>(List<T> list)
     {
-        for (int i = list.Count - 1; i > 0; i--)
-        {
-            int j = Random.Next(0, i + 1);
-            if (i != j) (list[i], list[j]) = (list[j], list[i]);
-        }
+        VantorUtility.Shuffle(list, Random);
         return list;
     }
 
@@ -351,12 +347,12 @@ public class UnitMomentNewStyle : Base3DUnit
         if (!WidgetsManager.IsEditModeNow) BaseRichWidget?.DoMotion(false);
     }
 
-    public void OnClickPostButton() => WidgetsManager.Current?.PostMoment();
+    public void OnClickPostButton() => Scene?.PostMoment();
 
     public override void ClickSelect()
     {
         base.ClickSelect();
-        if (_data != null) WidgetsManager.Current?.SetMomentToggle(_data.showARMoment, () => SetShowArMoments(_data.showARMoment), _data.columns);
+        if (_data != null) Scene?.SetMomentToggle(_data.showARMoment, () => SetShowArMoments(_data.showARMoment), _data.columns);
     }
 
     public override void OnSelect()

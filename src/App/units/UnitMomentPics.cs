@@ -145,10 +145,9 @@ public class UnitMomentPics : Base3DUnit
             ShowEditImages();
             return;
         }
-        var manager = WidgetsManager.Current;
         var area = UnitEditHooks.Instance.PickImage(Value, (at, material) =>
         {
-            WidgetsManager.Current?.RemoveCheckArea(at);
+            UnblockTouches(at);
             var item = PickedMaterial.Read(material);
             if (item == null || string.IsNullOrEmpty(item.url)) return;
             _picUrls.Add(item.url);
@@ -160,7 +159,7 @@ public class UnitMomentPics : Base3DUnit
             IsDirty = true;
             ShowEditImages();
         });
-        if (area is { } a) manager?.AddCheckArea(a);
+        BlockTouches(area);
     }
 
     public void ShowEditImages()

@@ -169,7 +169,7 @@ public class UnitMovie : Base3DUnit
     protected override void OnEnd(UnitType state)
     {
         base.OnEnd(state);
-        if (WidgetsManager.Current?.DoubleClickTo2DView == true) return;
+        if (Scene?.DoubleClickTo2DView == true) return;
         ForcePause();
     }
 

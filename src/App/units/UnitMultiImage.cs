@@ -151,11 +151,11 @@ public class UnitMultiImage : BasePictureUnit
 
     public override void SaveStyle() { }
 
-    public void AddImage(int index) => GallerySlots.PickPicture(Value, (at, material) => Picked(index, at, material));
+    public void AddImage(int index) => GallerySlots.PickPicture(this, Value, (at, material) => Picked(index, at, material));
 
     private void Picked(int index, Engine.Core.Rect area, string? material)
     {
-        WidgetsManager.Current?.RemoveCheckArea(area);
+        UnblockTouches(area);
         Info = Info; // drops the parsed info
         var item = PickedMaterial.Read(material);
         if (item != null && index >= 0 && index < _data.Length)

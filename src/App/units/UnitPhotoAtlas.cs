@@ -194,11 +194,11 @@ public class UnitPhotoAtlas : BasePictureUnit
         if (_mask.Alive()) UnitEditHooks.Instance.OpenMaskEditor(StyleData);
     }
 
-    public void AddPhoto(int index) => GallerySlots.PickPicture(Value, (at, material) => Picked(index, at, material));
+    public void AddPhoto(int index) => GallerySlots.PickPicture(this, Value, (at, material) => Picked(index, at, material));
 
     private void Picked(int index, Engine.Core.Rect area, string? material)
     {
-        WidgetsManager.Current?.RemoveCheckArea(area);
+        UnblockTouches(area);
         Info = Info; // drops the parsed info
         var item = PickedMaterial.Read(material);
         if (item != null && index >= 0)

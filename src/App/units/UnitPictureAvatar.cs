@@ -1,7 +1,6 @@
 using App.Backend;
 using App.Units;
 using Engine.Assets.Bundles;
-using Vantor.Widgets;
 namespace Vantor.RichWidget.Unit;
 
 /// <summary>A picture unit for a person's picture: loaded as it is, and the project owner's avatar when left empty in edit mode.</summary>
@@ -26,9 +25,9 @@ public class UnitPictureAvatar : UnitPicture
         if (string.IsNullOrEmpty(Value)) Value = OwnerAvatar() ?? "";
     }
 
-    private static string? OwnerAvatar()
+    private string? OwnerAvatar()
     {
-        var item = WidgetsManager.Current?.Item;
+        var item = Scene?.Item;
         var source = item?.repositoryItem ?? item?.Source as KVXProjectItem;
         return source?.user?.avatar;
     }

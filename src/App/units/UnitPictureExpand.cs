@@ -100,7 +100,7 @@ public class UnitPictureExpand : Base3DUnit
         Tween.To(() => Factor, f => Factor = f, 1f, _duration).SetEase(_ease).SetTarget(this);
     }
 
-    public static PictureExpandData Read(string? value) => VantorUtility.ToObject<PictureExpandData>(value) ?? new PictureExpandData();
+    public static PictureExpandData Read(string? value) => VantorUtility.ToObjectByKeys<PictureExpandData>(value);
 
     public static string ToJson(PictureExpandData data) => VantorUtility.ToJson(data);
 

@@ -9,7 +9,6 @@ using Engine.UI;
 using Engine.World;
 using Vantor.MessageBox;
 using Vantor.Utility;
-using Vantor.Widgets;
 
 namespace Vantor.RichWidget.Unit;
 
@@ -67,7 +66,7 @@ public class UnitPicture_360 : BasePictureUnit
 
     public override void SerializeStyle(string? style)
     {
-        var data = string.IsNullOrEmpty(style) ? new Picture360StyleData() : VantorUtility.ToObject<Picture360StyleData>(style);
+        var data = VantorUtility.ToObjectByKeys<Picture360StyleData>(style);
         data.updateStyle = UpdateStyle;
         data.updateMask = UpdateMask;
         ((BaseUnit)this).StyleData = data;
@@ -143,14 +142,14 @@ public class UnitPicture_360 : BasePictureUnit
 
     public override void DoubleClickPlay()
     {
-        if (WidgetsManager.Current is { IsGestureMoving: true }) return;
+        if (GestureMoving) return;
         var url = InfoData.openUrl;
         if (UnitLinkSteps.IsWebPage(url)) UIMessageBoxWidgetsWebPane.Show("", url, (Action?)null);
     }
 
     public override void ClickEdit()
     {
-        if (WidgetsManager.Current is { IsGestureMoving: true }) return;
+        if (GestureMoving) return;
         if (_inputField.Alive()) _inputField.Text = InfoData.openUrl ?? "";
         base.ClickEdit();
     }

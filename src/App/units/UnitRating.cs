@@ -2,7 +2,6 @@ using System.Globalization;
 using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.UI;
-using Vantor.Widgets;
 
 namespace Vantor.RichWidget.Unit;
 
@@ -95,16 +94,16 @@ public class UnitRating : Base3DUnit
 
     public override void OnSelect()
     {
-        if (_blockArea.Alive() && WidgetsManager.Current is { } manager)
+        if (_blockArea.Alive() && Scene is { } scene)
         {
             _blocked = _blockArea.WorldRect;
-            manager.AddCheckArea(_blocked.Value);
+            scene.AddCheckArea(_blocked.Value);
         }
     }
 
     public override void OnUnselect()
     {
-        if (_blocked is { } r) WidgetsManager.Current?.RemoveCheckArea(r);
+        if (_blocked is { } r) UnblockTouches(r);
         _blocked = null;
     }
 }

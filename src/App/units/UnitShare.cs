@@ -44,11 +44,10 @@ public class UnitShare : Base3DUnit
 
     public override void ClickEdit()
     {
-        var manager = WidgetsManager.Current;
-        if (manager is { IsGestureMoving: true }) return;
+        if (GestureMoving) return;
         var area = UnitEditHooks.Instance.PickShare(Value, (at, material) =>
         {
-            WidgetsManager.Current?.RemoveCheckArea(at);
+            UnblockTouches(at);
             if (string.IsNullOrEmpty(material)) return;
             Value = material;
             Info = material;
@@ -56,7 +55,7 @@ public class UnitShare : Base3DUnit
             ResetValue();
             UnitType = UnitType.Loading;
         });
-        if (area is { } a) manager?.AddCheckArea(a);
+        BlockTouches(area);
     }
 
     public override void DoubleClickPlay() { }

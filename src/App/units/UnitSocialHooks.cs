@@ -6,8 +6,8 @@ using Engine.Diagnostics;
 using Engine.Storage;
 using Engine.UI;
 using Vantor.Network;
+using Vantor.RichWidget.Unit;
 using Vantor.Utility;
-using Vantor.Widgets;
 
 namespace App.Units;
 
@@ -43,27 +43,27 @@ public sealed record UnitSocialHooks : HostPorts<UnitSocialHooks>
     public string OwlAvatar => AppConfig.Get("MomentOwlAvatar", "http://127.0.0.1:5080/files/demo/avatars/owl.png");
 }
 
-/// <summary>What the social units read of the found item and the repository.</summary>
+/// <summary>What the social units read of the found item (through the unit's scene) and of the repository.</summary>
 public static class SocialUnitContext
 {
-    public static WidgetsTargetItem? Item => WidgetsManager.Current?.Item;
+    public static WidgetsTargetItem? Item(BaseUnit unit) => unit.Scene?.Item;
 
-    public static KVXProjectUser? Owner => Item?.repositoryItem?.user;
+    public static KVXProjectUser? Owner(BaseUnit unit) => Item(unit)?.repositoryItem?.user;
 
-    public static string OwnerUid => Owner?.uid is { Length: > 0 } uid ? uid : Item?.userId ?? "";
+    public static string OwnerUid(BaseUnit unit) => Owner(unit)?.uid is { Length: > 0 } uid ? uid : Item(unit)?.userId ?? "";
 
-    public static string TargetUrl => Item?.targetUrl is { Length: > 0 } url ? url : Item?.repositoryItem?.target?.url ?? "";
+    public static string TargetUrl(BaseUnit unit) => Item(unit) is { } item && item.targetUrl is { Length: > 0 } url ? url : Item(unit)?.repositoryItem?.target?.url ?? "";
 
-    public static string ProjectId => WidgetsManager.Current?.ItemProjectID ?? "";
+    public static string ProjectId(BaseUnit unit) => unit.Scene?.ItemProjectID ?? "";
 
-    public static string TargetId => WidgetsManager.Current?.ItemTargetID ?? "";
+    public static string TargetId(BaseUnit unit) => unit.Scene?.ItemTargetID ?? "";
 
     public static LeanCloudDynamicData? Repo => LeanCloudDynamicData.Instance.Alive() ? LeanCloudDynamicData.Instance : null;
 
     public static string SelectedArId => Repo?.SelectedArId ?? "";
 
-    public static KVXThemePost? ThemePost(string widgetId) =>
-        string.IsNullOrEmpty(widgetId) ? null : Repo?.GetThemePost(ProjectId, widgetId);
+    public static KVXThemePost? ThemePost(BaseUnit unit, string widgetId) =>
+        string.IsNullOrEmpty(widgetId) ? null : Repo?.GetThemePost(ProjectId(unit), widgetId);
 
     /// <summary>Relative time of a past moment with the localized texts ("3小时前", a date after a week).</summary>
     public static string Age(DateTime time) => VantorUtility.CustomConvertTime(time, UnitSocialHooks.Instance.Now(),
@@ -83,10 +83,10 @@ public static class SocialUnitContext
     public static string Square128(string? url) => LeanCloudWebServer.WithSuffix(url, LeanCloudWebServer.Qiniu_GeometricSquareByHeight(128));
 
     /// <summary>The logged-in user's avatar when it is a web address, else the item owner's, as a 128 square.</summary>
-    public static string EntryAvatar()
+    public static string EntryAvatar(BaseUnit unit)
     {
         var user = UserModel.Instance;
-        var avatar = user.HasLogin && VantorUtility.IsURL(user.Avatar) ? user.Avatar : Owner?.avatar ?? "";
+        var avatar = user.HasLogin && VantorUtility.IsURL(user.Avatar) ? user.Avatar : Owner(unit)?.avatar ?? "";
         return Square128(avatar);
     }
 }

@@ -133,7 +133,7 @@ public class UnitSound : Base3DUnit
     protected override void OnEnd(UnitType state)
     {
         base.OnEnd(state);
-        if (WidgetsManager.Current?.DoubleClickTo2DView == true) return;
+        if (Scene?.DoubleClickTo2DView == true) return;
         ClickPause();
     }
 
@@ -174,15 +174,14 @@ public class UnitSound : Base3DUnit
 
     public override void ClickEdit()
     {
-        var manager = WidgetsManager.Current;
-        if (manager is { IsGestureMoving: true }) return;
+        if (GestureMoving) return;
         var area = UnitEditHooks.Instance.PickAudio(Value, enableEditCover && !string.IsNullOrEmpty(Value), Picked);
-        if (area is { } a) manager?.AddCheckArea(a);
+        BlockTouches(area);
     }
 
     private void Picked(Rect area, string? soundJson, string? coverJson)
     {
-        WidgetsManager.Current?.RemoveCheckArea(area);
+        UnblockTouches(area);
         var sound = PickedMaterial.Read(soundJson);
         var cover = PickedMaterial.Read(coverJson);
         if (sound == null && cover == null) return;

@@ -9,7 +9,6 @@ using Engine.Diagnostics;
 using Engine.World;
 using Vantor.Network;
 using Vantor.Utility;
-using Vantor.Widgets;
 
 namespace Vantor.RichWidget.Unit;
 
@@ -227,11 +226,11 @@ public class UnitSpriteRendererMultiPictures : BasePictureUnit
         AddPhoto(free < 0 ? _unitValues.Length - 1 : free);
     }
 
-    public void AddPhoto(int index) => GallerySlots.PickPicture(Value, (at, material) => Picked(index, at, material));
+    public void AddPhoto(int index) => GallerySlots.PickPicture(this, Value, (at, material) => Picked(index, at, material));
 
     private void Picked(int index, Engine.Core.Rect area, string? material)
     {
-        WidgetsManager.Current?.RemoveCheckArea(area);
+        UnblockTouches(area);
         Info = Info; // drops the parsed info
         var item = PickedMaterial.Read(material);
         if (item != null && index >= 0)

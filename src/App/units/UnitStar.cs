@@ -116,7 +116,7 @@ public class UnitStar : Base3DUnit
         }
         var widgetId = WidgetObjectId;
         if (string.IsNullOrEmpty(widgetId)) return;
-        var request = new PostStarWidgetRequest(widgetId, SocialUnitContext.SelectedArId, SocialUnitContext.OwnerUid, SocialUnitContext.TargetUrl);
+        var request = new PostStarWidgetRequest(widgetId, SocialUnitContext.SelectedArId, SocialUnitContext.OwnerUid(this), SocialUnitContext.TargetUrl(this));
         StartTask(TrellisWebServer.HttpRequest<PostStarResponseData>(request, OnStarred, true), "Star");
         // The effect plays before the reply, so the tap answers at once.
         _starEffect?.Play();

@@ -23,7 +23,7 @@ public class UnitUpdateTime : Base3DUnit
     protected override void OnLoading(UnitType state)
     {
         UnitType = UnitType.Show;
-        if (_text.Alive()) _text!.Value = TimeText(Value, SocialUnitContext.Item?.repositoryItem?.updatedAt);
+        if (_text.Alive()) _text!.Value = TimeText(Value, SocialUnitContext.Item(this)?.repositoryItem?.updatedAt);
     }
 
     /// <summary>The text for a value of Unix seconds, else for the item's update time, else "just now".</summary>

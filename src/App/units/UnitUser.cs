@@ -10,9 +10,9 @@ namespace Vantor.RichWidget.Unit;
 /// <summary>Fills the owner fields of the found item: avatar, username and nickname.</summary>
 internal static class UnitUserSteps
 {
-    public static void Fill(VantorImagePlayer? icon, Text? username, Text? nickname)
+    public static void Fill(BaseUnit unit, VantorImagePlayer? icon, Text? username, Text? nickname)
     {
-        var owner = SocialUnitContext.Owner;
+        var owner = SocialUnitContext.Owner(unit);
         if (owner == null) return;
         icon?.LoadImage(LeanCloudWebServer.WithSuffix(owner.avatar, LeanCloudWebServer.Qiniu_GeometricSquareByHeight(120)));
         if (username.Alive()) username!.Value = owner.username ?? "";
@@ -38,7 +38,7 @@ public class UnitUser : Base3DUnit
     protected override void OnLoading(UnitType state)
     {
         SceneObject.SetActive(true);
-        UnitUserSteps.Fill(_userIcon, _username, _nickname);
+        UnitUserSteps.Fill(this, _userIcon, _username, _nickname);
         UnitType = UnitType.Show;
         ShowView();
     }
@@ -62,7 +62,7 @@ public class Unit2DUser : BaseUnit
     protected override void OnLoading(UnitType state)
     {
         base.OnLoading(state);
-        UnitUserSteps.Fill(_userIcon, _username, _nickname);
+        UnitUserSteps.Fill(this, _userIcon, _username, _nickname);
         UnitType = UnitType.Show;
     }
 }

@@ -1,5 +1,4 @@
 using Engine.Assets.Bundles;
-using Vantor.Widgets;
 
 namespace Vantor.RichWidget.Unit;
 
@@ -62,17 +61,17 @@ public class UnitVideoEffect : KeyedVideoUnit
     /// <summary>The base's select steps without the selection frame.</summary>
     public override void ClickSelect()
     {
-        var manager = WidgetsManager.Current;
-        if (manager == null || BaseRichWidget == null || manager.IsGestureMoving) return;
-        if (!ReferenceEquals(manager.CurrentSelectingWidget, BaseRichWidget))
+        var scene = Scene;
+        if (scene == null || BaseRichWidget == null || scene.IsGestureMoving) return;
+        if (!ReferenceEquals(scene.CurrentSelectingWidget, BaseRichWidget))
         {
-            manager.OnSelectWidget(BaseRichWidget);
+            scene.OnSelectWidget(BaseRichWidget);
             return;
         }
         var current = BaseRichWidget.CurrentBaseUnit;
         if (current != null && !ReferenceEquals(current, this)) current.UnSelect();
         BaseRichWidget.CurrentBaseUnit = this;
         OnSelect();
-        manager.OnSelectUnit(this);
+        scene.OnSelectUnit(this);
     }
 }

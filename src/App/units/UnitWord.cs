@@ -2,7 +2,6 @@ using Engine.Core;
 using Engine.UI;
 using Vantor.RichWidget.Unit;
 using Vantor.Utility;
-using Vantor.Widgets;
 
 namespace App.Units;
 
@@ -30,18 +29,17 @@ public class UnitWord : Base3DUnit
     /// <summary>The text dialog on the current value; an entered text becomes the value and shows.</summary>
     public static void EditText(Base3DUnit unit, Action? reset)
     {
-        var manager = WidgetsManager.Current;
-        if (manager is { IsGestureMoving: true }) return;
+        if (unit.GestureMoving) return;
         var area = UnitEditHooks.Instance.PickText(unit.Value, unit.ValueLength, (at, text) =>
         {
-            WidgetsManager.Current?.RemoveCheckArea(at);
+            unit.UnblockTouches(at);
             if (text == null) return;
             unit.Value = text;
             unit.IsDirty = true;
             reset?.Invoke();
             unit.UnitType = UnitType.Loading;
         });
-        if (area is { } a) manager?.AddCheckArea(a);
+        unit.BlockTouches(area);
     }
 }
 

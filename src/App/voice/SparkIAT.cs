@@ -12,9 +12,10 @@ namespace App.Voice;
 
 /// <summary>
 /// Speech to text through the cloud dictation service: records the microphone, streams it as 16 kHz PCM
-/// frames and joins the service's replies into the recognised text.
+/// frames and joins the service's replies into the recognised text. It also holds the synthesis and
+/// voice-clip helpers (<c>SparkIAT.Synthesis.cs</c>).
 /// </summary>
-public class SparkIAT : Component
+public partial class SparkIAT : Component
 {
     public AudioSource? _voice;
     private AudioClip? _recordedClip;
@@ -221,5 +222,9 @@ public class SparkIAT : Component
         Microphone.End(null);
     }
 
-    protected override void OnDestroy() => ForceCloseWebSocket();
+    protected override void OnDestroy()
+    {
+        ForceCloseWebSocket();
+        DropSynthesis();
+    }
 }

@@ -90,9 +90,11 @@ public class SparkLLM : Component
         if (_done || !message.IsText) return;
         _silentFor.Restart();
         var reply = VantorUtility.ToObject<JsonResponse>(message.Text);
+        // An error reply carries no answer, and a service that keeps the socket open after it would leave the
+        // caller thinking until the time limit: the request ends with it.
         if (reply.header.code != 0)
         {
-            Log.Warn($"请求报错： {reply.header.code} {reply.header.message}", "Voice");
+            End($"请求报错： {reply.header.code} {reply.header.message}");
             return;
         }
         if (reply.payload.choices.text.Count == 0)

@@ -14,31 +14,43 @@ public class Texture : IDisposable
 {
     private SKBitmap _bitmap;
     private static int _nextId;
+    private static int _live, _dropped;
+
+    /// <summary>Textures made and neither disposed nor collected, in the whole process.</summary>
+    public static int LiveCount => Volatile.Read(ref _live);
+
+    /// <summary>Textures collected without being disposed so far: their pixels waited for a collection to go.</summary>
+    public static int DroppedCount => Volatile.Read(ref _dropped);
 
     public Texture(int width, int height)
     {
         _bitmap = new SKBitmap(new SKImageInfo(Math.Max(1, width), Math.Max(1, height), SKColorType.Rgba8888, SKAlphaType.Premul));
         _bitmap.Erase(SKColors.Transparent);
         Id = Interlocked.Increment(ref _nextId);
+        Interlocked.Increment(ref _live);
     }
 
     /// <summary>Takes ownership of the bitmap (converted to RGBA premultiplied when needed).</summary>
     public Texture(SKBitmap bitmap)
     {
-        if (bitmap.ColorType != SKColorType.Rgba8888 || bitmap.AlphaType != SKAlphaType.Premul)
-        {
-            var converted = new SKBitmap(new SKImageInfo(bitmap.Width, bitmap.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
-            using (var canvas = new SKCanvas(converted))
-            {
-                canvas.Clear(SKColors.Transparent);
-                using var image = SKImage.FromBitmap(bitmap);
-                canvas.DrawImage(image, 0, 0, new SKSamplingOptions(SKFilterMode.Nearest), null);
-            }
-            bitmap.Dispose();
-            bitmap = converted;
-        }
-        _bitmap = bitmap;
+        _bitmap = AsPremulRgba(bitmap);
         Id = Interlocked.Increment(ref _nextId);
+        Interlocked.Increment(ref _live);
+    }
+
+    /// <summary>The bitmap itself when it is RGBA premultiplied, else a converted copy (and the bitmap disposed).</summary>
+    private static SKBitmap AsPremulRgba(SKBitmap bitmap)
+    {
+        if (bitmap.ColorType == SKColorType.Rgba8888 && bitmap.AlphaType == SKAlphaType.Premul) return bitmap;
+        var converted = new SKBitmap(new SKImageInfo(bitmap.Width, bitmap.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(converted))
+        {
+            canvas.Clear(SKColors.Transparent);
+            using var image = SKImage.FromBitmap(bitmap);
+            canvas.DrawImage(image, 0, 0, new SKSamplingOptions(SKFilterMode.Nearest), null);
+        }
+        bitmap.Dispose();
+        return converted;
     }
 
     public int Id { get; }
@@ -145,24 +157,25 @@ public class Texture : IDisposable
     public void Replace(SKBitmap bitmap)
     {
         var old = _bitmap;
-        _bitmap = new Texture(bitmap).DetachBitmap();
+        _bitmap = AsPremulRgba(bitmap);
         old.Dispose();
         Version++;
     }
 
-    private SKBitmap DetachBitmap()
-    {
-        var b = _bitmap;
-        _bitmap = new SKBitmap(1, 1);
-        return b;
-    }
-
     public event Action<Texture>? Disposed;
+
+    ~Texture()
+    {
+        if (IsDisposed) return;
+        Interlocked.Decrement(ref _live);
+        Interlocked.Increment(ref _dropped);
+    }
 
     public void Dispose()
     {
         if (IsDisposed) return;
         IsDisposed = true;
+        Interlocked.Decrement(ref _live);
         Disposed?.Invoke(this);
         _bitmap.Dispose();
         GC.SuppressFinalize(this);

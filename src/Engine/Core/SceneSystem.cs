@@ -113,6 +113,24 @@ public sealed class SceneSystem
         return null;
     }
 
+    /// <summary>Live objects and their components in the loaded scenes and among the kept objects.</summary>
+    public (int Objects, int Components) CountObjects()
+    {
+        int objects = 0, components = 0;
+        foreach (var scene in AllScenes())
+            foreach (var root in scene.RootList)
+                Count(root);
+        return (objects, components);
+
+        void Count(SceneObject o)
+        {
+            if (!o.IsAlive) return;
+            objects++;
+            components += o.ComponentList.Count;
+            foreach (var child in o.ChildList) Count(child);
+        }
+    }
+
     private IEnumerable<Scene> AllScenes()
     {
         foreach (var s in _loaded) yield return s;

@@ -122,6 +122,38 @@ public sealed class FfmpegRunner : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Asks the process to end as a Ctrl+C does, so ffmpeg finishes the file it writes (an MP4 gets its
+    /// index); kills it when it has not ended after <paramref name="grace"/>. True when it ended by itself.
+    /// </summary>
+    public bool Interrupt(TimeSpan grace)
+    {
+        Process? p;
+        lock (_gate) p = _process;
+        if (p == null) return true;
+        try
+        {
+            if (p.HasExited) return true;
+            if (OperatingSystem.IsWindows() || SendSignal(p.Id, SigInt) != 0)
+            {
+                Stop();
+                return false;
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            return true;
+        }
+        if (WaitForExit(grace)) return true;
+        Stop();
+        return false;
+    }
+
+    private const int SigInt = 2;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
+
     /// <summary>Kills the process when it still runs; queued error lines stay readable.</summary>
     public void Stop()
     {

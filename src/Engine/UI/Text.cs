@@ -119,6 +119,20 @@ public sealed class Text : Graphic, ILayoutElement
         return l.Height <= height + 0.01f && l.Width <= width + 0.01f;
     }
 
+    /// <summary>
+    /// How many characters of <paramref name="text"/> this label shows in a box of <paramref name="extents"/>
+    /// at its font size: up to the end of the last line that fits, or the text's length plus one (its end)
+    /// when all of it shows, as text generators count.
+    /// </summary>
+    public int GeneratedCharacterCount(string text, Vector2 extents)
+    {
+        float wrap = HorizontalOverflow == HorizontalWrapMode.Wrap ? MathF.Max(1, extents.X) : 0;
+        var l = TextLayout.Get(new TextSettings(text, ActiveFont, FontSize, FontStyle, SupportRichText, LineSpacing, wrap, extents.X, HAlign));
+        int shown = VisibleLines(l, extents.Y);
+        if (shown >= l.Lines.Count) return text.Length + 1;
+        return shown == 0 ? 0 : l.Lines[shown - 1].SourceEnd;
+    }
+
     /// <summary>Measures a text with this label's font settings without changing it.</summary>
     public Vector2 Measure(string text, float wrapWidth = 0)
     {

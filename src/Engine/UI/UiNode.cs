@@ -37,9 +37,12 @@ public abstract class UiNode
         var o = MakeTree(parent, binds, hides);
         foreach (var bind in binds) bind();
         // Laid out at once, while all of it is in sight: code may read a rect before the first frame, a hidden part's too.
-        if (o.ActiveInHierarchy && o.Transform is RectTransform rt) LayoutRebuilder.ForceRebuildLayoutImmediate(rt);
-        // Last, so a hidden part is complete, bound and laid out before it goes out of sight.
+        var rt = o.ActiveInHierarchy ? o.Transform as RectTransform : null;
+        if (rt != null) LayoutRebuilder.ForceRebuildLayoutImmediate(rt);
+        // Last, so a hidden part is complete, bound and laid out before it goes out of sight; then what stays
+        // in sight closes up over the room the hidden parts took.
         foreach (var h in hides) h.SetActive(false);
+        if (rt != null && hides.Count > 0) LayoutRebuilder.ForceRebuildLayoutImmediate(rt);
         return o;
     }
 

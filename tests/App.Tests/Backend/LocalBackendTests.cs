@@ -1,5 +1,6 @@
 using App.Backend;
 using App.Shell;
+using Engine.Assets;
 using Engine.Core;
 using Vantor.Network;
 
@@ -147,6 +148,51 @@ public class LocalBackendTests(LocalBackendFixture backend) : IClassFixture<Loca
         var folder = Path.Combine(Path.GetDirectoryName(path!)!, Path.GetFileNameWithoutExtension(path!));
         Assert.NotEmpty(Directory.GetFiles(folder, "*.xml", SearchOption.AllDirectories));
         Assert.Equal(path, repo.GetLocalFilePath(dataset.url!));
+    }
+
+    [Fact]
+    public async Task A_saved_avatar_comes_back_as_its_pictures_address_at_the_next_login()
+    {
+        using var f = new BackendFixture();
+        backend.Use(f);
+        var login = Send<UserLoginResponseData>(f, new UserLoginRequest("13800000002", backend.DemoPassword, ""));
+        UserModel.Instance.OnLogin(login.data);
+        using var picture = new Texture(64, 64);
+        var path = Path.Combine(f.DataFolder, "screenShot.png");
+        Directory.CreateDirectory(f.DataFolder);
+        File.WriteAllBytes(path, picture.EncodeToPng());
+
+        bool saved = false;
+        f.Run(Vantor.MessageBox.UIMessageBoxUserInfoEdit.SaveProfile(1, "换了头像", path, () => saved = true));
+        f.StepUntil(() => saved);
+        var kept = UserModel.Instance.UserData!.avatar;
+
+        var again = Send<UserLoginResponseData>(f, new UserLoginRequest("13800000002", backend.DemoPassword, ""));
+        Assert.Equal(kept, again.data!.avatar);
+        Assert.True(Vantor.Utility.VantorUtility.IsURL(again.data.avatar), again.data.avatar);
+        using var http = new HttpClient();
+        Assert.Equal(File.ReadAllBytes(path), await http.GetByteArrayAsync(again.data.avatar));
+    }
+
+    [Fact]
+    public async Task The_link_table_shipped_in_the_resources_opens_the_pages_the_backend_serves()
+    {
+        using var f = new BackendFixture();
+        backend.Use(f);
+        // No cloud to refresh from: the app works from the table it ships.
+        Engine.Storage.AppConfig.Set("LeanCloudServerUrl", StubServer.DeadUrl());
+        var links = new SceneObject("links").AddComponent<LinkConfigManager>();
+        f.Host.Step(1 / 30f);
+        links.Refreshing!.Wait(TimeSpan.FromSeconds(10));
+        using var http = new HttpClient();
+        foreach (var key in new[] { "new_exp", "scan_exp", "edit_exp" })
+        {
+            var url = links.GetLink(key);
+            Assert.True(Vantor.Utility.VantorUtility.IsURL(url), key + ": " + url);
+            // The shipped addresses name the local backend's default port; the test's backend has its own.
+            var page = await http.GetAsync(backend.Server.BaseUrl.TrimEnd('/') + new Uri(url).AbsolutePath);
+            Assert.True(page.IsSuccessStatusCode, key + ": " + page.StatusCode);
+        }
     }
 
     [Fact]

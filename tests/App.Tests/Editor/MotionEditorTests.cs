@@ -142,6 +142,39 @@ public class MotionEditorTests
         Assert.False(w.Dotweens[1]!.dotweenFunc == "FadeIn");
     }
 
+    [Theory]
+    [InlineData("SlideInLeft", false)]
+    [InlineData("Breathe", true)]
+    public void A_preset_the_editor_does_not_build_shows_on_no_tab_and_keeps_its_name(string name, bool loop)
+    {
+        using var host = EngineHost.Create();
+        RealScript();
+        var w = Widget();
+        // The fade tab was left on by an earlier opening of the pooled dialog.
+        Open(w).Close();
+        host.StepFrames(20, 0.05f);
+        var motion = VantorUtility.ToJson(new List<KVXWidgetDotween?> { Step(name, duration: 0.6f), Step("FadeIn") });
+        if (loop) w.Dotween2 = motion;
+        else w.Dotween = motion;
+        var box = Open(w, loop);
+        Assert.Equal(name, box.Current!.dotweenFunc);
+        Assert.False(box._alpha_Toggle!.IsOn || box._position_Toggle!.IsOn || box._rotation_Toggle!.IsOn || box._scale_Toggle!.IsOn);
+        Assert.Equal("动画1：", box._title!.Value);
+        Assert.False(box._dir_Button!.SceneObject.ActiveSelf);
+        Assert.Equal(0.6f, box.Current.duration, 3);
+
+        // The second step is a fade; back on the first, it is still the script's preset.
+        box._numbers[1].IsOn = true;
+        Assert.True(box._alpha_Toggle.IsOn);
+        box._numbers[0].IsOn = true;
+        Assert.Equal(name, box.Current!.dotweenFunc);
+        Assert.False(box._alpha_Toggle.IsOn);
+
+        // Picking a kind makes it one of the editor's.
+        box._alpha_Toggle.IsOn = true;
+        Assert.Equal("FadeIn", box.Current.dotweenFunc);
+    }
+
     [Fact]
     public void Directions_and_variants_build_the_function_names_with_their_signs()
     {

@@ -11,7 +11,6 @@ using Vantor.Utility;
 
 namespace App.Tests.Editor;
 
-[Collection("home")]
 public class PickFlowTests(LocalBackendFixture backend) : IClassFixture<LocalBackendFixture>
 {
     private sealed class Answer

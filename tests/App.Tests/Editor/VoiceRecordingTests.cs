@@ -11,7 +11,6 @@ using Vantor.Network;
 
 namespace App.Tests.Editor;
 
-[Collection("home")]
 public partial class VoiceRecordingTests(LocalBackendFixture backend) : IClassFixture<LocalBackendFixture>
 {
     [GeneratedRegex(@"^\d{8}-\d{6}-\d{3}\.wav$")]

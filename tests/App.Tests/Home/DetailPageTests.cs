@@ -12,7 +12,6 @@ using Vantor.Widgets;
 
 namespace App.Tests.Home;
 
-[Collection("home")]
 public class DetailPageTests(LocalBackendFixture backend) : IClassFixture<LocalBackendFixture>
 {
     /// <summary>The app's scenes on the rig's engine, with the home page loaded.</summary>
@@ -178,8 +177,8 @@ public class DetailPageTests(LocalBackendFixture backend) : IClassFixture<LocalB
         Assert.False(rebuilt);
         Assert.Equal(forest.arId, rig.Repo.SelectedArId);
         Assert.EndsWith("/m/download?ar_id=" + forest.arId, rig.Repo.CopyBuffer);
-        rig.StepUntil(() => ScanLoadingController.Instance.LoadingTask == null && WidgetsManager.Instance.TargetList.Count > 0, 30);
-        Assert.All(WidgetsManager.Instance.TargetList, t => Assert.Equal(forest.objectId, t.TargetRender?.projectId));
+        rig.StepUntil(() => ScanLoadingController.Instance.LoadingTask == null && ScanWidgets.Of(WidgetsManager.Instance).TargetList.Count > 0, 30);
+        Assert.All(ScanWidgets.Of(WidgetsManager.Instance).TargetList, t => Assert.Equal(forest.objectId, t.TargetRender?.projectId));
 
         rig.Wait(0.6f);
         rig.F.Host.Input.TapKey(KeyCode.Escape);

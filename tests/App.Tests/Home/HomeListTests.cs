@@ -3,7 +3,6 @@ using App.Tests.Backend;
 
 namespace App.Tests.Home;
 
-[Collection("home")]
 public class HomeListTests(LocalBackendFixture backend) : IClassFixture<LocalBackendFixture>
 {
     private static (bool Ok, int Count)? Result;

@@ -6,7 +6,6 @@ using Engine.UI;
 
 namespace App.Tests.Home;
 
-[Collection("home")]
 public class HomeRowsTests(LocalBackendFixture backend) : IClassFixture<LocalBackendFixture>
 {
     private static NewMainController Page(HomeRig rig, out SceneObject rows)

@@ -6,7 +6,6 @@ using Vantor.Network;
 
 namespace App.Tests.Home;
 
-[Collection("home")]
 public class MediaListTests(LocalBackendFixture backend) : IClassFixture<LocalBackendFixture>
 {
     private static MediaScrollView List(HomeRig rig)

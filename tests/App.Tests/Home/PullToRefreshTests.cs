@@ -7,7 +7,6 @@ using Engine.UI;
 
 namespace App.Tests.Home;
 
-[Collection("home")]
 public class PullToRefreshTests(LocalBackendFixture backend) : IClassFixture<LocalBackendFixture>
 {
     private static MainScrollViewController Pull(HomeRig rig, out listController list)

@@ -34,7 +34,6 @@ public class KeywordMarkupTests
     }
 }
 
-[Collection("home")]
 public class SearchTests(LocalBackendFixture backend) : IClassFixture<LocalBackendFixture>
 {
     private static UIMessageBoxSearchResult Results(HomeRig rig, string word, Action<string>? store = null)

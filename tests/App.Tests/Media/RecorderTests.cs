@@ -137,6 +137,7 @@ public class RecorderTests
         Assert.Equal(1, finished);
         Assert.Empty(rig.AlbumFiles);
         Assert.Contains(Localization.Instance.GetText("save_video_fail"), rig.Toasts);
+        Assert.Empty(Leftovers(rig));
 
         vidora.StopRecording(() => finished++);
         Assert.Equal(2, finished);

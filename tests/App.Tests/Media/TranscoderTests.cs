@@ -120,3 +120,75 @@ public class TranscoderTests
         Assert.Equal("", Run(rig, (p, f) => ff.CombimeAV(clip, "concat:" + clip, p, f)));
     }
 }
+
+/// <summary>The capture runner's operations, which nothing in the app calls: the window's display and a camera into "capture.mp4", and the subtitle test.</summary>
+public class CaptureRunnerTests
+{
+    [Engine.Testing.WindowFact]
+    public void The_window_capture_records_the_display_until_stopped()
+    {
+        using var rig = new CaptureRig();
+        var ff = new SceneObject("ff").AddComponent<FFMPEGTrellisManager>();
+        ff.CaptureGameViewVideo();
+        Assert.Equal(FFMPEGTrellisManager.JoinPath, ff._capturePath);
+        // Recording has begun once the file has its first bytes.
+        Assert.True(rig.StepUntil(() => File.Exists(ff._capturePath) && new FileInfo(ff._capturePath).Length > 0, 30));
+        string? path = null;
+        ff.StopCapture(p => path = p);
+        Assert.Equal(FFMPEGTrellisManager.JoinPath, path);
+        Assert.False(ff.IsCapturing);
+        var probe = MediaProbe.Probe(path!);
+        Assert.True(probe.Ok, probe.Error);
+        Assert.True(probe.Value!.HasVideo);
+    }
+
+    [Fact]
+    public void A_camera_that_is_not_there_records_nothing()
+    {
+        using var rig = new CaptureRig();
+        var ff = new SceneObject("ff").AddComponent<FFMPEGTrellisManager>();
+        ff.CaptureCameraVideo(Path.Combine(rig.Folder.Path, "no-such-camera"));
+        Assert.True(rig.StepUntil(() => !ff.IsCapturing, 30));
+        string? path = null;
+        ff.StopCapture(p => path = p);
+        Assert.Equal("", path);
+    }
+
+    [Fact]
+    public void The_subtitle_test_burns_its_subtitles_into_the_fixed_video()
+    {
+        using var rig = new CaptureRig();
+        var (video, subtitles, output) = FFMPEGTrellisManager.AssFiles;
+        Directory.CreateDirectory(Path.GetDirectoryName(video)!);
+        var made = FfmpegRunner.RunToEnd(["-y", "-f", "lavfi", "-i", "color=c=blue:size=320x240:rate=15:duration=1", "-pix_fmt", "yuv420p", "file:" + video],
+            TimeSpan.FromSeconds(60));
+        Assert.True(made.ExitCode == 0, made.ErrorText);
+        File.WriteAllText(subtitles, """
+            [Script Info]
+            ScriptType: v4.00+
+            PlayResX: 320
+            PlayResY: 240
+
+            [V4+ Styles]
+            Format: Name, Fontname, Fontsize, PrimaryColour, Alignment
+            Style: Default,Noto Sans CJK SC,32,&H0000FFFF,2
+
+            [Events]
+            Format: Layer, Start, End, Style, Text
+            Dialogue: 0,0:00:00.00,0:00:01.00,Default,字幕
+            """);
+        var ff = new SceneObject("ff").AddComponent<FFMPEGTrellisManager>();
+        ff.ADDASS();
+        Assert.True(rig.StepUntil(() => !ff.IsConverting && File.Exists(output), 60));
+        var probe = MediaProbe.Probe(output);
+        Assert.True(probe.Ok, probe.Error);
+        Assert.Equal((320, 240), (probe.Value!.Width, probe.Value.Height));
+    }
+
+    [Theory]
+    [InlineData("/data/a b/sub.ass", "/data/a b/sub.ass")]
+    [InlineData("/data/x:y/it's.ass", "/data/x\\\\:y/it\\\\\\'s.ass")]
+    [InlineData("/d/[1],2;.ass", "/d/\\[1\\]\\,2\\;.ass")]
+    public void A_subtitle_path_is_escaped_for_the_filter(string path, string escaped) =>
+        Assert.Equal(escaped, FFMPEGTrellisManager.FilterValue(path));
+}

@@ -156,7 +156,12 @@ public class GroundModeTests
         rig.Frames(30);
         var pose = DevicePoseTracker.Of(rig.Fx.Host);
         Assert.Equal(StatusInfo.NORMAL, pose.Status.StatusInfo);
-        rig.Manager.TimerFinished(null, EventArgs.Empty);
+        rig.Manager.OnTargetStatusChanged(relocalizing);
+        // The timer's own thread only raises the flag: the timer runs until the next frame ends it.
+        var fired = new Thread(() => rig.Manager.TimerFinished(null, EventArgs.Empty));
+        fired.Start();
+        fired.Join();
+        Assert.True(rig.Manager.IsTimerRunning);
         Assert.Equal(StatusInfo.NORMAL, pose.Status.StatusInfo);
         rig.Frames(1);
         Assert.Equal(StatusInfo.RELOCALIZING, pose.Status.StatusInfo);
@@ -238,6 +243,25 @@ public class SlamSceneTests
         }
 
         public void Dispose() => Host.Dispose();
+    }
+
+    [Fact]
+    public void The_ground_scene_timer_thread_only_raises_its_flag_and_the_next_frame_resets_the_pose()
+    {
+        using var rig = new Rig();
+        var pose = DevicePoseTracker.Of(rig.Host);
+        rig.Host.StepFrames(30, 1 / 30f);
+        rig.Controller.OnTargetStatusChanged(new TargetStatus(Status.LIMITED, StatusInfo.RELOCALIZING));
+        Assert.True(rig.Controller.IsTimerRunning);
+        var fired = new Thread(rig.Controller.TimerFinished);
+        fired.Start();
+        fired.Join();
+        Assert.True(rig.Controller.IsTimerRunning);
+        Assert.Equal(StatusInfo.NORMAL, pose.Status.StatusInfo);
+        // The next frame resets the pose, whose relocalizing starts the timer anew on the main thread.
+        rig.Host.StepFrames(1, 1 / 30f);
+        Assert.Equal(StatusInfo.RELOCALIZING, pose.Status.StatusInfo);
+        Assert.True(rig.Controller.IsTimerRunning);
     }
 
     [Fact]

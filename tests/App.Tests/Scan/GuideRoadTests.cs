@@ -8,7 +8,6 @@ using Vantor.Utility;
 
 namespace App.Tests.Scan;
 
-[Collection("home")]
 public class GuideRoadTests(LocalBackendFixture backend) : IClassFixture<LocalBackendFixture>
 {
     private static UIMessageBoxGuide Overlay(HomeRig rig)

@@ -18,7 +18,7 @@ public class KvxOptikTargetTests
             "<MultiTarget name=\"box\" x=\"2\" y=\"1\" z=\"3\"><Part face=\"front\" image=\"pic.jpg\" /></MultiTarget>\n" +
             "<CylinderTarget name=\"can\" sideLength=\"12\" topDiameter=\"6\" bottomDiameter=\"6\" image=\"pic.jpg\" />", ["pic"]);
         fx.StartScene();
-        var targets = fx.Widgets.TargetList.ToDictionary(t => t.TrackableTarget!.TargetName);
+        var targets = fx.Scan.TargetList.ToDictionary(t => t.TrackableTarget!.TargetName);
 
         var page = targets["page"];
         Assert.Equal(KvxOptikTarget.ObserverType.Image, page.Observer);
@@ -53,7 +53,7 @@ public class KvxOptikTargetTests
         fx.StartScene();
         var handed = new List<bool>();
         WidgetsManager.OnTrakingAction += handed.Add;
-        return (fx, fx.Widgets.TargetList.Single(), handed);
+        return (fx, fx.Scan.TargetList.Single(), handed);
     }
 
     private static void Raise(KvxOptikTarget t, Status status, StatusInfo info = StatusInfo.NORMAL) =>
@@ -162,13 +162,13 @@ public class KvxOptikTargetTests
         {
             fx.Widgets.EditSceneId = "editing";
             var other = new ScanProjectItem { objectId = "other", projectId = "p1" };
-            WidgetsManager.OnTrackingFound(other, null, target.Transform, 1, 1, false);
+            ScanWidgets.OnTrackingFound(other, null, target.Transform, 1, 1, false);
             seen.Clear();
             Raise(target, Status.TRACKED);
             Assert.Empty(seen);
             Assert.Equal(["编辑时不能扫描其他识别图"], fx.Shell.Toasts);
             Assert.Contains("ar_scan p1/p1-page", fx.Shell.Events);
-            Assert.Same(other, fx.Widgets.ProjectItem);
+            Assert.Same(other, fx.Scan.ProjectItem);
         }
     }
 
@@ -194,7 +194,7 @@ public class KvxOptikTargetTests
         {
             Raise(target, Status.TRACKED);
             var other = new ScanProjectItem { objectId = "other" };
-            WidgetsManager.OnTrackingLost(other);
+            ScanWidgets.OnTrackingLost(other);
             Assert.Equal([true], seen);
             Assert.True(fx.Widgets.OnTracking);
         }

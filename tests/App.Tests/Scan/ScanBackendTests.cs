@@ -36,7 +36,7 @@ public class ScanBackendTests(LocalBackendFixture backend) : IClassFixture<Local
             var controller = ScanLoadingController.Instance;
             f.StepUntil(() => controller.LoadingTask == null, 30);
 
-            var targets = WidgetsManager.Instance.TargetList;
+            var targets = ScanWidgets.Of(WidgetsManager.Instance).TargetList;
             Assert.NotEmpty(targets);
             Assert.All(targets, t => Assert.Equal(project.objectId, t.TargetRender?.projectId));
             Assert.Equal(project.arId, repo.SelectedArId);
@@ -48,7 +48,7 @@ public class ScanBackendTests(LocalBackendFixture backend) : IClassFixture<Local
             engine.Desk.Place(engine.KnownTargets.Single(t => t.Name == name));
             f.Host.StepFrames(2);
             Assert.Equal(ScanLoadingController.ScanViewStatus.Playing, controller.SvStatus);
-            Assert.Same(repo.GetProjectItem(project.objectId, name), WidgetsManager.Instance.ProjectItem!.Source);
+            Assert.Same(repo.GetProjectItem(project.objectId, name), ScanWidgets.Of(WidgetsManager.Instance).ProjectItem!.Source);
         }
         finally
         {

@@ -32,6 +32,7 @@ internal sealed class ScanFixture : IDisposable
     public TrackingEngine Engine => TrackingEngine.Of(Host);
     public ScanLoadingController Controller => ScanLoadingController.Instance;
     public WidgetsManager Widgets => WidgetsManager.Instance;
+    public ScanWidgets Scan => ScanWidgets.Of(Widgets);
 
     public static string DatasetUrl(string objectId) => $"http://127.0.0.1:5080/files/{objectId}.zip";
 
@@ -100,7 +101,7 @@ internal sealed class ScanFixture : IDisposable
         Assert.True(Host.StepUntilReal(() => Controller.LoadingTask == null, TimeSpan.FromSeconds(20)), "loading did not end");
     }
 
-    public IEnumerable<string> LoadedTargetNames => Widgets.TargetList.Where(t => t.Alive()).Select(t => t.TrackableTarget!.TargetName);
+    public IEnumerable<string> LoadedTargetNames => Scan.TargetList.Where(t => t.Alive()).Select(t => t.TrackableTarget!.TargetName);
 
     /// <summary>Lays the page of a loaded target flat in the middle of the view.</summary>
     public DeskPage Place(string targetName) =>

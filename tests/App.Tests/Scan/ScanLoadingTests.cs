@@ -22,8 +22,8 @@ public class ScanLoadingTests
         Assert.True(dialog.Closed);
         Assert.Equal(ScanLoadingController.ScanViewStatus.Paused, fx.Controller.SvStatus);
         Assert.Equal(["p1-page", "p2-page"], fx.LoadedTargetNames.OrderBy(n => n));
-        Assert.All(fx.Widgets.TargetList, t => Assert.False(t.TrackableTarget!.Enabled));
-        Assert.Equal("item-p1-page", fx.Widgets.TargetList.Single(t => t.TrackableTarget!.TargetName == "p1-page").TargetRender!.objectId);
+        Assert.All(fx.Scan.TargetList, t => Assert.False(t.TrackableTarget!.Enabled));
+        Assert.Equal("item-p1-page", fx.Scan.TargetList.Single(t => t.TrackableTarget!.TargetName == "p1-page").TargetRender!.objectId);
     }
 
     public static TheoryData<string, string, bool, string[], string[]> Selections => new()
@@ -84,7 +84,7 @@ public class ScanLoadingTests
         using var fx = new ScanFixture();
         fx.AddProject("p1", "ar-1", dbFile: file);
         fx.StartScene();
-        Assert.Equal(loads ? 1 : 0, fx.Widgets.TargetList.Count);
+        Assert.Equal(loads ? 1 : 0, fx.Scan.TargetList.Count);
     }
 
     [Fact]
@@ -149,7 +149,7 @@ public class ScanLoadingTests
             fx.Data.PendingDownloads[url] = new FakeDownload { IsDone = true, Progress = 1 };
         };
         fx.StartScene();
-        Assert.Equal(1, fx.Widgets.TargetList.Count);
+        Assert.Equal(1, fx.Scan.TargetList.Count);
         Assert.Equal([url], fx.Data.Discarded);
     }
 
@@ -170,7 +170,7 @@ public class ScanLoadingTests
             case "unchecked": ds.md5 = ""; ds.size = 0; break;
         }
         fx.StartScene();
-        Assert.Equal(loads ? 1 : 0, fx.Widgets.TargetList.Count);
+        Assert.Equal(loads ? 1 : 0, fx.Scan.TargetList.Count);
         // A cached file that fails its check is thrown away and fetched once more, once per run.
         Assert.Equal(damage is "md5" or "size" ? [ScanFixture.DatasetUrl("p1")] : [], fx.Data.Discarded);
     }
@@ -203,7 +203,7 @@ public class ScanLoadingTests
         fx.AddProject("p1", "ar-1");
         fx.AddProject("p2", "ar-2");
         fx.StartScene();
-        var old = fx.Widgets.TargetList.ToList();
+        var old = fx.Scan.TargetList.ToList();
         Assert.Equal(2, old.Count);
 
         fx.Controller.RefreshScene();
@@ -212,7 +212,7 @@ public class ScanLoadingTests
         fx.WaitForLoading();
         // The first load made p1 the selected project, so the reload loads only p1.
         Assert.Equal(["p1-page"], fx.LoadedTargetNames);
-        Assert.All(fx.Widgets.TargetList, t => Assert.DoesNotContain(t, old));
+        Assert.All(fx.Scan.TargetList, t => Assert.DoesNotContain(t, old));
     }
 
     [Fact]

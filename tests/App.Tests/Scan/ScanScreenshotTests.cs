@@ -31,13 +31,13 @@ public class ScanScreenshotTests
                 _framesSinceLoaded++;
                 return;
             }
-            if (Fixture.Controller.LoadingTask != null || Fixture.Widgets.TargetList.Count == 0)
+            if (Fixture.Controller.LoadingTask != null || Fixture.Scan.TargetList.Count == 0)
             {
                 if (_clock.Elapsed > Deadline) Fixture.Host.Quit();
                 return;
             }
             _framesSinceLoaded = 0;
-            var page = Fixture.Place(Fixture.Widgets.TargetList[0].TrackableTarget!.TargetName);
+            var page = Fixture.Place(Fixture.Scan.TargetList[0].TrackableTarget!.TargetName);
             page.Offset = new System.Numerics.Vector2(0.03f, 0.02f);
             page.Distance = 0.7f;
             page.Tilt = 25;

@@ -77,7 +77,7 @@ public class ScanStateTests
         Enter(fx.Controller, from);
         fx.Controller.BeginScan();
         Assert.Equal(from, fx.Controller.SvStatus);
-        Assert.All(fx.Widgets.TargetList, t => Assert.False(t.TrackableTarget!.Enabled));
+        Assert.All(fx.Scan.TargetList, t => Assert.False(t.TrackableTarget!.Enabled));
         Assert.Empty(fx.Shell.SubViews);
     }
 
@@ -91,22 +91,22 @@ public class ScanStateTests
         c.BeginScan();
         Assert.Equal(S.Scanning, c.SvStatus);
         Assert.Single(fx.Shell.SubViews);
-        Assert.All(fx.Widgets.TargetList, t => Assert.True(t.TrackableTarget!.Enabled));
+        Assert.All(fx.Scan.TargetList, t => Assert.True(t.TrackableTarget!.Enabled));
 
         var page = fx.Place("p1-page");
         fx.Host.StepFrames(1);
         Assert.Equal(S.Playing, c.SvStatus);
         var w = fx.Widgets;
-        Assert.Equal("item-p1-page", w.ProjectItem!.objectId);
+        Assert.Equal("item-p1-page", fx.Scan.ProjectItem!.objectId);
         Assert.Equal(0.21f, w.CurrentImageTargetWidth, 4);
         Assert.Equal(0.297f / 0.21f, w.CurrentImageTargetRatio, 4);
-        Assert.Same(fx.Widgets.TargetList.Single().Transform, w.CurrentTarget);
+        Assert.Same(fx.Scan.TargetList.Single().Transform, w.CurrentTarget);
         Assert.Contains("ar_scan p1/p1-page", fx.Shell.Events);
 
         page.Offset = new Vector2(-0.28f, 0);
         fx.Engine.Desk.Changed();
         fx.Host.StepFrames(1);
-        Assert.Equal(Status.EXTENDED_TRACKED, fx.Widgets.TargetList.Single().TrackableTarget!.TargetStatus.Status);
+        Assert.Equal(Status.EXTENDED_TRACKED, fx.Scan.TargetList.Single().TrackableTarget!.TargetStatus.Status);
         Assert.Equal(S.Scanning, c.SvStatus);
         Assert.Equal(fx.Host.Time.TimeSinceStart, c.StartScanTime);
         Assert.False(w.OnTracking);
@@ -129,7 +129,7 @@ public class ScanStateTests
         Assert.Equal(S.Paused, fx.Controller.SvStatus);
         Assert.Equal(1u, fx.Controller.AutoPauseScanCount);
         Assert.Empty(fx.Shell.SubViews);
-        Assert.All(fx.Widgets.TargetList, t => Assert.False(t.TrackableTarget!.Enabled));
+        Assert.All(fx.Scan.TargetList, t => Assert.False(t.TrackableTarget!.Enabled));
         Assert.True(fx.Controller.IsManualClose());
     }
 
@@ -206,7 +206,7 @@ public class ScanStateTests
         back();
         Assert.Equal(S.Paused, fx.Controller.SvStatus);
         Assert.Empty(fx.Shell.SubViews);
-        Assert.All(fx.Widgets.TargetList, t => Assert.False(t.TrackableTarget!.Enabled));
+        Assert.All(fx.Scan.TargetList, t => Assert.False(t.TrackableTarget!.Enabled));
     }
 
     [Fact]
@@ -217,7 +217,7 @@ public class ScanStateTests
         fx.StartScene();
         fx.Controller.LostTarget();
         Assert.Equal(S.Scanning, fx.Controller.SvStatus);
-        Assert.All(fx.Widgets.TargetList, t => Assert.False(t.TrackableTarget!.Enabled));
+        Assert.All(fx.Scan.TargetList, t => Assert.False(t.TrackableTarget!.Enabled));
         fx.Host.StepFrames(21, 0.5f);
         Assert.Equal(S.Paused, fx.Controller.SvStatus);
     }

@@ -110,6 +110,19 @@ public class FormatsTests
         Assert.Equal("a...", VantorUtility.GetPerfectCharacters("abcd", label, 0, 10));
     }
 
+    [Fact]
+    public void A_composed_app_cuts_a_long_text_to_what_its_label_shows()
+    {
+        using var host = Engine.Core.EngineHost.Create();
+        App.Startup.AppComposition.Compose(host);
+        var label = Engine.UI.UiFactory.Label(Engine.UI.UiFactory.CreateCanvas("c").SceneObject, "t", "", 40);
+        var text = new string('字', 30);
+        var cut = VantorUtility.GetPerfectCharacters(text, label, 400, 60);
+        Assert.EndsWith("...", cut);
+        Assert.InRange(cut.Length - 3, 8, 10);
+        Assert.Equal("短句", VantorUtility.GetPerfectCharacters("短句", label, 400, 60));
+    }
+
     [Theory]
     [InlineData("中文a", 5)]
     [InlineData("abc", 3)]

@@ -54,6 +54,28 @@ public class JsonAndCollectionsTests
         Assert.Empty(obj.items);
     }
 
+    [Theory]
+    [InlineData("""{"h":12.5,"v":"abc","mask":"http://m/a.png"}""", 12.5f, 0f, "http://m/a.png")]
+    [InlineData("""{"h":null,"v":4,"mask":7}""", 0f, 4f, null)]
+    [InlineData("""{"h":3,"v":4}""", 3f, 4f, null)]
+    [InlineData("""[1,2]""", 0f, 0f, null)]
+    [InlineData("not json", 0f, 0f, null)]
+    [InlineData("", 0f, 0f, null)]
+    public void A_style_read_by_keys_keeps_every_key_that_reads(string json, float h, float v, string? mask)
+    {
+        var style = VantorUtility.ToObjectByKeys<Vantor.RichWidget.Unit.Picture360StyleData>(json);
+        Assert.Equal((h, v, mask), (style.h, style.v, style.mask));
+    }
+
+    [Theory]
+    [InlineData("""{"url":"http://p/a.jpg","type":"2"}""", "http://p/a.jpg", 0)]
+    [InlineData("""{"url":5,"type":3}""", null, 3)]
+    public void A_reveal_value_with_one_bad_key_keeps_the_other(string json, string? url, int type)
+    {
+        var data = Vantor.RichWidget.Unit.UnitPictureExpand.Read(json);
+        Assert.Equal((url, type), (data.url, data.type));
+    }
+
     [Fact]
     public void ToObject_of_value_types_and_lists_defaults_too()
     {

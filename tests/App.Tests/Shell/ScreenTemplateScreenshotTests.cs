@@ -64,6 +64,12 @@ public class ScreenTemplateScreenshotTests(ITestOutputHelper output)
             using var bmp = SKBitmap.Decode(path);
             Assert.Equal(540, bmp.Width);
         }
+        // The path's message shows under the field, in the danger colour (a line in a box lower than itself once vanished).
+        using (var error = SKBitmap.Decode(Path.Combine(dir, "gallery-error.png")))
+        {
+            var strip = Enumerable.Range(40, 300).SelectMany(x => Enumerable.Range(940, 20).Select(y => error.GetPixel(x, y)));
+            Assert.Contains(strip, p => p.Red > 180 && p.Green < 120 && p.Blue < 120);
+        }
     }
 }
 
@@ -72,7 +78,7 @@ internal static class ScreenCases
 {
     public static readonly string[] Names =
     [
-        "gallery", "motion", "motion-ease", "motion-move", "pick-image", "pick-image-library", "pick-audio",
+        "gallery", "gallery-error", "motion", "motion-ease", "motion-move", "pick-image", "pick-image-library", "pick-audio",
         "pick-audio-record", "pick-text-edit", "pick-share", "moment-post", "moment-cards",
     ];
 
@@ -107,10 +113,17 @@ internal static class ScreenCases
         switch (which)
         {
             case "gallery":
+            case "gallery-error":
                 var model = new GalleryPickerModel(new GalleryPickRequest("", MediaKind.Image, true), album.Folder, _ => { },
                     [new GalleryFolder(GalleryAlbum.AlbumName, album.Folder), new GalleryFolder("Pictures", album.Other)]);
                 model.Toggle(model.Files[1]);
                 new GalleryPickerPage().Show(model);
+                if (which == "gallery-error")
+                {
+                    var page = EngineHost.Current.Scenes.FindAll<Canvas>().Single(c => c.SceneObject.Name == "GalleryPicker").SceneObject;
+                    page.GetComponentsInChildren<InputField>().Single().Text = Path.Combine(album.Folder, "missing.png");
+                    page.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "UsePath").Press();
+                }
                 break;
             case "motion":
             case "motion-ease":

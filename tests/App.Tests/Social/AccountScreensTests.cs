@@ -208,6 +208,7 @@ public class SettingsTests(LocalBackendFixture backend) : IClassFixture<LocalBac
         Assert.True(settings.IsOpen);
 
         var tiles = rig.Host.Service<Engine.Maps.MapTileCache>();
+        Assert.Same(tiles, Vantor.RichWidget.Unit.MapServices.Shared.Cache);
         tiles.GetOrAdd("http://tiles/1/1/1.png", _ => Task.FromResult<byte[]?>([1]));
         settings.ClickClearLocalData();
         confirm = rig.Host.Scenes.FindAll<UIMessageBoxWidgetsNormal>().First(b => b.IsOpen);
@@ -282,7 +283,7 @@ public class FeedbackTests(LocalBackendFixture backend) : IClassFixture<LocalBac
     }
 
     [Fact]
-    public void Pictures_upload_first_and_a_failed_upload_is_toasted_and_left_out_while_the_feedback_is_sent()
+    public void Pictures_upload_first_and_a_failed_upload_keeps_the_feedback_until_a_send_carries_every_picture()
     {
         using var rig = StartupRig.For(backend).Wired();
         Assert.True(rig.Login(LocalBackendFixture.DemoAccount, backend.DemoPassword));
@@ -294,13 +295,21 @@ public class FeedbackTests(LocalBackendFixture backend) : IClassFixture<LocalBac
         Assert.Contains("最多只能选择3张图", rig.Toasts());
         Assert.False(box._imageButton!.SceneObject.ActiveSelf);
         box._inputMobile!.Text = "13800000001";
+        var count = History(rig).Count;
         backend.Server.Faults.FailUploads(1);
+        box.ClickSendFeedback();
+        rig.StepUntil(() => rig.Toasts().Any(t => t.StartsWith("第1张图片上传失败", StringComparison.Ordinal)));
+        rig.Host.StepFrames(10);
+        Assert.True(box.IsOpen);
+        Assert.Equal(3, box._localImagesTex2D.Count);
+        Assert.Equal(count, History(rig).Count);
+
         box.ClickSendFeedback();
         rig.StepUntil(() => !box.IsOpen);
         Assert.Contains("感谢您的反馈", rig.Toasts());
         var newest = History(rig)[0];
         Assert.Equal("反馈截图", newest.content);
-        Assert.Equal(2, newest.images.Count);
+        Assert.Equal(3, newest.images.Count);
     }
 
     [Theory]

@@ -8,7 +8,6 @@ using Vantor.Network;
 
 namespace App.Tests.Social;
 
-[Collection("home")]
 public class CommentDialogTests(LocalBackendFixture backend) : IClassFixture<LocalBackendFixture>
 {
     private static readonly string MuseumWidget = Ids.Of("widget:museum:1:1");

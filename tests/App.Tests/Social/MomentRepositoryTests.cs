@@ -4,7 +4,6 @@ using Vantor.Network;
 
 namespace App.Tests.Social;
 
-[Collection("home")]
 public class MomentRepositoryTests(LocalBackendFixture backend) : IClassFixture<LocalBackendFixture>
 {
     [Fact]
@@ -56,20 +55,32 @@ public class MomentRepositoryTests(LocalBackendFixture backend) : IClassFixture<
     }
 
     [Fact]
-    public void A_picture_moment_goes_out_without_the_picture_whose_upload_failed()
+    public void A_picture_moment_whose_upload_fails_is_not_posted_and_names_the_picture()
     {
         using var rig = new SocialRig(backend);
-        var progress = new List<float>();
-        backend.Server.Faults.FailUploads(1);
+        var before = rig.Moments(1, uid: UserModel.Instance.UID).Count;
         var pictures = new List<Engine.Assets.Texture> { SocialRig.Picture(3), SocialRig.Picture(5), SocialRig.Picture(7) };
+        backend.Server.Faults.FailUploads(1);
+        var failed = rig.Await<GetMomentResponseDataItem?>(cb => rig.Repo.PostImageMoment("三张图", pictures, null, rig.Museum, cb, null));
+        Assert.Null(failed);
+        Assert.StartsWith("第1张图片上传失败", Assert.Single(rig.F.Toasts));
+        Assert.Equal(before, rig.Moments(1, uid: UserModel.Instance.UID).Count);
+
+        var progress = new List<float>();
         var posted = rig.Await<GetMomentResponseDataItem?>(cb => rig.Repo.PostImageMoment("三张图", pictures, null, rig.Museum, cb, progress.Add));
-        Assert.NotNull(posted);
-        Assert.Equal(2, posted!.images.Count);
-        Assert.Single(rig.F.Toasts);
+        Assert.Equal(3, posted!.images.Count);
         Assert.Equal(1f, progress[^1], 3);
         Assert.Equal(progress.OrderBy(p => p), progress);
-        var listed = rig.Moments(1, rig.Museum.arId).First(m => m.id == posted.id);
-        Assert.Equal(2, listed.images.Count);
+        Assert.Equal(3, rig.Moments(1, rig.Museum.arId).First(m => m.id == posted.id).images.Count);
+    }
+
+    [Fact]
+    public void The_failure_text_names_every_picture_that_did_not_arrive()
+    {
+        var upload = new PictureUpload();
+        upload.Failures.AddRange([(2, ""), (3, "网络异常")]);
+        Assert.Equal("第2、3张图片上传失败（网络异常），请重新发送", upload.FailureText);
+        Assert.False(upload.Complete);
     }
 
     public static TheoryData<string> VideoFailures => new() { "video", "cover", "no cover" };

@@ -5,7 +5,6 @@ using Vantor.MessageBox;
 
 namespace App.Tests.Social;
 
-[Collection("home")]
 public class MomentScreensTests(LocalBackendFixture backend) : IClassFixture<LocalBackendFixture>
 {
     private static UIMessageBoxMoment Editor(SocialRig rig) => UIMessageBoxMoment.Show(UserModel.Instance.Nickname, null, rig.Museum, null)!;

@@ -4,7 +4,6 @@ using Vantor.Network;
 
 namespace App.Tests.Social;
 
-[Collection("home")]
 public class NotificationRepositoryTests(LocalBackendFixture backend) : IClassFixture<LocalBackendFixture>
 {
     private static List<KVXNotification> Load(SocialRig rig)
@@ -78,7 +77,6 @@ public class NotificationRepositoryTests(LocalBackendFixture backend) : IClassFi
     }
 }
 
-[Collection("home")]
 public class NotificationDeleteTests(LocalBackendFixture backend) : IClassFixture<LocalBackendFixture>
 {
     private static List<KVXNotification> Load(SocialRig rig)

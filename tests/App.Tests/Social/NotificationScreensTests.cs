@@ -4,7 +4,6 @@ using Vantor.MessageBox;
 
 namespace App.Tests.Social;
 
-[Collection("home")]
 public class NotificationScreensTests(LocalBackendFixture backend) : IClassFixture<LocalBackendFixture>
 {
     private static UIMessageBoxWidgetsNotifications Open(SocialRig rig)

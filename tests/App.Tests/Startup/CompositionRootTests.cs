@@ -166,15 +166,9 @@ public partial class CompositionRootTests
 
     [Theory]
     [MemberData(nameof(PerHostAccessors))]
-    public async Task An_accessor_of_a_host_fails_loudly_where_no_host_is_current(string type, Func<object> read)
+    public void An_accessor_of_a_host_fails_loudly_where_no_host_is_current(string type, Func<object> read)
     {
-        Task<Exception?> Probe()
-        {
-            // A flow of work that no host was made on (nor flows from one).
-            using var _ = ExecutionContext.SuppressFlow();
-            return Task.Run(() => Record.Exception(read));
-        }
-        var error = Assert.IsType<InvalidOperationException>(await Probe());
+        var error = Assert.IsType<InvalidOperationException>(Flows.Apart(() => Record.Exception(read)));
         Assert.StartsWith(type + ".Instance", error.Message, StringComparison.Ordinal);
     }
 }

@@ -170,6 +170,22 @@ public class KeyedVideoUnitTests
     }
 
     [Fact]
+    public void A_video_that_never_answers_gives_up_after_its_time_limit()
+    {
+        using var scene = new UnitScene();
+        // A server that takes the connection and sends nothing: the player neither prepares nor fails.
+        using var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        var unit = Keyed($"http://127.0.0.1:{((System.Net.IPEndPoint)silent.LocalEndpoint).Port}/keyed.mp4");
+        unit.PrepareTimeout = 2;
+        unit.UnitType = UnitType.Start;
+        scene.Host.StepFrames(30);
+        Assert.True(UnitScene.Active(unit.SceneObject, "Loading Obj"));
+        Until(scene.Host, () => UnitScene.Active(unit.SceneObject, "Empty Obj"), "the empty view");
+        Assert.False(UnitScene.Active(unit.SceneObject, "Loading Obj"));
+    }
+
+    [Fact]
     public void An_effect_unit_plays_its_template_video_and_without_any_shows_empty()
     {
         using var scene = new UnitScene();

@@ -14,17 +14,21 @@ public class SocialUnitRuleTests
 {
     private static readonly Color Accent = new(0.2f, 0.4f, 0.9f, 1);
 
-    [Fact]
-    public void The_wall_shuffle_gives_every_order_alike()
+    [Theory]
+    [InlineData("wall")]
+    [InlineData("space")]
+    public void The_moment_shuffles_give_every_order_alike(string unitKind)
     {
         using var scene = new UnitScene();
-        var unit = new SceneObject("wall").AddComponent<UnitMomentNewStyle>();
-        unit.Random = new Random(20261229);
+        var wall = new SceneObject("wall").AddComponent<UnitMomentNewStyle>();
+        var random = new Random(20261229);
+        wall.Random = random;
+        Func<List<char>, List<char>> shuffle = unitKind == "wall" ? wall.Shuffle : l => UnitMomentInSpace.RandomItems(l, random);
         const int rounds = 24000;
         var counts = new Dictionary<string, int>();
         for (int r = 0; r < rounds; r++)
         {
-            var order = string.Concat(unit.Shuffle(new List<char> { 'a', 'b', 'c', 'd' }));
+            var order = string.Concat(shuffle(new List<char> { 'a', 'b', 'c', 'd' }));
             counts[order] = counts.GetValueOrDefault(order) + 1;
         }
         // 24 orders, 1000 expected each; chi-square with 23 degrees of freedom stays under 49.7 (p = 0.001).
@@ -35,24 +39,14 @@ public class SocialUnitRuleTests
         Assert.InRange(counts.Where(kv => kv.Key[3] == 'd').Sum(kv => kv.Value), 5600, 6400);
     }
 
-    [Theory]
-    [InlineData(2)]
-    [InlineData(5)]
-    [InlineData(10)]
-    public void Moments_in_space_keep_the_last_moment_last(int n)
+    [Fact]
+    public void Moments_in_space_keep_the_reply_and_move_a_reply_of_two()
     {
         var random = new Random(7);
-        var items = Enumerable.Range(0, n).ToList();
-        var seenFirst = new HashSet<int>();
-        for (int r = 0; r < 200; r++)
-        {
-            var order = UnitMomentInSpace.RandomItems(items, random);
-            Assert.Equal(items.OrderBy(i => i), order.OrderBy(i => i));
-            Assert.Equal(n - 1, order[^1]);
-            seenFirst.Add(order[0]);
-        }
-        if (n == 2) Assert.Equal([0], seenFirst);
-        else Assert.Equal(n - 1, seenFirst.Count);
+        var items = new List<int> { 0, 1 };
+        var orders = Enumerable.Range(0, 200).Select(_ => string.Join(",", UnitMomentInSpace.RandomItems(items, random))).ToHashSet();
+        Assert.Equal(["0,1", "1,0"], orders.Order());
+        Assert.Equal([0, 1], items);
     }
 
     [Theory]

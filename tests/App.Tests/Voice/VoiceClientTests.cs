@@ -165,6 +165,125 @@ public class VoiceClientTests(LocalBackendFixture backend) : IClassFixture<Local
         Assert.False(llm.IsAsking);
     }
 
+    private static (SparkIAT Iat, List<bool> Played) Speaker(VoiceRig rig)
+    {
+        var iat = rig.Add<SparkIAT>();
+        iat._voice = iat.SceneObject.AddComponent<Engine.Media.AudioSource>();
+        var played = new List<bool>();
+        iat.OnVoicePlayed += played.Add;
+        return (iat, played);
+    }
+
+    [Fact]
+    public void A_synthesised_text_plays_through_the_voice_source_and_its_file_goes_again()
+    {
+        using var rig = new VoiceRig(backend);
+        var (iat, played) = Speaker(rig);
+        iat.TtsWebSocket("欢迎来到博物馆", iat.ttsUrl);
+        rig.StepUntil(() => played.Count > 0);
+        Assert.Equal([true], played);
+        Assert.True(iat._voice!.Clip!.Length > 0.5f, $"{iat._voice.Clip.Length} s");
+        Assert.True(iat._voice.IsPlaying);
+        Assert.False(File.Exists(Path.Combine(App.Shell.AppPaths.PersistentDataPath, SparkIAT.TempMp3Name)));
+    }
+
+    [Fact]
+    public void The_synthesis_page_reads_its_text_aloud_and_says_so()
+    {
+        using var rig = new VoiceRig(backend);
+        var demo = SpeechSynthesisDemo.Build();
+        rig.Host.StepFrames(2);
+        Assert.Equal(SpeechSynthesisDemo.DefaultText, demo.input!.Text);
+        demo.ClickSpeak();
+        Assert.Equal("正在合成…", demo.status!.Value);
+        rig.StepUntil(() => demo.status.Value != "正在合成…");
+        Assert.Equal("正在播放", demo.status.Value);
+        Assert.True(demo.speech!._voice!.IsPlaying);
+        demo.input.Text = "  ";
+        demo.ClickSpeak();
+        Assert.Equal("请先输入要朗读的文字", demo.status.Value);
+    }
+
+    [Fact]
+    public void A_refused_synthesis_plays_nothing()
+    {
+        using var rig = new VoiceRig(backend);
+        var (iat, played) = Speaker(rig);
+        iat.apiSecret = "not-the-secret";
+        iat.TtsWebSocket("你好", iat.ttsUrl);
+        rig.StepUntil(() => played.Count > 0);
+        Assert.Equal([false], played);
+        Assert.Null(iat._voice!.Clip);
+    }
+
+    [Fact]
+    public async Task A_voice_clip_plays_from_its_address_and_a_missing_one_plays_nothing()
+    {
+        using var rig = new VoiceRig(backend);
+        var mp3 = Path.Combine(Path.GetTempPath(), "voice-clip-" + Guid.NewGuid().ToString("N") + ".mp3");
+        var made = Engine.Media.FfmpegRunner.RunToEnd(["-y", "-f", "lavfi", "-i", "sine=frequency=440:duration=1", "-c:a", "libmp3lame", "file:" + mp3],
+            TimeSpan.FromSeconds(60));
+        Assert.True(made.ExitCode == 0, made.ErrorText);
+        await using var stub = await StubServer.StartAsync();
+        stub.Handler = async (r, ctx) =>
+        {
+            if (r.Path != "/voice.mp3") { ctx.Response.StatusCode = 404; return; }
+            ctx.Response.ContentType = "audio/mpeg";
+            await ctx.Response.Body.WriteAsync(File.ReadAllBytes(mp3));
+        };
+        var (iat, played) = Speaker(rig);
+        iat._voiceUrl = stub.Url + "/voice.mp3";
+        iat.LoadVoiceClip();
+        rig.StepUntil(() => played.Count > 0);
+        Assert.Equal([true], played);
+        Assert.InRange(iat._voice!.Clip!.Length, 0.9f, 1.2f);
+
+        iat._voiceUrl = stub.Url + "/gone.mp3";
+        iat.LoadVoiceClip();
+        rig.StepUntil(() => played.Count > 1);
+        Assert.Equal([true, false], played);
+        File.Delete(mp3);
+    }
+
+    [Fact]
+    public void Pcm_bytes_become_a_mono_clip_at_44100()
+    {
+        using var host = EngineHost.Create();
+        var clip = SparkIAT.ConvertBytesToClip([0xFF, 0x7F, 0x00, 0x00, 0x01, 0x80, 0x00, 0x40]);
+        Assert.Equal(("mySound", 1, 44100, 4), (clip.Name, clip.Channels, clip.Frequency, clip.Samples));
+        var data = new float[4];
+        clip.GetData(data, 0);
+        Assert.Equal(1f, data[0], 4);
+        Assert.Equal(0f, data[1]);
+        Assert.Equal(-32767f / 32767f, data[2], 4);
+        Assert.Equal(16384f / 32767f, data[3], 4);
+    }
+
+    [Fact]
+    public async Task An_error_reply_ends_the_model_request_though_the_socket_stays_open()
+    {
+        using var rig = new VoiceRig(backend);
+        Ports.Replace<VoiceServices>(old => old with { LanguageModelTimeout = 120 });
+        await using var stub = await StubServer.StartAsync();
+        var release = new TaskCompletionSource();
+        stub.Handler = async (_, ctx) =>
+        {
+            using var ws = await ctx.WebSockets.AcceptWebSocketAsync();
+            var reply = "{\"header\":{\"code\":10013,\"message\":\"input content audit failed\",\"sid\":\"s\",\"status\":2}}";
+            await ws.SendAsync(System.Text.Encoding.UTF8.GetBytes(reply), System.Net.WebSockets.WebSocketMessageType.Text, true, CancellationToken.None);
+            await release.Task.WaitAsync(TimeSpan.FromSeconds(30));
+        };
+        var llm = rig.Add<SparkLLM>();
+        llm.hostUrl = stub.Url.Replace("http://", "ws://") + "/v1.1/chat";
+        var answers = new List<string>();
+        llm.OnSocketComplete += t => answers.Add(t);
+        llm.Ask("你好");
+        rig.StepUntil(() => answers.Count > 0, 15);
+        release.SetResult();
+        Assert.Equal([""], answers);
+        Assert.False(llm.IsAsking);
+    }
+
     [Theory]
     [InlineData("<xml_result><read_syllable><rec_paper><read_syllable total_score=\"86.5\"/></rec_paper></read_syllable></xml_result>", "read_syllable", "86.5")]
     [InlineData("<xml_result><read_word><rec_paper><read_word total_score=\"4.125\"/></rec_paper></read_word></xml_result>", "read_word", "4.125")]

@@ -20,6 +20,7 @@ public sealed class VoiceRig : IDisposable
         Rig = StartupRig.For(backend);
         var ws = backend.Server.BaseUrl.Replace("http://", "ws://");
         AppConfig.Set("SpeechDictationUrl", ws + "/v2/iat");
+        AppConfig.Set("SpeechSynthesisUrl", ws + "/v2/tts");
         AppConfig.Set("EvaluationUrl", ws + "/v2/open-ise");
         AppConfig.Set("LanguageModelUrl", backend.Server.BaseUrl + "/v1.1/chat");
         AppConfig.Set("ChatCompletionUrl", backend.Server.BaseUrl + "/api/open");

@@ -57,6 +57,22 @@ public class MotionEngineTests
     }
 
     [Fact]
+    public void A_looping_motion_ends_with_its_widget_and_calls_nothing_after()
+    {
+        using var host = EngineHost.Create();
+        var m = Ready();
+        var widget = new SceneObject("widget");
+        var seq = m.ExcuteLuaFuncs(new List<KVXWidgetDotween?> { Step("A", 0.5f, 0) }, widget.Transform, 0, -1)!;
+        host.StepFrames(12, 0.1f);
+        double calls = Num(m, "countA");
+        Assert.True(calls >= 2);
+        SceneObject.Destroy(widget);
+        host.StepFrames(12, 0.1f);
+        Assert.False(seq.IsActive());
+        Assert.Equal(calls, Num(m, "countA"));
+    }
+
+    [Fact]
     public void A_longer_animator_clip_stretches_the_cycle_and_an_entry_motion_completes_once()
     {
         using var host = EngineHost.Create();
@@ -91,8 +107,8 @@ public class MotionEngineTests
     {
         using var host = EngineHost.Create();
         var m = Ready();
-        var entry = m.GetMotionGroup(false)!;
-        var loop = m.GetMotionGroup(true)!;
+        var entry = MotionPresets.GetMotionGroup(m, false)!;
+        var loop = MotionPresets.GetMotionGroup(m, true)!;
         Assert.Contains(entry, g => g.name == "淡入弹出" && g.styles.Length == 2 && g.styles[1].dotweenFunc == "ScalePop" && g.styles[1].delay == 0.1f);
         Assert.All(entry.Concat(loop), g => Assert.NotNull(g.icon));
         Assert.All(entry.Concat(loop), g => Assert.All(g.styles, s => Assert.False(string.IsNullOrEmpty(s.dotweenFunc))));

@@ -140,6 +140,30 @@ public class RichWidgetTests
     }
 
     [Fact]
+    public void A_unit_whose_upload_fails_fails_the_save_though_a_later_unit_uploads()
+    {
+        using var fx = new WidgetSceneFixture();
+        var kit = new WidgetTemplateKit("w", 300, 200, new Engine.Core.Color(0.2f, 0.5f, 0.9f));
+        kit.Unit("image", 0, 10, 60, 280, 120, "empty", "image");
+        kit.Unit("text", 1, 10, 10, 280, 40, "empty", "text");
+        kit.Finish(WidgetPanelType.Vertical, []);
+        var w = kit.Widget;
+        w.WidgetLayout = new KVXWidgetLayout { content = new KVXWidgetContentList() };
+        w.IsDirty = true;
+        // The fake transport refuses every upload: the picture's fails, the text after it has none to make.
+        var picture = (Base3DUnit)w.BaseUnits.Single(u => u.Type == "image");
+        picture.LocalFileInfo = new LocalFileInfo(Vantor.Network.WidgetType.Image, "", "/tmp/picked.jpg", 10);
+        w.BaseUnits.Single(u => u.Type == "text").Value = "hello";
+        Assert.Equal("text", w.BaseUnits[^1].Type);
+        bool? result = null;
+        new SceneObject("runner").AddComponent<TaskRunnerProbe>().StartTask(w.SaveWidgetDataAsync(r => result = r));
+        fx.Host.StepFrames(3);
+        Assert.False(result);
+        Assert.Equal(WidgetSaveError.UploadFailed, w.LastSaveError);
+        Assert.Empty(fx.Transport.Sent);
+    }
+
+    [Fact]
     public void A_necessary_empty_unit_fails_the_save_without_a_request()
     {
         using var fx = new WidgetSceneFixture();

@@ -32,7 +32,6 @@ public class WidgetBackendScreenshotTests(LocalBackendFixture backend, ITestOutp
             RaylibWindow.SaveScreenshot(saveTo);
             saveTo = null;
         }
-        RaylibWindow.LastFrame += Save;
         try
         {
             using var host = EngineHost.Create(headless: false);
@@ -61,52 +60,60 @@ public class WidgetBackendScreenshotTests(LocalBackendFixture backend, ITestOutp
             var window = new RaylibWindow(host, new WindowOptions { Width = 540, Height = 960, DrawEveryFrame = true });
             window.AddPass(new WorldRenderPass());
             UiRenderPass.AddTo(window, host);
-            window.Run(() =>
+            // The frame hook is the window's: it is there once the window is, and goes with it.
+            RaylibWindow.LastFrame += Save;
+            try
             {
-                var repo = new SceneObject("repo").AddComponent<LeanCloudDynamicData>();
-                host.Step(1 / 30f);
-                var load = owner.StartTask(repo.LoadSyncProjects(1, null, true));
-                StepUntil(() => load.IsDone, 10);
-                var engine = TrackingEngine.Of(host);
-                engine.DeskGesturesEnabled = false;
-                AppSceneRegistry.Register(host);
-                host.Scenes.LoadScene(AppScenes.MainScan);
-                host.StepFrames(3);
-                var controller = ScanLoadingController.Instance;
-                StepUntil(() => controller.LoadingTask == null, 30);
-                controller.BeginScan();
-                var manager = WidgetsManager.Instance;
-                var name = manager.TargetList[0].TrackableTarget!.TargetName;
-                var page = engine.Desk.Place(engine.KnownTargets.Single(t => t.Name == name), new System.Numerics.Vector2(0, -0.02f), 0.5f);
-                page.Tilt = 40;
-                StepUntil(() => manager.OnTracking, 20);
-                layouts = manager.WidgetLayoutList!.Count;
-                StepUntil(() => manager.AlreadyEditingWidget.Count == layouts, 20);
-                loaded = manager.AlreadyEditingWidget.Count;
-                // Their entry motions played out.
-                host.StepFrames(60, 1 / 30f);
-                var camera = Engine.World.Camera.Main!;
-                foreach (var widget in manager.AlreadyEditingWidget)
+                window.Run(() =>
                 {
-                    // The middle of what the widget draws, on the screen (top-left origin like the shot).
-                    var points = widget.SceneObject.GetComponentsInChildren<Engine.UI.Image>()
-                        .Where(i => i.IsActiveAndEnabled)
-                        .SelectMany(i => i.RectTransform.GetWorldCorners())
-                        .Select(w => camera.WorldToScreenPoint(w)).ToList();
-                    centres.Add(new System.Numerics.Vector2((points.Min(q => q.X) + points.Max(q => q.X)) / 2,
-                        host.Screen.Height - 1 - (points.Min(q => q.Y) + points.Max(q => q.Y)) / 2));
-                }
-                Shoot(shot);
-                // The same frame with the widgets hidden: what differs is what they draw.
-                foreach (var widget in manager.AlreadyEditingWidget) widget.SceneObject.SetActive(false);
-                host.StepFrames(2, 1 / 30f);
-                Shoot(bare);
-                host.Quit();
-            });
+                    var repo = new SceneObject("repo").AddComponent<LeanCloudDynamicData>();
+                    host.Step(1 / 30f);
+                    var load = owner.StartTask(repo.LoadSyncProjects(1, null, true));
+                    StepUntil(() => load.IsDone, 10);
+                    var engine = TrackingEngine.Of(host);
+                    engine.DeskGesturesEnabled = false;
+                    AppSceneRegistry.Register(host);
+                    host.Scenes.LoadScene(AppScenes.MainScan);
+                    host.StepFrames(3);
+                    var controller = ScanLoadingController.Instance;
+                    StepUntil(() => controller.LoadingTask == null, 30);
+                    controller.BeginScan();
+                    var manager = WidgetsManager.Instance;
+                    var name = ScanWidgets.Of(manager).TargetList[0].TrackableTarget!.TargetName;
+                    var page = engine.Desk.Place(engine.KnownTargets.Single(t => t.Name == name), new System.Numerics.Vector2(0, -0.02f), 0.5f);
+                    page.Tilt = 40;
+                    StepUntil(() => manager.OnTracking, 20);
+                    layouts = manager.WidgetLayoutList!.Count;
+                    StepUntil(() => manager.AlreadyEditingWidget.Count == layouts, 20);
+                    loaded = manager.AlreadyEditingWidget.Count;
+                    // Their entry motions played out.
+                    host.StepFrames(60, 1 / 30f);
+                    var camera = Engine.World.Camera.Main!;
+                    foreach (var widget in manager.AlreadyEditingWidget)
+                    {
+                        // The middle of what the widget draws, on the screen (top-left origin like the shot).
+                        var points = widget.SceneObject.GetComponentsInChildren<Engine.UI.Image>()
+                            .Where(i => i.IsActiveAndEnabled)
+                            .SelectMany(i => i.RectTransform.GetWorldCorners())
+                            .Select(w => camera.WorldToScreenPoint(w)).ToList();
+                        centres.Add(new System.Numerics.Vector2((points.Min(q => q.X) + points.Max(q => q.X)) / 2,
+                            host.Screen.Height - 1 - (points.Min(q => q.Y) + points.Max(q => q.Y)) / 2));
+                    }
+                    Shoot(shot);
+                    // The same frame with the widgets hidden: what differs is what they draw.
+                    foreach (var widget in manager.AlreadyEditingWidget) widget.SceneObject.SetActive(false);
+                    host.StepFrames(2, 1 / 30f);
+                    Shoot(bare);
+                    host.Quit();
+                });
+            }
+            finally
+            {
+                RaylibWindow.LastFrame -= Save;
+            }
         }
         finally
         {
-            RaylibWindow.LastFrame -= Save;
             try { data.Delete(true); } catch (IOException) { }
         }
         Assert.Equal(layouts, loaded);

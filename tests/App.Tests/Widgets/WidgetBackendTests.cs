@@ -35,7 +35,7 @@ public class WidgetBackendTests(LocalBackendFixture backend) : IClassFixture<Loc
         controller.BeginScan();
         var engine = TrackingEngine.Of(f.Host);
         var manager = WidgetsManager.Instance;
-        var names = manager.TargetList.Select(t => t.TrackableTarget!.TargetName).ToList();
+        var names = ScanWidgets.Of(manager).TargetList.Select(t => t.TrackableTarget!.TargetName).ToList();
 
         engine.Desk.Place(engine.KnownTargets.Single(t => t.Name == names[0]));
         f.StepUntil(() => manager.OnTracking, 20);

@@ -224,6 +224,27 @@ public class WidgetEditTests
     }
 
     [Fact]
+    public void A_take_back_that_gets_no_answer_is_tried_again_by_the_next_save()
+    {
+        using var rig = new EditRig(L("w1", -2));
+        rig.Edit();
+        rig.Add();
+        rig.T.Replies.Remove("project/p1/scene/s-a");
+        rig.T.Unreachable.Add("project/p1/widget/new1");
+        Assert.False(rig.Save());
+        Assert.Equal("Delete project/p1/widget/new1", rig.Calls[^1]);
+        Assert.Equal(["new1"], WidgetTakeBacks.List().Select(p => p.widget));
+
+        rig.T.Replies.Clear();
+        rig.Replies();
+        rig.T.Unreachable.Clear();
+        rig.T.Replies["project/p1/widget/new1"] = new GenericResponseData { result = 1 };
+        Assert.True(rig.Save());
+        Assert.Equal("Delete project/p1/widget/new1", rig.Calls[0]);
+        Assert.Empty(WidgetTakeBacks.List());
+    }
+
+    [Fact]
     public void Discard_after_a_failed_save_brings_back_the_deleted_widget_and_pools_the_added_one()
     {
         using var rig = new EditRig(L("w1", -2), L("w2", 2));

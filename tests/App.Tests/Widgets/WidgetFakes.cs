@@ -18,13 +18,20 @@ public sealed class FakeWidgetsTransport : IWidgetsTransport
     public readonly List<HttpRequest> Sent = new();
     public readonly Dictionary<string, object?> Replies = new(StringComparer.Ordinal);
 
+    /// <summary>Calls that get no answer at all (no connection) instead of a reply.</summary>
+    public readonly HashSet<string> Unreachable = new(StringComparer.Ordinal);
+
     public IEnumerator Send<T>(HttpRequest request, Action<HttpResponse<T>> callback, Dictionary<HttpErrorCode, string>? specialErrors = null)
     {
         Sent.Add(request);
         yield return null;
         var key = request.webFunc + (request.method == "Get" ? request.param : "");
         var response = new HttpResponse<T>();
-        if (Replies.TryGetValue(key, out var data) && data is T typed)
+        if (Unreachable.Contains(key))
+        {
+            response.status = -1;
+        }
+        else if (Replies.TryGetValue(key, out var data) && data is T typed)
         {
             response.status = 1;
             response.data = typed;

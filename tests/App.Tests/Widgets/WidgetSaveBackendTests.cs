@@ -81,7 +81,7 @@ public class WidgetSaveBackendTests(LocalBackendFixture backend) : IClassFixture
     {
         using var rig = new Rig(backend, LocalBackendFixture.DemoAccount);
         rig.OpenScan();
-        var target = rig.M.TargetList.Select(t => t.TrackableTarget!.TargetName).First(n => n.StartsWith("museum", StringComparison.Ordinal));
+        var target = ScanWidgets.Of(rig.M).TargetList.Select(t => t.TrackableTarget!.TargetName).First(n => n.StartsWith("museum", StringComparison.Ordinal));
         rig.Lay(target);
         int before = rig.M.AlreadyEditingWidget.Count;
         rig.M.ShowEdit();
@@ -129,7 +129,7 @@ public class WidgetSaveBackendTests(LocalBackendFixture backend) : IClassFixture
     {
         using var rig = new Rig(backend, "13800000002");
         rig.OpenScan();
-        var target = rig.M.TargetList.Select(t => t.TrackableTarget!.TargetName).First(n => n.StartsWith("museum", StringComparison.Ordinal));
+        var target = ScanWidgets.Of(rig.M).TargetList.Select(t => t.TrackableTarget!.TargetName).First(n => n.StartsWith("museum", StringComparison.Ordinal));
         rig.Lay(target);
         rig.M.ShowEdit();
         Assert.Contains("不是您的主题包, 无法编辑", rig.F.Toasts);

@@ -219,4 +219,29 @@ public class WidgetManagerStateTests
         Assert.Equal(0, fx.Manager.CurrentWidgetExtent);
         Assert.Equal(0.21f, fx.Manager.CachedImageTargetWidth);
     }
+
+    [Fact]
+    public void A_unit_reaches_the_scene_that_took_its_widget_even_when_another_manager_is_the_current_one()
+    {
+        using var fx = new WidgetSceneFixture();
+        fx.Found(WidgetSceneFixture.Item("a", WidgetSceneFixture.Layout("tpl_card", 0)), fx.Target());
+        var widget = fx.Manager.AlreadyEditingWidget.Single();
+        var unit = widget.BaseUnits[0];
+
+        // A scan scene built while the old one still stands claims the host's manager.
+        var newer = new SceneObject("newer scene").AddComponent<WidgetsManager>();
+        Assert.Same(newer, WidgetsManager.Current);
+        Assert.Same(fx.Manager, unit.Scene);
+
+        var dialog = new Rect(0, 0, 100, 100);
+        unit.BlockTouches(dialog);
+        Assert.False(fx.Manager.CheckArea(new Vector2(50, 50)));
+        Assert.True(newer.CheckArea(new Vector2(50, 50)));
+        unit.UnblockTouches(dialog);
+        Assert.True(fx.Manager.CheckArea(new Vector2(50, 50)));
+
+        unit.ClickSelect();
+        Assert.Same(widget, fx.Manager.CurrentSelectingWidget);
+        Assert.Null(newer.CurrentSelectingWidget);
+    }
 }

@@ -2,11 +2,24 @@ using Engine.Core;
 
 namespace Engine.Tests.Core;
 
-/// <summary>A component that writes every life-cycle call into a shared journal.</summary>
+/// <summary>A component that writes every life-cycle call into its host's journal (tests run side by side).</summary>
 public class Rec : Component
 {
-    public static readonly List<string> Journal = new();
-    public static Action<Rec>? AwakeHook;
+    private sealed class Shared
+    {
+        public readonly List<string> Journal = new();
+        public Action<Rec>? AwakeHook;
+    }
+
+    private static Shared Of => EngineHost.Current.Service<Shared>();
+
+    public static List<string> Journal => Of.Journal;
+
+    public static Action<Rec>? AwakeHook
+    {
+        get => Of.AwakeHook;
+        set => Of.AwakeHook = value;
+    }
 
     public string Id = "";
     public int Value;

@@ -61,6 +61,33 @@ public class FfmpegRunnerTests
     }
 
     [Fact]
+    public void An_interrupt_lets_a_recording_finish_its_file()
+    {
+        var output = MediaFixtures.Temp("interrupted.mp4");
+        File.Delete(output);
+        using var runner = new FfmpegRunner();
+        runner.SetArguments(["-y", "-re", "-f", "lavfi", "-i", "testsrc=size=160x120:rate=15:duration=60", "-c:v", "libx264", "-preset", "ultrafast",
+            "file:" + output]);
+        Assert.True(runner.Start());
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        // Recording has begun once ffmpeg reports its first frames.
+        var lines = new List<string>();
+        while (DateTime.UtcNow < deadline && !lines.Any(l => l.Contains("frame=", StringComparison.Ordinal)))
+        {
+            if (runner.NextErrorLine() is { } line) lines.Add(line);
+            else Thread.Sleep(20);
+        }
+
+        Assert.True(runner.Interrupt(TimeSpan.FromSeconds(10)));
+
+        Assert.False(runner.IsRunning);
+        // Without its index an MP4 that was killed does not open; an interrupted one does.
+        var probe = MediaProbe.Probe(output);
+        Assert.True(probe.Ok, probe.Error);
+        Assert.True(probe.Value!.HasVideo);
+    }
+
+    [Fact]
     public void A_missing_program_does_not_start()
     {
         using var runner = new FfmpegRunner("/nonexistent/ffmpeg");

@@ -26,6 +26,26 @@ public class TextAndDrawListTests
     }
 
     [Fact]
+    public void A_label_counts_the_characters_it_shows_in_a_box()
+    {
+        using var host = EngineHost.Create();
+        var canvas = UiTestKit.Canvas(host);
+        var t = UiFactory.Label(canvas.SceneObject, "t", "", 40);
+        const string text = "一二三四五六七八九十一二三四五六七八九十一二三四五六七八九十";
+        float line = 40 * TextLayout.LineHeightEm;
+        // Every line fits: the count is one past the end.
+        Assert.Equal(text.Length + 1, t.GeneratedCharacterCount(text, new Vector2(2000, line)));
+        // Two lines of a box ten characters wide: up to the end of the second line.
+        int two = t.GeneratedCharacterCount(text, new Vector2(400, 2 * line + 1));
+        Assert.InRange(two, 16, 20);
+        Assert.True(two < t.GeneratedCharacterCount(text, new Vector2(400, 3 * line + 1)));
+        Assert.Equal(0, t.GeneratedCharacterCount(text, new Vector2(400, line / 2)));
+        // Lines beyond the box still count when the label lets them overflow.
+        t.VerticalOverflow = VerticalWrapMode.Overflow;
+        Assert.Equal(text.Length + 1, t.GeneratedCharacterCount(text, new Vector2(400, line)));
+    }
+
+    [Fact]
     public void Best_fit_shrinks_the_size_until_the_text_fits()
     {
         using var host = EngineHost.Create();

@@ -118,6 +118,8 @@ public class UiTreeTests
                 Box().Named("B").Prefer(height: 100))
             .Named("Column").Pin(AnchorPreset.Top, 400, 10).FitHeight()
             .Build(canvas.SceneObject);
+        // In place before the first frame: the hidden part's room is already given back.
+        AssertRect(new Rect(300, 600, 400, 100), column.Find("B")!.Rect().WorldRect);
         host.Step(UiTestKit.Dt);
 
         Assert.Equal(["A", "Hidden", "B"], column.Children.Select(c => c.Name));

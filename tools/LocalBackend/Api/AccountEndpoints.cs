@@ -317,15 +317,17 @@ public static partial class AccountEndpoints
         if (sex is < 0 or > 2)
             throw ApiError.Invalid("sex");
         var avatar = b.Str("avatar", required: false, maxLength: 1000).Trim();
-        if (DefaultAvatars.TryGetValue(avatar, out var path))
-            avatar = Urls.File(path);
         var nickname = b.Str("nickname", required: false, maxLength: 32).Trim();
         c.Db.Write(tx =>
         {
             if (sex is not null)
                 tx.Exec("UPDATE users SET sex=$1 WHERE uid=$2", sex, uid);
             if (avatar.Length > 0)
-                tx.Exec("UPDATE users SET avatar=$1 WHERE uid=$2", avatar, uid);
+            {
+                // The app sends the stored file's id after its upload; the user keeps the file's address.
+                var address = DefaultAvatars.TryGetValue(avatar, out var path) ? Urls.File(path) : UploadEndpoint.AddressOf(tx, uid, avatar, "avatar");
+                tx.Exec("UPDATE users SET avatar=$1 WHERE uid=$2", address, uid);
+            }
             if (nickname.Length > 0)
                 tx.Exec("UPDATE users SET nickname=$1 WHERE uid=$2", nickname, uid);
             tx.Exec("UPDATE users SET updated_at=$1 WHERE uid=$2", c.Now, uid);

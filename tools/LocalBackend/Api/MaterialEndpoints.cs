@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using LocalBackend.Data;
 
 namespace LocalBackend.Api;
 
@@ -51,7 +50,7 @@ public static class MaterialEndpoints
                 {
                     var id = Ids.New();
                     tx.Exec("INSERT INTO materials(id, uid, kind, group_id, title, url, cover, type, created_at, updated_at) VALUES($1,$2,'image',$3,$4,$5,$5,7,$6,$6)",
-                        id, uid, i.Group, i.Title, PictureAddress(tx, uid, i.File), c.Now);
+                        id, uid, i.Group, i.Title, UploadEndpoint.AddressOf(tx, uid, i.File), c.Now);
                     result.Add(new JsonObject { ["id"] = id, ["file"] = i.File });
                 }
             });
@@ -127,17 +126,6 @@ public static class MaterialEndpoints
                 return AccountEndpoints.Result();
             });
         }
-    }
-
-    /// <summary>
-    /// The address a picture material keeps: a web address as given, or, for the id of one of the caller's
-    /// uploads (what the galleries send after their upload), that file's address.
-    /// </summary>
-    private static string PictureAddress(Tx tx, string uid, string file)
-    {
-        if (Ids.IsValid(file) && tx.Text("SELECT path FROM files WHERE id=$1 AND uid=$2", file, uid) is { } path)
-            return Urls.File(path);
-        return Body.IsWebAddress(file) ? file : throw ApiError.Invalid("file");
     }
 
     private static void Change(ApiCall c, string uid, string id, string kind, string title, string group, string? about, string? cover) => c.Db.Write(tx =>

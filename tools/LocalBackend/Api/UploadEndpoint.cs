@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using LocalBackend.Data;
 
 namespace LocalBackend.Api;
 
@@ -12,6 +13,17 @@ public static class UploadEndpoint
         ".jpg", ".jpeg", ".png", ".gif", ".webp", ".bmp", ".mp4", ".mov", ".m4v", ".mp3", ".wav", ".ogg", ".amr", ".aac", ".m4a",
         ".wma", ".txt", ".json", ".zip", ".assetbundle", ".gltf", ".glb", ".obj", ".fbx", ".dae",
     };
+
+    /// <summary>
+    /// The address a picture keeps (a material, an avatar): a web address as given, or, for the id of one of the
+    /// caller's uploads (what the app sends after its upload), that file's address.
+    /// </summary>
+    public static string AddressOf(Tx tx, string uid, string file, string field = "file")
+    {
+        if (Ids.IsValid(file) && tx.Text("SELECT path FROM files WHERE id=$1 AND uid=$2", file, uid) is { } path)
+            return Urls.File(path);
+        return Body.IsWebAddress(file) ? file : throw ApiError.Invalid(field);
+    }
 
     public static void Map(ApiRouter api) => api.Post("upload", async c =>
     {

@@ -25,6 +25,8 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
     private string _files = "";
     private long _base;
     private bool _media;
+    // Narrations of the pages' sound widgets: the file under files/ and the text that espeak-ng reads.
+    private readonly List<(string File, string Text)> _narrations = [];
     private readonly Dictionary<string, string> _uids = [];
 
     public static string? FindDemoDir(string? configured)
@@ -222,6 +224,7 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
         try
         {
             mediaJob.GetAwaiter().GetResult();
+            Task.WhenAll(_narrations.Select(n => Narration(n.File, n.Text))).GetAwaiter().GetResult();
         }
         catch (InvalidOperationException e)
         {
@@ -249,6 +252,18 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
             DemoMedia.GreenScreen(f, Path.Combine(dir, "keyed.mp4"), 6),
             DemoMedia.Tune(f, Path.Combine(dir, "tune.mp3"), 16),
             DemoMedia.Video(f, GuideVideoPath(), 4, "testsrc2", 523));
+    }
+
+    /// <summary>A page's narration read by espeak-ng; without it a plain tone of the same name keeps the sound playable.</summary>
+    private async Task Narration(string relative, string text)
+    {
+        var full = Path.Combine(_files, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var mp3 = await Speech.SpeechAudio.SpeakMp3Async(options.EspeakPath, options.FfmpegPath, text, Speech.SpeechAudio.VoiceFor(text), 150);
+        if (mp3 is not null)
+            await File.WriteAllBytesAsync(full, mp3);
+        else
+            await DemoMedia.Sound(options.FfmpegPath, full, 4, 392);
     }
 
     /// <summary>The scan screen's guide video (configuration "ScanGuideVideoUrl").</summary>
@@ -452,7 +467,7 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
         for (var j = 0; j < kinds.Count; j++)
         {
             var wid = Ids.Of($"widget:{key}:{i}:{j}");
-            var content = WidgetContent(key, tid, title, kinds[j], i, j, a, b);
+            var content = WidgetContent(key, tid, title, kinds[j], i, j, a, b, page["texts"] as JsonObject, page["words"] as JsonArray);
             tx.Exec("INSERT INTO widgets(id, project_pid, target_id, scene_id, uid, content, cover, created_at, updated_at) VALUES($1,$2,$3,$4,$5,$6,$7,$8,$8)",
                 wid, appPid, tid, Ids.Of($"scene:{key}:{i}"), owner, content.ToJsonString(), "", T(24 * 5 - i));
             layout.Add(new JsonObject
@@ -500,17 +515,22 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
         ["id"] = id, ["title"] = title, ["url"] = url, ["about"] = about, ["cover"] = cover, ["type"] = type,
     };
 
-    private JsonObject WidgetContent(string key, string tid, string title, string kind, int page, int index, SKColor a, SKColor b)
+    private JsonObject WidgetContent(string key, string tid, string title, string kind, int page, int index, SKColor a, SKColor b,
+        JsonObject? texts = null, JsonArray? words = null)
     {
+        // The page's own texts, or ones made of its title and words.
+        string Text(string name, string fallback) => texts?[name] is { } t ? S(t) : fallback;
+        var keywords = string.Join(" · ", words?.Select(w => S(w)) ?? []);
         var units = new JsonArray();
         string? dotween = null;
         switch (kind)
         {
             case "picture":
             {
-                var url = Put($"demo/{key}/pictures/{tid}_{index}.jpg", DemoPictures.Card(1024, 768, 300 + HashCode(tid) % 1000 + index, a, b, title, "图片"));
-                units.Add(Unit("image", 0, url, Info(Ids.Of("mat:" + url), title, "", url, url, 7)));
-                units.Add(Unit("text", 1, $"{title}：扫描书页，图片会浮现在这里。"));
+                var name = Text("picture", title);
+                var url = Put($"demo/{key}/pictures/{tid}_{index}.jpg", DemoPictures.Card(1024, 768, 300 + HashCode(tid) % 1000 + index, a, b, title, name));
+                units.Add(Unit("image", 0, url, Info(Ids.Of("mat:" + url), name, "", url, url, 7)));
+                units.Add(Unit("text", 1, Text("caption", $"{title}：{keywords}")));
                 dotween = """[{"dotweenFunc":"FadeIn","delay":0,"factor":1,"duration":0.5,"ease":1}]""";
                 break;
             }
@@ -545,11 +565,17 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
             case "audio":
             {
                 var url = MediaUrl("reading.mp3");
-                units.Add(Unit("audio", 0, url, Info(Ids.Of("mat:" + url), title + " 朗读", "演示音频", url, Urls.File($"demo/{key}/cover.jpg"), 2)));
+                if (_media && texts?["narration"] is { } narration)
+                {
+                    var file = $"demo/{key}/narration/{tid}.mp3";
+                    _narrations.Add((file, S(narration)));
+                    url = Urls.File(file);
+                }
+                units.Add(Unit("audio", 0, url, Info(Ids.Of("mat:" + url), Text("audio", title + " 朗读"), Text("audioAbout", "朗读"), url, Urls.File($"demo/{key}/cover.jpg"), 2)));
                 break;
             }
             case "text":
-                units.Add(Unit("text", 0, $"{title}\n这是一段演示文字，展示文字控件的排版效果。", style: TextStyle("FFFFFF", 30, 1, 1, "True", "1F6FEB", 85, useAlignment: "True")));
+                units.Add(Unit("text", 0, Text("text", $"{title}\n{keywords}"), style: TextStyle("FFFFFF", 30, 1, 1, "True", "1F6FEB", 85, useAlignment: "True")));
                 break;
             case "model":
                 units.Add(Unit("assetbundle", 0, ModelValue(), style: """{"y":30}"""));
@@ -617,7 +643,7 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
                 // The demo area of the map service, four tiles around its centre: the museum's in the streets
                 // style, the others outdoors.
                 units.Add(Unit("map", 0, "39.9,116.39,15", style: "{\"zoom\":15,\"longitude\":116.39,\"latitude\":39.9,\"sidewall\":0.5,\"factor\":1.5,\"tileType\":3,\"mapType\":" + (key == "museum" ? 0 : 1) + "}"));
-                units.Add(Unit("text", 1, "镜湖一带 · 演示地图"));
+                units.Add(Unit("text", 1, Text("map", "镜湖一带 · " + title)));
                 break;
             case "social" or "bullet" or "moment" or "momentwall":
                 SocialUnits(units, kind, title);

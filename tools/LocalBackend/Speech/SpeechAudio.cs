@@ -173,6 +173,54 @@ public static class SpeechAudio
         }
     }
 
+    /// <summary>Speaks a text into an MP3: espeak-ng's reading encoded by ffmpeg's LAME encoder; null when either cannot.</summary>
+    public static async Task<byte[]?> SpeakMp3Async(string espeak, string ffmpeg, string text, string voice, int wordsPerMinute)
+    {
+        var wav = await SpeakAsync(espeak, text, voice, wordsPerMinute);
+        return wav is null ? null : await ToMp3Async(ffmpeg, wav);
+    }
+
+    /// <summary>A WAV file's bytes as MP3 bytes (piped through ffmpeg, no files); null when ffmpeg cannot.</summary>
+    public static async Task<byte[]?> ToMp3Async(string ffmpeg, byte[] wav)
+    {
+        var info = new ProcessStartInfo(ffmpeg)
+        {
+            UseShellExecute = false,
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in new[] { "-hide_banner", "-loglevel", "error", "-f", "wav", "-i", "pipe:0", "-c:a", "libmp3lame", "-b:a", "64k", "-f", "mp3", "pipe:1" })
+            info.ArgumentList.Add(a);
+        try
+        {
+            using var p = Process.Start(info);
+            if (p is null)
+                return null;
+            using var mp3 = new MemoryStream();
+            var read = p.StandardOutput.BaseStream.CopyToAsync(mp3);
+            var errors = p.StandardError.ReadToEndAsync();
+            // Written while the output is read, so neither pipe fills up and stops the other.
+            try
+            {
+                await p.StandardInput.BaseStream.WriteAsync(wav);
+            }
+            catch (IOException)
+            {
+                // ffmpeg stopped reading; its exit code tells.
+            }
+            p.StandardInput.Close();
+            await read;
+            await errors;
+            await p.WaitForExitAsync();
+            return p.ExitCode == 0 && mp3.Length > 0 ? mp3.ToArray() : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
     public static string VoiceFor(string text) =>
         text.Any(c => c is >= '\u4e00' and <= '\u9fff') ? "cmn" : "en";
 }

@@ -8,11 +8,11 @@ using LocalBackend.Demo;
 namespace LocalBackend.Speech;
 
 /// <summary>
-/// Stand-ins for the speech vendor's cloud services: dictation (/v2/iat), pronunciation evaluation
-/// (/v2/open-ise) and the language model (/v1.1/chat) over signed WebSocket URLs, and the chat-completion
-/// proxy (POST /api/open, by its "token" query value). No recogniser or model runs here: dictation knows
-/// the demo voice takes, evaluation compares the reading with espeak-ng's own, and the model answers from
-/// the demo question table (see README).
+/// Stand-ins for the speech vendor's cloud services: dictation (/v2/iat), synthesis (/v2/tts), pronunciation
+/// evaluation (/v2/open-ise) and the language model (/v1.1/chat) over signed WebSocket URLs, and the
+/// chat-completion proxy (POST /api/open, by its "token" query value). No recogniser or model runs here:
+/// dictation knows the demo voice takes, synthesis and evaluation use espeak-ng's reading, and the model
+/// answers from the demo question table (see README).
 /// </summary>
 public static class SpeechEndpoints
 {
@@ -27,6 +27,8 @@ public static class SpeechEndpoints
         });
         var o = server.Options;
         app.Map("/v2/iat", ctx => Socket(ctx, server, o.SpeechApiKey, o.SpeechApiSecret, ws => Dictation(ws, server, table.Value)));
+        // Synthesis shares the dictation account, as the service does.
+        app.Map("/v2/tts", ctx => Socket(ctx, server, o.SpeechApiKey, o.SpeechApiSecret, ws => Synthesis(ws, server)));
         app.Map("/v2/open-ise", ctx => Socket(ctx, server, o.EvaluationApiKey, o.EvaluationApiSecret, ws => Evaluation(ws, server)));
         app.Map("/v1.1/chat", ctx => Socket(ctx, server, o.LanguageModelApiKey, o.LanguageModelApiSecret, ws => Model(ws, server, table.Value)));
         app.MapPost("/api/open", (Func<HttpContext, Task<IResult>>)(ctx => Completion(ctx, server, table.Value)));
@@ -307,6 +309,57 @@ public static class SpeechEndpoints
         var c = System.Security.SecurityElement.Escape(content);
         return $"<?xml version=\"1.0\" encoding=\"utf-8\"?><xml_result><{category} lan=\"{lan}\" type=\"study\" version=\"local-standin\">"
                + $"<rec_paper><{category} beg_pos=\"0\" end_pos=\"{end}\" content=\"{c}\" total_score=\"{score}\"></{category}></rec_paper></{category}></xml_result>";
+    }
+
+    private const int MaxSynthesisChars = 2000;
+
+    /// <summary>
+    /// One request frame: "common.app_id", "business.aue" (only "lame", MP3, is served), "data.text" (Base64 of
+    /// UTF-8); one reply: "data.audio" the MP3 of espeak-ng's reading in Base64, "data.status" 2.
+    /// </summary>
+    private static async Task Synthesis(SpeechChannel ws, BackendServer server)
+    {
+        var sid = Sid("tts");
+        var data = await ws.ReceiveAsync();
+        if (data is null)
+            return;
+        var frame = Json(data);
+        if (frame is null)
+        {
+            await ws.SendAsync(Error(10160, "parse request json error", sid));
+            return;
+        }
+        if (frame["common"]?["app_id"]?.ToString() != server.Options.SpeechAppId)
+        {
+            await ws.SendAsync(Error(10313, "invalid app_id", sid));
+            return;
+        }
+        if ((frame["business"]?["aue"]?.ToString() ?? "lame") != "lame")
+        {
+            await ws.SendAsync(Error(10163, "only aue lame (mp3) is served here", sid));
+            return;
+        }
+        var bytes = Audio(frame["data"]?["text"]?.ToString());
+        var text = bytes is null ? "" : Encoding.UTF8.GetString(bytes).Trim();
+        if (text.Length == 0 || text.Length > MaxSynthesisChars)
+        {
+            await ws.SendAsync(Error(10109, "text empty or too long", sid));
+            return;
+        }
+        var mp3 = await SpeechAudio.SpeakMp3Async(server.Options.EspeakPath, server.Options.FfmpegPath, text, SpeechAudio.VoiceFor(text), 160);
+        if (mp3 is null)
+        {
+            await ws.SendAsync(Error(11201, "synthesis engine unavailable", sid));
+            return;
+        }
+        server.Log($"synthesis: {text.Length} characters read, {mp3.Length} bytes of MP3");
+        await ws.SendAsync(new JsonObject
+        {
+            ["code"] = 0,
+            ["message"] = "success",
+            ["sid"] = sid,
+            ["data"] = new JsonObject { ["status"] = 2, ["ced"] = text.Length.ToString(CultureInfo.InvariantCulture), ["audio"] = Convert.ToBase64String(mp3) },
+        });
     }
 
     private static async Task Model(SpeechChannel ws, BackendServer server, VoiceTable? table)

@@ -415,27 +415,21 @@ public class UserManager : SceneletSingleton<UserManager>
         StartTask(PostFeedbackWithPictures(content, mobile, pictures, onFinished, onProgress));
     }
 
+    // Feedback that lost a screenshot would go out without it and thank the user: it is sent only whole.
     private IEnumerator PostFeedbackWithPictures(string content, string mobile, List<Func<(string Name, byte[]? Bytes)>> pictures,
         Action<GetFeedbackResponseDataItem?>? onFinished, Action<float>? onProgress)
     {
         float total = pictures.Count + 1;
-        var urls = new List<string>();
-        for (int i = 0; i < pictures.Count; i++)
+        var upload = new PictureUpload();
+        yield return StartTask(upload.Run(pictures.Count, i => pictures[i](), p => Invoke(onProgress, p), total));
+        if (!upload.Complete)
         {
-            var (name, bytes) = pictures[i]();
-            if (bytes == null)
-            {
-                Log.Warn("feedback picture not readable: " + name, "Account");
-                continue;
-            }
-            var index = i;
-            yield return StartTask(TrellisWebServer.UploadFilePostWebRequest(name, bytes, (file, text) =>
-            {
-                if (file?.url != null) urls.Add(file.url);
-                else Toast(text);
-            }, p => Invoke(onProgress, (index + p) / total)));
+            Toast(upload.FailureText);
+            Invoke<GetFeedbackResponseDataItem?>(onFinished, null);
+            yield break;
         }
         var n = pictures.Count;
+        var urls = upload.Urls;
         yield return Send<PostFeedbackResponseData>(new PostFeedbackRequest(content, mobile, urls),
             reply => FinishFeedback(reply, content, urls, onFinished), progress: p => Invoke(onProgress, (n + p) / total));
     }

@@ -103,38 +103,32 @@ public partial class LeanCloudDynamicData
         Run(PostImageMomentTasklet(content, paths.Count, i =>
         {
             using var picture = GalleryPicker.LoadImage(paths[i], 1024);
-            return picture == null ? null : (Path.GetFileNameWithoutExtension(paths[i]) + ".jpg", picture.EncodeToJpg());
+            return (Path.GetFileNameWithoutExtension(paths[i]) + ".jpg", picture?.EncodeToJpg());
         }, target, project, onFinished, onProgress));
 
     public void PostImageMoment(string? content, List<Texture> textures, KVXProjectItemTarget? target, KVXProject project,
         Action<GetMomentResponseDataItem?>? onFinished, Action<float>? onProgress) =>
-        Run(PostImageMomentTasklet(content, textures.Count, i => ($"moment_{i}.jpg", textures[i].EncodeToJpg()), target, project, onFinished, onProgress));
+        Run(PostImageMomentTasklet(content, textures.Count, i => ($"moment_{i}.jpg", (byte[]?)textures[i].EncodeToJpg()), target, project, onFinished, onProgress));
 
     public void PostVideoMoment(string? content, string videoPath, Texture? cover, long length, KVXProjectItemTarget? target, KVXProject project,
         Action<GetMomentResponseDataItem?>? onFinished, Action<float>? onProgress) =>
         Run(PostVideoMomentTasklet(content, videoPath, cover, length, target, project, onFinished, onProgress));
 
-    private IEnumerator PostImageMomentTasklet(string? content, int count, Func<int, (string Name, byte[] Bytes)?> picture, KVXProjectItemTarget? target,
+    // A picture moment that lost a picture would go out without it (or without any) and report success:
+    // it is posted only when every picture arrived, as a video moment is.
+    private IEnumerator PostImageMomentTasklet(string? content, int count, Func<int, (string Name, byte[]? Bytes)?> picture, KVXProjectItemTarget? target,
         KVXProject project, Action<GetMomentResponseDataItem?>? onFinished, Action<float>? onProgress)
     {
-        var urls = new List<string>();
         float steps = count + 1;
-        for (int i = 0; i < count; i++)
+        var upload = new PictureUpload();
+        yield return upload.Run(count, picture, onProgress, steps);
+        if (!upload.Complete)
         {
-            var file = picture(i);
-            if (file == null)
-            {
-                TrellisWebServer.ShowToast(TrellisWebServer.UploadMissingFile);
-                continue;
-            }
-            int step = i;
-            yield return TrellisWebServer.UploadFilePostWebRequest(file.Value.Name, file.Value.Bytes, (stored, error) =>
-            {
-                if (stored != null && !string.IsNullOrEmpty(stored.url)) urls.Add(stored.url);
-                else TrellisWebServer.ShowToast(error);
-            }, p => onProgress?.Invoke((step + p) / steps));
+            TrellisWebServer.ShowToast(upload.FailureText);
+            onFinished?.Invoke(null);
+            yield break;
         }
-        yield return PostMomentTask(content, urls, null, target, project, onFinished, p => onProgress?.Invoke((count + p) / steps));
+        yield return PostMomentTask(content, upload.Urls, null, target, project, onFinished, p => onProgress?.Invoke((count + p) / steps));
     }
 
     // A video moment without its video or cover would be an empty post reported as sent: a failed upload stops it.

@@ -3,7 +3,6 @@ using App.Media;
 using App.Shell;
 using Engine.Core;
 using Engine.UI;
-using Vantor.MessageBox;
 using Vantor.UI;
 using Vantor.Utility;
 
@@ -216,19 +215,9 @@ public static class HomePageScene
     /// <summary>The guide articles and the help centre, one row each on a card under the shortcuts.</summary>
     private static void BuildGuides(SceneObject content, NewMainController home)
     {
-        var block = PageKit.Column(content, "Guides", 0, 16);
-        block.GetComponent<VerticalLayoutGroup>()!.Padding = new RectOffset(Side, Side, 32, 8);
-        PageKit.Key(CatalogueKit.Label(block, "Title", "", 52, AppLook.TextPrimary, TextAnchor.MiddleLeft, FontStyle.Bold), "home_guides")
-            .RectTransform.Prefer(height: 80);
-        var card = PageKit.Card(block, "Links");
-        PageKit.Key(PageKit.EntryRow(card, "GuideButton", "", home.ClickNewGuide).Caption, "tutorial");
-        PageKit.Key(PageKit.EntryRow(card, "ArTargetButton", "", home.ClickARTarget).Caption, "ar_target");
-        PageKit.Key(PageKit.EntryRow(card, "CreateCenterButton", "", home.ClickCreateCenter).Caption, "create_center");
-        var help = PageKit.EntryRow(card, "HelpButton", "", null);
-        PageKit.Key(help.Caption, "help_center");
-        var helper = help.Button.SceneObject.AddComponent<helpController>();
-        helper.helpUrl = Engine.Storage.AppConfig.Get("HelpDocumentUrl");
-        help.Button.OnClick.AddListener(helper.GoHelpWeb);
+        var help = home.SceneObject.AddComponent<helpController>();
+        help.helpUrl = Engine.Storage.AppConfig.Get("HelpDocumentUrl");
+        HomeGuidesTemplate.Guides(home, help).Build(content);
     }
 
     /// <summary>A titled row of album cards that scrolls sideways.</summary>

@@ -135,11 +135,11 @@ public class NewMainController : Component
 
     private static void Web(string title, string url) => UIMessageBoxWidgetsWebPane.Show(title, url, null);
 
-    public void ClickTutorial() => Web("新手教程区", LinkConfigManager.Instance.GetLink("new_exp"));
+    public void ClickTutorial() => Web(CatalogueKit.Text("tutorial_zone", "新手教程区"), LinkConfigManager.Instance.GetLink("new_exp"));
 
-    public void ClickScanExperience() => Web("扫描体验区", LinkConfigManager.Instance.GetLink("scan_exp"));
+    public void ClickScanExperience() => Web(CatalogueKit.Text("scan_zone", "扫描体验区"), LinkConfigManager.Instance.GetLink("scan_exp"));
 
-    public void ClickEditExperience() => Web("编辑体验区", LinkConfigManager.Instance.GetLink("edit_exp"));
+    public void ClickEditExperience() => Web(CatalogueKit.Text("edit_zone", "编辑体验区"), LinkConfigManager.Instance.GetLink("edit_exp"));
 
     public void ClickNewGuide() => Web(Localization.Instance.GetText("tutorial"), Engine.Storage.AppConfig.Get("TutorialUrl"));
 

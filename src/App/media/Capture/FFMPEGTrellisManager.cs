@@ -4,6 +4,7 @@ using System.Text.RegularExpressions;
 using App.Shell;
 using Engine.Diagnostics;
 using Engine.Media;
+using Engine.Storage;
 
 namespace App.Media;
 
@@ -218,6 +219,103 @@ public class FFMPEGTrellisManager : SceneletSingleton<FFMPEGTrellisManager>
         ReadLines(log);
         _ffmpegCommand.Stop();
         finished?.Invoke(File.Exists(_capturePath) ? _capturePath : "");
+    }
+
+    // Capture: the camera device or the window's display straight into "capture.mp4" on the capture runner.
+    // Nothing in the app calls these; a stop lets ffmpeg finish the file.
+
+    /// <summary>The camera capture's device (configuration "CaptureCameraDevice").</summary>
+    public static string CameraDevice => AppConfig.Get("CaptureCameraDevice", "/dev/video0");
+
+    public static IReadOnlyList<string> CameraCaptureArguments(string device, string output) =>
+        ["-y", "-f", "v4l2", "-framerate", "30", "-i", device, "-c:v", "libx264", "-preset", "veryfast", "-pix_fmt", "yuv420p", Out(output)];
+
+    /// <summary>The X display of the window (its DISPLAY), whole, at 30 frames a second.</summary>
+    public static IReadOnlyList<string> GameViewCaptureArguments(string display, string output) =>
+        ["-y", "-f", "x11grab", "-framerate", "30", "-i", display, "-c:v", "libx264", "-preset", "veryfast", "-pix_fmt", "yuv420p", Out(output)];
+
+    /// <summary>Records the camera (a device path; the configured one when none is given) into the join path.</summary>
+    public void CaptureCameraVideo(string? camera = null) => StartCapture(CameraCaptureArguments(string.IsNullOrEmpty(camera) ? CameraDevice : camera, JoinPath));
+
+    /// <summary>Records what the window shows (its X display) into the join path.</summary>
+    public void CaptureGameViewVideo() =>
+        StartCapture(GameViewCaptureArguments(Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? d : ":0", JoinPath));
+
+    private void StartCapture(IReadOnlyList<string> args)
+    {
+        _capturePath = JoinPath;
+        Directory.CreateDirectory(Path.GetDirectoryName(_capturePath)!);
+        TryDelete(_capturePath);
+        _ffmpegCaptureCommand.SetArguments(args);
+        if (!_ffmpegCaptureCommand.Start()) Log.Warn("capture did not start", "Ffmpeg");
+    }
+
+    public bool IsCapturing => _ffmpegCaptureCommand.IsRunning;
+
+    /// <summary>Stops the capture (ffmpeg finishes the file first) and hands over its path, or "" when there is none.</summary>
+    public void StopCapture(Action<string>? finished)
+    {
+        _ffmpegCaptureCommand.Interrupt(TimeSpan.FromSeconds(5));
+        while (_ffmpegCaptureCommand.NextErrorLine() is { } line) Log.Debug(line, "Ffmpeg");
+        bool exists = !string.IsNullOrEmpty(_capturePath) && File.Exists(_capturePath);
+        Log.Info($"capture {_capturePath} exists: {exists}", "Ffmpeg");
+        finished?.Invoke(exists ? _capturePath : "");
+    }
+
+    /// <summary>The fixed files of the subtitle test: a video, its ASS subtitles and the video they are burnt into.</summary>
+    public static (string Video, string Subtitles, string Output) AssFiles
+    {
+        get
+        {
+            var folder = Path.Combine(ConstData.LocalFilesPath, "ass");
+            return (Path.Combine(folder, "input.mp4"), Path.Combine(folder, "subtitle.ass"), Path.Combine(folder, "output.mp4"));
+        }
+    }
+
+    public static IReadOnlyList<string> AssArguments(string video, string subtitles, string output) =>
+        ["-y", "-i", "file:" + Path.GetFullPath(video), "-vf", "ass=" + FilterValue(Path.GetFullPath(subtitles)), "-c:v", "libx264", "-c:a", "copy", "-qscale", "7", Out(output)];
+
+    // A path as a filter's option value: escaped for the option (':' and quotes) and again for the graph.
+    internal static string FilterValue(string path)
+    {
+        var option = new System.Text.StringBuilder();
+        foreach (var c in path)
+        {
+            if (c is '\\' or ':' or '\'') option.Append('\\');
+            option.Append(c);
+        }
+        var graph = new System.Text.StringBuilder();
+        foreach (var c in option.ToString())
+        {
+            if (c is '\\' or '\'' or '[' or ']' or ',' or ';') graph.Append('\\');
+            graph.Append(c);
+        }
+        return graph.ToString();
+    }
+
+    /// <summary>The subtitle test on the conversion runner: the ASS file's subtitles burnt into the video, between the fixed files.</summary>
+    public void ADDASS()
+    {
+        var (video, subtitles, output) = AssFiles;
+        if (!File.Exists(video) || !File.Exists(subtitles))
+        {
+            Log.Warn("ADDASS: no " + (File.Exists(video) ? subtitles : video), "Ffmpeg");
+            return;
+        }
+        StartTask(Ass(video, subtitles, output), "ADDASS");
+    }
+
+    public bool IsConverting => _ffmpegCommand.IsRunning;
+
+    private IEnumerator Ass(string video, string subtitles, string output)
+    {
+        TryDelete(output);
+        _ffmpegCommand.SetArguments(AssArguments(video, subtitles, output));
+        if (_ffmpegCommand.Start())
+            while (_ffmpegCommand.IsRunning) yield return null;
+        ReadLines(null);
+        _ffmpegCommand.Stop();
+        Log.Info($"ADDASS {output} exists: {File.Exists(output)}", "Ffmpeg");
     }
 
     private delegate (Func<string, string, IReadOnlyList<string>>? args, bool ok) Decide(FfmpegProbe probe);

@@ -166,9 +166,11 @@ public class Vidora : Component
         DisplayProgress("", SavingText);
         AppGallery.RequestWritePermission(status =>
         {
+            // A recording the album does not take is reachable nowhere: it would only pile up in the local files.
             if (status != PermissionStatus.Granted)
             {
                 Failed(path);
+                Remove(path);
                 return;
             }
             AppGallery.SaveFileToGallery(path, AppGallery.AlbumName, Path.GetFileName(path), (ok, saved) =>
@@ -176,6 +178,7 @@ public class Vidora : Component
                 if (!ok)
                 {
                     Failed(saved);
+                    Remove(path);
                     return;
                 }
                 Remove(path);

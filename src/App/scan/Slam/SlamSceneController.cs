@@ -169,8 +169,9 @@ public class SlamSceneController : Component
         if (!rotation.IsAuto) rotation.SwitchAutoRotate(true);
         if (_timerFinished)
         {
-            ResetDevicePose();
             _timerFinished = false;
+            _timerRunning = false;
+            ResetDevicePose();
         }
         if (_planeFinderBehav != null)
         {
@@ -213,12 +214,11 @@ public class SlamSceneController : Component
         else if (_timerRunning) { _timer?.Change(Timeout.Infinite, Timeout.Infinite); _timerRunning = false; }
     }
 
-    /// <summary>The timer's thread only raises the flag.</summary>
-    public void TimerFinished()
-    {
-        _timerRunning = false;
-        _timerFinished = true;
-    }
+    /// <summary>
+    /// The timer's thread only raises the (volatile) flag; the running state is the main thread's alone, so
+    /// a start or stop there never races a write from the timer.
+    /// </summary>
+    public void TimerFinished() => _timerFinished = true;
 
     public void ResetDevicePose()
     {

@@ -230,6 +230,8 @@ public class MotionManager : SceneletSingleton<MotionManager>, IMotionLuaInterfa
         seq.AppendInterval(interval);
         seq.SetLoops(loop);
         seq.SetAutoKill(true);
+        // A looping motion ends with its widget: left running it would hold the widget, its pictures and its scene.
+        seq.SetTarget(tran);
         if (callback != null) seq.OnComplete(callback);
         return seq;
     }

@@ -69,6 +69,14 @@ public class BaseRichWidget : Component
     [NonSerializedState] public Action? onOpened;
     [NonSerializedState] public Action? onClosed;
 
+    private IWidgetScene? _scene;
+
+    /// <summary>
+    /// The scene that holds this widget: the manager that took it from the pool or its bundle. A widget
+    /// built outside one (a development scene) belongs to the live scene.
+    /// </summary>
+    public IWidgetScene? Scene { get => _scene is { IsAlive: true } s ? s : WidgetsManager.Current; set => _scene = value; }
+
     public bool ForceShow2DView => _forceShow2DViewFlag;
     public SceneObject? Panel => _panel;
     public IReadOnlyList<Base3DUnit> BaseUnits => _baseUnits;
@@ -260,10 +268,10 @@ public class BaseRichWidget : Component
     private IEnumerator OpenTask(bool isEdit)
     {
         yield return null;
-        if (_fix != null && WidgetsManager.Current is { } manager && manager.IsUnderTarget(Transform))
+        if (_fix != null && Scene is { } scene && scene.IsUnderTarget(Transform))
         {
-            float e = manager.CurrentWidgetExtent;
-            _fix.SizeDelta = new Vector2(e, e * manager.CurrentImageTargetRatio);
+            float e = scene.CurrentWidgetExtent;
+            _fix.SizeDelta = new Vector2(e, e * scene.CurrentImageTargetRatio);
             _onFixed?.Invoke();
         }
         foreach (var u in _baseUnits)
@@ -326,7 +334,7 @@ public class BaseRichWidget : Component
     public virtual void OnEdit(bool value)
     {
         StopAnyPlayAction();
-        if (WidgetsManager.Current?.IsWidgetDeleteInEditMode(this) == true) return;
+        if (Scene?.IsWidgetDeleteInEditMode(this) == true) return;
         foreach (var u in _baseUnits)
         {
             if (u == null) continue;
@@ -350,7 +358,7 @@ public class BaseRichWidget : Component
     {
         if (value)
         {
-            var view = WidgetsManager.Current?.view;
+            var view = Scene?.view;
             view?.styleEditView?.Init(this);
             view?.motionEditView?.Init(this);
             view?.motion2EditView?.Init(this);
@@ -498,11 +506,11 @@ public class BaseRichWidget : Component
         var list = BuildContent();
         if (list == null) { LastSaveError = WidgetSaveError.NecessaryEmpty; action?.Invoke(false); yield break; }
 
-        var manager = WidgetsManager.Current;
-        var projectId = manager?.ItemProjectID ?? "";
-        if (!WidgetsServices.Instance.IsLocalDataProject(projectId) || manager?.IsOwner == true)
+        var scene = Scene;
+        var projectId = scene?.ItemProjectID ?? "";
+        if (!WidgetsServices.Instance.IsLocalDataProject(projectId) || scene?.IsOwner == true)
         {
-            yield return SaveOnServer(layout, list, manager, projectId, action);
+            yield return SaveOnServer(layout, list, scene, projectId, action);
             yield break;
         }
 
@@ -560,7 +568,7 @@ public class BaseRichWidget : Component
     }
 
     /// <summary>Creates the widget on the server when it has no id yet, else updates it; a refusal shows a toast.</summary>
-    private IEnumerator SaveOnServer(KVXWidgetLayout layout, KVXWidgetContentList list, WidgetsManager? manager, string projectId, Action<bool>? action)
+    private IEnumerator SaveOnServer(KVXWidgetLayout layout, KVXWidgetContentList list, IWidgetScene? scene, string projectId, Action<bool>? action)
     {
         var json = VantorUtility.ToJson(list);
         Log.Info(json + " \n " + layout.widgetObjectId, "Widgets");
@@ -569,7 +577,7 @@ public class BaseRichWidget : Component
         {
             HttpResponse<PostProjectWidgetResponseData>? reply = null;
             yield return WidgetsServices.Instance.Transport.Send<PostProjectWidgetResponseData>(
-                new PostProjectWidgetRequest(projectId, manager?.ItemTargetID ?? "", manager?.ItemSceneID ?? "", json), r => reply = r);
+                new PostProjectWidgetRequest(projectId, scene?.ItemTargetID ?? "", scene?.ItemSceneID ?? "", json), r => reply = r);
             saved = reply is { Success: true } && !string.IsNullOrEmpty(reply.data?.id);
             if (saved) layout.widgetObjectId = reply!.data!.id;
             else WidgetsServices.Instance.Toast("创建控件失败.", null, 1f);
@@ -578,7 +586,7 @@ public class BaseRichWidget : Component
         {
             HttpResponse<GenericResponseData>? reply = null;
             yield return WidgetsServices.Instance.Transport.Send<GenericResponseData>(
-                new PutProjectWidgetRequest(projectId, layout.widgetObjectId!, manager?.ItemSceneID ?? "", json), r => reply = r);
+                new PutProjectWidgetRequest(projectId, layout.widgetObjectId!, scene?.ItemSceneID ?? "", json), r => reply = r);
             saved = reply is { Success: true };
             if (!saved) WidgetsServices.Instance.Toast("修改控件失败.", null, 1f);
         }

@@ -2,7 +2,6 @@ using App.Widgets;
 using Engine.Assets.Bundles;
 using Engine.Core;
 using Engine.UI;
-using Vantor.Widgets;
 
 namespace Vantor.RichWidget.Unit;
 
@@ -48,7 +47,7 @@ public class UnitSetLuaValue : Base3DUnit
 
     public override void ClickEdit()
     {
-        if (WidgetsManager.Current?.IsGestureMoving == true)
+        if (GestureMoving)
             return;
         _setValueObj?.SetActive(true);
     }

@@ -37,6 +37,19 @@ public class Base3DUnit : BaseUnit
     public LocalFileInfo? LocalFileInfo { get => _localFileInfo; set => _localFileInfo = value; }
     public BaseUnit? TwoDView => _2dView;
     public BaseRichWidget? BaseRichWidget { get; set; }
+
+    public override IWidgetScene? Scene => BaseRichWidget is { } widget ? widget.Scene : base.Scene;
+
+    /// <summary>A dialog's area over the AR view while it is open: its touches are not for the scene.</summary>
+    public void BlockTouches(Rect? area)
+    {
+        if (area is { } a) Scene?.AddCheckArea(a);
+    }
+
+    public void UnblockTouches(Rect area) => Scene?.RemoveCheckArea(area);
+
+    /// <summary>A touch gesture is moving the widget: a tap on the unit is not meant.</summary>
+    public bool GestureMoving => Scene?.IsGestureMoving == true;
     public Animator? Animator => _animator;
 
     public override void Auto()
@@ -119,12 +132,12 @@ public class Base3DUnit : BaseUnit
 
     public virtual void ClickSelect()
     {
-        var manager = WidgetsManager.Current;
-        if (manager == null || BaseRichWidget == null) return;
-        if (manager.IsGestureMoving) return;
-        if (!ReferenceEquals(manager.CurrentSelectingWidget, BaseRichWidget))
+        var scene = Scene;
+        if (scene == null || BaseRichWidget == null) return;
+        if (scene.IsGestureMoving) return;
+        if (!ReferenceEquals(scene.CurrentSelectingWidget, BaseRichWidget))
         {
-            manager.OnSelectWidget(BaseRichWidget);
+            scene.OnSelectWidget(BaseRichWidget);
             return;
         }
         _selectedObj?.SetActive(true);
@@ -132,7 +145,7 @@ public class Base3DUnit : BaseUnit
         if (current != null && !ReferenceEquals(current, this)) current.UnSelect();
         BaseRichWidget.CurrentBaseUnit = this;
         OnSelect();
-        manager.OnSelectUnit(this);
+        scene.OnSelectUnit(this);
     }
 
     public virtual void OnSelect() { }
@@ -155,12 +168,12 @@ public class Base3DUnit : BaseUnit
 
     public virtual void DoubleClickPlay()
     {
-        var manager = WidgetsManager.Current;
-        if (manager == null || BaseRichWidget == null) return;
-        if (manager.IsLandscape || manager.IsGestureMoving || manager.IsEditMode || manager.InPreview) return;
+        var scene = Scene;
+        if (scene == null || BaseRichWidget == null) return;
+        if (scene.IsLandscape || scene.IsGestureMoving || scene.IsEditMode || scene.InPreview) return;
         if (!ReferenceEquals(BaseUnitCache.CurrentPlaying3D, this)) BaseRichWidget.StopAnyPlayAction();
-        manager.DoubleClickTo2DView = true;
-        manager.Open2DView(BaseRichWidget);
+        scene.DoubleClickTo2DView = true;
+        scene.Open2DView(BaseRichWidget);
         WidgetsManager.AutoPauseScan?.Invoke();
     }
 

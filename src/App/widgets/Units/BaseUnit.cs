@@ -89,6 +89,9 @@ public class BaseUnit : Component
     /// <summary>The 2D rich widget that owns this unit; none for the units over a recognised picture.</summary>
     public Base2DRichWidget? Base2DRichWidget { get; internal set; }
 
+    /// <summary>The widget scene this unit plays in: its widget's; a unit of the 2D view plays over the live scene.</summary>
+    public virtual App.Widgets.IWidgetScene? Scene => WidgetsManager.Current;
+
     /// <summary>A flat unit reads the widget id of its 2D widget.</summary>
     public virtual string WidgetObjectId => Base2DRichWidget?.WidgetObjectId ?? "";
 

@@ -89,7 +89,7 @@ public class UnitCollider : Base3DUnit
     }
 
     /// <summary>Whether the frame shows: only while its widget is the selected widget.</summary>
-    public bool IsFrameShown => BaseRichWidget != null && WidgetsManager.Current is { } m && ReferenceEquals(m.CurrentSelectingWidget, BaseRichWidget);
+    public bool IsFrameShown => BaseRichWidget != null && Scene is { } scene && ReferenceEquals(scene.CurrentSelectingWidget, BaseRichWidget);
 
     protected override void LateUpdate()
     {

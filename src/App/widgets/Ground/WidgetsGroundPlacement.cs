@@ -1,29 +1,28 @@
 using System.Collections;
 using System.Numerics;
-using App.Widgets;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Tracking;
 using Engine.UI;
 using Engine.World;
 using Vantor.Touchs;
+using Vantor.Widgets;
 using Color = Engine.Core.Color;
 
-namespace Vantor.Widgets;
+namespace App.Widgets;
 
 /// <summary>
 /// Ground-plane placement: the widgets of the current item leave the page and stand on the floor where
 /// the user taps; two fingers turn or pinch them, the panel tilts and lifts them, and a long press
 /// toggles the drag handle. Ten seconds of uninterrupted relocalizing reset the device pose.
 /// </summary>
-public partial class WidgetsManager
+public sealed class WidgetsGroundPlacement : WidgetsScenePart
 {
-    public const int RELOCALIZATION_TIMER = 10000;
-    public const string ShowSlamAnim2 = "ShowSlamAnim2";
+    private const float TapSlop = 24f;
 
-    private TargetMode _mode = TargetMode.ImageTarget;
+    private WidgetsManager.TargetMode _mode = WidgetsManager.TargetMode.ImageTarget;
     private bool _isPlaced;
-    private Vector3 _originalTargetScale = new(WidgetCanvasScale);
+    private Vector3 _originalTargetScale = new(WidgetsManager.WidgetCanvasScale);
     private Vector3 _targetScaleWhenReplaced;
     [NonSerializedState] private readonly GroundGestures _groundGestures = new();
     public float minZoomFactor = 0.1f, maxZoomFactor = 5f;
@@ -38,28 +37,34 @@ public partial class WidgetsManager
     private TargetStatus _targetStatus = TargetStatus.NotObserved;
     private readonly List<SceneObject> _switchedOffTargets = new();
     private DevicePoseTracker? _poseTracker;
+    private Vector2 _tapStart;
+    private bool _tapOverUi;
 
     /// <summary>The placement mode; setting it switches between the page and the floor.</summary>
-    public TargetMode Mode
+    public WidgetsManager.TargetMode Mode
     {
         get => _mode;
         set
         {
             _mode = value;
-            if (value == TargetMode.SLAMTarget) EnterSlam();
-            else if (value == TargetMode.ImageTarget) EnterImageTarget();
+            if (value == WidgetsManager.TargetMode.SLAMTarget) EnterSlam();
+            else if (value == WidgetsManager.TargetMode.ImageTarget) EnterImageTarget();
         }
     }
 
     public bool IsPlaced => _isPlaced;
     public bool IsTimerRunning => _timerRunning;
     public float CurRotX => _curRotX;
-    public Transform? _slamTarget => widgetsParent;
+
+    private Transform? Root => Binding.widgetsParent;
+    private Transform? Pos => Binding.widgetsPos;
+    private Transform? Height => Binding.widgetsHeight;
+    private Transform? Angle => Binding.widgetsAngle;
 
     private DevicePoseTracker PoseTracker => _poseTracker ??= DevicePoseTracker.Of(SceneObject.Host);
 
-    /// <summary>The floor's indicator, the anchor and the drag handle, built with the manager.</summary>
-    private void BuildGroundStage()
+    /// <summary>The floor's indicator, the anchor, the drag handle and the placement panel, built with the manager.</summary>
+    internal void BuildStage()
     {
         var stage = new SceneObject("Ground Plane Stage", SceneObject);
         var indicator = new SceneObject("Plane Indicator", stage);
@@ -77,32 +82,34 @@ public partial class WidgetsManager
         anchor.SetActive(false);
         stage.SetActive(false);
 
-        if (widgetsPos != null)
+        if (Pos != null)
         {
-            var handle = new SceneObject("Drag Point", widgetsPos.SceneObject);
+            var handle = new SceneObject("Drag Point", Pos.SceneObject);
             var disc = handle.AddComponent<MeshRenderer>();
             disc.Mesh = Mesh.Cylinder(1.2f, 0.02f, 40);
             disc.Material = new Material("Unlit/Transparent") { Color = new Color(0.2f, 0.6f, 1f, 0.45f) };
-            var box = widgetsPos.SceneObject.AddComponent<BoxCollider>();
+            var box = Pos.SceneObject.AddComponent<BoxCollider>();
             box.Size = new Vector3(2.4f, 0.1f, 2.4f);
-            dragObj = widgetsPos.SceneObject.AddComponent<DragObj>();
+            dragObj = Pos.SceneObject.AddComponent<DragObj>();
             dragObj.Configure(box, handle);
         }
     }
 
+    internal void BuildPanel() => widgetsUIView ??= WidgetsPlacementView.Create(Manager);
+
     public void SetImageTargetMode()
     {
-        Mode = TargetMode.ImageTarget;
-        TrackingLost(Item);
+        Mode = WidgetsManager.TargetMode.ImageTarget;
+        Binding.LoseCurrent();
     }
 
-    public void SetSlamTargetMode() => Mode = TargetMode.SLAMTarget;
+    public void SetSlamTargetMode() => Mode = WidgetsManager.TargetMode.SLAMTarget;
 
     private void EnterSlam()
     {
         widgetsUIView?.SetSLAMTargetMode();
         // The widgets leave the page: its units end until the widgets are placed on the floor.
-        TrackingLost(Item);
+        Binding.LoseCurrent();
         _switchedOffTargets.Clear();
         foreach (var t in SceneObject.Host!.Scenes.FindAll<IWidgetsTarget>())
             if (t is Component c && c.SceneObject.ActiveSelf)
@@ -112,10 +119,10 @@ public partial class WidgetsManager
             }
         _planeFinderBehav?.SceneObject.SetActive(true);
         _anchorBehav?.SceneObject.SetActive(true);
-        if (widgetsParent != null)
+        if (Root != null)
         {
-            widgetsParent.SceneObject.SetParent(null, false);
-            widgetsParent.LocalScale = Vector3.Zero;
+            Root.SceneObject.SetParent(null, false);
+            Root.LocalScale = Vector3.Zero;
         }
         _isPlaced = false;
         // One timer for the manager's life: a second entry stops it rather than making another.
@@ -126,13 +133,13 @@ public partial class WidgetsManager
         PoseTracker.StatusChanged -= OnTargetStatusChanged;
         PoseTracker.StatusChanged += OnTargetStatusChanged;
         widgetsUIView?.ShowTips(true, false, false);
-        StopTask(ShowSlamAnim2);
-        StartTask(ShowSlamAnim2Task(), ShowSlamAnim2);
+        StopTask(WidgetsManager.ShowSlamAnim2);
+        StartTask(ShowSlamAnim2Task(), WidgetsManager.ShowSlamAnim2);
         ResetPlacementNodes();
         _curRotX = 0;
         widgetsUIView?.SetPose(0);
         widgetsUIView?.SetHeightSlider(50);
-        widgetsUIView?.SetHeight(widgetsPos?.LocalPosition.Y ?? 0);
+        widgetsUIView?.SetHeight(Pos?.LocalPosition.Y ?? 0);
         if (dragObj != null) dragObj.EnableDrag = false;
     }
 
@@ -143,10 +150,10 @@ public partial class WidgetsManager
         _switchedOffTargets.Clear();
         _planeFinderBehav?.SceneObject.SetActive(false);
         _anchorBehav?.SceneObject.SetActive(false);
-        if (widgetsParent != null)
+        if (Root != null)
         {
-            widgetsParent.LocalEulerAngles = Vector3.Zero;
-            widgetsParent.LocalPosition = Vector3.Zero;
+            Root.LocalEulerAngles = Vector3.Zero;
+            Root.LocalPosition = Vector3.Zero;
         }
         ResetPlacementNodes();
         if (dragObj != null) dragObj.EnableDrag = false;
@@ -162,25 +169,25 @@ public partial class WidgetsManager
 
     private void ResetPlacementNodes()
     {
-        if (widgetsPos != null) { widgetsPos.LocalPosition = Vector3.Zero; widgetsPos.LocalScale = Vector3.One; }
-        if (widgetsHeight != null) { widgetsHeight.LocalPosition = Vector3.Zero; widgetsHeight.LocalEulerAngles = Vector3.Zero; }
-        if (widgetsAngle != null) widgetsAngle.LocalEulerAngles = Vector3.Zero;
+        if (Pos != null) { Pos.LocalPosition = Vector3.Zero; Pos.LocalScale = Vector3.One; }
+        if (Height != null) { Height.LocalPosition = Vector3.Zero; Height.LocalEulerAngles = Vector3.Zero; }
+        if (Angle != null) Angle.LocalEulerAngles = Vector3.Zero;
     }
 
     /// <summary>The ground-placement button: into ground mode, or, once placed, back to looking for the floor.</summary>
     public void ClickSlamTargetMode()
     {
-        if (_mode != TargetMode.SLAMTarget)
+        if (_mode != WidgetsManager.TargetMode.SLAMTarget)
         {
             SetSlamTargetMode();
             return;
         }
         if (!_isPlaced) return;
         _groundGestures.Cancel();
-        if (widgetsParent != null) widgetsParent.LocalScale = Vector3.Zero;
+        if (Root != null) Root.LocalScale = Vector3.Zero;
         _isPlaced = false;
         ResetDevicePose();
-        TrackingLost(Item);
+        Binding.LoseCurrent();
         ResetPlacementNodes();
         if (dragObj != null) dragObj.EnableDrag = false;
     }
@@ -194,35 +201,35 @@ public partial class WidgetsManager
     /// <summary>The plane finder's placement: the widgets stand at the anchor, facing along the line of sight.</summary>
     public void OnContentPlaced()
     {
-        if (_isPlaced || _mode != TargetMode.SLAMTarget) return;
+        if (_isPlaced || _mode != WidgetsManager.TargetMode.SLAMTarget) return;
         _isPlaced = true;
-        Log.Info("OnContentPlaced     _cachedImageTargetWidth " + _cachedImageTargetWidth, "Widgets");
-        if (Item != null) TrackingFound(Item, CurrentTargetMesh, null, _cachedImageTargetWidth, _gpRatio, false);
-        if (widgetsParent != null && _anchorBehav != null)
+        Log.Info("OnContentPlaced     _cachedImageTargetWidth " + Binding.CachedImageTargetWidth, "Widgets");
+        Binding.FoundAgain(null, false);
+        if (Root != null && _anchorBehav != null)
         {
-            widgetsParent.LocalScale = _originalTargetScale;
+            Root.LocalScale = _originalTargetScale;
             _targetScaleWhenReplaced = _originalTargetScale;
-            widgetsParent.Position = _anchorBehav.Transform.Position;
-            var up = widgetsParent.Up;
+            Root.Position = _anchorBehav.Transform.Position;
+            var up = Root.Up;
             var cam = Camera.Main?.Transform;
             if (cam != null)
             {
-                var sight = widgetsParent.Position - cam.Position;
+                var sight = Root.Position - cam.Position;
                 var forward = sight - Vector3.Dot(sight, up) * up;
-                if (forward.LengthSquared() > 1e-8f) widgetsParent.Rotation = MathUtil.LookRotation(Vector3.Normalize(forward), up);
+                if (forward.LengthSquared() > 1e-8f) Root.Rotation = MathUtil.LookRotation(Vector3.Normalize(forward), up);
             }
         }
         widgetsUIView?.ShowTips(false, false, false);
-        StopTask(ShowSlamAnim2);
+        StopTask(WidgetsManager.ShowSlamAnim2);
         if (dragObj != null) dragObj.EnableDrag = false;
     }
 
-    public void OnGroundPlaneTrackingFound() => Log.Info("平面检测到物体", "Widgets");
+    public static void OnGroundPlaneTrackingFound() => Log.Info("平面检测到物体", "Widgets");
 
     public void OnGroundPlaneTrackingLost()
     {
         Log.Info("平面检测物体丢失", "Widgets");
-        if (_mode != TargetMode.SLAMTarget) TrackingLost(Item);
+        if (_mode != WidgetsManager.TargetMode.SLAMTarget) Binding.LoseCurrent();
     }
 
     /// <summary>Relocalizing starts the one-shot timer; any other status stops it.</summary>
@@ -238,7 +245,7 @@ public partial class WidgetsManager
 
     private void StartTimer()
     {
-        _timer?.Change(RELOCALIZATION_TIMER, Timeout.Infinite);
+        _timer?.Change(WidgetsManager.RELOCALIZATION_TIMER, Timeout.Infinite);
         _timerRunning = _timer != null;
     }
 
@@ -248,12 +255,11 @@ public partial class WidgetsManager
         _timerRunning = false;
     }
 
-    /// <summary>The timer's thread only raises the flag; the next frame resets the pose.</summary>
-    public void TimerFinished(object? source, EventArgs e)
-    {
-        _timerRunning = false;
-        _timerFinished = true;
-    }
+    /// <summary>
+    /// The timer's thread only raises the (volatile) flag; the next frame ends the timer and resets the pose,
+    /// so whether the timer runs is the main thread's alone.
+    /// </summary>
+    public void TimerFinished(object? source, EventArgs e) => _timerFinished = true;
 
     public void ResetDevicePose()
     {
@@ -263,11 +269,12 @@ public partial class WidgetsManager
 
     protected override void Update()
     {
-        if (_mode != TargetMode.SLAMTarget) return;
+        if (_mode != WidgetsManager.TargetMode.SLAMTarget) return;
         if (_timerFinished)
         {
-            ResetDevicePose();
             _timerFinished = false;
+            _timerRunning = false;
+            ResetDevicePose();
         }
         var indicator = _planeFinderBehav?.Indicator;
         if (indicator != null && _isPlaced && indicator.ActiveSelf) indicator.SetActive(false);
@@ -280,11 +287,8 @@ public partial class WidgetsManager
             PlaceOnTap(input);
             return;
         }
-        _groundGestures.Step(input, now, widgetsHeight, widgetsPos, minZoomFactor, maxZoomFactor);
+        _groundGestures.Step(input, now, Height, Pos, minZoomFactor, maxZoomFactor);
     }
-
-    /// <summary>s + (d − d0) / d0 × s, within [min, max]; no change for a zero start distance.</summary>
-    public static float PinchScale(float s, float d0, float d, float min, float max) => GroundGestures.PinchScale(s, d0, d, min, max);
 
     /// <summary>On the desktop a tap on the floor is the placement event.</summary>
     private void PlaceOnTap(InputState input)
@@ -294,7 +298,7 @@ public partial class WidgetsManager
         if (t.Phase == TouchPhase.Began)
         {
             _tapStart = t.Position;
-            _tapOverUi = UiSystem.Current.EventSystem.IsPointerOverUI(t.FingerId) || !TouchFilter(t.Position);
+            _tapOverUi = UiSystem.Current.EventSystem.IsPointerOverUI(t.FingerId) || !Touch.TouchFilter(t.Position);
             return;
         }
         // A drag that ends on the floor is no tap.
@@ -302,17 +306,13 @@ public partial class WidgetsManager
         _planeFinderBehav.PerformHitTest(t.Position);
     }
 
-    private const float TapSlop = 24f;
-    private Vector2 _tapStart;
-    private bool _tapOverUi;
-
     public void ClickPoseChangeButton()
     {
         float x = _curRotX - 30;
         if (x < -90) x = 0;
         _curRotX = x;
         widgetsUIView?.SetPose(Math.Abs((int)x / 30));
-        if (widgetsAngle != null) widgetsAngle.LocalEulerAngles = widgetsAngle.LocalEulerAngles with { X = x };
+        if (Angle != null) Angle.LocalEulerAngles = Angle.LocalEulerAngles with { X = x };
     }
 
     public void ClickHeigthButton()
@@ -330,16 +330,17 @@ public partial class WidgetsManager
 
     public void OnHeightValueChanged(float value)
     {
-        if (widgetsHeight == null) return;
-        widgetsHeight.LocalPosition = widgetsHeight.LocalPosition with { Y = HeightOf(value) };
-        widgetsUIView?.SetHeight(widgetsHeight.LocalPosition.Y);
+        if (Height == null) return;
+        Height.LocalPosition = Height.LocalPosition with { Y = HeightOf(value) };
+        widgetsUIView?.SetHeight(Height.LocalPosition.Y);
     }
 
-    private void DisposeTimer()
+    protected override void OnDestroy()
     {
         _timer?.Dispose();
         _timer = null;
         _poseTracker?.Disable();
         if (_poseTracker != null) _poseTracker.StatusChanged -= OnTargetStatusChanged;
+        if (widgetsUIView.Alive()) SceneObject.Destroy(widgetsUIView!.SceneObject);
     }
 }

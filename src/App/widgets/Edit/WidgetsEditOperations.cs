@@ -1,42 +1,43 @@
-using System.Numerics;
 using App.Backend;
 using App.Shell;
-using App.Widgets;
 using Engine.Core;
 using Engine.Diagnostics;
-using Vantor.AssetBundleSystem;
 using Vantor.MessageBox;
 using Vantor.RichWidget;
 using Vantor.Utility;
+using Vantor.Widgets;
 
-namespace Vantor.Widgets;
+namespace App.Widgets;
 
 /// <summary>The edit operations: add, replace, delete, copy and paste, stacking order, panel tilt and discard.</summary>
-public partial class WidgetsManager
+public sealed class WidgetsEditOperations : WidgetsScenePart
 {
     private List<KVXWidgetLayout> _cachedWidgetLayoutList = new();
 
     /// <summary>The item whose layout list the last paste replaced: a discard restores the remembered list onto that item only.</summary>
     private WidgetsTargetItem? _cachedWidgetLayoutItem;
 
-    public IReadOnlyList<BaseRichWidget> NeedToDeleteEditingWidget => _needToDeleteEditingWidget;
     public IReadOnlyList<KVXWidgetLayout> CachedWidgetLayoutList => _cachedWidgetLayoutList;
+
+    private List<BaseRichWidget> Loaded => Loader._alreadyEditingWidget;
+    private List<BaseRichWidget> Added => Loader._currentEditingWidgets;
+    private List<BaseRichWidget> Deleted => Loader._needToDeleteEditingWidget;
 
     /// <summary>
     /// The widgets the scene holds now. A deleted widget has already left the loaded list, so it is not
     /// subtracted a second time (that would let a scene grow past the limit by the number deleted).
     /// </summary>
-    private int EditingCount => _alreadyEditingWidget.Count + _currentEditingWidgets.Count;
+    private int EditingCount => Loaded.Count + Added.Count;
 
     /// <summary>The template picker's action: a new widget of the template at the centre of the target.</summary>
     public void AddNewWidget(KVXWidgetSkin skin)
     {
-        if (string.IsNullOrEmpty(ItemSceneID))
+        if (string.IsNullOrEmpty(Binding.ItemSceneID))
         {
             Toast("请先对准目标扫描");
             return;
         }
-        if (IsEditMode && ItemSceneID != WidgetsViewModel.Instance.EditSceneId)
+        if (Edit.IsEditMode && Binding.ItemSceneID != WidgetsViewModel.Instance.EditSceneId)
         {
             Toast("当前编辑场景不正确, 暂时不能添加控件.");
             return;
@@ -46,65 +47,50 @@ public partial class WidgetsManager
             Toast(string.Format(System.Globalization.CultureInfo.InvariantCulture, "同时只能添加{0}个控件.", ConstData.WidgetsEditCount));
             return;
         }
-        var root = widgetsParent?.SceneObject;
-        var placeholder = StackPool.GetFromSceneNodePool(AddedWidgetLoadKey);
-        if (placeholder != null && root != null)
+        Loader.LoadNew(skin, w =>
         {
-            placeholder.SetActive(true);
-            placeholder.SetParent(root, false);
-        }
-        else if (_widgetLoadObj != null && root != null) placeholder = SceneObject.Instantiate(_widgetLoadObj, root);
-        if (placeholder != null)
-        {
-            placeholder.Transform.LocalPosition = Vector3.Zero;
-            placeholder.Transform.LocalRotation = Quaternion.Identity;
-            placeholder.Transform.LocalScale = Vector3.One;
-        }
-        StopTaskNested(_loadNewWidgetIE);
-        _loadNewWidgetIE = StartTask(WidgetsViewModel.Instance.GetNewWidgetAsync<BaseRichWidget>(skin.url, widgetsAngle!, w =>
-        {
-            if (w != null)
+            if (w == null)
             {
-                w.Init(skin);
-                var layout = new KVXWidgetLayout { panelType = (int)w.PanelType, widgetSkinObjectId = skin.objectId };
-                w.Open(layout, IsEditMode);
-                _currentEditingWidgets.Add(w);
-                OnSelectWidget(w);
+                Log.Info("base widget is NULL", "Widgets");
+                return;
             }
-            else Log.Info("base widget is NULL", "Widgets");
-            if (placeholder.Alive()) StackPool.AddToSceneNodePool(AddedWidgetLoadKey, placeholder!, true);
-        }), "AddNewWidget");
+            w.Init(skin);
+            var layout = new KVXWidgetLayout { panelType = (int)w.PanelType, widgetSkinObjectId = skin.objectId };
+            w.Open(layout, Edit.IsEditMode);
+            Added.Add(w);
+            Edit.OnSelectWidget(w);
+        });
     }
 
     /// <summary>Takes the selected widget out of the scene; it stays selected.</summary>
     public void InsteadWidget()
     {
-        var w = _currentSelectingWidget;
+        var w = Edit.CurrentSelectingWidget;
         if (w != null) TakeOut(w);
     }
 
     private void TakeOut(BaseRichWidget w)
     {
-        _currentEditingWidgets.Remove(w);
-        if (_alreadyEditingWidget.Remove(w))
+        Added.Remove(w);
+        if (Loaded.Remove(w))
         {
-            _needToDeleteEditingWidget.Add(w);
+            Deleted.Add(w);
             HideDeleted(w);
         }
         else
         {
             var url = w.Skin?.url ?? "";
             w.Close();
-            ReceiveWidget(url, w);
+            WidgetsLoader.ReceiveWidget(url, w);
         }
     }
 
     public void DeleteWidget()
     {
         AudioManager.Instance.PlayEffect(Effect.Delete);
-        if (_currentSelectingWidget != null) TakeOut(_currentSelectingWidget);
-        OnSelectWidget(null);
-        view?.OnClickEmpty();
+        if (Edit.CurrentSelectingWidget != null) TakeOut(Edit.CurrentSelectingWidget);
+        Edit.OnSelectWidget(null);
+        Edit.view?.OnClickEmpty();
     }
 
     public void DeleteAllWidgets()
@@ -115,45 +101,46 @@ public partial class WidgetsManager
 
     private void RemoveAll()
     {
-        foreach (var w in _currentEditingWidgets)
+        foreach (var w in Added)
         {
             if (!w.Alive()) continue;
             var url = w.Skin?.url ?? "";
             w.Close();
-            ReceiveWidget(url, w);
+            WidgetsLoader.ReceiveWidget(url, w);
         }
-        _currentEditingWidgets.Clear();
-        foreach (var w in _alreadyEditingWidget)
+        Added.Clear();
+        foreach (var w in Loaded)
         {
             if (w.Alive()) HideDeleted(w);
-            _needToDeleteEditingWidget.Add(w);
+            Deleted.Add(w);
         }
-        _alreadyEditingWidget.Clear();
-        OnSelectWidget(null);
-        view?.OnClickEmpty();
+        Loaded.Clear();
+        Edit.OnSelectWidget(null);
+        Edit.view?.OnClickEmpty();
     }
 
     public void CopyAllWidgets()
     {
-        CopyedWidgetLayoutListJson = VantorUtility.ToJson(WidgetLayoutList ?? new List<KVXWidgetLayout>());
-        Log.Info("拷贝当前控件 json --> " + CopyedWidgetLayoutListJson, "Widgets");
-        view?.ShowPasteBtn(!string.IsNullOrEmpty(CopyedWidgetLayoutListJson));
+        WidgetsManager.CopyedWidgetLayoutListJson = VantorUtility.ToJson(Binding.WidgetLayoutList ?? new List<KVXWidgetLayout>());
+        Log.Info("拷贝当前控件 json --> " + WidgetsManager.CopyedWidgetLayoutListJson, "Widgets");
+        Edit.view?.ShowPasteBtn(!string.IsNullOrEmpty(WidgetsManager.CopyedWidgetLayoutListJson));
         Toast("复制成功！");
     }
 
     public void PasteAllWidgets()
     {
-        if (string.IsNullOrEmpty(CopyedWidgetLayoutListJson) || Item == null) return;
-        if (WidgetLayoutList is { Count: > 0 } current)
+        var item = Binding.Item;
+        if (string.IsNullOrEmpty(WidgetsManager.CopyedWidgetLayoutListJson) || item == null) return;
+        if (Binding.WidgetLayoutList is { Count: > 0 } current)
         {
             RemoveAll();
             _cachedWidgetLayoutList = current;
-            _cachedWidgetLayoutItem = Item;
+            _cachedWidgetLayoutItem = item;
         }
-        var pasted = VantorUtility.ToObject<List<KVXWidgetLayout>>(CopyedWidgetLayoutListJson) ?? new List<KVXWidgetLayout>();
-        Item.layouts ??= new KVXWidgetLayoutList();
-        WidgetLayoutList = pasted;
-        TrackingFound(Item, _gpMesh as Engine.World.Mesh, TargetTransform ?? ImageTargetTransform, _cachedImageTargetWidth, _gpRatio, true);
+        var pasted = VantorUtility.ToObject<List<KVXWidgetLayout>>(WidgetsManager.CopyedWidgetLayoutListJson) ?? new List<KVXWidgetLayout>();
+        item.layouts ??= new KVXWidgetLayoutList();
+        Binding.WidgetLayoutList = pasted;
+        Binding.FoundAgain(Binding.TargetTransform ?? Binding.ImageTargetTransform, true);
     }
 
     public void ClickSetTop() => MoveSelected(true, t => t.SetSiblingIndex(t.Parent!.Children.Count - 1));
@@ -166,7 +153,7 @@ public partial class WidgetsManager
 
     private void MoveSelected(bool up, Action<SceneObject> move)
     {
-        var w = _currentSelectingWidget;
+        var w = Edit.CurrentSelectingWidget;
         if (w == null) return;
         var o = w.SceneObject;
         int index = o.GetSiblingIndex();
@@ -179,15 +166,15 @@ public partial class WidgetsManager
     public void SetWidgetPanelType()
     {
         AudioManager.Instance.PlayEffect(Effect.Click);
-        var type = _currentSelectingWidget?.OnClickPanelButton() ?? WidgetPanelType.None;
-        view?.SetWidgetTypeButtons(type);
+        var type = Edit.CurrentSelectingWidget?.OnClickPanelButton() ?? WidgetPanelType.None;
+        Edit.view?.SetWidgetTypeButtons(type);
     }
 
     public void SetWidgetPanelType(int index)
     {
         AudioManager.Instance.PlayEffect(Effect.Click);
-        var type = _currentSelectingWidget?.OnClickPanelButton(index) ?? WidgetPanelType.None;
-        view?.SetWidgetTypeButtons(type);
+        var type = Edit.CurrentSelectingWidget?.OnClickPanelButton(index) ?? WidgetPanelType.None;
+        Edit.view?.SetWidgetTypeButtons(type);
     }
 
     /// <summary>Discard, after a confirm; also the back key's action while editing.</summary>
@@ -203,57 +190,52 @@ public partial class WidgetsManager
     /// <summary>Everything since edit mode began goes: added widgets are pooled, deleted ones come back, every loaded widget is reset.</summary>
     public void DiscardEdits()
     {
-        _isCopyOperation = false;
-        if (_cachedWidgetLayoutList.Count > 0 && ReferenceEquals(_cachedWidgetLayoutItem, Item))
+        Loader.IsCopyOperation = false;
+        if (_cachedWidgetLayoutList.Count > 0 && ReferenceEquals(_cachedWidgetLayoutItem, Binding.Item))
         {
-            foreach (var w in _currentEditingWidgets)
-            {
-                _alreadyEditingWidget.Remove(w);
-                Pool(w);
-            }
-            _currentEditingWidgets.Clear();
-            foreach (var w in _alreadyEditingWidget)
+            PoolAdded();
+            foreach (var w in Loaded)
             {
                 if (!w.Alive()) continue;
                 w.Hide();
-                Pool(w);
+                WidgetsLoader.Pool(w);
             }
-            _alreadyEditingWidget.Clear();
-            foreach (var w in _needToDeleteEditingWidget)
+            Loaded.Clear();
+            foreach (var w in Deleted)
                 if (w.Alive()) w.SceneObject.SetActive(true);
-            _alreadyEditingWidget.AddRange(_needToDeleteEditingWidget);
-            _needToDeleteEditingWidget.Clear();
-            WidgetLayoutList = _cachedWidgetLayoutList;
+            Loaded.AddRange(Deleted);
+            Deleted.Clear();
+            Binding.WidgetLayoutList = _cachedWidgetLayoutList;
         }
         ForgetCachedLayouts();
-        foreach (var w in _currentEditingWidgets)
-        {
-            _alreadyEditingWidget.Remove(w);
-            Pool(w);
-        }
-        _currentEditingWidgets.Clear();
+        PoolAdded();
         ResetAlreadyEditingWidgets();
-        OnSelectWidget(null);
-        IsEditMode = false;
-        SwitchSceneTool.Instance.RemoveSubView(ClearCurrentWidget);
-        view?.OnClickPublishButton();
-        view?.OnClickEmpty();
+        Edit.OnSelectWidget(null);
+        Edit.Leave();
         ScreenRotationEvents.Instance.SwitchAutoRotate(true);
     }
 
+    private void PoolAdded()
+    {
+        foreach (var w in Added)
+        {
+            Loaded.Remove(w);
+            WidgetsLoader.Pool(w);
+        }
+        Added.Clear();
+    }
+
     /// <summary>The remembered layouts of a paste belong to one edit session of one item.</summary>
-    private void ForgetCachedLayouts()
+    internal void ForgetCachedLayouts()
     {
         _cachedWidgetLayoutList = new List<KVXWidgetLayout>();
         _cachedWidgetLayoutItem = null;
     }
 
-    private static void Pool(BaseRichWidget w)
+    /// <summary>A found of another item than the one a paste replaced ends what that paste remembered.</summary>
+    internal void ForgetCachedLayoutsOfOtherItem(WidgetsTargetItem found)
     {
-        if (!w.Alive()) return;
-        var url = w.Skin?.url ?? "";
-        w.Close();
-        ReceiveWidget(url, w);
+        if (_cachedWidgetLayoutItem != null && !ReferenceEquals(_cachedWidgetLayoutItem, found)) ForgetCachedLayouts();
     }
 
     /// <summary>
@@ -268,11 +250,11 @@ public partial class WidgetsManager
 
     public void ResetAlreadyEditingWidgets()
     {
-        foreach (var w in _needToDeleteEditingWidget)
+        foreach (var w in Deleted)
             if (w.Alive()) w.SceneObject.SetActive(true);
-        _alreadyEditingWidget.AddRange(_needToDeleteEditingWidget);
-        _needToDeleteEditingWidget.Clear();
-        foreach (var w in _alreadyEditingWidget)
+        Loaded.AddRange(Deleted);
+        Deleted.Clear();
+        foreach (var w in Loaded)
             if (w.Alive()) w.Reset();
     }
 }

@@ -1,22 +1,22 @@
 using System.Collections;
 using App.Backend;
 using App.Shell;
-using App.Widgets;
 using Engine.Core;
 using Engine.Diagnostics;
 using Vantor.MessageBox;
 using Vantor.Network;
 using Vantor.RichWidget;
 using Vantor.Utility;
+using Vantor.Widgets;
 
-namespace Vantor.Widgets;
+namespace App.Widgets;
 
 /// <summary>
 /// The scene save: every widget, then the scene layout. It is all or nothing: until the scene is
 /// written the edit session stays as it was, and a failure takes back on the server what this save
 /// created or changed there, so a discard still restores and no widget is left outside every scene.
 /// </summary>
-public partial class WidgetsManager
+public sealed class WidgetsSceneSave : WidgetsScenePart
 {
     private TaskHandle? _saveIE;
 
@@ -24,6 +24,10 @@ public partial class WidgetsManager
     private Func<IEnumerator>? _saveRollback;
 
     public bool IsSaving => _saveIE is { IsDone: false };
+
+    private List<BaseRichWidget> Loaded => Loader._alreadyEditingWidget;
+    private List<BaseRichWidget> Added => Loader._currentEditingWidgets;
+    private List<BaseRichWidget> Deleted => Loader._needToDeleteEditingWidget;
 
     /// <summary>The save button.</summary>
     public void ClickSave()
@@ -34,32 +38,25 @@ public partial class WidgetsManager
 
     public IEnumerator SaveWidgetsTasklet()
     {
-        InPreview = false;
-        view?.ShowPreview(false);
-        if (string.IsNullOrEmpty(ItemSceneID))
+        Edit.InPreview = false;
+        Edit.view?.ShowPreview(false);
+        if (string.IsNullOrEmpty(Binding.ItemSceneID))
         {
             UIMessageBoxWidgetsNormal.Show("", "没有任何内容是否关闭编辑界面?", BoxButtonType.ConfirmCancel, r =>
             {
-                if (r != DialogResult.Confirm) return;
-                IsEditMode = false;
-                view?.OnClickPublishButton();
-                view?.OnClickEmpty();
-                SwitchSceneTool.Instance.RemoveSubView(ClearCurrentWidget);
+                if (r == DialogResult.Confirm) Edit.Leave();
             }, "退出", "取消", true);
             yield break;
         }
         yield return SaveCurrentWidget(ok =>
         {
             if (!ok) return;
-            IsEditMode = false;
-            view?.OnClickPublishButton();
-            view?.OnClickEmpty();
+            Edit.Leave();
             AudioManager.Instance.PlayEffect(Effect.Successful);
             UIMessageBoxUploadSuccess.Show(null);
-            SwitchSceneTool.Instance.RemoveSubView(ClearCurrentWidget);
         }, StopSave);
         yield return null;
-        _isCopyOperation = false;
+        Loader.IsCopyOperation = false;
     }
 
     /// <summary>The progress dialog closed: the save stops, and what it did so far is taken back.</summary>
@@ -80,19 +77,21 @@ public partial class WidgetsManager
         box?.SetMessage("正在上传控件内容...");
         box?.SetSlider(0.5f, false);
 
-        var widgets = _alreadyEditingWidget.Where(w => w.Alive()).ToList();
-        foreach (var w in _currentEditingWidgets)
+        var widgets = Loaded.Where(w => w.Alive()).ToList();
+        foreach (var w in Added)
             if (w.Alive() && !widgets.Contains(w)) widgets.Add(w);
         var snapshots = widgets.Where(w => w.WidgetLayout != null)
             .Select(w => new WidgetSnapshot(w, w.WidgetLayout!, VantorUtility.ToJson(w.WidgetLayout!), w.WidgetLayout!.widgetObjectId, w.IsDirty))
             .ToList();
-        var oldLayoutList = WidgetLayoutList?.ToList();
-        bool remote = !IsLocalDataProject || IsOwner;
+        var oldLayoutList = Binding.WidgetLayoutList?.ToList();
+        bool remote = !Edit.IsLocalDataProject || Edit.IsOwner;
+        // Widgets an earlier failed save could not take back go first.
+        if (remote) yield return WidgetTakeBacks.Retry(WidgetsServices.Instance.Transport);
         _saveRollback = () => RollBackSave(snapshots, oldLayoutList, remote);
 
         foreach (var w in widgets)
         {
-            if (_isCopyOperation) w.CopyMustSave();
+            if (Loader.IsCopyOperation) w.CopyMustSave();
             bool ok = false;
             yield return w.SaveWidgetDataAsync(r => ok = r);
             if (ok) continue;
@@ -112,11 +111,12 @@ public partial class WidgetsManager
         }
 
         widgets.Sort((a, b) => a.SceneObject.GetSiblingIndex().CompareTo(b.SceneObject.GetSiblingIndex()));
-        var layouts = WidgetLayoutList;
-        if (layouts == null && Item != null)
+        var item = Binding.Item;
+        var layouts = Binding.WidgetLayoutList;
+        if (layouts == null && item != null)
         {
-            Item.layouts = new KVXWidgetLayoutList();
-            layouts = WidgetLayoutList;
+            item.layouts = new KVXWidgetLayoutList();
+            layouts = Binding.WidgetLayoutList;
         }
         layouts?.Clear();
         foreach (var w in widgets)
@@ -134,7 +134,7 @@ public partial class WidgetsManager
             var content = VantorUtility.ToJson(new GetWidgetLayoutListData(layouts));
             HttpResponse<PutProjectSceneResponseData>? reply = null;
             yield return WidgetsServices.Instance.Transport.Send<PutProjectSceneResponseData>(
-                new PutProjectSceneRequest(ItemProjectID, ItemSceneID, content, "", "", ""), r => reply = r);
+                new PutProjectSceneRequest(Binding.ItemProjectID, Binding.ItemSceneID, content, "", "", ""), r => reply = r);
             if (reply is not { Success: true })
             {
                 _saveRollback = null;
@@ -150,11 +150,11 @@ public partial class WidgetsManager
         }
         else
         {
-            if (Item?.repositoryItem is { } item)
+            if (Binding.Item?.repositoryItem is { } repositoryItem)
             {
-                var copy = VantorUtility.ToObject<KVXProjectItem>(VantorUtility.ToJson(item)) ?? new KVXProjectItem();
+                var copy = VantorUtility.ToObject<KVXProjectItem>(VantorUtility.ToJson(repositoryItem)) ?? new KVXProjectItem();
                 copy.isLocal = true;
-                AppSettings.Store.SetString(LeanCloudDynamicData.GetLocalProjectItemDataKey(ItemProjectID, ItemTargetID, CurrentUserID), VantorUtility.ToJson(copy));
+                AppSettings.Store.SetString(LeanCloudDynamicData.GetLocalProjectItemDataKey(Binding.ItemProjectID, Binding.ItemTargetID, WidgetsManager.CurrentUserID), VantorUtility.ToJson(copy));
             }
             _saveRollback = null;
             CommitSave(widgets);
@@ -169,19 +169,19 @@ public partial class WidgetsManager
     /// <summary>The save went through: deleted widgets go to the pool, added ones become loaded ones.</summary>
     private void CommitSave(List<BaseRichWidget> saved)
     {
-        foreach (var w in _needToDeleteEditingWidget)
+        foreach (var w in Deleted)
         {
             // Switched off when deleted: on again for a moment, so its close runs before it is pooled.
             if (w.Alive()) w.SceneObject.SetActive(true);
-            Pool(w);
+            WidgetsLoader.Pool(w);
         }
-        _needToDeleteEditingWidget.Clear();
-        _alreadyEditingWidget.Clear();
-        _alreadyEditingWidget.AddRange(saved);
-        _currentEditingWidgets.Clear();
-        ForgetCachedLayouts();
-        OnSelectWidget(null);
-        foreach (var w in _alreadyEditingWidget) w.SaveSuccess();
+        Deleted.Clear();
+        Loaded.Clear();
+        Loaded.AddRange(saved);
+        Added.Clear();
+        Operations.ForgetCachedLayouts();
+        Edit.OnSelectWidget(null);
+        foreach (var w in Loaded) w.SaveSuccess();
     }
 
     /// <summary>
@@ -196,22 +196,18 @@ public partial class WidgetsManager
             var now = s.Layout.widgetObjectId;
             var before = VantorUtility.ToObject<KVXWidgetLayout>(s.LayoutJson);
             if (remote && !string.IsNullOrEmpty(now) && now != s.WidgetId)
-            {
-                HttpResponse<GenericResponseData>? reply = null;
-                yield return transport.Send<GenericResponseData>(new DeleteProjectWidgetRequest(ItemProjectID, now!), r => reply = r);
-                if (reply is not { Success: true }) Log.Warn("could not take back widget " + now, "Widgets");
-            }
+                yield return WidgetTakeBacks.TakeBack(transport, Binding.ItemProjectID, now!);
             else if (remote && !string.IsNullOrEmpty(now) && now == s.WidgetId && !s.Widget.IsDirty && s.Dirty && before?.content != null)
             {
                 // This save changed the widget on the server: its old content goes back.
                 yield return transport.Send<GenericResponseData>(
-                    new PutProjectWidgetRequest(ItemProjectID, now!, ItemSceneID, VantorUtility.ToJson(before.content)), _ => { });
+                    new PutProjectWidgetRequest(Binding.ItemProjectID, now!, Binding.ItemSceneID, VantorUtility.ToJson(before.content)), _ => { });
             }
             if (before != null) CopyLayout(before, s.Layout);
             s.Layout.widgetObjectId = s.WidgetId;
             s.Widget.IsDirty = s.Dirty;
         }
-        if (oldLayoutList != null && WidgetLayoutList is { } list)
+        if (oldLayoutList != null && Binding.WidgetLayoutList is { } list)
         {
             list.Clear();
             list.AddRange(oldLayoutList);
