@@ -48,7 +48,7 @@ public sealed record BackendServices : HostPorts<BackendServices>
     }
 }
 
-/// <summary>What the transport keeps while one engine host runs: the host the requests go to now and the requests in flight.</summary>
+/// <summary>What the transport keeps while one engine host runs: the host the requests go to now, the requests in flight and how each host has been answering.</summary>
 public sealed class BackendSession : Singleton<BackendSession>
 {
     /// <summary>True once a connection failure or server error moved traffic to the fallback host.</summary>
@@ -56,4 +56,7 @@ public sealed class BackendSession : Singleton<BackendSession>
 
     /// <summary>The REST requests running now (duplicates within a short window are dropped).</summary>
     internal List<TrellisWebServer.InFlight> HttpRequests { get; } = new();
+
+    /// <summary>How each API host (by scheme, name and port) has been answering, across calls.</summary>
+    internal Dictionary<string, HostBackoff> Hosts { get; } = new(StringComparer.Ordinal);
 }

@@ -15,10 +15,16 @@ public static class RichTextMarkup
     public static string Escape(string? text) => string.IsNullOrEmpty(text) ? "" : text.Replace("<", RichText.LessThanTag);
 }
 
-/// <summary>Parses &lt;b&gt;, &lt;i&gt;, &lt;color=...&gt; and &lt;size=...&gt; tags and the &lt;lt&gt; escape; anything else stays text.</summary>
+/// <summary>
+/// Parses &lt;b&gt;, &lt;i&gt;, &lt;color=...&gt; and &lt;size=...&gt; tags and the &lt;lt&gt; escape; anything else stays
+/// text. A size is held within <see cref="MaxSizeFactor"/> of the text's own size either way, and a colour more
+/// transparent than <see cref="MinColorAlpha"/> is not a tag, so no markup can blow a label up or make its text vanish.
+/// </summary>
 internal static class RichText
 {
     public const string LessThanTag = "<lt>";
+    public const float MaxSizeFactor = 4f;
+    public const float MinColorAlpha = 0.25f;
 
     public static List<TextSpan> Parse(string text, bool rich, bool bold, bool italic, float size)
     {
@@ -94,14 +100,18 @@ internal static class RichText
             if (lower.StartsWith("color="))
             {
                 var v = t[6..].Trim().Trim('"', '\'');
-                if (!Color.TryParseHtml(v, out var c)) return false;
+                // A colour too transparent to read would hide the text it wraps: such a tag stays text.
+                if (!Color.TryParseHtml(v, out var c) || c.A < MinColorAlpha) return false;
                 apply = () => { colors.Push(col); col = c; };
                 return true;
             }
             if (lower.StartsWith("size="))
             {
                 var v = t[5..].Trim().Trim('"', '\'');
-                if (!float.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s) || s <= 0) return false;
+                if (!float.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s)
+                    || !float.IsFinite(s) || s <= 0) return false;
+                // Against the text's own size, so nesting cannot grow it further.
+                s = Math.Clamp(s, size / MaxSizeFactor, size * MaxSizeFactor);
                 apply = () => { sizes.Push(sz); sz = s; };
                 return true;
             }

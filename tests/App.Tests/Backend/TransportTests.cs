@@ -198,6 +198,59 @@ public class TransportTests
     }
 
     [Fact]
+    public async Task A_host_that_answers_every_call_with_nothing_is_backed_off_across_calls()
+    {
+        using var f = new BackendFixture();
+        await using var server = await StubServer.StartAsync();
+        var times = new System.Collections.Concurrent.ConcurrentQueue<float>();
+        server.Handler = (_, _) =>
+        {
+            times.Enqueue(f.Host.Time.UnscaledTime);
+            return Task.CompletedTask;
+        };
+        f.UseHosts(server.Url);
+
+        // Eleven calls side by side: their first tries go together, every later try waits its turn.
+        for (var i = 0; i < 11; i++)
+            f.Owner.StartTask(TrellisWebServer.HttpRequest<GenericResponseData>(new GetUserInfoRequest("u" + i), _ => { }));
+        f.StepUntil(() => times.Count >= 12);
+
+        // Eleven empty replies at once: the next try waits the longest wait.
+        var t = times.ToArray();
+        Assert.True(t[11] - t[0] >= 1.5f, $"12 tries within {t[11] - t[0]} s");
+        Assert.True(t[11] - t[10] >= HostBackoff.MaxDelaySeconds * 0.9, $"try 12 came {t[11] - t[10]} s after the first ones");
+    }
+
+    [Fact]
+    public async Task The_next_call_to_a_host_that_answered_nothing_waits_and_a_reply_with_a_body_ends_the_wait()
+    {
+        using var f = new BackendFixture();
+        await using var server = await StubServer.StartAsync();
+        var times = new System.Collections.Concurrent.ConcurrentQueue<float>();
+        var answer = false;
+        server.Handler = (_, ctx) =>
+        {
+            times.Enqueue(f.Host.Time.UnscaledTime);
+            return answer ? StubServer.Json(ctx, "{\"status\":1,\"code\":200}") : Task.CompletedTask;
+        };
+        f.UseHosts(server.Url);
+
+        Assert.Equal((0, 200), Send(f, new GetUserInfoRequest("a")) is { } a ? (a.status, a.code) : default);
+        var b = f.Owner.StartTask(TrellisWebServer.HttpRequest<GenericResponseData>(new GetUserInfoRequest("b"), _ => { }));
+        f.StepUntil(() => times.Count == 4);
+        answer = true;
+        f.StepUntil(() => b.IsDone);
+        var c = Send(f, new GetUserInfoRequest("c"))!;
+
+        var t = times.ToArray();
+        Assert.Equal(6, t.Length);
+        Assert.True(t[3] - t[2] >= 1f * 0.9f, $"the next call's first try came {t[3] - t[2]} s after the last empty reply");
+        Assert.True(t[4] - t[3] >= 2f * 0.9f, $"its second try came {t[4] - t[3]} s after its first");
+        Assert.True(t[5] - t[4] < TrellisWebServer.RetryDelaySeconds, $"a call after an answer waited {t[5] - t[4]} s");
+        Assert.True(c.Success);
+    }
+
+    [Fact]
     public async Task An_identical_request_in_flight_is_sent_once_and_both_callers_get_the_reply()
     {
         using var f = new BackendFixture();

@@ -20,7 +20,10 @@ public static partial class TrellisWebServer
     public const float TimeoutSeconds = 10f;
     private const int DuplicateWindowSeconds = 11;
 
-    /// <summary>Wait before the second try of a call; each further try waits twice as long.</summary>
+    /// <summary>
+    /// Wait before the try that follows a switch to the fallback host, and the first wait after an empty reply
+    /// of a host; each further empty reply of that host, whichever call it answered, doubles it (<see cref="HostBackoff"/>).
+    /// </summary>
     public const float RetryDelaySeconds = 0.25f;
 
     /// <summary>Shows the shared toast with one text.</summary>
@@ -147,46 +150,74 @@ public static partial class TrellisWebServer
         var request = flight.Request;
         int emptyTriesLeft = 3;
         int tries = 0;
+        bool switched = false;
         while (true)
         {
-            if (tries > 0)
+            if (switched)
             {
-                using var wait = BackOff(tries);
+                using var wait = BackOff(tries, flight);
                 while (wait.MoveNext()) yield return wait.Current;
+                switched = false;
             }
-            tries++;
-            var url = ResolveUrl(request.webFunc);
-            using var web = Build(request, url);
-            SetCommonHeaders(web);
-            web.Timeout = TimeoutSeconds;
-            web.Send();
-            while (!web.IsDone)
+            // Tries wait their turn at a host that answered with nothing.
+            string url;
+            HostBackoff host;
+            while (true)
             {
+                url = ResolveUrl(request.webFunc);
+                host = HostOf(url);
+                if (host.TryStart(Now)) break;
                 flight.Touch();
-                Report(progress, web.Method == "GET" ? web.DownloadProgress : (web.UploadProgress + web.DownloadProgress) / 2f);
                 yield return null;
             }
+            tries++;
+            WebRequestResult result;
+            long responseCode;
+            string? text, error;
+            try
+            {
+                using var web = Build(request, url);
+                SetCommonHeaders(web);
+                web.Timeout = TimeoutSeconds;
+                web.Send();
+                while (!web.IsDone)
+                {
+                    flight.Touch();
+                    Report(progress, web.Method == "GET" ? web.DownloadProgress : (web.UploadProgress + web.DownloadProgress) / 2f);
+                    yield return null;
+                }
+                result = web.Result;
+                responseCode = web.ResponseCode;
+                text = result == WebRequestResult.Success ? web.Text : null;
+                error = web.Error;
+            }
+            finally
+            {
+                host.Ended();
+            }
 
-            switch (web.Result)
+            switch (result)
             {
                 case WebRequestResult.Success:
                     Report(progress, 1f);
-                    var text = web.Text;
                     if (string.IsNullOrEmpty(text))
                     {
+                        host.Empty(Now);
                         if (--emptyTriesLeft > 0) continue;
                         LogFailure(request, url, tries, "empty reply");
                         flight.Outcome = Outcome.Empty;
                         yield break;
                     }
+                    host.Answered();
                     flight.Outcome = new Outcome(0, 200, text);
                     yield break;
 
-                case WebRequestResult.ProtocolError when web.ResponseCode < 500:
+                case WebRequestResult.ProtocolError when responseCode < 500:
                 case WebRequestResult.DataProcessingError:
                     // A 4xx, or a reply we could not take in, is an answer about this request, not a broken host.
-                    LogFailure(request, url, tries, web.Error ?? web.Result.ToString());
-                    flight.Outcome = new Outcome(-2, (int)web.ResponseCode, null);
+                    if (result == WebRequestResult.ProtocolError) host.Answered();
+                    LogFailure(request, url, tries, error ?? result.ToString());
+                    flight.Outcome = new Outcome(-2, (int)responseCode, null);
                     yield break;
 
                 default:
@@ -194,19 +225,30 @@ public static partial class TrellisWebServer
                     {
                         BackendSession.Instance.UseSuperHost = true;
                         Log.Warn($"the API host {HOST_URL} failed; using the fallback host {SUPER_HOST_URL} from now on", "Net");
+                        switched = true;
                         continue;
                     }
-                    LogFailure(request, url, tries, web.Error ?? web.Result.ToString());
-                    flight.Outcome = web.Result == WebRequestResult.ConnectionError
+                    LogFailure(request, url, tries, error ?? result.ToString());
+                    flight.Outcome = result == WebRequestResult.ConnectionError
                         ? new Outcome(-1, 200, null)
-                        : new Outcome(-2, (int)web.ResponseCode, null);
+                        : new Outcome(-2, (int)responseCode, null);
                     yield break;
             }
         }
     }
 
+    private static HostBackoff HostOf(string url)
+    {
+        var key = Uri.TryCreate(url, UriKind.Absolute, out var u) ? u.GetLeftPart(UriPartial.Authority) : "";
+        var hosts = BackendSession.Instance.Hosts;
+        if (!hosts.TryGetValue(key, out var host)) hosts[key] = host = new HostBackoff();
+        return host;
+    }
+
+    private static double Now => Engine.Core.EngineHost.CurrentOrNull?.Time.UnscaledTime ?? Environment.TickCount64 / 1000.0;
+
     // Frames pass until the delay for this try is over (engine time, so stepped tests wait no real time).
-    private static IEnumerator<object?> BackOff(int triesSoFar)
+    private static IEnumerator<object?> BackOff(int triesSoFar, InFlight flight)
     {
         var delay = RetryDelaySeconds * MathF.Pow(2, triesSoFar - 1);
         var host = Engine.Core.EngineHost.CurrentOrNull;
@@ -214,7 +256,10 @@ public static partial class TrellisWebServer
         var start = host?.Time.UnscaledTime ?? 0f;
         while ((host != null ? host.Time.UnscaledTime - start : (float)clock.Elapsed.TotalSeconds) < delay
                && clock.Elapsed.TotalSeconds < delay * 4)
+        {
+            flight.Touch();
             yield return null;
+        }
     }
 
     private static void LogFailure(HttpRequest request, string url, int tries, string why) =>
