@@ -15,17 +15,22 @@ public static class AppGallery
     public static GalleryAlbum Album => ShellServices.Instance.GalleryAlbum;
 
     /// <summary>
-    /// The album name of a saved picture: the date in the device's default text form with "/", blanks
-    /// and ":" made "-", then ".png", without its first character (2026/12/18 10:14:05 gives 026-12-18-10-14-05.png).
+    /// The album name of a saved picture or recording: the date text, then the extension, without its first
+    /// character (2026/12/18 10:14:05 gives 026-12-18-10-14-05.png).
     /// </summary>
-    public static string DatedFileName(DateTime now, bool dropFirst = true)
+    public static string DatedFileName(DateTime now, string extension = ".png", bool dropFirst = true)
     {
-        var name = DateText(now) + ".png";
+        var name = DateText(now) + extension;
         return dropFirst ? name[1..] : name;
     }
 
+    /// <summary>
+    /// The date in the phone's default form, year first, with "/", blanks and ":" made "-". The form is
+    /// fixed: a machine culture whose date begins with the month would lose a digit of it to the dropped
+    /// first character and name a December picture as February's.
+    /// </summary>
     public static string DateText(DateTime now) =>
-        now.ToString(System.Globalization.CultureInfo.CurrentCulture).Replace("/", "-").Replace(" ", "-").Replace(":", "-");
+        now.ToString("yyyy/MM/dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture).Replace("/", "-").Replace(" ", "-").Replace(":", "-");
 
     public static PermissionStatus CheckWritePermission() => AppPermissions.Bridge.StatusOf(AppPermission.Storage);
 

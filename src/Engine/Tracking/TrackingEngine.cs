@@ -124,6 +124,7 @@ public sealed class TrackingEngine
     {
         _observers.Remove(o);
         _lastSeen.Remove(o);
+        _tracked.Remove(o);
     }
 
     /// <summary>Every target of the loaded databases.</summary>
@@ -212,30 +213,58 @@ public sealed class TrackingEngine
         UpdatePicture(aspect, cam);
         if (!IsRunning) return;
         double now = _host.Time.RealtimeSinceStartup;
+        var judged = new List<(TargetObserver Observer, DeskPage? Page, PageView View, bool Seen)>();
         foreach (var o in _observers.ToArray())
         {
             if (!o.IsAlive) { Forget(o); continue; }
             if (!o.IsActiveAndEnabled) continue;
             var page = Desk.Pages.FirstOrDefault(p => p.Name == o.TargetName);
-            var next = TargetStatus.NotObserved;
-            if (page != null)
-            {
-                var view = Desk.Judge(page, aspect);
-                bool seen = view.InFront && view.VisibleFraction >= MinVisibleFraction
-                            && view.AreaFraction >= MinAreaFraction && view.AngleDegrees <= MaxAngle;
-                if (seen)
-                {
-                    _lastSeen[o] = now;
-                    next = new TargetStatus(Status.TRACKED, StatusInfo.NORMAL);
-                }
-                else if (_lastSeen.TryGetValue(o, out var t) && now - t <= ExtendedTrackingSeconds)
-                    next = new TargetStatus(Status.EXTENDED_TRACKED, StatusInfo.NORMAL);
-                if (next.Status != Status.NO_POSE && cam != null) PoseObserver(o, page, cam);
-            }
-            else if (_lastSeen.TryGetValue(o, out var gone) && now - gone <= ExtendedTrackingSeconds)
-                next = new TargetStatus(Status.EXTENDED_TRACKED, StatusInfo.NORMAL);
-            o.SetStatus(next);
+            var view = page == null ? default : Desk.Judge(page, aspect);
+            bool seen = page != null && view.InFront && view.VisibleFraction >= MinVisibleFraction
+                        && view.AreaFraction >= MinAreaFraction && view.AngleDegrees <= MaxAngle;
+            judged.Add((o, page, view, seen));
         }
+        var tracked = ChooseTracked(judged.Where(j => j.Seen).Select(j => (j.Observer, j.View.AreaFraction)).ToList());
+        var next = new List<(TargetObserver Observer, TargetStatus Status)>();
+        foreach (var (o, page, _, seen) in judged)
+        {
+            var status = TargetStatus.NotObserved;
+            if (seen && tracked.Contains(o))
+            {
+                _lastSeen[o] = now;
+                status = new TargetStatus(Status.TRACKED, StatusInfo.NORMAL);
+            }
+            else if (_lastSeen.TryGetValue(o, out var t) && now - t <= ExtendedTrackingSeconds)
+                status = new TargetStatus(Status.EXTENDED_TRACKED, StatusInfo.NORMAL);
+            if (page != null && status.Status != Status.NO_POSE && cam != null) PoseObserver(o, page, cam);
+            next.Add((o, status));
+        }
+        // Losses first: a page that gives way to another is gone before the other is found.
+        foreach (var (o, status) in next.OrderBy(n => n.Status.Status == Status.TRACKED ? 1 : 0)) o.SetStatus(status);
+    }
+
+    /// <summary>
+    /// The most pages tracked at once; the others the camera sees are kept only by extended tracking, as a
+    /// tracker limited to one image target does. One by default: the app shows the widgets of one page.
+    /// </summary>
+    public int MaxSimultaneousTargets { get; set; } = 1;
+
+    /// <summary>How much more of the view another page must fill to take over from one tracked now.</summary>
+    public float TakeOverRatio { get; set; } = 1.2f;
+
+    private readonly HashSet<TargetObserver> _tracked = new();
+
+    /// <summary>
+    /// The pages the camera sees best, by the share of the view each fills; a page tracked now keeps its place
+    /// unless another fills clearly more, so two pages of about one size do not take turns.
+    /// </summary>
+    private HashSet<TargetObserver> ChooseTracked(List<(TargetObserver Observer, float Area)> seen)
+    {
+        float Score(TargetObserver o, float area) => _tracked.Contains(o) ? area * TakeOverRatio : area;
+        var chosen = seen.OrderByDescending(s => Score(s.Observer, s.Area)).Take(Math.Max(1, MaxSimultaneousTargets)).Select(s => s.Observer).ToList();
+        _tracked.Clear();
+        foreach (var o in chosen) _tracked.Add(o);
+        return _tracked;
     }
 
     private static void PoseObserver(TargetObserver o, DeskPage page, Camera cam)

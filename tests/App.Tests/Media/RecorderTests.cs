@@ -111,7 +111,9 @@ public class RecorderTests
 
         var saved = Assert.Single(rig.AlbumFiles);
         Assert.EndsWith(".mp4", saved);
-        if (sound) Assert.Equal(FFMPEGTrellisManager.CaptureFileName, saved);
+        // Named by when it began, as photos are, never by the join's working name.
+        Assert.Equal(vidora.AlbumFileName, saved);
+        Assert.NotEqual(FFMPEGTrellisManager.CaptureFileName, saved);
         var probe = MediaProbe.Probe(Path.Combine(rig.AlbumFolder, saved));
         Assert.True(probe.Ok, probe.Error);
         Assert.InRange(probe.Value!.Duration, 2.7, 3.4);

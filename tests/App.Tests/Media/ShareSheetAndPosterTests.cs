@@ -92,13 +92,22 @@ public class ShareSheetAndPosterTests
     }
 
     [Theory]
-    [InlineData("zh-CN", "026-12-18-10-14-05.png")]
-    [InlineData("", "2-18-2026-10-14-05.png")]
-    public void Album_names_come_from_the_date_text_without_its_first_character(string culture, string expected)
+    [InlineData("zh-CN")]
+    [InlineData("")]
+    [InlineData("en-US")]
+    [InlineData("de-DE")]
+    public void Album_names_come_from_one_date_form_whatever_the_machine_culture(string culture)
     {
         var before = System.Globalization.CultureInfo.CurrentCulture;
         System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo(culture);
-        try { Assert.Equal(expected, AppGallery.DatedFileName(new DateTime(2026, 12, 18, 10, 14, 5))); }
+        try
+        {
+            var taken = new DateTime(2026, 12, 29, 10, 14, 5);
+            Assert.Equal("026-12-29-10-14-05.png", AppGallery.DatedFileName(taken));
+            Assert.Equal("026-12-29-10-14-05.mp4", AppGallery.DatedFileName(taken, ".mp4"));
+            // The shared copy keeps the first character: the same date, the same month.
+            Assert.Equal("2026-12-29-10-14-05", AppGallery.DateText(taken));
+        }
         finally { System.Globalization.CultureInfo.CurrentCulture = before; }
     }
 

@@ -151,14 +151,18 @@ public class TrackingEngineTests
     }
 
     [Theory]
-    [InlineData(0f, false)]
-    [InlineData(0.1f, false)]
-    [InlineData(0.3f, true)]
-    public void A_page_under_another_is_hidden_and_found_again_when_the_top_page_is_taken_away(float apart, bool bothSeen)
+    // apart, pages tracked at once → the top page tracked, the bottom page tracked
+    [InlineData(0f, 1, true, false)]
+    [InlineData(0.1f, 1, true, false)]
+    [InlineData(0.3f, 2, true, true)]
+    // Two whole pages of one size: the one tracked first keeps it, they do not take turns.
+    [InlineData(0.3f, 1, false, true)]
+    public void A_page_under_another_is_hidden_and_found_again_when_the_top_page_is_taken_away(float apart, int atOnce, bool topTracked, bool bottomTracked)
     {
         using var fx = new TrackingFixture();
         using var host = EngineHost.Create();
         var (engine, bottom, seen) = Setup(host, fx);
+        engine.MaxSimultaneousTargets = atOnce;
         fx.Picture("page2.jpg", SKColors.OrangeRed);
         var top = engine.CreateObserversFromDatabase(fx.Database("Top.xml", PageXml.Replace("page1", "page2")))![0];
         engine.Desk.Place(bottom.Definition, new Vector2(-apart / 2, 0), 0.6f);
@@ -166,13 +170,40 @@ public class TrackingEngineTests
         Assert.Equal(Status.TRACKED, bottom.TargetStatus.Status);
         engine.Desk.Place(top.Definition, new Vector2(apart / 2, 0), 0.6f);
         host.StepFrames(60, 1f / 30);
-        Assert.Equal(Status.TRACKED, top.TargetStatus.Status);
-        Assert.Equal(bothSeen ? Status.TRACKED : Status.NO_POSE, bottom.TargetStatus.Status);
+        Assert.Equal(topTracked ? Status.TRACKED : Status.NO_POSE, top.TargetStatus.Status);
+        Assert.Equal(bottomTracked ? Status.TRACKED : Status.NO_POSE, bottom.TargetStatus.Status);
 
         engine.Desk.Remove(top.TargetName);
         host.StepFrames(1);
         Assert.Equal(Status.TRACKED, bottom.TargetStatus.Status);
-        Assert.Equal(bothSeen ? [Status.TRACKED] : [Status.TRACKED, Status.EXTENDED_TRACKED, Status.NO_POSE, Status.TRACKED], seen);
+        Assert.Equal(bottomTracked ? [Status.TRACKED] : [Status.TRACKED, Status.EXTENDED_TRACKED, Status.NO_POSE, Status.TRACKED], seen);
+    }
+
+    [Fact]
+    public void Of_two_overlapping_pages_the_one_seen_best_is_tracked_and_the_other_is_lost_before_it_is_found()
+    {
+        using var fx = new TrackingFixture();
+        using var host = EngineHost.Create();
+        var (engine, first, _) = Setup(host, fx);
+        fx.Picture("page2.jpg", SKColors.OrangeRed);
+        var second = engine.CreateObserversFromDatabase(fx.Database("Second.xml", PageXml.Replace("page1", "page2")))![0];
+        var order = new List<string>();
+        first.StatusChanged += (_, s) => order.Add("first " + s.Status);
+        second.StatusChanged += (_, s) => order.Add("second " + s.Status);
+        // The first page lies low, partly out of the view; the second lies over its upper half, whole in view.
+        var low = engine.Desk.Place(first.Definition, new Vector2(0, -0.12f), 0.55f);
+        low.Tilt = 30;
+        host.StepFrames(1);
+        Assert.Equal(Status.TRACKED, first.TargetStatus.Status);
+        var high = engine.Desk.Place(second.Definition, new Vector2(0, 0.05f), 0.5f);
+        high.Tilt = 30;
+        host.StepFrames(1);
+        var lowView = engine.Desk.Judge(low, 9 / 16f);
+        var highView = engine.Desk.Judge(high, 9 / 16f);
+        Assert.True(lowView.VisibleFraction >= engine.MinVisibleFraction, $"the first page is still in view enough to track: {lowView} {highView}");
+        Assert.Equal(Status.TRACKED, second.TargetStatus.Status);
+        Assert.NotEqual(Status.TRACKED, first.TargetStatus.Status);
+        Assert.Equal(["first TRACKED", "first EXTENDED_TRACKED", "second TRACKED"], order);
     }
 
     [Fact]

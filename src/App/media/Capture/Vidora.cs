@@ -30,6 +30,7 @@ public class Vidora : Component
     public AudioSource? microphoneSource;
     private Action? _finishAction;
     private bool _finishing;
+    private DateTime _startedAt;
 
     public bool IsRecording => recorder != null && cameraInput != null;
 
@@ -69,6 +70,7 @@ public class Vidora : Component
         if (recordMicrophone) arecorder = new WavTapRecorder(AudioMixer.Current, TempFile(".wav"));
         cameraInput = camera;
         _clockStart = Host.Time.UnscaledTime;
+        _startedAt = DateTime.Now;
         _finishing = false;
         Log.Info($"recording {w}x{h}, sound {(recordMicrophone ? AudioMixer.SampleRate : 0)} Hz", "Recorder");
     }
@@ -173,7 +175,8 @@ public class Vidora : Component
                 Remove(path);
                 return;
             }
-            AppGallery.SaveFileToGallery(path, AppGallery.AlbumName, Path.GetFileName(path), (ok, saved) =>
+            // Named by its start as photos are by theirs: the join's own file name is the same for every recording.
+            AppGallery.SaveFileToGallery(path, AppGallery.AlbumName, AlbumFileName, (ok, saved) =>
             {
                 if (!ok)
                 {
@@ -208,6 +211,9 @@ public class Vidora : Component
     }
 
     public bool IsFinishing => _finishing;
+
+    /// <summary>The album name of the recording: its start time, as a photo's is the time it was taken.</summary>
+    public string AlbumFileName => AppGallery.DatedFileName(_startedAt, ".mp4");
 
     public void CancelRecording()
     {
