@@ -85,7 +85,8 @@ public class UIMessageBoxWidgetsPrivacy : UIMessageBoxBase
     private static SceneObject BuildTemplate()
     {
         const float width = AppLook.DialogWidth, inset = 64;
-        var (root, box) = DialogKit.Root<UIMessageBoxWidgetsPrivacy>(UIMessageBoxName.UIMessageBoxWidgetsPrivacy, AnimationType.Fade);
+        // The consent closes at once: the launch screen that the agreement starts must not fade in under it.
+        var (root, box) = DialogKit.Root<UIMessageBoxWidgetsPrivacy>(UIMessageBoxName.UIMessageBoxWidgetsPrivacy, AnimationType.Fade, animated: false);
         DialogKit.Backdrop(root);
         var card = DialogKit.Card(root, "Card", width, 1180);
         box._blockArea = card.RectTransform;

@@ -95,15 +95,31 @@ public sealed class EventSystem
         if (input.MouseScrollDelta != Vector2.Zero)
         {
             var hits = RaycastAll(input.MousePosition);
-            if (hits.Count > 0)
-            {
-                var data = new PointerEventData(this)
-                {
-                    PointerId = 0, Position = input.MousePosition, ScrollDelta = input.MouseScrollDelta * WheelPixels,
-                };
-                data.PointerCurrentRaycast = hits[0];
-                ExecuteEvents.ExecuteHierarchy<IScrollHandler>(hits[0].SceneObject, h => h.OnScroll(data));
-            }
+            if (hits.Count > 0) Scroll(hits[0], WheelDelta(input));
+        }
+    }
+
+    /// <summary>The frame's wheel in pixels; with Shift held the wheel turns sideways, as desktop lists take it.</summary>
+    private Vector2 WheelDelta(InputState input)
+    {
+        var wheel = input.MouseScrollDelta;
+        if ((input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift)) && wheel.X == 0) wheel = new Vector2(wheel.Y, 0);
+        return wheel * WheelPixels;
+    }
+
+    /// <summary>
+    /// Offers the wheel to the scroll handlers from the object under the pointer upwards: one that cannot move
+    /// that way (a row at its end, a list that scrolls only the other way) leaves it to the one that holds it.
+    /// </summary>
+    public void Scroll(RaycastResult hit, Vector2 delta)
+    {
+        var data = new PointerEventData(this) { PointerId = 0, Position = hit.ScreenPosition, ScrollDelta = delta };
+        data.PointerCurrentRaycast = hit;
+        for (var target = ExecuteEvents.GetEventHandler<IScrollHandler>(hit.SceneObject); target != null;
+             target = ExecuteEvents.GetEventHandler<IScrollHandler>(target.Parent))
+        {
+            ExecuteEvents.Execute<IScrollHandler>(target, h => h.OnScroll(data));
+            if (data.Used) return;
         }
     }
 

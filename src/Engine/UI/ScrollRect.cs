@@ -146,30 +146,33 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         SetContentAnchoredPosition(position);
     }
 
+    /// <summary>
+    /// The wheel moves the content along the view's own axes only (a sideways row takes a sideways wheel, a
+    /// list the upright one) and no further than its ends. The event counts as used only when the content
+    /// moved, so the enclosing view scrolls once this one can go no further.
+    /// </summary>
     public virtual void OnScroll(PointerEventData data)
     {
         if (!IsActiveAndEnabled || Content == null) return;
         UpdateBounds();
         var delta = data.ScrollDelta;
         delta.Y *= -1;
-        if (Vertical && !Horizontal)
-        {
-            if (MathF.Abs(delta.X) > MathF.Abs(delta.Y)) delta.Y = delta.X;
-            delta.X = 0;
-        }
-        if (Horizontal && !Vertical)
-        {
-            if (MathF.Abs(delta.Y) > MathF.Abs(delta.X)) delta.X = delta.Y;
-            delta.Y = 0;
-        }
+        if (!Horizontal) delta.X = 0;
+        if (!Vertical) delta.Y = 0;
+        if (delta == Vector2.Zero) return;
         // Wheel deltas are screen pixels; the content moves in its own units.
         float scale = ViewRect.LossyScale.X;
         if (scale > 0) delta /= scale;
-        var position = Content.AnchoredPosition + delta * ScrollSensitivity;
-        if (MovementType == MovementType.Clamped) position += CalculateOffset(position - Content.AnchoredPosition);
+        var before = Content.AnchoredPosition;
+        var position = before + delta * ScrollSensitivity;
+        // A wheel stops at the content's ends; it never pulls an edge into view as a drag does.
+        position += CalculateOffset(position - before);
         SetContentAnchoredPosition(position);
         UpdateBounds();
+        if ((Content.AnchoredPosition - before).LengthSquared() < 0.01f) return;
+        _velocity = Vector2.Zero;
         _scrolling = true;
+        data.Use();
     }
 
     protected virtual void SetContentAnchoredPosition(Vector2 position)

@@ -40,7 +40,10 @@ public class StartupRoadTests(LocalBackendFixture backend) : IClassFixture<Local
         Assert.False(rig.SceneLoaded(AppScenes.Start));
         Assert.Empty(rig.Speech.Calls);
 
-        rig.Open<UIMessageBoxWidgetsPrivacy>()!.confirmButton!.Press();
+        var consent = rig.Open<UIMessageBoxWidgetsPrivacy>()!;
+        consent.confirmButton!.Press();
+        // Gone with the tap, before the launch screen that the consent starts is drawn.
+        Assert.False(consent.SceneObject.ActiveSelf);
         Assert.Equal(0, rig.Settings.GetInt(KVXInit.PrivacyKey, -1));
         Assert.Equal(["Init 0a1b2c3d"], rig.Speech.Calls);
         Assert.True(LeboSDKManager.Instance.SceneObject.Scene!.IsKeptScene);

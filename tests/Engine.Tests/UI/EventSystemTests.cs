@@ -205,6 +205,82 @@ public class EventSystemTests
         Assert.Equal(EventSystem.Current.WheelPixels, list.Content.AnchoredPosition.Y - start, 1);
     }
 
+    /// <summary>An upright page 1000 high: a sideways row of 3000 at its top, then a short list of 2000 in a 400 view, then filler.</summary>
+    private static (ScrollRect Page, ScrollRect Row, ScrollRect List) PageWithRowAndList(EngineHost host)
+    {
+        var canvas = UiTestKit.Canvas(host);
+        var page = UiFactory.ScrollView(canvas.SceneObject, "page");
+        page.RectTransform.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new(1000, 1000));
+        page.Inertia = false;
+        ScrollRect Child(bool vertical, float viewHeight, Vector2 contentSize)
+        {
+            var view = UiFactory.ScrollView(page.Content!.SceneObject, vertical ? "list" : "row", vertical);
+            view.SceneObject.AddComponent<LayoutElement>().PreferredHeight = viewHeight;
+            view.Inertia = false;
+            var item = UiTestKit.Rect(view.Content!.SceneObject, "item", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new(100, 100));
+            var size = item.SceneObject.AddComponent<LayoutElement>();
+            (size.PreferredWidth, size.PreferredHeight) = (contentSize.X, contentSize.Y);
+            item.SceneObject.AddComponent<Image>();
+            return view;
+        }
+        var row = Child(false, 300, new(3000, 300));
+        var list = Child(true, 400, new(1000, 2000));
+        var filler = UiTestKit.Rect(page.Content!.SceneObject, "filler", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new(100, 100));
+        filler.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 3000;
+        host.Step(UiTestKit.Dt);
+        return (page, row, list);
+    }
+
+    public static TheoryData<string, float, bool, float, float, float> WheelCases => new()
+    {
+        // where the mouse is (y from the bottom), the wheel, Shift, and how far page, row and list move
+        { "wheel over a sideways row scrolls the page", 850, false, 120, 0, 0 },
+        { "Shift turns the wheel sideways for the row", 850, true, 0, -120, 0 },
+        { "a list takes the wheel while it can go on", 500, false, 0, 0, 120 },
+        { "Shift over an upright page is nobody's", 50, true, 0, 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(WheelCases))]
+    public void The_wheel_goes_to_the_nearest_view_that_can_move_that_way(string why, float y, bool shift, float page, float row, float list)
+    {
+        using var host = EngineHost.Create();
+        var (p, r, l) = PageWithRowAndList(host);
+        var start = (p.Content!.AnchoredPosition.Y, r.Content!.AnchoredPosition.X, l.Content!.AnchoredPosition.Y);
+        host.Input.SetMousePosition(new Vector2(500, y));
+        if (shift) host.Input.PressKey(KeyCode.LeftShift);
+        host.Input.Scroll(new Vector2(0, -1));
+        host.Step(UiTestKit.Dt);
+        var moved = (p.Content.AnchoredPosition.Y - start.Item1, r.Content.AnchoredPosition.X - start.Item2, l.Content.AnchoredPosition.Y - start.Item3);
+        Assert.True((page, row, list) == (MathF.Round(moved.Item1), MathF.Round(moved.Item2), MathF.Round(moved.Item3)), $"{why}: {moved}");
+    }
+
+    [Fact]
+    public void A_list_at_its_end_leaves_the_wheel_to_the_page_around_it_and_stops_at_the_pages_end()
+    {
+        using var host = EngineHost.Create();
+        var (page, _, list) = PageWithRowAndList(host);
+        host.Input.SetMousePosition(new Vector2(500, 500));
+        // 2000 of content in a 400 view: 1600 to go, the last of 14 turns only 40 of it; the page takes the next.
+        for (int i = 0; i < 14; i++)
+        {
+            host.Input.Scroll(new Vector2(0, -1));
+            host.Step(UiTestKit.Dt);
+        }
+        Assert.Equal(1600, list.Content!.AnchoredPosition.Y, 1);
+        Assert.Equal(0, page.Content!.AnchoredPosition.Y, 1);
+        host.Input.Scroll(new Vector2(0, -1));
+        host.Step(UiTestKit.Dt);
+        Assert.Equal(120, page.Content.AnchoredPosition.Y, 1);
+        // Wheeling up the page first brings the list's top back (the list is under the mouse).
+        for (int i = 0; i < 100; i++)
+        {
+            host.Input.Scroll(new Vector2(0, 1));
+            host.Step(UiTestKit.Dt);
+        }
+        Assert.Equal((0f, 0f), (MathF.Round(page.Content.AnchoredPosition.Y), MathF.Round(list.Content.AnchoredPosition.Y)));
+    }
+
     [Fact]
     public void Button_listeners_can_be_removed_and_disabled_buttons_do_not_click()
     {
