@@ -252,5 +252,9 @@ public sealed class DemoPageTextTests(BackendFixture f)
         Assert.Equal("玉琮的故事", JsonNode.Parse(sound["info"]!.GetValue<string>())!["title"]!.GetValue<string>());
         var file = Path.Combine(f.DataDir, "files", sound["value"]!.GetValue<string>().Split("/files/", 2)[1]);
         Assert.True(new FileInfo(file).Length > 1000);
+        // The mural's panorama opens the page that tells of it.
+        var mural = File.ReadAllText(Path.Combine(f.DataDir, "files", "demo", "web", "museum_panorama.html"));
+        Assert.Contains("飞天", mural);
+        Assert.DoesNotContain("全景图片背后的故事", mural);
     }
 }

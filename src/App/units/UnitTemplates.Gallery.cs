@@ -353,8 +353,9 @@ public static partial class UnitTemplates
     }
 
     /// <summary>
-    /// The 2D widget dialog: a page with a back button, one flat unit of each kind on the same stage (only
-    /// the main unit shows), the detail text with its show-more switch, and room for the comment bar.
+    /// The 2D widget dialog: a page with a back button and the share button, one flat unit of each kind on the
+    /// same stage (only the main unit shows; the star, comment and owner units too), the detail text with its
+    /// show-more switch, and room for the comment bar.
     /// </summary>
     public static SceneObject TwoDDialog()
     {
@@ -398,6 +399,14 @@ public static partial class UnitTemplates
             Model2D(At("assetbundle_0", "暂无模型")),
         };
         foreach (var kind in GalleryTypes) units.Add(MultiPicture2D(At(kind + "_0", "暂无图集"), kind));
+        // The social units' flat forms: a widget whose main record is one of them shows it on the stage.
+        units.Add(Star2D(At("star_0", "还没有人点赞", playButton: true)));
+        units.Add(Comments2D(At("comment_0", "还没有评论", playButton: true)));
+        units.Add(User2D(At("user_0", "")));
+        // The share button in the header shares the main unit.
+        var shareNode = Node(header.SceneObject, "share_0", 0, 0, 200, 96, "", accent);
+        shareNode.Rect().Pin(AnchorPreset.Right, 200, 96, 24, 0);
+        var share = Share2D(shareNode, accent);
 
         var detailArea = UiFactory.Panel(widgetObj, "Detail", AppLook.Surface, AppLook.CardRadius);
         detailArea.RectTransform.Place(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -(stageH + 64)), new Vector2(-80, -(stageH + 96)));
@@ -408,7 +417,7 @@ public static partial class UnitTemplates
         var more = UiFactory.Button(detailArea.SceneObject, "More Button", "展开 / 收起", ButtonStyle.Secondary);
         more.RectTransform.Pin(AnchorPreset.BottomRight, 240, 64, 20, 10);
         more.OnClick.AddListener(widget.SetShowDetail);
-        widget.Configure(units, null, detail);
+        widget.Configure(units, share, detail);
         box._2DRichWidget = widget;
         return root;
     }

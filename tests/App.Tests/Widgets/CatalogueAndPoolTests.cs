@@ -159,6 +159,34 @@ public class CatalogueAndPoolTests
     }
 
     [Fact]
+    public void Two_loads_of_one_bundle_at_once_both_get_its_template()
+    {
+        using var fx = new WidgetSceneFixture();
+        var keys = SignatureSigner.CreateKeyPair();
+        AssetBundle.PublisherKeyProvider = () => keys.PublicKeyBase64;
+        var dir = Directory.CreateTempSubdirectory("bundles");
+        try
+        {
+            const string template = """
+                {"name":"tpl_twice","components":[{"type":"BaseRichWidget","fields":{"_panelType":"Vertical"}}],
+                 "children":[{"name":"Position","transform":{"type":"RectTransform"}}]}
+                """;
+            var path = Path.Combine(dir.FullName, "tpl_twice.assetbundle");
+            File.WriteAllBytes(path, BundlePacker.Build("tpl_twice", new[] { ("tpl_twice.prefab", template) }, [], keys.PrivateKeyPkcs8Base64));
+            // Two pages whose widgets use one template, found one right after the other.
+            var got = new List<SceneObject?>();
+            for (int i = 0; i < 4; i++) Run(fx, AssetBundleManager.Instance.DownLoadAssetBundle(path, (SceneObject? t) => got.Add(t)));
+            fx.Host.StepUntilReal(() => got.Count == 4, TimeSpan.FromSeconds(20));
+            Assert.Equal(4, got.Count);
+            Assert.All(got, t => Assert.NotNull(t?.GetComponent<BaseRichWidget>()));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
     public void Bundles_are_verified_before_their_templates_are_used_and_a_tampered_one_gives_null()
     {
         using var fx = new WidgetSceneFixture();

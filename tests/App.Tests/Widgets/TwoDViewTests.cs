@@ -74,6 +74,29 @@ public class TwoDViewTests
         Assert.All(w.BaseUnits.Where(u => u.Value.Length == 0), u => Assert.True(u.UnitType == UnitType.End, u.Key + " " + u.UnitType));
     }
 
+    [Theory]
+    [InlineData("star", typeof(Unit2DStar))]
+    [InlineData("comment", typeof(Unit2DComment))]
+    [InlineData("user", typeof(Unit2DUser))]
+    public void The_template_holds_the_social_units_flat_forms(string type, Type unit)
+    {
+        using var host = EngineHost.Create();
+        var w = Widget();
+        Assert.IsType(unit, w.BaseUnits.Single(u => u.Key == type + "_0"));
+        w.Open(new KVXWidgetLayout { widgetObjectId = "w1", content = Content(Record(type, 0, "1")) });
+        Assert.IsType(unit, MainUnit(w));
+    }
+
+    [Fact]
+    public void The_share_button_shares_the_main_unit()
+    {
+        using var host = EngineHost.Create();
+        var w = Widget();
+        var share = Assert.IsType<Unit2DShare>(w.Share);
+        w.Open(new KVXWidgetLayout { content = Content(Record("text", 0, "说明"), Record("image", 1, Picture, """{"id":"m1","url":"http://cdn.example.com/p/flat.jpg","type":7}""")) });
+        Assert.Equal((Picture, MainUnit(w).Info), (share.Value, share.Info));
+    }
+
     [Fact]
     public void A_second_record_of_a_kind_gets_a_copy_of_its_unit_and_a_kind_without_a_unit_is_skipped()
     {

@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using System.Net;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Nodes;
@@ -363,7 +364,7 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
     /// <summary>A small web page of ours that the link units open.</summary>
     private string DemoPage(string key, string name, string title, string text) =>
         Put($"demo/web/{key}_{name}.html", Encoding.UTF8.GetBytes(
-            $"<!doctype html><html><head><meta charset=\"utf-8\"><title>{title}</title></head><body><h1>{title}</h1><p>{text}</p></body></html>"));
+            $"<!doctype html><html><head><meta charset=\"utf-8\"><title>{WebUtility.HtmlEncode(title)}</title></head><body><h1>{WebUtility.HtmlEncode(title)}</h1><p>{WebUtility.HtmlEncode(text)}</p></body></html>"));
 
     private void Project(Tx tx, JsonObject p, int index)
     {
@@ -601,7 +602,7 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
             {
                 var cover = Urls.File($"demo/{key}/cover.jpg");
                 var info = Info("", $"{title} 的更多资料", "打开网页了解更多", cover, cover, 7);
-                info["openUrl"] = DemoPage(key, "link", title + " 的更多资料", "链接卡片打开的网页。");
+                info["openUrl"] = DemoPage(key, "link", title + " 的更多资料", Text("linkPage", $"{title}：{keywords}"));
                 units.Add(Unit("link", 0, cover, info));
                 break;
             }
@@ -622,7 +623,7 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
             case "panorama":
             {
                 var url = Put($"demo/{key}/pictures/{tid}_360.jpg", DemoPictures.Panorama(2048, HashCode(tid)));
-                var info = new JsonObject { ["openUrl"] = DemoPage(key, "panorama", title + " 全景", "全景图片背后的故事。") };
+                var info = new JsonObject { ["openUrl"] = DemoPage(key, "panorama", title + " 全景", Text("panoramaPage", $"{title}：{keywords}")) };
                 foreach (var (k, v) in Info(Ids.Of("mat:" + url), title + " 全景", "", url, url, 7)) info[k] = v?.DeepClone();
                 units.Add(Unit("panorama", 0, url, info, """{"h":40,"v":10,"mask":null}"""));
                 break;
@@ -634,7 +635,7 @@ public sealed class DemoGenerator(BackendOptions options, Action<string> log)
                 break;
             }
             case "link2":
-                units.Add(Unit("link2", 0, DemoPage(key, "link2", title + " 延伸阅读", "从书页打开的网页。")));
+                units.Add(Unit("link2", 0, DemoPage(key, "link2", title + " 延伸阅读", Text("link2Page", $"{title}：{keywords}"))));
                 break;
             case "rating":
                 units.Add(Unit("rating", 0, "3.5"));

@@ -109,7 +109,14 @@ public class AssetBundleManager : SceneletSingleton<AssetBundleManager>
         onGetAssetBundle(bundle);
     }
 
-    private static IEnumerator Open(string url, Action<AssetBundle?, string> done)
+    // Bundle files being opened or open, and the bundle each gave: a bundle is loaded once at a time, so a
+    // second load of the same file waits for the first one's unload instead of being refused as already loaded.
+    private readonly Dictionary<string, AssetBundle?> _open = new(StringComparer.Ordinal);
+
+    /// <summary>How long a load waits for another load of its file to unload before it tries anyway.</summary>
+    public const float OpenWaitSeconds = 30f;
+
+    private IEnumerator Open(string url, Action<AssetBundle?, string> done)
     {
         var path = WidgetsServices.Instance.GetLocalFilePath(url);
         if (IsRemote(path))
@@ -119,8 +126,14 @@ public class AssetBundleManager : SceneletSingleton<AssetBundleManager>
             if (string.IsNullOrEmpty(local)) { done(null, path); yield break; }
             path = local;
         }
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (_open.TryGetValue(path, out var held) && held is not { IsUnloaded: true } && waited.Elapsed.TotalSeconds < OpenWaitSeconds)
+            yield return null;
+        _open[path] = null;
         var op = AssetBundle.LoadFromFileAsync(path);
         yield return op;
+        if (op.Bundle == null) _open.Remove(path);
+        else _open[path] = op.Bundle;
         done(op.Bundle, path);
     }
 
