@@ -12,8 +12,9 @@ public static partial class VantorUtility
     private const string UrlPattern = @"^((http|ftp|https)://)(([a-zA-Z0-9\._-]+\.[a-zA-Z]{2,6})|([0-9]{1,3}\.[0-9]{1,3}\.[0-9]{1,3}\.[0-9]{1,3}))(:[0-9]{1,4})*(/[a-zA-Z0-9\&%_\./-~-]*)?";
     private const string UrlPathPattern = @"^((http|ftp|https)://)[^/]+/(.*)$";
 
-    // Scripts pass their own patterns; a backtracking one must not hold the main thread.
-    private static readonly TimeSpan MatchTimeout = TimeSpan.FromMilliseconds(250);
+    // Scripts pass their own patterns; a backtracking one must not hold the main thread for long. The bound is
+    // wall time, so it leaves room for a busy machine's scheduling: a plain pattern never comes near it.
+    private static readonly TimeSpan MatchTimeout = TimeSpan.FromSeconds(1);
 
     /// <summary>Whether the pattern matches anywhere in the input; false for empty input or a bad pattern.</summary>
     public static bool IsMatch(string pattern, string? input)
